@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Bench;
+
+/// <summary>Prints one "name: value" line per figure. Run in Release.</summary>
+public static class Program
+{
+    public static void Main()
+    {
+        EngineFrames.Run();
+        StoreCosts.Run();
+    }
+
+    public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");
+}
+
+internal sealed class Spinner : Component
+{
+    protected override void Update() => node.Rotate(new Vec3(0, 1, 0));
+}
+
+internal static class EngineFrames
+{
+    public static void Run()
+    {
+        Log.EchoToConsole = false;
+        Log.Capture = false;
+        using (var engine = new Engine())
+        {
+            engine.Run(60);
+            Program.Report("empty scene frame step", Median(engine, 2000), "us/frame");
+        }
+        using (var engine = new Engine())
+        {
+            for (int i = 0; i < 1000; i++) new SceneNode("n" + i).AddComponent<Spinner>();
+            engine.Run(60);
+            Program.Report("1000 nodes with a per-frame component, frame step", Median(engine, 1000), "us/frame");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Run(1000);
+            Program.Report("1000 nodes, allocated per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes");
+        }
+    }
+
+    private static double Median(Engine engine, int frames)
+    {
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            engine.Step(1f / 60f);
+            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+        }
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+}
+
+internal static class StoreCosts
+{
+    public static void Run()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"outpost-bench-{Environment.ProcessId}.db");
+        try
+        {
+            using var store = new KeyValueStore(path);
+            store.SetInt("TotalGoldValue", 1);
+            var sw = Stopwatch.StartNew();
+            long sum = 0;
+            for (int i = 0; i < 1_000_000; i++) sum += store.GetInt("TotalGoldValue");
+            Program.Report("store read", sw.Elapsed.TotalMilliseconds * 1e6 / 1_000_000 + sum * 0, "ns/read");
+            sw.Restart();
+            for (int i = 0; i < 200; i++) store.SetInt("TotalGoldValue", i);
+            Program.Report("store committed write", sw.Elapsed.TotalMilliseconds * 1000 / 200, "us/write");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

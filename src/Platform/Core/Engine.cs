@@ -1,0 +1,140 @@
+namespace OutpostStrike.Platform;
+
+public sealed class EngineOptions
+{
+    public int seed = 1;
+    /// <summary>The store file; ":memory:" keeps it in memory only.</summary>
+    public string storePath = ":memory:";
+    public string contentRoot = AppContext.BaseDirectory;
+    public IAudioBackend audio;
+}
+
+/// <summary>
+/// The engine: one current instance per process holds the scene, clock, scheduler and services. The front end
+/// (window, headless runner or test) calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    public static Engine Current { get; private set; }
+
+    public static GameClock Clock => Current.clock;
+    public static Scenes Scenes => Current.scenes;
+    public static PhysicsWorld Physics => Current.physics;
+    public static NavMesh NavMesh => Current.navMesh;
+    public static GameInput Input => Current.input;
+    public static GameRandom Random => Current.random;
+    public static KeyValueStore Store => Current.store;
+    public static ResourceStore Resources => Current.resources;
+    public static AppShell Shell => Current.shell;
+    public static AdService Ads => Current.ads;
+    public static DebugDraw Debug => Current.debug;
+    public static IAudioBackend Audio => Current.audio;
+    public static UISystem UI => Current.ui;
+
+    internal readonly GameClock clock = new();
+    internal readonly Scenes scenes;
+    internal readonly PhysicsWorld physics = new();
+    private readonly NavMesh navMesh = new();
+    private readonly GameInput input = new();
+    private readonly GameRandom random;
+    private readonly KeyValueStore store;
+    private readonly ResourceStore resources;
+    private readonly AppShell shell = new();
+    private readonly AdService ads = new();
+    private readonly DebugDraw debug = new();
+    private readonly UISystem ui = new();
+    private IAudioBackend audio;
+    private readonly List<IDebugDrawable> debugDrawables = new();
+
+    internal Lifecycle Lifecycle { get; }
+    internal Scheduler Scheduler { get; }
+
+    /// <summary>Errors caught in component entry points, for tests that want to see them.</summary>
+    public readonly List<Exception> ComponentErrors = new();
+    /// <summary>Raised for every error caught in a component entry point.</summary>
+    public Action<Exception> OnComponentError;
+
+    /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
+    public SceneNode listenerOverride;
+    public SceneNode AudioListener => listenerOverride != null && !listenerOverride.IsDestroyed ? listenerOverride : scenes.MainCamera;
+
+    public Engine(EngineOptions options = null)
+    {
+        options ??= new EngineOptions();
+        Current = this;
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        scenes = new Scenes(this);
+        random = new GameRandom(options.seed);
+        audio = options.audio ?? new RecordingAudioBackend();
+        resources = new ResourceStore(options.contentRoot);
+        store = new KeyValueStore(options.storePath);
+    }
+
+    public void SetAudioBackend(IAudioBackend backend) => audio = backend;
+
+    public int RoutineCount => Scheduler.RoutineCount;
+
+    /// <summary>
+    /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; due delayed
+    /// calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
+    /// </summary>
+    public void Step(float realFrameTime)
+    {
+        Current = this;
+        clock.Advance(realFrameTime);
+        scenes.RunPendingSwitch();
+        Lifecycle.RunStarts();
+        ui.Process(input, scenes);
+        Lifecycle.RunUpdates();
+        Scheduler.RunDelayedCalls();
+        Scheduler.RunRoutines();
+        Lifecycle.RunDestroys();
+        input.EndFrame();
+        debug.Clear();
+        if (debug.Enabled) DrawDebug();
+    }
+
+    private void DrawDebug()
+    {
+        debugDrawables.Clear();
+        foreach (var r in scenes.Roots) r.GetComponentsInChildren(false, debugDrawables);
+        foreach (var d in debugDrawables) d.OnDrawDebug(debug);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each.</summary>
+    public void Run(int frames, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real frame time have passed.</summary>
+    public void RunSeconds(float seconds, float frameTime = 1f / 60f) => Run((int)MathF.Ceiling(seconds / frameTime - 1e-4f), frameTime);
+
+    /// <summary>Runs frames until the condition holds or <paramref name="maxFrames"/> have run; answers whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float frameTime = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(frameTime);
+        }
+        return condition();
+    }
+
+    internal void ReportError(Component c, string what, Exception ex)
+    {
+        Log.Error($"{c?.GetType().Name} on {c?.node?.name}: {what} failed: {ex.GetType().Name}: {ex.Message}");
+        ComponentErrors.Add(ex);
+        OnComponentError?.Invoke(ex);
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in scenes.Roots.ToArray()) Lifecycle.DestroyNow(r);
+        Scheduler.Clear();
+        Lifecycle.Clear();
+        store.Dispose();
+        if (Current == this) Current = null;
+    }
+}

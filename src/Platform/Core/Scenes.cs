@@ -1,0 +1,148 @@
+namespace OutpostStrike.Platform;
+
+/// <summary>Builds the scene for a build index. Builders are registered per index (0 start, 1 menu, 2 level).</summary>
+public delegate void SceneBuilder();
+
+/// <summary>The loaded scene, its nodes, and switching between scenes by build index.</summary>
+public sealed class Scenes
+{
+    private readonly Engine engine;
+    private readonly Dictionary<int, SceneBuilder> builders = new();
+    private readonly List<SceneNode> roots = new();
+    private readonly List<SceneNode> all = new();
+    private int pendingIndex = -1;
+    private int backgroundIndex = -1;
+    private int backgroundFramesLeft;
+
+    /// <summary>Frames a background load takes before the switch.</summary>
+    public int BackgroundLoadFrames = 3;
+
+    internal Scenes(Engine engine) => this.engine = engine;
+
+    /// <summary>Build index of the active scene; -1 before the first load.</summary>
+    public int activeBuildIndex { get; private set; } = -1;
+
+    public bool IsLoading => pendingIndex >= 0 || backgroundIndex >= 0;
+
+    public IReadOnlyList<SceneNode> Roots => roots;
+
+    public void Register(int buildIndex, SceneBuilder builder) => builders[buildIndex] = builder;
+
+    /// <summary>Switches to the scene at the start of the next frame step.</summary>
+    public void Load(int buildIndex)
+    {
+        if (!builders.ContainsKey(buildIndex))
+        {
+            Log.Error($"No scene has build index {buildIndex}.");
+            return;
+        }
+        pendingIndex = buildIndex;
+        backgroundIndex = -1;
+    }
+
+    /// <summary>Prepares the scene over a few frames, then switches.</summary>
+    public void LoadInBackground(int buildIndex)
+    {
+        if (!builders.ContainsKey(buildIndex))
+        {
+            Log.Error($"No scene has build index {buildIndex}.");
+            return;
+        }
+        backgroundIndex = buildIndex;
+        backgroundFramesLeft = BackgroundLoadFrames;
+    }
+
+    internal void RunPendingSwitch()
+    {
+        if (backgroundIndex >= 0 && pendingIndex < 0 && --backgroundFramesLeft <= 0)
+        {
+            pendingIndex = backgroundIndex;
+            backgroundIndex = -1;
+        }
+        if (pendingIndex < 0) return;
+        int index = pendingIndex;
+        pendingIndex = -1;
+        Switch(index);
+    }
+
+    private void Switch(int index)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var n = roots[i];
+            if (!n.keepAcrossLoads) engine.Lifecycle.DestroyNow(n);
+        }
+        engine.physics.OnSceneCleared();
+        activeBuildIndex = index;
+        engine.clock.MarkLevelLoaded();
+        engine.Lifecycle.BeginBatch();
+        try { builders[index](); }
+        catch (Exception ex) { Log.Error($"Building scene {index} failed: {ex}"); }
+        finally { engine.Lifecycle.EndBatch(); }
+        SceneLoaded?.Invoke(index);
+    }
+
+    /// <summary>Raised after a scene was built and its components woken.</summary>
+    public event Action<int> SceneLoaded;
+
+    /// <summary>Marks a root node to survive scene loads.</summary>
+    public void KeepAcrossLoads(SceneNode n)
+    {
+        var root = n;
+        while (root.Parent != null) root = root.Parent;
+        root.keepAcrossLoads = true;
+    }
+
+    public SceneNode Find(string name)
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (!all[i].destroyed && all[i].name == name && all[i].activeInHierarchy) return all[i];
+        return null;
+    }
+
+    /// <summary>Finds a node by name, active or not.</summary>
+    public SceneNode FindAny(string name)
+    {
+        for (int i = 0; i < all.Count; i++)
+            if (!all[i].destroyed && all[i].name == name) return all[i];
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var r in roots) r.GetComponentsInChildren(includeInactive, found);
+        return found;
+    }
+
+    public T FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The node tagged "MainCamera", if any.</summary>
+    public SceneNode MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < all.Count; i++)
+                if (!all[i].destroyed && all[i].tag == "MainCamera" && all[i].activeInHierarchy) return all[i];
+            return null;
+        }
+    }
+
+    internal void Register(SceneNode n)
+    {
+        all.Add(n);
+        roots.Add(n);
+    }
+
+    internal void Unregister(SceneNode n) => all.Remove(n);
+    internal void AddRoot(SceneNode n) => roots.Add(n);
+    internal void RemoveRoot(SceneNode n) => roots.Remove(n);
+}

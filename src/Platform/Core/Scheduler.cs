@@ -1,0 +1,185 @@
+using System.Collections;
+
+namespace OutpostStrike.Platform;
+
+/// <summary>Delayed calls and timed routines, both in game time and both held while the time scale is 0.</summary>
+internal sealed class Scheduler
+{
+    private struct DelayedCall
+    {
+        public Component owner;
+        public Action operation;
+        public float due;
+        public bool cancelled;
+    }
+
+    private readonly Engine engine;
+    private readonly List<DelayedCall> calls = new();
+    private readonly List<Routine> routines = new();
+
+    public Scheduler(Engine engine) => this.engine = engine;
+
+    public int RoutineCount => routines.Count;
+
+    public void Invoke(Component owner, Action operation, float seconds) =>
+        calls.Add(new DelayedCall { owner = owner, operation = operation, due = engine.clock.time + Math.Max(0f, seconds) });
+
+    public void CancelInvokes(Component owner, Action operation)
+    {
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (c.owner == owner && (operation == null || c.operation.Equals(operation)))
+            {
+                c.cancelled = true;
+                calls[i] = c;
+            }
+        }
+    }
+
+    public bool IsInvoking(Component owner, Action operation)
+    {
+        foreach (var c in calls)
+            if (!c.cancelled && c.owner == owner && (operation == null || c.operation.Equals(operation))) return true;
+        return false;
+    }
+
+    public void RunDelayedCalls()
+    {
+        if (engine.clock.timeScale <= 0f) return;
+        float now = engine.clock.time;
+        // Calls scheduled while these run are looked at from the next frame on.
+        int count = calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = calls[i];
+            if (c.cancelled || c.due > now) continue;
+            c.cancelled = true;
+            calls[i] = c;
+            if (c.owner.IsDestroyed) continue;
+            try { c.operation(); }
+            catch (Exception ex) { engine.ReportError(c.owner, "delayed call " + c.operation.Method.Name, ex); }
+        }
+        calls.RemoveAll(c => c.cancelled);
+    }
+
+    public Routine Start(Component owner, IEnumerator body, string name)
+    {
+        var r = new Routine { owner = owner, body = body, name = name ?? RoutineName(body) };
+        routines.Add(r);
+        Step(r);
+        return r;
+    }
+
+    // Iterator classes are named "<MethodName>d__N" by the compiler.
+    private static string RoutineName(IEnumerator body)
+    {
+        string n = body.GetType().Name;
+        if (n.Length > 1 && n[0] == '<')
+        {
+            int end = n.IndexOf('>');
+            if (end > 1) return n.Substring(1, end - 1);
+        }
+        return n;
+    }
+
+    public void Stop(Component owner, string name)
+    {
+        foreach (var r in routines)
+            if (!r.done && r.owner == owner && r.name == name) r.done = true;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (r != null) r.done = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.owner == owner) r.done = true;
+    }
+
+    /// <summary>Runs the routine until its next wait or its end.</summary>
+    private void Step(Routine r)
+    {
+        while (!r.done)
+        {
+            bool more;
+            try { more = r.body.MoveNext(); }
+            catch (Exception ex)
+            {
+                engine.ReportError(r.owner, "routine " + r.name, ex);
+                more = false;
+            }
+            if (!more || r.done) { r.done = true; return; }
+            switch (r.body.Current)
+            {
+                case Wait.SecondsWait s when s.seconds > 0f:
+                    r.resumeAt = engine.clock.time + s.seconds;
+                    r.resumeFrame = engine.clock.frameCount + 1;
+                    return;
+                case null:
+                case Wait:
+                    r.resumeAt = float.NegativeInfinity;
+                    r.resumeFrame = engine.clock.frameCount + 1;
+                    return;
+                case Routine other:
+                    if (other.done) continue;
+                    r.waitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    var child = Start(r.owner, nested, null);
+                    if (child.done) continue;
+                    r.waitingFor = child;
+                    return;
+                default:
+                    r.resumeAt = float.NegativeInfinity;
+                    r.resumeFrame = engine.clock.frameCount + 1;
+                    return;
+            }
+        }
+    }
+
+    public void RunRoutines()
+    {
+        if (engine.clock.timeScale > 0f)
+        {
+            float now = engine.clock.time;
+            long frame = engine.clock.frameCount;
+            // Routines started during this pass first run at their start and are looked at next frame.
+            int count = routines.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var r = routines[i];
+                if (r.done) continue;
+                if (r.waitingFor != null)
+                {
+                    if (!r.waitingFor.done) continue;
+                    r.waitingFor = null;
+                }
+                else if (frame < r.resumeFrame || now < r.resumeAt) continue;
+                Step(r);
+            }
+        }
+        Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.done) continue;
+            routines[w++] = r;
+        }
+        routines.RemoveRange(w, routines.Count - w);
+    }
+
+    public void Clear()
+    {
+        calls.Clear();
+        routines.Clear();
+    }
+}

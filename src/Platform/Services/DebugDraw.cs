@@ -1,0 +1,29 @@
+namespace OutpostStrike.Platform;
+
+public enum DebugColor { Red, Green, Blue, Yellow, White }
+
+/// <summary>Debug lines and spheres of this frame; the front end shows them while its debug key is on.</summary>
+public sealed class DebugDraw
+{
+    public struct Shape
+    {
+        public bool isLine;
+        public Vec3 a, b;
+        public float radius;
+        public DebugColor color;
+    }
+
+    public readonly List<Shape> Shapes = new();
+    /// <summary>When false the components skip their debug pass entirely.</summary>
+    public bool Enabled;
+
+    public void Line(Vec3 from, Vec3 to, DebugColor color) => Shapes.Add(new Shape { isLine = true, a = from, b = to, color = color });
+    public void Sphere(Vec3 center, float radius, DebugColor color) => Shapes.Add(new Shape { a = center, radius = radius, color = color });
+    public void Clear() => Shapes.Clear();
+}
+
+/// <summary>A component that draws debug shapes in the debug pass after each frame step.</summary>
+public interface IDebugDrawable
+{
+    void OnDrawDebug(DebugDraw draw);
+}
