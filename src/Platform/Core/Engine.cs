@@ -30,11 +30,12 @@ public sealed class Engine : IDisposable
     public static DebugDraw Debug => Current.debug;
     public static IAudioBackend Audio => Current.audio;
     public static UISystem UI => Current.ui;
+    public static Effects Effects => Current.effects;
 
     internal readonly GameClock clock = new();
     internal readonly Scenes scenes;
     internal readonly PhysicsWorld physics = new();
-    private readonly NavMesh navMesh = new();
+    internal readonly NavMesh navMesh = new();
     private readonly GameInput input = new();
     private readonly GameRandom random;
     private readonly KeyValueStore store;
@@ -43,6 +44,7 @@ public sealed class Engine : IDisposable
     private readonly AdService ads = new();
     private readonly DebugDraw debug = new();
     private readonly UISystem ui = new();
+    private readonly Effects effects = new();
     private IAudioBackend audio;
     private readonly List<IDebugDrawable> debugDrawables = new();
 
@@ -90,6 +92,7 @@ public sealed class Engine : IDisposable
         Scheduler.RunDelayedCalls();
         Scheduler.RunRoutines();
         Lifecycle.RunDestroys();
+        effects.Expire();
         input.EndFrame();
         debug.Clear();
         if (debug.Enabled) DrawDebug();

@@ -73,6 +73,8 @@ public sealed class Scenes
             if (!n.keepAcrossLoads) engine.Lifecycle.DestroyNow(n);
         }
         engine.physics.OnSceneCleared();
+        engine.navMesh.Clear();
+        Engine.Effects.Clear();
         activeBuildIndex = index;
         engine.clock.MarkLevelLoaded();
         engine.Lifecycle.BeginBatch();

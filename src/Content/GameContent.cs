@@ -1,0 +1,27 @@
+using OutpostStrike.Content.Scenes;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content;
+
+/// <summary>Registers the game's scenes and content with an engine and starts the first scene.</summary>
+public static class GameContent
+{
+    public const int StartScene = 0;
+    public const int MenuScene = 1;
+    public const int LevelScene = 2;
+
+    /// <summary>Registers the three scenes by build index.</summary>
+    public static void Install(Engine engine)
+    {
+        Engine.Scenes.Register(StartScene, StartSceneBuilder.Build);
+        Engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
+        Engine.Scenes.Register(LevelScene, LevelSceneBuilder.Build);
+    }
+
+    /// <summary>Installs the content and loads the start scene, as the application does at launch.</summary>
+    public static void Launch(Engine engine)
+    {
+        Install(engine);
+        Engine.Scenes.Load(StartScene);
+    }
+}
