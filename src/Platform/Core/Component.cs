@@ -38,8 +38,6 @@ public abstract class Component
     /// <summary>Enabled, and its node active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledFlag && !destroyed && node != null && node.activeInHierarchy;
 
-    public string name => node?.name;
-    public Vec3 position { get => node.position; set => node.position = value; }
 
     public T GetComponent<T>() where T : class => node.GetComponent<T>();
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentInChildren<T>(includeInactive);
