@@ -11,6 +11,7 @@ public static class Program
         EngineFrames.Run();
         StoreCosts.Run();
         PhysicsCosts.Run();
+        NavigationCosts.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");
