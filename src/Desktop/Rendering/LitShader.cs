@@ -45,7 +45,6 @@ public sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
             float sun = max(dot(n, -lightDir), 0.0);
             // A faint bounce from below keeps the shaded sides of shapes readable.
             float bounce = max(dot(n, lightDir), 0.0) * 0.12;

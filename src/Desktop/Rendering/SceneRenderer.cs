@@ -36,7 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 18);
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.shader;
-        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.35f, -1f, 0.45f)));
+        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.4f, -1f, -0.25f)));
         var horizon = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
         lit.SetLighting(sun, new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.38f, 0.41f, 0.46f), horizon, 0.0042f);
     }
@@ -62,8 +62,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetViewPosition(eye);
 
         CollectVisuals();
-        // The mirror into render space turns every triangle's winding around.
-        Rlgl.SetCullFace(0);
         DrawAll(visuals);
         if (heldVisuals.Count > 0)
         {
@@ -71,8 +69,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawAll(heldVisuals);
             lit.SetDepthSlice(false);
         }
-        Rlgl.SetCullFace(1);
 
+        // Effects are seen from inside too (an explosion around the camera).
         Rlgl.DisableBackfaceCulling();
         EffectsPainter.Draw(Engine.Effects, Engine.Clock.unscaledTime);
         if (Engine.Debug.Enabled) DrawDebugShapes(Engine.Debug);

@@ -22,7 +22,10 @@ public static class WorldSpace
         return Matrix4x4.Transpose(MirrorZ(m));
     }
 
-    /// <summary>S·M·S with S = diag(1, 1, -1, 1): the same transform seen in the mirrored world.</summary>
+    /// <summary>
+    /// S·M·S with S = diag(1, 1, -1, 1): the same transform seen in the mirrored world. The two mirrors cancel in
+    /// the determinant, so triangle winding and face culling stay as they are.
+    /// </summary>
     private static Matrix4x4 MirrorZ(Matrix4x4 m)
     {
         m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
