@@ -58,11 +58,6 @@ public sealed class Engine : IDisposable
 
     /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
     public SceneNode listenerOverride;
-    /// <summary>The camera shows the player from outside: the front end draws third-person-only visuals instead of first-person-only ones.</summary>
-    public bool ThirdPersonView;
-    /// <summary>Play wants relative mouse look: the window captures the cursor while this is set (no panel or menu is shown).</summary>
-    public bool WantsMouseLook;
-
     public SceneNode AudioListener => listenerOverride != null && !listenerOverride.IsDestroyed ? listenerOverride : scenes.MainCamera;
 
     public Engine(EngineOptions options = null)
