@@ -127,13 +127,17 @@ public sealed class Scenes
         return null;
     }
 
-    /// <summary>The node tagged "MainCamera", if any.</summary>
+    private SceneNode mainCamera;
+
+    /// <summary>The active node tagged "MainCamera", if any (remembered until it stops being so).</summary>
     public SceneNode MainCamera
     {
         get
         {
+            if (mainCamera != null && !mainCamera.destroyed && mainCamera.tag == "MainCamera" && mainCamera.activeInHierarchy) return mainCamera;
+            mainCamera = null;
             for (int i = 0; i < all.Count; i++)
-                if (!all[i].destroyed && all[i].tag == "MainCamera" && all[i].activeInHierarchy) return all[i];
+                if (!all[i].destroyed && all[i].tag == "MainCamera" && all[i].activeInHierarchy) return mainCamera = all[i];
             return null;
         }
     }

@@ -1,0 +1,79 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+public class PrefsTests : IDisposable
+{
+    private readonly Engine engine = new();
+
+    public PrefsTests() => Prefs.ResetForTests();
+
+    public void Dispose()
+    {
+        Prefs.ResetForTests();
+        engine.Dispose();
+    }
+
+    [Fact]
+    public void FreshStoreReadsTheDefaults()
+    {
+        var p = Prefs.Instance;
+        Assert.Equal(2000, p.CurrentCash);
+        Assert.Equal(0, p.SelectedWeapon);
+        Assert.True(p.HasWeapon(0));
+        Assert.False(p.HasWeapon(1));
+        Assert.True(p.IsFirstGame);
+        Assert.False(p.IsRateDone);
+        Assert.Equal(0, p.RateUsCounter);
+        Assert.Equal(Prefs.SceneDefaultSensitivity, p.AimSensitivity);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)]   // a stored 0 overrides the absent default of weapon 0
+    [InlineData(1, 1, true)]
+    [InlineData(2, 2, false)]   // only 1 counts as owned
+    [InlineData(-1, 1, true)]   // negative numbers form the key HasWeaponNumber-1
+    [InlineData(3, -1, false)]
+    public void OwnershipIsTrueOnlyForAStoredOne(int weapon, int stored, bool owned)
+    {
+        Engine.Store.SetInt("HasWeaponNumber" + weapon, stored);
+        Assert.Equal(owned, Prefs.Instance.HasWeapon(weapon));
+    }
+
+    [Fact]
+    public void WritesGoToTheStoreUnderTheirKeys()
+    {
+        var p = Prefs.Instance;
+        p.CurrentCash = 1750;
+        p.SetHasWeaponStatus(4, true);
+        p.SelectedWeapon = -1;
+        p.IsFirstGame = false;
+        Assert.Equal(1750, Engine.Store.GetInt("TotalGoldValue"));
+        Assert.Equal(1, Engine.Store.GetInt("HasWeaponNumber4"));
+        Assert.Equal(-1, p.SelectedWeapon);
+        Assert.Equal(0, Engine.Store.GetInt("IsFirstGame"));
+        Assert.False(Prefs.Instance.HasWeapon(-1));
+    }
+
+    [Fact]
+    public void SecondInstanceRemovesItsOwnNodeAndTheFirstStaysRegistered()
+    {
+        var first = new SceneNode("prefs A").AddComponent<Prefs>();
+        var second = new SceneNode("prefs B").AddComponent<Prefs>();
+        engine.Step(0.1f);
+        Assert.Same(first, Prefs.Instance);
+        Assert.True(second.node.IsDestroyed);
+        Assert.False(first.node.IsDestroyed);
+    }
+
+    [Fact]
+    public void LaterSceneRegistersOnceTheFirstIsGone()
+    {
+        var first = new SceneNode("prefs A").AddComponent<Prefs>();
+        Component.Destroy(first.node);
+        engine.Step(0.1f);
+        var next = new SceneNode("prefs B").AddComponent<Prefs>();
+        Assert.Same(next, Prefs.Instance);
+    }
+}
