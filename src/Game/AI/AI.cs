@@ -12,6 +12,12 @@ namespace OutpostStrike.Game;
 /// </summary>
 public sealed partial class AI : Component
 {
+    /// <summary>Animation parameter of the soldier model and its values (the kit sets 4 at death).</summary>
+    public const string AnimStateParam = "AnimState", AttackTrigger = "Attack";
+    public const int AnimStand = 0, AnimWalk = 1, AnimRun = 2, AnimAttack = 3;
+    /// <summary>Reach of the soldiers' positional sound sources, metres.</summary>
+    public const float SoundReach = 10f;
+
     /// <summary>Made by a spawner, which starts the spawn routine itself.</summary>
     public bool spawned = false;
     public SceneNode playerObj;
@@ -171,4 +177,81 @@ public sealed partial class AI : Component
     public bool damaged = false;
     /// <summary>Physics layers the sight ray can hit.</summary>
     public int searchMask;
+
+    protected override void OnEnable()
+    {
+        myTransform = node;
+        upVec = Vec3.UnitY;
+        startPosition = node.position;
+        timeout = 0f;
+        attackedTime = -16f;
+        // A joke counts as long finished, so the first order's line is not held back.
+        if (jokeFx != null) jokePlaying = -2f * jokeFx.length;
+        collisionState = false;
+        footstepsFx = CreateSoundSource(footStepVol);
+        vocalFx = CreateSoundSource(vocalVol);
+        searchMask = Layers.SightMask;
+        objectWithAnims ??= node;
+        animController = objectWithAnims.GetComponent<AnimController>();
+        if (animController == null) Log.Warn($"Soldier {node.name} has no animation controller on {objectWithAnims.name}; it will not animate.");
+        FindPlayer();
+        weaponComponent = GetComponent<NpcWeapon>();
+        healthComponent = GetComponent<NpcHealth>();
+        colliders = node.GetComponentsInChildren<Collider>(includeInactive: true);
+        attackRangeAmt = attackRange;
+        SetAnimState(AnimStand);
+        if (spawned) return;
+        StopAllRoutines();
+        // The stopped routines can no longer lower their latches; a soldier switched off mid-shot or mid-turn
+        // would otherwise never move or turn again.
+        attackFinished = true;
+        turning = false;
+        cancelRotate = false;
+        StartRoutine(SpawnNPC());
+    }
+
+    protected override void Start()
+    {
+        NPCMgrObj = Engine.Scenes.Find(FactionRegistry.NodeName);
+        registryComponent = NPCMgrObj?.GetComponent<FactionRegistry>();
+        if (registryComponent != null) registryComponent.npcs.Add(this);
+        else Log.Warn($"Soldier {node.name} finds no \"{FactionRegistry.NodeName}\" with a faction registry; it chooses no targets.");
+        var rig = CameraRig.Find();
+        if (rig != null) playerObj = rig.playerObj;
+        agent = GetComponent<NavAgent>();
+        if (Engine.Random.value <= randomSpawnChance) return;
+        // Not part of this level: taken out as at death.
+        registryComponent?.npcs.Remove(this);
+        Destroy(node);
+    }
+
+    /// <summary>The player, his motor and his weapons, reached through the camera controller of the main camera.</summary>
+    private void FindPlayer()
+    {
+        var rig = CameraRig.Find();
+        if (rig?.playerObj == null)
+        {
+            Log.Warn($"Soldier {node.name} finds no player: the main camera has no camera controller with a player.");
+            return;
+        }
+        playerObj = rig.playerObj;
+        playerTransform = playerObj;
+        playerWeaponSet = rig.weaponObj?.GetComponentInChildren<WeaponInventory>(includeInactive: true);
+        playerMotor = playerObj.GetComponent<PlayerMotor>();
+    }
+
+    private SoundEmitter CreateSoundSource(float sourceVolume)
+    {
+        var source = node.AddComponent<SoundEmitter>();
+        source.spatialBlend = 1f;
+        source.volume = sourceVolume;
+        source.pitch = 1f;
+        source.dopplerLevel = 0f;
+        source.bypassEffects = source.bypassListenerEffects = source.bypassReverbZones = true;
+        source.maxDistance = SoundReach;
+        source.playOnAwake = false;
+        return source;
+    }
+
+    private void SetAnimState(int state) => animController?.SetInteger(AnimStateParam, state);
 }
