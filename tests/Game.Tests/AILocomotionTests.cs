@@ -143,11 +143,22 @@ public sealed class AILocomotionTests : AITestBase
         Assert.False(ai.cancelRotate);
     }
 
-    [Fact]
-    public void Turn_towards_a_point_straight_along_an_axis_ends_at_once()
+    [Theory]
+    [InlineData(10f, 0f, 90f)]
+    [InlineData(0f, -10f, 180f)]
+    public void Turn_towards_a_point_due_along_an_axis_turns(float x, float z, float yaw)
     {
         var ai = IdleSoldier();
-        ai.StartRoutine(ai.RotateTowards(new Vec3(10f, 0f, 0f), 20f, 2f, false));
+        ai.StartRoutine(ai.RotateTowards(new Vec3(x, 0f, z), 20f, 2f, false));
+        RunSeconds(1f);
+        Assert.Equal(0f, MathUtil.DeltaAngle(ai.node.eulerAngles.Y, yaw), 1);
+    }
+
+    [Fact]
+    public void Turn_towards_a_point_straight_above_ends_at_once()
+    {
+        var ai = IdleSoldier();
+        ai.StartRoutine(ai.RotateTowards(new Vec3(0f, 5f, 0f), 20f, 2f, false));
         Assert.False(ai.turning);
         Assert.Equal(0f, ai.node.eulerAngles.Y, 3);
     }
