@@ -7,10 +7,10 @@ public static class MenuSettings
 {
     public static readonly float[] SensitivitySteps = { 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f };
 
-    /// <summary>The step nearest to <paramref name="value"/>; a value that is not a number counts as the default step.</summary>
+    /// <summary>The step nearest to <paramref name="value"/>; a value that is not a finite number counts as 1.</summary>
     public static int NearestStep(float value)
     {
-        if (float.IsNaN(value)) value = 1f;
+        if (!float.IsFinite(value)) value = 1f;
         int best = 0;
         for (int i = 1; i < SensitivitySteps.Length; i++)
             if (MathF.Abs(SensitivitySteps[i] - value) < MathF.Abs(SensitivitySteps[best] - value)) best = i;

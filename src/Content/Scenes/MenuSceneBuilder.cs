@@ -261,7 +261,7 @@ public static class MenuSceneBuilder
                 MusicController.Music?.changeState();
                 musicLabel.text = MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0);
             });
-        musicLabel = musicButton.GetComponentInChildren<TextLabel>();
+        musicLabel = UIQuery.FirstLabel(musicButton.node);
 
         var autofire = Fill("AutofireSetting", box).AddComponent<AutofireEnabler>();
         var on = Button("AutofireOnBtn", autofire.node, "Autofire: On", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOff());
