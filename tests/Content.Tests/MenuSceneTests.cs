@@ -38,14 +38,14 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.Equal(1, LevelSelection.selectedLvlIdx);
         Assert.Equal(1, Engine.Store.GetInt(Keys.LastLevel));
 
-        Tap("WeaponMP5");
-        Assert.True(Node("Buy").activeSelf);
+        Tap("Weapon1");
+        Assert.True(Node("BuyBtn").activeSelf);
         Assert.Equal("1500", UIQuery.FirstLabel(Node("PriceTag")).text);
         Assert.True(ui.MP5.activeSelf && ui.MP5_A.activeSelf && !ui.Pistol.activeSelf);
-        Tap("Buy");
+        Tap("BuyBtn");
         Assert.Equal(500, Prefs.Instance.CurrentCash);
         Assert.Equal(1, Prefs.Instance.SelectedWeapon);
-        Assert.True(Node("Equip").activeSelf && !Node("Buy").activeSelf);
+        Assert.True(Node("EquipBtn").activeSelf && !Node("BuyBtn").activeSelf);
 
         Tap("PlayTheGame");
         Assert.True(ui.Loading.activeSelf);
@@ -100,11 +100,11 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         Tap("LoadoutBtn");
-        Tap("WeaponSniper");
-        Tap("Buy");
+        Tap("Weapon5");
+        Tap("BuyBtn");
         Assert.True(Node("EnoughCashPanel").activeSelf);
         Assert.Equal(2000, Prefs.Instance.CurrentCash);
-        Tap("OkBtn");
+        Tap("EnoughCashOk");
         Assert.False(Node("EnoughCashPanel").activeSelf);
     }
 
@@ -116,7 +116,7 @@ public class MenuSceneTests : MenuSceneTestBase
         var ui = OpenMenu();
         Tap("LoadoutBtn");
         Assert.True(ui.M16_1.activeSelf);   // the display opens on the carried weapon
-        Tap("WeaponLMG");                    // not owned: shown, not carried
+        Tap("Weapon4");                    // not owned: shown, not carried
         Tap("PlayTheGame");
         Assert.Equal(3, Prefs.Instance.SelectedWeapon);
         Assert.Equal(1, LevelSelection.selectedLvlIdx);

@@ -159,7 +159,7 @@ public static class MenuSceneBuilder
         {
             int n = i;
             var (caption, previewName, sprite) = WeaponButtons[i];
-            var button = Button("Weapon" + caption, column, null, Top, new Vec2(0, 60 + i * 96), new Vec2(280, 84),
+            var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * 96), new Vec2(280, 84),
                 () => shop.WeaponBtn_OnClick(shop.WeaponAt(n)), () => ui.ButtonClick(previewName));
             images[i] = button.GetComponent<ImageWidget>();
             images[i].sprite = sprite;
@@ -178,9 +178,9 @@ public static class MenuSceneBuilder
         Image(price, SpriteNames.PriceTag, ButtonTint, takesPointer: false);
         Image(Place("Coin", price, Left, new Vec2(30, 0), new Vec2(36, 36)), SpriteNames.Coin, Accent, takesPointer: false);
         Label(Place("Amount", price, Center, new Vec2(20, 0), new Vec2(130, 44)), "0", 30f, Accent);
-        shop.buyButton = Button("Buy", panel, "Buy", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.BuyWeaponBtn_OnClick);
+        shop.buyButton = Button("BuyBtn", panel, "Buy", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.BuyWeaponBtn_OnClick);
         shop.buyButton.node.SetActive(false);
-        shop.equipBtn = Button("Equip", panel, "Equip", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.EquipWeapon);
+        shop.equipBtn = Button("EquipBtn", panel, "Equip", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.EquipWeapon);
         shop.equipBtn.node.SetActive(false);
         MenuButton(ui, panel, "PlayTheGame", "Play", BottomRight, new Vec2(-180, -55), new Vec2(300, 70));
         Button("BackFromGunBtn", panel, "Back", TopLeft, BackButtonOffset, BackButtonSize,
@@ -192,7 +192,7 @@ public static class MenuSceneBuilder
         Image(box, SpriteNames.Panel, PanelTint);
         Label(Place("Message", box, Top, new Vec2(0, 60), new Vec2(500, 50)), "Not enough cash", 38f, Accent);
         Label(Place("Hint", box, Top, new Vec2(0, 115), new Vec2(500, 40)), "Win levels to earn more.", 26f, Ink);
-        Button("OkBtn", box, "OK", Bottom, new Vec2(0, -50), new Vec2(180, 60), () => notEnough.SetActive(false));
+        Button("EnoughCashOk", box, "OK", Bottom, new Vec2(0, -50), new Vec2(180, 60), () => notEnough.SetActive(false));
     }
 
     private static void BuildWeaponDisplay(MainUI ui, WeaponsInfoForMenu catalogue)
