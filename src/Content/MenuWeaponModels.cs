@@ -6,7 +6,7 @@ namespace OutpostStrike.Content;
 /// The loadout's 3D weapon previews, built from boxes and cylinders. Each model lies along x (muzzle to the
 /// right) and is turned a little so the display shows its depth.
 /// </summary>
-public static class WeaponModels
+public static class MenuWeaponModels
 {
     private static readonly Color4 Gunmetal = new(0.20f, 0.21f, 0.23f);
     private static readonly Color4 Black = new(0.09f, 0.09f, 0.10f);

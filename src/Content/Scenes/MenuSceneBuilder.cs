@@ -198,12 +198,12 @@ public static class MenuSceneBuilder
     private static void BuildWeaponDisplay(MainUI ui, WeaponsInfoForMenu catalogue)
     {
         var display = ui.Weapons = new SceneNode("Weapons", null, active: false);
-        ui.Pistol = WeaponModels.Pistol(display);
-        ui.MP5 = WeaponModels.Mp5(display);
-        ui.AK47_1 = WeaponModels.Ak47(display);
-        ui.M16_1 = WeaponModels.M16(display);
-        ui.LMG_1 = WeaponModels.Lmg(display);
-        ui.Sniper_1 = WeaponModels.Sniper(display);
+        ui.Pistol = MenuWeaponModels.Pistol(display);
+        ui.MP5 = MenuWeaponModels.Mp5(display);
+        ui.AK47_1 = MenuWeaponModels.Ak47(display);
+        ui.M16_1 = MenuWeaponModels.M16(display);
+        ui.LMG_1 = MenuWeaponModels.Lmg(display);
+        ui.Sniper_1 = MenuWeaponModels.Sniper(display);
 
         // Each model's companion is its card of figures beside the display.
         var cards = Canvas("WeaponCards", 1);
