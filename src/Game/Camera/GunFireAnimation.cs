@@ -6,8 +6,18 @@ namespace OutpostStrike.Game.Camera;
 public sealed class GunFireAnimation : Component
 {
     /// <summary>Animation event: plays the fire sound from its start, even over a shot still sounding.</summary>
-    public void start() => GetComponent<SoundEmitter>().Play();
+    public void start()
+    {
+        var emitter = GetComponent<SoundEmitter>();
+        if (emitter == null) Log.Warn($"GunFireAnimation on {node.name}: no SoundEmitter for the fire sound.");
+        else emitter.Play();
+    }
 
     /// <summary>Animation event at the end of the fire animation: logs the clip list of the base layer.</summary>
-    public void AfterPlayThisAnimation() => Log.Info(GetComponent<AnimController>().GetCurrentClipList(0).ToString());
+    public void AfterPlayThisAnimation()
+    {
+        var animator = GetComponent<AnimController>();
+        if (animator == null) Log.Warn($"GunFireAnimation on {node.name}: no AnimController.");
+        else Log.Info(animator.GetCurrentClipList(0).ToString());
+    }
 }
