@@ -47,7 +47,6 @@ public sealed partial class CameraControl
     private const float TapFrames = 30f;
     /// <summary>Seconds the toggle must be held before the camera orbits freely.</summary>
     private const float HoldTime = 0.2f;
-    private const string ScrollAxis = "Mouse Scroll Wheel";
 
     /// <summary>
     /// The camera toggle: a press in first person switches to third person at once; in third person a tap
@@ -174,7 +173,7 @@ public sealed partial class CameraControl
                 zoomDistance = previousZoomDist;
             }
             if (rotating)
-                zoomDistance = Math.Clamp(zoomDistance + Engine.Input.GetAxis(ScrollAxis) * -5f, minZoom, maxZoom);
+                zoomDistance = Math.Clamp(zoomDistance + Engine.Input.GetAxis(PlayerInput.ScrollAxis) * -5f, minZoom, maxZoom);
         }
     }
 

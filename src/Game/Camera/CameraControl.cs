@@ -93,8 +93,22 @@ public sealed partial class CameraControl : Component, ICameraRig
     public float landValue;
     public float gunDown;
 
+    /// <summary>The follow point and view height have been put on the player once.</summary>
+    private bool placedOnPlayer;
+
     /// <summary>Smoothing calls of this controller pass no speed limit.</summary>
     private const float Unlimited = float.PositiveInfinity;
+
+    /// <summary>
+    /// Adds the controller to a player rig's camera node, with the player object it sits under (the node with the
+    /// player avatar). Fits the rig builder's camera call-back.
+    /// </summary>
+    public static CameraControl AddTo(SceneNode cameraNode)
+    {
+        var control = cameraNode.AddComponent<CameraControl>();
+        control.playerObj = KitUtil.InParents<PlayerAvatar>(cameraNode)?.node;
+        return control;
+    }
 
     protected override void Start()
     {
@@ -166,6 +180,15 @@ public sealed partial class CameraControl : Component, ICameraRig
         targetPos = playerTransform.position;
         if (!thirdPersonActive) targetPos += playerTransform.right * playerMotor.leanPos;
 
+        if (!placedOnPlayer)
+        {
+            // The first frame puts the camera on the player; it would otherwise swoop in from its start values.
+            tempLerpPos = targetPos;
+            dampVel = Vec3.Zero;
+            dampOrg = playerMotor.viewHeight;
+            dampVelocity = 0f;
+            placedOnPlayer = true;
+        }
         StepFollowPoint(time, dt, clock.timeScale, smoothDt);
 
         dampOrg = SpringDamp(dampOrg, playerMotor.viewHeight, ref dampVelocity, playerMotor.viewHeightSmoothTime, Unlimited, smoothDt);
