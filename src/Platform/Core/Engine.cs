@@ -56,6 +56,11 @@ public sealed class Engine : IDisposable
     /// <summary>Raised for every error caught in a component entry point.</summary>
     public Action<Exception> OnComponentError;
 
+    /// <summary>The level's camera is in third person (the front end then draws the body, not the first-person weapon).</summary>
+    public bool ThirdPersonView;
+    /// <summary>The player is in play with no panel up: the front end captures the mouse for looking.</summary>
+    public bool WantsMouseLook;
+
     /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
     public SceneNode listenerOverride;
     public SceneNode AudioListener => listenerOverride != null && !listenerOverride.IsDestroyed ? listenerOverride : scenes.MainCamera;
@@ -78,8 +83,8 @@ public sealed class Engine : IDisposable
     public int RoutineCount => Scheduler.RoutineCount;
 
     /// <summary>
-    /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; due delayed
-    /// calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
+    /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; trigger
+    /// contacts; due delayed calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
     /// </summary>
     public void Step(float realFrameTime)
     {
@@ -89,6 +94,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunStarts();
         ui.Process(input, scenes);
         Lifecycle.RunUpdates();
+        physics.UpdateTriggers();
         Scheduler.RunDelayedCalls();
         Scheduler.RunRoutines();
         Lifecycle.RunDestroys();
