@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Audio;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -67,7 +68,7 @@ public static class LevelUi
         return label;
     }
 
-    /// <summary>A labelled button bound to <paramref name="operations"/>, run in order on a click.</summary>
+    /// <summary>A labelled button that clicks audibly and then runs <paramref name="operations"/> in order.</summary>
     public static ButtonWidget Button(string name, SceneNode parent, Vec2 anchor, Vec2 offset, Vec2 size, string text,
         params Action[] operations)
     {
@@ -76,8 +77,13 @@ public static class LevelUi
         var label = n.AddComponent<TextLabel>();
         label.text = text;
         label.fontSize = 26f;
-        var button = n.AddComponent<ButtonWidget>();
+        var button = n.AddComponent<ButtonWidget>().Bind(PlayClick);
         foreach (var op in operations) button.Bind(op);
         return button;
+    }
+
+    public static void PlayClick()
+    {
+        if (SoundController.Sound != null && !SoundController.Sound.IsDestroyed) SoundController.Sound.Click();
     }
 }

@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Game.Menu;
@@ -34,6 +35,8 @@ internal sealed class LevelSceneFixture : IDisposable
         KitHooks.Reset();
         Prefs.ResetForTests();
         LevelStatics.ResetForTests();
+        MusicController.Music = null;
+        SoundController.Sound = null;
         MainUI.isNextPressed = false;
         LevelSelection.selectedLvlIdx = -1;
     }

@@ -118,4 +118,13 @@ public class LevelSceneTests
         Assert.False(AutofireEnabler.autofire);
         Assert.Equal(LevelSprites.ClickedOff, f.Controller.AutoFireChild.sprite);
     }
+
+    [Fact]
+    public void ButtonsClickAudibly()
+    {
+        using var f = new LevelSceneFixture(1);
+        var audio = (RecordingAudioBackend)Engine.Audio;
+        f.StartPlaying();
+        Assert.Contains(audio.History, p => p.clip.name == GameSounds.Click);
+    }
 }

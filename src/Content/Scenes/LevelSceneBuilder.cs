@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
@@ -17,6 +18,7 @@ public static class LevelSceneBuilder
     public static void Build()
     {
         new SceneNode("Prefs").AddComponent<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
+        AddAudioPlayers();
 
         var world = new SceneNode("Level");
         var map = BuildStandInMap(world);
@@ -38,6 +40,25 @@ public static class LevelSceneBuilder
 
         var panels = LevelHud.Build(c, timer, counter, player);
         new SceneNode("MouseLook").AddComponent<LevelMouseLook>().panels = panels;
+    }
+
+    /// <summary>
+    /// The music and interface-sound players, for a level started without the menu; when the menu's players came
+    /// along, these copies remove themselves.
+    /// </summary>
+    private static void AddAudioPlayers()
+    {
+        var music = new SceneNode("MusicPlayer");
+        var musicEmitter = music.AddComponent<SoundEmitter>();
+        musicEmitter.loop = true;
+        var musicPlayer = music.AddComponent<MusicController>();
+        musicPlayer.audiosource = musicEmitter;
+        musicPlayer.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
+
+        var sound = new SceneNode("SoundPlayer");
+        var soundPlayer = sound.AddComponent<SoundController>();
+        soundPlayer.audiosource = sound.AddComponent<SoundEmitter>();
+        soundPlayer.SoundClips.Add(GameSounds.Get(GameSounds.Click));
     }
 
     private sealed class StandInMap
