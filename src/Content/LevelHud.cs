@@ -70,7 +70,7 @@ public static class LevelHud
             item.node.SetActive(false);
             checker._Obj.Add(item.node);
         }
-        LevelUi.Button("StartButton", panel, new Vec2(0.5f, 1f), new Vec2(0, -28), new Vec2(260, 72), "Start",
+        LevelUi.Button("StartBtn", panel, new Vec2(0.5f, 1f), new Vec2(0, -28), new Vec2(260, 72), "Start",
             c.InitPlayerfromObj, () => c.MainCanvas.SetActive(true), () => panel.SetActive(false));
         return panel;
     }
@@ -157,15 +157,15 @@ public static class LevelHud
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(820, 600));
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(760, 60), "Paused", 48f).color = LevelUi.Gold;
         var column = new Vec2(0f, 0f);
-        LevelUi.Button("ResumeButton", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
-        LevelUi.Button("RestartButton", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
-        LevelUi.Button("MenuButton", panel, column, new Vec2(40, 300), new Vec2(300, 70), "Menu", c.Menu);
+        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
+        LevelUi.Button("RestartBtn", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
+        LevelUi.Button("MenuBtn", panel, column, new Vec2(40, 300), new Vec2(300, 70), "Menu", c.Menu);
 
         // The stored autofire switch: the button shown says the current setting, a click turns it over.
         var switchHost = LevelUi.Box("AutofireSwitch", panel, column, new Vec2(40, 420), new Vec2(300, 70));
         var enabler = switchHost.AddComponent<AutofireEnabler>();
-        var on = LevelUi.Button("AutofireOnButton", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On");
-        var off = LevelUi.Button("AutofireOffButton", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off");
+        var on = LevelUi.Button("AutofireOnBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On");
+        var off = LevelUi.Button("AutofireOffBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off");
         on.Bind(enabler.AutoFireOff).Bind(c.ShowAutofireState);
         off.Bind(enabler.AutoFireOn).Bind(c.ShowAutofireState);
         enabler.btn.Add(on.node);
@@ -193,8 +193,8 @@ public static class LevelHud
         c.gameOverText = LevelUi.Label("gameOverText", panel, Top, new Vec2(0, 110), new Vec2(600, 48), "Mission Failed", 34f);
         CashLine(panel, 190, out var cash);
         c.TotalgoldOver = cash;
-        LevelUi.Button("RestartButton", panel, new Vec2(0.5f, 1f), new Vec2(-150, -36), new Vec2(260, 72), "Restart", c.Restart);
-        LevelUi.Button("MenuButton", panel, new Vec2(0.5f, 1f), new Vec2(150, -36), new Vec2(260, 72), "Menu", c.Menu);
+        LevelUi.Button("RestartBtn", panel, new Vec2(0.5f, 1f), new Vec2(-150, -36), new Vec2(260, 72), "Restart", c.Restart);
+        LevelUi.Button("MenuBtn", panel, new Vec2(0.5f, 1f), new Vec2(150, -36), new Vec2(260, 72), "Menu", c.Menu);
         return panel;
     }
 
@@ -207,9 +207,9 @@ public static class LevelHud
         CashLine(panel, 210, out var cash);
         c.Totalgold = cash;
         var bottom = new Vec2(0.5f, 1f);
-        LevelUi.Button("NextButton", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
-        LevelUi.Button("RestartButton", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);
-        LevelUi.Button("MenuButton", panel, bottom, new Vec2(240, -36), new Vec2(220, 72), "Menu", c.Menu);
+        LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
+        LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);
+        LevelUi.Button("MenuBtn", panel, bottom, new Vec2(240, -36), new Vec2(220, 72), "Menu", c.Menu);
         return panel;
     }
 

@@ -75,5 +75,5 @@ internal sealed class LevelSceneFixture : IDisposable
     }
 
     /// <summary>Reads the objectives and starts playing (the objectives panel's Start button).</summary>
-    public void StartPlaying() => Tap(Node("ObjectivesPanel"), "StartButton");
+    public void StartPlaying() => Tap(Node("ObjectivesPanel"), "StartBtn");
 }

@@ -53,7 +53,7 @@ public class LevelSceneTests
         string shown = CountDownTimer.instance.timer.text;
         f.Seconds(3f);
         Assert.Equal(shown, CountDownTimer.instance.timer.text);
-        f.Tap(c.GamePausePanel, "ResumeButton");
+        f.Tap(c.GamePausePanel, "ResumeBtn");
         Assert.False(c.GamePausePanel.activeSelf);
         Assert.Equal(1f, Engine.Clock.timeScale);
         Assert.True(Engine.Current.WantsMouseLook);
@@ -90,12 +90,12 @@ public class LevelSceneTests
         f.StartPlaying();
         f.PressBack();
         var pause = f.Controller.GamePausePanel;
-        Assert.True(pause.FindChild("AutofireOnButton").activeSelf);
-        f.Tap(pause, "AutofireOnButton");
+        Assert.True(pause.FindChild("AutofireOnBtn").activeSelf);
+        f.Tap(pause, "AutofireOnBtn");
         Assert.False(AutofireEnabler.autofire);
         Assert.Equal(1, Engine.Store.GetInt("AutoFire"));
         Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.sprite);
-        Assert.True(pause.FindChild("AutofireOffButton").activeSelf);
+        Assert.True(pause.FindChild("AutofireOffBtn").activeSelf);
     }
 
     [Fact]
