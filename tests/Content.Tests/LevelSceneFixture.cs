@@ -55,7 +55,10 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public void Seconds(float seconds) => engine.RunSeconds(seconds, Frame);
 
-    /// <summary>Taps the button named <paramref name="button"/> inside <paramref name="panel"/> as a finger would.</summary>
+    /// <summary>
+    /// Taps the button named <paramref name="button"/> inside <paramref name="panel"/> as a finger would, then runs
+    /// one more frame for what the tap started (a scene switch) to happen.
+    /// </summary>
     public void Tap(SceneNode panel, string button)
     {
         var target = panel.FindChild(button) ?? throw new InvalidOperationException($"no {button} in {panel.name}");
@@ -65,6 +68,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Ended, position = at } });
         engine.Step(Frame);
         Engine.Input.ClearTouches();
+        engine.Step(Frame);
     }
 
     public void PressBack()

@@ -127,4 +127,47 @@ public class LevelSceneTests
         f.StartPlaying();
         Assert.Contains(audio.History, p => p.clip.name == GameSounds.Click);
     }
+
+    [Fact]
+    public void RestartFromTheGameOverPanelReloadsTheLevel()
+    {
+        using var f = new LevelSceneFixture(5);
+        f.StartPlaying();
+        var first = f.Controller;
+        first.player.hitPoints = 0f;
+        f.Seconds(2.1f);
+        Assert.True(first.GameOverPanel.activeSelf);
+        Assert.False(Engine.Current.WantsMouseLook);
+        f.Tap(first.GameOverPanel, "RestartBtn");
+        Assert.NotSame(first, f.Controller);
+        Assert.False(GameController.isGameover);
+        Assert.True(f.Controller.Enemy[4].activeSelf);
+        Assert.True(Node("ObjectivesPanel").activeSelf);
+        Assert.Equal(GameContent.LevelScene, Engine.Scenes.activeBuildIndex);
+    }
+
+    [Fact]
+    public void NextFromTheLevelCompletePanelGoesBackThroughTheStartScene()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.Controller.LevelComplete();
+        f.engine.Step(Frame);
+        Assert.False(Engine.Current.WantsMouseLook);
+        f.Tap(f.Controller.LevelCompletePanel, "NextBtn");
+        Assert.True(Game.Menu.MainUI.isNextPressed);
+        Assert.Equal(GameContent.StartScene, Engine.Scenes.activeBuildIndex);
+        Assert.False(Engine.Current.WantsMouseLook);
+    }
+
+    [Fact]
+    public void TimeOverShowsItsMessageOnTheGameOverPanel()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.Seconds(121f);
+        Assert.True(f.Controller.GameOverPanel.activeSelf);
+        Assert.Equal("Time Over!", Text("gameOverText"));
+        Assert.Equal("2000", f.Controller.TotalgoldOver.text);
+    }
 }
