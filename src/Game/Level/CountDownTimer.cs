@@ -58,7 +58,7 @@ public sealed class CountDownTimer : Component
     }
 
     /// <summary>Writes mm:ss into the label unless it already shows exactly that text from this timer.</summary>
-    internal void Show(int minutes, int seconds)
+    private void Show(int minutes, int seconds)
     {
         if (shownText != null && ReferenceEquals(timer.text, shownText) && minutes == shownMinutes && seconds == shownSeconds) return;
         shownMinutes = minutes;
