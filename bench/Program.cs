@@ -11,6 +11,7 @@ public static class Program
         EngineFrames.Run();
         StoreCosts.Run();
         KitFrames.Run();
+        LevelFrames.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");
@@ -43,7 +44,7 @@ internal static class EngineFrames
         }
     }
 
-    private static double Median(Engine engine, int frames)
+    internal static double Median(Engine engine, int frames)
     {
         var times = new double[frames];
         var sw = new Stopwatch();
