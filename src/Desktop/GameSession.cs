@@ -1,0 +1,68 @@
+using OutpostStrike.Content;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Desktop;
+
+/// <summary>
+/// One run of the game, window or not: the engine with its store, log and content, the start-up options that
+/// act on the game (a level to start, the third-person switch) and the conditions that end the run.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>How long the level runs before the command line's camera switch is pressed.</summary>
+    public const float ThirdPersonSwitchDelay = 1f;
+
+    public readonly Engine engine;
+    private readonly LaunchOptions options;
+    private bool levelStarted;
+    private float levelSceneSince = -1f;
+    private bool thirdPersonPressed, thirdPersonReleased;
+
+    public long Frames { get; private set; }
+
+    /// <summary>Seconds of game clock since launch (real frame time, not slowed by a pause).</summary>
+    public float Clock => Engine.Clock.unscaledTime;
+
+    public GameSession(LaunchOptions options, IAudioBackend audio)
+    {
+        this.options = options;
+        engine = new Engine(new EngineOptions { seed = options.seed, storePath = options.storePath, audio = audio });
+        GameContent.Launch(engine);
+    }
+
+    /// <summary>Why the run should end now, or null to go on.</summary>
+    public string EndReason =>
+        Engine.Shell.QuitRequested ? "quit" :
+        options.frames > 0 && Frames >= options.frames ? $"{options.frames} frames done" :
+        options.seconds > 0 && Clock >= options.seconds - 1e-4f ? $"{options.seconds:0.###} s done" :
+        null;
+
+    /// <summary>The command line's own input for the coming frame, written over the devices' (the camera switch).</summary>
+    public void ApplyScriptedInput(GameInput input)
+    {
+        if (!options.thirdPerson || thirdPersonReleased || levelSceneSince < 0f) return;
+        if (Clock - levelSceneSince < ThirdPersonSwitchDelay) return;
+        // A tap: down for one frame, up the next.
+        input.SetKey(CameraToggleKey, !thirdPersonPressed);
+        if (thirdPersonPressed) thirdPersonReleased = true;
+        thirdPersonPressed = true;
+    }
+
+    /// <summary>The key the player's input reads as the camera toggle.</summary>
+    public const Key CameraToggleKey = Key.V;
+
+    public void Step(float frameTime)
+    {
+        engine.Step(frameTime);
+        Frames++;
+        // The shortcut waits until the start scene stands, so what it sets up for the whole run exists.
+        if (options.level > 0 && !levelStarted && Engine.Scenes.activeBuildIndex == GameContent.StartScene)
+        {
+            levelStarted = true;
+            LevelShortcut.Start(options.level);
+        }
+        if (levelSceneSince < 0f && Engine.Scenes.activeBuildIndex == GameContent.LevelScene) levelSceneSince = Clock;
+    }
+
+    public void Dispose() => engine.Dispose();
+}
