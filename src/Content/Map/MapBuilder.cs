@@ -114,7 +114,7 @@ internal sealed class MapBuilder
     /// climbed by a flight that arrives at the middle of the side facing (dirX, dirZ). Returns the platform top's
     /// centre.
     /// </summary>
-    public Vec3 Tower(SceneNode parent, string name, float x, float z, int dirX, int dirZ, int steps = 16, float size = 5f)
+    public Vec3 Tower(SceneNode parent, string name, float x, float z, int dirX, int dirZ, int steps = 14, float size = 5f)
     {
         var wood = MapPalette.Wood;
         var tower = new SceneNode(name, parent);
