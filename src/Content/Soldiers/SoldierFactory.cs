@@ -142,9 +142,10 @@ public static class SoldierFactory
         return limb;
     }
 
+    /// <summary>One drawn part, a child of the limb that moves it.</summary>
     private static void Shape(SceneNode parent, string name, ShapeKind kind, Vec3 offset, Vec3 size, Color4 color)
     {
-        var visual = parent.AddComponent<Visual>();
+        var visual = new SceneNode(name, parent) { layer = Layers.Characters }.AddComponent<Visual>();
         visual.shape = kind;
         visual.offset = offset;
         visual.size = size;
