@@ -91,10 +91,12 @@ public sealed class CharacterBody : Component
         if (!grounded && motion.Y <= 0f && isGrounded)
         {
             // Stay on the floor when walking down a slope or off a low step.
-            var probe = Resolve(pos - new Vec3(0, stepOffset, 0), Pass.Vertical, out bool nearFloor);
+            var probe = Resolve(pos - new Vec3(0, stepOffset, 0), Pass.Vertical, true, out bool nearFloor);
             if (nearFloor) { pos = probe; grounded = true; }
         }
         if (!grounded) ground = null;
+        // Resting contact re-found every frame moves the body by float noise only; keep it exactly still.
+        if (grounded && isGrounded && motion.X == 0f && motion.Z == 0f && MathF.Abs(pos.Y - start.Y) < 1e-3f && Vec3.DistanceSquared(pos, start) < 1e-6f) pos = start;
         isGrounded = grounded;
         node.position = pos;
         float dt = Engine.Clock.deltaTime;
@@ -123,21 +125,22 @@ public sealed class CharacterBody : Component
             if (canStep && stepOffset > 0f)
             {
                 // Walk lifted by the step height, so ledges up to it are climbed, then drop back below.
-                var up = Resolve(pos + new Vec3(0, stepOffset, 0), Pass.Vertical, out _);
+                var up = Resolve(pos + new Vec3(0, stepOffset, 0), Pass.Vertical, false, out _);
                 lifted = MathF.Max(0f, up.Y - pos.Y);
                 pos = up;
             }
-            pos = Resolve(pos + horizontal, Pass.Horizontal, out _);
+            pos = Resolve(pos + horizontal, Pass.Horizontal, false, out _);
         }
-        return Resolve(pos + new Vec3(0, delta.Y - lifted, 0), Pass.Vertical, out grounded);
+        return Resolve(pos + new Vec3(0, delta.Y - lifted, 0), Pass.Vertical, canStep, out grounded);
     }
 
     /// <summary>
     /// Pushes a capsule standing at <paramref name="pos"/> out of the nearby colliders. Floors (walkable
     /// normals) push straight up, so the body neither slides down gentle slopes nor loses speed on ramps;
-    /// steep slopes push sideways only while walking, so they cannot be climbed.
+    /// steep slopes push sideways only while walking, so they cannot be climbed. With <paramref name="onLedges"/>
+    /// a walkable ledge's rim within the step height carries the body like a floor, so it rises onto steps.
     /// </summary>
-    private Vec3 Resolve(Vec3 pos, Pass pass, out bool grounded)
+    private Vec3 Resolve(Vec3 pos, Pass pass, bool onLedges, out bool grounded)
     {
         grounded = false;
         float minFloorY = MathF.Cos(slopeLimit * MathUtil.Deg2Rad);
@@ -169,7 +172,8 @@ public sealed class CharacterBody : Component
                     PhysicsMath.PushOut(s, onSeg, out n, out float inner);
                     depth = inner + radius;
                 }
-                bool walkable = n.Y >= minFloorY;
+                bool walkable = n.Y >= minFloorY
+                    || (onLedges && pass == Pass.Vertical && n.Y > 0f && onShape.Y - pos.Y <= stepOffset && IsLedgeRim(c, onShape, n, minFloorY));
                 if (walkable && pass == Pass.Vertical) { grounded = true; ground = c; }
                 pos += Push(n, depth + Skin, walkable, pass);
                 pushed = true;
@@ -177,6 +181,14 @@ public sealed class CharacterBody : Component
             if (!pushed) break;
         }
         return pos;
+    }
+
+    /// <summary>Whether the contact is the rim of a walkable top (a step's edge) rather than a steep face.</summary>
+    private static bool IsLedgeRim(Collider c, Vec3 contact, Vec3 n, float minFloorY)
+    {
+        var inward = -MathUtil.NormalizedOrZero(new Vec3(n.X, 0, n.Z));
+        var above = contact + inward * 0.02f + new Vec3(0, 0.05f, 0);
+        return c.Raycast(above, -Vec3.UnitY, 0.1f, out var hit) && hit.normal.Y >= minFloorY;
     }
 
     private static Vec3 Push(Vec3 n, float depth, bool walkable, Pass pass)
