@@ -10,6 +10,7 @@ public static class Program
     {
         EngineFrames.Run();
         StoreCosts.Run();
+        MapBench.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");
