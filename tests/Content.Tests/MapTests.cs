@@ -180,4 +180,30 @@ public sealed class MapTests
             Assert.Equal("Hull", hits[0].node.name);
         }
     }
+
+    [Fact]
+    public void Soldiers_and_waypoints_stand_clear_of_walls_props_and_rails()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            int solid = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+            var touching = new List<Collider>();
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var group = map.enemyGroups[k];
+                var spots = Soldiers(group).Select(h => (h.node.name, h.node.position))
+                    .Concat(group.GetComponentsInChildren<WaypointRoute>(includeInactive: true)
+                        .SelectMany(r => r.waypoints.Select(w => ($"{r.node.name} {w.name}", w.position))))
+                    .Append(($"start point {k + 1}", map.startPoints[k].position));
+                foreach (var (name, position) in spots)
+                    // The body of a soldier with the agent's radius, from the knees up.
+                    foreach (float height in new[] { 0.6f, 1.4f })
+                    {
+                        Engine.Physics.OverlapSphere(position + new Vec3(0, height, 0), LevelMap.AgentRadius + 0.1f, solid, touching);
+                        Assert.True(touching.Count == 0, $"level {k + 1}: {name} at {position} touches {string.Join(", ", touching.Select(c => c.node.name))}");
+                    }
+            }
+        }
+    }
 }
