@@ -12,6 +12,7 @@ public static class Program
         StoreCosts.Run();
         KitFrames.Run();
         LevelFrames.Run();
+        MapBench.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");
