@@ -49,7 +49,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>The key the player's input reads as the camera toggle.</summary>
-    public const Key CameraToggleKey = Key.V;
+    public const Key CameraToggleKey = Key.T;
 
     public void Step(float frameTime)
     {
