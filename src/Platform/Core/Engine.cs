@@ -83,8 +83,8 @@ public sealed class Engine : IDisposable
     public int RoutineCount => Scheduler.RoutineCount;
 
     /// <summary>
-    /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; due delayed
-    /// calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
+    /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; trigger
+    /// contacts; due delayed calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
     /// </summary>
     public void Step(float realFrameTime)
     {
@@ -94,6 +94,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RunStarts();
         ui.Process(input, scenes);
         Lifecycle.RunUpdates();
+        physics.UpdateTriggers();
         Scheduler.RunDelayedCalls();
         Scheduler.RunRoutines();
         Lifecycle.RunDestroys();

@@ -21,6 +21,25 @@ public sealed class SceneNode
     internal bool keepAcrossLoads;
     internal int sceneGeneration;
 
+    // Bumped from a process-wide counter whenever this node's local transform or parent changes, so caches
+    // of world-space data (collider shapes) can tell cheaply whether anything above them moved.
+    private static long transformStamp;
+    private long transformVersion;
+
+    private void TransformChanged() => transformVersion = ++transformStamp;
+
+    /// <summary>Changes whenever this node or any ancestor moves, turns, scales or is re-parented.</summary>
+    internal long WorldTransformVersion
+    {
+        get
+        {
+            long v = transformVersion;
+            for (var p = parent; p != null; p = p.parent)
+                if (p.transformVersion > v) v = p.transformVersion;
+            return v;
+        }
+    }
+
     public SceneNode(string name, SceneNode parent = null, bool active = true)
     {
         this.name = name;
@@ -54,6 +73,7 @@ public sealed class SceneNode
         if (parent != null) parent.children.Remove(this);
         else Engine.Current.scenes.RemoveRoot(this);
         parent = newParent;
+        TransformChanged();
         if (parent != null) parent.children.Add(this);
         else Engine.Current.scenes.AddRoot(this);
         if (keepWorld) { position = worldPos; rotation = worldRot; }
@@ -130,27 +150,27 @@ public sealed class SceneNode
 
     // ----- transform -----
 
-    public Vec3 localPosition { get => localPos; set => localPos = value; }
-    public Quat localRotation { get => localRot; set => localRot = Quat.Normalize(value); }
-    public Vec3 localScale { get => localScl; set => localScl = value; }
+    public Vec3 localPosition { get => localPos; set { localPos = value; TransformChanged(); } }
+    public Quat localRotation { get => localRot; set { localRot = Quat.Normalize(value); TransformChanged(); } }
+    public Vec3 localScale { get => localScl; set { localScl = value; TransformChanged(); } }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>
     public Vec3 localEulerAngles
     {
         get => MathUtil.ToEuler(localRot);
-        set => localRot = MathUtil.Euler(value);
+        set => localRotation = MathUtil.Euler(value);
     }
 
     public Vec3 position
     {
         get => parent == null ? localPos : parent.TransformPoint(localPos);
-        set => localPos = parent == null ? value : parent.InverseTransformPoint(value);
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quat rotation
     {
         get => parent == null ? localRot : Quat.Normalize(parent.rotation * localRot);
-        set => localRot = parent == null ? Quat.Normalize(value) : Quat.Normalize(Quat.Inverse(parent.rotation) * value);
+        set => localRotation = parent == null ? value : Quat.Inverse(parent.rotation) * value;
     }
 
     public Vec3 eulerAngles

@@ -117,6 +117,12 @@ public sealed class Scenes
         return found;
     }
 
+    /// <summary>Every active component of type T into <paramref name="into"/> (not cleared first).</summary>
+    public void FindAllInto<T>(List<T> into) where T : class
+    {
+        foreach (var r in roots) r.GetComponentsInChildren(false, into);
+    }
+
     public T FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in roots)

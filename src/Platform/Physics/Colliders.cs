@@ -5,20 +5,74 @@ public abstract class Collider : Component
 {
     /// <summary>Triggers report overlaps and are skipped by ray casts.</summary>
     public bool isTrigger;
-    /// <summary>Level geometry that never moves; kept in the spatial index.</summary>
+    /// <summary>Level geometry that seldom moves; kept in the spatial index (re-indexed at the next frame when it does).</summary>
     public bool isStatic;
+
     internal int worldIndex = -1;
+    /// <summary>Whether the world holds this collider in its static index (as opposed to its moving list).</summary>
+    internal bool indexedStatic;
+    internal bool indexedTrigger;
+    /// <summary>Counts rebuilds of the cached world shape; the static index remembers the count it copied.</summary>
+    internal int shapeBuilds;
+    internal int indexedShapeBuild;
+    internal int indexedLayer;
+    /// <summary>Process-wide identity for per-pair tables.</summary>
+    internal readonly int uid = Interlocked.Increment(ref nextUid);
+    private static int nextUid;
+
+    private WorldShape shape;
+    private long shapeVersion = long.MinValue;
 
     public int layer => node.layer;
 
     /// <summary>World-space bounds.</summary>
-    public abstract Bounds bounds { get; }
+    public Bounds bounds
+    {
+        get
+        {
+            ref readonly var s = ref Shape;
+            return Bounds.FromMinMax(s.min, s.max);
+        }
+    }
 
-    /// <summary>Nearest hit of the ray with this shape, or false. The ray direction is unit length.</summary>
-    public abstract bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit);
+    /// <summary>The shape in world space, rebuilt when the node (or an ancestor) moved or a size field changed.</summary>
+    internal ref readonly WorldShape Shape
+    {
+        get
+        {
+            long version = node.WorldTransformVersion;
+            if (version != shapeVersion || ShapeFieldsChanged())
+            {
+                BuildShape(ref shape);
+                shapeVersion = version;
+                shapeBuilds++;
+            }
+            shape.layer = node.layer;
+            shape.isTrigger = isTrigger;
+            return ref shape;
+        }
+    }
+
+    /// <summary>True when a size or centre field differs from the values the cached shape was built from.</summary>
+    private protected abstract bool ShapeFieldsChanged();
+
+    /// <summary>Builds the world shape from the node's transform and records the fields it used.</summary>
+    private protected abstract void BuildShape(ref WorldShape s);
+
+    /// <summary>Nearest hit of the ray with this shape, or false. A ray that starts inside the shape misses it.</summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f) return false;
+        var dir = direction / len;
+        if (!PhysicsMath.Ray(Shape, origin, dir, maxDistance, out float t, out var n)) return false;
+        hit = new RaycastHit { node = node, collider = this, distance = t, point = origin + dir * t, normal = n };
+        return true;
+    }
 
     /// <summary>Closest point of the shape's surface or inside to a world point.</summary>
-    public abstract Vec3 ClosestPoint(Vec3 point);
+    public Vec3 ClosestPoint(Vec3 point) => PhysicsMath.ClosestPoint(Shape, point);
 
     protected internal override void OnEnable() => Engine.Current.physics.Add(this);
     protected internal override void OnDisable() => Engine.Current.physics.Remove(this);
@@ -29,73 +83,74 @@ public sealed class BoxCollider : Collider
 {
     public Vec3 center;
     public Vec3 size = Vec3.One;
+    private Vec3 builtCenter, builtSize;
 
-    public override Bounds bounds => PhysicsMath.BoxBounds(this);
-    public override bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit) =>
-        PhysicsMath.RayBox(this, origin, direction, maxDistance, out hit);
-    public override Vec3 ClosestPoint(Vec3 point) => PhysicsMath.ClosestOnBox(this, point);
+    private protected override bool ShapeFieldsChanged() => center != builtCenter || size != builtSize;
+
+    private protected override void BuildShape(ref WorldShape s)
+    {
+        builtCenter = center;
+        builtSize = size;
+        PhysicsMath.MakeBox(ref s, node.TransformPoint(center), node.rotation, Vec3.Abs(size * node.lossyScale) * 0.5f);
+    }
 }
 
 public sealed class SphereCollider : Collider
 {
     public Vec3 center;
     public float radius = 0.5f;
+    private Vec3 builtCenter;
+    private float builtRadius;
 
-    public Vec3 worldCenter => node.TransformPoint(center);
-    public float worldRadius => radius * PhysicsMath.MaxAbs(node.lossyScale);
+    public Vec3 worldCenter => Shape.center;
+    public float worldRadius => Shape.radius;
 
-    public override Bounds bounds => new(worldCenter, new Vec3(worldRadius * 2));
-    public override bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit) =>
-        PhysicsMath.RaySphere(this, worldCenter, worldRadius, origin, direction, maxDistance, out hit);
-    public override Vec3 ClosestPoint(Vec3 point)
+    private protected override bool ShapeFieldsChanged() => center != builtCenter || radius != builtRadius;
+
+    private protected override void BuildShape(ref WorldShape s)
     {
-        var c = worldCenter;
-        var d = point - c;
-        float l = d.Length();
-        return l <= worldRadius ? point : c + d / l * worldRadius;
+        builtCenter = center;
+        builtRadius = radius;
+        PhysicsMath.MakeSphere(ref s, node.TransformPoint(center), radius * PhysicsMath.MaxAbs(node.lossyScale));
     }
 }
 
-/// <summary>A capsule standing along the node's up axis: centre, radius and total height.</summary>
+/// <summary>
+/// A capsule standing along the node's up axis: centre, radius and total height. The height scales with the
+/// node's y scale and the radius with the larger of its x and z scales.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
     public Vec3 center;
     public float radius = 0.5f;
     public float height = 2f;
+    private Vec3 builtCenter;
+    private float builtRadius, builtHeight;
 
     /// <summary>World centres of the two end spheres.</summary>
     public void Segment(out Vec3 bottom, out Vec3 top)
     {
-        float half = MathF.Max(0f, height * 0.5f - radius);
+        ref readonly var s = ref Shape;
+        bottom = s.a;
+        top = s.b;
+    }
+
+    /// <summary>The radius in world units.</summary>
+    public float worldRadius => Shape.radius;
+
+    private protected override bool ShapeFieldsChanged() => center != builtCenter || radius != builtRadius || height != builtHeight;
+
+    private protected override void BuildShape(ref WorldShape s)
+    {
+        builtCenter = center;
+        builtRadius = radius;
+        builtHeight = height;
+        var scale = Vec3.Abs(node.lossyScale);
+        float r = radius * MathF.Max(scale.X, scale.Z);
+        float half = MathF.Max(0f, height * scale.Y * 0.5f - r);
         var c = node.TransformPoint(center);
-        var up = node.up * node.lossyScale.Y;
-        bottom = c - up * half;
-        top = c + up * half;
-    }
-
-    public override Bounds bounds
-    {
-        get
-        {
-            Segment(out var a, out var b);
-            var r = new Vec3(radius);
-            return Bounds.FromMinMax(Vec3.Min(a, b) - r, Vec3.Max(a, b) + r);
-        }
-    }
-
-    public override bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit)
-    {
-        Segment(out var a, out var b);
-        return PhysicsMath.RayCapsule(this, a, b, radius, origin, direction, maxDistance, out hit);
-    }
-
-    public override Vec3 ClosestPoint(Vec3 point)
-    {
-        Segment(out var a, out var b);
-        var onSeg = PhysicsMath.ClosestOnSegment(a, b, point);
-        var d = point - onSeg;
-        float l = d.Length();
-        return l <= radius ? point : onSeg + d / l * radius;
+        var up = node.up;
+        PhysicsMath.MakeCapsule(ref s, c - up * half, c + up * half, r);
     }
 }
 

@@ -1,22 +1,48 @@
 namespace OutpostStrike.Platform;
 
-/// <summary>Ray casts, line tests, sphere casts and overlap queries over the enabled colliders of the scene.</summary>
+/// <summary>
+/// Ray casts, line tests, sphere casts and overlap queries over the enabled colliders of the scene. Static
+/// colliders live in a bounding volume hierarchy that is rebuilt lazily after static colliders come or go (or
+/// move, noticed once per frame); the few moving ones are tested one by one. Queries allocate nothing.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly List<Collider> colliders = new();
     private readonly HashSet<long> ignoredPairs = new();
-    private readonly Dictionary<Collider, int> ids = new();
-    private int nextId;
-    private static readonly Comparison<RaycastHit> byDistance = (a, b) => a.distance.CompareTo(b.distance);
+
+    // Static index: shapes in leaf order, their owners, and the shape stamp each was copied at.
+    private readonly Bvh bvh = new();
+    private WorldShape[] staticShapes = Array.Empty<WorldShape>();
+    private Collider[] staticOwners = Array.Empty<Collider>();
+    private int staticCount;
+    private bool staticDirty;
+
+    private readonly List<Collider> moving = new();
+    private readonly List<Collider> triggers = new();
+    private bool listsDirty;
+    private readonly TriggerTracker triggerTracker = new();
 
     public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Number of colliders in the static index (after the last rebuild).</summary>
+    public int StaticColliderCount
+    {
+        get
+        {
+            EnsureIndex();
+            return staticCount;
+        }
+    }
 
     internal void Add(Collider c)
     {
         if (c.worldIndex >= 0) return;
         c.worldIndex = colliders.Count;
         colliders.Add(c);
-        if (!ids.ContainsKey(c)) ids[c] = nextId++;
+        c.indexedStatic = c.isStatic;
+        c.indexedTrigger = c.isTrigger;
+        if (c.isStatic) staticDirty = true;
+        listsDirty = true;
     }
 
     internal void Remove(Collider c)
@@ -28,54 +54,246 @@ public sealed class PhysicsWorld
         colliders[i].worldIndex = i;
         colliders.RemoveAt(last);
         c.worldIndex = -1;
+        if (c.indexedStatic) staticDirty = true;
+        listsDirty = true;
     }
 
     internal void OnSceneCleared()
     {
         ignoredPairs.Clear();
-        ids.Clear();
+        triggerTracker.Clear();
     }
 
-    private static bool Usable(Collider c, int mask, bool hitTriggers) =>
-        (!c.isTrigger || hitTriggers) && LayerMask.Contains(mask, c.node.layer);
+    private void EnsureIndex()
+    {
+        if (listsDirty) RebuildLists();
+        if (staticDirty) RebuildStatic();
+    }
+
+    private void RebuildLists()
+    {
+        listsDirty = false;
+        moving.Clear();
+        triggers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.indexedStatic) moving.Add(c);
+            if (c.indexedTrigger) triggers.Add(c);
+        }
+    }
+
+    private void RebuildStatic()
+    {
+        staticDirty = false;
+        staticCount = 0;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].indexedStatic) staticCount++;
+        if (staticShapes.Length < staticCount)
+        {
+            int size = Math.Max(staticCount, staticShapes.Length * 2);
+            staticShapes = new WorldShape[size];
+            staticOwners = new Collider[size];
+        }
+        Array.Clear(staticOwners);
+        int n = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.indexedStatic) continue;
+            staticShapes[n] = c.Shape;
+            c.indexedShapeBuild = c.shapeBuilds;
+            c.indexedLayer = staticShapes[n].layer;
+            staticOwners[n++] = c;
+        }
+        bvh.Build(staticShapes, staticOwners, staticCount);
+    }
+
+    /// <summary>
+    /// Once per frame after the Updates: picks up colliders whose static or trigger flag changed and static
+    /// colliders that moved, then reports trigger contacts.
+    /// </summary>
+    internal void UpdateTriggers()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.isStatic != c.indexedStatic)
+            {
+                c.indexedStatic = c.isStatic;
+                staticDirty = listsDirty = true;
+            }
+            if (c.isTrigger != c.indexedTrigger)
+            {
+                c.indexedTrigger = c.isTrigger;
+                listsDirty = true;
+                if (c.indexedStatic) staticDirty = true;
+            }
+            if (c.indexedStatic && !staticDirty)
+            {
+                ref readonly var s = ref c.Shape;
+                if (c.shapeBuilds != c.indexedShapeBuild || s.layer != c.indexedLayer) staticDirty = true;
+            }
+        }
+        EnsureIndex();
+        triggerTracker.Update(this, triggers, moving);
+    }
+
+    private static bool Usable(in WorldShape s, int mask, bool hitTriggers) =>
+        (!s.isTrigger || hitTriggers) && (mask & (1 << s.layer)) != 0;
+
+    private static bool UnitRay(Vec3 direction, float maxDistance, out Vec3 dir)
+    {
+        float len = direction.Length();
+        dir = len > 1e-9f ? direction / len : default;
+        return len > 1e-9f && maxDistance > 0f && !float.IsNaN(maxDistance);
+    }
+
+    // ----- ray traversal shared by the ray and sweep queries -----
+
+    private interface IRayVisitor
+    {
+        /// <summary>Tests one shape; may lower <paramref name="maxDistance"/> to prune the rest of the walk.</summary>
+        void Visit(in WorldShape s, Collider owner, ref float maxDistance);
+    }
+
+    private void Traverse<T>(Vec3 origin, Vec3 dir, float inflate, float maxDistance, ref T visitor) where T : struct, IRayVisitor
+    {
+        EnsureIndex();
+        var inv = PhysicsMath.SafeInverse(dir);
+        var pad = new Vec3(inflate);
+        if (bvh.nodeCount > 0)
+        {
+            var nodes = bvh.nodes;
+            Span<int> stack = stackalloc int[Bvh.MaxDepth + 2];
+            Span<float> entry = stackalloc float[Bvh.MaxDepth + 2];
+            int sp = 0;
+            if (PhysicsMath.RayAabb(nodes[0].min - pad, nodes[0].max + pad, origin, inv, maxDistance, out float t0))
+            {
+                stack[0] = 0;
+                entry[0] = t0;
+                sp = 1;
+            }
+            while (sp > 0)
+            {
+                sp--;
+                if (entry[sp] > maxDistance) continue;
+                ref readonly var n = ref nodes[stack[sp]];
+                if (n.count > 0)
+                {
+                    for (int i = n.first, end = n.first + n.count; i < end; i++)
+                        visitor.Visit(staticShapes[i], staticOwners[i], ref maxDistance);
+                    continue;
+                }
+                int l = n.first, r = l + 1;
+                bool hl = PhysicsMath.RayAabb(nodes[l].min - pad, nodes[l].max + pad, origin, inv, maxDistance, out float tl);
+                bool hr = PhysicsMath.RayAabb(nodes[r].min - pad, nodes[r].max + pad, origin, inv, maxDistance, out float tr);
+                // The nearer child is pushed last so it is walked first.
+                if (hl && hr)
+                {
+                    if (tl <= tr) { stack[sp] = r; entry[sp++] = tr; stack[sp] = l; entry[sp++] = tl; }
+                    else { stack[sp] = l; entry[sp++] = tl; stack[sp] = r; entry[sp++] = tr; }
+                }
+                else if (hl) { stack[sp] = l; entry[sp++] = tl; }
+                else if (hr) { stack[sp] = r; entry[sp++] = tr; }
+            }
+        }
+        for (int i = 0; i < moving.Count; i++)
+        {
+            ref readonly var s = ref moving[i].Shape;
+            if (PhysicsMath.RayAabb(s.min - pad, s.max + pad, origin, inv, maxDistance, out _))
+                visitor.Visit(s, moving[i], ref maxDistance);
+        }
+    }
+
+    private struct FirstHit : IRayVisitor
+    {
+        public Vec3 origin, dir;
+        public int mask;
+        public bool hitTriggers;
+        public Collider collider;
+        public float distance;
+        public Vec3 normal;
+
+        public void Visit(in WorldShape s, Collider owner, ref float maxDistance)
+        {
+            if (!Usable(s, mask, hitTriggers)) return;
+            if (PhysicsMath.Ray(s, origin, dir, maxDistance, out float t, out var n) && (collider == null || t < distance))
+            {
+                collider = owner;
+                distance = t;
+                normal = n;
+                maxDistance = t;
+            }
+        }
+    }
+
+    private struct AllHits : IRayVisitor
+    {
+        public Vec3 origin, dir;
+        public int mask;
+        public bool hitTriggers;
+        public List<RaycastHit> results;
+
+        public void Visit(in WorldShape s, Collider owner, ref float maxDistance)
+        {
+            if (!Usable(s, mask, hitTriggers)) return;
+            if (!PhysicsMath.Ray(s, origin, dir, maxDistance, out float t, out var n)) return;
+            var hit = new RaycastHit { node = owner.node, collider = owner, distance = t, point = origin + dir * t, normal = n };
+            // Insert in distance order; hit lists are short.
+            int at = results.Count;
+            while (at > 0 && results[at - 1].distance > t) at--;
+            results.Insert(at, hit);
+        }
+    }
+
+    private struct SphereSweep : IRayVisitor
+    {
+        public Vec3 origin, dir;
+        public float radius;
+        public int mask;
+        public Collider collider;
+        public float distance;
+        public WorldShape shape;
+
+        public void Visit(in WorldShape s, Collider owner, ref float maxDistance)
+        {
+            if (!Usable(s, mask, false)) return;
+            if (PhysicsMath.SweepSphere(s, origin, radius, dir, maxDistance, out float t) && (collider == null || t < distance))
+            {
+                collider = owner;
+                distance = t;
+                shape = s;
+                maxDistance = t;
+            }
+        }
+    }
+
+    // ----- queries -----
 
     /// <summary>First hit along the ray within <paramref name="maxDistance"/>, on the layers of the mask.</summary>
     public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask = LayerMask.Everything, bool hitTriggers = false)
     {
         hit = default;
-        float len = direction.Length();
-        if (len < 1e-9f || maxDistance <= 0f) return false;
-        var dir = direction / len;
-        bool any = false;
-        float best = maxDistance;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Usable(c, layerMask, hitTriggers)) continue;
-            if (c.Raycast(origin, dir, best, out var h) && h.distance <= best)
-            {
-                best = h.distance;
-                hit = h;
-                any = true;
-            }
-        }
-        return any;
+        if (!UnitRay(direction, maxDistance, out var dir)) return false;
+        var v = new FirstHit { origin = origin, dir = dir, mask = layerMask, hitTriggers = hitTriggers };
+        Traverse(origin, dir, 0f, maxDistance, ref v);
+        if (v.collider == null) return false;
+        hit = new RaycastHit { node = v.collider.node, collider = v.collider, distance = v.distance, point = origin + dir * v.distance, normal = v.normal };
+        return true;
     }
+
+    /// <summary>Whether the ray hits anything on the mask within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask = LayerMask.Everything) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
 
     /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/> (cleared first). Returns the count.</summary>
     public int RaycastAll(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, List<RaycastHit> results, bool hitTriggers = false)
     {
         results.Clear();
-        float len = direction.Length();
-        if (len < 1e-9f || maxDistance <= 0f) return 0;
-        var dir = direction / len;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Usable(c, layerMask, hitTriggers)) continue;
-            if (c.Raycast(origin, dir, maxDistance, out var h)) results.Add(h);
-        }
-        if (results.Count > 1) results.Sort(byDistance);
+        if (!UnitRay(direction, maxDistance, out var dir)) return 0;
+        var v = new AllHits { origin = origin, dir = dir, mask = layerMask, hitTriggers = hitTriggers, results = results };
+        Traverse(origin, dir, 0f, maxDistance, ref v);
         return results.Count;
     }
 
@@ -86,57 +304,146 @@ public sealed class PhysicsWorld
         return Raycast(from, d, out hit, d.Length(), layerMask);
     }
 
-    /// <summary>A sphere swept along the ray; the hit distance is how far its centre travelled.</summary>
+    public bool Linecast(Vec3 from, Vec3 to, int layerMask = LayerMask.Everything) => Linecast(from, to, out _, layerMask);
+
+    /// <summary>
+    /// A sphere swept along the ray; the hit distance is how far its centre travelled before touching, the point
+    /// is the contact on the collider and the normal points from it toward the sphere. Colliders the sphere
+    /// already overlaps at the start are not hit.
+    /// </summary>
     public bool SphereCast(Vec3 origin, float radius, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask = LayerMask.Everything)
     {
         hit = default;
-        float len = direction.Length();
-        if (len < 1e-9f || maxDistance <= 0f) return false;
-        var dir = direction / len;
-        bool any = false;
-        float best = maxDistance;
-        for (int i = 0; i < colliders.Count; i++)
+        if (!UnitRay(direction, maxDistance, out var dir) || !(radius >= 0f)) return false;
+        var v = new SphereSweep { origin = origin, dir = dir, radius = radius, mask = layerMask };
+        Traverse(origin, dir, radius, maxDistance, ref v);
+        if (v.collider == null) return false;
+        var centre = origin + dir * v.distance;
+        var contact = PhysicsMath.ClosestPoint(v.shape, centre);
+        var away = centre - contact;
+        hit = new RaycastHit
         {
-            var c = colliders[i];
-            if (!Usable(c, layerMask, false)) continue;
-            if (PhysicsMath.SphereCast(c, origin, radius, dir, best, out var h) && h.distance <= best)
+            node = v.collider.node,
+            collider = v.collider,
+            distance = v.distance,
+            point = contact,
+            normal = away.LengthSquared() > 1e-12f ? Vec3.Normalize(away) : -dir,
+        };
+        return true;
+    }
+
+    private interface IBoxVisitor
+    {
+        void Visit(in WorldShape s, Collider owner);
+    }
+
+    private void Overlapping<T>(Vec3 min, Vec3 max, ref T visitor) where T : struct, IBoxVisitor
+    {
+        EnsureIndex();
+        if (bvh.nodeCount > 0)
+        {
+            var nodes = bvh.nodes;
+            Span<int> stack = stackalloc int[Bvh.MaxDepth + 2];
+            int sp = 0;
+            stack[sp++] = 0;
+            while (sp > 0)
             {
-                best = h.distance;
-                hit = h;
-                any = true;
+                ref readonly var n = ref nodes[stack[--sp]];
+                if (!BoxesTouch(n.min, n.max, min, max)) continue;
+                if (n.count > 0)
+                {
+                    for (int i = n.first, end = n.first + n.count; i < end; i++)
+                        if (BoxesTouch(staticShapes[i].min, staticShapes[i].max, min, max)) visitor.Visit(staticShapes[i], staticOwners[i]);
+                    continue;
+                }
+                stack[sp++] = n.first;
+                stack[sp++] = n.first + 1;
             }
         }
-        return any;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            ref readonly var s = ref moving[i].Shape;
+            if (BoxesTouch(s.min, s.max, min, max)) visitor.Visit(s, moving[i]);
+        }
+    }
+
+    private static bool BoxesTouch(Vec3 amin, Vec3 amax, Vec3 bmin, Vec3 bmax) =>
+        amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+
+    private struct ShapeOverlap : IBoxVisitor
+    {
+        public WorldShape probe;
+        public int mask;
+        public bool hitTriggers;
+        public List<Collider> results;
+
+        public void Visit(in WorldShape s, Collider owner)
+        {
+            if (Usable(s, mask, hitTriggers) && PhysicsMath.Overlap(probe, s)) results.Add(owner);
+        }
     }
 
     /// <summary>Colliders on the mask that overlap a sphere, into <paramref name="results"/> (cleared first).</summary>
     public int OverlapSphere(Vec3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers = false)
     {
         results.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Usable(c, layerMask, hitTriggers)) continue;
-            if (Vec3.DistanceSquared(c.ClosestPoint(center), center) <= radius * radius) results.Add(c);
-        }
+        if (!(radius >= 0f)) return 0;
+        var v = new ShapeOverlap { mask = layerMask, hitTriggers = hitTriggers, results = results };
+        PhysicsMath.MakeSphere(ref v.probe, center, radius);
+        Overlapping(v.probe.min, v.probe.max, ref v);
         return results.Count;
     }
 
-    private long PairKey(Collider a, Collider b)
+    /// <summary>Colliders on the mask that overlap a capsule with end centres a and b, into <paramref name="results"/>.</summary>
+    public int OverlapCapsule(Vec3 a, Vec3 b, float radius, int layerMask, List<Collider> results, bool hitTriggers = false)
     {
-        if (!ids.TryGetValue(a, out int ia)) ids[a] = ia = nextId++;
-        if (!ids.TryGetValue(b, out int ib)) ids[b] = ib = nextId++;
+        results.Clear();
+        if (!(radius >= 0f)) return 0;
+        var v = new ShapeOverlap { mask = layerMask, hitTriggers = hitTriggers, results = results };
+        PhysicsMath.MakeCapsule(ref v.probe, a, b, radius);
+        Overlapping(v.probe.min, v.probe.max, ref v);
+        return results.Count;
+    }
+
+    private struct SolidsInBox : IBoxVisitor
+    {
+        public int mask;
+        public List<Collider> results;
+
+        public void Visit(in WorldShape s, Collider owner)
+        {
+            if (Usable(s, mask, false)) results.Add(owner);
+        }
+    }
+
+    /// <summary>Solid colliders on the mask whose bounds touch the box (a broad phase for character movement).</summary>
+    internal void CollectSolids(Vec3 min, Vec3 max, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        var v = new SolidsInBox { mask = layerMask, results = results };
+        Overlapping(min, max, ref v);
+    }
+
+    // ----- per-pair collision switch -----
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int ia = a.uid, ib = b.uid;
         if (ia > ib) (ia, ib) = (ib, ia);
         return ((long)ia << 32) | (uint)ib;
     }
 
-    /// <summary>Switches physical collisions between two colliders off (or on again). Queries are not affected.</summary>
+    /// <summary>
+    /// Switches physical collisions (character bodies, trigger contacts) between two colliders off, or on
+    /// again. Ray and sweep queries are not affected.
+    /// </summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
-        if (a == null || b == null) return;
+        if (a == null || b == null || a == b) return;
         if (ignore) ignoredPairs.Add(PairKey(a, b));
         else ignoredPairs.Remove(PairKey(a, b));
     }
 
-    public bool IsCollisionIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
+    public bool IsCollisionIgnored(Collider a, Collider b) =>
+        ignoredPairs.Count > 0 && a != null && b != null && ignoredPairs.Contains(PairKey(a, b));
 }

@@ -1,0 +1,91 @@
+using static OutpostStrike.Platform.Tests.PhysicsFixture;
+
+namespace OutpostStrike.Platform.Tests;
+
+internal sealed class TriggerLog : Component, ITriggerListener
+{
+    public readonly List<string> events = new();
+    public void OnTriggerEnter(Collider other) => events.Add("enter " + other.node.name);
+    public void OnTriggerStay(Collider other) => events.Add("stay " + other.node.name);
+    public void OnTriggerExit(Collider other) => events.Add("exit " + other.node.name);
+}
+
+public class TriggerTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+
+    public void Dispose() => engine.Dispose();
+
+    private static TriggerLog Zone(Vec3 position, Vec3 size)
+    {
+        var box = Box(position, size);
+        box.isTrigger = true;
+        return box.node.AddComponent<TriggerLog>();
+    }
+
+    [Fact]
+    public void A_body_walking_through_a_zone_enters_stays_and_leaves_once_each()
+    {
+        Floor();
+        var zone = Zone(new Vec3(0, 1, 5), new Vec3(4, 2, 2));
+        var body = Body(engine, Vec3.Zero);
+        var w = body.node.AddComponent(new Walker { body = body, velocity = new Vec3(0, 0, 3) });
+
+        engine.Run(240, Dt);
+
+        var kinds = zone.events.Select(e => e.Split(' ')[0]).ToList();
+        Assert.Equal("enter body", zone.events[0]);
+        Assert.Equal(1, kinds.Count(k => k == "enter"));
+        Assert.Equal(1, kinds.Count(k => k == "exit"));
+        Assert.Equal("exit body", zone.events[^1]);
+        Assert.True(kinds.Count(k => k == "stay") > 10);
+        Assert.True(w.node.position.Z > 7f);
+    }
+
+    [Fact]
+    public void A_body_switched_off_inside_a_zone_is_reported_leaving()
+    {
+        var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
+        var ball = Sphere(Vec3.Zero, 0.5f, isStatic: false);
+        engine.Run(2, Dt);
+        Assert.Equal(new[] { "enter sphere", "stay sphere" }, zone.events);
+
+        ball.node.SetActive(false);
+        engine.Run(2, Dt);
+
+        Assert.Equal(new[] { "enter sphere", "stay sphere", "exit sphere" }, zone.events);
+    }
+
+    [Fact]
+    public void Static_geometry_and_ignored_pairs_raise_no_contacts()
+    {
+        var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
+        Box(Vec3.Zero, Vec3.One);
+        var ghost = Sphere(Vec3.Zero, 0.5f, isStatic: false);
+        Engine.Physics.IgnoreCollision(zone.GetComponent<BoxCollider>(), ghost);
+
+        engine.Run(3, Dt);
+
+        Assert.Empty(zone.events);
+    }
+
+    [Fact]
+    public void A_listener_that_throws_is_reported_and_the_frame_goes_on()
+    {
+        var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
+        zone.node.AddComponent<ThrowingListener>();
+        Sphere(Vec3.Zero, 0.5f, isStatic: false);
+
+        engine.Run(1, Dt);
+
+        Assert.Single(engine.ComponentErrors);
+        Assert.Equal(new[] { "enter sphere" }, zone.events);
+    }
+
+    private sealed class ThrowingListener : Component, ITriggerListener
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+        public void OnTriggerExit(Collider other) { }
+    }
+}
