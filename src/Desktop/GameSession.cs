@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
     public void ApplyScriptedInput(GameInput input)
     {
         if (!options.thirdPerson || thirdPersonReleased || levelSceneSince < 0f) return;
-        if (Clock - levelSceneSince < ThirdPersonSwitchDelay) return;
+        if (Clock - levelSceneSince < ThirdPersonSwitchDelay - 1e-4f) return;
         // A tap: down for one frame, up the next.
         input.SetKey(CameraToggleKey, !thirdPersonPressed);
         if (thirdPersonPressed) thirdPersonReleased = true;
