@@ -39,6 +39,7 @@ internal static class RenderBench
             var draw = new Stopwatch();
             var total = Stopwatch.StartNew();
             long shapes = 0;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < MeasuredFrames; i++)
             {
                 logic.Start();
@@ -50,10 +51,12 @@ internal static class RenderBench
                 shapes += host.scene.ShapesDrawn;
             }
             total.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             Program.Report($"render level {Level} frames per second (1280x720, vsync off)", MeasuredFrames / total.Elapsed.TotalSeconds, "fps");
             Program.Report($"render level {Level} game logic", logic.Elapsed.TotalMilliseconds / MeasuredFrames, "ms/frame");
             Program.Report($"render level {Level} drawing", draw.Elapsed.TotalMilliseconds / MeasuredFrames, "ms/frame");
             Program.Report($"render level {Level} shapes drawn", shapes / (double)MeasuredFrames, "shapes/frame");
+            Program.Report($"render level {Level} allocated per frame", allocated / (double)MeasuredFrames, "bytes");
         }
         finally
         {
