@@ -21,7 +21,17 @@ public class DesktopArtTests
     [InlineData("BackgroundDark", Art.Rectangle)]
     [InlineData("popupPanel2", Art.Panel)]
     [InlineData("upgradeBox", Art.Rounded)]
-    [InlineData("weapon_ak", Art.Rounded)]
+    [InlineData("level-tile", Art.Tile)]
+    [InlineData("level-tile-selected", Art.TileSelected)]
+    [InlineData("back-arrow", Art.ArrowLeft)]
+    [InlineData("dim", Art.Rectangle)]
+    [InlineData("loading_screen", Art.Rectangle)]
+    [InlineData("hud_bar", Art.Rounded)]
+    [InlineData("hit_marker_cross", Art.Close)]
+    [InlineData("weapon-mp5", Art.Smg)]
+    [InlineData("weapon-m16", Art.Carbine)]
+    [InlineData("weapon-sniper", Art.Sniper)]
+    [InlineData("weapon", Art.Rounded)]
     public void Sprite_names_pick_a_picture_by_their_words(string name, Art art) => Assert.Equal(art, Classify(name));
 
     [Theory]
