@@ -6,8 +6,14 @@ namespace OutpostStrike.Bench;
 /// <summary>Prints one "name: value" line per figure. Run in Release.</summary>
 public static class Program
 {
-    public static void Main()
+    /// <summary>With --render, only the window benchmark runs (it needs a screen).</summary>
+    public static void Main(string[] args)
     {
+        if (args.Contains("--render"))
+        {
+            RenderBench.Run();
+            return;
+        }
         EngineFrames.Run();
         StoreCosts.Run();
         KitFrames.Run();
