@@ -247,4 +247,32 @@ public class CameraThirdPersonTests
         var expected = MathUtil.Euler(-expectedPitch, yaw, 0f);
         Assert.True(MathF.Abs(Quat.Dot(expected, f.pivot.rotation)) > 0.9999f, $"pivot {MathUtil.ToEuler(f.pivot.rotation)}");
     }
+
+    private static bool Same(Quat a, Quat b) => MathF.Abs(Quat.Dot(a, b)) > 0.9999f;
+
+    [Fact]
+    public void Placement_IdleOrbitTurnsTheCameraAndMovingTurnsThePivot()
+    {
+        using var f = new CameraFixture();
+        f.EnterThirdPerson(60);
+        f.look.yaw = 40f;
+        var pivotAim = f.pivot.rotation;
+        f.Frames(60);
+
+        Assert.False(f.cam.angleState);
+        Assert.True(f.cam.idleRotating);
+        Assert.True(f.look.idleOrbit);
+        Assert.True(Same(f.cam.camRotation, f.camera.rotation));
+        Assert.True(Same(pivotAim, f.pivot.rotation), "the pivot and the weapon keep their aim while the camera orbits");
+        var expected = f.cam.camPos + f.cam.direction * (f.cam.currentDistance + f.cam.smoothedDistance);
+        Assert.True(Vec3.Distance(expected, f.camera.position) < 1e-3f);
+
+        f.script.moveY = 1f;
+        f.Frames(1);
+        Assert.True(f.cam.angleState);
+        Assert.False(f.cam.idleRotating);
+        Assert.False(f.look.idleOrbit);
+        Assert.True(Same(f.cam.camRotation, f.pivot.rotation));
+        Assert.True(Same(Quat.Identity, f.camera.localRotation), "the camera rides on the pivot");
+    }
 }
