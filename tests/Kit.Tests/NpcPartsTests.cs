@@ -196,7 +196,9 @@ public sealed class NpcPartsTests : KitTest
         s.ai.followOnUse = true;
         var goal = new SceneNode("Goal");
         goal.position = new Vec3(-5f, 0f, 5f);
+        // The trigger stands away from the player's start; the player then walks into it.
         var triggerNode = new SceneNode("Trigger");
+        triggerNode.position = new Vec3(0f, 0f, -8f);
         var box = triggerNode.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vec3(4f, 3f, 4f);
@@ -209,7 +211,7 @@ public sealed class NpcPartsTests : KitTest
         Assert.False(s.ai.followOnUse);
         Assert.Empty(s.ai.goTo);
 
-        trigger.OnTriggerEnter(level.motor.capsule);
+        level.player.root.position = triggerNode.position;
         Run(3);
         Assert.Equal(new[] { (goal.position, true) }, s.ai.goTo);
 
