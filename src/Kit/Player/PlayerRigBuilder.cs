@@ -45,10 +45,15 @@ public static class PlayerRigBuilder
         root.rotation = MathUtil.Euler(0f, yaw, 0f);
         var input = root.AddComponent<PlayerInput>();
         var avatar = root.AddComponent<PlayerAvatar>();
+        // The look turns the pivot before the motor moves the body along it, so both act on this frame's input.
+        var pivot = new SceneNode(PivotName, root);
+        var look = pivot.AddComponent<LookRotator>();
+        pivot.AddComponent<CameraAnimOffsets>();
         var motor = root.AddComponent<PlayerMotor>();
+        pivot.localPosition = new Vec3(0f, motor.standViewHeight, 0f);
         var characterBody = root.AddComponent<CharacterBody>();
         root.AddComponent<SightsAndBob>();
-        characterBody.radius = 0.4f;
+        characterBody.radius = 0.3f;
         characterBody.height = motor.standHeight;
         characterBody.collisionMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
         // The body adopts this capsule when it wakes; the motor publishes it from the start.
@@ -70,10 +75,6 @@ public static class PlayerRigBuilder
         motor.leanPoint = leanPoint;
         motor.leanCollider = leanCollider;
 
-        var pivot = new SceneNode(PivotName, root);
-        pivot.localPosition = new Vec3(0f, motor.standViewHeight, 0f);
-        var look = pivot.AddComponent<LookRotator>();
-        pivot.AddComponent<CameraAnimOffsets>();
         motor.look = look;
 
         var camera = new SceneNode(CameraName, pivot) { tag = "MainCamera" };
