@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Camera;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -93,13 +94,17 @@ public static class MenuWeaponModels
         return m;
     }
 
-    /// <summary>The model's root: scaled to fill the display, centred by <paramref name="shift"/> metres along x.</summary>
+    /// <summary>
+    /// The model's root: scaled to fill the display, centred by <paramref name="shift"/> metres along x, and
+    /// turning on its turntable.
+    /// </summary>
     private static SceneNode Model(string name, SceneNode display, float scale, float shift)
     {
         var m = new SceneNode(name, display);
         m.localScale = new Vec3(scale);
         m.localPosition = new Vec3(shift * scale, 0f, 0f);
         m.localRotation = MathUtil.Euler(0f, -25f, 0f);
+        m.AddComponent<GunRotate>();
         return m;
     }
 
