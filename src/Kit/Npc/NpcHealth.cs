@@ -63,6 +63,8 @@ public sealed class NpcHealth : Component
     {
         if (dead || hitPoints <= 0f) return;
         if (!KitUtil.ValidDamage(amount, node)) return;
+        // A brain added after the health woke is found at the first hit.
+        ai ??= node.GetComponent<INpc>();
         if (src.melee && ai != null && ai.playerIsBehind) amount *= BackstabFactor;
         float before = hitPoints;
         hitPoints -= amount;

@@ -54,6 +54,7 @@ public sealed class PlayerAvatar : Component
     private PlayerInput input;
     private PlayerMotor motor;
     private FactionRegistry registry;
+    private SceneNode camera;
 
     protected override void Awake()
     {
@@ -76,7 +77,7 @@ public sealed class PlayerAvatar : Component
     private void UseAction()
     {
         useReticleVisible = false;
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         var origin = camera.position;
         var forward = camera.forward;
