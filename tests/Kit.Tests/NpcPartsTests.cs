@@ -83,8 +83,9 @@ public sealed class NpcPartsTests : KitTest
         Assert.Equal(100f - 2 * s.weapon.damage, level.avatar.hitPoints, 3);
 
         RunSeconds(s.weapon.reloadTime);
-        s.weapon.Fire();
         Assert.False(s.weapon.reloading);
+        Assert.Equal(2, s.weapon.bulletsLeft);
+        s.weapon.Fire();
         Assert.Equal(1, s.weapon.bulletsLeft);
         Assert.Equal(100f - 3 * s.weapon.damage, level.avatar.hitPoints, 3);
     }

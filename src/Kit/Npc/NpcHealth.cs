@@ -104,9 +104,10 @@ public sealed class NpcHealth : Component
     {
         dead = true;
         // The listeners come first: the game counts the kill before the body is taken apart.
-        for (int i = 0; i < onDeath.Count; i++)
+        // A copy, so a listener may detach itself or others without skipping anyone.
+        foreach (var listener in onDeath.ToArray())
         {
-            try { onDeath[i](this); }
+            try { listener(this); }
             catch (Exception ex) { Log.Error($"A death listener of {node.name} failed: {ex.Message}"); }
         }
         var emitter = ai?.vocalFx ?? node.GetComponent<SoundEmitter>();
