@@ -118,4 +118,19 @@ public sealed class InventoryTests : KitTest
 
         Assert.Equal(1, level.inventory.currentWeapon);
     }
+
+    [Fact]
+    public void An_empty_catalogue_entry_keeps_its_slot()
+    {
+        var file = TestCatalogue.Standard();
+        file.weapons.Insert(0, null);
+
+        var level = TestLevel.Build(catalogue: file);
+
+        Assert.Equal(5, level.inventory.weaponOrder.Count);
+        Assert.Equal("Weapon 0", level.inventory.weaponOrder[1].node.name);
+        Assert.Equal("Test Rifle", level.inventory.weaponOrder[2].node.name);
+        Assert.Equal(1, level.inventory.weaponOrder[2].catalogueIndex);
+        Assert.Contains(Log.Captured, l => l.Contains("entry 0 is empty"));
+    }
 }

@@ -118,12 +118,12 @@ public sealed class PlayerAvatar : Component
         lastHurtDirection = src.direction;
         if (hitPoints >= DeathThreshold)
         {
-            if (hurtSound != null) voice.PlayOneShot(hurtSound);
+            if (hurtSound != null) voice?.PlayOneShot(hurtSound);
             return;
         }
         dead = true;
         zoomed = false;
-        if (deathSound != null) voice.PlayOneShot(deathSound);
+        if (deathSound != null) voice?.PlayOneShot(deathSound);
         motor?.Halt();
         if (fadeScreen != null) StartRoutine(FadeAndReload());
     }

@@ -135,6 +135,12 @@ public static class PlayerRigBuilder
 
     private static void AddCatalogueWeapon(SceneNode weapons, WeaponEntry entry, int index, Func<string, SoundClip> sound)
     {
+        if (entry == null)
+        {
+            // The slot still exists, so the catalogue's numbers keep matching the slots after it.
+            Log.Warn($"Weapon catalogue entry {index} is empty; it gets plain default figures.");
+            entry = new WeaponEntry();
+        }
         string name = string.IsNullOrWhiteSpace(entry.name) ? $"Weapon {index}" : entry.name;
         var w = AddWeaponNode(weapons, name, new Vec3(0.07f, 0.12f, 0.55f), new Color4(0.2f, 0.2f, 0.22f));
         w.catalogueIndex = index;
