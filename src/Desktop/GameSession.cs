@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
     public void ApplyScriptedInput(GameInput input)
     {
         if (!options.thirdPerson || thirdPersonReleased || levelSceneSince < 0f) return;
-        if (Clock - levelSceneSince < ThirdPersonSwitchDelay) return;
+        if (Clock - levelSceneSince < ThirdPersonSwitchDelay - 1e-4f) return;
         // A tap: down for one frame, up the next.
         input.SetKey(CameraToggleKey, !thirdPersonPressed);
         if (thirdPersonPressed) thirdPersonReleased = true;
@@ -49,7 +49,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>The key the player's input reads as the camera toggle.</summary>
-    public const Key CameraToggleKey = Key.V;
+    public const Key CameraToggleKey = Key.T;
 
     public void Step(float frameTime)
     {

@@ -1,0 +1,29 @@
+namespace OutpostStrike.Content;
+
+/// <summary>Every sprite the game's interface names; the desktop front end generates one image per name.</summary>
+public static class SpriteNames
+{
+    public const string Panel = "panel";
+    public const string Dim = "dim";
+    public const string Button = "button";
+    public const string ButtonWide = "button-wide";
+    public const string BackArrow = "back-arrow";
+    public const string Padlock = "padlock";
+    public const string Coin = "coin";
+    public const string LevelTile = "level-tile";
+    public const string LevelTileSelected = "level-tile-selected";
+    public const string PriceTag = "price-tag";
+    public const string Logo = "logo";
+    public const string WeaponPistol = "weapon-pistol";
+    public const string WeaponMp5 = "weapon-mp5";
+    public const string WeaponAk47 = "weapon-ak47";
+    public const string WeaponM16 = "weapon-m16";
+    public const string WeaponLmg = "weapon-lmg";
+    public const string WeaponSniper = "weapon-sniper";
+
+    public static readonly string[] All =
+    {
+        Panel, Dim, Button, ButtonWide, BackArrow, Padlock, Coin, LevelTile, LevelTileSelected, PriceTag, Logo,
+        WeaponPistol, WeaponMp5, WeaponAk47, WeaponM16, WeaponLmg, WeaponSniper,
+    };
+}
