@@ -137,6 +137,12 @@ public sealed class NpcHealth : Component
         ai.StopAllRoutines();
         // Other soldiers test the brain's enabled flag to see whether their target still lives.
         if (ai is Component brain) brain.enabled = false;
+        if (ai.weaponComponent != null) ai.weaponComponent.enabled = false;
+        // The player walks over the fallen body.
+        var playerBody = ai.playerMotor?.capsule;
+        var colliders = ai.colliders;
+        if (playerBody == null || colliders == null) return;
+        for (int i = 0; i < colliders.Count; i++) Engine.Physics.IgnoreCollision(colliders[i], playerBody);
     }
 
     private void RemoveBody() => Destroy(node);

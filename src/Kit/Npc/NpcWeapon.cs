@@ -33,11 +33,13 @@ public sealed class NpcWeapon : Component
     }
 
     /// <summary>
-    /// Fires one shot at the brain's aim point, unless the weapon is reloading or fired less than one fire interval
-    /// ago. A hit on the player or on another soldier damages it; anything else stops the shot.
+    /// Fires one shot at the brain's aim point, unless the weapon is switched off, reloading, or fired less than one
+    /// fire interval ago. A hit on the player or on another soldier damages it; anything else stops the shot.
     /// </summary>
     public void Fire()
     {
+        // A dead soldier's weapon is switched off.
+        if (!isActiveAndEnabled) return;
         ai ??= node.GetComponent<INpc>();
         if (ai == null)
         {
