@@ -322,4 +322,29 @@ public sealed class PlayerTests : KitTest
         RunSeconds(1f);
         Assert.InRange(sway.localSide, -0.001f, 0.001f);
     }
+
+    [Fact]
+    public void Keys_and_mouse_fill_the_input_state()
+    {
+        var level = TestLevel.Build();
+        var input = level.player.input;
+        input.external = null;
+        Run(1);
+        foreach (var k in new[] { Key.W, Key.D, Key.LeftShift, Key.MouseLeft, Key.MouseRight, Key.G, Key.Q, Key.T })
+            Engine.Input.SetKey(k, true);
+        Engine.Input.SetAxis(PlayerInput.LookXAxis, 20f);
+        Engine.Input.SetAxis(PlayerInput.LookYAxis, -10f);
+
+        Run(1);
+
+        Assert.Equal((1f, 1f), (input.moveX, input.moveY));
+        Assert.Equal(20f * input.mouseDegreesPerUnit, input.lookX, 4);
+        Assert.Equal(-10f * input.mouseDegreesPerUnit, input.lookY, 4);
+        Assert.True(input.sprintHold && input.fireHold && input.firePress && input.zoomHold && input.grenadeHold);
+        Assert.True(input.leanLeftHold && !input.leanRightHold);
+        Assert.True(input.toggleCameraPress && input.toggleCameraHold);
+
+        Run(1);
+        Assert.True(input.fireHold && !input.firePress && input.toggleCameraHold && !input.toggleCameraPress);
+    }
 }
