@@ -23,8 +23,8 @@ public sealed record PlayerRig(
 public static class PlayerRigBuilder
 {
     /// <summary>Names of the sounds the builder asks for (a weapon's fire sound is named by its catalogue entry).</summary>
-    public const string ReloadSound = "Reload", EmptySound = "DryFire", KnifeSound = "KnifeSwing",
-        GrenadeSound = "GrenadeBlast", HurtSound = "PlayerHurt", DeathSound = "PlayerDeath";
+    public const string ReloadSound = "reload", EmptySound = "dry-fire", KnifeSound = "knife-swing",
+        GrenadeSound = "grenade-blast", HurtSound = "player-hurt", DeathSound = "player-death";
 
     public const string RootName = "Player", PivotName = "CameraPivot", CameraName = "MainCamera",
         WeaponsName = "Weapons", BodyName = "ThirdPersonBody", LeanPointName = "LeanPoint";
