@@ -56,11 +56,17 @@ public sealed class WindowHost : IDisposable
     /// <summary>One window frame: input, one engine step, drawing.</summary>
     public void Frame(float frameTime)
     {
+        StepGame(frameTime);
+        Draw();
+    }
+
+    /// <summary>The game-logic half of a frame: the devices' input, one engine step, sound upkeep.</summary>
+    public void StepGame(float frameTime)
+    {
         input.Feed(Engine.Input, canvases.Fit);
         session.ApplyScriptedInput(Engine.Input);
         session.Step(frameTime);
         audio?.Tick();
-        Draw();
     }
 
     /// <summary>Draws the current state of the game (3D, then the interface, then the hurt veil) and presents it.</summary>

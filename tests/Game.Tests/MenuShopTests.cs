@@ -70,6 +70,28 @@ public class MenuShopTests : MenuTestBase
     }
 
     [Fact]
+    public void APurchaseThatFailsPartWayStoresNothing()
+    {
+        LoadScene(1, () =>
+        {
+            menu = MenuFixture.Build(MenuFixture.SixWeapons());
+            // A broken selection key makes the last write of the purchase fail.
+            new SceneNode("Prefs").AddComponent<Prefs>().k_selectedWeapon = null;
+        });
+        engine.Step(Frame);
+        menu.Click("LoadoutBtn");
+        engine.Step(Frame);
+        menu.weaponButtons[1].Click();
+        menu.buy.Click();
+        engine.Step(Frame);
+        Assert.NotEmpty(engine.ComponentErrors);
+        Assert.False(Prefs.Instance.HasWeapon(1));
+        Assert.Equal(2000, Prefs.Instance.CurrentCash);
+        Assert.False(Engine.Store.HasKey("Unlock1"));
+        Assert.Equal(2000, GunSelectionFromMainMenu.TotalGold);
+    }
+
+    [Fact]
     public void OneShortShowsTheCashPanelAndChangesNothing()
     {
         Engine.Store.SetInt("TotalGoldValue", 2499);

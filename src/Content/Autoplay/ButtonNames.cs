@@ -5,7 +5,6 @@ internal static class MenuButtons
 {
     public const string Play = "PlayBtn";
     public const string Mode = "ModeBtn";
-    public const string ToLoadout = "LevelBtn";
     public const string Buy = "BuyBtn";
     public const string PlayTheGame = "PlayTheGame";
     public const string CloseNotEnoughCash = "EnoughCashOk";

@@ -10,7 +10,9 @@ public sealed class HurtFlash
     public const float Duration = 0.4f;
     public const float PeakAlpha = 0.45f;
 
+    private const int SearchEveryFrames = 30;
     private PlayerAvatar player;
+    private long nextSearch;
 
     /// <summary>How strong the veil is now, 0 to <see cref="PeakAlpha"/>.</summary>
     public static float Strength(float now, float lastHurtTime)
@@ -21,8 +23,13 @@ public sealed class HurtFlash
 
     public void Draw(int width, int height)
     {
-        if (player == null || player.node.IsDestroyed) player = Engine.Scenes.MainCamera != null ? Engine.Scenes.FindFirst<PlayerAvatar>() : null;
-        if (player == null || !player.isActiveAndEnabled) return;
+        if ((player == null || player.node.IsDestroyed) && Engine.Clock.frameCount >= nextSearch)
+        {
+            // Looking through the scene is not free; a scene without a player is asked again only now and then.
+            player = Engine.Scenes.FindFirst<PlayerAvatar>();
+            nextSearch = Engine.Clock.frameCount + SearchEveryFrames;
+        }
+        if (player == null || player.node.IsDestroyed || !player.isActiveAndEnabled) return;
         float alpha = Strength(Engine.Clock.time, player.lastHurtTime);
         if (alpha > 0f) Raylib.DrawRectangle(0, 0, width, height, new Color(200, 16, 16, (int)(alpha * 255f)));
     }

@@ -12,8 +12,9 @@ public static class SpriteArt
 {
     public enum Art
     {
-        Rectangle, Rounded, Panel, Button, Circle, Ring, Padlock, Coin, Crosshair,
+        Rectangle, Rounded, Panel, Button, Tile, TileSelected, Tag, Logo, Circle, Ring, Padlock, Coin, Crosshair,
         Pause, Play, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Close, Check, Star, Gear, Music, Speaker, Bullet,
+        Pistol, Smg, Rifle, Carbine, Lmg, Sniper,
     }
 
     private static readonly Dictionary<string, Art> cache = new(StringComparer.Ordinal);
@@ -23,8 +24,11 @@ public static class SpriteArt
         ["crosshair"] = Art.Crosshair, ["reticle"] = Art.Crosshair, ["aim"] = Art.Crosshair,
         ["padlock"] = Art.Padlock, ["lock"] = Art.Padlock, ["locked"] = Art.Padlock,
         ["coin"] = Art.Coin, ["coins"] = Art.Coin, ["cash"] = Art.Coin, ["gold"] = Art.Coin,
+        ["selected"] = Art.TileSelected, ["logo"] = Art.Logo, ["emblem"] = Art.Logo,
+        ["pistol"] = Art.Pistol, ["mp"] = Art.Smg, ["smg"] = Art.Smg, ["ak"] = Art.Rifle, ["rifle"] = Art.Rifle,
+        ["m"] = Art.Carbine, ["lmg"] = Art.Lmg, ["sniper"] = Art.Sniper,
         ["pause"] = Art.Pause, ["play"] = Art.Play, ["resume"] = Art.Play,
-        ["left"] = Art.ArrowLeft, ["prev"] = Art.ArrowLeft, ["previous"] = Art.ArrowLeft,
+        ["back"] = Art.ArrowLeft, ["left"] = Art.ArrowLeft, ["prev"] = Art.ArrowLeft, ["previous"] = Art.ArrowLeft,
         ["right"] = Art.ArrowRight, ["next"] = Art.ArrowRight, ["arrow"] = Art.ArrowRight,
         ["up"] = Art.ArrowUp, ["down"] = Art.ArrowDown,
         ["close"] = Art.Close, ["cross"] = Art.Close, ["check"] = Art.Check, ["tick"] = Art.Check,
@@ -39,7 +43,8 @@ public static class SpriteArt
         ["round"] = Art.Circle, ["button"] = Art.Button, ["btn"] = Art.Button, ["panel"] = Art.Panel,
         ["frame"] = Art.Panel, ["window"] = Art.Panel, ["popup"] = Art.Panel, ["white"] = Art.Rectangle,
         ["fill"] = Art.Rectangle, ["solid"] = Art.Rectangle, ["screen"] = Art.Rectangle, ["background"] = Art.Rectangle,
-        ["bg"] = Art.Rectangle, ["bar"] = Art.Rectangle, ["fade"] = Art.Rectangle,
+        ["bg"] = Art.Rectangle, ["dim"] = Art.Rectangle, ["fade"] = Art.Rectangle, ["tile"] = Art.Tile,
+        ["tag"] = Art.Tag,
     };
 
     /// <summary>
@@ -92,6 +97,20 @@ public static class SpriteArt
             case Art.Rounded: RoundedRect(r, 10f * scale, tint); break;
             case Art.Panel: Panel(r, tint, scale); break;
             case Art.Button: Button(r, tint, scale); break;
+            case Art.Tile: Button(r, tint, scale); break;
+            case Art.TileSelected:
+                Button(r, tint, scale);
+                Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, 12f * scale), 8, MathF.Max(2f, 4f * scale), Shade(tint, 1.6f));
+                break;
+            case Art.Tag:
+                RoundedRect(r, 8f * scale, tint);
+                Raylib.DrawCircleV(new Vector2(r.X + r.Height * 0.35f, c.Y), r.Height * 0.09f, Shade(tint, 0.5f));
+                break;
+            case Art.Logo: Logo(c, s, tint); break;
+            case Art.Pistol: case Art.Smg: case Art.Rifle: case Art.Carbine: case Art.Lmg: case Art.Sniper:
+                Button(r, tint, scale);
+                Weapon(Classify(sprite), r, Shade(tint, 0.45f));
+                break;
             case Art.Circle: Raylib.DrawEllipse((int)c.X, (int)c.Y, r.Width * 0.5f, r.Height * 0.5f, tint); break;
             case Art.Ring: Raylib.DrawRing(c, s * 0.42f, s * 0.5f, 0, 360, 48, tint); break;
             case Art.Padlock: Padlock(c, s, tint); break;
@@ -124,18 +143,19 @@ public static class SpriteArt
 
     public static void RoundedRect(Rectangle r, float radius, Color color)
     {
-        float min = MathF.Min(r.Width, r.Height);
-        if (min <= 0f) return;
-        Raylib.DrawRectangleRounded(r, Math.Clamp(2f * radius / min, 0f, 1f), 8, color);
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        Raylib.DrawRectangleRounded(r, Roundness(r, radius), 8, color);
     }
+
+    /// <summary>The draw calls' corner roundness (a share of the shorter side) for a corner radius in pixels.</summary>
+    private static float Roundness(Rectangle r, float radius) => Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
 
     private static void Panel(Rectangle r, Color tint, float scale)
     {
         float radius = 16f * scale;
         RoundedRect(r, radius, tint);
         var edge = Shade(tint, 1.35f) with { A = (byte)(tint.A * 0.8f) };
-        float min = MathF.Min(r.Width, r.Height);
-        Raylib.DrawRectangleRoundedLinesEx(r, Math.Clamp(2f * radius / min, 0f, 1f), 8, MathF.Max(1f, 2f * scale), edge);
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 8, MathF.Max(1f, 2f * scale), edge);
     }
 
     private static void Button(Rectangle r, Color tint, float scale)
@@ -147,6 +167,58 @@ public static class SpriteArt
         RoundedRect(new Rectangle(r.X, r.Y, r.Width, r.Height - lip), radius, tint);
         var shine = Shade(tint, 1.25f) with { A = (byte)(tint.A * 0.5f) };
         RoundedRect(new Rectangle(r.X + radius * 0.5f, r.Y + lip * 0.5f, r.Width - radius, (r.Height - lip) * 0.42f), radius * 0.7f, shine);
+    }
+
+    /// <summary>A target ring with a crosshair and a star: the game's emblem.</summary>
+    private static void Logo(Vector2 c, float s, Color tint)
+    {
+        Raylib.DrawRing(c, s * 0.4f, s * 0.48f, 0, 360, 64, tint);
+        Raylib.DrawRing(c, s * 0.26f, s * 0.3f, 0, 360, 48, tint);
+        float t = MathF.Max(2f, s * 0.035f);
+        Raylib.DrawLineEx(new Vector2(c.X - s * 0.5f, c.Y), new Vector2(c.X - s * 0.3f, c.Y), t, tint);
+        Raylib.DrawLineEx(new Vector2(c.X + s * 0.3f, c.Y), new Vector2(c.X + s * 0.5f, c.Y), t, tint);
+        Raylib.DrawLineEx(new Vector2(c.X, c.Y - s * 0.5f), new Vector2(c.X, c.Y - s * 0.3f), t, tint);
+        Raylib.DrawLineEx(new Vector2(c.X, c.Y + s * 0.3f), new Vector2(c.X, c.Y + s * 0.5f), t, tint);
+        Star(c, s * 0.2f, tint);
+    }
+
+    /// <summary>
+    /// A side view of a gun, muzzle to the right, in the right-hand part of the box (the caption sits at the left).
+    /// Parts are laid out on a 100 × 40 grid.
+    /// </summary>
+    private static void Weapon(Art kind, Rectangle r, Color ink)
+    {
+        float h = r.Height * 0.62f, w = h * 2.5f;
+        if (w > r.Width * 0.5f) { w = r.Width * 0.5f; h = w / 2.5f; }
+        float x0 = r.X + r.Width - w - r.Height * 0.2f, y0 = r.Y + (r.Height - h) * 0.5f;
+        float u = w / 100f;
+        void Part(float x, float y, float pw, float ph) => Raylib.DrawRectangleRec(new Rectangle(x0 + x * u, y0 + y * u, pw * u, ph * u), ink);
+        void Slant(float x, float y, float pw, float ph, float lean) =>
+            Raylib.DrawRectanglePro(new Rectangle(x0 + x * u, y0 + y * u, pw * u, ph * u), Vector2.Zero, lean, ink);
+        switch (kind)
+        {
+            case Art.Pistol:
+                Part(30, 8, 42, 9); Slant(36, 16, 10, 20, 12); Part(46, 17, 8, 5);
+                break;
+            case Art.Smg:
+                Part(20, 10, 56, 10); Part(76, 12, 12, 4); Slant(40, 20, 7, 14, 8); Part(58, 20, 6, 14); Part(6, 12, 14, 5); Part(4, 12, 4, 12);
+                break;
+            case Art.Rifle:
+                Part(24, 10, 46, 10); Part(70, 12, 24, 4); Slant(56, 20, 8, 16, -18); Slant(36, 20, 7, 13, 10); Part(4, 12, 22, 9);
+                break;
+            case Art.Carbine:
+                Part(24, 10, 44, 10); Part(68, 12, 26, 4); Part(32, 4, 24, 3); Part(34, 4, 3, 6); Part(52, 4, 3, 6);
+                Part(52, 20, 7, 14); Slant(36, 20, 7, 13, 10); Part(4, 11, 22, 10);
+                break;
+            case Art.Lmg:
+                Part(22, 9, 50, 12); Part(72, 12, 26, 5); Part(40, 21, 16, 11); Slant(30, 21, 7, 13, 10); Part(2, 11, 22, 10);
+                Slant(84, 17, 2.5f, 18, 20); Slant(86, 17, 2.5f, 18, -20);
+                break;
+            case Art.Sniper:
+                Part(20, 12, 44, 9); Part(64, 14, 36, 3); Part(30, 3, 28, 6); Part(36, 9, 3, 3); Part(50, 9, 3, 3);
+                Slant(36, 21, 7, 13, 10); Part(0, 13, 22, 10);
+                break;
+        }
     }
 
     private static void Padlock(Vector2 c, float s, Color tint)

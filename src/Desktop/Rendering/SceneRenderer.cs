@@ -24,7 +24,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material material;
     private readonly List<Visual> visuals = new(1024);
     private readonly List<Visual> heldVisuals = new(64);
-    private Camera3D camera;
 
     private SceneNode fovNode;
     private Func<float> fovReader;
@@ -41,8 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         lit.SetLighting(sun, new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.38f, 0.41f, 0.46f), horizon, 0.0042f);
     }
 
-    /// <summary>The camera of the last drawn frame, in render space.</summary>
-    public Camera3D Camera => camera;
+    /// <summary>How many shapes the last frame drew.</summary>
+    public int ShapesDrawn => visuals.Count + heldVisuals.Count;
 
     public void Draw(int width, int height)
     {
@@ -50,13 +49,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam == null)
         {
             Raylib.ClearBackground(MenuBackdrop);
+            visuals.Clear();
+            heldVisuals.Clear();
             return;
         }
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SkyTop, SkyHorizon);
 
         var eye = WorldSpace.ToRender(cam.position);
-        camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.forward), WorldSpace.ToRender(cam.up), FieldOfView(cam), CameraProjection.Perspective);
+        var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.forward), WorldSpace.ToRender(cam.up), FieldOfView(cam), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(camera);
         lit.SetViewPosition(eye);

@@ -35,10 +35,25 @@ public sealed class GunSelectionFromMainMenu : Component
         HideLock();
     }
 
+    // The cash figure last written into the label, so an unchanged amount is not formatted again each frame.
+    private int shownCash;
+    private string shownText;
+
     protected override void Update()
     {
         TotalGold = Prefs.Instance.CurrentCash;
-        if (Totalgold != null) Totalgold.text = TotalGold.ToString();
+        ShowCash();
+    }
+
+    private void ShowCash()
+    {
+        if (Totalgold == null) return;
+        if (shownText == null || shownCash != TotalGold)
+        {
+            shownCash = TotalGold;
+            shownText = TotalGold.ToString();
+        }
+        Totalgold.text = shownText;
     }
 
     /// <summary>The catalogue entry with weapon number <paramref name="n"/>, or null when there is none (for button bindings).</summary>
@@ -111,7 +126,7 @@ public sealed class GunSelectionFromMainMenu : Component
         ShowButton(buyButton, false);
         weaponPrice?.SetActive(false);
         ShowButton(equipBtn, true);
-        if (Totalgold != null) Totalgold.text = TotalGold.ToString();
+        ShowCash();
         Log.Info(Engine.Store.GetString(Keys.Unlock + n, ""));
     }
 

@@ -23,8 +23,8 @@ public sealed record PlayerRig(
 public static class PlayerRigBuilder
 {
     /// <summary>Names of the sounds the builder asks for (a weapon's fire sound is named by its catalogue entry).</summary>
-    public const string ReloadSound = "Reload", EmptySound = "DryFire", KnifeSound = "KnifeSwing",
-        GrenadeSound = "GrenadeBlast", HurtSound = "PlayerHurt", DeathSound = "PlayerDeath";
+    public const string ReloadSound = "reload", EmptySound = "dry-fire", KnifeSound = "knife-swing",
+        GrenadeSound = "grenade-blast", HurtSound = "player-hurt", DeathSound = "player-death";
 
     public const string RootName = "Player", PivotName = "CameraPivot", CameraName = "MainCamera",
         WeaponsName = "Weapons", BodyName = "ThirdPersonBody", LeanPointName = "LeanPoint";
@@ -45,10 +45,15 @@ public static class PlayerRigBuilder
         root.rotation = MathUtil.Euler(0f, yaw, 0f);
         var input = root.AddComponent<PlayerInput>();
         var avatar = root.AddComponent<PlayerAvatar>();
+        // The look turns the pivot before the motor moves the body along it, so both act on this frame's input.
+        var pivot = new SceneNode(PivotName, root);
+        var look = pivot.AddComponent<LookRotator>();
+        pivot.AddComponent<CameraAnimOffsets>();
         var motor = root.AddComponent<PlayerMotor>();
+        pivot.localPosition = new Vec3(0f, motor.standViewHeight, 0f);
         var characterBody = root.AddComponent<CharacterBody>();
         root.AddComponent<SightsAndBob>();
-        characterBody.radius = 0.4f;
+        characterBody.radius = 0.3f;
         characterBody.height = motor.standHeight;
         characterBody.collisionMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
         // The body adopts this capsule when it wakes; the motor publishes it from the start.
@@ -70,10 +75,6 @@ public static class PlayerRigBuilder
         motor.leanPoint = leanPoint;
         motor.leanCollider = leanCollider;
 
-        var pivot = new SceneNode(PivotName, root);
-        pivot.localPosition = new Vec3(0f, motor.standViewHeight, 0f);
-        var look = pivot.AddComponent<LookRotator>();
-        pivot.AddComponent<CameraAnimOffsets>();
         motor.look = look;
 
         var camera = new SceneNode(CameraName, pivot) { tag = "MainCamera" };
@@ -134,6 +135,12 @@ public static class PlayerRigBuilder
 
     private static void AddCatalogueWeapon(SceneNode weapons, WeaponEntry entry, int index, Func<string, SoundClip> sound)
     {
+        if (entry == null)
+        {
+            // The slot still exists, so the catalogue's numbers keep matching the slots after it.
+            Log.Warn($"Weapon catalogue entry {index} is empty; it gets plain default figures.");
+            entry = new WeaponEntry();
+        }
         string name = string.IsNullOrWhiteSpace(entry.name) ? $"Weapon {index}" : entry.name;
         var w = AddWeaponNode(weapons, name, new Vec3(0.07f, 0.12f, 0.55f), new Color4(0.2f, 0.2f, 0.22f));
         w.catalogueIndex = index;

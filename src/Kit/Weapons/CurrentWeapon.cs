@@ -15,6 +15,8 @@ public sealed class CurrentWeapon : Component
     public const string KnifeName = "Knife";
     /// <summary>Aiming down the sights halves the spread.</summary>
     public const float AimedSpreadFactor = 0.5f;
+    /// <summary>Seconds of rounding slack in fire-interval tests.</summary>
+    public const float TimeSlack = 1e-4f;
 
     /// <summary>Catalogue number, -1 for the knife and the grenade.</summary>
     public int catalogueIndex = -1;
@@ -63,6 +65,7 @@ public sealed class CurrentWeapon : Component
     private LookRotator look;
     private WeaponInventory inventory;
     private SoundEmitter emitter;
+    private SceneNode camera;
     private bool triggerHeld;
     private bool firedThisPull;
 
@@ -146,14 +149,15 @@ public sealed class CurrentWeapon : Component
     private bool Ready(float now)
     {
         float drawn = inventory != null ? inventory.lastSwitchTime : float.NegativeInfinity;
-        return now >= drawn + readyTime && (fireRate <= 0f || now >= lastShotTime + 1f / fireRate);
+        // The slack keeps a rate that is a whole number of frames from slipping a frame on rounding.
+        return now >= drawn + readyTime && (fireRate <= 0f || now >= lastShotTime + 1f / fireRate - TimeSlack);
     }
 
     private void Shoot(float now)
     {
         lastShotTime = now;
         bulletsLeft--;
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         var origin = camera.position;
         float cone = spread * (avatar != null && avatar.zoomed ? AimedSpreadFactor : 1f);
@@ -169,6 +173,7 @@ public sealed class CurrentWeapon : Component
         Engine.Effects.Tracer(muzzle, end);
         if (fireSound != null) emitter?.PlayOneShot(fireSound);
         look?.AddRecoil(recoil, Engine.Random.Range(-recoil, recoil) * 0.25f);
+        if (bulletsLeft <= 0) StartReload(now);
     }
 
     private int RayMask => avatar != null ? avatar.rayMask : LayerMask.Of(Layers.World, Layers.Props, Layers.Characters, Layers.Structures);
@@ -209,7 +214,7 @@ public sealed class CurrentWeapon : Component
         if (now < swingHitTime) return;
         swingHitTime = float.PositiveInfinity;
         Resolve();
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, range, RayMask)) Hit(hit, camera.forward, true);
     }
@@ -219,7 +224,7 @@ public sealed class CurrentWeapon : Component
         lastShotTime = now;
         bulletsLeft--;
         ThrownGrenade.Launch(this);
-        if (bulletsLeft <= 0 && ammo > 0) StartReload(now);
+        if (bulletsLeft <= 0) StartReload(now);
     }
 
     /// <summary>Takes one grenade for an off-hand throw, from the reserve first. False when none is left.</summary>
