@@ -181,7 +181,7 @@ public sealed class CurrentWeapon : Component
         if (bulletsLeft <= 0) StartReload(now);
     }
 
-    private int RayMask => avatar != null ? avatar.rayMask : LayerMask.Of(Layers.World, Layers.Props, Layers.Characters, Layers.Structures);
+    private int RayMask => avatar != null ? avatar.rayMask : Layers.PlayerRayMask;
 
     /// <summary>Damages the character behind a hit on the characters' layer; any other hit leaves a mark.</summary>
     private void Hit(RaycastHit hit, Vec3 direction, bool melee)
