@@ -13,7 +13,7 @@ public sealed class ThrownGrenade : Component
     public float damage = 120f;
     public float blastRadius = 6f;
     /// <summary>Layers it bounces off.</summary>
-    public int solidMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+    public int solidMask = Layers.LevelMask;
     public SoundClip blastSound;
 
     private readonly List<Collider> caught = new();
