@@ -16,7 +16,10 @@ public class LevelSceneTests
         using var f = new LevelSceneFixture(level);
         var c = f.Controller;
         for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, c.Enemy[g].activeSelf);
-        Assert.Equal(c.Position[level - 1].position, c.MainPlayer.position);
+        // The body settles on the ground in its first frame; across the floor it stands on the start point.
+        var start = c.Position[level - 1].position;
+        Assert.Equal(start.X, c.MainPlayer.position.X, 3);
+        Assert.Equal(start.Z, c.MainPlayer.position.Z, 3);
         Assert.Equal(objective, c.ObjText.text);
         Assert.Equal(clock, CountDownTimer.instance.timer.text);
         Assert.Equal(target, ScoreCounterForCompleteLevel.instance.target);
