@@ -347,4 +347,26 @@ public sealed class PlayerTests : KitTest
         Run(1);
         Assert.True(input.fireHold && !input.firePress && input.toggleCameraHold && !input.toggleCameraPress);
     }
+
+    [Fact]
+    public void A_crouched_player_under_a_low_ceiling_stays_crouched()
+    {
+        var level = TestLevel.Build();
+        Run(2);
+        level.input.crouchPress = true;
+        Run(2);
+        TestLevel.Block("Ceiling", new Vec3(0f, 1.45f, 0f), new Vec3(4f, 0.2f, 4f));
+
+        level.input.crouchPress = true;
+        Run(2);
+        Assert.True(level.motor.crouched);
+        Assert.Equal(level.motor.crouchHeight, level.motor.capsule.height, 3);
+
+        level.input.moveY = 1f;
+        RunSeconds(1.5f);
+        level.input.moveY = 0f;
+        level.input.crouchPress = true;
+        Run(2);
+        Assert.False(level.motor.crouched);
+    }
 }

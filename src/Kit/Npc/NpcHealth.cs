@@ -152,7 +152,9 @@ public sealed class NpcHealth : Component
 public sealed class HitZone : Component
 {
     public NpcHealth health;
+    /// <summary>A head: the player's weapons add their own head factor on top of <see cref="multiplier"/>.</summary>
     public bool isHead;
+    /// <summary>The zone's own damage factor, for every weapon.</summary>
     public float multiplier = 1f;
 
     protected override void Awake() => health ??= KitUtil.InParents<NpcHealth>(node);

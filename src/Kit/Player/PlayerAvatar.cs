@@ -31,7 +31,7 @@ public sealed class PlayerAvatar : Component
     /// <summary>The player is aiming down the sights (zoomed).</summary>
     public bool zoomed;
     /// <summary>Layers the player's rays (weapons, use, auto-trigger) test.</summary>
-    public int rayMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Characters, Layers.Structures);
+    public int rayMask = Layers.PlayerRayMask;
     /// <summary>The root of the player's weapons (carries the weapon sway and the inventory).</summary>
     public SceneNode weaponObj;
     /// <summary>When on, riding on a container does not parent the player to it.</summary>

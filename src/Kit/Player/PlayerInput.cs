@@ -28,7 +28,7 @@ public sealed class PlayerInput : Component
     public bool crouchPress;
     public bool pronePress;
     public bool leanLeftHold, leanRightHold;
-    /// <summary>Weapon slot chosen this frame (1 to 7 keys), or -1.</summary>
+    /// <summary>Weapon slot chosen this frame (keys 1 to 7 choose slots 0 to 6), or -1.</summary>
     public int selectWeapon = -1;
     /// <summary>+1 / -1 to cycle weapons this frame (mouse wheel), else 0.</summary>
     public int cycleWeapon;

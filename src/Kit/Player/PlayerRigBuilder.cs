@@ -55,7 +55,7 @@ public static class PlayerRigBuilder
         root.AddComponent<SightsAndBob>();
         characterBody.radius = 0.3f;
         characterBody.height = motor.standHeight;
-        characterBody.collisionMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+        characterBody.collisionMask = Layers.LevelMask;
         // The body adopts this capsule when it wakes; the motor publishes it from the start.
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = characterBody.radius;

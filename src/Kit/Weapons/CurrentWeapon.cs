@@ -149,9 +149,14 @@ public sealed class CurrentWeapon : Component
     private bool Ready(float now)
     {
         float drawn = inventory != null ? inventory.lastSwitchTime : float.NegativeInfinity;
-        // The slack keeps a rate that is a whole number of frames from slipping a frame on rounding.
-        return now >= drawn + readyTime && (fireRate <= 0f || now >= lastShotTime + 1f / fireRate - TimeSlack);
+        return now >= drawn + readyTime && IntervalPassed(now);
     }
+
+    /// <summary>
+    /// One fire interval has passed since the last shot or swing (with a little slack, so a rate of a whole number
+    /// of frames does not slip a frame on rounding).
+    /// </summary>
+    public bool IntervalPassed(float now) => fireRate <= 0f || now >= lastShotTime + 1f / fireRate - TimeSlack;
 
     private void Shoot(float now)
     {
@@ -176,7 +181,7 @@ public sealed class CurrentWeapon : Component
         if (bulletsLeft <= 0) StartReload(now);
     }
 
-    private int RayMask => avatar != null ? avatar.rayMask : LayerMask.Of(Layers.World, Layers.Props, Layers.Characters, Layers.Structures);
+    private int RayMask => avatar != null ? avatar.rayMask : Layers.PlayerRayMask;
 
     /// <summary>Damages the character behind a hit on the characters' layer; any other hit leaves a mark.</summary>
     private void Hit(RaycastHit hit, Vec3 direction, bool melee)

@@ -123,7 +123,7 @@ public sealed class WeaponInventory : Component
         var knife = weaponOrder[0];
         if (!knife.isMelee || knife == inHand) return;
         knife.ResolveSwing(now);
-        if (input.meleePress && knife.haveWeapon && now >= knife.lastShotTime + 1f / MathF.Max(0.01f, knife.fireRate)) knife.BeginSwing(now);
+        if (input.meleePress && knife.haveWeapon && knife.IntervalPassed(now)) knife.BeginSwing(now);
     }
 
     /// <summary>Holding the grenade key winds up a throw with the off hand; letting go throws.</summary>
