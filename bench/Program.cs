@@ -19,6 +19,8 @@ public static class Program
         KitFrames.Run();
         LevelFrames.Run();
         MapBench.Run();
+        CameraFrames.Run();
+        PhysicsCosts.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

@@ -34,6 +34,36 @@ public class DesktopSessionTests : IDisposable
         Assert.Equal(7, Engine.Store.GetInt("LastLevel"));
     }
 
+    [Fact]
+    public void A_tap_option_taps_the_shown_button_at_its_time()
+    {
+        using var s = Session("--tap PlayBtn --at 5");
+        Run(s, 299);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        var mode = Engine.Scenes.FindAny("ModeSelection");
+        Assert.False(mode.activeSelf);
+        Run(s, 3);
+        Assert.True(mode.activeSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_that_is_not_shown_is_reported_and_skipped()
+    {
+        Log.ClearCapture();
+        using var s = Session("--tap NoSuchBtn --at 0.5");
+        Run(s, 40);
+        Assert.True(Log.Contains("warning: --tap NoSuchBtn at 0.5 s: no such button is shown."));
+    }
+
+    [Fact]
+    public void Autoplay_ends_the_run_when_the_bot_is_done()
+    {
+        using var s = Session("--autoplay --levels 1-1");
+        for (int i = 0; i < 60 * 400 && s.EndReason == null; i++) Run(s, 1);
+        Assert.Equal("autoplay done", s.EndReason);
+        Assert.Contains(Log.Captured, l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("--frames 30", 29, null)]
     [InlineData("--frames 30", 30, "30 frames done")]

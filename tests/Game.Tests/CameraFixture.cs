@@ -5,7 +5,7 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Game.Tests;
 
 /// <summary>The player's input, as a test scripts it: the toggle press is derived from the hold.</summary>
-internal sealed class ScriptedInput : IPlayerInputSource
+internal sealed class CameraInputScript : IPlayerInputSource
 {
     public float moveX, moveY;
     public bool toggleHold, sprintHold, fireHold;
@@ -32,7 +32,7 @@ internal sealed class CameraFixture : IDisposable
     public readonly Engine engine;
     public readonly PlayerRig rig;
     public readonly CameraControl cam;
-    public readonly ScriptedInput script = new();
+    public readonly CameraInputScript script = new();
 
     public CameraFixture(Action<CameraControl> configure = null)
     {

@@ -35,6 +35,8 @@ public sealed class PlayerInput : Component
 
     /// <summary>When set, the input comes from this source instead of the devices.</summary>
     public IPlayerInputSource external;
+    /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
+    public float mouseDegreesPerUnit = 0.15f;
 
     private ICameraRig cameraRig;
 
@@ -64,8 +66,8 @@ public sealed class PlayerInput : Component
     {
         moveX = Axis(input, Key.D, Key.A);
         moveY = Axis(input, Key.W, Key.S);
-        lookX = input.GetAxis(LookXAxis);
-        lookY = input.GetAxis(LookYAxis);
+        lookX = input.GetAxis(LookXAxis) * mouseDegreesPerUnit;
+        lookY = input.GetAxis(LookYAxis) * mouseDegreesPerUnit;
         fireHold = input.GetKey(Key.MouseLeft);
         firePress = input.GetKeyDown(Key.MouseLeft);
         zoomHold = input.GetKey(Key.MouseRight);

@@ -23,8 +23,8 @@ public sealed record PlayerRig(
 public static class PlayerRigBuilder
 {
     /// <summary>Names of the sounds the builder asks for (a weapon's fire sound is named by its catalogue entry).</summary>
-    public const string ReloadSound = "Reload", EmptySound = "DryFire", KnifeSound = "KnifeSwing",
-        GrenadeSound = "GrenadeBlast", HurtSound = "PlayerHurt", DeathSound = "PlayerDeath";
+    public const string ReloadSound = "reload", EmptySound = "dry-fire", KnifeSound = "knife-swing",
+        GrenadeSound = "grenade-blast", HurtSound = "player-hurt", DeathSound = "player-death";
 
     public const string RootName = "Player", PivotName = "CameraPivot", CameraName = "MainCamera",
         WeaponsName = "Weapons", BodyName = "ThirdPersonBody", LeanPointName = "LeanPoint";
@@ -135,6 +135,12 @@ public static class PlayerRigBuilder
 
     private static void AddCatalogueWeapon(SceneNode weapons, WeaponEntry entry, int index, Func<string, SoundClip> sound)
     {
+        if (entry == null)
+        {
+            // The slot still exists, so the catalogue's numbers keep matching the slots after it.
+            Log.Warn($"Weapon catalogue entry {index} is empty; it gets plain default figures.");
+            entry = new WeaponEntry();
+        }
         string name = string.IsNullOrWhiteSpace(entry.name) ? $"Weapon {index}" : entry.name;
         var w = AddWeaponNode(weapons, name, new Vec3(0.07f, 0.12f, 0.55f), new Color4(0.2f, 0.2f, 0.22f));
         w.catalogueIndex = index;

@@ -65,6 +65,7 @@ public sealed class CurrentWeapon : Component
     private LookRotator look;
     private WeaponInventory inventory;
     private SoundEmitter emitter;
+    private SceneNode camera;
     private bool triggerHeld;
     private bool firedThisPull;
 
@@ -156,7 +157,7 @@ public sealed class CurrentWeapon : Component
     {
         lastShotTime = now;
         bulletsLeft--;
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         var origin = camera.position;
         float cone = spread * (avatar != null && avatar.zoomed ? AimedSpreadFactor : 1f);
@@ -213,7 +214,7 @@ public sealed class CurrentWeapon : Component
         if (now < swingHitTime) return;
         swingHitTime = float.PositiveInfinity;
         Resolve();
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, range, RayMask)) Hit(hit, camera.forward, true);
     }

@@ -43,7 +43,9 @@ public sealed class WeaponInventory : Component
             weaponOrder.Add(weapon);
             children[i].SetActive(false);
         }
-        KitHooks.InventoryCreated?.Invoke(this);
+        // A failing hook must not leave the player empty-handed: the checks below still draw a weapon.
+        try { KitHooks.InventoryCreated?.Invoke(this); }
+        catch (Exception ex) { Log.Error($"Arming the player failed: {ex.Message}"); }
         if (weaponOrder.Count == 0)
         {
             Log.Warn($"The weapon set on {node.name} has no weapons.");
