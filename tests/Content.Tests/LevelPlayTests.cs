@@ -190,4 +190,24 @@ public class LevelPlayTests
         }
         Assert.Equal(fires, fired);
     }
+
+    [Fact]
+    public void HudShowsHealthAmmunitionAndHits()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        var weapon = CurrentWeapon.Current;
+        Assert.Equal("HP 100", Text("HealthText"));
+        Assert.Equal(weapon.bulletsLeft.ToString(), Text("MagazineText"));
+        Assert.Equal("/ " + weapon.ammo, Text("ReserveText"));
+
+        DamagePlayer(f.Controller.player, 30f);
+        var enemy = f.AliveEnemies()[0];
+        enemy.ApplyDamage(10f, new DamageSource { fromPlayer = true });
+        f.engine.Step(Frame);
+        Assert.Equal("HP 70", Text("HealthText"));
+        Assert.True(Node("HitMarker").activeSelf);
+        f.Seconds(0.5f);
+        Assert.False(Node("HitMarker").activeSelf);
+    }
 }
