@@ -87,7 +87,7 @@ public sealed class GameController : Component
     /// <summary>Autofire from the stored setting (1 is off, anything else on) and the button's images to match.</summary>
     public void AutofireCheck()
     {
-        AutofireEnabler.autofire = Engine.Store.GetInt(Keys.AutoFire) != 1;
+        AutofireEnabler.autofire = Engine.Store.GetInt(Keys.AutoFire) != AutofireEnabler.StoredOff;
         ShowAutofireState();
     }
 
