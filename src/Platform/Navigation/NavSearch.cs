@@ -107,7 +107,9 @@ internal sealed class NavSearch
         var anchorPos = start;
         while (true)
         {
-            if (Visible(mesh, anchor, anchorPos, last, end))
+            // From the last cell the goal is taken as reached even when the straight walk to the exact goal
+            // point fails (a goal a hair off the cell), so the walk always ends.
+            if (anchor >= last || Visible(mesh, anchor, anchorPos, last, end))
             {
                 corners.Add(end);
                 return;
