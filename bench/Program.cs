@@ -21,6 +21,7 @@ public static class Program
         MapBench.Run();
         CameraFrames.Run();
         PhysicsCosts.Run();
+        AiSoldiers.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

@@ -123,7 +123,7 @@ public static class LevelHud
     {
         var buttons = MenuWidgets.Fill("HudButtons", hud, active: false);
         var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 90), new Vec2(120, 120));
-        c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, Color4.White, takesPointer: true);
+        c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, MenuWidgets.ButtonTint, takesPointer: true);
         auto.AddComponent<ButtonWidget>().Bind(c.AutoFireBtn_Click);
         LevelUi.Label("AutoFireCaption", auto, new Vec2(0.5f, 1f), new Vec2(0, 30), new Vec2(140, 28), "AUTO FIRE", 20f);
         c.AutoFireChild = MenuWidgets.Image(LevelUi.Box("AutoFireChild", auto, Centre, Vec2.Zero, new Vec2(48, 48)), LevelSprites.ClickedOn, MenuWidgets.Accent, takesPointer: false);
@@ -168,7 +168,8 @@ public static class LevelHud
         // The switch restores the stored choice when the panel first opens; the HUD button then shows it too.
         switchHost.AddComponent<LevelAutofireSync>().controller = c;
 
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 460), ControlsCard.Text, 21f, TextAlign.Left);
+        LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).color = MenuWidgets.Accent;
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), ControlsCard.Text, 21f, TextAlign.Left);
         keys.color = new Color4(0.85f, 0.88f, 0.92f);
         return panel;
     }

@@ -11,13 +11,13 @@ namespace OutpostStrike.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>How long the level runs before the command line's camera switch is pressed.</summary>
+    /// <summary>How long the player has been in play (no panel up) before the command line's camera switch is pressed.</summary>
     public const float ThirdPersonSwitchDelay = 1f;
 
     public readonly Engine engine;
     private readonly LaunchOptions options;
     private bool levelStarted;
-    private float levelSceneSince = -1f;
+    private float inPlaySince = -1f;
     private bool thirdPersonPressed, thirdPersonReleased;
     private readonly List<TapRequest> tapsDue;
     private readonly Taps taps = new();
@@ -69,8 +69,8 @@ public sealed class GameSession : IDisposable
 
     private void PressCameraSwitch(GameInput input)
     {
-        if (!options.thirdPerson || thirdPersonReleased || levelSceneSince < 0f) return;
-        if (Clock - levelSceneSince < ThirdPersonSwitchDelay - 1e-4f) return;
+        if (!options.thirdPerson || thirdPersonReleased || inPlaySince < 0f) return;
+        if (Clock - inPlaySince < ThirdPersonSwitchDelay - 1e-4f) return;
         // A tap: down for one frame, up the next.
         input.SetKey(CameraToggleKey, !thirdPersonPressed);
         if (thirdPersonPressed) thirdPersonReleased = true;
@@ -90,7 +90,9 @@ public sealed class GameSession : IDisposable
             levelStarted = true;
             LevelShortcut.Start(options.level);
         }
-        if (levelSceneSince < 0f && Engine.Scenes.activeBuildIndex == GameContent.LevelScene) levelSceneSince = Clock;
+        // Play has begun when the game asks for mouse look; a panel coming up starts the wait again.
+        if (!Engine.Current.WantsMouseLook) inPlaySince = -1f;
+        else if (inPlaySince < 0f) inPlaySince = Clock;
     }
 
     public void Dispose() => engine.Dispose();

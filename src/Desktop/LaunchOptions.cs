@@ -28,7 +28,7 @@ public sealed class LaunchOptions
     public readonly List<TapRequest> taps = new();
     /// <summary>Level to start straight away (1 to 12), or 0 for the normal start screen.</summary>
     public int level;
-    /// <summary>Switch the camera to third person once the level runs.</summary>
+    /// <summary>Switch the camera to third person once the player is in play.</summary>
     public bool thirdPerson;
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
@@ -48,7 +48,7 @@ public sealed class LaunchOptions
         "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
         "  --level N            start level N (1 to 12) at once\n" +
-        "  --third-person       switch the camera to third person once the level runs\n" +
+        "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play\n" +
         "  --levels A-B         levels for the bot (default 1-12)\n";
 

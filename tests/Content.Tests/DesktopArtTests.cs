@@ -24,7 +24,7 @@ public class DesktopArtTests
     [InlineData("level-tile", Art.Tile)]
     [InlineData("level-tile-selected", Art.TileSelected)]
     [InlineData("back-arrow", Art.ArrowLeft)]
-    [InlineData("dim", Art.Rectangle)]
+    [InlineData("dim", Art.Dim)]
     [InlineData("loading_screen", Art.Rectangle)]
     [InlineData("hud_bar", Art.Rounded)]
     [InlineData("hit_marker_cross", Art.Close)]

@@ -87,17 +87,22 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void The_third_person_option_taps_the_camera_key_once_the_level_runs()
+    public void The_third_person_option_taps_the_camera_key_once_the_player_is_in_play()
     {
-        using var s = Session("--level 1 --third-person");
+        using var s = Session("--third-person");
         var down = new List<long>();
-        for (int i = 0; i < 200; i++)
+        long playFrom = -1;
+        for (int i = 0; i < 400; i++)
         {
+            // Standing in for the level (the start and menu scenes leave the flag alone): play begins at frame 100,
+            // a panel interrupts it at 130, play goes on from 200.
+            Engine.Current.WantsMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
+            if (Engine.Current.WantsMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
             s.ApplyScriptedInput(Engine.Input);
             if (Engine.Input.GetKey(GameSession.CameraToggleKey)) down.Add(s.Frames);
             s.Step(1f / 60f);
         }
-        // The level stands from frame 2; one second later the key is down for exactly one frame.
-        Assert.Equal(new long[] { 62 }, down);
+        // A second of uninterrupted play, then the key is down for exactly one frame.
+        Assert.Equal(new[] { playFrom + 61 }, down);
     }
 }

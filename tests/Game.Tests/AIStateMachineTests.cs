@@ -87,26 +87,34 @@ public sealed class AIStateMachineTests : AITestBase
         Assert.Equal(new Vec3(0f, 30f, -5f), ai.node.position);
     }
 
+    public enum PatrolEnd { OneWayRouteEnd, SingleWaypoint, OrderedMove }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void One_way_route_end_and_single_waypoint_route_turn_into_watch_there(bool oneWay)
+    [InlineData(PatrolEnd.OneWayRouteEnd)]
+    [InlineData(PatrolEnd.SingleWaypoint)]
+    [InlineData(PatrolEnd.OrderedMove)]
+    public void Patrol_turns_into_watch_at_its_end(PatrolEnd end)
     {
-        var route = oneWay
-            ? Route(new Vec3(-4f, 0f, -20f), new Vec3(4f, 0f, -20f))
-            : Route(new Vec3(4f, 0f, -20f));
-        var last = route.waypoints[^1];
+        var route = end == PatrolEnd.SingleWaypoint
+            ? Route(new Vec3(4f, 0f, -20f))
+            : Route(new Vec3(-4f, 0f, -20f), new Vec3(4f, 0f, -20f));
         var ai = Soldier(new Vec3(-4f, 0f, -24f), faction: 1, configure: a =>
         {
             a.waypointRoute = route;
-            a.patrolOnce = oneWay;
+            a.patrolOnce = end == PatrolEnd.OneWayRouteEnd;
         });
+        var post = end == PatrolEnd.OrderedMove ? new Vec3(-12f, 0f, -16f) : route.waypoints[^1].position;
+        if (end == PatrolEnd.OrderedMove)
+        {
+            RunSeconds(1f);
+            ai.GoToPosition(post, true);
+        }
 
         RunSeconds(25f);
-        Assert.Equal(last.position, ai.startPosition);
-        Assert.True(Vec3.Distance(last.position, ai.node.position) < ai.pickNextDestDist);
+        Assert.Equal(post, ai.startPosition);
+        Assert.True(Vec3.Distance(post, ai.node.position) < ai.pickNextDestDist);
 
-        // Only a watchman walks to a new home: a patroller would head back to its waypoint.
+        // Only a watchman walks to a new home: a patroller would head back to its waypoints.
         var elsewhere = new Vec3(-10f, 0f, -30f);
         ai.GoToPosition(elsewhere, false);
         RunSeconds(25f);

@@ -61,7 +61,7 @@ internal sealed class LevelGroup
 
     /// <summary>A friendly soldier who takes the player's follow and stay orders; not one of the level's enemies.</summary>
     public SceneNode Friend(Vec3 position, float yaw) =>
-        SoldierFactory.Build(node, new SoldierSpec
+        Place(new SoldierSpec
         {
             name = $"Friend {++soldierNumber}", position = position, yaw = yaw, faction = 1, followOnUse = true,
         });
@@ -96,6 +96,14 @@ internal sealed class LevelGroup
     {
         spec.name = $"{(spec.faction == 3 ? "Rival" : "Enemy")} {++soldierNumber}";
         placed.Add(spec.position);
-        return SoldierFactory.Build(node, spec);
+        return Place(spec);
+    }
+
+    /// <summary>Builds the soldier switched on inside the hidden group, so it starts when the level shows the group.</summary>
+    private SceneNode Place(SoldierSpec spec)
+    {
+        var soldier = SoldierFactory.Build(node, spec);
+        soldier.SetActive(true);
+        return soldier;
     }
 }

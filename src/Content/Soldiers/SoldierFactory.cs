@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -56,9 +57,48 @@ public static class SoldierFactory
         root.AddComponent<NpcWeapon>();
 
         AddHitZones(root, health);
-        var look = SoldierLook.For(spec.faction);
-        var model = BuildModel(root, look);
+        var model = BuildModel(root, SoldierLook.For(spec.faction));
+        AddBrain(root, model, spec);
         return root;
+    }
+
+    /// <summary>The soldier's brain, set up for its part in the level.</summary>
+    private static void AddBrain(SceneNode root, SceneNode model, SoldierSpec spec)
+    {
+        var ai = root.AddComponent<AI>();
+        ai.objectWithAnims = model;
+        ai.factionNum = spec.faction;
+        ai.eyeHeight = EyeHeight;
+        ai.walkSpeed = WalkSpeed;
+        ai.runSpeed = RunSpeed;
+        ai.waypointRoute = spec.route;
+        ai.patrolOnce = spec.patrolOnce;
+        ai.standWatch = spec.standWatch;
+        ai.huntPlayer = spec.huntPlayer;
+        ai.followOnUse = spec.followOnUse;
+        // A footstep per stride: about 0.75 m walking, 1.4 m running.
+        ai.walkStepTime = 0.75f / WalkSpeed;
+        ai.runStepTime = 1.4f / RunSpeed;
+        ai.footSteps.Add(GameSounds.Get(SoldierSounds.Footstep1));
+        ai.footSteps.Add(GameSounds.Get(SoldierSounds.Footstep2));
+        if (spec.faction == 1)
+        {
+            ai.followFx1 = GameSounds.Get(SoldierSounds.Follow1);
+            ai.followFx2 = GameSounds.Get(SoldierSounds.Follow2);
+            ai.stayFx1 = GameSounds.Get(SoldierSounds.Stay1);
+            ai.stayFx2 = GameSounds.Get(SoldierSounds.Stay2);
+            ai.moveToFx1 = GameSounds.Get(SoldierSounds.MoveTo1);
+            ai.moveToFx2 = GameSounds.Get(SoldierSounds.MoveTo2);
+            ai.jokeFx = GameSounds.Get(SoldierSounds.Joke1);
+            ai.jokeFx2 = GameSounds.Get(SoldierSounds.Joke2);
+        }
+        else
+        {
+            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt1));
+            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt2));
+            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert1));
+            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert2));
+        }
     }
 
     private static void AddHitZones(SceneNode root, NpcHealth health)

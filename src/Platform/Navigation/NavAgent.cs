@@ -1,10 +1,16 @@
 namespace OutpostStrike.Platform;
 
-/// <summary>An agent that walks its node over the navigation mesh to a destination.</summary>
+/// <summary>
+/// An agent that walks its node over the navigation mesh to a destination: it follows the straightened path
+/// at <see cref="speed"/> (reached with <see cref="acceleration"/>), keeps its feet on the walkable surface,
+/// turns toward where it goes, and steps aside from other agents so they do not overlap. An agent enabled
+/// away from the walkable area is not on the mesh and never moves until it is enabled again near it.
+/// </summary>
 public sealed class NavAgent : Component
 {
     public float speed = 3.5f;
     public float acceleration = 8f;
+    /// <summary>Degrees per second the node turns toward its direction of travel.</summary>
     public float angularSpeed = 360f;
     public float radius = 0.4f;
     public float stoppingDistance;
@@ -12,17 +18,37 @@ public sealed class NavAgent : Component
     public bool isStopped;
     /// <summary>Turn the node to face the direction of travel.</summary>
     public bool updateRotation = true;
+    /// <summary>Step aside from other agents closer than the two radii.</summary>
+    public bool avoidOthers = true;
+
+    /// <summary>How far from the node an enabled agent looks for the walkable area.</summary>
+    public const float PlacementReach = 0.6f;
+    // How far off its surface a moving agent may be and still be found on it (a stair step, a ramp).
+    private const float SurfaceReach = 1f;
 
     private readonly List<Vec3> corners = new();
     private int cornerIndex;
     private Vec3 dest;
     private bool onMesh;
+    private int placedVersion = -1;
     private float currentSpeed;
+    private bool registered;
+    private static int nextUid;
+    private readonly int uid = Interlocked.Increment(ref nextUid);
 
     public bool hasPath { get; private set; }
-    public bool isOnNavMesh => onMesh;
     public Vec3 velocity { get; private set; }
     public IReadOnlyList<Vec3> pathCorners => corners;
+
+    /// <summary>Whether the agent stands on the walkable area (tried again once after the mesh is baked anew).</summary>
+    public bool isOnNavMesh
+    {
+        get
+        {
+            if (!onMesh && isActiveAndEnabled && placedVersion != Engine.NavMesh.Version) PlaceOnMesh();
+            return onMesh;
+        }
+    }
 
     public Vec3 destination
     {
@@ -30,6 +56,7 @@ public sealed class NavAgent : Component
         set => SetDestination(value);
     }
 
+    /// <summary>Distance still to walk along the path; 0 without a path.</summary>
     public float remainingDistance
     {
         get
@@ -42,18 +69,26 @@ public sealed class NavAgent : Component
         }
     }
 
-    protected internal override void OnEnable() => PlaceOnMesh();
+    protected internal override void OnEnable()
+    {
+        if (!registered) { Engine.NavMesh.agents.Add(this); registered = true; }
+        PlaceOnMesh();
+    }
 
     protected internal override void OnDisable()
     {
+        if (registered) { Engine.NavMesh.agents.Remove(this); registered = false; }
         hasPath = false;
         onMesh = false;
+        currentSpeed = 0f;
         velocity = Vec3.Zero;
     }
 
     private void PlaceOnMesh()
     {
-        onMesh = Engine.NavMesh.SamplePosition(node.position, 0.6f, out var p);
+        var mesh = Engine.NavMesh;
+        placedVersion = mesh.Version;
+        onMesh = mesh.SamplePosition(node.position, PlacementReach, out var p);
         if (onMesh) node.position = p;
     }
 
@@ -62,13 +97,19 @@ public sealed class NavAgent : Component
     {
         node.position = p;
         hasPath = false;
+        corners.Clear();
         PlaceOnMesh();
     }
 
+    /// <summary>Finds a path to <paramref name="target"/>; answers whether there is one (false off the mesh or when unreachable).</summary>
     public bool SetDestination(Vec3 target)
     {
         dest = target;
-        if (!enabled || !onMesh) return false;
+        if (!isActiveAndEnabled || !isOnNavMesh)
+        {
+            hasPath = false;
+            return false;
+        }
         hasPath = Engine.NavMesh.FindPath(node.position, target, corners);
         cornerIndex = 0;
         return hasPath;
@@ -83,26 +124,45 @@ public sealed class NavAgent : Component
     protected internal override void Update()
     {
         float dt = Engine.Clock.deltaTime;
-        if (!onMesh || !hasPath || isStopped || dt <= 0f)
+        if (!onMesh || dt <= 0f) return;
+        var start = node.position;
+        var p = start;
+        if (hasPath && !isStopped) p = FollowPath(p, dt);
+        else currentSpeed = 0f;
+        if (avoidOthers) p = StepAside(p);
+        var moved = p - start;
+        velocity = moved / dt;
+        if (moved != Vec3.Zero) node.position = p;
+        var flat = new Vec3(moved.X, 0, moved.Z);
+        if (updateRotation && hasPath && !isStopped && flat.LengthSquared() > 1e-8f)
         {
-            currentSpeed = 0f;
-            velocity = Vec3.Zero;
-            return;
+            var want = MathUtil.LookRotation(flat, Vec3.UnitY);
+            float angle = MathUtil.Angle(node.forward, flat);
+            node.rotation = angle <= angularSpeed * dt ? want : MathUtil.Slerp(node.rotation, want, angularSpeed * dt / angle);
         }
+        if (hasPath && cornerIndex >= corners.Count)
+        {
+            hasPath = false;
+            currentSpeed = 0f;
+        }
+    }
+
+    private Vec3 FollowPath(Vec3 p, float dt)
+    {
         currentSpeed = MathUtil.MoveTowards(currentSpeed, speed, acceleration * dt);
         float step = currentSpeed * dt;
-        var p = node.position;
         while (step > 0f && cornerIndex < corners.Count)
         {
             var c = corners[cornerIndex];
-            var to = c - p;
+            var to = new Vec3(c.X - p.X, 0, c.Z - p.Z);
             float d = to.Length();
             bool last = cornerIndex == corners.Count - 1;
             float stopAt = last ? stoppingDistance : 0f;
             if (d - stopAt <= step)
             {
-                p = last ? c - (d > 1e-6f ? to / d * stopAt : Vec3.Zero) : c;
-                step -= MathF.Max(0f, d - stopAt);
+                float go = MathF.Max(0f, d - stopAt);
+                p += d > 1e-6f ? to / d * go : Vec3.Zero;
+                step -= go;
                 cornerIndex++;
             }
             else
@@ -111,11 +171,41 @@ public sealed class NavAgent : Component
                 step = 0f;
             }
         }
-        var moved = p - node.position;
-        velocity = moved / dt;
-        node.position = p;
-        if (updateRotation && new Vec2(moved.X, moved.Z).LengthSquared() > 1e-8f)
-            node.rotation = MathUtil.LookRotation(new Vec3(moved.X, 0, moved.Z), Vec3.UnitY);
-        if (cornerIndex >= corners.Count) hasPath = false;
+        return OnSurface(p);
+    }
+
+    /// <summary>The point with its height put on the walkable surface under it (decks, ramps, stairs).</summary>
+    private Vec3 OnSurface(Vec3 p)
+    {
+        var mesh = Engine.NavMesh;
+        int n = mesh.NodeAt(p, SurfaceReach, SurfaceReach);
+        return n < 0 ? p : new Vec3(p.X, mesh.HeightAt(n, p.X, p.Z), p.Z);
+    }
+
+    /// <summary>Moves half of the overlap away from each nearby agent, where the ground allows it.</summary>
+    private Vec3 StepAside(Vec3 p)
+    {
+        var mesh = Engine.NavMesh;
+        var agents = mesh.agents;
+        var push = Vec3.Zero;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var other = agents[i];
+            if (other == this || !other.onMesh) continue;
+            var q = other.node.position;
+            if (MathF.Abs(q.Y - p.Y) > 1f) continue;
+            var away = new Vec3(p.X - q.X, 0, p.Z - q.Z);
+            float minD = radius + other.radius;
+            float d2 = away.LengthSquared();
+            if (d2 >= minD * minD) continue;
+            float d = MathF.Sqrt(d2);
+            // Agents on the same spot part along x, the older one to the left.
+            var dir = d > 1e-5f ? away / d : new Vec3(other.uid < uid ? 1 : -1, 0, 0);
+            push += dir * ((minD - d) * 0.5f);
+        }
+        if (push == Vec3.Zero) return p;
+        var moved = p + push;
+        int n = mesh.NodeAt(moved, SurfaceReach, SurfaceReach);
+        return n < 0 ? p : new Vec3(moved.X, mesh.HeightAt(n, moved.X, moved.Z), moved.Z);
     }
 }
