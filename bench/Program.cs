@@ -6,11 +6,22 @@ namespace OutpostStrike.Bench;
 /// <summary>Prints one "name: value" line per figure. Run in Release.</summary>
 public static class Program
 {
-    public static void Main()
+    /// <summary>With --render, only the window benchmark runs (it needs a screen).</summary>
+    public static void Main(string[] args)
     {
+        if (args.Contains("--render"))
+        {
+            RenderBench.Run();
+            return;
+        }
         EngineFrames.Run();
         StoreCosts.Run();
+        KitFrames.Run();
+        LevelFrames.Run();
+        MapBench.Run();
+        CameraFrames.Run();
         PhysicsCosts.Run();
+        AiSoldiers.Run();
         NavigationCosts.Run();
     }
 
@@ -44,7 +55,7 @@ internal static class EngineFrames
         }
     }
 
-    private static double Median(Engine engine, int frames)
+    internal static double Median(Engine engine, int frames)
     {
         var times = new double[frames];
         var sw = new Stopwatch();

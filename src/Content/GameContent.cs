@@ -16,6 +16,7 @@ public static class GameContent
         Engine.Scenes.Register(StartScene, StartSceneBuilder.Build);
         Engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         Engine.Scenes.Register(LevelScene, LevelSceneBuilder.Build);
+        OutpostStrike.Game.Level.GameHooks.Install();
     }
 
     /// <summary>Installs the content and loads the start scene, as the application does at launch.</summary>

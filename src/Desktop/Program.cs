@@ -1,22 +1,68 @@
-using Raylib_cs;
+using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "Outpost Strike");
-        Raylib.SetTargetFPS(60);
-        while (!Raylib.WindowShouldClose())
+        var options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable);
+        if (options.error != null)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(20, 24, 30, 255));
-            Raylib.DrawText("OUTPOST STRIKE", 420, 320, 60, Color.RayWhite);
-            Raylib.EndDrawing();
+            Console.Error.WriteLine(options.error);
+            Console.Error.WriteLine("Try --help for the options.");
+            return ExitUsage;
         }
-        Raylib.CloseWindow();
-        return 0;
+        if (options.help)
+        {
+            Console.Out.Write(LaunchOptions.Usage);
+            return ExitOk;
+        }
+        // A long run must not keep every log line in memory; the file and the console get them.
+        Log.Capture = false;
+        Log.OpenFile(options.logPath);
+        try
+        {
+            return options.headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (StartupException ex)
+        {
+            Log.Error(ex.Message);
+            return ExitFailure;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Error($"Cannot start with the saved game at {options.storePath}: {ex.Message}");
+            return ExitFailure;
+        }
+        finally
+        {
+            Log.OpenFile(null);
+        }
+    }
+
+    /// <summary>No window, no sound: fixed 1/60 s frames as fast as the machine goes.</summary>
+    private static int RunHeadless(LaunchOptions options)
+    {
+        using var session = new GameSession(options, new Devices.SilentAudioBackend());
+        string reason;
+        while ((reason = session.EndReason) == null)
+        {
+            session.ApplyScriptedInput(Engine.Input);
+            session.Step(1f / 60f);
+        }
+        Log.Info("Stopping: " + reason + ".");
+        return ExitOk;
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
+        using var host = new WindowHost(options);
+        return host.Run();
     }
 }
+
+/// <summary>The game cannot start here; the message says why.</summary>
+public sealed class StartupException(string message) : Exception(message);

@@ -1,12 +1,87 @@
+using OutpostStrike.Content.Map;
+using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Camera;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Scenes;
 
-/// <summary>Builds the Level scene.</summary>
+/// <summary>
+/// Builds the level scene (build index 2): the map with its twelve hidden enemy groups and start points, the
+/// player with the camera controller, the level controller with its timer and reward counter, and the HUD and
+/// panels.
+/// </summary>
 public static class LevelSceneBuilder
 {
+    /// <summary>Seconds a level lasts when the scene is started without a level chosen.</summary>
+    public const float FreePlaySeconds = 300f;
+    /// <summary>Layers that pull the third-person camera in front of them.</summary>
+    public static readonly int CameraClipMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+
     public static void Build()
     {
-        new SceneNode("LevelScene");
+        new SceneNode("Prefs").AddComponent<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
+        AddAudioPlayers();
+
+        var map = LevelMap.Build(new SceneNode("Level"));
+        var rig = BuildPlayer(map);
+
+        var c = new SceneNode("GameController").AddComponent<GameController>();
+        c.player = rig.avatar;
+        c.MainPlayer = rig.root;
+        c.Camera = new SceneNode("BriefingCamera");
+        c.Objective = LevelTable.KillAllEnemies;
+        c.Enemy.AddRange(map.enemyGroups);
+        c.Position.AddRange(map.startPoints);
+
+        // The clock and the reward counter run from the level start, whatever panel is up.
+        var timer = new SceneNode("LevelClock").AddComponent<CountDownTimer>();
+        timer.totalTime = FreePlaySeconds;
+        var counter = new SceneNode("RewardCounter").AddComponent<ScoreCounterForCompleteLevel>();
+
+        var panels = LevelHud.Build(c, timer, counter, rig.avatar);
+        new SceneNode("MouseLook").AddComponent<LevelMouseLook>().panels = panels;
+    }
+
+    /// <summary>
+    /// The player, facing the chosen level's group from its start point (the controller then moves it there by
+    /// position only), with the stored aim sensitivity.
+    /// </summary>
+    private static PlayerRig BuildPlayer(LevelMapResult map)
+    {
+        int level = LevelSelection.selectedLvlIdx;
+        var start = LevelTable.IsLevel(level) && level <= map.startPoints.Count ? map.startPoints[level - 1] : null;
+        var rig = PlayerRigBuilder.Build(start?.position ?? Vec3.Zero, start?.eulerAngles.Y ?? 0f, AddCamera, GameSounds.Get);
+        rig.look.sensitivity = Prefs.Instance.AimSensitivity;
+        return rig;
+    }
+
+    private static ICameraRig AddCamera(SceneNode cameraNode)
+    {
+        var control = CameraControl.AddTo(cameraNode);
+        control.clipMask = CameraClipMask;
+        return control;
+    }
+
+    /// <summary>
+    /// The music and interface-sound players, for a level started without the menu; when the menu's players came
+    /// along, these copies remove themselves.
+    /// </summary>
+    private static void AddAudioPlayers()
+    {
+        var music = new SceneNode("MusicPlayer");
+        var musicEmitter = music.AddComponent<SoundEmitter>();
+        musicEmitter.loop = true;
+        var musicPlayer = music.AddComponent<MusicController>();
+        musicPlayer.audiosource = musicEmitter;
+        musicPlayer.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
+
+        var sound = new SceneNode("SoundPlayer");
+        var soundPlayer = sound.AddComponent<SoundController>();
+        soundPlayer.audiosource = sound.AddComponent<SoundEmitter>();
+        soundPlayer.SoundClips.Add(GameSounds.Get(GameSounds.Click));
     }
 }

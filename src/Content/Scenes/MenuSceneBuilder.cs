@@ -1,12 +1,313 @@
+using System.Globalization;
+using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
 using OutpostStrike.Platform;
+using static OutpostStrike.Content.MenuWidgets;
 
 namespace OutpostStrike.Content.Scenes;
 
-/// <summary>Builds the Menu scene.</summary>
+/// <summary>
+/// The menu scene: main menu, mode choice, the level row, the loadout with its weapon shop and 3D weapon display,
+/// settings, about, loading and the exit confirmation, plus the music and click players that outlive it.
+/// </summary>
 public static class MenuSceneBuilder
 {
+    public const int LevelCount = 12;
+    public const float LevelTileSpacing = 210f;
+
+    /// <summary>The weapon buttons, in catalogue order: caption, the name the preview switch answers to, sprite.</summary>
+    public static readonly (string caption, string previewName, string sprite)[] WeaponButtons =
+    {
+        ("Pistol", "Pistol", SpriteNames.WeaponPistol),
+        ("MP5", "MP5", SpriteNames.WeaponMp5),
+        ("AK47", "AK47_1", SpriteNames.WeaponAk47),
+        ("M16", "M16_1", SpriteNames.WeaponM16),
+        ("LMG", "LMG_1", SpriteNames.WeaponLmg),
+        ("Sniper", "SNIPER_1", SpriteNames.WeaponSniper),
+    };
+
+    private static readonly Vec2 BackButtonOffset = new(100, 50);
+    private static readonly Vec2 BackButtonSize = new(150, 56);
+
     public static void Build()
     {
-        new SceneNode("MenuScene");
+        new SceneNode("Prefs").AddComponent<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
+        BuildAudio();
+        var camera = new SceneNode("MenuCamera") { tag = "MainCamera" };
+        camera.position = new Vec3(0f, 0.05f, -1.7f);
+
+        var ui = new SceneNode("MenuController").AddComponent<MainUI>();
+        ui.storePageUrl = GameConfig.StorePageUrl;
+        ui.privacyPolicyUrl = GameConfig.PrivacyPolicyUrl;
+
+        var canvas = Canvas("MenuCanvas", 0);
+        SceneNode settings = null;
+        BuildMainMenu(ui, canvas, () => settings.SetActive(true));
+        BuildModeSelection(ui, canvas);
+        BuildLevelSelection(ui, canvas);
+        var catalogue = WeaponsInfoForMenu.Load();
+        BuildLoadout(ui, canvas);
+        BuildWeaponDisplay(ui, catalogue);
+        settings = BuildSettings(ui, canvas);
+        BuildAbout(ui, canvas);
+        BuildLoading(ui, canvas);
+        BuildExitPanel(ui, canvas);
+    }
+
+    private static void BuildAudio()
+    {
+        var musicNode = new SceneNode("MusicPlayer");
+        var music = musicNode.AddComponent<MusicController>();
+        music.audiosource = musicNode.AddComponent<SoundEmitter>();
+        music.audiosource.loop = true;
+        music.audiosource.volume = 0.6f;
+        music.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
+
+        var soundNode = new SceneNode("SoundPlayer");
+        var sound = soundNode.AddComponent<SoundController>();
+        sound.audiosource = soundNode.AddComponent<SoundEmitter>();
+        sound.SoundClips.Add(GameSounds.Get(GameSounds.Click));
+
+        new SceneNode("MenuMusic").AddComponent<MenuMusicStart>();
+    }
+
+    private static ButtonWidget MenuButton(MainUI ui, SceneNode parent, string name, string caption, Vec2 anchor, Vec2 offset, Vec2 size) =>
+        Button(name, parent, caption, anchor, offset, size, () => ui.ButtonClick(name));
+
+    private static void Title(SceneNode parent, string text) =>
+        Label(Place("Title", parent, Top, new Vec2(0, 70), new Vec2(900, 70)), text, 52f, Ink);
+
+    /// <summary>A coin and a cash figure at the top right; answers the figure's label.</summary>
+    private static TextLabel CashDisplay(SceneNode parent)
+    {
+        Image(Place("Coin", parent, TopRight, new Vec2(-215, 50), new Vec2(40, 40)), SpriteNames.Coin, Accent, takesPointer: false);
+        return Label(Place("Cash", parent, TopRight, new Vec2(-110, 50), new Vec2(150, 44)), "0", 32f, Accent, TextAlign.Left);
+    }
+
+    private static void BuildMainMenu(MainUI ui, SceneNode canvas, Action showSettings)
+    {
+        var main = ui.MainMenu = Panel("MainMenu", canvas, PanelTint);
+        Label(Place("Title", main, Top, new Vec2(0, 110), new Vec2(1000, 90)), StartSceneBuilder.Title, 72f, Ink);
+        ui.Totalgold = CashDisplay(main);
+        var size = new Vec2(380, 70);
+        MenuButton(ui, main, "PlayBtn", "Play", Center, new Vec2(0, -40), size);
+        MenuButton(ui, main, "LoadoutBtn", "Loadout", Center, new Vec2(0, 45), size);
+        MenuButton(ui, main, "SettingsBtn", "Settings", Center, new Vec2(0, 130), size).Bind(showSettings);
+        MenuButton(ui, main, "AboutUsBtn", "About", Center, new Vec2(0, 215), size);
+        MenuButton(ui, main, "RateUsBtn", "Rate us", BottomLeft, new Vec2(140, -50), new Vec2(220, 56));
+        MenuButton(ui, main, "Privacy-Policy", "Privacy policy", BottomLeft, new Vec2(400, -50), new Vec2(260, 56));
+
+        // The exit button sits beside the panel so the menu can hide it on its own.
+        var exit = Button("ExitBtn", canvas, "Exit", BottomRight, new Vec2(-130, -50), new Vec2(200, 56),
+            () => ui.ExitPanel.SetActive(true));
+        ui.ExitBtn = exit.node;
+    }
+
+    private static void BuildModeSelection(MainUI ui, SceneNode canvas)
+    {
+        var mode = ui.ModeSelection = Panel("ModeSelection", canvas, PanelTint, active: false);
+        Title(mode, "Choose a mode");
+        MenuButton(ui, mode, "ModeBtn", "Campaign", Center, new Vec2(0, 0), new Vec2(440, 130));
+        Label(Place("Hint", mode, Center, new Vec2(0, 110), new Vec2(800, 40)), "Twelve levels, one outpost, no reinforcements.", 24f, Ink);
+        MenuButton(ui, mode, "BackFromModesBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
+    }
+
+    private static void BuildLevelSelection(MainUI ui, SceneNode canvas)
+    {
+        var panel = ui.LevelSelectionP = Panel("LevelSelectionP", canvas, PanelTint, active: false);
+        Title(panel, "Select a level");
+        var selection = panel.AddComponent<LevelSelection>();
+        selection.normalLvlBorderSprite = SpriteNames.LevelTile;
+        selection.selectedLvlBorderSprite = SpriteNames.LevelTileSelected;
+        selection.normalLvlBorderClr = Ink;
+        selection.selectedLvlBorderClr = Accent;
+
+        var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(1120, 240));
+        var row = selection.levelsScrollRect = rowNode.AddComponent<ScrollView>();
+        row.contentWidth = LevelCount * LevelTileSpacing + 30f;
+        for (int num = 1; num <= LevelCount; num++)
+        {
+            int level = num;
+            var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
+                () => ui.Game(level), () => ui.ButtonClick("LevelBtn"));
+            tile.GetComponent<ImageWidget>().sprite = SpriteNames.LevelTile;
+            var lb = tile.node.AddComponent<LevelButton>();
+            lb.num = num;
+            lb.number = Label(Fill("Number", tile.node), num.ToString(CultureInfo.InvariantCulture), 72f, Ink);
+            lb.locked = Image(Place("Padlock", tile.node, Center, Vec2.Zero, new Vec2(84, 84)), SpriteNames.Padlock, Ink, takesPointer: false);
+            lb.locked.node.SetActive(false);
+        }
+        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)), "Drag the row to see every level.", 24f, Ink);
+        MenuButton(ui, panel, "BackFromLevelsBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
+    }
+
+    private static void BuildLoadout(MainUI ui, SceneNode canvas)
+    {
+        // No full-screen background: the weapon display shows through the middle.
+        var panel = ui.GunSelection = Fill("GunSelection", canvas, 0f, active: false);
+        Title(panel, "Loadout");
+        var shop = panel.AddComponent<GunSelectionFromMainMenu>();
+        shop.Totalgold = CashDisplay(panel);
+
+        var column = Place("WeaponList", panel, Left, new Vec2(190, 20), new Vec2(320, 600));
+        Image(column, SpriteNames.Panel, PanelTint);
+        var images = new ImageWidget[WeaponButtons.Length];
+        var locks = new SceneNode[WeaponButtons.Length];
+        for (int i = 0; i < WeaponButtons.Length; i++)
+        {
+            int n = i;
+            var (caption, previewName, sprite) = WeaponButtons[i];
+            var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * 96), new Vec2(280, 84),
+                () => shop.WeaponBtn_OnClick(shop.WeaponAt(n)), () => ui.ButtonClick(previewName),
+                () => images[n].color = Accent);
+            // The card is the button's image: the shop whitens every card on a tap, and the tapped one is then marked.
+            images[i] = button.GetComponent<ImageWidget>();
+            images[i].color = Color4.White;
+            Image(Place("Icon", button.node, Left, new Vec2(50, 0), new Vec2(64, 40)), sprite, ButtonTint, takesPointer: false);
+            Label(Place("Name", button.node, Left, new Vec2(170, 0), new Vec2(120, 40)), caption, 28f, DarkInk, TextAlign.Left);
+            var padlock = Place("Lock", button.node, Center, Vec2.Zero, new Vec2(280, 84));
+            Image(padlock, SpriteNames.Dim, DimTint, takesPointer: false);
+            Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
+            padlock.SetActive(!Prefs.Instance.HasWeapon(i));
+            locks[i] = padlock;
+        }
+        shop.buttonImages = images;
+        shop.lockBtn = locks;
+
+        var price = shop.weaponPrice = Place("PriceTag", panel, BottomRight, new Vec2(-340, -140), new Vec2(200, 60), active: false);
+        Image(price, SpriteNames.PriceTag, ButtonTint, takesPointer: false);
+        Image(Place("Coin", price, Left, new Vec2(30, 0), new Vec2(36, 36)), SpriteNames.Coin, Accent, takesPointer: false);
+        Label(Place("Amount", price, Center, new Vec2(20, 0), new Vec2(130, 44)), "0", 30f, Accent);
+        shop.buyButton = Button("BuyBtn", panel, "Buy", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.BuyWeaponBtn_OnClick);
+        shop.buyButton.node.SetActive(false);
+        shop.equipBtn = Button("EquipBtn", panel, "Equip", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.EquipWeapon);
+        shop.equipBtn.node.SetActive(false);
+        MenuButton(ui, panel, "PlayTheGame", "Play", BottomRight, new Vec2(-180, -55), new Vec2(300, 70));
+        Button("BackFromGunBtn", panel, "Back", TopLeft, BackButtonOffset, BackButtonSize,
+            () => ui.ButtonClick(ui.LoadoutFromMain ? "BackFromLoadoutBtn" : "BackFromGunBtn"));
+
+        var notEnough = shop.EnoughCashPanel = Fill("EnoughCashPanel", panel, 0f, active: false);
+        var box = Overlay(notEnough, new Vec2(560, 260));
+        Label(Place("Message", box, Top, new Vec2(0, 60), new Vec2(500, 50)), "Not enough cash", 38f, Accent);
+        Label(Place("Hint", box, Top, new Vec2(0, 115), new Vec2(500, 40)), "Win levels to earn more.", 26f, Ink);
+        Button("EnoughCashOk", box, "OK", Bottom, new Vec2(0, -50), new Vec2(180, 60), () => notEnough.SetActive(false));
+    }
+
+    private static void BuildWeaponDisplay(MainUI ui, WeaponsInfoForMenu catalogue)
+    {
+        var display = ui.Weapons = new SceneNode("Weapons", null, active: false);
+        ui.Pistol = MenuWeaponModels.Pistol(display);
+        ui.MP5 = MenuWeaponModels.Mp5(display);
+        ui.AK47_1 = MenuWeaponModels.Ak47(display);
+        ui.M16_1 = MenuWeaponModels.M16(display);
+        ui.LMG_1 = MenuWeaponModels.Lmg(display);
+        ui.Sniper_1 = MenuWeaponModels.Sniper(display);
+
+        // Each model's companion is its card of figures beside the display.
+        var cards = Canvas("WeaponCards", -1);
+        cards.SetParent(display, keepWorld: false);
+        var companions = new SceneNode[WeaponButtons.Length];
+        for (int i = 0; i < companions.Length; i++) companions[i] = WeaponCard(cards, i, catalogue);
+        ui.Pistol_A = companions[0];
+        ui.MP5_A = companions[1];
+        ui.AK47_1_A = companions[2];
+        ui.M16_1_A = companions[3];
+        ui.LMG_1_A = companions[4];
+        ui.SNIPER_1_A = companions[5];
+
+        // The display opens on the weapon the player carries.
+        int shown = Prefs.Instance.SelectedWeapon;
+        if (shown < 0 || shown >= companions.Length) shown = 0;
+        var models = new[] { ui.Pistol, ui.MP5, ui.AK47_1, ui.M16_1, ui.LMG_1, ui.Sniper_1 };
+        for (int i = 0; i < models.Length; i++)
+        {
+            models[i].SetActive(i == shown);
+            companions[i].SetActive(i == shown);
+        }
+    }
+
+    private static SceneNode WeaponCard(SceneNode cards, int n, WeaponsInfoForMenu catalogue)
+    {
+        var card = Place(WeaponButtons[n].previewName + "_Card", cards, TopRight, new Vec2(-180, 250), new Vec2(300, 250));
+        Image(card, SpriteNames.Panel, PanelTint, takesPointer: false);
+        Label(Place("Name", card, Top, new Vec2(0, 35), new Vec2(260, 44)), WeaponButtons[n].caption, 34f, Accent);
+        string figures = "";
+        if (n < catalogue.weapons.Length)
+        {
+            var w = catalogue.weapons[n];
+            figures = string.Create(CultureInfo.InvariantCulture,
+                $"Damage {w.damage:0}\nAmmo {w.ammo}\nMagazine {w.magazineSize}\nSpread {w.inaccuracy:0.0}\nPrice {w.price}");
+        }
+        Label(Place("Figures", card, Top, new Vec2(0, 150), new Vec2(260, 170)), figures, 24f, Ink, TextAlign.Left);
+        return card;
+    }
+
+    /// <summary>The settings overlay: music, autofire and aim sensitivity. The menu only records that it is open.</summary>
+    private static SceneNode BuildSettings(MainUI ui, SceneNode canvas)
+    {
+        var panel = Fill("SettingsPanel", canvas, 0f, active: false);
+        var box = Overlay(panel, new Vec2(640, 460));
+        Label(Place("Title", box, Top, new Vec2(0, 50), new Vec2(560, 56)), "Settings", 44f, Ink);
+        var rowSize = new Vec2(360, 60);
+
+        var musicLabel = default(TextLabel);
+        var musicButton = Button("MusicBtn", box, MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0),
+            Top, new Vec2(0, 130), rowSize, () =>
+            {
+                MusicController.Music?.changeState();
+                musicLabel.text = MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0);
+            });
+        musicLabel = UIQuery.FirstLabel(musicButton.node);
+
+        var autofire = Fill("AutofireSetting", box).AddComponent<AutofireEnabler>();
+        var on = Button("AutofireOnBtn", autofire.node, "Autofire: On", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOff());
+        var off = Button("AutofireOffBtn", autofire.node, "Autofire: Off", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOn());
+        autofire.btn.Add(on.node);
+        autofire.btn.Add(off.node);
+
+        var sensitivity = Label(Place("Sensitivity", box, Top, new Vec2(0, 280), new Vec2(330, 50)),
+            MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity), 28f, Ink);
+        void StepSensitivity(int direction)
+        {
+            Prefs.Instance.AimSensitivity = MenuSettings.Step(Prefs.Instance.AimSensitivity, direction);
+            sensitivity.text = MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity);
+        }
+        Button("SensitivityDown", box, "-", Top, new Vec2(-230, 280), new Vec2(64, 56), () => StepSensitivity(-1));
+        Button("SensitivityUp", box, "+", Top, new Vec2(230, 280), new Vec2(64, 56), () => StepSensitivity(+1));
+
+        Button("BackFromSettingsBtn", box, "Close", Bottom, new Vec2(0, -50), new Vec2(220, 60),
+            () => ui.ButtonClick("BackFromSettingsBtn"), () => panel.SetActive(false));
+        return panel;
+    }
+
+    private static void BuildAbout(MainUI ui, SceneNode canvas)
+    {
+        var about = ui.AboutUs = Fill("AboutUs", canvas, 0f, active: false);
+        var box = Overlay(about, new Vec2(760, 420));
+        Label(Place("Title", box, Top, new Vec2(0, 50), new Vec2(700, 56)), "About", 44f, Ink);
+        Label(Place("Text", box, Center, new Vec2(0, -10), new Vec2(680, 200)),
+            "Outpost Strike\nClear each sector of the outpost before the clock runs out.\nEvery win pays 250 cash for the weapon shop.",
+            26f, Ink);
+        MenuButton(ui, box, "BackFromAboutUsBtn", "Close", Bottom, new Vec2(0, -50), new Vec2(220, 60));
+    }
+
+    private static void BuildLoading(MainUI ui, SceneNode canvas)
+    {
+        var loading = ui.Loading = Panel("Loading", canvas, PanelTint, active: false);
+        Label(Place("Text", loading, Center, new Vec2(0, -20), new Vec2(800, 80)), "Loading...", 56f, Ink);
+        Label(Place("Tip", loading, Center, new Vec2(0, 60), new Vec2(900, 40)), "Tip: crouch behind cover to reload.", 26f, Accent);
+        loading.AddComponent<LoadingLevel>();
+    }
+
+    private static void BuildExitPanel(MainUI ui, SceneNode canvas)
+    {
+        var exit = ui.ExitPanel = Fill("ExitPanel", canvas, 0f, active: false);
+        var box = Overlay(exit, new Vec2(560, 240));
+        Label(Place("Question", box, Top, new Vec2(0, 70), new Vec2(500, 50)), "Quit the game?", 40f, Ink);
+        Button("ConfirmExitBtn", box, "Quit", Bottom, new Vec2(-120, -55), new Vec2(200, 60), ui.IsApplicationExit);
+        Button("CancelExitBtn", box, "Stay", Bottom, new Vec2(120, -55), new Vec2(200, 60),
+            ui.IsGameExit, () => exit.SetActive(false));
     }
 }

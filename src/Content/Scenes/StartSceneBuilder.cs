@@ -1,12 +1,24 @@
+using OutpostStrike.Game.Level;
 using OutpostStrike.Platform;
+using static OutpostStrike.Content.MenuWidgets;
 
 namespace OutpostStrike.Content.Scenes;
 
-/// <summary>Builds the Start scene.</summary>
+/// <summary>The start scene: the game's title for a few seconds, then the main menu.</summary>
 public static class StartSceneBuilder
 {
+    public const string Title = "OUTPOST STRIKE";
+
     public static void Build()
     {
-        new SceneNode("StartScene");
+        var canvas = Canvas("StartCanvas", 0);
+        Panel("Backdrop", canvas, PanelTint);
+        var logo = Place("Logo", canvas, Center, new Vec2(0, -120), new Vec2(160, 160));
+        Image(logo, SpriteNames.Logo, Accent, takesPointer: false);
+        Label(Place("Title", canvas, Center, new Vec2(0, 20), new Vec2(900, 90)), Title, 72f, Ink);
+        Label(Place("Subtitle", canvas, Center, new Vec2(0, 100), new Vec2(900, 40)), "Hold the outpost. Clear every sector.", 26f, Accent);
+        Label(Place("Loading", canvas, Bottom, new Vec2(0, -60), new Vec2(600, 40)), "Loading...", 24f, Ink);
+
+        new SceneNode("GameStart").AddComponent<GameStart>();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Kit;
@@ -18,12 +19,19 @@ public struct DamageSource
 /// <summary>The player character: hit points, aiming, the use action, death.</summary>
 public sealed class PlayerAvatar : Component
 {
+    /// <summary>Below this many hit points the player is dead.</summary>
+    public const float DeathThreshold = 1f;
+    public const float FadeSeconds = 1.2f;
+    /// <summary>Seconds between two move commands to the followers.</summary>
+    public const float MoveCommandInterval = 0.5f;
+    public const float MoveCommandRange = 500f;
+
     public float hitPoints = 100f;
     public float maxHitPoints = 100f;
     /// <summary>The player is aiming down the sights (zoomed).</summary>
     public bool zoomed;
     /// <summary>Layers the player's rays (weapons, use, auto-trigger) test.</summary>
-    public int rayMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Characters, Layers.Structures);
+    public int rayMask = Layers.PlayerRayMask;
     /// <summary>The root of the player's weapons (carries the weapon sway and the inventory).</summary>
     public SceneNode weaponObj;
     /// <summary>When on, riding on a container does not parent the player to it.</summary>
@@ -38,4 +46,98 @@ public sealed class PlayerAvatar : Component
     public float lastHurtTime = float.NegativeInfinity;
     public Vec3 lastHurtDirection;
     public bool dead;
+    /// <summary>Time of the last move command to the followers.</summary>
+    public float lastMoveCommandTime = float.NegativeInfinity;
+    /// <summary>Plays the hurt and death sounds; created at Awake when the node has none.</summary>
+    public SoundEmitter voice;
+
+    private PlayerInput input;
+    private PlayerMotor motor;
+    private FactionRegistry registry;
+    private SceneNode camera;
+
+    protected override void Awake()
+    {
+        input = node.GetComponent<PlayerInput>();
+        motor = node.GetComponent<PlayerMotor>();
+        voice = node.GetComponent<SoundEmitter>() ?? node.AddComponent<SoundEmitter>();
+    }
+
+    protected override void Update()
+    {
+        KitHooks.AvatarFrameStart?.Invoke(this);
+        if (dead || input == null) return;
+        UseAction();
+    }
+
+    /// <summary>
+    /// Orders to friendly soldiers: the use press on a follower under the short use ray gives it a follow or stay
+    /// order; on anything else it sends the followers to the level point under the crosshair.
+    /// </summary>
+    private void UseAction()
+    {
+        useReticleVisible = false;
+        var camera = KitUtil.MainCamera(ref this.camera);
+        if (camera == null) return;
+        var origin = camera.position;
+        var forward = camera.forward;
+        var physics = Engine.Physics;
+        if (physics.Raycast(origin, forward, out var hit, useRange, rayMask))
+        {
+            var npc = UsableNpc(hit.node);
+            if (npc != null)
+            {
+                useReticleVisible = true;
+                if (input.usePress) npc.CommandNPC();
+                return;
+            }
+        }
+        if (!input.usePress) return;
+        float now = Engine.Clock.time;
+        if (now < lastMoveCommandTime + MoveCommandInterval) return;
+        if (!physics.Raycast(origin, forward, out var far, MoveCommandRange, rayMask) || far.node.layer != Layers.World) return;
+        if (registry == null || registry.IsDestroyed) registry = FactionRegistry.Find();
+        if (registry == null) return;
+        lastMoveCommandTime = now;
+        registry.MoveFollowers(far.point);
+    }
+
+    /// <summary>The friendly soldier that takes orders behind a hit node (its own or one of its hit zones), or null.</summary>
+    private static INpc UsableNpc(SceneNode hitNode)
+    {
+        var npc = hitNode.GetComponent<INpc>() ?? hitNode.GetComponent<HitZone>()?.health?.ai;
+        return npc != null && npc.factionNum == 1 && npc.followOnUse && npc.enabled ? npc : null;
+    }
+
+    /// <summary>Takes a hit. Below 1 hit point the player dies: death sound, movement stopped, and the fade when the scene has one.</summary>
+    public void ApplyDamage(float amount, DamageSource src)
+    {
+        if (dead || !KitUtil.ValidDamage(amount, node)) return;
+        hitPoints -= amount;
+        lastHurtTime = Engine.Clock.time;
+        lastHurtDirection = src.direction;
+        if (hitPoints >= DeathThreshold)
+        {
+            if (hurtSound != null) voice?.PlayOneShot(hurtSound);
+            return;
+        }
+        dead = true;
+        zoomed = false;
+        if (deathSound != null) voice?.PlayOneShot(deathSound);
+        motor?.Halt();
+        if (fadeScreen != null) StartRoutine(FadeAndReload());
+    }
+
+    private IEnumerator FadeAndReload()
+    {
+        fadeScreen.SetActive(true);
+        var image = fadeScreen.GetComponent<ImageWidget>();
+        float start = Engine.Clock.time;
+        while (Engine.Clock.time < start + FadeSeconds)
+        {
+            if (image != null) image.color = new Color4(0f, 0f, 0f, (Engine.Clock.time - start) / FadeSeconds);
+            yield return Wait.Frame;
+        }
+        Engine.Scenes.Load(Engine.Scenes.activeBuildIndex);
+    }
 }

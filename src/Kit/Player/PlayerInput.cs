@@ -9,6 +9,10 @@ namespace OutpostStrike.Kit;
 /// </summary>
 public sealed class PlayerInput : Component
 {
+    public const string ScrollAxis = "Mouse Scroll Wheel";
+    public const string LookXAxis = "Mouse X";
+    public const string LookYAxis = "Mouse Y";
+
     public float moveX, moveY;
     /// <summary>Look movement this frame, in degrees before sensitivity.</summary>
     public float lookX, lookY;
@@ -24,13 +28,77 @@ public sealed class PlayerInput : Component
     public bool crouchPress;
     public bool pronePress;
     public bool leanLeftHold, leanRightHold;
-    /// <summary>Weapon slot chosen this frame (1 to 7 keys), or -1.</summary>
+    /// <summary>Weapon slot chosen this frame (keys 1 to 7 choose slots 0 to 6), or -1.</summary>
     public int selectWeapon = -1;
     /// <summary>+1 / -1 to cycle weapons this frame (mouse wheel), else 0.</summary>
     public int cycleWeapon;
 
     /// <summary>When set, the input comes from this source instead of the devices.</summary>
     public IPlayerInputSource external;
+    /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
+    public float mouseDegreesPerUnit = 0.15f;
+
+    private ICameraRig cameraRig;
+
+    protected override void Update()
+    {
+        Clear();
+        if (external != null)
+        {
+            external.Fill(this);
+            return;
+        }
+        ReadDevices(Engine.Input);
+    }
+
+    /// <summary>Everything released, nothing pressed: the state a driver starts each frame from.</summary>
+    public void Clear()
+    {
+        moveX = moveY = lookX = lookY = 0f;
+        fireHold = firePress = zoomHold = reloadPress = grenadeHold = meleePress = usePress = false;
+        toggleCameraPress = toggleCameraHold = sprintHold = jumpPress = crouchPress = pronePress = false;
+        leanLeftHold = leanRightHold = false;
+        selectWeapon = -1;
+        cycleWeapon = 0;
+    }
+
+    private void ReadDevices(GameInput input)
+    {
+        moveX = Axis(input, Key.D, Key.A);
+        moveY = Axis(input, Key.W, Key.S);
+        lookX = input.GetAxis(LookXAxis) * mouseDegreesPerUnit;
+        lookY = input.GetAxis(LookYAxis) * mouseDegreesPerUnit;
+        fireHold = input.GetKey(Key.MouseLeft);
+        firePress = input.GetKeyDown(Key.MouseLeft);
+        zoomHold = input.GetKey(Key.MouseRight);
+        reloadPress = input.GetKeyDown(Key.R);
+        grenadeHold = input.GetKey(Key.G);
+        meleePress = input.GetKeyDown(Key.V);
+        usePress = input.GetKeyDown(Key.F);
+        toggleCameraPress = input.GetKeyDown(Key.T);
+        toggleCameraHold = input.GetKey(Key.T);
+        sprintHold = input.GetKey(Key.LeftShift);
+        jumpPress = input.GetKeyDown(Key.Space);
+        crouchPress = input.GetKeyDown(Key.C);
+        pronePress = input.GetKeyDown(Key.Z);
+        leanLeftHold = input.GetKey(Key.Q);
+        leanRightHold = input.GetKey(Key.E);
+        // Keys 1 to 7 choose slots 0 to 6 (1 is the knife).
+        for (int k = 0; k < 7; k++)
+            if (input.GetKeyDown(Key.Alpha1 + k)) selectWeapon = k;
+        // The wheel zooms the camera during a third-person free orbit; otherwise it cycles the weapons.
+        float wheel = input.GetAxis(ScrollAxis);
+        if (wheel != 0f && !CameraRotating()) cycleWeapon = wheel > 0f ? 1 : -1;
+    }
+
+    private static float Axis(GameInput input, Key positive, Key negative) =>
+        (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
+
+    private bool CameraRotating()
+    {
+        if (cameraRig == null || (cameraRig is Component c && c.IsDestroyed)) cameraRig = CameraRig.Find();
+        return cameraRig != null && cameraRig.rotating;
+    }
 }
 
 /// <summary>A driver that writes the player's input each frame instead of the devices.</summary>

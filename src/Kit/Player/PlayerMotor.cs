@@ -8,6 +8,11 @@ namespace OutpostStrike.Kit;
 /// </summary>
 public sealed class PlayerMotor : Component
 {
+    /// <summary>Lean amount per second while a lean key is held or released.</summary>
+    public const float LeanRate = 4f;
+    /// <summary>Below this lean amount the lean collider is off (soldiers aim at the body again).</summary>
+    public const float LeanColliderThreshold = 0.1f;
+
     public float walkSpeed = 4f;
     public float sprintSpeed = 7f;
     public float crouchSpeed = 2f;
@@ -52,4 +57,143 @@ public sealed class PlayerMotor : Component
     /// <summary>Sideways move input of this frame (-1 to 1).</summary>
     public float strafeInput;
     public Vec3 velocity;
+    /// <summary>The camera pivot whose yaw the body faces; found among the children at Start when not set.</summary>
+    public LookRotator look;
+    /// <summary>Layers that keep the player from standing up under them.</summary>
+    public int headroomMask = Layers.LevelMask;
+
+    private PlayerInput input;
+    private PlayerAvatar avatar;
+    private float fallTop;
+
+    protected override void Awake()
+    {
+        input = node.GetComponent<PlayerInput>();
+        avatar = node.GetComponent<PlayerAvatar>();
+        body ??= node.GetComponent<CharacterBody>();
+    }
+
+    protected override void Start()
+    {
+        capsule ??= body?.capsule;
+        look ??= node.GetComponentInChildren<LookRotator>(includeInactive: true);
+        fallTop = node.position.Y;
+        viewHeight = standViewHeight;
+        if (body == null) Log.Warn($"The player motor on {node.name} has no character body; the player cannot move.");
+    }
+
+    protected override void Update()
+    {
+        float dt = Engine.Clock.deltaTime;
+        if (dt <= 0f || body == null) return;
+        bool alive = avatar == null || !avatar.dead;
+        bool hasInput = alive && input != null;
+
+        if (hasInput) UpdateStance();
+        FaceLook();
+
+        float mx = hasInput ? input.moveX : 0f, my = hasInput ? input.moveY : 0f;
+        var wish = new Vec2(mx, my);
+        if (wish.LengthSquared() > 1f) wish = Vec2.Normalize(wish);
+        moving = wish.LengthSquared() > 0.01f;
+        bool aiming = avatar != null && avatar.zoomed;
+        sprinting = moving && hasInput && input.sprintHold && my > 0f && !crouched && !prone && !aiming;
+        float speed = prone ? proneSpeed : crouched ? crouchSpeed : sprinting ? sprintSpeed : walkSpeed;
+        var horizontal = (node.right * wish.X + node.forward * wish.Y) * speed;
+        velocity = new Vec3(horizontal.X, velocity.Y - gravity * dt, horizontal.Z);
+
+        grounded = body.Move(velocity * dt);
+        float y = node.position.Y;
+        if (grounded)
+        {
+            if (velocity.Y < 0f) velocity.Y = 0f;
+            jumping = false;
+            fallDistance = 0f;
+            fallTop = y;
+        }
+        else
+        {
+            fallTop = MathF.Max(fallTop, y);
+            fallDistance = fallTop - y;
+        }
+        strafeInput = wish.X;
+        UpdateLean(hasInput && !sprinting, dt);
+    }
+
+    private void UpdateStance()
+    {
+        if (input.crouchPress) SetStance(!crouched, false);
+        else if (input.pronePress) SetStance(false, !prone);
+        if (input.jumpPress && grounded)
+        {
+            // A jump from a low stance only stands the player up.
+            if (crouched || prone) SetStance(false, false);
+            else
+            {
+                velocity.Y = jumpSpeed;
+                jumping = true;
+            }
+        }
+    }
+
+    private void SetStance(bool crouch, bool lie)
+    {
+        float height = lie ? proneHeight : crouch ? crouchHeight : standHeight;
+        if (height > body.height && !HasHeadroom(height)) return;
+        crouched = crouch;
+        prone = lie;
+        body.SetHeight(height);
+        viewHeight = lie ? proneViewHeight : crouch ? crouchViewHeight : standViewHeight;
+    }
+
+    private bool HasHeadroom(float height)
+    {
+        var from = node.position + new Vec3(0f, body.height - body.radius, 0f);
+        float clearance = height - body.height + body.radius;
+        return !Engine.Physics.Raycast(from, Vec3.UnitY, out _, clearance, headroomMask);
+    }
+
+    /// <summary>Turns the body to the camera pivot's yaw, leaving the pivot's own aim as it was.</summary>
+    private void FaceLook()
+    {
+        if (look == null) return;
+        var pivot = look.node;
+        var aim = pivot.rotation;
+        var facing = MathUtil.Euler(0f, MathUtil.ToEuler(aim).Y, 0f);
+        if (node.rotation == facing) return;
+        node.rotation = facing;
+        pivot.rotation = aim;
+    }
+
+    private void UpdateLean(bool allowed, float dt)
+    {
+        float wanted = allowed ? (input.leanRightHold ? 1f : 0f) - (input.leanLeftHold ? 1f : 0f) : 0f;
+        leanAmt = MathUtil.MoveTowards(leanAmt, wanted, LeanRate * dt);
+        leanPos = leanAmt * leanDistance;
+        leanAngle = leanAmt * leanAngleMax;
+        if (leanPoint == null) return;
+        leanPoint.localPosition = new Vec3(leanPos, viewHeight, 0f);
+        leanPoint.localRotation = MathUtil.Euler(0f, 0f, -leanAngle);
+        if (leanCollider != null) leanCollider.enabled = MathF.Abs(leanAmt) >= LeanColliderThreshold;
+    }
+
+    /// <summary>Stops the player where he is (death).</summary>
+    public void Halt()
+    {
+        velocity = new Vec3(0f, MathF.Min(velocity.Y, 0f), 0f);
+        moving = sprinting = false;
+    }
+
+    /// <summary>Moves the player to a point at once; the camera snaps there instead of gliding.</summary>
+    public void Teleport(Vec3 position)
+    {
+        node.position = position;
+        velocity = Vec3.Zero;
+        fallDistance = 0f;
+        fallTop = position.Y;
+        var rig = CameraRig.Find();
+        if (rig == null) return;
+        rig.movingTime = Engine.Clock.time;
+        rig.SnapTo(position);
+    }
 }

@@ -5,6 +5,9 @@ namespace OutpostStrike.Kit;
 /// <summary>Accumulates yaw and pitch from the player's look input and turns the camera pivot.</summary>
 public sealed class LookRotator : Component
 {
+    /// <summary>Share of the recoil that wears off per second.</summary>
+    public const float RecoilRecovery = 6f;
+
     public float sensitivity = 1f;
     public float pitchMin = -80f, pitchMax = 80f;
     public float yaw, pitch;
@@ -17,11 +20,54 @@ public sealed class LookRotator : Component
     public bool thirdPerson;
     /// <summary>The third-person camera orbits while the player stands still.</summary>
     public bool idleOrbit;
+    /// <summary>Pitch change of this frame.</summary>
+    public float verticalDelta;
+
+    private PlayerInput input;
+
+    protected override void Start()
+    {
+        input = KitUtil.InParents<PlayerInput>(node);
+        // The aim starts where the pivot faces.
+        yaw = MathUtil.ToEuler(node.rotation).Y;
+    }
+
+    protected override void Update()
+    {
+        float dt = Engine.Clock.deltaTime;
+        horizontalDelta = verticalDelta = 0f;
+        if (dt <= 0f) return;
+        if (input != null)
+        {
+            horizontalDelta = input.lookX * sensitivity;
+            float newPitch = Math.Clamp(pitch + input.lookY * sensitivity, pitchMin, pitchMax);
+            verticalDelta = newPitch - pitch;
+            yaw = (yaw + horizontalDelta) % 360f;
+            pitch = newPitch;
+            if (horizontalDelta != 0f || verticalDelta != 0f) lastMovedTime = Engine.Clock.time;
+        }
+        float keep = MathF.Max(0f, 1f - RecoilRecovery * dt);
+        recoilPitch *= keep;
+        recoilYaw *= keep;
+        yawRotation = MathUtil.Euler(0f, yaw, 0f);
+        pitchRotation = MathUtil.Euler(-pitch, 0f, 0f);
+        if (!thirdPerson) node.rotation = baseRotation * MathUtil.Euler(-(pitch + recoilPitch), yaw + recoilYaw, 0f);
+    }
+
+    /// <summary>A weapon's kick: the view jumps up by <paramref name="up"/> degrees and sideways by <paramref name="side"/>.</summary>
+    public void AddRecoil(float up, float side)
+    {
+        recoilPitch += up;
+        recoilYaw += side;
+    }
 }
 
 /// <summary>Weapon and camera bob, and the roll values the camera uses.</summary>
 public sealed class SightsAndBob : Component
 {
+    /// <summary>Bob cycles per second while walking; sprinting bobs faster.</summary>
+    public const float WalkBobRate = 1.8f, SprintBobRate = 2.6f;
+
     /// <summary>How much of the animated camera offset is applied sideways (x) and up (y).</summary>
     public Vec2 positionBobScale = new(1f, 1f);
     public Vec3 angleBobScale = new(1f, 1f, 1f);
@@ -36,12 +82,81 @@ public sealed class SightsAndBob : Component
     public float side, raise;
     /// <summary>The landing dip handed to the weapon by the camera.</summary>
     public float jumpDipAmount;
+    /// <summary>Camera bob in metres (sideways, up) at full walking pace.</summary>
+    public Vec2 bobAmplitude = new(0.035f, 0.025f);
+    /// <summary>Phase of the walk bob, in cycles.</summary>
+    public float bobPhase;
+
+    private PlayerMotor motor;
+    private CameraAnimOffsets offsets;
+    private LookRotator look;
+    private float bobWeight;
+
+    protected override void Start()
+    {
+        motor = node.GetComponent<PlayerMotor>();
+        offsets = node.GetComponentInChildren<CameraAnimOffsets>(includeInactive: true);
+        look = node.GetComponentInChildren<LookRotator>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        float dt = Engine.Clock.deltaTime;
+        if (dt <= 0f || motor == null) return;
+        bool walking = motor.moving && motor.grounded;
+        bobWeight = MathUtil.MoveTowards(bobWeight, walking ? 1f : 0f, dt * 4f);
+        if (walking) bobPhase = (bobPhase + dt * (motor.sprinting ? SprintBobRate : WalkBobRate)) % 1f;
+        float a = bobPhase * 2f * MathF.PI;
+        float swing = MathF.Sin(a) * bobWeight;
+        float dip = (MathF.Cos(2f * a) - 1f) * 0.5f * bobWeight;
+        if (offsets != null)
+        {
+            offsets.position = new Vec3(swing * bobAmplitude.X, dip * bobAmplitude.Y, 0f);
+            offsets.angles = new Vec3(swing * 0.03f, dip * 0.03f, swing * 0.02f);
+        }
+        // The weapon follows the bob and sways against the look movement.
+        float lookSide = look != null ? Math.Clamp(-look.horizontalDelta * 0.1f, -1f, 1f) : 0f;
+        float lookRaise = look != null ? Math.Clamp(-look.verticalDelta * 0.1f, -1f, 1f) : 0f;
+        side = MathUtil.Lerp(side, swing * 0.5f + lookSide, dt * 8f);
+        raise = MathUtil.Lerp(raise, dip * 0.5f + lookRaise, dt * 8f);
+    }
 }
 
 /// <summary>Lag of the weapon model behind the look movement.</summary>
 public sealed class WeaponSway : Component
 {
+    /// <summary>Metres the weapon moves per degree of look movement in a frame, and the largest sway.</summary>
+    public const float SwayPerDegree = 0.004f, MaxSway = 0.06f;
+    /// <summary>Metres of weapon movement per unit of the sights' side and raise values.</summary>
+    public const float BobToPosition = 0.02f;
+
     public float localRaise, localSide;
+    /// <summary>The weapon object's resting place under the camera.</summary>
+    public Vec3 restPosition;
+
+    private LookRotator look;
+    private SightsAndBob sights;
+
+    protected override void Start()
+    {
+        restPosition = node.localPosition;
+        look = KitUtil.InParents<LookRotator>(node);
+        var input = KitUtil.InParents<PlayerInput>(node);
+        sights = input?.node.GetComponent<SightsAndBob>();
+    }
+
+    protected override void Update()
+    {
+        float dt = Engine.Clock.deltaTime;
+        if (dt <= 0f) return;
+        float wantSide = look != null ? Math.Clamp(-look.horizontalDelta * SwayPerDegree, -MaxSway, MaxSway) : 0f;
+        float wantRaise = look != null ? Math.Clamp(-look.verticalDelta * SwayPerDegree, -MaxSway, MaxSway) : 0f;
+        localSide = MathUtil.Lerp(localSide, wantSide, dt * 10f);
+        localRaise = MathUtil.Lerp(localRaise, wantRaise, dt * 10f);
+        float bobSide = sights != null ? sights.side * BobToPosition : 0f;
+        float bobRaise = sights != null ? (sights.raise + sights.jumpDipAmount) * BobToPosition : 0f;
+        node.localPosition = restPosition + new Vec3(localSide + bobSide, localRaise + bobRaise, 0f);
+    }
 }
 
 /// <summary>Animated camera offsets (bob), in position and angles.</summary>
@@ -61,4 +176,11 @@ public sealed class OriginShifter : Component
 public sealed class ThirdPersonBody : Component
 {
     public float lastViewSwitchTime;
+
+    // The camera controller reads the body's switch time; it learns of the body here.
+    protected override void Start()
+    {
+        var rig = CameraRig.Find();
+        if (rig != null) rig.thirdPersonBody = this;
+    }
 }

@@ -4,14 +4,19 @@ namespace OutpostStrike.Kit;
 
 /// <summary>
 /// One of the player's weapons: magazine and reserve, fire rate, range, damage, spread and recoil. Hits by ray on
-/// the characters' layer damage the character hit.
+/// the characters' layer damage the character hit. Only the weapon in hand is active, so only it runs per frame.
 /// </summary>
 public sealed class CurrentWeapon : Component
 {
-    /// <summary>The weapon the player holds now (process-wide slot).</summary>
+    /// <summary>The weapon in the player's hands: set whenever a weapon is drawn, cleared when it is destroyed.</summary>
     public static CurrentWeapon Current;
 
     public const string GrenadeName = "Frag Grenade";
+    public const string KnifeName = "Knife";
+    /// <summary>Aiming down the sights halves the spread.</summary>
+    public const float AimedSpreadFactor = 0.5f;
+    /// <summary>Seconds of rounding slack in fire-interval tests.</summary>
+    public const float TimeSlack = 1e-4f;
 
     /// <summary>Catalogue number, -1 for the knife and the grenade.</summary>
     public int catalogueIndex = -1;
@@ -44,4 +49,211 @@ public sealed class CurrentWeapon : Component
     /// <summary>It can be chosen when cycling weapons.</summary>
     public bool selectable;
     public SoundClip fireSound, reloadSound, emptySound;
+    /// <summary>Grenades: radius of the blast in metres (damage falls off to none at the edge).</summary>
+    public float blastRadius = 6f;
+    /// <summary>Grenades: seconds from the throw to the blast.</summary>
+    public float fuseTime = 2f;
+    /// <summary>Grenades: throw speed in metres per second.</summary>
+    public float throwSpeed = 14f;
+    /// <summary>When the running reload ends.</summary>
+    public float reloadEndTime;
+    /// <summary>When the pending melee swing lands; infinite when none is pending.</summary>
+    public float swingHitTime = float.PositiveInfinity;
+
+    private PlayerInput input;
+    private PlayerAvatar avatar;
+    private LookRotator look;
+    private WeaponInventory inventory;
+    private SoundEmitter emitter;
+    private SceneNode camera;
+    private bool triggerHeld;
+    private bool firedThisPull;
+
+    /// <summary>Whether it fires cartridges (not the knife, not the grenade).</summary>
+    public bool isFirearm => !isMelee && !isGrenade;
+    /// <summary>Rounds in hand and in reserve.</summary>
+    public bool hasAmmunition => bulletsLeft > 0 || ammo > 0;
+
+    protected override void Awake() => Resolve();
+
+    private void Resolve()
+    {
+        input ??= KitUtil.InParents<PlayerInput>(node);
+        avatar ??= KitUtil.InParents<PlayerAvatar>(node);
+        look ??= KitUtil.InParents<LookRotator>(node);
+        inventory ??= KitUtil.InParents<WeaponInventory>(node);
+        emitter ??= KitUtil.InParents<SoundEmitter>(node);
+    }
+
+    protected override void OnDisable()
+    {
+        // Putting the weapon away breaks off a reload and a swing; the trigger counts as released.
+        reloading = false;
+        swingHitTime = float.PositiveInfinity;
+        triggerHeld = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Clock.deltaTime <= 0f || input == null) return;
+        float now = Engine.Clock.time;
+        bool alive = avatar == null || !avatar.dead;
+        bool hold = alive && (input.fireHold || (isMelee && input.meleePress));
+        if (hold && !triggerHeld) firedThisPull = false;
+        if (!hold && triggerHeld) lastReleaseTime = now;
+        triggerHeld = hold;
+        if (!alive) return;
+
+        if (reloading)
+        {
+            if (now < reloadEndTime) return;
+            FinishReload();
+        }
+        if (isMelee)
+        {
+            ResolveSwing(now);
+            if (hold && Ready(now)) BeginSwing(now);
+            return;
+        }
+        if (input.reloadPress && bulletsLeft < bulletsPerClip && ammo > 0)
+        {
+            StartReload(now);
+            return;
+        }
+        if (bulletsLeft <= 0 && ammo > 0)
+        {
+            StartReload(now);
+            return;
+        }
+        if (!hold || !Ready(now)) return;
+        if (bulletsLeft <= 0)
+        {
+            if (!firedThisPull && emptySound != null) emitter?.PlayOneShot(emptySound);
+            firedThisPull = true;
+            return;
+        }
+        // A grenade is thrown once per pull; firearms fire while the trigger is held.
+        if (isGrenade && firedThisPull) return;
+        if (!firedThisPull) fireStartTime = now;
+        firedThisPull = true;
+        if (isGrenade) Throw(now);
+        else Shoot(now);
+    }
+
+    /// <summary>Drawn long enough ago and the fire interval has passed.</summary>
+    private bool Ready(float now)
+    {
+        float drawn = inventory != null ? inventory.lastSwitchTime : float.NegativeInfinity;
+        return now >= drawn + readyTime && IntervalPassed(now);
+    }
+
+    /// <summary>
+    /// One fire interval has passed since the last shot or swing (with a little slack, so a rate of a whole number
+    /// of frames does not slip a frame on rounding).
+    /// </summary>
+    public bool IntervalPassed(float now) => fireRate <= 0f || now >= lastShotTime + 1f / fireRate - TimeSlack;
+
+    private void Shoot(float now)
+    {
+        lastShotTime = now;
+        bulletsLeft--;
+        var camera = KitUtil.MainCamera(ref this.camera);
+        if (camera == null) return;
+        var origin = camera.position;
+        float cone = spread * (avatar != null && avatar.zoomed ? AimedSpreadFactor : 1f);
+        var direction = KitUtil.Spread(camera.forward, cone);
+        var muzzle = origin + camera.forward * 0.6f - camera.up * 0.15f;
+        var end = origin + direction * range;
+        if (Engine.Physics.Raycast(origin, direction, out var hit, range, RayMask))
+        {
+            end = hit.point;
+            Hit(hit, direction, false);
+        }
+        Engine.Effects.MuzzleFlash(muzzle);
+        Engine.Effects.Tracer(muzzle, end);
+        if (fireSound != null) emitter?.PlayOneShot(fireSound);
+        look?.AddRecoil(recoil, Engine.Random.Range(-recoil, recoil) * 0.25f);
+        if (bulletsLeft <= 0) StartReload(now);
+    }
+
+    private int RayMask => avatar != null ? avatar.rayMask : Layers.PlayerRayMask;
+
+    /// <summary>Damages the character behind a hit on the characters' layer; any other hit leaves a mark.</summary>
+    private void Hit(RaycastHit hit, Vec3 direction, bool melee)
+    {
+        float factor = 1f;
+        var health = hit.node.layer == Layers.Characters ? KitUtil.HealthHit(hit.node, headMultiplier, out factor) : null;
+        if (health == null)
+        {
+            Engine.Effects.Impact(hit.point, hit.normal);
+            return;
+        }
+        health.ApplyDamage(damage * factor, new DamageSource
+        {
+            fromPlayer = true,
+            melee = melee,
+            point = hit.point,
+            direction = direction,
+        });
+    }
+
+    /// <summary>Starts a melee swing; its hit lands <see cref="meleeSwingDelay"/> seconds later.</summary>
+    public void BeginSwing(float now)
+    {
+        Resolve();
+        if (swingHitTime < float.PositiveInfinity) return;
+        lastShotTime = now;
+        fireStartTime = now;
+        swingHitTime = now + meleeSwingDelay;
+        if (fireSound != null) emitter?.PlayOneShot(fireSound);
+    }
+
+    /// <summary>Lands a pending melee swing whose time has come: a short ray along the view.</summary>
+    public void ResolveSwing(float now)
+    {
+        if (now < swingHitTime) return;
+        swingHitTime = float.PositiveInfinity;
+        Resolve();
+        var camera = KitUtil.MainCamera(ref this.camera);
+        if (camera == null) return;
+        if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, range, RayMask)) Hit(hit, camera.forward, true);
+    }
+
+    private void Throw(float now)
+    {
+        lastShotTime = now;
+        bulletsLeft--;
+        ThrownGrenade.Launch(this);
+        if (bulletsLeft <= 0) StartReload(now);
+    }
+
+    /// <summary>Takes one grenade for an off-hand throw, from the reserve first. False when none is left.</summary>
+    public bool TakeGrenade()
+    {
+        if (ammo > 0) ammo--;
+        else if (bulletsLeft > 0) bulletsLeft--;
+        else return false;
+        return true;
+    }
+
+    public void StartReload(float now)
+    {
+        if (reloading || ammo <= 0 || bulletsLeft >= bulletsPerClip) return;
+        reloading = true;
+        reloadEndTime = now + reloadTime;
+        if (reloadSound != null) emitter?.PlayOneShot(reloadSound);
+    }
+
+    private void FinishReload()
+    {
+        reloading = false;
+        int moved = Math.Min(bulletsPerClip - bulletsLeft, ammo);
+        bulletsLeft += moved;
+        ammo -= moved;
+    }
 }

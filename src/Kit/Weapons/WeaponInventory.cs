@@ -4,7 +4,8 @@ namespace OutpostStrike.Kit;
 
 /// <summary>
 /// The player's weapon set. Slot 0 is the knife; slots 1 onward are the catalogue's weapons in catalogue order;
-/// the last slot holds the frag grenades.
+/// the last slot holds the frag grenades. The weapons are the child nodes of the inventory's node, in slot order;
+/// only the weapon in hand is active.
 /// </summary>
 public sealed class WeaponInventory : Component
 {
@@ -20,4 +21,128 @@ public sealed class WeaponInventory : Component
     public int grenadeSlot => weaponOrder.Count - 1;
 
     public CurrentWeapon current => currentWeapon >= 0 && currentWeapon < weaponOrder.Count ? weaponOrder[currentWeapon] : null;
+
+    private PlayerInput input;
+    private PlayerAvatar avatar;
+
+    /// <summary>
+    /// The weapons already exist as children when the inventory is created (the rig builder makes them first), so
+    /// the game's arming hook runs here, and the first weapon is drawn at once: from the first frame on,
+    /// <see cref="CurrentWeapon.Current"/> is the weapon in the player's hands.
+    /// </summary>
+    protected override void Awake()
+    {
+        input = KitUtil.InParents<PlayerInput>(node);
+        avatar = KitUtil.InParents<PlayerAvatar>(node);
+        weaponOrder.Clear();
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var weapon = children[i].GetComponent<CurrentWeapon>();
+            if (weapon == null) continue;
+            weaponOrder.Add(weapon);
+            children[i].SetActive(false);
+        }
+        // A failing hook must not leave the player empty-handed: the checks below still draw a weapon.
+        try { KitHooks.InventoryCreated?.Invoke(this); }
+        catch (Exception ex) { Log.Error($"Arming the player failed: {ex.Message}"); }
+        if (weaponOrder.Count == 0)
+        {
+            Log.Warn($"The weapon set on {node.name} has no weapons.");
+            return;
+        }
+        if (firstWeapon < 0 || firstWeapon >= weaponOrder.Count)
+        {
+            Log.Warn($"The first weapon slot {firstWeapon} does not exist; the knife is drawn instead.");
+            firstWeapon = 0;
+        }
+        Draw(firstWeapon);
+    }
+
+    /// <summary>Puts the weapon in hand away and draws the one in <paramref name="slot"/>.</summary>
+    public void Draw(int slot)
+    {
+        if (slot < 0 || slot >= weaponOrder.Count) return;
+        var previous = current;
+        if (previous != null && slot != currentWeapon) previous.node.SetActive(false);
+        currentWeapon = slot;
+        lastSwitchTime = Engine.Clock.time;
+        var weapon = weaponOrder[slot];
+        weapon.node.SetActive(true);
+        CurrentWeapon.Current = weapon;
+        if (avatar != null) avatar.zoomed = false;
+    }
+
+    /// <summary>Draws the weapon in <paramref name="slot"/> when the player carries it and it can be chosen.</summary>
+    public bool SelectWeapon(int slot)
+    {
+        if (slot == currentWeapon || !Choosable(slot)) return false;
+        Draw(slot);
+        return true;
+    }
+
+    /// <summary>Draws the next (+1) or previous (-1) weapon the player carries and can choose.</summary>
+    public bool CycleWeapon(int direction)
+    {
+        int n = weaponOrder.Count;
+        if (n == 0 || direction == 0) return false;
+        int step = direction > 0 ? 1 : -1;
+        for (int k = 1; k < n; k++)
+        {
+            int slot = ((currentWeapon + step * k) % n + n) % n;
+            if (Choosable(slot)) return SelectWeapon(slot);
+        }
+        return false;
+    }
+
+    private bool Choosable(int slot) =>
+        slot >= 0 && slot < weaponOrder.Count && weaponOrder[slot].haveWeapon && weaponOrder[slot].selectable;
+
+    protected override void Update()
+    {
+        if (input == null || Engine.Clock.deltaTime <= 0f) return;
+        if (avatar != null && avatar.dead)
+        {
+            offhandThrowActive = false;
+            return;
+        }
+        if (input.selectWeapon >= 0) SelectWeapon(input.selectWeapon);
+        else if (input.cycleWeapon != 0) CycleWeapon(input.cycleWeapon);
+
+        var inHand = current;
+        float now = Engine.Clock.time;
+        if (avatar != null) avatar.zoomed = input.zoomHold && inHand != null && inHand.isFirearm && !inHand.reloading;
+        OffhandMelee(inHand, now);
+        OffhandGrenade(inHand);
+    }
+
+    /// <summary>The melee key with a gun in hand strikes with the knife, when the player carries one.</summary>
+    private void OffhandMelee(CurrentWeapon inHand, float now)
+    {
+        if (weaponOrder.Count == 0) return;
+        var knife = weaponOrder[0];
+        if (!knife.isMelee || knife == inHand) return;
+        knife.ResolveSwing(now);
+        if (input.meleePress && knife.haveWeapon && knife.IntervalPassed(now)) knife.BeginSwing(now);
+    }
+
+    /// <summary>Holding the grenade key winds up a throw with the off hand; letting go throws.</summary>
+    private void OffhandGrenade(CurrentWeapon inHand)
+    {
+        if (weaponOrder.Count == 0) return;
+        var grenade = weaponOrder[grenadeSlot];
+        if (!grenade.isGrenade || grenade == inHand || !grenade.haveWeapon)
+        {
+            offhandThrowActive = false;
+            return;
+        }
+        if (input.grenadeHold)
+        {
+            if (grenade.hasAmmunition) offhandThrowActive = true;
+            return;
+        }
+        if (!offhandThrowActive) return;
+        offhandThrowActive = false;
+        if (grenade.TakeGrenade()) ThrownGrenade.Launch(grenade);
+    }
 }

@@ -56,6 +56,11 @@ public sealed class Engine : IDisposable
     /// <summary>Raised for every error caught in a component entry point.</summary>
     public Action<Exception> OnComponentError;
 
+    /// <summary>The level's camera is in third person (the front end then draws the body, not the first-person weapon).</summary>
+    public bool ThirdPersonView;
+    /// <summary>The player is in play with no panel up: the front end captures the mouse for looking.</summary>
+    public bool WantsMouseLook;
+
     /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
     public SceneNode listenerOverride;
     public SceneNode AudioListener => listenerOverride != null && !listenerOverride.IsDestroyed ? listenerOverride : scenes.MainCamera;

@@ -117,6 +117,12 @@ public sealed class Scenes
         return found;
     }
 
+    /// <summary>Every active component of type T into <paramref name="into"/> (not cleared first).</summary>
+    public void FindAllInto<T>(List<T> into) where T : class
+    {
+        foreach (var r in roots) r.GetComponentsInChildren(false, into);
+    }
+
     public T FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in roots)
@@ -127,13 +133,17 @@ public sealed class Scenes
         return null;
     }
 
-    /// <summary>The node tagged "MainCamera", if any.</summary>
+    private SceneNode mainCamera;
+
+    /// <summary>The active node tagged "MainCamera", if any (remembered until it stops being so).</summary>
     public SceneNode MainCamera
     {
         get
         {
+            if (mainCamera != null && !mainCamera.destroyed && mainCamera.tag == "MainCamera" && mainCamera.activeInHierarchy) return mainCamera;
+            mainCamera = null;
             for (int i = 0; i < all.Count; i++)
-                if (!all[i].destroyed && all[i].tag == "MainCamera" && all[i].activeInHierarchy) return all[i];
+                if (!all[i].destroyed && all[i].tag == "MainCamera" && all[i].activeInHierarchy) return mainCamera = all[i];
             return null;
         }
     }

@@ -199,12 +199,16 @@ internal static class PhysicsMath
         return tEntry <= tExit;
     }
 
-    /// <summary>1/d per axis, with zero components replaced by a tiny value so the slab maths never meets 0 × ∞.</summary>
+    /// <summary>
+    /// 1/d per axis, with zero components replaced by a tiny positive value so the slab maths never meets 0 × ∞.
+    /// The sign of a zero is ignored: +0 and -0 must give the same answer, or a ray running exactly along the
+    /// shared face of two boxes would miss both (the index and the exact test seeing different signs).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vec3 SafeInverse(Vec3 d) => Vec3.One / new Vec3(AwayFromZero(d.X), AwayFromZero(d.Y), AwayFromZero(d.Z));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float AwayFromZero(float v) => MathF.CopySign(Max(MathF.Abs(v), 1e-20f), v);
+    private static float AwayFromZero(float v) => MathF.Abs(v) < 1e-20f ? 1e-20f : v;
 
     // ----- swept spheres -----
 

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Bench;
+
+/// <summary>The player's frame: walking, looking around and firing in the test level with a few soldiers.</summary>
+internal static class KitFrames
+{
+    private sealed class Walker : IPlayerInputSource
+    {
+        public bool fire;
+        private int frame;
+
+        public void Fill(PlayerInput input)
+        {
+            frame++;
+            // Walk a slow circle while sweeping the view; fire in bursts when asked.
+            input.moveY = 1f;
+            input.moveX = MathF.Sin(frame * 0.01f) * 0.5f;
+            input.lookX = MathF.Sin(frame * 0.05f) * 2f;
+            input.lookY = MathF.Cos(frame * 0.03f) * 0.5f;
+            input.fireHold = fire && frame % 120 < 60;
+            input.leanRightHold = frame % 300 < 100;
+        }
+    }
+
+    public static void Run()
+    {
+        Log.EchoToConsole = false;
+        Log.Capture = false;
+        double engineOnly;
+        using (var empty = new Engine(new EngineOptions { seed = 1 }))
+        {
+            empty.Run(600);
+            engineOnly = Allocated(empty, 2000);
+        }
+        using var engine = new Engine(new EngineOptions { seed = 1 });
+        KitHooks.Reset();
+        KitHooks.InventoryCreated = inv =>
+        {
+            inv.firstWeapon = inv.currentWeapon = 1;
+            inv.weaponOrder[1].haveWeapon = true;
+            inv.weaponOrder[1].ammo = int.MaxValue / 2;
+        };
+        var level = TestLevel.Build();
+        for (int i = 0; i < 8; i++) level.AddSoldier(new Vec3(-14f + i * 4f, 0f, 20f), hitPoints: float.MaxValue);
+        var walker = new Walker();
+        level.player.input.external = walker;
+        engine.Run(600);
+        Program.Report("player frame step (walk, look, lean)", Median(engine, 2000), "us/frame");
+        // The kit's share: what the player adds to the bare engine's own per-frame allocation.
+        Program.Report("engine without a scene, allocated per frame", engineOnly, "bytes");
+        Program.Report("player frame, allocated per frame beyond the engine's (walk, look, lean)", Allocated(engine, 2000) - engineOnly, "bytes");
+        walker.fire = true;
+        engine.Run(600);
+        Program.Report("player frame step (walk, look, fire)", Median(engine, 2000), "us/frame");
+        Program.Report("player frame, allocated per frame beyond the engine's (walk, look, fire)", Allocated(engine, 2000) - engineOnly, "bytes");
+        KitHooks.Reset();
+    }
+
+    private static double Allocated(Engine engine, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.Run(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    private static double Median(Engine engine, int frames)
+    {
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            engine.Step(1f / 60f);
+            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+        }
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+}

@@ -1,0 +1,199 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Autoplay;
+
+/// <summary>The outcome of one level played by the autoplay.</summary>
+public sealed record LevelOutcome(int level, bool won, string reason, float seconds, int kills, int total, int cash)
+{
+    public override string ToString() =>
+        $"level {level}: {(won ? "won" : $"lost ({reason})")} in {seconds:0.0} s, kills {kills}/{total}, cash {cash}";
+}
+
+/// <summary>
+/// Plays the game from the start screen through a range of levels as a player would: it taps the menu's
+/// buttons, buys the next weapon it can afford in the shop, equips the best weapon it owns, starts each level
+/// and hands the player's input to the <see cref="CombatPilot"/>. Call <see cref="Tick"/> once per frame
+/// before the engine steps.
+/// </summary>
+public sealed class AutoplayDriver
+{
+    private enum Phase { Menu, Loadout, Loading, LevelIntro, Playing, LevelOver, Done }
+
+    private readonly int firstLevel, lastLevel;
+    private readonly Action<string> report;
+    private readonly Taps taps = new();
+    private readonly List<LevelOutcome> outcomes = new();
+    private Phase phase = Phase.Menu;
+    private int level;
+    private float levelStartTime;
+    private float phaseSince;
+    private PlayerRigView rig;
+
+    public AutoplayDriver(int firstLevel, int lastLevel, Action<string> report)
+    {
+        this.firstLevel = firstLevel;
+        this.lastLevel = lastLevel;
+        this.report = report ?? (_ => { });
+        level = firstLevel;
+    }
+
+    public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
+    /// <summary>Where the driver is, for the message of a run that did not finish.</summary>
+    public string State => $"{phase} at level {level} in scene {Engine.Scenes.activeBuildIndex}";
+    public bool Finished => phase == Phase.Done;
+    public int Won => outcomes.Count(o => o.won);
+    public int Lost => outcomes.Count(o => !o.won);
+
+    /// <summary>Game time spent inside levels, for the speed figure.</summary>
+    public float LevelSeconds => outcomes.Sum(o => o.seconds);
+
+    public void Tick()
+    {
+        taps.Feed(Engine.Input);
+        if (!taps.Idle || phase == Phase.Done) return;
+        switch (phase)
+        {
+            case Phase.Menu: InMenu(); break;
+            case Phase.Loadout: InLoadout(); break;
+            case Phase.Loading: WhileLoading(); break;
+            case Phase.LevelIntro: AtLevelIntro(); break;
+            case Phase.Playing: WhilePlaying(); break;
+            case Phase.LevelOver: AfterLevel(); break;
+        }
+    }
+
+    private void Enter(Phase next)
+    {
+        phase = next;
+        phaseSince = Engine.Clock.unscaledTime;
+    }
+
+    /// <summary>Taps the named button; a button scrolled out of its list's window is swiped into view first.</summary>
+    private bool TapIfShown(string buttonName)
+    {
+        var b = Taps.Find(buttonName);
+        if (b == null) return false;
+        if (!Taps.Reachable(b) && Taps.ScrollerOf(b.node) is { } scroller && scroller.GetComponent<UIRect>() is { } window)
+        {
+            var view = window.rect;
+            float dx = Math.Clamp(view.center.X - Taps.Centre(b).X, -view.width * 0.4f, view.width * 0.4f);
+            taps.Swipe(view.center, view.center + new Vec2(dx, 0f));
+            return true;
+        }
+        taps.Tap(b);
+        return true;
+    }
+
+    private static MainUI Menu => Engine.Scenes.activeBuildIndex == GameContent.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
+
+    private void InMenu()
+    {
+        var menu = Menu;
+        if (menu == null) return;
+        if (menu.Gun) { Enter(Phase.Loadout); return; }
+        if (menu.Main) { TapIfShown(MenuButtons.Play); return; }
+        if (menu.Mode) { TapIfShown(MenuButtons.Mode); return; }
+        if (!menu.Level) return;
+        // A level's tile chooses it and opens the loadout.
+        if (!TapIfShown(MenuButtons.LevelButton(level)) && Engine.Clock.unscaledTime > phaseSince + 5f)
+            Finish($"level {level} is locked");
+    }
+
+    private void InLoadout()
+    {
+        var menu = Menu;
+        var shop = GunSelectionFromMainMenu.instance;
+        if (menu == null || shop == null || !menu.Gun) { if (menu != null && menu.Load) Enter(Phase.Loading); return; }
+        if (shop.EnoughCashPanel != null && shop.EnoughCashPanel.activeInHierarchy) { TapIfShown(MenuButtons.CloseNotEnoughCash); return; }
+        int count = shop.weaponsInfo?.weapons?.Length ?? 0;
+        // Buy the cheapest weapon not owned yet that the cash pays for.
+        int cash = Prefs.Instance.CurrentCash;
+        for (int n = 0; n < count; n++)
+        {
+            var w = shop.WeaponAt(n);
+            if (w == null || Prefs.Instance.HasWeapon(n) || w.price > cash) continue;
+            if (shop.selectedWeapon != w) { TapIfShown(MenuButtons.WeaponButton(n)); return; }
+            TapIfShown(MenuButtons.Buy);
+            return;
+        }
+        // Carry the best weapon owned.
+        int best = BestOwned(shop, count);
+        if (best >= 0 && Prefs.Instance.SelectedWeapon != best) { TapIfShown(MenuButtons.WeaponButton(best)); return; }
+        if (TapIfShown(MenuButtons.PlayTheGame)) Enter(Phase.Loading);
+    }
+
+    private static int BestOwned(GunSelectionFromMainMenu shop, int count)
+    {
+        int best = -1;
+        for (int n = 0; n < count; n++)
+        {
+            var w = shop.WeaponAt(n);
+            if (w == null || !Prefs.Instance.HasWeapon(n)) continue;
+            if (best < 0 || w.damage * Math.Max(1, w.magazineSize) >= shop.WeaponAt(best).damage * Math.Max(1, shop.WeaponAt(best).magazineSize)) best = n;
+        }
+        return best;
+    }
+
+    private void WhileLoading()
+    {
+        if (Engine.Scenes.activeBuildIndex != GameContent.LevelScene || GameController.instance == null) return;
+        Enter(Phase.LevelIntro);
+    }
+
+    private void AtLevelIntro()
+    {
+        rig = PlayerRigView.Find();
+        if (rig == null) return;
+        if (!TapIfShown(LevelButtons.StartPlay)) return;
+        rig.input.external = new CombatPilot(rig);
+        levelStartTime = Engine.Clock.time;
+        Enter(Phase.Playing);
+    }
+
+    private void WhilePlaying()
+    {
+        var gc = GameController.instance;
+        if (gc == null) return;
+        bool won = gc.LevelCompletePanel != null && gc.LevelCompletePanel.activeInHierarchy;
+        bool lost = gc.GameOverPanel != null && gc.GameOverPanel.activeInHierarchy;
+        if (!won && !lost) return;
+        string reason = won ? "" : rig.avatar.hitPoints < 1f ? "killed" : CountDownTimer.instance != null && CountDownTimer.instance.totalTime <= 0f ? "time over" : "out of ammunition";
+        var outcome = new LevelOutcome(level, won, reason, Engine.Clock.time - levelStartTime,
+            NpcHealth.EnemyCountForKills, NpcHealth.totalEnemies, Prefs.Instance.CurrentCash);
+        outcomes.Add(outcome);
+        report(outcome.ToString());
+        rig.input.external = null;
+        Enter(Phase.LevelOver);
+    }
+
+    private void AfterLevel()
+    {
+        if (!outcomes[^1].won || level >= lastLevel)
+        {
+            Finish(null);
+            return;
+        }
+        if (TapIfShown(LevelButtons.Next))
+        {
+            level++;
+            Enter(Phase.Menu);
+        }
+    }
+
+    private void Finish(string why)
+    {
+        // Levels not reached count as lost.
+        for (int l = outcomes.Count == 0 ? level : outcomes[^1].level + 1; l <= lastLevel; l++)
+        {
+            var skipped = new LevelOutcome(l, false, why ?? "not reached", 0f, 0, 0, Prefs.Instance.CurrentCash);
+            outcomes.Add(skipped);
+            report(skipped.ToString());
+        }
+        report($"autoplay: {Won} won, {Lost} lost");
+        phase = Phase.Done;
+    }
+}

@@ -1,0 +1,191 @@
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Autoplay;
+
+/// <summary>
+/// Plays the level as a careful player: walks the navigation mesh to the nearest enemy of the level, and
+/// once it has a clear line of fire, turns onto the enemy's head and fires. It only writes the player's
+/// input (move, look, fire, jump, weapon choice), never the game's state.
+/// </summary>
+public sealed class CombatPilot : IPlayerInputSource
+{
+    /// <summary>Most the view turns in one frame, in degrees (a quick but human flick).</summary>
+    private const float MaxTurnPerFrame = 9f;
+    private const float RepathSeconds = 0.5f;
+
+    private readonly PlayerRigView rig;
+    private readonly List<Vec3> path = new();
+    private readonly List<NpcHealth> enemies = new();
+    private NpcHealth target;
+    private float nextRepath;
+    private Vec3 stuckCheckPos;
+    private float stuckCheckTime;
+    private float unstickUntil;
+    private int unstickSide = 1;
+
+    public CombatPilot(PlayerRigView rig) => this.rig = rig;
+
+    public void Fill(PlayerInput input)
+    {
+        float now = Engine.Clock.time;
+        if (rig.avatar.dead) return;
+        ChooseWeapon(input);
+        target = ChooseTarget();
+        if (target == null) return;
+
+        var eye = rig.camera.position;
+        var aim = AimPoint(target);
+        float distance = Vec3.Distance(eye, aim);
+        var weapon = CurrentWeapon.Current;
+        float range = weapon != null ? weapon.range : 50f;
+        bool clear = HasLineOfFire(eye, aim, target);
+
+        if (clear && distance <= range * 0.95f)
+        {
+            float error = TurnTowards(input, aim - eye);
+            // Fire once the crosshair sits on the head (about a head's width at this distance).
+            float tolerance = MathF.Max(0.6f, MathF.Atan2(0.11f, distance) * MathUtil.Rad2Deg);
+            if (error < tolerance && weapon != null && weapon.bulletsLeft > 0) input.fireHold = true;
+            if (distance > range * 0.7f) input.moveY = 1f;
+            return;
+        }
+        Navigate(input, target.node.position, now);
+    }
+
+    private void ChooseWeapon(PlayerInput input)
+    {
+        var inv = rig.inventory;
+        var current = inv.current;
+        if (current != null && !current.isMelee && !current.isGrenade && (current.bulletsLeft > 0 || current.ammo > 0)) return;
+        // Draw the carried firearm that still has ammunition.
+        for (int slot = 1; slot < inv.weaponOrder.Count; slot++)
+        {
+            var w = inv.weaponOrder[slot];
+            if (w.haveWeapon && !w.isGrenade && !w.isMelee && (w.bulletsLeft > 0 || w.ammo > 0) && slot != inv.currentWeapon)
+            {
+                input.selectWeapon = slot;
+                return;
+            }
+        }
+    }
+
+    private NpcHealth ChooseTarget()
+    {
+        enemies.Clear();
+        Engine.Scenes.FindAllInto(enemies);
+        var me = rig.root.position;
+        NpcHealth best = null;
+        float bestScore = float.PositiveInfinity;
+        foreach (var h in enemies)
+        {
+            if (!h.countsAsEnemy || h.dead || !h.node.activeInHierarchy) continue;
+            float d = Vec3.Distance(me, h.node.position);
+            // Keep the current target unless another is much nearer: no dithering between two.
+            if (h == target) d *= 0.7f;
+            if (d < bestScore) { bestScore = d; best = h; }
+        }
+        return best;
+    }
+
+    /// <summary>The centre of the enemy's head zone, or a point at head height.</summary>
+    public static Vec3 AimPoint(NpcHealth enemy)
+    {
+        foreach (var zone in enemy.node.GetComponentsInChildren<HitZone>())
+        {
+            if (!zone.isHead) continue;
+            var c = zone.GetComponent<Collider>();
+            if (c != null && c.enabled) return c.bounds.center;
+        }
+        return enemy.node.position + new Vec3(0, 1.5f, 0);
+    }
+
+    private bool HasLineOfFire(Vec3 eye, Vec3 aim, NpcHealth enemy)
+    {
+        var dir = aim - eye;
+        if (!Engine.Physics.Raycast(eye, dir, out var hit, dir.Length() + 0.5f, rig.avatar.rayMask)) return false;
+        return hit.node.BelongsTo(enemy.node);
+    }
+
+    /// <summary>Turns the view towards a direction; answers the remaining angle in degrees.</summary>
+    private float TurnTowards(PlayerInput input, Vec3 direction)
+    {
+        var look = rig.look;
+        float wantYaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
+        float flat = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+        float wantPitch = MathF.Atan2(direction.Y, flat) * MathUtil.Rad2Deg;
+        float dyaw = MathUtil.DeltaAngle(look.yaw + look.recoilYaw, wantYaw);
+        float dpitch = wantPitch - (look.pitch + look.recoilPitch);
+        float sens = look.sensitivity > 0.01f ? look.sensitivity : 1f;
+        input.lookX = Math.Clamp(dyaw, -MaxTurnPerFrame, MaxTurnPerFrame) / sens;
+        input.lookY = Math.Clamp(dpitch, -MaxTurnPerFrame, MaxTurnPerFrame) / sens;
+        return MathF.Sqrt(dyaw * dyaw + dpitch * dpitch);
+    }
+
+    private void Navigate(PlayerInput input, Vec3 goal, float now)
+    {
+        var me = rig.root.position;
+        if (now >= nextRepath)
+        {
+            nextRepath = now + RepathSeconds;
+            if (!Engine.NavMesh.FindPath(me, goal, path)) { path.Clear(); path.Add(goal); }
+        }
+        while (path.Count > 1 && Flat(path[0] - me).Length() < 0.7f) path.RemoveAt(0);
+        var next = path.Count > 0 ? path[0] : goal;
+        var to = next - me;
+        to.Y = 0;
+        // Look where we walk, level with the horizon, so the next enemy is seen as soon as possible.
+        float error = TurnTowards(input, new Vec3(to.X, -to.Length() * 0.02f, to.Z));
+        input.moveY = error < 50f ? 1f : 0.2f;
+        input.sprintHold = Vec3.Distance(me, goal) > 18f && error < 25f;
+        Unstick(input, me, now);
+    }
+
+    private void Unstick(PlayerInput input, Vec3 me, float now)
+    {
+        if (now < unstickUntil)
+        {
+            input.moveX = unstickSide;
+            input.jumpPress = true;
+            return;
+        }
+        if (now - stuckCheckTime < 1.5f) return;
+        if (Vec3.Distance(me, stuckCheckPos) < 0.6f)
+        {
+            unstickUntil = now + 0.6f;
+            unstickSide = -unstickSide;
+            nextRepath = 0f;
+        }
+        stuckCheckPos = me;
+        stuckCheckTime = now;
+    }
+
+    private static Vec3 Flat(Vec3 v) => new(v.X, 0, v.Z);
+}
+
+/// <summary>The player's parts the pilot reads.</summary>
+public sealed class PlayerRigView
+{
+    public SceneNode root, camera;
+    public PlayerAvatar avatar;
+    public LookRotator look;
+    public WeaponInventory inventory;
+    public PlayerInput input;
+
+    /// <summary>Finds the player of the running level scene, or null.</summary>
+    public static PlayerRigView Find()
+    {
+        var avatar = Engine.Scenes.FindFirst<PlayerAvatar>();
+        var camera = Engine.Scenes.MainCamera;
+        if (avatar == null || camera == null) return null;
+        return new PlayerRigView
+        {
+            root = avatar.node,
+            camera = camera,
+            avatar = avatar,
+            look = avatar.node.GetComponentInChildren<LookRotator>(),
+            inventory = avatar.weaponObj?.GetComponent<WeaponInventory>() ?? avatar.node.GetComponentInChildren<WeaponInventory>(),
+            input = avatar.GetComponent<PlayerInput>(),
+        };
+    }
+}

@@ -1,0 +1,219 @@
+using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content;
+
+/// <summary>The level scene's panels that decide whether the level is being played (see <see cref="LevelMouseLook"/>).</summary>
+public sealed class LevelPanels
+{
+    public SceneNode objectivesPanel, pausePanel, gameOverPanel, levelCompletePanel, loadingPanel;
+    public SceneNode hudCanvas, hudStatus;
+}
+
+/// <summary>
+/// Builds the level scene's interface and wires it to the level controller: the HUD canvas (the controller's
+/// <see cref="GameController.MainCanvas"/>, hidden until the objectives are read) and the panel canvas with the
+/// objectives, pause, game-over, level-complete and loading panels.
+/// </summary>
+public static class LevelHud
+{
+    private static readonly Vec2 TopLeft = new(0f, 0f), Top = new(0.5f, 0f), TopRight = new(1f, 0f);
+    private static readonly Vec2 Centre = new(0.5f, 0.5f), Right = new(1f, 0.5f);
+    private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
+
+    public static LevelPanels Build(GameController c, CountDownTimer timer, ScoreCounterForCompleteLevel counter, PlayerAvatar player)
+    {
+        var panels = new LevelPanels();
+        var hud = MenuWidgets.Canvas("HudCanvas", 0);
+        var front = MenuWidgets.Canvas("PanelCanvas", 10);
+        panels.hudCanvas = hud;
+        c.MainCanvas = hud;
+
+        // obj 0: the objectives panel, up at the start; its Start button brings up the HUD.
+        var objectives = BuildObjectivesPanel(front, c);
+        panels.objectivesPanel = objectives;
+        c.obj.Add(objectives);
+        var status = BuildStatus(hud, c, timer);
+        panels.hudStatus = status;
+        c.obj.Add(status);
+        c.obj.Add(BuildAim(hud, player, out var readout));
+        c.obj.Add(BuildButtons(hud, c));
+        c.obj.Add(BuildLevelBadge(hud));
+        BuildReadouts(status, readout, player);
+
+        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c);
+        c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
+        c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
+        c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
+        return panels;
+    }
+
+    private static SceneNode BuildObjectivesPanel(SceneNode front, GameController c)
+    {
+        var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).color = MenuWidgets.Accent;
+        var checker = panel.AddComponent<ObjectivesChechker>();
+        string[] names = { "KillObjective", "HeadShotLine", "TotalTime" };
+        for (int i = 0; i < names.Length; i++)
+            checker.Obj.Add(LevelUi.Label(names[i], panel, Top, new Vec2(0, 110 + 56 * i), new Vec2(680, 48), "", 32f));
+        for (int k = 0; k < LevelTable.LevelCount; k++)
+        {
+            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), Briefing(k + 1), 24f);
+            item.color = new Color4(0.8f, 0.85f, 0.9f);
+            item.node.SetActive(false);
+            checker._Obj.Add(item.node);
+        }
+        LevelUi.Button("StartBtn", panel, new Vec2(0.5f, 1f), new Vec2(0, -28), new Vec2(260, 72), "Start",
+            c.InitPlayerfromObj, () => c.MainCanvas.SetActive(true), () => panel.SetActive(false));
+        return panel;
+    }
+
+    /// <summary>The per-level line of the objectives panel.</summary>
+    public static string Briefing(int level) => level switch
+    {
+        4 => "Level 4: the enemy holds a docked ship. Find it and clear the deck.",
+        _ => $"Level {level}: clear the outpost of every enemy soldier.",
+    };
+
+    private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
+    {
+        var status = MenuWidgets.Fill("HudStatus", hud, active: false);
+        var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(560, 96));
+        MenuWidgets.Image(top, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        timer.timer = LevelUi.Label("TimerText", top, Top, new Vec2(0, 4), new Vec2(200, 50), "00:00", 42f);
+        c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(540, 34), "", 22f);
+
+        var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(16, 10), new Vec2(250, 76));
+        MenuWidgets.Image(kills, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(220, 26), "KILLS", 20f, TextAlign.Left);
+        c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(14, 32), new Vec2(90, 40), "0", 34f, TextAlign.Right);
+        LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(108, 32), new Vec2(30, 40), "/", 34f);
+        c.TotalEnemies = LevelUi.Label("TotalEnemies", kills, TopLeft, new Vec2(142, 32), new Vec2(90, 40), "0", 34f, TextAlign.Left);
+        return status;
+    }
+
+    private static void BuildReadouts(SceneNode status, LevelHudReadout readout, PlayerAvatar player)
+    {
+        var health = LevelUi.Box("HealthBox", status, BottomLeft, new Vec2(16, -16), new Vec2(240, 64));
+        MenuWidgets.Image(health, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        readout.health = LevelUi.Label("HealthText", health, Centre, Vec2.Zero, new Vec2(220, 56), "HP", 34f);
+
+        var ammo = LevelUi.Box("AmmoBox", status, BottomRight, new Vec2(-16, -16), new Vec2(280, 64));
+        MenuWidgets.Image(ammo, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        MenuWidgets.Image(LevelUi.Box("AmmoIcon", ammo, new Vec2(0f, 0.5f), new Vec2(14, 0), new Vec2(22, 44)), LevelSprites.Ammo, MenuWidgets.Accent, takesPointer: false);
+        readout.magazine = LevelUi.Label("MagazineText", ammo, new Vec2(0f, 0.5f), new Vec2(44, 0), new Vec2(110, 56), "", 40f, TextAlign.Right);
+        readout.reserve = LevelUi.Label("ReserveText", ammo, new Vec2(0f, 0.5f), new Vec2(160, 0), new Vec2(110, 56), "", 28f, TextAlign.Left);
+        readout.player = player;
+    }
+
+    private static SceneNode BuildAim(SceneNode hud, PlayerAvatar player, out LevelHudReadout readout)
+    {
+        var aim = MenuWidgets.Fill("HudAim", hud, active: false);
+        MenuWidgets.Image(LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(44, 44)), LevelSprites.Crosshair, Color4.White, takesPointer: false);
+        var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
+        MenuWidgets.Image(marker, LevelSprites.HitMarker, LevelUi.Alert, takesPointer: false);
+        readout = aim.AddComponent<LevelHudReadout>();
+        readout.hitMarker = marker;
+        return aim;
+    }
+
+    private static SceneNode BuildButtons(SceneNode hud, GameController c)
+    {
+        var buttons = MenuWidgets.Fill("HudButtons", hud, active: false);
+        var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 90), new Vec2(120, 120));
+        c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, MenuWidgets.ButtonTint, takesPointer: true);
+        auto.AddComponent<ButtonWidget>().Bind(c.AutoFireBtn_Click);
+        LevelUi.Label("AutoFireCaption", auto, new Vec2(0.5f, 1f), new Vec2(0, 30), new Vec2(140, 28), "AUTO FIRE", 20f);
+        c.AutoFireChild = MenuWidgets.Image(LevelUi.Box("AutoFireChild", auto, Centre, Vec2.Zero, new Vec2(48, 48)), LevelSprites.ClickedOn, MenuWidgets.Accent, takesPointer: false);
+        (c.Auto_On, c.Auto_Off) = (LevelSprites.AutoOn, LevelSprites.AutoOff);
+        (c.Clicked_On, c.Clicked_Off) = (LevelSprites.ClickedOn, LevelSprites.ClickedOff);
+
+        var pause = LevelUi.Box("PauseControl", buttons, TopRight, new Vec2(-16, 10), new Vec2(76, 76));
+        MenuWidgets.Image(pause, LevelSprites.Pause, Color4.White, takesPointer: true);
+        pause.AddComponent<ButtonWidget>().Bind(c.TimeScale0);
+        return buttons;
+    }
+
+    private static SceneNode BuildLevelBadge(SceneNode hud)
+    {
+        int level = LevelSelection.selectedLvlIdx;
+        string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
+        var badge = LevelUi.Box("LevelBadge", hud, TopLeft, new Vec2(16, 94), new Vec2(250, 34), active: false);
+        MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        badge.AddComponent<TextLabel>().text = text;
+        badge.GetComponent<TextLabel>().fontSize = 22f;
+        return badge;
+    }
+
+    private static SceneNode BuildPausePanel(SceneNode front, GameController c)
+    {
+        var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).color = MenuWidgets.Accent;
+        var column = new Vec2(0f, 0f);
+        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
+        LevelUi.Button("RestartBtn", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
+        LevelUi.Button("MenuBtn", panel, column, new Vec2(40, 300), new Vec2(300, 70), "Menu", c.Menu);
+
+        // The stored autofire switch: the button shown says the current setting, a click turns it over.
+        var switchHost = LevelUi.Box("AutofireSwitch", panel, column, new Vec2(40, 420), new Vec2(300, 70));
+        var enabler = switchHost.AddComponent<AutofireEnabler>();
+        var on = LevelUi.Button("AutofireOnBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On");
+        var off = LevelUi.Button("AutofireOffBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off");
+        on.Bind(enabler.AutoFireOff).Bind(c.ShowAutofireState);
+        off.Bind(enabler.AutoFireOn).Bind(c.ShowAutofireState);
+        enabler.btn.Add(on.node);
+        enabler.btn.Add(off.node);
+        // The switch restores the stored choice when the panel first opens; the HUD button then shows it too.
+        switchHost.AddComponent<LevelAutofireSync>().controller = c;
+
+        LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).color = MenuWidgets.Accent;
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), ControlsCard.Text, 21f, TextAlign.Left);
+        keys.color = new Color4(0.85f, 0.88f, 0.92f);
+        return panel;
+    }
+
+    private static void CashLine(SceneNode panel, float y, out TextLabel amount)
+    {
+        LevelUi.Label("CashCaption", panel, Top, new Vec2(-90, y), new Vec2(160, 44), "Cash", 30f, TextAlign.Right);
+        MenuWidgets.Image(LevelUi.Box("CashIcon", panel, Top, new Vec2(20, y + 4), new Vec2(36, 36)), SpriteNames.Coin, MenuWidgets.Accent, takesPointer: false);
+        amount = LevelUi.Label("CashAmount", panel, Top, new Vec2(130, y), new Vec2(180, 44), "0", 32f, TextAlign.Left);
+        amount.color = MenuWidgets.Accent;
+    }
+
+    private static SceneNode BuildGameOverPanel(SceneNode front, GameController c)
+    {
+        var panel = LevelUi.Panel("GameOverPanel", front, new Vec2(660, 440));
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(600, 64), "Game Over", 52f).color = LevelUi.Alert;
+        c.gameOverText = LevelUi.Label("gameOverText", panel, Top, new Vec2(0, 110), new Vec2(600, 48), "Mission Failed", 34f);
+        CashLine(panel, 190, out var cash);
+        c.TotalgoldOver = cash;
+        LevelUi.Button("RestartBtn", panel, new Vec2(0.5f, 1f), new Vec2(-150, -36), new Vec2(260, 72), "Restart", c.Restart);
+        LevelUi.Button("MenuBtn", panel, new Vec2(0.5f, 1f), new Vec2(150, -36), new Vec2(260, 72), "Menu", c.Menu);
+        return panel;
+    }
+
+    private static SceneNode BuildLevelCompletePanel(SceneNode front, GameController c, ScoreCounterForCompleteLevel counter)
+    {
+        var panel = LevelUi.Panel("LevelCompletePanel", front, new Vec2(760, 480));
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).color = MenuWidgets.Accent;
+        LevelUi.Label("ScoreCaption", panel, Top, new Vec2(-90, 120), new Vec2(160, 56), "Score", 30f, TextAlign.Right);
+        counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
+        CashLine(panel, 210, out var cash);
+        c.Totalgold = cash;
+        var bottom = new Vec2(0.5f, 1f);
+        LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
+        LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);
+        LevelUi.Button("MenuBtn", panel, bottom, new Vec2(240, -36), new Vec2(220, 72), "Menu", c.Menu);
+        return panel;
+    }
+
+    private static SceneNode BuildLoadingPanel(SceneNode front)
+    {
+        var panel = MenuWidgets.Fill("LoadingPanel", front, active: false);
+        MenuWidgets.Image(panel, LevelSprites.Screen, new Color4(0.02f, 0.03f, 0.04f), takesPointer: true);
+        LevelUi.Label("LoadingText", panel, Centre, Vec2.Zero, new Vec2(600, 80), "Loading...", 48f);
+        return panel;
+    }
+}

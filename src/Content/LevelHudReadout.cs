@@ -1,0 +1,81 @@
+using OutpostStrike.Game.Level;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content;
+
+/// <summary>
+/// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, and a short
+/// hit marker whenever an enemy of the level's group is hurt. Labels are rewritten only when a figure changes.
+/// </summary>
+public sealed class LevelHudReadout : Component
+{
+    public PlayerAvatar player;
+    public TextLabel health, magazine, reserve;
+    public SceneNode hitMarker;
+    public float hitMarkerSeconds = 0.25f;
+
+    private int shownHealth = int.MinValue, shownMagazine = int.MinValue, shownReserve = int.MinValue;
+    private readonly List<NpcHealth> enemies = new();
+    private int enemiesCountedAt = -1;
+    private float enemyHitPoints;
+    private float hideMarkerAt;
+
+    protected override void Update()
+    {
+        ShowHealth();
+        ShowAmmo();
+        WatchHits();
+    }
+
+    private void ShowHealth()
+    {
+        int hp = (int)MathF.Ceiling(MathF.Max(0f, player.hitPoints));
+        if (hp == shownHealth) return;
+        shownHealth = hp;
+        health.text = "HP " + hp;
+    }
+
+    private void ShowAmmo()
+    {
+        var weapon = CurrentWeapon.Current;
+        // The knife has nothing to count.
+        int mag = weapon == null || weapon.isMelee ? -1 : weapon.bulletsLeft;
+        int res = weapon == null || weapon.isMelee ? -1 : weapon.ammo;
+        if (mag == shownMagazine && res == shownReserve) return;
+        shownMagazine = mag;
+        shownReserve = res;
+        magazine.text = mag < 0 ? "-" : mag.ToString();
+        reserve.text = res < 0 ? "" : "/ " + res;
+    }
+
+    private void WatchHits()
+    {
+        var controller = GameController.instance;
+        if (controller == null || !LevelTable.IsLevel(controller.level)) return;
+        // The group is gathered again whenever the tally recounts it (soldiers shown or spawned later).
+        if (enemiesCountedAt != NpcHealth.totalEnemies)
+        {
+            enemiesCountedAt = NpcHealth.totalEnemies;
+            enemies.Clear();
+            controller.Enemy[controller.level - 1].GetComponentsInChildren(false, enemies);
+            enemyHitPoints = SumHitPoints();
+        }
+        float now = SumHitPoints();
+        if (now < enemyHitPoints)
+        {
+            hitMarker.SetActive(true);
+            hideMarkerAt = Engine.Clock.time + hitMarkerSeconds;
+        }
+        enemyHitPoints = now;
+        if (hitMarker.activeSelf && Engine.Clock.time >= hideMarkerAt) hitMarker.SetActive(false);
+    }
+
+    private float SumHitPoints()
+    {
+        float sum = 0f;
+        for (int i = 0; i < enemies.Count; i++)
+            if (enemies[i].countsAsEnemy && !enemies[i].IsDestroyed) sum += MathF.Max(0f, enemies[i].hitPoints);
+        return sum;
+    }
+}

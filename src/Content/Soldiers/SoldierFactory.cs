@@ -1,0 +1,213 @@
+using OutpostStrike.Game;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Soldiers;
+
+/// <summary>What one soldier of a level is and does.</summary>
+public sealed class SoldierSpec
+{
+    public string name = "Soldier";
+    /// <summary>Where it stands, on the floor (the feet).</summary>
+    public Vec3 position;
+    /// <summary>Facing in degrees (0 looks along +z).</summary>
+    public float yaw;
+    /// <summary>1 is the player's side, 2 the enemy, 3 a rival force that fights everyone.</summary>
+    public int faction = 2;
+    public WaypointRoute route;
+    public bool patrolOnce;
+    /// <summary>Stands watch at its post even though it has a route.</summary>
+    public bool standWatch;
+    /// <summary>A friend that takes the player's follow and stay orders.</summary>
+    public bool followOnUse;
+    public bool huntPlayer;
+
+    public bool countsAsEnemy => faction != 1;
+}
+
+/// <summary>
+/// Builds soldiers from primitives: a root with navigation, health, weapon and brain, hit zones for the body and
+/// the head, and an animated model whose limbs <see cref="SoldierPose"/> moves.
+/// </summary>
+public static class SoldierFactory
+{
+    public const float AgentRadius = 0.4f;
+    public const float HitPoints = 100f;
+    public const float HeadMultiplier = 3f;
+    /// <summary>The soldier's eye above its feet.</summary>
+    public const float EyeHeight = 1.6f;
+    public const float WalkSpeed = 1.4f;
+    public const float RunSpeed = 4.5f;
+    public const string ModelName = "Model";
+
+    /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
+    public static SceneNode Build(SceneNode parent, SoldierSpec spec)
+    {
+        var root = new SceneNode(spec.name, parent, active: false) { layer = Layers.Characters };
+        root.position = spec.position;
+        root.rotation = MathUtil.Euler(0f, spec.yaw, 0f);
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.radius = AgentRadius;
+        agent.speed = RunSpeed;
+
+        var health = root.AddComponent<NpcHealth>();
+        health.hitPoints = HitPoints;
+        health.countsAsEnemy = spec.countsAsEnemy;
+        root.AddComponent<NpcWeapon>();
+
+        AddHitZones(root, health);
+        var model = BuildModel(root, SoldierLook.For(spec.faction));
+        AddBrain(root, model, spec);
+        return root;
+    }
+
+    /// <summary>The soldier's brain, set up for its part in the level.</summary>
+    private static void AddBrain(SceneNode root, SceneNode model, SoldierSpec spec)
+    {
+        var ai = root.AddComponent<AI>();
+        ai.objectWithAnims = model;
+        ai.factionNum = spec.faction;
+        ai.eyeHeight = EyeHeight;
+        ai.walkSpeed = WalkSpeed;
+        ai.runSpeed = RunSpeed;
+        ai.waypointRoute = spec.route;
+        ai.patrolOnce = spec.patrolOnce;
+        ai.standWatch = spec.standWatch;
+        ai.huntPlayer = spec.huntPlayer;
+        ai.followOnUse = spec.followOnUse;
+        // A footstep per stride: about 0.75 m walking, 1.4 m running.
+        ai.walkStepTime = 0.75f / WalkSpeed;
+        ai.runStepTime = 1.4f / RunSpeed;
+        ai.footSteps.Add(GameSounds.Get(SoldierSounds.Footstep1));
+        ai.footSteps.Add(GameSounds.Get(SoldierSounds.Footstep2));
+        if (spec.faction == 1)
+        {
+            ai.followFx1 = GameSounds.Get(SoldierSounds.Follow1);
+            ai.followFx2 = GameSounds.Get(SoldierSounds.Follow2);
+            ai.stayFx1 = GameSounds.Get(SoldierSounds.Stay1);
+            ai.stayFx2 = GameSounds.Get(SoldierSounds.Stay2);
+            ai.moveToFx1 = GameSounds.Get(SoldierSounds.MoveTo1);
+            ai.moveToFx2 = GameSounds.Get(SoldierSounds.MoveTo2);
+            ai.jokeFx = GameSounds.Get(SoldierSounds.Joke1);
+            ai.jokeFx2 = GameSounds.Get(SoldierSounds.Joke2);
+        }
+        else
+        {
+            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt1));
+            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt2));
+            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert1));
+            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert2));
+        }
+    }
+
+    private static void AddHitZones(SceneNode root, NpcHealth health)
+    {
+        var body = new SceneNode("Body Zone", root) { layer = Layers.Characters };
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.center = new Vec3(0f, 0.8f, 0f);
+        capsule.radius = 0.28f;
+        capsule.height = 1.45f;
+        var bodyZone = body.AddComponent<HitZone>();
+        bodyZone.health = health;
+
+        var head = new SceneNode("Head Zone", root) { layer = Layers.Characters };
+        var sphere = head.AddComponent<SphereCollider>();
+        sphere.center = new Vec3(0f, 1.7f, 0.02f);
+        sphere.radius = 0.16f;
+        var headZone = head.AddComponent<HitZone>();
+        headZone.health = health;
+        headZone.isHead = true;
+        headZone.multiplier = HeadMultiplier;
+    }
+
+    /// <summary>The model node (the brain's <c>objectWithAnims</c>) with its controller, pose and limbs.</summary>
+    private static SceneNode BuildModel(SceneNode root, SoldierLook look)
+    {
+        var model = new SceneNode(ModelName, root);
+        var anim = model.AddComponent<AnimController>();
+        anim.model = SoldierAnimation.Model;
+
+        var body = new SceneNode("Pose", model);
+        var hips = Pivot("Hips", body, new Vec3(0f, 0.92f, 0f));
+        Shape(hips, "Belt", ShapeKind.Box, new Vec3(0f, 0.02f, 0f), new Vec3(0.36f, 0.12f, 0.22f), look.gear);
+        var legLeft = Limb(hips, "Leg L", new Vec3(-0.1f, 0f, 0f), 0.9f, 0.15f, look.trousers);
+        var legRight = Limb(hips, "Leg R", new Vec3(0.1f, 0f, 0f), 0.9f, 0.15f, look.trousers);
+        Shape(legLeft, "Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.13f, 0.1f, 0.26f), look.boots);
+        Shape(legRight, "Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.13f, 0.1f, 0.26f), look.boots);
+
+        var torso = Pivot("Torso", hips, new Vec3(0f, 0.06f, 0f));
+        Shape(torso, "Chest", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), look.shirt);
+        Shape(torso, "Vest", ShapeKind.Box, new Vec3(0f, 0.32f, 0.01f), new Vec3(0.44f, 0.36f, 0.27f), look.gear);
+        var head = Pivot("Head", torso, new Vec3(0f, 0.7f, 0f));
+        Shape(head, "Face", ShapeKind.Sphere, Vec3.Zero, new Vec3(0.24f), look.skin);
+        Shape(head, "Helmet", ShapeKind.Sphere, new Vec3(0f, 0.06f, -0.01f), new Vec3(0.29f, 0.2f, 0.29f), look.helmet);
+        var armLeft = Limb(torso, "Arm L", new Vec3(-0.27f, 0.54f, 0f), 0.62f, 0.12f, look.shirt);
+        var armRight = Limb(torso, "Arm R", new Vec3(0.27f, 0.54f, 0f), 0.62f, 0.12f, look.shirt);
+
+        var rifle = Pivot("Rifle", torso, Vec3.Zero);
+        var metal = new Color4(0.12f, 0.12f, 0.13f);
+        Shape(rifle, "Barrel", ShapeKind.Box, new Vec3(0f, 0f, 0.1f), new Vec3(0.06f, 0.09f, 0.8f), metal);
+        Shape(rifle, "Stock", ShapeKind.Box, new Vec3(0f, -0.03f, -0.32f), new Vec3(0.06f, 0.13f, 0.24f), look.stock);
+        Shape(rifle, "Magazine", ShapeKind.Box, new Vec3(0f, -0.12f, 0.12f), new Vec3(0.05f, 0.16f, 0.08f), metal);
+
+        var pose = model.AddComponent<SoldierPose>();
+        pose.anim = anim;
+        pose.body = body;
+        pose.hips = hips;
+        pose.torso = torso;
+        pose.legLeft = legLeft;
+        pose.legRight = legRight;
+        pose.armLeft = armLeft;
+        pose.armRight = armRight;
+        pose.rifle = rifle;
+        // One leg cycle covers two strides of about 0.75 m walking and 1.4 m running.
+        pose.walkCycleHz = WalkSpeed / 1.5f;
+        pose.runCycleHz = RunSpeed / 2.8f;
+        return model;
+    }
+
+    private static SceneNode Pivot(string name, SceneNode parent, Vec3 at)
+    {
+        var pivot = new SceneNode(name, parent);
+        pivot.localPosition = at;
+        return pivot;
+    }
+
+    /// <summary>A limb hanging from its joint at <paramref name="joint"/>.</summary>
+    private static SceneNode Limb(SceneNode parent, string name, Vec3 joint, float length, float thickness, Color4 color)
+    {
+        var limb = Pivot(name, parent, joint);
+        Shape(limb, "Shape", ShapeKind.Capsule, new Vec3(0f, -length * 0.5f, 0f), new Vec3(thickness, length, thickness), color);
+        return limb;
+    }
+
+    /// <summary>One drawn part, a child of the limb that moves it.</summary>
+    private static void Shape(SceneNode parent, string name, ShapeKind kind, Vec3 offset, Vec3 size, Color4 color)
+    {
+        var visual = new SceneNode(name, parent) { layer = Layers.Characters }.AddComponent<Visual>();
+        visual.shape = kind;
+        visual.offset = offset;
+        visual.size = size;
+        visual.color = color;
+    }
+}
+
+/// <summary>A soldier's colours by faction: enemies in olive and khaki, friends in blue, rivals in red-brown.</summary>
+internal readonly record struct SoldierLook(Color4 shirt, Color4 trousers, Color4 gear, Color4 helmet, Color4 boots,
+    Color4 skin, Color4 stock)
+{
+    private static readonly Color4 Skin = new(0.78f, 0.6f, 0.47f);
+    private static readonly Color4 Boots = new(0.15f, 0.12f, 0.1f);
+    private static readonly Color4 Wood = new(0.4f, 0.26f, 0.14f);
+
+    public static SoldierLook For(int faction) => faction switch
+    {
+        1 => new(new Color4(0.2f, 0.35f, 0.7f), new Color4(0.16f, 0.24f, 0.45f), new Color4(0.12f, 0.18f, 0.35f),
+            new Color4(0.25f, 0.42f, 0.8f), Boots, Skin, Wood),
+        3 => new(new Color4(0.55f, 0.25f, 0.17f), new Color4(0.4f, 0.2f, 0.14f), new Color4(0.3f, 0.15f, 0.1f),
+            new Color4(0.62f, 0.3f, 0.2f), Boots, Skin, Wood),
+        _ => new(new Color4(0.42f, 0.45f, 0.25f), new Color4(0.62f, 0.56f, 0.38f), new Color4(0.3f, 0.33f, 0.18f),
+            new Color4(0.36f, 0.4f, 0.22f), Boots, Skin, Wood),
+    };
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Desktop;
+
+/// <summary>A picture of the window to save once the game clock reaches a time.</summary>
+public readonly record struct ScreenshotRequest(string path, float atSeconds);
+
+/// <summary>A tap on the shown button of that node name once the game clock reaches a time.</summary>
+public readonly record struct TapRequest(string button, float atSeconds);
+
+/// <summary>What the command line asked for. <see cref="Parse"/> never throws: a bad line gives <see cref="error"/>.</summary>
+public sealed class LaunchOptions
+{
+    public const string StoreVariable = "OUTPOST_STRIKE_STORE";
+    public const string LogFileName = "outpost-strike.log";
+    public const int LevelCount = 12;
+
+    public string storePath;
+    public string logPath;
+    public int seed = 1;
+    public bool headless;
+    /// <summary>Quit after this many frames (0: no limit).</summary>
+    public long frames;
+    /// <summary>Quit once the game clock has run this long (0: no limit).</summary>
+    public float seconds;
+    public readonly List<ScreenshotRequest> screenshots = new();
+    public readonly List<TapRequest> taps = new();
+    /// <summary>Level to start straight away (1 to 12), or 0 for the normal start screen.</summary>
+    public int level;
+    /// <summary>Switch the camera to third person once the player is in play.</summary>
+    public bool thirdPerson;
+    public bool autoplay;
+    public int firstLevel = 1, lastLevel = LevelCount;
+    public bool help;
+    /// <summary>Why the command line was refused, or null.</summary>
+    public string error;
+
+    public const string Usage =
+        "Usage: OutpostStrike.Desktop [options]\n" +
+        "  --help               print this text and exit\n" +
+        "  --store PATH         saved-game file (default: $" + StoreVariable + ", else the user's data folder)\n" +
+        "  --log PATH           log file (default: " + LogFileName + " next to the saved game)\n" +
+        "  --seed N             random seed (default 1)\n" +
+        "  --headless           no window: fixed 1/60 s frames as fast as possible\n" +
+        "  --frames N           quit after N frames\n" +
+        "  --seconds S          quit after S seconds of game clock\n" +
+        "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
+        "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
+        "  --level N            start level N (1 to 12) at once\n" +
+        "  --third-person       switch the camera to third person once the player is in play\n" +
+        "  --autoplay           let the bot play\n" +
+        "  --levels A-B         levels for the bot (default 1-12)\n";
+
+    /// <summary>Reads the arguments; <paramref name="environment"/> answers environment variables (null: none).</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string> environment = null)
+    {
+        var o = new LaunchOptions();
+        o.error = o.Read(args);
+        if (o.error != null || o.help) return o;
+        o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable)) ?? KeyValueStore.DefaultPath();
+        o.logPath ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(o.storePath)) ?? ".", LogFileName);
+        return o;
+    }
+
+    private string Read(IReadOnlyList<string> args)
+    {
+        // The --screenshot or --tap that still waits for its --at.
+        string pending = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            // The next word is this option's value unless it is an option itself.
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            if (pending != null && a != "--at") return pending + " needs --at S right after it.";
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    help = true;
+                    return null;
+                case "--store":
+                    if ((storePath = NonEmpty(Value())) == null) return "--store needs a file path.";
+                    break;
+                case "--log":
+                    if ((logPath = NonEmpty(Value())) == null) return "--log needs a file path.";
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out seed)) return "--seed needs a whole number.";
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
+                        return "--frames needs a whole number above 0.";
+                    break;
+                case "--seconds":
+                    if (!TryPositive(Value(), out seconds)) return "--seconds needs a number of seconds above 0.";
+                    break;
+                case "--screenshot":
+                    string shot = NonEmpty(Value());
+                    if (shot == null) return "--screenshot needs a file path.";
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot saves PNG pictures: the path must end in .png.";
+                    screenshots.Add(new ScreenshotRequest(shot, -1f));
+                    pending = "--screenshot " + shot;
+                    break;
+                case "--tap":
+                    string button = NonEmpty(Value());
+                    if (button == null) return "--tap needs a button name.";
+                    taps.Add(new TapRequest(button, -1f));
+                    pending = "--tap " + button;
+                    break;
+                case "--at":
+                    if (pending == null) return "--at S belongs after --screenshot PATH or --tap BUTTON.";
+                    if (!TryTime(Value(), out float at)) return "--at needs a time in seconds, 0 or more.";
+                    if (pending.StartsWith("--tap", StringComparison.Ordinal)) taps[^1] = taps[^1] with { atSeconds = at };
+                    else screenshots[^1] = screenshots[^1] with { atSeconds = at };
+                    pending = null;
+                    break;
+                case "--level":
+                    if (!TryLevel(Value(), out level)) return $"--level needs a level number from 1 to {LevelCount}.";
+                    break;
+                case "--third-person":
+                    thirdPerson = true;
+                    break;
+                case "--autoplay":
+                    autoplay = true;
+                    break;
+                case "--levels":
+                    if (!TryRange(Value(), out firstLevel, out lastLevel)) return $"--levels needs a range A-B with 1 <= A <= B <= {LevelCount}.";
+                    break;
+                default:
+                    return $"Unknown option '{a}'.";
+            }
+        }
+        if (pending != null) return pending + " needs --at S.";
+        if (autoplay && level > 0) return "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.";
+        if (headless && screenshots.Count > 0) return "--screenshot needs the window; it cannot be used with --headless.";
+        return null;
+    }
+
+    private static string NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    private static bool TryTime(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v >= 0f;
+
+    private static bool TryPositive(string s, out float v) => TryTime(s, out v) && v > 0f;
+
+    private static bool TryLevel(string s, out int n) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= LevelCount;
+
+    private static bool TryRange(string s, out int a, out int b)
+    {
+        a = b = 0;
+        int dash = s?.IndexOf('-') ?? -1;
+        return dash > 0 && TryLevel(s[..dash], out a) && TryLevel(s[(dash + 1)..], out b) && a <= b;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+using OutpostStrike.Platform;
+using Raylib_cs;
+
+namespace OutpostStrike.Desktop.Rendering;
+
+/// <summary>
+/// The 3D pass: the sky, every active <see cref="Visual"/> seen from the main camera, the short-lived effects and,
+/// while debug drawing is on, the debug shapes. Without a main camera (menus) only the backdrop is drawn.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public const float DefaultFieldOfView = 60f;
+    private const float NearPlane = 0.05f, FarPlane = 1500f;
+
+    private static readonly Color SkyTop = new(78, 124, 178, 255);
+    private static readonly Color SkyHorizon = new(186, 204, 216, 255);
+    private static readonly Color MenuBackdrop = new(22, 27, 34, 255);
+
+    private readonly LitShader lit = new();
+    private readonly Mesh cube, sphere, cylinder;
+    private Material material;
+    private readonly List<Visual> visuals = new(1024);
+    private readonly List<Visual> heldVisuals = new(64);
+
+    private SceneNode fovNode;
+    private Func<float> fovReader;
+
+    public SceneRenderer()
+    {
+        cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        sphere = Raylib.GenMeshSphere(0.5f, 12, 18);
+        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 18);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = lit.shader;
+        // The sun shines forward and down, so what faces a player looking along +z is lit.
+        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.35f, -1f, 0.45f)));
+        var horizon = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
+        lit.SetLighting(sun, new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.38f, 0.41f, 0.46f), horizon, 0.0042f);
+    }
+
+    /// <summary>How many shapes the last frame drew.</summary>
+    public int ShapesDrawn => visuals.Count + heldVisuals.Count;
+
+    public void Draw(int width, int height)
+    {
+        var cam = Engine.Scenes.MainCamera;
+        if (cam == null)
+        {
+            Raylib.ClearBackground(MenuBackdrop);
+            visuals.Clear();
+            heldVisuals.Clear();
+            return;
+        }
+        Raylib.ClearBackground(SkyHorizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SkyTop, SkyHorizon);
+
+        var eye = WorldSpace.ToRender(cam.position);
+        var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.forward), WorldSpace.ToRender(cam.up), FieldOfView(cam), CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
+        Raylib.BeginMode3D(camera);
+        lit.SetViewPosition(eye);
+
+        CollectVisuals();
+        DrawAll(visuals);
+        if (heldVisuals.Count > 0)
+        {
+            lit.SetDepthSlice(true);
+            DrawAll(heldVisuals);
+            lit.SetDepthSlice(false);
+        }
+
+        // Effects are seen from inside too (an explosion around the camera).
+        Rlgl.DisableBackfaceCulling();
+        EffectsPainter.Draw(Engine.Effects, Engine.Clock.unscaledTime);
+        if (Engine.Debug.Enabled) DrawDebugShapes(Engine.Debug);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void CollectVisuals()
+    {
+        visuals.Clear();
+        heldVisuals.Clear();
+        var roots = Engine.Scenes.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(false, visuals);
+        bool thirdPerson = Engine.Current.ThirdPersonView;
+        int kept = 0;
+        for (int i = 0; i < visuals.Count; i++)
+        {
+            var v = visuals[i];
+            if (!v.enabled || v.color.a <= 0f) continue;
+            if (v.view == ViewFilter.FirstPersonOnly)
+            {
+                if (!thirdPerson) heldVisuals.Add(v);
+                continue;
+            }
+            if (v.view == ViewFilter.ThirdPersonOnly && !thirdPerson) continue;
+            visuals[kept++] = v;
+        }
+        visuals.RemoveRange(kept, visuals.Count - kept);
+    }
+
+    private void DrawAll(List<Visual> list)
+    {
+        for (int i = 0; i < list.Count; i++) DrawVisual(list[i]);
+    }
+
+    private void DrawVisual(Visual v)
+    {
+        var n = v.node;
+        var pos = n.position;
+        var rot = n.rotation;
+        var scale = n.lossyScale;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(v.color);
+        switch (v.shape)
+        {
+            case ShapeKind.Box:
+                Raylib.DrawMesh(cube, material, WorldSpace.ShapeMatrix(v.size, v.offset, scale, rot, pos));
+                break;
+            case ShapeKind.Sphere:
+                Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(new Vec3(v.size.X), v.offset, scale, rot, pos));
+                break;
+            case ShapeKind.Cylinder:
+                // The cylinder mesh stands on its base; centre it on the offset.
+                Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(v.size.X, v.size.Y, v.size.X),
+                    v.offset - new Vec3(0, v.size.Y * 0.5f, 0), scale, rot, pos));
+                break;
+            case ShapeKind.Capsule:
+                DrawCapsule(v, scale, rot, pos);
+                break;
+        }
+    }
+
+    private void DrawCapsule(Visual v, Vec3 scale, Quat rot, Vec3 pos)
+    {
+        float d = v.size.X;
+        float body = MathF.Max(0f, v.size.Y - d);
+        var ball = new Vec3(d);
+        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.offset + new Vec3(0, body * 0.5f, 0), scale, rot, pos));
+        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
+        if (body > 0f)
+            Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(d, body, d), v.offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
+    }
+
+    /// <summary>60 degrees, or the camera's own field of view when a component on it publishes a float "fieldOfView".</summary>
+    private float FieldOfView(SceneNode cam)
+    {
+        if (cam != fovNode)
+        {
+            fovNode = cam;
+            fovReader = FindFieldOfView(cam);
+        }
+        float fov = fovReader?.Invoke() ?? DefaultFieldOfView;
+        return fov is > 1f and < 179f ? fov : DefaultFieldOfView;
+    }
+
+    private static Func<float> FindFieldOfView(SceneNode cam)
+    {
+        foreach (var c in cam.Components)
+        {
+            var t = c.GetType();
+            MemberInfo member = t.GetField("fieldOfView", BindingFlags.Public | BindingFlags.Instance) is { FieldType: var ft } f && ft == typeof(float) ? f
+                : t.GetProperty("fieldOfView", BindingFlags.Public | BindingFlags.Instance) is { PropertyType: var pt, CanRead: true } p && pt == typeof(float) ? p
+                : null;
+            if (member != null)
+                return Expression.Lambda<Func<float>>(Expression.MakeMemberAccess(Expression.Constant(c), member)).Compile();
+        }
+        return null;
+    }
+
+    private static void DrawDebugShapes(DebugDraw debug)
+    {
+        var shapes = debug.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            var color = s.color switch
+            {
+                DebugColor.Red => Color.Red,
+                DebugColor.Green => Color.Lime,
+                DebugColor.Blue => Color.SkyBlue,
+                DebugColor.Yellow => Color.Yellow,
+                _ => Color.White,
+            };
+            if (s.isLine) Raylib.DrawLine3D(WorldSpace.ToRender(s.a), WorldSpace.ToRender(s.b), color);
+            else Raylib.DrawSphereWires(WorldSpace.ToRender(s.a), s.radius, 6, 8, color);
+        }
+    }
+
+    public static Color ToColor(Color4 c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(cylinder);
+        lit.Dispose();
+    }
+}

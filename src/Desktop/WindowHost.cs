@@ -1,0 +1,122 @@
+using OutpostStrike.Desktop.Devices;
+using OutpostStrike.Desktop.Interface;
+using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Platform;
+using Raylib_cs;
+
+namespace OutpostStrike.Desktop;
+
+/// <summary>The game in a window: each window frame feeds the input, steps the engine once and draws the result.</summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public const string Title = "Outpost Strike";
+
+    private readonly RaylibAudioBackend audio;
+    public readonly GameSession session;
+    public readonly SceneRenderer scene;
+    public readonly CanvasPainter canvases;
+    private readonly HurtFlash hurt = new();
+    private readonly DesktopInput input = new();
+    private readonly List<ScreenshotRequest> shotsDue;
+
+    /// <summary>Opens the window and starts the game in it; <paramref name="vsync"/> off lets frames run free (benchmarks).</summary>
+    public WindowHost(LaunchOptions options, bool vsync = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new StartupException("Cannot open a window (is there a display?). --headless runs without one.");
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
+        audio = RaylibAudioBackend.TryOpen();
+        session = new GameSession(options, audio != null ? audio : new SilentAudioBackend());
+        Engine.Shell.LaunchBrowser = true;
+        scene = new SceneRenderer();
+        canvases = new CanvasPainter();
+        shotsDue = options.screenshots.OrderBy(s => s.atSeconds).ToList();
+    }
+
+    /// <summary>Runs until the window closes or the session ends; answers the exit code.</summary>
+    public int Run()
+    {
+        string reason = null;
+        while (reason == null)
+        {
+            if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
+            Frame(Raylib.GetFrameTime());
+            reason = session.EndReason;
+        }
+        Log.Info("Stopping: " + reason + ".");
+        foreach (var shot in shotsDue) Log.Warn($"Screenshot {shot.path} at {shot.atSeconds:0.###} s was not taken: the run ended at {session.Clock:0.###} s.");
+        return 0;
+    }
+
+    /// <summary>One window frame: input, one engine step, drawing.</summary>
+    public void Frame(float frameTime)
+    {
+        StepGame(frameTime);
+        Draw();
+    }
+
+    /// <summary>The game-logic half of a frame: the devices' input, one engine step, sound upkeep.</summary>
+    public void StepGame(float frameTime)
+    {
+        input.Feed(Engine.Input, canvases.Fit);
+        session.ApplyScriptedInput(Engine.Input);
+        session.Step(frameTime);
+        audio?.Tick();
+    }
+
+    /// <summary>Draws the current state of the game (3D, then the interface, then the hurt veil) and presents it.</summary>
+    public void Draw()
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        scene.Draw(w, h);
+        canvases.Draw(w, h);
+        hurt.Draw(w, h);
+        TakeDueScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    private void TakeDueScreenshots()
+    {
+        while (shotsDue.Count > 0 && session.Clock >= shotsDue[0].atSeconds)
+        {
+            Save(shotsDue[0].path);
+            shotsDue.RemoveAt(0);
+        }
+    }
+
+    private static void Save(string path)
+    {
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"Screenshot {path} not saved: {ex.Message}");
+            return;
+        }
+        // Everything batched so far must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot saved: {path} at {Engine.Clock.unscaledTime:0.###} s.");
+        else Log.Warn($"Screenshot {path} not saved.");
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        canvases.Dispose();
+        session.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

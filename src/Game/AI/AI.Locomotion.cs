@@ -1,0 +1,138 @@
+using System.Collections;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game;
+
+public sealed partial class AI
+{
+    /// <summary>Model yaw change per second, degrees.</summary>
+    public const float ModelYawRate = 180f;
+
+    /// <summary>Sends the soldier over the navigation mesh at <see cref="speedAmt"/>; dropped while a shot is in progress.</summary>
+    public void TravelToPoint(Vec3 position)
+    {
+        if (!attackFinished || agent == null) return;
+        agent.SetDestination(position);
+        agent.isStopped = false;
+        agent.speed = speedAmt;
+        SetSpeed(speedAmt);
+    }
+
+    /// <summary>Derives the animation state and the footstep rhythm from a speed; the agent's speed is left alone.</summary>
+    public void SetSpeed(float speed)
+    {
+        bool moving = agent != null && agent.hasPath;
+        if (speed > walkSpeed && moving)
+        {
+            SetAnimState(AnimRun);
+            stepInterval = runStepTime;
+        }
+        else if (speed > 0f && moving)
+        {
+            SetAnimState(AnimWalk);
+            stepInterval = walkStepTime;
+        }
+        else
+        {
+            // A shot in progress or fired in the last 2 s keeps its pose.
+            if (attackFinished && attackTime < Engine.Clock.time) SetAnimState(AnimStand);
+            stepInterval = -1f;
+        }
+    }
+
+    /// <summary>The first call makes the watch and attack routines wait one frame between passes; the next ends that for good.</summary>
+    public void InitializeAnim()
+    {
+        if (animInit || animInitialized)
+        {
+            animInit = false;
+            return;
+        }
+        animInit = true;
+        animInitialized = true;
+    }
+
+    /// <summary>The next waypoint of a route walked to its end and back; <paramref name="index"/> decides, not the node.</summary>
+    public SceneNode PickNextWaypoint(SceneNode current, int index)
+    {
+        var points = waypointRoute.waypoints;
+        if (countBackwards)
+        {
+            if (index == 0)
+            {
+                countBackwards = false;
+                return points[1];
+            }
+            return points[index - 1];
+        }
+        if (index >= points.Count - 1)
+        {
+            countBackwards = true;
+            return points[index - 1];
+        }
+        return points[index + 1];
+    }
+
+    /// <summary>
+    /// Turns the soldier on the spot towards <paramref name="position"/> (or, when <paramref name="attacking"/>, towards
+    /// its living target) for at most <paramref name="turnTimer"/> seconds, a fraction of the remaining angle per frame.
+    /// </summary>
+    public IEnumerator RotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking)
+    {
+        float startTime = Engine.Clock.time;
+        SetSpeed(0f);
+        if (agent != null) agent.isStopped = true;
+        while (Engine.Clock.time < startTime + turnTimer && !cancelRotate)
+        {
+            turning = true;
+            Vec3 look;
+            if (pursueTarget && playerMotor?.leanPoint != null)
+            {
+                position = playerMotor.leanPoint.position;
+                look = lastVisibleTargetPosition;
+            }
+            else
+            {
+                look = target != null && attacking && (IsPlayerBody(target) || TargetAlive) ? AimPointOf(target) : position;
+                lastVisibleTargetPosition = look;
+            }
+            var v = look - node.position;
+            // Only a point straight above or below gives no direction to turn to; a point due along an axis
+            // (same x or same z, common with hand-placed positions) must still be turned to.
+            if (v.X == 0f && v.Z == 0f) break;
+            var wanted = MathUtil.LookRotation(new Vec3(v.X, 0f, v.Z), Vec3.UnitY);
+            node.rotation = MathUtil.Slerp(node.rotation, wanted, rotationSpeed * Engine.Clock.deltaTime);
+            node.eulerAngles = new Vec3(0f, node.eulerAngles.Y, 0f);
+            yield return Wait.Frame;
+        }
+        turning = false;
+        cancelRotate = false;
+    }
+
+    /// <summary>Every frame: turns the model towards its moving or standing yaw offset.</summary>
+    public IEnumerator UpdateModelYaw()
+    {
+        while (true)
+        {
+            float wanted = stepInterval > 0f ? movingYaw : idleYaw;
+            yawAmt = MathUtil.MoveTowards(yawAmt, wanted, ModelYawRate * Engine.Clock.deltaTime);
+            objectWithAnims.localRotation = MathUtil.Euler(0f, yawAmt, 0f);
+            yield return Wait.Frame;
+        }
+    }
+
+    /// <summary>One footstep per step interval while walking or running; a standing soldier checks every frame.</summary>
+    public IEnumerator PlayFootSteps()
+    {
+        while (true)
+        {
+            if (footSteps.Count > 0 && stepInterval > 0f && footstepsFx != null)
+            {
+                footstepsFx.pitch = 1f;
+                footstepsFx.volume = footStepVol;
+                footstepsFx.PlayOneShot(footSteps[Engine.Random.Index(footSteps.Count)]);
+            }
+            yield return Wait.Seconds(stepInterval);
+        }
+    }
+}

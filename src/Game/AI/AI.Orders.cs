@@ -1,0 +1,182 @@
+using System.Collections;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game;
+
+public sealed partial class AI : IDebugDrawable
+{
+    public const string NoNavMeshLog =
+        "<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh.";
+    /// <summary>Range of a hunter: the whole map.</summary>
+    public const float HuntRange = 2048f;
+    public const float SpawnAcceleration = 60f;
+    /// <summary>Orders closer together than this are one order; rapid orders this close count towards the joke.</summary>
+    public const float OrderInterval = 0.5f;
+    /// <summary>How fast the soldier turns to face the player who gave an order.</summary>
+    public const float OrderTurnSpeed = 10f;
+    public const float DebugSphereRadius = 0.2f;
+
+    /// <summary>
+    /// Puts the soldier on the navigation mesh and starts its behaviour: hunting the player, patrolling its route
+    /// or standing watch. Without a mesh under it the soldier stays idle for good.
+    /// </summary>
+    public IEnumerator SpawnNPC()
+    {
+        yield return Wait.Seconds(0.1f);
+        agent = GetComponent<NavAgent>();
+        if (agent == null)
+        {
+            Log.Warn($"Soldier {node.name} has no navigation agent; it stays idle.");
+            yield break;
+        }
+        // Switching the agent off and on places it on the mesh where the soldier stands now.
+        agent.enabled = false;
+        agent.enabled = true;
+        agent.speed = runSpeed;
+        agent.acceleration = SpawnAcceleration;
+        if (!agent.isOnNavMesh)
+        {
+            yield return Wait.Frame;
+            if (!agent.isOnNavMesh)
+            {
+                Log.Info(NoNavMeshLog);
+                yield break;
+            }
+        }
+
+        spawnTime = Engine.Clock.time;
+        // A hunt order re-runs this routine; the background routines must not run twice.
+        StopRoutine(nameof(PlayFootSteps));
+        StartRoutine(PlayFootSteps());
+        if (objectWithAnims != node)
+        {
+            StopRoutine(nameof(UpdateModelYaw));
+            StartRoutine(UpdateModelYaw());
+        }
+
+        if (huntPlayer)
+        {
+            factionNum = 2;
+            NpcTargeting.TargetPlayerBody(this);
+            attackRange = HuntRange;
+            StartRoutine(AttackTarget());
+            speedAmt = runSpeed;
+            if (playerTransform != null)
+            {
+                lastVisibleTargetPosition = AimPointOf(playerTransform);
+                TravelToPoint(playerTransform.position);
+            }
+            yield break;
+        }
+
+        var first = FirstWaypoint();
+        if (!standWatch && first != null)
+        {
+            curWayPoint = first;
+            speedAmt = runSpeed;
+            startPosition = first.position;
+            TravelToPoint(first.position);
+            StartRoutine(Patrol());
+            yield break;
+        }
+
+        TravelToPoint(startPosition);
+        StartRoutine(StandWatch());
+    }
+
+    /// <summary>The route's waypoint number <see cref="firstWaypoint"/>, counted from 1; none when there is no such waypoint.</summary>
+    private SceneNode FirstWaypoint()
+    {
+        var points = waypointRoute?.waypoints;
+        if (points == null) return null;
+        int index = firstWaypoint - 1;
+        if (index >= 0 && index < points.Count) return points[index];
+        Log.Warn($"Soldier {node.name}: its route has no waypoint number {firstWaypoint}; it stands watch instead.");
+        return null;
+    }
+
+    /// <summary>
+    /// The player's use action on a friendly soldier: follow me, or stay here when already following. A player who
+    /// keeps pressing hears a joke line.
+    /// </summary>
+    public void CommandNPC()
+    {
+        float now = Engine.Clock.time;
+        bool orderable = factionNum == 1 && followOnUse;
+        if (orderable && now > commandedTime + OrderInterval)
+        {
+            orderedMove = false;
+            cancelRotate = false;
+            commandedTime = now;
+            if (attackFinished && !turning && playerTransform != null)
+            {
+                StopRoutine(nameof(RotateTowards));
+                StartRoutine(RotateTowards(playerTransform.position, OrderTurnSpeed, TurnTime, false));
+            }
+            bool jokeOver = jokeFx == null || jokePlaying + jokeFx.length < now;
+            if (followPlayer)
+            {
+                if ((stayFx1 != null || stayFx2 != null) && jokeOver) Say(Engine.Random.value > 0.5f ? stayFx1 : stayFx2);
+                startPosition = node.position;
+                followPlayer = false;
+            }
+            else
+            {
+                if ((followFx1 != null || followFx2 != null) && jokeOver) Say(Engine.Random.value > 0.5f ? followFx1 : followFx2);
+                followPlayer = true;
+            }
+        }
+
+        if (!orderable || jokeFx == null) return;
+        if (jokeCount == 0) talkedTime = now;
+        if (now < talkedTime + OrderInterval)
+        {
+            talkedTime = now;
+            jokeCount++;
+            if (jokeCount <= jokeActivate) return;
+            Say(jokeFx2 != null && Engine.Random.value <= 0.5f ? jokeFx2 : jokeFx);
+            jokePlaying = now;
+            jokeCount = 0;
+        }
+        else jokeCount = 0;
+    }
+
+    /// <summary>A move order: the soldier goes to <paramref name="position"/> (running when told) and stays there.</summary>
+    public void GoToPosition(Vec3 position, bool runToPos)
+    {
+        startPosition = position;
+        orderedMove = runToPos;
+        // A running turn ends at its next step.
+        cancelRotate = true;
+    }
+
+    /// <summary>Switches sides; the next target query chooses by the new faction.</summary>
+    public void ChangeFaction(int factionChange)
+    {
+        target = null;
+        factionNum = factionChange;
+    }
+
+    /// <summary>Position, eye, sight line to the aim point (red when blocked), target line, facing and width.</summary>
+    public void OnDrawDebug(DebugDraw draw)
+    {
+        if (!drawDebugGizmos) return;
+        var position = node.position;
+        var up = node.up;
+        var eye = position + up * eyeHeight;
+        draw.Sphere(position, DebugSphereRadius, DebugColor.Yellow);
+        draw.Sphere(position + new Vec3(0f, eyeHeight, 0f), DebugSphereRadius, DebugColor.Red);
+        var sightColor = Engine.Physics.Linecast(eye, lastVisibleTargetPosition) ? DebugColor.Red : DebugColor.Green;
+        draw.Line(eye, lastVisibleTargetPosition, sightColor);
+        draw.Sphere(lastVisibleTargetPosition, DebugSphereRadius, sightColor);
+        if (target != null) draw.Line(eye, target.position + up * targetEyeHeight, DebugColor.Yellow);
+        var forward = node.forward;
+        draw.Sphere(position + forward * 0.6f + up * eyeHeight, DebugSphereRadius, DebugColor.Green);
+        var side = Vec3.Transform(forward, Quat.CreateFromAxisAngle(Vec3.UnitY, -90f * MathUtil.Deg2Rad));
+        var navAgent = GetComponent<NavAgent>();
+        if (navAgent == null) return;
+        draw.Sphere(eye + side * navAgent.radius, DebugSphereRadius, DebugColor.Blue);
+        draw.Sphere(eye - side * navAgent.radius, DebugSphereRadius, DebugColor.Blue);
+    }
+}

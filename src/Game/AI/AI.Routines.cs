@@ -1,0 +1,347 @@
+using System.Collections;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game;
+
+public sealed partial class AI
+{
+    /// <summary>Seconds between the passes of the watch, patrol and attack routines.</summary>
+    public const float PassInterval = 0.3f;
+    /// <summary>Seconds after a shot during which the soldier counts as attacking.</summary>
+    public const float AttackHold = 2f;
+    /// <summary>Within the first second after the level loaded, every attack pass waits this long first.</summary>
+    public const float LevelStartHold = 1f;
+    /// <summary>How fast the soldier turns to its target while it shoots.</summary>
+    public const float AttackTurnSpeed = 20f;
+    /// <summary>Longest turn, seconds.</summary>
+    public const float TurnTime = 2f;
+    /// <summary>Extra random recovery after a shot, on top of <see cref="shotDuration"/>.</summary>
+    public const float ShotRecoverySpread = 0.75f;
+    /// <summary>Seconds a follower keeps running after it last had to.</summary>
+    public const float RunOnSeconds = 2f;
+
+    /// <summary>Stands at home (or follows the player) and engages whatever it perceives; hands over to the spawn routine when told to hunt.</summary>
+    public IEnumerator StandWatch()
+    {
+        while (true)
+        {
+            if (huntPlayer)
+            {
+                StartRoutine(SpawnNPC());
+                yield break;
+            }
+            UpdateAttackRange();
+            CloseContact();
+            CanSeeTarget();
+            if (Perceives) yield return StartRoutine(AttackTarget());
+            else FindClosestTarget();
+
+            if (attackTime < Engine.Clock.time)
+            {
+                if (!followPlayer || orderedMove)
+                {
+                    if (Vec3.Distance(startPosition, node.position) > pickNextDestDist)
+                    {
+                        speedAmt = orderedMove ? runSpeed : walkSpeed;
+                        InitializeAnim();
+                        TravelToPoint(startPosition);
+                    }
+                    else Halt();
+                }
+                else FollowStep(initializeAnim: true);
+            }
+            yield return EndOfPassWait();
+        }
+    }
+
+    /// <summary>Walks the route (to its end and back, or once), engaging whatever it perceives on the way.</summary>
+    public IEnumerator Patrol()
+    {
+        while (true)
+        {
+            if (huntPlayer)
+            {
+                StartRoutine(SpawnNPC());
+                yield break;
+            }
+            var points = waypointRoute?.waypoints;
+            int index = curWayPoint != null && points != null ? points.IndexOf(curWayPoint) : -1;
+            if (index < 0)
+            {
+                StartRoutine(StandWatch());
+                yield break;
+            }
+            var waypoint = curWayPoint.position;
+            float distance = Vec3.Distance(waypoint, node.position);
+            bool oneWayEnd = patrolOnce && index == points.Count - 1;
+            if (distance < pickNextDestDist && (oneWayEnd || points.Count == 1))
+            {
+                speedAmt = 0f;
+                startPosition = waypoint;
+                StartRoutine(StandWatch());
+                yield break;
+            }
+            if (!oneWayEnd && distance < pickNextDestDist)
+            {
+                curWayPoint = PickNextWaypoint(curWayPoint, index);
+                // A spawner's soldier runs to its first waypoint and walks from there on.
+                if (spawned) walkOnPatrol = true;
+            }
+
+            UpdateAttackRange();
+            CloseContact();
+            CanSeeTarget();
+            if (Perceives)
+            {
+                yield return StartRoutine(AttackTarget());
+                yield return Wait.Seconds(PassInterval);
+                continue;
+            }
+            FindClosestTarget();
+            if (attackTime >= Engine.Clock.time)
+            {
+                yield return Wait.Seconds(PassInterval);
+                continue;
+            }
+
+            if (orderedMove && !followPlayer)
+            {
+                if (Vec3.Distance(startPosition, node.position) > pickNextDestDist)
+                {
+                    speedAmt = runSpeed;
+                    TravelToPoint(startPosition);
+                }
+                else
+                {
+                    Halt();
+                    StartRoutine(StandWatch());
+                    yield break;
+                }
+            }
+            else if (followPlayer && !orderedMove) FollowStep(initializeAnim: false);
+            else
+            {
+                // The waypoint read at the start of the pass: after picking the next one the soldier still
+                // heads for the one it reached, and for the new one from the next pass on.
+                speedAmt = walkOnPatrol ? walkSpeed : runSpeed;
+                TravelToPoint(waypoint);
+            }
+            yield return Wait.Seconds(PassInterval);
+        }
+    }
+
+    /// <summary>
+    /// Engages the target: runs at it, turns to it, shoots when it is in range and in the aiming cone, and gives
+    /// up when it is out of range or unseen for a while. A hunter keeps running at the player.
+    /// </summary>
+    public IEnumerator AttackTarget()
+    {
+        while (true)
+        {
+            if (Engine.Clock.timeSinceLevelLoad < LevelStartHold) yield return Wait.Seconds(LevelStartHold);
+            if (target == null || (TargetAIComponent != null && !TargetAIComponent.enabled && !huntPlayer))
+            {
+                damaged = false;
+                heardPlayer = false;
+                heardTarget = false;
+                timeout = 0f;
+                TargetAIComponent = null;
+                yield break;
+            }
+            float now = Engine.Clock.time;
+            if (now > lastTauntTime + tauntDelay && Engine.Random.value < tauntChance && (alertTaunt || alertSnds.Count == 0)
+                && tauntSnds.Count > 0)
+            {
+                SayOneOf(tauntSnds, tauntVol);
+                lastTauntTime = now;
+            }
+            if (!alertTaunt && alertSnds.Count > 0)
+            {
+                SayOneOf(alertSnds, alertVol);
+                lastTauntTime = now;
+                alertTaunt = true;
+            }
+
+            float distance = Vec3.Distance(node.position, target.position);
+            if (huntPlayer)
+            {
+                InitializeAnim();
+                target = playerTransform;
+                speedAmt = runSpeed;
+                if (playerTransform != null) TravelToPoint(playerTransform.position);
+            }
+            else
+            {
+                if (heardPlayer && TargetIsPlayer)
+                {
+                    InitializeAnim();
+                    speedAmt = runSpeed;
+                    SearchTarget();
+                }
+                if (heardTarget)
+                {
+                    InitializeAnim();
+                    speedAmt = runSpeed;
+                    SearchTarget();
+                }
+                if (distance > attackRangeAmt)
+                {
+                    target = null;
+                    speedAmt = walkSpeed;
+                    yield break;
+                }
+            }
+            if (target == null)
+            {
+                yield return EndOfPassWait();
+                continue;
+            }
+
+            lastVisibleTargetPosition = pursueTarget && LeanPoint != null ? LeanPoint.position : AimPointOf(target);
+            CanSeeTarget();
+            now = Engine.Clock.time;
+            if (targetVisible)
+            {
+                timeout = now + AlertSeconds;
+                if (distance > shootRange)
+                {
+                    if (!huntPlayer) SearchTarget();
+                }
+                else
+                {
+                    if (!turning)
+                    {
+                        StopRoutine(nameof(RotateTowards));
+                        StartRoutine(RotateTowards(lastVisibleTargetPosition, AttackTurnSpeed, TurnTime, true));
+                    }
+                    speedAmt = 0f;
+                    SetSpeed(0f);
+                    if (agent != null) agent.speed = 0f;
+                }
+                InitializeAnim();
+                speedAmt = runSpeed;
+                if (distance < shootRange && AimAngle() < shootAngle)
+                {
+                    if (attackFinished)
+                    {
+                        yield return StartRoutine(Shoot());
+                        yield return EndOfPassWait();
+                        continue;
+                    }
+                    speedAmt = 0f;
+                    SetSpeed(0f);
+                    if (agent != null) agent.isStopped = true;
+                }
+            }
+            else if (!huntPlayer && attackFinished)
+            {
+                if (timeout <= now)
+                {
+                    heardPlayer = false;
+                    heardTarget = false;
+                    alertTaunt = false;
+                    Halt();
+                    target = null;
+                    yield break;
+                }
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SetSpeed(runSpeed);
+                SearchTarget();
+            }
+            yield return EndOfPassWait();
+        }
+    }
+
+    /// <summary>One shot: wind-up, fire, recovery. The weapon may decline to fire; the timing is the same.</summary>
+    public IEnumerator Shoot()
+    {
+        attackFinished = false;
+        Halt();
+        SetAnimState(AnimAttack);
+        animController?.SetTrigger(AttackTrigger);
+        yield return Wait.Seconds(delayShootTime);
+        weaponComponent?.Fire();
+        if (cancelAttackTaunt) vocalFx?.Stop();
+        attackTime = Engine.Clock.time + AttackHold;
+        yield return Wait.Seconds(delayShootTime + Engine.Random.Range(shotDuration, shotDuration + ShotRecoverySpread));
+        attackFinished = true;
+        SetAnimState(AnimStand);
+    }
+
+    /// <summary>After a sight test: a visible target, or a heard shot of the player or of the target soldier.</summary>
+    private bool Perceives => (target != null && targetVisible) || heardPlayer || heardTarget;
+
+    private void FindClosestTarget() =>
+        registryComponent?.FindClosestTarget(node, this, node.position, attackRangeAmt, factionNum);
+
+    /// <summary>Horizontal angle between the soldier's facing and its aim point, seen from the eye.</summary>
+    private float AimAngle()
+    {
+        var toAim = lastVisibleTargetPosition - (node.position + node.up * eyeHeight);
+        toAim.Y = 0f;
+        return MathUtil.Angle(toAim, node.forward);
+    }
+
+    private Wait EndOfPassWait() => animInit ? Wait.Frame : Wait.Seconds(PassInterval);
+
+    /// <summary>Stops where it stands and shows standing unless a shot keeps its pose.</summary>
+    private void Halt()
+    {
+        speedAmt = 0f;
+        if (agent != null) agent.isStopped = true;
+        SetSpeed(0f);
+    }
+
+    /// <summary>Goes after the player: runs when far, walks once near for a while, stops when close.</summary>
+    private void FollowStep(bool initializeAnim)
+    {
+        if (playerTransform == null)
+        {
+            Halt();
+            return;
+        }
+        var player = playerTransform.position;
+        float d = Vec3.Distance(player, node.position);
+        if (d <= pickNextDestDist)
+        {
+            Halt();
+            return;
+        }
+        float now = Engine.Clock.time;
+        if (d > 2f * pickNextDestDist)
+        {
+            speedAmt = runSpeed;
+            lastRunTime = now;
+        }
+        else if (now > lastRunTime + RunOnSeconds) speedAmt = walkSpeed;
+        if (initializeAnim) InitializeAnim();
+        TravelToPoint(player);
+    }
+
+    /// <summary>Once per enable: the soldier and the player's body stop pushing each other.</summary>
+    private void CloseContact()
+    {
+        var capsule = playerMotor?.capsule;
+        if (collisionState || playerObj == null || !playerObj.activeInHierarchy || capsule == null) return;
+        for (int i = 0; i < colliders.Count; i++) Engine.Physics.IgnoreCollision(colliders[i], capsule);
+        collisionState = true;
+    }
+
+    /// <summary>A voice line chosen at random from <paramref name="clips"/>.</summary>
+    private void SayOneOf(List<SoundClip> clips, float lineVolume)
+    {
+        vocalFx.volume = lineVolume;
+        Say(clips[Engine.Random.Index(clips.Count)]);
+    }
+
+    /// <summary>Plays a line on the voice source at a slightly varied pitch; a missing clip says nothing.</summary>
+    private void Say(SoundClip line)
+    {
+        vocalFx.pitch = Engine.Random.Range(0.94f, 1f);
+        vocalFx.spatialBlend = 1f;
+        vocalFx.clip = line;
+        vocalFx.Play();
+    }
+}

@@ -1,0 +1,89 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Audio;
+
+/// <summary>
+/// The game's one music player. It survives scene loads; a copy brought in by a later scene removes itself, so
+/// returning to the menu neither restarts nor doubles the music. Music on/off is stored under "isMusicOff".
+/// </summary>
+public sealed class MusicController : Component
+{
+    public static MusicController Music;
+
+    /// <summary>Element 0 is the menu's background music.</summary>
+    public List<SoundClip> MusicClips = new();
+    public SoundEmitter audiosource;
+    public float lowVolumeValue = 0.25f;
+    public string isMusicOff = Keys.IsMusicOff;
+
+    protected override void Awake()
+    {
+        if (Music == null)
+        {
+            Engine.Scenes.KeepAcrossLoads(node);
+            Music = this;
+        }
+        else if (Music != this)
+        {
+            Destroy(node);
+        }
+        // The music keeps its level whatever the listener's global volume is.
+        if (HasEmitter()) audiosource.ignoreListenerVolume = true;
+    }
+
+    protected override void Start()
+    {
+        if (Engine.Store.GetInt(isMusicOff, 0) != 0) MusicOFF();
+        else MusicON();
+    }
+
+    public void MusicON()
+    {
+        Engine.Store.SetInt(isMusicOff, 0);
+        if (HasEmitter()) audiosource.mute = false;
+    }
+
+    public void MusicOFF()
+    {
+        Engine.Store.SetInt(isMusicOff, 1);
+        if (HasEmitter()) audiosource.mute = true;
+    }
+
+    /// <summary>Switches the music from what the store says, not from the emitter's mute flag.</summary>
+    public void changeState()
+    {
+        if (Engine.Store.GetInt(isMusicOff, 0) != 0) MusicON();
+        else MusicOFF();
+    }
+
+    /// <summary>Plays the menu music from its start.</summary>
+    public void BG_menu()
+    {
+        if (!HasEmitter()) return;
+        if (MusicClips == null || MusicClips.Count == 0 || MusicClips[0] == null)
+        {
+            Log.Warn($"MusicController on {node.name} has no menu music clip.");
+            return;
+        }
+        audiosource.clip = MusicClips[0];
+        audiosource.Play();
+    }
+
+    public void lowVolume()
+    {
+        if (HasEmitter()) audiosource.volume = lowVolumeValue;
+    }
+
+    public void fullVolume()
+    {
+        if (HasEmitter()) audiosource.volume = 1f;
+    }
+
+    private bool HasEmitter()
+    {
+        if (audiosource != null) return true;
+        Log.Warn($"MusicController on {node.name} has no sound emitter.");
+        return false;
+    }
+}

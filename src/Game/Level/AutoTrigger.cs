@@ -1,0 +1,26 @@
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Level;
+
+/// <summary>
+/// With autofire on, holds the player's trigger while the aim ray from the camera meets a character within the
+/// range of the weapon in hand.
+/// </summary>
+public static class AutoTrigger
+{
+    /// <summary>Runs first in the player avatar's per-frame step.</summary>
+    public static void Run(PlayerAvatar avatar)
+    {
+        if (!AutofireEnabler.autofire) return;
+        var camera = Engine.Scenes.MainCamera;
+        var weapon = avatar.weaponObj?.GetComponent<WeaponInventory>()?.current;
+        var input = avatar.GetComponent<PlayerInput>();
+        if (camera == null || weapon == null || input == null) return;
+        var motor = avatar.GetComponent<PlayerMotor>();
+        float length = weapon.range + (motor != null ? motor.heightModifier : 0f);
+        if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, length, avatar.rayMask)
+            && hit.node.layer == Layers.Characters)
+            input.fireHold = true;
+    }
+}

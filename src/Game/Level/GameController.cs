@@ -1,0 +1,220 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Level;
+
+/// <summary>
+/// Runs one level of the level scene: sets up the chosen level's group, start point and objective, watches the
+/// player's hit points and ammunition, serves the pause, game-over and level-complete panels, pays the reward
+/// and leaves the level.
+/// </summary>
+public sealed class GameController : Component
+{
+    public static GameController instance;
+
+    /// <summary>HUD items shown and hidden as a group: 0 the objectives item, 1..n-2 the HUD, n-1 one more item.</summary>
+    public List<SceneNode> obj = new();
+    public SceneNode MainCanvas;
+    public SceneNode Camera;
+    public SceneNode GameOverPanel;
+    public SceneNode LevelCompletePanel;
+    public SceneNode GamePausePanel;
+    public SceneNode LoadingPanel;
+    public PlayerAvatar player;
+    /// <summary>The level is lost (or its game-over panel is pending).</summary>
+    public static bool isGameover;
+    public TextLabel gameOverText;
+    /// <summary>Shows the kills.</summary>
+    public TextLabel EnemiesLeft;
+    public TextLabel TotalEnemies;
+    public int level;
+    public static int TotalGold;
+    public TextLabel Totalgold;
+    public TextLabel TotalgoldOver;
+    /// <summary>One enemy group per level: group k belongs to level k + 1.</summary>
+    public List<SceneNode> Enemy = new();
+    public string Objective;
+    public SceneNode MainPlayer;
+    /// <summary>One start point per level: point k belongs to level k + 1.</summary>
+    public List<SceneNode> Position = new();
+    public TextLabel ObjText;
+    public ImageWidget AutoFire;
+    public ImageWidget AutoFireChild;
+    public string Auto_On, Auto_Off;
+    public string Clicked_On, Clicked_Off;
+    /// <summary>The last kill came with time left before any loss: the run is won and nothing can lose it now.</summary>
+    public static bool isLevelWon;
+
+    public const float GameOverDelay = 2f;
+    public const float CountersDelay = 2f;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        AutofireCheck();
+        level = LevelSelection.selectedLvlIdx;
+        isGameover = false;
+        isLevelWon = false;
+        InitPlayer();
+        Invoke(PrintConsoleFunc, CountersDelay);
+        LevelChecker(level);
+    }
+
+    /// <summary>The run's outcome is fixed: lost, or won by the last kill.</summary>
+    public static bool IsDecided => isGameover || isLevelWon;
+
+    protected override void Update()
+    {
+        // The back key pauses as the HUD's pause control does.
+        if (Engine.Input.GetKeyDown(Key.Escape) && !isGameover) TimeScale0();
+        if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay();
+
+        var weapon = CurrentWeapon.Current;
+        if (weapon == null || weapon.node.name == CurrentWeapon.GrenadeName) return;
+        if (weapon.bulletsLeft > 0 || weapon.ammo > 0) return;
+        if (!IsDecided) LoseAfterDelay();
+    }
+
+    private void LoseAfterDelay()
+    {
+        isGameover = true;
+        Invoke(GameOver, GameOverDelay);
+    }
+
+    /// <summary>Autofire from the stored setting (1 is off, anything else on) and the button's images to match.</summary>
+    public void AutofireCheck()
+    {
+        AutofireEnabler.autofire = Engine.Store.GetInt(Keys.AutoFire) != AutofireEnabler.StoredOff;
+        ShowAutofireState();
+    }
+
+    /// <summary>Shows the autofire flag as it is now on the in-level button.</summary>
+    public void ShowAutofireState()
+    {
+        bool on = AutofireEnabler.autofire;
+        AutoFire.sprite = on ? Auto_On : Auto_Off;
+        AutoFireChild.sprite = on ? Clicked_On : Clicked_Off;
+    }
+
+    /// <summary>Shows level <paramref name="level"/>'s group, moves the player to its start and writes its objective.</summary>
+    public void LevelChecker(int level)
+    {
+        for (int i = 0; i < LevelTable.LevelCount; i++) Enemy[i].SetActive(false);
+        if (LevelTable.IsLevel(level))
+        {
+            Enemy[level - 1].SetActive(true);
+            Objective = LevelTable.Objective(level);
+            MainPlayer.position = Position[level - 1].position;
+        }
+        ObjText.text = Objective;
+        Log.Info("Playing Level" + level);
+    }
+
+    public void InitPlayer()
+    {
+        Engine.Clock.timeScale = 1f;
+        MainCanvas.SetActive(false);
+        Camera.SetActive(false);
+    }
+
+    /// <summary>Writes the kill count and the group size into the HUD once the group has counted itself.</summary>
+    public void PrintConsoleFunc()
+    {
+        EnemiesLeft.text = NpcHealth.EnemyCountForKills.ToString();
+        TotalEnemies.text = NpcHealth.totalEnemies.ToString();
+    }
+
+    public void InitPlayerfromObj() => SetHud(0, obj.Count - 1, true);
+
+    /// <summary>The in-level autofire button: switches autofire for the rest of this level without storing it.</summary>
+    public void AutoFireBtn_Click()
+    {
+        AutofireEnabler.autofire = !AutofireEnabler.autofire;
+        ShowAutofireState();
+    }
+
+    public void pauseGame()
+    {
+        Engine.Ads.ShowInterstitial();
+        Log.Info("Total Gold : " + TotalGold);
+        GamePausePanel.SetActive(true);
+        TotalGold = Prefs.Instance.CurrentCash;
+        Engine.Clock.timeScale = 0f;
+    }
+
+    /// <summary>The HUD's pause control: pauses and hides the HUD.</summary>
+    public void TimeScale0()
+    {
+        pauseGame();
+        SetHud(1, obj.Count - 2, false);
+    }
+
+    public void resumeGame()
+    {
+        Engine.Clock.timeScale = 1f;
+        SetHud(1, obj.Count - 2, true);
+        GamePausePanel.SetActive(false);
+    }
+
+    public void GameOver()
+    {
+        GameOverPanel.SetActive(true);
+        TotalGold = Prefs.Instance.CurrentCash;
+        TotalgoldOver.text = TotalGold.ToString();
+        SetHud(1, obj.Count - 1, false);
+    }
+
+    /// <summary>Counts up the panel's figure, unlocks the next level, pays the reward and shows the panel.</summary>
+    public void LevelComplete()
+    {
+        ScoreCounterForCompleteLevel.instance.OnLevelCompleted();
+        SetHud(1, obj.Count - 1, false);
+        string nextKey = Keys.CompleteKey(LevelSelection.selectedLvlIdx + 1);
+        var prefs = Prefs.Instance;
+        // The unlock and the cash are one result: both are kept or neither.
+        Engine.Store.Group(() =>
+        {
+            if (Engine.Store.GetInt(nextKey) == 0) Engine.Store.SetInt(nextKey, 1);
+            Log.Info("Level Comple : " + Engine.Store.GetInt(nextKey));
+            prefs.CurrentCash += LevelTable.CompletionReward;
+        });
+        TotalGold = prefs.CurrentCash;
+        Totalgold.text = TotalGold.ToString();
+        LevelCompletePanel.SetActive(true);
+        MainCanvas.SetActive(false);
+    }
+
+    public void Menu()
+    {
+        MainUI.isNextPressed = false;
+        Engine.Clock.timeScale = 1f;
+        Engine.Scenes.Load(0);
+    }
+
+    /// <summary>Back to the start scene; the menu then opens on level selection.</summary>
+    public void Next()
+    {
+        MainUI.isNextPressed = true;
+        Engine.Clock.timeScale = 1f;
+        Engine.Scenes.Load(0);
+    }
+
+    public void Restart()
+    {
+        MainUI.isNextPressed = false;
+        Engine.Clock.timeScale = 1f;
+        LoadingPanel.SetActive(true);
+        Engine.Scenes.Load(Engine.Scenes.activeBuildIndex);
+    }
+
+    public void Quit() => Engine.Shell.Quit();
+
+    /// <summary>Shows or hides the <see cref="obj"/> slots <paramref name="from"/> to <paramref name="to"/>, in order.</summary>
+    private void SetHud(int from, int to, bool active)
+    {
+        for (int i = from; i <= to; i++) obj[i].SetActive(active);
+    }
+}

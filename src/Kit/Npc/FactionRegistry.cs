@@ -1,0 +1,98 @@
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit;
+
+/// <summary>A patrol route: waypoint nodes in order.</summary>
+public sealed class WaypointRoute : Component
+{
+    public readonly List<SceneNode> waypoints = new();
+}
+
+/// <summary>The scene's register of soldiers (on the node "NPC Manager"), in registration order.</summary>
+public sealed class FactionRegistry : Component
+{
+    public const string NodeName = "NPC Manager";
+    /// <summary>Share of a soldier's sneak factor that applies to a prone player.</summary>
+    public const float ProneSneakShare = 0.75f;
+
+    public readonly List<INpc> npcs = new();
+
+    /// <summary>The registry of the running scene, or null.</summary>
+    public static FactionRegistry Find() => Engine.Scenes.Find(NodeName)?.GetComponent<FactionRegistry>();
+
+    /// <summary>
+    /// Chooses the target of the soldier <paramref name="ai"/> at <paramref name="pos"/>: the player, when the
+    /// soldier is hostile to him and he is within his detection radius and nearer than every enemy soldier (or the
+    /// soldier hunts him); else the nearest enemy soldier within <paramref name="radius"/>; else nothing changes.
+    /// Line of sight is not tested here.
+    /// </summary>
+    public void FindClosestTarget(SceneNode npcObj, INpc ai, Vec3 pos, float radius, int faction)
+    {
+        float playerDistance = float.PositiveInfinity;
+        float playerRadius = radius;
+        var player = ai.playerTransform;
+        if (player != null)
+        {
+            playerDistance = Vec3.Distance(pos, player.position);
+            var motor = ai.playerMotor;
+            if (!ai.heardPlayer && motor != null)
+            {
+                if (motor.crouched) playerRadius = radius * ai.sneakRangeMod;
+                else if (motor.prone) playerRadius = radius * ProneSneakShare * ai.sneakRangeMod;
+            }
+        }
+
+        INpc nearest = null;
+        float nearestDistance = radius;
+        for (int i = 0; i < npcs.Count; i++)
+        {
+            var other = npcs[i];
+            if (other == ai || other.node == npcObj || !NpcTargeting.AreEnemies(faction, other.factionNum)) continue;
+            float d = Vec3.Distance(pos, other.node.position);
+            // Strictly nearer: on equal distances the soldier registered first stays chosen.
+            if (d < nearestDistance)
+            {
+                nearest = other;
+                nearestDistance = d;
+            }
+        }
+
+        bool playerChosen = faction != 1 && playerDistance < playerRadius && playerDistance < nearestDistance;
+        if (playerChosen || ai.huntPlayer)
+        {
+            NpcTargeting.TargetPlayerBody(ai);
+            ai.TargetAIComponent = null;
+        }
+        else if (nearest != null)
+        {
+            var n = nearest.node;
+            ai.TargetAIComponent = nearest;
+            ai.targetEyeHeight = nearest.eyeHeight;
+            ai.target = n;
+            ai.lastVisibleTargetPosition = n.position + n.up * nearest.eyeHeight;
+        }
+    }
+
+    /// <summary>
+    /// The player's move command: every friendly follower (not a leader) that follows or is under a move order runs
+    /// to <paramref name="point"/> and stops following, with one of its move-to lines.
+    /// </summary>
+    public void MoveFollowers(Vec3 point)
+    {
+        var random = Engine.Random;
+        for (int i = 0; i < npcs.Count; i++)
+        {
+            var npc = npcs[i];
+            if (npc.leadPlayer || npc.factionNum != 1 || !(npc.followPlayer || npc.orderedMove)) continue;
+            npc.GoToPosition(point, true);
+            npc.followPlayer = false;
+            var clip = random.value > 0.5f ? npc.moveToFx1 : npc.moveToFx2;
+            float pitch = random.Range(0.94f, 1f);
+            var voice = npc.vocalFx;
+            if (voice == null || clip == null) continue;
+            voice.clip = clip;
+            voice.pitch = pitch;
+            voice.Play();
+        }
+    }
+}

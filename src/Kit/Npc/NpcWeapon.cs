@@ -1,0 +1,113 @@
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit;
+
+/// <summary>A soldier's weapon: fires from the eye at the brain's aim point with spread, magazine and reload.</summary>
+public sealed class NpcWeapon : Component
+{
+    public float damage = 8f;
+    public float fireRate = 2f;
+    public float spread = 2.5f;
+    public float range = 120f;
+    public int magazineSize = 30;
+    public int bulletsLeft = 30;
+    public float reloadTime = 2f;
+    public SoundClip fireSound;
+    public float lastFireTime = float.NegativeInfinity;
+    public bool reloading;
+    /// <summary>When the running reload ends.</summary>
+    public float reloadEndTime;
+    /// <summary>Plays the shots; created at Awake.</summary>
+    public SoundEmitter emitter;
+
+    private INpc ai;
+    private PlayerAvatar playerAvatar;
+    private readonly List<RaycastHit> hits = new();
+
+    protected override void Awake()
+    {
+        ai = node.GetComponent<INpc>();
+        emitter = node.AddComponent<SoundEmitter>();
+        emitter.spatialBlend = 1f;
+        emitter.maxDistance = 80f;
+    }
+
+    /// <summary>
+    /// Fires one shot at the brain's aim point, unless the weapon is switched off, reloading, or fired less than one
+    /// fire interval ago. A hit on the player or on another soldier damages it; anything else stops the shot.
+    /// </summary>
+    public void Fire()
+    {
+        // A dead soldier's weapon is switched off.
+        if (!isActiveAndEnabled) return;
+        ai ??= node.GetComponent<INpc>();
+        if (ai == null)
+        {
+            Log.Warn($"{node.name} has a soldier weapon but no soldier brain; it cannot aim.");
+            return;
+        }
+        float now = Engine.Clock.time;
+        if (!FinishReloadWhenDue(now)) return;
+        if (fireRate > 0f && now < lastFireTime + 1f / fireRate) return;
+        if (bulletsLeft <= 0)
+        {
+            StartReload(now);
+            return;
+        }
+
+        var eye = node.position + node.up * ai.eyeHeight;
+        var aim = MathUtil.NormalizedOrZero(ai.lastVisibleTargetPosition - eye);
+        if (aim == Vec3.Zero) aim = node.forward;
+        var direction = KitUtil.Spread(aim, spread);
+        lastFireTime = now;
+        bulletsLeft--;
+
+        var end = eye + direction * range;
+        Engine.Physics.RaycastAll(eye, direction, range, ai.searchMask, hits);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            if (hit.node.BelongsTo(node)) continue;
+            end = hit.point;
+            Damage(hit, direction);
+            break;
+        }
+        Engine.Effects.MuzzleFlash(eye + direction * 0.5f);
+        Engine.Effects.Tracer(eye, end);
+        if (fireSound != null) emitter.PlayOneShot(fireSound);
+        if (bulletsLeft <= 0) StartReload(now);
+    }
+
+    private void Damage(RaycastHit hit, Vec3 direction)
+    {
+        var source = new DamageSource { attacker = ai, point = hit.point, direction = direction };
+        var player = ai.playerObj;
+        if (player != null && hit.node.BelongsTo(player))
+        {
+            if (playerAvatar == null || playerAvatar.node != player) playerAvatar = player.GetComponent<PlayerAvatar>();
+            playerAvatar?.ApplyDamage(damage, source);
+            return;
+        }
+        var health = KitUtil.HealthHit(hit.node, 1f, out float factor);
+        if (health != null) health.ApplyDamage(damage * factor, source);
+        else Engine.Effects.Impact(hit.point, hit.normal);
+    }
+
+    protected override void Update() => FinishReloadWhenDue(Engine.Clock.time);
+
+    /// <summary>Ends a reload whose time has come; false while one is still running.</summary>
+    private bool FinishReloadWhenDue(float now)
+    {
+        if (!reloading) return true;
+        if (now < reloadEndTime) return false;
+        reloading = false;
+        bulletsLeft = magazineSize;
+        return true;
+    }
+
+    private void StartReload(float now)
+    {
+        reloading = true;
+        reloadEndTime = now + reloadTime;
+    }
+}

@@ -1,0 +1,92 @@
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit;
+
+/// <summary>A thrown frag grenade: flies, bounces off the level, and explodes when its fuse runs out.</summary>
+public sealed class ThrownGrenade : Component
+{
+    public const float Radius = 0.08f;
+    public const float Bounciness = 0.35f;
+    public const float Gravity = 18f;
+
+    public Vec3 velocity;
+    public float explodeTime;
+    public float damage = 120f;
+    public float blastRadius = 6f;
+    /// <summary>Layers it bounces off.</summary>
+    public int solidMask = Layers.LevelMask;
+    public SoundClip blastSound;
+
+    private readonly List<Collider> caught = new();
+
+    /// <summary>Throws one grenade of <paramref name="weapon"/> from the main camera along its view.</summary>
+    public static ThrownGrenade Launch(CurrentWeapon weapon)
+    {
+        var camera = Engine.Scenes.MainCamera;
+        if (camera == null) return null;
+        var n = new SceneNode("Thrown " + CurrentWeapon.GrenadeName, null, active: false);
+        n.position = camera.position + camera.forward * 0.5f;
+        var model = n.AddComponent<Visual>();
+        model.shape = ShapeKind.Sphere;
+        model.size = new Vec3(Radius * 2f);
+        model.color = new Color4(0.25f, 0.3f, 0.2f);
+        var grenade = n.AddComponent<ThrownGrenade>();
+        grenade.velocity = (camera.forward + Vec3.UnitY * 0.25f) * weapon.throwSpeed;
+        grenade.explodeTime = Engine.Clock.time + weapon.fuseTime;
+        grenade.damage = weapon.damage;
+        grenade.blastRadius = weapon.blastRadius;
+        grenade.blastSound = weapon.fireSound;
+        n.AddComponent<SoundEmitter>().spatialBlend = 1f;
+        n.SetActive(true);
+        return grenade;
+    }
+
+    protected override void Update()
+    {
+        float dt = Engine.Clock.deltaTime;
+        if (dt <= 0f) return;
+        if (Engine.Clock.time >= explodeTime)
+        {
+            Explode();
+            return;
+        }
+        velocity.Y -= Gravity * dt;
+        var step = velocity * dt;
+        float length = step.Length();
+        if (length > 1e-6f && Engine.Physics.SphereCast(node.position, Radius, step, out var hit, length, solidMask))
+        {
+            node.position += step / length * MathF.Max(0f, hit.distance - 0.01f);
+            velocity = Vec3.Reflect(velocity, hit.normal) * Bounciness;
+        }
+        else node.position += step;
+    }
+
+    /// <summary>Damages every character and the player within the blast, less with distance, by distance.</summary>
+    public void Explode()
+    {
+        var at = node.position;
+        Engine.Effects.Explosion(at, blastRadius);
+        if (blastSound != null) node.GetComponent<SoundEmitter>()?.PlayOneShot(blastSound);
+        var source = new DamageSource { fromPlayer = true, explosion = true, point = at };
+        Engine.Physics.OverlapSphere(at, blastRadius, LayerMask.Of(Layers.Characters, Layers.Player), caught);
+        for (int i = 0; i < caught.Count; i++)
+        {
+            var c = caught[i];
+            var point = c.ClosestPoint(at);
+            float share = 1f - Vec3.Distance(point, at) / blastRadius;
+            if (share <= 0f) continue;
+            source.direction = MathUtil.NormalizedOrZero(point - at);
+            var avatar = KitUtil.InParents<PlayerAvatar>(c.node);
+            if (avatar != null)
+            {
+                if (c == avatar.GetComponent<CapsuleCollider>()) avatar.ApplyDamage(damage * share, source);
+                continue;
+            }
+            // Every body part the blast reaches passes it on; the health ignores hits once the character is dead.
+            var health = KitUtil.HealthHit(c.node, 1f, out _);
+            health?.ApplyDamage(damage * share, source);
+        }
+        enabled = false;
+        Destroy(node);
+    }
+}

@@ -1,0 +1,65 @@
+using OutpostStrike.Desktop.Interface;
+using OutpostStrike.Desktop.Rendering;
+using static OutpostStrike.Desktop.Interface.SpriteArt;
+
+namespace OutpostStrike.Content.Tests;
+
+public class DesktopArtTests
+{
+    [Theory]
+    [InlineData(null, Art.Rectangle)]
+    [InlineData("", Art.Rectangle)]
+    [InlineData("Panel", Art.Panel)]
+    [InlineData("BtnGreen", Art.Button)]
+    [InlineData("button_round", Art.Button)]
+    [InlineData("pause_button", Art.Pause)]
+    [InlineData("LockIcon", Art.Padlock)]
+    [InlineData("padlock", Art.Padlock)]
+    [InlineData("coin-small", Art.Coin)]
+    [InlineData("Crosshair", Art.Crosshair)]
+    [InlineData("circle", Art.Circle)]
+    [InlineData("BackgroundDark", Art.Rectangle)]
+    [InlineData("popupPanel2", Art.Panel)]
+    [InlineData("upgradeBox", Art.Rounded)]
+    [InlineData("level-tile", Art.Tile)]
+    [InlineData("level-tile-selected", Art.TileSelected)]
+    [InlineData("back-arrow", Art.ArrowLeft)]
+    [InlineData("dim", Art.Dim)]
+    [InlineData("loading_screen", Art.Rectangle)]
+    [InlineData("hud_bar", Art.Rounded)]
+    [InlineData("hit_marker_cross", Art.Close)]
+    [InlineData("weapon-mp5", Art.Smg)]
+    [InlineData("weapon-m16", Art.Carbine)]
+    [InlineData("weapon-sniper", Art.Sniper)]
+    [InlineData("weapon", Art.Rounded)]
+    public void Sprite_names_pick_a_picture_by_their_words(string name, Art art) => Assert.Equal(art, Classify(name));
+
+    [Theory]
+    [InlineData("BtnPlayGreen", new[] { "btn", "play", "green" })]
+    [InlineData("lock_icon-2", new[] { "lock", "icon" })]
+    [InlineData("HUD", new[] { "hud" })]
+    public void Names_split_into_words(string name, string[] words) => Assert.Equal(words, Words(name));
+
+    [Theory]
+    [InlineData(10f, float.NegativeInfinity, 0f)]
+    [InlineData(10f, 10f, HurtFlash.PeakAlpha)]
+    [InlineData(10.2f, 10f, HurtFlash.PeakAlpha * 0.5f)]
+    [InlineData(10.4f, 10f, 0f)]
+    [InlineData(9f, 10f, 0f)]
+    public void The_hurt_veil_fades_out(float now, float hurtAt, float expected) =>
+        Assert.Equal(expected, HurtFlash.Strength(now, hurtAt), 3);
+
+    [Fact]
+    public void Shapes_land_where_the_node_puts_them_in_the_mirrored_world()
+    {
+        // A unit box offset one metre up and two forward, on a node turned 90° right at (5, 0, 0): the box's
+        // centre is two metres to the right of the node, one up; render space has z mirrored.
+        var m = WorldSpace.ShapeMatrix(Vec3.One, new Vec3(0, 1, 2), Vec3.One, Platform.MathUtil.Euler(0, 90, 0), new Vec3(5, 0, 0));
+        var centre = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(0, 0, 0, 1), System.Numerics.Matrix4x4.Transpose(m));
+        Assert.Equal(7f, centre.X, 3);
+        Assert.Equal(1f, centre.Y, 3);
+        Assert.Equal(0f, centre.Z, 3);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, -3), WorldSpace.ToRender(new Vec3(1, 2, 3)));
+        Assert.True(System.Numerics.Matrix4x4.Transpose(m).GetDeterminant() > 0f, "the shape keeps its winding");
+    }
+}

@@ -1,0 +1,110 @@
+using OutpostStrike.Desktop.Devices;
+using OutpostStrike.Desktop.Interface;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+public class DesktopInputTests
+{
+    private static TouchPhase? Phase(GameInput input) => input.touchCount == 0 ? null : input.GetTouch(0).phase;
+
+    [Fact]
+    public void A_held_button_is_one_touch_from_began_to_ended()
+    {
+        var input = new GameInput();
+        var pointer = new PointerTouch();
+        var phases = new List<TouchPhase?>();
+        (bool down, float x)[] frames = { (false, 0), (true, 10), (true, 10), (true, 30), (false, 30), (false, 30) };
+        foreach (var (down, x) in frames)
+        {
+            pointer.Next(input, down, new Vec2(x, 5));
+            phases.Add(Phase(input));
+        }
+        Assert.Equal(new TouchPhase?[] { null, TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended, null }, phases);
+        Assert.Equal(0, input.touchCount);
+    }
+
+    [Fact]
+    public void A_click_inside_one_frame_still_begins_and_ends()
+    {
+        var input = new GameInput();
+        var pointer = new PointerTouch();
+        pointer.Next(input, buttonDown: false, new Vec2(4, 4), pressedSinceLastFrame: true);
+        Assert.Equal(TouchPhase.Began, Phase(input));
+        pointer.Next(input, buttonDown: false, new Vec2(4, 4));
+        Assert.Equal(TouchPhase.Ended, Phase(input));
+        Assert.Equal(new Vec2(4, 4), input.GetTouch(0).position);
+    }
+
+    [Fact]
+    public void Capturing_the_mouse_cancels_a_touch_that_was_down()
+    {
+        var input = new GameInput();
+        var pointer = new PointerTouch();
+        pointer.Next(input, true, new Vec2(1, 1));
+        pointer.Cancel(input);
+        Assert.Equal(TouchPhase.Canceled, Phase(input));
+        pointer.Cancel(input);
+        Assert.Null(Phase(input));
+        pointer.Next(input, true, new Vec2(1, 1));
+        Assert.Equal(TouchPhase.Began, Phase(input));
+    }
+
+    [Fact]
+    public void A_click_in_the_window_taps_the_button_under_it()
+    {
+        using var engine = new Engine(new EngineOptions { seed = 1 });
+        var canvas = new SceneNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        var node = new SceneNode("Play", canvas);
+        var rect = node.AddComponent<UIRect>();
+        rect.anchor = new Vec2(1, 1);
+        rect.pivot = new Vec2(1, 1);
+        rect.size = new Vec2(200, 100);
+        int clicks = 0;
+        node.AddComponent<ButtonWidget>().Bind(() => clicks++);
+
+        // A 1920×1200 window: the frame is scaled by 1.5 and has 60-pixel bars at the top and bottom.
+        var fit = ScreenFit.For(1920, 1200);
+        var pointer = new PointerTouch();
+        var inside = fit.ToReference(1920 - 10, 1200 - 60 - 10);
+        pointer.Next(Engine.Input, true, inside);
+        engine.Step(1f / 60f);
+        pointer.Next(Engine.Input, false, inside);
+        engine.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+
+        // In the bar below the frame there is no button.
+        var inBar = fit.ToReference(1920 - 10, 1200 - 30);
+        pointer.Next(Engine.Input, true, inBar);
+        engine.Step(1f / 60f);
+        pointer.Next(Engine.Input, false, inBar);
+        engine.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 0f, 0f)]
+    [InlineData(1920, 1080, 1.5f, 0f, 0f)]
+    [InlineData(1920, 1200, 1.5f, 0f, 60f)]
+    [InlineData(1000, 720, 0.78125f, 0f, 78.75f)]
+    [InlineData(2000, 720, 1f, 360f, 0f)]
+    public void The_frame_scales_evenly_and_sits_in_the_middle(int w, int h, float scale, float ox, float oy)
+    {
+        var fit = ScreenFit.For(w, h);
+        Assert.Equal(scale, fit.scale, 4);
+        Assert.Equal(ox, fit.offsetX, 3);
+        Assert.Equal(oy, fit.offsetY, 3);
+        var back = fit.ToReference(fit.offsetX + 640 * fit.scale, fit.offsetY + 360 * fit.scale);
+        Assert.Equal(640f, back.X, 3);
+        Assert.Equal(360f, back.Y, 3);
+    }
+
+    [Fact]
+    public void A_window_shrunk_to_nothing_does_not_divide_by_zero()
+    {
+        var fit = ScreenFit.For(0, 0);
+        Assert.True(fit.scale > 0f);
+        Assert.True(float.IsFinite(fit.ToReference(0, 0).X));
+    }
+}

@@ -1,0 +1,90 @@
+using OutpostStrike.Desktop;
+
+namespace OutpostStrike.Content.Tests;
+
+public class DesktopOptionsTests
+{
+    private static LaunchOptions Parse(string line, Func<string, string> env = null) =>
+        LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), env ?? (_ => null));
+
+    [Fact]
+    public void Defaults_put_the_log_next_to_the_default_store()
+    {
+        var o = Parse("");
+        Assert.Null(o.error);
+        Assert.Equal(Platform.KeyValueStore.DefaultPath(), o.storePath);
+        Assert.Equal(Path.Combine(Path.GetDirectoryName(o.storePath), "outpost-strike.log"), o.logPath);
+        Assert.Equal(1, o.seed);
+        Assert.False(o.headless);
+        Assert.Equal(0, o.level);
+    }
+
+    [Fact]
+    public void The_environment_names_the_store_unless_the_command_line_does()
+    {
+        Func<string, string> env = name => name == LaunchOptions.StoreVariable ? "/tmp/env/save.db" : null;
+        Assert.Equal("/tmp/env/save.db", Parse("", env).storePath);
+        Assert.Equal("/tmp/env/outpost-strike.log", Parse("", env).logPath);
+        Assert.Equal("/tmp/cli.db", Parse("--store /tmp/cli.db", env).storePath);
+        Assert.Equal("/tmp/own.log", Parse("--store /tmp/cli.db --log /tmp/own.log", env).logPath);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --third-person");
+        Assert.Null(o.error);
+        Assert.Equal(("s.db", "l.txt", 7, true, 120L, 2.5f, 12), (o.storePath, o.logPath, o.seed, o.headless, o.frames, o.seconds, o.level));
+        Assert.True(o.thirdPerson);
+        var bot = Parse("--autoplay --levels 3-5");
+        Assert.Null(bot.error);
+        Assert.True(bot.autoplay);
+        Assert.Equal((3, 5), (bot.firstLevel, bot.lastLevel));
+    }
+
+    [Fact]
+    public void Screenshots_and_taps_pair_with_their_times()
+    {
+        var o = Parse("--screenshot a.png --at 1 --tap PlayBtn --at 4.5 --screenshot b.png --at 0 --seconds 3");
+        Assert.Null(o.error);
+        Assert.Equal(new[] { new ScreenshotRequest("a.png", 1f), new ScreenshotRequest("b.png", 0f) }, o.screenshots);
+        Assert.Equal(new[] { new TapRequest("PlayBtn", 4.5f) }, o.taps);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'.")]
+    [InlineData("--store", "--store needs a file path.")]
+    [InlineData("--seed x", "--seed needs a whole number.")]
+    [InlineData("--frames 0", "--frames needs a whole number above 0.")]
+    [InlineData("--frames -3", "--frames needs a whole number above 0.")]
+    [InlineData("--seconds 0", "--seconds needs a number of seconds above 0.")]
+    [InlineData("--seconds NaN", "--seconds needs a number of seconds above 0.")]
+    [InlineData("--seconds Infinity", "--seconds needs a number of seconds above 0.")]
+    [InlineData("--level 0", "--level needs a level number from 1 to 12.")]
+    [InlineData("--level 13", "--level needs a level number from 1 to 12.")]
+    [InlineData("--level 1.5", "--level needs a level number from 1 to 12.")]
+    [InlineData("--levels 5-3", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
+    [InlineData("--levels 1-13", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
+    [InlineData("--levels 4", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
+    [InlineData("--at 2", "--at S belongs after --screenshot PATH or --tap BUTTON.")]
+    [InlineData("--screenshot a.png", "--screenshot a.png needs --at S.")]
+    [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at S right after it.")]
+    [InlineData("--tap PlayBtn --seconds 3 --at 1", "--tap PlayBtn needs --at S right after it.")]
+    [InlineData("--tap --at 1", "--tap needs a button name.")]
+    [InlineData("--autoplay --level 2", "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.")]
+    [InlineData("--screenshot a.png --at -1", "--at needs a time in seconds, 0 or more.")]
+    [InlineData("--screenshot a.jpg --at 1", "--screenshot saves PNG pictures: the path must end in .png.")]
+    [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs the window; it cannot be used with --headless.")]
+    public void Bad_lines_are_refused_with_a_reason(string line, string error) => Assert.Equal(error, Parse(line).error);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--seed 3 --help --bogus")]
+    public void Help_wins(string line)
+    {
+        var o = Parse(line);
+        Assert.True(o.help);
+        Assert.Null(o.error);
+    }
+}

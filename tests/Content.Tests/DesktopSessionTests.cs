@@ -1,0 +1,108 @@
+using OutpostStrike.Desktop;
+using OutpostStrike.Desktop.Devices;
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+public class DesktopSessionTests : IDisposable
+{
+    public DesktopSessionTests() => LevelSelection.selectedLvlIdx = -1;
+    public void Dispose() => LevelSelection.selectedLvlIdx = -1;
+
+    private static GameSession Session(string line) =>
+        new(LaunchOptions.Parse(("--store :memory: " + line).Split(' ', StringSplitOptions.RemoveEmptyEntries)), new SilentAudioBackend());
+
+    private static void Run(GameSession s, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            s.ApplyScriptedInput(Engine.Input);
+            s.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void The_level_option_starts_that_level_after_the_start_scene()
+    {
+        using var s = Session("--level 7");
+        Run(s, 1);
+        Assert.Equal(GameContent.StartScene, Engine.Scenes.activeBuildIndex);
+        Run(s, 1);
+        Assert.Equal(GameContent.LevelScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(7, LevelSelection.selectedLvlIdx);
+        Assert.Equal(7, Engine.Store.GetInt("LastLevel"));
+    }
+
+    [Fact]
+    public void A_tap_option_taps_the_shown_button_at_its_time()
+    {
+        using var s = Session("--tap PlayBtn --at 5");
+        Run(s, 299);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        var mode = Engine.Scenes.FindAny("ModeSelection");
+        Assert.False(mode.activeSelf);
+        Run(s, 3);
+        Assert.True(mode.activeSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_that_is_not_shown_is_reported_and_skipped()
+    {
+        Log.ClearCapture();
+        using var s = Session("--tap NoSuchBtn --at 0.5");
+        Run(s, 40);
+        Assert.True(Log.Contains("warning: --tap NoSuchBtn at 0.5 s: no such button is shown."));
+    }
+
+    [Fact]
+    public void Autoplay_ends_the_run_when_the_bot_is_done()
+    {
+        using var s = Session("--autoplay --levels 1-1");
+        for (int i = 0; i < 60 * 400 && s.EndReason == null; i++) Run(s, 1);
+        Assert.Equal("autoplay done", s.EndReason);
+        Assert.Contains(Log.Captured, l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--frames 30", 29, null)]
+    [InlineData("--frames 30", 30, "30 frames done")]
+    [InlineData("--seconds 1", 59, null)]
+    [InlineData("--seconds 1", 60, "1 s done")]
+    public void The_run_ends_after_its_frames_or_seconds(string line, int frames, string reason)
+    {
+        using var s = Session(line);
+        Run(s, frames);
+        Assert.Equal(reason, s.EndReason);
+    }
+
+    [Fact]
+    public void A_quit_from_the_game_ends_the_run()
+    {
+        using var s = Session("");
+        Run(s, 3);
+        Assert.Null(s.EndReason);
+        Engine.Shell.Quit();
+        Assert.Equal("quit", s.EndReason);
+    }
+
+    [Fact]
+    public void The_third_person_option_taps_the_camera_key_once_the_player_is_in_play()
+    {
+        using var s = Session("--third-person");
+        var down = new List<long>();
+        long playFrom = -1;
+        for (int i = 0; i < 400; i++)
+        {
+            // Standing in for the level (the start and menu scenes leave the flag alone): play begins at frame 100,
+            // a panel interrupts it at 130, play goes on from 200.
+            Engine.Current.WantsMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
+            if (Engine.Current.WantsMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
+            s.ApplyScriptedInput(Engine.Input);
+            if (Engine.Input.GetKey(GameSession.CameraToggleKey)) down.Add(s.Frames);
+            s.Step(1f / 60f);
+        }
+        // A second of uninterrupted play, then the key is down for exactly one frame.
+        Assert.Equal(new[] { playFrom + 61 }, down);
+    }
+}

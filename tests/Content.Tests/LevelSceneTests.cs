@@ -1,0 +1,178 @@
+using OutpostStrike.Game.Level;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+using static OutpostStrike.Content.Tests.LevelSceneFixture;
+
+namespace OutpostStrike.Content.Tests;
+
+public class LevelSceneTests
+{
+    [Theory]
+    [InlineData(1, "Kill All Enemies", "02:00", 250)]
+    [InlineData(4, "Find Enemy Ship, Kill All Enemies", "03:00", 650)]
+    [InlineData(12, "4 Head Shots", "03:00", 2500)]
+    public void StartsTheChosenLevel(int level, string objective, string clock, int target)
+    {
+        using var f = new LevelSceneFixture(level);
+        var c = f.Controller;
+        for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, c.Enemy[g].activeSelf);
+        // The body settles on the ground in its first frame; across the floor it stands on the start point.
+        var start = c.Position[level - 1].position;
+        Assert.Equal(start.X, c.MainPlayer.position.X, 3);
+        Assert.Equal(start.Z, c.MainPlayer.position.Z, 3);
+        Assert.Equal(objective, c.ObjText.text);
+        Assert.Equal(clock, CountDownTimer.instance.timer.text);
+        Assert.Equal(target, ScoreCounterForCompleteLevel.instance.target);
+        Assert.Equal("Total Time " + clock, Text("TotalTime"));
+        Assert.True(Node("Briefing" + level).activeSelf);
+        Assert.True(Log.Contains("Playing Level" + level));
+        Assert.True(Node("ObjectivesPanel").activeInHierarchy);
+        Assert.False(c.MainCanvas.activeSelf);
+        Assert.False(Engine.Current.WantsMouseLook);
+    }
+
+    [Fact]
+    public void StartButtonBringsUpTheHudAndCapturesTheMouse()
+    {
+        using var f = new LevelSceneFixture(2);
+        f.StartPlaying();
+        var c = f.Controller;
+        Assert.True(c.MainCanvas.activeSelf);
+        Assert.False(Node("ObjectivesPanel").activeSelf);
+        for (int i = 1; i < c.obj.Count; i++) Assert.True(c.obj[i].activeInHierarchy);
+        Assert.True(Engine.Current.WantsMouseLook);
+    }
+
+    [Fact]
+    public void PauseAndResumeThroughTheInterface()
+    {
+        using var f = new LevelSceneFixture(2);
+        f.StartPlaying();
+        f.PressBack();
+        var c = f.Controller;
+        Assert.True(c.GamePausePanel.activeSelf);
+        Assert.Equal(0f, Engine.Clock.timeScale);
+        Assert.False(Engine.Current.WantsMouseLook);
+        string shown = CountDownTimer.instance.timer.text;
+        f.Seconds(3f);
+        Assert.Equal(shown, CountDownTimer.instance.timer.text);
+        f.Tap(c.GamePausePanel, "ResumeBtn");
+        Assert.False(c.GamePausePanel.activeSelf);
+        Assert.Equal(1f, Engine.Clock.timeScale);
+        Assert.True(Engine.Current.WantsMouseLook);
+    }
+
+    [Fact]
+    public void HudControlPausesToo()
+    {
+        using var f = new LevelSceneFixture(3);
+        f.StartPlaying();
+        f.Tap(Node("HudButtons"), "PauseControl");
+        Assert.True(f.Controller.GamePausePanel.activeSelf);
+        Assert.False(Node("HudStatus").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void AutofireAtStartFollowsTheStoredSetting(int? stored, bool on)
+    {
+        using var f = new LevelSceneFixture(1, () =>
+        {
+            if (stored.HasValue) Engine.Store.SetInt("AutoFire", stored.Value);
+        });
+        Assert.Equal(on, AutofireEnabler.autofire);
+        Assert.Equal(on ? LevelSprites.AutoOn : LevelSprites.AutoOff, f.Controller.AutoFire.sprite);
+    }
+
+    [Fact]
+    public void PauseSwitchStoresAutofireAndTheHudButtonFollows()
+    {
+        using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt("AutoFire", 2));
+        f.StartPlaying();
+        f.PressBack();
+        var pause = f.Controller.GamePausePanel;
+        Assert.True(pause.FindChild("AutofireOnBtn").activeSelf);
+        f.Tap(pause, "AutofireOnBtn");
+        Assert.False(AutofireEnabler.autofire);
+        Assert.Equal(1, Engine.Store.GetInt("AutoFire"));
+        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.sprite);
+        Assert.True(pause.FindChild("AutofireOffBtn").activeSelf);
+    }
+
+    [Fact]
+    public void FirstPauseOnAFreshStoreShowsTheSwitchOffAndTheHudAgrees()
+    {
+        using var f = new LevelSceneFixture(1);
+        Assert.True(AutofireEnabler.autofire);
+        f.StartPlaying();
+        f.PressBack();
+        Assert.False(AutofireEnabler.autofire);
+        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.sprite);
+    }
+
+    [Fact]
+    public void InLevelAutofireButtonToggles()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.Tap(Node("HudButtons"), "AutoFire");
+        Assert.False(AutofireEnabler.autofire);
+        Assert.Equal(LevelSprites.ClickedOff, f.Controller.AutoFireChild.sprite);
+    }
+
+    [Fact]
+    public void ButtonsClickAudibly()
+    {
+        using var f = new LevelSceneFixture(1);
+        var audio = (RecordingAudioBackend)Engine.Audio;
+        f.StartPlaying();
+        Assert.Contains(audio.History, p => p.clip.name == GameSounds.Click);
+    }
+
+    [Fact]
+    public void RestartFromTheGameOverPanelReloadsTheLevel()
+    {
+        using var f = new LevelSceneFixture(5);
+        f.StartPlaying();
+        var first = f.Controller;
+        first.player.hitPoints = 0f;
+        f.Seconds(2.1f);
+        Assert.True(first.GameOverPanel.activeSelf);
+        Assert.False(Engine.Current.WantsMouseLook);
+        f.Tap(first.GameOverPanel, "RestartBtn");
+        Assert.NotSame(first, f.Controller);
+        Assert.False(GameController.isGameover);
+        Assert.True(f.Controller.Enemy[4].activeSelf);
+        Assert.True(Node("ObjectivesPanel").activeSelf);
+        Assert.Equal(GameContent.LevelScene, Engine.Scenes.activeBuildIndex);
+    }
+
+    [Fact]
+    public void NextFromTheLevelCompletePanelGoesBackThroughTheStartScene()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.Controller.LevelComplete();
+        f.engine.Step(Frame);
+        Assert.False(Engine.Current.WantsMouseLook);
+        f.Tap(f.Controller.LevelCompletePanel, "NextBtn");
+        Assert.True(Game.Menu.MainUI.isNextPressed);
+        Assert.Equal(GameContent.StartScene, Engine.Scenes.activeBuildIndex);
+        Assert.False(Engine.Current.WantsMouseLook);
+    }
+
+    [Fact]
+    public void TimeOverShowsItsMessageOnTheGameOverPanel()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        // The soldiers' shots do no harm here, so the player outlives the clock.
+        foreach (var weapon in Engine.Scenes.FindAll<NpcWeapon>(includeInactive: true)) weapon.damage = 0f;
+        f.Seconds(121f);
+        Assert.True(f.Controller.GameOverPanel.activeSelf);
+        Assert.Equal("Time Over!", Text("gameOverText"));
+        Assert.Equal("2000", f.Controller.TotalgoldOver.text);
+    }
+}

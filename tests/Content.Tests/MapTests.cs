@@ -1,0 +1,293 @@
+using OutpostStrike.Content.Map;
+using OutpostStrike.Game;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+public sealed class MapTests
+{
+    private static (Engine engine, LevelMapResult map) BuildMap()
+    {
+        var engine = new Engine(new EngineOptions { seed = 1 });
+        var root = new SceneNode("Level");
+        return (engine, LevelMap.Build(root));
+    }
+
+    private static List<NpcHealth> Soldiers(SceneNode group) => group.GetComponentsInChildren<NpcHealth>(includeInactive: true);
+
+    /// <summary>The level's enemies: placed soldiers that count, and the hunters its spawners will make.</summary>
+    private static int EnemyCount(SceneNode group) =>
+        Soldiers(group).Count(h => h.countsAsEnemy) +
+        group.GetComponentsInChildren<NpcSpawner>(includeInactive: true).Sum(s => s.count);
+
+    [Fact]
+    public void Map_has_twelve_inactive_groups_start_points_and_the_registry()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            Assert.Equal(LevelMap.LevelCount, map.enemyGroups.Count);
+            Assert.Equal(LevelMap.LevelCount, map.startPoints.Count);
+            Assert.All(map.enemyGroups, g => Assert.False(g.activeSelf));
+            Assert.All(map.enemyGroups, g => Assert.NotEmpty(Soldiers(g)));
+            // Soldiers are switched on inside their hidden group: nothing of theirs runs before the level shows it.
+            Assert.All(map.enemyGroups.SelectMany(Soldiers), h => Assert.True(h.node.activeSelf && !h.node.activeInHierarchy));
+            Assert.Equal("NPC Manager", map.npcManager.name);
+            Assert.NotNull(map.npcManager.GetComponent<FactionRegistry>());
+            Assert.Same(map.npcManager, Engine.Scenes.Find("NPC Manager"));
+            Assert.InRange(map.colliderCount, 300, 800);
+        }
+    }
+
+    [Fact]
+    public void Groups_grow_from_the_first_level_to_the_last()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var counts = map.enemyGroups.Select(EnemyCount).ToList();
+            Assert.Equal(3, counts[0]);
+            Assert.InRange(counts[^1], 12, 16);
+            for (int k = 1; k < counts.Count; k++) Assert.True(counts[k] > counts[k - 1], $"level {k + 1}: {counts[k]} after {counts[k - 1]}");
+        }
+    }
+
+    [Fact]
+    public void Every_soldier_stands_on_the_nav_mesh_and_can_be_reached_from_the_start()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var corners = new List<Vec3>();
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var start = map.startPoints[k].position;
+                Assert.True(Engine.NavMesh.SamplePosition(start, 0.5f, out _), $"start point {k + 1} is off the mesh");
+                var spots = Soldiers(map.enemyGroups[k]).Select(h => (h.node.name, h.node.position))
+                    .Concat(map.enemyGroups[k].GetComponentsInChildren<NpcSpawner>(includeInactive: true)
+                        .Select(s => (s.node.name, s.node.position)));
+                foreach (var (name, position) in spots)
+                {
+                    Assert.True(Engine.NavMesh.SamplePosition(position, 0.5f, out var onMesh), $"level {k + 1}: {name} at {position} is off the mesh");
+                    Assert.True(Vec3.Distance(onMesh, position) <= 0.5f, $"level {k + 1}: {name} is {Vec3.Distance(onMesh, position)} m from the mesh");
+                    Assert.True(Engine.NavMesh.FindPath(start, position, corners), $"level {k + 1}: no path from the start to {name} at {position}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_waypoint_lies_on_the_nav_mesh()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+                foreach (var route in map.enemyGroups[k].GetComponentsInChildren<WaypointRoute>(includeInactive: true))
+                {
+                    Assert.InRange(route.waypoints.Count, 2, 5);
+                    foreach (var w in route.waypoints)
+                        Assert.True(Engine.NavMesh.SamplePosition(w.position, 0.5f, out _), $"level {k + 1}: {route.node.name} {w.name} at {w.position}");
+                }
+        }
+    }
+
+    [Fact]
+    public void Start_points_face_their_group_from_a_fair_distance()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var soldiers = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).ToList();
+                var centre = soldiers.Aggregate(Vec3.Zero, (s, h) => s + h.node.position) / soldiers.Count;
+                var start = map.startPoints[k];
+                var flat = new Vec3(centre.X - start.position.X, 0f, centre.Z - start.position.Z);
+                Assert.InRange(flat.Length(), 25f, 45f);
+                Assert.True(MathUtil.Angle(start.forward, flat) < 1f, $"start point {k + 1} looks {MathUtil.Angle(start.forward, flat)} degrees away");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_docks_crew_is_aboard_the_ship()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var crew = Soldiers(map.enemyGroups[3]);
+            Assert.NotEmpty(crew);
+            foreach (var h in crew)
+            {
+                var p = h.node.position;
+                Assert.Equal(LevelMap.DeckHeight, p.Y, 3);
+                // Straight below a crewman is the deck of the hull, not the quay.
+                Assert.True(Engine.Physics.Raycast(p + new Vec3(0, 0.5f, 0), -Vec3.UnitY, out var hit, 2f, LayerMask.Of(Layers.Structures)));
+                Assert.Equal(Layers.Structures, hit.node.layer);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(7, 3)]
+    public void Friendly_squads_take_orders_and_do_not_count_as_enemies(int level, int squad)
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var friends = Soldiers(map.enemyGroups[level - 1]).Where(h => !h.countsAsEnemy).ToList();
+            Assert.Equal(squad, friends.Count);
+            Assert.All(friends, h =>
+            {
+                var ai = h.node.GetComponent<AI>();
+                Assert.Equal(1, ai.factionNum);
+                Assert.True(ai.followOnUse);
+                Assert.All(new[] { ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2, ai.moveToFx1, ai.moveToFx2, ai.jokeFx }, Assert.NotNull);
+            });
+        }
+    }
+
+    [Fact]
+    public void Enemies_are_of_the_enemy_factions_and_rivals_appear_late()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var rivalLevels = new List<int>();
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var brains = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).Select(h => h.node.GetComponent<AI>()).ToList();
+                Assert.All(brains, ai =>
+                {
+                    Assert.Contains(ai.factionNum, new[] { 2, 3 });
+                    Assert.False(ai.followOnUse);
+                    Assert.False(ai.huntPlayer);
+                    Assert.NotEmpty(ai.footSteps);
+                    Assert.NotEmpty(ai.alertSnds);
+                    Assert.Equal(SoldierFactoryEyeHeight, ai.eyeHeight);
+                    Assert.Equal(ai.node.FindChild("Model"), ai.objectWithAnims);
+                });
+                if (brains.Any(ai => ai.factionNum == 3)) rivalLevels.Add(k + 1);
+                // Raised posts are held by watchmen; the rest of the group walks routes or watches on the ground.
+                Assert.Contains(brains, ai => ai.waypointRoute != null);
+            }
+            Assert.NotEmpty(rivalLevels);
+            Assert.All(rivalLevels, l => Assert.True(l >= 10));
+        }
+    }
+
+    private const float SoldierFactoryEyeHeight = Content.Soldiers.SoldierFactory.EyeHeight;
+
+    [Fact]
+    public void Head_shot_levels_put_soldiers_on_raised_posts()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            foreach (int level in new[] { 3, 5, 8, 9, 10, 11, 12 })
+            {
+                var raised = Soldiers(map.enemyGroups[level - 1]).Where(h => h.node.position.Y > 2f).ToList();
+                Assert.NotEmpty(raised);
+                Assert.All(raised, h => Assert.True(h.node.GetComponent<AI>().standWatch));
+            }
+        }
+    }
+
+    [Fact]
+    public void Shown_groups_find_the_nav_mesh_register_and_spawn_their_hunters()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            Log.ClearCapture();
+            var registry = map.npcManager.GetComponent<FactionRegistry>();
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var group = map.enemyGroups[k];
+                int expected = EnemyCount(group);
+                group.SetActive(true);
+                engine.Run(20, 1f / 60f);
+                Assert.False(Log.Contains("<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh."),
+                    $"level {k + 1}: a soldier is off the mesh");
+                var soldiers = Soldiers(group);
+                Assert.Equal(expected, soldiers.Count(h => h.countsAsEnemy));
+                Assert.All(soldiers, h => Assert.Contains(h.node.GetComponent<AI>(), registry.npcs));
+                Assert.All(soldiers, h => Assert.True(h.node.GetComponent<NavAgent>().isOnNavMesh, $"level {k + 1}: {h.node.name} is off the mesh"));
+                var hunters = soldiers.Select(h => h.node.GetComponent<AI>()).Where(ai => ai.spawned).ToList();
+                Assert.Equal(k >= 9, hunters.Count > 0);
+                Assert.All(hunters, ai => Assert.True(ai.huntPlayer));
+                group.SetActive(false);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Late_levels_send_hunters(int level)
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var spawners = map.enemyGroups[level - 1].GetComponentsInChildren<NpcSpawner>(includeInactive: true);
+            Assert.NotEmpty(spawners);
+            Assert.All(spawners, s =>
+            {
+                Assert.True(s.huntPlayer);
+                Assert.InRange(s.count, 2, 3);
+                Assert.NotNull(s.npcFactory);
+            });
+        }
+    }
+
+    [Fact]
+    public void Ground_covers_the_map_but_not_the_solid_blocks_standing_on_it()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            // Everywhere a ray from above meets a floor at or above the ground.
+            for (float x = -135f; x <= 135f; x += 9f)
+                for (float z = -85f; z <= 85f; z += 8.5f)
+                {
+                    Assert.True(Engine.Physics.Raycast(new Vec3(x, 30f, z), -Vec3.UnitY, out var hit, 40f), $"a hole at ({x}, {z})");
+                    Assert.True(hit.point.Y >= -0.31f, $"({x}, {z}) is at {hit.point.Y}");
+                }
+            // No ground box reaches under the hull: a ray up from just below the deck's middle meets only the hull.
+            var hits = new List<RaycastHit>();
+            Engine.Physics.RaycastAll(new Vec3(128f, -1f, -60f), Vec3.UnitY, 3.5f, LayerMask.Everything, hits);
+            Assert.Single(hits);
+            Assert.Equal("Hull", hits[0].node.name);
+        }
+    }
+
+    [Fact]
+    public void Soldiers_and_waypoints_stand_clear_of_walls_props_and_rails()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            int solid = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+            var touching = new List<Collider>();
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var group = map.enemyGroups[k];
+                var spots = Soldiers(group).Select(h => (h.node.name, h.node.position))
+                    .Concat(group.GetComponentsInChildren<WaypointRoute>(includeInactive: true)
+                        .SelectMany(r => r.waypoints.Select(w => ($"{r.node.name} {w.name}", w.position))))
+                    .Append(($"start point {k + 1}", map.startPoints[k].position));
+                foreach (var (name, position) in spots)
+                    // The body of a soldier with the agent's radius, from the knees up.
+                    foreach (float height in new[] { 0.6f, 1.4f })
+                    {
+                        Engine.Physics.OverlapSphere(position + new Vec3(0, height, 0), LevelMap.AgentRadius + 0.1f, solid, touching);
+                        Assert.True(touching.Count == 0, $"level {k + 1}: {name} at {position} touches {string.Join(", ", touching.Select(c => c.node.name))}");
+                    }
+            }
+        }
+    }
+}

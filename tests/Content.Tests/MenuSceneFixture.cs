@@ -1,0 +1,86 @@
+using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+/// <summary>
+/// The game's own scenes on a fresh engine, driven by synthetic taps on the real widgets. The level scene is a
+/// stand-in so the flow can be followed into it.
+/// </summary>
+public abstract class MenuSceneTestBase : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+    protected readonly Engine engine;
+
+    protected MenuSceneTestBase()
+    {
+        ResetStatics();
+        engine = new Engine(new EngineOptions { seed = 1 });
+        Log.EchoToConsole = false;
+        Log.ClearCapture();
+        GameContent.Install(engine);
+        Engine.Scenes.Register(GameContent.LevelScene, () => new SceneNode("TestLevel"));
+    }
+
+    private static void ResetStatics()
+    {
+        Prefs.ResetForTests();
+        MainUI.isNextPressed = false;
+        MainUI.TotalGold = 0;
+        LevelSelection.selectedLvlIdx = -1;
+        GunSelectionFromMainMenu.instance = null;
+        GunSelectionFromMainMenu.TotalGold = 0;
+        MusicController.Music = null;
+        SoundController.Sound = null;
+        AutofireEnabler.autofire = false;
+    }
+
+    public void Dispose()
+    {
+        var errors = engine.ComponentErrors.ToList();
+        engine.Dispose();
+        ResetStatics();
+        // No flow may end in a caught error.
+        Assert.Empty(errors);
+    }
+
+    protected RecordingAudioBackend Audio => (RecordingAudioBackend)Engine.Audio;
+
+    /// <summary>Loads the menu scene directly and lets it start.</summary>
+    protected MainUI OpenMenu()
+    {
+        Engine.Scenes.Load(GameContent.MenuScene);
+        engine.Run(2);
+        return Engine.Scenes.FindFirst<MainUI>(includeInactive: true);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since the current scene loaded.</summary>
+    protected void RunSceneTime(float seconds)
+    {
+        while (Engine.Clock.timeSinceLevelLoad < seconds - 1e-4f) engine.Step(Frame);
+    }
+
+    protected static SceneNode Node(string name) => Engine.Scenes.FindAny(name);
+
+    protected static ButtonWidget ButtonNamed(string name) => Node(name)?.GetComponent<ButtonWidget>()
+        ?? throw new InvalidOperationException("no button " + name);
+
+    /// <summary>A finger down and up again on the centre of the named button, one frame each, then the next frame.</summary>
+    protected void Tap(string buttonName) => Tap(ButtonNamed(buttonName));
+
+    protected void Tap(ButtonWidget button)
+    {
+        var at = button.GetComponent<UIRect>().rect.center;
+        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Began, position = at } });
+        engine.Step(Frame);
+        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Ended, position = at } });
+        engine.Step(Frame);
+        Engine.Input.ClearTouches();
+        engine.Step(Frame);
+    }
+
+    protected int ClickSounds() => Audio.History.Count(p => p.clip == GameSounds.Get(GameSounds.Click));
+}

@@ -1,0 +1,302 @@
+using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Content.Scenes;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+public class MenuSceneTests : MenuSceneTestBase
+{
+    [Fact]
+    public void LaunchShowsTheTitleThenTheMenuAfterFourSeconds()
+    {
+        GameContent.Launch(engine);
+        engine.Step(Frame);
+        Assert.Contains(Engine.Scenes.FindAll<TextLabel>(), l => l.text == StartSceneBuilder.Title);
+        RunSceneTime(3.95f);
+        Assert.Equal(GameContent.StartScene, Engine.Scenes.activeBuildIndex);
+        RunSceneTime(4f);
+        engine.Run(2);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        var ui = Engine.Scenes.FindFirst<MainUI>();
+        Assert.True(ui.MainMenu.activeSelf && ui.ExitBtn.activeSelf);
+        Assert.Equal("2000", ui.Totalgold.text);
+    }
+
+    [Fact]
+    public void PlayThroughTheMenuIntoTheLevel()
+    {
+        var ui = OpenMenu();
+        Tap("PlayBtn");
+        Assert.True(ui.ModeSelection.activeSelf);
+        Tap("ModeBtn");
+        Assert.True(ui.LevelSelectionP.activeSelf);
+        Tap("Level1");
+        Assert.True(ui.GunSelection.activeSelf && ui.Weapons.activeSelf);
+        Assert.Equal(1, LevelSelection.selectedLvlIdx);
+        Assert.Equal(1, Engine.Store.GetInt(Keys.LastLevel));
+
+        Tap("Weapon1");
+        Assert.True(Node("BuyBtn").activeSelf);
+        Assert.Equal("1500", UIQuery.FirstLabel(Node("PriceTag")).text);
+        Assert.True(ui.MP5.activeSelf && ui.MP5_A.activeSelf && !ui.Pistol.activeSelf);
+        Tap("BuyBtn");
+        Assert.Equal(500, Prefs.Instance.CurrentCash);
+        Assert.Equal(1, Prefs.Instance.SelectedWeapon);
+        Assert.True(Node("EquipBtn").activeSelf && !Node("BuyBtn").activeSelf);
+
+        Tap("PlayTheGame");
+        Assert.True(ui.Loading.activeSelf);
+        float shown = Engine.Clock.time;
+        while (Engine.Clock.time - shown < 2.9f) engine.Step(Frame);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        engine.Run(6 + 2 + Engine.Scenes.BackgroundLoadFrames);
+        Assert.Equal(GameContent.LevelScene, Engine.Scenes.activeBuildIndex);
+        Assert.NotNull(Node("TestLevel"));
+        Assert.Equal(1, LevelSelection.selectedLvlIdx);
+    }
+
+    [Fact]
+    public void ReturnAfterNextOpensOnLevelSelectionWithTheSameMusic()
+    {
+        OpenMenu();
+        var music = MusicController.Music;
+        Assert.True(music.audiosource.isPlaying);
+        int musicPlays = Audio.History.Count(p => p.emitter == music.audiosource);
+
+        Engine.Scenes.Load(GameContent.LevelScene);
+        engine.Run(2);
+        MainUI.isNextPressed = true;
+        Engine.Scenes.Load(GameContent.StartScene);
+        engine.Step(Frame);
+        RunSceneTime(4f);
+        engine.Run(3);
+
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        var ui = Engine.Scenes.FindFirst<MainUI>(includeInactive: true);
+        Assert.True(ui.LevelSelectionP.activeSelf);
+        Assert.False(ui.MainMenu.activeSelf || ui.ExitBtn.activeSelf);
+        Assert.Same(music, MusicController.Music);
+        Assert.Single(Engine.Scenes.FindAll<MusicController>(includeInactive: true));
+        Assert.Single(Engine.Scenes.FindAll<SoundController>(includeInactive: true));
+        Assert.Equal(musicPlays, Audio.History.Count(p => p.emitter == music.audiosource));
+    }
+
+    [Fact]
+    public void EveryTapPlaysTheClick()
+    {
+        OpenMenu();
+        Tap("PlayBtn");
+        Tap("BackFromModesBtn");
+        Tap("AboutUsBtn");
+        Tap("BackFromAboutUsBtn");
+        Assert.Equal(4, ClickSounds());
+    }
+
+    [Fact]
+    public void ShortOfCashShowsThePanelAndOkHidesIt()
+    {
+        OpenMenu();
+        Tap("LoadoutBtn");
+        Tap("Weapon5");
+        Tap("BuyBtn");
+        Assert.True(Node("EnoughCashPanel").activeSelf);
+        Assert.Equal(2000, Prefs.Instance.CurrentCash);
+        Tap("EnoughCashOk");
+        Assert.False(Node("EnoughCashPanel").activeSelf);
+    }
+
+    [Fact]
+    public void PlayFromTheMainLoadoutStartsLevelOneWithTheStoredWeapon()
+    {
+        Prefs.Instance.SetHasWeaponStatus(3, true);
+        Prefs.Instance.SelectedWeapon = 3;
+        var ui = OpenMenu();
+        Tap("LoadoutBtn");
+        Assert.True(ui.M16_1.activeSelf);   // the display opens on the carried weapon
+        Tap("Weapon4");                    // not owned: shown, not carried
+        Tap("PlayTheGame");
+        Assert.Equal(3, Prefs.Instance.SelectedWeapon);
+        Assert.Equal(1, LevelSelection.selectedLvlIdx);
+        Assert.Equal(1, Engine.Store.GetInt(Keys.LastLevel));
+    }
+
+    [Fact]
+    public void LoadoutBackReturnsToWhereItWasEntered()
+    {
+        var ui = OpenMenu();
+        Tap("LoadoutBtn");
+        Tap("BackFromGunBtn");
+        Assert.True(ui.MainMenu.activeSelf && !ui.GunSelection.activeSelf);
+        Tap("PlayBtn");
+        Tap("ModeBtn");
+        Tap("Level1");
+        Tap("BackFromGunBtn");
+        Assert.True(ui.LevelSelectionP.activeSelf && !ui.GunSelection.activeSelf);
+    }
+
+    [Fact]
+    public void LockedLevelTilesIgnoreTaps()
+    {
+        Engine.Store.SetInt("complete3", 1);
+        var ui = OpenMenu();
+        Tap("PlayBtn");
+        Tap("ModeBtn");
+        Assert.False(ButtonNamed("Level2").interactable);
+        Assert.True(ButtonNamed("Level3").interactable);
+        Tap("Level2");
+        Assert.True(ui.LevelSelectionP.activeSelf);
+        Tap("Level3");
+        Assert.Equal(3, LevelSelection.selectedLvlIdx);
+        Assert.True(ui.GunSelection.activeSelf);
+    }
+
+    [Fact]
+    public void DraggingTheRowScrollsItWithoutChoosingALevel()
+    {
+        var ui = OpenMenu();
+        Tap("PlayBtn");
+        Tap("ModeBtn");
+        var row = Node("LevelRow").GetComponent<ScrollView>();
+        var start = ButtonNamed("Level1").GetComponent<UIRect>().rect.center;
+        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Began, position = start } });
+        engine.Step(Frame);
+        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Moved, position = start - new Vec2(300, 0) } });
+        engine.Step(Frame);
+        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Ended, position = start - new Vec2(300, 0) } });
+        engine.Step(Frame);
+        Engine.Input.ClearTouches();
+        Assert.True(row.horizontalNormalizedPosition > 0f);
+        Assert.True(ui.LevelSelectionP.activeSelf);
+    }
+
+    [Fact]
+    public void BackKeyOpensTheExitPanelAndStayClosesIt()
+    {
+        var ui = OpenMenu();
+        Engine.Input.SetKey(Key.Escape, true);
+        engine.Step(Frame);
+        Engine.Input.SetKey(Key.Escape, false);
+        Assert.True(ui.ExitPanel.activeSelf);
+        Tap("CancelExitBtn");
+        Assert.False(ui.ExitPanel.activeSelf || ui.isGameExit);
+        Tap("ExitBtn");
+        Tap("ConfirmExitBtn");
+        Assert.True(Engine.Shell.QuitRequested);
+    }
+
+    [Fact]
+    public void RateAndPrivacyOpenTheConfiguredSecureAddresses()
+    {
+        OpenMenu();
+        Tap("RateUsBtn");
+        Tap("Privacy-Policy");
+        Assert.Equal(new[] { GameConfig.StorePageUrl, GameConfig.PrivacyPolicyUrl }, Engine.Shell.OpenedUrls);
+        Assert.All(Engine.Shell.OpenedUrls, u => Assert.StartsWith("https://example.com/", u));
+    }
+
+    [Theory]
+    [InlineData(null, "Music: On", "Music: Off", true)]
+    [InlineData(1, "Music: Off", "Music: On", false)]
+    public void SettingsMusicButtonTogglesFromTheStoredValue(int? stored, string before, string after, bool mutedAfter)
+    {
+        if (stored is int v) Engine.Store.SetInt(Keys.IsMusicOff, v);
+        var ui = OpenMenu();
+        Tap("SettingsBtn");
+        Assert.True(Node("SettingsPanel").activeSelf && ui.Sets);
+        var label = UIQuery.FirstLabel(Node("MusicBtn"));
+        Assert.Equal(before, label.text);
+        Tap("MusicBtn");
+        Assert.Equal(after, label.text);
+        Assert.Equal(mutedAfter, MusicController.Music.audiosource.mute);
+        Tap("BackFromSettingsBtn");
+        Assert.False(Node("SettingsPanel").activeSelf || ui.Sets);
+    }
+
+    [Fact]
+    public void SettingsAutofireStartsOffAndIsRemembered()
+    {
+        OpenMenu();
+        Tap("SettingsBtn");
+        Assert.True(Node("AutofireOffBtn").activeSelf && !Node("AutofireOnBtn").activeSelf);
+        Assert.Equal(1, Engine.Store.GetInt(Keys.AutoFire));
+        Tap("AutofireOffBtn");
+        Assert.True(AutofireEnabler.autofire);
+        Assert.Equal(2, Engine.Store.GetInt(Keys.AutoFire));
+        OpenMenu();
+        Tap("SettingsBtn");
+        Assert.True(Node("AutofireOnBtn").activeSelf && AutofireEnabler.autofire);
+    }
+
+    [Fact]
+    public void SettingsSensitivityStepsThroughPrefs()
+    {
+        OpenMenu();
+        Tap("SettingsBtn");
+        Assert.Equal("Aim sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).text);
+        Tap("SensitivityUp");
+        Assert.Equal(1.25f, Prefs.Instance.AimSensitivity);
+        for (int i = 0; i < 10; i++) Tap("SensitivityDown");
+        Assert.Equal(MenuSettings.SensitivitySteps[0], Prefs.Instance.AimSensitivity);
+        Assert.Equal("Aim sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).text);
+    }
+
+    [Fact]
+    public void EveryMenuButtonFitsTheScreenAndEverySpriteIsListed()
+    {
+        OpenMenu();
+        var buttons = Engine.Scenes.FindAll<ButtonWidget>(includeInactive: true);
+        Assert.True(buttons.Count > 40);
+        foreach (var b in buttons)
+        {
+            if (b.node.Parent?.GetComponent<ScrollView>() != null) continue;   // level tiles scroll
+            var r = b.GetComponent<UIRect>().rect;
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= Canvas.ReferenceWidth && r.y + r.height <= Canvas.ReferenceHeight, b.node.name);
+        }
+        Engine.Scenes.Load(GameContent.StartScene);
+        engine.Step(Frame);
+        var startImages = Engine.Scenes.FindAll<ImageWidget>(includeInactive: true);
+        Assert.NotEmpty(startImages);
+        Assert.All(startImages, i => Assert.Contains(i.sprite, SpriteNames.All));
+    }
+
+    [Fact]
+    public void MenuSpritesAreAllListed()
+    {
+        OpenMenu();
+        Assert.All(Engine.Scenes.FindAll<ImageWidget>(includeInactive: true), i => Assert.Contains(i.sprite, SpriteNames.All));
+    }
+
+    [Fact]
+    public void TheTappedWeaponIsMarkedAndTheOthersWhitened()
+    {
+        OpenMenu();
+        Tap("LoadoutBtn");
+        Tap("Weapon4");
+        Tap("Weapon2");
+        for (int i = 0; i < 6; i++)
+            Assert.Equal((i == 2 ? MenuWidgets.Accent : Color4.White).ToString(), ButtonNamed("Weapon" + i).GetComponent<ImageWidget>().color.ToString());
+    }
+
+    [Fact]
+    public void LocksFollowOwnershipAndStoredUnlockMarks()
+    {
+        Prefs.Instance.SetHasWeaponStatus(5, true);
+        Engine.Store.SetString("Unlock3", "Unlocked3");
+        OpenMenu();
+        Tap("LoadoutBtn");
+        bool[] shown = Enumerable.Range(0, 6).Select(i => Node("Weapon" + i).FindChild("Lock").activeSelf).ToArray();
+        Assert.Equal(new[] { false, false, false, false, true, false }, shown);
+    }
+
+    [Fact]
+    public void WeaponCardsShowTheCatalogueFigures()
+    {
+        var ui = OpenMenu();
+        var card = UIQuery.FirstLabel(ui.SNIPER_1_A.FindChild("Figures"));
+        Assert.Contains("Damage 120", card.text);
+        Assert.Contains("Price 6000", card.text);
+    }
+}

@@ -1,0 +1,169 @@
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Fixtures;
+
+/// <summary>
+/// The smallest camera controller the kit needs: it names the player and his weapons, keeps the camera pivot at
+/// the player's view height and lean, and records snaps.
+/// </summary>
+public sealed class StandInCameraRig : Component, ICameraRig
+{
+    public SceneNode playerObj { get; set; }
+    public SceneNode weaponObj { get; set; }
+    public bool thirdPersonActive { get; set; }
+    public bool rotating { get; set; }
+    public float tpPressTime { get; set; }
+    public float lerpSpeedAmt { get; set; }
+    public float currentDistance { get; set; }
+    public float zoomDistance { get; set; }
+    public float movingTime { get; set; }
+    public float camSmoothSpeed { get; set; } = 0.075f;
+    public bool viewUnderwater { get; set; }
+    public bool constantLooking { get; set; }
+    public Vec3 CameraAnglesAnim { get; set; }
+    public ThirdPersonBody thirdPersonBody { get; set; }
+    public readonly List<Vec3> snaps = new();
+
+    protected override void Awake()
+    {
+        var avatar = KitUtil.InParents<PlayerAvatar>(node);
+        playerObj = avatar?.node;
+        weaponObj = avatar?.weaponObj;
+    }
+
+    private PlayerMotor motor;
+
+    protected override void Start() => motor = playerObj?.GetComponent<PlayerMotor>();
+
+    protected override void Update()
+    {
+        if (motor == null || node.Parent == null) return;
+        var player = motor.node;
+        node.Parent.position = player.position + Vec3.UnitY * motor.viewHeight + player.right * motor.leanPos;
+    }
+
+    public void SnapTo(Vec3 position) => snaps.Add(position);
+}
+
+/// <summary>Player input written by a test: set the fields, and the player reads them every frame.</summary>
+public sealed class ScriptedInput : IPlayerInputSource
+{
+    public float moveX, moveY, lookX, lookY;
+    public bool fireHold, zoomHold, reloadPress, grenadeHold, meleePress, usePress, sprintHold, jumpPress;
+    public bool crouchPress, pronePress, leanLeftHold, leanRightHold;
+    public int selectWeapon = -1, cycleWeapon;
+
+    public void Fill(PlayerInput input)
+    {
+        input.moveX = moveX;
+        input.moveY = moveY;
+        input.lookX = lookX;
+        input.lookY = lookY;
+        input.fireHold = fireHold;
+        input.zoomHold = zoomHold;
+        input.reloadPress = reloadPress;
+        input.grenadeHold = grenadeHold;
+        input.meleePress = meleePress;
+        input.usePress = usePress;
+        input.sprintHold = sprintHold;
+        input.jumpPress = jumpPress;
+        input.crouchPress = crouchPress;
+        input.pronePress = pronePress;
+        input.leanLeftHold = leanLeftHold;
+        input.leanRightHold = leanRightHold;
+        input.selectWeapon = selectWeapon;
+        input.cycleWeapon = cycleWeapon;
+        // Presses last one frame.
+        reloadPress = meleePress = usePress = jumpPress = crouchPress = pronePress = false;
+        selectWeapon = -1;
+        cycleWeapon = 0;
+    }
+}
+
+/// <summary>
+/// A stand-in soldier brain with public state: it resolves what the kit reads from a brain, registers with the
+/// level's registry when it starts, and records the calls the kit makes.
+/// </summary>
+public sealed class TestNpc : Component, INpc
+{
+    public int factionNum { get; set; } = 2;
+    public bool huntPlayer { get; set; }
+    public bool ignoreFriendlyFire { get; set; }
+    public bool spawned { get; set; }
+    public bool followOnUse { get; set; }
+    public bool leadPlayer { get; set; }
+    public bool followPlayer { get; set; }
+    public bool orderedMove { get; set; }
+    public bool followed { get; set; }
+    public bool walkOnPatrol { get; set; } = true;
+    public bool standWatch { get; set; }
+    public int firstWaypoint { get; set; } = 1;
+    public WaypointRoute waypointRoute { get; set; }
+    public NpcSpawner spawnerComponent { get; set; }
+    public float sneakRangeMod { get; set; } = 0.4f;
+    public float eyeHeight { get; set; } = 1.5f;
+    public float pickNextDestDist { get; set; } = 2.5f;
+    public bool cancelRotate { get; set; }
+    public bool damaged { get; set; }
+    public bool playerIsBehind { get; set; }
+    public bool heardPlayer { get; set; }
+    public bool playerAttacked { get; set; }
+    public float attackedTime { get; set; } = -16f;
+    public float attackTime { get; set; } = -16f;
+    public SceneNode target { get; set; }
+    public float targetEyeHeight { get; set; }
+    public INpc TargetAIComponent { get; set; }
+    public Vec3 lastVisibleTargetPosition { get; set; }
+    public int searchMask { get; set; } = Layers.SightMask;
+    public SceneNode myTransform { get; set; }
+    public SceneNode playerObj { get; set; }
+    public SceneNode playerTransform { get; set; }
+    public PlayerMotor playerMotor { get; set; }
+    public WeaponInventory playerWeaponSet { get; set; }
+    public SoundEmitter vocalFx { get; set; }
+    public SoundClip moveToFx1 { get; set; }
+    public SoundClip moveToFx2 { get; set; }
+    public FactionRegistry registryComponent { get; set; }
+    public NavAgent agent { get; set; }
+    public AnimController animController { get; set; }
+    public NpcWeapon weaponComponent { get; set; }
+    public NpcHealth healthComponent { get; set; }
+    public IReadOnlyList<Collider> colliders { get; set; }
+
+    /// <summary>Stays out of the registry when cleared before it starts.</summary>
+    public bool registerOnStart = true;
+    public int commandCount, spawnRoutineStarts, rotateStarts;
+    public readonly List<(Vec3 position, bool run)> goTo = new();
+
+    protected override void OnEnable()
+    {
+        myTransform = node;
+        var rig = CameraRig.Find();
+        playerObj = rig?.playerObj;
+        playerTransform = playerObj;
+        playerMotor = playerObj?.GetComponent<PlayerMotor>();
+        playerWeaponSet = rig?.weaponObj?.GetComponentInChildren<WeaponInventory>(includeInactive: true);
+        vocalFx ??= node.AddComponent<SoundEmitter>();
+        agent = node.GetComponent<NavAgent>();
+        animController = node.GetComponentInChildren<AnimController>(includeInactive: true);
+        weaponComponent = node.GetComponent<NpcWeapon>();
+        healthComponent = node.GetComponent<NpcHealth>();
+        colliders = node.GetComponentsInChildren<Collider>(includeInactive: true);
+    }
+
+    protected override void Start()
+    {
+        registryComponent = FactionRegistry.Find();
+        if (registerOnStart) registryComponent?.npcs.Add(this);
+    }
+
+    public void CommandNPC() => commandCount++;
+    public void GoToPosition(Vec3 position, bool runToPos)
+    {
+        goTo.Add((position, runToPos));
+        orderedMove = runToPos;
+    }
+    public void StartSpawnRoutine() => spawnRoutineStarts++;
+    public void StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) => rotateStarts++;
+}

@@ -1,0 +1,140 @@
+using OutpostStrike.Game.Audio;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+public class AudioPlayersTests : MenuTestBase
+{
+    private static readonly SoundClip music = new("music", new float[22050]);
+    private static readonly SoundClip click = new("click", new float[2205]);
+
+    /// <summary>A scene holding one music player and one sound player, as the menu does.</summary>
+    private static (MusicController, SoundController) BuildPlayers()
+    {
+        var musicNode = new SceneNode("Music");
+        var m = musicNode.AddComponent<MusicController>();
+        m.audiosource = musicNode.AddComponent<SoundEmitter>();
+        m.audiosource.loop = true;
+        m.MusicClips.Add(music);
+        var soundNode = new SceneNode("Sound");
+        var s = soundNode.AddComponent<SoundController>();
+        s.audiosource = soundNode.AddComponent<SoundEmitter>();
+        s.SoundClips.Add(click);
+        return (m, s);
+    }
+
+    private (MusicController music, SoundController sound) Load()
+    {
+        (MusicController, SoundController) made = default;
+        LoadScene(1, () => made = BuildPlayers());
+        return made;
+    }
+
+    [Theory]
+    [InlineData(null, false, 0)]
+    [InlineData(0, false, 0)]
+    [InlineData(1, true, 1)]
+    [InlineData(7, true, 1)]
+    [InlineData(-1, true, 1)]
+    public void StoredSettingIsAppliedAndWrittenBack(int? stored, bool muted, int written)
+    {
+        if (stored is int v) Engine.Store.SetInt("isMusicOff", v);
+        var (m, _) = Load();
+        Assert.Equal(muted, m.audiosource.mute);
+        Assert.Equal(written, Engine.Store.GetInt("isMusicOff", -99));
+        Assert.True(m.audiosource.ignoreListenerVolume);
+    }
+
+    [Fact]
+    public void ChangeStateFollowsTheStoreNotTheEmitter()
+    {
+        var (m, _) = Load();
+        m.audiosource.mute = true;   // the emitter says muted, the store says on
+        m.changeState();
+        Assert.Equal(1, Engine.Store.GetInt("isMusicOff"));
+        Assert.True(m.audiosource.mute);
+        m.changeState();
+        Assert.Equal(0, Engine.Store.GetInt("isMusicOff"));
+        Assert.False(m.audiosource.mute);
+    }
+
+    [Fact]
+    public void VolumeStepsAndMuteAreIndependent()
+    {
+        var (m, _) = Load();
+        m.audiosource.volume = 0.6f;
+        m.lowVolume();
+        Assert.Equal(0.25f, m.audiosource.volume);
+        m.MusicOFF();
+        Assert.Equal(0.25f, m.audiosource.volume);
+        m.fullVolume();
+        m.MusicON();
+        Assert.Equal(1f, m.audiosource.volume);
+        Assert.False(m.audiosource.mute);
+    }
+
+    [Fact]
+    public void ReturningToTheSceneKeepsTheFirstPlayersAndTheirMusic()
+    {
+        var (m, s) = Load();
+        m.BG_menu();
+        int plays = Audio.History.Count(p => p.clip == music);
+        LoadScene(2, () => new SceneNode("Level"));
+        LoadScene(1, () => BuildPlayers());
+        engine.Step(Frame);
+        Assert.Same(m, MusicController.Music);
+        Assert.Same(s, SoundController.Sound);
+        Assert.False(m.node.IsDestroyed || s.node.IsDestroyed);
+        Assert.Single(Engine.Scenes.FindAll<MusicController>());
+        Assert.Single(Engine.Scenes.FindAll<SoundController>());
+        Assert.Equal(plays, Audio.History.Count(p => p.clip == music));
+        Assert.True(m.audiosource.isPlaying);
+    }
+
+    [Fact]
+    public void MenuMusicPlaysElementZeroFromTheStart()
+    {
+        var (m, _) = Load();
+        m.BG_menu();
+        Assert.Same(music, m.audiosource.clip);
+        Assert.Equal(music, Audio.History[^1].clip);
+    }
+
+    [Fact]
+    public void ClicksOverlap()
+    {
+        var (_, s) = Load();
+        s.Click();
+        s.Click();
+        var clicks = Audio.History.Where(p => p.clip == click).ToList();
+        Assert.Equal(2, clicks.Count);
+        Assert.All(clicks, p => Assert.Equal(1f, p.volume));
+    }
+
+    [Fact]
+    public void SoundMuteIsNotStored()
+    {
+        var (_, s) = Load();
+        s.SoundOFF();
+        Assert.True(s.audiosource.mute);
+        s.SoundON();
+        Assert.False(s.audiosource.mute);
+        Assert.False(Engine.Store.HasKey("isSoundOff"));
+    }
+
+    [Fact]
+    public void PlayersWithoutClipsOrEmittersSayWhatIsMissing()
+    {
+        LoadScene(1, () =>
+        {
+            new SceneNode("Music").AddComponent<MusicController>();
+            var node = new SceneNode("Sound");
+            node.AddComponent<SoundController>().audiosource = node.AddComponent<SoundEmitter>();
+        });
+        MusicController.Music.BG_menu();
+        SoundController.Sound.Click();
+        Assert.Contains(Log.Captured, l => l.Contains("MusicController") && l.Contains("no sound emitter"));
+        Assert.Contains(Log.Captured, l => l.Contains("SoundController") && l.Contains("no click clip"));
+        Assert.Empty(engine.ComponentErrors);
+    }
+}

@@ -1,0 +1,133 @@
+using OutpostStrike.Game.Camera;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+public class CameraWeaponViewTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static (Engine engine, GunRotate turntable) Turntable(float rotatespeed = 10f)
+    {
+        var engine = new Engine(new EngineOptions { seed = 1 });
+        Log.ClearCapture();
+        var turntable = new SceneNode("Gun").AddComponent<GunRotate>();
+        turntable.rotatespeed = rotatespeed;
+        return (engine, turntable);
+    }
+
+    private static void Touch(TouchPhase phase, float x, params Touch[] others)
+    {
+        Engine.Input.ClearTouches();
+        Engine.Input.AddTouch(new Touch { fingerId = 0, phase = phase, position = new Vec2(x, 300f) });
+        foreach (var t in others) Engine.Input.AddTouch(t);
+    }
+
+    /// <summary>Signed turn about the model's own z axis, in degrees (positive: about +z).</summary>
+    private static float Roll(SceneNode n) => MathUtil.DeltaAngle(0f, MathUtil.ToEuler(n.localRotation).Z);
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(100f)]
+    public void NoTouch_SpinsAtFifteenDegreesPerSecondAboutUp(float rotatespeed)
+    {
+        var (engine, turntable) = Turntable(rotatespeed);
+        using (engine)
+        {
+            engine.Run(60, Frame);
+            Assert.Equal(15f, MathUtil.ToEuler(turntable.node.localRotation).Y, 2);
+            Assert.Equal(0f, Roll(turntable.node), 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(80f, 1f)]    // left of the touch-down point: about the backward axis by minus, so about +z
+    [InlineData(120f, -1f)]
+    [InlineData(100f, 0f)]   // on the touch-down point: no turn
+    public void Drag_TurnsBySideOfTheTouchDownPoint(float x, float sign)
+    {
+        var (engine, turntable) = Turntable();
+        using (engine)
+        {
+            Touch(TouchPhase.Began, 100f);
+            engine.Step(Frame);
+            Touch(TouchPhase.Moved, x);
+            engine.Run(30, Frame);
+            Assert.Equal(sign * 10f * 30 * Frame, Roll(turntable.node), 3);
+            Assert.Equal(0f, MathUtil.ToEuler(turntable.node.localRotation).Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Drag_ReversesWhenTheFingerCrossesItsTouchDownPoint()
+    {
+        var (engine, turntable) = Turntable();
+        using (engine)
+        {
+            Touch(TouchPhase.Began, 100f);
+            engine.Step(Frame);
+            Touch(TouchPhase.Moved, 60f);
+            engine.Run(30, Frame);
+            float left = Roll(turntable.node);
+            Touch(TouchPhase.Moved, 101f);
+            engine.Run(30, Frame);
+            Assert.True(left > 0f);
+            Assert.Equal(0f, Roll(turntable.node), 3);
+        }
+    }
+
+    [Fact]
+    public void StationaryFinger_TurnsNothingAndASecondFingerIsIgnored()
+    {
+        var (engine, turntable) = Turntable();
+        using (engine)
+        {
+            Touch(TouchPhase.Began, 100f);
+            engine.Step(Frame);
+            var start = turntable.node.localRotation;
+            Touch(TouchPhase.Stationary, 100f, new Touch { fingerId = 1, phase = TouchPhase.Moved, position = new Vec2(10f, 10f) });
+            engine.Run(30, Frame);
+            Assert.Equal(start, turntable.node.localRotation);
+        }
+    }
+
+    [Fact]
+    public void Lift_WritesTheLineOnce()
+    {
+        var (engine, turntable) = Turntable();
+        using (engine)
+        {
+            Touch(TouchPhase.Began, 100f);
+            engine.Step(Frame);
+            Touch(TouchPhase.Ended, 100f);
+            engine.Step(Frame);
+            Engine.Input.ClearTouches();
+            engine.Run(5, Frame);
+            Assert.Equal(1, Log.Count("Touch Phase Ended."));
+        }
+    }
+
+    [Fact]
+    public void FireAnimation_StartReplaysTheSoundAndTheEndLogsTheClipList()
+    {
+        using var engine = new Engine(new EngineOptions { seed = 1 });
+        Log.ClearCapture();
+        var gun = new SceneNode("Gun");
+        var emitter = gun.AddComponent<SoundEmitter>();
+        emitter.clip = new SoundClip("Shot", new float[4410], 44100);
+        var animator = gun.AddComponent<AnimController>();
+        animator.model = new AnimModel { name = "Gun", initial = "Fire" }.State("Fire", 0.5f, loop: false);
+        animator.Reset();
+        var events = gun.AddComponent<GunFireAnimation>();
+        engine.Step(Frame);
+        var backend = (RecordingAudioBackend)Engine.Audio;
+
+        events.start();
+        Assert.True(emitter.isPlaying);
+        events.start();
+        Assert.Equal(2, backend.History.Count(p => p.emitter == emitter && p.clip == emitter.clip));
+
+        events.AfterPlayThisAnimation();
+        Assert.True(Log.Contains(typeof(AnimClipInfo[]).ToString()));
+    }
+}

@@ -1,0 +1,56 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+public class LevelArmingTests : IDisposable
+{
+    private readonly Engine engine;
+    private readonly WeaponInventory inventory;
+
+    public LevelArmingTests()
+    {
+        LevelFixture.ResetStatics();
+        engine = new Engine(new EngineOptions { seed = 1 });
+        var weapons = new SceneNode("Weapons");
+        inventory = weapons.AddComponent<WeaponInventory>();
+        for (int slot = 0; slot < 6; slot++) inventory.weaponOrder.Add(new SceneNode("Slot" + slot, weapons).AddComponent<CurrentWeapon>());
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        LevelFixture.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData(null, 1)]   // nothing stored: catalogue weapon 0
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(-1, 0)]     // no weapon highlighted in the shop arms the knife
+    public void ArmsSlotSelectedPlusOne(int? selected, int slot)
+    {
+        if (selected.HasValue) Prefs.Instance.SelectedWeapon = selected.Value;
+        PlayerArming.Arm(inventory);
+        Assert.Equal(slot, inventory.firstWeapon);
+        Assert.Equal(slot, inventory.currentWeapon);
+        Assert.True(inventory.weaponOrder[slot].haveWeapon);
+        Assert.True(inventory.weaponOrder[slot].selectable);
+        Assert.Equal(1, inventory.weaponOrder.Count(w => w.haveWeapon));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-2)]
+    public void AStoredNumberOutsideTheSetIsReportedAndIgnored(int selected)
+    {
+        Prefs.Instance.SelectedWeapon = selected;
+        Log.ClearCapture();
+        PlayerArming.Arm(inventory);
+        Assert.Equal(0, inventory.currentWeapon);
+        Assert.DoesNotContain(inventory.weaponOrder, w => w.haveWeapon);
+        Assert.Contains(Log.Captured, l => l.StartsWith("warning: The selected weapon " + selected));
+    }
+}

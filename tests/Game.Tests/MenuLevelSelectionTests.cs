@@ -1,0 +1,116 @@
+using OutpostStrike.Game.Menu;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+public class MenuLevelSelectionTests : MenuTestBase
+{
+    private MenuFixture menu;
+
+    /// <summary>Opens the menu and shows level selection through its buttons, then lets the screen start.</summary>
+    private void ShowLevels()
+    {
+        LoadScene(1, () => menu = MenuFixture.Build(MenuFixture.SixWeapons()));
+        engine.Step(Frame);
+        menu.Click("PlayBtn");
+        menu.Click("ModeBtn");
+        engine.Step(Frame);
+    }
+
+    private bool Playable(int num) =>
+        menu.LevelButton(num).GetComponent<ButtonWidget>().interactable
+        && !menu.LevelButton(num).locked.node.activeSelf && menu.LevelButton(num).number.node.activeSelf;
+
+    private bool ShowsLock(int num) =>
+        !menu.LevelButton(num).GetComponent<ButtonWidget>().interactable
+        && menu.LevelButton(num).locked.node.activeSelf && !menu.LevelButton(num).number.node.activeSelf;
+
+    [Fact]
+    public void SelectedLevelStartsAtMinusOne()
+    {
+        Assert.Equal(-1, LevelSelection.selectedLvlIdx);
+    }
+
+    [Fact]
+    public void EmptyStoreLeavesOnlyLevelOnePlayable()
+    {
+        ShowLevels();
+        Assert.Equal(0, LevelSelection.selectedLvlIdx);
+        Assert.Equal(0f, menu.scroll.horizontalNormalizedPosition);
+        Assert.True(Playable(1));
+        for (int num = 2; num <= 12; num++) Assert.True(ShowsLock(num));
+        Assert.Contains("9 Unlock Levels to Play", Log.Captured);
+        Assert.Equal(11, Log.Captured.Count(l => l.EndsWith(" Unlock Levels to Play")));
+    }
+
+    [Theory]
+    [InlineData(2, 1, 1f / 18f)]
+    [InlineData(10, 9, 0.5f)]
+    [InlineData(19, 18, 1f)]
+    [InlineData(21, 20, 1f)]
+    [InlineData(22, 0, 0f)]    // above the scan
+    public void RowScrollsToTheFurthestPlayableLevel(int highestKey, int selected, float position)
+    {
+        Engine.Store.SetInt("complete" + highestKey, 1);
+        ShowLevels();
+        Assert.Equal(selected, LevelSelection.selectedLvlIdx);
+        Assert.Equal(position, menu.scroll.horizontalNormalizedPosition, 5);
+    }
+
+    [Fact]
+    public void EachLevelFollowsItsOwnKey()
+    {
+        Engine.Store.SetInt("complete5", 2);
+        Engine.Store.SetInt("complete2", 1);
+        Engine.Store.SetInt("complete3", 0);
+        ShowLevels();
+        Assert.Equal(4, LevelSelection.selectedLvlIdx);
+        Assert.True(Playable(1) && Playable(2) && Playable(5));
+        Assert.True(ShowsLock(3) && ShowsLock(4));
+    }
+
+    [Fact]
+    public void LockLineAddsTheBareCompleteKey()
+    {
+        Engine.Store.SetInt("complete", 3);
+        ShowLevels();
+        Assert.Contains("12 Unlock Levels to Play", Log.Captured);  // 9 + 3
+    }
+
+    [Fact]
+    public void ALockedButtonCannotChooseItsLevel()
+    {
+        ShowLevels();
+        menu.LevelButton(4).GetComponent<ButtonWidget>().Click();
+        Assert.True(menu.ui.LevelSelectionP.activeSelf);
+        Assert.False(Engine.Store.HasKey("LastLevel"));
+        Assert.Equal(0, LevelSelection.selectedLvlIdx);
+    }
+
+    [Fact]
+    public void ScrollToSetsThePositionUnclamped()
+    {
+        ShowLevels();
+        menu.levels.ScrollTo(menu.scroll, 1.5f);
+        Assert.Equal(1.5f, menu.scroll.horizontalNormalizedPosition);
+    }
+
+    [Fact]
+    public void ANegativeSelectionScrollsToTheLeftEnd()
+    {
+        ShowLevels();
+        menu.scroll.horizontalNormalizedPosition = 0.7f;
+        LevelSelection.selectedLvlIdx = -3;
+        menu.levels.ScrollToCurrentLevel();
+        Assert.Equal(0f, menu.scroll.horizontalNormalizedPosition);
+    }
+
+    [Fact]
+    public void ALevelUnlockedWhileShownKeepsItsPadlockUntilTheNextVisit()
+    {
+        ShowLevels();
+        Engine.Store.SetInt("complete2", 1);
+        engine.Run(2);
+        Assert.True(ShowsLock(2));
+    }
+}

@@ -1,0 +1,91 @@
+using OutpostStrike.Game.Level;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+public class MenuSceneFlowTests : MenuTestBase
+{
+    private void RegisterScenes()
+    {
+        Engine.Scenes.Register(0, () => new SceneNode("Start").AddComponent<GameStart>());
+        Engine.Scenes.Register(1, () =>
+        {
+            new SceneNode("Menu");
+            new SceneNode("Loading", active: false).AddComponent<LoadingLevel>();
+        });
+        Engine.Scenes.Register(2, () => new SceneNode("Level"));
+    }
+
+    /// <summary>Runs frames until the given game time has passed since the current scene loaded.</summary>
+    private void RunSceneTime(float seconds)
+    {
+        while (Engine.Clock.timeSinceLevelLoad < seconds - 1e-4f) engine.Step(Frame);
+    }
+
+    [Fact]
+    public void StartSceneHandsOverToTheMenuAfterFourSeconds()
+    {
+        RegisterScenes();
+        Engine.Scenes.Load(0);
+        engine.Step(Frame);
+        RunSceneTime(3.9f);
+        Assert.Equal(0, Engine.Scenes.activeBuildIndex);
+        RunSceneTime(4f);
+        engine.Run(2);
+        Assert.Equal(1, Engine.Scenes.activeBuildIndex);
+    }
+
+    [Fact]
+    public void LoadingPanelLoadsTheLevelThreeSecondsAfterItIsShown()
+    {
+        RegisterScenes();
+        Engine.Scenes.Load(1);
+        engine.Run(30);
+        var panel = Engine.Scenes.FindAny("Loading");
+        panel.SetActive(true);
+        float shown = Engine.Clock.time;
+        while (Engine.Clock.time - shown < 2.9f) engine.Step(Frame);
+        Assert.Equal(1, Engine.Scenes.activeBuildIndex);
+        engine.Run((int)(0.1f / Frame) + 2 + Engine.Scenes.BackgroundLoadFrames);
+        Assert.Equal(2, Engine.Scenes.activeBuildIndex);
+    }
+
+    [Fact]
+    public void TheDelaysHoldWhileTimeIsPaused()
+    {
+        RegisterScenes();
+        Engine.Scenes.Load(0);
+        engine.Step(Frame);
+        Engine.Clock.timeScale = 0f;
+        engine.Run(600);
+        Assert.Equal(0, Engine.Scenes.activeBuildIndex);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(0, 0)]
+    public void StartGameLoadsTheSceneNumberedLikeTheLastLevel(int lastLevel, int scene)
+    {
+        RegisterScenes();
+        Engine.Scenes.Load(1);
+        engine.Step(Frame);
+        Engine.Store.SetInt("LastLevel", lastLevel);
+        var loading = Engine.Scenes.FindAny("Loading").GetComponent<LoadingLevel>();
+        loading.startGame();
+        engine.Run(Engine.Scenes.BackgroundLoadFrames + 1);
+        Assert.Equal(scene, Engine.Scenes.activeBuildIndex);
+    }
+
+    [Fact]
+    public void StartGameWithALevelThatHasNoSceneStaysAndSaysSo()
+    {
+        RegisterScenes();
+        Engine.Scenes.Load(1);
+        engine.Step(Frame);
+        Engine.Store.SetInt("LastLevel", 9);
+        Engine.Scenes.FindAny("Loading").GetComponent<LoadingLevel>().startGame();
+        engine.Run(5);
+        Assert.Equal(1, Engine.Scenes.activeBuildIndex);
+        Assert.Contains(Log.Captured, l => l.Contains("build index 9"));
+    }
+}

@@ -1,0 +1,244 @@
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+public sealed class NpcPartsTests : KitTest
+{
+    /// <summary>A soldier at <paramref name="at"/> aiming at the player's chest, weapon without spread.</summary>
+    private static TestSoldier Shooter(TestLevel level, Vec3 at)
+    {
+        var s = level.AddSoldier(at);
+        s.weapon.spread = 0f;
+        s.ai.lastVisibleTargetPosition = level.player.root.position + Vec3.UnitY * 0.9f;
+        return s;
+    }
+
+    [Fact]
+    public void A_soldier_shot_hurts_the_player_once_per_fire_interval()
+    {
+        var level = TestLevel.Build();
+        var s = Shooter(level, new Vec3(0f, 0f, 6f));
+        s.weapon.fireSound = Clip("ak");
+        Run(2);
+
+        s.weapon.Fire();
+        s.weapon.Fire();
+
+        Assert.Equal(100f - s.weapon.damage, level.avatar.hitPoints, 3);
+        Assert.Equal(29, s.weapon.bulletsLeft);
+        Assert.Equal(1, Plays(s.weapon.fireSound));
+        Assert.Contains(Engine.Effects.Live, e => e.kind == Effects.Kind.Tracer);
+
+        RunSeconds(1f / s.weapon.fireRate + 0.01f);
+        s.weapon.Fire();
+        Assert.Equal(100f - 2 * s.weapon.damage, level.avatar.hitPoints, 3);
+    }
+
+    [Fact]
+    public void A_soldier_shot_stops_at_a_wall()
+    {
+        var level = TestLevel.Build();
+        var s = Shooter(level, new Vec3(0f, 0f, TestLevel.WallZ + 5f));
+        Run(2);
+
+        s.weapon.Fire();
+
+        Assert.Equal(100f, level.avatar.hitPoints);
+        Assert.Equal(29, s.weapon.bulletsLeft);
+    }
+
+    [Fact]
+    public void A_soldier_shot_hurts_another_soldier_in_the_line_and_names_the_shooter()
+    {
+        var level = TestLevel.Build();
+        var s = Shooter(level, new Vec3(0f, 0f, 8f));
+        var between = level.AddSoldier(new Vec3(0f, 0f, 4f), faction: 1);
+        Run(2);
+        between.health.hitPoints = 50f;
+
+        s.weapon.Fire();
+
+        Assert.Equal(50f - s.weapon.damage, between.health.hitPoints, 3);
+        Assert.Equal(100f, level.avatar.hitPoints);
+        Assert.Same(s.node, between.ai.target);
+    }
+
+    [Fact]
+    public void An_empty_magazine_reloads_before_the_next_shot()
+    {
+        var level = TestLevel.Build();
+        var s = Shooter(level, new Vec3(0f, 0f, 6f));
+        s.weapon.magazineSize = 2;
+        s.weapon.bulletsLeft = 2;
+        Run(2);
+
+        for (int i = 0; i < 3; i++)
+        {
+            s.weapon.Fire();
+            RunSeconds(0.6f);
+        }
+        Assert.True(s.weapon.reloading);
+        Assert.Equal(100f - 2 * s.weapon.damage, level.avatar.hitPoints, 3);
+
+        RunSeconds(s.weapon.reloadTime);
+        Assert.False(s.weapon.reloading);
+        Assert.Equal(2, s.weapon.bulletsLeft);
+        s.weapon.Fire();
+        Assert.Equal(1, s.weapon.bulletsLeft);
+        Assert.Equal(100f - 3 * s.weapon.damage, level.avatar.hitPoints, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 3)]
+    public void A_spawner_makes_its_soldiers_when_enabled_and_sends_them_off(bool hunts, int count)
+    {
+        var level = TestLevel.Build();
+        var group = new SceneNode("Group", null, active: false);
+        var routeNode = new SceneNode("Route", group);
+        var route = routeNode.AddComponent<WaypointRoute>();
+        for (int i = 0; i < 3; i++)
+        {
+            var wp = new SceneNode("WP" + i, routeNode);
+            wp.position = new Vec3(i * 4f, 0f, 15f);
+            route.waypoints.Add(wp);
+        }
+        var spawnerNode = new SceneNode("Spawner", group);
+        spawnerNode.position = new Vec3(-5f, 0f, 20f);
+        spawnerNode.rotation = MathUtil.Euler(0f, 180f, 0f);
+        var spawner = spawnerNode.AddComponent<NpcSpawner>();
+        spawner.count = count;
+        spawner.huntPlayer = hunts;
+        spawner.waypointRoute = route;
+        spawner.firstWaypoint = 1;
+        var made = new List<TestSoldier>();
+        spawner.npcFactory = parent =>
+        {
+            var s = TestSoldier.Create(parent);
+            made.Add(s);
+            return s.node;
+        };
+        int started = 0;
+        KitHooks.EnemyStarted = _ => started++;
+
+        group.SetActive(true);
+
+        Assert.Equal(count, made.Count);
+        Assert.Equal(made.Select(s => (INpc)s.ai), spawner.spawnedNpcs);
+        var goal = hunts ? level.player.root.position : route.waypoints[1].position;
+        foreach (var s in made)
+        {
+            Assert.True(s.node.activeInHierarchy);
+            Assert.Same(group, s.node.Parent);
+            Assert.Equal(spawnerNode.position, s.node.position);
+            Assert.Same(spawner, s.ai.spawnerComponent);
+            Assert.True(s.ai.spawned);
+            Assert.Equal(hunts, s.ai.huntPlayer);
+            Assert.Same(route, s.ai.waypointRoute);
+            Assert.False(s.ai.walkOnPatrol);
+            Assert.False(s.ai.standWatch);
+            Assert.Equal(1, s.ai.firstWaypoint);
+            Assert.Equal(1, s.ai.spawnRoutineStarts);
+            Assert.Equal(new[] { (goal, true) }, s.ai.goTo);
+        }
+    }
+
+    [Fact]
+    public void Spawned_enemies_start_with_their_group()
+    {
+        int enabled = 0, started = 0;
+        KitHooks.EnemyEnabled = _ => enabled++;
+        KitHooks.EnemyStarted = _ => started++;
+        var level = TestLevel.Build();
+        var group = new SceneNode("Group", null, active: false);
+        TestSoldier.Create(group, countsAsEnemy: true).node.SetActive(true);
+        var spawner = new SceneNode("Spawner", group).AddComponent<NpcSpawner>();
+        spawner.count = 2;
+        spawner.npcFactory = parent => TestSoldier.Create(parent, countsAsEnemy: true).node;
+
+        group.SetActive(true);
+        Assert.Equal(3, enabled);
+        Assert.Equal(0, started);
+        Run(1);
+
+        Assert.Equal(3, started);
+    }
+
+    [Fact]
+    public void A_spawner_without_a_factory_or_with_a_short_route_says_so()
+    {
+        var level = TestLevel.Build();
+        var bare = new SceneNode("Bare", null, active: false);
+        bare.AddComponent<NpcSpawner>();
+        bare.SetActive(true);
+
+        var shortRoute = new SceneNode("Short", null, active: false);
+        var spawner = shortRoute.AddComponent<NpcSpawner>();
+        spawner.waypointRoute = shortRoute.AddComponent<WaypointRoute>();
+        spawner.waypointRoute.waypoints.Add(new SceneNode("Only"));
+        spawner.firstWaypoint = 1;
+        TestSoldier made = null;
+        spawner.npcFactory = p => (made = TestSoldier.Create(p)).node;
+        shortRoute.SetActive(true);
+
+        Assert.Contains(Log.Captured, l => l.Contains("no soldier factory"));
+        Assert.Contains(Log.Captured, l => l.Contains("no waypoint at index 1"));
+        Assert.Empty(made.ai.goTo);
+        Assert.Equal(1, made.ai.spawnRoutineStarts);
+    }
+
+    [Fact]
+    public void A_move_trigger_sends_its_soldier_once_the_player_walks_in_and_retires_on_arrival()
+    {
+        var level = TestLevel.Build();
+        var s = level.AddSoldier(new Vec3(5f, 0f, 5f), faction: 1);
+        s.ai.followOnUse = true;
+        var goal = new SceneNode("Goal");
+        goal.position = new Vec3(-5f, 0f, 5f);
+        var triggerNode = new SceneNode("Trigger");
+        triggerNode.position = new Vec3(0f, 1.5f, -8f);
+        var box = triggerNode.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vec3(4f, 3f, 4f);
+        var trigger = triggerNode.AddComponent<NpcMoveTrigger>();
+        trigger.npcToMove = s.ai;
+        trigger.goal = goal;
+        trigger.runToGoal = true;
+        Run(5);
+        Assert.True(s.ai.leadPlayer);
+        Assert.False(s.ai.followOnUse);
+        Assert.Empty(s.ai.goTo);
+
+        level.motor.Teleport(new Vec3(0f, 0f, -8f));
+        Run(5);
+        Assert.True(trigger.playerInside);
+        Assert.Equal(new[] { (goal.position, true) }, s.ai.goTo);
+
+        s.node.position = goal.position + new Vec3(1f, 0f, 0f);
+        s.ai.cancelRotate = true;
+        Run(1);
+        Assert.False(s.ai.cancelRotate);
+        Assert.Equal(1, s.ai.rotateStarts);
+        Assert.False(triggerNode.activeSelf);
+        Assert.Single(s.ai.goTo);
+    }
+
+    [Fact]
+    public void A_move_trigger_ignores_other_bodies()
+    {
+        var level = TestLevel.Build();
+        var s = level.AddSoldier(new Vec3(5f, 0f, 5f), faction: 1);
+        var other = level.AddSoldier(new Vec3(0f, 0f, 5f));
+        var trigger = new SceneNode("Trigger").AddComponent<NpcMoveTrigger>();
+        trigger.npcToMove = s.ai;
+        trigger.goal = new SceneNode("Goal");
+        Run(2);
+
+        trigger.OnTriggerEnter(other.bodyZone.GetComponent<Collider>());
+        Run(2);
+
+        Assert.Empty(s.ai.goTo);
+    }
+}

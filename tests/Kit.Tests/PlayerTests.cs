@@ -1,0 +1,377 @@
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+public sealed class PlayerTests : KitTest
+{
+    [Theory]
+    [InlineData(50f, 50f, false)]
+    [InlineData(99f, 1f, false)]
+    [InlineData(99.5f, 0.5f, true)]
+    [InlineData(150f, -50f, true)]
+    public void Damage_lowers_hit_points_and_below_one_kills(float amount, float left, bool dies)
+    {
+        var level = TestLevel.Build();
+        level.avatar.hurtSound = Clip("hurt");
+        level.avatar.deathSound = Clip("death");
+        Run(2);
+
+        level.avatar.ApplyDamage(amount, new DamageSource { direction = Vec3.UnitX });
+
+        Assert.Equal(left, level.avatar.hitPoints, 3);
+        Assert.Equal(dies, level.avatar.dead);
+        Assert.Equal(Engine.Clock.time, level.avatar.lastHurtTime);
+        Assert.Equal(Vec3.UnitX, level.avatar.lastHurtDirection);
+        Assert.Equal(dies ? 0 : 1, Plays(level.avatar.hurtSound));
+        Assert.Equal(dies ? 1 : 0, Plays(level.avatar.deathSound));
+    }
+
+    [Fact]
+    public void A_dead_player_takes_no_more_damage_and_stops_moving()
+    {
+        var level = TestLevel.Build();
+        level.avatar.deathSound = Clip("death");
+        Run(2);
+        level.avatar.ApplyDamage(100f, default);
+        level.input.moveY = 1f;
+        var at = level.player.root.position;
+
+        Run(30);
+        level.avatar.ApplyDamage(10f, default);
+
+        Assert.Equal(0f, level.avatar.hitPoints);
+        Assert.Equal(1, Plays(level.avatar.deathSound));
+        Assert.Equal(at.Z, level.player.root.position.Z, 3);
+        Assert.False(level.motor.moving);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-5f)]
+    [InlineData(float.PositiveInfinity)]
+    public void Bad_damage_amounts_are_refused_with_a_log_line(float amount)
+    {
+        var level = TestLevel.Build();
+        Run(1);
+
+        level.avatar.ApplyDamage(amount, default);
+
+        Assert.Equal(100f, level.avatar.hitPoints);
+        Assert.Contains(Log.Captured, l => l.Contains("Ignored a damage"));
+    }
+
+    [Fact]
+    public void Death_with_a_fade_screen_reloads_the_scene_after_the_fade()
+    {
+        TestLevel level = null;
+        Engine.Scenes.Register(2, () => level = TestLevel.Build());
+        Engine.Scenes.Load(2);
+        Run(2);
+        var first = level;
+        var fade = new SceneNode("Fade", null, active: false);
+        fade.AddComponent<ImageWidget>();
+        first.avatar.fadeScreen = fade;
+
+        first.avatar.ApplyDamage(200f, default);
+        RunSeconds(1.0f);
+        Assert.True(fade.activeSelf);
+        Assert.Same(first, level);
+        RunSeconds(0.4f);
+
+        Assert.NotSame(first, level);
+        Assert.True(first.player.root.IsDestroyed);
+        Assert.False(level.avatar.dead);
+    }
+
+    [Fact]
+    public void Death_without_a_fade_screen_keeps_the_scene()
+    {
+        TestLevel level = null;
+        Engine.Scenes.Register(2, () => level = TestLevel.Build());
+        Engine.Scenes.Load(2);
+        Run(2);
+        var first = level;
+
+        first.avatar.ApplyDamage(200f, default);
+        RunSeconds(3f);
+
+        Assert.Same(first, level);
+        Assert.False(first.player.root.IsDestroyed);
+    }
+
+    [Fact]
+    public void Walking_moves_the_player_along_his_view_at_walking_speed()
+    {
+        var level = TestLevel.Build();
+        Run(10);
+        level.player.look.yaw = 90f;
+        level.input.moveY = 1f;
+
+        RunSeconds(1f);
+
+        var p = level.player.root.position;
+        Assert.InRange(p.X, level.motor.walkSpeed * 0.9f, level.motor.walkSpeed * 1.05f);
+        Assert.InRange(MathF.Abs(p.Z), 0f, 0.05f);
+        Assert.True(level.motor.moving);
+        Assert.True(level.motor.grounded);
+    }
+
+    [Theory]
+    [InlineData(false, 4f)]
+    [InlineData(true, 7f)]
+    public void Sprinting_is_faster_than_walking(bool sprint, float speed)
+    {
+        var level = TestLevel.Build();
+        Run(5);
+        level.input.moveY = 1f;
+        level.input.sprintHold = sprint;
+
+        RunSeconds(1f);
+
+        Assert.InRange(level.player.root.position.Z, speed * 0.9f, speed * 1.05f);
+        Assert.Equal(sprint, level.motor.sprinting);
+    }
+
+    [Theory]
+    [InlineData(true, false, 1.2f, 1.0f)]
+    [InlineData(false, true, 0.6f, 0.4f)]
+    public void Crouch_and_prone_lower_the_body_and_the_view(bool crouch, bool prone, float height, float view)
+    {
+        var level = TestLevel.Build();
+        Run(2);
+        level.input.crouchPress = crouch;
+        level.input.pronePress = prone;
+
+        Run(2);
+
+        Assert.Equal(crouch, level.motor.crouched);
+        Assert.Equal(prone, level.motor.prone);
+        Assert.Equal(height, level.motor.capsule.height, 3);
+        Assert.Equal(view, level.motor.viewHeight, 3);
+
+        // The same key again stands the player up.
+        level.input.crouchPress = crouch;
+        level.input.pronePress = prone;
+        Run(2);
+        Assert.False(level.motor.crouched || level.motor.prone);
+        Assert.Equal(level.motor.standHeight, level.motor.capsule.height, 3);
+    }
+
+    [Fact]
+    public void A_jump_leaves_the_ground_and_lands_again()
+    {
+        var level = TestLevel.Build();
+        Run(5);
+        level.input.jumpPress = true;
+
+        Run(10);
+        Assert.True(level.motor.jumping);
+        Assert.False(level.motor.grounded);
+        Assert.True(level.player.root.position.Y > 0.3f);
+
+        RunSeconds(1f);
+        Assert.True(level.motor.grounded);
+        Assert.False(level.motor.jumping);
+        Assert.Equal(0f, level.motor.fallDistance);
+    }
+
+    [Theory]
+    [InlineData(false, true, 1f)]
+    [InlineData(true, false, -1f)]
+    public void Leaning_moves_the_lean_point_sideways_and_switches_its_collider_on(bool left, bool right, float sign)
+    {
+        var level = TestLevel.Build();
+        Run(2);
+        Assert.False(level.motor.leanCollider.enabled);
+        level.input.leanLeftHold = left;
+        level.input.leanRightHold = right;
+
+        RunSeconds(0.5f);
+
+        Assert.Equal(sign, level.motor.leanAmt, 3);
+        Assert.Equal(sign * level.motor.leanDistance, level.motor.leanPos, 3);
+        Assert.Equal(sign * level.motor.leanAngleMax, level.motor.leanAngle, 3);
+        Assert.True(level.motor.leanCollider.enabled);
+        Assert.Equal(sign * level.motor.leanDistance, level.motor.leanPoint.localPosition.X, 3);
+
+        level.input.leanLeftHold = level.input.leanRightHold = false;
+        RunSeconds(0.5f);
+        Assert.Equal(0f, level.motor.leanAmt);
+        Assert.False(level.motor.leanCollider.enabled);
+    }
+
+    [Fact]
+    public void Teleport_moves_the_player_and_snaps_the_camera()
+    {
+        var level = TestLevel.Build();
+        Run(5);
+        var rig = (StandInCameraRig)level.player.cameraRig;
+        var to = new Vec3(5f, 0f, -3f);
+
+        level.motor.Teleport(to);
+
+        Assert.Equal(to, level.player.root.position);
+        Assert.Equal(Engine.Clock.time, rig.movingTime);
+        Assert.Equal(new[] { to }, rig.snaps);
+    }
+
+    [Fact]
+    public void Look_input_turns_the_camera_pivot_by_sensitivity()
+    {
+        var level = TestLevel.Build();
+        level.player.look.sensitivity = 2f;
+        Run(2);
+        level.input.lookX = 3f;
+        level.input.lookY = 1f;
+
+        Run(5);
+
+        var look = level.player.look;
+        Assert.Equal(30f, look.yaw, 3);
+        Assert.Equal(10f, look.pitch, 3);
+        Assert.Equal(6f, look.horizontalDelta, 3);
+        Assert.Equal(Engine.Clock.time, look.lastMovedTime);
+        var e = MathUtil.ToEuler(level.player.pivot.rotation);
+        Assert.Equal(30f, e.Y, 2);
+        Assert.Equal(350f, e.X, 2);
+        // The body turns with the view, the view keeps its pitch.
+        Assert.Equal(30f, MathUtil.ToEuler(level.player.root.rotation).Y, 2);
+    }
+
+    [Fact]
+    public void Pitch_is_held_within_its_limits()
+    {
+        var level = TestLevel.Build();
+        Run(2);
+        level.input.lookY = 50f;
+
+        Run(5);
+
+        Assert.Equal(level.player.look.pitchMax, level.player.look.pitch);
+    }
+
+    [Fact]
+    public void The_rig_builder_lays_out_the_player()
+    {
+        var level = TestLevel.Build();
+        Run(1);
+        var rig = level.player;
+
+        Assert.Equal(Layers.Player, rig.root.layer);
+        Assert.Same(rig.pivot, rig.camera.Parent);
+        Assert.Same(rig.camera, rig.weaponObj.Parent);
+        Assert.Same(rig.camera, Engine.Scenes.MainCamera);
+        Assert.Same(rig.cameraRig, CameraRig.Find());
+        Assert.Same(rig.weaponObj, rig.avatar.weaponObj);
+        Assert.NotNull(rig.camera.GetComponent<AnimController>());
+        Assert.NotNull(rig.pivot.GetComponent<CameraAnimOffsets>());
+        Assert.NotNull(rig.weaponObj.GetComponent<WeaponSway>());
+        Assert.Same(rig.motor.capsule, rig.root.GetComponent<CharacterBody>().capsule);
+        var names = rig.inventory.weaponOrder.Select(w => w.node.name).ToArray();
+        Assert.Equal(new[] { CurrentWeapon.KnifeName, "Test Rifle", "Quiet Pistol", CurrentWeapon.GrenadeName }, names);
+        Assert.All(rig.inventory.weaponOrder, w =>
+        {
+            var model = w.node.GetComponentsInChildren<Visual>(includeInactive: true);
+            Assert.NotEmpty(model);
+            Assert.All(model, v => Assert.Equal(ViewFilter.FirstPersonOnly, v.view));
+        });
+        Assert.Same(rig.body.GetComponent<ThirdPersonBody>(), rig.cameraRig.thirdPersonBody);
+        Assert.All(rig.body.GetComponentsInChildren<Visual>(), v => Assert.Equal(ViewFilter.ThirdPersonOnly, v.view));
+    }
+
+    [Fact]
+    public void A_missing_catalogue_leaves_the_knife_and_grenades_with_a_log_line()
+    {
+        Engine.Resources.Register(WeaponCatalogue.ResourcePath, () => null);
+        var rig = PlayerRigBuilder.Build(Vec3.Zero, 0f, n => n.AddComponent<StandInCameraRig>());
+
+        Assert.Equal(2, rig.inventory.weaponOrder.Count);
+        Assert.Contains(Log.Captured, l => l.Contains("weapon catalogue is empty or missing"));
+    }
+
+    [Fact]
+    public void Walking_bobs_the_camera_and_standing_still_brings_it_back()
+    {
+        var level = TestLevel.Build();
+        var offsets = level.player.pivot.GetComponent<CameraAnimOffsets>();
+        Run(5);
+        level.input.moveY = 1f;
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Run(1);
+            widest = MathF.Max(widest, MathF.Abs(offsets.position.X));
+        }
+        Assert.True(widest > 0.01f);
+
+        level.input.moveY = 0f;
+        RunSeconds(0.5f);
+        Assert.Equal(Vec3.Zero, offsets.position);
+    }
+
+    [Fact]
+    public void Turning_the_view_makes_the_weapon_lag_behind_and_settle()
+    {
+        var level = TestLevel.Build();
+        Run(5);
+        var sway = level.player.weaponObj.GetComponent<WeaponSway>();
+        var rest = sway.restPosition;
+        level.input.lookX = 5f;
+        Run(10);
+        Assert.True(sway.localSide < -0.005f);
+        Assert.True(level.player.weaponObj.localPosition.X < rest.X);
+
+        level.input.lookX = 0f;
+        RunSeconds(1f);
+        Assert.InRange(sway.localSide, -0.001f, 0.001f);
+    }
+
+    [Fact]
+    public void Keys_and_mouse_fill_the_input_state()
+    {
+        var level = TestLevel.Build();
+        var input = level.player.input;
+        input.external = null;
+        Run(1);
+        foreach (var k in new[] { Key.W, Key.D, Key.LeftShift, Key.MouseLeft, Key.MouseRight, Key.G, Key.Q, Key.T })
+            Engine.Input.SetKey(k, true);
+        Engine.Input.SetAxis(PlayerInput.LookXAxis, 20f);
+        Engine.Input.SetAxis(PlayerInput.LookYAxis, -10f);
+
+        Run(1);
+
+        Assert.Equal((1f, 1f), (input.moveX, input.moveY));
+        Assert.Equal(20f * input.mouseDegreesPerUnit, input.lookX, 4);
+        Assert.Equal(-10f * input.mouseDegreesPerUnit, input.lookY, 4);
+        Assert.True(input.sprintHold && input.fireHold && input.firePress && input.zoomHold && input.grenadeHold);
+        Assert.True(input.leanLeftHold && !input.leanRightHold);
+        Assert.True(input.toggleCameraPress && input.toggleCameraHold);
+
+        Run(1);
+        Assert.True(input.fireHold && !input.firePress && input.toggleCameraHold && !input.toggleCameraPress);
+    }
+
+    [Fact]
+    public void A_crouched_player_under_a_low_ceiling_stays_crouched()
+    {
+        var level = TestLevel.Build();
+        Run(2);
+        level.input.crouchPress = true;
+        Run(2);
+        TestLevel.Block("Ceiling", new Vec3(0f, 1.45f, 0f), new Vec3(4f, 0.2f, 4f));
+
+        level.input.crouchPress = true;
+        Run(2);
+        Assert.True(level.motor.crouched);
+        Assert.Equal(level.motor.crouchHeight, level.motor.capsule.height, 3);
+
+        level.input.moveY = 1f;
+        RunSeconds(1.5f);
+        level.input.moveY = 0f;
+        level.input.crouchPress = true;
+        Run(2);
+        Assert.False(level.motor.crouched);
+    }
+}

@@ -1,0 +1,119 @@
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+public sealed class RegistryTests : KitTest
+{
+    private const float Radius = 30f;
+    private static readonly Vec3[] Around = { Vec3.UnitX, -Vec3.UnitX, -Vec3.UnitZ };
+
+    /// <summary>
+    /// A soldier of <paramref name="faction"/> stands <paramref name="playerDistance"/> from the player; the others
+    /// ("faction@distance", registered in that order) stand that far from it. The answer is "player", "none" or the
+    /// index of the soldier chosen.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 10f, "1@10", "", "0")]              // equal distances: the soldier wins over the player
+    [InlineData(2, 9.9f, "1@10", "", "player")]
+    [InlineData(2, 40f, "1@8,1@8", "", "0")]           // a tie goes to the soldier registered first
+    [InlineData(2, 40f, "1@12,3@6", "", "1")]          // the strictly nearest
+    [InlineData(2, 40f, "1@31", "", "none")]           // beyond the search radius
+    [InlineData(2, 40f, "2@5,5@5", "", "none")]        // own faction and a faction that fights nobody
+    [InlineData(2, 13f, "", "crouched", "none")]       // crouched: 0.4 x 30 = 12 m
+    [InlineData(2, 11f, "", "crouched", "player")]
+    [InlineData(2, 10f, "", "prone", "none")]          // prone: 0.75 x 0.4 x 30 = 9 m
+    [InlineData(2, 8.5f, "", "prone", "player")]
+    [InlineData(2, 20f, "", "crouched,heard", "player")] // once heard, the plain radius
+    [InlineData(1, 5f, "", "", "none")]                // the player's side never picks him
+    [InlineData(1, 5f, "2@20", "", "0")]
+    [InlineData(1, 5f, "3@20,1@3", "", "0")]
+    [InlineData(3, 40f, "3@5,1@9,2@7", "", "2")]       // faction 3 fights all but itself
+    [InlineData(5, 10f, "1@5", "", "player")]          // any other faction: the player only
+    [InlineData(2, 25f, "1@5", "hunt", "player")]      // a hunter always takes the player
+    [InlineData(1, 25f, "2@5", "hunt", "player")]
+    public void The_closest_target_is_chosen_by_faction_distance_and_stance(int faction, float playerDistance, string others, string flags, string expected)
+    {
+        var level = TestLevel.Build();
+        var me = level.AddSoldier(new Vec3(0f, 0f, -playerDistance), faction);
+        var list = new List<TestSoldier>();
+        int k = 0;
+        foreach (var entry in others.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.Split('@');
+            float d = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            // Around the soldier, at distance d, each in its own direction.
+            list.Add(level.AddSoldier(me.node.position + Around[k++] * d, int.Parse(parts[0])));
+        }
+        Run(2);
+        level.motor.crouched = flags.Contains("crouched");
+        level.motor.prone = flags.Contains("prone");
+        me.ai.heardPlayer = flags.Contains("heard");
+        me.ai.huntPlayer = flags.Contains("hunt");
+
+        level.registry.FindClosestTarget(me.node, me.ai, me.node.position, Radius, faction);
+
+        switch (expected)
+        {
+            case "none":
+                Assert.Null(me.ai.target);
+                Assert.Null(me.ai.TargetAIComponent);
+                break;
+            case "player":
+                Assert.Same(level.player.root, me.ai.target);
+                Assert.Null(me.ai.TargetAIComponent);
+                Assert.Equal(level.motor.capsule.height * 0.25f, me.ai.targetEyeHeight, 3);
+                break;
+            default:
+                var chosen = list[int.Parse(expected)];
+                Assert.Same(chosen.node, me.ai.target);
+                Assert.Same(chosen.ai, me.ai.TargetAIComponent);
+                Assert.Equal(chosen.ai.eyeHeight, me.ai.targetEyeHeight);
+                Assert.Equal(chosen.node.position + Vec3.UnitY * chosen.ai.eyeHeight, me.ai.lastVisibleTargetPosition);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Nothing_found_leaves_the_previous_target()
+    {
+        var level = TestLevel.Build();
+        var me = level.AddSoldier(new Vec3(0f, 0f, -50f), 2);
+        var old = level.AddSoldier(new Vec3(40f, 0f, -50f), 1);
+        Run(2);
+        me.ai.target = old.node;
+        me.ai.TargetAIComponent = old.ai;
+
+        level.registry.FindClosestTarget(me.node, me.ai, me.node.position, Radius, 2);
+
+        Assert.Same(old.node, me.ai.target);
+        Assert.Same(old.ai, me.ai.TargetAIComponent);
+    }
+
+    [Theory]
+    [InlineData(1, false, true, false, true)]   // a follower
+    [InlineData(1, false, false, true, true)]   // under a move order
+    [InlineData(1, false, false, false, false)] // staying
+    [InlineData(1, true, true, false, false)]   // leads the player
+    [InlineData(2, false, true, false, false)]  // not on the player's side
+    public void Move_followers_sends_the_following_friends_to_the_point(int faction, bool leads, bool following, bool ordered, bool sent)
+    {
+        var level = TestLevel.Build();
+        var s = level.AddSoldier(new Vec3(2f, 0f, 2f), faction);
+        s.ai.moveToFx1 = Clip("move1");
+        s.ai.moveToFx2 = Clip("move2");
+        Run(2);
+        s.ai.leadPlayer = leads;
+        s.ai.followPlayer = following;
+        s.ai.orderedMove = ordered;
+        var point = new Vec3(5f, 0f, -5f);
+
+        level.registry.MoveFollowers(point);
+
+        Assert.Equal(sent ? new[] { (point, true) } : Array.Empty<(Vec3, bool)>(), s.ai.goTo);
+        Assert.Equal(sent ? false : following, s.ai.followPlayer);
+        Assert.Equal(sent ? 1 : 0, Plays(s.ai.moveToFx1) + Plays(s.ai.moveToFx2));
+        if (sent) Assert.InRange(s.ai.vocalFx.pitch, 0.94f, 1f);
+    }
+}

@@ -1,0 +1,114 @@
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+public sealed class UseActionTests : KitTest
+{
+    [Theory]
+    [InlineData(1, true, true, true)]
+    [InlineData(1, false, true, false)]  // takes no orders
+    [InlineData(2, true, true, false)]   // not on the player's side
+    [InlineData(1, true, false, false)]  // its brain is off (dead)
+    public void A_friend_that_takes_orders_under_the_use_ray_shows_the_reticle_and_gets_one_order_per_press(int faction, bool followOnUse, bool brainOn, bool usable)
+    {
+        var level = TestLevel.Build();
+        var s = level.AddSoldier(new Vec3(0f, 0f, 2f), faction);
+        s.ai.followOnUse = followOnUse;
+        Run(2);
+        s.ai.enabled = brainOn;
+        level.Aim(s.bodyZone.position);
+
+        Run(1);
+        Assert.Equal(usable, level.avatar.useReticleVisible);
+        level.input.usePress = true;
+        Run(5);
+
+        Assert.Equal(usable ? 1 : 0, s.ai.commandCount);
+    }
+
+    [Fact]
+    public void A_friend_beyond_the_use_range_is_not_usable()
+    {
+        var level = TestLevel.Build();
+        var s = level.AddSoldier(new Vec3(0f, 0f, 5f), 1);
+        s.ai.followOnUse = true;
+        Run(2);
+        level.Aim(s.bodyZone.position);
+        level.input.usePress = true;
+
+        Run(2);
+
+        Assert.False(level.avatar.useReticleVisible);
+        Assert.Equal(0, s.ai.commandCount);
+    }
+
+    [Fact]
+    public void The_use_press_on_level_ground_sends_the_followers_at_most_every_half_second()
+    {
+        var level = TestLevel.Build();
+        var friend = level.AddSoldier(new Vec3(3f, 0f, -3f), 1);
+        Run(2);
+        friend.ai.followPlayer = true;
+        var spot = new Vec3(0f, 0f, 8f);
+        level.Aim(spot);
+
+        level.input.usePress = true;
+        Run(1);
+        Assert.Single(friend.ai.goTo);
+        Assert.Equal(spot.Z, friend.ai.goTo[0].position.Z, 2);
+
+        friend.ai.followPlayer = true;
+        RunSeconds(0.3f);
+        level.input.usePress = true;
+        Run(1);
+        Assert.Single(friend.ai.goTo);
+
+        RunSeconds(0.3f);
+        level.input.usePress = true;
+        Run(1);
+        Assert.Equal(2, friend.ai.goTo.Count);
+    }
+
+    [Fact]
+    public void The_use_press_on_a_prop_or_the_sky_sends_nobody()
+    {
+        var level = TestLevel.Build();
+        var friend = level.AddSoldier(new Vec3(3f, 0f, -3f), 1);
+        TestLevel.Block("Crate", new Vec3(0f, 0.5f, 6f), Vec3.One, Layers.Props);
+        Run(2);
+        friend.ai.followPlayer = true;
+
+        level.Aim(new Vec3(0f, 0.5f, 6f));
+        level.input.usePress = true;
+        Run(1);
+        level.Aim(new Vec3(0f, 50f, 5f));
+        RunSeconds(0.6f);
+        level.input.usePress = true;
+        Run(1);
+
+        Assert.Empty(friend.ai.goTo);
+    }
+
+    [Fact]
+    public void The_auto_trigger_hook_runs_first_in_the_avatar_frame_and_can_hold_the_trigger()
+    {
+        KitHooks.InventoryCreated = inv =>
+        {
+            inv.firstWeapon = inv.currentWeapon = 1;
+            inv.weaponOrder[1].haveWeapon = true;
+        };
+        int calls = 0;
+        KitHooks.AvatarFrameStart = avatar =>
+        {
+            calls++;
+            avatar.node.GetComponent<PlayerInput>().fireHold = true;
+        };
+        var level = TestLevel.Build();
+        RunSeconds(0.5f);
+
+        Assert.Equal(30, calls);
+        Assert.True(level.inventory.current.bulletsLeft < 5);
+    }
+}

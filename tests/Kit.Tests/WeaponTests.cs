@@ -1,0 +1,267 @@
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+public sealed class WeaponTests : KitTest
+{
+    private const int Rifle = 1, Pistol = 2;
+
+    /// <summary>The level with the player holding the weapon in <paramref name="slot"/>, ready to fire.</summary>
+    private TestLevel Armed(int slot)
+    {
+        KitHooks.InventoryCreated = inv =>
+        {
+            inv.firstWeapon = inv.currentWeapon = slot;
+            inv.weaponOrder[slot].haveWeapon = inv.weaponOrder[slot].selectable = true;
+        };
+        var level = TestLevel.Build();
+        RunSeconds(0.5f);
+        return level;
+    }
+
+    [Fact]
+    public void The_arming_hook_runs_once_with_the_weapons_in_place_and_its_weapon_is_drawn()
+    {
+        int calls = 0, weaponsSeen = 0;
+        KitHooks.InventoryCreated = inv =>
+        {
+            calls++;
+            weaponsSeen = inv.weaponOrder.Count;
+            inv.firstWeapon = inv.currentWeapon = Rifle;
+        };
+
+        var level = TestLevel.Build();
+        Run(3);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(4, weaponsSeen);
+        Assert.Equal(Rifle, level.inventory.currentWeapon);
+        Assert.Same(level.inventory.weaponOrder[Rifle], CurrentWeapon.Current);
+        Assert.Equal("Test Rifle", CurrentWeapon.Current.node.name);
+    }
+
+    [Fact]
+    public void A_held_trigger_fires_at_the_fire_rate_then_reloads_from_the_reserve()
+    {
+        var level = Armed(Rifle);
+        var rifle = level.inventory.current;
+        Assert.Equal((5, 7), (rifle.bulletsLeft, rifle.ammo));
+        level.input.fireHold = true;
+
+        // Ten rounds a second at 60 frames a second: one round every 6 frames.
+        Run(1);
+        Assert.Equal(4, rifle.bulletsLeft);
+        Run(6);
+        Assert.Equal(3, rifle.bulletsLeft);
+        Run(18);
+        Assert.Equal(0, rifle.bulletsLeft);
+        Assert.True(rifle.reloading);
+        Assert.Equal(7, rifle.ammo);
+
+        RunSeconds(rifle.reloadTime + 0.05f);
+        Assert.False(rifle.reloading);
+        Assert.True(rifle.bulletsLeft < 5);
+        Assert.Equal(2, rifle.ammo);
+    }
+
+    [Fact]
+    public void An_empty_weapon_with_no_reserve_stops_firing_and_clicks_once_per_pull_that_finds_it_empty()
+    {
+        var level = Armed(Rifle);
+        var rifle = level.inventory.current;
+        rifle.emptySound = Clip("click");
+        rifle.bulletsLeft = 1;
+        rifle.ammo = 0;
+        level.input.fireHold = true;
+        RunSeconds(1f);
+        Assert.Equal(0, rifle.bulletsLeft);
+        Assert.False(rifle.reloading);
+        Assert.Equal(0, Plays(rifle.emptySound));
+
+        for (int pull = 1; pull <= 2; pull++)
+        {
+            level.input.fireHold = false;
+            Run(2);
+            level.input.fireHold = true;
+            Run(20);
+            Assert.Equal(pull, Plays(rifle.emptySound));
+        }
+        Assert.False(rifle.hasAmmunition);
+    }
+
+    [Theory]
+    [InlineData(2, 7, 5, 4)]
+    [InlineData(2, 1, 3, 0)]
+    [InlineData(5, 7, 5, 7)]
+    public void Reload_fills_the_magazine_from_the_reserve(int inMagazine, int reserve, int magazineAfter, int reserveAfter)
+    {
+        var level = Armed(Rifle);
+        var rifle = level.inventory.current;
+        rifle.bulletsLeft = inMagazine;
+        rifle.ammo = reserve;
+
+        level.input.reloadPress = true;
+        RunSeconds(rifle.reloadTime + 0.1f);
+
+        Assert.Equal((magazineAfter, reserveAfter), (rifle.bulletsLeft, rifle.ammo));
+    }
+
+    [Fact]
+    public void No_shot_before_the_weapon_is_ready()
+    {
+        KitHooks.InventoryCreated = inv => inv.firstWeapon = inv.currentWeapon = Rifle;
+        var level = TestLevel.Build();
+        level.input.fireHold = true;
+        var rifle = level.inventory.weaponOrder[Rifle];
+
+        RunSeconds(rifle.readyTime - 0.05f);
+        Assert.Equal(5, rifle.bulletsLeft);
+        RunSeconds(0.1f);
+        Assert.Equal(4, rifle.bulletsLeft);
+    }
+
+    [Fact]
+    public void Trigger_times_are_recorded_at_the_first_shot_of_a_pull_and_at_the_release()
+    {
+        var level = Armed(Rifle);
+        var rifle = level.inventory.current;
+        level.input.fireHold = true;
+        Run(1);
+        float pulled = Engine.Clock.time;
+        Run(10);
+        Assert.Equal(pulled, rifle.fireStartTime);
+
+        level.input.fireHold = false;
+        Run(1);
+        Assert.Equal(Engine.Clock.time, rifle.lastReleaseTime);
+    }
+
+    [Theory]
+    [InlineData("body", 25f)]
+    [InlineData("head", 50f)]
+    public void A_shot_on_a_hit_zone_damages_its_character(string zone, float damage)
+    {
+        var level = Armed(Rifle);
+        var s = level.AddSoldier(new Vec3(0f, 0f, 5f));
+        level.Aim(zone == "head" ? s.headZone.position : s.bodyZone.position);
+        level.input.fireHold = true;
+
+        Run(1);
+
+        Assert.Equal(100f - damage, s.health.hitPoints, 3);
+        Assert.Equal(Engine.Clock.time, s.ai.attackedTime);
+    }
+
+    [Fact]
+    public void A_wall_between_stops_the_shot()
+    {
+        var level = Armed(Rifle);
+        var s = level.AddSoldier(new Vec3(0f, 0f, TestLevel.WallZ + 5f));
+        level.Aim(s.bodyZone.position);
+        level.input.fireHold = true;
+
+        Run(1);
+
+        Assert.Equal(4, level.inventory.current.bulletsLeft);
+        Assert.Equal(100f, s.health.hitPoints);
+        Assert.Contains(Engine.Effects.Live, e => e.kind == Effects.Kind.Impact && MathF.Abs(e.a.Z - TestLevel.WallZ) < 0.01f);
+    }
+
+    [Fact]
+    public void A_target_beyond_range_is_not_hit()
+    {
+        var level = Armed(Pistol);
+        var s = level.AddSoldier(new Vec3(0f, 0f, -60f));
+        level.Aim(s.bodyZone.position);
+        level.input.fireHold = true;
+
+        Run(1);
+
+        Assert.Equal(100f, s.health.hitPoints);
+    }
+
+    [Fact]
+    public void The_knife_hits_after_its_swing_delay_at_short_range()
+    {
+        var level = Armed(0);
+        var knife = level.inventory.current;
+        var near = level.AddSoldier(new Vec3(0f, 0f, 1.2f));
+        level.Aim(near.bodyZone.position);
+        level.input.meleePress = true;
+
+        Run(1);
+        Assert.Equal(100f, near.health.hitPoints);
+        RunSeconds(knife.meleeSwingDelay + 0.02f);
+
+        Assert.Equal(100f - knife.damage, near.health.hitPoints, 3);
+        Assert.Equal(1, knife.bulletsLeft);
+    }
+
+    [Fact]
+    public void A_knife_hit_from_behind_an_unaware_soldier_is_deadly()
+    {
+        var level = Armed(0);
+        var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f), hitPoints: 1000f);
+        s.ai.playerIsBehind = true;
+        level.Aim(s.bodyZone.position);
+        level.input.fireHold = true;
+
+        RunSeconds(0.3f);
+
+        Assert.True(s.health.dead);
+    }
+
+    [Fact]
+    public void The_melee_key_with_a_gun_in_hand_strikes_with_the_knife()
+    {
+        var level = Armed(Rifle);
+        var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f));
+        level.Aim(s.bodyZone.position);
+        level.input.meleePress = true;
+
+        RunSeconds(0.3f);
+
+        Assert.Equal(100f - level.inventory.weaponOrder[0].damage, s.health.hitPoints, 3);
+        Assert.Equal(5, level.inventory.current.bulletsLeft);
+    }
+
+    [Fact]
+    public void A_thrown_grenade_explodes_after_its_fuse_and_hurts_soldiers_in_the_blast()
+    {
+        var level = Armed(Rifle);
+        var grenade = level.inventory.weaponOrder[level.inventory.grenadeSlot];
+        var s = level.AddSoldier(new Vec3(0f, 0f, 4f), hitPoints: 1000f);
+        level.Aim(new Vec3(0f, 0f, 4f));
+        level.input.grenadeHold = true;
+        Run(2);
+        Assert.True(level.inventory.offhandThrowActive);
+        level.input.grenadeHold = false;
+        Run(1);
+        Assert.False(level.inventory.offhandThrowActive);
+        Assert.Equal(1, grenade.ammo);
+
+        RunSeconds(1.8f);
+        Assert.Equal(1000f, s.health.hitPoints);
+        RunSeconds(0.4f);
+
+        Assert.True(s.health.hitPoints < 1000f);
+        Assert.True(s.ai.attackedTime > 0f);
+        Assert.Contains(Engine.Effects.Live, e => e.kind == Effects.Kind.Explosion);
+        Assert.Same(level.inventory.weaponOrder[Rifle], level.inventory.current);
+    }
+
+    [Fact]
+    public void Aiming_zooms_only_with_a_firearm_in_hand()
+    {
+        var level = Armed(Rifle);
+        level.input.zoomHold = true;
+        Run(1);
+        Assert.True(level.avatar.zoomed);
+
+        level.input.selectWeapon = 0;
+        Run(2);
+        Assert.False(level.avatar.zoomed);
+    }
+}
