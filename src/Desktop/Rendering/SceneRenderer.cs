@@ -77,11 +77,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         CollectVisuals(new ViewVolume(cam.position, cam.forward, cam.up, fov, width / (float)Math.Max(1, height), FarPlane), cam.position);
         pixelsPerUnitAtOneMetre = height * 0.5f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+        // Solid shapes near to far; see-through ones after them, far to near, so what lies behind shows through.
         for (int i = 0; i < sortedCount; i++)
-        {
-            ChooseDetail(sorted[i], sortKeys[i]);
-            DrawVisual(sorted[i]);
-        }
+            if (sorted[i].color.a >= 1f) DrawSorted(i);
+        for (int i = sortedCount - 1; i >= 0; i--)
+            if (sorted[i].color.a < 1f) DrawSorted(i);
         if (heldVisuals.Count > 0)
         {
             lit.SetDepthSlice(true);
@@ -130,6 +130,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             sorted[sortedCount++] = v;
         }
         Array.Sort(sortKeys, sorted, 0, sortedCount);
+    }
+
+    private void DrawSorted(int i)
+    {
+        ChooseDetail(sorted[i], sortKeys[i]);
+        DrawVisual(sorted[i]);
     }
 
     /// <summary>Picks the round meshes for a shape whose nearest point is <paramref name="distance"/> metres away.</summary>
