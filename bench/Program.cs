@@ -22,6 +22,7 @@ public static class Program
         CameraFrames.Run();
         PhysicsCosts.Run();
         AiSoldiers.Run();
+        NavigationCosts.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

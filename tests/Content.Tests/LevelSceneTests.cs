@@ -168,6 +168,8 @@ public class LevelSceneTests
     {
         using var f = new LevelSceneFixture(1);
         f.StartPlaying();
+        // The soldiers' shots do no harm here, so the player outlives the clock.
+        foreach (var weapon in Engine.Scenes.FindAll<NpcWeapon>(includeInactive: true)) weapon.damage = 0f;
         f.Seconds(121f);
         Assert.True(f.Controller.GameOverPanel.activeSelf);
         Assert.Equal("Time Over!", Text("gameOverText"));

@@ -271,7 +271,12 @@ public sealed class PlayerTests : KitTest
         Assert.Same(rig.motor.capsule, rig.root.GetComponent<CharacterBody>().capsule);
         var names = rig.inventory.weaponOrder.Select(w => w.node.name).ToArray();
         Assert.Equal(new[] { CurrentWeapon.KnifeName, "Test Rifle", "Quiet Pistol", CurrentWeapon.GrenadeName }, names);
-        Assert.All(rig.inventory.weaponOrder, w => Assert.Equal(ViewFilter.FirstPersonOnly, w.node.GetComponent<Visual>().view));
+        Assert.All(rig.inventory.weaponOrder, w =>
+        {
+            var model = w.node.GetComponentsInChildren<Visual>(includeInactive: true);
+            Assert.NotEmpty(model);
+            Assert.All(model, v => Assert.Equal(ViewFilter.FirstPersonOnly, v.view));
+        });
         Assert.Same(rig.body.GetComponent<ThirdPersonBody>(), rig.cameraRig.thirdPersonBody);
         Assert.All(rig.body.GetComponentsInChildren<Visual>(), v => Assert.Equal(ViewFilter.ThirdPersonOnly, v.view));
     }

@@ -296,3 +296,36 @@ public class NavigationTests : IDisposable
         Assert.Equal(0, allocated);
     }
 }
+
+public class NavigationClutterTests : IDisposable
+{
+    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void Paths_over_a_cluttered_yard_are_well_formed_for_any_pair_of_points()
+    {
+        var rng = new Random(11);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var floor = Floor(0f, 60f);
+        var obstacles = new List<Collider>();
+        for (int i = 0; i < 80; i++)
+            obstacles.Add(Box(new Vec3(R(-28, 28), 1, R(-28, 28)), new Vec3(R(0.5f, 6), 2, R(0.5f, 6)), rotation: MathUtil.Euler(0, R(0, 90), 0)));
+        var mesh = Engine.NavMesh;
+        mesh.Bake(new[] { floor }, obstacles, 0.4f);
+        var corners = new List<Vec3>();
+
+        for (int k = 0; k < 400; k++)
+        {
+            // Half the ends snapped to cell borders, where rounding is most likely to bite.
+            var a = new Vec3(R(-30, 30), 0, R(-30, 30));
+            var b = new Vec3(R(-30, 30), 0, R(-30, 30));
+            if (k % 2 == 0) b = new Vec3(MathF.Round(b.X * 2) / 2, 0, MathF.Round(b.Z * 2) / 2);
+            if (!mesh.FindPath(a, b, corners)) continue;
+            Assert.NotEmpty(corners);
+            Assert.True(Vec3.Distance(corners[^1], b) <= 1.5f);
+            Assert.All(corners, c => Assert.True(mesh.IsOnMesh(c), $"corner {c} off the mesh"));
+        }
+    }
+}

@@ -27,7 +27,6 @@ public static class LevelSceneBuilder
         AddAudioPlayers();
 
         var map = LevelMap.Build(new SceneNode("Level"));
-        ShowSoldiersWithTheirGroups(map);
         var rig = BuildPlayer(map);
 
         var c = new SceneNode("GameController").AddComponent<GameController>();
@@ -45,17 +44,6 @@ public static class LevelSceneBuilder
 
         var panels = LevelHud.Build(c, timer, counter, rig.avatar);
         new SceneNode("MouseLook").AddComponent<LevelMouseLook>().panels = panels;
-    }
-
-    /// <summary>
-    /// The map builds its soldiers switched off inside their hidden groups; they are switched on here so that they
-    /// come to life when the controller shows their group, and only then.
-    /// </summary>
-    private static void ShowSoldiersWithTheirGroups(LevelMapResult map)
-    {
-        foreach (var group in map.enemyGroups)
-            foreach (var child in group.Children)
-                if (!child.activeSelf && child.GetComponent<NpcHealth>() != null) child.SetActive(true);
     }
 
     /// <summary>

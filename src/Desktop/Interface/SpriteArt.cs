@@ -110,8 +110,6 @@ public static class SpriteArt
                 break;
             case Art.Logo: Logo(c, s, tint); break;
             case Art.Pistol: case Art.Smg: case Art.Rifle: case Art.Carbine: case Art.Lmg: case Art.Sniper:
-                // A weapon picture: the gun in the tint, in a faint frame that shows where the button is.
-                Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, 12f * scale), 8, MathF.Max(1f, 2f * scale), tint with { A = (byte)(tint.A * 0.35f) });
                 Weapon(Classify(sprite), r, tint);
                 break;
             case Art.Circle: Raylib.DrawEllipse((int)c.X, (int)c.Y, r.Width * 0.5f, r.Height * 0.5f, tint); break;
@@ -196,16 +194,11 @@ public static class SpriteArt
         Star(c, s * 0.2f, tint);
     }
 
-    /// <summary>
-    /// A side view of a gun, muzzle to the right, right of the middle of the box (the caption sits at the left, a
-    /// padlock may sit at the right end).
-    /// Parts are laid out on a 100 × 40 grid.
-    /// </summary>
+    /// <summary>A side view of a gun, muzzle to the right, as large as fits the box. Parts are laid out on a 100 × 40 grid.</summary>
     private static void Weapon(Art kind, Rectangle r, Color ink)
     {
-        float h = r.Height * 0.62f, w = h * 2.5f;
-        if (w > r.Width * 0.42f) { w = r.Width * 0.42f; h = w / 2.5f; }
-        float x0 = r.X + r.Width * 0.82f - w, y0 = r.Y + (r.Height - h) * 0.5f;
+        float w = MathF.Min(r.Width, r.Height * 2.5f) * 0.94f, h = w / 2.5f;
+        float x0 = r.X + (r.Width - w) * 0.5f, y0 = r.Y + (r.Height - h) * 0.5f;
         float u = w / 100f;
         void Part(float x, float y, float pw, float ph) => Raylib.DrawRectangleRec(new Rectangle(x0 + x * u, y0 + y * u, pw * u, ph * u), ink);
         void Slant(float x, float y, float pw, float ph, float lean) =>

@@ -35,7 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 18);
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.shader;
-        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.4f, -1f, -0.25f)));
+        // The sun shines forward and down, so what faces a player looking along +z is lit.
+        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.35f, -1f, 0.45f)));
         var horizon = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
         lit.SetLighting(sun, new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.38f, 0.41f, 0.46f), horizon, 0.0042f);
     }

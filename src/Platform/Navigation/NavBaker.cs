@@ -67,39 +67,44 @@ internal sealed class NavBaker
 
     public void Run()
     {
-        var columns = new int[width * depth + 1];
+        var first = new int[width * depth];
+        var perColumn = new int[width * depth];
         float minNormalY = MathF.Cos(mesh.maxSlope * MathUtil.Deg2Rad);
-        for (int cz = 0; cz < depth; cz++)
-        {
-            for (int cx = 0; cx < width; cx++)
-            {
-                int col = cz * width + cx;
-                columns[col] = y.Count;
-                var centre = mesh.CellCentre(col);
-                int bucket = (cz / BucketCells) * bucketsX + cx / BucketCells;
-                SurfacesAt(centre.X, centre.Z, floorBuckets[bucket], minNormalY);
-                for (int i = 0; i < candidates.Count; i++)
-                {
-                    var (h, n) = candidates[i];
-                    if (!BodyFits(centre.X, h, centre.Z, blockerBuckets[bucket])) continue;
-                    y.Add(h);
-                    sx.Add(-n.X / n.Y);
-                    sz.Add(-n.Z / n.Y);
-                    column.Add(col);
-                }
-            }
-        }
+        // Columns are walked tile by tile (4 by 4) so neighbouring cells get nearby node numbers.
+        for (int tz = 0; tz < depth; tz += 4)
+            for (int tx = 0; tx < width; tx += 4)
+                for (int cz = tz; cz < Math.Min(tz + 4, depth); cz++)
+                    for (int cx = tx; cx < Math.Min(tx + 4, width); cx++)
+                        BakeColumn(cx, cz, first, perColumn, minNormalY);
         int count = y.Count;
-        columns[width * depth] = count;
         var links = new int[count * NavMesh.DirCount];
         var regions = new int[count];
         var nodeY = y.ToArray();
         var slopeX = sx.ToArray();
         var slopeZ = sz.ToArray();
         var nodeColumn = column.ToArray();
-        mesh.SetGrid(columns, count, nodeY, slopeX, slopeZ, nodeColumn, links, regions);
+        mesh.SetGrid(first, perColumn, count, nodeY, slopeX, slopeZ, nodeColumn, links, regions);
         Link(links);
         Label(links, regions);
+    }
+
+    private void BakeColumn(int cx, int cz, int[] first, int[] perColumn, float minNormalY)
+    {
+        int col = cz * width + cx;
+        first[col] = y.Count;
+        var centre = mesh.CellCentre(col);
+        int bucket = (cz / BucketCells) * bucketsX + cx / BucketCells;
+        SurfacesAt(centre.X, centre.Z, floorBuckets[bucket], minNormalY);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var (h, n) = candidates[i];
+            if (!BodyFits(centre.X, h, centre.Z, blockerBuckets[bucket])) continue;
+            y.Add(h);
+            sx.Add(-n.X / n.Y);
+            sz.Add(-n.Z / n.Y);
+            column.Add(col);
+        }
+        perColumn[col] = y.Count - first[col];
     }
 
     /// <summary>
@@ -189,7 +194,7 @@ internal sealed class NavBaker
         float here = mesh.HeightAt(n, mx, mz);
         int best = -1;
         float bestStep = mesh.maxClimb;
-        for (int m = mesh.ColumnStart(neighbourColumn); m < mesh.ColumnStart(neighbourColumn + 1); m++)
+        for (int m = mesh.ColumnFirst(neighbourColumn), end = m + mesh.ColumnCount(neighbourColumn); m < end; m++)
         {
             float step = MathF.Abs(mesh.HeightAt(m, mx, mz) - here);
             if (step <= bestStep) { bestStep = step; best = m; }

@@ -19,6 +19,8 @@ public sealed class NavMesh
     public float maxSlope = 50f;
     /// <summary>Largest number of cells a bake makes; larger areas get coarser cells.</summary>
     public int maxCells = 4_000_000;
+    // Cell coordinates are kept in 16 bits.
+    private const int MaxCellsPerSide = short.MaxValue;
 
     public bool IsBaked { get; private set; }
     /// <summary>Changes at every bake and clear, so agents placed before the mesh existed can try again.</summary>
@@ -27,15 +29,23 @@ public sealed class NavMesh
     public int NodeCount => nodeCount;
 
     // Grid: columns are (x, z) cells; each column holds its walkable nodes (one per height) in a run of the
-    // node arrays, lowest first.
+    // node arrays, lowest first. Nodes are numbered tile by tile, so a search stays in few cache lines.
     private Vec3 origin;
     private int width, depth;
-    private int[] columnStart = Array.Empty<int>();
+    private int[] columnFirst = Array.Empty<int>();
+    private int[] columnCount = Array.Empty<int>();
     private int nodeCount;
     private float[] nodeY = Array.Empty<float>();
     private float[] slopeX = Array.Empty<float>(), slopeZ = Array.Empty<float>();
     private int[] nodeColumn = Array.Empty<int>();
     private int[] region = Array.Empty<int>();
+    // What a path search reads of each node, packed together.
+    private struct CellInfo
+    {
+        public short x, z;
+        public float y;
+    }
+    private CellInfo[] cells = Array.Empty<CellInfo>();
     /// <summary>Eight neighbour links per node (see <see cref="Dirs"/>), -1 when there is none.</summary>
     private int[] links = Array.Empty<int>();
 
@@ -67,7 +77,8 @@ public sealed class NavMesh
         if (!(agentRadius >= 0f)) agentRadius = 0f;
         var bounds = area ?? Extent(floors);
         float sizeX = MathF.Max(bounds.size.X, cellSize), sizeZ = MathF.Max(bounds.size.Z, cellSize);
-        while ((double)MathF.Ceiling(sizeX / cellSize) * MathF.Ceiling(sizeZ / cellSize) > maxCells)
+        while ((double)MathF.Ceiling(sizeX / cellSize) * MathF.Ceiling(sizeZ / cellSize) > maxCells
+               || MathF.Max(sizeX, sizeZ) / cellSize > MaxCellsPerSide)
         {
             cellSize *= 1.5f;
             Log.Warn($"Navigation bake: area too large, cells grown to {cellSize:0.##} m.");
@@ -103,15 +114,16 @@ public sealed class NavMesh
         IsBaked = false;
         nodeCount = 0;
         width = depth = 0;
-        columnStart = Array.Empty<int>();
+        columnFirst = columnCount = Array.Empty<int>();
         Version++;
     }
 
     // ----- the baked grid, filled by the baker -----
 
-    internal void SetGrid(int[] columns, int count, float[] y, float[] sx, float[] sz, int[] column, int[] nodeLinks, int[] regions)
+    internal void SetGrid(int[] first, int[] perColumn, int count, float[] y, float[] sx, float[] sz, int[] column, int[] nodeLinks, int[] regions)
     {
-        columnStart = columns;
+        columnFirst = first;
+        columnCount = perColumn;
         nodeCount = count;
         nodeY = y;
         slopeX = sx;
@@ -119,6 +131,9 @@ public sealed class NavMesh
         nodeColumn = column;
         links = nodeLinks;
         region = regions;
+        cells = new CellInfo[count];
+        for (int i = 0; i < count; i++)
+            cells[i] = new CellInfo { x = (short)(column[i] % width), z = (short)(column[i] / width), y = y[i] };
         search.Resize(count);
     }
 
@@ -159,7 +174,7 @@ public sealed class NavMesh
         if (col < 0) return -1;
         int best = -1;
         float bestD = float.MaxValue;
-        for (int n = columnStart[col]; n < columnStart[col + 1]; n++)
+        for (int n = columnFirst[col], end = n + columnCount[col]; n < end; n++)
         {
             float dy = p.Y - HeightAt(n, p.X, p.Z);
             if (dy < -above || dy > below) continue;
@@ -178,9 +193,10 @@ public sealed class NavMesh
     {
         onMesh = point;
         if (nodeCount == 0 || !(maxDistance >= 0f) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return -1;
-        float half = CellSize * 0.5f;
+        // Points from other cells are moved a hair inside, so they never round into the neighbouring cell.
+        float half = CellSize * 0.499f;
         int reach = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
-        ColumnOf(point.X, point.Z, out int cx, out int cz);
+        int own = ColumnOf(point.X, point.Z, out int cx, out int cz);
         int x0 = Math.Max(0, cx - reach), x1 = Math.Min(width - 1, cx + reach);
         int z0 = Math.Max(0, cz - reach), z1 = Math.Min(depth - 1, cz + reach);
         int best = -1;
@@ -190,11 +206,11 @@ public sealed class NavMesh
             for (int x = x0; x <= x1; x++)
             {
                 int col = z * width + x;
-                int first = columnStart[col], end = columnStart[col + 1];
+                int first = columnFirst[col], end = first + columnCount[col];
                 if (first == end) continue;
                 var c = CellCentre(col);
-                float px = Math.Clamp(point.X, c.X - half, c.X + half);
-                float pz = Math.Clamp(point.Z, c.Z - half, c.Z + half);
+                float px = col == own ? point.X : Math.Clamp(point.X, c.X - half, c.X + half);
+                float pz = col == own ? point.Z : Math.Clamp(point.Z, c.Z - half, c.Z + half);
                 for (int n = first; n < end; n++)
                 {
                     var q = new Vec3(px, HeightAt(n, px, pz), pz);
@@ -271,7 +287,10 @@ public sealed class NavMesh
     internal static int NeighbourX(int dir) => DirX[dir];
     internal static int NeighbourZ(int dir) => DirZ[dir];
     internal static int DirCount => Dirs;
-    internal int ColumnStart(int column) => columnStart[column];
+    internal int ColumnFirst(int column) => columnFirst[column];
+    internal int ColumnCount(int column) => columnCount[column];
+    internal int CellX(int node) => cells[node].x;
+    internal int CellZ(int node) => cells[node].z;
     internal int NodeColumn(int node) => nodeColumn[node];
-    internal float NodeHeight(int node) => nodeY[node];
+    internal float NodeHeight(int node) => cells[node].y;
 }

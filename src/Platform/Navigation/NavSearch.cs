@@ -7,29 +7,32 @@ namespace OutpostStrike.Platform;
 internal sealed class NavSearch
 {
     private const float Diagonal = 1.41421356f;
-    // A hair over 1 breaks the grid's many equal-cost ties toward the goal; paths stay within 0.1 % of best.
-    private const float HeuristicWeight = 1.001f;
+    // Over 1 the search heads for the goal instead of widening over the grid's many equal-cost ways; the
+    // straightening afterwards takes out the detours this allows.
+    private const float HeuristicWeight = 1.5f;
 
-    private float[] g = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] seen = Array.Empty<int>();
-    private int[] closed = Array.Empty<int>();
-    private int[] heapIndex = Array.Empty<int>();
-    private int[] heap = Array.Empty<int>();
-    private float[] heapKey = Array.Empty<float>();
+    /// <summary>Everything a search keeps per node, side by side so a visit touches one cache line.</summary>
+    private struct NodeState
+    {
+        public float g;
+        public int parent;
+        /// <summary>The search that last reached the node; older values mean "not seen yet".</summary>
+        public int seen;
+        /// <summary>Position in the open heap, or -1 once the node is closed.</summary>
+        public int heapIndex;
+    }
+
+    private NodeState[] state = Array.Empty<NodeState>();
+    private HeapEntry[] heap = Array.Empty<HeapEntry>();
     private int heapCount;
     private int searchId;
     private readonly List<int> path = new();
+    private readonly List<int> turns = new();
 
     public void Resize(int nodes)
     {
-        g = new float[nodes];
-        parent = new int[nodes];
-        seen = new int[nodes];
-        closed = new int[nodes];
-        heapIndex = new int[nodes];
-        heap = new int[nodes];
-        heapKey = new float[nodes];
+        state = new NodeState[nodes];
+        heap = new HeapEntry[nodes];
         searchId = 0;
     }
 
@@ -42,7 +45,7 @@ internal sealed class NavSearch
         }
         if (!Search(mesh, s, goal)) return false;
         path.Clear();
-        for (int n = goal; n != s; n = parent[n]) path.Add(n);
+        for (int n = goal; n != s; n = state[n].parent) path.Add(n);
         path.Add(s);
         path.Reverse();
         Straighten(mesh, start, end, corners);
@@ -53,38 +56,37 @@ internal sealed class NavSearch
     {
         if (++searchId == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(state);
             searchId = 1;
         }
-        int width = mesh.Width;
-        int goalCol = mesh.NodeColumn(goal);
-        int gx = goalCol % width, gz = goalCol / width;
+        int gx = mesh.CellX(goal), gz = mesh.CellZ(goal);
         float cell = mesh.CellSize;
         heapCount = 0;
-        g[s] = 0f;
-        parent[s] = s;
-        seen[s] = searchId;
-        Push(s, Heuristic(mesh.NodeColumn(s), width, gx, gz) * cell);
+        state[s] = new NodeState { g = 0f, parent = s, seen = searchId };
+        Push(s, Heuristic(mesh.CellX(s), mesh.CellZ(s), gx, gz) * cell);
         while (heapCount > 0)
         {
             int n = Pop();
             if (n == goal) return true;
-            closed[n] = searchId;
-            float gn = g[n];
+            state[n].heapIndex = -1;
+            float gn = state[n].g;
+            float yn = mesh.NodeHeight(n);
             for (int d = 0; d < NavMesh.DirCount; d++)
             {
                 int m = mesh.Link(n, d);
-                if (m < 0 || closed[m] == searchId) continue;
-                float cost = gn + (d < 4 ? cell : cell * Diagonal) + MathF.Abs(mesh.NodeHeight(m) - mesh.NodeHeight(n));
-                if (seen[m] == searchId && cost >= g[m]) continue;
-                g[m] = cost;
-                parent[m] = n;
-                float key = cost + Heuristic(mesh.NodeColumn(m), width, gx, gz) * cell * HeuristicWeight;
-                if (seen[m] == searchId) DecreaseKey(m, key);
+                if (m < 0) continue;
+                ref var sm = ref state[m];
+                bool known = sm.seen == searchId;
+                if (known && sm.heapIndex < 0) continue;
+                float cost = gn + (d < 4 ? cell : cell * Diagonal) + MathF.Abs(mesh.NodeHeight(m) - yn);
+                if (known && cost >= sm.g) continue;
+                sm.g = cost;
+                sm.parent = n;
+                float key = cost + Heuristic(mesh.CellX(m), mesh.CellZ(m), gx, gz) * cell * HeuristicWeight;
+                if (known) DecreaseKey(m, key);
                 else
                 {
-                    seen[m] = searchId;
+                    sm.seen = searchId;
                     Push(m, key);
                 }
             }
@@ -93,108 +95,103 @@ internal sealed class NavSearch
     }
 
     /// <summary>Octile distance in cells: the shortest eight-way walk on an empty grid.</summary>
-    private static float Heuristic(int column, int width, int gx, int gz)
+    private static float Heuristic(int x, int z, int gx, int gz)
     {
-        int dx = Math.Abs(column % width - gx), dz = Math.Abs(column / width - gz);
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
         return hi - lo + lo * Diagonal;
     }
 
     private void Straighten(NavMesh mesh, Vec3 start, Vec3 end, List<Vec3> corners)
     {
-        int last = path.Count - 1;
+        // Only the nodes where the grid path turns can become corners.
+        turns.Clear();
+        turns.Add(0);
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            int a = path[i - 1], b = path[i], c = path[i + 1];
+            if (mesh.CellX(b) - mesh.CellX(a) != mesh.CellX(c) - mesh.CellX(b) || mesh.CellZ(b) - mesh.CellZ(a) != mesh.CellZ(c) - mesh.CellZ(b)) turns.Add(i);
+        }
+        turns.Add(path.Count - 1);
+        int last = turns.Count - 1;
         int anchor = 0;
         var anchorPos = start;
-        while (true)
+        while (anchor < last - 1 && !Visible(mesh, turns[anchor], anchorPos, turns[last], end))
         {
-            if (Visible(mesh, anchor, anchorPos, last, end))
-            {
-                corners.Add(end);
-                return;
-            }
-            // Gallop out to the first node out of sight, then halve back to the last one in sight.
-            int seenIdx = anchor + 1, hidden = last;
+            // Gallop out to the first turn out of sight, then halve back to the last one in sight.
+            int inSight = anchor + 1, hidden = last;
             for (int step = 1, j = anchor + 2; j < last; step *= 2, j = anchor + 1 + step)
             {
-                if (Visible(mesh, anchor, anchorPos, j, mesh.NodePoint(path[j]))) seenIdx = j;
+                if (Visible(mesh, turns[anchor], anchorPos, turns[j], mesh.NodePoint(path[turns[j]]))) inSight = j;
                 else { hidden = j; break; }
             }
-            while (hidden - seenIdx > 1)
+            while (hidden - inSight > 1)
             {
-                int mid = (seenIdx + hidden) / 2;
-                if (Visible(mesh, anchor, anchorPos, mid, mesh.NodePoint(path[mid]))) seenIdx = mid;
+                int mid = (inSight + hidden) / 2;
+                if (Visible(mesh, turns[anchor], anchorPos, turns[mid], mesh.NodePoint(path[turns[mid]]))) inSight = mid;
                 else hidden = mid;
             }
-            anchor = seenIdx;
-            anchorPos = mesh.NodePoint(path[anchor]);
+            anchor = inSight;
+            anchorPos = mesh.NodePoint(path[turns[anchor]]);
             corners.Add(anchorPos);
         }
+        corners.Add(end);
     }
 
     private bool Visible(NavMesh mesh, int from, Vec3 fromPos, int to, Vec3 toPos) =>
         mesh.StraightWalk(path[from], fromPos, toPos, out int reached) && reached == path[to];
 
-    // ----- binary heap keyed by f, holding node indices -----
+    // ----- binary heap of (key, node), sifted with a moving hole so each level costs one write -----
+
+    private struct HeapEntry
+    {
+        public float key;
+        public int node;
+    }
 
     private void Push(int node, float key)
     {
         int i = heapCount++;
-        heap[i] = node;
-        heapKey[i] = key;
-        heapIndex[node] = i;
-        Up(i);
+        SiftUp(i, new HeapEntry { key = key, node = node });
     }
 
     private int Pop()
     {
-        int top = heap[0];
+        int top = heap[0].node;
         heapCount--;
-        if (heapCount > 0)
-        {
-            heap[0] = heap[heapCount];
-            heapKey[0] = heapKey[heapCount];
-            heapIndex[heap[0]] = 0;
-            Down(0);
-        }
+        if (heapCount > 0) SiftDown(0, heap[heapCount]);
         return top;
     }
 
-    private void DecreaseKey(int node, float key)
-    {
-        int i = heapIndex[node];
-        heapKey[i] = key;
-        Up(i);
-    }
+    private void DecreaseKey(int node, float key) => SiftUp(state[node].heapIndex, new HeapEntry { key = key, node = node });
 
-    private void Up(int i)
+    private void SiftUp(int i, HeapEntry e)
     {
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (heapKey[p] <= heapKey[i]) break;
-            Swap(i, p);
+            if (heap[p].key <= e.key) break;
+            heap[i] = heap[p];
+            state[heap[i].node].heapIndex = i;
             i = p;
         }
+        heap[i] = e;
+        state[e.node].heapIndex = i;
     }
 
-    private void Down(int i)
+    private void SiftDown(int i, HeapEntry e)
     {
         while (true)
         {
-            int l = 2 * i + 1, r = l + 1, m = i;
-            if (l < heapCount && heapKey[l] < heapKey[m]) m = l;
-            if (r < heapCount && heapKey[r] < heapKey[m]) m = r;
-            if (m == i) return;
-            Swap(i, m);
-            i = m;
+            int c = 2 * i + 1;
+            if (c >= heapCount) break;
+            if (c + 1 < heapCount && heap[c + 1].key < heap[c].key) c++;
+            if (heap[c].key >= e.key) break;
+            heap[i] = heap[c];
+            state[heap[i].node].heapIndex = i;
+            i = c;
         }
-    }
-
-    private void Swap(int a, int b)
-    {
-        (heap[a], heap[b]) = (heap[b], heap[a]);
-        (heapKey[a], heapKey[b]) = (heapKey[b], heapKey[a]);
-        heapIndex[heap[a]] = a;
-        heapIndex[heap[b]] = b;
+        heap[i] = e;
+        state[e.node].heapIndex = i;
     }
 }
