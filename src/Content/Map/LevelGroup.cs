@@ -74,8 +74,10 @@ internal sealed class LevelGroup
         var spawner = spawnerNode.AddComponent<NpcSpawner>();
         spawner.huntPlayer = true;
         spawner.count = count;
-        string prefix = $"{node.name} Hunter";
-        spawner.npcFactory = parent => SoldierFactory.Build(parent, new SoldierSpec { name = prefix, faction = 2, huntPlayer = true });
+        string prefix = $"{spawnerNode.name} Soldier";
+        int made = 0;
+        spawner.npcFactory = parent =>
+            SoldierFactory.Build(parent, new SoldierSpec { name = $"{prefix} {++made}", faction = 2, huntPlayer = true });
         return spawner;
     }
 
