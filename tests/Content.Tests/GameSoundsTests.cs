@@ -1,0 +1,37 @@
+using System.Text.Json;
+using OutpostStrike.Content.Soldiers;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+public class GameSoundsTests
+{
+    /// <summary>Every sound name the scenes, the kit, the soldiers and the weapon catalogue ask for.</summary>
+    public static IEnumerable<object[]> NamesInUse()
+    {
+        var names = new List<string>
+        {
+            GameSounds.Click, GameSounds.MenuMusic,
+            PlayerRigBuilder.ReloadSound, PlayerRigBuilder.EmptySound, PlayerRigBuilder.KnifeSound,
+            PlayerRigBuilder.GrenadeSound, PlayerRigBuilder.HurtSound, PlayerRigBuilder.DeathSound,
+            SoldierSounds.RifleShot, SoldierSounds.Death, SoldierSounds.Alert, SoldierSounds.Taunt,
+            SoldierSounds.Follow, SoldierSounds.Stay, SoldierSounds.MoveTo, SoldierSounds.Joke,
+        };
+        names.AddRange(SoldierSounds.Footsteps);
+        var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data/Weapons/WeaponsInfo.json")));
+        foreach (var w in catalogue.RootElement.GetProperty("weapons").EnumerateArray()) names.Add(w.GetProperty("sound").GetString());
+        return names.Distinct().Select(n => new object[] { n });
+    }
+
+    [Theory]
+    [MemberData(nameof(NamesInUse))]
+    public void EveryNameInUseIsASynthesisedSound(string name)
+    {
+        var clip = GameSounds.Get(name);
+        Assert.NotNull(clip);
+        Assert.True(clip.length > 0.02f, $"{name} is {clip.length} s long");
+        Assert.Contains(clip.samples, s => MathF.Abs(s) > 0.01f);
+        Assert.Same(clip, GameSounds.Get(name));
+    }
+}
