@@ -1,5 +1,4 @@
 using System.Text.Json;
-using OutpostStrike.Content.Soldiers;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -15,10 +14,9 @@ public class GameSoundsTests
             GameSounds.Click, GameSounds.MenuMusic,
             PlayerRigBuilder.ReloadSound, PlayerRigBuilder.EmptySound, PlayerRigBuilder.KnifeSound,
             PlayerRigBuilder.GrenadeSound, PlayerRigBuilder.HurtSound, PlayerRigBuilder.DeathSound,
-            SoldierSounds.RifleShot, SoldierSounds.Death, SoldierSounds.Alert, SoldierSounds.Taunt,
-            SoldierSounds.Follow, SoldierSounds.Stay, SoldierSounds.MoveTo, SoldierSounds.Joke,
         };
-        names.AddRange(SoldierSounds.Footsteps);
+        // The soldiers ask the synthesiser's names directly.
+        names.AddRange(SoundNames.All);
         var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data/Weapons/WeaponsInfo.json")));
         foreach (var w in catalogue.RootElement.GetProperty("weapons").EnumerateArray()) names.Add(w.GetProperty("sound").GetString());
         return names.Distinct().Select(n => new object[] { n });
