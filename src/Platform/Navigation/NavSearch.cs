@@ -40,6 +40,11 @@ internal sealed class NavSearch
         state = new NodeState[nodes];
         heap = new HeapEntry[nodes];
         searchId = 0;
+        // Room for long paths up front, so later queries do not grow the lists.
+        int room = Math.Min(nodes, 8192);
+        path.Capacity = Math.Max(path.Capacity, room);
+        turns.Capacity = Math.Max(turns.Capacity, room);
+        jumps.Capacity = Math.Max(jumps.Capacity, room);
     }
 
     public bool Find(NavMesh mesh, int s, Vec3 start, int goal, Vec3 end, List<Vec3> corners)
