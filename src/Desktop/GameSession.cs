@@ -13,6 +13,8 @@ public sealed class GameSession : IDisposable
 {
     /// <summary>How long the player has been in play (no panel up) before the command line's camera switch is pressed.</summary>
     public const float ThirdPersonSwitchDelay = 1f;
+    /// <summary>The key the player's input reads as the camera toggle.</summary>
+    public const Key CameraToggleKey = Key.T;
 
     public readonly Engine engine;
     private readonly LaunchOptions options;
@@ -76,9 +78,6 @@ public sealed class GameSession : IDisposable
         if (thirdPersonPressed) thirdPersonReleased = true;
         thirdPersonPressed = true;
     }
-
-    /// <summary>The key the player's input reads as the camera toggle.</summary>
-    public const Key CameraToggleKey = Key.T;
 
     public void Step(float frameTime)
     {
