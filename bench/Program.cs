@@ -23,6 +23,7 @@ public static class Program
         PhysicsCosts.Run();
         AiSoldiers.Run();
         NavigationCosts.Run();
+        WorldFrames.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

@@ -328,4 +328,58 @@ public class NavigationClutterTests : IDisposable
             Assert.All(corners, c => Assert.True(mesh.IsOnMesh(c), $"corner {c} off the mesh"));
         }
     }
+
+    [Fact]
+    public void Paths_exist_exactly_between_connected_points_and_are_within_the_search_bound_of_the_best_grid_walk()
+    {
+        var rng = new Random(5);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var floor = Floor(0f, 40f);
+        var obstacles = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+            obstacles.Add(Box(new Vec3(R(-18, 18), 1, R(-18, 18)), new Vec3(R(0.5f, 8), 2, R(0.5f, 8))));
+        var mesh = Engine.NavMesh;
+        mesh.Bake(new[] { floor }, obstacles, 0.4f);
+        var corners = new List<Vec3>();
+
+        for (int k = 0; k < 60; k++)
+        {
+            var a = new Vec3(R(-19, 19), 0, R(-19, 19));
+            var b = new Vec3(R(-19, 19), 0, R(-19, 19));
+            int na = mesh.NodeAt(a, 0.6f, 0.6f), nb = mesh.NodeAt(b, 0.6f, 0.6f);
+            if (na < 0 || nb < 0) continue;
+            bool found = mesh.FindPath(a, b, corners);
+            Assert.Equal(mesh.Connected(na, nb), found);
+            if (!found) continue;
+            float walked = 0f;
+            var prev = a;
+            foreach (var c in corners) { walked += Vec3.Distance(prev, c); prev = c; }
+            // The best eight-way walk between the two cells, plus the way from each point to its cell centre.
+            float best = GridDistance(mesh, na, nb) + Vec3.Distance(a, mesh.NodePoint(na)) + Vec3.Distance(b, mesh.NodePoint(nb));
+            Assert.True(walked <= best * NavSearch.HeuristicWeight + 1e-3f, $"path {walked:0.00} m, best grid walk {best:0.00} m");
+        }
+    }
+
+    /// <summary>Plain Dijkstra over the grid's links: the reference the search must match.</summary>
+    private static float GridDistance(NavMesh mesh, int from, int to)
+    {
+        var dist = new Dictionary<int, float> { [from] = 0f };
+        var queue = new PriorityQueue<int, float>();
+        queue.Enqueue(from, 0f);
+        while (queue.TryDequeue(out int n, out float d))
+        {
+            if (n == to) return d;
+            if (d > dist[n]) continue;
+            for (int dir = 0; dir < NavMesh.DirCount; dir++)
+            {
+                int m = mesh.Link(n, dir);
+                if (m < 0) continue;
+                float nd = d + mesh.CellSize * (dir < 4 ? 1f : MathF.Sqrt(2f));
+                if (dist.TryGetValue(m, out float old) && old <= nd) continue;
+                dist[m] = nd;
+                queue.Enqueue(m, nd);
+            }
+        }
+        return float.PositiveInfinity;
+    }
 }

@@ -26,7 +26,7 @@ public sealed class NavAgent : Component
     // How far off its surface a moving agent may be and still be found on it (a stair step, a ramp).
     private const float SurfaceReach = 1f;
 
-    private readonly List<Vec3> corners = new();
+    private readonly List<Vec3> corners = new(32);
     private int cornerIndex;
     private Vec3 dest;
     private bool onMesh;

@@ -1,15 +1,18 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// A* over the navigation grid with reusable arrays (nothing allocated once warmed up), followed by
-/// straightening: each corner is the farthest path node still in a straight walkable line of the last one.
+/// Jump point search over the navigation grid: A* that, instead of opening every neighbour, runs along
+/// straight and diagonal lines and stops only where the way around an obstacle opens up, so open ground costs
+/// a handful of heap entries. Diagonal steps never cut a corner (the grid only links diagonals whose two
+/// sides are walkable). The arrays are reused, so nothing is allocated once warmed up. The grid path is then
+/// straightened: each corner is the farthest turn still in a straight walkable line of the last corner.
 /// </summary>
 internal sealed class NavSearch
 {
     private const float Diagonal = 1.41421356f;
-    // Over 1 the search heads for the goal instead of widening over the grid's many equal-cost ways; the
-    // straightening afterwards takes out the detours this allows.
-    private const float HeuristicWeight = 1.5f;
+    // Over 1 the search heads for the goal instead of opening the many equal-cost ways around it; the grid
+    // path is then at most this much longer than the shortest, and straightening takes most of that out.
+    internal const float HeuristicWeight = 1.2f;
 
     /// <summary>Everything a search keeps per node, side by side so a visit touches one cache line.</summary>
     private struct NodeState
@@ -20,6 +23,8 @@ internal sealed class NavSearch
         public int seen;
         /// <summary>Position in the open heap, or -1 once the node is closed.</summary>
         public int heapIndex;
+        /// <summary>Direction of the jump that reached the node best, or -1 at the start.</summary>
+        public int arrived;
     }
 
     private NodeState[] state = Array.Empty<NodeState>();
@@ -28,12 +33,18 @@ internal sealed class NavSearch
     private int searchId;
     private readonly List<int> path = new();
     private readonly List<int> turns = new();
+    private readonly List<int> jumps = new();
 
     public void Resize(int nodes)
     {
         state = new NodeState[nodes];
         heap = new HeapEntry[nodes];
         searchId = 0;
+        // Room for long paths up front, so later queries do not grow the lists.
+        int room = Math.Min(nodes, 8192);
+        path.Capacity = Math.Max(path.Capacity, room);
+        turns.Capacity = Math.Max(turns.Capacity, room);
+        jumps.Capacity = Math.Max(jumps.Capacity, room);
     }
 
     public bool Find(NavMesh mesh, int s, Vec3 start, int goal, Vec3 end, List<Vec3> corners)
@@ -44,12 +55,29 @@ internal sealed class NavSearch
             return true;
         }
         if (!Search(mesh, s, goal)) return false;
+        jumps.Clear();
+        for (int n = goal; n != s; n = state[n].parent) jumps.Add(n);
+        jumps.Add(s);
         path.Clear();
-        for (int n = goal; n != s; n = state[n].parent) path.Add(n);
         path.Add(s);
-        path.Reverse();
+        for (int i = jumps.Count - 1; i > 0; i--) Fill(mesh, jumps[i], jumps[i - 1]);
         Straighten(mesh, start, end, corners);
         return true;
+    }
+
+    /// <summary>Adds the nodes of the straight or diagonal line from jump point a to jump point b (b included).</summary>
+    private void Fill(NavMesh mesh, int a, int b)
+    {
+        int dx = Math.Sign(mesh.CellX(b) - mesh.CellX(a)), dz = Math.Sign(mesh.CellZ(b) - mesh.CellZ(a));
+        int dir = Dir(dx, dz);
+        int steps = Math.Max(Math.Abs(mesh.CellX(b) - mesh.CellX(a)), Math.Abs(mesh.CellZ(b) - mesh.CellZ(a)));
+        int n = a;
+        for (int i = 0; i < steps - 1 && n >= 0; i++)
+        {
+            n = mesh.Link(n, dir);
+            if (n >= 0 && n != b) path.Add(n);
+        }
+        path.Add(b);
     }
 
     private bool Search(NavMesh mesh, int s, int goal)
@@ -62,7 +90,7 @@ internal sealed class NavSearch
         int gx = mesh.CellX(goal), gz = mesh.CellZ(goal);
         float cell = mesh.CellSize;
         heapCount = 0;
-        state[s] = new NodeState { g = 0f, parent = s, seen = searchId };
+        state[s] = new NodeState { g = 0f, parent = s, seen = searchId, arrived = -1 };
         Push(s, Heuristic(mesh.CellX(s), mesh.CellZ(s), gx, gz) * cell);
         while (heapCount > 0)
         {
@@ -70,18 +98,20 @@ internal sealed class NavSearch
             if (n == goal) return true;
             state[n].heapIndex = -1;
             float gn = state[n].g;
-            float yn = mesh.NodeHeight(n);
+            int directions = Successors(mesh, n, state[n].arrived);
             for (int d = 0; d < NavMesh.DirCount; d++)
             {
-                int m = mesh.Link(n, d);
+                if ((directions & (1 << d)) == 0) continue;
+                int m = Jump(mesh, n, d, goal);
                 if (m < 0) continue;
                 ref var sm = ref state[m];
                 bool known = sm.seen == searchId;
                 if (known && sm.heapIndex < 0) continue;
-                float cost = gn + (d < 4 ? cell : cell * Diagonal) + MathF.Abs(mesh.NodeHeight(m) - yn);
+                float cost = gn + Heuristic(mesh.CellX(m), mesh.CellZ(m), mesh.CellX(n), mesh.CellZ(n)) * cell;
                 if (known && cost >= sm.g) continue;
                 sm.g = cost;
                 sm.parent = n;
+                sm.arrived = d;
                 float key = cost + Heuristic(mesh.CellX(m), mesh.CellZ(m), gx, gz) * cell * HeuristicWeight;
                 if (known) DecreaseKey(m, key);
                 else
@@ -92,6 +122,70 @@ internal sealed class NavSearch
             }
         }
         return false;
+    }
+
+    private static int Dir(int dx, int dz) =>
+        dz == 0 ? (dx > 0 ? 0 : 1)
+        : dx == 0 ? (dz > 0 ? 2 : 3)
+        : dx > 0 ? (dz > 0 ? 4 : 5) : (dz > 0 ? 6 : 7);
+
+    /// <summary>
+    /// The directions worth trying from a jump point, as a bit set. From the start: all. After a diagonal
+    /// jump: on along it and along its two sides. After a straight jump: on along it, plus each side (and the
+    /// diagonal toward it) that opens where it was closed one cell back.
+    /// </summary>
+    private static int Successors(NavMesh mesh, int n, int arrived)
+    {
+        if (arrived < 0) return 0xFF;
+        int dx = NavMesh.NeighbourX(arrived), dz = NavMesh.NeighbourZ(arrived);
+        if (dx != 0 && dz != 0) return (1 << arrived) | (1 << Dir(dx, 0)) | (1 << Dir(0, dz));
+        int set = 1 << arrived;
+        int behind = mesh.Link(n, Dir(-dx, -dz));
+        // The two sides of a straight move: (dz, dx) and (-dz, -dx) turned a quarter either way.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int sx = dz * side, sz = dx * side;
+            int sideDir = Dir(sx, sz);
+            if (Opens(mesh, behind, n, sideDir)) set |= (1 << sideDir) | (1 << Dir(dx + sx, dz + sz));
+        }
+        return set;
+    }
+
+    /// <summary>A side that is walkable at <paramref name="here"/> but was not one cell back.</summary>
+    private static bool Opens(NavMesh mesh, int back, int here, int sideDir) =>
+        mesh.Link(here, sideDir) >= 0 && (back < 0 || mesh.Link(back, sideDir) < 0);
+
+    /// <summary>Runs from <paramref name="n"/> along direction <paramref name="d"/> to the next jump point, or -1 when it hits a wall.</summary>
+    private static int Jump(NavMesh mesh, int n, int d, int goal)
+    {
+        int dx = NavMesh.NeighbourX(d), dz = NavMesh.NeighbourZ(d);
+        if (dx != 0 && dz != 0)
+        {
+            int straightX = Dir(dx, 0), straightZ = Dir(0, dz);
+            int x = n;
+            while (true)
+            {
+                x = mesh.Link(x, d);
+                if (x < 0) return -1;
+                if (x == goal || JumpStraight(mesh, x, straightX, goal) >= 0 || JumpStraight(mesh, x, straightZ, goal) >= 0) return x;
+            }
+        }
+        return JumpStraight(mesh, n, d, goal);
+    }
+
+    private static int JumpStraight(NavMesh mesh, int n, int d, int goal)
+    {
+        int dx = NavMesh.NeighbourX(d), dz = NavMesh.NeighbourZ(d);
+        int left = Dir(-dz, dx), right = Dir(dz, -dx);
+        int back = n;
+        int x = mesh.Link(n, d);
+        while (x >= 0)
+        {
+            if (x == goal || Opens(mesh, back, x, left) || Opens(mesh, back, x, right)) return x;
+            back = x;
+            x = mesh.Link(x, d);
+        }
+        return -1;
     }
 
     /// <summary>Octile distance in cells: the shortest eight-way walk on an empty grid.</summary>
