@@ -290,4 +290,31 @@ public sealed class MapTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(4, LevelMap.DeckHeight)]
+    public void A_patrol_walks_its_route_with_a_walking_pose(int level, float floor)
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var group = map.enemyGroups[level - 1];
+            var patrol = group.GetComponentsInChildren<AI>(includeInactive: true).First(ai => ai.waypointRoute != null && !ai.patrolOnce);
+            var route = patrol.waypointRoute.waypoints;
+            group.SetActive(true);
+            var anim = patrol.objectWithAnims.GetComponent<AnimController>();
+            bool walked = false;
+            float nearestToFar = float.MaxValue;
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                engine.Step(1f / 60f);
+                walked |= anim.currentState == Content.Soldiers.SoldierAnimation.Walk;
+                nearestToFar = MathF.Min(nearestToFar, Vec3.Distance(patrol.node.position, route[^1].position));
+            }
+            Assert.True(walked);
+            Assert.True(nearestToFar < patrol.pickNextDestDist + 0.5f, $"came within {nearestToFar} m of the far waypoint");
+            Assert.Equal(floor, patrol.node.position.Y, 2);
+        }
+    }
 }

@@ -38,6 +38,8 @@ public static class SoldierFactory
     public const float EyeHeight = 1.6f;
     public const float WalkSpeed = 1.4f;
     public const float RunSpeed = 4.5f;
+    /// <summary>Length of one stride walking and running, metres: a footstep each, two to a leg cycle.</summary>
+    public const float WalkStride = 0.75f, RunStride = 1.4f;
     public const string ModelName = "Model";
 
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
@@ -54,7 +56,8 @@ public static class SoldierFactory
         var health = root.AddComponent<NpcHealth>();
         health.hitPoints = HitPoints;
         health.countsAsEnemy = spec.countsAsEnemy;
-        root.AddComponent<NpcWeapon>();
+        health.deathSound = GameSounds.Get(SoundNames.Death);
+        root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.RifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(spec.faction));
@@ -76,28 +79,21 @@ public static class SoldierFactory
         ai.standWatch = spec.standWatch;
         ai.huntPlayer = spec.huntPlayer;
         ai.followOnUse = spec.followOnUse;
-        // A footstep per stride: about 0.75 m walking, 1.4 m running.
-        ai.walkStepTime = 0.75f / WalkSpeed;
-        ai.runStepTime = 1.4f / RunSpeed;
-        ai.footSteps.Add(GameSounds.Get(SoldierSounds.Footstep1));
-        ai.footSteps.Add(GameSounds.Get(SoldierSounds.Footstep2));
+        ai.walkStepTime = WalkStride / WalkSpeed;
+        ai.runStepTime = RunStride / RunSpeed;
+        foreach (var step in SoundNames.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
         if (spec.faction == 1)
         {
-            ai.followFx1 = GameSounds.Get(SoldierSounds.Follow1);
-            ai.followFx2 = GameSounds.Get(SoldierSounds.Follow2);
-            ai.stayFx1 = GameSounds.Get(SoldierSounds.Stay1);
-            ai.stayFx2 = GameSounds.Get(SoldierSounds.Stay2);
-            ai.moveToFx1 = GameSounds.Get(SoldierSounds.MoveTo1);
-            ai.moveToFx2 = GameSounds.Get(SoldierSounds.MoveTo2);
-            ai.jokeFx = GameSounds.Get(SoldierSounds.Joke1);
-            ai.jokeFx2 = GameSounds.Get(SoldierSounds.Joke2);
+            // Each order has one line; both slots hold it so it plays on every order.
+            ai.followFx1 = ai.followFx2 = GameSounds.Get(SoundNames.BarkFollow);
+            ai.stayFx1 = ai.stayFx2 = GameSounds.Get(SoundNames.BarkStay);
+            ai.moveToFx1 = ai.moveToFx2 = GameSounds.Get(SoundNames.BarkMove);
+            ai.jokeFx = GameSounds.Get(SoundNames.BarkJoke);
         }
         else
         {
-            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt1));
-            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt2));
-            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert1));
-            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert2));
+            ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt));
+            ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert));
         }
     }
 
@@ -161,9 +157,8 @@ public static class SoldierFactory
         pose.armLeft = armLeft;
         pose.armRight = armRight;
         pose.rifle = rifle;
-        // One leg cycle covers two strides of about 0.75 m walking and 1.4 m running.
-        pose.walkCycleHz = WalkSpeed / 1.5f;
-        pose.runCycleHz = RunSpeed / 2.8f;
+        pose.walkCycleHz = WalkSpeed / (2f * WalkStride);
+        pose.runCycleHz = RunSpeed / (2f * RunStride);
         return model;
     }
 

@@ -201,9 +201,11 @@ public static class PlayerRigBuilder
         new("Torso", ShapeKind.Capsule, new Vec3(0f, 1.0f, 0f), new Vec3(0.5f, 1.1f, 0.5f), new Color4(0.3f, 0.38f, 0.25f)),
         new("Head", ShapeKind.Sphere, new Vec3(0f, 1.65f, 0f), new Vec3(0.28f), new Color4(0.85f, 0.7f, 0.55f)),
         new("Legs", ShapeKind.Box, new Vec3(0f, 0.35f, 0f), new Vec3(0.4f, 0.7f, 0.25f), new Color4(0.25f, 0.28f, 0.2f)),
+        new("Arms", ShapeKind.Box, new Vec3(0f, 1.25f, 0.25f), new Vec3(0.5f, 0.12f, 0.4f), new Color4(0.3f, 0.38f, 0.25f)),
+        new("Rifle", ShapeKind.Box, new Vec3(0.12f, 1.3f, 0.45f), new Vec3(0.06f, 0.1f, 0.7f), DarkMetal),
     };
 
-    /// <summary>The body seen in third person: torso, head and legs, drawn only in that view.</summary>
+    /// <summary>The body seen in third person, holding a rifle, drawn only in that view.</summary>
     private static SceneNode BuildBody(SceneNode root)
     {
         var body = new SceneNode(BodyName, root);
