@@ -71,7 +71,7 @@ public sealed class DesktopAudioTests : IDisposable
     }
 
     [NeedsAlsaFact]
-    public void Sounds_play_on_the_device_panned_to_their_side_and_free_their_voices()
+    public void Sounds_play_on_the_device_panned_to_their_side_loop_until_stopped_and_free_their_voices()
     {
         var backend = RaylibAudioBackend.TryOpen();
         Assert.NotNull(backend);
@@ -92,6 +92,17 @@ public sealed class DesktopAudioTests : IDisposable
                 backend.Tick();
                 Thread.Sleep(1);
             }
+            Assert.Equal(0, backend.VoiceCount);
+
+            // A loop keeps sounding past its end until its emitter stops it.
+            backend.Play(emitter, clip, 1f, 1f, 1f, true);
+            for (int i = 0; i < 50; i++)
+            {
+                backend.Tick();
+                Thread.Sleep(1);
+            }
+            Assert.Equal(1, backend.VoiceCount);
+            backend.Stop(emitter);
             Assert.Equal(0, backend.VoiceCount);
         }
         backend.Dispose();
