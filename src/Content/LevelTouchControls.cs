@@ -10,7 +10,7 @@ namespace OutpostStrike.Content;
 public static class LevelTouchControls
 {
     private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f), TopRight = new(1f, 0f), Right = new(1f, 0.5f);
-    private static readonly Color4 Tint = new(1f, 1f, 1f, 0.22f);
+    private static readonly Color4 Tint = new(1f, 1f, 1f, 0.16f);
     private const float Small = 76f;
 
     public static SceneNode Build(SceneNode hud)
@@ -25,17 +25,19 @@ public static class LevelTouchControls
         MenuWidgets.Image(pad, LevelSprites.TouchPad, Tint, takesPointer: false);
         pad.AddComponent<TouchPad>();
 
-        Button(controls, "TouchFire", TouchAction.Fire, "FIRE", BottomRight, new Vec2(-40, -120), 150f);
-        Button(controls, "TouchAim", TouchAction.Aim, "AIM", BottomRight, new Vec2(-210, -150), 96f);
-        Button(controls, "TouchReload", TouchAction.Reload, "R", BottomRight, new Vec2(-60, -290), Small);
-        Button(controls, "TouchJump", TouchAction.Jump, "JUMP", BottomRight, new Vec2(-330, -120), Small);
-        Button(controls, "TouchCrouch", TouchAction.Crouch, "C", BottomRight, new Vec2(-420, -120), Small);
-        Button(controls, "TouchProne", TouchAction.Prone, "Z", BottomRight, new Vec2(-510, -120), Small);
+        // Laid out around the HUD's own corners: the autofire switch at the right edge, ammunition and
+        // hit points along the bottom.
+        Button(controls, "TouchFire", TouchAction.Fire, "FIRE", BottomRight, new Vec2(-160, -96), 130f);
+        Button(controls, "TouchAim", TouchAction.Aim, "AIM", BottomRight, new Vec2(-300, -96), 90f);
+        Button(controls, "TouchReload", TouchAction.Reload, "R", BottomRight, new Vec2(-160, -240), Small);
+        Button(controls, "TouchGrenade", TouchAction.Grenade, "G", BottomRight, new Vec2(-250, -240), Small);
+        Button(controls, "TouchJump", TouchAction.Jump, "JUMP", BottomRight, new Vec2(-400, -96), Small);
+        Button(controls, "TouchCrouch", TouchAction.Crouch, "C", BottomRight, new Vec2(-486, -96), Small);
+        Button(controls, "TouchProne", TouchAction.Prone, "Z", BottomRight, new Vec2(-572, -96), Small);
         Button(controls, "TouchSprint", TouchAction.Sprint, "RUN", BottomLeft, new Vec2(270, -120), Small);
-        Button(controls, "TouchLeanLeft", TouchAction.LeanLeft, "Q", Right, new Vec2(-330, 20), Small);
-        Button(controls, "TouchLeanRight", TouchAction.LeanRight, "E", Right, new Vec2(-240, 20), Small);
-        Button(controls, "TouchUse", TouchAction.Use, "USE", Right, new Vec2(-150, -90), Small);
-        Button(controls, "TouchGrenade", TouchAction.Grenade, "G", BottomRight, new Vec2(-150, -290), Small);
+        Button(controls, "TouchUse", TouchAction.Use, "USE", Right, new Vec2(-160, -60), Small);
+        Button(controls, "TouchLeanLeft", TouchAction.LeanLeft, "Q", Right, new Vec2(-340, -60), Small);
+        Button(controls, "TouchLeanRight", TouchAction.LeanRight, "E", Right, new Vec2(-250, -60), Small);
         Button(controls, "TouchCamera", TouchAction.CameraToggle, "CAM", TopRight, new Vec2(-110, 10), Small);
         return controls;
     }
