@@ -3,46 +3,48 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content;
 
 /// <summary>
-/// The sounds the scenes use, by name. Each name answers a short generated tone of its own pitch, made once and
-/// then shared.
+/// The sounds the scenes and the kit ask for, by name. Every clip comes from the synthesiser, made once on first
+/// use and then shared; the scenes' own names are mapped onto the synthesiser's.
 /// </summary>
 public static class GameSounds
 {
     public const string Click = "click";
     public const string MenuMusic = "menu-music";
 
-    private const int SampleRate = 22050;
+    private static readonly Dictionary<string, string> aliases = new()
+    {
+        [Click] = SoundNames.ButtonClick,
+        [MenuMusic] = SoundNames.MenuMusic,
+        ["pistol-shot"] = SoundNames.PistolShot,
+        ["smg-shot"] = SoundNames.SmgShot,
+        ["rifle-shot"] = SoundNames.RifleShot,
+        ["lmg-shot"] = SoundNames.LmgShot,
+        ["sniper-shot"] = SoundNames.SniperShot,
+        ["silenced-shot"] = SoundNames.SilencedShot,
+        ["reload"] = SoundNames.Reload,
+        ["dry-fire"] = SoundNames.EmptyClick,
+        // The knife's swing is a short muffled thump.
+        ["knife-swing"] = SoundNames.SilencedShot,
+        ["grenade-blast"] = SoundNames.GrenadeExplosion,
+        ["player-hurt"] = SoundNames.HurtGrunt,
+        ["player-death"] = SoundNames.Death,
+    };
+
     private static readonly Dictionary<string, SoundClip> made = new();
 
+    /// <summary>The clip for a name, or null (the synthesiser says which name it does not know).</summary>
     public static SoundClip Get(string name)
     {
-        name ??= "";
+        if (string.IsNullOrEmpty(name)) return null;
+        string synthName = aliases.TryGetValue(name, out var alias) ? alias : name;
         lock (made)
         {
-            if (!made.TryGetValue(name, out var clip))
+            if (!made.TryGetValue(synthName, out var clip))
             {
-                clip = Tone(name);
-                made[name] = clip;
+                clip = Synth.Make(synthName);
+                made[synthName] = clip;
             }
             return clip;
         }
-    }
-
-    private static SoundClip Tone(string name)
-    {
-        // A stable pitch per name (string hash codes change between runs).
-        uint hash = 2166136261;
-        foreach (char ch in name) hash = (hash ^ ch) * 16777619;
-        float frequency = 220f + hash % 660;
-        float seconds = name == MenuMusic ? 4f : 0.12f;
-        var samples = new float[(int)(SampleRate * seconds)];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float t = i / (float)SampleRate;
-            // Short sounds die away; the music loops, so it keeps an even level.
-            float fade = name == MenuMusic ? 1f : 1f - i / (float)samples.Length;
-            samples[i] = 0.3f * fade * MathF.Sin(2f * MathF.PI * frequency * t);
-        }
-        return new SoundClip(name, samples, SampleRate);
     }
 }

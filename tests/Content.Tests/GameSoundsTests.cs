@@ -1,0 +1,35 @@
+using System.Text.Json;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+public class GameSoundsTests
+{
+    /// <summary>Every sound name the scenes, the kit, the soldiers and the weapon catalogue ask for.</summary>
+    public static IEnumerable<object[]> NamesInUse()
+    {
+        var names = new List<string>
+        {
+            GameSounds.Click, GameSounds.MenuMusic,
+            PlayerRigBuilder.ReloadSound, PlayerRigBuilder.EmptySound, PlayerRigBuilder.KnifeSound,
+            PlayerRigBuilder.GrenadeSound, PlayerRigBuilder.HurtSound, PlayerRigBuilder.DeathSound,
+        };
+        // The soldiers ask the synthesiser's names directly.
+        names.AddRange(SoundNames.All);
+        var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data/Weapons/WeaponsInfo.json")));
+        foreach (var w in catalogue.RootElement.GetProperty("weapons").EnumerateArray()) names.Add(w.GetProperty("sound").GetString());
+        return names.Distinct().Select(n => new object[] { n });
+    }
+
+    [Theory]
+    [MemberData(nameof(NamesInUse))]
+    public void EveryNameInUseIsASynthesisedSound(string name)
+    {
+        var clip = GameSounds.Get(name);
+        Assert.NotNull(clip);
+        Assert.True(clip.length > 0.02f, $"{name} is {clip.length} s long");
+        Assert.Contains(clip.samples, s => MathF.Abs(s) > 0.01f);
+        Assert.Same(clip, GameSounds.Get(name));
+    }
+}
