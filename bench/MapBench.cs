@@ -67,7 +67,7 @@ internal static class MapBench
         var parent = new SceneNode("Soldiers");
         for (int i = 0; i < 100; i++)
         {
-            var soldier = SoldierFactory.Build(parent, new SoldierSpec { position = new Vec3(i % 10 * 2f, 0f, i / 10 * 2f) });
+            var soldier = SoldierFactory.Build(parent, new SoldierSetup { position = new Vec3(i % 10 * 2f, 0f, i / 10 * 2f) });
             // Only the model is shown: the pose is measured, not the brain.
             soldier.FindChild(SoldierFactory.ModelName).SetParent(parent);
         }

@@ -8,7 +8,7 @@ public sealed class MapSoldierTests
 {
     private static SceneNode BuildActive(int faction = 2)
     {
-        var soldier = SoldierFactory.Build(new SceneNode("Group"), new SoldierSpec { position = new Vec3(1, 0, 2), yaw = 90f, faction = faction });
+        var soldier = SoldierFactory.Build(new SceneNode("Group"), new SoldierSetup { position = new Vec3(1, 0, 2), yaw = 90f, faction = faction });
         soldier.SetActive(true);
         return soldier;
     }
@@ -23,7 +23,7 @@ public sealed class MapSoldierTests
     public void A_soldier_is_built_inactive_with_its_parts()
     {
         using var engine = new Engine(new EngineOptions { seed = 1 });
-        var soldier = SoldierFactory.Build(new SceneNode("Group"), new SoldierSpec { position = new Vec3(1, 0, 2), yaw = 90f });
+        var soldier = SoldierFactory.Build(new SceneNode("Group"), new SoldierSetup { position = new Vec3(1, 0, 2), yaw = 90f });
         Assert.False(soldier.activeSelf);
         Assert.Equal(new Vec3(1, 0, 2), soldier.position);
         Assert.True(Vec3.Distance(Vec3.UnitX, soldier.forward) < 1e-4f);

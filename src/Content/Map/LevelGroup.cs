@@ -38,11 +38,11 @@ internal sealed class LevelGroup
 
     /// <summary>A watchman standing at his post, facing <paramref name="yaw"/>.</summary>
     public SceneNode Watch(float x, float z, float yaw, float y = 0f, int faction = 2) =>
-        Add(new SoldierSpec { position = At(x, z, y), yaw = yaw, faction = faction, standWatch = true });
+        Add(new SoldierSetup { position = At(x, z, y), yaw = yaw, faction = faction, standWatch = true });
 
     /// <summary>A soldier on a raised post (tower top, deck): stands watch there.</summary>
     public SceneNode Post(Vec3 top, float yaw, int faction = 2) =>
-        Add(new SoldierSpec { position = top, yaw = yaw, faction = faction, standWatch = true });
+        Add(new SoldierSetup { position = top, yaw = yaw, faction = faction, standWatch = true });
 
     /// <summary>
     /// A soldier walking a route from its first point: to the end and back again, or once (then he stands watch
@@ -56,12 +56,12 @@ internal sealed class LevelGroup
         var first = route.waypoints[0].position;
         var next = route.waypoints[1].position;
         float yaw = MathF.Atan2(next.X - first.X, next.Z - first.Z) * MathUtil.Rad2Deg;
-        return Add(new SoldierSpec { position = first, yaw = yaw, faction = faction, route = route, patrolOnce = once });
+        return Add(new SoldierSetup { position = first, yaw = yaw, faction = faction, route = route, patrolOnce = once });
     }
 
     /// <summary>A friendly soldier who takes the player's follow and stay orders; not one of the level's enemies.</summary>
     public SceneNode Friend(Vec3 position, float yaw) =>
-        Place(new SoldierSpec
+        Place(new SoldierSetup
         {
             name = $"Friend {++soldierNumber}", position = position, yaw = yaw, faction = 1, followOnUse = true,
         });
@@ -77,7 +77,7 @@ internal sealed class LevelGroup
         string prefix = $"{spawnerNode.name} Soldier";
         int made = 0;
         spawner.npcFactory = parent =>
-            SoldierFactory.Build(parent, new SoldierSpec { name = $"{prefix} {++made}", faction = 2, huntPlayer = true });
+            SoldierFactory.Build(parent, new SoldierSetup { name = $"{prefix} {++made}", faction = 2, huntPlayer = true });
         return spawner;
     }
 
@@ -94,17 +94,17 @@ internal sealed class LevelGroup
         return route;
     }
 
-    private SceneNode Add(SoldierSpec spec)
+    private SceneNode Add(SoldierSetup setup)
     {
-        spec.name = $"{(spec.faction == 3 ? "Rival" : "Enemy")} {++soldierNumber}";
-        placed.Add(spec.position);
-        return Place(spec);
+        setup.name = $"{(setup.faction == 3 ? "Rival" : "Enemy")} {++soldierNumber}";
+        placed.Add(setup.position);
+        return Place(setup);
     }
 
     /// <summary>Builds the soldier switched on inside the hidden group, so it starts when the level shows the group.</summary>
-    private SceneNode Place(SoldierSpec spec)
+    private SceneNode Place(SoldierSetup setup)
     {
-        var soldier = SoldierFactory.Build(node, spec);
+        var soldier = SoldierFactory.Build(node, setup);
         soldier.SetActive(true);
         return soldier;
     }

@@ -5,7 +5,7 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content.Soldiers;
 
 /// <summary>What one soldier of a level is and does.</summary>
-public sealed class SoldierSpec
+public sealed class SoldierSetup
 {
     public string name = "Soldier";
     /// <summary>Where it stands, on the floor (the feet).</summary>
@@ -43,11 +43,11 @@ public static class SoldierFactory
     public const string ModelName = "Model";
 
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
-    public static SceneNode Build(SceneNode parent, SoldierSpec spec)
+    public static SceneNode Build(SceneNode parent, SoldierSetup setup)
     {
-        var root = new SceneNode(spec.name, parent, active: false) { layer = Layers.Characters };
-        root.position = spec.position;
-        root.rotation = MathUtil.Euler(0f, spec.yaw, 0f);
+        var root = new SceneNode(setup.name, parent, active: false) { layer = Layers.Characters };
+        root.position = setup.position;
+        root.rotation = MathUtil.Euler(0f, setup.yaw, 0f);
 
         var agent = root.AddComponent<NavAgent>();
         agent.radius = AgentRadius;
@@ -55,34 +55,34 @@ public static class SoldierFactory
 
         var health = root.AddComponent<NpcHealth>();
         health.hitPoints = HitPoints;
-        health.countsAsEnemy = spec.countsAsEnemy;
+        health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(SoundNames.Death);
         root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.RifleShot);
 
         AddHitZones(root, health);
-        var model = BuildModel(root, SoldierLook.For(spec.faction));
-        AddBrain(root, model, spec);
+        var model = BuildModel(root, SoldierLook.For(setup.faction));
+        AddBrain(root, model, setup);
         return root;
     }
 
     /// <summary>The soldier's brain, set up for its part in the level.</summary>
-    private static void AddBrain(SceneNode root, SceneNode model, SoldierSpec spec)
+    private static void AddBrain(SceneNode root, SceneNode model, SoldierSetup setup)
     {
         var ai = root.AddComponent<AI>();
         ai.objectWithAnims = model;
-        ai.factionNum = spec.faction;
+        ai.factionNum = setup.faction;
         ai.eyeHeight = EyeHeight;
         ai.walkSpeed = WalkSpeed;
         ai.runSpeed = RunSpeed;
-        ai.waypointRoute = spec.route;
-        ai.patrolOnce = spec.patrolOnce;
-        ai.standWatch = spec.standWatch;
-        ai.huntPlayer = spec.huntPlayer;
-        ai.followOnUse = spec.followOnUse;
+        ai.waypointRoute = setup.route;
+        ai.patrolOnce = setup.patrolOnce;
+        ai.standWatch = setup.standWatch;
+        ai.huntPlayer = setup.huntPlayer;
+        ai.followOnUse = setup.followOnUse;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
         foreach (var step in SoundNames.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
-        if (spec.faction == 1)
+        if (setup.faction == 1)
         {
             // Each order has one line; both slots hold it so it plays on every order.
             ai.followFx1 = ai.followFx2 = GameSounds.Get(SoundNames.BarkFollow);
