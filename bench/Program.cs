@@ -21,6 +21,7 @@ public static class Program
         MapBench.Run();
         CameraFrames.Run();
         PhysicsCosts.Run();
+        AutoplayBench.Run();
         AiSoldiers.Run();
         NavigationCosts.Run();
         WorldFrames.Run();
