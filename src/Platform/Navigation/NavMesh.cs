@@ -1,51 +1,200 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// The walkable area of the scene, baked from floor colliders and obstacles for one agent radius, with path
-/// queries over it. Nothing is walkable before a bake.
+/// The walkable area of the scene as a height grid, baked from floor colliders and obstacles for one agent radius,
+/// with position and path queries over it. Each cell holds the floor height at its centre (or none) and which of
+/// its eight neighbours an agent can step to. Nothing is walkable before a bake.
 /// </summary>
-public sealed class NavMesh
+public sealed partial class NavMesh
 {
-    private readonly List<Bounds> floors = new();
+    public const float DefaultCellSize = 0.5f;
+    /// <summary>Steeper box tops are not floors.</summary>
+    public const float MaxSlopeDegrees = 40f;
+    /// <summary>Free height an agent needs above a floor.</summary>
+    public const float AgentHeight = 1.8f;
+    /// <summary>Anything lower than this above a floor is stepped over rather than walked round.</summary>
+    public const float StepOverHeight = 0.3f;
+    /// <summary>Largest height difference between neighbouring cells that an agent walks across.</summary>
+    public const float MaxClimb = 0.5f;
+    /// <summary>How far from the walkable area the ends of a path may lie.</summary>
+    public const float PathSnapDistance = 1f;
+
+    private const short NoFloor = short.MinValue;
+    private const float HeightUnit = 0.01f;
+    private static readonly short MaxClimbUnits = (short)MathF.Round(MaxClimb / HeightUnit);
+
+    /// <summary>Neighbour directions: four sides, then four diagonals.</summary>
+    private static readonly int[] DirX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] DirZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    private float cellSize = DefaultCellSize;
+    private float originX, originZ, baseY;
+    private int width, depth;
+    /// <summary>Floor height above <see cref="baseY"/> in centimetres, or <see cref="NoFloor"/>.</summary>
+    private short[] heights = [];
+    /// <summary>Bit d set: the cell connects to its neighbour in direction d.</summary>
+    private byte[] links = [];
+    /// <summary>Cells with the same number are connected; 0 for no floor.</summary>
+    private int[] regions = [];
+    private readonly int[] dirOffset = new int[8];
+
+    internal readonly NavCrowd crowd = new();
 
     public bool IsBaked { get; private set; }
-
-    /// <summary>Bakes the walkable area: the tops of <paramref name="walkable"/> minus the footprint of <paramref name="obstacles"/>.</summary>
-    public void Bake(IEnumerable<Collider> walkable, IEnumerable<Collider> obstacles, float agentRadius)
-    {
-        floors.Clear();
-        foreach (var c in walkable) floors.Add(c.bounds);
-        IsBaked = true;
-    }
+    public float CellSize => cellSize;
+    public int CellCount => heights.Length;
+    public int WalkableCellCount { get; private set; }
 
     public void Clear()
     {
-        floors.Clear();
+        heights = [];
+        links = [];
+        regions = [];
+        width = depth = 0;
+        WalkableCellCount = 0;
+        ReleaseSearch();
         IsBaked = false;
     }
 
-    /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/>.</summary>
-    public bool SamplePosition(Vec3 point, float maxDistance, out Vec3 onMesh)
+    /// <summary>
+    /// The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/>: the point itself
+    /// at floor height when its own cell is walkable and nearest, else the centre of the nearest walkable cell.
+    /// </summary>
+    public bool SamplePosition(Vec3 point, float maxDistance, out Vec3 onMesh) => Sample(point, maxDistance, out onMesh, out _);
+
+    /// <summary>Whether <paramref name="point"/> stands on a walkable cell, within <paramref name="tolerance"/> of its floor.</summary>
+    public bool IsOnMesh(Vec3 point, float tolerance = 0.6f)
     {
-        onMesh = point;
-        foreach (var f in floors)
-        {
-            var top = f.max.Y;
-            if (point.X >= f.min.X && point.X <= f.max.X && point.Z >= f.min.Z && point.Z <= f.max.Z && MathF.Abs(point.Y - top) <= maxDistance)
-            {
-                onMesh = new Vec3(point.X, top, point.Z);
-                return true;
-            }
-        }
-        return false;
+        int c = CellAt(point.X, point.Z);
+        return c >= 0 && heights[c] != NoFloor && MathF.Abs(point.Y - FloorHeight(c, point.X, point.Z)) <= tolerance;
     }
 
-    /// <summary>Path corners from start to goal (start excluded), into <paramref name="corners"/>; false when unreachable.</summary>
-    public bool FindPath(Vec3 start, Vec3 goal, List<Vec3> corners)
+    /// <summary>Whether two points of the mesh are joined by a walk over it.</summary>
+    public bool AreConnected(Vec3 a, Vec3 b) =>
+        Sample(a, PathSnapDistance, out _, out int ca) && Sample(b, PathSnapDistance, out _, out int cb) && regions[ca] == regions[cb];
+
+    private bool Sample(Vec3 point, float maxDistance, out Vec3 onMesh, out int cell)
     {
-        corners.Clear();
-        if (!SamplePosition(start, 1f, out _) || !SamplePosition(goal, 1f, out var end)) return false;
-        corners.Add(end);
+        onMesh = point;
+        cell = -1;
+        if (heights.Length == 0 || !(maxDistance >= 0f) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+            return false;
+        float gx = (point.X - originX) / cellSize, gz = (point.Z - originZ) / cellSize;
+        int reach = (int)MathF.Min(MathF.Ceiling(maxDistance / cellSize), MathF.Max(width, depth));
+        int x0 = (int)MathF.Max(0f, MathF.Floor(gx) - reach), x1 = (int)MathF.Min(width - 1, MathF.Floor(gx) + reach);
+        int z0 = (int)MathF.Max(0f, MathF.Floor(gz) - reach), z1 = (int)MathF.Min(depth - 1, MathF.Floor(gz) + reach);
+        int own = CellAt(point.X, point.Z);
+        float best = maxDistance * maxDistance * 1.0001f + 1e-6f;
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = z * width + x;
+                if (heights[c] == NoFloor) continue;
+                var q = c == own ? new Vec3(point.X, FloorHeight(c, point.X, point.Z), point.Z) : CellCentre(c);
+                float d2 = Vec3.DistanceSquared(point, q);
+                if (d2 < best)
+                {
+                    best = d2;
+                    onMesh = q;
+                    cell = c;
+                }
+            }
+        }
+        return cell >= 0;
+    }
+
+    /// <summary>The floor height under a point of a walkable cell, smoothed across the neighbours it steps to.</summary>
+    internal float FloorHeight(int cell, float x, float z)
+    {
+        int h0 = heights[cell];
+        float gx = (x - originX) / cellSize - 0.5f, gz = (z - originZ) / cellSize - 0.5f;
+        int ix = (int)MathF.Floor(gx), iz = (int)MathF.Floor(gz);
+        float fx = gx - ix, fz = gz - iz;
+        float a = Blend(ix, iz, h0), b = Blend(ix + 1, iz, h0);
+        float c = Blend(ix, iz + 1, h0), d = Blend(ix + 1, iz + 1, h0);
+        float units = (a + (b - a) * fx) + ((c + (d - c) * fx) - (a + (b - a) * fx)) * fz;
+        return baseY + units * HeightUnit;
+    }
+
+    /// <summary>A neighbour's height for smoothing, or the cell's own where the neighbour is no step away.</summary>
+    private float Blend(int x, int z, int own)
+    {
+        if ((uint)x >= (uint)width || (uint)z >= (uint)depth) return own;
+        int h = heights[z * width + x];
+        return h == NoFloor || Math.Abs(h - own) > MaxClimbUnits ? own : h;
+    }
+
+    /// <summary>The cell under (x, z), or -1 outside the grid.</summary>
+    internal int CellAt(float x, float z)
+    {
+        float gx = (x - originX) / cellSize, gz = (z - originZ) / cellSize;
+        if (!(gx >= 0f && gz >= 0f && gx < width && gz < depth)) return -1;
+        return (int)gz * width + (int)gx;
+    }
+
+    /// <summary>The walkable cell under a point within the vertical tolerance of its floor, or -1.</summary>
+    internal int WalkableCellAt(Vec3 p)
+    {
+        int c = CellAt(p.X, p.Z);
+        return c >= 0 && heights[c] != NoFloor ? c : -1;
+    }
+
+    private Vec3 CellCentre(int c)
+    {
+        int x = c % width, z = c / width;
+        return new Vec3(originX + (x + 0.5f) * cellSize, baseY + heights[c] * HeightUnit, originZ + (z + 0.5f) * cellSize);
+    }
+
+    /// <summary>
+    /// Whether an agent can walk in a straight line from <paramref name="a"/> to <paramref name="b"/>: every cell
+    /// the segment crosses is walkable and joined to the one before (a corner crossing needs the diagonal step).
+    /// </summary>
+    internal bool Walkable(Vec3 a, Vec3 b)
+    {
+        int ca = WalkableCellAt(a), cb = WalkableCellAt(b);
+        if (ca < 0 || cb < 0) return false;
+        if (ca == cb) return true;
+        float ax = (a.X - originX) / cellSize, az = (a.Z - originZ) / cellSize;
+        float bx = (b.X - originX) / cellSize, bz = (b.Z - originZ) / cellSize;
+        int x = ca % width, z = ca / width, tx = cb % width, tz = cb / width;
+        float dx = bx - ax, dz = bz - az;
+        int sx = Math.Sign(tx - x), sz = Math.Sign(tz - z);
+        float tDeltaX = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+        int c = ca;
+        int guard = Math.Abs(tx - x) + Math.Abs(tz - z);
+        while (c != cb)
+        {
+            if (guard-- <= 0) return false;
+            int d;
+            float diff = tMaxX - tMaxZ;
+            if (MathF.Abs(diff) < 1e-5f)
+            {
+                d = 4 + (sx > 0 ? 0 : 2) + (sz > 0 ? 0 : 1);
+                x += sx;
+                z += sz;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+                guard--;
+            }
+            else if (diff < 0f)
+            {
+                d = sx > 0 ? 0 : 1;
+                x += sx;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                d = sz > 0 ? 2 : 3;
+                z += sz;
+                tMaxZ += tDeltaZ;
+            }
+            if ((links[c] & (1 << d)) == 0) return false;
+            c += dirOffset[d];
+        }
         return true;
     }
 }
