@@ -20,6 +20,7 @@ public static class Program
         LevelFrames.Run();
         MapBench.Run();
         CameraFrames.Run();
+        NavBench.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

@@ -50,6 +50,7 @@ public sealed partial class NavMesh
         heights = [];
         links = [];
         regions = [];
+        Array.Clear(stopBits);
         width = depth = 0;
         WalkableCellCount = 0;
         ReleaseSearch();

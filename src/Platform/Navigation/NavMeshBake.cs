@@ -138,6 +138,7 @@ public sealed partial class NavMesh
         PickFloors(floors, shapes, tiles);
         BlockObstacles(shapes, tiles, agentRadius);
         Link();
+        BuildStopBits();
         FindRegions();
         Log.Info($"NavMesh: baked {width} x {depth} cells of {cellSize} m, {WalkableCellCount} walkable");
     }
