@@ -207,3 +207,85 @@ public class NavMeshTests
         Assert.True(Engine.NavMesh.FindPath(new Vec3(-900f, 0f, 0f), new Vec3(900f, 0f, 10f), corners));
     }
 }
+
+public class NavPathQualityTests
+{
+    /// <summary>
+    /// Over a field of crates and low steps, every query finds a path exactly when the ends are connected, each
+    /// leg is a straight walk over the mesh, and no path is longer than the shortest route from cell to cell.
+    /// </summary>
+    [Fact]
+    public void PathsAreWalkableAndNoLongerThanTheShortestGridRoute()
+    {
+        using var engine = new Engine(new EngineOptions { seed = 1 });
+        var random = new Random(5);
+        var walkable = new List<Collider> { NavFixture.Ground(40f) };
+        var obstacles = new List<Collider>();
+        for (int i = 0; i < 40; i++)
+        {
+            float x = random.Next(-18, 18), z = random.Next(-18, 18);
+            var size = new Vec3(random.Next(1, 4), 0.25f * random.Next(1, 8), random.Next(1, 4));
+            // Low blocks are floors one or two steps up; the rest are obstacles.
+            if (size.Y <= 0.5f) walkable.Add(NavFixture.Block(x, z, size));
+            else obstacles.Add(NavFixture.Block(x, z, size));
+        }
+        var mesh = Engine.NavMesh;
+        mesh.Bake(walkable, obstacles, NavFixture.Radius);
+        var corners = new List<Vec3>();
+        int found = 0, refused = 0;
+
+        for (int q = 0; q < 150; q++)
+        {
+            int a = RandomFloorCell(mesh, random), b = RandomFloorCell(mesh, random);
+            var from = mesh.CellCentre(a);
+            var to = mesh.CellCentre(b);
+            float shortest = ShortestRoute(mesh, a, b);
+            bool ok = mesh.FindPath(from, to, corners);
+
+            Assert.Equal(!float.IsPositiveInfinity(shortest), ok);
+            if (!ok) { refused++; continue; }
+            found++;
+            var p = from;
+            foreach (var c in corners)
+            {
+                Assert.True(mesh.Walkable(p, c), $"leg {p} to {c}");
+                p = c;
+            }
+            Assert.True(NavFixture.Length(from, corners) <= shortest * mesh.CellSize + 0.05f + 0.02f * Math.Abs(from.Y - to.Y));
+        }
+        Assert.True(found > 100 && refused > 0, $"{found} found, {refused} refused");
+    }
+
+    private static int RandomFloorCell(NavMesh mesh, Random random)
+    {
+        while (true)
+        {
+            int c = random.Next(mesh.CellCount);
+            if (mesh.Linked(c, 0) || mesh.Linked(c, 1) || mesh.Linked(c, 2) || mesh.Linked(c, 3)) return c;
+        }
+    }
+
+    /// <summary>Dijkstra over the cell links, in cells (diagonals √2); infinity when unreachable.</summary>
+    private static float ShortestRoute(NavMesh mesh, int from, int to)
+    {
+        var cost = new float[mesh.CellCount];
+        Array.Fill(cost, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        cost[from] = 0f;
+        queue.Enqueue(from, 0f);
+        int w = mesh.GridWidth;
+        while (queue.TryDequeue(out int c, out float g))
+        {
+            if (g > cost[c]) continue;
+            if (c == to) return g;
+            for (int d = 0; d < 8; d++)
+            {
+                if (!mesh.Linked(c, d)) continue;
+                int m = c + NavMesh.DirX[d] + NavMesh.DirZ[d] * w;
+                float ng = g + (d < 4 ? 1f : MathF.Sqrt(2f));
+                if (ng < cost[m]) { cost[m] = ng; queue.Enqueue(m, ng); }
+            }
+        }
+        return float.PositiveInfinity;
+    }
+}

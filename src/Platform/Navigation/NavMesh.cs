@@ -24,8 +24,8 @@ public sealed partial class NavMesh
     private static readonly short MaxClimbUnits = (short)MathF.Round(MaxClimb / HeightUnit);
 
     /// <summary>Neighbour directions: four sides, then four diagonals.</summary>
-    private static readonly int[] DirX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] DirZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    internal static readonly int[] DirX = [1, -1, 0, 0, 1, 1, -1, -1];
+    internal static readonly int[] DirZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private float cellSize = DefaultCellSize;
     private float originX, originZ, baseY;
@@ -141,7 +141,10 @@ public sealed partial class NavMesh
         return c >= 0 && heights[c] != NoFloor ? c : -1;
     }
 
-    private Vec3 CellCentre(int c)
+    internal int GridWidth => width;
+    internal int GridDepth => depth;
+
+    internal Vec3 CellCentre(int c)
     {
         int x = c % width, z = c / width;
         return new Vec3(originX + (x + 0.5f) * cellSize, baseY + heights[c] * HeightUnit, originZ + (z + 0.5f) * cellSize);

@@ -144,7 +144,7 @@ public sealed partial class NavMesh
         Array.Reverse(turns, 0, turnLength);
     }
 
-    private bool Linked(int c, int d) => (links[c] & (1 << d)) != 0;
+    internal bool Linked(int c, int d) => (links[c] & (1 << d)) != 0;
 
     /// <summary>Steps from <paramref name="c"/> in direction <paramref name="d"/> and queues the jump point it runs to, if any.</summary>
     private void TryJump(int c, int d, uint closedMark)
