@@ -150,7 +150,8 @@ public sealed partial class NavMesh
     private void TryJump(int c, int d, uint closedMark)
     {
         if (!Linked(c, d)) return;
-        int j = d < 4 ? JumpStraight(c + dirOffset[d], d) : JumpDiagonal(c + dirOffset[d], d);
+        int x = c % width + DirX[d], z = c / width + DirZ[d];
+        int j = d < 4 ? JumpStraight(c + dirOffset[d], x, z, d) : JumpDiagonal(c + dirOffset[d], x, z, d);
         if (j < 0 || marks[j] == closedMark) return;
         int dx = Math.Abs(j % width - c % width), dz = Math.Abs(j / width - c / width);
         float g = gCost[c] + Octile(dx, dz);
@@ -165,9 +166,8 @@ public sealed partial class NavMesh
     /// Runs from <paramref name="c"/> along a row or column to the first cell where the run must stop (read from
     /// the stop bits, a word at a time): the goal, a jump point, or -1 at a dead end.
     /// </summary>
-    private int JumpStraight(int c, int d)
+    private int JumpStraight(int c, int x, int z, int d)
     {
-        int x = c % width, z = c / width;
         int stop;
         bool goalInRun;
         switch (d)
@@ -244,17 +244,22 @@ public sealed partial class NavMesh
         }
     }
 
-    private int JumpDiagonal(int c, int d)
+    /// <summary>Runs diagonally from cell <paramref name="c"/> at (x, z) until a straight run from a cell on the way finds something.</summary>
+    private int JumpDiagonal(int c, int x, int z, int d)
     {
-        int dx = StraightX[d - 4], dz = StraightZ[d - 4];
-        int step = dirOffset[d];
+        int alongX = StraightX[d - 4], alongZ = StraightZ[d - 4];
+        int sx = DirX[d], sz = DirZ[d];
+        int step = dirOffset[d], stepX = dirOffset[alongX], stepZ = dirOffset[alongZ];
         while (true)
         {
             if (c == searchGoal) return c;
-            if (Linked(c, dx) && JumpStraight(c + dirOffset[dx], dx) >= 0) return c;
-            if (Linked(c, dz) && JumpStraight(c + dirOffset[dz], dz) >= 0) return c;
-            if (!Linked(c, d)) return -1;
+            int l = links[c];
+            if ((l & (1 << alongX)) != 0 && JumpStraight(c + stepX, x + sx, z, alongX) >= 0) return c;
+            if ((l & (1 << alongZ)) != 0 && JumpStraight(c + stepZ, x, z + sz, alongZ) >= 0) return c;
+            if ((l & (1 << d)) == 0) return -1;
             c += step;
+            x += sx;
+            z += sz;
         }
     }
 
