@@ -36,6 +36,11 @@ public sealed partial class NavMesh
     private byte[] links = [];
     /// <summary>Cells with the same number are connected; 0 for no floor.</summary>
     private int[] regions = [];
+    /// <summary>
+    /// Per cell, the distance in cells (up to 255, counted as the larger of the two axes) to the nearest cell that
+    /// does not step to all eight neighbours; 0 for such a cell. Straight-line tests skip across open ground with it.
+    /// </summary>
+    private byte[] clearance = [];
     private readonly int[] dirOffset = new int[8];
 
     internal readonly NavCrowd crowd = new();
@@ -50,7 +55,8 @@ public sealed partial class NavMesh
         heights = [];
         links = [];
         regions = [];
-        Array.Clear(stopBits);
+        clearance = [];
+        jumps = [];
         width = depth = 0;
         WalkableCellCount = 0;
         ReleaseSearch();
@@ -168,16 +174,32 @@ public sealed partial class NavMesh
         float tDeltaZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         float tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+        float perCell = 1f / MathF.Max(MathF.Abs(dx), MathF.Abs(dz));
+        float t = 0f;
         int c = ca;
-        int guard = Math.Abs(tx - x) + Math.Abs(tz - z);
+        int guard = Math.Abs(tx - x) + Math.Abs(tz - z) + 2;
         while (c != cb)
         {
             if (guard-- <= 0) return false;
+            int clear = clearance[c];
+            if (clear >= 2)
+            {
+                // Every cell within clear - 1 of this one steps to all its neighbours: skip that far at once.
+                t += (clear - 1) * perCell;
+                if (t >= 1f) return true;
+                x = (int)(ax + dx * t);
+                z = (int)(az + dz * t);
+                c = z * width + x;
+                tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+                tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+                continue;
+            }
             int d;
             float diff = tMaxX - tMaxZ;
             if (MathF.Abs(diff) < 1e-5f)
             {
                 d = 4 + (sx > 0 ? 0 : 2) + (sz > 0 ? 0 : 1);
+                t = tMaxX;
                 x += sx;
                 z += sz;
                 tMaxX += tDeltaX;
@@ -187,12 +209,14 @@ public sealed partial class NavMesh
             else if (diff < 0f)
             {
                 d = sx > 0 ? 0 : 1;
+                t = tMaxX;
                 x += sx;
                 tMaxX += tDeltaX;
             }
             else
             {
                 d = sz > 0 ? 2 : 3;
+                t = tMaxZ;
                 z += sz;
                 tMaxZ += tDeltaZ;
             }

@@ -4,6 +4,8 @@ public sealed partial class NavMesh
 {
     /// <summary>Grids larger than this are baked with coarser cells.</summary>
     public const int MaxCells = 4_000_000;
+    /// <summary>Runs along a row or column are stored in 16 bits.</summary>
+    private const int MaxCellsAcross = 30_000;
     /// <summary>Side of the square tiles that sort colliders for the bake.</summary>
     private const float TileSize = 4f;
     /// <summary>A collider this little above a floor only touches it.</summary>
@@ -110,9 +112,10 @@ public sealed partial class NavMesh
             }
         }
         double cells = Math.Ceiling((maxX - minX) / cellSize) * Math.Ceiling((maxZ - minZ) / cellSize);
-        if (cells > MaxCells)
+        float longest = MathF.Max(maxX - minX, maxZ - minZ);
+        if (cells > MaxCells || longest / cellSize > MaxCellsAcross)
         {
-            float coarser = cellSize * (float)Math.Sqrt(cells / MaxCells) * 1.01f;
+            float coarser = MathF.Max(cellSize * (float)Math.Sqrt(cells / MaxCells), longest / MaxCellsAcross) * 1.01f;
             Log.Warn($"NavMesh: {cells} cells of {cellSize} m are too many; baking with {coarser:0.###} m cells");
             cellSize = coarser;
         }
@@ -138,7 +141,8 @@ public sealed partial class NavMesh
         PickFloors(floors, shapes, tiles);
         BlockObstacles(shapes, tiles, agentRadius);
         Link();
-        BuildStopBits();
+        BuildJumps();
+        MeasureClearance();
         FindRegions();
         Log.Info($"NavMesh: baked {width} x {depth} cells of {cellSize} m, {WalkableCellCount} walkable");
     }
@@ -377,6 +381,46 @@ public sealed partial class NavMesh
         if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth) return false;
         int a = heights[z * width + x], b = heights[nz * width + nx];
         return b != NoFloor && Math.Abs(a - b) <= MaxClimbUnits;
+    }
+
+    /// <summary>Chessboard distance to the nearest cell that lacks a link, in two sweeps (the grid's edge counts as such).</summary>
+    private void MeasureClearance()
+    {
+        var near = new int[width * depth];
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int c = z * width + x;
+                int d = links[c] == 0xFF ? int.MaxValue : 0;
+                if (d != 0)
+                {
+                    d = Math.Min(d, (x > 0 ? near[c - 1] : 0) + 1);
+                    d = Math.Min(d, (z > 0 ? near[c - width] : 0) + 1);
+                    d = Math.Min(d, (x > 0 && z > 0 ? near[c - width - 1] : 0) + 1);
+                    d = Math.Min(d, (x < width - 1 && z > 0 ? near[c - width + 1] : 0) + 1);
+                }
+                near[c] = d;
+            }
+        }
+        clearance = new byte[width * depth];
+        for (int z = depth - 1; z >= 0; z--)
+        {
+            for (int x = width - 1; x >= 0; x--)
+            {
+                int c = z * width + x;
+                int d = near[c];
+                if (d != 0)
+                {
+                    d = Math.Min(d, (x < width - 1 ? near[c + 1] : 0) + 1);
+                    d = Math.Min(d, (z < depth - 1 ? near[c + width] : 0) + 1);
+                    d = Math.Min(d, (x < width - 1 && z < depth - 1 ? near[c + width + 1] : 0) + 1);
+                    d = Math.Min(d, (x > 0 && z < depth - 1 ? near[c + width - 1] : 0) + 1);
+                }
+                near[c] = d;
+                clearance[c] = (byte)Math.Min(d, 255);
+            }
+        }
     }
 
     /// <summary>Numbers the connected parts of the mesh, so a path between two parts fails at once.</summary>

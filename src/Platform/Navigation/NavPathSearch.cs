@@ -13,18 +13,25 @@ public sealed partial class NavMesh
     }
 
     // Search state, kept between queries so a query allocates nothing once the arrays have grown.
-    private float[] gCost = [];
-    private int[] parentCell = [];
-    /// <summary>Equal to <see cref="openMark"/> when the cell was reached in this search, one more once it is closed.</summary>
-    private uint[] marks = [];
+    /// <summary>What a search knows of a cell, together so a visit touches one place in memory.</summary>
+    private struct CellState
+    {
+        /// <summary>Equal to <see cref="openMark"/> when the cell was reached in this search, one more once it is closed.</summary>
+        public uint mark;
+        public float cost;
+        public int parent;
+    }
+
+    private CellState[] states = [];
     private uint openMark;
     private OpenEntry[] open = new OpenEntry[256];
     private int openCount;
     /// <summary>The jump points of the last search, start first: the path runs straight or diagonally between them.</summary>
     private int[] turns = new int[256];
     private int turnLength;
-    private readonly ulong[][] stopBits = new ulong[4][];
-    private int searchGoal, goalX, goalZ;
+    /// <summary>Per cell and direction (cell × 8 + direction): where the run from the cell ends, see <see cref="BuildJumps"/>.</summary>
+    private short[] jumps = [];
+    private int goalX, goalZ;
 
     /// <summary>The two sides of each straight direction.</summary>
     private static readonly int[] Sides = [2, 3, 2, 3, 0, 1, 0, 1];
@@ -42,9 +49,7 @@ public sealed partial class NavMesh
 
     private void ReleaseSearch()
     {
-        gCost = [];
-        parentCell = [];
-        marks = [];
+        states = [];
         openMark = 0;
     }
 
@@ -70,51 +75,48 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// A* over the grid from one cell to another of the same region (so the goal is always found), opening only
-    /// jump points: runs along rows, columns and diagonals are scanned without queueing the cells on them, and a run
-    /// stops where a neighbour can be reached best through it (a step the cell before could not take).
+    /// jump points: runs along rows, columns and diagonals are taken whole without queueing the cells on them, and a
+    /// run stops where a neighbour can be reached best through it (a step the cell before could not take).
     /// </summary>
     private void Search(int startCell, int goalCell)
     {
         int n = heights.Length;
-        if (marks.Length != n)
+        if (states.Length != n)
         {
-            gCost = new float[n];
-            parentCell = new int[n];
-            marks = new uint[n];
+            states = new CellState[n];
             openMark = 0;
         }
         if (openMark >= uint.MaxValue - 2)
         {
-            Array.Clear(marks);
+            Array.Clear(states);
             openMark = 0;
         }
         openMark += 2;
         uint closedMark = openMark + 1;
-        searchGoal = goalCell;
         goalX = goalCell % width;
         goalZ = goalCell / width;
 
         openCount = 0;
-        gCost[startCell] = 0f;
-        parentCell[startCell] = -1;
-        marks[startCell] = openMark;
-        Push(startCell, Estimate(startCell));
+        states[startCell] = new CellState { mark = openMark, cost = 0f, parent = -1 };
+        Push(startCell, Estimate(startCell % width, startCell / width));
         while (openCount > 0)
         {
             int c = Pop();
-            if (marks[c] == closedMark) continue;
-            marks[c] = closedMark;
+            ref var state = ref states[c];
+            if (state.mark == closedMark) continue;
+            state.mark = closedMark;
             if (c == goalCell) break;
-            int from = parentCell[c];
+            int from = state.parent;
+            int cz = Math.DivRem(c, width, out int cx);
             if (from < 0)
             {
-                for (int d = 0; d < 8; d++) TryJump(c, d, closedMark);
+                for (int d = 0; d < 8; d++) TryJump(c, cx, cz, d, closedMark);
                 continue;
             }
             int d0 = DirectionBetween(from, c);
             if (d0 < 4)
             {
-                TryJump(c, d0, closedMark);
+                TryJump(c, cx, cz, d0, closedMark);
                 int back = c - dirOffset[d0];
                 for (int side = 0; side < 2; side++)
                 {
@@ -122,21 +124,21 @@ public sealed partial class NavMesh
                     int diagonal = DiagonalOf[d0 * 4 + s];
                     if (Linked(c, s) && !Linked(back, diagonal))
                     {
-                        TryJump(c, s, closedMark);
-                        TryJump(c, diagonal, closedMark);
+                        TryJump(c, cx, cz, s, closedMark);
+                        TryJump(c, cx, cz, diagonal, closedMark);
                     }
                 }
             }
             else
             {
-                TryJump(c, StraightX[d0 - 4], closedMark);
-                TryJump(c, StraightZ[d0 - 4], closedMark);
-                TryJump(c, d0, closedMark);
+                TryJump(c, cx, cz, StraightX[d0 - 4], closedMark);
+                TryJump(c, cx, cz, StraightZ[d0 - 4], closedMark);
+                TryJump(c, cx, cz, d0, closedMark);
             }
         }
 
         turnLength = 0;
-        for (int c = goalCell; c >= 0; c = parentCell[c])
+        for (int c = goalCell; c >= 0; c = states[c].parent)
         {
             if (turnLength == turns.Length) Array.Resize(ref turns, turns.Length * 2);
             turns[turnLength++] = c;
@@ -146,51 +148,43 @@ public sealed partial class NavMesh
 
     internal bool Linked(int c, int d) => (links[c] & (1 << d)) != 0;
 
-    /// <summary>Steps from <paramref name="c"/> in direction <paramref name="d"/> and queues the jump point it runs to, if any.</summary>
-    private void TryJump(int c, int d, uint closedMark)
-    {
-        if (!Linked(c, d)) return;
-        int x = c % width + DirX[d], z = c / width + DirZ[d];
-        int j = d < 4 ? JumpStraight(c + dirOffset[d], x, z, d) : JumpDiagonal(c + dirOffset[d], x, z, d);
-        if (j < 0 || marks[j] == closedMark) return;
-        int dx = Math.Abs(j % width - c % width), dz = Math.Abs(j / width - c / width);
-        float g = gCost[c] + Octile(dx, dz);
-        if (marks[j] == openMark && g >= gCost[j]) return;
-        gCost[j] = g;
-        parentCell[j] = c;
-        marks[j] = openMark;
-        Push(j, g + Estimate(j));
-    }
-
     /// <summary>
-    /// Runs from <paramref name="c"/> along a row or column to the first cell where the run must stop (read from
-    /// the stop bits, a word at a time): the goal, a jump point, or -1 at a dead end.
+    /// Follows the run from cell <paramref name="c"/> in direction <paramref name="d"/> and queues where it ends: the
+    /// goal when the run passes it, the cell level with the goal when a diagonal run passes its row or column, or the
+    /// run's jump point. A run that only reaches a dead end queues nothing.
     /// </summary>
-    private int JumpStraight(int c, int x, int z, int d)
+    private void TryJump(int c, int cx, int cz, int d, uint closedMark)
     {
-        int stop;
-        bool goalInRun;
-        switch (d)
+        int run = jumps[c * 8 + d];
+        if (run == 0) return;
+        int reach = Math.Abs(run);
+        int toGoalX = goalX - cx, toGoalZ = goalZ - cz;
+        int steps = 0;
+        if (d < 4)
         {
-            case 0:
-                stop = NextSetBit(stopBits[0], c);
-                goalInRun = goalZ == z && goalX >= x && searchGoal <= stop;
-                break;
-            case 1:
-                stop = PreviousSetBit(stopBits[1], c);
-                goalInRun = goalZ == z && goalX <= x && searchGoal >= stop;
-                break;
-            case 2:
-                stop = NextSetBit(stopBits[2], x * depth + z) % depth * width + x;
-                goalInRun = goalX == x && goalZ >= z && searchGoal <= stop;
-                break;
-            default:
-                stop = PreviousSetBit(stopBits[3], x * depth + z) % depth * width + x;
-                goalInRun = goalX == x && goalZ <= z && searchGoal >= stop;
-                break;
+            int along = DirX[d] * toGoalX + DirZ[d] * toGoalZ;
+            bool onLine = DirX[d] == 0 ? toGoalX == 0 : toGoalZ == 0;
+            if (onLine && along > 0 && along <= reach) steps = along;
         }
-        if (goalInRun) return searchGoal;
-        return Forced(stop, d) ? stop : -1;
+        else if (Math.Sign(toGoalX) == DirX[d] && Math.Sign(toGoalZ) == DirZ[d])
+        {
+            int level = Math.Min(Math.Abs(toGoalX), Math.Abs(toGoalZ));
+            if (level <= reach) steps = level;
+        }
+        if (steps == 0)
+        {
+            if (run < 0) return;
+            steps = run;
+        }
+        int j = c + dirOffset[d] * steps;
+        ref var target = ref states[j];
+        if (target.mark == closedMark) return;
+        float g = states[c].cost + (d < 4 ? steps : steps * Diagonal);
+        if (target.mark == openMark && g >= target.cost) return;
+        target.mark = openMark;
+        target.cost = g;
+        target.parent = c;
+        Push(j, g + Estimate(cx + DirX[d] * steps, cz + DirZ[d] * steps));
     }
 
     /// <summary>Whether a cell entered in straight direction <paramref name="d"/> has a neighbour the cell before it could not reach as well.</summary>
@@ -203,63 +197,35 @@ public sealed partial class NavMesh
             || ((l & (1 << s1)) != 0 && (back & (1 << DiagonalOf[d * 4 + s1])) == 0);
     }
 
-    private static int NextSetBit(ulong[] bits, int i)
-    {
-        int w = i >> 6;
-        ulong word = bits[w] & (ulong.MaxValue << (i & 63));
-        while (word == 0) word = bits[++w];
-        return (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(word);
-    }
-
-    private static int PreviousSetBit(ulong[] bits, int i)
-    {
-        int w = i >> 6;
-        ulong word = bits[w] & (ulong.MaxValue >> (63 - (i & 63)));
-        while (word == 0) word = bits[--w];
-        return (w << 6) + 63 - System.Numerics.BitOperations.LeadingZeroCount(word);
-    }
-
     /// <summary>
-    /// For each straight direction, a bit per cell set where a run in that direction stops: no step onward, or a
-    /// jump point. East and west bits go by rows, north and south bits by columns, so runs read consecutive bits.
+    /// The runs of every cell in every direction, so a search never scans: a straight run ends at the first cell it
+    /// enters that has a forced neighbour; a diagonal run ends at the first cell from which a straight run along
+    /// either of its parts ends at such a cell. Stored as the steps to that end, or, for a run that reaches a dead
+    /// end first, minus the steps it can take.
     /// </summary>
-    private void BuildStopBits()
+    private void BuildJumps()
     {
-        int n = width * depth;
-        for (int d = 0; d < 4; d++) stopBits[d] = new ulong[(n >> 6) + 1];
-        for (int z = 0; z < depth; z++)
+        jumps = new short[width * depth * 8];
+        for (int d = 0; d < 8; d++)
         {
-            for (int x = 0; x < width; x++)
+            int sx = DirX[d], sz = DirZ[d];
+            // Each run depends on the run of the next cell in its direction: visit that one first.
+            for (int iz = 0; iz < depth; iz++)
             {
-                int c = z * width + x;
-                for (int d = 0; d < 4; d++)
+                int z = sz > 0 ? depth - 1 - iz : iz;
+                for (int ix = 0; ix < width; ix++)
                 {
-                    // A run enters a cell only over the link from behind; without it the cell is a stop either way.
-                    bool stop = !Linked(c, d) || (Linked(c, d ^ 1) && Forced(c, d));
-                    if (!stop) continue;
-                    int i = d < 2 ? c : x * depth + z;
-                    stopBits[d][i >> 6] |= 1UL << (i & 63);
+                    int x = sx > 0 ? width - 1 - ix : ix;
+                    int c = z * width + x;
+                    if (!Linked(c, d)) continue;
+                    int next = c + dirOffset[d];
+                    bool ends = d < 4
+                        ? Forced(next, d)
+                        : jumps[next * 8 + StraightX[d - 4]] > 0 || jumps[next * 8 + StraightZ[d - 4]] > 0;
+                    int onward = jumps[next * 8 + d];
+                    jumps[c * 8 + d] = (short)(ends ? 1 : onward > 0 ? onward + 1 : onward - 1);
                 }
             }
-        }
-    }
-
-    /// <summary>Runs diagonally from cell <paramref name="c"/> at (x, z) until a straight run from a cell on the way finds something.</summary>
-    private int JumpDiagonal(int c, int x, int z, int d)
-    {
-        int alongX = StraightX[d - 4], alongZ = StraightZ[d - 4];
-        int sx = DirX[d], sz = DirZ[d];
-        int step = dirOffset[d], stepX = dirOffset[alongX], stepZ = dirOffset[alongZ];
-        while (true)
-        {
-            if (c == searchGoal) return c;
-            int l = links[c];
-            if ((l & (1 << alongX)) != 0 && JumpStraight(c + stepX, x + sx, z, alongX) >= 0) return c;
-            if ((l & (1 << alongZ)) != 0 && JumpStraight(c + stepZ, x, z + sz, alongZ) >= 0) return c;
-            if ((l & (1 << d)) == 0) return -1;
-            c += step;
-            x += sx;
-            z += sz;
         }
     }
 
@@ -271,7 +237,7 @@ public sealed partial class NavMesh
     }
 
     /// <summary>Octile distance in cells: straight steps plus diagonal ones.</summary>
-    private float Estimate(int c) => Octile(Math.Abs(c % width - goalX), Math.Abs(c / width - goalZ)) * HeuristicWeight;
+    private float Estimate(int x, int z) => Octile(Math.Abs(x - goalX), Math.Abs(z - goalZ)) * HeuristicWeight;
 
     private static float Octile(int dx, int dz)
     {
