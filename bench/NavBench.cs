@@ -28,7 +28,22 @@ internal static class NavBench
         Program.Report("nav cells", Engine.NavMesh.CellCount, "cells");
 
         Queries();
+        Program.Report("nav memory after queries, 300 m square", Engine.NavMesh.MemoryBytes / 1e6, "MB");
         Crowd(engine);
+        LargeBake();
+    }
+
+    /// <summary>A 400 m square at 0.5 m cells: 640,000 cells.</summary>
+    private static void LargeBake()
+    {
+        using var engine = new Engine(new EngineOptions { seed = 1 });
+        var ground = new List<Collider> { Box(new Vec3(0f, -0.25f, 0f), new Vec3(400f, 0.5f, 400f)) };
+        var crates = new List<Collider>();
+        for (int i = 0; i < 1000; i++) crates.Add(Box(new Vec3(-190f + i % 40 * 9.5f, 0.75f, -190f + i / 40 * 15f), new Vec3(2f, 1.5f, 2f)));
+        var sw = Stopwatch.StartNew();
+        Engine.NavMesh.Bake(ground, crates, 0.4f);
+        Program.Report("nav bake 400 m square with 1000 crates", sw.Elapsed.TotalMilliseconds, "ms");
+        Program.Report("nav memory of the 400 m square before any query", Engine.NavMesh.MemoryBytes / 1e6, "MB");
     }
 
     /// <summary>A ground slab, 400 crates and a grid of walls with gates.</summary>

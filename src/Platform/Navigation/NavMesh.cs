@@ -50,6 +50,11 @@ public sealed partial class NavMesh
     public int CellCount => heights.Length;
     public int WalkableCellCount { get; private set; }
 
+    /// <summary>Bytes held by the baked grid and the path search's working arrays.</summary>
+    public long MemoryBytes =>
+        heights.Length * 2L + links.Length + regions.Length * 4L + clearance.Length + jumps.Length * 2L
+        + states.Length * 12L + open.Length * 8L + turns.Length * 4L;
+
     public void Clear()
     {
         heights = [];
