@@ -19,12 +19,10 @@ internal static class LevelFrames
         engine.Step(1f / 60f);
         GameController.instance.InitPlayerfromObj();
         GameController.instance.MainCanvas.SetActive(true);
-        // The figures are for a level in play: the player is kept alive so nothing ends it.
-        var player = GameController.instance.player;
+        // The figures are for a level in play: the player can take the soldiers' fire for the whole run.
+        GameController.instance.player.hitPoints = 1e9f;
         engine.Run(120);
-        player.hitPoints = player.maxHitPoints;
         Program.Report("level 12 frame step", EngineFrames.Median(engine, 1000) / 1000.0, "ms/frame");
-        player.hitPoints = player.maxHitPoints;
         long before = GC.GetAllocatedBytesForCurrentThread();
         engine.Run(1000);
         Program.Report("level 12, allocated per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes");

@@ -20,6 +20,9 @@ public static class Program
         LevelFrames.Run();
         MapBench.Run();
         CameraFrames.Run();
+        PhysicsCosts.Run();
+        AiSoldiers.Run();
+        NavigationCosts.Run();
         NavBench.Run();
     }
 

@@ -28,9 +28,9 @@ internal static class RenderBench
         Log.Capture = false;
         try
         {
-            var options = LaunchOptions.Parse(new[] { "--store", Path.Combine(dir, "save.db"), "--level", Level.ToString() });
+            var options = LaunchOptions.Parse(new[] { "--store", Path.Combine(dir, "save.db"), "--level", Level.ToString(), "--tap", "StartBtn", "--at", "1" });
             using var host = new WindowHost(options, vsync: false);
-            // Through the start scene into the level, then let the level come to rest.
+            // Through the start scene into the level, past its objectives panel, then let play settle.
             int guard = 0;
             while (Engine.Scenes.activeBuildIndex != Content.GameContent.LevelScene && guard++ < 600) host.Frame(FrameTime);
             for (int i = 0; i < SettleSeconds / FrameTime; i++) host.Frame(FrameTime);

@@ -23,16 +23,11 @@ public static class LevelHud
     private static readonly Vec2 Centre = new(0.5f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
 
-    /// <summary>The short list of keys shown on the pause panel.</summary>
-    public const string KeysText =
-        "WASD  move\nMouse  look\nLeft button  fire\nRight button  aim\nR  reload\nShift  sprint\nSpace  jump\n" +
-        "C  crouch\nG  grenade\nE  use / order\n1-7, wheel  weapons\nEsc  pause";
-
     public static LevelPanels Build(GameController c, CountDownTimer timer, ScoreCounterForCompleteLevel counter, PlayerAvatar player)
     {
         var panels = new LevelPanels();
-        var hud = LevelUi.Canvas("HudCanvas", 0);
-        var front = LevelUi.Canvas("PanelCanvas", 10);
+        var hud = MenuWidgets.Canvas("HudCanvas", 0);
+        var front = MenuWidgets.Canvas("PanelCanvas", 10);
         panels.hudCanvas = hud;
         c.MainCanvas = hud;
 
@@ -58,7 +53,7 @@ public static class LevelHud
     private static SceneNode BuildObjectivesPanel(SceneNode front, GameController c)
     {
         var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
-        LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).color = LevelUi.Gold;
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).color = MenuWidgets.Accent;
         var checker = panel.AddComponent<ObjectivesChechker>();
         string[] names = { "KillObjective", "HeadShotLine", "TotalTime" };
         for (int i = 0; i < names.Length; i++)
@@ -84,14 +79,14 @@ public static class LevelHud
 
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {
-        var status = LevelUi.Fill("HudStatus", hud, active: false);
+        var status = MenuWidgets.Fill("HudStatus", hud, active: false);
         var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(560, 96));
-        LevelUi.Image(top, LevelSprites.HudBar, LevelUi.BarTint);
+        MenuWidgets.Image(top, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         timer.timer = LevelUi.Label("TimerText", top, Top, new Vec2(0, 4), new Vec2(200, 50), "00:00", 42f);
         c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(540, 34), "", 22f);
 
         var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(16, 10), new Vec2(250, 76));
-        LevelUi.Image(kills, LevelSprites.HudBar, LevelUi.BarTint);
+        MenuWidgets.Image(kills, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(220, 26), "KILLS", 20f, TextAlign.Left);
         c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(14, 32), new Vec2(90, 40), "0", 34f, TextAlign.Right);
         LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(108, 32), new Vec2(30, 40), "/", 34f);
@@ -102,12 +97,12 @@ public static class LevelHud
     private static void BuildReadouts(SceneNode status, LevelHudReadout readout, PlayerAvatar player)
     {
         var health = LevelUi.Box("HealthBox", status, BottomLeft, new Vec2(16, -16), new Vec2(240, 64));
-        LevelUi.Image(health, LevelSprites.HudBar, LevelUi.BarTint);
+        MenuWidgets.Image(health, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         readout.health = LevelUi.Label("HealthText", health, Centre, Vec2.Zero, new Vec2(220, 56), "HP", 34f);
 
         var ammo = LevelUi.Box("AmmoBox", status, BottomRight, new Vec2(-16, -16), new Vec2(280, 64));
-        LevelUi.Image(ammo, LevelSprites.HudBar, LevelUi.BarTint);
-        LevelUi.Image(LevelUi.Box("AmmoIcon", ammo, new Vec2(0f, 0.5f), new Vec2(14, 0), new Vec2(22, 44)), LevelSprites.Ammo, LevelUi.Gold);
+        MenuWidgets.Image(ammo, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        MenuWidgets.Image(LevelUi.Box("AmmoIcon", ammo, new Vec2(0f, 0.5f), new Vec2(14, 0), new Vec2(22, 44)), LevelSprites.Ammo, MenuWidgets.Accent, takesPointer: false);
         readout.magazine = LevelUi.Label("MagazineText", ammo, new Vec2(0f, 0.5f), new Vec2(44, 0), new Vec2(110, 56), "", 40f, TextAlign.Right);
         readout.reserve = LevelUi.Label("ReserveText", ammo, new Vec2(0f, 0.5f), new Vec2(160, 0), new Vec2(110, 56), "", 28f, TextAlign.Left);
         readout.player = player;
@@ -115,10 +110,10 @@ public static class LevelHud
 
     private static SceneNode BuildAim(SceneNode hud, PlayerAvatar player, out LevelHudReadout readout)
     {
-        var aim = LevelUi.Fill("HudAim", hud, active: false);
-        LevelUi.Image(LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(44, 44)), LevelSprites.Crosshair, Color4.White);
+        var aim = MenuWidgets.Fill("HudAim", hud, active: false);
+        MenuWidgets.Image(LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(44, 44)), LevelSprites.Crosshair, Color4.White, takesPointer: false);
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
-        LevelUi.Image(marker, LevelSprites.HitMarker, LevelUi.Alert);
+        MenuWidgets.Image(marker, LevelSprites.HitMarker, LevelUi.Alert, takesPointer: false);
         readout = aim.AddComponent<LevelHudReadout>();
         readout.hitMarker = marker;
         return aim;
@@ -126,17 +121,17 @@ public static class LevelHud
 
     private static SceneNode BuildButtons(SceneNode hud, GameController c)
     {
-        var buttons = LevelUi.Fill("HudButtons", hud, active: false);
+        var buttons = MenuWidgets.Fill("HudButtons", hud, active: false);
         var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 90), new Vec2(120, 120));
-        c.AutoFire = LevelUi.Image(auto, LevelSprites.AutoOn, Color4.White, takesPointer: true);
+        c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, MenuWidgets.ButtonTint, takesPointer: true);
         auto.AddComponent<ButtonWidget>().Bind(c.AutoFireBtn_Click);
         LevelUi.Label("AutoFireCaption", auto, new Vec2(0.5f, 1f), new Vec2(0, 30), new Vec2(140, 28), "AUTO FIRE", 20f);
-        c.AutoFireChild = LevelUi.Image(LevelUi.Box("AutoFireChild", auto, Centre, Vec2.Zero, new Vec2(48, 48)), LevelSprites.ClickedOn, LevelUi.Gold);
+        c.AutoFireChild = MenuWidgets.Image(LevelUi.Box("AutoFireChild", auto, Centre, Vec2.Zero, new Vec2(48, 48)), LevelSprites.ClickedOn, MenuWidgets.Accent, takesPointer: false);
         (c.Auto_On, c.Auto_Off) = (LevelSprites.AutoOn, LevelSprites.AutoOff);
         (c.Clicked_On, c.Clicked_Off) = (LevelSprites.ClickedOn, LevelSprites.ClickedOff);
 
         var pause = LevelUi.Box("PauseControl", buttons, TopRight, new Vec2(-16, 10), new Vec2(76, 76));
-        LevelUi.Image(pause, LevelSprites.Pause, Color4.White, takesPointer: true);
+        MenuWidgets.Image(pause, LevelSprites.Pause, Color4.White, takesPointer: true);
         pause.AddComponent<ButtonWidget>().Bind(c.TimeScale0);
         return buttons;
     }
@@ -146,7 +141,7 @@ public static class LevelHud
         int level = LevelSelection.selectedLvlIdx;
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
         var badge = LevelUi.Box("LevelBadge", hud, TopLeft, new Vec2(16, 94), new Vec2(250, 34), active: false);
-        LevelUi.Image(badge, LevelSprites.HudBar, LevelUi.BarTint);
+        MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         badge.AddComponent<TextLabel>().text = text;
         badge.GetComponent<TextLabel>().fontSize = 22f;
         return badge;
@@ -154,8 +149,8 @@ public static class LevelHud
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c)
     {
-        var panel = LevelUi.Panel("PausePanel", front, new Vec2(820, 600));
-        LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(760, 60), "Paused", 48f).color = LevelUi.Gold;
+        var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
         LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
         LevelUi.Button("RestartBtn", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
@@ -173,7 +168,8 @@ public static class LevelHud
         // The switch restores the stored choice when the panel first opens; the HUD button then shows it too.
         switchHost.AddComponent<LevelAutofireSync>().controller = c;
 
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-40, 110), new Vec2(400, 460), KeysText, 22f, TextAlign.Left);
+        LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).color = MenuWidgets.Accent;
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), ControlsCard.Text, 21f, TextAlign.Left);
         keys.color = new Color4(0.85f, 0.88f, 0.92f);
         return panel;
     }
@@ -181,9 +177,9 @@ public static class LevelHud
     private static void CashLine(SceneNode panel, float y, out TextLabel amount)
     {
         LevelUi.Label("CashCaption", panel, Top, new Vec2(-90, y), new Vec2(160, 44), "Cash", 30f, TextAlign.Right);
-        LevelUi.Image(LevelUi.Box("CashIcon", panel, Top, new Vec2(20, y + 4), new Vec2(36, 36)), LevelSprites.Coin, LevelUi.Gold);
+        MenuWidgets.Image(LevelUi.Box("CashIcon", panel, Top, new Vec2(20, y + 4), new Vec2(36, 36)), SpriteNames.Coin, MenuWidgets.Accent, takesPointer: false);
         amount = LevelUi.Label("CashAmount", panel, Top, new Vec2(130, y), new Vec2(180, 44), "0", 32f, TextAlign.Left);
-        amount.color = LevelUi.Gold;
+        amount.color = MenuWidgets.Accent;
     }
 
     private static SceneNode BuildGameOverPanel(SceneNode front, GameController c)
@@ -201,7 +197,7 @@ public static class LevelHud
     private static SceneNode BuildLevelCompletePanel(SceneNode front, GameController c, ScoreCounterForCompleteLevel counter)
     {
         var panel = LevelUi.Panel("LevelCompletePanel", front, new Vec2(760, 480));
-        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).color = LevelUi.Gold;
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).color = MenuWidgets.Accent;
         LevelUi.Label("ScoreCaption", panel, Top, new Vec2(-90, 120), new Vec2(160, 56), "Score", 30f, TextAlign.Right);
         counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
         CashLine(panel, 210, out var cash);
@@ -215,8 +211,8 @@ public static class LevelHud
 
     private static SceneNode BuildLoadingPanel(SceneNode front)
     {
-        var panel = LevelUi.Fill("LoadingPanel", front, active: false);
-        LevelUi.Image(panel, LevelSprites.Screen, new Color4(0.02f, 0.03f, 0.04f), takesPointer: true);
+        var panel = MenuWidgets.Fill("LoadingPanel", front, active: false);
+        MenuWidgets.Image(panel, LevelSprites.Screen, new Color4(0.02f, 0.03f, 0.04f), takesPointer: true);
         LevelUi.Label("LoadingText", panel, Centre, Vec2.Zero, new Vec2(600, 80), "Loading...", 48f);
         return panel;
     }

@@ -6,7 +6,7 @@ namespace OutpostStrike.Content;
 
 /// <summary>
 /// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, and a short
-/// hit marker whenever a soldier of the level's group is hurt. Labels are rewritten only when a figure changes.
+/// hit marker whenever an enemy of the level's group is hurt. Labels are rewritten only when a figure changes.
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
@@ -75,7 +75,7 @@ public sealed class LevelHudReadout : Component
     {
         float sum = 0f;
         for (int i = 0; i < enemies.Count; i++)
-            if (!enemies[i].IsDestroyed) sum += MathF.Max(0f, enemies[i].hitPoints);
+            if (enemies[i].countsAsEnemy && !enemies[i].IsDestroyed) sum += MathF.Max(0f, enemies[i].hitPoints);
         return sum;
     }
 }

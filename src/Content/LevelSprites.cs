@@ -1,15 +1,12 @@
 namespace OutpostStrike.Content;
 
-/// <summary>Sprite names of the level scene's interface (the front end draws each from the words in its name).</summary>
+/// <summary>Sprite names of the level HUD beside the shared <see cref="SpriteNames"/> (the front end draws each from the words in its name).</summary>
 public static class LevelSprites
 {
-    public const string Panel = "level_panel";
     public const string HudBar = "hud_bar";
-    public const string Button = "level_button";
     public const string Crosshair = "crosshair";
     public const string HitMarker = "hit_marker_cross";
     public const string Pause = "pause_button";
-    public const string Coin = "cash_coin";
     public const string Ammo = "ammo_bullet";
     public const string Screen = "loading_screen";
     /// <summary>The in-level autofire button with autofire on and off, and its inner image.</summary>

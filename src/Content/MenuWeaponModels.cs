@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Camera;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -20,7 +21,7 @@ public static class MenuWeaponModels
         var m = Model("Pistol", display, 3.2f, -0.02f);
         Part(m, "Slide", new Vec3(0.02f, 0.03f, 0), new Vec3(0.20f, 0.04f, 0.03f), Gunmetal);
         Part(m, "Frame", new Vec3(0.01f, 0.0f, 0), new Vec3(0.16f, 0.025f, 0.028f), Black);
-        Part(m, "Grip", new Vec3(-0.06f, -0.06f, 0), new Vec3(0.045f, 0.11f, 0.028f), Black, tilt: 14f);
+        Part(m, "Grip", new Vec3(-0.06f, -0.06f, 0), new Vec3(0.045f, 0.11f, 0.028f), Black, tilt: -14f);
         Part(m, "TriggerGuard", new Vec3(-0.005f, -0.03f, 0), new Vec3(0.04f, 0.01f, 0.012f), Black);
         Part(m, "Muzzle", new Vec3(0.125f, 0.03f, 0), new Vec3(0.012f, 0.016f, 0.016f), Steel);
         return m;
@@ -32,8 +33,8 @@ public static class MenuWeaponModels
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.06f, 0.05f), Black);
         Part(m, "Handguard", new Vec3(0.14f, -0.01f, 0), new Vec3(0.14f, 0.05f, 0.056f), Gunmetal);
         Part(m, "Barrel", new Vec3(0.25f, 0.0f, 0), new Vec3(0.10f, 0.024f, 0.024f), Steel);
-        Part(m, "Magazine", new Vec3(0.05f, -0.10f, 0), new Vec3(0.04f, 0.14f, 0.03f), Black, tilt: -10f);
-        Part(m, "Grip", new Vec3(-0.07f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Black, tilt: 12f);
+        Part(m, "Magazine", new Vec3(0.05f, -0.10f, 0), new Vec3(0.04f, 0.14f, 0.03f), Black, tilt: 10f);
+        Part(m, "Grip", new Vec3(-0.07f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Black, tilt: -12f);
         Part(m, "Stock", new Vec3(-0.24f, 0.0f, 0), new Vec3(0.16f, 0.04f, 0.03f), Gunmetal);
         return m;
     }
@@ -44,8 +45,8 @@ public static class MenuWeaponModels
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
         Part(m, "Handguard", new Vec3(0.25f, 0.0f, 0), new Vec3(0.20f, 0.05f, 0.056f), Wood);
         Part(m, "Barrel", new Vec3(0.38f, 0.02f, 0), new Vec3(0.30f, 0.022f, 0.022f), Steel);
-        Part(m, "Magazine", new Vec3(0.07f, -0.12f, 0), new Vec3(0.05f, 0.18f, 0.035f), Gunmetal, tilt: -16f);
-        Part(m, "Grip", new Vec3(-0.10f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Wood, tilt: 14f);
+        Part(m, "Magazine", new Vec3(0.07f, -0.12f, 0), new Vec3(0.05f, 0.18f, 0.035f), Gunmetal, tilt: 16f);
+        Part(m, "Grip", new Vec3(-0.10f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Wood, tilt: -14f);
         Part(m, "Stock", new Vec3(-0.31f, -0.02f, 0), new Vec3(0.26f, 0.06f, 0.04f), Wood);
         return m;
     }
@@ -57,8 +58,8 @@ public static class MenuWeaponModels
         Part(m, "CarryHandle", new Vec3(0.0f, 0.06f, 0), new Vec3(0.14f, 0.03f, 0.016f), Black);
         Part(m, "Handguard", new Vec3(0.27f, 0.0f, 0), new Vec3(0.22f, 0.056f, 0.056f), Gunmetal);
         Part(m, "Barrel", new Vec3(0.40f, 0.01f, 0), new Vec3(0.32f, 0.02f, 0.02f), Steel);
-        Part(m, "Magazine", new Vec3(0.06f, -0.10f, 0), new Vec3(0.05f, 0.15f, 0.03f), Black, tilt: -5f);
-        Part(m, "Grip", new Vec3(-0.09f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Black, tilt: 14f);
+        Part(m, "Magazine", new Vec3(0.06f, -0.10f, 0), new Vec3(0.05f, 0.15f, 0.03f), Black, tilt: 5f);
+        Part(m, "Grip", new Vec3(-0.09f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Black, tilt: -14f);
         Part(m, "Stock", new Vec3(-0.30f, -0.01f, 0), new Vec3(0.26f, 0.06f, 0.04f), Black);
         return m;
     }
@@ -70,9 +71,9 @@ public static class MenuWeaponModels
         Part(m, "CarryHandle", new Vec3(0.12f, 0.07f, 0), new Vec3(0.10f, 0.02f, 0.02f), Black);
         Part(m, "Barrel", new Vec3(0.42f, 0.02f, 0), new Vec3(0.42f, 0.03f, 0.03f), Steel);
         Part(m, "AmmoBox", new Vec3(0.02f, -0.10f, 0.03f), new Vec3(0.12f, 0.12f, 0.10f), Olive);
-        Part(m, "BipodLeft", new Vec3(0.52f, -0.08f, 0.04f), new Vec3(0.015f, 0.16f, 0.015f), Black, tilt: -12f);
-        Part(m, "BipodRight", new Vec3(0.52f, -0.08f, -0.04f), new Vec3(0.015f, 0.16f, 0.015f), Black, tilt: -12f);
-        Part(m, "Grip", new Vec3(-0.13f, -0.09f, 0), new Vec3(0.045f, 0.10f, 0.04f), Black, tilt: 14f);
+        Part(m, "BipodLeft", new Vec3(0.52f, -0.08f, 0.04f), new Vec3(0.015f, 0.16f, 0.015f), Black, tilt: 12f);
+        Part(m, "BipodRight", new Vec3(0.52f, -0.08f, -0.04f), new Vec3(0.015f, 0.16f, 0.015f), Black, tilt: 12f);
+        Part(m, "Grip", new Vec3(-0.13f, -0.09f, 0), new Vec3(0.045f, 0.10f, 0.04f), Black, tilt: -14f);
         Part(m, "Stock", new Vec3(-0.36f, 0.0f, 0), new Vec3(0.28f, 0.07f, 0.045f), Black);
         return m;
     }
@@ -82,24 +83,28 @@ public static class MenuWeaponModels
         var m = Model("Sniper_1", display, 0.95f, -0.08f);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.06f, 0.05f), Olive);
         Part(m, "Barrel", new Vec3(0.44f, 0.01f, 0), new Vec3(0.55f, 0.022f, 0.022f), Gunmetal);
-        var scope = Part(m, "Scope", new Vec3(0.02f, 0.08f, 0), new Vec3(0.05f, 0.30f, 0.05f), Black, tilt: 90f);
+        var scope = Part(m, "Scope", new Vec3(0.02f, 0.08f, 0), new Vec3(0.05f, 0.30f, 0.05f), Black, tilt: -90f);
         scope.GetComponent<Visual>().shape = ShapeKind.Cylinder;
         Part(m, "Lens", new Vec3(0.17f, 0.08f, 0), new Vec3(0.01f, 0.044f, 0.044f), Glass);
         Part(m, "Magazine", new Vec3(0.05f, -0.06f, 0), new Vec3(0.05f, 0.07f, 0.03f), Black);
-        Part(m, "Grip", new Vec3(-0.10f, -0.07f, 0), new Vec3(0.04f, 0.10f, 0.035f), Olive, tilt: 14f);
+        Part(m, "Grip", new Vec3(-0.10f, -0.07f, 0), new Vec3(0.04f, 0.10f, 0.035f), Olive, tilt: -14f);
         Part(m, "Stock", new Vec3(-0.33f, -0.02f, 0), new Vec3(0.30f, 0.08f, 0.045f), Olive);
-        Part(m, "BipodLeft", new Vec3(0.36f, -0.07f, 0.035f), new Vec3(0.012f, 0.14f, 0.012f), Black, tilt: -12f);
-        Part(m, "BipodRight", new Vec3(0.36f, -0.07f, -0.035f), new Vec3(0.012f, 0.14f, 0.012f), Black, tilt: -12f);
+        Part(m, "BipodLeft", new Vec3(0.36f, -0.07f, 0.035f), new Vec3(0.012f, 0.14f, 0.012f), Black, tilt: 12f);
+        Part(m, "BipodRight", new Vec3(0.36f, -0.07f, -0.035f), new Vec3(0.012f, 0.14f, 0.012f), Black, tilt: 12f);
         return m;
     }
 
-    /// <summary>The model's root: scaled to fill the display, centred by <paramref name="shift"/> metres along x.</summary>
+    /// <summary>
+    /// The model's root: scaled to fill the display, centred by <paramref name="shift"/> metres along x, and
+    /// turning on its turntable.
+    /// </summary>
     private static SceneNode Model(string name, SceneNode display, float scale, float shift)
     {
         var m = new SceneNode(name, display);
         m.localScale = new Vec3(scale);
         m.localPosition = new Vec3(shift * scale, 0f, 0f);
         m.localRotation = MathUtil.Euler(0f, -25f, 0f);
+        m.AddComponent<GunRotate>();
         return m;
     }
 

@@ -7,8 +7,9 @@ namespace OutpostStrike.Content;
 public static class MenuWidgets
 {
     public static readonly Color4 Ink = new(0.92f, 0.94f, 0.96f);
+    public static readonly Color4 DarkInk = new(0.10f, 0.12f, 0.15f);
     public static readonly Color4 Accent = new(0.98f, 0.74f, 0.22f);
-    public static readonly Color4 PanelTint = new(0.10f, 0.13f, 0.17f, 0.96f);
+    public static readonly Color4 PanelTint = new(0.10f, 0.13f, 0.17f);
     public static readonly Color4 ButtonTint = new(0.22f, 0.30f, 0.38f);
     public static readonly Color4 DimTint = new(0f, 0f, 0f, 0.6f);
 
@@ -44,8 +45,17 @@ public static class MenuWidgets
     public static SceneNode Panel(string name, SceneNode parent, Color4 tint, bool active = true)
     {
         var node = Fill(name, parent, 0f, active);
-        Image(node, SpriteNames.Panel, tint);
+        Image(node, SpriteNames.Background, tint);
         return node;
+    }
+
+    /// <summary>A full-screen overlay that darkens and blocks what is under it, with a box in the middle; answers the box.</summary>
+    public static SceneNode Overlay(SceneNode overlay, Vec2 boxSize)
+    {
+        Image(overlay, SpriteNames.Dim, DimTint);
+        var box = Place("Box", overlay, Center, Vec2.Zero, boxSize);
+        Image(box, SpriteNames.Panel, PanelTint);
+        return box;
     }
 
     public static ImageWidget Image(SceneNode node, string sprite, Color4 tint, bool takesPointer = true)

@@ -3,11 +3,13 @@ namespace OutpostStrike.Content;
 /// <summary>Every sprite the game's interface names; the desktop front end generates one image per name.</summary>
 public static class SpriteNames
 {
+    /// <summary>A plain full-screen rectangle.</summary>
+    public const string Background = "background";
     public const string Panel = "panel";
-    public const string Dim = "dim";
+    /// <summary>A plain rectangle that darkens what lies under an overlay.</summary>
+    public const string Dim = "dim-fill";
     public const string Button = "button";
     public const string ButtonWide = "button-wide";
-    public const string BackArrow = "back-arrow";
     public const string Padlock = "padlock";
     public const string Coin = "coin";
     public const string LevelTile = "level-tile";
@@ -23,7 +25,7 @@ public static class SpriteNames
 
     public static readonly string[] All =
     {
-        Panel, Dim, Button, ButtonWide, BackArrow, Padlock, Coin, LevelTile, LevelTileSelected, PriceTag, Logo,
+        Background, Panel, Dim, Button, ButtonWide, Padlock, Coin, LevelTile, LevelTileSelected, PriceTag, Logo,
         WeaponPistol, WeaponMp5, WeaponAk47, WeaponM16, WeaponLmg, WeaponSniper,
     };
 }

@@ -1,22 +1,29 @@
 using OutpostStrike.Content;
+using OutpostStrike.Content.Autoplay;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// One run of the game, window or not: the engine with its store, log and content, the start-up options that
-/// act on the game (a level to start, the third-person switch) and the conditions that end the run.
+/// act on the game (a level to start, button taps, the third-person switch, the autoplay bot) and the
+/// conditions that end the run.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>How long the level runs before the command line's camera switch is pressed.</summary>
+    /// <summary>How long the player has been in play (no panel up) before the command line's camera switch is pressed.</summary>
     public const float ThirdPersonSwitchDelay = 1f;
+    /// <summary>The key the player's input reads as the camera toggle.</summary>
+    public const Key CameraToggleKey = Key.T;
 
     public readonly Engine engine;
     private readonly LaunchOptions options;
     private bool levelStarted;
-    private float levelSceneSince = -1f;
+    private float inPlaySince = -1f;
     private bool thirdPersonPressed, thirdPersonReleased;
+    private readonly List<TapRequest> tapsDue;
+    private readonly Taps taps = new();
+    private readonly AutoplayDriver autoplay;
 
     public long Frames { get; private set; }
 
@@ -28,28 +35,49 @@ public sealed class GameSession : IDisposable
         this.options = options;
         engine = new Engine(new EngineOptions { seed = options.seed, storePath = options.storePath, audio = audio });
         GameContent.Launch(engine);
+        tapsDue = options.taps.OrderBy(t => t.atSeconds).ToList();
+        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Info);
     }
 
     /// <summary>Why the run should end now, or null to go on.</summary>
     public string EndReason =>
         Engine.Shell.QuitRequested ? "quit" :
+        autoplay is { Finished: true } ? "autoplay done" :
         options.frames > 0 && Frames >= options.frames ? $"{options.frames} frames done" :
         options.seconds > 0 && Clock >= options.seconds - 1e-4f ? $"{options.seconds:0.###} s done" :
         null;
 
-    /// <summary>The command line's own input for the coming frame, written over the devices' (the camera switch).</summary>
+    /// <summary>The command line's own input for the coming frame, written over the devices' (taps, the camera switch, the bot).</summary>
     public void ApplyScriptedInput(GameInput input)
     {
-        if (!options.thirdPerson || thirdPersonReleased || levelSceneSince < 0f) return;
-        if (Clock - levelSceneSince < ThirdPersonSwitchDelay - 1e-4f) return;
+        autoplay?.Tick();
+        TapDueButtons(input);
+        PressCameraSwitch(input);
+    }
+
+    private void TapDueButtons(GameInput input)
+    {
+        if (taps.Idle && tapsDue.Count > 0 && Clock >= tapsDue[0].atSeconds - 1e-4f)
+        {
+            var due = tapsDue[0];
+            tapsDue.RemoveAt(0);
+            var button = Taps.Find(due.button);
+            if (button != null) taps.Tap(button);
+            else Log.Warn($"--tap {due.button} at {due.atSeconds:0.###} s: no such button is shown.");
+        }
+        // Between taps the mouse's own touch stays as it is.
+        if (!taps.Idle) taps.Feed(input);
+    }
+
+    private void PressCameraSwitch(GameInput input)
+    {
+        if (!options.thirdPerson || thirdPersonReleased || inPlaySince < 0f) return;
+        if (Clock - inPlaySince < ThirdPersonSwitchDelay - 1e-4f) return;
         // A tap: down for one frame, up the next.
         input.SetKey(CameraToggleKey, !thirdPersonPressed);
         if (thirdPersonPressed) thirdPersonReleased = true;
         thirdPersonPressed = true;
     }
-
-    /// <summary>The key the player's input reads as the camera toggle.</summary>
-    public const Key CameraToggleKey = Key.T;
 
     public void Step(float frameTime)
     {
@@ -61,7 +89,9 @@ public sealed class GameSession : IDisposable
             levelStarted = true;
             LevelShortcut.Start(options.level);
         }
-        if (levelSceneSince < 0f && Engine.Scenes.activeBuildIndex == GameContent.LevelScene) levelSceneSince = Clock;
+        // Play has begun when the game asks for mouse look; a panel coming up starts the wait again.
+        if (!Engine.Current.WantsMouseLook) inPlaySince = -1f;
+        else if (inPlaySince < 0f) inPlaySince = Clock;
     }
 
     public void Dispose() => engine.Dispose();

@@ -6,6 +6,9 @@ namespace OutpostStrike.Desktop;
 /// <summary>A picture of the window to save once the game clock reaches a time.</summary>
 public readonly record struct ScreenshotRequest(string path, float atSeconds);
 
+/// <summary>A tap on the shown button of that node name once the game clock reaches a time.</summary>
+public readonly record struct TapRequest(string button, float atSeconds);
+
 /// <summary>What the command line asked for. <see cref="Parse"/> never throws: a bad line gives <see cref="error"/>.</summary>
 public sealed class LaunchOptions
 {
@@ -22,9 +25,10 @@ public sealed class LaunchOptions
     /// <summary>Quit once the game clock has run this long (0: no limit).</summary>
     public float seconds;
     public readonly List<ScreenshotRequest> screenshots = new();
+    public readonly List<TapRequest> taps = new();
     /// <summary>Level to start straight away (1 to 12), or 0 for the normal start screen.</summary>
     public int level;
-    /// <summary>Switch the camera to third person once the level runs.</summary>
+    /// <summary>Switch the camera to third person once the player is in play.</summary>
     public bool thirdPerson;
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
@@ -42,8 +46,9 @@ public sealed class LaunchOptions
         "  --frames N           quit after N frames\n" +
         "  --seconds S          quit after S seconds of game clock\n" +
         "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
+        "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
         "  --level N            start level N (1 to 12) at once\n" +
-        "  --third-person       switch the camera to third person once the level runs\n" +
+        "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play\n" +
         "  --levels A-B         levels for the bot (default 1-12)\n";
 
@@ -60,11 +65,14 @@ public sealed class LaunchOptions
 
     private string Read(IReadOnlyList<string> args)
     {
-        int pendingShot = -1;
+        // The --screenshot or --tap that still waits for its --at.
+        string pending = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : null;
+            // The next word is this option's value unless it is an option itself.
+            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            if (pending != null && a != "--at") return pending + " needs --at S right after it.";
             switch (a)
             {
                 case "--help":
@@ -91,18 +99,24 @@ public sealed class LaunchOptions
                     if (!TryPositive(Value(), out seconds)) return "--seconds needs a number of seconds above 0.";
                     break;
                 case "--screenshot":
-                    if (pendingShot >= 0) return "--screenshot " + screenshots[pendingShot].path + " needs --at S before the next --screenshot.";
                     string shot = NonEmpty(Value());
                     if (shot == null) return "--screenshot needs a file path.";
                     if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot saves PNG pictures: the path must end in .png.";
                     screenshots.Add(new ScreenshotRequest(shot, -1f));
-                    pendingShot = screenshots.Count - 1;
+                    pending = "--screenshot " + shot;
+                    break;
+                case "--tap":
+                    string button = NonEmpty(Value());
+                    if (button == null) return "--tap needs a button name.";
+                    taps.Add(new TapRequest(button, -1f));
+                    pending = "--tap " + button;
                     break;
                 case "--at":
-                    if (pendingShot < 0) return "--at S belongs after --screenshot PATH.";
+                    if (pending == null) return "--at S belongs after --screenshot PATH or --tap BUTTON.";
                     if (!TryTime(Value(), out float at)) return "--at needs a time in seconds, 0 or more.";
-                    screenshots[pendingShot] = screenshots[pendingShot] with { atSeconds = at };
-                    pendingShot = -1;
+                    if (pending.StartsWith("--tap", StringComparison.Ordinal)) taps[^1] = taps[^1] with { atSeconds = at };
+                    else screenshots[^1] = screenshots[^1] with { atSeconds = at };
+                    pending = null;
                     break;
                 case "--level":
                     if (!TryLevel(Value(), out level)) return $"--level needs a level number from 1 to {LevelCount}.";
@@ -120,7 +134,8 @@ public sealed class LaunchOptions
                     return $"Unknown option '{a}'.";
             }
         }
-        if (pendingShot >= 0) return "--screenshot " + screenshots[pendingShot].path + " needs --at S.";
+        if (pending != null) return pending + " needs --at S.";
+        if (autoplay && level > 0) return "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.";
         if (headless && screenshots.Count > 0) return "--screenshot needs the window; it cannot be used with --headless.";
         return null;
     }

@@ -20,12 +20,6 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage);
             return ExitOk;
         }
-        if (options.autoplay)
-        {
-            Console.Error.WriteLine("autoplay is not available yet");
-            return ExitUsage;
-        }
-
         // A long run must not keep every log line in memory; the file and the console get them.
         Log.Capture = false;
         Log.OpenFile(options.logPath);

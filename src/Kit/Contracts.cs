@@ -18,6 +18,10 @@ public static class Layers
 
     /// <summary>What a soldier's sight ray can hit.</summary>
     public static readonly int SightMask = LayerMask.Of(World, Props, Player, Characters, Structures);
+    /// <summary>The level's solid parts: what bodies stand on and thrown objects bounce off.</summary>
+    public static readonly int LevelMask = LayerMask.Of(World, Props, Structures);
+    /// <summary>What the player's rays (weapons, use, auto-trigger) hit: everything but the player himself.</summary>
+    public static readonly int PlayerRayMask = LayerMask.Of(World, Props, Characters, Structures);
 }
 
 /// <summary>

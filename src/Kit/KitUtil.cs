@@ -16,6 +16,14 @@ public static class KitUtil
         return null;
     }
 
+    /// <summary>The scene's main camera, kept in <paramref name="cached"/> while it stays the main camera.</summary>
+    public static SceneNode MainCamera(ref SceneNode cached)
+    {
+        if (cached == null || cached.IsDestroyed || !cached.activeInHierarchy || cached.tag != "MainCamera")
+            cached = Engine.Scenes.MainCamera;
+        return cached;
+    }
+
     /// <summary>
     /// The direction <paramref name="direction"/> (unit length) turned by a random angle of at most half of
     /// <paramref name="spreadDegrees"/> in a random direction around it.

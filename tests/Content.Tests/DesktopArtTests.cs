@@ -24,7 +24,7 @@ public class DesktopArtTests
     [InlineData("level-tile", Art.Tile)]
     [InlineData("level-tile-selected", Art.TileSelected)]
     [InlineData("back-arrow", Art.ArrowLeft)]
-    [InlineData("dim", Art.Rectangle)]
+    [InlineData("dim", Art.Dim)]
     [InlineData("loading_screen", Art.Rectangle)]
     [InlineData("hud_bar", Art.Rounded)]
     [InlineData("hit_marker_cross", Art.Close)]
@@ -61,5 +61,22 @@ public class DesktopArtTests
         Assert.Equal(0f, centre.Z, 3);
         Assert.Equal(new System.Numerics.Vector3(1, 2, -3), WorldSpace.ToRender(new Vec3(1, 2, 3)));
         Assert.True(System.Numerics.Matrix4x4.Transpose(m).GetDeterminant() > 0f, "the shape keeps its winding");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]     // straight ahead
+    [InlineData(0f, 0f, -10f, 0.5f, false)]   // behind
+    [InlineData(0f, 0f, -0.4f, 0.5f, true)]   // behind the eye but reaching past it
+    [InlineData(0f, 0f, 120f, 1f, false)]     // beyond the far distance
+    [InlineData(30f, 0f, 10f, 1f, false)]     // far out to the right
+    [InlineData(-30f, 0f, 10f, 1f, false)]    // far out to the left
+    [InlineData(0f, 30f, 10f, 1f, false)]     // far above
+    [InlineData(12f, 0f, 10f, 2f, true)]      // centre outside the right edge, but big enough to reach in
+    [InlineData(12f, 0f, 10f, 1f, false)]     // the same, too small to reach in
+    public void The_view_volume_keeps_what_may_be_seen(float x, float y, float z, float radius, bool seen)
+    {
+        // Looking along +z from the origin, 60° high in a 16:9 window (the right edge at x = 10.26 at z = 10).
+        var view = new ViewVolume(Vec3.Zero, Vec3.UnitZ, Vec3.UnitY, 60f, 16f / 9f, 100f);
+        Assert.Equal(seen, view.MaySee(new Vec3(x, y, z), radius));
     }
 }

@@ -25,18 +25,6 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void A_click_inside_one_frame_still_begins_and_ends()
-    {
-        var input = new GameInput();
-        var pointer = new PointerTouch();
-        pointer.Next(input, buttonDown: false, new Vec2(4, 4), pressedSinceLastFrame: true);
-        Assert.Equal(TouchPhase.Began, Phase(input));
-        pointer.Next(input, buttonDown: false, new Vec2(4, 4));
-        Assert.Equal(TouchPhase.Ended, Phase(input));
-        Assert.Equal(new Vec2(4, 4), input.GetTouch(0).position);
-    }
-
-    [Fact]
     public void Capturing_the_mouse_cancels_a_touch_that_was_down()
     {
         var input = new GameInput();

@@ -32,20 +32,23 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --third-person --autoplay --levels 3-5");
+        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --third-person");
         Assert.Null(o.error);
         Assert.Equal(("s.db", "l.txt", 7, true, 120L, 2.5f, 12), (o.storePath, o.logPath, o.seed, o.headless, o.frames, o.seconds, o.level));
         Assert.True(o.thirdPerson);
-        Assert.True(o.autoplay);
-        Assert.Equal((3, 5), (o.firstLevel, o.lastLevel));
+        var bot = Parse("--autoplay --levels 3-5");
+        Assert.Null(bot.error);
+        Assert.True(bot.autoplay);
+        Assert.Equal((3, 5), (bot.firstLevel, bot.lastLevel));
     }
 
     [Fact]
-    public void Screenshots_pair_each_path_with_its_time()
+    public void Screenshots_and_taps_pair_with_their_times()
     {
-        var o = Parse("--screenshot a.png --at 1 --screenshot b.png --at 0 --seconds 3");
+        var o = Parse("--screenshot a.png --at 1 --tap PlayBtn --at 4.5 --screenshot b.png --at 0 --seconds 3");
         Assert.Null(o.error);
         Assert.Equal(new[] { new ScreenshotRequest("a.png", 1f), new ScreenshotRequest("b.png", 0f) }, o.screenshots);
+        Assert.Equal(new[] { new TapRequest("PlayBtn", 4.5f) }, o.taps);
     }
 
     [Theory]
@@ -63,9 +66,12 @@ public class DesktopOptionsTests
     [InlineData("--levels 5-3", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--levels 1-13", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--levels 4", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
-    [InlineData("--at 2", "--at S belongs after --screenshot PATH.")]
+    [InlineData("--at 2", "--at S belongs after --screenshot PATH or --tap BUTTON.")]
     [InlineData("--screenshot a.png", "--screenshot a.png needs --at S.")]
-    [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at S before the next --screenshot.")]
+    [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at S right after it.")]
+    [InlineData("--tap PlayBtn --seconds 3 --at 1", "--tap PlayBtn needs --at S right after it.")]
+    [InlineData("--tap --at 1", "--tap needs a button name.")]
+    [InlineData("--autoplay --level 2", "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.")]
     [InlineData("--screenshot a.png --at -1", "--at needs a time in seconds, 0 or more.")]
     [InlineData("--screenshot a.jpg --at 1", "--screenshot saves PNG pictures: the path must end in .png.")]
     [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs the window; it cannot be used with --headless.")]

@@ -34,6 +34,36 @@ public class DesktopSessionTests : IDisposable
         Assert.Equal(7, Engine.Store.GetInt("LastLevel"));
     }
 
+    [Fact]
+    public void A_tap_option_taps_the_shown_button_at_its_time()
+    {
+        using var s = Session("--tap PlayBtn --at 5");
+        Run(s, 299);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        var mode = Engine.Scenes.FindAny("ModeSelection");
+        Assert.False(mode.activeSelf);
+        Run(s, 3);
+        Assert.True(mode.activeSelf);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_that_is_not_shown_is_reported_and_skipped()
+    {
+        Log.ClearCapture();
+        using var s = Session("--tap NoSuchBtn --at 0.5");
+        Run(s, 40);
+        Assert.True(Log.Contains("warning: --tap NoSuchBtn at 0.5 s: no such button is shown."));
+    }
+
+    [Fact]
+    public void Autoplay_ends_the_run_when_the_bot_is_done()
+    {
+        using var s = Session("--autoplay --levels 1-1");
+        for (int i = 0; i < 60 * 400 && s.EndReason == null; i++) Run(s, 1);
+        Assert.Equal("autoplay done", s.EndReason);
+        Assert.Contains(Log.Captured, l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("--frames 30", 29, null)]
     [InlineData("--frames 30", 30, "30 frames done")]
@@ -57,17 +87,22 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void The_third_person_option_taps_the_camera_key_once_the_level_runs()
+    public void The_third_person_option_taps_the_camera_key_once_the_player_is_in_play()
     {
-        using var s = Session("--level 1 --third-person");
+        using var s = Session("--third-person");
         var down = new List<long>();
-        for (int i = 0; i < 200; i++)
+        long playFrom = -1;
+        for (int i = 0; i < 400; i++)
         {
+            // Standing in for the level (the start and menu scenes leave the flag alone): play begins at frame 100,
+            // a panel interrupts it at 130, play goes on from 200.
+            Engine.Current.WantsMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
+            if (Engine.Current.WantsMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
             s.ApplyScriptedInput(Engine.Input);
             if (Engine.Input.GetKey(GameSession.CameraToggleKey)) down.Add(s.Frames);
             s.Step(1f / 60f);
         }
-        // The level stands from frame 2; one second later the key is down for exactly one frame.
-        Assert.Equal(new long[] { 62 }, down);
+        // A second of uninterrupted play, then the key is down for exactly one frame.
+        Assert.Equal(new[] { playFrom + 61 }, down);
     }
 }

@@ -80,4 +80,25 @@ internal sealed class LevelSceneFixture : IDisposable
 
     /// <summary>Reads the objectives and starts playing (the objectives panel's Start button).</summary>
     public void StartPlaying() => Tap(Node("ObjectivesPanel"), "StartBtn");
+
+    /// <summary>The enemies of the shown group still alive (friendly soldiers are not enemies).</summary>
+    public List<NpcHealth> AliveEnemies()
+    {
+        var group = Controller.Enemy[Controller.level - 1];
+        return group.GetComponentsInChildren<NpcHealth>().Where(h => h.countsAsEnemy && !h.dead).ToList();
+    }
+
+    /// <summary>Kills a character through the kit's one damage entry point, as the player's weapon would.</summary>
+    public static void Kill(NpcHealth h) => h.ApplyDamage(h.hitPoints + 1000f, new DamageSource { fromPlayer = true });
+
+    /// <summary>Kills every enemy of the shown group; answers how many died.</summary>
+    public int KillGroup()
+    {
+        var alive = AliveEnemies();
+        foreach (var h in alive) Kill(h);
+        return alive.Count;
+    }
+
+    public static void DamagePlayer(PlayerAvatar avatar, float amount) =>
+        avatar.ApplyDamage(amount, new DamageSource { direction = Vec3.UnitZ });
 }

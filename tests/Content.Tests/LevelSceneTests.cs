@@ -16,7 +16,10 @@ public class LevelSceneTests
         using var f = new LevelSceneFixture(level);
         var c = f.Controller;
         for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, c.Enemy[g].activeSelf);
-        Assert.Equal(c.Position[level - 1].position, c.MainPlayer.position);
+        // The body settles on the ground in its first frame; across the floor it stands on the start point.
+        var start = c.Position[level - 1].position;
+        Assert.Equal(start.X, c.MainPlayer.position.X, 3);
+        Assert.Equal(start.Z, c.MainPlayer.position.Z, 3);
         Assert.Equal(objective, c.ObjText.text);
         Assert.Equal(clock, CountDownTimer.instance.timer.text);
         Assert.Equal(target, ScoreCounterForCompleteLevel.instance.target);
@@ -165,6 +168,8 @@ public class LevelSceneTests
     {
         using var f = new LevelSceneFixture(1);
         f.StartPlaying();
+        // The soldiers' shots do no harm here, so the player outlives the clock.
+        foreach (var weapon in Engine.Scenes.FindAll<NpcWeapon>(includeInactive: true)) weapon.damage = 0f;
         f.Seconds(121f);
         Assert.True(f.Controller.GameOverPanel.activeSelf);
         Assert.Equal("Time Over!", Text("gameOverText"));

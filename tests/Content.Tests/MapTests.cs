@@ -1,4 +1,5 @@
 using OutpostStrike.Content.Map;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -30,6 +31,8 @@ public sealed class MapTests
             Assert.Equal(LevelMap.LevelCount, map.startPoints.Count);
             Assert.All(map.enemyGroups, g => Assert.False(g.activeSelf));
             Assert.All(map.enemyGroups, g => Assert.NotEmpty(Soldiers(g)));
+            // Soldiers are switched on inside their hidden group: nothing of theirs runs before the level shows it.
+            Assert.All(map.enemyGroups.SelectMany(Soldiers), h => Assert.True(h.node.activeSelf && !h.node.activeInHierarchy));
             Assert.Equal("NPC Manager", map.npcManager.name);
             Assert.NotNull(map.npcManager.GetComponent<FactionRegistry>());
             Assert.Same(map.npcManager, Engine.Scenes.Find("NPC Manager"));
@@ -130,13 +133,94 @@ public sealed class MapTests
     [Theory]
     [InlineData(2, 2)]
     [InlineData(7, 3)]
-    public void Friendly_squads_do_not_count_as_enemies(int level, int squad)
+    public void Friendly_squads_take_orders_and_do_not_count_as_enemies(int level, int squad)
     {
         var (engine, map) = BuildMap();
         using (engine)
         {
             var friends = Soldiers(map.enemyGroups[level - 1]).Where(h => !h.countsAsEnemy).ToList();
             Assert.Equal(squad, friends.Count);
+            Assert.All(friends, h =>
+            {
+                var ai = h.node.GetComponent<AI>();
+                Assert.Equal(1, ai.factionNum);
+                Assert.True(ai.followOnUse);
+                Assert.All(new[] { ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2, ai.moveToFx1, ai.moveToFx2, ai.jokeFx }, Assert.NotNull);
+            });
+        }
+    }
+
+    [Fact]
+    public void Enemies_are_of_the_enemy_factions_and_rivals_appear_late()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var rivalLevels = new List<int>();
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var brains = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).Select(h => h.node.GetComponent<AI>()).ToList();
+                Assert.All(brains, ai =>
+                {
+                    Assert.Contains(ai.factionNum, new[] { 2, 3 });
+                    Assert.False(ai.followOnUse);
+                    Assert.False(ai.huntPlayer);
+                    Assert.NotEmpty(ai.footSteps);
+                    Assert.NotEmpty(ai.alertSnds);
+                    Assert.Equal(SoldierFactoryEyeHeight, ai.eyeHeight);
+                    Assert.Equal(ai.node.FindChild("Model"), ai.objectWithAnims);
+                });
+                if (brains.Any(ai => ai.factionNum == 3)) rivalLevels.Add(k + 1);
+                // Raised posts are held by watchmen; the rest of the group walks routes or watches on the ground.
+                Assert.Contains(brains, ai => ai.waypointRoute != null);
+            }
+            Assert.NotEmpty(rivalLevels);
+            Assert.All(rivalLevels, l => Assert.True(l >= 10));
+        }
+    }
+
+    private const float SoldierFactoryEyeHeight = Content.Soldiers.SoldierFactory.EyeHeight;
+
+    [Fact]
+    public void Head_shot_levels_put_soldiers_on_raised_posts()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            foreach (int level in new[] { 3, 5, 8, 9, 10, 11, 12 })
+            {
+                var raised = Soldiers(map.enemyGroups[level - 1]).Where(h => h.node.position.Y > 2f).ToList();
+                Assert.NotEmpty(raised);
+                Assert.All(raised, h => Assert.True(h.node.GetComponent<AI>().standWatch));
+            }
+        }
+    }
+
+    [Fact]
+    public void Shown_groups_find_the_nav_mesh_register_and_spawn_their_hunters()
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            Log.ClearCapture();
+            var registry = map.npcManager.GetComponent<FactionRegistry>();
+            for (int k = 0; k < LevelMap.LevelCount; k++)
+            {
+                var group = map.enemyGroups[k];
+                int expected = EnemyCount(group);
+                group.SetActive(true);
+                engine.Run(20, 1f / 60f);
+                Assert.False(Log.Contains("<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh."),
+                    $"level {k + 1}: a soldier is off the mesh");
+                var soldiers = Soldiers(group);
+                Assert.Equal(expected, soldiers.Count(h => h.countsAsEnemy));
+                Assert.All(soldiers, h => Assert.Contains(h.node.GetComponent<AI>(), registry.npcs));
+                Assert.All(soldiers, h => Assert.True(h.node.GetComponent<NavAgent>().isOnNavMesh, $"level {k + 1}: {h.node.name} is off the mesh"));
+                var hunters = soldiers.Select(h => h.node.GetComponent<AI>()).Where(ai => ai.spawned).ToList();
+                Assert.Equal(k >= 9, hunters.Count > 0);
+                Assert.All(hunters, ai => Assert.True(ai.huntPlayer));
+                group.SetActive(false);
+            }
         }
     }
 
@@ -204,6 +288,33 @@ public sealed class MapTests
                         Assert.True(touching.Count == 0, $"level {k + 1}: {name} at {position} touches {string.Join(", ", touching.Select(c => c.node.name))}");
                     }
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(4, LevelMap.DeckHeight)]
+    public void A_patrol_walks_its_route_with_a_walking_pose(int level, float floor)
+    {
+        var (engine, map) = BuildMap();
+        using (engine)
+        {
+            var group = map.enemyGroups[level - 1];
+            var patrol = group.GetComponentsInChildren<AI>(includeInactive: true).First(ai => ai.waypointRoute != null && !ai.patrolOnce);
+            var route = patrol.waypointRoute.waypoints;
+            group.SetActive(true);
+            var anim = patrol.objectWithAnims.GetComponent<AnimController>();
+            bool walked = false;
+            float nearestToFar = float.MaxValue;
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                engine.Step(1f / 60f);
+                walked |= anim.currentState == Content.Soldiers.SoldierAnimation.Walk;
+                nearestToFar = MathF.Min(nearestToFar, Vec3.Distance(patrol.node.position, route[^1].position));
+            }
+            Assert.True(walked);
+            Assert.True(nearestToFar < patrol.pickNextDestDist + 0.5f, $"came within {nearestToFar} m of the far waypoint");
+            Assert.Equal(floor, patrol.node.position.Y, 2);
         }
     }
 }

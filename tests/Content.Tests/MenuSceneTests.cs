@@ -270,6 +270,28 @@ public class MenuSceneTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void TheTappedWeaponIsMarkedAndTheOthersWhitened()
+    {
+        OpenMenu();
+        Tap("LoadoutBtn");
+        Tap("Weapon4");
+        Tap("Weapon2");
+        for (int i = 0; i < 6; i++)
+            Assert.Equal((i == 2 ? MenuWidgets.Accent : Color4.White).ToString(), ButtonNamed("Weapon" + i).GetComponent<ImageWidget>().color.ToString());
+    }
+
+    [Fact]
+    public void LocksFollowOwnershipAndStoredUnlockMarks()
+    {
+        Prefs.Instance.SetHasWeaponStatus(5, true);
+        Engine.Store.SetString("Unlock3", "Unlocked3");
+        OpenMenu();
+        Tap("LoadoutBtn");
+        bool[] shown = Enumerable.Range(0, 6).Select(i => Node("Weapon" + i).FindChild("Lock").activeSelf).ToArray();
+        Assert.Equal(new[] { false, false, false, false, true, false }, shown);
+    }
+
+    [Fact]
     public void WeaponCardsShowTheCatalogueFigures()
     {
         var ui = OpenMenu();

@@ -4,8 +4,8 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Fixtures;
 
 /// <summary>
-/// The smallest camera controller the kit needs: it names the player and his weapons and records snaps. It leaves
-/// the camera where the rig builder put it (at the player's head).
+/// The smallest camera controller the kit needs: it names the player and his weapons, keeps the camera pivot at
+/// the player's view height and lean, and records snaps.
 /// </summary>
 public sealed class StandInCameraRig : Component, ICameraRig
 {
@@ -30,6 +30,17 @@ public sealed class StandInCameraRig : Component, ICameraRig
         var avatar = KitUtil.InParents<PlayerAvatar>(node);
         playerObj = avatar?.node;
         weaponObj = avatar?.weaponObj;
+    }
+
+    private PlayerMotor motor;
+
+    protected override void Start() => motor = playerObj?.GetComponent<PlayerMotor>();
+
+    protected override void Update()
+    {
+        if (motor == null || node.Parent == null) return;
+        var player = motor.node;
+        node.Parent.position = player.position + Vec3.UnitY * motor.viewHeight + player.right * motor.leanPos;
     }
 
     public void SnapTo(Vec3 position) => snaps.Add(position);

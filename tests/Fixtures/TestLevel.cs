@@ -24,7 +24,8 @@ public sealed class TestLevel
     public WeaponInventory inventory => player.inventory;
 
     /// <summary>
-    /// Builds the level. <paramref name="addCameraRig"/> adds the camera controller (the stand-in when null);
+    /// Builds the level. <paramref name="addCameraRig"/> adds the camera controller (the stand-in when null); it
+    /// gets the camera node, whose player is <c>KitUtil.InParents&lt;PlayerAvatar&gt;(cameraNode).node</c>;
     /// <paramref name="catalogue"/> is registered as the weapon catalogue (<see cref="TestCatalogue.Standard"/> when null).
     /// </summary>
     public static TestLevel Build(Func<SceneNode, ICameraRig> addCameraRig = null, WeaponCatalogueFile catalogue = null)

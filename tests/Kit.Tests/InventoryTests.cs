@@ -118,4 +118,44 @@ public sealed class InventoryTests : KitTest
 
         Assert.Equal(1, level.inventory.currentWeapon);
     }
+
+    [Fact]
+    public void An_empty_catalogue_entry_keeps_its_slot()
+    {
+        var file = TestCatalogue.Standard();
+        file.weapons.Insert(0, null);
+
+        var level = TestLevel.Build(catalogue: file);
+
+        Assert.Equal(5, level.inventory.weaponOrder.Count);
+        Assert.Equal("Weapon 0", level.inventory.weaponOrder[1].node.name);
+        Assert.Equal("Test Rifle", level.inventory.weaponOrder[2].node.name);
+        Assert.Equal(1, level.inventory.weaponOrder[2].catalogueIndex);
+        Assert.Contains(Log.Captured, l => l.Contains("entry 0 is empty"));
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-3)]
+    public void A_first_slot_that_does_not_exist_draws_the_knife(int slot)
+    {
+        KitHooks.InventoryCreated = inv => inv.firstWeapon = inv.currentWeapon = slot;
+
+        var level = TestLevel.Build();
+
+        Assert.Equal(0, level.inventory.currentWeapon);
+        Assert.Same(level.inventory.weaponOrder[0], CurrentWeapon.Current);
+        Assert.Contains(Log.Captured, l => l.Contains($"first weapon slot {slot} does not exist"));
+    }
+
+    [Fact]
+    public void A_failing_arming_hook_still_leaves_a_weapon_in_hand()
+    {
+        KitHooks.InventoryCreated = inv => _ = inv.weaponOrder[42];
+
+        var level = TestLevel.Build();
+
+        Assert.Same(level.inventory.weaponOrder[0], CurrentWeapon.Current);
+        Assert.Contains(Log.Captured, l => l.Contains("Arming the player failed"));
+    }
 }

@@ -70,6 +70,8 @@ public sealed class NpcHealthTests : KitTest
         Assert.False(s.headZone.GetComponent<Collider>().enabled);
         Assert.Equal(NpcHealth.DeadAnimState, s.ai.animController.GetInteger("AnimState"));
         Assert.Equal("Dead", s.ai.animController.currentState);
+        Assert.False(s.weapon.enabled);
+        Assert.All(s.ai.colliders, c => Assert.True(Engine.Physics.IsCollisionIgnored(c, level.motor.capsule)));
 
         RunSeconds(s.health.bodyRemoveDelay - 0.1f);
         Assert.False(s.node.IsDestroyed);

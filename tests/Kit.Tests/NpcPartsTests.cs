@@ -83,8 +83,9 @@ public sealed class NpcPartsTests : KitTest
         Assert.Equal(100f - 2 * s.weapon.damage, level.avatar.hitPoints, 3);
 
         RunSeconds(s.weapon.reloadTime);
-        s.weapon.Fire();
         Assert.False(s.weapon.reloading);
+        Assert.Equal(2, s.weapon.bulletsLeft);
+        s.weapon.Fire();
         Assert.Equal(1, s.weapon.bulletsLeft);
         Assert.Equal(100f - 3 * s.weapon.damage, level.avatar.hitPoints, 3);
     }
@@ -189,16 +190,15 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void A_move_trigger_sends_its_soldier_while_the_player_is_inside_and_retires_on_arrival()
+    public void A_move_trigger_sends_its_soldier_once_the_player_walks_in_and_retires_on_arrival()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(5f, 0f, 5f), faction: 1);
         s.ai.followOnUse = true;
         var goal = new SceneNode("Goal");
         goal.position = new Vec3(-5f, 0f, 5f);
-        // The trigger stands away from the player's start; the player then walks into it.
         var triggerNode = new SceneNode("Trigger");
-        triggerNode.position = new Vec3(0f, 0f, -8f);
+        triggerNode.position = new Vec3(0f, 1.5f, -8f);
         var box = triggerNode.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vec3(4f, 3f, 4f);
@@ -206,13 +206,14 @@ public sealed class NpcPartsTests : KitTest
         trigger.npcToMove = s.ai;
         trigger.goal = goal;
         trigger.runToGoal = true;
-        Run(2);
+        Run(5);
         Assert.True(s.ai.leadPlayer);
         Assert.False(s.ai.followOnUse);
         Assert.Empty(s.ai.goTo);
 
-        level.player.root.position = triggerNode.position;
-        Run(3);
+        level.motor.Teleport(new Vec3(0f, 0f, -8f));
+        Run(5);
+        Assert.True(trigger.playerInside);
         Assert.Equal(new[] { (goal.position, true) }, s.ai.goTo);
 
         s.node.position = goal.position + new Vec3(1f, 0f, 0f);
@@ -221,6 +222,7 @@ public sealed class NpcPartsTests : KitTest
         Assert.False(s.ai.cancelRotate);
         Assert.Equal(1, s.ai.rotateStarts);
         Assert.False(triggerNode.activeSelf);
+        Assert.Single(s.ai.goTo);
     }
 
     [Fact]

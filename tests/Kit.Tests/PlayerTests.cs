@@ -271,7 +271,12 @@ public sealed class PlayerTests : KitTest
         Assert.Same(rig.motor.capsule, rig.root.GetComponent<CharacterBody>().capsule);
         var names = rig.inventory.weaponOrder.Select(w => w.node.name).ToArray();
         Assert.Equal(new[] { CurrentWeapon.KnifeName, "Test Rifle", "Quiet Pistol", CurrentWeapon.GrenadeName }, names);
-        Assert.All(rig.inventory.weaponOrder, w => Assert.Equal(ViewFilter.FirstPersonOnly, w.node.GetComponent<Visual>().view));
+        Assert.All(rig.inventory.weaponOrder, w =>
+        {
+            var model = w.node.GetComponentsInChildren<Visual>(includeInactive: true);
+            Assert.NotEmpty(model);
+            Assert.All(model, v => Assert.Equal(ViewFilter.FirstPersonOnly, v.view));
+        });
         Assert.Same(rig.body.GetComponent<ThirdPersonBody>(), rig.cameraRig.thirdPersonBody);
         Assert.All(rig.body.GetComponentsInChildren<Visual>(), v => Assert.Equal(ViewFilter.ThirdPersonOnly, v.view));
     }
@@ -284,5 +289,89 @@ public sealed class PlayerTests : KitTest
 
         Assert.Equal(2, rig.inventory.weaponOrder.Count);
         Assert.Contains(Log.Captured, l => l.Contains("weapon catalogue is empty or missing"));
+    }
+
+    [Fact]
+    public void Walking_bobs_the_camera_and_standing_still_brings_it_back()
+    {
+        var level = TestLevel.Build();
+        var offsets = level.player.pivot.GetComponent<CameraAnimOffsets>();
+        Run(5);
+        level.input.moveY = 1f;
+        float widest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Run(1);
+            widest = MathF.Max(widest, MathF.Abs(offsets.position.X));
+        }
+        Assert.True(widest > 0.01f);
+
+        level.input.moveY = 0f;
+        RunSeconds(0.5f);
+        Assert.Equal(Vec3.Zero, offsets.position);
+    }
+
+    [Fact]
+    public void Turning_the_view_makes_the_weapon_lag_behind_and_settle()
+    {
+        var level = TestLevel.Build();
+        Run(5);
+        var sway = level.player.weaponObj.GetComponent<WeaponSway>();
+        var rest = sway.restPosition;
+        level.input.lookX = 5f;
+        Run(10);
+        Assert.True(sway.localSide < -0.005f);
+        Assert.True(level.player.weaponObj.localPosition.X < rest.X);
+
+        level.input.lookX = 0f;
+        RunSeconds(1f);
+        Assert.InRange(sway.localSide, -0.001f, 0.001f);
+    }
+
+    [Fact]
+    public void Keys_and_mouse_fill_the_input_state()
+    {
+        var level = TestLevel.Build();
+        var input = level.player.input;
+        input.external = null;
+        Run(1);
+        foreach (var k in new[] { Key.W, Key.D, Key.LeftShift, Key.MouseLeft, Key.MouseRight, Key.G, Key.Q, Key.T })
+            Engine.Input.SetKey(k, true);
+        Engine.Input.SetAxis(PlayerInput.LookXAxis, 20f);
+        Engine.Input.SetAxis(PlayerInput.LookYAxis, -10f);
+
+        Run(1);
+
+        Assert.Equal((1f, 1f), (input.moveX, input.moveY));
+        Assert.Equal(20f * input.mouseDegreesPerUnit, input.lookX, 4);
+        Assert.Equal(-10f * input.mouseDegreesPerUnit, input.lookY, 4);
+        Assert.True(input.sprintHold && input.fireHold && input.firePress && input.zoomHold && input.grenadeHold);
+        Assert.True(input.leanLeftHold && !input.leanRightHold);
+        Assert.True(input.toggleCameraPress && input.toggleCameraHold);
+
+        Run(1);
+        Assert.True(input.fireHold && !input.firePress && input.toggleCameraHold && !input.toggleCameraPress);
+    }
+
+    [Fact]
+    public void A_crouched_player_under_a_low_ceiling_stays_crouched()
+    {
+        var level = TestLevel.Build();
+        Run(2);
+        level.input.crouchPress = true;
+        Run(2);
+        TestLevel.Block("Ceiling", new Vec3(0f, 1.45f, 0f), new Vec3(4f, 0.2f, 4f));
+
+        level.input.crouchPress = true;
+        Run(2);
+        Assert.True(level.motor.crouched);
+        Assert.Equal(level.motor.crouchHeight, level.motor.capsule.height, 3);
+
+        level.input.moveY = 1f;
+        RunSeconds(1.5f);
+        level.input.moveY = 0f;
+        level.input.crouchPress = true;
+        Run(2);
+        Assert.False(level.motor.crouched);
     }
 }

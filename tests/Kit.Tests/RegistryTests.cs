@@ -39,9 +39,9 @@ public sealed class RegistryTests : KitTest
         var me = level.AddSoldier(new Vec3(0f, 0f, -playerDistance), faction);
         var list = new List<TestSoldier>();
         int k = 0;
-        foreach (var spec in others.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in others.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split('@');
+            var parts = entry.Split('@');
             float d = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             // Around the soldier, at distance d, each in its own direction.
             list.Add(level.AddSoldier(me.node.position + Around[k++] * d, int.Parse(parts[0])));

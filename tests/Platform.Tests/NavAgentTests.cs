@@ -152,13 +152,12 @@ public class NavAgentTests
     public void EnablingAgainPlacesTheAgentOnTheMesh()
     {
         using var engine = new Engine(new EngineOptions { seed = 1 });
-        var ground = NavFixture.Ground(20f);
-        var agent = NavFixture.Agent(new Vec3(1f, 0.3f, 1f));
+        NavFixture.Bake(NavFixture.Ground(20f));
+        var agent = NavFixture.Agent(new Vec3(1f, 1f, 1f));
         Assert.False(agent.isOnNavMesh);
 
-        NavFixture.Bake(ground);
-        Assert.False(agent.isOnNavMesh);
         agent.enabled = false;
+        agent.node.position = new Vec3(1f, 0.3f, 1f);
         agent.enabled = true;
 
         Assert.True(agent.isOnNavMesh);

@@ -201,7 +201,7 @@ public class NavMeshTests
 
         NavFixture.Bake(ground);
 
-        Assert.True(Engine.NavMesh.CellCount <= NavMesh.MaxCells);
+        Assert.True(Engine.NavMesh.CellCount <= Engine.NavMesh.maxCells);
         Assert.True(Engine.NavMesh.CellSize > NavMesh.DefaultCellSize);
         Assert.Contains(Log.Captured, l => l.Contains("too many"));
         Assert.True(Engine.NavMesh.FindPath(new Vec3(-900f, 0f, 0f), new Vec3(900f, 0f, 10f), corners));
@@ -219,7 +219,8 @@ public class NavPathQualityTests
     {
         using var engine = new Engine(new EngineOptions { seed = 1 });
         var random = new Random(5);
-        var walkable = new List<Collider> { NavFixture.Ground(40f) };
+        // A platform with no way up, so some pairs have no path.
+        var walkable = new List<Collider> { NavFixture.Ground(40f), NavFixture.Block(12f, 12f, new Vec3(6f, 1.5f, 6f)) };
         var obstacles = new List<Collider>();
         for (int i = 0; i < 40; i++)
         {

@@ -42,6 +42,8 @@ public sealed class AutoplayDriver
     }
 
     public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
+    /// <summary>Where the driver is, for the message of a run that did not finish.</summary>
+    public string State => $"{phase} at level {level} in scene {Engine.Scenes.activeBuildIndex}";
     public bool Finished => phase == Phase.Done;
     public int Won => outcomes.Count(o => o.won);
     public int Lost => outcomes.Count(o => !o.won);
@@ -70,10 +72,18 @@ public sealed class AutoplayDriver
         phaseSince = Engine.Clock.unscaledTime;
     }
 
+    /// <summary>Taps the named button; a button scrolled out of its list's window is swiped into view first.</summary>
     private bool TapIfShown(string buttonName)
     {
         var b = Taps.Find(buttonName);
         if (b == null) return false;
+        if (!Taps.Reachable(b) && Taps.ScrollerOf(b.node) is { } scroller && scroller.GetComponent<UIRect>() is { } window)
+        {
+            var view = window.rect;
+            float dx = Math.Clamp(view.center.X - Taps.Centre(b).X, -view.width * 0.4f, view.width * 0.4f);
+            taps.Swipe(view.center, view.center + new Vec2(dx, 0f));
+            return true;
+        }
         taps.Tap(b);
         return true;
     }

@@ -27,7 +27,7 @@ public static class AutoplayRunner
             driver.Tick();
             engine.Step(FrameTime);
         }
-        if (!driver.Finished) print("autoplay: stopped, the run took too long");
+        if (!driver.Finished) print($"autoplay: stopped, the run took too long ({driver.State})");
         return new Summary(driver.Outcomes, driver.Won, driver.Finished ? driver.Lost : last - first + 1 - driver.Won,
             clock.Elapsed.TotalSeconds, Engine.Clock.time);
     }

@@ -61,7 +61,7 @@ internal sealed class LevelGroup
 
     /// <summary>A friendly soldier who takes the player's follow and stay orders; not one of the level's enemies.</summary>
     public SceneNode Friend(Vec3 position, float yaw) =>
-        SoldierFactory.Build(node, new SoldierSpec
+        Place(new SoldierSpec
         {
             name = $"Friend {++soldierNumber}", position = position, yaw = yaw, faction = 1, followOnUse = true,
         });
@@ -74,8 +74,10 @@ internal sealed class LevelGroup
         var spawner = spawnerNode.AddComponent<NpcSpawner>();
         spawner.huntPlayer = true;
         spawner.count = count;
-        string prefix = $"{node.name} Hunter";
-        spawner.npcFactory = parent => SoldierFactory.Build(parent, new SoldierSpec { name = prefix, faction = 2, huntPlayer = true });
+        string prefix = $"{spawnerNode.name} Soldier";
+        int made = 0;
+        spawner.npcFactory = parent =>
+            SoldierFactory.Build(parent, new SoldierSpec { name = $"{prefix} {++made}", faction = 2, huntPlayer = true });
         return spawner;
     }
 
@@ -96,6 +98,14 @@ internal sealed class LevelGroup
     {
         spec.name = $"{(spec.faction == 3 ? "Rival" : "Enemy")} {++soldierNumber}";
         placed.Add(spec.position);
-        return SoldierFactory.Build(node, spec);
+        return Place(spec);
+    }
+
+    /// <summary>Builds the soldier switched on inside the hidden group, so it starts when the level shows the group.</summary>
+    private SceneNode Place(SoldierSpec spec)
+    {
+        var soldier = SoldierFactory.Build(node, spec);
+        soldier.SetActive(true);
+        return soldier;
     }
 }

@@ -29,9 +29,6 @@ public static class LevelMap
     /// <summary>Height of the ship's deck above the quay.</summary>
     public const float DeckHeight = 3f;
 
-    /// <summary>The ship's hull on the ground plane, for the docks level.</summary>
-    internal static GroundRect ShipHull => GroundRect.Around(128f, -60f, 12f, 42f);
-
     /// <summary>Area of each level as (column from the west, row from the south).</summary>
     private static readonly (int column, int row)[] AreaOfLevel =
         [(0, 0), (1, 0), (2, 0), (3, 0), (3, 1), (2, 1), (1, 1), (0, 1), (0, 2), (1, 2), (2, 2), (3, 2)];
@@ -217,9 +214,10 @@ public static class LevelMap
     private static void Ship(MapArea a, MapBuilder map)
     {
         var ship = new SceneNode("Ship", a.node);
-        var hull = ShipHull;
+        // Along the area's east edge, with a strip of water between the hull and the perimeter wall.
+        var hull = GroundRect.Around(a.X(23f), a.Z(0f), 12f, 42f);
         var bow = new GroundRect(hull.minX + 2f, hull.maxZ, hull.maxX - 2f, hull.maxZ + 5f);
-        var water = new GroundRect(hull.maxX, hull.minZ, HalfSizeX, hull.maxZ);
+        var water = new GroundRect(hull.maxX, hull.minZ, a.X(MapArea.Width * 0.5f), hull.maxZ);
         foreach (var r in new[] { hull, bow })
         {
             map.Box(ship, r.Equals(hull) ? "Hull" : "Bow", new Vec3(r.centerX, DeckHeight * 0.5f, r.centerZ),

@@ -20,7 +20,6 @@ internal readonly record struct GroundRect(float minX, float minZ, float maxX, f
     public static GroundRect Around(float x, float z, float sizeX, float sizeZ) =>
         new(x - sizeX * 0.5f, z - sizeZ * 0.5f, x + sizeX * 0.5f, z + sizeZ * 0.5f);
 
-    public bool Contains(float x, float z) => x >= minX && x <= maxX && z >= minZ && z <= maxZ;
     public float centerX => (minX + maxX) * 0.5f;
     public float centerZ => (minZ + maxZ) * 0.5f;
 }
@@ -87,9 +86,9 @@ internal sealed class MapBuilder
     /// <summary>
     /// A flight of solid steps from the floor at <paramref name="baseY"/> up <paramref name="steps"/> ×
     /// <see cref="StepRise"/>. (x, z) is the middle of the bottom edge; the flight climbs along (dirX, dirZ), one
-    /// of the four axis directions. Returns the footprint.
+    /// of the four axis directions.
     /// </summary>
-    public GroundRect Stairs(SceneNode parent, string name, float x, float z, int dirX, int dirZ, int steps, float width,
+    public void Stairs(SceneNode parent, string name, float x, float z, int dirX, int dirZ, int steps, float width,
         Color4 color, int layer, float baseY = 0f)
     {
         var flight = new SceneNode(name, parent);
@@ -106,7 +105,6 @@ internal sealed class MapBuilder
             ? GroundRect.Around(x + dirX * run * 0.5f, z, run, width)
             : GroundRect.Around(x, z + dirZ * run * 0.5f, width, run);
         if (baseY == 0f) CutGround(footprint);
-        return footprint;
     }
 
     /// <summary>

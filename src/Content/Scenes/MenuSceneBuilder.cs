@@ -160,11 +160,13 @@ public static class MenuSceneBuilder
             int n = i;
             var (caption, previewName, sprite) = WeaponButtons[i];
             var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * 96), new Vec2(280, 84),
-                () => shop.WeaponBtn_OnClick(shop.WeaponAt(n)), () => ui.ButtonClick(previewName));
+                () => shop.WeaponBtn_OnClick(shop.WeaponAt(n)), () => ui.ButtonClick(previewName),
+                () => images[n].color = Accent);
+            // The card is the button's image: the shop whitens every card on a tap, and the tapped one is then marked.
             images[i] = button.GetComponent<ImageWidget>();
-            images[i].sprite = sprite;
             images[i].color = Color4.White;
-            Label(Place("Name", button.node, Left, new Vec2(80, 0), new Vec2(140, 40)), caption, 28f, Ink, TextAlign.Left);
+            Image(Place("Icon", button.node, Left, new Vec2(50, 0), new Vec2(64, 40)), sprite, ButtonTint, takesPointer: false);
+            Label(Place("Name", button.node, Left, new Vec2(170, 0), new Vec2(120, 40)), caption, 28f, DarkInk, TextAlign.Left);
             var padlock = Place("Lock", button.node, Center, Vec2.Zero, new Vec2(280, 84));
             Image(padlock, SpriteNames.Dim, DimTint, takesPointer: false);
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
@@ -187,9 +189,7 @@ public static class MenuSceneBuilder
             () => ui.ButtonClick(ui.LoadoutFromMain ? "BackFromLoadoutBtn" : "BackFromGunBtn"));
 
         var notEnough = shop.EnoughCashPanel = Fill("EnoughCashPanel", panel, 0f, active: false);
-        Image(notEnough, SpriteNames.Dim, DimTint);
-        var box = Place("Box", notEnough, Center, Vec2.Zero, new Vec2(560, 260));
-        Image(box, SpriteNames.Panel, PanelTint);
+        var box = Overlay(notEnough, new Vec2(560, 260));
         Label(Place("Message", box, Top, new Vec2(0, 60), new Vec2(500, 50)), "Not enough cash", 38f, Accent);
         Label(Place("Hint", box, Top, new Vec2(0, 115), new Vec2(500, 40)), "Win levels to earn more.", 26f, Ink);
         Button("EnoughCashOk", box, "OK", Bottom, new Vec2(0, -50), new Vec2(180, 60), () => notEnough.SetActive(false));
@@ -206,7 +206,7 @@ public static class MenuSceneBuilder
         ui.Sniper_1 = MenuWeaponModels.Sniper(display);
 
         // Each model's companion is its card of figures beside the display.
-        var cards = Canvas("WeaponCards", 1);
+        var cards = Canvas("WeaponCards", -1);
         cards.SetParent(display, keepWorld: false);
         var companions = new SceneNode[WeaponButtons.Length];
         for (int i = 0; i < companions.Length; i++) companions[i] = WeaponCard(cards, i, catalogue);
@@ -248,9 +248,7 @@ public static class MenuSceneBuilder
     private static SceneNode BuildSettings(MainUI ui, SceneNode canvas)
     {
         var panel = Fill("SettingsPanel", canvas, 0f, active: false);
-        Image(panel, SpriteNames.Dim, DimTint);
-        var box = Place("Box", panel, Center, Vec2.Zero, new Vec2(640, 460));
-        Image(box, SpriteNames.Panel, PanelTint);
+        var box = Overlay(panel, new Vec2(640, 460));
         Label(Place("Title", box, Top, new Vec2(0, 50), new Vec2(560, 56)), "Settings", 44f, Ink);
         var rowSize = new Vec2(360, 60);
 
@@ -287,9 +285,7 @@ public static class MenuSceneBuilder
     private static void BuildAbout(MainUI ui, SceneNode canvas)
     {
         var about = ui.AboutUs = Fill("AboutUs", canvas, 0f, active: false);
-        Image(about, SpriteNames.Dim, DimTint);
-        var box = Place("Box", about, Center, Vec2.Zero, new Vec2(760, 420));
-        Image(box, SpriteNames.Panel, PanelTint);
+        var box = Overlay(about, new Vec2(760, 420));
         Label(Place("Title", box, Top, new Vec2(0, 50), new Vec2(700, 56)), "About", 44f, Ink);
         Label(Place("Text", box, Center, new Vec2(0, -10), new Vec2(680, 200)),
             "Outpost Strike\nClear each sector of the outpost before the clock runs out.\nEvery win pays 250 cash for the weapon shop.",
@@ -308,9 +304,7 @@ public static class MenuSceneBuilder
     private static void BuildExitPanel(MainUI ui, SceneNode canvas)
     {
         var exit = ui.ExitPanel = Fill("ExitPanel", canvas, 0f, active: false);
-        Image(exit, SpriteNames.Dim, DimTint);
-        var box = Place("Box", exit, Center, Vec2.Zero, new Vec2(560, 240));
-        Image(box, SpriteNames.Panel, PanelTint);
+        var box = Overlay(exit, new Vec2(560, 240));
         Label(Place("Question", box, Top, new Vec2(0, 70), new Vec2(500, 50)), "Quit the game?", 40f, Ink);
         Button("ConfirmExitBtn", box, "Quit", Bottom, new Vec2(-120, -55), new Vec2(200, 60), ui.IsApplicationExit);
         Button("CancelExitBtn", box, "Stay", Bottom, new Vec2(120, -55), new Vec2(200, 60),

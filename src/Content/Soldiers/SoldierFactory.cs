@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -37,6 +38,8 @@ public static class SoldierFactory
     public const float EyeHeight = 1.6f;
     public const float WalkSpeed = 1.4f;
     public const float RunSpeed = 4.5f;
+    /// <summary>Length of one stride walking and running, metres: a footstep each, two to a leg cycle.</summary>
+    public const float WalkStride = 0.75f, RunStride = 1.4f;
     public const string ModelName = "Model";
 
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
@@ -53,12 +56,45 @@ public static class SoldierFactory
         var health = root.AddComponent<NpcHealth>();
         health.hitPoints = HitPoints;
         health.countsAsEnemy = spec.countsAsEnemy;
-        root.AddComponent<NpcWeapon>();
+        health.deathSound = GameSounds.Get(SoldierSounds.Death);
+        root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoldierSounds.RifleShot);
 
         AddHitZones(root, health);
-        var look = SoldierLook.For(spec.faction);
-        var model = BuildModel(root, look);
+        var model = BuildModel(root, SoldierLook.For(spec.faction));
+        AddBrain(root, model, spec);
         return root;
+    }
+
+    /// <summary>The soldier's brain, set up for its part in the level.</summary>
+    private static void AddBrain(SceneNode root, SceneNode model, SoldierSpec spec)
+    {
+        var ai = root.AddComponent<AI>();
+        ai.objectWithAnims = model;
+        ai.factionNum = spec.faction;
+        ai.eyeHeight = EyeHeight;
+        ai.walkSpeed = WalkSpeed;
+        ai.runSpeed = RunSpeed;
+        ai.waypointRoute = spec.route;
+        ai.patrolOnce = spec.patrolOnce;
+        ai.standWatch = spec.standWatch;
+        ai.huntPlayer = spec.huntPlayer;
+        ai.followOnUse = spec.followOnUse;
+        ai.walkStepTime = WalkStride / WalkSpeed;
+        ai.runStepTime = RunStride / RunSpeed;
+        foreach (var step in SoldierSounds.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
+        if (spec.faction == 1)
+        {
+            // Each order has one line; both slots hold it so it plays on every order.
+            ai.followFx1 = ai.followFx2 = GameSounds.Get(SoldierSounds.Follow);
+            ai.stayFx1 = ai.stayFx2 = GameSounds.Get(SoldierSounds.Stay);
+            ai.moveToFx1 = ai.moveToFx2 = GameSounds.Get(SoldierSounds.MoveTo);
+            ai.jokeFx = GameSounds.Get(SoldierSounds.Joke);
+        }
+        else
+        {
+            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt));
+            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert));
+        }
     }
 
     private static void AddHitZones(SceneNode root, NpcHealth health)
@@ -121,9 +157,8 @@ public static class SoldierFactory
         pose.armLeft = armLeft;
         pose.armRight = armRight;
         pose.rifle = rifle;
-        // One leg cycle covers two strides of about 0.75 m walking and 1.4 m running.
-        pose.walkCycleHz = WalkSpeed / 1.5f;
-        pose.runCycleHz = RunSpeed / 2.8f;
+        pose.walkCycleHz = WalkSpeed / (2f * WalkStride);
+        pose.runCycleHz = RunSpeed / (2f * RunStride);
         return model;
     }
 

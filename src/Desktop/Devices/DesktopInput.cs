@@ -52,7 +52,7 @@ public sealed class DesktopInput
 
         var m = Raylib.GetMousePosition();
         if (captured) pointer.Cancel(input);
-        else pointer.Next(input, Raylib.IsMouseButtonDown(MouseButton.Left), fit.ToReference(m.X, m.Y), Raylib.IsMouseButtonPressed(MouseButton.Left));
+        else pointer.Next(input, Raylib.IsMouseButtonDown(MouseButton.Left), fit.ToReference(m.X, m.Y));
     }
 
     private void UpdateCapture(bool want)
@@ -66,20 +66,17 @@ public sealed class DesktopInput
     }
 }
 
-/// <summary>
-/// Turns a button that is up or down each frame into touch 0 with its phases. A press and release between two
-/// frames still gives a Began and, the frame after, an Ended, so a quick click is never lost.
-/// </summary>
+/// <summary>Turns a button that is up or down each frame into touch 0 with its phases.</summary>
 public sealed class PointerTouch
 {
     private bool down;
     private Vec2 last;
 
     /// <summary>Writes this frame's touch 0 (or none) from the button state and pointer position.</summary>
-    public void Next(GameInput input, bool buttonDown, Vec2 position, bool pressedSinceLastFrame = false)
+    public void Next(GameInput input, bool buttonDown, Vec2 position)
     {
         input.ClearTouches();
-        if (buttonDown || pressedSinceLastFrame)
+        if (buttonDown)
         {
             var phase = !down ? TouchPhase.Began : position != last ? TouchPhase.Moved : TouchPhase.Stationary;
             input.AddTouch(new Touch { fingerId = 0, phase = phase, position = position });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OutpostStrike.Platform;
 using Raylib_cs;
 
 namespace OutpostStrike.Desktop.Interface;
@@ -12,7 +13,7 @@ public static class SpriteArt
 {
     public enum Art
     {
-        Rectangle, Rounded, Panel, Button, Tile, TileSelected, Tag, Logo, Circle, Ring, Padlock, Coin, Crosshair,
+        Rectangle, Dim, Rounded, Panel, Button, Tile, TileSelected, Tag, Logo, Circle, Ring, Padlock, Coin, Crosshair,
         Pause, Play, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Close, Check, Star, Gear, Music, Speaker, Bullet,
         Pistol, Smg, Rifle, Carbine, Lmg, Sniper,
     }
@@ -43,7 +44,7 @@ public static class SpriteArt
         ["round"] = Art.Circle, ["button"] = Art.Button, ["btn"] = Art.Button, ["panel"] = Art.Panel,
         ["frame"] = Art.Panel, ["window"] = Art.Panel, ["popup"] = Art.Panel, ["white"] = Art.Rectangle,
         ["fill"] = Art.Rectangle, ["solid"] = Art.Rectangle, ["screen"] = Art.Rectangle, ["background"] = Art.Rectangle,
-        ["bg"] = Art.Rectangle, ["dim"] = Art.Rectangle, ["fade"] = Art.Rectangle, ["tile"] = Art.Tile,
+        ["bg"] = Art.Rectangle, ["dim"] = Art.Dim, ["fade"] = Art.Rectangle, ["tile"] = Art.Tile,
         ["tag"] = Art.Tag,
     };
 
@@ -94,6 +95,7 @@ public static class SpriteArt
         switch (Classify(sprite))
         {
             case Art.Rectangle: Raylib.DrawRectangleRec(r, tint); break;
+            case Art.Dim: Dim(r, tint, scale); break;
             case Art.Rounded: RoundedRect(r, 10f * scale, tint); break;
             case Art.Panel: Panel(r, tint, scale); break;
             case Art.Button: Button(r, tint, scale); break;
@@ -108,8 +110,7 @@ public static class SpriteArt
                 break;
             case Art.Logo: Logo(c, s, tint); break;
             case Art.Pistol: case Art.Smg: case Art.Rifle: case Art.Carbine: case Art.Lmg: case Art.Sniper:
-                Button(r, tint, scale);
-                Weapon(Classify(sprite), r, Shade(tint, 0.45f));
+                Weapon(Classify(sprite), r, tint);
                 break;
             case Art.Circle: Raylib.DrawEllipse((int)c.X, (int)c.Y, r.Width * 0.5f, r.Height * 0.5f, tint); break;
             case Art.Ring: Raylib.DrawRing(c, s * 0.42f, s * 0.5f, 0, 360, 48, tint); break;
@@ -169,6 +170,17 @@ public static class SpriteArt
         RoundedRect(new Rectangle(r.X + radius * 0.5f, r.Y + lip * 0.5f, r.Width - radius, (r.Height - lip) * 0.42f), radius * 0.7f, shine);
     }
 
+    /// <summary>
+    /// A veil over what lies under it: square when it covers the whole screen, otherwise with the corners of the
+    /// button or panel it covers, so none of its corners shows past them.
+    /// </summary>
+    private static void Dim(Rectangle r, Color tint, float scale)
+    {
+        bool wholeScreen = r.Width >= Canvas.ReferenceWidth * scale - 1f && r.Height >= Canvas.ReferenceHeight * scale - 1f;
+        if (wholeScreen) Raylib.DrawRectangleRec(r, tint);
+        else RoundedRect(r, 12f * scale, tint);
+    }
+
     /// <summary>A target ring with a crosshair and a star: the game's emblem.</summary>
     private static void Logo(Vector2 c, float s, Color tint)
     {
@@ -182,15 +194,11 @@ public static class SpriteArt
         Star(c, s * 0.2f, tint);
     }
 
-    /// <summary>
-    /// A side view of a gun, muzzle to the right, in the right-hand part of the box (the caption sits at the left).
-    /// Parts are laid out on a 100 × 40 grid.
-    /// </summary>
+    /// <summary>A side view of a gun, muzzle to the right, as large as fits the box. Parts are laid out on a 100 × 40 grid.</summary>
     private static void Weapon(Art kind, Rectangle r, Color ink)
     {
-        float h = r.Height * 0.62f, w = h * 2.5f;
-        if (w > r.Width * 0.5f) { w = r.Width * 0.5f; h = w / 2.5f; }
-        float x0 = r.X + r.Width - w - r.Height * 0.2f, y0 = r.Y + (r.Height - h) * 0.5f;
+        float w = MathF.Min(r.Width, r.Height * 2.5f) * 0.94f, h = w / 2.5f;
+        float x0 = r.X + (r.Width - w) * 0.5f, y0 = r.Y + (r.Height - h) * 0.5f;
         float u = w / 100f;
         void Part(float x, float y, float pw, float ph) => Raylib.DrawRectangleRec(new Rectangle(x0 + x * u, y0 + y * u, pw * u, ph * u), ink);
         void Slant(float x, float y, float pw, float ph, float lean) =>

@@ -20,13 +20,18 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly bool ownFont;
     private readonly ConditionalWeakTable<TextLabel, Layout> layouts = new();
 
+    /// <summary>A label's lines as null-terminated UTF-8 in one buffer that is reused when the text changes.</summary>
     private sealed class Layout
     {
         public string text;
         public float fontSize, width;
-        public readonly List<byte[]> lines = new();
-        public readonly List<float> widths = new();
+        public byte[] bytes = new byte[64];
+        public int used;
+        public readonly List<(int start, float width)> lines = new();
     }
+
+    // Scratch space for measuring a candidate line.
+    private byte[] scratch = new byte[256];
 
     public TextPainter()
     {
@@ -68,17 +73,19 @@ public sealed unsafe class TextPainter : IDisposable
         var layout = LayoutOf(label, size, box.Width);
         float lineHeight = size * LineSpacing;
         float y = box.Y + (box.Height - lineHeight * layout.lines.Count) * 0.5f + (lineHeight - size) * 0.5f;
-        for (int i = 0; i < layout.lines.Count; i++)
+        fixed (byte* text = layout.bytes)
         {
-            float w = layout.widths[i];
-            float x = label.align switch
+            foreach (var (start, w) in layout.lines)
             {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.X + box.Width - w,
-                _ => box.X + (box.Width - w) * 0.5f,
-            };
-            fixed (byte* p = layout.lines[i]) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), color);
-            y += lineHeight;
+                float x = label.align switch
+                {
+                    TextAlign.Left => box.X,
+                    TextAlign.Right => box.X + box.Width - w,
+                    _ => box.X + (box.Width - w) * 0.5f,
+                };
+                Raylib.DrawTextEx(font, (sbyte*)(text + start), new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), color);
+                y += lineHeight;
+            }
         }
     }
 
@@ -89,52 +96,56 @@ public sealed unsafe class TextPainter : IDisposable
         layout.text = label.text;
         layout.fontSize = size;
         layout.width = width;
+        layout.used = 0;
         layout.lines.Clear();
-        layout.widths.Clear();
-        foreach (var paragraph in label.text.Replace("\r", "").Split('\n')) Wrap(paragraph, size, width, layout);
+        var text = label.text.AsSpan();
+        while (true)
+        {
+            int end = text.IndexOf('\n');
+            Wrap((end < 0 ? text : text[..end]).TrimEnd('\r'), size, width, layout);
+            if (end < 0) break;
+            text = text[(end + 1)..];
+        }
         return layout;
     }
 
     /// <summary>Breaks one paragraph at spaces so each line fits the width; a single word wider than the box stays whole.</summary>
-    private void Wrap(string paragraph, float size, float width, Layout layout)
+    private void Wrap(ReadOnlySpan<char> paragraph, float size, float width, Layout layout)
     {
-        var words = paragraph.Split(' ');
-        var line = new StringBuilder();
-        foreach (var word in words)
+        int lineStart = 0, lastBreak = -1;
+        for (int i = 0; i <= paragraph.Length; i++)
         {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Measure(candidate, size) > width)
+            if (i < paragraph.Length && paragraph[i] != ' ') continue;
+            // A word ends at i: does the line still fit with it?
+            if (lastBreak >= lineStart && Measure(paragraph[lineStart..i], size) > width)
             {
-                AddLine(line.ToString(), size, layout);
-                line.Clear();
-                line.Append(word);
+                AddLine(paragraph[lineStart..lastBreak], size, layout);
+                lineStart = lastBreak + 1;
             }
-            else
-            {
-                line.Clear();
-                line.Append(candidate);
-            }
+            lastBreak = i;
         }
-        AddLine(line.ToString(), size, layout);
+        AddLine(paragraph[lineStart..], size, layout);
     }
 
-    private void AddLine(string text, float size, Layout layout)
+    private void AddLine(ReadOnlySpan<char> line, float size, Layout layout)
     {
-        layout.lines.Add(Utf8(text));
-        layout.widths.Add(Measure(text, size));
+        int need = layout.used + Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (layout.bytes.Length < need) Array.Resize(ref layout.bytes, need * 2);
+        int start = layout.used;
+        int n = Encoding.UTF8.GetBytes(line, layout.bytes.AsSpan(start));
+        layout.bytes[start + n] = 0;
+        layout.used = start + n + 1;
+        layout.lines.Add((start, Measure(line, size)));
     }
 
-    public float Measure(string text, float size)
+    /// <summary>The width in pixels of a line of text at a font size.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
-        var bytes = Utf8(text);
-        fixed (byte* p = bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
-    }
-
-    private static byte[] Utf8(string s)
-    {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        return bytes;
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (scratch.Length < need) scratch = new byte[need * 2];
+        int n = Encoding.UTF8.GetBytes(text, scratch);
+        scratch[n] = 0;
+        fixed (byte* p = scratch) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
     }
 
     public void Dispose()

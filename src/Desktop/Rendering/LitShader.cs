@@ -46,10 +46,12 @@ public sealed class LitShader : IDisposable
         {
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDir), 0.0);
-            // A faint bounce from below keeps the shaded sides of shapes readable.
+            // A faint bounce from below and a little light from the eye keep the shaded sides of shapes readable.
             float bounce = max(dot(n, lightDir), 0.0) * 0.12;
-            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * sun + bounce);
-            float d = length(viewPos - fragPosition) * fogDensity;
+            vec3 toEye = viewPos - fragPosition;
+            float facing = max(dot(n, normalize(toEye)), 0.0) * 0.18;
+            vec3 lit = colDiffuse.rgb * (ambientColor + lightColor * sun + bounce + facing);
+            float d = length(toEye) * fogDensity;
             float fog = 1.0 - exp(-d * d);
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), colDiffuse.a);
         }

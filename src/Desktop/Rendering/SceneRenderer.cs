@@ -20,10 +20,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Color MenuBackdrop = new(22, 27, 34, 255);
 
     private readonly LitShader lit = new();
-    private readonly Mesh cube, sphere, cylinder;
+    /// <summary>Round shapes smaller than this on screen (radius in pixels) are drawn with fewer faces.</summary>
+    private const float DetailRadiusPixels = 14f;
+
+    private readonly Mesh cube;
+    // Round meshes in two levels of detail: [0] near, [1] small on screen.
+    private readonly Mesh[] spheres, cylinders;
+    private Mesh sphere, cylinder;
+    private float pixelsPerUnitAtOneMetre;
     private Material material;
     private readonly List<Visual> visuals = new(1024);
     private readonly List<Visual> heldVisuals = new(64);
+    // Shapes sorted near to far, so nearer ones hide the pixels of farther ones before they are shaded.
+    private Visual[] sorted = new Visual[1024];
+    private float[] sortKeys = new float[1024];
+    private int sortedCount;
 
     private SceneNode fovNode;
     private Func<float> fovReader;
@@ -31,17 +42,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        sphere = Raylib.GenMeshSphere(0.5f, 12, 18);
-        cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 18);
+        spheres = new[] { Raylib.GenMeshSphere(0.5f, 10, 14), Raylib.GenMeshSphere(0.5f, 5, 7) };
+        cylinders = new[] { Raylib.GenMeshCylinder(0.5f, 1f, 14), Raylib.GenMeshCylinder(0.5f, 1f, 7) };
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit.shader;
-        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.4f, -1f, -0.25f)));
+        // The sun shines forward and down, so what faces a player looking along +z is lit.
+        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.35f, -1f, 0.45f)));
         var horizon = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
         lit.SetLighting(sun, new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.38f, 0.41f, 0.46f), horizon, 0.0042f);
     }
 
     /// <summary>How many shapes the last frame drew.</summary>
-    public int ShapesDrawn => visuals.Count + heldVisuals.Count;
+    public int ShapesDrawn => sortedCount + heldVisuals.Count;
 
     public void Draw(int width, int height)
     {
@@ -49,7 +61,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam == null)
         {
             Raylib.ClearBackground(MenuBackdrop);
-            visuals.Clear();
+            sortedCount = 0;
             heldVisuals.Clear();
             return;
         }
@@ -57,17 +69,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SkyTop, SkyHorizon);
 
         var eye = WorldSpace.ToRender(cam.position);
-        var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.forward), WorldSpace.ToRender(cam.up), FieldOfView(cam), CameraProjection.Perspective);
+        float fov = FieldOfView(cam);
+        var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.forward), WorldSpace.ToRender(cam.up), fov, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(camera);
         lit.SetViewPosition(eye);
 
-        CollectVisuals();
-        DrawAll(visuals);
+        CollectVisuals(new ViewVolume(cam.position, cam.forward, cam.up, fov, width / (float)Math.Max(1, height), FarPlane), cam.position);
+        pixelsPerUnitAtOneMetre = height * 0.5f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+        // Solid shapes near to far; see-through ones after them, far to near, so what lies behind shows through.
+        for (int i = 0; i < sortedCount; i++)
+            if (sorted[i].color.a >= 1f) DrawSorted(i);
+        for (int i = sortedCount - 1; i >= 0; i--)
+            if (sorted[i].color.a < 1f) DrawSorted(i);
         if (heldVisuals.Count > 0)
         {
             lit.SetDepthSlice(true);
-            DrawAll(heldVisuals);
+            for (int i = 0; i < heldVisuals.Count; i++)
+            {
+                ChooseDetail(heldVisuals[i], 0f);
+                DrawVisual(heldVisuals[i]);
+            }
             lit.SetDepthSlice(false);
         }
 
@@ -79,14 +101,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void CollectVisuals()
+    private void CollectVisuals(ViewVolume view, Vec3 eye)
     {
         visuals.Clear();
         heldVisuals.Clear();
+        sortedCount = 0;
         var roots = Engine.Scenes.Roots;
         for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(false, visuals);
+        if (sorted.Length < visuals.Count)
+        {
+            sorted = new Visual[visuals.Count * 2];
+            sortKeys = new float[visuals.Count * 2];
+        }
         bool thirdPerson = Engine.Current.ThirdPersonView;
-        int kept = 0;
         for (int i = 0; i < visuals.Count; i++)
         {
             var v = visuals[i];
@@ -97,14 +124,27 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             if (v.view == ViewFilter.ThirdPersonOnly && !thirdPerson) continue;
-            visuals[kept++] = v;
+            var (centre, radius) = ViewVolume.Bounds(v);
+            if (!view.MaySee(centre, radius)) continue;
+            sortKeys[sortedCount] = MathF.Max(0f, Vec3.Distance(centre, eye) - radius);
+            sorted[sortedCount++] = v;
         }
-        visuals.RemoveRange(kept, visuals.Count - kept);
+        Array.Sort(sortKeys, sorted, 0, sortedCount);
     }
 
-    private void DrawAll(List<Visual> list)
+    private void DrawSorted(int i)
     {
-        for (int i = 0; i < list.Count; i++) DrawVisual(list[i]);
+        ChooseDetail(sorted[i], sortKeys[i]);
+        DrawVisual(sorted[i]);
+    }
+
+    /// <summary>Picks the round meshes for a shape whose nearest point is <paramref name="distance"/> metres away.</summary>
+    private void ChooseDetail(Visual v, float distance)
+    {
+        float radius = 0.5f * v.size.X * MathF.Abs(v.node.lossyScale.X);
+        int level = radius * pixelsPerUnitAtOneMetre < DetailRadiusPixels * MathF.Max(distance, 1e-3f) ? 1 : 0;
+        sphere = spheres[level];
+        cylinder = cylinders[level];
     }
 
     private void DrawVisual(Visual v)
@@ -196,8 +236,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(cube);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadMesh(cylinder);
+        foreach (var m in spheres) Raylib.UnloadMesh(m);
+        foreach (var m in cylinders) Raylib.UnloadMesh(m);
         lit.Dispose();
     }
 }

@@ -97,8 +97,9 @@ public sealed partial class AI
                 lastVisibleTargetPosition = look;
             }
             var v = look - node.position;
-            // A point straight along an axis ends the turn, as it always has for these soldiers.
-            if (v.X == 0f || v.Z == 0f) break;
+            // Only a point straight above or below gives no direction to turn to; a point due along an axis
+            // (same x or same z, common with hand-placed positions) must still be turned to.
+            if (v.X == 0f && v.Z == 0f) break;
             var wanted = MathUtil.LookRotation(new Vec3(v.X, 0f, v.Z), Vec3.UnitY);
             node.rotation = MathUtil.Slerp(node.rotation, wanted, rotationSpeed * Engine.Clock.deltaTime);
             node.eulerAngles = new Vec3(0f, node.eulerAngles.Y, 0f);

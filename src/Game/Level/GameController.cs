@@ -68,12 +68,8 @@ public sealed class GameController : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.Escape) && !isGameover)
-        {
-            pauseGame();
-            SetHud(1, obj.Count - 2, false);
-            Engine.Clock.timeScale = 0f;
-        }
+        // The back key pauses as the HUD's pause control does.
+        if (Engine.Input.GetKeyDown(Key.Escape) && !isGameover) TimeScale0();
         if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay();
 
         var weapon = CurrentWeapon.Current;
@@ -91,7 +87,7 @@ public sealed class GameController : Component
     /// <summary>Autofire from the stored setting (1 is off, anything else on) and the button's images to match.</summary>
     public void AutofireCheck()
     {
-        AutofireEnabler.autofire = Engine.Store.GetInt(Keys.AutoFire) != 1;
+        AutofireEnabler.autofire = Engine.Store.GetInt(Keys.AutoFire) != AutofireEnabler.StoredOff;
         ShowAutofireState();
     }
 

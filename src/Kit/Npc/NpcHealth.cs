@@ -63,6 +63,8 @@ public sealed class NpcHealth : Component
     {
         if (dead || hitPoints <= 0f) return;
         if (!KitUtil.ValidDamage(amount, node)) return;
+        // A brain added after the health woke is found at the first hit.
+        ai ??= node.GetComponent<INpc>();
         if (src.melee && ai != null && ai.playerIsBehind) amount *= BackstabFactor;
         float before = hitPoints;
         hitPoints -= amount;
@@ -102,9 +104,10 @@ public sealed class NpcHealth : Component
     {
         dead = true;
         // The listeners come first: the game counts the kill before the body is taken apart.
-        for (int i = 0; i < onDeath.Count; i++)
+        // A copy, so a listener may detach itself or others without skipping anyone.
+        foreach (var listener in onDeath.ToArray())
         {
-            try { onDeath[i](this); }
+            try { listener(this); }
             catch (Exception ex) { Log.Error($"A death listener of {node.name} failed: {ex.Message}"); }
         }
         var emitter = ai?.vocalFx ?? node.GetComponent<SoundEmitter>();
@@ -134,6 +137,12 @@ public sealed class NpcHealth : Component
         ai.StopAllRoutines();
         // Other soldiers test the brain's enabled flag to see whether their target still lives.
         if (ai is Component brain) brain.enabled = false;
+        if (ai.weaponComponent != null) ai.weaponComponent.enabled = false;
+        // The player walks over the fallen body.
+        var playerBody = ai.playerMotor?.capsule;
+        var colliders = ai.colliders;
+        if (playerBody == null || colliders == null) return;
+        for (int i = 0; i < colliders.Count; i++) Engine.Physics.IgnoreCollision(colliders[i], playerBody);
     }
 
     private void RemoveBody() => Destroy(node);
@@ -143,7 +152,9 @@ public sealed class NpcHealth : Component
 public sealed class HitZone : Component
 {
     public NpcHealth health;
+    /// <summary>A head: the player's weapons add their own head factor on top of <see cref="multiplier"/>.</summary>
     public bool isHead;
+    /// <summary>The zone's own damage factor, for every weapon.</summary>
     public float multiplier = 1f;
 
     protected override void Awake() => health ??= KitUtil.InParents<NpcHealth>(node);

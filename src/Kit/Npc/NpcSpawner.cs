@@ -50,17 +50,17 @@ public sealed class NpcSpawner : Component
         {
             var ai = spawnedNpcs[i];
             ai.StartSpawnRoutine();
-            if (TryGetGoal(out var goal)) ai.GoToPosition(goal, true);
+            if (TryGetGoal(ai, out var goal)) ai.GoToPosition(goal, true);
         }
     }
 
     /// <summary>Where new soldiers run first: the player when hunting, else the route's waypoint at index <see cref="firstWaypoint"/>.</summary>
-    private bool TryGetGoal(out Vec3 goal)
+    private bool TryGetGoal(INpc ai, out Vec3 goal)
     {
         goal = default;
         if (huntPlayer)
         {
-            var player = CameraRig.Find()?.playerObj;
+            var player = ai.playerTransform ?? CameraRig.Find()?.playerObj;
             if (player == null) return false;
             goal = player.position;
             return true;

@@ -33,11 +33,13 @@ public sealed class NpcWeapon : Component
     }
 
     /// <summary>
-    /// Fires one shot at the brain's aim point, unless the weapon is reloading or fired less than one fire interval
-    /// ago. A hit on the player or on another soldier damages it; anything else stops the shot.
+    /// Fires one shot at the brain's aim point, unless the weapon is switched off, reloading, or fired less than one
+    /// fire interval ago. A hit on the player or on another soldier damages it; anything else stops the shot.
     /// </summary>
     public void Fire()
     {
+        // A dead soldier's weapon is switched off.
+        if (!isActiveAndEnabled) return;
         ai ??= node.GetComponent<INpc>();
         if (ai == null)
         {
@@ -45,12 +47,7 @@ public sealed class NpcWeapon : Component
             return;
         }
         float now = Engine.Clock.time;
-        if (reloading)
-        {
-            if (now < reloadEndTime) return;
-            reloading = false;
-            bulletsLeft = magazineSize;
-        }
+        if (!FinishReloadWhenDue(now)) return;
         if (fireRate > 0f && now < lastFireTime + 1f / fireRate) return;
         if (bulletsLeft <= 0)
         {
@@ -94,6 +91,18 @@ public sealed class NpcWeapon : Component
         var health = KitUtil.HealthHit(hit.node, 1f, out float factor);
         if (health != null) health.ApplyDamage(damage * factor, source);
         else Engine.Effects.Impact(hit.point, hit.normal);
+    }
+
+    protected override void Update() => FinishReloadWhenDue(Engine.Clock.time);
+
+    /// <summary>Ends a reload whose time has come; false while one is still running.</summary>
+    private bool FinishReloadWhenDue(float now)
+    {
+        if (!reloading) return true;
+        if (now < reloadEndTime) return false;
+        reloading = false;
+        bulletsLeft = magazineSize;
+        return true;
     }
 
     private void StartReload(float now)

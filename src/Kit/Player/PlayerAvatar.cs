@@ -31,7 +31,7 @@ public sealed class PlayerAvatar : Component
     /// <summary>The player is aiming down the sights (zoomed).</summary>
     public bool zoomed;
     /// <summary>Layers the player's rays (weapons, use, auto-trigger) test.</summary>
-    public int rayMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Characters, Layers.Structures);
+    public int rayMask = Layers.PlayerRayMask;
     /// <summary>The root of the player's weapons (carries the weapon sway and the inventory).</summary>
     public SceneNode weaponObj;
     /// <summary>When on, riding on a container does not parent the player to it.</summary>
@@ -54,6 +54,7 @@ public sealed class PlayerAvatar : Component
     private PlayerInput input;
     private PlayerMotor motor;
     private FactionRegistry registry;
+    private SceneNode camera;
 
     protected override void Awake()
     {
@@ -76,7 +77,7 @@ public sealed class PlayerAvatar : Component
     private void UseAction()
     {
         useReticleVisible = false;
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         var origin = camera.position;
         var forward = camera.forward;
@@ -117,12 +118,12 @@ public sealed class PlayerAvatar : Component
         lastHurtDirection = src.direction;
         if (hitPoints >= DeathThreshold)
         {
-            if (hurtSound != null) voice.PlayOneShot(hurtSound);
+            if (hurtSound != null) voice?.PlayOneShot(hurtSound);
             return;
         }
         dead = true;
         zoomed = false;
-        if (deathSound != null) voice.PlayOneShot(deathSound);
+        if (deathSound != null) voice?.PlayOneShot(deathSound);
         motor?.Halt();
         if (fadeScreen != null) StartRoutine(FadeAndReload());
     }

@@ -28,13 +28,15 @@ public sealed class PlayerInput : Component
     public bool crouchPress;
     public bool pronePress;
     public bool leanLeftHold, leanRightHold;
-    /// <summary>Weapon slot chosen this frame (1 to 7 keys), or -1.</summary>
+    /// <summary>Weapon slot chosen this frame (keys 1 to 7 choose slots 0 to 6), or -1.</summary>
     public int selectWeapon = -1;
     /// <summary>+1 / -1 to cycle weapons this frame (mouse wheel), else 0.</summary>
     public int cycleWeapon;
 
     /// <summary>When set, the input comes from this source instead of the devices.</summary>
     public IPlayerInputSource external;
+    /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
+    public float mouseDegreesPerUnit = 0.15f;
 
     private ICameraRig cameraRig;
 
@@ -64,8 +66,8 @@ public sealed class PlayerInput : Component
     {
         moveX = Axis(input, Key.D, Key.A);
         moveY = Axis(input, Key.W, Key.S);
-        lookX = input.GetAxis(LookXAxis);
-        lookY = input.GetAxis(LookYAxis);
+        lookX = input.GetAxis(LookXAxis) * mouseDegreesPerUnit;
+        lookY = input.GetAxis(LookYAxis) * mouseDegreesPerUnit;
         fireHold = input.GetKey(Key.MouseLeft);
         firePress = input.GetKeyDown(Key.MouseLeft);
         zoomHold = input.GetKey(Key.MouseRight);

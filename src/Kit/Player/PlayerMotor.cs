@@ -60,7 +60,7 @@ public sealed class PlayerMotor : Component
     /// <summary>The camera pivot whose yaw the body faces; found among the children at Start when not set.</summary>
     public LookRotator look;
     /// <summary>Layers that keep the player from standing up under them.</summary>
-    public int headroomMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+    public int headroomMask = Layers.LevelMask;
 
     private PlayerInput input;
     private PlayerAvatar avatar;

@@ -23,8 +23,8 @@ public sealed record PlayerRig(
 public static class PlayerRigBuilder
 {
     /// <summary>Names of the sounds the builder asks for (a weapon's fire sound is named by its catalogue entry).</summary>
-    public const string ReloadSound = "Reload", EmptySound = "DryFire", KnifeSound = "KnifeSwing",
-        GrenadeSound = "GrenadeBlast", HurtSound = "PlayerHurt", DeathSound = "PlayerDeath";
+    public const string ReloadSound = "reload", EmptySound = "dry-fire", KnifeSound = "knife-swing",
+        GrenadeSound = "grenade-blast", HurtSound = "player-hurt", DeathSound = "player-death";
 
     public const string RootName = "Player", PivotName = "CameraPivot", CameraName = "MainCamera",
         WeaponsName = "Weapons", BodyName = "ThirdPersonBody", LeanPointName = "LeanPoint";
@@ -55,7 +55,7 @@ public static class PlayerRigBuilder
         root.AddComponent<SightsAndBob>();
         characterBody.radius = 0.3f;
         characterBody.height = motor.standHeight;
-        characterBody.collisionMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+        characterBody.collisionMask = Layers.LevelMask;
         // The body adopts this capsule when it wakes; the motor publishes it from the start.
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = characterBody.radius;
@@ -82,7 +82,7 @@ public static class PlayerRigBuilder
         var rig = addCameraRig?.Invoke(camera);
 
         var weapons = new SceneNode(WeaponsName, camera);
-        weapons.localPosition = new Vec3(0.22f, -0.2f, 0.45f);
+        weapons.localPosition = new Vec3(0.14f, -0.14f, 0.34f);
         weapons.AddComponent<SoundEmitter>();
         weapons.AddComponent<WeaponSway>();
         var inventory = weapons.AddComponent<WeaponInventory>();
@@ -105,20 +105,42 @@ public static class PlayerRigBuilder
         return model;
     }
 
-    private static CurrentWeapon AddWeaponNode(SceneNode weapons, string name, Vec3 modelSize, Color4 colour)
+    /// <summary>One primitive of a model: shape, centre and size in the model's frame, colour.</summary>
+    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour);
+
+    private static readonly Color4 Gunmetal = new(0.3f, 0.31f, 0.33f), DarkMetal = new(0.16f, 0.16f, 0.18f);
+
+    private static readonly Part[] KnifeModel =
+    {
+        new("Blade", ShapeKind.Box, new Vec3(0f, 0.01f, 0.17f), new Vec3(0.012f, 0.03f, 0.17f), new Color4(0.8f, 0.82f, 0.86f)),
+        new("Handle", ShapeKind.Box, new Vec3(0f, 0f, 0.04f), new Vec3(0.025f, 0.032f, 0.1f), new Color4(0.22f, 0.16f, 0.1f)),
+    };
+
+    private static readonly Part[] GunModel =
+    {
+        new("Receiver", ShapeKind.Box, new Vec3(0f, 0f, 0.12f), new Vec3(0.045f, 0.065f, 0.26f), Gunmetal),
+        new("Barrel", ShapeKind.Box, new Vec3(0f, 0.012f, 0.33f), new Vec3(0.02f, 0.02f, 0.16f), DarkMetal),
+        new("Grip", ShapeKind.Box, new Vec3(0f, -0.06f, 0.04f), new Vec3(0.035f, 0.08f, 0.04f), DarkMetal),
+        new("Magazine", ShapeKind.Box, new Vec3(0f, -0.065f, 0.15f), new Vec3(0.03f, 0.09f, 0.045f), DarkMetal),
+    };
+
+    private static readonly Part[] GrenadeModel =
+    {
+        new("Body", ShapeKind.Sphere, new Vec3(0f, 0f, 0.05f), new Vec3(0.07f), new Color4(0.28f, 0.33f, 0.2f)),
+        new("Fuse", ShapeKind.Box, new Vec3(0f, 0.04f, 0.05f), new Vec3(0.02f, 0.025f, 0.02f), DarkMetal),
+    };
+
+    /// <summary>A weapon's node, inactive until drawn, with its model seen only in first person.</summary>
+    private static CurrentWeapon AddWeaponNode(SceneNode weapons, string name, Part[] model)
     {
         var n = new SceneNode(name, weapons, active: false);
-        var model = n.AddComponent<Visual>();
-        model.size = modelSize;
-        model.offset = new Vec3(0f, 0f, modelSize.Z * 0.5f);
-        model.color = colour;
-        model.view = ViewFilter.FirstPersonOnly;
+        foreach (var part in model) AddPart(n, part, ViewFilter.FirstPersonOnly);
         return n.AddComponent<CurrentWeapon>();
     }
 
     private static void AddKnife(SceneNode weapons, Func<string, SoundClip> sound)
     {
-        var knife = AddWeaponNode(weapons, CurrentWeapon.KnifeName, new Vec3(0.03f, 0.04f, 0.3f), new Color4(0.75f, 0.75f, 0.8f));
+        var knife = AddWeaponNode(weapons, CurrentWeapon.KnifeName, KnifeModel);
         knife.isMelee = true;
         knife.damage = 50f;
         knife.range = 2f;
@@ -135,8 +157,14 @@ public static class PlayerRigBuilder
 
     private static void AddCatalogueWeapon(SceneNode weapons, WeaponEntry entry, int index, Func<string, SoundClip> sound)
     {
+        if (entry == null)
+        {
+            // The slot still exists, so the catalogue's numbers keep matching the slots after it.
+            Log.Warn($"Weapon catalogue entry {index} is empty; it gets plain default figures.");
+            entry = new WeaponEntry();
+        }
         string name = string.IsNullOrWhiteSpace(entry.name) ? $"Weapon {index}" : entry.name;
-        var w = AddWeaponNode(weapons, name, new Vec3(0.07f, 0.12f, 0.55f), new Color4(0.2f, 0.2f, 0.22f));
+        var w = AddWeaponNode(weapons, name, GunModel);
         w.catalogueIndex = index;
         w.damage = entry.damage > 0f ? entry.damage : w.damage;
         w.bulletsPerClip = entry.magazineSize > 0 ? entry.magazineSize : w.bulletsPerClip;
@@ -155,7 +183,7 @@ public static class PlayerRigBuilder
 
     private static void AddGrenade(SceneNode weapons, Func<string, SoundClip> sound)
     {
-        var g = AddWeaponNode(weapons, CurrentWeapon.GrenadeName, new Vec3(0.08f, 0.1f, 0.08f), new Color4(0.25f, 0.3f, 0.2f));
+        var g = AddWeaponNode(weapons, CurrentWeapon.GrenadeName, GrenadeModel);
         g.isGrenade = true;
         g.damage = 150f;
         g.blastRadius = 6f;
@@ -168,25 +196,32 @@ public static class PlayerRigBuilder
         g.fireSound = sound(GrenadeSound);
     }
 
-    /// <summary>The body seen in third person: torso, head and arms, drawn only in that view.</summary>
+    private static readonly Part[] BodyModel =
+    {
+        new("Torso", ShapeKind.Capsule, new Vec3(0f, 1.0f, 0f), new Vec3(0.5f, 1.1f, 0.5f), new Color4(0.3f, 0.38f, 0.25f)),
+        new("Head", ShapeKind.Sphere, new Vec3(0f, 1.65f, 0f), new Vec3(0.28f), new Color4(0.85f, 0.7f, 0.55f)),
+        new("Legs", ShapeKind.Box, new Vec3(0f, 0.35f, 0f), new Vec3(0.4f, 0.7f, 0.25f), new Color4(0.25f, 0.28f, 0.2f)),
+        new("Arms", ShapeKind.Box, new Vec3(0f, 1.25f, 0.25f), new Vec3(0.5f, 0.12f, 0.4f), new Color4(0.3f, 0.38f, 0.25f)),
+        new("Rifle", ShapeKind.Box, new Vec3(0.12f, 1.3f, 0.45f), new Vec3(0.06f, 0.1f, 0.7f), DarkMetal),
+    };
+
+    /// <summary>The body seen in third person, holding a rifle, drawn only in that view.</summary>
     private static SceneNode BuildBody(SceneNode root)
     {
         var body = new SceneNode(BodyName, root);
         body.AddComponent<ThirdPersonBody>();
-        AddPart(body, "Torso", ShapeKind.Capsule, new Vec3(0f, 1.0f, 0f), new Vec3(0.5f, 1.1f, 0.5f), new Color4(0.3f, 0.38f, 0.25f));
-        AddPart(body, "Head", ShapeKind.Sphere, new Vec3(0f, 1.65f, 0f), new Vec3(0.28f), new Color4(0.85f, 0.7f, 0.55f));
-        AddPart(body, "Legs", ShapeKind.Box, new Vec3(0f, 0.35f, 0f), new Vec3(0.4f, 0.7f, 0.25f), new Color4(0.25f, 0.28f, 0.2f));
+        foreach (var part in BodyModel) AddPart(body, part, ViewFilter.ThirdPersonOnly);
         return body;
     }
 
-    private static void AddPart(SceneNode body, string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour)
+    private static void AddPart(SceneNode parent, Part part, ViewFilter view)
     {
-        var part = new SceneNode(name, body);
-        part.localPosition = at;
-        var v = part.AddComponent<Visual>();
-        v.shape = shape;
-        v.size = size;
-        v.color = colour;
-        v.view = ViewFilter.ThirdPersonOnly;
+        var n = new SceneNode(part.name, parent);
+        n.localPosition = part.at;
+        var v = n.AddComponent<Visual>();
+        v.shape = part.shape;
+        v.size = part.size;
+        v.color = part.colour;
+        v.view = view;
     }
 }

@@ -65,6 +65,7 @@ public sealed class CurrentWeapon : Component
     private LookRotator look;
     private WeaponInventory inventory;
     private SoundEmitter emitter;
+    private SceneNode camera;
     private bool triggerHeld;
     private bool firedThisPull;
 
@@ -148,15 +149,20 @@ public sealed class CurrentWeapon : Component
     private bool Ready(float now)
     {
         float drawn = inventory != null ? inventory.lastSwitchTime : float.NegativeInfinity;
-        // The slack keeps a rate that is a whole number of frames from slipping a frame on rounding.
-        return now >= drawn + readyTime && (fireRate <= 0f || now >= lastShotTime + 1f / fireRate - TimeSlack);
+        return now >= drawn + readyTime && IntervalPassed(now);
     }
+
+    /// <summary>
+    /// One fire interval has passed since the last shot or swing (with a little slack, so a rate of a whole number
+    /// of frames does not slip a frame on rounding).
+    /// </summary>
+    public bool IntervalPassed(float now) => fireRate <= 0f || now >= lastShotTime + 1f / fireRate - TimeSlack;
 
     private void Shoot(float now)
     {
         lastShotTime = now;
         bulletsLeft--;
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         var origin = camera.position;
         float cone = spread * (avatar != null && avatar.zoomed ? AimedSpreadFactor : 1f);
@@ -175,7 +181,7 @@ public sealed class CurrentWeapon : Component
         if (bulletsLeft <= 0) StartReload(now);
     }
 
-    private int RayMask => avatar != null ? avatar.rayMask : LayerMask.Of(Layers.World, Layers.Props, Layers.Characters, Layers.Structures);
+    private int RayMask => avatar != null ? avatar.rayMask : Layers.PlayerRayMask;
 
     /// <summary>Damages the character behind a hit on the characters' layer; any other hit leaves a mark.</summary>
     private void Hit(RaycastHit hit, Vec3 direction, bool melee)
@@ -213,7 +219,7 @@ public sealed class CurrentWeapon : Component
         if (now < swingHitTime) return;
         swingHitTime = float.PositiveInfinity;
         Resolve();
-        var camera = Engine.Scenes.MainCamera;
+        var camera = KitUtil.MainCamera(ref this.camera);
         if (camera == null) return;
         if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, range, RayMask)) Hit(hit, camera.forward, true);
     }

@@ -7,13 +7,14 @@ public sealed class ThrownGrenade : Component
 {
     public const float Radius = 0.08f;
     public const float Bounciness = 0.35f;
+    public const float Gravity = 18f;
 
     public Vec3 velocity;
     public float explodeTime;
     public float damage = 120f;
     public float blastRadius = 6f;
     /// <summary>Layers it bounces off.</summary>
-    public int solidMask = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
+    public int solidMask = Layers.LevelMask;
     public SoundClip blastSound;
 
     private readonly List<Collider> caught = new();
@@ -49,7 +50,7 @@ public sealed class ThrownGrenade : Component
             Explode();
             return;
         }
-        velocity.Y -= 18f * dt;
+        velocity.Y -= Gravity * dt;
         var step = velocity * dt;
         float length = step.Length();
         if (length > 1e-6f && Engine.Physics.SphereCast(node.position, Radius, step, out var hit, length, solidMask))

@@ -43,7 +43,9 @@ public sealed class WeaponInventory : Component
             weaponOrder.Add(weapon);
             children[i].SetActive(false);
         }
-        KitHooks.InventoryCreated?.Invoke(this);
+        // A failing hook must not leave the player empty-handed: the checks below still draw a weapon.
+        try { KitHooks.InventoryCreated?.Invoke(this); }
+        catch (Exception ex) { Log.Error($"Arming the player failed: {ex.Message}"); }
         if (weaponOrder.Count == 0)
         {
             Log.Warn($"The weapon set on {node.name} has no weapons.");
@@ -121,7 +123,7 @@ public sealed class WeaponInventory : Component
         var knife = weaponOrder[0];
         if (!knife.isMelee || knife == inHand) return;
         knife.ResolveSwing(now);
-        if (input.meleePress && knife.haveWeapon && now >= knife.lastShotTime + 1f / MathF.Max(0.01f, knife.fireRate)) knife.BeginSwing(now);
+        if (input.meleePress && knife.haveWeapon && knife.IntervalPassed(now)) knife.BeginSwing(now);
     }
 
     /// <summary>Holding the grenade key winds up a throw with the off hand; letting go throws.</summary>

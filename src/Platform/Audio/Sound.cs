@@ -32,7 +32,7 @@ public interface IAudioBackend
     float ListenerVolume { get; set; }
 }
 
-/// <summary>Back end for tests and machines without an audio device: records every play request.</summary>
+/// <summary>Back end for tests and machines without an audio device: records every request, plays nothing.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     public readonly struct Played
@@ -41,14 +41,51 @@ public sealed class RecordingAudioBackend : IAudioBackend
         public readonly SoundClip clip;
         public readonly float volume;
         public readonly float pan;
-        public Played(SoundEmitter e, SoundClip c, float v, float p) { emitter = e; clip = c; volume = v; pan = p; }
+        public readonly float pitch;
+        public readonly bool loop;
+        public Played(SoundEmitter e, SoundClip c, float v, float p) : this(e, c, v, p, 1f, false) { }
+        public Played(SoundEmitter e, SoundClip c, float v, float p, float pitch, bool loop)
+        {
+            emitter = e;
+            clip = c;
+            volume = v;
+            pan = p;
+            this.pitch = pitch;
+            this.loop = loop;
+        }
     }
 
     public readonly List<Played> History = new();
+    /// <summary>Emitters in the order they were told to stop.</summary>
+    public readonly List<SoundEmitter> Stops = new();
+    private readonly Dictionary<SoundEmitter, (float volume, float pan)> heard = new();
     public float ListenerVolume { get; set; } = 1f;
 
-    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop) =>
-        History.Add(new Played(emitter, clip, volume, pan));
-    public void Stop(SoundEmitter emitter) { }
-    public void Update(SoundEmitter emitter, float volume, float pan) { }
+    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop)
+    {
+        History.Add(new Played(emitter, clip, volume, pan, pitch, loop));
+        heard[emitter] = (volume, pan);
+    }
+
+    public void Stop(SoundEmitter emitter) => Stops.Add(emitter);
+
+    public void Update(SoundEmitter emitter, float volume, float pan) => heard[emitter] = (volume, pan);
+
+    /// <summary>The volume and pan last sent for the emitter (play or per-frame update).</summary>
+    public bool TryGetHeard(SoundEmitter emitter, out float volume, out float pan)
+    {
+        bool known = heard.TryGetValue(emitter, out var v);
+        volume = v.volume;
+        pan = v.pan;
+        return known;
+    }
+
+    /// <summary>Plays recorded for one emitter.</summary>
+    public int PlaysOf(SoundEmitter emitter)
+    {
+        int n = 0;
+        foreach (var p in History)
+            if (p.emitter == emitter) n++;
+        return n;
+    }
 }

@@ -1,6 +1,10 @@
 namespace OutpostStrike.Platform;
 
-/// <summary>An audio source on a node. Positional when <see cref="spatialBlend"/> is 1: linear roll-off to <see cref="maxDistance"/>.</summary>
+/// <summary>
+/// An audio source on a node. Positional when <see cref="spatialBlend"/> is 1: full volume up to
+/// <see cref="minDistance"/> from the listener, falling linearly to silence at <see cref="maxDistance"/>, and
+/// panned toward the side the sound comes from. Several one-shots may sound at once over the main clip.
+/// </summary>
 public sealed class SoundEmitter : Component
 {
     public SoundClip clip;
@@ -39,9 +43,9 @@ public sealed class SoundEmitter : Component
         if (clip == null) return;
         Engine.Audio.Stop(this);
         playStarted = Engine.Clock.unscaledTime;
-        playLength = clip.length / MathF.Max(0.01f, pitch);
+        playLength = clip.length / Pitch;
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, clip, v, pan, pitch, loop);
+        Engine.Audio.Play(this, clip, v, pan, Pitch, loop);
     }
 
     public void Stop()
@@ -55,16 +59,19 @@ public sealed class SoundEmitter : Component
     public void PlayOneShot(SoundClip oneShot, float volumeScale = 1f)
     {
         if (oneShot == null) return;
-        lastOneShotEnd = Engine.Clock.unscaledTime + oneShot.length / MathF.Max(0.01f, pitch);
+        lastOneShotEnd = MathF.Max(lastOneShotEnd, Engine.Clock.unscaledTime + oneShot.length / Pitch);
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, oneShot, v * volumeScale, pan, pitch, false);
+        Engine.Audio.Play(this, oneShot, v * Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 1f), pan, Pitch, false);
     }
+
+    // A pitch of zero, below or not a number would stall or reverse the clip; such values play at normal pitch.
+    private float Pitch => pitch > 0.01f && float.IsFinite(pitch) ? pitch : 1f;
 
     /// <summary>The volume and pan the listener hears now: distance roll-off, mute and listener volume applied.</summary>
     public void Audible(out float heardVolume, out float pan)
     {
         pan = 0f;
-        float v = mute ? 0f : volume;
+        float v = mute || !float.IsFinite(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
         if (!ignoreListenerVolume) v *= Engine.Audio.ListenerVolume;
         var listener = Engine.Current.AudioListener;
         if (spatialBlend > 0f && listener != null && node != null)

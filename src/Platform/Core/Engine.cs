@@ -140,10 +140,13 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        // Components tearing down reach their services through Current, which may point at another engine.
+        var previous = Current;
+        Current = this;
         foreach (var r in scenes.Roots.ToArray()) Lifecycle.DestroyNow(r);
         Scheduler.Clear();
         Lifecycle.Clear();
         store.Dispose();
-        if (Current == this) Current = null;
+        Current = previous == this ? null : previous;
     }
 }

@@ -4,7 +4,7 @@ namespace OutpostStrike.Platform;
 /// An agent that walks its node over the navigation mesh to a destination: along the straightened path at
 /// <see cref="speed"/>, reached through <see cref="acceleration"/>, at floor height, turning to face where it goes,
 /// and nudged apart from other agents it overlaps. An agent that was placed off the mesh never moves; disabling and
-/// enabling it places it again.
+/// enabling it, or a new bake, places it again.
 /// </summary>
 public sealed class NavAgent : Component
 {
@@ -21,6 +21,8 @@ public sealed class NavAgent : Component
     public bool isStopped;
     /// <summary>Turn the node to face the direction of travel.</summary>
     public bool updateRotation = true;
+    /// <summary>Step aside from other agents closer than the two radii.</summary>
+    public bool avoidOthers = true;
 
     private readonly List<Vec3> corners = new(32);
     private int cornerIndex;
@@ -70,7 +72,7 @@ public sealed class NavAgent : Component
         velocity = Vec3.Zero;
     }
 
-    private void PlaceOnMesh()
+    internal void PlaceOnMesh()
     {
         onMesh = mesh.SamplePosition(node.position, PlacementReach, out var p);
         if (onMesh) node.position = p;
@@ -114,7 +116,7 @@ public sealed class NavAgent : Component
         if (hasPath && !isStopped) FollowPath(ref p, dt);
         else currentSpeed = 0f;
 
-        var push = mesh.crowd.SeparationPush(this, p);
+        var push = avoidOthers ? mesh.crowd.SeparationPush(this, p) : Vec3.Zero;
         if (push != Vec3.Zero)
         {
             // Someone already stands at the goal: close enough, or the two would push each other for ever.

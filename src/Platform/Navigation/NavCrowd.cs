@@ -40,6 +40,13 @@ internal sealed class NavCrowd
         builtFrame = -1;
     }
 
+    /// <summary>After a bake, agents that found no mesh when they were enabled look again.</summary>
+    public void PlaceWaiting()
+    {
+        foreach (var a in agents)
+            if (!a.isOnNavMesh) a.PlaceOnMesh();
+    }
+
     /// <summary>The push that moves <paramref name="a"/> out of the agents it overlaps (half of each overlap; the other agent takes the other half).</summary>
     public Vec3 SeparationPush(NavAgent a, Vec3 p)
     {

@@ -8,20 +8,26 @@ namespace OutpostStrike.Platform;
 public sealed partial class NavMesh
 {
     public const float DefaultCellSize = 0.5f;
-    /// <summary>Steeper box tops are not floors.</summary>
-    public const float MaxSlopeDegrees = 40f;
-    /// <summary>Free height an agent needs above a floor.</summary>
-    public const float AgentHeight = 1.8f;
-    /// <summary>Anything lower than this above a floor is stepped over rather than walked round.</summary>
+    /// <summary>An obstacle lower than this above a floor is stepped over rather than walked round.</summary>
     public const float StepOverHeight = 0.3f;
-    /// <summary>Largest height difference between neighbouring cells that an agent walks across.</summary>
-    public const float MaxClimb = 0.5f;
+
+    // Bake settings, read by the next bake.
+    /// <summary>Free height an agent needs above a floor.</summary>
+    public float agentHeight = 1.8f;
+    /// <summary>Largest height step between neighbouring cells that an agent walks across (stairs, kerbs).</summary>
+    public float maxClimb = 0.5f;
+    /// <summary>Box tops steeper than this, in degrees, are not floors.</summary>
+    public float maxSlope = 40f;
+    /// <summary>Largest number of cells a bake makes; larger areas get coarser cells.</summary>
+    public int maxCells = 4_000_000;
+
     /// <summary>How far from the walkable area the ends of a path may lie.</summary>
     public const float PathSnapDistance = 1f;
 
     private const short NoFloor = short.MinValue;
     private const float HeightUnit = 0.01f;
-    private static readonly short MaxClimbUnits = (short)MathF.Round(MaxClimb / HeightUnit);
+    /// <summary><see cref="maxClimb"/> of the last bake, in height units.</summary>
+    private int climbUnits;
 
     /// <summary>Neighbour directions: four sides, then four diagonals.</summary>
     internal static readonly int[] DirX = [1, -1, 0, 0, 1, 1, -1, -1];
@@ -48,7 +54,10 @@ public sealed partial class NavMesh
     public bool IsBaked { get; private set; }
     public float CellSize => cellSize;
     public int CellCount => heights.Length;
-    public int WalkableCellCount { get; private set; }
+    /// <summary>Walkable cells.</summary>
+    public int NodeCount { get; private set; }
+    /// <summary>Changes at every bake and clear.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Bytes held by the baked grid and the path search's working arrays.</summary>
     public long MemoryBytes =>
@@ -63,7 +72,8 @@ public sealed partial class NavMesh
         clearance = [];
         jumps = [];
         width = depth = 0;
-        WalkableCellCount = 0;
+        NodeCount = 0;
+        Version++;
         ReleaseSearch();
         IsBaked = false;
     }
@@ -75,7 +85,7 @@ public sealed partial class NavMesh
     public bool SamplePosition(Vec3 point, float maxDistance, out Vec3 onMesh) => Sample(point, maxDistance, out onMesh, out _);
 
     /// <summary>Whether <paramref name="point"/> stands on a walkable cell, within <paramref name="tolerance"/> of its floor.</summary>
-    public bool IsOnMesh(Vec3 point, float tolerance = 0.6f)
+    public bool IsOnMesh(Vec3 point, float tolerance = 0.3f)
     {
         int c = CellAt(point.X, point.Z);
         return c >= 0 && heights[c] != NoFloor && MathF.Abs(point.Y - FloorHeight(c, point.X, point.Z)) <= tolerance;
@@ -134,7 +144,7 @@ public sealed partial class NavMesh
     {
         if ((uint)x >= (uint)width || (uint)z >= (uint)depth) return own;
         int h = heights[z * width + x];
-        return h == NoFloor || Math.Abs(h - own) > MaxClimbUnits ? own : h;
+        return h == NoFloor || Math.Abs(h - own) > climbUnits ? own : h;
     }
 
     /// <summary>The cell under (x, z), or -1 outside the grid.</summary>

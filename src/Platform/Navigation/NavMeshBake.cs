@@ -2,8 +2,6 @@ namespace OutpostStrike.Platform;
 
 public sealed partial class NavMesh
 {
-    /// <summary>Grids larger than this are baked with coarser cells.</summary>
-    public const int MaxCells = 4_000_000;
     /// <summary>Runs along a row or column are stored in 16 bits.</summary>
     private const int MaxCellsAcross = 30_000;
     /// <summary>Side of the square tiles that sort colliders for the bake.</summary>
@@ -11,7 +9,7 @@ public sealed partial class NavMesh
     /// <summary>A collider this little above a floor only touches it.</summary>
     private const float Touch = 0.02f;
 
-    /// <summary>The up-facing side of a box, walkable when it is no steeper than <see cref="MaxSlopeDegrees"/>.</summary>
+    /// <summary>The up-facing side of a box, walkable when it is no steeper than <see cref="maxSlope"/>.</summary>
     private readonly struct FloorFace
     {
         private readonly Vec3 centre, normal, u, v;
@@ -47,19 +45,20 @@ public sealed partial class NavMesh
 
     /// <summary>Bakes the walkable area at the default cell size over the floors' extent.</summary>
     public void Bake(IEnumerable<Collider> walkable, IEnumerable<Collider> obstacles, float agentRadius) =>
-        Bake(walkable, obstacles, agentRadius, DefaultCellSize, null);
+        Bake(walkable, obstacles, agentRadius, null, DefaultCellSize);
 
     /// <summary>
     /// Bakes the walkable area: each cell takes the highest box top of <paramref name="walkable"/> over its centre
-    /// that has <see cref="AgentHeight"/> of headroom, and is blocked where any solid collider of either list comes
-    /// within <paramref name="agentRadius"/> of the space from <see cref="StepOverHeight"/> to
-    /// <see cref="AgentHeight"/> above that floor. <paramref name="area"/> limits the grid (its x and z); by default
-    /// it covers every floor.
+    /// that has <see cref="agentHeight"/> of headroom, and is blocked where any solid collider of either list comes
+    /// within <paramref name="agentRadius"/> of the space from <see cref="StepOverHeight"/> (<see cref="maxClimb"/>
+    /// for another floor, which can be stepped onto) to <see cref="agentHeight"/> above that floor.
+    /// <paramref name="area"/> limits the grid (its x and z); by default it covers every floor.
     /// </summary>
-    public void Bake(IEnumerable<Collider> walkable, IEnumerable<Collider> obstacles, float agentRadius, float cellSize, Bounds? area)
+    public void Bake(IEnumerable<Collider> walkable, IEnumerable<Collider> obstacles, float agentRadius, Bounds? area, float cellSize)
     {
         Clear();
         IsBaked = true;
+        CheckSettings();
         if (!(cellSize >= 0.05f) || !float.IsFinite(cellSize))
         {
             Log.Warn($"NavMesh: cell size {cellSize} is not usable; baking with {DefaultCellSize}");
@@ -80,8 +79,9 @@ public sealed partial class NavMesh
             if (c is not BoxCollider box)
                 Log.Warn($"NavMesh: {c.node.name} is not a box; only box tops are baked as floors");
             else if (TopFace(box, out var face)) floors.Add(face);
-            else Log.Warn($"NavMesh: the top of {c.node.name} is steeper than {MaxSlopeDegrees} degrees; it is not walkable");
+            else Log.Warn($"NavMesh: the top of {c.node.name} is steeper than {maxSlope} degrees; it is not walkable");
         }
+        int floorSolids = solids.Count;
         foreach (var c in obstacles ?? [])
             if (c != null && !c.isTrigger) solids.Add(c);
         if (floors.Count == 0)
@@ -113,9 +113,9 @@ public sealed partial class NavMesh
         }
         double cells = Math.Ceiling((maxX - minX) / cellSize) * Math.Ceiling((maxZ - minZ) / cellSize);
         float longest = MathF.Max(maxX - minX, maxZ - minZ);
-        if (cells > MaxCells || longest / cellSize > MaxCellsAcross)
+        if (cells > maxCells || longest / cellSize > MaxCellsAcross)
         {
-            float coarser = MathF.Max(cellSize * (float)Math.Sqrt(cells / MaxCells), longest / MaxCellsAcross) * 1.01f;
+            float coarser = MathF.Max(cellSize * (float)Math.Sqrt(cells / maxCells), longest / MaxCellsAcross) * 1.01f;
             Log.Warn($"NavMesh: {cells} cells of {cellSize} m are too many; baking with {coarser:0.###} m cells");
             cellSize = coarser;
         }
@@ -139,15 +139,32 @@ public sealed partial class NavMesh
         for (int i = 0; i < solids.Count; i++) shapes[i] = solids[i].Shape;
         var tiles = new TileIndex(this, shapes, agentRadius);
         PickFloors(floors, shapes, tiles);
-        BlockObstacles(shapes, tiles, agentRadius);
+        BlockObstacles(shapes, floorSolids, tiles, agentRadius);
         Link();
         BuildJumps();
         MeasureClearance();
         FindRegions();
-        Log.Info($"NavMesh: baked {width} x {depth} cells of {cellSize} m, {WalkableCellCount} walkable");
+        crowd.PlaceWaiting();
+        Log.Info($"NavMesh: baked {width} x {depth} cells of {cellSize} m, {NodeCount} walkable");
     }
 
-    private static bool TopFace(BoxCollider box, out FloorFace face)
+    /// <summary>Puts back the default of any bake setting that cannot work, with a warning.</summary>
+    private void CheckSettings()
+    {
+        if (!(agentHeight > 0f) || !float.IsFinite(agentHeight)) agentHeight = Reset("agent height", agentHeight, 1.8f);
+        if (!(maxClimb >= 0f) || !float.IsFinite(maxClimb)) maxClimb = Reset("climb", maxClimb, 0.5f);
+        if (!(maxSlope > 0f && maxSlope <= 90f)) maxSlope = Reset("slope", maxSlope, 40f);
+        if (maxCells < 1) maxCells = (int)Reset("cell limit", maxCells, 4_000_000);
+        climbUnits = (int)MathF.Round(maxClimb / HeightUnit);
+    }
+
+    private static float Reset(string what, float value, float fallback)
+    {
+        Log.Warn($"NavMesh: {what} {value} is not usable; baking with {fallback}");
+        return fallback;
+    }
+
+    private bool TopFace(BoxCollider box, out FloorFace face)
     {
         ref readonly var s = ref box.Shape;
         Span<Vec3> axes = [s.ax, s.ay, s.az];
@@ -157,7 +174,7 @@ public sealed partial class NavMesh
             if (MathF.Abs(axes[i].Y) > MathF.Abs(axes[up].Y)) up = i;
         var normal = axes[up].Y >= 0f ? axes[up] : -axes[up];
         face = default;
-        if (normal.Y < MathF.Cos(MaxSlopeDegrees * MathUtil.Deg2Rad)) return false;
+        if (normal.Y < MathF.Cos(maxSlope * MathUtil.Deg2Rad)) return false;
         int iu = (up + 1) % 3, iv = (up + 2) % 3;
         face = new FloorFace(s.center + normal * halves[up], normal, axes[iu], halves[iu], axes[iv], halves[iv]);
         return true;
@@ -259,15 +276,15 @@ public sealed partial class NavMesh
         if (outOfRange > 0) Log.Warn($"NavMesh: {outOfRange} cells lie too far above the lowest floor and are left out");
     }
 
-    private static bool HasHeadroom(float x, float z, float floor, WorldShape[] shapes, List<int> near)
+    private bool HasHeadroom(float x, float z, float floor, WorldShape[] shapes, List<int> near)
     {
         if (near == null) return true;
         foreach (int i in near)
         {
             ref readonly var s = ref shapes[i];
             if (x < s.min.X || x > s.max.X || z < s.min.Z || z > s.max.Z) continue;
-            if (s.max.Y <= floor + Touch || s.min.Y >= floor + AgentHeight) continue;
-            if (ColumnSpan(s, x, z, out float lo, out float hi) && hi > floor + Touch && lo < floor + AgentHeight) return false;
+            if (s.max.Y <= floor + Touch || s.min.Y >= floor + agentHeight) continue;
+            if (ColumnSpan(s, x, z, out float lo, out float hi) && hi > floor + Touch && lo < floor + agentHeight) return false;
         }
         return true;
     }
@@ -284,8 +301,11 @@ public sealed partial class NavMesh
         return true;
     }
 
-    /// <summary>Takes out every cell whose agent-sized column over the floor meets a solid collider.</summary>
-    private void BlockObstacles(WorldShape[] shapes, TileIndex tiles, float radius)
+    /// <summary>
+    /// Takes out every cell whose agent-sized column over the floor meets a solid collider. The first
+    /// <paramref name="floorSolids"/> shapes are floors: one within a climb of the cell's floor is a step up, not an obstacle.
+    /// </summary>
+    private void BlockObstacles(WorldShape[] shapes, int floorSolids, TileIndex tiles, float radius)
     {
         for (int z = 0; z < depth; z++)
         {
@@ -300,7 +320,8 @@ public sealed partial class NavMesh
                 float floor = baseY + heights[c] * HeightUnit;
                 foreach (int i in near)
                 {
-                    if (Blocks(shapes[i], cx, cz, floor + StepOverHeight, floor + AgentHeight, radius))
+                    float clear = i < floorSolids ? maxClimb : StepOverHeight;
+                    if (Blocks(shapes[i], cx, cz, floor + clear, floor + agentHeight, radius))
                     {
                         heights[c] = NoFloor;
                         break;
@@ -341,7 +362,7 @@ public sealed partial class NavMesh
         return false;
     }
 
-    /// <summary>Joins walkable neighbours no more than <see cref="MaxClimb"/> apart; a diagonal needs its whole 2 × 2 block joined.</summary>
+    /// <summary>Joins walkable neighbours no more than <see cref="maxClimb"/> apart; a diagonal needs its whole 2 × 2 block joined.</summary>
     private void Link()
     {
         links = new byte[width * depth];
@@ -373,14 +394,14 @@ public sealed partial class NavMesh
                 }
             }
         }
-        WalkableCellCount = walkableCells;
+        NodeCount = walkableCells;
     }
 
     private bool Steps(int x, int z, int nx, int nz)
     {
         if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth) return false;
         int a = heights[z * width + x], b = heights[nz * width + nx];
-        return b != NoFloor && Math.Abs(a - b) <= MaxClimbUnits;
+        return b != NoFloor && Math.Abs(a - b) <= climbUnits;
     }
 
     /// <summary>Chessboard distance to the nearest cell that lacks a link, in two sweeps (the grid's edge counts as such).</summary>

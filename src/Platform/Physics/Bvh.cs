@@ -17,7 +17,7 @@ internal sealed class Bvh
     }
 
     public const int MaxDepth = 64;
-    private const int LeafSize = 2;
+    private const int LeafSize = 1;
     private const int Bins = 12;
 
     public Node[] nodes = Array.Empty<Node>();
@@ -33,8 +33,11 @@ internal sealed class Bvh
     private readonly int[] binCount = new int[Bins];
     private readonly float[] rightCost = new float[Bins];
 
-    /// <summary>Builds over the first <paramref name="count"/> shapes and reorders them (and their owners) to leaf order.</summary>
-    public void Build(WorldShape[] shapes, Collider[] owners, int count)
+    /// <summary>
+    /// Builds over <paramref name="count"/> shapes from <paramref name="start"/> on and reorders them (and their
+    /// owners) to leaf order. Leaves hold indices into the whole array.
+    /// </summary>
+    public void Build(WorldShape[] shapes, Collider[] owners, int start, int count)
     {
         nodeCount = 0;
         if (count == 0) return;
@@ -48,10 +51,11 @@ internal sealed class Bvh
         }
         for (int i = 0; i < count; i++)
         {
+            ref readonly var s = ref shapes[start + i];
             order[i] = i;
-            shapeMin[i] = shapes[i].min;
-            shapeMax[i] = shapes[i].max;
-            centroids[i] = (shapes[i].min + shapes[i].max) * 0.5f;
+            shapeMin[i] = s.min;
+            shapeMax[i] = s.max;
+            centroids[i] = (s.min + s.max) * 0.5f;
         }
         nodeCount = 1;
         Subdivide(0, 0, count, 0);
@@ -63,12 +67,14 @@ internal sealed class Bvh
         }
         for (int i = 0; i < count; i++)
         {
-            sortedShapes[i] = shapes[order[i]];
-            sortedOwners[i] = owners[order[i]];
+            sortedShapes[i] = shapes[start + order[i]];
+            sortedOwners[i] = owners[start + order[i]];
         }
-        Array.Copy(sortedShapes, shapes, count);
-        Array.Copy(sortedOwners, owners, count);
+        Array.Copy(sortedShapes, 0, shapes, start, count);
+        Array.Copy(sortedOwners, 0, owners, start, count);
         Array.Clear(sortedOwners, 0, count);
+        for (int i = 0; i < nodeCount; i++)
+            if (nodes[i].count > 0) nodes[i].first += start;
     }
 
     private void Subdivide(int nodeIndex, int first, int count, int depth)
@@ -175,7 +181,7 @@ internal sealed class Bvh
 
     private static float Component(Vec3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    private static float Area(Vec3 min, Vec3 max)
+    public static float Area(Vec3 min, Vec3 max)
     {
         var d = Vec3.Max(max - min, Vec3.Zero);
         return d.X * d.Y + d.Y * d.Z + d.Z * d.X;

@@ -91,7 +91,7 @@ public sealed class CharacterBody : Component
         if (!grounded && motion.Y <= 0f && isGrounded)
         {
             // Stay on the floor when walking down a slope or off a low step.
-            var probe = Resolve(pos - new Vec3(0, stepOffset, 0), Pass.Vertical, true, out bool nearFloor);
+            var probe = Resolve(pos - new Vec3(0, stepOffset, 0), Pass.Vertical, pos.Y, out bool nearFloor);
             if (nearFloor) { pos = probe; grounded = true; }
         }
         if (!grounded) ground = null;
@@ -118,6 +118,7 @@ public sealed class CharacterBody : Component
 
     private Vec3 MoveStep(Vec3 pos, Vec3 delta, bool canStep, out bool grounded)
     {
+        float feet = pos.Y;
         var horizontal = new Vec3(delta.X, 0, delta.Z);
         float lifted = 0f;
         if (horizontal.LengthSquared() > 0f)
@@ -125,22 +126,23 @@ public sealed class CharacterBody : Component
             if (canStep && stepOffset > 0f)
             {
                 // Walk lifted by the step height, so ledges up to it are climbed, then drop back below.
-                var up = Resolve(pos + new Vec3(0, stepOffset, 0), Pass.Vertical, false, out _);
+                var up = Resolve(pos + new Vec3(0, stepOffset, 0), Pass.Vertical, float.NaN, out _);
                 lifted = MathF.Max(0f, up.Y - pos.Y);
                 pos = up;
             }
-            pos = Resolve(pos + horizontal, Pass.Horizontal, false, out _);
+            pos = Resolve(pos + horizontal, Pass.Horizontal, float.NaN, out _);
         }
-        return Resolve(pos + new Vec3(0, delta.Y - lifted, 0), Pass.Vertical, canStep, out grounded);
+        return Resolve(pos + new Vec3(0, delta.Y - lifted, 0), Pass.Vertical, canStep ? feet : float.NaN, out grounded);
     }
 
     /// <summary>
     /// Pushes a capsule standing at <paramref name="pos"/> out of the nearby colliders. Floors (walkable
     /// normals) push straight up, so the body neither slides down gentle slopes nor loses speed on ramps;
-    /// steep slopes push sideways only while walking, so they cannot be climbed. With <paramref name="onLedges"/>
-    /// a walkable ledge's rim within the step height carries the body like a floor, so it rises onto steps.
+    /// steep slopes push sideways only while walking, so they cannot be climbed. Given the height of the feet
+    /// before the step (<paramref name="ledgeBase"/>, NaN for none), the rim of a walkable ledge up to the step
+    /// height above it carries the body like a floor, so it rises onto steps.
     /// </summary>
-    private Vec3 Resolve(Vec3 pos, Pass pass, bool onLedges, out bool grounded)
+    private Vec3 Resolve(Vec3 pos, Pass pass, float ledgeBase, out bool grounded)
     {
         grounded = false;
         float minFloorY = MathF.Cos(slopeLimit * MathUtil.Deg2Rad);
@@ -173,7 +175,7 @@ public sealed class CharacterBody : Component
                     depth = inner + radius;
                 }
                 bool walkable = n.Y >= minFloorY
-                    || (onLedges && pass == Pass.Vertical && n.Y > 0f && onShape.Y - pos.Y <= stepOffset && IsLedgeRim(c, onShape, n, minFloorY));
+                    || (pass == Pass.Vertical && n.Y > 0f && onShape.Y - ledgeBase <= stepOffset && IsLedgeRim(c, onShape, n, minFloorY));
                 if (walkable && pass == Pass.Vertical) { grounded = true; ground = c; }
                 pos += Push(n, depth + Skin, walkable, pass);
                 pushed = true;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace OutpostStrike.Platform;
 
 internal enum ShapeType : byte { Box, Sphere, Capsule }
@@ -63,7 +65,9 @@ internal static class PhysicsMath
         s.max = Vec3.Max(a, b) + new Vec3(radius);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vec3 ToLocal(in WorldShape s, Vec3 v) => new(Vec3.Dot(v, s.ax), Vec3.Dot(v, s.ay), Vec3.Dot(v, s.az));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vec3 ToWorld(in WorldShape s, Vec3 v) => s.ax * v.X + s.ay * v.Y + s.az * v.Z;
 
     // ----- rays -----
@@ -91,34 +95,36 @@ internal static class PhysicsMath
     /// <summary>Slab test against an axis-aligned box centred at the origin. Fails when the ray starts inside.</summary>
     private static bool RayLocalBox(Vec3 o, Vec3 d, Vec3 half, float maxDistance, out float t, out Vec3 normal)
     {
-        t = 0f;
         normal = default;
-        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
-        int axis = -1;
-        if (!Slab(o.X, d.X, half.X, 0, ref tmin, ref tmax, ref axis)) return false;
-        if (!Slab(o.Y, d.Y, half.Y, 1, ref tmin, ref tmax, ref axis)) return false;
-        if (!Slab(o.Z, d.Z, half.Z, 2, ref tmin, ref tmax, ref axis)) return false;
-        if (axis < 0 || tmin < 0f || tmin > maxDistance) return false;
-        t = tmin;
-        normal = axis switch
-        {
-            0 => new Vec3(d.X > 0 ? -1 : 1, 0, 0),
-            1 => new Vec3(0, d.Y > 0 ? -1 : 1, 0),
-            _ => new Vec3(0, 0, d.Z > 0 ? -1 : 1),
-        };
+        SlabInterval(o, SafeInverse(d), half, out t, out float tmax, out var entry);
+        if ((t < 0f) | (t > tmax) | (t > maxDistance)) return false;
+        // The entry face is the slab whose entry distance is the largest.
+        if (entry.X == t) normal = new Vec3(d.X > 0 ? -1 : 1, 0, 0);
+        else if (entry.Y == t) normal = new Vec3(0, d.Y > 0 ? -1 : 1, 0);
+        else normal = new Vec3(0, 0, d.Z > 0 ? -1 : 1);
         return true;
     }
 
-    private static bool Slab(float o, float d, float h, int index, ref float tmin, ref float tmax, ref int axis)
+    /// <summary>
+    /// Where a ray (origin and inverse direction) enters and leaves the slabs of a centred box, with each slab's
+    /// entry distance. Empty when <paramref name="tmin"/> exceeds <paramref name="tmax"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SlabInterval(Vec3 o, Vec3 inv, Vec3 half, out float tmin, out float tmax, out Vec3 entry)
     {
-        if (MathF.Abs(d) < 1e-12f) return o >= -h && o <= h;
-        float inv = 1f / d;
-        float t1 = (-h - o) * inv, t2 = (h - o) * inv;
-        if (t1 > t2) (t1, t2) = (t2, t1);
-        if (t1 > tmin) { tmin = t1; axis = index; }
-        if (t2 < tmax) tmax = t2;
-        return tmin <= tmax;
+        var t1 = (-half - o) * inv;
+        var t2 = (half - o) * inv;
+        entry = Vec3.MinNative(t1, t2);
+        var exit = Vec3.MaxNative(t1, t2);
+        tmin = Max(Max(entry.X, entry.Y), entry.Z);
+        tmax = Min(Min(exit.X, exit.Y), exit.Z);
     }
+
+    // The processor's own min and max: single branch-free instructions (queries never carry NaN).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Min(float a, float b) => float.MinNative(a, b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Max(float a, float b) => float.MaxNative(a, b);
 
     public static bool RaySphere(Vec3 c, float radius, Vec3 origin, Vec3 dir, float maxDistance, out float t, out Vec3 normal)
     {
@@ -181,21 +187,28 @@ internal static class PhysicsMath
     }
 
     /// <summary>Entry distance of a ray (given by origin and inverse direction) into a box, or false.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool RayAabb(Vec3 min, Vec3 max, Vec3 origin, Vec3 invDir, float maxDistance, out float tEntry)
     {
         var t1 = (min - origin) * invDir;
         var t2 = (max - origin) * invDir;
-        var lo = Vec3.Min(t1, t2);
-        var hi = Vec3.Max(t1, t2);
-        tEntry = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        float tExit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        var lo = Vec3.MinNative(t1, t2);
+        var hi = Vec3.MaxNative(t1, t2);
+        tEntry = Max(Max(lo.X, lo.Y), Max(lo.Z, 0f));
+        float tExit = Min(Min(hi.X, hi.Y), Min(hi.Z, maxDistance));
         return tEntry <= tExit;
     }
 
-    /// <summary>1/d per axis, with zero components replaced by a tiny value so the slab maths never meets 0 × ∞.</summary>
-    public static Vec3 SafeInverse(Vec3 d) => new(SafeInv(d.X), SafeInv(d.Y), SafeInv(d.Z));
+    /// <summary>
+    /// 1/d per axis, with zero components replaced by a tiny positive value so the slab maths never meets 0 × ∞.
+    /// The sign of a zero is ignored: +0 and -0 must give the same answer, or a ray running exactly along the
+    /// shared face of two boxes would miss both (the index and the exact test seeing different signs).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vec3 SafeInverse(Vec3 d) => Vec3.One / new Vec3(AwayFromZero(d.X), AwayFromZero(d.Y), AwayFromZero(d.Z));
 
-    private static float SafeInv(float v) => 1f / (MathF.Abs(v) < 1e-20f ? (v < 0 ? -1e-20f : 1e-20f) : v);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float AwayFromZero(float v) => MathF.Abs(v) < 1e-20f ? 1e-20f : v;
 
     // ----- swept spheres -----
 
@@ -224,12 +237,8 @@ internal static class PhysicsMath
         if ((o - Vec3.Clamp(o, -half, half)).LengthSquared() <= r * r) return false;
         var grown = half + new Vec3(r);
         // A ray that misses the fully grown box misses the rounded one.
-        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
-        int axis = -1;
-        if (!Slab(o.X, d.X, grown.X, 0, ref tmin, ref tmax, ref axis)) return false;
-        if (!Slab(o.Y, d.Y, grown.Y, 1, ref tmin, ref tmax, ref axis)) return false;
-        if (!Slab(o.Z, d.Z, grown.Z, 2, ref tmin, ref tmax, ref axis)) return false;
-        if (tmax < 0f || tmin > maxDistance) return false;
+        SlabInterval(o, SafeInverse(d), grown, out float tmin, out float tmax, out _);
+        if (tmin > tmax || tmax < 0f || tmin > maxDistance) return false;
         if (tmin >= 0f)
         {
             var p = o + d * tmin;

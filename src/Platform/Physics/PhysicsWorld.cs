@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace OutpostStrike.Platform;
 
 /// <summary>
@@ -12,9 +14,15 @@ public sealed class PhysicsWorld
 
     // Static index: shapes in leaf order, their owners, and the shape stamp each was copied at.
     private readonly Bvh bvh = new();
+    private readonly WideBvh wide = new();
     private WorldShape[] staticShapes = Array.Empty<WorldShape>();
     private Collider[] staticOwners = Array.Empty<Collider>();
     private int staticCount;
+    // Shapes that span much of the level (a ground plane) sit in front of the indexed ones and are tested
+    // first: inside the tree they would widen every box above them.
+    private int largeCount;
+    private const int MinCountForLargeSplit = 32;
+    private const float LargeAreaShare = 0.1f;
     private bool staticDirty;
 
     private readonly List<Collider> moving = new();
@@ -106,7 +114,23 @@ public sealed class PhysicsWorld
             c.indexedLayer = staticShapes[n].layer;
             staticOwners[n++] = c;
         }
-        bvh.Build(staticShapes, staticOwners, staticCount);
+        largeCount = 0;
+        if (staticCount >= MinCountForLargeSplit)
+        {
+            var min = new Vec3(float.MaxValue);
+            var max = new Vec3(float.MinValue);
+            for (int i = 0; i < staticCount; i++) { min = Vec3.Min(min, staticShapes[i].min); max = Vec3.Max(max, staticShapes[i].max); }
+            float limit = Bvh.Area(min, max) * LargeAreaShare;
+            for (int i = 0; i < staticCount; i++)
+            {
+                if (Bvh.Area(staticShapes[i].min, staticShapes[i].max) <= limit) continue;
+                (staticShapes[i], staticShapes[largeCount]) = (staticShapes[largeCount], staticShapes[i]);
+                (staticOwners[i], staticOwners[largeCount]) = (staticOwners[largeCount], staticOwners[i]);
+                largeCount++;
+            }
+        }
+        bvh.Build(staticShapes, staticOwners, largeCount, staticCount - largeCount);
+        wide.Build(bvh);
     }
 
     /// <summary>
@@ -157,45 +181,72 @@ public sealed class PhysicsWorld
         void Visit(in WorldShape s, Collider owner, ref float maxDistance);
     }
 
+    private readonly int[] wideStack = new int[WideBvh.StackSize];
+    private readonly float[] wideEntry = new float[WideBvh.StackSize];
+
     private void Traverse<T>(Vec3 origin, Vec3 dir, float inflate, float maxDistance, ref T visitor) where T : struct, IRayVisitor
     {
         EnsureIndex();
         var inv = PhysicsMath.SafeInverse(dir);
         var pad = new Vec3(inflate);
-        if (bvh.nodeCount > 0)
+        for (int i = 0; i < largeCount; i++)
         {
-            var nodes = bvh.nodes;
-            Span<int> stack = stackalloc int[Bvh.MaxDepth + 2];
-            Span<float> entry = stackalloc float[Bvh.MaxDepth + 2];
+            ref readonly var s = ref staticShapes[i];
+            if (PhysicsMath.RayAabb(s.min - pad, s.max + pad, origin, inv, maxDistance, out _)) visitor.Visit(s, staticOwners[i], ref maxDistance);
+        }
+        if (wide.nodeCount > 0)
+        {
+            var nodes = wide.nodes;
+            var stack = wideStack;
+            var entry = wideEntry;
+            Span<float> childEntry = stackalloc float[4];
+            var ox = Vector128.Create(origin.X); var oy = Vector128.Create(origin.Y); var oz = Vector128.Create(origin.Z);
+            var ix = Vector128.Create(inv.X); var iy = Vector128.Create(inv.Y); var iz = Vector128.Create(inv.Z);
+            var grow = Vector128.Create(inflate);
             int sp = 0;
-            if (PhysicsMath.RayAabb(nodes[0].min - pad, nodes[0].max + pad, origin, inv, maxDistance, out float t0))
-            {
-                stack[0] = 0;
-                entry[0] = t0;
-                sp = 1;
-            }
+            stack[sp] = 0;
+            entry[sp++] = 0f;
             while (sp > 0)
             {
                 sp--;
                 if (entry[sp] > maxDistance) continue;
-                ref readonly var n = ref nodes[stack[sp]];
-                if (n.count > 0)
+                int id = stack[sp];
+                if (id < 0)
                 {
-                    for (int i = n.first, end = n.first + n.count; i < end; i++)
+                    int slot = ~id;
+                    for (int i = wide.leafFirst[slot], end = i + wide.leafCount[slot]; i < end; i++)
                         visitor.Visit(staticShapes[i], staticOwners[i], ref maxDistance);
                     continue;
                 }
-                int l = n.first, r = l + 1;
-                bool hl = PhysicsMath.RayAabb(nodes[l].min - pad, nodes[l].max + pad, origin, inv, maxDistance, out float tl);
-                bool hr = PhysicsMath.RayAabb(nodes[r].min - pad, nodes[r].max + pad, origin, inv, maxDistance, out float tr);
-                // The nearer child is pushed last so it is walked first.
-                if (hl && hr)
+                ref readonly var n = ref nodes[id];
+                // The four child boxes against the ray at once: slab entry and exit per child.
+                var ax = (n.minX - grow - ox) * ix; var bx = (n.maxX + grow - ox) * ix;
+                var ay = (n.minY - grow - oy) * iy; var by = (n.maxY + grow - oy) * iy;
+                var az = (n.minZ - grow - oz) * iz; var bz = (n.maxZ + grow - oz) * iz;
+                var tIn = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(ax, bx), Vector128.MinNative(ay, by)),
+                                              Vector128.MaxNative(Vector128.MinNative(az, bz), Vector128<float>.Zero));
+                var tOut = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(ax, bx), Vector128.MaxNative(ay, by)),
+                                               Vector128.MinNative(Vector128.MaxNative(az, bz), Vector128.Create(maxDistance)));
+                uint mask = Vector128.LessThanOrEqual(tIn, tOut).ExtractMostSignificantBits();
+                if (mask == 0) continue;
+                tIn.CopyTo(childEntry);
+                // Push the nearest child last so it is walked first.
+                int nearest = -1;
+                float nearestT = float.PositiveInfinity;
+                for (uint m = mask; m != 0; m &= m - 1)
                 {
-                    if (tl <= tr) { stack[sp] = r; entry[sp++] = tr; stack[sp] = l; entry[sp++] = tl; }
-                    else { stack[sp] = l; entry[sp++] = tl; stack[sp] = r; entry[sp++] = tr; }
+                    int b = System.Numerics.BitOperations.TrailingZeroCount(m);
+                    if (childEntry[b] < nearestT) { nearestT = childEntry[b]; nearest = b; }
                 }
-                else if (hl) { stack[sp] = l; entry[sp++] = tl; }
-                else if (hr) { stack[sp] = r; entry[sp++] = tr; }
+                for (uint m = mask; m != 0; m &= m - 1)
+                {
+                    int b = System.Numerics.BitOperations.TrailingZeroCount(m);
+                    if (b == nearest) continue;
+                    stack[sp] = n.child.GetElement(b);
+                    entry[sp++] = childEntry[b];
+                }
+                stack[sp] = n.child.GetElement(nearest);
+                entry[sp++] = nearestT;
             }
         }
         for (int i = 0; i < moving.Count; i++)
@@ -340,24 +391,32 @@ public sealed class PhysicsWorld
     private void Overlapping<T>(Vec3 min, Vec3 max, ref T visitor) where T : struct, IBoxVisitor
     {
         EnsureIndex();
-        if (bvh.nodeCount > 0)
+        for (int i = 0; i < largeCount; i++)
+            if (BoxesTouch(staticShapes[i].min, staticShapes[i].max, min, max)) visitor.Visit(staticShapes[i], staticOwners[i]);
+        if (wide.nodeCount > 0)
         {
-            var nodes = bvh.nodes;
-            Span<int> stack = stackalloc int[Bvh.MaxDepth + 2];
+            var nodes = wide.nodes;
+            var stack = wideStack;
+            var qminX = Vector128.Create(min.X); var qminY = Vector128.Create(min.Y); var qminZ = Vector128.Create(min.Z);
+            var qmaxX = Vector128.Create(max.X); var qmaxY = Vector128.Create(max.Y); var qmaxZ = Vector128.Create(max.Z);
             int sp = 0;
             stack[sp++] = 0;
             while (sp > 0)
             {
-                ref readonly var n = ref nodes[stack[--sp]];
-                if (!BoxesTouch(n.min, n.max, min, max)) continue;
-                if (n.count > 0)
+                int id = stack[--sp];
+                if (id < 0)
                 {
-                    for (int i = n.first, end = n.first + n.count; i < end; i++)
+                    int slot = ~id;
+                    for (int i = wide.leafFirst[slot], end = i + wide.leafCount[slot]; i < end; i++)
                         if (BoxesTouch(staticShapes[i].min, staticShapes[i].max, min, max)) visitor.Visit(staticShapes[i], staticOwners[i]);
                     continue;
                 }
-                stack[sp++] = n.first;
-                stack[sp++] = n.first + 1;
+                ref readonly var n = ref nodes[id];
+                var touch = Vector128.LessThanOrEqual(n.minX, qmaxX) & Vector128.GreaterThanOrEqual(n.maxX, qminX)
+                          & Vector128.LessThanOrEqual(n.minY, qmaxY) & Vector128.GreaterThanOrEqual(n.maxY, qminY)
+                          & Vector128.LessThanOrEqual(n.minZ, qmaxZ) & Vector128.GreaterThanOrEqual(n.maxZ, qminZ);
+                for (uint m = touch.ExtractMostSignificantBits(); m != 0; m &= m - 1)
+                    stack[sp++] = n.child.GetElement(System.Numerics.BitOperations.TrailingZeroCount(m));
             }
         }
         for (int i = 0; i < moving.Count; i++)

@@ -1,8 +1,11 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// Pointer handling for the canvases: the topmost widget under a touch takes it. A button clicks when the touch
-/// that went down on it ends over it; a touch on a scroll view drags its content.
+/// Pointer handling for the canvases: the topmost widget under a touch takes it. Canvases stack by sort order
+/// (equal orders in creation order) and, inside one, later siblings lie over earlier ones, as they draw. A
+/// button clicks when the touch that went down on it ends over it; a touch on a scroll view drags its
+/// content. Buttons that are hidden or switched off take nothing; buttons that are not interactable and
+/// images that are raycast targets take the touch without doing anything, so what lies under them is safe.
 /// </summary>
 public sealed class UISystem
 {
@@ -11,22 +14,27 @@ public sealed class UISystem
     private ScrollView dragging;
     private float dragViewWidth;
     private Vec2 lastPointer;
-    private static readonly Comparison<Canvas> bySortOrder = (a, b) => a.sortOrder.CompareTo(b.sortOrder);
+    private static readonly Comparison<Canvas> bySortOrder = (a, b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.creationOrder.CompareTo(b.creationOrder);
 
-    /// <summary>Active canvases, lowest sort order first (the order they draw in).</summary>
+    /// <summary>Active canvases, lowest sort order first (the order they draw in). The list is reused.</summary>
     public List<Canvas> ActiveCanvases(Scenes scenes)
     {
         canvases.Clear();
         foreach (var root in scenes.Roots) root.GetComponentsInChildren(false, canvases);
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (!canvases[i].enabled) canvases.RemoveAt(i);
         canvases.Sort(bySortOrder);
         return canvases;
     }
 
-    /// <summary>The widget that a pointer at <paramref name="p"/> hits, topmost first: a button, scroll view or image.</summary>
+    /// <summary>The widget that a pointer at <paramref name="p"/> (reference pixels) hits, topmost first: a button, scroll view or image.</summary>
     public Component HitTest(Scenes scenes, Vec2 p)
     {
         Component top = null;
-        foreach (var canvas in ActiveCanvases(scenes)) Walk(canvas.node, p, ref top);
+        var list = ActiveCanvases(scenes);
+        // Topmost canvas first; the first one with a hit wins.
+        for (int i = list.Count - 1; i >= 0 && top == null; i--) Walk(list[i].node, p, ref top);
         return top;
     }
 
@@ -34,21 +42,21 @@ public sealed class UISystem
     {
         if (!n.activeInHierarchy) return;
         var rect = n.GetComponent<UIRect>();
-        if (rect != null)
+        if (rect != null && rect.enabled)
         {
             var r = rect.rect;
             bool inside = r.Contains(p);
-            var button = n.GetComponent<ButtonWidget>();
-            var image = n.GetComponent<ImageWidget>();
             var scroll = n.GetComponent<ScrollView>();
             if (inside)
             {
+                var button = n.GetComponent<ButtonWidget>();
+                var image = n.GetComponent<ImageWidget>();
                 if (button != null && button.enabled) top = button;
                 else if (scroll != null && scroll.enabled) top = scroll;
                 else if (image != null && image.enabled && image.raycastTarget) top = ButtonAbove(n) ?? (Component)image;
             }
             // Content of a scroll view outside its window cannot be hit.
-            if (scroll != null && !inside) return;
+            if (scroll != null && scroll.enabled && !inside) return;
         }
         var kids = n.Children;
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], p, ref top);
@@ -60,14 +68,15 @@ public sealed class UISystem
         {
             if (a.GetComponent<Canvas>() != null) return null;
             var b = a.GetComponent<ButtonWidget>();
-            if (b != null) return b;
+            if (b != null && b.enabled) return b;
         }
         return null;
     }
 
-    /// <summary>Handles touch 0 of this frame. Called by the engine before the per-frame step.</summary>
+    /// <summary>Handles the touches of this frame: the on-screen controls, then touch 0 for the widgets. Called by the engine before the per-frame step.</summary>
     internal void Process(GameInput input, Scenes scenes)
     {
+        TouchControls.Process(input, scenes);
         if (input.touchCount == 0)
         {
             Release();

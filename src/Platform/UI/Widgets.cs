@@ -62,7 +62,7 @@ public sealed class UIRect : Component
             {
                 var rr = r.rect;
                 var scroll = n.GetComponent<ScrollView>();
-                if (scroll != null) rr.x -= scroll.ScrollOffset(rr.width);
+                if (scroll != null) rr = scroll.ContentRect(rr);
                 return rr;
             }
             if (n.GetComponent<Canvas>() != null) break;
@@ -124,7 +124,21 @@ public sealed class ScrollView : Component
     public float contentWidth = 1280f;
 
     /// <summary>How far the content is shifted left for a view of the given width.</summary>
-    public float ScrollOffset(float viewWidth) => MathF.Max(0f, contentWidth - viewWidth) * horizontalNormalizedPosition;
+    public float ScrollOffset(float viewWidth) => MathF.Max(0f, contentWidth - viewWidth) * Math.Clamp(horizontalNormalizedPosition, 0f, 1f);
+
+    /// <summary>
+    /// The rectangle the content is laid out in: as tall as the view, <see cref="contentWidth"/> wide (at least
+    /// the view's width), shifted left by the scroll offset.
+    /// </summary>
+    public UIRectangle ContentRect(UIRectangle view) =>
+        new(view.x - ScrollOffset(view.width), view.y, MathF.Max(contentWidth, view.width), view.height);
+
+    /// <summary>Scrolls so the content point <paramref name="contentX"/> (pixels from the content's left edge) sits at the view's centre, as far as the ends allow.</summary>
+    public void CentreOn(float contentX, float viewWidth)
+    {
+        float range = contentWidth - viewWidth;
+        horizontalNormalizedPosition = range <= 0f ? 0f : Math.Clamp((contentX - viewWidth * 0.5f) / range, 0f, 1f);
+    }
 
     /// <summary>Drags the content by a pointer movement of <paramref name="dx"/> pixels.</summary>
     public void Drag(float dx, float viewWidth)

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using OutpostStrike.Game;
+using OutpostStrike.Game.Camera;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Bench;
+
+/// <summary>Soldiers engaging the player on a yard with cover: frame cost by crowd size, and the sight test's allocations.</summary>
+internal static class AiSoldiers
+{
+    private const float Frame = 1f / 60f;
+
+    public static void Run()
+    {
+        foreach (int soldiers in new[] { 12, 50, 200 }) FrameCost(soldiers);
+        SightTestAllocations();
+    }
+
+    private static void FrameCost(int soldiers)
+    {
+        using var engine = new Engine(new EngineOptions { seed = 1 });
+        var playerRig = BuildYard();
+        var brains = new List<AI>();
+        for (int i = 0; i < soldiers; i++)
+        {
+            // Rings round the player, all within perception range and facing him.
+            float radius = 8f + 16f * (i % 8) / 7f;
+            float angle = i * 137.5f;
+            var at = playerRig.root.position + new Vec3(MathF.Sin(angle * MathUtil.Deg2Rad), 0f, MathF.Cos(angle * MathUtil.Deg2Rad)) * radius;
+            brains.Add(Soldier(at, angle + 180f));
+        }
+        engine.Run(180, Frame);
+        int engaged = brains.Count(b => b.target != null);
+
+        var times = new double[600];
+        var sw = new Stopwatch();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            sw.Restart();
+            engine.Step(Frame);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(times);
+        Program.Report($"ai frame step, {soldiers} soldiers ({engaged} engaged)", times[times.Length / 2], "ms/frame median");
+        Program.Report($"ai frame step, {soldiers} soldiers, allocated", allocated / (double)times.Length, "bytes/frame");
+    }
+
+    private static void SightTestAllocations()
+    {
+        using var engine = new Engine(new EngineOptions { seed = 1 });
+        BuildYard();
+        var ai = Soldier(new Vec3(0f, 0f, -10f), 0f);
+        ai.spawned = true;
+        engine.Run(120, Frame);
+        ai.spawnTime = -10f;
+        NpcTargeting.TargetPlayerBody(ai);
+        ai.CanSeeTarget();
+        const int tests = 100_000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < tests; i++) ai.CanSeeTarget();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Program.Report("ai sight test, allocated", bytes / (double)tests, "bytes/test");
+    }
+
+    /// <summary>A 120 m yard with rows of crates, a baked mesh, the registry and the player in the middle.</summary>
+    private static PlayerRig BuildYard()
+    {
+        Log.EchoToConsole = false;
+        Log.Capture = false;
+        KitHooks.Reset();
+        var floor = new SceneNode("Floor") { layer = Layers.World };
+        floor.position = new Vec3(0f, -0.5f, 0f);
+        var ground = floor.AddComponent<BoxCollider>();
+        ground.size = new Vec3(120f, 1f, 120f);
+        ground.isStatic = true;
+        var crates = new List<Collider>();
+        for (int x = -40; x <= 40; x += 10)
+        for (int z = -40; z <= 40; z += 10)
+        {
+            if (x == 0 && z == 0) continue;
+            var crate = new SceneNode("Crate") { layer = Layers.Props };
+            crate.position = new Vec3(x + 3f, 0.6f, z + 3f);
+            var box = crate.AddComponent<BoxCollider>();
+            box.size = new Vec3(1.2f, 1.2f, 1.2f);
+            box.isStatic = true;
+            crates.Add(box);
+        }
+        Engine.NavMesh.Bake(new Collider[] { ground }, crates, 0.4f);
+        new SceneNode(FactionRegistry.NodeName).AddComponent<FactionRegistry>();
+        return PlayerRigBuilder.Build(Vec3.Zero, 0f, camera =>
+        {
+            var control = camera.AddComponent<CameraControl>();
+            control.playerObj = camera.Parent.Parent;
+            return control;
+        });
+    }
+
+    private static AI Soldier(Vec3 at, float yaw)
+    {
+        var n = new SceneNode("Soldier", null, active: false) { layer = Layers.Characters };
+        n.position = at;
+        n.rotation = MathUtil.Euler(0f, yaw, 0f);
+        var body = n.AddComponent<CapsuleCollider>();
+        body.radius = 0.35f;
+        body.height = 1.8f;
+        body.center = new Vec3(0f, 0.9f, 0f);
+        n.AddComponent<NavAgent>();
+        n.AddComponent<NpcHealth>();
+        n.AddComponent<NpcWeapon>().damage = 0f;
+        var model = new AnimModel { name = "Soldier", initial = "Stand" };
+        model.State("Stand", 1f).State("Walk", 1f).State("Run", 0.6f).State("Attack", 0.5f);
+        n.AddComponent<AnimController>().model = model;
+        var ai = n.AddComponent<AI>();
+        ai.factionNum = 2;
+        n.SetActive(true);
+        return ai;
+    }
+}

@@ -1,0 +1,289 @@
+using System.Runtime.CompilerServices;
+
+namespace OutpostStrike.Platform;
+
+/// <summary>The actions of the on-screen buttons of the level HUD.</summary>
+public enum TouchAction { Fire, Aim, Reload, Jump, Crouch, Prone, Sprint, LeanLeft, LeanRight, Use, Grenade, CameraToggle, Pause }
+
+/// <summary>
+/// What the on-screen controls say this frame: the movement pad's direction, how far the look area was
+/// dragged, and for each button whether it is held, went down or came up this frame. The player's input
+/// reads it after the engine has processed the touches and before the per-frame step.
+/// </summary>
+public sealed class ControlState
+{
+    public static readonly int ActionCount = Enum.GetValues<TouchAction>().Length;
+
+    /// <summary>Movement pad, each from -1 to 1: x to the right, y forward.</summary>
+    public float moveX, moveY;
+    /// <summary>Look drag this frame in degrees: x turns right, y looks up.</summary>
+    public float lookX, lookY;
+
+    private readonly bool[] held = new bool[ActionCount];
+    private readonly bool[] heldNow = new bool[ActionCount];
+    private readonly bool[] pressed = new bool[ActionCount];
+    private readonly bool[] released = new bool[ActionCount];
+
+    public bool IsHeld(TouchAction a) => held[(int)a];
+    /// <summary>The button went down this frame.</summary>
+    public bool WasPressed(TouchAction a) => pressed[(int)a];
+    /// <summary>The button came up this frame.</summary>
+    public bool WasReleased(TouchAction a) => released[(int)a];
+
+    /// <summary>Whether any control has a finger on it.</summary>
+    public bool anyTouch { get; internal set; }
+
+    /// <summary>Everything released and still (a new level, a pause).</summary>
+    public void Reset()
+    {
+        moveX = moveY = lookX = lookY = 0f;
+        Array.Clear(held);
+        Array.Clear(heldNow);
+        Array.Clear(pressed);
+        Array.Clear(released);
+        anyTouch = false;
+    }
+
+    internal void BeginFrame()
+    {
+        moveX = moveY = lookX = lookY = 0f;
+        Array.Clear(heldNow);
+        anyTouch = false;
+    }
+
+    internal void Hold(TouchAction a) => heldNow[(int)a] = true;
+
+    internal void EndFrame()
+    {
+        for (int i = 0; i < ActionCount; i++)
+        {
+            pressed[i] = heldNow[i] && !held[i];
+            released[i] = !heldNow[i] && held[i];
+            held[i] = heldNow[i];
+        }
+        moveX = Math.Clamp(moveX, -1f, 1f);
+        moveY = Math.Clamp(moveY, -1f, 1f);
+    }
+}
+
+/// <summary>
+/// An on-screen control on a UI node with a <see cref="UIRect"/>: it takes the finger that goes down inside its
+/// rectangle and follows that finger until it lifts, wherever it moves. Several fingers may each hold a control.
+/// </summary>
+public abstract class TouchControl : Component
+{
+    /// <summary>The finger holding the control, or -1.</summary>
+    public int fingerId { get; private set; } = -1;
+    public bool isTouched => fingerId >= 0;
+
+    internal UIRectangle? Area
+    {
+        get
+        {
+            var r = GetComponent<UIRect>();
+            return r != null && r.enabled ? r.rect : null;
+        }
+    }
+
+    private TouchControls.PerEngine registry;
+
+    protected internal override void OnEnable()
+    {
+        registry = TouchControls.For(Engine.Current);
+        registry.controls.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Let();
+        registry?.controls.Remove(this);
+        registry = null;
+    }
+
+    internal void Take(int finger, Vec2 p)
+    {
+        fingerId = finger;
+        Began(p);
+    }
+
+    internal void Let()
+    {
+        if (fingerId < 0) return;
+        fingerId = -1;
+        Ended();
+    }
+
+    internal abstract void Began(Vec2 p);
+    internal abstract void Moved(Vec2 p);
+    internal abstract void Ended();
+    /// <summary>Adds this control's part of the frame's state.</summary>
+    internal abstract void Apply(ControlState state);
+}
+
+/// <summary>The movement pad: the finger's offset from the pad's centre, over half the pad's smaller side, gives the direction.</summary>
+public sealed class TouchPad : TouchControl
+{
+    /// <summary>Offsets below this share of the radius count as none.</summary>
+    public float deadZone = 0.12f;
+    private Vec2 offset;
+
+    internal override void Began(Vec2 p) => Moved(p);
+
+    internal override void Moved(Vec2 p)
+    {
+        var area = Area;
+        if (area == null) return;
+        var r = area.Value;
+        float radius = MathF.Max(1f, MathF.Min(r.width, r.height) * 0.5f);
+        var d = (p - r.center) / radius;
+        float len = d.Length();
+        offset = len < deadZone ? Vec2.Zero : len > 1f ? d / len : d;
+    }
+
+    internal override void Ended() => offset = Vec2.Zero;
+
+    internal override void Apply(ControlState state)
+    {
+        if (!isTouched) return;
+        state.moveX += offset.X;
+        state.moveY -= offset.Y;   // screen y grows downward; up the screen is forward
+        state.anyTouch = true;
+    }
+}
+
+/// <summary>The look area: how far its finger moved since the last frame turns the view.</summary>
+public sealed class TouchLookArea : TouchControl
+{
+    public float degreesPerPixel = 0.25f;
+    private Vec2 last;
+    private Vec2 moved;
+
+    internal override void Began(Vec2 p)
+    {
+        last = p;
+        moved = Vec2.Zero;
+    }
+
+    internal override void Moved(Vec2 p)
+    {
+        moved += p - last;
+        last = p;
+    }
+
+    internal override void Ended() => moved = Vec2.Zero;
+
+    internal override void Apply(ControlState state)
+    {
+        state.lookX += moved.X * degreesPerPixel;
+        state.lookY -= moved.Y * degreesPerPixel;
+        moved = Vec2.Zero;
+        if (isTouched) state.anyTouch = true;
+    }
+}
+
+/// <summary>A HUD button (fire, aim, reload, jump...): held while its finger is down; a tap shorter than a frame still counts once.</summary>
+public sealed class TouchButton : TouchControl
+{
+    public TouchAction action;
+    private bool tapped;
+
+    internal override void Began(Vec2 p) => tapped = true;
+    internal override void Moved(Vec2 p) { }
+    internal override void Ended() { }
+
+    internal override void Apply(ControlState state)
+    {
+        if (isTouched || tapped) state.Hold(action);
+        if (isTouched) state.anyTouch = true;
+        tapped = false;
+    }
+}
+
+/// <summary>Turns this frame's touches into the <see cref="ControlState"/> of the engine that runs.</summary>
+public static class TouchControls
+{
+    internal sealed class PerEngine
+    {
+        public readonly ControlState state = new();
+        public readonly List<TouchControl> controls = new();
+    }
+
+    private static readonly ConditionalWeakTable<Engine, PerEngine> engines = new();
+
+    internal static PerEngine For(Engine engine) => engines.GetValue(engine, _ => new PerEngine());
+
+    /// <summary>The on-screen controls' state for the current engine (a fresh one for every engine).</summary>
+    public static ControlState State => For(Engine.Current).state;
+
+    /// <summary>Called by the engine's pointer pass once per frame, before the per-frame step.</summary>
+    internal static void Process(GameInput input, Scenes scenes)
+    {
+        var pe = For(Engine.Current);
+        var state = pe.state;
+        var controls = pe.controls;
+        state.BeginFrame();
+        // A finger that vanished from the list without ending lets go of its control.
+        for (int i = 0; i < controls.Count; i++)
+            if (controls[i].isTouched && !HasFinger(input, controls[i].fingerId)) controls[i].Let();
+        for (int t = 0; t < input.touchCount; t++)
+        {
+            var touch = input.GetTouch(t);
+            var holder = Holding(controls, touch.fingerId);
+            switch (touch.phase)
+            {
+                case TouchPhase.Began:
+                    if (holder != null) holder.Moved(touch.position);
+                    else Under(controls, scenes, touch.position)?.Take(touch.fingerId, touch.position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    holder?.Moved(touch.position);
+                    break;
+                default:
+                    if (holder == null) break;
+                    holder.Moved(touch.position);
+                    holder.Let();
+                    break;
+            }
+        }
+        for (int i = 0; i < controls.Count; i++) controls[i].Apply(state);
+        state.EndFrame();
+    }
+
+    private static bool HasFinger(GameInput input, int finger)
+    {
+        for (int t = 0; t < input.touchCount; t++)
+            if (input.GetTouch(t).fingerId == finger) return true;
+        return false;
+    }
+
+    private static TouchControl Holding(List<TouchControl> controls, int finger)
+    {
+        for (int i = 0; i < controls.Count; i++)
+            if (controls[i].fingerId == finger) return controls[i];
+        return null;
+    }
+
+    /// <summary>
+    /// The free control under a new finger: the smallest one containing it, so a button wins over the look
+    /// area around it. A finger that lands on a real interface button or list is left to the widgets.
+    /// </summary>
+    private static TouchControl Under(List<TouchControl> controls, Scenes scenes, Vec2 p)
+    {
+        TouchControl best = null;
+        float bestArea = float.MaxValue;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var c = controls[i];
+            if (c.isTouched || !c.isActiveAndEnabled) continue;
+            var area = c.Area;
+            if (area == null || !area.Value.Contains(p)) continue;
+            float size = area.Value.width * area.Value.height;
+            if (size < bestArea) { bestArea = size; best = c; }
+        }
+        if (best == null) return null;
+        var widget = Engine.UI.HitTest(scenes, p);
+        if (widget is ButtonWidget or ScrollView && !best.node.BelongsTo(widget.node) && !widget.node.BelongsTo(best.node)) return null;
+        return best;
+    }
+}

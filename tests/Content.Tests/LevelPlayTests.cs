@@ -1,0 +1,213 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+using static OutpostStrike.Content.Tests.LevelSceneFixture;
+
+namespace OutpostStrike.Content.Tests;
+
+/// <summary>Levels played to their end in the real scene, with kills and hurts through the kit's damage entry points.</summary>
+public class LevelPlayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void KillingTheGroupWinsTheLevel(int level)
+    {
+        using var f = new LevelSceneFixture(level);
+        f.StartPlaying();
+        f.Seconds(2f);
+        var c = f.Controller;
+        int size = NpcHealth.totalEnemies;
+        Assert.Equal(f.AliveEnemies().Count, size);
+        Assert.True(size > 0);
+        Assert.Equal(size.ToString(), c.TotalEnemies.text);
+        Assert.Equal("0", c.EnemiesLeft.text);
+
+        var enemies = f.AliveEnemies();
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Kill(enemies[i]);
+            Assert.True(Log.Contains("Left Enemies " + (size - 1 - i)));
+            Assert.Equal((i + 1).ToString(), c.EnemiesLeft.text);
+        }
+        Assert.True(Log.Contains("Level Completed"));
+        f.Seconds(1.9f);
+        Assert.False(c.LevelCompletePanel.activeSelf);
+        f.Seconds(0.2f);
+        Assert.True(c.LevelCompletePanel.activeSelf);
+        Assert.Equal(1, Engine.Store.GetInt("complete" + (level + 1)));
+        Assert.Equal(2250, Prefs.Instance.CurrentCash);
+        Assert.Equal("2250", c.Totalgold.text);
+        Assert.False(c.MainCanvas.activeSelf);
+    }
+
+    [Fact]
+    public void FurtherHitsOnTheDeadChangeNoCounter()
+    {
+        using var f = new LevelSceneFixture(3);
+        f.engine.Step(Frame);
+        var first = f.AliveEnemies()[0];
+        Kill(first);
+        int left = NpcHealth.EnemyCount, kills = NpcHealth.EnemyCountForKills;
+        Kill(first);
+        Assert.Equal(left, NpcHealth.EnemyCount);
+        Assert.Equal(kills, NpcHealth.EnemyCountForKills);
+    }
+
+    [Fact]
+    public void FriendlySoldiersAreNotCountedAndTheirDeathsAreNotKills()
+    {
+        using var f = new LevelSceneFixture(2);
+        f.engine.Step(Frame);
+        var group = f.Controller.Enemy[1].GetComponentsInChildren<NpcHealth>();
+        var friends = group.Where(h => !h.countsAsEnemy).ToList();
+        Assert.NotEmpty(friends);
+        Assert.Equal(group.Count - friends.Count, NpcHealth.totalEnemies);
+        Kill(friends[0]);
+        Assert.Equal(0, NpcHealth.EnemyCountForKills);
+        Assert.DoesNotContain(Log.Captured, l => l.StartsWith("Left Enemies"));
+    }
+
+    [Fact]
+    public void DeathShowsTheGameOverPanelTwoSecondsLater()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        var c = f.Controller;
+        DamagePlayer(c.player, 150f);
+        f.engine.Step(Frame);
+        Assert.True(GameController.isGameover);
+        f.Seconds(1.9f);
+        Assert.False(c.GameOverPanel.activeSelf);
+        f.Seconds(0.2f);
+        Assert.True(c.GameOverPanel.activeSelf);
+        Assert.Equal("Mission Failed", c.gameOverText.text);
+        // The scene gives the kit no fade screen, so the level stays for the panel instead of reloading.
+        f.Seconds(2f);
+        Assert.Same(c, f.Controller);
+    }
+
+    [Fact]
+    public void AnEmptyWeaponInHandLosesTheLevel()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        var weapon = CurrentWeapon.Current;
+        Assert.Equal(f.Controller.player.weaponObj, weapon.node.Parent);
+        weapon.bulletsLeft = 0;
+        weapon.ammo = 0;
+        f.Seconds(2.1f);
+        Assert.True(f.Controller.GameOverPanel.activeSelf);
+    }
+
+    [Fact]
+    public void PauseHoldsThePendingGameOverAndTheClock()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        DamagePlayer(f.Controller.player, 150f);
+        f.engine.Step(Frame);
+        f.Controller.pauseGame();
+        string clock = CountDownTimer.instance.timer.text;
+        f.Seconds(5f);
+        Assert.False(f.Controller.GameOverPanel.activeSelf);
+        Assert.Equal(clock, CountDownTimer.instance.timer.text);
+        f.Controller.resumeGame();
+        f.Seconds(2.1f);
+        Assert.True(f.Controller.GameOverPanel.activeSelf);
+    }
+
+    [Fact]
+    public void OnceWonTheLevelCannotBeLost()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        CountDownTimer.instance.totalTime = 1.5f;
+        f.KillGroup();
+        DamagePlayer(f.Controller.player, 150f);
+        CurrentWeapon.Current.bulletsLeft = CurrentWeapon.Current.ammo = 0;
+        f.Seconds(4f);
+        Assert.True(f.Controller.LevelCompletePanel.activeSelf);
+        Assert.False(f.Controller.GameOverPanel.activeSelf);
+        Assert.False(GameController.isGameover);
+        Assert.Equal(2250, Prefs.Instance.CurrentCash);
+    }
+
+    [Fact]
+    public void RestartRecountsTheGroup()
+    {
+        using var f = new LevelSceneFixture(3);
+        f.StartPlaying();
+        int size = NpcHealth.totalEnemies;
+        Kill(f.AliveEnemies()[0]);
+        Assert.Equal(1, NpcHealth.EnemyCountForKills);
+        f.Controller.Restart();
+        f.Seconds(0.1f);
+        Assert.Equal(size, NpcHealth.totalEnemies);
+        Assert.Equal(size, NpcHealth.EnemyCount);
+        Assert.Equal(0, NpcHealth.EnemyCountForKills);
+    }
+
+    [Fact]
+    public void ThePlayerIsArmedWithTheSelectedWeapon()
+    {
+        using var f = new LevelSceneFixture(1, () => Prefs.Instance.SelectedWeapon = 2);
+        f.engine.Step(Frame);
+        var inventory = f.Controller.player.weaponObj.GetComponent<WeaponInventory>();
+        Assert.Equal(3, inventory.currentWeapon);
+        Assert.True(inventory.weaponOrder[3].haveWeapon);
+        Assert.Same(inventory.weaponOrder[3], CurrentWeapon.Current);
+    }
+
+    [Fact]
+    public void LookSensitivityComesFromTheStore()
+    {
+        using var f = new LevelSceneFixture(1, () => Prefs.Instance.AimSensitivity = 2.5f);
+        Assert.Equal(2.5f, f.Controller.player.node.GetComponentInChildren<LookRotator>().sensitivity);
+    }
+
+    [Theory]
+    [InlineData(true, 6f, true)]
+    [InlineData(false, 6f, false)]
+    [InlineData(true, 400f, false)]   // beyond the weapon's range
+    public void AutoTriggerFiresAtAnEnemyInFrontOnly(bool autofire, float distance, bool fires)
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        AutofireEnabler.autofire = autofire;
+        var camera = Engine.Scenes.MainCamera;
+        var enemy = f.AliveEnemies()[0];
+        // The soldier stands in the line of sight, its chest at the camera's height.
+        enemy.node.position = camera.position + camera.forward * distance - new Vec3(0, 1.3f, 0);
+        var input = f.Controller.player.GetComponent<PlayerInput>();
+        bool fired = false;
+        for (int i = 0; i < 10 && !fired; i++)
+        {
+            f.engine.Step(Frame);
+            fired = input.fireHold;
+        }
+        Assert.Equal(fires, fired);
+    }
+
+    [Fact]
+    public void HudShowsHealthAmmunitionAndHits()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        var weapon = CurrentWeapon.Current;
+        Assert.Equal("HP 100", Text("HealthText"));
+        Assert.Equal(weapon.bulletsLeft.ToString(), Text("MagazineText"));
+        Assert.Equal("/ " + weapon.ammo, Text("ReserveText"));
+
+        DamagePlayer(f.Controller.player, 30f);
+        var enemy = f.AliveEnemies()[0];
+        enemy.ApplyDamage(10f, new DamageSource { fromPlayer = true });
+        f.engine.Step(Frame);
+        Assert.Equal("HP 70", Text("HealthText"));
+        Assert.True(Node("HitMarker").activeSelf);
+        f.Seconds(0.5f);
+        Assert.False(Node("HitMarker").activeSelf);
+    }
+}

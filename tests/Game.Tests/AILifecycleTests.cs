@@ -1,0 +1,109 @@
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+/// <summary>Enabling again, the kit's spawner and what a restarted spawn routine leaves running.</summary>
+public sealed class AILifecycleTests : AITestBase
+{
+    [Fact]
+    public void Every_enable_adds_a_fresh_pair_of_positional_sources()
+    {
+        var ai = Soldier(Vec3.Zero, faction: 1);
+        RunSeconds(0.5f);
+        var first = (ai.footstepsFx, ai.vocalFx);
+
+        ai.node.SetActive(false);
+        ai.node.SetActive(true);
+
+        Assert.Equal(4, ai.node.Components.OfType<SoundEmitter>().Count(e => e != ai.weaponComponent.emitter));
+        Assert.NotSame(first.footstepsFx, ai.footstepsFx);
+        Assert.NotSame(first.vocalFx, ai.vocalFx);
+        Assert.All(new[] { ai.footstepsFx, ai.vocalFx }, s =>
+        {
+            Assert.Equal(1f, s.spatialBlend);
+            Assert.Equal(AI.SoundReach, s.maxDistance);
+            Assert.Equal(0f, s.dopplerLevel);
+            Assert.False(s.playOnAwake);
+        });
+        Assert.Equal(ai.footStepVol, ai.footstepsFx.volume);
+        Assert.Equal(ai.vocalVol, ai.vocalFx.volume);
+        Assert.Equal(Layers.SightMask, ai.searchMask);
+        Assert.Equal(-16f, ai.attackedTime);
+    }
+
+    [Fact]
+    public void A_soldier_switched_off_mid_shot_moves_again_when_switched_on()
+    {
+        var ai = Soldier(Vec3.Zero);
+        for (int frame = 0; frame < 60 * 6 && ai.attackFinished; frame++) engine.Step(Frame);
+        Assert.False(ai.attackFinished);
+
+        ai.node.SetActive(false);
+        PutPlayer(new Vec3(0f, 0f, 50f));
+        ai.node.SetActive(true);
+        Assert.True(ai.attackFinished);
+        Assert.False(ai.turning);
+
+        var home = ai.startPosition;
+        ai.node.position = home + new Vec3(6f, 0f, 0f);
+        RunSeconds(0.5f);
+        Assert.True(ai.agent.hasPath, "it walks home");
+    }
+
+    [Fact]
+    public void A_watchman_told_to_hunt_respawns_without_doubling_its_footsteps()
+    {
+        var step = new SoundClip("Step", new float[10], 1000);
+        var ai = Soldier(new Vec3(0f, 0f, -40f), configure: a =>
+        {
+            a.footSteps.Add(step);
+            a.runStepTime = 0.5f;
+        });
+        RunSeconds(1f);
+        ai.huntPlayer = true;
+        RunSeconds(1.5f);
+        Assert.Equal(AI.AnimRun, AnimState(ai));
+        Audio.History.Clear();
+
+        RunSeconds(2.99f);
+
+        Assert.Equal(6, Audio.History.Count(p => p.clip == step));
+    }
+
+    [Fact]
+    public void A_hunting_spawner_s_soldier_runs_at_the_player()
+    {
+        var spawnerNode = new SceneNode("Spawner", null, active: false);
+        spawnerNode.position = new Vec3(20f, 0f, -30f);
+        var spawner = spawnerNode.AddComponent<NpcSpawner>();
+        spawner.huntPlayer = true;
+        spawner.count = 2;
+        // The factory's soldier comes back inactive; the spawner configures it and switches it on.
+        spawner.npcFactory = parent =>
+        {
+            var n = new SceneNode("Spawned", parent, active: false) { layer = Layers.Characters };
+            n.AddComponent<NavAgent>();
+            n.AddComponent<NpcHealth>();
+            n.AddComponent<NpcWeapon>().damage = 0f;
+            n.AddComponent<AnimController>();
+            n.AddComponent<AI>();
+            return n;
+        };
+
+        spawnerNode.SetActive(true);
+        RunSeconds(3f);
+
+        Assert.Equal(2, spawner.spawnedNpcs.Count);
+        Assert.Equal(2, registry.npcs.Count);
+        Assert.All(spawner.spawnedNpcs, n =>
+        {
+            var ai = (AI)n;
+            Assert.True(ai.spawned);
+            Assert.Equal(2, ai.factionNum);
+            Assert.Same(player.root, ai.target);
+            Assert.Same(spawner, ai.spawnerComponent);
+            Assert.True(Vec3.Distance(ai.node.position, spawnerNode.position) > 5f, "it runs at the player");
+        });
+    }
+}

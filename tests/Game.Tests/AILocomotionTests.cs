@@ -1,0 +1,190 @@
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+/// <summary>Speed to animation and footsteps, the route order, turning and the model's yaw.</summary>
+public sealed class AILocomotionTests : AITestBase
+{
+    /// <summary>A soldier whose behaviour never starts (a spawner would start it), so each service can be driven alone.</summary>
+    private AI IdleSoldier(Action<AI> configure = null)
+    {
+        var ai = Soldier(Vec3.Zero, faction: 1, configure: a =>
+        {
+            a.spawned = true;
+            configure?.Invoke(a);
+        });
+        engine.Step(Frame);
+        return ai;
+    }
+
+    [Theory]
+    [InlineData(1f, AI.AnimWalk, 0.8f)]
+    [InlineData(6f, AI.AnimRun, 0.4f)]
+    [InlineData(0f, AI.AnimStand, -1f)]
+    public void SetSpeed_shows_walk_run_or_stand_with_its_step_interval(float speed, int anim, float interval)
+    {
+        var ai = IdleSoldier(a =>
+        {
+            a.walkStepTime = 0.8f;
+            a.runStepTime = 0.4f;
+        });
+        ai.agent.SetDestination(new Vec3(0f, 0f, -20f));
+
+        ai.SetSpeed(speed);
+
+        Assert.Equal(anim, AnimState(ai));
+        Assert.Equal(interval, ai.stepInterval);
+    }
+
+    [Fact]
+    public void SetSpeed_without_a_path_stands()
+    {
+        var ai = IdleSoldier();
+        ai.SetSpeed(6f);
+        Assert.Equal(AI.AnimStand, AnimState(ai));
+        Assert.Equal(-1f, ai.stepInterval);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(-0.1f, false)]
+    public void Stopping_within_two_seconds_of_a_shot_keeps_the_pose(float shotHoldLeft, bool keepsPose)
+    {
+        var ai = IdleSoldier();
+        ai.animController.SetInteger(AI.AnimStateParam, AI.AnimAttack);
+        ai.attackTime = Now + shotHoldLeft;
+
+        ai.SetSpeed(0f);
+
+        Assert.Equal(keepsPose ? AI.AnimAttack : AI.AnimStand, AnimState(ai));
+        Assert.Equal(-1f, ai.stepInterval);
+    }
+
+    [Fact]
+    public void Next_waypoint_goes_to_the_end_of_the_route_and_back()
+    {
+        var route = Route(new Vec3(0f, 0f, 1f), new Vec3(0f, 0f, 2f), new Vec3(0f, 0f, 3f), new Vec3(0f, 0f, 4f));
+        var ai = IdleSoldier(a => a.waypointRoute = route);
+        var order = new List<int> { 0 };
+        var current = route.waypoints[0];
+        for (int i = 0; i < 9; i++)
+        {
+            current = ai.PickNextWaypoint(current, route.waypoints.IndexOf(current));
+            order.Add(route.waypoints.IndexOf(current));
+        }
+        Assert.Equal(new[] { 0, 1, 2, 3, 2, 1, 0, 1, 2, 3 }, order);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 6)]
+    [InlineData(0.25f, 12)]
+    [InlineData(-1f, 0)]
+    public void Footsteps_follow_the_step_interval(float interval, int expectedSteps)
+    {
+        var step = new SoundClip("Step", new float[100], 1000);
+        var ai = IdleSoldier(a => a.footSteps.Add(step));
+        ai.stepInterval = interval;
+        Audio.History.Clear();
+
+        ai.StartRoutine(ai.PlayFootSteps());
+        RunSeconds(2.99f);
+
+        Assert.Equal(expectedSteps, Audio.History.Count(p => p.clip == step && p.emitter == ai.footstepsFx));
+    }
+
+    [Fact]
+    public void No_footsteps_without_clips()
+    {
+        var ai = IdleSoldier();
+        ai.stepInterval = 0.2f;
+        Audio.History.Clear();
+        ai.StartRoutine(ai.PlayFootSteps());
+        RunSeconds(2f);
+        Assert.DoesNotContain(Audio.History, p => p.emitter == ai.footstepsFx);
+    }
+
+    [Fact]
+    public void Turn_closes_a_fixed_share_of_the_angle_each_frame()
+    {
+        const float frame50 = 1f / 50f;
+        var ai = IdleSoldier();
+        engine.Step(frame50);
+        var look = new Vec3(MathF.Sin(60f * MathUtil.Deg2Rad), 0f, MathF.Cos(60f * MathUtil.Deg2Rad)) * 10f;
+
+        // Speed 20 at 50 frames a second: 40 % of what is left, the first step at once.
+        ai.StartRoutine(ai.RotateTowards(look, 20f, 2f, false));
+        Assert.True(ai.turning);
+        Assert.Equal(24f, ai.node.eulerAngles.Y, 2);
+        engine.Step(frame50);
+        Assert.Equal(38.4f, ai.node.eulerAngles.Y, 2);
+        Assert.True(ai.agent.isStopped);
+        Assert.Equal(look, ai.lastVisibleTargetPosition);
+    }
+
+    [Theory]
+    [InlineData(false, 2.0f)]
+    [InlineData(true, 0.0f)]
+    public void Turn_ends_after_two_seconds_or_when_cancelled(bool cancel, float expectedSeconds)
+    {
+        var ai = IdleSoldier();
+        var look = new Vec3(-10f, 0f, -10f);
+        float started = Now;
+        ai.StartRoutine(ai.RotateTowards(look, 0.01f, 2f, false));
+        if (cancel) ai.cancelRotate = true;
+
+        float ended = float.NaN;
+        for (int frame = 0; frame < 60 * 3 && float.IsNaN(ended); frame++)
+        {
+            engine.Step(Frame);
+            if (!ai.turning) ended = Now;
+        }
+
+        Assert.InRange(ended - started, expectedSeconds, expectedSeconds + 2.5f * Frame);
+        Assert.False(ai.cancelRotate);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 90f)]
+    [InlineData(0f, -10f, 180f)]
+    public void Turn_towards_a_point_due_along_an_axis_turns(float x, float z, float yaw)
+    {
+        var ai = IdleSoldier();
+        ai.StartRoutine(ai.RotateTowards(new Vec3(x, 0f, z), 20f, 2f, false));
+        RunSeconds(1f);
+        Assert.Equal(0f, MathUtil.DeltaAngle(ai.node.eulerAngles.Y, yaw), 1);
+    }
+
+    [Fact]
+    public void Turn_towards_a_point_straight_above_ends_at_once()
+    {
+        var ai = IdleSoldier();
+        ai.StartRoutine(ai.RotateTowards(new Vec3(0f, 5f, 0f), 20f, 2f, false));
+        Assert.False(ai.turning);
+        Assert.Equal(0f, ai.node.eulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void Model_yaw_reaches_its_moving_offset_at_180_degrees_a_second()
+    {
+        var ai = Soldier(Vec3.Zero, faction: 1, configure: a =>
+        {
+            a.spawned = true;
+            a.objectWithAnims = new SceneNode("Model", a.node);
+            a.objectWithAnims.AddComponent<AnimController>();
+            a.movingYaw = 45f;
+        });
+        engine.Step(Frame);
+        ai.stepInterval = 1f;
+
+        ai.StartRoutine(ai.UpdateModelYaw());
+        engine.Run(13, Frame);
+        Assert.InRange(ai.yawAmt, 40f, 44.99f);
+        engine.Run(2, Frame);
+        Assert.Equal(45f, ai.yawAmt);
+        Assert.Equal(45f, ai.objectWithAnims.localEulerAngles.Y, 2);
+
+        ai.stepInterval = -1f;
+        RunSeconds(0.5f);
+        Assert.Equal(0f, ai.yawAmt);
+    }
+}

@@ -1,0 +1,126 @@
+namespace OutpostStrike.Platform.Tests;
+
+public class AnimationTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+
+    public void Dispose() => engine.Dispose();
+
+    /// <summary>A soldier's machine: stand, walk and run on "AnimState", a one-second attack on a trigger that returns to stand.</summary>
+    private static AnimModel Soldier() => new AnimModel { name = "soldier" }
+        .State("stand", 2f)
+        .State("walk", 1f)
+        .State("run", 0.5f)
+        .State("attack", 1f, loop: false, next: "stand")
+        .State("die", 1.5f, loop: false)
+        .WhenInt("AnimState", 0, "stand")
+        .WhenInt("AnimState", 1, "walk")
+        .WhenInt("AnimState", 2, "run")
+        .OnTrigger("Attack", "attack")
+        .OnTrigger("Die", "die");
+
+    private AnimController Animator(AnimModel model = null)
+    {
+        var n = new SceneNode("soldier", active: false);
+        var a = n.AddComponent<AnimController>();
+        a.model = model ?? Soldier();
+        n.SetActive(true);
+        engine.Step(Dt);
+        return a;
+    }
+
+    [Theory]
+    [InlineData(1, "walk")]
+    [InlineData(2, "run")]
+    [InlineData(0, "stand")]
+    [InlineData(7, "stand")]
+    public void The_integer_parameter_picks_the_state_at_once(int value, string expected)
+    {
+        var a = Animator();
+        a.SetInteger("AnimState", value);
+        Assert.Equal(expected, a.currentState);
+        Assert.Equal(value, a.GetInteger("AnimState"));
+    }
+
+    [Fact]
+    public void A_looping_state_counts_normalised_time_past_one()
+    {
+        var a = Animator();
+        a.SetInteger("AnimState", 2);   // run, 0.5 s long
+        engine.Run(75, Dt);             // 1.25 s
+        Assert.Equal("run", a.currentState);
+        Assert.Equal(2.5f, a.normalizedTime, 2);
+    }
+
+    [Fact]
+    public void Setting_the_same_value_again_does_not_restart_the_state()
+    {
+        var a = Animator();
+        a.SetInteger("AnimState", 1);
+        engine.Run(30, Dt);
+        a.SetInteger("AnimState", 1);
+        Assert.Equal(0.5f, a.normalizedTime, 2);
+    }
+
+    [Fact]
+    public void A_trigger_plays_a_one_shot_state_that_returns_when_done()
+    {
+        var a = Animator();
+        a.SetTrigger("Attack");
+        Assert.Equal("attack", a.currentState);
+        Assert.False(a.IsTriggerSet("Attack"));
+        engine.Run(30, Dt);
+        Assert.Equal(0.5f, a.normalizedTime, 2);
+        // Another shot restarts it.
+        a.SetTrigger("Attack");
+        Assert.Equal(0f, a.normalizedTime, 3);
+        engine.Run(61, Dt);
+        Assert.Equal("stand", a.currentState);
+        Assert.Equal(new[] { "stand" }, a.GetCurrentClipList().Select(c => c.clip));
+    }
+
+    [Fact]
+    public void A_non_looping_state_without_a_next_one_holds_at_one()
+    {
+        var a = Animator();
+        a.SetTrigger("Die");
+        engine.Run(200, Dt);
+        Assert.Equal("die", a.currentState);
+        Assert.Equal(1f, a.normalizedTime);
+    }
+
+    [Fact]
+    public void A_trigger_with_no_transition_from_the_current_state_waits_until_one_applies()
+    {
+        var model = new AnimModel().State("idle", 1f).State("aim", 1f).State("fire", 0.2f, loop: false, next: "aim")
+            .WhenInt("Aiming", 1, "aim").OnTrigger("Fire", "fire", from: "aim");
+        var a = Animator(model);
+
+        a.SetTrigger("Fire");
+        Assert.Equal("idle", a.currentState);
+        Assert.True(a.IsTriggerSet("Fire"));
+        a.SetInteger("Aiming", 1);
+        engine.Step(Dt);
+        Assert.Equal("fire", a.currentState);
+    }
+
+    [Fact]
+    public void Time_stands_still_while_the_game_is_paused()
+    {
+        var a = Animator();
+        a.SetInteger("AnimState", 1);
+        Engine.Clock.timeScale = 0f;
+        engine.Run(60, Dt);
+        Assert.Equal(0f, a.normalizedTime);
+    }
+
+    [Fact]
+    public void A_model_given_after_the_controller_woke_starts_from_its_first_state()
+    {
+        var a = Animator(new AnimModel().State("a", 1f));
+        a.model = Soldier();
+        Assert.Equal("stand", a.currentState);
+        Assert.Same(a.GetCurrentClipList(), a.GetCurrentClipList());
+    }
+}

@@ -1,0 +1,239 @@
+namespace OutpostStrike.Platform.Tests;
+
+public class AudioTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly SoundClip beep = new("beep", new float[22050], 22050);   // 1 s
+    private readonly SoundClip shot = new("shot", new float[11025], 22050);   // 0.5 s
+
+    public void Dispose() => engine.Dispose();
+
+    private RecordingAudioBackend Backend => (RecordingAudioBackend)Engine.Audio;
+
+    private static SceneNode Listener()
+    {
+        var cam = new SceneNode("camera") { tag = "MainCamera" };
+        return cam;
+    }
+
+    private static SoundEmitter Emitter(Vec3 at, float spatialBlend = 1f)
+    {
+        var n = new SceneNode("speaker", active: false);
+        n.position = at;
+        var e = n.AddComponent<SoundEmitter>();
+        e.spatialBlend = spatialBlend;
+        e.minDistance = 1f;
+        e.maxDistance = 101f;
+        n.SetActive(true);
+        return e;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.5f, 1f, 0f)]      // inside the minimum distance
+    [InlineData(0f, 0f, 51f, 0.5f, 0f)]     // half way to the maximum
+    [InlineData(0f, 0f, 101f, 0f, 0f)]      // at the maximum
+    [InlineData(0f, 0f, 300f, 0f, 0f)]      // beyond it
+    [InlineData(26f, 0f, 0f, 0.75f, 1f)]    // to the right
+    [InlineData(-26f, 0f, 0f, 0.75f, -1f)]  // to the left
+    public void Positional_volume_falls_off_linearly_and_pans_to_the_side(float x, float y, float z, float volume, float pan)
+    {
+        Listener();
+        var e = Emitter(new Vec3(x, y, z));
+        e.clip = beep;
+
+        e.Play();
+
+        var played = Backend.History.Single();
+        Assert.Equal(volume, played.volume, 3);
+        Assert.Equal(pan, played.pan, 3);
+    }
+
+    [Fact]
+    public void A_flat_emitter_ignores_distance_and_a_half_blend_mixes_both()
+    {
+        Listener();
+        var flat = Emitter(new Vec3(0, 0, 300), spatialBlend: 0f);
+        var half = Emitter(new Vec3(0, 0, 300), spatialBlend: 0.5f);
+        flat.PlayOneShot(beep);
+        half.PlayOneShot(beep);
+        Assert.Equal(1f, Backend.History[0].volume, 3);
+        Assert.Equal(0.5f, Backend.History[1].volume, 3);
+    }
+
+    [Fact]
+    public void The_heard_volume_follows_a_moving_emitter_each_frame()
+    {
+        Listener();
+        var e = Emitter(new Vec3(0, 0, 1));
+        e.clip = beep;
+        e.loop = true;
+        e.Play();
+
+        e.node.position = new Vec3(0, 0, 51);
+        engine.Step(Dt);
+
+        Assert.True(Backend.TryGetHeard(e, out float v, out _));
+        Assert.Equal(0.5f, v, 3);
+    }
+
+    [Fact]
+    public void A_muted_emitter_plays_silently_and_still_counts_as_playing()
+    {
+        var e = Emitter(Vec3.Zero, 0f);
+        e.clip = beep;
+        e.mute = true;
+
+        e.Play();
+
+        Assert.Equal(0f, Backend.History.Single().volume);
+        Assert.True(e.isPlaying);
+        engine.Run(61, Dt);
+        Assert.False(e.isPlaying);
+    }
+
+    [Fact]
+    public void One_shots_overlap_each_other_and_the_main_clip()
+    {
+        var e = Emitter(Vec3.Zero, 0f);
+        e.volume = 0.8f;
+        e.clip = beep;
+        e.loop = true;
+        e.Play();
+
+        e.PlayOneShot(shot);
+        engine.Run(6, Dt);
+        e.PlayOneShot(shot, 0.5f);
+
+        Assert.Equal(3, Backend.PlaysOf(e));
+        Assert.Empty(Backend.Stops.Where(s => s == e).Skip(1));   // only the stop before the main clip started
+        Assert.Equal(new[] { 0.8f, 0.8f, 0.4f }, Backend.History.Select(p => MathF.Round(p.volume, 3)));
+        Assert.True(e.isPlaying);
+        Assert.True(e.isPlayingOneShot);
+        engine.Run(31, Dt);
+        Assert.False(e.isPlayingOneShot);
+        Assert.True(e.isPlaying);
+    }
+
+    [Fact]
+    public void Play_cuts_what_played_before_and_Stop_ends_it()
+    {
+        var e = Emitter(Vec3.Zero, 0f);
+        e.clip = beep;
+        e.Play();
+        e.Play();
+        Assert.Equal(2, Backend.Stops.Count(s => s == e));
+        e.Stop();
+        Assert.False(e.isPlaying);
+        Assert.Equal(3, Backend.Stops.Count(s => s == e));
+    }
+
+    [Fact]
+    public void Only_emitters_that_ignore_it_escape_the_listener_volume()
+    {
+        Backend.ListenerVolume = 0.25f;
+        var normal = Emitter(Vec3.Zero, 0f);
+        var music = Emitter(Vec3.Zero, 0f);
+        music.ignoreListenerVolume = true;
+
+        normal.PlayOneShot(beep);
+        music.PlayOneShot(beep);
+
+        Assert.Equal(0.25f, Backend.History[0].volume, 3);
+        Assert.Equal(1f, Backend.History[1].volume, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    public void A_pitch_that_cannot_play_falls_back_to_normal(float pitch)
+    {
+        var e = Emitter(Vec3.Zero, 0f);
+        e.clip = beep;
+        e.pitch = pitch;
+        e.Play();
+        Assert.Equal(1f, Backend.History.Single().pitch);
+        engine.Run(30, Dt);
+        Assert.True(e.isPlaying);
+    }
+
+    [Fact]
+    public void Switching_an_emitter_off_stops_it()
+    {
+        var e = Emitter(Vec3.Zero, 0f);
+        e.clip = beep;
+        e.loop = true;
+        e.Play();
+        e.node.SetActive(false);
+        Assert.False(e.isPlaying);
+        Assert.Contains(e, Backend.Stops);
+    }
+}
+
+public class SynthTests
+{
+    private static readonly Dictionary<string, SoundClip> All = Synth.MakeAll(seed: 1);
+
+    [Fact]
+    public void Every_named_sound_is_made_finite_and_within_full_scale()
+    {
+        Assert.Equal(SoundNames.All.OrderBy(n => n), All.Keys.OrderBy(n => n));
+        foreach (var (name, clip) in All)
+        {
+            Assert.Equal(name, clip.name);
+            Assert.Equal(Synth.SampleRate, clip.sampleRate);
+            Assert.True(clip.length > 0.02f, name);
+            Assert.All(clip.samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, name));
+            Assert.True(clip.samples.Max(MathF.Abs) > 0.5f, $"{name} is nearly silent");
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_makes_the_same_samples()
+    {
+        var again = Synth.Make(SoundNames.RifleShot, seed: 1);
+        Assert.Equal(All[SoundNames.RifleShot].samples, again.samples);
+        Assert.NotEqual(again.samples, Synth.Make(SoundNames.RifleShot, seed: 2).samples);
+    }
+
+    [Theory]
+    [InlineData(SoundNames.SmgShot, SoundNames.PistolShot)]
+    [InlineData(SoundNames.PistolShot, SoundNames.RifleShot)]
+    [InlineData(SoundNames.RifleShot, SoundNames.SniperShot)]
+    [InlineData(SoundNames.SilencedShot, SoundNames.PistolShot)]
+    [InlineData(SoundNames.ButtonClick, SoundNames.Footstep1)]
+    [InlineData(SoundNames.SniperShot, SoundNames.GrenadeExplosion)]
+    public void Sounds_have_the_lengths_their_kinds_call_for(string shorter, string longer) =>
+        Assert.True(All[shorter].length < All[longer].length, $"{shorter} {All[shorter].length} s, {longer} {All[longer].length} s");
+
+    [Fact]
+    public void The_footsteps_differ_from_each_other()
+    {
+        var steps = SoundNames.Footsteps.Select(n => All[n].samples).ToList();
+        for (int i = 0; i < steps.Count; i++)
+            for (int j = i + 1; j < steps.Count; j++)
+                Assert.NotEqual(steps[i], steps[j]);
+    }
+
+    [Fact]
+    public void The_menu_music_is_a_sixteen_second_loop_that_joins_smoothly()
+    {
+        var music = All[SoundNames.MenuMusic];
+        Assert.Equal(16f, music.length, 2);
+        var s = music.samples;
+        // The step across the join is no larger than the steps inside the music.
+        float seam = MathF.Abs(s[0] - s[^1]);
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(seam <= largestStep, $"seam {seam}, largest step {largestStep}");
+    }
+
+    [Fact]
+    public void An_unknown_name_gives_no_clip_and_a_warning()
+    {
+        Log.ClearCapture();
+        Assert.Null(Synth.Make("kazoo"));
+        Assert.Contains("warning: Synth: no sound named kazoo.", Log.Captured);
+    }
+}

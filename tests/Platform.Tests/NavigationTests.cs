@@ -1,0 +1,331 @@
+using static OutpostStrike.Platform.Tests.PhysicsFixture;
+
+namespace OutpostStrike.Platform.Tests;
+
+public class NavigationTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private const float AgentRadius = 0.4f;
+    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly List<Collider> walkable = new();
+    private readonly List<Collider> obstacles = new();
+    private readonly List<Vec3> corners = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private void Bake() => Engine.NavMesh.Bake(walkable, obstacles, AgentRadius);
+
+    private NavAgent Agent(Vec3 at, float speed = 4f)
+    {
+        var n = new SceneNode("agent", active: false);
+        n.position = at;
+        var a = n.AddComponent<NavAgent>();
+        a.speed = speed;
+        a.acceleration = 60f;
+        n.SetActive(true);
+        return a;
+    }
+
+    /// <summary>A 20 m floor with a 10 m wall across its middle (x from -5 to 5 at z = 0).</summary>
+    private void FloorWithWall()
+    {
+        walkable.Add(Floor(0f, 20f));
+        obstacles.Add(Box(new Vec3(0, 1, 0), new Vec3(10, 2, 0.4f)));
+        Bake();
+    }
+
+    private static float PathLength(Vec3 from, List<Vec3> path)
+    {
+        float d = 0;
+        foreach (var c in path) { d += Vec3.Distance(from, c); from = c; }
+        return d;
+    }
+
+    [Fact]
+    public void In_the_open_the_path_is_one_straight_leg()
+    {
+        FloorWithWall();
+        Assert.True(Engine.NavMesh.FindPath(new Vec3(-7, 0, 5), new Vec3(6, 0, 7), corners));
+        var only = Assert.Single(corners);
+        Assert.Equal(new Vec3(6, 0, 7), only);
+    }
+
+    [Fact]
+    public void A_path_goes_around_an_obstacle_with_few_corners_clear_of_it()
+    {
+        FloorWithWall();
+        var from = new Vec3(0, 0, -4);
+        var to = new Vec3(0, 0, 4);
+
+        Assert.True(Engine.NavMesh.FindPath(from, to, corners));
+
+        Assert.InRange(corners.Count, 2, 4);
+        Assert.Equal(to, corners[^1]);
+        // Around an end of the wall: at least 5 m sideways, and not much longer than the way around it.
+        Assert.Contains(corners, c => MathF.Abs(c.X) >= 5f);
+        // The shortest way around the wall's ends grown by the agent radius.
+        float r = AgentRadius, around = 2 * MathF.Sqrt((5 + r) * (5 + r) + (3.8f - r) * (3.8f - r)) + 2 * (0.2f + r);
+        Assert.InRange(PathLength(from, corners), around, around * 1.1f);
+        // Every leg keeps the agent radius from the wall.
+        var prev = from;
+        foreach (var c in corners)
+        {
+            for (float t = 0; t <= 1; t += 0.02f)
+            {
+                var p = Vec3.Lerp(prev, c, t);
+                bool nearWall = MathF.Abs(p.X) < 5f + AgentRadius * 0.9f && MathF.Abs(p.Z) < 0.2f + AgentRadius * 0.9f;
+                Assert.False(nearWall, $"leg {prev} -> {c} passes the wall at {p}");
+            }
+            prev = c;
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 30f)]   // far outside the floor
+    [InlineData(0f, 6f, 0f)]    // high above it
+    [InlineData(8f, 0f, 8f)]    // inside a closed pen
+    public void No_path_leads_to_an_unreachable_point(float x, float y, float z)
+    {
+        walkable.Add(Floor(0f, 20f));
+        // A pen of four walls around (8, 8).
+        obstacles.Add(Box(new Vec3(8, 1, 6), new Vec3(4.4f, 2, 0.4f)));
+        obstacles.Add(Box(new Vec3(8, 1, 10), new Vec3(4.4f, 2, 0.4f)));
+        obstacles.Add(Box(new Vec3(6, 1, 8), new Vec3(0.4f, 2, 4.4f)));
+        obstacles.Add(Box(new Vec3(10, 1, 8), new Vec3(0.4f, 2, 4.4f)));
+        Bake();
+        var agent = Agent(new Vec3(-5, 0, -5));
+        engine.Step(Dt);
+
+        Assert.False(Engine.NavMesh.FindPath(new Vec3(-5, 0, -5), new Vec3(x, y, z), corners));
+        Assert.Empty(corners);
+        Assert.False(agent.SetDestination(new Vec3(x, y, z)));
+        Assert.False(agent.hasPath);
+        engine.Run(30, Dt);
+        Assert.Equal(new Vec3(-5, 0, -5), agent.node.position);
+    }
+
+    [Fact]
+    public void An_agent_walks_to_its_destination_and_stops_there()
+    {
+        FloorWithWall();
+        var agent = Agent(new Vec3(0, 0, -4));
+        engine.Step(Dt);
+
+        Assert.True(agent.SetDestination(new Vec3(1, 0, 4)));
+        Assert.True(agent.hasPath);
+        engine.Run(60, Dt);
+        Assert.True(agent.hasPath);
+        Assert.True(agent.velocity.Length() > 3f);
+        engine.Run(300, Dt);
+
+        Assert.False(agent.hasPath);
+        Assert.True(Vec3.Distance(new Vec3(1, 0, 4), agent.node.position) < 1e-3f, $"at {agent.node.position}");
+        Assert.Equal(Vec3.Zero, agent.velocity);
+        engine.Run(30, Dt);
+        Assert.True(Vec3.Distance(new Vec3(1, 0, 4), agent.node.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_stopped_agent_keeps_its_path_and_stands()
+    {
+        FloorWithWall();
+        var agent = Agent(new Vec3(-7, 0, 5));
+        engine.Step(Dt);
+        agent.SetDestination(new Vec3(7, 0, 5));
+        engine.Run(20, Dt);
+        var at = agent.node.position;
+
+        agent.isStopped = true;
+        engine.Run(30, Dt);
+
+        Assert.Equal(at, agent.node.position);
+        Assert.True(agent.hasPath);
+        agent.isStopped = false;
+        engine.Run(30, Dt);
+        Assert.True(agent.node.position.X > at.X + 1f);
+    }
+
+    [Fact]
+    public void An_agent_placed_off_the_walkable_area_is_not_on_the_mesh_and_never_moves()
+    {
+        FloorWithWall();
+        var agent = Agent(new Vec3(40, 0, 0));
+        engine.Step(Dt);
+
+        Assert.False(agent.isOnNavMesh);
+        Assert.False(agent.SetDestination(new Vec3(0, 0, 5)));
+        engine.Run(60, Dt);
+        Assert.Equal(new Vec3(40, 0, 0), agent.node.position);
+
+        // Re-enabled near the floor, it is placed onto it.
+        agent.enabled = false;
+        agent.node.position = new Vec3(2, 0.4f, 5);
+        agent.enabled = true;
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(new Vec3(2, 0, 5), agent.node.position);
+    }
+
+    [Fact]
+    public void An_agent_enabled_before_the_bake_finds_the_mesh_afterwards()
+    {
+        var agent = Agent(new Vec3(1, 0, 1));
+        Assert.False(agent.isOnNavMesh);
+        FloorWithWall();
+        Assert.True(agent.isOnNavMesh);
+    }
+
+    /// <summary>Ground floor, a deck 2 m up on the far side and a 20 degree ramp between them.</summary>
+    private void FloorRampAndDeck()
+    {
+        walkable.Add(Floor(0f, 30f));
+        var deck = Box(new Vec3(0, 1, 10), new Vec3(10, 2, 6));
+        walkable.Add(deck);
+        float rise = 2f, slope = 20f * MathUtil.Deg2Rad;
+        float run = rise / MathF.Tan(slope);
+        float len = rise / MathF.Sin(slope);
+        // Top surface from (z = 7 - run, y = 0) to (z = 7, y = 2).
+        var ramp = Box(new Vec3(0, rise * 0.5f - 0.1f * MathF.Cos(slope), 7 - run * 0.5f + 0.1f * MathF.Sin(slope)), new Vec3(3, 0.2f, len), rotation: MathUtil.Euler(-20, 0, 0));
+        walkable.Add(ramp);
+        Bake();
+    }
+
+    [Fact]
+    public void A_path_climbs_a_ramp_to_a_deck_and_the_agent_keeps_its_feet_on_each_surface()
+    {
+        FloorRampAndDeck();
+        var agent = Agent(new Vec3(0, 0, -8));
+        engine.Step(Dt);
+
+        Assert.True(agent.SetDestination(new Vec3(3, 2, 11)));
+        float maxGap = 0f;
+        for (int i = 0; i < 600 && agent.hasPath; i++)
+        {
+            engine.Step(Dt);
+            var p = agent.node.position;
+            // Expected surface: the deck, the ramp, or the floor.
+            float expected = p.Z >= 7f && MathF.Abs(p.X) <= 5f ? 2f
+                : p.Z > 7f - 2f / MathF.Tan(20f * MathUtil.Deg2Rad) && MathF.Abs(p.X) <= 1.5f ? (p.Z - (7f - 2f / MathF.Tan(20f * MathUtil.Deg2Rad))) * MathF.Tan(20f * MathUtil.Deg2Rad)
+                : 0f;
+            maxGap = MathF.Max(maxGap, MathF.Abs(p.Y - expected));
+        }
+
+        Assert.False(agent.hasPath);
+        Assert.True(Vec3.Distance(new Vec3(3, 2, 11), agent.node.position) < 0.01f, $"at {agent.node.position}");
+        Assert.True(maxGap < 0.15f, $"feet {maxGap} m off the surface");
+    }
+
+    [Fact]
+    public void The_deck_is_unreachable_without_its_ramp()
+    {
+        walkable.Add(Floor(0f, 30f));
+        walkable.Add(Box(new Vec3(0, 1, 10), new Vec3(10, 2, 6)));
+        Bake();
+
+        Assert.True(Engine.NavMesh.SamplePosition(new Vec3(0, 2.2f, 10), 0.5f, out var onDeck));
+        Assert.Equal(2f, onDeck.Y, 3);
+        Assert.False(Engine.NavMesh.FindPath(new Vec3(0, 0, -8), new Vec3(0, 2, 10), corners));
+    }
+
+    [Theory]
+    [InlineData(0.3f, true)]
+    [InlineData(0.45f, true)]
+    [InlineData(0.8f, false)]
+    public void Stairs_connect_when_each_step_is_climbable(float stepHeight, bool connected)
+    {
+        walkable.Add(Floor(0f, 30f));
+        // Three treads 0.6 m deep from z = 2, then a landing to z = 10.
+        for (int i = 1; i <= 3; i++)
+            walkable.Add(Box(new Vec3(0, stepHeight * i * 0.5f, 2 + (i - 0.5f) * 0.6f), new Vec3(4, stepHeight * i, 0.6f)));
+        walkable.Add(Box(new Vec3(0, stepHeight * 2, 6.9f), new Vec3(4, stepHeight * 4, 6.2f)));
+        Bake();
+        float top = stepHeight * 4;
+
+        bool found = Engine.NavMesh.FindPath(new Vec3(0, 0, 0), new Vec3(0, top, 8f), corners);
+
+        Assert.Equal(connected, found);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.3f, 0f, 1f, true, 0f)]
+    [InlineData(3f, 1.5f, 3f, 1f, false, 0f)]
+    [InlineData(3f, 1.5f, 3f, 2f, true, 0f)]
+    [InlineData(11f, 0f, 0f, 2f, true, 0f)]
+    [InlineData(13f, 0f, 0f, 2f, false, 0f)]
+    public void Sampling_finds_the_nearest_walkable_point_within_reach(float x, float y, float z, float reach, bool found, float expectedY)
+    {
+        walkable.Add(Floor(0f, 20f));
+        Bake();
+
+        Assert.Equal(found, Engine.NavMesh.SamplePosition(new Vec3(x, y, z), reach, out var p));
+        if (found) Assert.Equal(expectedY, p.Y, 3);
+        Assert.Equal(found && y == 0.3f, Engine.NavMesh.IsOnMesh(new Vec3(x, y, z)));
+    }
+
+    [Fact]
+    public void Agents_sent_to_one_spot_do_not_overlap()
+    {
+        walkable.Add(Floor(0f, 20f));
+        Bake();
+        var agents = new[] { Agent(new Vec3(-5, 0, 0)), Agent(new Vec3(5, 0, 0)), Agent(new Vec3(0, 0, 5)) };
+        engine.Step(Dt);
+        foreach (var a in agents) a.SetDestination(Vec3.Zero);
+
+        engine.Run(300, Dt);
+
+        for (int i = 0; i < agents.Length; i++)
+            for (int j = i + 1; j < agents.Length; j++)
+            {
+                var d = agents[i].node.position - agents[j].node.position;
+                Assert.True(new Vec2(d.X, d.Z).Length() >= 2 * AgentRadius - 0.05f, $"agents {i} and {j} overlap: {d}");
+            }
+    }
+
+    [Fact]
+    public void Path_queries_allocate_nothing_once_warmed_up()
+    {
+        FloorWithWall();
+        var from = new Vec3(0, 0, -4);
+        var to = new Vec3(0, 0, 4);
+        Engine.NavMesh.FindPath(from, to, corners);
+        Engine.NavMesh.FindPath(from, to, corners);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Engine.NavMesh.FindPath(from, to, corners);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
+
+public class NavigationClutterTests : IDisposable
+{
+    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void Paths_over_a_cluttered_yard_are_well_formed_for_any_pair_of_points()
+    {
+        var rng = new Random(11);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var floor = Floor(0f, 60f);
+        var obstacles = new List<Collider>();
+        for (int i = 0; i < 80; i++)
+            obstacles.Add(Box(new Vec3(R(-28, 28), 1, R(-28, 28)), new Vec3(R(0.5f, 6), 2, R(0.5f, 6)), rotation: MathUtil.Euler(0, R(0, 90), 0)));
+        var mesh = Engine.NavMesh;
+        mesh.Bake(new[] { floor }, obstacles, 0.4f);
+        var corners = new List<Vec3>();
+
+        for (int k = 0; k < 400; k++)
+        {
+            // Half the ends snapped to cell borders, where rounding is most likely to bite.
+            var a = new Vec3(R(-30, 30), 0, R(-30, 30));
+            var b = new Vec3(R(-30, 30), 0, R(-30, 30));
+            if (k % 2 == 0) b = new Vec3(MathF.Round(b.X * 2) / 2, 0, MathF.Round(b.Z * 2) / 2);
+            if (!mesh.FindPath(a, b, corners)) continue;
+            Assert.NotEmpty(corners);
+            Assert.True(Vec3.Distance(corners[^1], b) <= 1.5f);
+            Assert.All(corners, c => Assert.True(mesh.IsOnMesh(c), $"corner {c} off the mesh"));
+        }
+    }
+}

@@ -1,0 +1,213 @@
+namespace OutpostStrike.Platform.Tests;
+
+/// <summary>Small builders for canvases and widgets, positioned by their top-left corner in reference pixels.</summary>
+internal static class UIFixture
+{
+    public static SceneNode Canvas(int sortOrder = 0)
+    {
+        var n = new SceneNode("canvas");
+        n.AddComponent<Canvas>().sortOrder = sortOrder;
+        return n;
+    }
+
+    public static SceneNode Place(string name, SceneNode parent, float x, float y, float w, float h)
+    {
+        var n = new SceneNode(name, parent);
+        var r = n.AddComponent<UIRect>();
+        r.anchor = Vec2.Zero;
+        r.pivot = Vec2.Zero;
+        r.offset = new Vec2(x, y);
+        r.size = new Vec2(w, h);
+        return n;
+    }
+
+    public static ButtonWidget Button(string name, SceneNode parent, float x, float y, float w, float h, List<string> clicks)
+    {
+        var n = Place(name, parent, x, y, w, h);
+        n.AddComponent<ImageWidget>();
+        return n.AddComponent<ButtonWidget>().Bind(() => clicks.Add(name));
+    }
+
+    public static ImageWidget Panel(string name, SceneNode parent, float x, float y, float w, float h, bool raycastTarget = true)
+    {
+        var image = Place(name, parent, x, y, w, h).AddComponent<ImageWidget>();
+        image.raycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static void Tap(Engine engine, Vec2 at, int finger = 0)
+    {
+        Engine.Input.ClearTouches();
+        Engine.Input.AddTouch(new Touch { fingerId = finger, phase = TouchPhase.Began, position = at });
+        engine.Step(1f / 60f);
+        Engine.Input.ClearTouches();
+        Engine.Input.AddTouch(new Touch { fingerId = finger, phase = TouchPhase.Ended, position = at });
+        engine.Step(1f / 60f);
+        Engine.Input.ClearTouches();
+    }
+}
+
+public class UITests : IDisposable
+{
+    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly List<string> clicks = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private Component Hit(float x, float y) => Engine.UI.HitTest(Engine.Scenes, new Vec2(x, y));
+
+    [Fact]
+    public void The_topmost_widget_takes_the_touch_across_overlapping_panels_and_canvases()
+    {
+        var low = UIFixture.Canvas(0);
+        var under = UIFixture.Button("Under", low, 100, 100, 200, 100, clicks);
+        var high = UIFixture.Canvas(5);
+        var over = UIFixture.Button("Over", high, 150, 120, 100, 50, clicks);
+        // A later sibling on the low canvas lies over the first button, but under everything on the high one.
+        var sibling = UIFixture.Button("Sibling", low, 250, 100, 100, 100, clicks);
+
+        Assert.Same(over, Hit(200, 140));
+        Assert.Same(under, Hit(120, 110));
+        Assert.Same(sibling, Hit(280, 150));
+        Assert.Null(Hit(600, 600));
+    }
+
+    [Fact]
+    public void A_raycast_image_panel_shields_what_lies_under_it_and_a_plain_one_does_not()
+    {
+        var canvas = UIFixture.Canvas();
+        var button = UIFixture.Button("Play", canvas, 100, 100, 200, 100, clicks);
+        var shield = UIFixture.Panel("Dialog", canvas, 0, 0, 1280, 720);
+
+        UIFixture.Tap(engine, new Vec2(150, 150));
+        Assert.Empty(clicks);
+        Assert.Same(shield, Hit(150, 150));
+
+        shield.raycastTarget = false;
+        UIFixture.Tap(engine, new Vec2(150, 150));
+        Assert.Equal(new[] { "Play" }, clicks);
+        Assert.Same(button, Hit(150, 150));
+    }
+
+    [Fact]
+    public void Hidden_switched_off_and_not_interactable_buttons_take_no_clicks()
+    {
+        var canvas = UIFixture.Canvas();
+        var under = UIFixture.Button("Under", canvas, 0, 0, 400, 400, clicks);
+        var hidden = UIFixture.Button("Hidden", canvas, 50, 50, 100, 100, clicks);
+        hidden.node.SetActive(false);
+        var off = UIFixture.Button("Off", canvas, 200, 50, 100, 100, clicks);
+        off.enabled = false;
+        var locked = UIFixture.Button("Locked", canvas, 50, 200, 100, 100, clicks);
+        locked.interactable = false;
+
+        UIFixture.Tap(engine, new Vec2(100, 100));   // hidden: the one under takes it
+        UIFixture.Tap(engine, new Vec2(250, 100));   // switched off: its picture still covers the one under
+        UIFixture.Tap(engine, new Vec2(100, 250));   // not interactable: it takes the touch and does nothing
+
+        Assert.Equal(new[] { "Under" }, clicks);
+        Assert.Same(off.GetComponent<ImageWidget>(), Hit(250, 100));
+        Assert.Same(locked, Hit(100, 250));
+    }
+
+    [Fact]
+    public void A_touch_that_ends_off_its_button_does_not_click()
+    {
+        var canvas = UIFixture.Canvas();
+        UIFixture.Button("A", canvas, 0, 0, 100, 100, clicks);
+        Engine.Input.AddTouch(new Touch { phase = TouchPhase.Began, position = new Vec2(50, 50) });
+        engine.Step(1f / 60f);
+        Engine.Input.ClearTouches();
+        Engine.Input.AddTouch(new Touch { phase = TouchPhase.Ended, position = new Vec2(300, 300) });
+        engine.Step(1f / 60f);
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 0f, 0f)]
+    [InlineData(2560, 1440, 2f, 0f, 0f)]
+    [InlineData(1920, 720, 1f, 320f, 0f)]     // wide window: bars left and right
+    [InlineData(1280, 1024, 1f, 0f, 152f)]    // tall window: bars top and bottom
+    [InlineData(640, 480, 0.5f, 0f, 60f)]
+    public void The_reference_frame_fits_any_window_uniformly_and_centred(float w, float h, float scale, float ox, float oy)
+    {
+        var fit = UIScale.For(w, h);
+        Assert.Equal(scale, fit.scale, 4);
+        Assert.Equal(ox, fit.offsetX, 3);
+        Assert.Equal(oy, fit.offsetY, 3);
+        // Window and reference positions map both ways.
+        var reference = new Vec2(640, 360);
+        var window = fit.ToWindow(reference);
+        Assert.Equal(new Vec2(w / 2, h / 2), window);
+        Assert.True(Vec2.Distance(reference, fit.ToReference(window)) < 1e-3f);
+        Assert.True(fit.IsInFrame(window));
+        Assert.Equal(ox > 0 || oy > 0, !fit.IsInFrame(new Vec2(1, 1)));
+    }
+
+    [Fact]
+    public void A_tap_in_a_scaled_window_lands_on_the_same_button()
+    {
+        var canvas = UIFixture.Canvas();
+        var button = UIFixture.Button("Shop", canvas, 1000, 600, 200, 80, clicks);
+        var fit = UIScale.For(1920, 1200);   // scale 1.5, bars above and below
+        var windowPoint = fit.ToWindow(new Vec2(1100, 640));
+
+        UIFixture.Tap(engine, fit.ToReference(windowPoint));
+
+        Assert.Equal(new[] { "Shop" }, clicks);
+        var box = fit.ToWindow(button.GetComponent<UIRect>().rect);
+        Assert.Equal(new UIRectangle(1500, 60 + 900, 300, 120), box);
+    }
+
+    [Fact]
+    public void Dragging_a_scroll_view_moves_its_position_and_its_content_and_cancels_the_tap()
+    {
+        var canvas = UIFixture.Canvas();
+        var view = UIFixture.Place("Row", canvas, 100, 100, 1000, 200);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.contentWidth = 3000;
+        var tile = UIFixture.Button("Level7", view, 1500, 20, 180, 160, clicks);
+        Assert.Equal(1600f, tile.GetComponent<UIRect>().rect.x);
+        Assert.Null(Hit(1700, 150));   // outside the view: not touchable
+
+        var input = Engine.Input;
+        input.AddTouch(new Touch { phase = TouchPhase.Began, position = new Vec2(900, 150) });
+        engine.Step(1f / 60f);
+        input.ClearTouches();
+        input.AddTouch(new Touch { phase = TouchPhase.Moved, position = new Vec2(500, 150) });
+        engine.Step(1f / 60f);
+        input.ClearTouches();
+        input.AddTouch(new Touch { phase = TouchPhase.Ended, position = new Vec2(500, 150) });
+        engine.Step(1f / 60f);
+        input.ClearTouches();
+
+        Assert.Equal(0.2f, scroll.horizontalNormalizedPosition, 3);   // 400 px of a 2000 px range
+        Assert.Equal(1200f, tile.GetComponent<UIRect>().rect.x, 2);
+        Assert.Empty(clicks);
+
+        // The ends hold.
+        scroll.Drag(-100000, 1000);
+        Assert.Equal(1f, scroll.horizontalNormalizedPosition);
+        scroll.Drag(100000, 1000);
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition);
+        scroll.CentreOn(1590, 1000);
+        Assert.Equal(0.545f, scroll.horizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void Widgets_in_a_list_are_laid_out_across_the_content_width()
+    {
+        var canvas = UIFixture.Canvas();
+        var view = UIFixture.Place("Row", canvas, 0, 0, 1000, 200);
+        var scroll = view.AddComponent<ScrollView>();
+        scroll.contentWidth = 3000;
+        scroll.horizontalNormalizedPosition = 1f;
+        var end = new SceneNode("End", view).AddComponent<UIRect>();
+        end.anchor = new Vec2(1, 0.5f);
+        end.pivot = new Vec2(1, 0.5f);
+        end.size = new Vec2(100, 100);
+
+        // Anchored to the content's right end, which is now at the view's right edge.
+        Assert.Equal(900f, end.rect.x, 2);
+    }
+}
