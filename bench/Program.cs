@@ -24,6 +24,7 @@ public static class Program
         AiSoldiers.Run();
         NavigationCosts.Run();
         NavBench.Run();
+        SynthBench.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");
