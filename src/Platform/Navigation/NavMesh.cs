@@ -2,8 +2,8 @@ namespace OutpostStrike.Platform;
 
 /// <summary>
 /// The walkable area of the scene as a height grid, baked from floor colliders and obstacles for one agent radius,
-/// with position and path queries over it. Each cell holds the floor height at its centre (or none) and which of
-/// its eight neighbours an agent can step to. Nothing is walkable before a bake.
+/// with position and path queries over it. Each cell holds one floor, the highest with headroom over its centre (or
+/// none), and which of its eight neighbours an agent can step to. Nothing is walkable before a bake.
 /// </summary>
 public sealed partial class NavMesh
 {
@@ -155,7 +155,7 @@ public sealed partial class NavMesh
         return (int)gz * width + (int)gx;
     }
 
-    /// <summary>The walkable cell under a point within the vertical tolerance of its floor, or -1.</summary>
+    /// <summary>The walkable cell under a point (at any height), or -1.</summary>
     internal int WalkableCellAt(Vec3 p)
     {
         int c = CellAt(p.X, p.Z);
