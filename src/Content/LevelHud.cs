@@ -40,6 +40,7 @@ public static class LevelHud
         c.obj.Add(status);
         c.obj.Add(BuildAim(hud, player, out var readout));
         c.obj.Add(BuildButtons(hud, c));
+        c.obj.Add(LevelTouchControls.Build(hud));
         c.obj.Add(BuildLevelBadge(hud));
         BuildReadouts(status, readout, player);
 

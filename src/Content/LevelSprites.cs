@@ -9,6 +9,7 @@ public static class LevelSprites
     public const string Pause = "pause_button";
     public const string Ammo = "ammo_bullet";
     public const string Screen = "loading_screen";
+    public const string TouchPad = "touch_pad_circle", TouchButton = "touch_button_circle";
     /// <summary>The in-level autofire button with autofire on and off, and its inner image.</summary>
     public const string AutoOn = "auto_on_button", AutoOff = "auto_off_button";
     public const string ClickedOn = "clicked_on_dot", ClickedOff = "clicked_off_ring";

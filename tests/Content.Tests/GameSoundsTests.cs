@@ -1,4 +1,4 @@
-using OutpostStrike.Content;
+using System.Text.Json;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -6,34 +6,43 @@ namespace OutpostStrike.Content.Tests;
 
 public class GameSoundsTests
 {
+    /// <summary>Every sound name the scenes, the kit, the soldiers and the weapon catalogue ask for.</summary>
+    public static IEnumerable<object[]> NamesInUse()
+    {
+        var names = new List<string>
+        {
+            GameSounds.Click, GameSounds.MenuMusic,
+            PlayerRigBuilder.ReloadSound, PlayerRigBuilder.EmptySound, PlayerRigBuilder.KnifeSound,
+            PlayerRigBuilder.GrenadeSound, PlayerRigBuilder.HurtSound, PlayerRigBuilder.DeathSound,
+        };
+        // The soldiers ask the synthesiser's names directly.
+        names.AddRange(SoundNames.All);
+        var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data/Weapons/WeaponsInfo.json")));
+        foreach (var w in catalogue.RootElement.GetProperty("weapons").EnumerateArray()) names.Add(w.GetProperty("sound").GetString());
+        return names.Distinct().Select(n => new object[] { n });
+    }
+
     [Theory]
-    [InlineData(GameSounds.Click, SoundNames.ButtonClick)]
-    [InlineData(GameSounds.MenuMusic, SoundNames.MenuMusic)]
-    [InlineData("Reload", SoundNames.Reload)]
-    [InlineData("DryFire", SoundNames.EmptyClick)]
-    [InlineData("KnifeSwing", SoundNames.KnifeSwing)]
-    [InlineData("GrenadeBlast", SoundNames.GrenadeExplosion)]
-    [InlineData("PlayerHurt", SoundNames.HurtGrunt)]
-    [InlineData("PlayerDeath", SoundNames.PlayerDeath)]
-    [InlineData(SoundNames.Footstep3, SoundNames.Footstep3)]
-    public void ANameAnswersItsSynthesisedSound(string name, string sound)
+    [MemberData(nameof(NamesInUse))]
+    public void EveryNameInUseIsASynthesisedSound(string name)
     {
         var clip = GameSounds.Get(name);
-
-        Assert.Equal(name, clip.name);
-        Assert.Equal(GameSounds.Get(sound).samples, clip.samples);
+        Assert.NotNull(clip);
+        Assert.True(clip.length > 0.02f, $"{name} is {clip.length} s long");
+        Assert.Contains(clip.samples, s => MathF.Abs(s) > 0.01f);
         Assert.Same(clip, GameSounds.Get(name));
     }
 
-    [Fact]
-    public void EveryCatalogueWeaponHasItsFireSound()
-    {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
-        var weapons = WeaponCatalogue.Load();
-
-        Assert.NotEmpty(weapons);
-        Assert.All(weapons, w => Assert.NotNull(GameSounds.Get(w.sound)));
-    }
+    [Theory]
+    [InlineData(GameSounds.Click, SoundNames.ButtonClick)]
+    [InlineData(GameSounds.MenuMusic, SoundNames.MenuMusic)]
+    [InlineData(PlayerRigBuilder.KnifeSound, SoundNames.KnifeSwing)]
+    [InlineData(PlayerRigBuilder.DeathSound, SoundNames.PlayerDeath)]
+    [InlineData("DryFire", SoundNames.EmptyClick)]
+    [InlineData("GrenadeBlast", SoundNames.GrenadeExplosion)]
+    [InlineData("sniper-shot", SoundNames.SniperShot)]
+    public void AnotherNameAnswersTheSoundItStandsFor(string name, string sound) =>
+        Assert.Same(GameSounds.Get(sound), GameSounds.Get(name));
 
     [Fact]
     public void AnUnknownNameAnswersNothingAndSaysSo()
@@ -43,6 +52,6 @@ public class GameSoundsTests
         Assert.Null(GameSounds.Get("kazoo solo"));
         Assert.Null(GameSounds.Get(null));
 
-        Assert.True(Log.Contains("warning: GameSounds: no sound named kazoo solo"));
+        Assert.Contains("warning: Synth: no sound named kazoo solo.", Log.Captured);
     }
 }

@@ -128,7 +128,7 @@ public class LevelSceneTests
         using var f = new LevelSceneFixture(1);
         var audio = (RecordingAudioBackend)Engine.Audio;
         f.StartPlaying();
-        Assert.Contains(audio.History, p => p.clip.name == GameSounds.Click);
+        Assert.Contains(audio.History, p => p.clip == GameSounds.Get(GameSounds.Click));
     }
 
     [Fact]

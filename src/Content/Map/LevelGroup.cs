@@ -25,7 +25,7 @@ internal sealed class LevelGroup
     /// <summary>World position of an area point on a floor of height <paramref name="y"/>.</summary>
     public Vec3 At(float x, float z, float y = 0f) => new(centerX + x, y, centerZ + z);
 
-    /// <summary>Middle of the soldiers placed so far (spawned hunters not included).</summary>
+    /// <summary>Middle of the enemies placed so far (friends and spawned hunters not included).</summary>
     public Vec3 Centroid
     {
         get

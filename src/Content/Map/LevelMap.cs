@@ -226,6 +226,10 @@ public static class LevelMap
                 new Vec3(r.maxX - r.minX - 0.4f, 0.01f, r.maxZ - r.minZ - 0.4f), MapPalette.DeckSteel);
             map.CutGround(r);
         }
+        // A red waterline and a white sheer stripe so the long hull reads as a ship, not a wall.
+        map.Decoration(ship, "Waterline", new Vec3(hull.centerX, 0.35f, hull.centerZ), new Vec3(12.04f, 0.7f, 42.04f), MapPalette.Rust);
+        map.Decoration(ship, "Sheer Stripe", new Vec3(hull.centerX, DeckHeight - 0.25f, hull.centerZ), new Vec3(12.04f, 0.2f, 42.04f),
+            MapPalette.ShipWhite);
         // Shallow enough to wade out of.
         map.Box(ship, "Water", new Vec3(water.centerX, -0.3f - 0.25f, water.centerZ), new Vec3(water.maxX - water.minX, 0.5f,
             water.maxZ - water.minZ), MapPalette.Water, Layers.World, NavRole.None);

@@ -59,10 +59,15 @@ public static class LevelSceneBuilder
         return rig;
     }
 
+    /// <summary>Sideways and height offset of the third-person camera, in metres.</summary>
+    public static readonly Vec2 ThirdPersonOffset = new(0.4f, 1.5f);
+
     private static ICameraRig AddCamera(SceneNode cameraNode)
     {
         var control = CameraControl.AddTo(cameraNode);
         control.clipMask = CameraClipMask;
+        // The third-person orbit looks over the player's right shoulder, at head height.
+        control.offset = ThirdPersonOffset;
         return control;
     }
 

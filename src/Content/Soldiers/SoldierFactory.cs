@@ -56,8 +56,8 @@ public static class SoldierFactory
         var health = root.AddComponent<NpcHealth>();
         health.hitPoints = HitPoints;
         health.countsAsEnemy = spec.countsAsEnemy;
-        health.deathSound = GameSounds.Get(SoldierSounds.Death);
-        root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoldierSounds.RifleShot);
+        health.deathSound = GameSounds.Get(SoundNames.Death);
+        root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.RifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(spec.faction));
@@ -81,19 +81,19 @@ public static class SoldierFactory
         ai.followOnUse = spec.followOnUse;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
-        foreach (var step in SoldierSounds.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
+        foreach (var step in SoundNames.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
         if (spec.faction == 1)
         {
             // Each order has one line; both slots hold it so it plays on every order.
-            ai.followFx1 = ai.followFx2 = GameSounds.Get(SoldierSounds.Follow);
-            ai.stayFx1 = ai.stayFx2 = GameSounds.Get(SoldierSounds.Stay);
-            ai.moveToFx1 = ai.moveToFx2 = GameSounds.Get(SoldierSounds.MoveTo);
-            ai.jokeFx = GameSounds.Get(SoldierSounds.Joke);
+            ai.followFx1 = ai.followFx2 = GameSounds.Get(SoundNames.BarkFollow);
+            ai.stayFx1 = ai.stayFx2 = GameSounds.Get(SoundNames.BarkStay);
+            ai.moveToFx1 = ai.moveToFx2 = GameSounds.Get(SoundNames.BarkMove);
+            ai.jokeFx = GameSounds.Get(SoundNames.BarkJoke);
         }
         else
         {
-            ai.tauntSnds.Add(GameSounds.Get(SoldierSounds.Taunt));
-            ai.alertSnds.Add(GameSounds.Get(SoldierSounds.Alert));
+            ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt));
+            ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert));
         }
     }
 

@@ -19,8 +19,8 @@ public static class EffectsPainter
             switch (e.kind)
             {
                 case Effects.Kind.MuzzleFlash:
-                    Raylib.DrawSphere(a, 0.07f + 0.05f * fade, Fade(new Color(255, 214, 110, 255), 0.9f * fade));
-                    Raylib.DrawSphere(a, 0.035f, Fade(Color.White, fade));
+                    Raylib.DrawSphere(a, 0.035f + 0.025f * fade, Fade(new Color(255, 214, 110, 255), 0.9f * fade));
+                    Raylib.DrawSphere(a, 0.018f, Fade(Color.White, fade));
                     break;
                 case Effects.Kind.Tracer:
                     Raylib.DrawCylinderEx(a, WorldSpace.ToRender(e.b), 0.012f, 0.006f, 4, Fade(new Color(255, 236, 160, 255), 0.8f * fade));

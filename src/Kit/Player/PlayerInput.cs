@@ -49,6 +49,7 @@ public sealed class PlayerInput : Component
             return;
         }
         ReadDevices(Engine.Input);
+        ReadTouchControls(TouchControls.State);
     }
 
     /// <summary>Everything released, nothing pressed: the state a driver starts each frame from.</summary>
@@ -89,6 +90,29 @@ public sealed class PlayerInput : Component
         // The wheel zooms the camera during a third-person free orbit; otherwise it cycles the weapons.
         float wheel = input.GetAxis(ScrollAxis);
         if (wheel != 0f && !CameraRotating()) cycleWeapon = wheel > 0f ? 1 : -1;
+    }
+
+    /// <summary>The on-screen controls add to the keyboard and mouse: either may move, look and press.</summary>
+    private void ReadTouchControls(ControlState touch)
+    {
+        moveX = Math.Clamp(moveX + touch.moveX, -1f, 1f);
+        moveY = Math.Clamp(moveY + touch.moveY, -1f, 1f);
+        lookX += touch.lookX;
+        lookY += touch.lookY;
+        fireHold |= touch.IsHeld(TouchAction.Fire);
+        firePress |= touch.WasPressed(TouchAction.Fire);
+        zoomHold |= touch.IsHeld(TouchAction.Aim);
+        reloadPress |= touch.WasPressed(TouchAction.Reload);
+        jumpPress |= touch.WasPressed(TouchAction.Jump);
+        crouchPress |= touch.WasPressed(TouchAction.Crouch);
+        pronePress |= touch.WasPressed(TouchAction.Prone);
+        sprintHold |= touch.IsHeld(TouchAction.Sprint);
+        leanLeftHold |= touch.IsHeld(TouchAction.LeanLeft);
+        leanRightHold |= touch.IsHeld(TouchAction.LeanRight);
+        usePress |= touch.WasPressed(TouchAction.Use);
+        grenadeHold |= touch.IsHeld(TouchAction.Grenade);
+        toggleCameraPress |= touch.WasPressed(TouchAction.CameraToggle);
+        toggleCameraHold |= touch.IsHeld(TouchAction.CameraToggle);
     }
 
     private static float Axis(GameInput input, Key positive, Key negative) =>

@@ -167,7 +167,8 @@ public sealed class CurrentWeapon : Component
         var origin = camera.position;
         float cone = spread * (avatar != null && avatar.zoomed ? AimedSpreadFactor : 1f);
         var direction = KitUtil.Spread(camera.forward, cone);
-        var muzzle = origin + camera.forward * 0.6f - camera.up * 0.15f;
+        // The flash sits at the first-person model's muzzle, low and to the right of the view.
+        var muzzle = origin + camera.forward * 0.9f + camera.right * 0.18f - camera.up * 0.16f;
         var end = origin + direction * range;
         if (Engine.Physics.Raycast(origin, direction, out var hit, range, RayMask))
         {

@@ -1,0 +1,52 @@
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content;
+
+/// <summary>
+/// The level HUD's on-screen controls: a movement pad at the bottom left, a look area over the right of the
+/// screen, and the action buttons around the thumb. They write the platform's touch-control state, which the
+/// player's input reads beside the keyboard and mouse.
+/// </summary>
+public static class LevelTouchControls
+{
+    private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f), TopRight = new(1f, 0f), Right = new(1f, 0.5f);
+    private static readonly Color4 Tint = new(1f, 1f, 1f, 0.16f);
+    private const float Small = 76f;
+
+    public static SceneNode Build(SceneNode hud)
+    {
+        var controls = MenuWidgets.Fill("TouchControls", hud, active: false);
+
+        // The look area lies under every button; a finger on a button is the button's.
+        var look = LevelUi.Box("LookArea", controls, TopRight, Vec2.Zero, new Vec2(Canvas.ReferenceWidth * 0.55f, Canvas.ReferenceHeight));
+        look.AddComponent<TouchLookArea>();
+
+        var pad = LevelUi.Box("MovePad", controls, BottomLeft, new Vec2(36, -110), new Vec2(210, 210));
+        MenuWidgets.Image(pad, LevelSprites.TouchPad, Tint, takesPointer: false);
+        pad.AddComponent<TouchPad>();
+
+        // Laid out around the HUD's own corners: the autofire switch at the right edge, ammunition and
+        // hit points along the bottom.
+        Button(controls, "TouchFire", TouchAction.Fire, "FIRE", BottomRight, new Vec2(-160, -96), 130f);
+        Button(controls, "TouchAim", TouchAction.Aim, "AIM", BottomRight, new Vec2(-300, -96), 90f);
+        Button(controls, "TouchReload", TouchAction.Reload, "R", BottomRight, new Vec2(-160, -240), Small);
+        Button(controls, "TouchGrenade", TouchAction.Grenade, "G", BottomRight, new Vec2(-250, -240), Small);
+        Button(controls, "TouchJump", TouchAction.Jump, "JUMP", BottomRight, new Vec2(-400, -96), Small);
+        Button(controls, "TouchCrouch", TouchAction.Crouch, "C", BottomRight, new Vec2(-486, -96), Small);
+        Button(controls, "TouchProne", TouchAction.Prone, "Z", BottomRight, new Vec2(-572, -96), Small);
+        Button(controls, "TouchSprint", TouchAction.Sprint, "RUN", BottomLeft, new Vec2(270, -120), Small);
+        Button(controls, "TouchUse", TouchAction.Use, "USE", Right, new Vec2(-160, -60), Small);
+        Button(controls, "TouchLeanLeft", TouchAction.LeanLeft, "Q", Right, new Vec2(-340, -60), Small);
+        Button(controls, "TouchLeanRight", TouchAction.LeanRight, "E", Right, new Vec2(-250, -60), Small);
+        Button(controls, "TouchCamera", TouchAction.CameraToggle, "CAM", TopRight, new Vec2(-110, 10), Small);
+        return controls;
+    }
+
+    private static void Button(SceneNode parent, string name, TouchAction action, string caption, Vec2 anchor, Vec2 offset, float size)
+    {
+        var node = LevelUi.Box(name, parent, anchor, offset, new Vec2(size, size));
+        MenuWidgets.Image(node, LevelSprites.TouchButton, Tint, takesPointer: false);
+        MenuWidgets.Label(node, caption, size > 100f ? 30f : 20f, MenuWidgets.Ink);
+        node.AddComponent<TouchButton>().action = action;
+    }
+}

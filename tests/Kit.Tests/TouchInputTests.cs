@@ -1,0 +1,51 @@
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+public sealed class TouchInputTests : KitTest
+{
+    private static SceneNode Place(string name, SceneNode parent, float x, float y, float w, float h)
+    {
+        var n = new SceneNode(name, parent);
+        var r = n.AddComponent<UIRect>();
+        r.anchor = r.pivot = Vec2.Zero;
+        r.offset = new Vec2(x, y);
+        r.size = new Vec2(w, h);
+        return n;
+    }
+
+    private static Touch T(int finger, TouchPhase phase, float x, float y) => new() { fingerId = finger, phase = phase, position = new Vec2(x, y) };
+
+    [Fact]
+    public void The_on_screen_pad_and_buttons_drive_the_player()
+    {
+        var level = TestLevel.Build();
+        var input = level.player.input;
+        input.external = null;
+        var hud = new SceneNode("Hud");
+        hud.AddComponent<Canvas>();
+        Place("Pad", hud, 100, 460, 200, 200).AddComponent<TouchPad>();
+        Place("Fire", hud, 1100, 500, 120, 120).AddComponent<TouchButton>().action = TouchAction.Fire;
+        Place("Crouch", hud, 1100, 300, 120, 120).AddComponent<TouchButton>().action = TouchAction.Crouch;
+        Run(1);
+
+        // One finger pushes the pad fully forward, another holds fire, a third taps crouch.
+        Engine.Input.SetTouches(new[] { T(0, TouchPhase.Began, 200, 460), T(1, TouchPhase.Began, 1150, 550), T(2, TouchPhase.Began, 1150, 350) });
+        Run(1);
+        Assert.Equal(1f, input.moveY, 3);
+        Assert.True(input.fireHold && input.firePress && input.crouchPress);
+
+        Engine.Input.SetTouches(new[] { T(0, TouchPhase.Stationary, 200, 460), T(1, TouchPhase.Stationary, 1150, 550), T(2, TouchPhase.Ended, 1150, 350) });
+        Run(1);
+        Assert.True(input.fireHold && !input.firePress && !input.crouchPress);
+        Assert.True(level.motor.crouched);
+        Assert.True(level.motor.moving);
+
+        Engine.Input.ClearTouches();
+        Run(2);
+        Assert.False(input.fireHold);
+        Assert.Equal(0f, input.moveY);
+    }
+}
