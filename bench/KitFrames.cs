@@ -5,24 +5,28 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;
 
-/// <summary>The player's frame: walking, looking around and firing in the test level with a few soldiers.</summary>
+/// <summary>
+/// The player's frame from keyboard and mouse to the camera pivot: walking, looking around, leaning and firing in
+/// the test level with a few soldiers.
+/// </summary>
 internal static class KitFrames
 {
-    private sealed class Walker : IPlayerInputSource
+    /// <summary>Plays the keyboard and mouse: walks a slow circle, sweeps the view, leans now and then, fires in bursts when asked.</summary>
+    private sealed class DeviceHands : Component
     {
         public bool fire;
         private int frame;
 
-        public void Fill(PlayerInput input)
+        protected override void Update()
         {
             frame++;
-            // Walk a slow circle while sweeping the view; fire in bursts when asked.
-            input.moveY = 1f;
-            input.moveX = MathF.Sin(frame * 0.01f) * 0.5f;
-            input.lookX = MathF.Sin(frame * 0.05f) * 2f;
-            input.lookY = MathF.Cos(frame * 0.03f) * 0.5f;
-            input.fireHold = fire && frame % 120 < 60;
-            input.leanRightHold = frame % 300 < 100;
+            var input = Engine.Input;
+            input.SetKey(Key.W, true);
+            input.SetKey(Key.D, frame % 200 < 50);
+            input.SetAxis(PlayerInput.LookXAxis, MathF.Sin(frame * 0.05f) * 12f);
+            input.SetAxis(PlayerInput.LookYAxis, MathF.Cos(frame * 0.03f) * 3f);
+            input.SetKey(Key.MouseLeft, fire && frame % 120 < 60);
+            input.SetKey(Key.E, frame % 300 < 100);
         }
     }
 
@@ -46,14 +50,14 @@ internal static class KitFrames
         };
         var level = TestLevel.Build();
         for (int i = 0; i < 8; i++) level.AddSoldier(new Vec3(-14f + i * 4f, 0f, 20f), hitPoints: float.MaxValue);
-        var walker = new Walker();
-        level.player.input.external = walker;
+        level.player.input.external = null;
+        var hands = new SceneNode("Hands").AddComponent<DeviceHands>();
         engine.Run(600);
         Program.Report("player frame step (walk, look, lean)", Median(engine, 2000), "us/frame");
         // The kit's share: what the player adds to the bare engine's own per-frame allocation.
         Program.Report("engine without a scene, allocated per frame", engineOnly, "bytes");
         Program.Report("player frame, allocated per frame beyond the engine's (walk, look, lean)", Allocated(engine, 2000) - engineOnly, "bytes");
-        walker.fire = true;
+        hands.fire = true;
         engine.Run(600);
         Program.Report("player frame step (walk, look, fire)", Median(engine, 2000), "us/frame");
         Program.Report("player frame, allocated per frame beyond the engine's (walk, look, fire)", Allocated(engine, 2000) - engineOnly, "bytes");

@@ -23,6 +23,7 @@ public static class Program
         PhysicsCosts.Run();
         AiSoldiers.Run();
         NavigationCosts.Run();
+        WorldFrames.Run();
         NavBench.Run();
         SynthBench.Run();
     }

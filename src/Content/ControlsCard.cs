@@ -4,12 +4,12 @@ namespace OutpostStrike.Content;
 public static class ControlsCard
 {
     public const string Text =
-        "W A S D  move        Mouse  look\n" +
-        "Left button  fire        Right button  aim\n" +
-        "R  reload        G  grenade        V  melee\n" +
-        "Shift  sprint        Space  jump\n" +
-        "C  crouch        Z  prone        Q / E  lean\n" +
-        "1 to 7 or wheel  weapons        F  use / give orders\n" +
-        "T  third person (hold to look around)\n" +
-        "Esc  pause / back        F11  full screen";
+        "Move: W A S D  ·  Look: mouse\n" +
+        "Fire: left button  ·  Aim: right button\n" +
+        "Reload: R  ·  Grenade: G  ·  Melee: V\n" +
+        "Sprint: Shift  ·  Jump: Space\n" +
+        "Crouch: C  ·  Prone: Z  ·  Lean: Q / E\n" +
+        "Weapons: 1 to 7 or wheel  ·  Use, orders: F\n" +
+        "Third person: T (hold to look around)\n" +
+        "Pause, back: Esc  ·  Full screen: F11";
 }

@@ -19,9 +19,13 @@ public static class GameContent
         OutpostStrike.Game.Level.GameHooks.Install();
     }
 
-    /// <summary>Installs the content and loads the start scene, as the application does at launch.</summary>
+    /// <summary>
+    /// Installs the content and loads the start scene, as the application does at launch: the game's
+    /// process-wide state starts fresh.
+    /// </summary>
     public static void Launch(Engine engine)
     {
+        OutpostStrike.Game.GameStatics.Reset();
         Install(engine);
         Engine.Scenes.Load(StartScene);
     }

@@ -7,8 +7,9 @@ namespace OutpostStrike.Content.Tests;
 
 public class DesktopSessionTests : IDisposable
 {
-    public DesktopSessionTests() => LevelSelection.selectedLvlIdx = -1;
-    public void Dispose() => LevelSelection.selectedLvlIdx = -1;
+    // The game's process-wide fields outlive each session; every case starts and ends with them fresh.
+    public DesktopSessionTests() => LevelSceneFixture.ResetStatics();
+    public void Dispose() => LevelSceneFixture.ResetStatics();
 
     private static GameSession Session(string line) =>
         new(LaunchOptions.Parse(("--store :memory: " + line).Split(' ', StringSplitOptions.RemoveEmptyEntries)), new SilentAudioBackend());

@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
@@ -33,12 +34,7 @@ internal sealed class LevelSceneFixture : IDisposable
     public static void ResetStatics()
     {
         KitHooks.Reset();
-        Prefs.ResetForTests();
-        LevelStatics.ResetForTests();
-        MusicController.Music = null;
-        SoundController.Sound = null;
-        MainUI.isNextPressed = false;
-        LevelSelection.selectedLvlIdx = -1;
+        GameStatics.Reset();
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
@@ -25,18 +26,7 @@ public abstract class MenuSceneTestBase : IDisposable
         Engine.Scenes.Register(GameContent.LevelScene, () => new SceneNode("TestLevel"));
     }
 
-    private static void ResetStatics()
-    {
-        Prefs.ResetForTests();
-        MainUI.isNextPressed = false;
-        MainUI.TotalGold = 0;
-        LevelSelection.selectedLvlIdx = -1;
-        GunSelectionFromMainMenu.instance = null;
-        GunSelectionFromMainMenu.TotalGold = 0;
-        MusicController.Music = null;
-        SoundController.Sound = null;
-        AutofireEnabler.autofire = false;
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Game.Menu;
@@ -47,10 +48,7 @@ internal sealed class LevelFixture : IDisposable
     public static void ResetStatics()
     {
         KitHooks.Reset();
-        Prefs.ResetForTests();
-        LevelStatics.ResetForTests();
-        MainUI.isNextPressed = false;
-        LevelSelection.selectedLvlIdx = -1;
+        GameStatics.Reset();
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
@@ -20,18 +21,7 @@ public abstract class MenuTestBase : IDisposable
         Log.ClearCapture();
     }
 
-    public static void ResetStatics()
-    {
-        Prefs.ResetForTests();
-        MainUI.isNextPressed = false;
-        MainUI.TotalGold = 0;
-        LevelSelection.selectedLvlIdx = -1;
-        GunSelectionFromMainMenu.instance = null;
-        GunSelectionFromMainMenu.TotalGold = 0;
-        MusicController.Music = null;
-        SoundController.Sound = null;
-        AutofireEnabler.autofire = false;
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     public virtual void Dispose()
     {

@@ -42,6 +42,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend() { }
 
+    /// <summary>Sounds playing now (one-shots and loops).</summary>
+    public int VoiceCount => voices.Count;
+
     public float ListenerVolume
     {
         get => listenerVolume;

@@ -49,8 +49,12 @@ public sealed class Effects
     /// <summary>Drops the effects whose time is over (called once per frame).</summary>
     public void Expire()
     {
+        // A plain loop rather than RemoveAll with a lambda: this runs every frame and must not allocate.
         float now = Engine.Clock.unscaledTime;
-        live.RemoveAll(e => now > e.born + e.life);
+        int kept = 0;
+        for (int i = 0; i < live.Count; i++)
+            if (now <= live[i].born + live[i].life) live[kept++] = live[i];
+        live.RemoveRange(kept, live.Count - kept);
     }
 
     public void Clear() => live.Clear();
