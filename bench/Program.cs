@@ -25,6 +25,8 @@ public static class Program
         AiSoldiers.Run();
         NavigationCosts.Run();
         WorldFrames.Run();
+        NavBench.Run();
+        SynthBench.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

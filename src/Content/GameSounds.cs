@@ -21,13 +21,19 @@ public static class GameSounds
         ["lmg-shot"] = SoundNames.LmgShot,
         ["sniper-shot"] = SoundNames.SniperShot,
         ["silenced-shot"] = SoundNames.SilencedShot,
+        // The player rig's names, in the kit's spelling and in the older capitalised one.
         ["reload"] = SoundNames.Reload,
         ["dry-fire"] = SoundNames.EmptyClick,
-        // The knife's swing is a short muffled thump.
-        ["knife-swing"] = SoundNames.SilencedShot,
+        ["knife-swing"] = SoundNames.KnifeSwing,
         ["grenade-blast"] = SoundNames.GrenadeExplosion,
         ["player-hurt"] = SoundNames.HurtGrunt,
-        ["player-death"] = SoundNames.Death,
+        ["player-death"] = SoundNames.PlayerDeath,
+        ["Reload"] = SoundNames.Reload,
+        ["DryFire"] = SoundNames.EmptyClick,
+        ["KnifeSwing"] = SoundNames.KnifeSwing,
+        ["GrenadeBlast"] = SoundNames.GrenadeExplosion,
+        ["PlayerHurt"] = SoundNames.HurtGrunt,
+        ["PlayerDeath"] = SoundNames.PlayerDeath,
     };
 
     private static readonly Dictionary<string, SoundClip> made = new();

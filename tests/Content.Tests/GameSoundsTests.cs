@@ -32,4 +32,26 @@ public class GameSoundsTests
         Assert.Contains(clip.samples, s => MathF.Abs(s) > 0.01f);
         Assert.Same(clip, GameSounds.Get(name));
     }
+
+    [Theory]
+    [InlineData(GameSounds.Click, SoundNames.ButtonClick)]
+    [InlineData(GameSounds.MenuMusic, SoundNames.MenuMusic)]
+    [InlineData(PlayerRigBuilder.KnifeSound, SoundNames.KnifeSwing)]
+    [InlineData(PlayerRigBuilder.DeathSound, SoundNames.PlayerDeath)]
+    [InlineData("DryFire", SoundNames.EmptyClick)]
+    [InlineData("GrenadeBlast", SoundNames.GrenadeExplosion)]
+    [InlineData("sniper-shot", SoundNames.SniperShot)]
+    public void AnotherNameAnswersTheSoundItStandsFor(string name, string sound) =>
+        Assert.Same(GameSounds.Get(sound), GameSounds.Get(name));
+
+    [Fact]
+    public void AnUnknownNameAnswersNothingAndSaysSo()
+    {
+        Log.ClearCapture();
+
+        Assert.Null(GameSounds.Get("kazoo solo"));
+        Assert.Null(GameSounds.Get(null));
+
+        Assert.Contains("warning: Synth: no sound named kazoo solo.", Log.Captured);
+    }
 }

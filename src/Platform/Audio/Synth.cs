@@ -9,6 +9,9 @@ public static class SoundNames
     public const string LmgShot = "lmg_shot";
     public const string SniperShot = "sniper_shot";
     public const string SilencedShot = "silenced_shot";
+    /// <summary>An enemy soldier's rifle: heavier and duller than the player's, heard from further off.</summary>
+    public const string SoldierRifleShot = "soldier_rifle_shot";
+    public const string KnifeSwing = "knife_swing";
     public const string GrenadeExplosion = "grenade_explosion";
     public const string Footstep1 = "footstep_1";
     public const string Footstep2 = "footstep_2";
@@ -18,22 +21,32 @@ public static class SoundNames
     public const string Reload = "reload";
     public const string EmptyClick = "empty_click";
     public const string HurtGrunt = "hurt_grunt";
+    /// <summary>A soldier's death cry.</summary>
     public const string Death = "death";
+    public const string PlayerDeath = "player_death";
+    // Soldiers' barks come in pairs, so two voices in a squad need not sound alike.
     public const string BarkAlert = "bark_alert";
+    public const string BarkAlert2 = "bark_alert_2";
     public const string BarkTaunt = "bark_taunt";
+    public const string BarkTaunt2 = "bark_taunt_2";
     public const string BarkFollow = "bark_follow";
+    public const string BarkFollow2 = "bark_follow_2";
     public const string BarkStay = "bark_stay";
+    public const string BarkStay2 = "bark_stay_2";
     public const string BarkMove = "bark_move";
+    public const string BarkMove2 = "bark_move_2";
     public const string BarkJoke = "bark_joke";
+    public const string BarkJoke2 = "bark_joke_2";
     public const string MenuMusic = "menu_music";
 
     public static readonly string[] Footsteps = { Footstep1, Footstep2, Footstep3, Footstep4 };
 
     public static readonly string[] All =
     {
-        PistolShot, SmgShot, RifleShot, LmgShot, SniperShot, SilencedShot, GrenadeExplosion,
-        Footstep1, Footstep2, Footstep3, Footstep4, ButtonClick, Reload, EmptyClick, HurtGrunt, Death,
-        BarkAlert, BarkTaunt, BarkFollow, BarkStay, BarkMove, BarkJoke, MenuMusic,
+        PistolShot, SmgShot, RifleShot, LmgShot, SniperShot, SilencedShot, SoldierRifleShot, GrenadeExplosion, KnifeSwing,
+        Footstep1, Footstep2, Footstep3, Footstep4, ButtonClick, Reload, EmptyClick, HurtGrunt, Death, PlayerDeath,
+        BarkAlert, BarkAlert2, BarkTaunt, BarkTaunt2, BarkFollow, BarkFollow2, BarkStay, BarkStay2, BarkMove, BarkMove2,
+        BarkJoke, BarkJoke2, MenuMusic,
     };
 }
 
@@ -67,7 +80,9 @@ public static class Synth
             SoundNames.LmgShot => Shot(noise, 0.5f, 7f, 0.6f, 1f, 90f),
             SoundNames.SniperShot => Shot(noise, 0.9f, 4.5f, 0.85f, 1f, 70f),
             SoundNames.SilencedShot => Silenced(noise),
+            SoundNames.SoldierRifleShot => Distant(Shot(noise, 0.55f, 6.5f, 0.5f, 0.9f, 95f)),
             SoundNames.GrenadeExplosion => Explosion(noise),
+            SoundNames.KnifeSwing => Swish(noise),
             SoundNames.Footstep1 => Footstep(noise, 420f, 0.10f),
             SoundNames.Footstep2 => Footstep(noise, 520f, 0.09f),
             SoundNames.Footstep3 => Footstep(noise, 360f, 0.12f),
@@ -77,15 +92,32 @@ public static class Synth
             SoundNames.Reload => ReloadSound(noise),
             SoundNames.HurtGrunt => Voice(noise, new[] { new Syllable(0.32f, 150f, 110f, 0.55f) }),
             SoundNames.Death => Voice(noise, new[] { new Syllable(0.25f, 170f, 150f, 0.6f), new Syllable(0.6f, 140f, 70f, 0.5f) }),
+            SoundNames.PlayerDeath => Voice(noise, new[]
+            {
+                new Syllable(0.18f, 150f, 175f, 0.5f), new Syllable(0.3f, 160f, 120f, 0.7f), new Syllable(0.9f, 125f, 55f, 0.35f),
+            }),
             SoundNames.BarkAlert => Voice(noise, new[] { new Syllable(0.14f, 170f, 190f, 0.7f), new Syllable(0.24f, 210f, 260f, 0.9f) }),
+            SoundNames.BarkAlert2 => Voice(noise, new[] { new Syllable(0.2f, 230f, 280f, 0.9f), new Syllable(0.1f, 200f, 200f, 0.5f), new Syllable(0.16f, 250f, 220f, 0.8f) }),
             SoundNames.BarkTaunt => Voice(noise, new[] { new Syllable(0.12f, 180f, 200f, 0.7f), new Syllable(0.12f, 240f, 230f, 0.8f), new Syllable(0.3f, 200f, 150f, 0.7f) }),
+            SoundNames.BarkTaunt2 => Voice(noise, new[]
+            {
+                new Syllable(0.1f, 150f, 150f, 0.6f), new Syllable(0.1f, 175f, 175f, 0.7f), new Syllable(0.1f, 150f, 150f, 0.6f), new Syllable(0.35f, 190f, 120f, 0.8f),
+            }),
             SoundNames.BarkFollow => Voice(noise, new[] { new Syllable(0.16f, 160f, 160f, 0.7f), new Syllable(0.26f, 200f, 230f, 0.8f) }),
+            SoundNames.BarkFollow2 => Voice(noise, new[] { new Syllable(0.22f, 175f, 205f, 0.6f), new Syllable(0.18f, 190f, 240f, 0.9f) }),
             SoundNames.BarkStay => Voice(noise, new[] { new Syllable(0.45f, 190f, 140f, 0.8f) }),
+            SoundNames.BarkStay2 => Voice(noise, new[] { new Syllable(0.14f, 165f, 170f, 0.5f), new Syllable(0.34f, 180f, 130f, 0.75f) }),
             SoundNames.BarkMove => Voice(noise, new[] { new Syllable(0.1f, 200f, 210f, 0.8f), new Syllable(0.1f, 220f, 230f, 0.8f) }),
+            SoundNames.BarkMove2 => Voice(noise, new[] { new Syllable(0.12f, 210f, 250f, 0.9f), new Syllable(0.08f, 230f, 230f, 0.6f), new Syllable(0.12f, 240f, 270f, 0.9f) }),
             SoundNames.BarkJoke => Voice(noise, new[]
             {
                 new Syllable(0.12f, 180f, 220f, 0.7f), new Syllable(0.12f, 230f, 200f, 0.7f), new Syllable(0.18f, 200f, 260f, 0.7f),
                 new Syllable(0.09f, 260f, 250f, 0.6f), new Syllable(0.09f, 250f, 240f, 0.6f), new Syllable(0.12f, 240f, 200f, 0.6f),
+            }),
+            SoundNames.BarkJoke2 => Voice(noise, new[]
+            {
+                new Syllable(0.16f, 200f, 240f, 0.8f), new Syllable(0.1f, 150f, 150f, 0.4f), new Syllable(0.1f, 260f, 260f, 0.7f),
+                new Syllable(0.1f, 270f, 280f, 0.7f), new Syllable(0.1f, 280f, 300f, 0.7f), new Syllable(0.28f, 250f, 160f, 0.6f),
             }),
             SoundNames.MenuMusic => Music(),
             _ => null,
@@ -138,9 +170,21 @@ public static class Synth
 
         public static Biquad BandPass(float centre, float q)
         {
+            var f = new Biquad();
+            f.SetBandPass(centre, q);
+            return f;
+        }
+
+        /// <summary>Moves a band pass to a new centre, keeping what it has heard (for sweeps).</summary>
+        public void SetBandPass(float centre, float q)
+        {
             float w = 2 * MathF.PI * Math.Clamp(centre, 20f, SampleRate * 0.45f) / SampleRate;
             float alpha = MathF.Sin(w) / (2 * q), a0 = 1 + alpha;
-            return new Biquad { b0 = alpha / a0, b1 = 0, b2 = -alpha / a0, a1 = -2 * MathF.Cos(w) / a0, a2 = (1 - alpha) / a0 };
+            b0 = alpha / a0;
+            b1 = 0;
+            b2 = -alpha / a0;
+            a1 = -2 * MathF.Cos(w) / a0;
+            a2 = (1 - alpha) / a0;
         }
 
         public void SetLowPass(float cutoff, float q = 0.707f)
@@ -211,6 +255,29 @@ public static class Synth
         }
         // The action cycling right after.
         AddClick(s, 0.06f, 2600f, 0.25f);
+        return s;
+    }
+
+    /// <summary>Takes the top off a sound, as air does over distance.</summary>
+    private static float[] Distant(float[] s)
+    {
+        var lp = Biquad.LowPass(2600f);
+        for (int i = 0; i < s.Length; i++) s[i] = lp.Process(s[i]);
+        return s;
+    }
+
+    /// <summary>A blade through the air: noise through a band that sweeps up and back down as it passes.</summary>
+    private static float[] Swish(Noise noise)
+    {
+        var s = Buffer(0.32f);
+        var band = new Biquad();
+        for (int i = 0; i < s.Length; i++)
+        {
+            float u = i / (float)s.Length;
+            float pass = MathF.Sin(MathF.PI * u);
+            if (i % 32 == 0) band.SetBandPass(900f + 2600f * pass, 2.5f);
+            s[i] = band.Process(noise.Next()) * pass * pass;
+        }
         return s;
     }
 

@@ -1,16 +1,19 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// An agent that walks its node over the navigation mesh to a destination: it follows the straightened path
-/// at <see cref="speed"/> (reached with <see cref="acceleration"/>), keeps its feet on the walkable surface,
-/// turns toward where it goes, and steps aside from other agents so they do not overlap. An agent enabled
-/// away from the walkable area is not on the mesh and never moves until it is enabled again near it.
+/// An agent that walks its node over the navigation mesh to a destination: along the straightened path at
+/// <see cref="speed"/>, reached through <see cref="acceleration"/>, at floor height, turning to face where it goes,
+/// and nudged apart from other agents it overlaps. An agent that was placed off the mesh never moves; disabling and
+/// enabling it, or a new bake, places it again.
 /// </summary>
 public sealed class NavAgent : Component
 {
+    /// <summary>How far from the walkable area an agent may be placed and still find it.</summary>
+    public const float PlacementReach = 0.6f;
+
     public float speed = 3.5f;
     public float acceleration = 8f;
-    /// <summary>Degrees per second the node turns toward its direction of travel.</summary>
+    /// <summary>Turning speed in degrees per second while moving; zero or less faces the way of travel at once.</summary>
     public float angularSpeed = 360f;
     public float radius = 0.4f;
     public float stoppingDistance;
@@ -21,34 +24,18 @@ public sealed class NavAgent : Component
     /// <summary>Step aside from other agents closer than the two radii.</summary>
     public bool avoidOthers = true;
 
-    /// <summary>How far from the node an enabled agent looks for the walkable area.</summary>
-    public const float PlacementReach = 0.6f;
-    // How far off its surface a moving agent may be and still be found on it (a stair step, a ramp).
-    private const float SurfaceReach = 1f;
-
     private readonly List<Vec3> corners = new(32);
     private int cornerIndex;
     private Vec3 dest;
     private bool onMesh;
-    private int placedVersion = -1;
     private float currentSpeed;
-    private bool registered;
-    private static int nextUid;
-    private readonly int uid = Interlocked.Increment(ref nextUid);
+    private NavMesh mesh;
+    internal int crowdIndex = -1;
 
     public bool hasPath { get; private set; }
+    public bool isOnNavMesh => onMesh;
     public Vec3 velocity { get; private set; }
     public IReadOnlyList<Vec3> pathCorners => corners;
-
-    /// <summary>Whether the agent stands on the walkable area (tried again once after the mesh is baked anew).</summary>
-    public bool isOnNavMesh
-    {
-        get
-        {
-            if (!onMesh && isActiveAndEnabled && placedVersion != Engine.NavMesh.Version) PlaceOnMesh();
-            return onMesh;
-        }
-    }
 
     public Vec3 destination
     {
@@ -56,7 +43,7 @@ public sealed class NavAgent : Component
         set => SetDestination(value);
     }
 
-    /// <summary>Distance still to walk along the path; 0 without a path.</summary>
+    /// <summary>Distance left along the path, zero without one.</summary>
     public float remainingDistance
     {
         get
@@ -71,23 +58,22 @@ public sealed class NavAgent : Component
 
     protected internal override void OnEnable()
     {
-        if (!registered) { Engine.NavMesh.agents.Add(this); registered = true; }
+        mesh = Engine.NavMesh;
+        mesh.crowd.Add(this);
         PlaceOnMesh();
     }
 
     protected internal override void OnDisable()
     {
-        if (registered) { Engine.NavMesh.agents.Remove(this); registered = false; }
+        mesh?.crowd.Remove(this);
         hasPath = false;
         onMesh = false;
         currentSpeed = 0f;
         velocity = Vec3.Zero;
     }
 
-    private void PlaceOnMesh()
+    internal void PlaceOnMesh()
     {
-        var mesh = Engine.NavMesh;
-        placedVersion = mesh.Version;
         onMesh = mesh.SamplePosition(node.position, PlacementReach, out var p);
         if (onMesh) node.position = p;
     }
@@ -96,21 +82,20 @@ public sealed class NavAgent : Component
     public void Warp(Vec3 p)
     {
         node.position = p;
-        hasPath = false;
-        corners.Clear();
-        PlaceOnMesh();
+        ResetPath();
+        if (isActiveAndEnabled) PlaceOnMesh();
     }
 
-    /// <summary>Finds a path to <paramref name="target"/>; answers whether there is one (false off the mesh or when unreachable).</summary>
+    /// <summary>Sets the destination and plans a path to it from where the agent stands; answers whether one was found.</summary>
     public bool SetDestination(Vec3 target)
     {
         dest = target;
-        if (!isActiveAndEnabled || !isOnNavMesh)
+        if (!isActiveAndEnabled || !onMesh)
         {
-            hasPath = false;
+            ResetPath();
             return false;
         }
-        hasPath = Engine.NavMesh.FindPath(node.position, target, corners);
+        hasPath = mesh.FindPath(node.position, target, corners);
         cornerIndex = 0;
         return hasPath;
     }
@@ -119,93 +104,85 @@ public sealed class NavAgent : Component
     {
         hasPath = false;
         corners.Clear();
+        cornerIndex = 0;
     }
 
     protected internal override void Update()
     {
         float dt = Engine.Clock.deltaTime;
+        velocity = Vec3.Zero;
         if (!onMesh || dt <= 0f) return;
-        var start = node.position;
-        var p = start;
-        if (hasPath && !isStopped) p = FollowPath(p, dt);
+        var p = node.position;
+        if (hasPath && !isStopped) FollowPath(ref p, dt);
         else currentSpeed = 0f;
-        if (avoidOthers) p = StepAside(p);
-        var moved = p - start;
-        velocity = moved / dt;
-        if (moved != Vec3.Zero) node.position = p;
-        var flat = new Vec3(moved.X, 0, moved.Z);
-        if (updateRotation && hasPath && !isStopped && flat.LengthSquared() > 1e-8f)
+
+        var push = avoidOthers ? mesh.crowd.SeparationPush(this, p) : Vec3.Zero;
+        if (push != Vec3.Zero)
         {
-            var want = MathUtil.LookRotation(flat, Vec3.UnitY);
-            float angle = MathUtil.Angle(node.forward, flat);
-            node.rotation = angle <= angularSpeed * dt ? want : MathUtil.Slerp(node.rotation, want, angularSpeed * dt / angle);
+            // Someone already stands at the goal: close enough, or the two would push each other for ever.
+            if (hasPath && cornerIndex == corners.Count - 1 && HorizontalDistance(p, corners[^1]) <= radius * 2f) hasPath = false;
+            var pushed = p + push;
+            if (mesh.Walkable(p, pushed)) p = pushed;
         }
-        if (hasPath && cornerIndex >= corners.Count)
-        {
-            hasPath = false;
-            currentSpeed = 0f;
-        }
+        int cell = mesh.WalkableCellAt(p);
+        if (cell >= 0) p.Y = mesh.FloorHeight(cell, p.X, p.Z);
+        node.position = p;
     }
 
-    private Vec3 FollowPath(Vec3 p, float dt)
+    private void FollowPath(ref Vec3 p, float dt)
     {
-        currentSpeed = MathUtil.MoveTowards(currentSpeed, speed, acceleration * dt);
+        currentSpeed = MathUtil.MoveTowards(currentSpeed, MathF.Max(0f, speed), MathF.Max(0f, acceleration) * dt);
         float step = currentSpeed * dt;
-        while (step > 0f && cornerIndex < corners.Count)
+        var start = p;
+        while (cornerIndex < corners.Count)
         {
             var c = corners[cornerIndex];
-            var to = new Vec3(c.X - p.X, 0, c.Z - p.Z);
-            float d = to.Length();
+            float dx = c.X - p.X, dz = c.Z - p.Z;
+            float d = MathF.Sqrt(dx * dx + dz * dz);
             bool last = cornerIndex == corners.Count - 1;
-            float stopAt = last ? stoppingDistance : 0f;
-            if (d - stopAt <= step)
+            float stopAt = last ? MathF.Max(0f, stoppingDistance) : 0f;
+            if (d <= stopAt)
             {
-                float go = MathF.Max(0f, d - stopAt);
-                p += d > 1e-6f ? to / d * go : Vec3.Zero;
-                step -= go;
+                cornerIndex++;
+                continue;
+            }
+            if (step <= 0f) break;
+            float travel = d - stopAt;
+            if (travel <= step)
+            {
+                float t = travel / d;
+                p = new Vec3(p.X + dx * t, c.Y, p.Z + dz * t);
+                step -= travel;
                 cornerIndex++;
             }
             else
             {
-                p += to / d * step;
+                p = new Vec3(p.X + dx / d * step, p.Y, p.Z + dz / d * step);
                 step = 0f;
             }
         }
-        return OnSurface(p);
+        if (cornerIndex >= corners.Count) hasPath = false;
+
+        float mx = p.X - start.X, mz = p.Z - start.Z;
+        velocity = new Vec3(mx, 0f, mz) / dt;
+        if (updateRotation && mx * mx + mz * mz > 1e-10f) Face(mx, mz, dt);
     }
 
-    /// <summary>The point with its height put on the walkable surface under it (decks, ramps, stairs).</summary>
-    private Vec3 OnSurface(Vec3 p)
+    private static float HorizontalDistance(Vec3 a, Vec3 b)
     {
-        var mesh = Engine.NavMesh;
-        int n = mesh.NodeAt(p, SurfaceReach, SurfaceReach);
-        return n < 0 ? p : new Vec3(p.X, mesh.HeightAt(n, p.X, p.Z), p.Z);
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>Moves half of the overlap away from each nearby agent, where the ground allows it.</summary>
-    private Vec3 StepAside(Vec3 p)
+    private void Face(float dx, float dz, float dt)
     {
-        var mesh = Engine.NavMesh;
-        var agents = mesh.agents;
-        var push = Vec3.Zero;
-        for (int i = 0; i < agents.Count; i++)
+        float want = MathF.Atan2(dx, dz) * MathUtil.Rad2Deg;
+        float yaw = want;
+        if (angularSpeed > 0f)
         {
-            var other = agents[i];
-            if (other == this || !other.onMesh) continue;
-            var q = other.node.position;
-            if (MathF.Abs(q.Y - p.Y) > 1f) continue;
-            var away = new Vec3(p.X - q.X, 0, p.Z - q.Z);
-            float minD = radius + other.radius;
-            float d2 = away.LengthSquared();
-            if (d2 >= minD * minD) continue;
-            float d = MathF.Sqrt(d2);
-            // Agents on the same spot part along x, the older one to the left.
-            var dir = d > 1e-5f ? away / d : new Vec3(other.uid < uid ? 1 : -1, 0, 0);
-            push += dir * ((minD - d) * 0.5f);
+            var f = node.forward;
+            yaw = MathUtil.MoveTowardsAngle(MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg, want, angularSpeed * dt);
         }
-        if (push == Vec3.Zero) return p;
-        var moved = p + push;
-        int n = mesh.NodeAt(moved, SurfaceReach, SurfaceReach);
-        return n < 0 ? p : new Vec3(moved.X, mesh.HeightAt(n, moved.X, moved.Z), moved.Z);
+        node.rotation = MathUtil.Euler(0f, yaw, 0f);
     }
 }

@@ -1,296 +1,243 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// The walkable area of the scene as a grid of cells (about half a metre): the tops of walkable colliders,
-/// several heights per cell allowed (decks, platforms, ramps and stairs), minus every place where an
-/// obstacle (or an overhang) comes within the agent radius of the agent's body. Cells link to their eight
-/// neighbours when the height step between them is climbable. Paths are searched with A* and straightened
-/// where the way is clear, so agents walk straight lines in the open. Nothing is walkable before a bake.
+/// The walkable area of the scene as a height grid, baked from floor colliders and obstacles for one agent radius,
+/// with position and path queries over it. Each cell holds one floor, the highest with headroom over its centre (or
+/// none), and which of its eight neighbours an agent can step to. Nothing is walkable before a bake.
 /// </summary>
-public sealed class NavMesh
+public sealed partial class NavMesh
 {
     public const float DefaultCellSize = 0.5f;
+    /// <summary>An obstacle lower than this above a floor is stepped over rather than walked round.</summary>
+    public const float StepOverHeight = 0.3f;
 
-    /// <summary>Height an agent needs above a cell.</summary>
+    // Bake settings, read by the next bake.
+    /// <summary>Free height an agent needs above a floor.</summary>
     public float agentHeight = 1.8f;
-    /// <summary>Largest height step between neighbouring cells (stairs, kerbs).</summary>
+    /// <summary>Largest height step between neighbouring cells that an agent walks across (stairs, kerbs).</summary>
     public float maxClimb = 0.5f;
-    /// <summary>Steepest walkable surface, in degrees.</summary>
-    public float maxSlope = 50f;
+    /// <summary>Box tops steeper than this, in degrees, are not floors.</summary>
+    public float maxSlope = 40f;
     /// <summary>Largest number of cells a bake makes; larger areas get coarser cells.</summary>
     public int maxCells = 4_000_000;
-    // Cell coordinates are kept in 16 bits.
-    private const int MaxCellsPerSide = short.MaxValue;
+
+    /// <summary>How far from the walkable area the ends of a path may lie.</summary>
+    public const float PathSnapDistance = 1f;
+
+    private const short NoFloor = short.MinValue;
+    private const float HeightUnit = 0.01f;
+    /// <summary><see cref="maxClimb"/> of the last bake, in height units.</summary>
+    private int climbUnits;
+
+    /// <summary>Neighbour directions: four sides, then four diagonals.</summary>
+    internal static readonly int[] DirX = [1, -1, 0, 0, 1, 1, -1, -1];
+    internal static readonly int[] DirZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    private float cellSize = DefaultCellSize;
+    private float originX, originZ, baseY;
+    private int width, depth;
+    /// <summary>Floor height above <see cref="baseY"/> in centimetres, or <see cref="NoFloor"/>.</summary>
+    private short[] heights = [];
+    /// <summary>Bit d set: the cell connects to its neighbour in direction d.</summary>
+    private byte[] links = [];
+    /// <summary>Cells with the same number are connected; 0 for no floor.</summary>
+    private int[] regions = [];
+    /// <summary>
+    /// Per cell, the distance in cells (up to 255, counted as the larger of the two axes) to the nearest cell that
+    /// does not step to all eight neighbours; 0 for such a cell. Straight-line tests skip across open ground with it.
+    /// </summary>
+    private byte[] clearance = [];
+    private readonly int[] dirOffset = new int[8];
+
+    internal readonly NavCrowd crowd = new();
 
     public bool IsBaked { get; private set; }
-    /// <summary>Changes at every bake and clear, so agents placed before the mesh existed can try again.</summary>
+    public float CellSize => cellSize;
+    public int CellCount => heights.Length;
+    /// <summary>Walkable cells.</summary>
+    public int NodeCount { get; private set; }
+    /// <summary>Changes at every bake and clear.</summary>
     public int Version { get; private set; }
-    public float CellSize { get; private set; } = DefaultCellSize;
-    public int NodeCount => nodeCount;
 
-    // Grid: columns are (x, z) cells; each column holds its walkable nodes (one per height) in a run of the
-    // node arrays, lowest first. Nodes are numbered tile by tile, so a search stays in few cache lines.
-    private Vec3 origin;
-    private int width, depth;
-    private int[] columnFirst = Array.Empty<int>();
-    private int[] columnCount = Array.Empty<int>();
-    private int nodeCount;
-    private float[] nodeY = Array.Empty<float>();
-    private float[] slopeX = Array.Empty<float>(), slopeZ = Array.Empty<float>();
-    private int[] nodeColumn = Array.Empty<int>();
-    private int[] region = Array.Empty<int>();
-    // What a path search reads of each node, packed together.
-    private struct CellInfo
-    {
-        public short x, z;
-        public float y;
-    }
-    private CellInfo[] cells = Array.Empty<CellInfo>();
-    /// <summary>Eight neighbour links per node (see <see cref="Dirs"/>), -1 when there is none.</summary>
-    private int[] links = Array.Empty<int>();
-
-    // Neighbour directions: four straight ones first, then the diagonals.
-    private static readonly int[] DirX = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] DirZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
-    private const int Dirs = 8;
-
-    private readonly NavSearch search = new();
-    internal readonly List<NavAgent> agents = new();
-
-    /// <summary>Bakes the walkable area: the tops of <paramref name="walkable"/> minus the footprint of <paramref name="obstacles"/>.</summary>
-    public void Bake(IEnumerable<Collider> walkable, IEnumerable<Collider> obstacles, float agentRadius) =>
-        Bake(walkable, obstacles, agentRadius, null, DefaultCellSize);
-
-    /// <summary>Bakes over <paramref name="area"/> (the walkable colliders' extent when null) with cells of <paramref name="cellSize"/>.</summary>
-    public void Bake(IEnumerable<Collider> walkable, IEnumerable<Collider> obstacles, float agentRadius, Bounds? area, float cellSize)
-    {
-        Clear();
-        var floors = Shapes(walkable);
-        var blockers = Shapes(obstacles);
-        if (floors.Count == 0)
-        {
-            Log.Warn("Navigation bake: no walkable colliders, nothing is walkable.");
-            IsBaked = true;
-            return;
-        }
-        if (!(cellSize > 0.01f)) cellSize = DefaultCellSize;
-        if (!(agentRadius >= 0f)) agentRadius = 0f;
-        var bounds = area ?? Extent(floors);
-        float sizeX = MathF.Max(bounds.size.X, cellSize), sizeZ = MathF.Max(bounds.size.Z, cellSize);
-        while ((double)MathF.Ceiling(sizeX / cellSize) * MathF.Ceiling(sizeZ / cellSize) > maxCells
-               || MathF.Max(sizeX, sizeZ) / cellSize > MaxCellsPerSide)
-        {
-            cellSize *= 1.5f;
-            Log.Warn($"Navigation bake: area too large, cells grown to {cellSize:0.##} m.");
-        }
-        CellSize = cellSize;
-        origin = new Vec3(bounds.min.X, 0, bounds.min.Z);
-        width = Math.Max(1, (int)MathF.Ceiling(sizeX / cellSize));
-        depth = Math.Max(1, (int)MathF.Ceiling(sizeZ / cellSize));
-        new NavBaker(this, floors, blockers, agentRadius).Run();
-        IsBaked = true;
-        Version++;
-    }
-
-    private static List<WorldShape> Shapes(IEnumerable<Collider> colliders)
-    {
-        var list = new List<WorldShape>();
-        if (colliders == null) return list;
-        foreach (var c in colliders)
-            if (c != null && c.node != null && !c.isTrigger) list.Add(c.Shape);
-        return list;
-    }
-
-    private static Bounds Extent(List<WorldShape> shapes)
-    {
-        var min = new Vec3(float.MaxValue);
-        var max = new Vec3(float.MinValue);
-        foreach (var s in shapes) { min = Vec3.Min(min, s.min); max = Vec3.Max(max, s.max); }
-        return Bounds.FromMinMax(min, max);
-    }
+    /// <summary>Bytes held by the baked grid and the path search's working arrays.</summary>
+    public long MemoryBytes =>
+        heights.Length * 2L + links.Length + regions.Length * 4L + clearance.Length + jumps.Length * 2L
+        + states.Length * 12L + open.Length * 8L + turns.Length * 4L;
 
     public void Clear()
     {
-        IsBaked = false;
-        nodeCount = 0;
+        heights = [];
+        links = [];
+        regions = [];
+        clearance = [];
+        jumps = [];
         width = depth = 0;
-        columnFirst = columnCount = Array.Empty<int>();
+        NodeCount = 0;
         Version++;
+        ReleaseSearch();
+        IsBaked = false;
     }
 
-    // ----- the baked grid, filled by the baker -----
+    /// <summary>
+    /// The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/>: the point itself
+    /// at floor height when its own cell is walkable and nearest, else the centre of the nearest walkable cell.
+    /// </summary>
+    public bool SamplePosition(Vec3 point, float maxDistance, out Vec3 onMesh) => Sample(point, maxDistance, out onMesh, out _);
 
-    internal void SetGrid(int[] first, int[] perColumn, int count, float[] y, float[] sx, float[] sz, int[] column, int[] nodeLinks, int[] regions)
+    /// <summary>Whether <paramref name="point"/> stands on a walkable cell, within <paramref name="tolerance"/> of its floor.</summary>
+    public bool IsOnMesh(Vec3 point, float tolerance = 0.3f)
     {
-        columnFirst = first;
-        columnCount = perColumn;
-        nodeCount = count;
-        nodeY = y;
-        slopeX = sx;
-        slopeZ = sz;
-        nodeColumn = column;
-        links = nodeLinks;
-        region = regions;
-        cells = new CellInfo[count];
-        for (int i = 0; i < count; i++)
-            cells[i] = new CellInfo { x = (short)(column[i] % width), z = (short)(column[i] / width), y = y[i] };
-        search.Resize(count);
+        int c = CellAt(point.X, point.Z);
+        return c >= 0 && heights[c] != NoFloor && MathF.Abs(point.Y - FloorHeight(c, point.X, point.Z)) <= tolerance;
     }
 
-    internal Vec3 GridOrigin => origin;
-    internal int Width => width;
-    internal int Depth => depth;
+    /// <summary>Whether two points of the mesh are joined by a walk over it.</summary>
+    public bool AreConnected(Vec3 a, Vec3 b) =>
+        Sample(a, PathSnapDistance, out _, out int ca) && Sample(b, PathSnapDistance, out _, out int cb) && regions[ca] == regions[cb];
 
-    internal int ColumnOf(float x, float z, out int cx, out int cz)
-    {
-        cx = (int)MathF.Floor((x - origin.X) / CellSize);
-        cz = (int)MathF.Floor((z - origin.Z) / CellSize);
-        return cx < 0 || cz < 0 || cx >= width || cz >= depth ? -1 : cz * width + cx;
-    }
-
-    internal Vec3 CellCentre(int column) =>
-        new(origin.X + (column % width + 0.5f) * CellSize, 0, origin.Z + (column / width + 0.5f) * CellSize);
-
-    /// <summary>The surface height of a node at a point near it (its cell's plane).</summary>
-    internal float HeightAt(int node, float x, float z)
-    {
-        var c = CellCentre(nodeColumn[node]);
-        return nodeY[node] + slopeX[node] * (x - c.X) + slopeZ[node] * (z - c.Z);
-    }
-
-    internal Vec3 NodePoint(int node)
-    {
-        var c = CellCentre(nodeColumn[node]);
-        return new Vec3(c.X, nodeY[node], c.Z);
-    }
-
-    internal int Link(int node, int dir) => links[node * Dirs + dir];
-
-    /// <summary>The node whose cell holds (x, z) and whose surface is nearest <paramref name="y"/> within the tolerance, or -1.</summary>
-    internal int NodeAt(Vec3 p, float below, float above)
-    {
-        if (nodeCount == 0) return -1;
-        int col = ColumnOf(p.X, p.Z, out _, out _);
-        if (col < 0) return -1;
-        int best = -1;
-        float bestD = float.MaxValue;
-        for (int n = columnFirst[col], end = n + columnCount[col]; n < end; n++)
-        {
-            float dy = p.Y - HeightAt(n, p.X, p.Z);
-            if (dy < -above || dy > below) continue;
-            if (MathF.Abs(dy) < bestD) { bestD = MathF.Abs(dy); best = n; }
-        }
-        return best;
-    }
-
-    /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/>.</summary>
-    public bool SamplePosition(Vec3 point, float maxDistance, out Vec3 onMesh) => Nearest(point, maxDistance, out onMesh) >= 0;
-
-    /// <summary>Whether <paramref name="point"/> stands on the walkable area (within <paramref name="tolerance"/> of its surface).</summary>
-    public bool IsOnMesh(Vec3 point, float tolerance = 0.3f) => NodeAt(point, tolerance, tolerance) >= 0;
-
-    internal int Nearest(Vec3 point, float maxDistance, out Vec3 onMesh)
+    private bool Sample(Vec3 point, float maxDistance, out Vec3 onMesh, out int cell)
     {
         onMesh = point;
-        if (nodeCount == 0 || !(maxDistance >= 0f) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return -1;
-        // Points from other cells are moved a hair inside, so they never round into the neighbouring cell.
-        float half = CellSize * 0.499f;
-        int reach = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
-        int own = ColumnOf(point.X, point.Z, out int cx, out int cz);
-        int x0 = Math.Max(0, cx - reach), x1 = Math.Min(width - 1, cx + reach);
-        int z0 = Math.Max(0, cz - reach), z1 = Math.Min(depth - 1, cz + reach);
-        int best = -1;
-        float bestD2 = maxDistance * maxDistance;
+        cell = -1;
+        if (heights.Length == 0 || !(maxDistance >= 0f) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z))
+            return false;
+        float gx = (point.X - originX) / cellSize, gz = (point.Z - originZ) / cellSize;
+        int reach = (int)MathF.Min(MathF.Ceiling(maxDistance / cellSize), MathF.Max(width, depth));
+        int x0 = (int)MathF.Max(0f, MathF.Floor(gx) - reach), x1 = (int)MathF.Min(width - 1, MathF.Floor(gx) + reach);
+        int z0 = (int)MathF.Max(0f, MathF.Floor(gz) - reach), z1 = (int)MathF.Min(depth - 1, MathF.Floor(gz) + reach);
+        int own = CellAt(point.X, point.Z);
+        float best = maxDistance * maxDistance * 1.0001f + 1e-6f;
         for (int z = z0; z <= z1; z++)
         {
             for (int x = x0; x <= x1; x++)
             {
-                int col = z * width + x;
-                int first = columnFirst[col], end = first + columnCount[col];
-                if (first == end) continue;
-                var c = CellCentre(col);
-                float px = col == own ? point.X : Math.Clamp(point.X, c.X - half, c.X + half);
-                float pz = col == own ? point.Z : Math.Clamp(point.Z, c.Z - half, c.Z + half);
-                for (int n = first; n < end; n++)
+                int c = z * width + x;
+                if (heights[c] == NoFloor) continue;
+                var q = c == own ? new Vec3(point.X, FloorHeight(c, point.X, point.Z), point.Z) : CellCentre(c);
+                float d2 = Vec3.DistanceSquared(point, q);
+                if (d2 < best)
                 {
-                    var q = new Vec3(px, HeightAt(n, px, pz), pz);
-                    float d2 = Vec3.DistanceSquared(q, point);
-                    if (d2 <= bestD2) { bestD2 = d2; best = n; onMesh = q; }
+                    best = d2;
+                    onMesh = q;
+                    cell = c;
                 }
             }
         }
-        return best;
+        return cell >= 0;
     }
 
-    /// <summary>Whether two nodes are joined by walkable cells at all.</summary>
-    internal bool Connected(int a, int b) => region[a] == region[b];
-
-    /// <summary>
-    /// Path corners from start to goal (start excluded), into <paramref name="corners"/>; false when either
-    /// end is off the walkable area or the goal cannot be reached. A goal slightly off the area (within
-    /// 1.5 m) is moved to the nearest walkable point.
-    /// </summary>
-    public bool FindPath(Vec3 start, Vec3 goal, List<Vec3> corners)
+    /// <summary>The floor height under a point of a walkable cell, smoothed across the neighbours it steps to.</summary>
+    internal float FloorHeight(int cell, float x, float z)
     {
-        corners.Clear();
-        int s = NodeAt(start, 0.6f, 0.6f);
-        if (s < 0) s = Nearest(start, 1f, out start);
-        int g = Nearest(goal, 1.5f, out var end);
-        if (s < 0 || g < 0 || !Connected(s, g)) return false;
-        return search.Find(this, s, start, g, end, corners);
+        int h0 = heights[cell];
+        float gx = (x - originX) / cellSize - 0.5f, gz = (z - originZ) / cellSize - 0.5f;
+        int ix = (int)MathF.Floor(gx), iz = (int)MathF.Floor(gz);
+        float fx = gx - ix, fz = gz - iz;
+        float a = Blend(ix, iz, h0), b = Blend(ix + 1, iz, h0);
+        float c = Blend(ix, iz + 1, h0), d = Blend(ix + 1, iz + 1, h0);
+        float units = (a + (b - a) * fx) + ((c + (d - c) * fx) - (a + (b - a) * fx)) * fz;
+        return baseY + units * HeightUnit;
+    }
+
+    /// <summary>A neighbour's height for smoothing, or the cell's own where the neighbour is no step away.</summary>
+    private float Blend(int x, int z, int own)
+    {
+        if ((uint)x >= (uint)width || (uint)z >= (uint)depth) return own;
+        int h = heights[z * width + x];
+        return h == NoFloor || Math.Abs(h - own) > climbUnits ? own : h;
+    }
+
+    /// <summary>The cell under (x, z), or -1 outside the grid.</summary>
+    internal int CellAt(float x, float z)
+    {
+        float gx = (x - originX) / cellSize, gz = (z - originZ) / cellSize;
+        if (!(gx >= 0f && gz >= 0f && gx < width && gz < depth)) return -1;
+        return (int)gz * width + (int)gx;
+    }
+
+    /// <summary>The walkable cell under a point (at any height), or -1.</summary>
+    internal int WalkableCellAt(Vec3 p)
+    {
+        int c = CellAt(p.X, p.Z);
+        return c >= 0 && heights[c] != NoFloor ? c : -1;
+    }
+
+    internal int GridWidth => width;
+    internal int GridDepth => depth;
+
+    internal Vec3 CellCentre(int c)
+    {
+        int x = c % width, z = c / width;
+        return new Vec3(originX + (x + 0.5f) * cellSize, baseY + heights[c] * HeightUnit, originZ + (z + 0.5f) * cellSize);
     }
 
     /// <summary>
-    /// Walks the cells under the straight line from <paramref name="from"/> (on node <paramref name="fromNode"/>)
-    /// to <paramref name="to"/>, following neighbour links; answers whether it reaches the cell of
-    /// <paramref name="to"/> without leaving the walkable area, and the node reached.
+    /// Whether an agent can walk in a straight line from <paramref name="a"/> to <paramref name="b"/>: every cell
+    /// the segment crosses is walkable and joined to the one before (a corner crossing needs the diagonal step).
     /// </summary>
-    internal bool StraightWalk(int fromNode, Vec3 from, Vec3 to, out int reached)
+    internal bool Walkable(Vec3 a, Vec3 b)
     {
-        reached = fromNode;
-        float inv = 1f / CellSize;
-        float fx = (from.X - origin.X) * inv, fz = (from.Z - origin.Z) * inv;
-        float tx = (to.X - origin.X) * inv, tz = (to.Z - origin.Z) * inv;
-        int col = nodeColumn[fromNode];
-        int ix = col % width, iz = col / width;
-        int ex = (int)MathF.Floor(tx), ez = (int)MathF.Floor(tz);
-        float dx = tx - fx, dz = tz - fz;
-        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sz = dz > 0 ? 1 : dz < 0 ? -1 : 0;
-        float tDeltaX = sx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
-        float tDeltaZ = sz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
-        float tMaxX = sx > 0 ? (ix + 1 - fx) * tDeltaX : sx < 0 ? (fx - ix) * tDeltaX : float.PositiveInfinity;
-        float tMaxZ = sz > 0 ? (iz + 1 - fz) * tDeltaZ : sz < 0 ? (fz - iz) * tDeltaZ : float.PositiveInfinity;
-        int dirX = DirIndex(sx, 0), dirZ = DirIndex(0, sz), dirDiagonal = DirIndex(sx, sz);
-        int node = fromNode;
-        int guard = Math.Abs(ex - ix) + Math.Abs(ez - iz) + 2;
-        while ((ix != ex || iz != ez) && guard-- > 0)
+        int ca = WalkableCellAt(a), cb = WalkableCellAt(b);
+        if (ca < 0 || cb < 0) return false;
+        if (ca == cb) return true;
+        float ax = (a.X - originX) / cellSize, az = (a.Z - originZ) / cellSize;
+        float bx = (b.X - originX) / cellSize, bz = (b.Z - originZ) / cellSize;
+        int x = ca % width, z = ca / width, tx = cb % width, tz = cb / width;
+        float dx = bx - ax, dz = bz - az;
+        int sx = Math.Sign(tx - x), sz = Math.Sign(tz - z);
+        float tDeltaX = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+        float perCell = 1f / MathF.Max(MathF.Abs(dx), MathF.Abs(dz));
+        float t = 0f;
+        int c = ca;
+        int guard = Math.Abs(tx - x) + Math.Abs(tz - z) + 2;
+        while (c != cb)
         {
-            int dir;
-            // Crossing a corner exactly moves diagonally, which needs both side cells (the diagonal link checks it).
-            if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f) { dir = dirDiagonal; ix += sx; iz += sz; tMaxX += tDeltaX; tMaxZ += tDeltaZ; }
-            else if (tMaxX < tMaxZ) { dir = dirX; ix += sx; tMaxX += tDeltaX; }
-            else { dir = dirZ; iz += sz; tMaxZ += tDeltaZ; }
-            node = links[node * Dirs + dir];
-            if (node < 0) return false;
-            reached = node;
+            if (guard-- <= 0) return false;
+            int clear = clearance[c];
+            if (clear >= 2)
+            {
+                // Every cell within clear - 1 of this one steps to all its neighbours: skip that far at once.
+                t += (clear - 1) * perCell;
+                if (t >= 1f) return true;
+                x = (int)(ax + dx * t);
+                z = (int)(az + dz * t);
+                c = z * width + x;
+                tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
+                tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
+                continue;
+            }
+            int d;
+            float diff = tMaxX - tMaxZ;
+            if (MathF.Abs(diff) < 1e-5f)
+            {
+                d = 4 + (sx > 0 ? 0 : 2) + (sz > 0 ? 0 : 1);
+                t = tMaxX;
+                x += sx;
+                z += sz;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+                guard--;
+            }
+            else if (diff < 0f)
+            {
+                d = sx > 0 ? 0 : 1;
+                t = tMaxX;
+                x += sx;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                d = sz > 0 ? 2 : 3;
+                t = tMaxZ;
+                z += sz;
+                tMaxZ += tDeltaZ;
+            }
+            if ((links[c] & (1 << d)) == 0) return false;
+            c += dirOffset[d];
         }
-        return ix == ex && iz == ez;
+        return true;
     }
-
-    private static int DirIndex(int x, int z)
-    {
-        for (int d = 0; d < Dirs; d++)
-            if (DirX[d] == x && DirZ[d] == z) return d;
-        return 0;
-    }
-
-    internal static int NeighbourX(int dir) => DirX[dir];
-    internal static int NeighbourZ(int dir) => DirZ[dir];
-    internal static int DirCount => Dirs;
-    internal int ColumnFirst(int column) => columnFirst[column];
-    internal int ColumnCount(int column) => columnCount[column];
-    internal int CellX(int node) => cells[node].x;
-    internal int CellZ(int node) => cells[node].z;
-    internal int NodeColumn(int node) => nodeColumn[node];
-    internal float NodeHeight(int node) => cells[node].y;
 }

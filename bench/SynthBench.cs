@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Bench;
+
+/// <summary>Making the game's whole sound set at start-up.</summary>
+internal static class SynthBench
+{
+    public static void Run()
+    {
+        Synth.MakeAll();
+        const int runs = 5;
+        var times = new double[runs];
+        long samples = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            var all = Synth.MakeAll();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            samples = all.Values.Sum(c => (long)c.samples.Length);
+        }
+        Array.Sort(times);
+        Program.Report("synth whole sound set", times[runs / 2], "ms");
+        Program.Report("synth whole sound set, audio made", samples / (double)Synth.SampleRate, "s");
+    }
+}
