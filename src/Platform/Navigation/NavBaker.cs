@@ -86,6 +86,7 @@ internal sealed class NavBaker
         mesh.SetGrid(first, perColumn, count, nodeY, slopeX, slopeZ, nodeColumn, links, regions);
         Link(links);
         Label(links, regions);
+        mesh.LinksReady();
     }
 
     private void BakeColumn(int cx, int cz, int[] first, int[] perColumn, float minNormalY)

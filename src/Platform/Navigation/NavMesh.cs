@@ -137,6 +137,9 @@ public sealed class NavMesh
         search.Resize(count);
     }
 
+    /// <summary>Called by the baker once the links are filled in.</summary>
+    internal void LinksReady() => search.Prepare(this);
+
     internal Vec3 GridOrigin => origin;
     internal int Width => width;
     internal int Depth => depth;

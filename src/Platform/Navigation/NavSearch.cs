@@ -10,9 +10,9 @@ namespace OutpostStrike.Platform;
 internal sealed class NavSearch
 {
     private const float Diagonal = 1.41421356f;
-    // Over 1 the search heads for the goal instead of opening the many equal-cost ways around it; the grid
-    // path is then at most this much longer than the shortest, and straightening takes most of that out.
-    internal const float HeuristicWeight = 1.2f;
+    // A hair over 1 breaks the many equal-cost ties toward the goal; the grid path is then at most this much
+    // longer than the shortest.
+    internal const float HeuristicWeight = 1.001f;
 
     /// <summary>Everything a search keeps per node, side by side so a visit touches one cache line.</summary>
     private struct NodeState
@@ -156,7 +156,7 @@ internal sealed class NavSearch
         mesh.Link(here, sideDir) >= 0 && (back < 0 || mesh.Link(back, sideDir) < 0);
 
     /// <summary>Runs from <paramref name="n"/> along direction <paramref name="d"/> to the next jump point, or -1 when it hits a wall.</summary>
-    private static int Jump(NavMesh mesh, int n, int d, int goal)
+    private int Jump(NavMesh mesh, int n, int d, int goal)
     {
         int dx = NavMesh.NeighbourX(d), dz = NavMesh.NeighbourZ(d);
         if (dx != 0 && dz != 0)
@@ -173,19 +173,65 @@ internal sealed class NavSearch
         return JumpStraight(mesh, n, d, goal);
     }
 
-    private static int JumpStraight(NavMesh mesh, int n, int d, int goal)
+    /// <summary>
+    /// The next jump point straight ahead, from the table worked out at the bake; the goal itself when it lies
+    /// on the way before that point (or before the wall).
+    /// </summary>
+    private int JumpStraight(NavMesh mesh, int n, int d, int goal)
+    {
+        int i = n * 4 + d;
+        int steps = jumpSteps[i];
+        int ahead = StepsAhead(mesh, n, goal, d);
+        if (ahead > 0 && ahead <= steps)
+        {
+            int x = n;
+            for (int k = 0; k < ahead && x >= 0; k++) x = mesh.Link(x, d);
+            if (x == goal) return goal;
+        }
+        return jumpNode[i];
+    }
+
+    /// <summary>How many cells straight ahead along <paramref name="d"/> the goal's cell lies, or 0 when it is not on that line.</summary>
+    private static int StepsAhead(NavMesh mesh, int n, int goal, int d)
     {
         int dx = NavMesh.NeighbourX(d), dz = NavMesh.NeighbourZ(d);
-        int left = Dir(-dz, dx), right = Dir(dz, -dx);
-        int back = n;
-        int x = mesh.Link(n, d);
-        while (x >= 0)
+        int ox = mesh.CellX(goal) - mesh.CellX(n), oz = mesh.CellZ(goal) - mesh.CellZ(n);
+        if (dx != 0) return oz == 0 && ox * dx > 0 ? ox * dx : 0;
+        return ox == 0 && oz * dz > 0 ? oz * dz : 0;
+    }
+
+    // For each node and straight direction: the jump point a straight run reaches (-1 at a wall first), and
+    // how many steps away it is (or how many steps there are before the wall).
+    private int[] jumpNode = Array.Empty<int>();
+    private int[] jumpSteps = Array.Empty<int>();
+
+    /// <summary>Works out the straight-run table once the grid's links are known (at the end of a bake).</summary>
+    public void Prepare(NavMesh mesh)
+    {
+        int count = mesh.NodeCount;
+        jumpNode = new int[count * 4];
+        jumpSteps = new int[count * 4];
+        Array.Fill(jumpSteps, -1);
+        var chain = new List<int>();
+        for (int d = 0; d < 4; d++)
         {
-            if (x == goal || Opens(mesh, back, x, left) || Opens(mesh, back, x, right)) return x;
-            back = x;
-            x = mesh.Link(x, d);
+            int dx = NavMesh.NeighbourX(d), dz = NavMesh.NeighbourZ(d);
+            int left = Dir(-dz, dx), right = Dir(dz, -dx);
+            for (int start = 0; start < count; start++)
+            {
+                // Follow the run until a node already known, then fill the run in from its far end.
+                chain.Clear();
+                for (int x = start; x >= 0 && jumpSteps[x * 4 + d] < 0; x = mesh.Link(x, d)) chain.Add(x);
+                for (int c = chain.Count - 1; c >= 0; c--)
+                {
+                    int x = chain[c], i = x * 4 + d;
+                    int next = mesh.Link(x, d);
+                    if (next < 0) { jumpNode[i] = -1; jumpSteps[i] = 0; }
+                    else if (Opens(mesh, x, next, left) || Opens(mesh, x, next, right)) { jumpNode[i] = next; jumpSteps[i] = 1; }
+                    else { jumpNode[i] = jumpNode[next * 4 + d]; jumpSteps[i] = jumpSteps[next * 4 + d] + 1; }
+                }
+            }
         }
-        return -1;
     }
 
     /// <summary>Octile distance in cells: the shortest eight-way walk on an empty grid.</summary>
