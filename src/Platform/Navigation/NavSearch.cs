@@ -3,8 +3,9 @@ namespace OutpostStrike.Platform;
 /// <summary>
 /// Jump point search over the navigation grid: A* that, instead of opening every neighbour, runs along
 /// straight and diagonal lines and stops only where the way around an obstacle opens up, so open ground costs
-/// a handful of heap entries. Diagonal steps never cut a corner (the grid only links diagonals whose two
-/// sides are walkable). The arrays are reused, so nothing is allocated once warmed up. The grid path is then
+/// a handful of heap entries. Where each straight run ends is worked out once per bake. Diagonal steps never
+/// cut a corner (the grid only links diagonals whose two sides are walkable). The arrays are reused, so
+/// nothing is allocated once warmed up. The grid path is then
 /// straightened: each corner is the farthest turn still in a straight walkable line of the last corner.
 /// </summary>
 internal sealed class NavSearch
