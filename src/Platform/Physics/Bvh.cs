@@ -1,8 +1,9 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// A bounding volume hierarchy over world shapes, built with binned surface-area splits. After a build the
-/// shapes array is in leaf order, so each leaf covers a contiguous run of it.
+/// A binary bounding volume hierarchy over world shapes, built with binned surface-area splits; the queries
+/// walk the four-wide tree made from it (<see cref="WideBvh"/>). After a build the shapes array is in leaf
+/// order, so each leaf covers a contiguous run of it.
 /// </summary>
 internal sealed class Bvh
 {
