@@ -44,7 +44,11 @@ public sealed class MapSoldierTests
         Assert.Equal(2, zones.Count);
         var head = Assert.Single(zones, z => z.isHead);
         var body = Assert.Single(zones, z => !z.isHead);
-        Assert.True(head.multiplier > body.multiplier);
+        // The head hurts more through the shooting weapon's head factor; the zones themselves weigh the same.
+        KitUtil.HealthHit(head.node, 2f, out float headFactor);
+        KitUtil.HealthHit(body.node, 2f, out float bodyFactor);
+        Assert.Equal(2f, headFactor);
+        Assert.Equal(1f, bodyFactor);
         Assert.All(zones, z =>
         {
             Assert.Same(soldier.GetComponent<NpcHealth>(), z.health);

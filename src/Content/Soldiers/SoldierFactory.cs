@@ -33,7 +33,6 @@ public static class SoldierFactory
 {
     public const float AgentRadius = 0.4f;
     public const float HitPoints = 100f;
-    public const float HeadMultiplier = 3f;
     /// <summary>The soldier's eye above its feet.</summary>
     public const float EyeHeight = 1.6f;
     public const float WalkSpeed = 1.4f;
@@ -57,7 +56,7 @@ public static class SoldierFactory
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(SoundNames.Death);
-        root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.RifleShot);
+        root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.SoldierRifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction));
@@ -84,16 +83,22 @@ public static class SoldierFactory
         foreach (var step in SoundNames.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
         if (setup.faction == 1)
         {
-            // Each order has one line; both slots hold it so it plays on every order.
-            ai.followFx1 = ai.followFx2 = GameSounds.Get(SoundNames.BarkFollow);
-            ai.stayFx1 = ai.stayFx2 = GameSounds.Get(SoundNames.BarkStay);
-            ai.moveToFx1 = ai.moveToFx2 = GameSounds.Get(SoundNames.BarkMove);
+            // Two lines per order; the soldier picks one at random each time.
+            ai.followFx1 = GameSounds.Get(SoundNames.BarkFollow);
+            ai.followFx2 = GameSounds.Get(SoundNames.BarkFollow2);
+            ai.stayFx1 = GameSounds.Get(SoundNames.BarkStay);
+            ai.stayFx2 = GameSounds.Get(SoundNames.BarkStay2);
+            ai.moveToFx1 = GameSounds.Get(SoundNames.BarkMove);
+            ai.moveToFx2 = GameSounds.Get(SoundNames.BarkMove2);
             ai.jokeFx = GameSounds.Get(SoundNames.BarkJoke);
+            ai.jokeFx2 = GameSounds.Get(SoundNames.BarkJoke2);
         }
         else
         {
             ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt));
+            ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt2));
             ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert));
+            ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert2));
         }
     }
 
@@ -114,7 +119,7 @@ public static class SoldierFactory
         var headZone = head.AddComponent<HitZone>();
         headZone.health = health;
         headZone.isHead = true;
-        headZone.multiplier = HeadMultiplier;
+        // A head takes the shooting weapon's own head factor; the zone adds none of its own.
     }
 
     /// <summary>The model node (the brain's <c>objectWithAnims</c>) with its controller, pose and limbs.</summary>
