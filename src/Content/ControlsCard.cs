@@ -11,5 +11,6 @@ public static class ControlsCard
         "Crouch: C  ·  Prone: Z  ·  Lean: Q / E\n" +
         "Weapons: 1 to 7 or wheel  ·  Use, orders: F\n" +
         "Third person: T (hold to look around)\n" +
-        "Pause, back: Esc  ·  Full screen: F11";
+        "Pause, back: Esc  ·  Full screen: F11\n" +
+        "Hold Alt to click the on-screen controls";
 }

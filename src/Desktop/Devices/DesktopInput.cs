@@ -7,7 +7,7 @@ namespace OutpostStrike.Desktop.Devices;
 /// <summary>
 /// Feeds the engine's input from mouse and keyboard once per window frame. While play wants mouse look the
 /// cursor is captured: mouse movement becomes the "Mouse X"/"Mouse Y" axes and the buttons the mouse keys.
-/// Otherwise the left button is touch 0, so every on-screen control is clickable.
+/// Otherwise (and while Alt is held) the left button is touch 0, so every on-screen control is clickable.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -38,7 +38,8 @@ public sealed class DesktopInput
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
 
-        UpdateCapture(Engine.Current.WantsMouseLook && Raylib.IsWindowFocused());
+        // Holding Alt frees the cursor in play, so the HUD's own buttons and on-screen controls can be clicked.
+        UpdateCapture(Engine.Current.WantsMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));
         input.SetAxis(ScrollWheel, Raylib.GetMouseWheelMove());
 
         var delta = Raylib.GetMouseDelta();
