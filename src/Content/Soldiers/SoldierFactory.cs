@@ -78,6 +78,8 @@ public static class SoldierFactory
         ai.standWatch = setup.standWatch;
         ai.huntPlayer = setup.huntPlayer;
         ai.followOnUse = setup.followOnUse;
+        // The engine asks for debug shapes only while the front end's debug key (F3) is on.
+        ai.drawDebugGizmos = true;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
         foreach (var step in SoundNames.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
