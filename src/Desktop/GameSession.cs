@@ -39,6 +39,12 @@ public sealed class GameSession : IDisposable
         if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Info);
     }
 
+    /// <summary>
+    /// The process's exit code for this run: with the bot, success only when it finished and won every level of
+    /// its range; otherwise a normal end is a success.
+    /// </summary>
+    public int ExitCode => autoplay == null || (autoplay.Finished && autoplay.Lost == 0) ? Program.ExitOk : Program.ExitFailure;
+
     /// <summary>Why the run should end now, or null to go on.</summary>
     public string EndReason =>
         Engine.Shell.QuitRequested ? "quit" :

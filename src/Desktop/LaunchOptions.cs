@@ -13,6 +13,8 @@ public readonly record struct TapRequest(string button, float atSeconds);
 public sealed class LaunchOptions
 {
     public const string StoreVariable = "OUTPOST_STRIKE_STORE";
+    /// <summary>A store kept in memory only.</summary>
+    public const string MemoryStore = ":memory:";
     public const string LogFileName = "outpost-strike.log";
     public const int LevelCount = 12;
 
@@ -49,7 +51,7 @@ public sealed class LaunchOptions
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
         "  --level N            start level N (1 to 12) at once\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
-        "  --autoplay           let the bot play\n" +
+        "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
         "  --levels A-B         levels for the bot (default 1-12)\n";
 
     /// <summary>Reads the arguments; <paramref name="environment"/> answers environment variables (null: none).</summary>
@@ -58,8 +60,11 @@ public sealed class LaunchOptions
         var o = new LaunchOptions();
         o.error = o.Read(args);
         if (o.error != null || o.help) return o;
-        o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable)) ?? KeyValueStore.DefaultPath();
-        o.logPath ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(o.storePath)) ?? ".", LogFileName);
+        o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable));
+        // The bot starts from a fresh store and never touches the player's own progress, unless a store is named.
+        o.storePath ??= o.autoplay ? MemoryStore : KeyValueStore.DefaultPath();
+        string logFolder = o.storePath == MemoryStore ? KeyValueStore.DefaultPath() : o.storePath;
+        o.logPath ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(logFolder)) ?? ".", LogFileName);
         return o;
     }
 

@@ -54,7 +54,7 @@ public static class Program
             session.Step(1f / 60f);
         }
         Log.Info("Stopping: " + reason + ".");
-        return ExitOk;
+        return session.ExitCode;
     }
 
     private static int RunWindow(LaunchOptions options)

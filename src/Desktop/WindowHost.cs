@@ -50,7 +50,7 @@ public sealed class WindowHost : IDisposable
         }
         Log.Info("Stopping: " + reason + ".");
         foreach (var shot in shotsDue) Log.Warn($"Screenshot {shot.path} at {shot.atSeconds:0.###} s was not taken: the run ended at {session.Clock:0.###} s.");
-        return 0;
+        return session.ExitCode;
     }
 
     /// <summary>One window frame: input, one engine step, drawing.</summary>

@@ -42,6 +42,19 @@ public class DesktopOptionsTests
         Assert.Equal((3, 5), (bot.firstLevel, bot.lastLevel));
     }
 
+    [Theory]
+    [InlineData("--autoplay", null, LaunchOptions.MemoryStore)]
+    [InlineData("--autoplay --store bot.db", null, "bot.db")]
+    [InlineData("--autoplay", "env.db", "env.db")]
+    public void The_bot_plays_on_a_fresh_store_unless_one_is_named(string line, string variable, string store)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '), name => name == LaunchOptions.StoreVariable ? variable : null);
+        Assert.Null(o.error);
+        Assert.Equal(store, o.storePath);
+        Assert.EndsWith(LaunchOptions.LogFileName, o.logPath);
+        Assert.DoesNotContain(":memory:", o.logPath);
+    }
+
     [Fact]
     public void Screenshots_and_taps_pair_with_their_times()
     {

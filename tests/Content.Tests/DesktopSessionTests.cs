@@ -60,8 +60,11 @@ public class DesktopSessionTests : IDisposable
     public void Autoplay_ends_the_run_when_the_bot_is_done()
     {
         using var s = Session("--autoplay --levels 1-1");
+        // Until the bot has finished, the run has not succeeded.
+        Assert.Equal(Program.ExitFailure, s.ExitCode);
         for (int i = 0; i < 60 * 400 && s.EndReason == null; i++) Run(s, 1);
         Assert.Equal("autoplay done", s.EndReason);
+        Assert.Equal(Program.ExitOk, s.ExitCode);
         Assert.Contains(Log.Captured, l => l.StartsWith("autoplay: ", StringComparison.Ordinal));
     }
 
