@@ -53,9 +53,9 @@ public class DesktopInputTests
         node.AddComponent<ButtonWidget>().Bind(() => clicks++);
 
         // A 1920×1200 window: the frame is scaled by 1.5 and has 60-pixel bars at the top and bottom.
-        var fit = ScreenFit.For(1920, 1200);
+        var fit = UIScale.For(1920, 1200);
         var pointer = new PointerTouch();
-        var inside = fit.ToReference(1920 - 10, 1200 - 60 - 10);
+        var inside = fit.ToReference(new Vec2(1920 - 10, 1200 - 60 - 10));
         pointer.Next(Engine.Input, true, inside);
         engine.Step(1f / 60f);
         pointer.Next(Engine.Input, false, inside);
@@ -63,7 +63,7 @@ public class DesktopInputTests
         Assert.Equal(1, clicks);
 
         // In the bar below the frame there is no button.
-        var inBar = fit.ToReference(1920 - 10, 1200 - 30);
+        var inBar = fit.ToReference(new Vec2(1920 - 10, 1200 - 30));
         pointer.Next(Engine.Input, true, inBar);
         engine.Step(1f / 60f);
         pointer.Next(Engine.Input, false, inBar);
@@ -79,11 +79,11 @@ public class DesktopInputTests
     [InlineData(2000, 720, 1f, 360f, 0f)]
     public void The_frame_scales_evenly_and_sits_in_the_middle(int w, int h, float scale, float ox, float oy)
     {
-        var fit = ScreenFit.For(w, h);
+        var fit = UIScale.For(w, h);
         Assert.Equal(scale, fit.scale, 4);
         Assert.Equal(ox, fit.offsetX, 3);
         Assert.Equal(oy, fit.offsetY, 3);
-        var back = fit.ToReference(fit.offsetX + 640 * fit.scale, fit.offsetY + 360 * fit.scale);
+        var back = fit.ToReference(new Vec2(fit.offsetX + 640 * fit.scale, fit.offsetY + 360 * fit.scale));
         Assert.Equal(640f, back.X, 3);
         Assert.Equal(360f, back.Y, 3);
     }
@@ -91,8 +91,8 @@ public class DesktopInputTests
     [Fact]
     public void A_window_shrunk_to_nothing_does_not_divide_by_zero()
     {
-        var fit = ScreenFit.For(0, 0);
+        var fit = UIScale.For(0, 0);
         Assert.True(fit.scale > 0f);
-        Assert.True(float.IsFinite(fit.ToReference(0, 0).X));
+        Assert.True(float.IsFinite(fit.ToReference(new Vec2(0, 0)).X));
     }
 }

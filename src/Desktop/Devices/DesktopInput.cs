@@ -32,7 +32,7 @@ public sealed class DesktopInput
     public bool Captured => captured;
 
     /// <summary>Reads the devices into <paramref name="input"/> for the coming frame step.</summary>
-    public void Feed(GameInput input, ScreenFit fit)
+    public void Feed(GameInput input, UIScale fit)
     {
         foreach (var (device, game) in keyMap) input.SetKey(game, Raylib.IsKeyDown(device));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -53,7 +53,7 @@ public sealed class DesktopInput
 
         var m = Raylib.GetMousePosition();
         if (captured) pointer.Cancel(input);
-        else pointer.Next(input, Raylib.IsMouseButtonDown(MouseButton.Left), fit.ToReference(m.X, m.Y));
+        else pointer.Next(input, Raylib.IsMouseButtonDown(MouseButton.Left), fit.ToReference(new Vec2(m.X, m.Y)));
     }
 
     private void UpdateCapture(bool want)

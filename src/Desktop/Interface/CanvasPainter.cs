@@ -10,13 +10,13 @@ namespace OutpostStrike.Desktop.Interface;
 public sealed class CanvasPainter : IDisposable
 {
     private readonly TextPainter text = new();
-    private ScreenFit fit;
+    private UIScale fit;
 
-    public ScreenFit Fit => fit;
+    public UIScale Fit => fit;
 
     public void Draw(int width, int height)
     {
-        fit = ScreenFit.For(width, height);
+        fit = UIScale.For(width, height);
         var canvases = Engine.UI.ActiveCanvases(Engine.Scenes);
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].enabled) DrawNode(canvases[i].node);
@@ -30,7 +30,7 @@ public sealed class CanvasPainter : IDisposable
         Rectangle box = default;
         if (rect != null && rect.enabled)
         {
-            box = fit.ToWindow(rect.rect);
+            box = ToRaylib(fit.ToWindow(rect.rect));
             var button = n.GetComponent<ButtonWidget>();
             var image = n.GetComponent<ImageWidget>();
             if (image != null && image.enabled) SpriteArt.Draw(image.sprite, box, Look(image.color, button), fit.scale);
@@ -54,29 +54,7 @@ public sealed class CanvasPainter : IDisposable
         return color;
     }
 
+    private static Rectangle ToRaylib(UIRectangle r) => new(r.x, r.y, r.width, r.height);
+
     public void Dispose() => text.Dispose();
-}
-
-/// <summary>How the reference frame sits in the window: uniform scale and the offset of its top-left corner.</summary>
-public readonly struct ScreenFit
-{
-    public readonly float scale, offsetX, offsetY;
-
-    public ScreenFit(float scale, float offsetX, float offsetY)
-    {
-        this.scale = scale;
-        this.offsetX = offsetX;
-        this.offsetY = offsetY;
-    }
-
-    public static ScreenFit For(int width, int height)
-    {
-        float s = MathF.Max(1e-3f, MathF.Min(width / Canvas.ReferenceWidth, height / Canvas.ReferenceHeight));
-        return new ScreenFit(s, (width - Canvas.ReferenceWidth * s) * 0.5f, (height - Canvas.ReferenceHeight * s) * 0.5f);
-    }
-
-    public Rectangle ToWindow(UIRectangle r) => new(offsetX + r.x * scale, offsetY + r.y * scale, r.width * scale, r.height * scale);
-
-    /// <summary>A window pixel position in reference pixels.</summary>
-    public Vec2 ToReference(float windowX, float windowY) => new((windowX - offsetX) / scale, (windowY - offsetY) / scale);
 }
