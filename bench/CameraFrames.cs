@@ -51,21 +51,14 @@ internal static class CameraFrames
         engine.Run(600);
 
         double withCamera = EngineFrames.Median(engine, 3000);
-        double allocatedWith = Allocated(engine, 3000);
+        double allocatedWith = EngineFrames.AllocatedPerFrame(engine, 3000);
         cam.enabled = false;
         engine.Run(60);
         double without = EngineFrames.Median(engine, 3000);
-        double allocatedWithout = Allocated(engine, 3000);
+        double allocatedWithout = EngineFrames.AllocatedPerFrame(engine, 3000);
 
         Program.Report($"camera frame step, {view}", withCamera - without, "us/frame");
         Program.Report($"camera frame step, {view}, allocated per frame", allocatedWith - allocatedWithout, "bytes");
         Program.Report($"player rig frame with the camera, {view}", withCamera, "us/frame");
-    }
-
-    private static double Allocated(Engine engine, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Run(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
     }
 }

@@ -38,7 +38,7 @@ internal static class KitFrames
         using (var empty = new Engine(new EngineOptions { seed = 1 }))
         {
             empty.Run(600);
-            engineOnly = Allocated(empty, 2000);
+            engineOnly = EngineFrames.AllocatedPerFrame(empty, 2000);
         }
         using var engine = new Engine(new EngineOptions { seed = 1 });
         KitHooks.Reset();
@@ -53,35 +53,14 @@ internal static class KitFrames
         level.player.input.external = null;
         var hands = new SceneNode("Hands").AddComponent<DeviceHands>();
         engine.Run(600);
-        Program.Report("player frame step (walk, look, lean)", Median(engine, 2000), "us/frame");
+        Program.Report("player frame step (walk, look, lean)", EngineFrames.Median(engine, 2000), "us/frame");
         // The kit's share: what the player adds to the bare engine's own per-frame allocation.
         Program.Report("engine without a scene, allocated per frame", engineOnly, "bytes");
-        Program.Report("player frame, allocated per frame beyond the engine's (walk, look, lean)", Allocated(engine, 2000) - engineOnly, "bytes");
+        Program.Report("player frame, allocated per frame beyond the engine's (walk, look, lean)", EngineFrames.AllocatedPerFrame(engine, 2000) - engineOnly, "bytes");
         hands.fire = true;
         engine.Run(600);
-        Program.Report("player frame step (walk, look, fire)", Median(engine, 2000), "us/frame");
-        Program.Report("player frame, allocated per frame beyond the engine's (walk, look, fire)", Allocated(engine, 2000) - engineOnly, "bytes");
+        Program.Report("player frame step (walk, look, fire)", EngineFrames.Median(engine, 2000), "us/frame");
+        Program.Report("player frame, allocated per frame beyond the engine's (walk, look, fire)", EngineFrames.AllocatedPerFrame(engine, 2000) - engineOnly, "bytes");
         KitHooks.Reset();
-    }
-
-    private static double Allocated(Engine engine, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Run(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-    }
-
-    private static double Median(Engine engine, int frames)
-    {
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            engine.Step(1f / 60f);
-            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
-        }
-        Array.Sort(times);
-        return times[frames / 2];
     }
 }

@@ -23,9 +23,7 @@ internal static class LevelFrames
         GameController.instance.player.hitPoints = 1e9f;
         engine.Run(120);
         Program.Report("level 12 frame step", EngineFrames.Median(engine, 1000) / 1000.0, "ms/frame");
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Run(1000);
-        Program.Report("level 12, allocated per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes");
+        Program.Report("level 12, allocated per frame", EngineFrames.AllocatedPerFrame(engine, 1000), "bytes");
         LevelSelection.selectedLvlIdx = -1;
     }
 }

@@ -53,12 +53,19 @@ internal static class EngineFrames
             for (int i = 0; i < 1000; i++) new SceneNode("n" + i).AddComponent<Spinner>();
             engine.Run(60);
             Program.Report("1000 nodes with a per-frame component, frame step", Median(engine, 1000), "us/frame");
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            engine.Run(1000);
-            Program.Report("1000 nodes, allocated per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes");
+            Program.Report("1000 nodes, allocated per frame", AllocatedPerFrame(engine, 1000), "bytes");
         }
     }
 
+    /// <summary>Bytes allocated per frame over <paramref name="frames"/> fixed-step frames.</summary>
+    internal static double AllocatedPerFrame(Engine engine, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        engine.Run(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+
+    /// <summary>Median microseconds of one fixed-step frame over <paramref name="frames"/> frames.</summary>
     internal static double Median(Engine engine, int frames)
     {
         var times = new double[frames];
