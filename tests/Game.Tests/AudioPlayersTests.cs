@@ -46,6 +46,14 @@ public class AudioPlayersTests : MenuTestBase
     }
 
     [Fact]
+    public void TheMusicKeyIsFixed()
+    {
+        var field = typeof(MusicController).GetField(nameof(MusicController.isMusicOff))!;
+        Assert.True(field.IsInitOnly);
+        Assert.Equal("isMusicOff", new SceneNode("Music", active: false).AddComponent<MusicController>().isMusicOff);
+    }
+
+    [Fact]
     public void ChangeStateFollowsTheStoreNotTheEmitter()
     {
         var (m, _) = Load();

@@ -15,7 +15,8 @@ public sealed class MusicController : Component
     public List<SoundClip> MusicClips = new();
     public SoundEmitter audiosource;
     public float lowVolumeValue = 0.25f;
-    public string isMusicOff = Keys.IsMusicOff;
+    /// <summary>Where the music on/off choice is stored; fixed, so every player reads the one setting.</summary>
+    public readonly string isMusicOff = Keys.IsMusicOff;
 
     protected override void Awake()
     {
