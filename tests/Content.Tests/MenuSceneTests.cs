@@ -183,6 +183,13 @@ public class MenuSceneTests : MenuSceneTestBase
         Tap("CancelExitBtn");
         Assert.False(ui.ExitPanel.activeSelf || ui.isGameExit);
         Tap("ExitBtn");
+        // The Exit button's confirmation is latched like the back key's: the key does not log "Exit" again.
+        Assert.True(ui.isGameExit);
+        Log.ClearCapture();
+        Engine.Input.SetKey(Key.Escape, true);
+        engine.Step(Frame);
+        Engine.Input.SetKey(Key.Escape, false);
+        Assert.DoesNotContain("Exit", Log.Captured);
         Tap("ConfirmExitBtn");
         Assert.True(Engine.Shell.QuitRequested);
     }

@@ -100,8 +100,10 @@ public static class MenuSceneBuilder
         MenuButton(ui, main, "Privacy-Policy", "Privacy policy", BottomLeft, new Vec2(400, -50), new Vec2(260, 56));
 
         // The exit button sits beside the panel so the menu can hide it on its own.
+        // The Exit button opens the same confirmation as the back key, latch included, so the back key does not
+        // open it a second time.
         var exit = Button("ExitBtn", canvas, "Exit", BottomRight, new Vec2(-130, -50), new Vec2(200, 56),
-            () => ui.ExitPanel.SetActive(true));
+            () => { ui.isGameExit = true; ui.ExitPanel.SetActive(true); });
         ui.ExitBtn = exit.node;
     }
 
