@@ -110,6 +110,18 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AComponentFailingEveryFrameIsLoggedAFewTimesOnly()
+    {
+        Log.ClearCapture();
+        var bad = Add(new SceneNode("Bad Node"), "bad");
+        bad.throwInUpdate = true;
+        engine.Run(50);
+        Assert.Equal(Engine.LoggedRepeats, Log.Captured.Count(l => l.Contains("boom")));
+        Assert.Single(Log.Captured, l => l.Contains("further failures of it are not logged"));
+        Assert.Equal(50, engine.ComponentErrors.Count);
+    }
+
+    [Fact]
     public void SceneSwitchKeepsSurvivorsAndDestroysTheRest()
     {
         SceneNode survivor = null, other = null;

@@ -131,9 +131,24 @@ public sealed class Engine : IDisposable
         return condition();
     }
 
+    /// <summary>A failing entry point is logged this many times; after that its repeats are only counted.</summary>
+    public const int LoggedRepeats = 3;
+    private const int KeptErrors = 1000;
+    private readonly Dictionary<(Component, string), int> errorCounts = new();
+
+    /// <summary>A new scene starts with no failure counted (its components are new).</summary>
+    internal void ForgetErrorCounts() => errorCounts.Clear();
+
     internal void ReportError(Component c, string what, Exception ex)
     {
-        Log.Error($"{c?.GetType().Name} on {c?.node?.name}: {what} failed: {ex.GetType().Name}: {ex.Message}");
+        // A component that fails every frame must not flood the log file or fill the memory.
+        var key = (c, what);
+        errorCounts.TryGetValue(key, out int seen);
+        errorCounts[key] = ++seen;
+        string where = $"{c?.GetType().Name} on {c?.node?.name}: {what} failed";
+        if (seen <= LoggedRepeats) Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
+        if (seen == LoggedRepeats) Log.Error($"{where}: further failures of it are not logged.");
+        if (ComponentErrors.Count >= KeptErrors) ComponentErrors.RemoveAt(0);
         ComponentErrors.Add(ex);
         OnComponentError?.Invoke(ex);
     }

@@ -73,6 +73,7 @@ public sealed class Scenes
             if (!n.keepAcrossLoads) engine.Lifecycle.DestroyNow(n);
         }
         engine.physics.OnSceneCleared();
+        engine.ForgetErrorCounts();
         engine.navMesh.Clear();
         Engine.Effects.Clear();
         activeBuildIndex = index;
