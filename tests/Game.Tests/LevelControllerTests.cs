@@ -113,6 +113,20 @@ public class LevelControllerTests
     }
 
     [Theory]
+    [InlineData(1f, false)]     // exactly 1 hit point still plays on
+    [InlineData(0.99f, true)]
+    [InlineData(0f, true)]
+    [InlineData(-20f, true)]
+    public void OnlyHitPointsBelowOneLoseTheLevel(float hitPoints, bool lost)
+    {
+        using var f = new LevelFixture(1);
+        f.player.hitPoints = hitPoints;
+        f.Seconds(2.1f);
+        Assert.Equal(lost, GameController.isGameover);
+        Assert.Equal(lost, f.controller.GameOverPanel.activeSelf);
+    }
+
+    [Theory]
     [InlineData("Rifle", 0, 0, true)]
     [InlineData("Rifle", 1, 0, false)]
     [InlineData("Rifle", 0, 1, false)]
