@@ -18,6 +18,7 @@ public class LevelControllerTests
         using var f = new LevelFixture(level);
         for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, f.controller.Enemy[g].activeSelf);
         Assert.Equal(f.controller.Position[level - 1].position, f.player.node.position);
+        Assert.Equal(Quat.Identity, f.player.node.rotation);
         Assert.Equal(objective, f.controller.ObjText.text);
         Assert.Equal(level, f.controller.level);
         Assert.True(Log.Contains("Playing Level" + level));
