@@ -18,6 +18,7 @@ public class LevelControllerTests
         using var f = new LevelFixture(level);
         for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, f.controller.Enemy[g].activeSelf);
         Assert.Equal(f.controller.Position[level - 1].position, f.player.node.position);
+        Assert.Equal(Quat.Identity, f.player.node.rotation);
         Assert.Equal(objective, f.controller.ObjText.text);
         Assert.Equal(level, f.controller.level);
         Assert.True(Log.Contains("Playing Level" + level));
@@ -110,6 +111,20 @@ public class LevelControllerTests
         f.controller.GameOverPanel.SetActive(false);
         f.Seconds(3f);
         Assert.False(f.controller.GameOverPanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]     // exactly 1 hit point still plays on
+    [InlineData(0.99f, true)]
+    [InlineData(0f, true)]
+    [InlineData(-20f, true)]
+    public void OnlyHitPointsBelowOneLoseTheLevel(float hitPoints, bool lost)
+    {
+        using var f = new LevelFixture(1);
+        f.player.hitPoints = hitPoints;
+        f.Seconds(2.1f);
+        Assert.Equal(lost, GameController.isGameover);
+        Assert.Equal(lost, f.controller.GameOverPanel.activeSelf);
     }
 
     [Theory]

@@ -114,6 +114,8 @@ internal sealed class LevelFixture : IDisposable
             c.Enemy.Add(group);
             var start = new SceneNode("Start" + (g + 1), map);
             start.position = new Vec3(10 * g, 0, -5 * g);
+            // Turned, so a test can see that the player is moved by position only.
+            start.rotation = MathUtil.Euler(0, 15 + 30 * g, 0);
             c.Position.Add(start);
         }
 
