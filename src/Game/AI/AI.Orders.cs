@@ -59,14 +59,12 @@ public sealed partial class AI : IDebugDrawable
         {
             factionNum = 2;
             NpcTargeting.TargetPlayerBody(this);
+            // Aimed before the attack starts: its first pass runs at once and may aim elsewhere (the lean point).
+            if (playerTransform != null) lastVisibleTargetPosition = AimPointOf(playerTransform);
             attackRange = HuntRange;
             StartRoutine(AttackTarget());
             speedAmt = runSpeed;
-            if (playerTransform != null)
-            {
-                lastVisibleTargetPosition = AimPointOf(playerTransform);
-                TravelToPoint(playerTransform.position);
-            }
+            if (playerTransform != null) TravelToPoint(playerTransform.position);
             yield break;
         }
 
