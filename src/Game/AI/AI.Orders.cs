@@ -172,9 +172,9 @@ public sealed partial class AI : IDebugDrawable
         var forward = node.forward;
         draw.Sphere(position + forward * 0.6f + up * eyeHeight, DebugSphereRadius, DebugColor.Green);
         var side = Vec3.Transform(forward, Quat.CreateFromAxisAngle(Vec3.UnitY, -90f * MathUtil.Deg2Rad));
-        var navAgent = GetComponent<NavAgent>();
-        if (navAgent == null) return;
-        draw.Sphere(eye + side * navAgent.radius, DebugSphereRadius, DebugColor.Blue);
-        draw.Sphere(eye - side * navAgent.radius, DebugSphereRadius, DebugColor.Blue);
+        agent = GetComponent<NavAgent>();
+        if (agent == null) return;
+        draw.Sphere(eye + side * agent.radius, DebugSphereRadius, DebugColor.Blue);
+        draw.Sphere(eye - side * agent.radius, DebugSphereRadius, DebugColor.Blue);
     }
 }
