@@ -93,4 +93,30 @@ public sealed class AIAttackTests : AITestBase
         for (int i = 1; i < lines.Count; i++) Assert.True(lines[i].at - lines[i - 1].at > ai.tauntDelay);
         Assert.True(ai.alertTaunt);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void A_voice_line_draws_its_pitch_before_its_clip(int seed)
+    {
+        var alerts = new List<SoundClip> { Clip("Alert 1"), Clip("Alert 2"), Clip("Alert 3"), Clip("Alert 4") };
+        var ai = Soldier(Vec3.Zero, configure: a =>
+        {
+            a.spawned = true;
+            a.alertSnds.AddRange(alerts);
+        });
+        RunSeconds(1.5f);
+        ai.target = player.root;
+        ai.lastTauntTime = Now; // no taunt chance is drawn before the alert line
+        Audio.History.Clear();
+        Engine.Random.Reseed(seed);
+        var draws = new GameRandom(seed);
+        float pitch = draws.Range(0.94f, 1f);
+        var line = alerts[draws.Index(alerts.Count)];
+
+        ai.StartRoutine(ai.AttackTarget());
+
+        Assert.Same(line, Assert.Single(Audio.History, p => p.emitter == ai.vocalFx).clip);
+        Assert.Equal(pitch, ai.vocalFx.pitch);
+    }
 }

@@ -198,4 +198,21 @@ public sealed class AIOrdersTests : AITestBase
         Assert.Equal(wall ? DebugColor.Red : DebugColor.Green, sight.color);
         Assert.Equal(ai.lastVisibleTargetPosition, sight.b);
     }
+
+    [Fact]
+    public void The_debug_pass_takes_the_agent_whose_width_it_draws()
+    {
+        var ai = Soldier(Vec3.Zero, faction: 1, configure: a =>
+        {
+            a.spawned = true;
+            a.drawDebugGizmos = true;
+        });
+        engine.Step(Frame);
+        ai.agent = null;
+        Engine.Debug.Enabled = true;
+
+        engine.Step(Frame);
+
+        Assert.Same(ai.node.GetComponent<NavAgent>(), ai.agent);
+    }
 }

@@ -200,4 +200,20 @@ public sealed class AIStateMachineTests : AITestBase
         RunSeconds(1.5f);
         Assert.Null(ai.target);
     }
+
+    [Fact]
+    public void A_hunter_aims_at_the_player_before_its_first_attack_pass_runs()
+    {
+        RunSeconds(1.5f); // past the level's first second, so the attack's first pass runs as soon as it starts
+        // Still pursuing the lean point from an earlier engagement: the attack's first pass aims there.
+        var ai = Soldier(new Vec3(0f, 0f, -10f), configure: a =>
+        {
+            a.huntPlayer = true;
+            a.pursueTarget = true;
+        });
+        for (int frame = 0; frame < 60 && ai.spawnTime == 0f; frame++) engine.Step(Frame);
+
+        Assert.Equal(Now, ai.spawnTime);
+        Assert.Equal(player.motor.leanPoint.position, ai.lastVisibleTargetPosition);
+    }
 }

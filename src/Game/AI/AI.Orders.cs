@@ -59,14 +59,12 @@ public sealed partial class AI : IDebugDrawable
         {
             factionNum = 2;
             NpcTargeting.TargetPlayerBody(this);
+            // Aimed before the attack starts: its first pass runs at once and may aim elsewhere (the lean point).
+            if (playerTransform != null) lastVisibleTargetPosition = AimPointOf(playerTransform);
             attackRange = HuntRange;
             StartRoutine(AttackTarget());
             speedAmt = runSpeed;
-            if (playerTransform != null)
-            {
-                lastVisibleTargetPosition = AimPointOf(playerTransform);
-                TravelToPoint(playerTransform.position);
-            }
+            if (playerTransform != null) TravelToPoint(playerTransform.position);
             yield break;
         }
 
@@ -174,9 +172,9 @@ public sealed partial class AI : IDebugDrawable
         var forward = node.forward;
         draw.Sphere(position + forward * 0.6f + up * eyeHeight, DebugSphereRadius, DebugColor.Green);
         var side = Vec3.Transform(forward, Quat.CreateFromAxisAngle(Vec3.UnitY, -90f * MathUtil.Deg2Rad));
-        var navAgent = GetComponent<NavAgent>();
-        if (navAgent == null) return;
-        draw.Sphere(eye + side * navAgent.radius, DebugSphereRadius, DebugColor.Blue);
-        draw.Sphere(eye - side * navAgent.radius, DebugSphereRadius, DebugColor.Blue);
+        agent = GetComponent<NavAgent>();
+        if (agent == null) return;
+        draw.Sphere(eye + side * agent.radius, DebugSphereRadius, DebugColor.Blue);
+        draw.Sphere(eye - side * agent.radius, DebugSphereRadius, DebugColor.Blue);
     }
 }

@@ -329,19 +329,26 @@ public sealed partial class AI
         collisionState = true;
     }
 
-    /// <summary>A voice line chosen at random from <paramref name="clips"/>.</summary>
+    /// <summary>A voice line chosen at random from <paramref name="clips"/>; the pitch is drawn before the line.</summary>
     private void SayOneOf(List<SoundClip> clips, float lineVolume)
     {
         vocalFx.volume = lineVolume;
-        Say(clips[Engine.Random.Index(clips.Count)]);
+        VaryVoice();
+        vocalFx.clip = clips[Engine.Random.Index(clips.Count)];
+        vocalFx.Play();
     }
 
     /// <summary>Plays a line on the voice source at a slightly varied pitch; a missing clip says nothing.</summary>
     private void Say(SoundClip line)
     {
+        vocalFx.clip = line;
+        VaryVoice();
+        vocalFx.Play();
+    }
+
+    private void VaryVoice()
+    {
         vocalFx.pitch = Engine.Random.Range(0.94f, 1f);
         vocalFx.spatialBlend = 1f;
-        vocalFx.clip = line;
-        vocalFx.Play();
     }
 }
