@@ -7,16 +7,13 @@ namespace OutpostStrike.Game.Tests;
 /// <summary>The player's input, as a test scripts it: the toggle press is derived from the hold.</summary>
 internal sealed class CameraInputScript : IPlayerInputSource
 {
-    public float moveX, moveY;
-    public bool toggleHold, sprintHold, fireHold;
+    public float moveY;
+    public bool toggleHold;
     private bool toggleHeldBefore;
 
     public void Fill(PlayerInput input)
     {
-        input.moveX = moveX;
         input.moveY = moveY;
-        input.sprintHold = sprintHold;
-        input.fireHold = fireHold;
         input.toggleCameraHold = toggleHold;
         input.toggleCameraPress = toggleHold && !toggleHeldBefore;
         toggleHeldBefore = toggleHold;

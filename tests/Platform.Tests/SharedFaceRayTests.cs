@@ -4,10 +4,8 @@ namespace OutpostStrike.Platform.Tests;
 
 public class SharedFaceRayTests
 {
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(-0f, -0f)]
-    public void RayAlongTheFaceTwoFloorsShareHitsOneOfThem(float dx, float dz)
+    [Fact]
+    public void RayAlongTheFaceTwoFloorsShareHitsOneOfThem()
     {
         using var engine = new Engine();
         foreach (var (name, x) in new[] { ("west", -35f), ("east", 35f) })
@@ -19,7 +17,11 @@ public class SharedFaceRayTests
             box.isStatic = true;
         }
         engine.Step(1f / 60f);
-        Assert.True(Engine.Physics.Raycast(new Vec3(0f, 30f, 3f), new Vec3(dx, -1f, dz), out var hit, 40f));
-        Assert.Equal(30f, hit.distance, 3);
+        // Straight down, once with positive zeros and once with negative ones (-Vec3.UnitY has those).
+        foreach (var down in new[] { new Vec3(0f, -1f, 0f), -Vec3.UnitY })
+        {
+            Assert.True(Engine.Physics.Raycast(new Vec3(0f, 30f, 3f), down, out var hit, 40f));
+            Assert.Equal(30f, hit.distance, 3);
+        }
     }
 }
