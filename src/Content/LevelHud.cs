@@ -48,6 +48,8 @@ public static class LevelHud
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
         c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
+        panels.gameOverPanel.AddComponent<PanelCover>().covered = objectives;
+        panels.levelCompletePanel.AddComponent<PanelCover>().covered = objectives;
         return panels;
     }
 

@@ -1,6 +1,7 @@
 using OutpostStrike.Desktop.Devices;
 using OutpostStrike.Desktop.Interface;
 using OutpostStrike.Platform;
+using Raylib_cs;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -22,6 +23,21 @@ public class DesktopInputTests
         }
         Assert.Equal(new TouchPhase?[] { null, TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended, null }, phases);
         Assert.Equal(0, input.touchCount);
+    }
+
+    [Fact]
+    public void A_tap_between_two_frames_counts_as_held_for_one_frame()
+    {
+        var taps = new KeyTaps();
+        var queue = new Queue<int>(new[] { (int)KeyboardKey.Escape, (int)KeyboardKey.R });
+        taps.Collect(() => queue.Count > 0 ? queue.Dequeue() : 0);
+        Assert.True(taps.Held(KeyboardKey.Escape, down: false));
+        Assert.True(taps.Held(KeyboardKey.R, down: false));
+        Assert.False(taps.Held(KeyboardKey.G, down: false));
+        Assert.True(taps.Held(KeyboardKey.G, down: true));
+
+        taps.Collect(() => 0);
+        Assert.False(taps.Held(KeyboardKey.Escape, down: false));
     }
 
     [Fact]

@@ -163,6 +163,22 @@ public class LevelSceneTests
         Assert.False(Engine.Current.WantsMouseLook);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_result_before_Start_replaces_the_objectives_panel(bool won)
+    {
+        using var f = new LevelSceneFixture(1);
+        f.Seconds(0.5f);
+        if (won) f.Controller.LevelComplete();
+        else f.Controller.player.hitPoints = 0f;
+        f.Seconds(2.1f);
+
+        var result = won ? f.Controller.LevelCompletePanel : f.Controller.GameOverPanel;
+        Assert.True(result.activeSelf);
+        Assert.False(Node("ObjectivesPanel").activeSelf);
+    }
+
     [Fact]
     public void TimeOverShowsItsMessageOnTheGameOverPanel()
     {

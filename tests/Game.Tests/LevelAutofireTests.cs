@@ -60,6 +60,25 @@ public class LevelAutofireTests : IDisposable
         Assert.Equal(fires, input.fireHold);
     }
 
+    [Theory]
+    [InlineData(1, false)]   // a squad-mate
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void FiresOnSoldiersOfTheOtherSidesOnly(int faction, bool fires)
+    {
+        var soldier = new SceneNode("Soldier", active: false) { layer = Layers.Characters };
+        soldier.position = new Vec3(0, 1.6f, 20f);
+        soldier.AddComponent<BoxCollider>().size = new Vec3(1, 2, 0.5f);
+        var ai = soldier.AddComponent<AI>();
+        ai.factionNum = faction;
+        soldier.AddComponent<NpcHealth>().ai = ai;
+        soldier.SetActive(true);
+
+        AutoTrigger.Run(avatar);
+
+        Assert.Equal(fires, input.fireHold);
+    }
+
     [Fact]
     public void AWallInFrontStopsTheRay()
     {

@@ -159,6 +159,26 @@ public sealed class PlayerTests : KitTest
         Assert.Equal(level.motor.standHeight, level.motor.capsule.height, 3);
     }
 
+    [Theory]
+    [InlineData(false, false, 1.8f, 0f)]
+    [InlineData(true, false, 1.2f, 0f)]
+    [InlineData(false, true, 0.15f, 90f)]
+    public void The_third_person_body_takes_the_stance(bool crouch, bool prone, float top, float pitch)
+    {
+        var level = TestLevel.Build();
+        Run(2);
+        level.input.crouchPress = crouch;
+        level.input.pronePress = prone;
+
+        Run(2);
+
+        var body = level.player.body;
+        // The body's model stands 1.8 m tall along its own up axis.
+        float reach = (body.position + body.up * level.motor.standHeight * body.localScale.Y).Y;
+        Assert.Equal(top, reach - level.player.root.position.Y, 2);
+        Assert.Equal(pitch, MathUtil.ToEuler(body.localRotation).X, 1);
+    }
+
     [Fact]
     public void A_jump_leaves_the_ground_and_lands_again()
     {

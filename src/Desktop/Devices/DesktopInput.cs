@@ -25,7 +25,10 @@ public sealed class DesktopInput
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11), (KeyboardKey.Enter, Key.Enter),
     };
 
+    private static readonly Func<int> NextPressedKey = Raylib.GetKeyPressed;
+
     private readonly PointerTouch pointer = new();
+    private readonly KeyTaps taps = new();
     private bool captured;
     private bool skipNextDelta;
 
@@ -34,7 +37,8 @@ public sealed class DesktopInput
     /// <summary>Reads the devices into <paramref name="input"/> for the coming frame step.</summary>
     public void Feed(GameInput input, UIScale fit)
     {
-        foreach (var (device, game) in keyMap) input.SetKey(game, Raylib.IsKeyDown(device));
+        taps.Collect(NextPressedKey);
+        foreach (var (device, game) in keyMap) input.SetKey(game, taps.Held(device, Raylib.IsKeyDown(device)));
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
 
@@ -65,6 +69,27 @@ public sealed class DesktopInput
         // Grabbing or freeing the cursor moves it; that jump is not a look.
         skipNextDelta = true;
     }
+}
+
+/// <summary>
+/// The keys the window saw go down since the last frame. A tap shorter than a frame is up again by the time the
+/// frame reads the keyboard; it still counts as held for that one frame, so a quick Escape or reload is not lost.
+/// </summary>
+public sealed class KeyTaps
+{
+    // Every keyboard key code is below this.
+    private readonly bool[] pressed = new bool[512];
+
+    /// <summary>Takes this frame's presses from <paramref name="nextPressed"/>, which answers 0 when none is left.</summary>
+    public void Collect(Func<int> nextPressed)
+    {
+        Array.Clear(pressed);
+        for (int key = nextPressed(); key > 0; key = nextPressed())
+            if (key < pressed.Length) pressed[key] = true;
+    }
+
+    /// <summary>Whether <paramref name="key"/> counts as held this frame, given whether it is down now.</summary>
+    public bool Held(KeyboardKey key, bool down) => down || pressed[(int)key];
 }
 
 /// <summary>Turns a button that is up or down each frame into touch 0 with its phases.</summary>

@@ -20,7 +20,17 @@ public static class AutoTrigger
         var motor = avatar.GetComponent<PlayerMotor>();
         float length = weapon.range + (motor != null ? motor.heightModifier : 0f);
         if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, length, avatar.rayMask)
-            && hit.node.layer == Layers.Characters)
+            && hit.node.layer == Layers.Characters && !IsSquadMate(hit.node))
             input.fireHold = true;
+    }
+
+    /// <summary>The soldiers' side that fights with the player.</summary>
+    private const int PlayerSide = 1;
+
+    // A squad-mate crossing the aim is no target: shooting him wastes the magazine and turns him on the player.
+    private static bool IsSquadMate(SceneNode hit)
+    {
+        var npc = KitUtil.HealthHit(hit, 1f, out _)?.ai;
+        return npc != null && npc.factionNum == PlayerSide;
     }
 }

@@ -177,10 +177,37 @@ public sealed class ThirdPersonBody : Component
 {
     public float lastViewSwitchTime;
 
+    /// <summary>How high a lying body rests on the ground, so its parts do not sink into it.</summary>
+    private const float ProneLift = 0.15f;
+
+    private PlayerMotor motor;
+
+    protected override void Awake() => motor = node.Parent?.GetComponent<PlayerMotor>();
+
     // The camera controller reads the body's switch time; it learns of the body here.
     protected override void Start()
     {
         var rig = CameraRig.Find();
         if (rig != null) rig.thirdPersonBody = this;
+    }
+
+    // The body is modelled standing: a crouch squashes it to the capsule's height, prone lays it along the
+    // capsule's footprint, so the third-person view shows the stance the player is in.
+    protected override void Update()
+    {
+        if (motor == null) return;
+        if (motor.prone)
+        {
+            node.localRotation = MathUtil.Euler(90f, 0f, 0f);
+            node.localPosition = new Vec3(0f, ProneLift, -motor.standHeight * 0.5f);
+            node.localScale = Vec3.One;
+        }
+        else
+        {
+            node.localRotation = Quat.Identity;
+            node.localPosition = Vec3.Zero;
+            float squash = motor.crouched ? motor.crouchHeight / motor.standHeight : 1f;
+            node.localScale = new Vec3(1f, squash, 1f);
+        }
     }
 }
