@@ -181,7 +181,7 @@ public static class LevelHud
     {
         LevelUi.Label("CashCaption", panel, Top, new Vec2(-90, y), new Vec2(160, 44), "Cash", 30f, TextAlign.Right);
         MenuWidgets.Image(LevelUi.Box("CashIcon", panel, Top, new Vec2(20, y + 4), new Vec2(36, 36)), SpriteNames.Coin, MenuWidgets.Accent, takesPointer: false);
-        amount = LevelUi.Label("CashAmount", panel, Top, new Vec2(130, y), new Vec2(180, 44), "0", 32f, TextAlign.Left);
+        amount = LevelUi.Label("CashAmount", panel, Top, new Vec2(142, y), new Vec2(180, 44), "0", 32f, TextAlign.Left);
         amount.color = MenuWidgets.Accent;
     }
 

@@ -112,7 +112,7 @@ public static class MenuSceneBuilder
         var mode = ui.ModeSelection = Panel("ModeSelection", canvas, PanelTint, active: false);
         Title(mode, "Choose a mode");
         MenuButton(ui, mode, "ModeBtn", "Campaign", Center, new Vec2(0, 0), new Vec2(440, 130));
-        Label(Place("Hint", mode, Center, new Vec2(0, 110), new Vec2(800, 40)), "Twelve levels, one outpost, no reinforcements.", 24f, Ink);
+        Label(Place("Hint", mode, Center, new Vec2(0, 110), new Vec2(800, 40)), "Twelve levels, one outpost, a countdown for each.", 24f, Ink);
         MenuButton(ui, mode, "BackFromModesBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
     }
 
