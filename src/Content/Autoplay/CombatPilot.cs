@@ -18,6 +18,9 @@ public sealed class CombatPilot : IPlayerInputSource
     private readonly List<Vec3> path = new();
     private readonly List<NpcHealth> enemies = new();
     private NpcHealth target;
+    private NpcHealth headOf;
+    private long nextScanFrame;
+    private Collider head;
     private float nextRepath;
     private Vec3 stuckCheckPos;
     private float stuckCheckTime;
@@ -72,8 +75,13 @@ public sealed class CombatPilot : IPlayerInputSource
 
     private NpcHealth ChooseTarget()
     {
-        enemies.Clear();
-        Engine.Scenes.FindAllInto(enemies);
+        // The scene is searched for characters twice a second, not every frame.
+        if (Engine.Clock.frameCount >= nextScanFrame)
+        {
+            nextScanFrame = Engine.Clock.frameCount + 30;
+            enemies.Clear();
+            Engine.Scenes.FindAllInto(enemies);
+        }
         var me = rig.root.position;
         NpcHealth best = null;
         float bestScore = float.PositiveInfinity;
@@ -89,15 +97,17 @@ public sealed class CombatPilot : IPlayerInputSource
     }
 
     /// <summary>The centre of the enemy's head zone, or a point at head height.</summary>
-    public static Vec3 AimPoint(NpcHealth enemy)
+    private Vec3 AimPoint(NpcHealth enemy)
     {
-        foreach (var zone in enemy.node.GetComponentsInChildren<HitZone>())
+        // The head's collider is looked up once per target, not every frame.
+        if (enemy != headOf)
         {
-            if (!zone.isHead) continue;
-            var c = zone.GetComponent<Collider>();
-            if (c != null && c.enabled) return c.bounds.center;
+            headOf = enemy;
+            head = null;
+            foreach (var zone in enemy.node.GetComponentsInChildren<HitZone>())
+                if (zone.isHead) head = zone.GetComponent<Collider>();
         }
-        return enemy.node.position + new Vec3(0, 1.5f, 0);
+        return head != null && head.enabled ? head.bounds.center : enemy.node.position + new Vec3(0, 1.5f, 0);
     }
 
     private bool HasLineOfFire(Vec3 eye, Vec3 aim, NpcHealth enemy)
