@@ -78,8 +78,6 @@ public sealed class Engine : IDisposable
         store = new KeyValueStore(options.storePath);
     }
 
-    public void SetAudioBackend(IAudioBackend backend) => audio = backend;
-
     public int RoutineCount => Scheduler.RoutineCount;
 
     /// <summary>

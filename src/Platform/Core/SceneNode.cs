@@ -192,7 +192,6 @@ public sealed class SceneNode
         var p = Vec3.Transform(world - position, Quat.Inverse(rotation));
         return new Vec3(s.X != 0 ? p.X / s.X : 0, s.Y != 0 ? p.Y / s.Y : 0, s.Z != 0 ? p.Z / s.Z : 0);
     }
-    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, rotation);
 
     /// <summary>Turns the node by Euler angles in its own frame.</summary>
     public void Rotate(Vec3 eulerDegrees) => localRotation = localRot * MathUtil.Euler(eulerDegrees);
@@ -200,12 +199,6 @@ public sealed class SceneNode
     /// <summary>Turns the node about an axis of its own frame.</summary>
     public void Rotate(Vec3 localAxis, float degrees) =>
         localRotation = localRot * Quat.CreateFromAxisAngle(Vec3.Normalize(localAxis), degrees * MathUtil.Deg2Rad);
-
-    public void LookAt(Vec3 worldPoint)
-    {
-        var dir = worldPoint - position;
-        if (dir.LengthSquared() > 1e-12f) rotation = MathUtil.LookRotation(dir, Vec3.UnitY);
-    }
 
     public override string ToString() => name;
 }

@@ -184,21 +184,6 @@ public struct Bounds
         var d = Vec3.Abs(p - center);
         return d.X <= extents.X && d.Y <= extents.Y && d.Z <= extents.Z;
     }
-
-    public bool Intersects(Bounds o)
-    {
-        var d = Vec3.Abs(o.center - center);
-        var e = extents + o.extents;
-        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
-    }
-
-    public void Encapsulate(Bounds o)
-    {
-        var mn = Vec3.Min(min, o.min);
-        var mx = Vec3.Max(max, o.max);
-        center = (mn + mx) * 0.5f;
-        extents = (mx - mn) * 0.5f;
-    }
 }
 
 /// <summary>Layer masks: bit n set means layer n is tested.</summary>

@@ -136,7 +136,4 @@ public sealed class UISystem
         pressedButton = null;
         dragging = null;
     }
-
-    /// <summary>Whether the pointer at <paramref name="p"/> is over any widget that takes hits (so it is not play input).</summary>
-    public bool IsOverUI(Scenes scenes, Vec2 p) => HitTest(scenes, p) != null;
 }
