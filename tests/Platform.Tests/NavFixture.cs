@@ -28,6 +28,20 @@ internal static class NavFixture
         return PhysicsFixture.Box(topMiddle - up * (thick * 0.5f), new Vec3(width, thick, length), rotation: tilt);
     }
 
+    /// <summary>
+    /// Bakes the ground with a 20-degree ramp from z = 2 up 3 m onto a 10 m deck; answers the z where the deck
+    /// begins.
+    /// </summary>
+    public static float BakeRampToDeck()
+    {
+        var ground = Ground();
+        var ramp = Ramp(2f, 3f, 20f);
+        float deckStart = 2f + 3f / MathF.Tan(20f * MathUtil.Deg2Rad);
+        var deck = PhysicsFixture.Box(new Vec3(0f, 1.5f, deckStart + 5f), new Vec3(10f, 3f, 10f));
+        Bake(ground, ramp, deck);
+        return deckStart;
+    }
+
     public static void Bake(params Collider[] walkable) => Bake(walkable, []);
 
     public static void Bake(Collider[] walkable, Collider[] obstacles) => Engine.NavMesh.Bake(walkable, obstacles, Radius);

@@ -65,11 +65,7 @@ public class NavMeshTests
     public void PathClimbsARampOntoADeck()
     {
         using var engine = new Engine(new EngineOptions { seed = 1 });
-        var ground = NavFixture.Ground();
-        var ramp = NavFixture.Ramp(2f, 3f, 20f);
-        float deckStart = 2f + 3f / MathF.Tan(20f * MathUtil.Deg2Rad);
-        var deck = PhysicsFixture.Box(new Vec3(0f, 1.5f, deckStart + 5f), new Vec3(10f, 3f, 10f));
-        NavFixture.Bake(ground, ramp, deck);
+        float deckStart = NavFixture.BakeRampToDeck();
         var goal = new Vec3(3f, 3f, deckStart + 7f);
 
         Assert.True(Engine.NavMesh.FindPath(new Vec3(6f, 0f, -4f), goal, corners));
