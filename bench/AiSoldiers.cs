@@ -19,7 +19,7 @@ internal static class AiSoldiers
 
     private static void FrameCost(int soldiers)
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var playerRig = BuildYard();
         var brains = new List<AI>();
         for (int i = 0; i < soldiers; i++)
@@ -27,7 +27,7 @@ internal static class AiSoldiers
             // Rings round the player, all within perception range and facing him.
             float radius = 8f + 16f * (i % 8) / 7f;
             float angle = i * 137.5f;
-            var at = playerRig.root.position + new Vec3(MathF.Sin(angle * MathUtil.Deg2Rad), 0f, MathF.Cos(angle * MathUtil.Deg2Rad)) * radius;
+            var at = playerRig.root.Position + new Vec3(MathF.Sin(float.DegreesToRadians(angle)), 0f, MathF.Cos(float.DegreesToRadians(angle))) * radius;
             brains.Add(Soldier(at, angle + 180f));
         }
         engine.Run(180, Frame);
@@ -50,7 +50,7 @@ internal static class AiSoldiers
 
     private static void SightTestAllocations()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         BuildYard();
         var ai = Soldier(new Vec3(0f, 0f, -10f), 0f);
         ai.spawned = true;
@@ -71,28 +71,28 @@ internal static class AiSoldiers
         Log.EchoToConsole = false;
         Log.Capture = false;
         KitHooks.Reset();
-        var floor = new SceneNode("Floor") { layer = Layers.World };
-        floor.position = new Vec3(0f, -0.5f, 0f);
-        var ground = floor.AddComponent<BoxCollider>();
-        ground.size = new Vec3(120f, 1f, 120f);
-        ground.isStatic = true;
+        var floor = new SceneNode("Floor") { Layer = Layers.World };
+        floor.Position = new Vec3(0f, -0.5f, 0f);
+        var ground = floor.Add<BoxCollider>();
+        ground.Size = new Vec3(120f, 1f, 120f);
+        ground.IsStatic = true;
         var crates = new List<Collider>();
         for (int x = -40; x <= 40; x += 10)
         for (int z = -40; z <= 40; z += 10)
         {
             if (x == 0 && z == 0) continue;
-            var crate = new SceneNode("Crate") { layer = Layers.Props };
-            crate.position = new Vec3(x + 3f, 0.6f, z + 3f);
-            var box = crate.AddComponent<BoxCollider>();
-            box.size = new Vec3(1.2f, 1.2f, 1.2f);
-            box.isStatic = true;
+            var crate = new SceneNode("Crate") { Layer = Layers.Props };
+            crate.Position = new Vec3(x + 3f, 0.6f, z + 3f);
+            var box = crate.Add<BoxCollider>();
+            box.Size = new Vec3(1.2f, 1.2f, 1.2f);
+            box.IsStatic = true;
             crates.Add(box);
         }
         Engine.NavMesh.Bake(new Collider[] { ground }, crates, 0.4f);
-        new SceneNode(FactionRegistry.NodeName).AddComponent<FactionRegistry>();
+        new SceneNode(FactionRegistry.NodeName).Add<FactionRegistry>();
         return PlayerRigBuilder.Build(Vec3.Zero, 0f, camera =>
         {
-            var control = camera.AddComponent<CameraControl>();
+            var control = camera.Add<CameraControl>();
             control.playerObj = camera.Parent.Parent;
             return control;
         });
@@ -100,22 +100,22 @@ internal static class AiSoldiers
 
     private static AI Soldier(Vec3 at, float yaw)
     {
-        var n = new SceneNode("Soldier", null, active: false) { layer = Layers.Characters };
-        n.position = at;
-        n.rotation = MathUtil.Euler(0f, yaw, 0f);
-        var body = n.AddComponent<CapsuleCollider>();
-        body.radius = 0.35f;
-        body.height = 1.8f;
-        body.center = new Vec3(0f, 0.9f, 0f);
-        n.AddComponent<NavAgent>();
-        n.AddComponent<NpcHealth>();
-        n.AddComponent<NpcWeapon>().damage = 0f;
-        var model = new AnimModel { name = "Soldier", initial = "Stand" };
+        var n = new SceneNode("Soldier", null, active: false) { Layer = Layers.Characters };
+        n.Position = at;
+        n.Rotation = MathUtil.FromAngles(0f, yaw, 0f);
+        var body = n.Add<CapsuleCollider>();
+        body.Radius = 0.35f;
+        body.Height = 1.8f;
+        body.Center = new Vec3(0f, 0.9f, 0f);
+        n.Add<NavAgent>();
+        n.Add<NpcHealth>();
+        n.Add<NpcWeapon>().damage = 0f;
+        var model = new AnimModel { Name = "Soldier", Initial = "Stand" };
         model.State("Stand", 1f).State("Walk", 1f).State("Run", 0.6f).State("Attack", 0.5f);
-        n.AddComponent<AnimController>().model = model;
-        var ai = n.AddComponent<AI>();
+        n.Add<AnimController>().Model = model;
+        var ai = n.Add<AI>();
         ai.factionNum = 2;
-        n.SetActive(true);
+        n.Active = true;
         return ai;
     }
 }

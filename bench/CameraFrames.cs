@@ -38,7 +38,7 @@ internal static class CameraFrames
 
     private static void Measure(string view, bool thirdPerson)
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         KitHooks.Reset();
         var level = TestLevel.Build(CameraControl.AddTo);
         // Something behind the player for the line-of-sight cast to meet.
@@ -52,7 +52,7 @@ internal static class CameraFrames
 
         double withCamera = EngineFrames.Median(engine, 3000);
         double allocatedWith = EngineFrames.AllocatedPerFrame(engine, 3000);
-        cam.enabled = false;
+        cam.Enabled = false;
         engine.Run(60);
         double without = EngineFrames.Median(engine, 3000);
         double allocatedWithout = EngineFrames.AllocatedPerFrame(engine, 3000);

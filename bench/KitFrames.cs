@@ -17,7 +17,7 @@ internal static class KitFrames
         public bool fire;
         private int frame;
 
-        protected override void Update()
+        protected override void OnFrame()
         {
             frame++;
             var input = Engine.Input;
@@ -35,12 +35,12 @@ internal static class KitFrames
         Log.EchoToConsole = false;
         Log.Capture = false;
         double engineOnly;
-        using (var empty = new Engine(new EngineOptions { seed = 1 }))
+        using (var empty = new Engine(new EngineOptions { Seed = 1 }))
         {
             empty.Run(600);
             engineOnly = EngineFrames.AllocatedPerFrame(empty, 2000);
         }
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         KitHooks.Reset();
         KitHooks.InventoryCreated = inv =>
         {
@@ -51,7 +51,7 @@ internal static class KitFrames
         var level = TestLevel.Build();
         for (int i = 0; i < 8; i++) level.AddSoldier(new Vec3(-14f + i * 4f, 0f, 20f), hitPoints: float.MaxValue);
         level.player.input.external = null;
-        var hands = new SceneNode("Hands").AddComponent<DeviceHands>();
+        var hands = new SceneNode("Hands").Add<DeviceHands>();
         engine.Run(600);
         Program.Report("player frame step (walk, look, lean)", EngineFrames.Median(engine, 2000), "us/frame");
         // The kit's share: what the player adds to the bare engine's own per-frame allocation.

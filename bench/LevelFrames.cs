@@ -18,7 +18,7 @@ internal static class LevelFrames
         Engine.Scenes.Load(GameContent.LevelScene);
         engine.Step(1f / 60f);
         GameController.instance.InitPlayerfromObj();
-        GameController.instance.MainCanvas.SetActive(true);
+        GameController.instance.MainCanvas.Active = true;
         // The figures are for a level in play: the player can take the soldiers' fire for the whole run.
         GameController.instance.player.hitPoints = 1e9f;
         engine.Run(120);

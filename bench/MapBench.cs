@@ -18,7 +18,7 @@ internal static class MapBench
         LevelMapResult map = null;
         for (int i = 0; i < builds; i++)
         {
-            using var engine = new Engine(new EngineOptions { seed = 1 });
+            using var engine = new Engine(new EngineOptions { Seed = 1 });
             var sw = Stopwatch.StartNew();
             map = LevelMap.Build(new SceneNode("Level"));
             times[i] = sw.Elapsed.TotalMilliseconds;
@@ -26,7 +26,7 @@ internal static class MapBench
         Array.Sort(times);
         Program.Report("map build with nav bake", times[builds / 2], "ms");
         Program.Report("map static colliders", map.colliderCount, "colliders");
-        Program.Report("map soldiers", map.enemyGroups.Sum(g => g.GetComponentsInChildren<NpcHealth>(includeInactive: true).Count), "soldiers");
+        Program.Report("map soldiers", map.enemyGroups.Sum(g => g.FindAllInTree<NpcHealth>(includeInactive: true).Count), "soldiers");
 
         PathQueries();
         Poses();
@@ -35,12 +35,12 @@ internal static class MapBench
     /// <summary>A path from each level's start point to each of its soldiers, many times over.</summary>
     private static void PathQueries()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var map = LevelMap.Build(new SceneNode("Level"));
         var pairs = new List<(Vec3 from, Vec3 to)>();
         for (int k = 0; k < map.startPoints.Count; k++)
-            foreach (var h in map.enemyGroups[k].GetComponentsInChildren<NpcHealth>(includeInactive: true))
-                pairs.Add((map.startPoints[k].position, h.node.position));
+            foreach (var h in map.enemyGroups[k].FindAllInTree<NpcHealth>(includeInactive: true))
+                pairs.Add((map.startPoints[k].Position, h.Node.Position));
         var corners = new List<Vec3>(256);
         foreach (var (from, to) in pairs) Engine.NavMesh.FindPath(from, to, corners);
         var times = new double[pairs.Count * 10];
@@ -63,7 +63,7 @@ internal static class MapBench
     /// <summary>One hundred soldiers cycling through their animation states, posed every frame.</summary>
     private static void Poses()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var parent = new SceneNode("Soldiers");
         for (int i = 0; i < 100; i++)
         {
@@ -71,7 +71,7 @@ internal static class MapBench
             // Only the model is shown: the pose is measured, not the brain.
             soldier.FindChild(SoldierFactory.ModelName).SetParent(parent);
         }
-        var anims = parent.GetComponentsInChildren<AnimController>();
+        var anims = parent.FindAllInTree<AnimController>();
         for (int i = 0; i < anims.Count; i++) anims[i].SetInteger(SoldierAnimation.StateParameter, i % 4);
         engine.Run(120, 1f / 60f);
         const int frames = 600;

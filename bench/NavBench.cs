@@ -12,7 +12,7 @@ internal static class NavBench
     {
         Log.EchoToConsole = false;
         Log.Capture = false;
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var (walkable, obstacles) = BuildField();
 
         const int bakes = 5;
@@ -36,7 +36,7 @@ internal static class NavBench
     /// <summary>A 400 m square at 0.5 m cells: 640,000 cells.</summary>
     private static void LargeBake()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = new List<Collider> { Box(new Vec3(0f, -0.25f, 0f), new Vec3(400f, 0.5f, 400f)) };
         var crates = new List<Collider>();
         for (int i = 0; i < 1000; i++) crates.Add(Box(new Vec3(-190f + i % 40 * 9.5f, 0.75f, -190f + i / 40 * 15f), new Vec3(2f, 1.5f, 2f)));
@@ -77,11 +77,11 @@ internal static class NavBench
     private static BoxCollider Box(Vec3 centre, Vec3 size)
     {
         var n = new SceneNode("box", active: false);
-        n.position = centre;
-        var box = n.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isStatic = true;
-        n.SetActive(true);
+        n.Position = centre;
+        var box = n.Add<BoxCollider>();
+        box.Size = size;
+        box.IsStatic = true;
+        n.Active = true;
         return box;
     }
 
@@ -132,13 +132,13 @@ internal static class NavBench
             var p = new Vec3(-Half + 2f + (float)random.NextDouble() * 56f, 0f, -Half + 2f + (float)random.NextDouble() * 56f);
             if (!Engine.NavMesh.IsOnMesh(p)) continue;
             var n = new SceneNode("agent", active: false);
-            n.position = p;
-            var agent = n.AddComponent<NavAgent>();
-            agent.speed = 3.5f;
-            n.SetActive(true);
+            n.Position = p;
+            var agent = n.Add<NavAgent>();
+            agent.Speed = 3.5f;
+            n.Active = true;
             agents.Add(agent);
         }
-        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(agents[(i + 37) % agents.Count].node.position);
+        for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(agents[(i + 37) % agents.Count].Node.Position);
         engine.Run(60);
         const int frames = 300;
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -8,11 +8,11 @@ internal static class NavigationCosts
 {
     public static void Run()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         PhysicsCosts.BuildMap(PhysicsCosts.MapColliders, 5);
         engine.Step(1f / 60f);
         var all = Engine.Physics.Colliders;
-        var ground = new List<Collider> { all.First(c => c is BoxCollider b && b.size.X >= 200) };
+        var ground = new List<Collider> { all.First(c => c is BoxCollider b && b.Size.X >= 200) };
         var obstacles = all.Where(c => !ground.Contains(c)).ToList();
         var mesh = Engine.NavMesh;
 

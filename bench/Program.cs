@@ -34,7 +34,7 @@ public static class Program
 
 internal sealed class Spinner : Component
 {
-    protected override void Update() => node.Rotate(new Vec3(0, 1, 0));
+    protected override void OnFrame() => Node.Turn(new Vec3(0, 1, 0));
 }
 
 internal static class EngineFrames
@@ -50,7 +50,7 @@ internal static class EngineFrames
         }
         using (var engine = new Engine())
         {
-            for (int i = 0; i < 1000; i++) new SceneNode("n" + i).AddComponent<Spinner>();
+            for (int i = 0; i < 1000; i++) new SceneNode("n" + i).Add<Spinner>();
             engine.Run(60);
             Program.Report("1000 nodes with a per-frame component, frame step", Median(engine, 1000), "us/frame");
             Program.Report("1000 nodes, allocated per frame", AllocatedPerFrame(engine, 1000), "bytes");

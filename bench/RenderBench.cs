@@ -32,7 +32,7 @@ internal static class RenderBench
             using var host = new WindowHost(options, vsync: false);
             // Through the start scene into the level, past its objectives panel, then let play settle.
             int guard = 0;
-            while (Engine.Scenes.activeBuildIndex != Content.GameContent.LevelScene && guard++ < 600) host.Frame(FrameTime);
+            while (Engine.Scenes.ActiveScene != Content.GameContent.LevelScene && guard++ < 600) host.Frame(FrameTime);
             for (int i = 0; i < SettleSeconds / FrameTime; i++) host.Frame(FrameTime);
 
             var logic = new Stopwatch();

@@ -17,7 +17,7 @@ internal static class SynthBench
             var sw = Stopwatch.StartNew();
             var all = Synth.MakeAll();
             times[i] = sw.Elapsed.TotalMilliseconds;
-            samples = all.Values.Sum(c => (long)c.samples.Length);
+            samples = all.Values.Sum(c => (long)c.Samples.Length);
         }
         Array.Sort(times);
         Program.Report("synth whole sound set", times[runs / 2], "ms");

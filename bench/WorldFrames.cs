@@ -15,9 +15,9 @@ internal static class WorldFrames
         public NavAgent agent;
         public System.Random rng;
 
-        protected override void Update()
+        protected override void OnFrame()
         {
-            if (agent.hasPath) return;
+            if (agent.HasPath) return;
             var p = new Vec3((float)rng.NextDouble() * 60 - 30, 0, (float)rng.NextDouble() * 60 - 30);
             agent.SetDestination(p);
         }
@@ -28,10 +28,10 @@ internal static class WorldFrames
         public CharacterBody body;
         public float t;
 
-        protected override void Update()
+        protected override void OnFrame()
         {
-            t += Engine.Clock.deltaTime;
-            body.Move(new Vec3(MathF.Cos(t * 0.3f), -0.1f, MathF.Sin(t * 0.3f)) * 6f * Engine.Clock.deltaTime);
+            t += Engine.Clock.FrameTime;
+            body.Move(new Vec3(MathF.Cos(t * 0.3f), -0.1f, MathF.Sin(t * 0.3f)) * 6f * Engine.Clock.FrameTime);
         }
     }
 
@@ -44,11 +44,11 @@ internal static class WorldFrames
 
     public static void Run()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         PhysicsCosts.BuildMap(PhysicsCosts.MapColliders, 5);
         engine.Step(1f / 60f);
         var all = Engine.Physics.Colliders;
-        var ground = new List<Collider> { all.First(c => c is BoxCollider b && b.size.X >= 200) };
+        var ground = new List<Collider> { all.First(c => c is BoxCollider b && b.Size.X >= 200) };
         Engine.NavMesh.Bake(ground, all.Where(c => !ground.Contains(c)).ToList(), 0.4f);
         var model = new AnimModel().State("stand", 2f).State("walk", 1f).WhenInt("AnimState", 0, "stand").WhenInt("AnimState", 1, "walk");
         var clip = Synth.Make(SoundNames.Footstep1);
@@ -56,35 +56,35 @@ internal static class WorldFrames
         for (int i = 0; i < 20; i++)
         {
             var n = new SceneNode("soldier" + i, active: false);
-            n.position = new Vec3(rng.Next(-30, 30), 0, rng.Next(-30, 30));
-            var agent = n.AddComponent<NavAgent>();
-            var capsule = n.AddComponent<CapsuleCollider>();
-            capsule.center = new Vec3(0, 0.9f, 0);
-            capsule.radius = 0.35f;
-            capsule.height = 1.8f;
-            n.AddComponent(new Wanderer { agent = agent, rng = rng });
-            n.AddComponent<AnimController>().model = model;
-            var emitter = n.AddComponent<SoundEmitter>();
-            emitter.clip = clip;
-            emitter.loop = true;
-            emitter.spatialBlend = 1f;
-            n.SetActive(true);
+            n.Position = new Vec3(rng.Next(-30, 30), 0, rng.Next(-30, 30));
+            var agent = n.Add<NavAgent>();
+            var capsule = n.Add<CapsuleCollider>();
+            capsule.Center = new Vec3(0, 0.9f, 0);
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+            n.Add(new Wanderer { agent = agent, rng = rng });
+            n.Add<AnimController>().Model = model;
+            var emitter = n.Add<SoundEmitter>();
+            emitter.Clip = clip;
+            emitter.Loop = true;
+            emitter.SpatialBlend = 1f;
+            n.Active = true;
             emitter.Play();
         }
         var player = new SceneNode("player", active: false);
-        var body = player.AddComponent<CharacterBody>();
-        player.AddComponent(new Walker { body = body });
-        player.SetActive(true);
-        new SceneNode("camera", player) { tag = "MainCamera" };
+        var body = player.Add<CharacterBody>();
+        player.Add(new Walker { body = body });
+        player.Active = true;
+        Engine.Scenes.MainCamera = new SceneNode("camera", player);
         for (int i = 0; i < 10; i++)
         {
             var z = new SceneNode("zone" + i, active: false);
-            z.position = new Vec3(i * 6 - 30, 1, 0);
-            var box = z.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vec3(4, 2, 60);
-            z.AddComponent<Zone>();
-            z.SetActive(true);
+            z.Position = new Vec3(i * 6 - 30, 1, 0);
+            var box = z.Add<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vec3(4, 2, 60);
+            z.Add<Zone>();
+            z.Active = true;
         }
         engine.Run(600);
         var times = new double[1200];

@@ -11,5 +11,5 @@ public sealed class LevelAutofireSync : Component
 {
     public GameController controller;
 
-    protected override void Awake() => controller.ShowAutofireState();
+    protected override void OnCreated() => controller.ShowAutofireState();
 }

@@ -48,28 +48,28 @@ public static class LevelHud
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
         c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
-        panels.gameOverPanel.AddComponent<PanelCover>().covered = objectives;
-        panels.levelCompletePanel.AddComponent<PanelCover>().covered = objectives;
+        panels.gameOverPanel.Add<PanelCover>().covered = objectives;
+        panels.levelCompletePanel.Add<PanelCover>().covered = objectives;
         return panels;
     }
 
     private static SceneNode BuildObjectivesPanel(SceneNode front, GameController c)
     {
         var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
-        LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).color = MenuWidgets.Accent;
-        var checker = panel.AddComponent<ObjectivesChechker>();
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).Color = MenuWidgets.Accent;
+        var checker = panel.Add<ObjectivesChechker>();
         string[] names = { "KillObjective", "HeadShotLine", "TotalTime" };
         for (int i = 0; i < names.Length; i++)
             checker.Obj.Add(LevelUi.Label(names[i], panel, Top, new Vec2(0, 110 + 56 * i), new Vec2(680, 48), "", 32f));
         for (int k = 0; k < LevelTable.LevelCount; k++)
         {
             var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), Briefing(k + 1), 24f);
-            item.color = new Color4(0.8f, 0.85f, 0.9f);
-            item.node.SetActive(false);
-            checker._Obj.Add(item.node);
+            item.Color = new Color4(0.8f, 0.85f, 0.9f);
+            item.Node.Active = false;
+            checker._Obj.Add(item.Node);
         }
         LevelUi.Button("StartBtn", panel, new Vec2(0.5f, 1f), new Vec2(0, -28), new Vec2(260, 72), "Start",
-            c.InitPlayerfromObj, () => c.MainCanvas.SetActive(true), () => panel.SetActive(false));
+            c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
         return panel;
     }
 
@@ -117,7 +117,7 @@ public static class LevelHud
         MenuWidgets.Image(LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(44, 44)), LevelSprites.Crosshair, Color4.White, takesPointer: false);
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
         MenuWidgets.Image(marker, LevelSprites.HitMarker, LevelUi.Alert, takesPointer: false);
-        readout = aim.AddComponent<LevelHudReadout>();
+        readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
         return aim;
     }
@@ -127,7 +127,7 @@ public static class LevelHud
         var buttons = MenuWidgets.Fill("HudButtons", hud, active: false);
         var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 90), new Vec2(120, 120));
         c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, MenuWidgets.ButtonTint, takesPointer: true);
-        auto.AddComponent<ButtonWidget>().Bind(c.AutoFireBtn_Click);
+        auto.Add<ButtonWidget>().Bind(c.AutoFireBtn_Click);
         LevelUi.Label("AutoFireCaption", auto, new Vec2(0.5f, 1f), new Vec2(0, 30), new Vec2(140, 28), "AUTO FIRE", 20f);
         c.AutoFireChild = MenuWidgets.Image(LevelUi.Box("AutoFireChild", auto, Centre, Vec2.Zero, new Vec2(48, 48)), LevelSprites.ClickedOn, MenuWidgets.Accent, takesPointer: false);
         (c.Auto_On, c.Auto_Off) = (LevelSprites.AutoOn, LevelSprites.AutoOff);
@@ -135,7 +135,7 @@ public static class LevelHud
 
         var pause = LevelUi.Box("PauseControl", buttons, TopRight, new Vec2(-16, 10), new Vec2(76, 76));
         MenuWidgets.Image(pause, LevelSprites.Pause, Color4.White, takesPointer: true);
-        pause.AddComponent<ButtonWidget>().Bind(c.TimeScale0);
+        pause.Add<ButtonWidget>().Bind(c.TimeScale0);
         return buttons;
     }
 
@@ -145,15 +145,15 @@ public static class LevelHud
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
         var badge = LevelUi.Box("LevelBadge", hud, TopLeft, new Vec2(16, 94), new Vec2(250, 34), active: false);
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
-        badge.AddComponent<TextLabel>().text = text;
-        badge.GetComponent<TextLabel>().fontSize = 22f;
+        badge.Add<TextLabel>().Text = text;
+        badge.Get<TextLabel>().FontSize = 22f;
         return badge;
     }
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c)
     {
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
-        LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).color = MenuWidgets.Accent;
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
         LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
         LevelUi.Button("RestartBtn", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
@@ -161,19 +161,19 @@ public static class LevelHud
 
         // The stored autofire switch: the button shown says the current setting, a click turns it over.
         var switchHost = LevelUi.Box("AutofireSwitch", panel, column, new Vec2(40, 420), new Vec2(300, 70));
-        var enabler = switchHost.AddComponent<AutofireEnabler>();
+        var enabler = switchHost.Add<AutofireEnabler>();
         var on = LevelUi.Button("AutofireOnBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On");
         var off = LevelUi.Button("AutofireOffBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off");
         on.Bind(enabler.AutoFireOff).Bind(c.ShowAutofireState);
         off.Bind(enabler.AutoFireOn).Bind(c.ShowAutofireState);
-        enabler.btn.Add(on.node);
-        enabler.btn.Add(off.node);
+        enabler.btn.Add(on.Node);
+        enabler.btn.Add(off.Node);
         // The switch restores the stored choice when the panel first opens; the HUD button then shows it too.
-        switchHost.AddComponent<LevelAutofireSync>().controller = c;
+        switchHost.Add<LevelAutofireSync>().controller = c;
 
-        LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).color = MenuWidgets.Accent;
+        LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
         var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), ControlsCard.Text, 21f, TextAlign.Left);
-        keys.color = new Color4(0.85f, 0.88f, 0.92f);
+        keys.Color = new Color4(0.85f, 0.88f, 0.92f);
         return panel;
     }
 
@@ -182,13 +182,13 @@ public static class LevelHud
         LevelUi.Label("CashCaption", panel, Top, new Vec2(-90, y), new Vec2(160, 44), "Cash", 30f, TextAlign.Right);
         MenuWidgets.Image(LevelUi.Box("CashIcon", panel, Top, new Vec2(20, y + 4), new Vec2(36, 36)), SpriteNames.Coin, MenuWidgets.Accent, takesPointer: false);
         amount = LevelUi.Label("CashAmount", panel, Top, new Vec2(142, y), new Vec2(180, 44), "0", 32f, TextAlign.Left);
-        amount.color = MenuWidgets.Accent;
+        amount.Color = MenuWidgets.Accent;
     }
 
     private static SceneNode BuildGameOverPanel(SceneNode front, GameController c)
     {
         var panel = LevelUi.Panel("GameOverPanel", front, new Vec2(660, 440));
-        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(600, 64), "Game Over", 52f).color = LevelUi.Alert;
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(600, 64), "Game Over", 52f).Color = LevelUi.Alert;
         c.gameOverText = LevelUi.Label("gameOverText", panel, Top, new Vec2(0, 110), new Vec2(600, 48), "Mission Failed", 34f);
         CashLine(panel, 190, out var cash);
         c.TotalgoldOver = cash;
@@ -200,7 +200,7 @@ public static class LevelHud
     private static SceneNode BuildLevelCompletePanel(SceneNode front, GameController c, ScoreCounterForCompleteLevel counter)
     {
         var panel = LevelUi.Panel("LevelCompletePanel", front, new Vec2(760, 480));
-        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).color = MenuWidgets.Accent;
+        LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).Color = MenuWidgets.Accent;
         LevelUi.Label("ScoreCaption", panel, Top, new Vec2(-90, 120), new Vec2(160, 56), "Score", 30f, TextAlign.Right);
         counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
         CashLine(panel, 210, out var cash);

@@ -21,7 +21,7 @@ public sealed class LevelHudReadout : Component
     private float enemyHitPoints;
     private float hideMarkerAt;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         ShowHealth();
         ShowAmmo();
@@ -33,7 +33,7 @@ public sealed class LevelHudReadout : Component
         int hp = (int)MathF.Ceiling(MathF.Max(0f, player.hitPoints));
         if (hp == shownHealth) return;
         shownHealth = hp;
-        health.text = "HP " + hp;
+        health.Text = "HP " + hp;
     }
 
     private void ShowAmmo()
@@ -45,8 +45,8 @@ public sealed class LevelHudReadout : Component
         if (mag == shownMagazine && res == shownReserve) return;
         shownMagazine = mag;
         shownReserve = res;
-        magazine.text = mag < 0 ? "-" : mag.ToString();
-        reserve.text = res < 0 ? "" : "/ " + res;
+        magazine.Text = mag < 0 ? "-" : mag.ToString();
+        reserve.Text = res < 0 ? "" : "/ " + res;
     }
 
     private void WatchHits()
@@ -58,17 +58,17 @@ public sealed class LevelHudReadout : Component
         {
             enemiesCountedAt = NpcHealth.totalEnemies;
             enemies.Clear();
-            controller.Enemy[controller.level - 1].GetComponentsInChildren(false, enemies);
+            controller.Enemy[controller.level - 1].FindAllInTree(false, enemies);
             enemyHitPoints = SumHitPoints();
         }
         float now = SumHitPoints();
         if (now < enemyHitPoints)
         {
-            hitMarker.SetActive(true);
-            hideMarkerAt = Engine.Clock.time + hitMarkerSeconds;
+            hitMarker.Active = true;
+            hideMarkerAt = Engine.Clock.Time + hitMarkerSeconds;
         }
         enemyHitPoints = now;
-        if (hitMarker.activeSelf && Engine.Clock.time >= hideMarkerAt) hitMarker.SetActive(false);
+        if (hitMarker.Active && Engine.Clock.Time >= hideMarkerAt) hitMarker.Active = false;
     }
 
     private float SumHitPoints()

@@ -11,13 +11,13 @@ public sealed class LevelMouseLook : Component
     public LevelPanels panels;
 
     public bool IsPlaying =>
-        Engine.Clock.timeScale > 0f
-        && panels.hudCanvas.activeInHierarchy && panels.hudStatus.activeInHierarchy
-        && !panels.objectivesPanel.activeInHierarchy && !panels.pausePanel.activeInHierarchy
-        && !panels.gameOverPanel.activeInHierarchy && !panels.levelCompletePanel.activeInHierarchy
-        && !panels.loadingPanel.activeInHierarchy;
+        Engine.Clock.TimeScale > 0f
+        && panels.hudCanvas.ActiveInTree && panels.hudStatus.ActiveInTree
+        && !panels.objectivesPanel.ActiveInTree && !panels.pausePanel.ActiveInTree
+        && !panels.gameOverPanel.ActiveInTree && !panels.levelCompletePanel.ActiveInTree
+        && !panels.loadingPanel.ActiveInTree;
 
-    protected override void Update() => Engine.Current.WantsMouseLook = IsPlaying;
+    protected override void OnFrame() => Engine.Current.WantsMouseLook = IsPlaying;
 
-    protected override void OnDisable() => Engine.Current.WantsMouseLook = false;
+    protected override void OnDisabled() => Engine.Current.WantsMouseLook = false;
 }

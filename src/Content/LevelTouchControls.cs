@@ -19,11 +19,11 @@ public static class LevelTouchControls
 
         // The look area lies under every button; a finger on a button is the button's.
         var look = LevelUi.Box("LookArea", controls, TopRight, Vec2.Zero, new Vec2(Canvas.ReferenceWidth * 0.55f, Canvas.ReferenceHeight));
-        look.AddComponent<TouchLookArea>();
+        look.Add<TouchLookArea>();
 
         var pad = LevelUi.Box("MovePad", controls, BottomLeft, new Vec2(36, -110), new Vec2(210, 210));
         MenuWidgets.Image(pad, LevelSprites.TouchPad, Tint, takesPointer: false);
-        pad.AddComponent<TouchPad>();
+        pad.Add<TouchPad>();
 
         // Laid out around the HUD's own corners: the autofire switch at the right edge, ammunition and
         // hit points along the bottom.
@@ -47,6 +47,6 @@ public static class LevelTouchControls
         var node = LevelUi.Box(name, parent, anchor, offset, new Vec2(size, size));
         MenuWidgets.Image(node, LevelSprites.TouchButton, Tint, takesPointer: false);
         MenuWidgets.Label(node, caption, size > 100f ? 30f : 20f, MenuWidgets.Ink);
-        node.AddComponent<TouchButton>().action = action;
+        node.Add<TouchButton>().Action = action;
     }
 }

@@ -9,10 +9,10 @@ namespace OutpostStrike.Content;
 /// </summary>
 public sealed class MenuMusicStart : Component
 {
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         var music = MusicController.Music;
-        if (music == null || music.IsDestroyed || music.audiosource == null || music.audiosource.isPlaying) return;
+        if (music == null || music.IsDestroyed || music.audiosource == null || music.audiosource.IsPlaying) return;
         music.BG_menu();
     }
 }

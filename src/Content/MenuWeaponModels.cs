@@ -84,7 +84,7 @@ public static class MenuWeaponModels
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.06f, 0.05f), Olive);
         Part(m, "Barrel", new Vec3(0.44f, 0.01f, 0), new Vec3(0.55f, 0.022f, 0.022f), Gunmetal);
         var scope = Part(m, "Scope", new Vec3(0.02f, 0.08f, 0), new Vec3(0.05f, 0.30f, 0.05f), Black, tilt: -90f);
-        scope.GetComponent<Visual>().shape = ShapeKind.Cylinder;
+        scope.Get<Visual>().Shape = ShapeKind.Cylinder;
         Part(m, "Lens", new Vec3(0.17f, 0.08f, 0), new Vec3(0.01f, 0.044f, 0.044f), Glass);
         Part(m, "Magazine", new Vec3(0.05f, -0.06f, 0), new Vec3(0.05f, 0.07f, 0.03f), Black);
         Part(m, "Grip", new Vec3(-0.10f, -0.07f, 0), new Vec3(0.04f, 0.10f, 0.035f), Olive, tilt: -14f);
@@ -101,21 +101,21 @@ public static class MenuWeaponModels
     private static SceneNode Model(string name, SceneNode display, float scale, float shift)
     {
         var m = new SceneNode(name, display);
-        m.localScale = new Vec3(scale);
-        m.localPosition = new Vec3(shift * scale, 0f, 0f);
-        m.localRotation = MathUtil.Euler(0f, -25f, 0f);
-        m.AddComponent<GunRotate>();
+        m.LocalScale = new Vec3(scale);
+        m.LocalPosition = new Vec3(shift * scale, 0f, 0f);
+        m.LocalRotation = MathUtil.FromAngles(0f, -25f, 0f);
+        m.Add<GunRotate>();
         return m;
     }
 
     private static SceneNode Part(SceneNode model, string name, Vec3 position, Vec3 size, Color4 color, float tilt = 0f)
     {
         var part = new SceneNode(name, model);
-        part.localPosition = position;
-        if (tilt != 0f) part.localRotation = MathUtil.Euler(0f, 0f, tilt);
-        var visual = part.AddComponent<Visual>();
-        visual.size = size;
-        visual.color = color;
+        part.LocalPosition = position;
+        if (tilt != 0f) part.LocalRotation = MathUtil.FromAngles(0f, 0f, tilt);
+        var visual = part.Add<Visual>();
+        visual.Size = size;
+        visual.Color = color;
         return part;
     }
 }

@@ -16,7 +16,7 @@ public static class MenuWidgets
     public static SceneNode Canvas(string name, int sortOrder)
     {
         var node = new SceneNode(name);
-        node.AddComponent<Canvas>().sortOrder = sortOrder;
+        node.Add<Canvas>().SortOrder = sortOrder;
         return node;
     }
 
@@ -24,10 +24,10 @@ public static class MenuWidgets
     public static SceneNode Place(string name, SceneNode parent, Vec2 anchor, Vec2 offset, Vec2 size, bool active = true)
     {
         var node = new SceneNode(name, parent, active);
-        var rect = node.AddComponent<UIRect>();
-        rect.anchor = anchor;
-        rect.offset = offset;
-        rect.size = size;
+        var rect = node.Add<UIRect>();
+        rect.Anchor = anchor;
+        rect.Offset = offset;
+        rect.Size = size;
         return node;
     }
 
@@ -35,9 +35,9 @@ public static class MenuWidgets
     public static SceneNode Fill(string name, SceneNode parent, float inset = 0f, bool active = true)
     {
         var node = new SceneNode(name, parent, active);
-        var rect = node.AddComponent<UIRect>();
-        rect.stretch = true;
-        rect.inset = inset;
+        var rect = node.Add<UIRect>();
+        rect.Stretch = true;
+        rect.Inset = inset;
         return node;
     }
 
@@ -60,20 +60,20 @@ public static class MenuWidgets
 
     public static ImageWidget Image(SceneNode node, string sprite, Color4 tint, bool takesPointer = true)
     {
-        var image = node.AddComponent<ImageWidget>();
-        image.sprite = sprite;
-        image.color = tint;
-        image.raycastTarget = takesPointer;
+        var image = node.Add<ImageWidget>();
+        image.Sprite = sprite;
+        image.Color = tint;
+        image.ReceivesPointer = takesPointer;
         return image;
     }
 
     public static TextLabel Label(SceneNode node, string text, float fontSize, Color4 color, TextAlign align = TextAlign.Center)
     {
-        var label = node.AddComponent<TextLabel>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        label.align = align;
+        var label = node.Add<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Align = align;
         return label;
     }
 
@@ -91,7 +91,7 @@ public static class MenuWidgets
         var node = Place(name, parent, anchor, offset, size);
         Image(node, size.X > 300 ? SpriteNames.ButtonWide : SpriteNames.Button, ButtonTint);
         if (caption != null) Caption(node, caption, MathF.Min(30f, size.Y * 0.45f), Ink);
-        var button = node.AddComponent<ButtonWidget>();
+        var button = node.Add<ButtonWidget>();
         button.Bind(PlayClick);
         foreach (var op in operations) button.Bind(op);
         return button;

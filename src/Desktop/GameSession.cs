@@ -28,12 +28,12 @@ public sealed class GameSession : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Seconds of game clock since launch (real frame time, not slowed by a pause).</summary>
-    public float Clock => Engine.Clock.unscaledTime;
+    public float Clock => Engine.Clock.RealTime;
 
     public GameSession(LaunchOptions options, IAudioBackend audio)
     {
         this.options = options;
-        engine = new Engine(new EngineOptions { seed = options.seed, storePath = options.storePath, audio = audio });
+        engine = new Engine(new EngineOptions { Seed = options.seed, StorePath = options.storePath, Audio = audio });
         GameContent.Launch(engine);
         tapsDue = options.taps.OrderBy(t => t.atSeconds).ToList();
         if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Info);
@@ -90,7 +90,7 @@ public sealed class GameSession : IDisposable
         engine.Step(frameTime);
         Frames++;
         // The shortcut waits until the start scene stands, so what it sets up for the whole run exists.
-        if (options.level > 0 && !levelStarted && Engine.Scenes.activeBuildIndex == GameContent.StartScene)
+        if (options.level > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameContent.StartScene)
         {
             levelStarted = true;
             LevelShortcut.Start(options.level);

@@ -107,7 +107,7 @@ public sealed class WindowHost : IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-        if (ok) Log.Info($"Screenshot saved: {path} at {Engine.Clock.unscaledTime:0.###} s.");
+        if (ok) Log.Info($"Screenshot saved: {path} at {Engine.Clock.RealTime:0.###} s.");
         else Log.Warn($"Screenshot {path} not saved.");
     }
 

@@ -30,8 +30,8 @@ public static class Layers
 /// </summary>
 public interface INpc
 {
-    SceneNode node { get; }
-    bool enabled { get; }
+    SceneNode Node { get; }
+    bool Enabled { get; }
 
     int factionNum { get; set; }
     bool huntPlayer { get; set; }
@@ -87,7 +87,7 @@ public interface INpc
     void StartSpawnRoutine();
     /// <summary>Starts the turn routine towards a point (move triggers).</summary>
     void StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking);
-    void StopAllRoutines();
+    void StopRoutines();
 }
 
 /// <summary>
@@ -118,7 +118,7 @@ public interface ICameraRig
 public static class CameraRig
 {
     /// <summary>The camera controller on the scene's main camera, or null.</summary>
-    public static ICameraRig Find() => Engine.Scenes.MainCamera?.GetComponent<ICameraRig>();
+    public static ICameraRig Find() => Engine.Scenes.MainCamera?.Get<ICameraRig>();
 }
 
 /// <summary>Soldier-side helpers shared by the kit and the game's soldier brain.</summary>
@@ -128,7 +128,7 @@ public static class NpcTargeting
     public static void TargetPlayerBody(INpc npc)
     {
         npc.target = npc.playerTransform;
-        npc.targetEyeHeight = npc.playerMotor != null ? npc.playerMotor.capsule.height * 0.25f : 0.45f;
+        npc.targetEyeHeight = npc.playerMotor != null ? npc.playerMotor.capsule.Height * 0.25f : 0.45f;
     }
 
     /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> fight each other (faction rules between soldiers).</summary>

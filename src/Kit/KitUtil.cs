@@ -10,18 +10,10 @@ public static class KitUtil
     {
         for (; n != null; n = n.Parent)
         {
-            var c = n.GetComponent<T>();
+            var c = n.Get<T>();
             if (c != null) return c;
         }
         return null;
-    }
-
-    /// <summary>The scene's main camera, kept in <paramref name="cached"/> while it stays the main camera.</summary>
-    public static SceneNode MainCamera(ref SceneNode cached)
-    {
-        if (cached == null || cached.IsDestroyed || !cached.activeInHierarchy || cached.tag != "MainCamera")
-            cached = Engine.Scenes.MainCamera;
-        return cached;
     }
 
     /// <summary>
@@ -34,7 +26,7 @@ public static class KitUtil
         var side = Vec3.Cross(MathF.Abs(direction.Y) < 0.99f ? Vec3.UnitY : Vec3.UnitX, direction);
         side = Vec3.Normalize(side);
         var up = Vec3.Cross(direction, side);
-        float angle = Engine.Random.Range(0f, spreadDegrees * 0.5f) * MathUtil.Deg2Rad;
+        float angle = float.DegreesToRadians(Engine.Random.Range(0f, spreadDegrees * 0.5f));
         float around = Engine.Random.Range(0f, 2f * MathF.PI);
         float t = MathF.Tan(angle);
         return Vec3.Normalize(direction + (side * MathF.Cos(around) + up * MathF.Sin(around)) * t);
@@ -47,20 +39,20 @@ public static class KitUtil
     public static NpcHealth HealthHit(SceneNode hit, float headMultiplier, out float factor)
     {
         factor = 1f;
-        var zone = hit.GetComponent<HitZone>();
+        var zone = hit.Get<HitZone>();
         if (zone != null && zone.health != null)
         {
             factor = zone.multiplier * (zone.isHead ? headMultiplier : 1f);
             return zone.health;
         }
-        return hit.GetComponent<NpcHealth>();
+        return hit.Get<NpcHealth>();
     }
 
     /// <summary>Whether a damage amount can be applied; logs and refuses a negative or non-finite one.</summary>
     public static bool ValidDamage(float amount, SceneNode target)
     {
         if (float.IsFinite(amount) && amount >= 0f) return true;
-        Log.Warn($"Ignored a damage of {amount} on {target?.name}: damage must be a finite amount of 0 or more.");
+        Log.Warn($"Ignored a damage of {amount} on {target?.Name}: damage must be a finite amount of 0 or more.");
         return false;
     }
 }

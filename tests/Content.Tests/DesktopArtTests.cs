@@ -54,7 +54,7 @@ public class DesktopArtTests
     {
         // A unit box offset one metre up and two forward, on a node turned 90° right at (5, 0, 0): the box's
         // centre is two metres to the right of the node, one up; render space has z mirrored.
-        var m = WorldSpace.ShapeMatrix(Vec3.One, new Vec3(0, 1, 2), Vec3.One, Platform.MathUtil.Euler(0, 90, 0), new Vec3(5, 0, 0));
+        var m = WorldSpace.ShapeMatrix(Vec3.One, new Vec3(0, 1, 2), Vec3.One, Platform.MathUtil.FromAngles(0, 90, 0), new Vec3(5, 0, 0));
         var centre = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(0, 0, 0, 1), System.Numerics.Matrix4x4.Transpose(m));
         Assert.Equal(7f, centre.X, 3);
         Assert.Equal(1f, centre.Y, 3);

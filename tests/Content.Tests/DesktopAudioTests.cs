@@ -75,12 +75,12 @@ public sealed class DesktopAudioTests : IDisposable
     {
         var backend = RaylibAudioBackend.TryOpen();
         Assert.NotNull(backend);
-        using (var engine = new Engine(new EngineOptions { seed = 1, audio = backend }))
+        using (var engine = new Engine(new EngineOptions { Seed = 1, Audio = backend }))
         {
             var samples = new float[4410];
             for (int i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(i * 2f * MathF.PI * 440f / 22050f);
             var clip = new SoundClip("tone", samples, 22050);
-            var emitter = new SceneNode("Speaker").AddComponent<SoundEmitter>();
+            var emitter = new SceneNode("Speaker").Add<SoundEmitter>();
 
             // Two at once from one clip (a shot over a shot), both fully to the right.
             backend.Play(emitter, clip, 1f, 1f, 1f, false);

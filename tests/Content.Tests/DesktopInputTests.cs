@@ -7,7 +7,7 @@ namespace OutpostStrike.Content.Tests;
 
 public class DesktopInputTests
 {
-    private static TouchPhase? Phase(GameInput input) => input.touchCount == 0 ? null : input.GetTouch(0).phase;
+    private static TouchPhase? Phase(GameInput input) => input.TouchCount == 0 ? null : input.GetTouch(0).Phase;
 
     [Fact]
     public void A_held_button_is_one_touch_from_began_to_ended()
@@ -22,7 +22,7 @@ public class DesktopInputTests
             phases.Add(Phase(input));
         }
         Assert.Equal(new TouchPhase?[] { null, TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended, null }, phases);
-        Assert.Equal(0, input.touchCount);
+        Assert.Equal(0, input.TouchCount);
     }
 
     [Fact]
@@ -57,16 +57,16 @@ public class DesktopInputTests
     [Fact]
     public void A_click_in_the_window_taps_the_button_under_it()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var canvas = new SceneNode("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.Add<Canvas>();
         var node = new SceneNode("Play", canvas);
-        var rect = node.AddComponent<UIRect>();
-        rect.anchor = new Vec2(1, 1);
-        rect.pivot = new Vec2(1, 1);
-        rect.size = new Vec2(200, 100);
+        var rect = node.Add<UIRect>();
+        rect.Anchor = new Vec2(1, 1);
+        rect.Pivot = new Vec2(1, 1);
+        rect.Size = new Vec2(200, 100);
         int clicks = 0;
-        node.AddComponent<ButtonWidget>().Bind(() => clicks++);
+        node.Add<ButtonWidget>().Bind(() => clicks++);
 
         // A 1920×1200 window: the frame is scaled by 1.5 and has 60-pixel bars at the top and bottom.
         var fit = UIScale.For(1920, 1200);
@@ -96,10 +96,10 @@ public class DesktopInputTests
     public void The_frame_scales_evenly_and_sits_in_the_middle(int w, int h, float scale, float ox, float oy)
     {
         var fit = UIScale.For(w, h);
-        Assert.Equal(scale, fit.scale, 4);
-        Assert.Equal(ox, fit.offsetX, 3);
-        Assert.Equal(oy, fit.offsetY, 3);
-        var back = fit.ToReference(new Vec2(fit.offsetX + 640 * fit.scale, fit.offsetY + 360 * fit.scale));
+        Assert.Equal(scale, fit.Scale, 4);
+        Assert.Equal(ox, fit.OffsetX, 3);
+        Assert.Equal(oy, fit.OffsetY, 3);
+        var back = fit.ToReference(new Vec2(fit.OffsetX + 640 * fit.Scale, fit.OffsetY + 360 * fit.Scale));
         Assert.Equal(640f, back.X, 3);
         Assert.Equal(360f, back.Y, 3);
     }
@@ -108,7 +108,7 @@ public class DesktopInputTests
     public void A_window_shrunk_to_nothing_does_not_divide_by_zero()
     {
         var fit = UIScale.For(0, 0);
-        Assert.True(fit.scale > 0f);
+        Assert.True(fit.Scale > 0f);
         Assert.True(float.IsFinite(fit.ToReference(new Vec2(0, 0)).X));
     }
 }

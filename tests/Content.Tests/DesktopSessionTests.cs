@@ -28,9 +28,9 @@ public class DesktopSessionTests : IDisposable
     {
         using var s = Session("--level 7");
         Run(s, 1);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
         Run(s, 1);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
         Assert.Equal(7, LevelSelection.selectedLvlIdx);
         Assert.Equal(7, Engine.Store.GetInt("LastLevel"));
     }
@@ -40,11 +40,11 @@ public class DesktopSessionTests : IDisposable
     {
         using var s = Session("--tap PlayBtn --at 5");
         Run(s, 299);
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
         var mode = Engine.Scenes.FindAny("ModeSelection");
-        Assert.False(mode.activeSelf);
+        Assert.False(mode.Active);
         Run(s, 3);
-        Assert.True(mode.activeSelf);
+        Assert.True(mode.Active);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class DesktopSessionTests : IDisposable
             Engine.Current.WantsMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
             if (Engine.Current.WantsMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
             s.ApplyScriptedInput(Engine.Input);
-            if (Engine.Input.GetKey(GameSession.CameraToggleKey)) down.Add(s.Frames);
+            if (Engine.Input.IsKeyHeld(GameSession.CameraToggleKey)) down.Add(s.Frames);
             s.Step(1f / 60f);
         }
         // A second of uninterrupted play, then the key is down for exactly one frame.

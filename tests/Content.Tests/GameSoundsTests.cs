@@ -28,8 +28,8 @@ public class GameSoundsTests
     {
         var clip = GameSounds.Get(name);
         Assert.NotNull(clip);
-        Assert.True(clip.length > 0.02f, $"{name} is {clip.length} s long");
-        Assert.Contains(clip.samples, s => MathF.Abs(s) > 0.01f);
+        Assert.True(clip.Length > 0.02f, $"{name} is {clip.Length} s long");
+        Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.01f);
         Assert.Same(clip, GameSounds.Get(name));
     }
 

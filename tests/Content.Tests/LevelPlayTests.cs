@@ -22,25 +22,25 @@ public class LevelPlayTests
         int size = NpcHealth.totalEnemies;
         Assert.Equal(f.AliveEnemies().Count, size);
         Assert.True(size > 0);
-        Assert.Equal(size.ToString(), c.TotalEnemies.text);
-        Assert.Equal("0", c.EnemiesLeft.text);
+        Assert.Equal(size.ToString(), c.TotalEnemies.Text);
+        Assert.Equal("0", c.EnemiesLeft.Text);
 
         var enemies = f.AliveEnemies();
         for (int i = 0; i < enemies.Count; i++)
         {
             Kill(enemies[i]);
             Assert.True(Log.Contains("Left Enemies " + (size - 1 - i)));
-            Assert.Equal((i + 1).ToString(), c.EnemiesLeft.text);
+            Assert.Equal((i + 1).ToString(), c.EnemiesLeft.Text);
         }
         Assert.True(Log.Contains("Level Completed"));
         f.Seconds(1.9f);
-        Assert.False(c.LevelCompletePanel.activeSelf);
+        Assert.False(c.LevelCompletePanel.Active);
         f.Seconds(0.2f);
-        Assert.True(c.LevelCompletePanel.activeSelf);
+        Assert.True(c.LevelCompletePanel.Active);
         Assert.Equal(1, Engine.Store.GetInt("complete" + (level + 1)));
         Assert.Equal(2250, Prefs.Instance.CurrentCash);
-        Assert.Equal("2250", c.Totalgold.text);
-        Assert.False(c.MainCanvas.activeSelf);
+        Assert.Equal("2250", c.Totalgold.Text);
+        Assert.False(c.MainCanvas.Active);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class LevelPlayTests
     {
         using var f = new LevelSceneFixture(2);
         f.engine.Step(Frame);
-        var group = f.Controller.Enemy[1].GetComponentsInChildren<NpcHealth>();
+        var group = f.Controller.Enemy[1].FindAllInTree<NpcHealth>();
         var friends = group.Where(h => !h.countsAsEnemy).ToList();
         Assert.NotEmpty(friends);
         Assert.Equal(group.Count - friends.Count, NpcHealth.totalEnemies);
@@ -80,10 +80,10 @@ public class LevelPlayTests
         f.engine.Step(Frame);
         Assert.True(GameController.isGameover);
         f.Seconds(1.9f);
-        Assert.False(c.GameOverPanel.activeSelf);
+        Assert.False(c.GameOverPanel.Active);
         f.Seconds(0.2f);
-        Assert.True(c.GameOverPanel.activeSelf);
-        Assert.Equal("Mission Failed", c.gameOverText.text);
+        Assert.True(c.GameOverPanel.Active);
+        Assert.Equal("Mission Failed", c.gameOverText.Text);
         // The scene gives the kit no fade screen, so the level stays for the panel instead of reloading.
         f.Seconds(2f);
         Assert.Same(c, f.Controller);
@@ -95,11 +95,11 @@ public class LevelPlayTests
         using var f = new LevelSceneFixture(1);
         f.StartPlaying();
         var weapon = CurrentWeapon.Current;
-        Assert.Equal(f.Controller.player.weaponObj, weapon.node.Parent);
+        Assert.Equal(f.Controller.player.weaponObj, weapon.Node.Parent);
         weapon.bulletsLeft = 0;
         weapon.ammo = 0;
         f.Seconds(2.1f);
-        Assert.True(f.Controller.GameOverPanel.activeSelf);
+        Assert.True(f.Controller.GameOverPanel.Active);
     }
 
     [Fact]
@@ -110,13 +110,13 @@ public class LevelPlayTests
         DamagePlayer(f.Controller.player, 150f);
         f.engine.Step(Frame);
         f.Controller.pauseGame();
-        string clock = CountDownTimer.instance.timer.text;
+        string clock = CountDownTimer.instance.timer.Text;
         f.Seconds(5f);
-        Assert.False(f.Controller.GameOverPanel.activeSelf);
-        Assert.Equal(clock, CountDownTimer.instance.timer.text);
+        Assert.False(f.Controller.GameOverPanel.Active);
+        Assert.Equal(clock, CountDownTimer.instance.timer.Text);
         f.Controller.resumeGame();
         f.Seconds(2.1f);
-        Assert.True(f.Controller.GameOverPanel.activeSelf);
+        Assert.True(f.Controller.GameOverPanel.Active);
     }
 
     [Fact]
@@ -129,8 +129,8 @@ public class LevelPlayTests
         DamagePlayer(f.Controller.player, 150f);
         CurrentWeapon.Current.bulletsLeft = CurrentWeapon.Current.ammo = 0;
         f.Seconds(4f);
-        Assert.True(f.Controller.LevelCompletePanel.activeSelf);
-        Assert.False(f.Controller.GameOverPanel.activeSelf);
+        Assert.True(f.Controller.LevelCompletePanel.Active);
+        Assert.False(f.Controller.GameOverPanel.Active);
         Assert.False(GameController.isGameover);
         Assert.Equal(2250, Prefs.Instance.CurrentCash);
     }
@@ -155,7 +155,7 @@ public class LevelPlayTests
     {
         using var f = new LevelSceneFixture(1, () => Prefs.Instance.SelectedWeapon = 2);
         f.engine.Step(Frame);
-        var inventory = f.Controller.player.weaponObj.GetComponent<WeaponInventory>();
+        var inventory = f.Controller.player.weaponObj.Get<WeaponInventory>();
         Assert.Equal(3, inventory.currentWeapon);
         Assert.True(inventory.weaponOrder[3].haveWeapon);
         Assert.Same(inventory.weaponOrder[3], CurrentWeapon.Current);
@@ -165,7 +165,7 @@ public class LevelPlayTests
     public void LookSensitivityComesFromTheStore()
     {
         using var f = new LevelSceneFixture(1, () => Prefs.Instance.AimSensitivity = 2.5f);
-        Assert.Equal(2.5f, f.Controller.player.node.GetComponentInChildren<LookRotator>().sensitivity);
+        Assert.Equal(2.5f, f.Controller.player.Node.FindInTree<LookRotator>().sensitivity);
     }
 
     [Theory]
@@ -180,8 +180,8 @@ public class LevelPlayTests
         var camera = Engine.Scenes.MainCamera;
         var enemy = f.AliveEnemies()[0];
         // The soldier stands in the line of sight, its chest at the camera's height.
-        enemy.node.position = camera.position + camera.forward * distance - new Vec3(0, 1.3f, 0);
-        var input = f.Controller.player.GetComponent<PlayerInput>();
+        enemy.Node.Position = camera.Position + camera.Forward * distance - new Vec3(0, 1.3f, 0);
+        var input = f.Controller.player.Get<PlayerInput>();
         bool fired = false;
         for (int i = 0; i < 10 && !fired; i++)
         {
@@ -206,8 +206,8 @@ public class LevelPlayTests
         enemy.ApplyDamage(10f, new DamageSource { fromPlayer = true });
         f.engine.Step(Frame);
         Assert.Equal("HP 70", Text("HealthText"));
-        Assert.True(Node("HitMarker").activeSelf);
+        Assert.True(Node("HitMarker").Active);
         f.Seconds(0.5f);
-        Assert.False(Node("HitMarker").activeSelf);
+        Assert.False(Node("HitMarker").Active);
     }
 }

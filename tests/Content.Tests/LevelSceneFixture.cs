@@ -21,7 +21,7 @@ internal sealed class LevelSceneFixture : IDisposable
     public LevelSceneFixture(int level, Action before = null)
     {
         ResetStatics();
-        engine = new Engine(new EngineOptions { seed = 1 });
+        engine = new Engine(new EngineOptions { Seed = 1 });
         Log.ClearCapture();
         GameContent.Install(engine);
         Engine.Store.SetInt(Keys.LastLevel, level);
@@ -47,21 +47,21 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public static SceneNode Node(string name) => Engine.Scenes.FindAny(name) ?? throw new InvalidOperationException("no node " + name);
 
-    public static string Text(string name) => Node(name).GetComponent<TextLabel>().text;
+    public static string Text(string name) => Node(name).Get<TextLabel>().Text;
 
     public void Seconds(float seconds) => engine.RunSeconds(seconds, Frame);
 
     /// <summary>
     /// Taps the button named <paramref name="button"/> inside <paramref name="panel"/> as a finger would, then runs
-    /// one more frame for what the tap started (a scene switch) to happen.
+    /// one more frame for what the tap firstFrameDone (a scene switch) to happen.
     /// </summary>
     public void Tap(SceneNode panel, string button)
     {
-        var target = panel.FindChild(button) ?? throw new InvalidOperationException($"no {button} in {panel.name}");
-        var at = target.GetComponent<UIRect>().rect.center;
-        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Began, position = at } });
+        var target = panel.FindChild(button) ?? throw new InvalidOperationException($"no {button} in {panel.Name}");
+        var at = target.Get<UIRect>().Rect.Center;
+        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Began, Position = at } });
         engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Ended, position = at } });
+        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Ended, Position = at } });
         engine.Step(Frame);
         Engine.Input.ClearTouches();
         engine.Step(Frame);
@@ -81,7 +81,7 @@ internal sealed class LevelSceneFixture : IDisposable
     public List<NpcHealth> AliveEnemies()
     {
         var group = Controller.Enemy[Controller.level - 1];
-        return group.GetComponentsInChildren<NpcHealth>().Where(h => h.countsAsEnemy && !h.dead).ToList();
+        return group.FindAllInTree<NpcHealth>().Where(h => h.countsAsEnemy && !h.dead).ToList();
     }
 
     /// <summary>Kills a character through the kit's one damage entry point, as the player's weapon would.</summary>

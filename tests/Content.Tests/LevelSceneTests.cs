@@ -15,19 +15,19 @@ public class LevelSceneTests
     {
         using var f = new LevelSceneFixture(level);
         var c = f.Controller;
-        for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, c.Enemy[g].activeSelf);
+        for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, c.Enemy[g].Active);
         // The body settles on the ground in its first frame; across the floor it stands on the start point.
-        var start = c.Position[level - 1].position;
-        Assert.Equal(start.X, c.MainPlayer.position.X, 3);
-        Assert.Equal(start.Z, c.MainPlayer.position.Z, 3);
-        Assert.Equal(objective, c.ObjText.text);
-        Assert.Equal(clock, CountDownTimer.instance.timer.text);
+        var start = c.Position[level - 1].Position;
+        Assert.Equal(start.X, c.MainPlayer.Position.X, 3);
+        Assert.Equal(start.Z, c.MainPlayer.Position.Z, 3);
+        Assert.Equal(objective, c.ObjText.Text);
+        Assert.Equal(clock, CountDownTimer.instance.timer.Text);
         Assert.Equal(target, ScoreCounterForCompleteLevel.instance.target);
         Assert.Equal("Total Time " + clock, Text("TotalTime"));
-        Assert.True(Node("Briefing" + level).activeSelf);
+        Assert.True(Node("Briefing" + level).Active);
         Assert.True(Log.Contains("Playing Level" + level));
-        Assert.True(Node("ObjectivesPanel").activeInHierarchy);
-        Assert.False(c.MainCanvas.activeSelf);
+        Assert.True(Node("ObjectivesPanel").ActiveInTree);
+        Assert.False(c.MainCanvas.Active);
         Assert.False(Engine.Current.WantsMouseLook);
     }
 
@@ -37,9 +37,9 @@ public class LevelSceneTests
         using var f = new LevelSceneFixture(2);
         f.StartPlaying();
         var c = f.Controller;
-        Assert.True(c.MainCanvas.activeSelf);
-        Assert.False(Node("ObjectivesPanel").activeSelf);
-        for (int i = 1; i < c.obj.Count; i++) Assert.True(c.obj[i].activeInHierarchy);
+        Assert.True(c.MainCanvas.Active);
+        Assert.False(Node("ObjectivesPanel").Active);
+        for (int i = 1; i < c.obj.Count; i++) Assert.True(c.obj[i].ActiveInTree);
         Assert.True(Engine.Current.WantsMouseLook);
     }
 
@@ -50,15 +50,15 @@ public class LevelSceneTests
         f.StartPlaying();
         f.PressBack();
         var c = f.Controller;
-        Assert.True(c.GamePausePanel.activeSelf);
-        Assert.Equal(0f, Engine.Clock.timeScale);
+        Assert.True(c.GamePausePanel.Active);
+        Assert.Equal(0f, Engine.Clock.TimeScale);
         Assert.False(Engine.Current.WantsMouseLook);
-        string shown = CountDownTimer.instance.timer.text;
+        string shown = CountDownTimer.instance.timer.Text;
         f.Seconds(3f);
-        Assert.Equal(shown, CountDownTimer.instance.timer.text);
+        Assert.Equal(shown, CountDownTimer.instance.timer.Text);
         f.Tap(c.GamePausePanel, "ResumeBtn");
-        Assert.False(c.GamePausePanel.activeSelf);
-        Assert.Equal(1f, Engine.Clock.timeScale);
+        Assert.False(c.GamePausePanel.Active);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
         Assert.True(Engine.Current.WantsMouseLook);
     }
 
@@ -68,8 +68,8 @@ public class LevelSceneTests
         using var f = new LevelSceneFixture(3);
         f.StartPlaying();
         f.Tap(Node("HudButtons"), "PauseControl");
-        Assert.True(f.Controller.GamePausePanel.activeSelf);
-        Assert.False(Node("HudStatus").activeSelf);
+        Assert.True(f.Controller.GamePausePanel.Active);
+        Assert.False(Node("HudStatus").Active);
     }
 
     [Theory]
@@ -83,7 +83,7 @@ public class LevelSceneTests
             if (stored.HasValue) Engine.Store.SetInt("AutoFire", stored.Value);
         });
         Assert.Equal(on, AutofireEnabler.autofire);
-        Assert.Equal(on ? LevelSprites.AutoOn : LevelSprites.AutoOff, f.Controller.AutoFire.sprite);
+        Assert.Equal(on ? LevelSprites.AutoOn : LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
     }
 
     [Fact]
@@ -93,12 +93,12 @@ public class LevelSceneTests
         f.StartPlaying();
         f.PressBack();
         var pause = f.Controller.GamePausePanel;
-        Assert.True(pause.FindChild("AutofireOnBtn").activeSelf);
+        Assert.True(pause.FindChild("AutofireOnBtn").Active);
         f.Tap(pause, "AutofireOnBtn");
         Assert.False(AutofireEnabler.autofire);
         Assert.Equal(1, Engine.Store.GetInt("AutoFire"));
-        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.sprite);
-        Assert.True(pause.FindChild("AutofireOffBtn").activeSelf);
+        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
+        Assert.True(pause.FindChild("AutofireOffBtn").Active);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class LevelSceneTests
         f.StartPlaying();
         f.PressBack();
         Assert.False(AutofireEnabler.autofire);
-        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.sprite);
+        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class LevelSceneTests
         f.StartPlaying();
         f.Tap(Node("HudButtons"), "AutoFire");
         Assert.False(AutofireEnabler.autofire);
-        Assert.Equal(LevelSprites.ClickedOff, f.Controller.AutoFireChild.sprite);
+        Assert.Equal(LevelSprites.ClickedOff, f.Controller.AutoFireChild.Sprite);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class LevelSceneTests
         using var f = new LevelSceneFixture(1);
         var audio = (RecordingAudioBackend)Engine.Audio;
         f.StartPlaying();
-        Assert.Contains(audio.History, p => p.clip == GameSounds.Get(GameSounds.Click));
+        Assert.Contains(audio.History, p => p.Clip == GameSounds.Get(GameSounds.Click));
     }
 
     [Fact]
@@ -139,14 +139,14 @@ public class LevelSceneTests
         var first = f.Controller;
         first.player.hitPoints = 0f;
         f.Seconds(2.1f);
-        Assert.True(first.GameOverPanel.activeSelf);
+        Assert.True(first.GameOverPanel.Active);
         Assert.False(Engine.Current.WantsMouseLook);
         f.Tap(first.GameOverPanel, "RestartBtn");
         Assert.NotSame(first, f.Controller);
         Assert.False(GameController.isGameover);
-        Assert.True(f.Controller.Enemy[4].activeSelf);
-        Assert.True(Node("ObjectivesPanel").activeSelf);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.activeBuildIndex);
+        Assert.True(f.Controller.Enemy[4].Active);
+        Assert.True(Node("ObjectivesPanel").Active);
+        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class LevelSceneTests
         Assert.False(Engine.Current.WantsMouseLook);
         f.Tap(f.Controller.LevelCompletePanel, "NextBtn");
         Assert.True(Game.Menu.MainUI.isNextPressed);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
         Assert.False(Engine.Current.WantsMouseLook);
     }
 
@@ -175,8 +175,8 @@ public class LevelSceneTests
         f.Seconds(2.1f);
 
         var result = won ? f.Controller.LevelCompletePanel : f.Controller.GameOverPanel;
-        Assert.True(result.activeSelf);
-        Assert.False(Node("ObjectivesPanel").activeSelf);
+        Assert.True(result.Active);
+        Assert.False(Node("ObjectivesPanel").Active);
     }
 
     [Fact]
@@ -187,8 +187,8 @@ public class LevelSceneTests
         // The soldiers' shots do no harm here, so the player outlives the clock.
         foreach (var weapon in Engine.Scenes.FindAll<NpcWeapon>(includeInactive: true)) weapon.damage = 0f;
         f.Seconds(121f);
-        Assert.True(f.Controller.GameOverPanel.activeSelf);
+        Assert.True(f.Controller.GameOverPanel.Active);
         Assert.Equal("Time Over!", Text("gameOverText"));
-        Assert.Equal("2000", f.Controller.TotalgoldOver.text);
+        Assert.Equal("2000", f.Controller.TotalgoldOver.Text);
     }
 }

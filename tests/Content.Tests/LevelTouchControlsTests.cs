@@ -6,18 +6,18 @@ namespace OutpostStrike.Content.Tests;
 /// <summary>The HUD's on-screen controls drive the player like the keyboard and mouse do.</summary>
 public class LevelTouchControlsTests
 {
-    private static Vec2 CentreOf(string node) => LevelSceneFixture.Node(node).GetComponent<UIRect>().rect.center;
+    private static Vec2 CentreOf(string node) => LevelSceneFixture.Node(node).Get<UIRect>().Rect.Center;
 
     [Fact]
     public void ControlsAppearWithTheHudAndHideWhilePaused()
     {
         using var f = new LevelSceneFixture(1);
         var controls = LevelSceneFixture.Node("TouchControls");
-        Assert.False(controls.activeInHierarchy);
+        Assert.False(controls.ActiveInTree);
         f.StartPlaying();
-        Assert.True(controls.activeInHierarchy);
+        Assert.True(controls.ActiveInTree);
         f.Controller.TimeScale0();
-        Assert.False(controls.activeSelf);
+        Assert.False(controls.Active);
     }
 
     [Fact]
@@ -26,26 +26,26 @@ public class LevelTouchControlsTests
         using var f = new LevelSceneFixture(1);
         f.StartPlaying();
         var input = Engine.Scenes.FindFirst<PlayerInput>();
-        var player = input.node;
-        var start = player.position;
-        var pad = LevelSceneFixture.Node("MovePad").GetComponent<UIRect>().rect;
+        var player = input.Node;
+        var start = player.Position;
+        var pad = LevelSceneFixture.Node("MovePad").Get<UIRect>().Rect;
         // Finger 0 holds fire; finger 1 pushes the pad straight up (forward).
         Engine.Input.SetTouches(new[]
         {
-            new Touch { fingerId = 0, phase = TouchPhase.Began, position = CentreOf("TouchFire") },
-            new Touch { fingerId = 1, phase = TouchPhase.Began, position = new Vec2(pad.center.X, pad.y + 5f) },
+            new Touch { FingerId = 0, Phase = TouchPhase.Began, Position = CentreOf("TouchFire") },
+            new Touch { FingerId = 1, Phase = TouchPhase.Began, Position = new Vec2(pad.Center.X, pad.Y + 5f) },
         });
         f.Seconds(1f / 60f);
         Engine.Input.SetTouches(new[]
         {
-            new Touch { fingerId = 0, phase = TouchPhase.Stationary, position = CentreOf("TouchFire") },
-            new Touch { fingerId = 1, phase = TouchPhase.Stationary, position = new Vec2(pad.center.X, pad.y + 5f) },
+            new Touch { FingerId = 0, Phase = TouchPhase.Stationary, Position = CentreOf("TouchFire") },
+            new Touch { FingerId = 1, Phase = TouchPhase.Stationary, Position = new Vec2(pad.Center.X, pad.Y + 5f) },
         });
         f.Seconds(0.5f);
         Assert.True(input.fireHold);
         Assert.True(input.moveY > 0.8f, $"move y {input.moveY}");
-        var forward = Vec3.Transform(Vec3.UnitZ, player.rotation);
-        Assert.True(Vec3.Dot(player.position - start, forward) > 0.5f);
+        var forward = Vec3.Transform(Vec3.UnitZ, player.Rotation);
+        Assert.True(Vec3.Dot(player.Position - start, forward) > 0.5f);
         Engine.Input.ClearTouches();
         f.Seconds(1f / 60f);
         Assert.False(input.fireHold && !OutpostStrike.Game.Level.AutofireEnabler.autofire);

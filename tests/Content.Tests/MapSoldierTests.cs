@@ -9,56 +9,56 @@ public sealed class MapSoldierTests
     private static SceneNode BuildActive(int faction = 2)
     {
         var soldier = SoldierFactory.Build(new SceneNode("Group"), new SoldierSetup { position = new Vec3(1, 0, 2), yaw = 90f, faction = faction });
-        soldier.SetActive(true);
+        soldier.Active = true;
         return soldier;
     }
 
     private static SceneNode Part(SceneNode soldier, string name) =>
-        soldier.GetComponentsInChildren<Visual>().First(v => v.node.name == name).node;
+        soldier.FindAllInTree<Visual>().First(v => v.Node.Name == name).Node;
 
-    private static AnimController Anim(SceneNode soldier) => soldier.FindChild(SoldierFactory.ModelName).GetComponent<AnimController>();
-    private static SoldierPose Pose(SceneNode soldier) => soldier.FindChild(SoldierFactory.ModelName).GetComponent<SoldierPose>();
+    private static AnimController Anim(SceneNode soldier) => soldier.FindChild(SoldierFactory.ModelName).Get<AnimController>();
+    private static SoldierPose Pose(SceneNode soldier) => soldier.FindChild(SoldierFactory.ModelName).Get<SoldierPose>();
 
     [Fact]
     public void A_soldier_is_built_inactive_with_its_parts()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = SoldierFactory.Build(new SceneNode("Group"), new SoldierSetup { position = new Vec3(1, 0, 2), yaw = 90f });
-        Assert.False(soldier.activeSelf);
-        Assert.Equal(new Vec3(1, 0, 2), soldier.position);
-        Assert.True(Vec3.Distance(Vec3.UnitX, soldier.forward) < 1e-4f);
-        Assert.Equal(SoldierFactory.AgentRadius, soldier.GetComponent<NavAgent>().radius);
-        var health = soldier.GetComponent<NpcHealth>();
+        Assert.False(soldier.Active);
+        Assert.Equal(new Vec3(1, 0, 2), soldier.Position);
+        Assert.True(Vec3.Distance(Vec3.UnitX, soldier.Forward) < 1e-4f);
+        Assert.Equal(SoldierFactory.AgentRadius, soldier.Get<NavAgent>().Radius);
+        var health = soldier.Get<NpcHealth>();
         Assert.Equal(100f, health.hitPoints);
         Assert.True(health.countsAsEnemy);
-        Assert.NotNull(soldier.GetComponent<NpcWeapon>());
-        Assert.Same(SoldierAnimation.Model, Anim(soldier).model);
+        Assert.NotNull(soldier.Get<NpcWeapon>());
+        Assert.Same(SoldierAnimation.Model, Anim(soldier).Model);
     }
 
     [Fact]
     public void Hit_zones_cover_body_and_head_and_the_head_hurts_more()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
-        var zones = soldier.GetComponentsInChildren<HitZone>();
+        var zones = soldier.FindAllInTree<HitZone>();
         Assert.Equal(2, zones.Count);
         var head = Assert.Single(zones, z => z.isHead);
         var body = Assert.Single(zones, z => !z.isHead);
         // The head hurts more through the shooting weapon's head factor; the zones themselves weigh the same.
-        KitUtil.HealthHit(head.node, 2f, out float headFactor);
-        KitUtil.HealthHit(body.node, 2f, out float bodyFactor);
+        KitUtil.HealthHit(head.Node, 2f, out float headFactor);
+        KitUtil.HealthHit(body.Node, 2f, out float bodyFactor);
         Assert.Equal(2f, headFactor);
         Assert.Equal(1f, bodyFactor);
         Assert.All(zones, z =>
         {
-            Assert.Same(soldier.GetComponent<NpcHealth>(), z.health);
-            Assert.Equal(Layers.Characters, z.node.layer);
+            Assert.Same(soldier.Get<NpcHealth>(), z.health);
+            Assert.Equal(Layers.Characters, z.Node.Layer);
         });
         // A shot at head height meets the head zone, one at the chest the body zone.
-        Assert.True(Engine.Physics.Raycast(new Vec3(-5, 1.7f, 2), Vec3.UnitX, out var headHit, 20f, LayerMask.Of(Layers.Characters)));
-        Assert.True(headHit.node.GetComponent<HitZone>().isHead);
-        Assert.True(Engine.Physics.Raycast(new Vec3(-5, 1.1f, 2), Vec3.UnitX, out var bodyHit, 20f, LayerMask.Of(Layers.Characters)));
-        Assert.False(bodyHit.node.GetComponent<HitZone>().isHead);
+        Assert.True(Engine.Physics.CastRay(new Vec3(-5, 1.7f, 2), Vec3.UnitX, out var headHit, 20f, LayerMask.Of(Layers.Characters)));
+        Assert.True(headHit.Node.Get<HitZone>().isHead);
+        Assert.True(Engine.Physics.CastRay(new Vec3(-5, 1.1f, 2), Vec3.UnitX, out var bodyHit, 20f, LayerMask.Of(Layers.Characters)));
+        Assert.False(bodyHit.Node.Get<HitZone>().isHead);
     }
 
     [Theory]
@@ -67,20 +67,20 @@ public sealed class MapSoldierTests
     [InlineData(3, false)]
     public void Faction_decides_the_uniform_and_whether_it_counts(int faction, bool friend)
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive(faction);
-        Assert.Equal(!friend, soldier.GetComponent<NpcHealth>().countsAsEnemy);
-        var chest = soldier.GetComponentsInChildren<Visual>().Single(v => v.node.name == "Chest");
+        Assert.Equal(!friend, soldier.Get<NpcHealth>().countsAsEnemy);
+        var chest = soldier.FindAllInTree<Visual>().Single(v => v.Node.Name == "Chest");
         var others = new[] { 1, 2, 3 }.Where(f => f != faction)
-            .Select(f => BuildActive(f).GetComponentsInChildren<Visual>().Single(v => v.node.name == "Chest").color);
-        Assert.All(others, c => Assert.NotEqual(chest.color, c));
-        if (friend) Assert.True(chest.color.b > chest.color.r, "friends wear blue");
+            .Select(f => BuildActive(f).FindAllInTree<Visual>().Single(v => v.Node.Name == "Chest").Color);
+        Assert.All(others, c => Assert.NotEqual(chest.Color, c));
+        if (friend) Assert.True(chest.Color.B > chest.Color.R, "friends wear blue");
     }
 
     [Fact]
     public void Walking_swings_the_legs_both_ways_and_running_swings_them_wider()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
         var pose = Pose(soldier);
         Anim(soldier).SetInteger(SoldierAnimation.StateParameter, 1);
@@ -101,50 +101,50 @@ public sealed class MapSoldierTests
             engine.Run(1, 1f / 60f);
             runMax = MathF.Max(runMax, MathF.Abs(pose.legLeftAngle));
         }
-        Assert.Equal(SoldierAnimation.Run, Anim(soldier).currentState);
+        Assert.Equal(SoldierAnimation.Run, Anim(soldier).CurrentState);
         Assert.True(runMax > walkMax + 10f, $"run swing {runMax} against walk {walkMax}");
     }
 
     [Fact]
     public void Attacking_raises_the_rifle_level_with_the_soldiers_facing()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
         var rifle = Part(soldier, "Barrel").Parent;
         engine.Run(30, 1f / 60f);
-        float lowY = rifle.position.Y;
-        Assert.True(MathUtil.Angle(rifle.forward, soldier.forward) > 20f, "at ease the rifle points down");
+        float lowY = rifle.Position.Y;
+        Assert.True(MathUtil.Angle(rifle.Forward, soldier.Forward) > 20f, "at ease the rifle points down");
 
         var anim = Anim(soldier);
         anim.SetInteger(SoldierAnimation.StateParameter, 3);
         anim.SetTrigger(SoldierAnimation.AttackTrigger);
         engine.Run(30, 1f / 60f);
-        Assert.Equal(SoldierAnimation.Attack, anim.currentState);
-        Assert.True(rifle.position.Y > lowY + 0.2f);
-        Assert.True(MathUtil.Angle(rifle.forward, soldier.forward) < 3f);
+        Assert.Equal(SoldierAnimation.Attack, anim.CurrentState);
+        Assert.True(rifle.Position.Y > lowY + 0.2f);
+        Assert.True(MathUtil.Angle(rifle.Forward, soldier.Forward) < 3f);
     }
 
     [Fact]
     public void A_dead_soldier_falls_and_stays_down()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
         var head = Part(soldier, "Face");
         engine.Run(10, 1f / 60f);
-        Assert.True(head.position.Y > 1.5f);
+        Assert.True(head.Position.Y > 1.5f);
 
         var anim = Anim(soldier);
         anim.SetInteger(SoldierAnimation.StateParameter, NpcHealth.DeadAnimState);
         engine.Run(60, 1f / 60f);
-        Assert.Equal(SoldierAnimation.Dead, anim.currentState);
-        Assert.True(head.position.Y < 0.6f, $"head at {head.position.Y}");
-        Assert.True(head.position.Y > 0f, "the body lies on the floor, not under it");
+        Assert.Equal(SoldierAnimation.Dead, anim.CurrentState);
+        Assert.True(head.Position.Y < 0.6f, $"head at {head.Position.Y}");
+        Assert.True(head.Position.Y > 0f, "the body lies on the floor, not under it");
 
         // Nothing raises the dead.
         anim.SetInteger(SoldierAnimation.StateParameter, 0);
         anim.SetTrigger(SoldierAnimation.AttackTrigger);
         engine.Run(30, 1f / 60f);
-        Assert.Equal(SoldierAnimation.Dead, anim.currentState);
-        Assert.True(head.position.Y < 0.6f);
+        Assert.Equal(SoldierAnimation.Dead, anim.CurrentState);
+        Assert.True(head.Position.Y < 0.6f);
     }
 }

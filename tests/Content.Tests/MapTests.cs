@@ -9,17 +9,17 @@ public sealed class MapTests
 {
     private static (Engine engine, LevelMapResult map) BuildMap()
     {
-        var engine = new Engine(new EngineOptions { seed = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 1 });
         var root = new SceneNode("Level");
         return (engine, LevelMap.Build(root));
     }
 
-    private static List<NpcHealth> Soldiers(SceneNode group) => group.GetComponentsInChildren<NpcHealth>(includeInactive: true);
+    private static List<NpcHealth> Soldiers(SceneNode group) => group.FindAllInTree<NpcHealth>(includeInactive: true);
 
     /// <summary>The level's enemies: placed soldiers that count, and the hunters its spawners will make.</summary>
     private static int EnemyCount(SceneNode group) =>
         Soldiers(group).Count(h => h.countsAsEnemy) +
-        group.GetComponentsInChildren<NpcSpawner>(includeInactive: true).Sum(s => s.count);
+        group.FindAllInTree<NpcSpawner>(includeInactive: true).Sum(s => s.count);
 
     [Fact]
     public void Map_has_twelve_inactive_groups_start_points_and_the_registry()
@@ -29,12 +29,12 @@ public sealed class MapTests
         {
             Assert.Equal(LevelMap.LevelCount, map.enemyGroups.Count);
             Assert.Equal(LevelMap.LevelCount, map.startPoints.Count);
-            Assert.All(map.enemyGroups, g => Assert.False(g.activeSelf));
+            Assert.All(map.enemyGroups, g => Assert.False(g.Active));
             Assert.All(map.enemyGroups, g => Assert.NotEmpty(Soldiers(g)));
             // Soldiers are switched on inside their hidden group: nothing of theirs runs before the level shows it.
-            Assert.All(map.enemyGroups.SelectMany(Soldiers), h => Assert.True(h.node.activeSelf && !h.node.activeInHierarchy));
-            Assert.Equal("NPC Manager", map.npcManager.name);
-            Assert.NotNull(map.npcManager.GetComponent<FactionRegistry>());
+            Assert.All(map.enemyGroups.SelectMany(Soldiers), h => Assert.True(h.Node.Active && !h.Node.ActiveInTree));
+            Assert.Equal("NPC Manager", map.npcManager.Name);
+            Assert.NotNull(map.npcManager.Get<FactionRegistry>());
             Assert.Same(map.npcManager, Engine.Scenes.Find("NPC Manager"));
             Assert.InRange(map.colliderCount, 300, 800);
         }
@@ -62,11 +62,11 @@ public sealed class MapTests
             var corners = new List<Vec3>();
             for (int k = 0; k < LevelMap.LevelCount; k++)
             {
-                var start = map.startPoints[k].position;
+                var start = map.startPoints[k].Position;
                 Assert.True(Engine.NavMesh.SamplePosition(start, 0.5f, out _), $"start point {k + 1} is off the mesh");
-                var spots = Soldiers(map.enemyGroups[k]).Select(h => (h.node.name, h.node.position))
-                    .Concat(map.enemyGroups[k].GetComponentsInChildren<NpcSpawner>(includeInactive: true)
-                        .Select(s => (s.node.name, s.node.position)));
+                var spots = Soldiers(map.enemyGroups[k]).Select(h => (h.Node.Name, h.Node.Position))
+                    .Concat(map.enemyGroups[k].FindAllInTree<NpcSpawner>(includeInactive: true)
+                        .Select(s => (s.Node.Name, s.Node.Position)));
                 foreach (var (name, position) in spots)
                 {
                     Assert.True(Engine.NavMesh.SamplePosition(position, 0.5f, out var onMesh), $"level {k + 1}: {name} at {position} is off the mesh");
@@ -84,11 +84,11 @@ public sealed class MapTests
         using (engine)
         {
             for (int k = 0; k < LevelMap.LevelCount; k++)
-                foreach (var route in map.enemyGroups[k].GetComponentsInChildren<WaypointRoute>(includeInactive: true))
+                foreach (var route in map.enemyGroups[k].FindAllInTree<WaypointRoute>(includeInactive: true))
                 {
                     Assert.InRange(route.waypoints.Count, 2, 5);
                     foreach (var w in route.waypoints)
-                        Assert.True(Engine.NavMesh.SamplePosition(w.position, 0.5f, out _), $"level {k + 1}: {route.node.name} {w.name} at {w.position}");
+                        Assert.True(Engine.NavMesh.SamplePosition(w.Position, 0.5f, out _), $"level {k + 1}: {route.Node.Name} {w.Name} at {w.Position}");
                 }
         }
     }
@@ -102,11 +102,11 @@ public sealed class MapTests
             for (int k = 0; k < LevelMap.LevelCount; k++)
             {
                 var soldiers = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).ToList();
-                var centre = soldiers.Aggregate(Vec3.Zero, (s, h) => s + h.node.position) / soldiers.Count;
+                var centre = soldiers.Aggregate(Vec3.Zero, (s, h) => s + h.Node.Position) / soldiers.Count;
                 var start = map.startPoints[k];
-                var flat = new Vec3(centre.X - start.position.X, 0f, centre.Z - start.position.Z);
+                var flat = new Vec3(centre.X - start.Position.X, 0f, centre.Z - start.Position.Z);
                 Assert.InRange(flat.Length(), 25f, 45f);
-                Assert.True(MathUtil.Angle(start.forward, flat) < 1f, $"start point {k + 1} looks {MathUtil.Angle(start.forward, flat)} degrees away");
+                Assert.True(MathUtil.Angle(start.Forward, flat) < 1f, $"start point {k + 1} looks {MathUtil.Angle(start.Forward, flat)} degrees away");
             }
         }
     }
@@ -121,11 +121,11 @@ public sealed class MapTests
             Assert.NotEmpty(crew);
             foreach (var h in crew)
             {
-                var p = h.node.position;
+                var p = h.Node.Position;
                 Assert.Equal(LevelMap.DeckHeight, p.Y, 3);
                 // Straight below a crewman is the deck of the hull, not the quay.
-                Assert.True(Engine.Physics.Raycast(p + new Vec3(0, 0.5f, 0), -Vec3.UnitY, out var hit, 2f, LayerMask.Of(Layers.Structures)));
-                Assert.Equal(Layers.Structures, hit.node.layer);
+                Assert.True(Engine.Physics.CastRay(p + new Vec3(0, 0.5f, 0), -Vec3.UnitY, out var hit, 2f, LayerMask.Of(Layers.Structures)));
+                Assert.Equal(Layers.Structures, hit.Node.Layer);
             }
         }
     }
@@ -142,7 +142,7 @@ public sealed class MapTests
             Assert.Equal(squad, friends.Count);
             Assert.All(friends, h =>
             {
-                var ai = h.node.GetComponent<AI>();
+                var ai = h.Node.Get<AI>();
                 Assert.Equal(1, ai.factionNum);
                 Assert.True(ai.followOnUse);
                 Assert.All(new[] { ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2, ai.moveToFx1, ai.moveToFx2, ai.jokeFx }, Assert.NotNull);
@@ -159,7 +159,7 @@ public sealed class MapTests
             var rivalLevels = new List<int>();
             for (int k = 0; k < LevelMap.LevelCount; k++)
             {
-                var brains = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).Select(h => h.node.GetComponent<AI>()).ToList();
+                var brains = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).Select(h => h.Node.Get<AI>()).ToList();
                 Assert.All(brains, ai =>
                 {
                     Assert.Contains(ai.factionNum, new[] { 2, 3 });
@@ -168,7 +168,7 @@ public sealed class MapTests
                     Assert.NotEmpty(ai.footSteps);
                     Assert.NotEmpty(ai.alertSnds);
                     Assert.Equal(SoldierFactoryEyeHeight, ai.eyeHeight);
-                    Assert.Equal(ai.node.FindChild("Model"), ai.objectWithAnims);
+                    Assert.Equal(ai.Node.FindChild("Model"), ai.objectWithAnims);
                 });
                 if (brains.Any(ai => ai.factionNum == 3)) rivalLevels.Add(k + 1);
                 // Raised posts are held by watchmen; the rest of the group walks routes or watches on the ground.
@@ -189,9 +189,9 @@ public sealed class MapTests
         {
             foreach (int level in new[] { 3, 5, 8, 9, 10, 11, 12 })
             {
-                var raised = Soldiers(map.enemyGroups[level - 1]).Where(h => h.node.position.Y > 2f).ToList();
+                var raised = Soldiers(map.enemyGroups[level - 1]).Where(h => h.Node.Position.Y > 2f).ToList();
                 Assert.NotEmpty(raised);
-                Assert.All(raised, h => Assert.True(h.node.GetComponent<AI>().standWatch));
+                Assert.All(raised, h => Assert.True(h.Node.Get<AI>().standWatch));
             }
         }
     }
@@ -203,23 +203,23 @@ public sealed class MapTests
         using (engine)
         {
             Log.ClearCapture();
-            var registry = map.npcManager.GetComponent<FactionRegistry>();
+            var registry = map.npcManager.Get<FactionRegistry>();
             for (int k = 0; k < LevelMap.LevelCount; k++)
             {
                 var group = map.enemyGroups[k];
                 int expected = EnemyCount(group);
-                group.SetActive(true);
+                group.Active = true;
                 engine.Run(20, 1f / 60f);
                 Assert.False(Log.Contains("<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh."),
                     $"level {k + 1}: a soldier is off the mesh");
                 var soldiers = Soldiers(group);
                 Assert.Equal(expected, soldiers.Count(h => h.countsAsEnemy));
-                Assert.All(soldiers, h => Assert.Contains(h.node.GetComponent<AI>(), registry.npcs));
-                Assert.All(soldiers, h => Assert.True(h.node.GetComponent<NavAgent>().isOnNavMesh, $"level {k + 1}: {h.node.name} is off the mesh"));
-                var hunters = soldiers.Select(h => h.node.GetComponent<AI>()).Where(ai => ai.spawned).ToList();
+                Assert.All(soldiers, h => Assert.Contains(h.Node.Get<AI>(), registry.npcs));
+                Assert.All(soldiers, h => Assert.True(h.Node.Get<NavAgent>().IsOnNavMesh, $"level {k + 1}: {h.Node.Name} is off the mesh"));
+                var hunters = soldiers.Select(h => h.Node.Get<AI>()).Where(ai => ai.spawned).ToList();
                 Assert.Equal(k >= 9, hunters.Count > 0);
                 Assert.All(hunters, ai => Assert.True(ai.huntPlayer));
-                group.SetActive(false);
+                group.Active = false;
             }
         }
     }
@@ -233,7 +233,7 @@ public sealed class MapTests
         var (engine, map) = BuildMap();
         using (engine)
         {
-            var spawners = map.enemyGroups[level - 1].GetComponentsInChildren<NpcSpawner>(includeInactive: true);
+            var spawners = map.enemyGroups[level - 1].FindAllInTree<NpcSpawner>(includeInactive: true);
             Assert.NotEmpty(spawners);
             Assert.All(spawners, s =>
             {
@@ -254,14 +254,14 @@ public sealed class MapTests
             for (float x = -135f; x <= 135f; x += 9f)
                 for (float z = -85f; z <= 85f; z += 8.5f)
                 {
-                    Assert.True(Engine.Physics.Raycast(new Vec3(x, 30f, z), -Vec3.UnitY, out var hit, 40f), $"a hole at ({x}, {z})");
-                    Assert.True(hit.point.Y >= -0.31f, $"({x}, {z}) is at {hit.point.Y}");
+                    Assert.True(Engine.Physics.CastRay(new Vec3(x, 30f, z), -Vec3.UnitY, out var hit, 40f), $"a hole at ({x}, {z})");
+                    Assert.True(hit.Point.Y >= -0.31f, $"({x}, {z}) is at {hit.Point.Y}");
                 }
             // No ground box reaches under the hull: a ray up from just below the deck's middle meets only the hull.
-            var hits = new List<RaycastHit>();
-            Engine.Physics.RaycastAll(new Vec3(128f, -1f, -60f), Vec3.UnitY, 3.5f, LayerMask.Everything, hits);
+            var hits = new List<RayHit>();
+            Engine.Physics.CastRayAll(new Vec3(128f, -1f, -60f), Vec3.UnitY, 3.5f, LayerMask.Everything, hits);
             Assert.Single(hits);
-            Assert.Equal("Hull", hits[0].node.name);
+            Assert.Equal("Hull", hits[0].Node.Name);
         }
     }
 
@@ -276,16 +276,16 @@ public sealed class MapTests
             for (int k = 0; k < LevelMap.LevelCount; k++)
             {
                 var group = map.enemyGroups[k];
-                var spots = Soldiers(group).Select(h => (h.node.name, h.node.position))
-                    .Concat(group.GetComponentsInChildren<WaypointRoute>(includeInactive: true)
-                        .SelectMany(r => r.waypoints.Select(w => ($"{r.node.name} {w.name}", w.position))))
-                    .Append(($"start point {k + 1}", map.startPoints[k].position));
+                var spots = Soldiers(group).Select(h => (h.Node.Name, h.Node.Position))
+                    .Concat(group.FindAllInTree<WaypointRoute>(includeInactive: true)
+                        .SelectMany(r => r.waypoints.Select(w => ($"{r.Node.Name} {w.Name}", w.Position))))
+                    .Append(($"start point {k + 1}", map.startPoints[k].Position));
                 foreach (var (name, position) in spots)
                     // The body of a soldier with the agent's radius, from the knees up.
                     foreach (float height in new[] { 0.6f, 1.4f })
                     {
                         Engine.Physics.OverlapSphere(position + new Vec3(0, height, 0), LevelMap.AgentRadius + 0.1f, solid, touching);
-                        Assert.True(touching.Count == 0, $"level {k + 1}: {name} at {position} touches {string.Join(", ", touching.Select(c => c.node.name))}");
+                        Assert.True(touching.Count == 0, $"level {k + 1}: {name} at {position} touches {string.Join(", ", touching.Select(c => c.Node.Name))}");
                     }
             }
         }
@@ -300,21 +300,21 @@ public sealed class MapTests
         using (engine)
         {
             var group = map.enemyGroups[level - 1];
-            var patrol = group.GetComponentsInChildren<AI>(includeInactive: true).First(ai => ai.waypointRoute != null && !ai.patrolOnce);
+            var patrol = group.FindAllInTree<AI>(includeInactive: true).First(ai => ai.waypointRoute != null && !ai.patrolOnce);
             var route = patrol.waypointRoute.waypoints;
-            group.SetActive(true);
-            var anim = patrol.objectWithAnims.GetComponent<AnimController>();
+            group.Active = true;
+            var anim = patrol.objectWithAnims.Get<AnimController>();
             bool walked = false;
             float nearestToFar = float.MaxValue;
             for (int i = 0; i < 60 * 30; i++)
             {
                 engine.Step(1f / 60f);
-                walked |= anim.currentState == Content.Soldiers.SoldierAnimation.Walk;
-                nearestToFar = MathF.Min(nearestToFar, Vec3.Distance(patrol.node.position, route[^1].position));
+                walked |= anim.CurrentState == Content.Soldiers.SoldierAnimation.Walk;
+                nearestToFar = MathF.Min(nearestToFar, Vec3.Distance(patrol.Node.Position, route[^1].Position));
             }
             Assert.True(walked);
             Assert.True(nearestToFar < patrol.pickNextDestDist + 0.5f, $"came within {nearestToFar} m of the far waypoint");
-            Assert.Equal(floor, patrol.node.position.Y, 2);
+            Assert.Equal(floor, patrol.Node.Position.Y, 2);
         }
     }
 }

@@ -7,7 +7,7 @@ namespace OutpostStrike.Content.Tests;
 /// <summary>The shipped weapon catalogue, read by the shop and by the kit's weapon set from the same file.</summary>
 public class MenuCatalogueTests : IDisposable
 {
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
 
     public void Dispose() => engine.Dispose();
 
@@ -34,7 +34,7 @@ public class MenuCatalogueTests : IDisposable
     [Fact]
     public void NoWeaponIsBestAtEverything()
     {
-        var shop = new SceneNode("Shop", active: false).AddComponent<GunSelectionFromMainMenu>();
+        var shop = new SceneNode("Shop", active: false).Add<GunSelectionFromMainMenu>();
         shop.weaponsInfo = WeaponsInfoForMenu.Load();
         var best = new[] { shop.BestDamageWeapon(), shop.BestAmmoWeapon(), shop.BestMagazineWeapon(), shop.BestAccuracyWeapon() };
         Assert.True(best.Distinct().Count() >= 2);

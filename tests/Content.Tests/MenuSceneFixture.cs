@@ -19,7 +19,7 @@ public abstract class MenuSceneTestBase : IDisposable
     protected MenuSceneTestBase()
     {
         ResetStatics();
-        engine = new Engine(new EngineOptions { seed = 1 });
+        engine = new Engine(new EngineOptions { Seed = 1 });
         Log.EchoToConsole = false;
         Log.ClearCapture();
         GameContent.Install(engine);
@@ -50,12 +50,12 @@ public abstract class MenuSceneTestBase : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed since the current scene loaded.</summary>
     protected void RunSceneTime(float seconds)
     {
-        while (Engine.Clock.timeSinceLevelLoad < seconds - 1e-4f) engine.Step(Frame);
+        while (Engine.Clock.TimeInScene < seconds - 1e-4f) engine.Step(Frame);
     }
 
     protected static SceneNode Node(string name) => Engine.Scenes.FindAny(name);
 
-    protected static ButtonWidget ButtonNamed(string name) => Node(name)?.GetComponent<ButtonWidget>()
+    protected static ButtonWidget ButtonNamed(string name) => Node(name)?.Get<ButtonWidget>()
         ?? throw new InvalidOperationException("no button " + name);
 
     /// <summary>A finger down and up again on the centre of the named button, one frame each, then the next frame.</summary>
@@ -63,14 +63,14 @@ public abstract class MenuSceneTestBase : IDisposable
 
     protected void Tap(ButtonWidget button)
     {
-        var at = button.GetComponent<UIRect>().rect.center;
-        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Began, position = at } });
+        var at = button.Get<UIRect>().Rect.Center;
+        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Began, Position = at } });
         engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Ended, position = at } });
+        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Ended, Position = at } });
         engine.Step(Frame);
         Engine.Input.ClearTouches();
         engine.Step(Frame);
     }
 
-    protected int ClickSounds() => Audio.History.Count(p => p.clip == GameSounds.Get(GameSounds.Click));
+    protected int ClickSounds() => Audio.History.Count(p => p.Clip == GameSounds.Get(GameSounds.Click));
 }

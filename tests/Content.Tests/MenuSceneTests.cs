@@ -14,15 +14,15 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         GameContent.Launch(engine);
         engine.Step(Frame);
-        Assert.Contains(Engine.Scenes.FindAll<TextLabel>(), l => l.text == StartSceneBuilder.Title);
+        Assert.Contains(Engine.Scenes.FindAll<TextLabel>(), l => l.Text == StartSceneBuilder.Title);
         RunSceneTime(3.95f);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
         RunSceneTime(4f);
         engine.Run(2);
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
         var ui = Engine.Scenes.FindFirst<MainUI>();
-        Assert.True(ui.MainMenu.activeSelf && ui.ExitBtn.activeSelf);
-        Assert.Equal("2000", ui.Totalgold.text);
+        Assert.True(ui.MainMenu.Active && ui.ExitBtn.Active);
+        Assert.Equal("2000", ui.Totalgold.Text);
     }
 
     [Fact]
@@ -30,30 +30,30 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         var ui = OpenMenu();
         Tap("PlayBtn");
-        Assert.True(ui.ModeSelection.activeSelf);
+        Assert.True(ui.ModeSelection.Active);
         Tap("ModeBtn");
-        Assert.True(ui.LevelSelectionP.activeSelf);
+        Assert.True(ui.LevelSelectionP.Active);
         Tap("Level1");
-        Assert.True(ui.GunSelection.activeSelf && ui.Weapons.activeSelf);
+        Assert.True(ui.GunSelection.Active && ui.Weapons.Active);
         Assert.Equal(1, LevelSelection.selectedLvlIdx);
         Assert.Equal(1, Engine.Store.GetInt(Keys.LastLevel));
 
         Tap("Weapon1");
-        Assert.True(Node("BuyBtn").activeSelf);
-        Assert.Equal("1500", UIQuery.FirstLabel(Node("PriceTag")).text);
-        Assert.True(ui.MP5.activeSelf && ui.MP5_A.activeSelf && !ui.Pistol.activeSelf);
+        Assert.True(Node("BuyBtn").Active);
+        Assert.Equal("1500", UIQuery.FirstLabel(Node("PriceTag")).Text);
+        Assert.True(ui.MP5.Active && ui.MP5_A.Active && !ui.Pistol.Active);
         Tap("BuyBtn");
         Assert.Equal(500, Prefs.Instance.CurrentCash);
         Assert.Equal(1, Prefs.Instance.SelectedWeapon);
-        Assert.True(Node("EquipBtn").activeSelf && !Node("BuyBtn").activeSelf);
+        Assert.True(Node("EquipBtn").Active && !Node("BuyBtn").Active);
 
         Tap("PlayTheGame");
-        Assert.True(ui.Loading.activeSelf);
-        float shown = Engine.Clock.time;
-        while (Engine.Clock.time - shown < 2.9f) engine.Step(Frame);
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        Assert.True(ui.Loading.Active);
+        float shown = Engine.Clock.Time;
+        while (Engine.Clock.Time - shown < 2.9f) engine.Step(Frame);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
         engine.Run(6 + 2 + Engine.Scenes.BackgroundLoadFrames);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
         Assert.NotNull(Node("TestLevel"));
         Assert.Equal(1, LevelSelection.selectedLvlIdx);
     }
@@ -63,8 +63,8 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         var music = MusicController.Music;
-        Assert.True(music.audiosource.isPlaying);
-        int musicPlays = Audio.History.Count(p => p.emitter == music.audiosource);
+        Assert.True(music.audiosource.IsPlaying);
+        int musicPlays = Audio.History.Count(p => p.Emitter == music.audiosource);
 
         Engine.Scenes.Load(GameContent.LevelScene);
         engine.Run(2);
@@ -74,14 +74,14 @@ public class MenuSceneTests : MenuSceneTestBase
         RunSceneTime(4f);
         engine.Run(3);
 
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
         var ui = Engine.Scenes.FindFirst<MainUI>(includeInactive: true);
-        Assert.True(ui.LevelSelectionP.activeSelf);
-        Assert.False(ui.MainMenu.activeSelf || ui.ExitBtn.activeSelf);
+        Assert.True(ui.LevelSelectionP.Active);
+        Assert.False(ui.MainMenu.Active || ui.ExitBtn.Active);
         Assert.Same(music, MusicController.Music);
         Assert.Single(Engine.Scenes.FindAll<MusicController>(includeInactive: true));
         Assert.Single(Engine.Scenes.FindAll<SoundController>(includeInactive: true));
-        Assert.Equal(musicPlays, Audio.History.Count(p => p.emitter == music.audiosource));
+        Assert.Equal(musicPlays, Audio.History.Count(p => p.Emitter == music.audiosource));
     }
 
     [Fact]
@@ -102,10 +102,10 @@ public class MenuSceneTests : MenuSceneTestBase
         Tap("LoadoutBtn");
         Tap("Weapon5");
         Tap("BuyBtn");
-        Assert.True(Node("EnoughCashPanel").activeSelf);
+        Assert.True(Node("EnoughCashPanel").Active);
         Assert.Equal(2000, Prefs.Instance.CurrentCash);
         Tap("EnoughCashOk");
-        Assert.False(Node("EnoughCashPanel").activeSelf);
+        Assert.False(Node("EnoughCashPanel").Active);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Prefs.Instance.SelectedWeapon = 3;
         var ui = OpenMenu();
         Tap("LoadoutBtn");
-        Assert.True(ui.M16_1.activeSelf);   // the display opens on the carried weapon
+        Assert.True(ui.M16_1.Active);   // the display opens on the carried weapon
         Tap("Weapon4");                    // not owned: shown, not carried
         Tap("PlayTheGame");
         Assert.Equal(3, Prefs.Instance.SelectedWeapon);
@@ -129,12 +129,12 @@ public class MenuSceneTests : MenuSceneTestBase
         var ui = OpenMenu();
         Tap("LoadoutBtn");
         Tap("BackFromGunBtn");
-        Assert.True(ui.MainMenu.activeSelf && !ui.GunSelection.activeSelf);
+        Assert.True(ui.MainMenu.Active && !ui.GunSelection.Active);
         Tap("PlayBtn");
         Tap("ModeBtn");
         Tap("Level1");
         Tap("BackFromGunBtn");
-        Assert.True(ui.LevelSelectionP.activeSelf && !ui.GunSelection.activeSelf);
+        Assert.True(ui.LevelSelectionP.Active && !ui.GunSelection.Active);
     }
 
     [Fact]
@@ -144,13 +144,13 @@ public class MenuSceneTests : MenuSceneTestBase
         var ui = OpenMenu();
         Tap("PlayBtn");
         Tap("ModeBtn");
-        Assert.False(ButtonNamed("Level2").interactable);
-        Assert.True(ButtonNamed("Level3").interactable);
+        Assert.False(ButtonNamed("Level2").Interactable);
+        Assert.True(ButtonNamed("Level3").Interactable);
         Tap("Level2");
-        Assert.True(ui.LevelSelectionP.activeSelf);
+        Assert.True(ui.LevelSelectionP.Active);
         Tap("Level3");
         Assert.Equal(3, LevelSelection.selectedLvlIdx);
-        Assert.True(ui.GunSelection.activeSelf);
+        Assert.True(ui.GunSelection.Active);
     }
 
     [Fact]
@@ -159,17 +159,17 @@ public class MenuSceneTests : MenuSceneTestBase
         var ui = OpenMenu();
         Tap("PlayBtn");
         Tap("ModeBtn");
-        var row = Node("LevelRow").GetComponent<ScrollView>();
-        var start = ButtonNamed("Level1").GetComponent<UIRect>().rect.center;
-        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Began, position = start } });
+        var row = Node("LevelRow").Get<ScrollView>();
+        var start = ButtonNamed("Level1").Get<UIRect>().Rect.Center;
+        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Began, Position = start } });
         engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Moved, position = start - new Vec2(300, 0) } });
+        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Moved, Position = start - new Vec2(300, 0) } });
         engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { phase = TouchPhase.Ended, position = start - new Vec2(300, 0) } });
+        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Ended, Position = start - new Vec2(300, 0) } });
         engine.Step(Frame);
         Engine.Input.ClearTouches();
-        Assert.True(row.horizontalNormalizedPosition > 0f);
-        Assert.True(ui.LevelSelectionP.activeSelf);
+        Assert.True(row.HorizontalNormalizedPosition > 0f);
+        Assert.True(ui.LevelSelectionP.Active);
     }
 
     [Fact]
@@ -179,9 +179,9 @@ public class MenuSceneTests : MenuSceneTestBase
         Engine.Input.SetKey(Key.Escape, true);
         engine.Step(Frame);
         Engine.Input.SetKey(Key.Escape, false);
-        Assert.True(ui.ExitPanel.activeSelf);
+        Assert.True(ui.ExitPanel.Active);
         Tap("CancelExitBtn");
-        Assert.False(ui.ExitPanel.activeSelf || ui.isGameExit);
+        Assert.False(ui.ExitPanel.Active || ui.isGameExit);
         Tap("ExitBtn");
         // The Exit button's confirmation is latched like the back key's: the key does not log "Exit" again.
         Assert.True(ui.isGameExit);
@@ -212,14 +212,14 @@ public class MenuSceneTests : MenuSceneTestBase
         if (stored is int v) Engine.Store.SetInt(Keys.IsMusicOff, v);
         var ui = OpenMenu();
         Tap("SettingsBtn");
-        Assert.True(Node("SettingsPanel").activeSelf && ui.Sets);
+        Assert.True(Node("SettingsPanel").Active && ui.Sets);
         var label = UIQuery.FirstLabel(Node("MusicBtn"));
-        Assert.Equal(before, label.text);
+        Assert.Equal(before, label.Text);
         Tap("MusicBtn");
-        Assert.Equal(after, label.text);
-        Assert.Equal(mutedAfter, MusicController.Music.audiosource.mute);
+        Assert.Equal(after, label.Text);
+        Assert.Equal(mutedAfter, MusicController.Music.audiosource.Mute);
         Tap("BackFromSettingsBtn");
-        Assert.False(Node("SettingsPanel").activeSelf || ui.Sets);
+        Assert.False(Node("SettingsPanel").Active || ui.Sets);
     }
 
     [Fact]
@@ -227,14 +227,14 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         Tap("SettingsBtn");
-        Assert.True(Node("AutofireOffBtn").activeSelf && !Node("AutofireOnBtn").activeSelf);
+        Assert.True(Node("AutofireOffBtn").Active && !Node("AutofireOnBtn").Active);
         Assert.Equal(1, Engine.Store.GetInt(Keys.AutoFire));
         Tap("AutofireOffBtn");
         Assert.True(AutofireEnabler.autofire);
         Assert.Equal(2, Engine.Store.GetInt(Keys.AutoFire));
         OpenMenu();
         Tap("SettingsBtn");
-        Assert.True(Node("AutofireOnBtn").activeSelf && AutofireEnabler.autofire);
+        Assert.True(Node("AutofireOnBtn").Active && AutofireEnabler.autofire);
     }
 
     [Fact]
@@ -242,12 +242,12 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         Tap("SettingsBtn");
-        Assert.Equal("Aim sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).text);
+        Assert.Equal("Aim sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
         Tap("SensitivityUp");
         Assert.Equal(1.25f, Prefs.Instance.AimSensitivity);
         for (int i = 0; i < 10; i++) Tap("SensitivityDown");
         Assert.Equal(MenuSettings.SensitivitySteps[0], Prefs.Instance.AimSensitivity);
-        Assert.Equal("Aim sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).text);
+        Assert.Equal("Aim sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
     }
 
     [Fact]
@@ -258,22 +258,22 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(buttons.Count > 40);
         foreach (var b in buttons)
         {
-            if (b.node.Parent?.GetComponent<ScrollView>() != null) continue;   // level tiles scroll
-            var r = b.GetComponent<UIRect>().rect;
-            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= Canvas.ReferenceWidth && r.y + r.height <= Canvas.ReferenceHeight, b.node.name);
+            if (b.Node.Parent?.Get<ScrollView>() != null) continue;   // level tiles scroll
+            var r = b.Get<UIRect>().Rect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= Canvas.ReferenceWidth && r.Y + r.Height <= Canvas.ReferenceHeight, b.Node.Name);
         }
         Engine.Scenes.Load(GameContent.StartScene);
         engine.Step(Frame);
         var startImages = Engine.Scenes.FindAll<ImageWidget>(includeInactive: true);
         Assert.NotEmpty(startImages);
-        Assert.All(startImages, i => Assert.Contains(i.sprite, SpriteNames.All));
+        Assert.All(startImages, i => Assert.Contains(i.Sprite, SpriteNames.All));
     }
 
     [Fact]
     public void MenuSpritesAreAllListed()
     {
         OpenMenu();
-        Assert.All(Engine.Scenes.FindAll<ImageWidget>(includeInactive: true), i => Assert.Contains(i.sprite, SpriteNames.All));
+        Assert.All(Engine.Scenes.FindAll<ImageWidget>(includeInactive: true), i => Assert.Contains(i.Sprite, SpriteNames.All));
     }
 
     [Fact]
@@ -284,7 +284,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Tap("Weapon4");
         Tap("Weapon2");
         for (int i = 0; i < 6; i++)
-            Assert.Equal((i == 2 ? MenuWidgets.Accent : Color4.White).ToString(), ButtonNamed("Weapon" + i).GetComponent<ImageWidget>().color.ToString());
+            Assert.Equal((i == 2 ? MenuWidgets.Accent : Color4.White).ToString(), ButtonNamed("Weapon" + i).Get<ImageWidget>().Color.ToString());
     }
 
     [Fact]
@@ -294,7 +294,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Engine.Store.SetString("Unlock3", "Unlocked3");
         OpenMenu();
         Tap("LoadoutBtn");
-        bool[] shown = Enumerable.Range(0, 6).Select(i => Node("Weapon" + i).FindChild("Lock").activeSelf).ToArray();
+        bool[] shown = Enumerable.Range(0, 6).Select(i => Node("Weapon" + i).FindChild("Lock").Active).ToArray();
         Assert.Equal(new[] { false, false, false, false, true, false }, shown);
     }
 
@@ -303,7 +303,7 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         var ui = OpenMenu();
         var card = UIQuery.FirstLabel(ui.SNIPER_1_A.FindChild("Figures"));
-        Assert.Contains("Damage 120", card.text);
-        Assert.Contains("Price 6000", card.text);
+        Assert.Contains("Damage 120", card.Text);
+        Assert.Contains("Price 6000", card.Text);
     }
 }

@@ -25,22 +25,22 @@ public sealed class StandInCameraRig : Component, ICameraRig
     public ThirdPersonBody thirdPersonBody { get; set; }
     public readonly List<Vec3> snaps = new();
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        var avatar = KitUtil.InParents<PlayerAvatar>(node);
-        playerObj = avatar?.node;
+        var avatar = KitUtil.InParents<PlayerAvatar>(Node);
+        playerObj = avatar?.Node;
         weaponObj = avatar?.weaponObj;
     }
 
     private PlayerMotor motor;
 
-    protected override void Start() => motor = playerObj?.GetComponent<PlayerMotor>();
+    protected override void OnFirstFrame() => motor = playerObj?.Get<PlayerMotor>();
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (motor == null || node.Parent == null) return;
-        var player = motor.node;
-        node.Parent.position = player.position + Vec3.UnitY * motor.viewHeight + player.right * motor.leanPos;
+        if (motor == null || Node.Parent == null) return;
+        var player = motor.Node;
+        Node.Parent.Position = player.Position + Vec3.UnitY * motor.viewHeight + player.Right * motor.leanPos;
     }
 
     public void SnapTo(Vec3 position) => snaps.Add(position);
@@ -136,23 +136,23 @@ public sealed class TestNpc : Component, INpc
     public int commandCount, spawnRoutineStarts, rotateStarts;
     public readonly List<(Vec3 position, bool run)> goTo = new();
 
-    protected override void OnEnable()
+    protected override void OnEnabled()
     {
-        myTransform = node;
+        myTransform = Node;
         var rig = CameraRig.Find();
         playerObj = rig?.playerObj;
         playerTransform = playerObj;
-        playerMotor = playerObj?.GetComponent<PlayerMotor>();
-        playerWeaponSet = rig?.weaponObj?.GetComponentInChildren<WeaponInventory>(includeInactive: true);
-        vocalFx ??= node.AddComponent<SoundEmitter>();
-        agent = node.GetComponent<NavAgent>();
-        animController = node.GetComponentInChildren<AnimController>(includeInactive: true);
-        weaponComponent = node.GetComponent<NpcWeapon>();
-        healthComponent = node.GetComponent<NpcHealth>();
-        colliders = node.GetComponentsInChildren<Collider>(includeInactive: true);
+        playerMotor = playerObj?.Get<PlayerMotor>();
+        playerWeaponSet = rig?.weaponObj?.FindInTree<WeaponInventory>(includeInactive: true);
+        vocalFx ??= Node.Add<SoundEmitter>();
+        agent = Node.Get<NavAgent>();
+        animController = Node.FindInTree<AnimController>(includeInactive: true);
+        weaponComponent = Node.Get<NpcWeapon>();
+        healthComponent = Node.Get<NpcHealth>();
+        colliders = Node.FindAllInTree<Collider>(includeInactive: true);
     }
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         registryComponent = FactionRegistry.Find();
         if (registerOnStart) registryComponent?.npcs.Add(this);

@@ -35,10 +35,10 @@ public sealed class TestLevel
         Engine.Resources.Register(WeaponCatalogue.ResourcePath, () => file);
         level.floor = Block("Floor", new Vec3(0f, -0.5f, 0f), new Vec3(60f, 1f, 60f));
         level.wall = Block("Wall", new Vec3(0f, 1.5f, WallZ + 0.5f), new Vec3(10f, 3f, 1f));
-        Engine.NavMesh.Bake(new Collider[] { level.floor.GetComponent<Collider>() }, new Collider[] { level.wall.GetComponent<Collider>() }, 0.4f);
+        Engine.NavMesh.Bake(new Collider[] { level.floor.Get<Collider>() }, new Collider[] { level.wall.Get<Collider>() }, 0.4f);
         level.npcManager = new SceneNode(FactionRegistry.NodeName);
-        level.registry = level.npcManager.AddComponent<FactionRegistry>();
-        level.player = PlayerRigBuilder.Build(Vec3.Zero, 0f, addCameraRig ?? (n => n.AddComponent<StandInCameraRig>()));
+        level.registry = level.npcManager.Add<FactionRegistry>();
+        level.player = PlayerRigBuilder.Build(Vec3.Zero, 0f, addCameraRig ?? (n => n.Add<StandInCameraRig>()));
         level.player.input.external = level.input;
         return level;
     }
@@ -46,11 +46,11 @@ public sealed class TestLevel
     /// <summary>A static box of level geometry on layer 0.</summary>
     public static SceneNode Block(string name, Vec3 centre, Vec3 size, int layer = Layers.World)
     {
-        var n = new SceneNode(name) { layer = layer };
-        n.position = centre;
-        var box = n.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isStatic = true;
+        var n = new SceneNode(name) { Layer = layer };
+        n.Position = centre;
+        var box = n.Add<BoxCollider>();
+        box.Size = size;
+        box.IsStatic = true;
         return n;
     }
 
@@ -58,8 +58,8 @@ public sealed class TestLevel
     public TestSoldier AddSoldier(Vec3 position, int faction = 2, bool countsAsEnemy = false, float hitPoints = 100f)
     {
         var s = TestSoldier.Create(null, faction, countsAsEnemy, hitPoints);
-        s.node.position = position;
-        s.node.SetActive(true);
+        s.node.Position = position;
+        s.node.Active = true;
         soldiers.Add(s);
         return s;
     }
@@ -67,13 +67,13 @@ public sealed class TestLevel
     /// <summary>Turns the player's view towards a point (yaw and pitch of the look rotator).</summary>
     public void Aim(Vec3 point)
     {
-        var eye = player.camera.position;
+        var eye = player.camera.Position;
         var d = point - eye;
         var look = player.look;
-        look.yaw = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
-        look.pitch = MathF.Atan2(d.Y, new Vec2(d.X, d.Z).Length()) * MathUtil.Rad2Deg;
+        look.yaw = float.RadiansToDegrees(MathF.Atan2(d.X, d.Z));
+        look.pitch = float.RadiansToDegrees(MathF.Atan2(d.Y, new Vec2(d.X, d.Z).Length()));
         look.recoilPitch = look.recoilYaw = 0f;
-        player.pivot.rotation = MathUtil.Euler(-look.pitch, look.yaw, 0f);
+        player.pivot.Rotation = MathUtil.FromAngles(-look.pitch, look.yaw, 0f);
     }
 }
 
@@ -90,15 +90,15 @@ public sealed class TestSoldier
     {
         var s = new TestSoldier();
         s.node = new SceneNode("Soldier", parent, active: false);
-        s.ai = s.node.AddComponent<TestNpc>();
+        s.ai = s.node.Add<TestNpc>();
         s.ai.factionNum = faction;
-        s.health = s.node.AddComponent<NpcHealth>();
+        s.health = s.node.Add<NpcHealth>();
         s.health.hitPoints = hitPoints;
         s.health.countsAsEnemy = countsAsEnemy;
-        s.weapon = s.node.AddComponent<NpcWeapon>();
-        s.node.AddComponent<NavAgent>();
-        var anim = s.node.AddComponent<AnimController>();
-        anim.model = SoldierModel();
+        s.weapon = s.node.Add<NpcWeapon>();
+        s.node.Add<NavAgent>();
+        var anim = s.node.Add<AnimController>();
+        anim.Model = SoldierModel();
         s.bodyZone = Zone(s, "Body", new Vec3(0f, 0.8f, 0f), 1.6f, 0.35f, false);
         s.headZone = Zone(s, "Head", new Vec3(0f, 1.75f, 0f), 0.3f, 0.15f, true);
         return s;
@@ -106,12 +106,12 @@ public sealed class TestSoldier
 
     private static SceneNode Zone(TestSoldier s, string name, Vec3 at, float height, float radius, bool head)
     {
-        var n = new SceneNode(name, s.node) { layer = Layers.Characters };
-        n.localPosition = at;
-        var c = n.AddComponent<CapsuleCollider>();
-        c.height = height;
-        c.radius = radius;
-        var zone = n.AddComponent<HitZone>();
+        var n = new SceneNode(name, s.node) { Layer = Layers.Characters };
+        n.LocalPosition = at;
+        var c = n.Add<CapsuleCollider>();
+        c.Height = height;
+        c.Radius = radius;
+        var zone = n.Add<HitZone>();
         zone.health = s.health;
         zone.isHead = head;
         return n;
@@ -119,7 +119,7 @@ public sealed class TestSoldier
 
     private static AnimModel SoldierModel()
     {
-        var m = new AnimModel { name = "TestSoldier", initial = "Stand" };
+        var m = new AnimModel { Name = "TestSoldier", Initial = "Stand" };
         m.State("Stand", 1f).State("Dead", 1f, loop: false).WhenInt("AnimState", NpcHealth.DeadAnimState, "Dead");
         return m;
     }

@@ -37,7 +37,7 @@ public sealed class AIAttackTests : AITestBase
         float longest = shortest + AI.ShotRecoverySpread + AI.PassInterval + 2f * Frame;
         for (int i = 1; i < shots.Count; i++) Assert.InRange(shots[i] - shots[i - 1], shortest, longest);
         Assert.InRange(ai.attackTime - shots[^1], AI.AttackHold - 1e-4f, AI.AttackHold + 1e-4f);
-        Assert.True(MathF.Abs(MathUtil.DeltaAngle(ai.node.eulerAngles.Y, 0f)) < ai.shootAngle);
+        Assert.True(MathF.Abs(MathUtil.ShortestTurn(ai.Node.Angles.Y, 0f)) < ai.shootAngle);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class AIAttackTests : AITestBase
 
         Assert.False(ai.attackFinished);
         Assert.Equal(AI.AnimAttack, AnimState(ai));
-        Assert.True(ai.agent.isStopped);
+        Assert.True(ai.agent.IsStopped);
         Assert.Equal(0f, ai.speedAmt);
     }
 
@@ -62,7 +62,7 @@ public sealed class AIAttackTests : AITestBase
 
         Assert.True(ai.targetVisible);
         Assert.Equal(AI.AnimRun, AnimState(ai));
-        Assert.True(ai.node.position.Z > 3f, "it closes in");
+        Assert.True(ai.Node.Position.Z > 3f, "it closes in");
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class AIAttackTests : AITestBase
             int before = Audio.History.Count;
             engine.Step(Frame);
             for (int i = before; i < Audio.History.Count; i++)
-                if (Audio.History[i].emitter == ai.vocalFx) lines.Add((Audio.History[i].clip, Now));
+                if (Audio.History[i].Emitter == ai.vocalFx) lines.Add((Audio.History[i].Clip, Now));
         }
 
         Assert.Same(alert, lines[0].clip);
@@ -116,7 +116,7 @@ public sealed class AIAttackTests : AITestBase
 
         ai.StartRoutine(ai.AttackTarget());
 
-        Assert.Same(line, Assert.Single(Audio.History, p => p.emitter == ai.vocalFx).clip);
-        Assert.Equal(pitch, ai.vocalFx.pitch);
+        Assert.Same(line, Assert.Single(Audio.History, p => p.Emitter == ai.vocalFx).Clip);
+        Assert.Equal(pitch, ai.vocalFx.Pitch);
     }
 }

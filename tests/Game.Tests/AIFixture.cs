@@ -21,19 +21,19 @@ public abstract class AITestBase : IDisposable
     protected AITestBase(bool withPlayer = true)
     {
         KitHooks.Reset();
-        engine = new Engine(new EngineOptions { seed = 1 });
+        engine = new Engine(new EngineOptions { Seed = 1 });
         Log.EchoToConsole = false;
-        var floor = new SceneNode("Floor") { layer = Layers.World };
-        floor.position = new Vec3(0f, -0.5f, 0f);
-        var ground = floor.AddComponent<BoxCollider>();
-        ground.size = new Vec3(120f, 1f, 120f);
-        ground.isStatic = true;
+        var floor = new SceneNode("Floor") { Layer = Layers.World };
+        floor.Position = new Vec3(0f, -0.5f, 0f);
+        var ground = floor.Add<BoxCollider>();
+        ground.Size = new Vec3(120f, 1f, 120f);
+        ground.IsStatic = true;
         Engine.NavMesh.Bake(new Collider[] { ground }, Array.Empty<Collider>(), 0.4f);
-        registry = new SceneNode(FactionRegistry.NodeName).AddComponent<FactionRegistry>();
+        registry = new SceneNode(FactionRegistry.NodeName).Add<FactionRegistry>();
         if (withPlayer)
             player = PlayerRigBuilder.Build(PlayerStart, 180f, camera =>
             {
-                var control = camera.AddComponent<CameraControl>();
+                var control = camera.Add<CameraControl>();
                 control.playerObj = camera.Parent.Parent;
                 return control;
             });
@@ -46,7 +46,7 @@ public abstract class AITestBase : IDisposable
         KitHooks.Reset();
     }
 
-    protected static float Now => Engine.Clock.time;
+    protected static float Now => Engine.Clock.Time;
 
     protected RecordingAudioBackend Audio => (RecordingAudioBackend)Engine.Audio;
 
@@ -59,30 +59,30 @@ public abstract class AITestBase : IDisposable
     /// </summary>
     protected AI Soldier(Vec3 at, float yaw = 0f, int faction = 2, Action<AI> configure = null)
     {
-        var n = new SceneNode("Soldier " + ++soldierCount, null, active: false) { layer = Layers.Characters };
-        n.position = at;
-        n.rotation = MathUtil.Euler(0f, yaw, 0f);
-        var body = n.AddComponent<CapsuleCollider>();
-        body.radius = 0.35f;
-        body.height = 1.8f;
-        body.center = new Vec3(0f, 0.9f, 0f);
-        n.AddComponent<NavAgent>();
-        n.AddComponent<NpcHealth>();
-        var weapon = n.AddComponent<NpcWeapon>();
+        var n = new SceneNode("Soldier " + ++soldierCount, null, active: false) { Layer = Layers.Characters };
+        n.Position = at;
+        n.Rotation = MathUtil.FromAngles(0f, yaw, 0f);
+        var body = n.Add<CapsuleCollider>();
+        body.Radius = 0.35f;
+        body.Height = 1.8f;
+        body.Center = new Vec3(0f, 0.9f, 0f);
+        n.Add<NavAgent>();
+        n.Add<NpcHealth>();
+        var weapon = n.Add<NpcWeapon>();
         weapon.damage = 0f;
         weapon.fireRate = 100f;
         weapon.magazineSize = weapon.bulletsLeft = 1000;
-        n.AddComponent<AnimController>().model = SoldierModel();
-        var ai = n.AddComponent<AI>();
+        n.Add<AnimController>().Model = SoldierModel();
+        var ai = n.Add<AI>();
         ai.factionNum = faction;
         configure?.Invoke(ai);
-        n.SetActive(true);
+        n.Active = true;
         return ai;
     }
 
     private static AnimModel SoldierModel()
     {
-        var model = new AnimModel { name = "Soldier", initial = "Stand" };
+        var model = new AnimModel { Name = "Soldier", Initial = "Stand" };
         model.State("Stand", 1f).State("Walk", 1f).State("Run", 0.6f).State("Attack", 0.5f);
         model.WhenInt(AI.AnimStateParam, AI.AnimStand, "Stand").WhenInt(AI.AnimStateParam, AI.AnimWalk, "Walk")
             .WhenInt(AI.AnimStateParam, AI.AnimRun, "Run").WhenInt(AI.AnimStateParam, AI.AnimAttack, "Attack");
@@ -92,22 +92,22 @@ public abstract class AITestBase : IDisposable
     /// <summary>A static wall on the world layer centred at <paramref name="at"/>.</summary>
     protected static SceneNode Wall(Vec3 at, Vec3 size)
     {
-        var n = new SceneNode("Wall") { layer = Layers.World };
-        n.position = at;
-        var box = n.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isStatic = true;
+        var n = new SceneNode("Wall") { Layer = Layers.World };
+        n.Position = at;
+        var box = n.Add<BoxCollider>();
+        box.Size = size;
+        box.IsStatic = true;
         return n;
     }
 
     protected static WaypointRoute Route(params Vec3[] points)
     {
         var routeNode = new SceneNode("Route");
-        var route = routeNode.AddComponent<WaypointRoute>();
+        var route = routeNode.Add<WaypointRoute>();
         for (int i = 0; i < points.Length; i++)
         {
             var waypoint = new SceneNode("Waypoint " + (i + 1), routeNode);
-            waypoint.position = points[i];
+            waypoint.Position = points[i];
             route.waypoints.Add(waypoint);
         }
         return route;
@@ -116,7 +116,7 @@ public abstract class AITestBase : IDisposable
     protected static int AnimState(AI ai) => ai.animController.GetInteger(AI.AnimStateParam);
 
     /// <summary>Moves the player (and his body) at once.</summary>
-    protected void PutPlayer(Vec3 at) => player.root.position = at;
+    protected void PutPlayer(Vec3 at) => player.root.Position = at;
 
     protected CurrentWeapon PlayerWeapon => player.inventory.current;
 }

@@ -13,21 +13,21 @@ public sealed class AILifecycleTests : AITestBase
         RunSeconds(0.5f);
         var first = (ai.footstepsFx, ai.vocalFx);
 
-        ai.node.SetActive(false);
-        ai.node.SetActive(true);
+        ai.Node.Active = false;
+        ai.Node.Active = true;
 
-        Assert.Equal(4, ai.node.Components.OfType<SoundEmitter>().Count(e => e != ai.weaponComponent.emitter));
+        Assert.Equal(4, ai.Node.Components.OfType<SoundEmitter>().Count(e => e != ai.weaponComponent.emitter));
         Assert.NotSame(first.footstepsFx, ai.footstepsFx);
         Assert.NotSame(first.vocalFx, ai.vocalFx);
         Assert.All(new[] { ai.footstepsFx, ai.vocalFx }, s =>
         {
-            Assert.Equal(1f, s.spatialBlend);
-            Assert.Equal(AI.SoundReach, s.maxDistance);
-            Assert.Equal(0f, s.dopplerLevel);
-            Assert.False(s.playOnAwake);
+            Assert.Equal(1f, s.SpatialBlend);
+            Assert.Equal(AI.SoundReach, s.MaxDistance);
+            Assert.Equal(0f, s.DopplerLevel);
+            Assert.False(s.AutoPlay);
         });
-        Assert.Equal(ai.footStepVol, ai.footstepsFx.volume);
-        Assert.Equal(ai.vocalVol, ai.vocalFx.volume);
+        Assert.Equal(ai.footStepVol, ai.footstepsFx.Volume);
+        Assert.Equal(ai.vocalVol, ai.vocalFx.Volume);
         Assert.Equal(Layers.SightMask, ai.searchMask);
         Assert.Equal(-16f, ai.attackedTime);
     }
@@ -39,16 +39,16 @@ public sealed class AILifecycleTests : AITestBase
         for (int frame = 0; frame < 60 * 6 && ai.attackFinished; frame++) engine.Step(Frame);
         Assert.False(ai.attackFinished);
 
-        ai.node.SetActive(false);
+        ai.Node.Active = false;
         PutPlayer(new Vec3(0f, 0f, 50f));
-        ai.node.SetActive(true);
+        ai.Node.Active = true;
         Assert.True(ai.attackFinished);
         Assert.False(ai.turning);
 
         var home = ai.startPosition;
-        ai.node.position = home + new Vec3(6f, 0f, 0f);
+        ai.Node.Position = home + new Vec3(6f, 0f, 0f);
         RunSeconds(0.5f);
-        Assert.True(ai.agent.hasPath, "it walks home");
+        Assert.True(ai.agent.HasPath, "it walks home");
     }
 
     [Fact]
@@ -68,30 +68,30 @@ public sealed class AILifecycleTests : AITestBase
 
         RunSeconds(2.99f);
 
-        Assert.Equal(6, Audio.History.Count(p => p.clip == step));
+        Assert.Equal(6, Audio.History.Count(p => p.Clip == step));
     }
 
     [Fact]
     public void A_hunting_spawner_s_soldier_runs_at_the_player()
     {
         var spawnerNode = new SceneNode("Spawner", null, active: false);
-        spawnerNode.position = new Vec3(20f, 0f, -30f);
-        var spawner = spawnerNode.AddComponent<NpcSpawner>();
+        spawnerNode.Position = new Vec3(20f, 0f, -30f);
+        var spawner = spawnerNode.Add<NpcSpawner>();
         spawner.huntPlayer = true;
         spawner.count = 2;
         // The factory's soldier comes back inactive; the spawner configures it and switches it on.
         spawner.npcFactory = parent =>
         {
-            var n = new SceneNode("Spawned", parent, active: false) { layer = Layers.Characters };
-            n.AddComponent<NavAgent>();
-            n.AddComponent<NpcHealth>();
-            n.AddComponent<NpcWeapon>().damage = 0f;
-            n.AddComponent<AnimController>();
-            n.AddComponent<AI>();
+            var n = new SceneNode("Spawned", parent, active: false) { Layer = Layers.Characters };
+            n.Add<NavAgent>();
+            n.Add<NpcHealth>();
+            n.Add<NpcWeapon>().damage = 0f;
+            n.Add<AnimController>();
+            n.Add<AI>();
             return n;
         };
 
-        spawnerNode.SetActive(true);
+        spawnerNode.Active = true;
         RunSeconds(3f);
 
         Assert.Equal(2, spawner.spawnedNpcs.Count);
@@ -103,7 +103,7 @@ public sealed class AILifecycleTests : AITestBase
             Assert.Equal(2, ai.factionNum);
             Assert.Same(player.root, ai.target);
             Assert.Same(spawner, ai.spawnerComponent);
-            Assert.True(Vec3.Distance(ai.node.position, spawnerNode.position) > 5f, "it runs at the player");
+            Assert.True(Vec3.Distance(ai.Node.Position, spawnerNode.Position) > 5f, "it runs at the player");
         });
     }
 }

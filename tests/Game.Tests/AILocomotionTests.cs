@@ -89,7 +89,7 @@ public sealed class AILocomotionTests : AITestBase
         ai.StartRoutine(ai.PlayFootSteps());
         RunSeconds(2.99f);
 
-        Assert.Equal(expectedSteps, Audio.History.Count(p => p.clip == step && p.emitter == ai.footstepsFx));
+        Assert.Equal(expectedSteps, Audio.History.Count(p => p.Clip == step && p.Emitter == ai.footstepsFx));
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class AILocomotionTests : AITestBase
         Audio.History.Clear();
         ai.StartRoutine(ai.PlayFootSteps());
         RunSeconds(2f);
-        Assert.DoesNotContain(Audio.History, p => p.emitter == ai.footstepsFx);
+        Assert.DoesNotContain(Audio.History, p => p.Emitter == ai.footstepsFx);
     }
 
     [Fact]
@@ -109,15 +109,15 @@ public sealed class AILocomotionTests : AITestBase
         const float frame50 = 1f / 50f;
         var ai = IdleSoldier();
         engine.Step(frame50);
-        var look = new Vec3(MathF.Sin(60f * MathUtil.Deg2Rad), 0f, MathF.Cos(60f * MathUtil.Deg2Rad)) * 10f;
+        var look = new Vec3(MathF.Sin(float.DegreesToRadians(60f)), 0f, MathF.Cos(float.DegreesToRadians(60f))) * 10f;
 
         // Speed 20 at 50 frames a second: 40 % of what is left, the first step at once.
         ai.StartRoutine(ai.RotateTowards(look, 20f, 2f, false));
         Assert.True(ai.turning);
-        Assert.Equal(24f, ai.node.eulerAngles.Y, 2);
+        Assert.Equal(24f, ai.Node.Angles.Y, 2);
         engine.Step(frame50);
-        Assert.Equal(38.4f, ai.node.eulerAngles.Y, 2);
-        Assert.True(ai.agent.isStopped);
+        Assert.Equal(38.4f, ai.Node.Angles.Y, 2);
+        Assert.True(ai.agent.IsStopped);
         Assert.Equal(look, ai.lastVisibleTargetPosition);
     }
 
@@ -128,7 +128,7 @@ public sealed class AILocomotionTests : AITestBase
     {
         var ai = IdleSoldier();
         var look = new Vec3(-10f, 0f, -10f);
-        float started = Now;
+        float firstFrameDone = Now;
         ai.StartRoutine(ai.RotateTowards(look, 0.01f, 2f, false));
         if (cancel) ai.cancelRotate = true;
 
@@ -139,7 +139,7 @@ public sealed class AILocomotionTests : AITestBase
             if (!ai.turning) ended = Now;
         }
 
-        Assert.InRange(ended - started, expectedSeconds, expectedSeconds + 2.5f * Frame);
+        Assert.InRange(ended - firstFrameDone, expectedSeconds, expectedSeconds + 2.5f * Frame);
         Assert.False(ai.cancelRotate);
     }
 
@@ -151,7 +151,7 @@ public sealed class AILocomotionTests : AITestBase
         var ai = IdleSoldier();
         ai.StartRoutine(ai.RotateTowards(new Vec3(x, 0f, z), 20f, 2f, false));
         RunSeconds(1f);
-        Assert.Equal(0f, MathUtil.DeltaAngle(ai.node.eulerAngles.Y, yaw), 1);
+        Assert.Equal(0f, MathUtil.ShortestTurn(ai.Node.Angles.Y, yaw), 1);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class AILocomotionTests : AITestBase
         var ai = IdleSoldier();
         ai.StartRoutine(ai.RotateTowards(new Vec3(0f, 5f, 0f), 20f, 2f, false));
         Assert.False(ai.turning);
-        Assert.Equal(0f, ai.node.eulerAngles.Y, 3);
+        Assert.Equal(0f, ai.Node.Angles.Y, 3);
     }
 
     [Fact]
@@ -169,8 +169,8 @@ public sealed class AILocomotionTests : AITestBase
         var ai = Soldier(Vec3.Zero, faction: 1, configure: a =>
         {
             a.spawned = true;
-            a.objectWithAnims = new SceneNode("Model", a.node);
-            a.objectWithAnims.AddComponent<AnimController>();
+            a.objectWithAnims = new SceneNode("Model", a.Node);
+            a.objectWithAnims.Add<AnimController>();
             a.movingYaw = 45f;
         });
         engine.Step(Frame);
@@ -181,7 +181,7 @@ public sealed class AILocomotionTests : AITestBase
         Assert.InRange(ai.yawAmt, 40f, 44.99f);
         engine.Run(2, Frame);
         Assert.Equal(45f, ai.yawAmt);
-        Assert.Equal(45f, ai.objectWithAnims.localEulerAngles.Y, 2);
+        Assert.Equal(45f, ai.objectWithAnims.LocalAngles.Y, 2);
 
         ai.stepInterval = -1f;
         RunSeconds(0.5f);

@@ -24,7 +24,7 @@ public sealed class AIOrdersTests : AITestBase
         ai.CommandNPC();
         Assert.True(ai.followPlayer);
         RunSeconds(gap);
-        var standsAt = ai.node.position;
+        var standsAt = ai.Node.Position;
         ai.CommandNPC();
 
         Assert.Equal(followingAfterSecond, ai.followPlayer);
@@ -66,7 +66,7 @@ public sealed class AIOrdersTests : AITestBase
         }
 
         Assert.InRange(walkedAt - ai.lastRunTime, 2f, 2f + AI.PassInterval + 2 * Frame);
-        Assert.True(Vec3.Distance(ai.node.position, player.root.position) > ai.pickNextDestDist);
+        Assert.True(Vec3.Distance(ai.Node.Position, player.root.Position) > ai.pickNextDestDist);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class AIOrdersTests : AITestBase
         Assert.Equal(ai.runSpeed, ai.speedAmt);
 
         RunSeconds(5f);
-        Assert.True(Vec3.Distance(point, ai.node.position) < ai.pickNextDestDist);
+        Assert.True(Vec3.Distance(point, ai.Node.Position) < ai.pickNextDestDist);
         Assert.Equal(0f, ai.speedAmt);
         Assert.True(ai.orderedMove);
     }
@@ -104,7 +104,7 @@ public sealed class AIOrdersTests : AITestBase
             RunSeconds(0.1f);
         }
 
-        Assert.Equal(joked ? 1 : 0, Audio.History.Count(p => p.clip == joke));
+        Assert.Equal(joked ? 1 : 0, Audio.History.Count(p => p.Clip == joke));
         Assert.Equal(joked ? 0 : presses, ai.jokeCount);
     }
 
@@ -129,7 +129,7 @@ public sealed class AIOrdersTests : AITestBase
 
         ai.CommandNPC();
 
-        Assert.DoesNotContain(Audio.History, p => p.clip == follow);
+        Assert.DoesNotContain(Audio.History, p => p.Clip == follow);
     }
 
     [Fact]
@@ -191,12 +191,12 @@ public sealed class AIOrdersTests : AITestBase
 
         engine.Step(Frame);
 
-        var mine = Engine.Debug.Shapes.Where(s => Vec3.Distance(s.a, ai.node.position) < 1f || s.a == ai.lastVisibleTargetPosition).ToList();
+        var mine = Engine.Debug.Shapes.Where(s => Vec3.Distance(s.A, ai.Node.Position) < 1f || s.A == ai.lastVisibleTargetPosition).ToList();
         Assert.Equal(shapes, mine.Count);
         if (!gizmos) return;
-        var sight = Assert.Single(mine, s => s.isLine);
-        Assert.Equal(wall ? DebugColor.Red : DebugColor.Green, sight.color);
-        Assert.Equal(ai.lastVisibleTargetPosition, sight.b);
+        var sight = Assert.Single(mine, s => s.IsLine);
+        Assert.Equal(wall ? DebugColor.Red : DebugColor.Green, sight.Color);
+        Assert.Equal(ai.lastVisibleTargetPosition, sight.B);
     }
 
     [Fact]
@@ -213,6 +213,6 @@ public sealed class AIOrdersTests : AITestBase
 
         engine.Step(Frame);
 
-        Assert.Same(ai.node.GetComponent<NavAgent>(), ai.agent);
+        Assert.Same(ai.Node.Get<NavAgent>(), ai.agent);
     }
 }

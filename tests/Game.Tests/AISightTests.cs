@@ -48,9 +48,9 @@ public sealed class AISightTests : AITestBase
         var ai = Watcher(Vec3.Zero, yaw, configure: a =>
         {
             if (view != View.OwnColliders) return;
-            var gun = new SceneNode("Gun", a.node) { layer = Layers.Characters };
-            gun.localPosition = new Vec3(0f, a.eyeHeight, 0.3f);
-            gun.AddComponent<SphereCollider>().radius = 0.2f;
+            var gun = new SceneNode("Gun", a.Node) { Layer = Layers.Characters };
+            gun.LocalPosition = new Vec3(0f, a.eyeHeight, 0.3f);
+            gun.Add<SphereCollider>().Radius = 0.2f;
         });
         switch (view)
         {
@@ -68,7 +68,7 @@ public sealed class AISightTests : AITestBase
         Assert.Equal(behind, ai.playerIsBehind);
         Assert.Equal(!visible, ai.sightBlocked);
         Assert.Same(player.root, ai.target);
-        Assert.Equal(player.motor.capsule.height * 0.25f, ai.targetEyeHeight);
+        Assert.Equal(player.motor.capsule.Height * 0.25f, ai.targetEyeHeight);
         Assert.Equal(10f, ai.targetDistance, 1);
     }
 
@@ -94,12 +94,12 @@ public sealed class AISightTests : AITestBase
     {
         var enemy = Soldier(new Vec3(0f, 0f, 5f), faction: 1, configure: a => a.spawned = true);
         var ai = Watcher(Vec3.Zero);
-        ai.target = enemy.node;
+        ai.target = enemy.Node;
         ai.TargetAIComponent = enemy;
         ai.targetVisible = true;
         ai.heardTarget = true;
-        if (brainStopped) enemy.enabled = false;
-        else enemy.node.SetActive(false);
+        if (brainStopped) enemy.Enabled = false;
+        else enemy.Node.Active = false;
 
         ai.CanSeeTarget();
 
@@ -155,7 +155,7 @@ public sealed class AISightTests : AITestBase
         ai.CanSeeTarget();
 
         Assert.Same(aimsAtLean ? player.motor.leanPoint : player.root, ai.target);
-        Assert.Equal(aimsAtLean ? 0f : player.motor.capsule.height * 0.25f, ai.targetEyeHeight);
+        Assert.Equal(aimsAtLean ? 0f : player.motor.capsule.Height * 0.25f, ai.targetEyeHeight);
     }
 
     [Fact]
@@ -164,8 +164,8 @@ public sealed class AISightTests : AITestBase
         var ai = Watcher(Vec3.Zero);
         ai.attackedTime = Now - 1f;
         player.motor.leanAmt = 1f;
-        player.motor.leanPoint.localPosition = new Vec3(0.6f, 1.6f, 0f);
-        player.motor.leanCollider.enabled = true;
+        player.motor.leanPoint.LocalPosition = new Vec3(0.6f, 1.6f, 0f);
+        player.motor.leanCollider.Enabled = true;
 
         ai.CanSeeTarget();
         Assert.Same(player.motor.leanPoint, ai.target);
@@ -187,7 +187,7 @@ public sealed class AISightTests : AITestBase
         if (!playerInBetween) PutPlayer(new Vec3(6f, 0f, 10f));
         var enemy = Soldier(new Vec3(0f, 0f, 20f), faction: 2, configure: a => a.spawned = true);
         var ai = Watcher(Vec3.Zero, faction: 1);
-        ai.target = enemy.node;
+        ai.target = enemy.Node;
         ai.TargetAIComponent = enemy;
         ai.targetEyeHeight = enemy.eyeHeight;
 
@@ -205,7 +205,7 @@ public sealed class AISightTests : AITestBase
         var enemy = Soldier(new Vec3(-4f, 0f, 8f), faction: 1, configure: a => a.spawned = true);
         Wall(new Vec3(-2f, 1f, 4f), new Vec3(3f, 2f, 0.3f));
         var ai = Watcher(Vec3.Zero, configure: a => a.listenRange = listenRange);
-        ai.target = enemy.node;
+        ai.target = enemy.Node;
         ai.TargetAIComponent = enemy;
         ai.targetEyeHeight = enemy.eyeHeight;
         enemy.attackTime = Now + attackHoldLeft;

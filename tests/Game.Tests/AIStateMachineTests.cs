@@ -22,7 +22,7 @@ public sealed class AIStateMachineTests : AITestBase
             if (kind is SpawnKind.Patrol or SpawnKind.WatchDespiteRoute) a.waypointRoute = route;
             a.standWatch = kind == SpawnKind.WatchDespiteRoute;
         });
-        var home = ai.node.position;
+        var home = ai.Node.Position;
 
         RunSeconds(0.2f);
 
@@ -37,7 +37,7 @@ public sealed class AIStateMachineTests : AITestBase
                 break;
             case SpawnKind.Patrol:
                 Assert.Same(route.waypoints[0], ai.curWayPoint);
-                Assert.Equal(route.waypoints[0].position, ai.startPosition);
+                Assert.Equal(route.waypoints[0].Position, ai.startPosition);
                 break;
             default:
                 Assert.Null(ai.curWayPoint);
@@ -45,9 +45,9 @@ public sealed class AIStateMachineTests : AITestBase
                 break;
         }
         RunSeconds(3f);
-        if (kind == SpawnKind.Hunter) Assert.True(Vec3.Distance(ai.node.position, player.root.position) < 20f, "the hunter runs at the player");
-        else if (kind == SpawnKind.Patrol) Assert.True(ai.node.position.X < 8.5f, "the patroller heads for its first waypoint");
-        else Assert.True(Vec3.Distance(home, ai.node.position) < 0.1f, "the watchman stays home");
+        if (kind == SpawnKind.Hunter) Assert.True(Vec3.Distance(ai.Node.Position, player.root.Position) < 20f, "the hunter runs at the player");
+        else if (kind == SpawnKind.Patrol) Assert.True(ai.Node.Position.X < 8.5f, "the patroller heads for its first waypoint");
+        else Assert.True(Vec3.Distance(home, ai.Node.Position) < 0.1f, "the watchman stays home");
     }
 
     [Theory]
@@ -62,9 +62,9 @@ public sealed class AIStateMachineTests : AITestBase
         engine.Step(Frame);
         engine.Step(Frame);
 
-        int kept = made.Count(a => !a.node.IsDestroyed);
+        int kept = made.Count(a => !a.Node.IsDestroyed);
         Assert.Equal(kept, registry.npcs.Count);
-        Assert.All(registry.npcs, n => Assert.False(n.node.IsDestroyed));
+        Assert.All(registry.npcs, n => Assert.False(n.Node.IsDestroyed));
         Assert.InRange(kept, expectedKept - 6, expectedKept + 6);
         if (chance >= 1f) Assert.Equal(soldiers, kept);
     }
@@ -84,7 +84,7 @@ public sealed class AIStateMachineTests : AITestBase
         Assert.Equal(1, Logged());
         Assert.Null(ai.target);
         Assert.False(ai.targetVisible);
-        Assert.Equal(new Vec3(0f, 30f, -5f), ai.node.position);
+        Assert.Equal(new Vec3(0f, 30f, -5f), ai.Node.Position);
     }
 
     public enum PatrolEnd { OneWayRouteEnd, SingleWaypoint, OrderedMove }
@@ -103,7 +103,7 @@ public sealed class AIStateMachineTests : AITestBase
             a.waypointRoute = route;
             a.patrolOnce = end == PatrolEnd.OneWayRouteEnd;
         });
-        var post = end == PatrolEnd.OrderedMove ? new Vec3(-12f, 0f, -16f) : route.waypoints[^1].position;
+        var post = end == PatrolEnd.OrderedMove ? new Vec3(-12f, 0f, -16f) : route.waypoints[^1].Position;
         if (end == PatrolEnd.OrderedMove)
         {
             RunSeconds(1f);
@@ -112,13 +112,13 @@ public sealed class AIStateMachineTests : AITestBase
 
         RunSeconds(25f);
         Assert.Equal(post, ai.startPosition);
-        Assert.True(Vec3.Distance(post, ai.node.position) < ai.pickNextDestDist);
+        Assert.True(Vec3.Distance(post, ai.Node.Position) < ai.pickNextDestDist);
 
         // Only a watchman walks to a new home: a patroller would head back to its waypoints.
         var elsewhere = new Vec3(-10f, 0f, -30f);
         ai.GoToPosition(elsewhere, false);
         RunSeconds(25f);
-        Assert.True(Vec3.Distance(elsewhere, ai.node.position) < ai.pickNextDestDist);
+        Assert.True(Vec3.Distance(elsewhere, ai.Node.Position) < ai.pickNextDestDist);
     }
 
     [Fact]
@@ -194,9 +194,9 @@ public sealed class AIStateMachineTests : AITestBase
         RunSeconds(6f);
         Assert.Null(ai.curWayPoint);
         Assert.Same(player.root, ai.target);
-        Assert.True(Vec3.Distance(ai.node.position, player.root.position) < ai.shootRange);
+        Assert.True(Vec3.Distance(ai.Node.Position, player.root.Position) < ai.shootRange);
 
-        player.root.SetActive(false);
+        player.root.Active = false;
         RunSeconds(1.5f);
         Assert.Null(ai.target);
     }
@@ -214,6 +214,6 @@ public sealed class AIStateMachineTests : AITestBase
         for (int frame = 0; frame < 60 && ai.spawnTime == 0f; frame++) engine.Step(Frame);
 
         Assert.Equal(Now, ai.spawnTime);
-        Assert.Equal(player.motor.leanPoint.position, ai.lastVisibleTargetPosition);
+        Assert.Equal(player.motor.leanPoint.Position, ai.lastVisibleTargetPosition);
     }
 }

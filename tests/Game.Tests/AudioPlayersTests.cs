@@ -12,13 +12,13 @@ public class AudioPlayersTests : MenuTestBase
     private static (MusicController, SoundController) BuildPlayers()
     {
         var musicNode = new SceneNode("Music");
-        var m = musicNode.AddComponent<MusicController>();
-        m.audiosource = musicNode.AddComponent<SoundEmitter>();
-        m.audiosource.loop = true;
+        var m = musicNode.Add<MusicController>();
+        m.audiosource = musicNode.Add<SoundEmitter>();
+        m.audiosource.Loop = true;
         m.MusicClips.Add(music);
         var soundNode = new SceneNode("Sound");
-        var s = soundNode.AddComponent<SoundController>();
-        s.audiosource = soundNode.AddComponent<SoundEmitter>();
+        var s = soundNode.Add<SoundController>();
+        s.audiosource = soundNode.Add<SoundEmitter>();
         s.SoundClips.Add(click);
         return (m, s);
     }
@@ -40,9 +40,9 @@ public class AudioPlayersTests : MenuTestBase
     {
         if (stored is int v) Engine.Store.SetInt("isMusicOff", v);
         var (m, _) = Load();
-        Assert.Equal(muted, m.audiosource.mute);
+        Assert.Equal(muted, m.audiosource.Mute);
         Assert.Equal(written, Engine.Store.GetInt("isMusicOff", -99));
-        Assert.True(m.audiosource.ignoreListenerVolume);
+        Assert.True(m.audiosource.IgnoreListenerVolume);
     }
 
     [Fact]
@@ -50,35 +50,35 @@ public class AudioPlayersTests : MenuTestBase
     {
         var field = typeof(MusicController).GetField(nameof(MusicController.isMusicOff))!;
         Assert.True(field.IsInitOnly);
-        Assert.Equal("isMusicOff", new SceneNode("Music", active: false).AddComponent<MusicController>().isMusicOff);
+        Assert.Equal("isMusicOff", new SceneNode("Music", active: false).Add<MusicController>().isMusicOff);
     }
 
     [Fact]
     public void ChangeStateFollowsTheStoreNotTheEmitter()
     {
         var (m, _) = Load();
-        m.audiosource.mute = true;   // the emitter says muted, the store says on
+        m.audiosource.Mute = true;   // the emitter says muted, the store says on
         m.changeState();
         Assert.Equal(1, Engine.Store.GetInt("isMusicOff"));
-        Assert.True(m.audiosource.mute);
+        Assert.True(m.audiosource.Mute);
         m.changeState();
         Assert.Equal(0, Engine.Store.GetInt("isMusicOff"));
-        Assert.False(m.audiosource.mute);
+        Assert.False(m.audiosource.Mute);
     }
 
     [Fact]
     public void VolumeStepsAndMuteAreIndependent()
     {
         var (m, _) = Load();
-        m.audiosource.volume = 0.6f;
+        m.audiosource.Volume = 0.6f;
         m.lowVolume();
-        Assert.Equal(0.25f, m.audiosource.volume);
+        Assert.Equal(0.25f, m.audiosource.Volume);
         m.MusicOFF();
-        Assert.Equal(0.25f, m.audiosource.volume);
+        Assert.Equal(0.25f, m.audiosource.Volume);
         m.fullVolume();
         m.MusicON();
-        Assert.Equal(1f, m.audiosource.volume);
-        Assert.False(m.audiosource.mute);
+        Assert.Equal(1f, m.audiosource.Volume);
+        Assert.False(m.audiosource.Mute);
     }
 
     [Fact]
@@ -86,17 +86,17 @@ public class AudioPlayersTests : MenuTestBase
     {
         var (m, s) = Load();
         m.BG_menu();
-        int plays = Audio.History.Count(p => p.clip == music);
+        int plays = Audio.History.Count(p => p.Clip == music);
         LoadScene(2, () => new SceneNode("Level"));
         LoadScene(1, () => BuildPlayers());
         engine.Step(Frame);
         Assert.Same(m, MusicController.Music);
         Assert.Same(s, SoundController.Sound);
-        Assert.False(m.node.IsDestroyed || s.node.IsDestroyed);
+        Assert.False(m.Node.IsDestroyed || s.Node.IsDestroyed);
         Assert.Single(Engine.Scenes.FindAll<MusicController>());
         Assert.Single(Engine.Scenes.FindAll<SoundController>());
-        Assert.Equal(plays, Audio.History.Count(p => p.clip == music));
-        Assert.True(m.audiosource.isPlaying);
+        Assert.Equal(plays, Audio.History.Count(p => p.Clip == music));
+        Assert.True(m.audiosource.IsPlaying);
     }
 
     [Fact]
@@ -104,8 +104,8 @@ public class AudioPlayersTests : MenuTestBase
     {
         var (m, _) = Load();
         m.BG_menu();
-        Assert.Same(music, m.audiosource.clip);
-        Assert.Equal(music, Audio.History[^1].clip);
+        Assert.Same(music, m.audiosource.Clip);
+        Assert.Equal(music, Audio.History[^1].Clip);
     }
 
     [Fact]
@@ -114,9 +114,9 @@ public class AudioPlayersTests : MenuTestBase
         var (_, s) = Load();
         s.Click();
         s.Click();
-        var clicks = Audio.History.Where(p => p.clip == click).ToList();
+        var clicks = Audio.History.Where(p => p.Clip == click).ToList();
         Assert.Equal(2, clicks.Count);
-        Assert.All(clicks, p => Assert.Equal(1f, p.volume));
+        Assert.All(clicks, p => Assert.Equal(1f, p.Volume));
     }
 
     [Fact]
@@ -124,9 +124,9 @@ public class AudioPlayersTests : MenuTestBase
     {
         var (_, s) = Load();
         s.SoundOFF();
-        Assert.True(s.audiosource.mute);
+        Assert.True(s.audiosource.Mute);
         s.SoundON();
-        Assert.False(s.audiosource.mute);
+        Assert.False(s.audiosource.Mute);
         Assert.False(Engine.Store.HasKey("isSoundOff"));
     }
 
@@ -135,9 +135,9 @@ public class AudioPlayersTests : MenuTestBase
     {
         LoadScene(1, () =>
         {
-            new SceneNode("Music").AddComponent<MusicController>();
+            new SceneNode("Music").Add<MusicController>();
             var node = new SceneNode("Sound");
-            node.AddComponent<SoundController>().audiosource = node.AddComponent<SoundEmitter>();
+            node.Add<SoundController>().audiosource = node.Add<SoundEmitter>();
         });
         MusicController.Music.BG_menu();
         SoundController.Sound.Click();

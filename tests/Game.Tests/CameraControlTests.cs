@@ -17,9 +17,9 @@ public class CameraControlTests
         using var f = new CameraFixture(c => c.movingTime = movingTime);
         f.Frames(1);
 
-        var player = f.rig.root.position;
+        var player = f.rig.root.Position;
         Near(player, f.cam.tempLerpPos);
-        Near(player + new Vec3(0f, f.motor.viewHeight, 0f), f.camera.position);
+        Near(player + new Vec3(0f, f.motor.viewHeight, 0f), f.camera.Position);
         Assert.True(f.cam.landState, "standing at the start arms the landing dip on the first frame");
         Assert.True(f.cam.landValue < 0f);
     }
@@ -38,19 +38,19 @@ public class CameraControlTests
         Assert.Same(f.pivot, f.cam.pivotTransform);
         Assert.Null(f.cam.originShifter);
         Assert.Equal(new Vec2(0.4f, 1.2f), f.cam.offsetAmt);
-        Assert.Same(f.rig.root.GetComponentInChildren<ThirdPersonBody>(), f.cam.thirdPersonBody);
+        Assert.Same(f.rig.root.FindInTree<ThirdPersonBody>(), f.cam.thirdPersonBody);
     }
 
     [Fact]
     public void MissingPlayer_IsReportedOnceAndTheCameraStaysPut()
     {
         using var f = new CameraFixture(c => c.playerObj = null);
-        var before = (f.camera.localPosition, f.camera.localRotation);
+        var before = (f.camera.LocalPosition, f.camera.LocalRotation);
         f.Frames(5);
 
         Assert.Equal(1, Log.Captured.Count(l => l.Contains("the player object is missing")));
-        Assert.False(f.cam.enabled);
-        Assert.Equal(before, (f.camera.localPosition, f.camera.localRotation));
+        Assert.False(f.cam.Enabled);
+        Assert.Equal(before, (f.camera.LocalPosition, f.camera.LocalRotation));
         Assert.Empty(f.engine.ComponentErrors);
     }
 
@@ -59,18 +59,18 @@ public class CameraControlTests
     {
         using var f = new CameraFixture();
         f.Frames(5);
-        var camPose = (f.camera.position, f.camera.rotation);
-        var pivotPose = (f.pivot.position, f.pivot.rotation);
+        var camPose = (f.camera.Position, f.camera.Rotation);
+        var pivotPose = (f.pivot.Position, f.pivot.Rotation);
         float dip = f.cam.landValue;
 
-        Engine.Clock.timeScale = 0f;
+        Engine.Clock.TimeScale = 0f;
         // Each of these would move or turn the camera in a running frame.
         f.motor.leanPos = 0.4f;
         f.cam.CameraAnglesAnim = new Vec3(5f, 5f, 5f);
         f.Frames(10);
 
-        Assert.Equal(camPose, (f.camera.position, f.camera.rotation));
-        Assert.Equal(pivotPose, (f.pivot.position, f.pivot.rotation));
+        Assert.Equal(camPose, (f.camera.Position, f.camera.Rotation));
+        Assert.Equal(pivotPose, (f.pivot.Position, f.pivot.Rotation));
         Assert.Equal(dip, f.cam.landValue);
     }
 
@@ -89,7 +89,7 @@ public class CameraControlTests
         {
             f.Frames(1);
             Assert.Equal(0f, f.cam.lerpSpeedAmt);
-            Near(f.rig.root.position, f.cam.tempLerpPos);
+            Near(f.rig.root.Position, f.cam.tempLerpPos);
             Assert.Equal(0f, f.sights.jumpDipAmount);
         }
         f.Frames(3);
@@ -104,7 +104,7 @@ public class CameraControlTests
     public void FollowSmoothing_EasesTowardTheRidingSpeed(bool detach, bool parented, bool platformIsContainer, float expected)
     {
         using var f = new CameraFixture(c => c.movingTime = -100f);
-        f.motor.enabled = false;
+        f.motor.Enabled = false;
         f.rig.avatar.detachFromContainer = detach;
         var platform = new SceneNode("Platform");
         if (parented) f.rig.root.SetParent(platform);
@@ -123,7 +123,7 @@ public class CameraControlTests
     public void Stance_RulesAreTestedInOrder(bool crouched, bool moving, bool prone, bool swimming, bool zoomed, float factor)
     {
         using var f = new CameraFixture(c => c.offset = new Vec2(0f, 2f));
-        f.motor.enabled = false;
+        f.motor.Enabled = false;
         f.ScriptWeapon();
         f.motor.crouched = crouched;
         f.motor.moving = moving;
@@ -184,7 +184,7 @@ public class CameraControlTests
     public void LandingDip_GoesDownAboutAThirdOfItsTimeAndComesBack(bool zoomed, float share)
     {
         using var f = new CameraFixture();
-        f.motor.enabled = false;
+        f.motor.Enabled = false;
         f.ScriptWeapon();
         f.rig.avatar.zoomed = zoomed;
         f.Frames(60);
@@ -206,7 +206,7 @@ public class CameraControlTests
     public void LandingDip_ALongFrameMovesItByAtMostATenth()
     {
         using var f = new CameraFixture();
-        f.motor.enabled = false;
+        f.motor.Enabled = false;
         f.Frames(60);
         ArmDip(f);
 
@@ -229,8 +229,8 @@ public class CameraControlTests
     public void CameraAnimation_PlayedOutClearsTheAnimatedAngles()
     {
         using var f = new CameraFixture();
-        var animator = f.camera.GetComponent<AnimController>();
-        animator.model.State("Kick", 0.1f, loop: false);
+        var animator = f.camera.Get<AnimController>();
+        animator.Model.State("Kick", 0.1f, loop: false);
         f.Frames(1);
         animator.Play("Kick");
         f.cam.CameraAnglesAnim = new Vec3(1f, 2f, 3f);

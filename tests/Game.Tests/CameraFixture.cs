@@ -33,16 +33,16 @@ internal sealed class CameraFixture : IDisposable
 
     public CameraFixture(Action<CameraControl> configure = null)
     {
-        engine = new Engine(new EngineOptions { seed = 1 });
+        engine = new Engine(new EngineOptions { Seed = 1 });
         Log.ClearCapture();
         KitHooks.Reset();
         CurrentWeapon.Current = null;
 
-        var floor = new SceneNode("Floor") { layer = Layers.World };
-        floor.position = new Vec3(0f, -0.5f, 0f);
-        var box = floor.AddComponent<BoxCollider>();
-        box.size = new Vec3(200f, 1f, 200f);
-        box.isStatic = true;
+        var floor = new SceneNode("Floor") { Layer = Layers.World };
+        floor.Position = new Vec3(0f, -0.5f, 0f);
+        var box = floor.Add<BoxCollider>();
+        box.Size = new Vec3(200f, 1f, 200f);
+        box.IsStatic = true;
 
         rig = PlayerRigBuilder.Build(Start, 0f, CameraControl.AddTo);
         cam = (CameraControl)rig.cameraRig;
@@ -52,10 +52,10 @@ internal sealed class CameraFixture : IDisposable
 
     public PlayerMotor motor => rig.motor;
     public LookRotator look => rig.look;
-    public SightsAndBob sights => rig.root.GetComponent<SightsAndBob>();
+    public SightsAndBob sights => rig.root.Get<SightsAndBob>();
     public SceneNode camera => rig.camera;
     public SceneNode pivot => rig.pivot;
-    public float time => Engine.Clock.time;
+    public float time => Engine.Clock.Time;
 
     public void Frames(int count, float frameTime = Frame) => engine.Run(count, frameTime);
 
@@ -79,7 +79,7 @@ internal sealed class CameraFixture : IDisposable
     /// <summary>The weapon state is scripted by the test: the inventory no longer rewrites the aim flag.</summary>
     public CurrentWeapon ScriptWeapon()
     {
-        rig.inventory.enabled = false;
+        rig.inventory.Enabled = false;
         return rig.inventory.current;
     }
 

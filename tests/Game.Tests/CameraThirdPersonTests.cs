@@ -74,7 +74,7 @@ public class CameraThirdPersonTests
     {
         using var f = new CameraFixture();
         f.Frames(5);
-        f.motor.enabled = false;
+        f.motor.Enabled = false;
         f.motor.sprinting = sprinting;
         f.script.toggleHold = true;
         f.Frames(1);
@@ -85,7 +85,7 @@ public class CameraThirdPersonTests
         f.Frames(300);
         Assert.Equal(6.5f, f.cam.zoomDistance, 4);
         Assert.Equal(6.5f, f.cam.smoothedDistance, 3);
-        Assert.False(f.rig.weaponObj.GetComponent<WeaponSway>().enabled);
+        Assert.False(f.rig.weaponObj.Get<WeaponSway>().Enabled);
     }
 
     [Fact]
@@ -153,13 +153,13 @@ public class CameraThirdPersonTests
     }
 
     /// <summary>A wall across the camera's line behind the player (who faces +z from z = 5).</summary>
-    private static SceneNode Wall(float z, string tag = "Untagged")
+    private static SceneNode Wall(float z, string tag = "")
     {
-        var wall = new SceneNode("Wall") { layer = Layers.World, tag = tag };
-        wall.position = new Vec3(10f, 2f, z);
-        var box = wall.AddComponent<BoxCollider>();
-        box.size = new Vec3(10f, 4f, 0.2f);
-        box.isStatic = true;
+        var wall = new SceneNode("Wall") { Layer = Layers.World, Tag = tag };
+        wall.Position = new Vec3(10f, 2f, z);
+        var box = wall.Add<BoxCollider>();
+        box.Size = new Vec3(10f, 4f, 0.2f);
+        box.IsStatic = true;
         return wall;
     }
 
@@ -174,7 +174,7 @@ public class CameraThirdPersonTests
     {
         using var f = OrbitFixture();
         f.EnterThirdPerson();
-        Assert.Equal(CameraFixture.Start.Z - 6.5f, f.camera.position.Z, 2);
+        Assert.Equal(CameraFixture.Start.Z - 6.5f, f.camera.Position.Z, 2);
 
         Wall(2f);   // its near face at z = 2.1; the sphere touches it after 5 - 2.1 - 0.3 = 2.6 m
         f.Frames(1);
@@ -184,7 +184,7 @@ public class CameraThirdPersonTests
 
         f.Frames(120);
         Assert.Equal(pullIn, f.cam.currentDistance, 2);
-        Assert.Equal(CameraFixture.Start.Z - 2.1f, f.camera.position.Z, 2);
+        Assert.Equal(CameraFixture.Start.Z - 2.1f, f.camera.Position.Z, 2);
     }
 
     [Theory]
@@ -241,11 +241,11 @@ public class CameraThirdPersonTests
         Assert.Equal(f.cam.vertical, f.look.pitch);
         Assert.Equal(0f, f.look.recoilPitch);
         Assert.Equal(0f, f.look.recoilYaw);
-        Assert.True(f.look.enabled);
+        Assert.True(f.look.Enabled);
         Assert.False(f.look.thirdPerson);
-        Assert.True(f.rig.weaponObj.GetComponent<WeaponSway>().enabled);
-        var expected = MathUtil.Euler(-expectedPitch, yaw, 0f);
-        Assert.True(MathF.Abs(Quat.Dot(expected, f.pivot.rotation)) > 0.9999f, $"pivot {MathUtil.ToEuler(f.pivot.rotation)}");
+        Assert.True(f.rig.weaponObj.Get<WeaponSway>().Enabled);
+        var expected = MathUtil.FromAngles(-expectedPitch, yaw, 0f);
+        Assert.True(MathF.Abs(Quat.Dot(expected, f.pivot.Rotation)) > 0.9999f, $"pivot {MathUtil.ToAngles(f.pivot.Rotation)}");
     }
 
     private static bool Same(Quat a, Quat b) => MathF.Abs(Quat.Dot(a, b)) > 0.9999f;
@@ -256,23 +256,23 @@ public class CameraThirdPersonTests
         using var f = new CameraFixture();
         f.EnterThirdPerson(60);
         f.look.yaw = 40f;
-        var pivotAim = f.pivot.rotation;
+        var pivotAim = f.pivot.Rotation;
         f.Frames(60);
 
         Assert.False(f.cam.angleState);
         Assert.True(f.cam.idleRotating);
         Assert.True(f.look.idleOrbit);
-        Assert.True(Same(f.cam.camRotation, f.camera.rotation));
-        Assert.True(Same(pivotAim, f.pivot.rotation), "the pivot and the weapon keep their aim while the camera orbits");
+        Assert.True(Same(f.cam.camRotation, f.camera.Rotation));
+        Assert.True(Same(pivotAim, f.pivot.Rotation), "the pivot and the weapon keep their aim while the camera orbits");
         var expected = f.cam.camPos + f.cam.direction * (f.cam.currentDistance + f.cam.smoothedDistance);
-        Assert.True(Vec3.Distance(expected, f.camera.position) < 1e-3f);
+        Assert.True(Vec3.Distance(expected, f.camera.Position) < 1e-3f);
 
         f.script.moveY = 1f;
         f.Frames(1);
         Assert.True(f.cam.angleState);
         Assert.False(f.cam.idleRotating);
         Assert.False(f.look.idleOrbit);
-        Assert.True(Same(f.cam.camRotation, f.pivot.rotation));
-        Assert.True(Same(Quat.Identity, f.camera.localRotation), "the camera rides on the pivot");
+        Assert.True(Same(f.cam.camRotation, f.pivot.Rotation));
+        Assert.True(Same(Quat.Identity, f.camera.LocalRotation), "the camera rides on the pivot");
     }
 }

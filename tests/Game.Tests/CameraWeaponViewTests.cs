@@ -9,9 +9,9 @@ public class CameraWeaponViewTests
 
     private static (Engine engine, GunRotate turntable) Turntable(float rotatespeed = 10f)
     {
-        var engine = new Engine(new EngineOptions { seed = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 1 });
         Log.ClearCapture();
-        var turntable = new SceneNode("Gun").AddComponent<GunRotate>();
+        var turntable = new SceneNode("Gun").Add<GunRotate>();
         turntable.rotatespeed = rotatespeed;
         return (engine, turntable);
     }
@@ -19,12 +19,12 @@ public class CameraWeaponViewTests
     private static void Touch(TouchPhase phase, float x, params Touch[] others)
     {
         Engine.Input.ClearTouches();
-        Engine.Input.AddTouch(new Touch { fingerId = 0, phase = phase, position = new Vec2(x, 300f) });
+        Engine.Input.AddTouch(new Touch { FingerId = 0, Phase = phase, Position = new Vec2(x, 300f) });
         foreach (var t in others) Engine.Input.AddTouch(t);
     }
 
     /// <summary>Signed turn about the model's own z axis, in degrees (positive: about +z).</summary>
-    private static float Roll(SceneNode n) => MathUtil.DeltaAngle(0f, MathUtil.ToEuler(n.localRotation).Z);
+    private static float Roll(SceneNode n) => MathUtil.ShortestTurn(0f, MathUtil.ToAngles(n.LocalRotation).Z);
 
     [Theory]
     [InlineData(10f)]
@@ -35,8 +35,8 @@ public class CameraWeaponViewTests
         using (engine)
         {
             engine.Run(60, Frame);
-            Assert.Equal(15f, MathUtil.ToEuler(turntable.node.localRotation).Y, 2);
-            Assert.Equal(0f, Roll(turntable.node), 3);
+            Assert.Equal(15f, MathUtil.ToAngles(turntable.Node.LocalRotation).Y, 2);
+            Assert.Equal(0f, Roll(turntable.Node), 3);
         }
     }
 
@@ -53,8 +53,8 @@ public class CameraWeaponViewTests
             engine.Step(Frame);
             Touch(TouchPhase.Moved, x);
             engine.Run(30, Frame);
-            Assert.Equal(sign * 10f * 30 * Frame, Roll(turntable.node), 3);
-            Assert.Equal(0f, MathUtil.ToEuler(turntable.node.localRotation).Y, 3);
+            Assert.Equal(sign * 10f * 30 * Frame, Roll(turntable.Node), 3);
+            Assert.Equal(0f, MathUtil.ToAngles(turntable.Node.LocalRotation).Y, 3);
         }
     }
 
@@ -68,11 +68,11 @@ public class CameraWeaponViewTests
             engine.Step(Frame);
             Touch(TouchPhase.Moved, 60f);
             engine.Run(30, Frame);
-            float left = Roll(turntable.node);
+            float left = Roll(turntable.Node);
             Touch(TouchPhase.Moved, 101f);
             engine.Run(30, Frame);
             Assert.True(left > 0f);
-            Assert.Equal(0f, Roll(turntable.node), 3);
+            Assert.Equal(0f, Roll(turntable.Node), 3);
         }
     }
 
@@ -84,10 +84,10 @@ public class CameraWeaponViewTests
         {
             Touch(TouchPhase.Began, 100f);
             engine.Step(Frame);
-            var start = turntable.node.localRotation;
-            Touch(TouchPhase.Stationary, 100f, new Touch { fingerId = 1, phase = TouchPhase.Moved, position = new Vec2(10f, 10f) });
+            var start = turntable.Node.LocalRotation;
+            Touch(TouchPhase.Stationary, 100f, new Touch { FingerId = 1, Phase = TouchPhase.Moved, Position = new Vec2(10f, 10f) });
             engine.Run(30, Frame);
-            Assert.Equal(start, turntable.node.localRotation);
+            Assert.Equal(start, turntable.Node.LocalRotation);
         }
     }
 
@@ -110,22 +110,22 @@ public class CameraWeaponViewTests
     [Fact]
     public void FireAnimation_StartReplaysTheSoundAndTheEndLogsTheClipList()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         Log.ClearCapture();
         var gun = new SceneNode("Gun");
-        var emitter = gun.AddComponent<SoundEmitter>();
-        emitter.clip = new SoundClip("Shot", new float[4410], 44100);
-        var animator = gun.AddComponent<AnimController>();
-        animator.model = new AnimModel { name = "Gun", initial = "Fire" }.State("Fire", 0.5f, loop: false);
+        var emitter = gun.Add<SoundEmitter>();
+        emitter.Clip = new SoundClip("Shot", new float[4410], 44100);
+        var animator = gun.Add<AnimController>();
+        animator.Model = new AnimModel { Name = "Gun", Initial = "Fire" }.State("Fire", 0.5f, loop: false);
         animator.Reset();
-        var events = gun.AddComponent<GunFireAnimation>();
+        var events = gun.Add<GunFireAnimation>();
         engine.Step(Frame);
         var backend = (RecordingAudioBackend)Engine.Audio;
 
         events.start();
-        Assert.True(emitter.isPlaying);
+        Assert.True(emitter.IsPlaying);
         events.start();
-        Assert.Equal(2, backend.History.Count(p => p.emitter == emitter && p.clip == emitter.clip));
+        Assert.Equal(2, backend.History.Count(p => p.Emitter == emitter && p.Clip == emitter.Clip));
 
         events.AfterPlayThisAnimation();
         Assert.True(Log.Contains(typeof(AnimClipInfo[]).ToString()));

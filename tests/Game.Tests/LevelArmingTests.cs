@@ -13,10 +13,10 @@ public class LevelArmingTests : IDisposable
     public LevelArmingTests()
     {
         LevelFixture.ResetStatics();
-        engine = new Engine(new EngineOptions { seed = 1 });
+        engine = new Engine(new EngineOptions { Seed = 1 });
         var weapons = new SceneNode("Weapons");
-        inventory = weapons.AddComponent<WeaponInventory>();
-        for (int slot = 0; slot < 6; slot++) inventory.weaponOrder.Add(new SceneNode("Slot" + slot, weapons).AddComponent<CurrentWeapon>());
+        inventory = weapons.Add<WeaponInventory>();
+        for (int slot = 0; slot < 6; slot++) inventory.weaponOrder.Add(new SceneNode("Slot" + slot, weapons).Add<CurrentWeapon>());
     }
 
     public void Dispose()

@@ -16,17 +16,18 @@ public class LevelAutofireTests : IDisposable
     public LevelAutofireTests()
     {
         LevelFixture.ResetStatics();
-        engine = new Engine(new EngineOptions { seed = 1 });
-        var player = new SceneNode("Player") { layer = Layers.Player };
-        player.AddComponent<CapsuleCollider>();
-        avatar = player.AddComponent<PlayerAvatar>();
-        input = player.AddComponent<PlayerInput>();
-        motor = player.AddComponent<PlayerMotor>();
-        camera = new SceneNode("Main Camera", player) { tag = "MainCamera" };
-        camera.localPosition = new Vec3(0, 1.6f, 0);
+        engine = new Engine(new EngineOptions { Seed = 1 });
+        var player = new SceneNode("Player") { Layer = Layers.Player };
+        player.Add<CapsuleCollider>();
+        avatar = player.Add<PlayerAvatar>();
+        input = player.Add<PlayerInput>();
+        motor = player.Add<PlayerMotor>();
+        camera = new SceneNode("Main Camera", player);
+        Engine.Scenes.MainCamera = camera;
+        camera.LocalPosition = new Vec3(0, 1.6f, 0);
         avatar.weaponObj = new SceneNode("Weapons", camera);
-        var inventory = avatar.weaponObj.AddComponent<WeaponInventory>();
-        weapon = new SceneNode("Rifle", avatar.weaponObj).AddComponent<CurrentWeapon>();
+        var inventory = avatar.weaponObj.Add<WeaponInventory>();
+        weapon = new SceneNode("Rifle", avatar.weaponObj).Add<CurrentWeapon>();
         weapon.range = 50f;
         inventory.weaponOrder.Add(weapon);
         AutofireEnabler.autofire = true;
@@ -40,9 +41,9 @@ public class LevelAutofireTests : IDisposable
 
     private static void Box(string name, int layer, float z)
     {
-        var n = new SceneNode(name) { layer = layer };
-        n.position = new Vec3(0, 1.6f, z);
-        n.AddComponent<BoxCollider>().size = new Vec3(1, 2, 0.5f);
+        var n = new SceneNode(name) { Layer = layer };
+        n.Position = new Vec3(0, 1.6f, z);
+        n.Add<BoxCollider>().Size = new Vec3(1, 2, 0.5f);
     }
 
     [Theory]
@@ -66,13 +67,13 @@ public class LevelAutofireTests : IDisposable
     [InlineData(3, true)]
     public void FiresOnSoldiersOfTheOtherSidesOnly(int faction, bool fires)
     {
-        var soldier = new SceneNode("Soldier", active: false) { layer = Layers.Characters };
-        soldier.position = new Vec3(0, 1.6f, 20f);
-        soldier.AddComponent<BoxCollider>().size = new Vec3(1, 2, 0.5f);
-        var ai = soldier.AddComponent<AI>();
+        var soldier = new SceneNode("Soldier", active: false) { Layer = Layers.Characters };
+        soldier.Position = new Vec3(0, 1.6f, 20f);
+        soldier.Add<BoxCollider>().Size = new Vec3(1, 2, 0.5f);
+        var ai = soldier.Add<AI>();
         ai.factionNum = faction;
-        soldier.AddComponent<NpcHealth>().ai = ai;
-        soldier.SetActive(true);
+        soldier.Add<NpcHealth>().ai = ai;
+        soldier.Active = true;
 
         AutoTrigger.Run(avatar);
 

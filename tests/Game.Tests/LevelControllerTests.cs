@@ -16,15 +16,15 @@ public class LevelControllerTests
     public void StartShowsOnlyTheLevelsGroupAndMovesThePlayer(int level, string objective)
     {
         using var f = new LevelFixture(level);
-        for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, f.controller.Enemy[g].activeSelf);
-        Assert.Equal(f.controller.Position[level - 1].position, f.player.node.position);
-        Assert.Equal(Quat.Identity, f.player.node.rotation);
-        Assert.Equal(objective, f.controller.ObjText.text);
+        for (int g = 0; g < LevelTable.LevelCount; g++) Assert.Equal(g == level - 1, f.controller.Enemy[g].Active);
+        Assert.Equal(f.controller.Position[level - 1].Position, f.player.Node.Position);
+        Assert.Equal(Quat.Identity, f.player.Node.Rotation);
+        Assert.Equal(objective, f.controller.ObjText.Text);
         Assert.Equal(level, f.controller.level);
         Assert.True(Log.Contains("Playing Level" + level));
-        Assert.False(f.controller.MainCanvas.activeSelf);
-        Assert.False(f.controller.Camera.activeSelf);
-        Assert.Equal(1f, Engine.Clock.timeScale);
+        Assert.False(f.controller.MainCanvas.Active);
+        Assert.False(f.controller.Camera.Active);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
     }
 
     [Theory]
@@ -34,9 +34,9 @@ public class LevelControllerTests
     public void UnknownLevelShowsNoGroupAndKeepsTheScenesObjective(int level)
     {
         using var f = new LevelFixture(level);
-        Assert.All(f.controller.Enemy, g => Assert.False(g.activeSelf));
-        Assert.Equal(Vec3.Zero, f.player.node.position);
-        Assert.Equal("Survive", f.controller.ObjText.text);
+        Assert.All(f.controller.Enemy, g => Assert.False(g.Active));
+        Assert.Equal(Vec3.Zero, f.player.Node.Position);
+        Assert.Equal("Survive", f.controller.ObjText.Text);
         Assert.True(Log.Contains("Playing Level" + level));
     }
 
@@ -46,10 +46,10 @@ public class LevelControllerTests
         using var f = new LevelFixture(3);
         f.CountGroupIn(3);
         f.Seconds(1.9f);
-        Assert.Equal("", f.controller.TotalEnemies.text);
+        Assert.Equal("", f.controller.TotalEnemies.Text);
         f.Seconds(0.2f);
-        Assert.Equal("3", f.controller.TotalEnemies.text);
-        Assert.Equal("0", f.controller.EnemiesLeft.text);
+        Assert.Equal("3", f.controller.TotalEnemies.Text);
+        Assert.Equal("0", f.controller.EnemiesLeft.Text);
     }
 
     [Theory]
@@ -65,8 +65,8 @@ public class LevelControllerTests
             if (stored.HasValue) Engine.Store.SetInt(Keys.AutoFire, stored.Value);
         });
         Assert.Equal(on, AutofireEnabler.autofire);
-        Assert.Equal(on ? "auto_on" : "auto_off", f.controller.AutoFire.sprite);
-        Assert.Equal(on ? "clicked_on" : "clicked_off", f.controller.AutoFireChild.sprite);
+        Assert.Equal(on ? "auto_on" : "auto_off", f.controller.AutoFire.Sprite);
+        Assert.Equal(on ? "clicked_on" : "clicked_off", f.controller.AutoFireChild.Sprite);
     }
 
     [Fact]
@@ -76,8 +76,8 @@ public class LevelControllerTests
         Assert.True(AutofireEnabler.autofire);
         f.controller.AutoFireBtn_Click();
         Assert.False(AutofireEnabler.autofire);
-        Assert.Equal("auto_off", f.controller.AutoFire.sprite);
-        Assert.Equal("clicked_off", f.controller.AutoFireChild.sprite);
+        Assert.Equal("auto_off", f.controller.AutoFire.Sprite);
+        Assert.Equal("clicked_off", f.controller.AutoFireChild.Sprite);
         Assert.False(Engine.Store.HasKey(Keys.AutoFire));
         f.controller.Restart();
         f.engine.Step(1f / 60f);
@@ -89,7 +89,7 @@ public class LevelControllerTests
     {
         using var f = new LevelFixture(1);
         f.controller.InitPlayerfromObj();
-        Assert.All(f.controller.obj, o => Assert.True(o.activeSelf));
+        Assert.All(f.controller.obj, o => Assert.True(o.Active));
     }
 
     [Fact]
@@ -101,16 +101,16 @@ public class LevelControllerTests
         f.engine.Step(1f / 60f);
         Assert.True(GameController.isGameover);
         f.Seconds(1.95f);
-        Assert.False(f.controller.GameOverPanel.activeSelf);
+        Assert.False(f.controller.GameOverPanel.Active);
         f.Seconds(0.1f);
-        Assert.True(f.controller.GameOverPanel.activeSelf);
-        Assert.Equal("2000", f.controller.TotalgoldOver.text);
-        for (int i = 1; i < f.controller.obj.Count; i++) Assert.False(f.controller.obj[i].activeSelf);
-        Assert.True(f.controller.obj[0].activeSelf);
+        Assert.True(f.controller.GameOverPanel.Active);
+        Assert.Equal("2000", f.controller.TotalgoldOver.Text);
+        for (int i = 1; i < f.controller.obj.Count; i++) Assert.False(f.controller.obj[i].Active);
+        Assert.True(f.controller.obj[0].Active);
         // The condition keeps holding, but the panel was scheduled only once.
-        f.controller.GameOverPanel.SetActive(false);
+        f.controller.GameOverPanel.Active = false;
         f.Seconds(3f);
-        Assert.False(f.controller.GameOverPanel.activeSelf);
+        Assert.False(f.controller.GameOverPanel.Active);
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public class LevelControllerTests
         f.player.hitPoints = hitPoints;
         f.Seconds(2.1f);
         Assert.Equal(lost, GameController.isGameover);
-        Assert.Equal(lost, f.controller.GameOverPanel.activeSelf);
+        Assert.Equal(lost, f.controller.GameOverPanel.Active);
     }
 
     [Theory]
@@ -135,19 +135,19 @@ public class LevelControllerTests
     public void EmptyWeaponLosesTheLevelAfterTwoSeconds(string weaponName, int magazine, int reserve, bool lost)
     {
         using var f = new LevelFixture(1);
-        f.weapon.node.name = weaponName;
+        f.weapon.Node.Name = weaponName;
         f.weapon.bulletsLeft = magazine;
         f.weapon.ammo = reserve;
         f.Seconds(2.1f);
         Assert.Equal(lost, GameController.isGameover);
-        Assert.Equal(lost, f.controller.GameOverPanel.activeSelf);
+        Assert.Equal(lost, f.controller.GameOverPanel.Active);
     }
 
     [Fact]
     public void AmmunitionIsJudgedOnTheWeaponInHand()
     {
         using var f = new LevelFixture(1);
-        var empty = new SceneNode("Pistol", f.player.node).AddComponent<CurrentWeapon>();
+        var empty = new SceneNode("Pistol", f.player.Node).Add<CurrentWeapon>();
         // The kit points the slot at the weapon drawn; a weapon created later but not in hand does not count.
         CurrentWeapon.Current = f.weapon;
         f.Seconds(0.5f);
@@ -166,29 +166,29 @@ public class LevelControllerTests
         Engine.Input.SetKey(Key.Escape, true);
         f.engine.Step(1f / 60f);
         Engine.Input.SetKey(Key.Escape, false);
-        Assert.True(f.controller.GamePausePanel.activeSelf);
-        Assert.Equal(0f, Engine.Clock.timeScale);
+        Assert.True(f.controller.GamePausePanel.Active);
+        Assert.Equal(0f, Engine.Clock.TimeScale);
         Assert.True(Log.Contains("Total Gold : 0"));
         Assert.Equal(3100, GameController.TotalGold);
         Assert.Contains("ShowInterstitial", Engine.Ads.Requests);
-        Assert.True(f.controller.obj[0].activeSelf);
-        Assert.False(f.controller.obj[1].activeSelf);
-        Assert.False(f.controller.obj[2].activeSelf);
-        Assert.True(f.controller.obj[3].activeSelf);
+        Assert.True(f.controller.obj[0].Active);
+        Assert.False(f.controller.obj[1].Active);
+        Assert.False(f.controller.obj[2].Active);
+        Assert.True(f.controller.obj[3].Active);
 
         // A death during the pause: its panel waits for game time.
         f.player.hitPoints = 0f;
-        string shown = f.timer.timer.text;
+        string shown = f.timer.timer.Text;
         f.Seconds(5f);
-        Assert.False(f.controller.GameOverPanel.activeSelf);
-        Assert.Equal(shown, f.timer.timer.text);
+        Assert.False(f.controller.GameOverPanel.Active);
+        Assert.Equal(shown, f.timer.timer.Text);
 
         f.controller.resumeGame();
-        Assert.Equal(1f, Engine.Clock.timeScale);
-        Assert.False(f.controller.GamePausePanel.activeSelf);
-        Assert.True(f.controller.obj[1].activeSelf);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
+        Assert.False(f.controller.GamePausePanel.Active);
+        Assert.True(f.controller.obj[1].Active);
         f.Seconds(2.1f);
-        Assert.True(f.controller.GameOverPanel.activeSelf);
+        Assert.True(f.controller.GameOverPanel.Active);
     }
 
     [Fact]
@@ -199,8 +199,8 @@ public class LevelControllerTests
         f.engine.Step(1f / 60f);
         Engine.Input.SetKey(Key.Escape, true);
         f.engine.Step(1f / 60f);
-        Assert.False(f.controller.GamePausePanel.activeSelf);
-        Assert.Equal(1f, Engine.Clock.timeScale);
+        Assert.False(f.controller.GamePausePanel.Active);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
     }
 
     [Fact]
@@ -209,10 +209,10 @@ public class LevelControllerTests
         using var f = new LevelFixture(1);
         f.controller.InitPlayerfromObj();
         f.controller.TimeScale0();
-        Assert.True(f.controller.GamePausePanel.activeSelf);
-        Assert.Equal(0f, Engine.Clock.timeScale);
-        Assert.False(f.controller.obj[1].activeSelf);
-        Assert.True(f.controller.obj[3].activeSelf);
+        Assert.True(f.controller.GamePausePanel.Active);
+        Assert.Equal(0f, Engine.Clock.TimeScale);
+        Assert.False(f.controller.obj[1].Active);
+        Assert.True(f.controller.obj[3].Active);
     }
 
     [Theory]
@@ -229,12 +229,12 @@ public class LevelControllerTests
         Assert.True(Log.Contains("Level Comple : " + storedAfter));
         Assert.Equal(2250, Prefs.Instance.CurrentCash);
         Assert.Equal(2250, GameController.TotalGold);
-        Assert.Equal("2250", f.controller.Totalgold.text);
-        Assert.True(f.controller.LevelCompletePanel.activeSelf);
-        Assert.False(f.controller.MainCanvas.activeSelf);
-        for (int i = 1; i < f.controller.obj.Count; i++) Assert.False(f.controller.obj[i].activeSelf);
+        Assert.Equal("2250", f.controller.Totalgold.Text);
+        Assert.True(f.controller.LevelCompletePanel.Active);
+        Assert.False(f.controller.MainCanvas.Active);
+        for (int i = 1; i < f.controller.obj.Count; i++) Assert.False(f.controller.obj[i].Active);
         Assert.False(GameController.isGameover);
-        Assert.Equal(1f, Engine.Clock.timeScale);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
     }
 
     [Fact]
@@ -282,10 +282,10 @@ public class LevelControllerTests
         var leave = button switch { "Menu" => (Action)f.controller.Menu, "Next" => f.controller.Next, _ => f.controller.Restart };
         leave();
         Assert.Equal(nextPressed, MainUI.isNextPressed);
-        Assert.Equal(1f, Engine.Clock.timeScale);
-        Assert.Equal(button == "Restart", f.controller.LoadingPanel.activeSelf);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
+        Assert.Equal(button == "Restart", f.controller.LoadingPanel.Active);
         f.engine.Step(1f / 60f);
-        Assert.Equal(scene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(scene, Engine.Scenes.ActiveScene);
     }
 
     [Fact]

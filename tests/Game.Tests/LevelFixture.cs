@@ -34,7 +34,7 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(int level, string storePath = null, Action before = null)
     {
         ResetStatics();
-        engine = new Engine(new EngineOptions { seed = 1, storePath = storePath ?? ":memory:" });
+        engine = new Engine(new EngineOptions { Seed = 1, StorePath = storePath ?? ":memory:" });
         Log.ClearCapture();
         before?.Invoke();
         Engine.Store.SetInt(Keys.LastLevel, level);
@@ -57,24 +57,24 @@ internal sealed class LevelFixture : IDisposable
         ResetStatics();
     }
 
-    private static TextLabel Label(string name, SceneNode parent) => new SceneNode(name, parent).AddComponent<TextLabel>();
+    private static TextLabel Label(string name, SceneNode parent) => new SceneNode(name, parent).Add<TextLabel>();
 
     private void Build()
     {
         groups.Clear();
-        new SceneNode("Prefs").AddComponent<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
+        new SceneNode("Prefs").Add<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
 
         var playerNode = new SceneNode("Player");
-        player = playerNode.AddComponent<PlayerAvatar>();
+        player = playerNode.Add<PlayerAvatar>();
         var weaponNode = new SceneNode("Rifle", playerNode);
-        weapon = weaponNode.AddComponent<CurrentWeapon>();
+        weapon = weaponNode.Add<CurrentWeapon>();
         weapon.bulletsLeft = 30;
         weapon.ammo = 90;
         CurrentWeapon.Current = weapon;
 
         var hud = new SceneNode("HudCanvas");
         var panels = new SceneNode("PanelCanvas");
-        var c = new SceneNode("GameController").AddComponent<GameController>();
+        var c = new SceneNode("GameController").Add<GameController>();
         controller = c;
         c.MainCanvas = hud;
         c.Camera = new SceneNode("PreviewCamera");
@@ -95,8 +95,8 @@ internal sealed class LevelFixture : IDisposable
         c.Objective = "Survive";
         c.MainPlayer = playerNode;
         c.ObjText = Label("ObjText", c.obj[1]);
-        c.AutoFire = new SceneNode("AutoFire", c.obj[2]).AddComponent<ImageWidget>();
-        c.AutoFireChild = new SceneNode("AutoFireChild", c.AutoFire.node).AddComponent<ImageWidget>();
+        c.AutoFire = new SceneNode("AutoFire", c.obj[2]).Add<ImageWidget>();
+        c.AutoFireChild = new SceneNode("AutoFireChild", c.AutoFire.Node).Add<ImageWidget>();
         (c.Auto_On, c.Auto_Off, c.Clicked_On, c.Clicked_Off) = ("auto_on", "auto_off", "clicked_on", "clicked_off");
 
         var map = new SceneNode("Map");
@@ -106,37 +106,37 @@ internal sealed class LevelFixture : IDisposable
             var members = new List<NpcHealth>();
             for (int i = 0; i < GroupSize(g); i++)
             {
-                var h = new SceneNode("Soldier" + i, group).AddComponent<NpcHealth>();
+                var h = new SceneNode("Soldier" + i, group).Add<NpcHealth>();
                 h.countsAsEnemy = true;
                 members.Add(h);
             }
             groups.Add(members);
             c.Enemy.Add(group);
             var start = new SceneNode("Start" + (g + 1), map);
-            start.position = new Vec3(10 * g, 0, -5 * g);
+            start.Position = new Vec3(10 * g, 0, -5 * g);
             // Turned, so a test can see that the player is moved by position only.
-            start.rotation = MathUtil.Euler(0, 15 + 30 * g, 0);
+            start.Rotation = MathUtil.FromAngles(0, 15 + 30 * g, 0);
             c.Position.Add(start);
         }
 
         // The clock runs from the level start, while its label waits in the hidden HUD.
-        timer = new SceneNode("LevelClock").AddComponent<CountDownTimer>();
+        timer = new SceneNode("LevelClock").Add<CountDownTimer>();
         timer.totalTime = 90f;
         timer.timer = Label("TimerText", c.obj[1]);
 
-        objectives = c.obj[0].AddComponent<ObjectivesChechker>();
+        objectives = c.obj[0].Add<ObjectivesChechker>();
         for (int i = 0; i < 3; i++) objectives.Obj.Add(Label("ObjLine" + i, c.obj[0]));
         for (int k = 0; k < LevelTable.LevelCount; k++) objectives._Obj.Add(new SceneNode("LevelItem" + (k + 1), c.obj[0]));
 
         // The counter runs from the level start, so it sits on the panel canvas; its label is on the panel.
-        counter = panels.AddComponent<ScoreCounterForCompleteLevel>();
+        counter = panels.Add<ScoreCounterForCompleteLevel>();
         counter.txt = Label("txt", c.LevelCompletePanel);
     }
 
     /// <summary>Runs the game for <paramref name="seconds"/> of frame time at 60 frames per second.</summary>
     public void Seconds(float seconds) => engine.RunSeconds(seconds);
 
-    /// <summary>Counts the shown group in as the kit does when its soldiers are enabled and started.</summary>
+    /// <summary>Counts the shown group in as the kit does when its soldiers are enabled and firstFrameDone.</summary>
     public void CountGroupIn(int level)
     {
         foreach (var h in groups[level - 1]) EnemyTally.OnEnemyEnabled(h);

@@ -33,7 +33,7 @@ public class LevelRewardCounterTests
         using var f = new LevelFixture(level);
         f.counter.OnLevelCompleted();
         f.engine.Run(frames, frameTime);
-        Assert.Equal(label, f.counter.txt.text);
+        Assert.Equal(label, f.counter.txt.Text);
         Assert.Equal(score, f.counter.score);
     }
 
@@ -43,11 +43,11 @@ public class LevelRewardCounterTests
         using var f = new LevelFixture(3);
         f.counter.OnLevelCompleted();
         f.engine.Run(60);
-        string shown = f.counter.txt.text;
-        Engine.Clock.timeScale = 0f;
+        string shown = f.counter.txt.Text;
+        Engine.Clock.TimeScale = 0f;
         f.engine.Run(120);
-        Assert.Equal(shown, f.counter.txt.text);
-        Engine.Clock.timeScale = 1f;
+        Assert.Equal(shown, f.counter.txt.Text);
+        Engine.Clock.TimeScale = 1f;
         f.engine.Run(400);
         Assert.Equal(500, f.counter.score);
     }
@@ -59,7 +59,7 @@ public class LevelRewardCounterTests
         f.counter.OnLevelCompleted();
         f.engine.Run(400);
         f.counter.OnLevelCompleted();
-        Assert.Equal("300", f.counter.txt.text);
+        Assert.Equal("300", f.counter.txt.Text);
         f.engine.Run(100);
         Assert.Equal(300, f.counter.score);
     }
@@ -72,6 +72,6 @@ public class LevelRewardCounterTests
         f.counter.OnLevelCompleted();
         f.engine.Run(2);
         Assert.Equal(250, f.counter.score);
-        Assert.Equal("251", f.counter.txt.text);
+        Assert.Equal("251", f.counter.txt.Text);
     }
 }

@@ -18,18 +18,18 @@ public class LevelTallyTests
         var group = f.groups[2];
         f.Kill(group[0]);
         f.Kill(group[1]);
-        Assert.Equal("2", f.controller.EnemiesLeft.text);
+        Assert.Equal("2", f.controller.EnemiesLeft.Text);
         Assert.False(Log.Contains("Level Completed"));
         f.Kill(group[2]);
         Assert.Equal(new[] { "Left Enemies 2", "Left Enemies 1", "Left Enemies 0", "Level Completed" },
             Log.Captured.Where(l => l.StartsWith("Left Enemies") || l == "Level Completed"));
-        Assert.Equal("3", f.controller.EnemiesLeft.text);
+        Assert.Equal("3", f.controller.EnemiesLeft.Text);
         Assert.True(GameController.isLevelWon);
         Assert.Contains("ShowInterstitial", Engine.Ads.Requests);
         f.Seconds(1.95f);
-        Assert.False(f.controller.LevelCompletePanel.activeSelf);
+        Assert.False(f.controller.LevelCompletePanel.Active);
         f.Seconds(0.1f);
-        Assert.True(f.controller.LevelCompletePanel.activeSelf);
+        Assert.True(f.controller.LevelCompletePanel.Active);
         Assert.Equal(1, Engine.Store.GetInt("complete4"));
         Assert.Equal(2250, Prefs.Instance.CurrentCash);
     }
@@ -56,13 +56,13 @@ public class LevelTallyTests
         f.CountGroupIn(1);
         f.timer.totalTime = 0.01f;
         f.Seconds(0.1f);
-        Assert.True(f.controller.GameOverPanel.activeSelf);
+        Assert.True(f.controller.GameOverPanel.Active);
         f.KillGroup(1);
         Assert.True(Log.Contains("Left Enemies 0"));
-        Assert.Equal("1", f.controller.EnemiesLeft.text);
+        Assert.Equal("1", f.controller.EnemiesLeft.Text);
         Assert.False(Log.Contains("Level Completed"));
         f.Seconds(3f);
-        Assert.False(f.controller.LevelCompletePanel.activeSelf);
+        Assert.False(f.controller.LevelCompletePanel.Active);
         Assert.Equal(2000, Prefs.Instance.CurrentCash);
     }
 
@@ -76,8 +76,8 @@ public class LevelTallyTests
         f.KillGroup(2);
         f.Seconds(3f);
         Assert.False(Log.Contains("Level Completed"));
-        Assert.True(f.controller.GameOverPanel.activeSelf);
-        Assert.False(f.controller.LevelCompletePanel.activeSelf);
+        Assert.True(f.controller.GameOverPanel.Active);
+        Assert.False(f.controller.LevelCompletePanel.Active);
         Assert.False(Engine.Store.HasKey("complete3"));
     }
 
@@ -90,8 +90,8 @@ public class LevelTallyTests
         f.player.hitPoints = 0f;
         f.Seconds(3f);
         Assert.False(GameController.isGameover);
-        Assert.False(f.controller.GameOverPanel.activeSelf);
-        Assert.True(f.controller.LevelCompletePanel.activeSelf);
+        Assert.False(f.controller.GameOverPanel.Active);
+        Assert.True(f.controller.LevelCompletePanel.Active);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class LevelTallyTests
         f.weapon.bulletsLeft = f.weapon.ammo = 0;
         f.Seconds(3f);
         Assert.False(GameController.isGameover);
-        Assert.False(f.controller.GameOverPanel.activeSelf);
+        Assert.False(f.controller.GameOverPanel.Active);
     }
 
     [Fact]
@@ -114,11 +114,11 @@ public class LevelTallyTests
         f.timer.totalTime = 1f;
         f.KillGroup(1);
         f.Seconds(4f);
-        Assert.True(f.controller.LevelCompletePanel.activeSelf);
-        Assert.False(f.controller.GameOverPanel.activeSelf);
-        Assert.NotEqual("Time Over!", f.controller.gameOverText.text);
+        Assert.True(f.controller.LevelCompletePanel.Active);
+        Assert.False(f.controller.GameOverPanel.Active);
+        Assert.NotEqual("Time Over!", f.controller.gameOverText.Text);
         Assert.False(GameController.isGameover);
-        Assert.StartsWith("-", f.timer.timer.text);
+        Assert.StartsWith("-", f.timer.timer.Text);
     }
 
     [Fact]
@@ -147,10 +147,10 @@ public class LevelTallyTests
         f.KillGroup(1);
         f.controller.pauseGame();
         f.Seconds(5f);
-        Assert.False(f.controller.LevelCompletePanel.activeSelf);
+        Assert.False(f.controller.LevelCompletePanel.Active);
         f.controller.resumeGame();
         f.Seconds(2.05f);
-        Assert.True(f.controller.LevelCompletePanel.activeSelf);
+        Assert.True(f.controller.LevelCompletePanel.Active);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class LevelTallyTests
         f.CountGroupIn(1);
         var last = f.groups[0][0];
         f.Kill(last);
-        Assert.True(last.IsInvoking(EnemyTally.CompletedLevel));
+        Assert.True(last.IsScheduled(EnemyTally.CompletedLevel));
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public class LevelTallyTests
         f.Seconds(2.1f);
         Engine.Input.SetKey(Key.Escape, true);
         f.engine.Step(1f / 60f);
-        Assert.True(f.controller.GamePausePanel.activeSelf);
-        Assert.True(f.controller.LevelCompletePanel.activeSelf);
+        Assert.True(f.controller.GamePausePanel.Active);
+        Assert.True(f.controller.LevelCompletePanel.Active);
     }
 }

@@ -20,7 +20,7 @@ public class LevelTimerTests
     {
         using var f = new LevelFixture(-1);
         Assert.Equal(seconds, f.timer.UpdateLevelTimer(seconds));
-        Assert.Equal(shown, f.timer.timer.text);
+        Assert.Equal(shown, f.timer.timer.Text);
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class LevelTimerTests
     {
         using var f = new LevelFixture(level);
         Assert.Equal(limit - 1f / 60f, f.timer.totalTime, 3);
-        Assert.Equal(shown, f.timer.timer.text);
+        Assert.Equal(shown, f.timer.timer.Text);
     }
 
     [Fact]
@@ -43,14 +43,14 @@ public class LevelTimerTests
         using var f = new LevelFixture(1);
         f.controller.InitPlayerfromObj();
         f.Seconds(60f);
-        Assert.Equal("01:00", f.timer.timer.text);
+        Assert.Equal("01:00", f.timer.timer.Text);
         f.Seconds(59.9f);
         Assert.False(GameController.isGameover);
         Assert.True(f.engine.RunUntil(() => GameController.isGameover, 12));
         Assert.Equal(0f, f.timer.totalTime);
-        Assert.Equal("Time Over!", f.controller.gameOverText.text);
-        Assert.True(f.controller.GameOverPanel.activeSelf);
-        Assert.False(f.controller.obj[1].activeSelf);
+        Assert.Equal("Time Over!", f.controller.gameOverText.Text);
+        Assert.True(f.controller.GameOverPanel.Active);
+        Assert.False(f.controller.obj[1].Active);
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public class LevelTimerTests
         f.timer.totalTime = 3f;
         f.player.hitPoints = 0f;
         f.Seconds(8f);
-        Assert.True(f.controller.GameOverPanel.activeSelf);
-        Assert.Equal("", f.controller.gameOverText.text);
-        Assert.Equal("-01:-05", f.timer.timer.text);
+        Assert.True(f.controller.GameOverPanel.Active);
+        Assert.Equal("", f.controller.gameOverText.Text);
+        Assert.Equal("-01:-05", f.timer.timer.Text);
     }
 
     [Fact]
@@ -72,10 +72,10 @@ public class LevelTimerTests
         f.Seconds(10f);
         f.controller.pauseGame();
         float left = f.timer.totalTime;
-        string shown = f.timer.timer.text;
+        string shown = f.timer.timer.Text;
         f.Seconds(30f);
         Assert.Equal(left, f.timer.totalTime);
-        Assert.Equal(shown, f.timer.timer.text);
+        Assert.Equal(shown, f.timer.timer.Text);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class LevelTimerTests
         using var f = new LevelFixture(0, before: () => { });
         f.timer.totalTime = 0f;
         f.engine.Step(1f / 60f);
-        Assert.Equal("Time Over!", f.controller.gameOverText.text);
+        Assert.Equal("Time Over!", f.controller.gameOverText.Text);
     }
 
     [Fact]
@@ -95,9 +95,9 @@ public class LevelTimerTests
         // Within one shown second the label is not rebuilt.
         f.timer.totalTime = 100.4f;
         f.engine.Step(1f / 60f);
-        string shown = f.timer.timer.text;
+        string shown = f.timer.timer.Text;
         f.Seconds(0.3f);
-        Assert.Same(shown, f.timer.timer.text);
+        Assert.Same(shown, f.timer.timer.Text);
     }
 
     [Theory]
@@ -110,19 +110,19 @@ public class LevelTimerTests
     {
         using var f = new LevelFixture(level);
         var o = f.objectives;
-        Assert.Equal("Kill All Enemies", o.Obj[0].text);
-        Assert.Equal(headShots, o.Obj[1].text);
-        Assert.Equal(totalTime, o.Obj[2].text);
+        Assert.Equal("Kill All Enemies", o.Obj[0].Text);
+        Assert.Equal(headShots, o.Obj[1].Text);
+        Assert.Equal(totalTime, o.Obj[2].Text);
         Assert.Equal(LevelTable.TimeLimit(level), o.totaltime);
-        for (int k = 0; k < LevelTable.LevelCount; k++) Assert.Equal(k == level - 1, o._Obj[k].activeSelf);
+        for (int k = 0; k < LevelTable.LevelCount; k++) Assert.Equal(k == level - 1, o._Obj[k].Active);
     }
 
     [Fact]
     public void ObjectivesPanelIsLeftAsAuthoredForAnUnknownLevel()
     {
         using var f = new LevelFixture(0);
-        Assert.All(f.objectives.Obj, l => Assert.Equal("", l.text));
-        Assert.All(f.objectives._Obj, n => Assert.True(n.activeSelf));
+        Assert.All(f.objectives.Obj, l => Assert.Equal("", l.Text));
+        Assert.All(f.objectives._Obj, n => Assert.True(n.Active));
         Assert.Equal(0f, f.objectives.totaltime);
     }
 }

@@ -14,13 +14,13 @@ public class MenuAutofireSettingTests : MenuTestBase
         LoadScene(1, () =>
         {
             var root = new SceneNode("Settings");
-            setting = root.AddComponent<AutofireEnabler>();
-            onButton = new SceneNode("AutofireOn", root).AddComponent<ButtonWidget>();
-            offButton = new SceneNode("AutofireOff", root).AddComponent<ButtonWidget>();
+            setting = root.Add<AutofireEnabler>();
+            onButton = new SceneNode("AutofireOn", root).Add<ButtonWidget>();
+            offButton = new SceneNode("AutofireOff", root).Add<ButtonWidget>();
             onButton.Bind(() => setting.AutoFireOff());
             offButton.Bind(() => setting.AutoFireOn());
-            setting.btn.Add(onButton.node);
-            setting.btn.Add(offButton.node);
+            setting.btn.Add(onButton.Node);
+            setting.btn.Add(offButton.Node);
         });
     }
 
@@ -35,8 +35,8 @@ public class MenuAutofireSettingTests : MenuTestBase
         if (stored is int v) Engine.Store.SetInt("AutoFire", v);
         Open();
         Assert.Equal(on, AutofireEnabler.autofire);
-        Assert.Equal(on, onButton.node.activeSelf);
-        Assert.Equal(!on, offButton.node.activeSelf);
+        Assert.Equal(on, onButton.Node.Active);
+        Assert.Equal(!on, offButton.Node.Active);
         Assert.Equal(written, Engine.Store.GetInt("AutoFire"));
     }
 
@@ -47,7 +47,7 @@ public class MenuAutofireSettingTests : MenuTestBase
         Open();
         onButton.Click();
         Assert.False(AutofireEnabler.autofire);
-        Assert.True(offButton.node.activeSelf);
+        Assert.True(offButton.Node.Active);
         AutofireEnabler.autofire = true;   // a level's own toggle, not stored
         Open();
         Assert.False(AutofireEnabler.autofire);
@@ -59,7 +59,7 @@ public class MenuAutofireSettingTests : MenuTestBase
     {
         Open();
         offButton.Click();
-        Assert.True(AutofireEnabler.autofire && onButton.node.activeSelf && !offButton.node.activeSelf);
+        Assert.True(AutofireEnabler.autofire && onButton.Node.Active && !offButton.Node.Active);
         Assert.Equal(2, Engine.Store.GetInt("AutoFire"));
         onButton.Click();
         Assert.False(AutofireEnabler.autofire);

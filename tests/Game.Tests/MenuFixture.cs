@@ -16,7 +16,7 @@ public abstract class MenuTestBase : IDisposable
     protected MenuTestBase(string contentRoot = null)
     {
         ResetStatics();
-        engine = new Engine(contentRoot == null ? new EngineOptions { seed = 1 } : new EngineOptions { seed = 1, contentRoot = contentRoot });
+        engine = new Engine(contentRoot == null ? new EngineOptions { Seed = 1 } : new EngineOptions { Seed = 1, ContentRoot = contentRoot });
         Log.EchoToConsole = false;
         Log.ClearCapture();
     }
@@ -31,7 +31,7 @@ public abstract class MenuTestBase : IDisposable
 
     protected RecordingAudioBackend Audio => (RecordingAudioBackend)Engine.Audio;
 
-    /// <summary>Loads a scene built by <paramref name="build"/> and runs its first frame (Awakes, Starts).</summary>
+    /// <summary>Loads a scene built by <paramref name="build"/> and runs its first frame (created, enabled, first-frame calls).</summary>
     protected void LoadScene(int index, SceneBuilder build)
     {
         Engine.Scenes.Register(index, build);
@@ -81,7 +81,7 @@ public sealed class MenuFixture
         if (catalogue != null) Engine.Resources.Register(WeaponsInfoForMenu.ResourcePath, () => catalogue);
         var f = new MenuFixture();
         var root = new SceneNode("Menu");
-        var ui = f.ui = root.AddComponent<MainUI>();
+        var ui = f.ui = root.Add<MainUI>();
 
         ui.MainMenu = Panel(root, "MainMenu");
         ui.ModeSelection = Panel(root, "ModeSelection");
@@ -93,16 +93,16 @@ public sealed class MenuFixture
         ui.ExitPanel = Panel(root, "ExitPanel");
         ui.storePageUrl = "https://example.com/store";
         ui.privacyPolicyUrl = "https://example.com/privacy";
-        ui.Loading.AddComponent<LoadingLevel>();
+        ui.Loading.Add<LoadingLevel>();
 
-        f.menuCash = new SceneNode("Cash", ui.MainMenu).AddComponent<TextLabel>();
-        f.menuCash.text = "authored";
+        f.menuCash = new SceneNode("Cash", ui.MainMenu).Add<TextLabel>();
+        f.menuCash.Text = "authored";
         ui.Totalgold = f.menuCash;
         var exit = f.MenuButton(ui.MainMenu, "ExitBtn", () => ui.ExitOff());
-        ui.ExitBtn = exit.node;
-        exit.Bind(() => ui.ExitPanel.SetActive(true));
+        ui.ExitBtn = exit.Node;
+        exit.Bind(() => ui.ExitPanel.Active = true);
         f.MenuButton(ui.ExitPanel, "Confirm", ui.IsApplicationExit);
-        f.MenuButton(ui.ExitPanel, "Cancel", () => { ui.IsGameExit(); ui.ExitPanel.SetActive(false); ui.ExitOn(); });
+        f.MenuButton(ui.ExitPanel, "Cancel", () => { ui.IsGameExit(); ui.ExitPanel.Active = false; ui.ExitOn(); });
 
         foreach (var name in new[] { "PlayBtn", "LoadoutBtn", "AboutUsBtn", "SettingsBtn", "BackFromSettingsBtn", "RateUsBtn", "Privacy-Policy" })
             f.NamedButton(ui.MainMenu, name);
@@ -115,33 +115,33 @@ public sealed class MenuFixture
         f.NamedButton(ui.GunSelection, "PlayTheGame");
 
         // Level row.
-        f.levels = ui.LevelSelectionP.AddComponent<LevelSelection>();
-        f.scroll = new SceneNode("Scroll", ui.LevelSelectionP).AddComponent<ScrollView>();
+        f.levels = ui.LevelSelectionP.Add<LevelSelection>();
+        f.scroll = new SceneNode("Scroll", ui.LevelSelectionP).Add<ScrollView>();
         f.levels.levelsScrollRect = f.scroll;
         for (int num = 1; num <= 12; num++)
         {
             int level = num;
-            var node = new SceneNode("Level" + num, f.scroll.node);
-            var button = node.AddComponent<ButtonWidget>();
-            var lb = node.AddComponent<LevelButton>();
+            var node = new SceneNode("Level" + num, f.scroll.Node);
+            var button = node.Add<ButtonWidget>();
+            var lb = node.Add<LevelButton>();
             lb.num = num;
-            lb.number = new SceneNode("Number", node).AddComponent<TextLabel>();
-            lb.number.text = num.ToString();
-            lb.locked = new SceneNode("Padlock", node).AddComponent<ImageWidget>();
+            lb.number = new SceneNode("Number", node).Add<TextLabel>();
+            lb.number.Text = num.ToString();
+            lb.locked = new SceneNode("Padlock", node).Add<ImageWidget>();
             button.Bind(() => ui.Game(level)).Bind(() => ui.ButtonClick("LevelBtn"));
             f.levelButtons.Add(lb);
         }
 
         // Shop.
-        var shop = f.shop = ui.GunSelection.AddComponent<GunSelectionFromMainMenu>();
-        f.shopCash = new SceneNode("ShopCash", ui.GunSelection).AddComponent<TextLabel>();
+        var shop = f.shop = ui.GunSelection.Add<GunSelectionFromMainMenu>();
+        f.shopCash = new SceneNode("ShopCash", ui.GunSelection).Add<TextLabel>();
         shop.Totalgold = f.shopCash;
         shop.weaponPrice = new SceneNode("PriceTag", ui.GunSelection);
-        f.price = new SceneNode("PriceText", shop.weaponPrice).AddComponent<TextLabel>();
-        f.buy = shop.buyButton = new SceneNode("Buy", ui.GunSelection).AddComponent<ButtonWidget>().Bind(shop.BuyWeaponBtn_OnClick);
-        f.equip = shop.equipBtn = new SceneNode("Equip", ui.GunSelection).AddComponent<ButtonWidget>().Bind(shop.EquipWeapon);
+        f.price = new SceneNode("PriceText", shop.weaponPrice).Add<TextLabel>();
+        f.buy = shop.buyButton = new SceneNode("Buy", ui.GunSelection).Add<ButtonWidget>().Bind(shop.BuyWeaponBtn_OnClick);
+        f.equip = shop.equipBtn = new SceneNode("Equip", ui.GunSelection).Add<ButtonWidget>().Bind(shop.EquipWeapon);
         shop.EnoughCashPanel = Panel(ui.GunSelection, "EnoughCash", active: false);
-        f.cashOk = new SceneNode("Ok", shop.EnoughCashPanel).AddComponent<ButtonWidget>().Bind(() => shop.EnoughCashPanel.SetActive(false));
+        f.cashOk = new SceneNode("Ok", shop.EnoughCashPanel).Add<ButtonWidget>().Bind(() => shop.EnoughCashPanel.Active = false);
         var images = new List<ImageWidget>();
         var locks = new List<SceneNode>();
         for (int i = 0; i < PreviewNames.Length; i++)
@@ -149,11 +149,11 @@ public sealed class MenuFixture
             int n = i;
             string preview = PreviewNames[i];
             var node = new SceneNode("Weapon" + i, ui.GunSelection);
-            var image = node.AddComponent<ImageWidget>();
-            image.color = new Color4(0.5f, 0.5f, 0.5f);
+            var image = node.Add<ImageWidget>();
+            image.Color = new Color4(0.5f, 0.5f, 0.5f);
             images.Add(image);
             locks.Add(new SceneNode("Lock" + i, node));
-            var button = node.AddComponent<ButtonWidget>();
+            var button = node.Add<ButtonWidget>();
             button.Bind(() => shop.WeaponBtn_OnClick(shop.WeaponAt(n))).Bind(() => ui.ButtonClick(preview));
             f.weaponButtons.Add(button);
         }
@@ -173,7 +173,7 @@ public sealed class MenuFixture
 
     private ButtonWidget MenuButton(SceneNode parent, string name, Action op)
     {
-        var b = new SceneNode(name, parent).AddComponent<ButtonWidget>().Bind(op);
+        var b = new SceneNode(name, parent).Add<ButtonWidget>().Bind(op);
         buttons[name] = b;
         return b;
     }

@@ -18,12 +18,12 @@ public class MenuLevelSelectionTests : MenuTestBase
     }
 
     private bool Playable(int num) =>
-        menu.LevelButton(num).GetComponent<ButtonWidget>().interactable
-        && !menu.LevelButton(num).locked.node.activeSelf && menu.LevelButton(num).number.node.activeSelf;
+        menu.LevelButton(num).Get<ButtonWidget>().Interactable
+        && !menu.LevelButton(num).locked.Node.Active && menu.LevelButton(num).number.Node.Active;
 
     private bool ShowsLock(int num) =>
-        !menu.LevelButton(num).GetComponent<ButtonWidget>().interactable
-        && menu.LevelButton(num).locked.node.activeSelf && !menu.LevelButton(num).number.node.activeSelf;
+        !menu.LevelButton(num).Get<ButtonWidget>().Interactable
+        && menu.LevelButton(num).locked.Node.Active && !menu.LevelButton(num).number.Node.Active;
 
     [Fact]
     public void SelectedLevelStartsAtMinusOne()
@@ -36,7 +36,7 @@ public class MenuLevelSelectionTests : MenuTestBase
     {
         ShowLevels();
         Assert.Equal(0, LevelSelection.selectedLvlIdx);
-        Assert.Equal(0f, menu.scroll.horizontalNormalizedPosition);
+        Assert.Equal(0f, menu.scroll.HorizontalNormalizedPosition);
         Assert.True(Playable(1));
         for (int num = 2; num <= 12; num++) Assert.True(ShowsLock(num));
         Assert.Contains("9 Unlock Levels to Play", Log.Captured);
@@ -54,7 +54,7 @@ public class MenuLevelSelectionTests : MenuTestBase
         Engine.Store.SetInt("complete" + highestKey, 1);
         ShowLevels();
         Assert.Equal(selected, LevelSelection.selectedLvlIdx);
-        Assert.Equal(position, menu.scroll.horizontalNormalizedPosition, 5);
+        Assert.Equal(position, menu.scroll.HorizontalNormalizedPosition, 5);
     }
 
     [Fact]
@@ -81,8 +81,8 @@ public class MenuLevelSelectionTests : MenuTestBase
     public void ALockedButtonCannotChooseItsLevel()
     {
         ShowLevels();
-        menu.LevelButton(4).GetComponent<ButtonWidget>().Click();
-        Assert.True(menu.ui.LevelSelectionP.activeSelf);
+        menu.LevelButton(4).Get<ButtonWidget>().Click();
+        Assert.True(menu.ui.LevelSelectionP.Active);
         Assert.False(Engine.Store.HasKey("LastLevel"));
         Assert.Equal(0, LevelSelection.selectedLvlIdx);
     }
@@ -92,17 +92,17 @@ public class MenuLevelSelectionTests : MenuTestBase
     {
         ShowLevels();
         menu.levels.ScrollTo(menu.scroll, 1.5f);
-        Assert.Equal(1.5f, menu.scroll.horizontalNormalizedPosition);
+        Assert.Equal(1.5f, menu.scroll.HorizontalNormalizedPosition);
     }
 
     [Fact]
     public void ANegativeSelectionScrollsToTheLeftEnd()
     {
         ShowLevels();
-        menu.scroll.horizontalNormalizedPosition = 0.7f;
+        menu.scroll.HorizontalNormalizedPosition = 0.7f;
         LevelSelection.selectedLvlIdx = -3;
         menu.levels.ScrollToCurrentLevel();
-        Assert.Equal(0f, menu.scroll.horizontalNormalizedPosition);
+        Assert.Equal(0f, menu.scroll.HorizontalNormalizedPosition);
     }
 
     [Fact]

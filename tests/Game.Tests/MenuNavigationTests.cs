@@ -15,7 +15,7 @@ public class MenuNavigationTests : MenuTestBase
 
     private MainUI UI => menu.ui;
 
-    private static bool Up(SceneNode n) => n.activeSelf;
+    private static bool Up(SceneNode n) => n.Active;
 
     [Fact]
     public void NormalStartShowsOnlyTheMainMenuWithTheStoredCash()
@@ -27,8 +27,8 @@ public class MenuNavigationTests : MenuTestBase
                      || Up(UI.AboutUs) || Up(UI.Loading) || Up(UI.ExitPanel));
         Assert.True(UI.Main);
         Assert.Equal(3750, MainUI.TotalGold);
-        Assert.Equal("3750", menu.menuCash.text);
-        Assert.Equal(1f, Engine.Clock.timeScale);
+        Assert.Equal("3750", menu.menuCash.Text);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class MenuNavigationTests : MenuTestBase
         Assert.False(Up(UI.MainMenu) || Up(UI.ExitBtn) || Up(UI.ExitPanel));
         Assert.True(UI.Level);
         Assert.False(UI.Main);
-        Assert.Equal("authored", menu.menuCash.text);
+        Assert.Equal("authored", menu.menuCash.Text);
         Assert.True(MainUI.isNextPressed);
 
         // The back key is inert until the player is back on the main menu.
@@ -60,7 +60,7 @@ public class MenuNavigationTests : MenuTestBase
         menu.Click("ModeBtn");
         Assert.True(Up(UI.LevelSelectionP) && UI.Level);
         engine.Step(Frame);
-        menu.LevelButton(1).GetComponent<ButtonWidget>().Click();
+        menu.LevelButton(1).Get<ButtonWidget>().Click();
         Assert.True(Up(UI.GunSelection) && Up(UI.Weapons) && UI.LoadoutFromLevels && !UI.LoadoutFromMain);
         Assert.False(Up(UI.LevelSelectionP));
         menu.Click("BackFromGunBtn");
@@ -192,7 +192,7 @@ public class MenuNavigationTests : MenuTestBase
         menu.Click("PlayBtn");
         menu.Click("ModeBtn");
         engine.Step(Frame);
-        menu.LevelButton(3).GetComponent<ButtonWidget>().Click();
+        menu.LevelButton(3).Get<ButtonWidget>().Click();
         menu.Click("PlayTheGame");
         Assert.Equal(3, LevelSelection.selectedLvlIdx);
         Assert.Equal(3, Engine.Store.GetInt("LastLevel"));
@@ -226,12 +226,12 @@ public class MenuNavigationTests : MenuTestBase
             menu.weaponButtons[i].Click();
             for (int j = 0; j < 6; j++)
             {
-                Assert.Equal(i == j, previews[j].activeSelf);
-                Assert.Equal(i == j, companions[j].activeSelf);
+                Assert.Equal(i == j, previews[j].Active);
+                Assert.Equal(i == j, companions[j].Active);
             }
         }
         UI.ButtonClick("LMG_2");
-        Assert.All(previews, p => Assert.False(p.activeSelf));
-        Assert.True(UI.SNIPER_1_A.activeSelf);
+        Assert.All(previews, p => Assert.False(p.Active));
+        Assert.True(UI.SNIPER_1_A.Active);
     }
 }

@@ -7,11 +7,11 @@ public class MenuSceneFlowTests : MenuTestBase
 {
     private void RegisterScenes()
     {
-        Engine.Scenes.Register(0, () => new SceneNode("Start").AddComponent<GameStart>());
+        Engine.Scenes.Register(0, () => new SceneNode("Start").Add<GameStart>());
         Engine.Scenes.Register(1, () =>
         {
             new SceneNode("Menu");
-            new SceneNode("Loading", active: false).AddComponent<LoadingLevel>();
+            new SceneNode("Loading", active: false).Add<LoadingLevel>();
         });
         Engine.Scenes.Register(2, () => new SceneNode("Level"));
     }
@@ -19,7 +19,7 @@ public class MenuSceneFlowTests : MenuTestBase
     /// <summary>Runs frames until the given game time has passed since the current scene loaded.</summary>
     private void RunSceneTime(float seconds)
     {
-        while (Engine.Clock.timeSinceLevelLoad < seconds - 1e-4f) engine.Step(Frame);
+        while (Engine.Clock.TimeInScene < seconds - 1e-4f) engine.Step(Frame);
     }
 
     [Fact]
@@ -29,10 +29,10 @@ public class MenuSceneFlowTests : MenuTestBase
         Engine.Scenes.Load(0);
         engine.Step(Frame);
         RunSceneTime(3.9f);
-        Assert.Equal(0, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(0, Engine.Scenes.ActiveScene);
         RunSceneTime(4f);
         engine.Run(2);
-        Assert.Equal(1, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(1, Engine.Scenes.ActiveScene);
     }
 
     [Fact]
@@ -42,12 +42,12 @@ public class MenuSceneFlowTests : MenuTestBase
         Engine.Scenes.Load(1);
         engine.Run(30);
         var panel = Engine.Scenes.FindAny("Loading");
-        panel.SetActive(true);
-        float shown = Engine.Clock.time;
-        while (Engine.Clock.time - shown < 2.9f) engine.Step(Frame);
-        Assert.Equal(1, Engine.Scenes.activeBuildIndex);
+        panel.Active = true;
+        float shown = Engine.Clock.Time;
+        while (Engine.Clock.Time - shown < 2.9f) engine.Step(Frame);
+        Assert.Equal(1, Engine.Scenes.ActiveScene);
         engine.Run((int)(0.1f / Frame) + 2 + Engine.Scenes.BackgroundLoadFrames);
-        Assert.Equal(2, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(2, Engine.Scenes.ActiveScene);
     }
 
     [Fact]
@@ -56,9 +56,9 @@ public class MenuSceneFlowTests : MenuTestBase
         RegisterScenes();
         Engine.Scenes.Load(0);
         engine.Step(Frame);
-        Engine.Clock.timeScale = 0f;
+        Engine.Clock.TimeScale = 0f;
         engine.Run(600);
-        Assert.Equal(0, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(0, Engine.Scenes.ActiveScene);
     }
 
     [Theory]
@@ -70,10 +70,10 @@ public class MenuSceneFlowTests : MenuTestBase
         Engine.Scenes.Load(1);
         engine.Step(Frame);
         Engine.Store.SetInt("LastLevel", lastLevel);
-        var loading = Engine.Scenes.FindAny("Loading").GetComponent<LoadingLevel>();
+        var loading = Engine.Scenes.FindAny("Loading").Get<LoadingLevel>();
         loading.startGame();
         engine.Run(Engine.Scenes.BackgroundLoadFrames + 1);
-        Assert.Equal(scene, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(scene, Engine.Scenes.ActiveScene);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public class MenuSceneFlowTests : MenuTestBase
         Engine.Scenes.Load(1);
         engine.Step(Frame);
         Engine.Store.SetInt("LastLevel", 9);
-        Engine.Scenes.FindAny("Loading").GetComponent<LoadingLevel>().startGame();
+        Engine.Scenes.FindAny("Loading").Get<LoadingLevel>().startGame();
         engine.Run(5);
-        Assert.Equal(1, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(1, Engine.Scenes.ActiveScene);
         Assert.Contains(Log.Captured, l => l.Contains("build index 9"));
     }
 }

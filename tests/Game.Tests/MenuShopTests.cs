@@ -20,34 +20,34 @@ public class MenuShopTests : MenuTestBase
 
     private void OpenShop() => OpenShop(MenuFixture.SixWeapons());
 
-    private bool LockShown(int n) => Shop.lockBtn[n].activeSelf;
+    private bool LockShown(int n) => Shop.lockBtn[n].Active;
 
     [Fact]
     public void FreshStoreShowsEquipForThePistolAndPriceBuyAndLockForTheRest()
     {
         OpenShop();
         menu.weaponButtons[0].Click();
-        Assert.True(menu.equip.node.activeSelf);
-        Assert.False(menu.buy.node.activeSelf || Shop.weaponPrice.activeSelf || LockShown(0));
+        Assert.True(menu.equip.Node.Active);
+        Assert.False(menu.buy.Node.Active || Shop.weaponPrice.Active || LockShown(0));
         for (int n = 1; n < 6; n++)
         {
             menu.weaponButtons[n].Click();
-            Assert.True(menu.buy.node.activeSelf && Shop.weaponPrice.activeSelf && LockShown(n));
-            Assert.False(menu.equip.node.activeSelf);
-            Assert.Equal(Shop.WeaponAt(n).price.ToString(), menu.price.text);
+            Assert.True(menu.buy.Node.Active && Shop.weaponPrice.Active && LockShown(n));
+            Assert.False(menu.equip.Node.Active);
+            Assert.Equal(Shop.WeaponAt(n).price.ToString(), menu.price.Text);
         }
-        Assert.All(Shop.buttonImages, i => Assert.Equal(Color4.White.ToString(), i.color.ToString()));
+        Assert.All(Shop.buttonImages, i => Assert.Equal(Color4.White.ToString(), i.Color.ToString()));
     }
 
     [Fact]
     public void ShopShowsTheStoredCashEveryFrame()
     {
         OpenShop();
-        Assert.Equal("2000", menu.shopCash.text);
+        Assert.Equal("2000", menu.shopCash.Text);
         Engine.Store.SetInt("TotalGoldValue", 4321);
         engine.Step(Frame);
         Assert.Equal(4321, GunSelectionFromMainMenu.TotalGold);
-        Assert.Equal("4321", menu.shopCash.text);
+        Assert.Equal("4321", menu.shopCash.Text);
     }
 
     [Fact]
@@ -61,10 +61,10 @@ public class MenuShopTests : MenuTestBase
         Assert.Equal(0, Prefs.Instance.CurrentCash);
         Assert.Equal("Unlocked4", Engine.Store.GetString("Unlock4"));
         Assert.Equal(4, Prefs.Instance.SelectedWeapon);
-        Assert.Equal("0", menu.shopCash.text);
-        Assert.True(menu.equip.node.activeSelf);
-        Assert.False(menu.buy.node.activeSelf || Shop.weaponPrice.activeSelf || LockShown(4));
-        Assert.False(Shop.EnoughCashPanel.activeSelf);
+        Assert.Equal("0", menu.shopCash.Text);
+        Assert.True(menu.equip.Node.Active);
+        Assert.False(menu.buy.Node.Active || Shop.weaponPrice.Active || LockShown(4));
+        Assert.False(Shop.EnoughCashPanel.Active);
         int clicked = Log.Captured.IndexOf("BuyWeapon Clicked");
         Assert.True(clicked >= 0 && Log.Captured.IndexOf("Unlocked4") > clicked);
     }
@@ -76,7 +76,7 @@ public class MenuShopTests : MenuTestBase
         {
             menu = MenuFixture.Build(MenuFixture.SixWeapons());
             // A broken selection key makes the last write of the purchase fail.
-            new SceneNode("Prefs").AddComponent<Prefs>().k_selectedWeapon = null;
+            new SceneNode("Prefs").Add<Prefs>().k_selectedWeapon = null;
         });
         engine.Step(Frame);
         menu.Click("LoadoutBtn");
@@ -98,7 +98,7 @@ public class MenuShopTests : MenuTestBase
         OpenShop();
         menu.weaponButtons[2].Click();
         menu.buy.Click();
-        Assert.True(Shop.EnoughCashPanel.activeSelf);
+        Assert.True(Shop.EnoughCashPanel.Active);
         Assert.Contains("BuyWeapon Clicked", Log.Captured);
         Assert.DoesNotContain("Unlocked2", Log.Captured);
         Assert.False(Prefs.Instance.HasWeapon(2));
@@ -107,7 +107,7 @@ public class MenuShopTests : MenuTestBase
         Assert.Equal(0, Prefs.Instance.SelectedWeapon);
 
         menu.cashOk.Click();
-        Assert.False(Shop.EnoughCashPanel.activeSelf);
+        Assert.False(Shop.EnoughCashPanel.Active);
     }
 
     [Fact]

@@ -59,21 +59,21 @@ public class PrefsTests : IDisposable
     [Fact]
     public void SecondInstanceRemovesItsOwnNodeAndTheFirstStaysRegistered()
     {
-        var first = new SceneNode("prefs A").AddComponent<Prefs>();
-        var second = new SceneNode("prefs B").AddComponent<Prefs>();
+        var first = new SceneNode("prefs A").Add<Prefs>();
+        var second = new SceneNode("prefs B").Add<Prefs>();
         engine.Step(0.1f);
         Assert.Same(first, Prefs.Instance);
-        Assert.True(second.node.IsDestroyed);
-        Assert.False(first.node.IsDestroyed);
+        Assert.True(second.Node.IsDestroyed);
+        Assert.False(first.Node.IsDestroyed);
     }
 
     [Fact]
     public void LaterSceneRegistersOnceTheFirstIsGone()
     {
-        var first = new SceneNode("prefs A").AddComponent<Prefs>();
-        Component.Destroy(first.node);
+        var first = new SceneNode("prefs A").Add<Prefs>();
+        Component.Destroy(first.Node);
         engine.Step(0.1f);
-        var next = new SceneNode("prefs B").AddComponent<Prefs>();
+        var next = new SceneNode("prefs B").Add<Prefs>();
         Assert.Same(next, Prefs.Instance);
     }
 }

@@ -45,7 +45,7 @@ public sealed class InventoryTests : KitTest
         var inv = level.inventory;
         Assert.Equal(slotAfter, inv.currentWeapon);
         Assert.Same(inv.weaponOrder[slotAfter], CurrentWeapon.Current);
-        for (int i = 0; i < inv.weaponOrder.Count; i++) Assert.Equal(i == slotAfter, inv.weaponOrder[i].node.activeSelf);
+        for (int i = 0; i < inv.weaponOrder.Count; i++) Assert.Equal(i == slotAfter, inv.weaponOrder[i].Node.Active);
         Assert.Equal(slotAfter != 1, inv.lastSwitchTime > before);
     }
 
@@ -128,8 +128,8 @@ public sealed class InventoryTests : KitTest
         var level = TestLevel.Build(catalogue: file);
 
         Assert.Equal(5, level.inventory.weaponOrder.Count);
-        Assert.Equal("Weapon 0", level.inventory.weaponOrder[1].node.name);
-        Assert.Equal("Test Rifle", level.inventory.weaponOrder[2].node.name);
+        Assert.Equal("Weapon 0", level.inventory.weaponOrder[1].Node.Name);
+        Assert.Equal("Test Rifle", level.inventory.weaponOrder[2].Node.Name);
         Assert.Equal(1, level.inventory.weaponOrder[2].catalogueIndex);
         Assert.Contains(Log.Captured, l => l.Contains("entry 0 is empty"));
     }

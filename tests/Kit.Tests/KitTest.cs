@@ -12,7 +12,7 @@ public abstract class KitTest : IDisposable
 
     protected KitTest()
     {
-        engine = new Engine(new EngineOptions { seed = 1 });
+        engine = new Engine(new EngineOptions { Seed = 1 });
         KitHooks.Reset();
         CurrentWeapon.Current = null;
         Log.ClearCapture();
@@ -23,7 +23,7 @@ public abstract class KitTest : IDisposable
 
     protected RecordingAudioBackend Audio => (RecordingAudioBackend)Engine.Audio;
 
-    protected int Plays(SoundClip clip) => Audio.History.Count(p => p.clip == clip);
+    protected int Plays(SoundClip clip) => Audio.History.Count(p => p.Clip == clip);
 
     protected static SoundClip Clip(string name) => new(name, new float[2205], 22050);
 

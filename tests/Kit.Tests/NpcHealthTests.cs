@@ -37,7 +37,7 @@ public sealed class NpcHealthTests : KitTest
         bool brainEnabledAtNotice = false, registeredAtNotice = false;
         s.health.onDeath.Add(h =>
         {
-            brainEnabledAtNotice = s.ai.enabled;
+            brainEnabledAtNotice = s.ai.Enabled;
             registeredAtNotice = level.registry.npcs.Contains(s.ai);
         });
 
@@ -52,7 +52,7 @@ public sealed class NpcHealthTests : KitTest
     {
         var level = TestLevel.Build();
         var spawnerNode = new SceneNode("Spawner", null, active: false);
-        var spawner = spawnerNode.AddComponent<NpcSpawner>();
+        var spawner = spawnerNode.Add<NpcSpawner>();
         var s = level.AddSoldier(new Vec3(3f, 0f, 3f));
         s.ai.spawnerComponent = spawner;
         spawner.spawnedNpcs.Add(s.ai);
@@ -64,13 +64,13 @@ public sealed class NpcHealthTests : KitTest
 
         Assert.DoesNotContain(s.ai, level.registry.npcs);
         Assert.Empty(spawner.spawnedNpcs);
-        Assert.False(s.ai.enabled);
-        Assert.True(s.ai.agent.isStopped);
-        Assert.False(s.bodyZone.GetComponent<Collider>().enabled);
-        Assert.False(s.headZone.GetComponent<Collider>().enabled);
+        Assert.False(s.ai.Enabled);
+        Assert.True(s.ai.agent.IsStopped);
+        Assert.False(s.bodyZone.Get<Collider>().Enabled);
+        Assert.False(s.headZone.Get<Collider>().Enabled);
         Assert.Equal(NpcHealth.DeadAnimState, s.ai.animController.GetInteger("AnimState"));
-        Assert.Equal("Dead", s.ai.animController.currentState);
-        Assert.False(s.weapon.enabled);
+        Assert.Equal("Dead", s.ai.animController.CurrentState);
+        Assert.False(s.weapon.Enabled);
         Assert.All(s.ai.colliders, c => Assert.True(Engine.Physics.IsCollisionIgnored(c, level.motor.capsule)));
 
         RunSeconds(s.health.bodyRemoveDelay - 0.1f);
@@ -92,14 +92,14 @@ public sealed class NpcHealthTests : KitTest
         s.health.ApplyDamage(200f, FromPlayer);
 
         Assert.Equal(1, later);
-        Assert.False(s.ai.enabled);
+        Assert.False(s.ai.Enabled);
         Assert.Contains(Log.Captured, l => l.Contains("death listener") && l.Contains("boom"));
     }
 
     [Theory]
     [InlineData(true, 1, 1, 1)]
     [InlineData(false, 0, 0, 0)]
-    public void Only_enemies_run_the_game_hooks(bool countsAsEnemy, int enabled, int started, int died)
+    public void Only_enemies_run_the_game_hooks(bool countsAsEnemy, int enabled, int firstFrameDone, int died)
     {
         int e = 0, st = 0, d = 0;
         KitHooks.EnemyEnabled = _ => e++;
@@ -112,11 +112,11 @@ public sealed class NpcHealthTests : KitTest
         s.health.ApplyDamage(200f, FromPlayer);
         s.health.ApplyDamage(200f, FromPlayer);
 
-        Assert.Equal((enabled, started, died), (e, st, d));
+        Assert.Equal((enabled, firstFrameDone, died), (e, st, d));
     }
 
     [Fact]
-    public void Awake_finds_the_brain_and_records_the_initial_hit_points()
+    public void Creation_finds_the_brain_and_records_the_initial_hit_points()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(3f, 0f, 3f), hitPoints: 80f);
@@ -158,14 +158,14 @@ public sealed class NpcHealthTests : KitTest
 
         s.health.ApplyDamage(5f, src);
 
-        Assert.Equal(Engine.Clock.time, s.ai.attackedTime);
+        Assert.Equal(Engine.Clock.Time, s.ai.attackedTime);
         Assert.Equal(turns || alreadyDamaged, s.ai.damaged);
         Assert.Equal(turns, s.ai.target != null);
         if (!turns) return;
         if (attacker == Attacker.Player)
         {
             Assert.Same(level.player.root, s.ai.target);
-            Assert.Equal(level.motor.capsule.height * 0.25f, s.ai.targetEyeHeight, 3);
+            Assert.Equal(level.motor.capsule.Height * 0.25f, s.ai.targetEyeHeight, 3);
             Assert.True(s.ai.playerAttacked);
             Assert.Null(s.ai.TargetAIComponent);
         }

@@ -11,7 +11,7 @@ public sealed class NpcPartsTests : KitTest
     {
         var s = level.AddSoldier(at);
         s.weapon.spread = 0f;
-        s.ai.lastVisibleTargetPosition = level.player.root.position + Vec3.UnitY * 0.9f;
+        s.ai.lastVisibleTargetPosition = level.player.root.Position + Vec3.UnitY * 0.9f;
         return s;
     }
 
@@ -29,7 +29,7 @@ public sealed class NpcPartsTests : KitTest
         Assert.Equal(100f - s.weapon.damage, level.avatar.hitPoints, 3);
         Assert.Equal(29, s.weapon.bulletsLeft);
         Assert.Equal(1, Plays(s.weapon.fireSound));
-        Assert.Contains(Engine.Effects.Live, e => e.kind == Effects.Kind.Tracer);
+        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Tracer);
 
         RunSeconds(1f / s.weapon.fireRate + 0.01f);
         s.weapon.Fire();
@@ -98,17 +98,17 @@ public sealed class NpcPartsTests : KitTest
         var level = TestLevel.Build();
         var group = new SceneNode("Group", null, active: false);
         var routeNode = new SceneNode("Route", group);
-        var route = routeNode.AddComponent<WaypointRoute>();
+        var route = routeNode.Add<WaypointRoute>();
         for (int i = 0; i < 3; i++)
         {
             var wp = new SceneNode("WP" + i, routeNode);
-            wp.position = new Vec3(i * 4f, 0f, 15f);
+            wp.Position = new Vec3(i * 4f, 0f, 15f);
             route.waypoints.Add(wp);
         }
         var spawnerNode = new SceneNode("Spawner", group);
-        spawnerNode.position = new Vec3(-5f, 0f, 20f);
-        spawnerNode.rotation = MathUtil.Euler(0f, 180f, 0f);
-        var spawner = spawnerNode.AddComponent<NpcSpawner>();
+        spawnerNode.Position = new Vec3(-5f, 0f, 20f);
+        spawnerNode.Rotation = MathUtil.FromAngles(0f, 180f, 0f);
+        var spawner = spawnerNode.Add<NpcSpawner>();
         spawner.count = count;
         spawner.huntPlayer = hunts;
         spawner.waypointRoute = route;
@@ -120,19 +120,19 @@ public sealed class NpcPartsTests : KitTest
             made.Add(s);
             return s.node;
         };
-        int started = 0;
-        KitHooks.EnemyStarted = _ => started++;
+        int firstFrameDone = 0;
+        KitHooks.EnemyStarted = _ => firstFrameDone++;
 
-        group.SetActive(true);
+        group.Active = true;
 
         Assert.Equal(count, made.Count);
         Assert.Equal(made.Select(s => (INpc)s.ai), spawner.spawnedNpcs);
-        var goal = hunts ? level.player.root.position : route.waypoints[1].position;
+        var goal = hunts ? level.player.root.Position : route.waypoints[1].Position;
         foreach (var s in made)
         {
-            Assert.True(s.node.activeInHierarchy);
+            Assert.True(s.node.ActiveInTree);
             Assert.Same(group, s.node.Parent);
-            Assert.Equal(spawnerNode.position, s.node.position);
+            Assert.Equal(spawnerNode.Position, s.node.Position);
             Assert.Same(spawner, s.ai.spawnerComponent);
             Assert.True(s.ai.spawned);
             Assert.Equal(hunts, s.ai.huntPlayer);
@@ -148,22 +148,22 @@ public sealed class NpcPartsTests : KitTest
     [Fact]
     public void Spawned_enemies_start_with_their_group()
     {
-        int enabled = 0, started = 0;
+        int enabled = 0, firstFrameDone = 0;
         KitHooks.EnemyEnabled = _ => enabled++;
-        KitHooks.EnemyStarted = _ => started++;
+        KitHooks.EnemyStarted = _ => firstFrameDone++;
         var level = TestLevel.Build();
         var group = new SceneNode("Group", null, active: false);
-        TestSoldier.Create(group, countsAsEnemy: true).node.SetActive(true);
-        var spawner = new SceneNode("Spawner", group).AddComponent<NpcSpawner>();
+        TestSoldier.Create(group, countsAsEnemy: true).node.Active = true;
+        var spawner = new SceneNode("Spawner", group).Add<NpcSpawner>();
         spawner.count = 2;
         spawner.npcFactory = parent => TestSoldier.Create(parent, countsAsEnemy: true).node;
 
-        group.SetActive(true);
+        group.Active = true;
         Assert.Equal(3, enabled);
-        Assert.Equal(0, started);
+        Assert.Equal(0, firstFrameDone);
         Run(1);
 
-        Assert.Equal(3, started);
+        Assert.Equal(3, firstFrameDone);
     }
 
     [Fact]
@@ -171,17 +171,17 @@ public sealed class NpcPartsTests : KitTest
     {
         var level = TestLevel.Build();
         var bare = new SceneNode("Bare", null, active: false);
-        bare.AddComponent<NpcSpawner>();
-        bare.SetActive(true);
+        bare.Add<NpcSpawner>();
+        bare.Active = true;
 
         var shortRoute = new SceneNode("Short", null, active: false);
-        var spawner = shortRoute.AddComponent<NpcSpawner>();
-        spawner.waypointRoute = shortRoute.AddComponent<WaypointRoute>();
+        var spawner = shortRoute.Add<NpcSpawner>();
+        spawner.waypointRoute = shortRoute.Add<WaypointRoute>();
         spawner.waypointRoute.waypoints.Add(new SceneNode("Only"));
         spawner.firstWaypoint = 1;
         TestSoldier made = null;
         spawner.npcFactory = p => (made = TestSoldier.Create(p)).node;
-        shortRoute.SetActive(true);
+        shortRoute.Active = true;
 
         Assert.Contains(Log.Captured, l => l.Contains("no soldier factory"));
         Assert.Contains(Log.Captured, l => l.Contains("no waypoint at index 1"));
@@ -196,13 +196,13 @@ public sealed class NpcPartsTests : KitTest
         var s = level.AddSoldier(new Vec3(5f, 0f, 5f), faction: 1);
         s.ai.followOnUse = true;
         var goal = new SceneNode("Goal");
-        goal.position = new Vec3(-5f, 0f, 5f);
+        goal.Position = new Vec3(-5f, 0f, 5f);
         var triggerNode = new SceneNode("Trigger");
-        triggerNode.position = new Vec3(0f, 1.5f, -8f);
-        var box = triggerNode.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vec3(4f, 3f, 4f);
-        var trigger = triggerNode.AddComponent<NpcMoveTrigger>();
+        triggerNode.Position = new Vec3(0f, 1.5f, -8f);
+        var box = triggerNode.Add<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vec3(4f, 3f, 4f);
+        var trigger = triggerNode.Add<NpcMoveTrigger>();
         trigger.npcToMove = s.ai;
         trigger.goal = goal;
         trigger.runToGoal = true;
@@ -214,14 +214,14 @@ public sealed class NpcPartsTests : KitTest
         level.motor.Teleport(new Vec3(0f, 0f, -8f));
         Run(5);
         Assert.True(trigger.playerInside);
-        Assert.Equal(new[] { (goal.position, true) }, s.ai.goTo);
+        Assert.Equal(new[] { (position: goal.Position, true) }, s.ai.goTo);
 
-        s.node.position = goal.position + new Vec3(1f, 0f, 0f);
+        s.node.Position = goal.Position + new Vec3(1f, 0f, 0f);
         s.ai.cancelRotate = true;
         Run(1);
         Assert.False(s.ai.cancelRotate);
         Assert.Equal(1, s.ai.rotateStarts);
-        Assert.False(triggerNode.activeSelf);
+        Assert.False(triggerNode.Active);
         Assert.Single(s.ai.goTo);
     }
 
@@ -231,12 +231,12 @@ public sealed class NpcPartsTests : KitTest
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(5f, 0f, 5f), faction: 1);
         var other = level.AddSoldier(new Vec3(0f, 0f, 5f));
-        var trigger = new SceneNode("Trigger").AddComponent<NpcMoveTrigger>();
+        var trigger = new SceneNode("Trigger").Add<NpcMoveTrigger>();
         trigger.npcToMove = s.ai;
         trigger.goal = new SceneNode("Goal");
         Run(2);
 
-        trigger.OnTriggerEnter(other.bodyZone.GetComponent<Collider>());
+        trigger.OnTriggerEnter(other.bodyZone.Get<Collider>());
         Run(2);
 
         Assert.Empty(s.ai.goTo);

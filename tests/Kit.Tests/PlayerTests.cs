@@ -22,7 +22,7 @@ public sealed class PlayerTests : KitTest
 
         Assert.Equal(left, level.avatar.hitPoints, 3);
         Assert.Equal(dies, level.avatar.dead);
-        Assert.Equal(Engine.Clock.time, level.avatar.lastHurtTime);
+        Assert.Equal(Engine.Clock.Time, level.avatar.lastHurtTime);
         Assert.Equal(Vec3.UnitX, level.avatar.lastHurtDirection);
         Assert.Equal(dies ? 0 : 1, Plays(level.avatar.hurtSound));
         Assert.Equal(dies ? 1 : 0, Plays(level.avatar.deathSound));
@@ -36,14 +36,14 @@ public sealed class PlayerTests : KitTest
         Run(2);
         level.avatar.ApplyDamage(100f, default);
         level.input.moveY = 1f;
-        var at = level.player.root.position;
+        var at = level.player.root.Position;
 
         Run(30);
         level.avatar.ApplyDamage(10f, default);
 
         Assert.Equal(0f, level.avatar.hitPoints);
         Assert.Equal(1, Plays(level.avatar.deathSound));
-        Assert.Equal(at.Z, level.player.root.position.Z, 3);
+        Assert.Equal(at.Z, level.player.root.Position.Z, 3);
         Assert.False(level.motor.moving);
     }
 
@@ -71,12 +71,12 @@ public sealed class PlayerTests : KitTest
         Run(2);
         var first = level;
         var fade = new SceneNode("Fade", null, active: false);
-        fade.AddComponent<ImageWidget>();
+        fade.Add<ImageWidget>();
         first.avatar.fadeScreen = fade;
 
         first.avatar.ApplyDamage(200f, default);
         RunSeconds(1.0f);
-        Assert.True(fade.activeSelf);
+        Assert.True(fade.Active);
         Assert.Same(first, level);
         RunSeconds(0.4f);
 
@@ -111,7 +111,7 @@ public sealed class PlayerTests : KitTest
 
         RunSeconds(1f);
 
-        var p = level.player.root.position;
+        var p = level.player.root.Position;
         Assert.InRange(p.X, level.motor.walkSpeed * 0.9f, level.motor.walkSpeed * 1.05f);
         Assert.InRange(MathF.Abs(p.Z), 0f, 0.05f);
         Assert.True(level.motor.moving);
@@ -130,7 +130,7 @@ public sealed class PlayerTests : KitTest
 
         RunSeconds(1f);
 
-        Assert.InRange(level.player.root.position.Z, speed * 0.9f, speed * 1.05f);
+        Assert.InRange(level.player.root.Position.Z, speed * 0.9f, speed * 1.05f);
         Assert.Equal(sprint, level.motor.sprinting);
     }
 
@@ -148,7 +148,7 @@ public sealed class PlayerTests : KitTest
 
         Assert.Equal(crouch, level.motor.crouched);
         Assert.Equal(prone, level.motor.prone);
-        Assert.Equal(height, level.motor.capsule.height, 3);
+        Assert.Equal(height, level.motor.capsule.Height, 3);
         Assert.Equal(view, level.motor.viewHeight, 3);
 
         // The same key again stands the player up.
@@ -156,7 +156,7 @@ public sealed class PlayerTests : KitTest
         level.input.pronePress = prone;
         Run(2);
         Assert.False(level.motor.crouched || level.motor.prone);
-        Assert.Equal(level.motor.standHeight, level.motor.capsule.height, 3);
+        Assert.Equal(level.motor.standHeight, level.motor.capsule.Height, 3);
     }
 
     [Theory]
@@ -174,9 +174,9 @@ public sealed class PlayerTests : KitTest
 
         var body = level.player.body;
         // The body's model stands 1.8 m tall along its own up axis.
-        float reach = (body.position + body.up * level.motor.standHeight * body.localScale.Y).Y;
-        Assert.Equal(top, reach - level.player.root.position.Y, 2);
-        Assert.Equal(pitch, MathUtil.ToEuler(body.localRotation).X, 1);
+        float reach = (body.Position + body.Up * level.motor.standHeight * body.LocalScale.Y).Y;
+        Assert.Equal(top, reach - level.player.root.Position.Y, 2);
+        Assert.Equal(pitch, MathUtil.ToAngles(body.LocalRotation).X, 1);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class PlayerTests : KitTest
         Run(10);
         Assert.True(level.motor.jumping);
         Assert.False(level.motor.grounded);
-        Assert.True(level.player.root.position.Y > 0.3f);
+        Assert.True(level.player.root.Position.Y > 0.3f);
 
         RunSeconds(1f);
         Assert.True(level.motor.grounded);
@@ -204,7 +204,7 @@ public sealed class PlayerTests : KitTest
     {
         var level = TestLevel.Build();
         Run(2);
-        Assert.False(level.motor.leanCollider.enabled);
+        Assert.False(level.motor.leanCollider.Enabled);
         level.input.leanLeftHold = left;
         level.input.leanRightHold = right;
 
@@ -213,13 +213,13 @@ public sealed class PlayerTests : KitTest
         Assert.Equal(sign, level.motor.leanAmt, 3);
         Assert.Equal(sign * level.motor.leanDistance, level.motor.leanPos, 3);
         Assert.Equal(sign * level.motor.leanAngleMax, level.motor.leanAngle, 3);
-        Assert.True(level.motor.leanCollider.enabled);
-        Assert.Equal(sign * level.motor.leanDistance, level.motor.leanPoint.localPosition.X, 3);
+        Assert.True(level.motor.leanCollider.Enabled);
+        Assert.Equal(sign * level.motor.leanDistance, level.motor.leanPoint.LocalPosition.X, 3);
 
         level.input.leanLeftHold = level.input.leanRightHold = false;
         RunSeconds(0.5f);
         Assert.Equal(0f, level.motor.leanAmt);
-        Assert.False(level.motor.leanCollider.enabled);
+        Assert.False(level.motor.leanCollider.Enabled);
     }
 
     [Fact]
@@ -232,8 +232,8 @@ public sealed class PlayerTests : KitTest
 
         level.motor.Teleport(to);
 
-        Assert.Equal(to, level.player.root.position);
-        Assert.Equal(Engine.Clock.time, rig.movingTime);
+        Assert.Equal(to, level.player.root.Position);
+        Assert.Equal(Engine.Clock.Time, rig.movingTime);
         Assert.Equal(new[] { to }, rig.snaps);
     }
 
@@ -252,12 +252,12 @@ public sealed class PlayerTests : KitTest
         Assert.Equal(30f, look.yaw, 3);
         Assert.Equal(10f, look.pitch, 3);
         Assert.Equal(6f, look.horizontalDelta, 3);
-        Assert.Equal(Engine.Clock.time, look.lastMovedTime);
-        var e = MathUtil.ToEuler(level.player.pivot.rotation);
+        Assert.Equal(Engine.Clock.Time, look.lastMovedTime);
+        var e = MathUtil.ToAngles(level.player.pivot.Rotation);
         Assert.Equal(30f, e.Y, 2);
         Assert.Equal(350f, e.X, 2);
         // The body turns with the view, the view keeps its pitch.
-        Assert.Equal(30f, MathUtil.ToEuler(level.player.root.rotation).Y, 2);
+        Assert.Equal(30f, MathUtil.ToAngles(level.player.root.Rotation).Y, 2);
     }
 
     [Fact]
@@ -279,33 +279,33 @@ public sealed class PlayerTests : KitTest
         Run(1);
         var rig = level.player;
 
-        Assert.Equal(Layers.Player, rig.root.layer);
+        Assert.Equal(Layers.Player, rig.root.Layer);
         Assert.Same(rig.pivot, rig.camera.Parent);
         Assert.Same(rig.camera, rig.weaponObj.Parent);
         Assert.Same(rig.camera, Engine.Scenes.MainCamera);
         Assert.Same(rig.cameraRig, CameraRig.Find());
         Assert.Same(rig.weaponObj, rig.avatar.weaponObj);
-        Assert.NotNull(rig.camera.GetComponent<AnimController>());
-        Assert.NotNull(rig.pivot.GetComponent<CameraAnimOffsets>());
-        Assert.NotNull(rig.weaponObj.GetComponent<WeaponSway>());
-        Assert.Same(rig.motor.capsule, rig.root.GetComponent<CharacterBody>().capsule);
-        var names = rig.inventory.weaponOrder.Select(w => w.node.name).ToArray();
+        Assert.NotNull(rig.camera.Get<AnimController>());
+        Assert.NotNull(rig.pivot.Get<CameraAnimOffsets>());
+        Assert.NotNull(rig.weaponObj.Get<WeaponSway>());
+        Assert.Same(rig.motor.capsule, rig.root.Get<CharacterBody>().Capsule);
+        var names = rig.inventory.weaponOrder.Select(w => w.Node.Name).ToArray();
         Assert.Equal(new[] { CurrentWeapon.KnifeName, "Test Rifle", "Quiet Pistol", CurrentWeapon.GrenadeName }, names);
         Assert.All(rig.inventory.weaponOrder, w =>
         {
-            var model = w.node.GetComponentsInChildren<Visual>(includeInactive: true);
+            var model = w.Node.FindAllInTree<Visual>(includeInactive: true);
             Assert.NotEmpty(model);
-            Assert.All(model, v => Assert.Equal(ViewFilter.FirstPersonOnly, v.view));
+            Assert.All(model, v => Assert.Equal(ViewFilter.FirstPersonOnly, v.View));
         });
-        Assert.Same(rig.body.GetComponent<ThirdPersonBody>(), rig.cameraRig.thirdPersonBody);
-        Assert.All(rig.body.GetComponentsInChildren<Visual>(), v => Assert.Equal(ViewFilter.ThirdPersonOnly, v.view));
+        Assert.Same(rig.body.Get<ThirdPersonBody>(), rig.cameraRig.thirdPersonBody);
+        Assert.All(rig.body.FindAllInTree<Visual>(), v => Assert.Equal(ViewFilter.ThirdPersonOnly, v.View));
     }
 
     [Fact]
     public void A_missing_catalogue_leaves_the_knife_and_grenades_with_a_log_line()
     {
         Engine.Resources.Register(WeaponCatalogue.ResourcePath, () => null);
-        var rig = PlayerRigBuilder.Build(Vec3.Zero, 0f, n => n.AddComponent<StandInCameraRig>());
+        var rig = PlayerRigBuilder.Build(Vec3.Zero, 0f, n => n.Add<StandInCameraRig>());
 
         Assert.Equal(2, rig.inventory.weaponOrder.Count);
         Assert.Contains(Log.Captured, l => l.Contains("weapon catalogue is empty or missing"));
@@ -315,7 +315,7 @@ public sealed class PlayerTests : KitTest
     public void Walking_bobs_the_camera_and_standing_still_brings_it_back()
     {
         var level = TestLevel.Build();
-        var offsets = level.player.pivot.GetComponent<CameraAnimOffsets>();
+        var offsets = level.player.pivot.Get<CameraAnimOffsets>();
         Run(5);
         level.input.moveY = 1f;
         float widest = 0f;
@@ -336,12 +336,12 @@ public sealed class PlayerTests : KitTest
     {
         var level = TestLevel.Build();
         Run(5);
-        var sway = level.player.weaponObj.GetComponent<WeaponSway>();
+        var sway = level.player.weaponObj.Get<WeaponSway>();
         var rest = sway.restPosition;
         level.input.lookX = 5f;
         Run(10);
         Assert.True(sway.localSide < -0.005f);
-        Assert.True(level.player.weaponObj.localPosition.X < rest.X);
+        Assert.True(level.player.weaponObj.LocalPosition.X < rest.X);
 
         level.input.lookX = 0f;
         RunSeconds(1f);
@@ -385,7 +385,7 @@ public sealed class PlayerTests : KitTest
         level.input.crouchPress = true;
         Run(2);
         Assert.True(level.motor.crouched);
-        Assert.Equal(level.motor.crouchHeight, level.motor.capsule.height, 3);
+        Assert.Equal(level.motor.crouchHeight, level.motor.capsule.Height, 3);
 
         level.input.moveY = 1f;
         RunSeconds(1.5f);

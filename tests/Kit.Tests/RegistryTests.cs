@@ -44,7 +44,7 @@ public sealed class RegistryTests : KitTest
             var parts = entry.Split('@');
             float d = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             // Around the soldier, at distance d, each in its own direction.
-            list.Add(level.AddSoldier(me.node.position + Around[k++] * d, int.Parse(parts[0])));
+            list.Add(level.AddSoldier(me.node.Position + Around[k++] * d, int.Parse(parts[0])));
         }
         Run(2);
         level.motor.crouched = flags.Contains("crouched");
@@ -52,7 +52,7 @@ public sealed class RegistryTests : KitTest
         me.ai.heardPlayer = flags.Contains("heard");
         me.ai.huntPlayer = flags.Contains("hunt");
 
-        level.registry.FindClosestTarget(me.node, me.ai, me.node.position, Radius, faction);
+        level.registry.FindClosestTarget(me.node, me.ai, me.node.Position, Radius, faction);
 
         switch (expected)
         {
@@ -63,14 +63,14 @@ public sealed class RegistryTests : KitTest
             case "player":
                 Assert.Same(level.player.root, me.ai.target);
                 Assert.Null(me.ai.TargetAIComponent);
-                Assert.Equal(level.motor.capsule.height * 0.25f, me.ai.targetEyeHeight, 3);
+                Assert.Equal(level.motor.capsule.Height * 0.25f, me.ai.targetEyeHeight, 3);
                 break;
             default:
                 var chosen = list[int.Parse(expected)];
                 Assert.Same(chosen.node, me.ai.target);
                 Assert.Same(chosen.ai, me.ai.TargetAIComponent);
                 Assert.Equal(chosen.ai.eyeHeight, me.ai.targetEyeHeight);
-                Assert.Equal(chosen.node.position + Vec3.UnitY * chosen.ai.eyeHeight, me.ai.lastVisibleTargetPosition);
+                Assert.Equal(chosen.node.Position + Vec3.UnitY * chosen.ai.eyeHeight, me.ai.lastVisibleTargetPosition);
                 break;
         }
     }
@@ -85,7 +85,7 @@ public sealed class RegistryTests : KitTest
         me.ai.target = old.node;
         me.ai.TargetAIComponent = old.ai;
 
-        level.registry.FindClosestTarget(me.node, me.ai, me.node.position, Radius, 2);
+        level.registry.FindClosestTarget(me.node, me.ai, me.node.Position, Radius, 2);
 
         Assert.Same(old.node, me.ai.target);
         Assert.Same(old.ai, me.ai.TargetAIComponent);
@@ -114,6 +114,6 @@ public sealed class RegistryTests : KitTest
         Assert.Equal(sent ? new[] { (point, true) } : Array.Empty<(Vec3, bool)>(), s.ai.goTo);
         Assert.Equal(sent ? false : following, s.ai.followPlayer);
         Assert.Equal(sent ? 1 : 0, Plays(s.ai.moveToFx1) + Plays(s.ai.moveToFx2));
-        if (sent) Assert.InRange(s.ai.vocalFx.pitch, 0.94f, 1f);
+        if (sent) Assert.InRange(s.ai.vocalFx.Pitch, 0.94f, 1f);
     }
 }

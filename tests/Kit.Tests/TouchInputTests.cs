@@ -9,14 +9,14 @@ public sealed class TouchInputTests : KitTest
     private static SceneNode Place(string name, SceneNode parent, float x, float y, float w, float h)
     {
         var n = new SceneNode(name, parent);
-        var r = n.AddComponent<UIRect>();
-        r.anchor = r.pivot = Vec2.Zero;
-        r.offset = new Vec2(x, y);
-        r.size = new Vec2(w, h);
+        var r = n.Add<UIRect>();
+        r.Anchor = r.Pivot = Vec2.Zero;
+        r.Offset = new Vec2(x, y);
+        r.Size = new Vec2(w, h);
         return n;
     }
 
-    private static Touch T(int finger, TouchPhase phase, float x, float y) => new() { fingerId = finger, phase = phase, position = new Vec2(x, y) };
+    private static Touch T(int finger, TouchPhase phase, float x, float y) => new() { FingerId = finger, Phase = phase, Position = new Vec2(x, y) };
 
     [Fact]
     public void The_on_screen_pad_and_buttons_drive_the_player()
@@ -25,10 +25,10 @@ public sealed class TouchInputTests : KitTest
         var input = level.player.input;
         input.external = null;
         var hud = new SceneNode("Hud");
-        hud.AddComponent<Canvas>();
-        Place("Pad", hud, 100, 460, 200, 200).AddComponent<TouchPad>();
-        Place("Fire", hud, 1100, 500, 120, 120).AddComponent<TouchButton>().action = TouchAction.Fire;
-        Place("Crouch", hud, 1100, 300, 120, 120).AddComponent<TouchButton>().action = TouchAction.Crouch;
+        hud.Add<Canvas>();
+        Place("Pad", hud, 100, 460, 200, 200).Add<TouchPad>();
+        Place("Fire", hud, 1100, 500, 120, 120).Add<TouchButton>().Action = TouchAction.Fire;
+        Place("Crouch", hud, 1100, 300, 120, 120).Add<TouchButton>().Action = TouchAction.Crouch;
         Run(1);
 
         // One finger pushes the pad fully forward, another holds fire, a third taps crouch.

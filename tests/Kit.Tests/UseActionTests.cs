@@ -17,8 +17,8 @@ public sealed class UseActionTests : KitTest
         var s = level.AddSoldier(new Vec3(0f, 0f, 2f), faction);
         s.ai.followOnUse = followOnUse;
         Run(2);
-        s.ai.enabled = brainOn;
-        level.Aim(s.bodyZone.position);
+        s.ai.Enabled = brainOn;
+        level.Aim(s.bodyZone.Position);
 
         Run(1);
         Assert.Equal(usable, level.avatar.useReticleVisible);
@@ -35,7 +35,7 @@ public sealed class UseActionTests : KitTest
         var s = level.AddSoldier(new Vec3(0f, 0f, 5f), 1);
         s.ai.followOnUse = true;
         Run(2);
-        level.Aim(s.bodyZone.position);
+        level.Aim(s.bodyZone.Position);
         level.input.usePress = true;
 
         Run(2);
@@ -103,7 +103,7 @@ public sealed class UseActionTests : KitTest
         KitHooks.AvatarFrameStart = avatar =>
         {
             calls++;
-            avatar.node.GetComponent<PlayerInput>().fireHold = true;
+            avatar.Node.Get<PlayerInput>().fireHold = true;
         };
         var level = TestLevel.Build();
         RunSeconds(0.5f);

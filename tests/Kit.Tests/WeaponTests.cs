@@ -39,7 +39,7 @@ public sealed class WeaponTests : KitTest
         Assert.Equal(4, weaponsSeen);
         Assert.Equal(Rifle, level.inventory.currentWeapon);
         Assert.Same(level.inventory.weaponOrder[Rifle], CurrentWeapon.Current);
-        Assert.Equal("Test Rifle", CurrentWeapon.Current.node.name);
+        Assert.Equal("Test Rifle", CurrentWeapon.Current.Node.Name);
     }
 
     [Fact]
@@ -129,13 +129,13 @@ public sealed class WeaponTests : KitTest
         var rifle = level.inventory.current;
         level.input.fireHold = true;
         Run(1);
-        float pulled = Engine.Clock.time;
+        float pulled = Engine.Clock.Time;
         Run(10);
         Assert.Equal(pulled, rifle.fireStartTime);
 
         level.input.fireHold = false;
         Run(1);
-        Assert.Equal(Engine.Clock.time, rifle.lastReleaseTime);
+        Assert.Equal(Engine.Clock.Time, rifle.lastReleaseTime);
     }
 
     [Theory]
@@ -145,13 +145,13 @@ public sealed class WeaponTests : KitTest
     {
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, 5f));
-        level.Aim(zone == "head" ? s.headZone.position : s.bodyZone.position);
+        level.Aim(zone == "head" ? s.headZone.Position : s.bodyZone.Position);
         level.input.fireHold = true;
 
         Run(1);
 
         Assert.Equal(100f - damage, s.health.hitPoints, 3);
-        Assert.Equal(Engine.Clock.time, s.ai.attackedTime);
+        Assert.Equal(Engine.Clock.Time, s.ai.attackedTime);
     }
 
     [Fact]
@@ -159,14 +159,14 @@ public sealed class WeaponTests : KitTest
     {
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, TestLevel.WallZ + 5f));
-        level.Aim(s.bodyZone.position);
+        level.Aim(s.bodyZone.Position);
         level.input.fireHold = true;
 
         Run(1);
 
         Assert.Equal(4, level.inventory.current.bulletsLeft);
         Assert.Equal(100f, s.health.hitPoints);
-        Assert.Contains(Engine.Effects.Live, e => e.kind == Effects.Kind.Impact && MathF.Abs(e.a.Z - TestLevel.WallZ) < 0.01f);
+        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact && MathF.Abs(e.A.Z - TestLevel.WallZ) < 0.01f);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class WeaponTests : KitTest
     {
         var level = Armed(Pistol);
         var s = level.AddSoldier(new Vec3(0f, 0f, -60f));
-        level.Aim(s.bodyZone.position);
+        level.Aim(s.bodyZone.Position);
         level.input.fireHold = true;
 
         Run(1);
@@ -188,7 +188,7 @@ public sealed class WeaponTests : KitTest
         var level = Armed(0);
         var knife = level.inventory.current;
         var near = level.AddSoldier(new Vec3(0f, 0f, 1.2f));
-        level.Aim(near.bodyZone.position);
+        level.Aim(near.bodyZone.Position);
         level.input.meleePress = true;
 
         Run(1);
@@ -205,7 +205,7 @@ public sealed class WeaponTests : KitTest
         var level = Armed(0);
         var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f), hitPoints: 1000f);
         s.ai.playerIsBehind = true;
-        level.Aim(s.bodyZone.position);
+        level.Aim(s.bodyZone.Position);
         level.input.fireHold = true;
 
         RunSeconds(0.3f);
@@ -218,7 +218,7 @@ public sealed class WeaponTests : KitTest
     {
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f));
-        level.Aim(s.bodyZone.position);
+        level.Aim(s.bodyZone.Position);
         level.input.meleePress = true;
 
         RunSeconds(0.3f);
@@ -248,7 +248,7 @@ public sealed class WeaponTests : KitTest
 
         Assert.True(s.health.hitPoints < 1000f);
         Assert.True(s.ai.attackedTime > 0f);
-        Assert.Contains(Engine.Effects.Live, e => e.kind == Effects.Kind.Explosion);
+        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Explosion);
         Assert.Same(level.inventory.weaponOrder[Rifle], level.inventory.current);
     }
 

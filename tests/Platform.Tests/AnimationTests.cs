@@ -3,12 +3,12 @@ namespace OutpostStrike.Platform.Tests;
 public class AnimationTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
 
     public void Dispose() => engine.Dispose();
 
     /// <summary>A soldier's machine: stand, walk and run on "AnimState", a one-second attack on a trigger that returns to stand.</summary>
-    private static AnimModel Soldier() => new AnimModel { name = "soldier" }
+    private static AnimModel Soldier() => new AnimModel { Name = "soldier" }
         .State("stand", 2f)
         .State("walk", 1f)
         .State("run", 0.5f)
@@ -23,9 +23,9 @@ public class AnimationTests : IDisposable
     private AnimController Animator(AnimModel model = null)
     {
         var n = new SceneNode("soldier", active: false);
-        var a = n.AddComponent<AnimController>();
-        a.model = model ?? Soldier();
-        n.SetActive(true);
+        var a = n.Add<AnimController>();
+        a.Model = model ?? Soldier();
+        n.Active = true;
         engine.Step(Dt);
         return a;
     }
@@ -39,7 +39,7 @@ public class AnimationTests : IDisposable
     {
         var a = Animator();
         a.SetInteger("AnimState", value);
-        Assert.Equal(expected, a.currentState);
+        Assert.Equal(expected, a.CurrentState);
         Assert.Equal(value, a.GetInteger("AnimState"));
     }
 
@@ -49,8 +49,8 @@ public class AnimationTests : IDisposable
         var a = Animator();
         a.SetInteger("AnimState", 2);   // run, 0.5 s long
         engine.Run(75, Dt);             // 1.25 s
-        Assert.Equal("run", a.currentState);
-        Assert.Equal(2.5f, a.normalizedTime, 2);
+        Assert.Equal("run", a.CurrentState);
+        Assert.Equal(2.5f, a.NormalizedTime, 2);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class AnimationTests : IDisposable
         a.SetInteger("AnimState", 1);
         engine.Run(30, Dt);
         a.SetInteger("AnimState", 1);
-        Assert.Equal(0.5f, a.normalizedTime, 2);
+        Assert.Equal(0.5f, a.NormalizedTime, 2);
     }
 
     [Fact]
@@ -68,16 +68,16 @@ public class AnimationTests : IDisposable
     {
         var a = Animator();
         a.SetTrigger("Attack");
-        Assert.Equal("attack", a.currentState);
+        Assert.Equal("attack", a.CurrentState);
         Assert.False(a.IsTriggerSet("Attack"));
         engine.Run(30, Dt);
-        Assert.Equal(0.5f, a.normalizedTime, 2);
+        Assert.Equal(0.5f, a.NormalizedTime, 2);
         // Another shot restarts it.
         a.SetTrigger("Attack");
-        Assert.Equal(0f, a.normalizedTime, 3);
+        Assert.Equal(0f, a.NormalizedTime, 3);
         engine.Run(61, Dt);
-        Assert.Equal("stand", a.currentState);
-        Assert.Equal(new[] { "stand" }, a.GetCurrentClipList().Select(c => c.clip));
+        Assert.Equal("stand", a.CurrentState);
+        Assert.Equal(new[] { "stand" }, a.CurrentClips().Select(c => c.Clip));
     }
 
     [Fact]
@@ -86,8 +86,8 @@ public class AnimationTests : IDisposable
         var a = Animator();
         a.SetTrigger("Die");
         engine.Run(200, Dt);
-        Assert.Equal("die", a.currentState);
-        Assert.Equal(1f, a.normalizedTime);
+        Assert.Equal("die", a.CurrentState);
+        Assert.Equal(1f, a.NormalizedTime);
     }
 
     [Fact]
@@ -98,11 +98,11 @@ public class AnimationTests : IDisposable
         var a = Animator(model);
 
         a.SetTrigger("Fire");
-        Assert.Equal("idle", a.currentState);
+        Assert.Equal("idle", a.CurrentState);
         Assert.True(a.IsTriggerSet("Fire"));
         a.SetInteger("Aiming", 1);
         engine.Step(Dt);
-        Assert.Equal("fire", a.currentState);
+        Assert.Equal("fire", a.CurrentState);
     }
 
     [Fact]
@@ -110,17 +110,17 @@ public class AnimationTests : IDisposable
     {
         var a = Animator();
         a.SetInteger("AnimState", 1);
-        Engine.Clock.timeScale = 0f;
+        Engine.Clock.TimeScale = 0f;
         engine.Run(60, Dt);
-        Assert.Equal(0f, a.normalizedTime);
+        Assert.Equal(0f, a.NormalizedTime);
     }
 
     [Fact]
     public void A_model_given_after_the_controller_woke_starts_from_its_first_state()
     {
         var a = Animator(new AnimModel().State("a", 1f));
-        a.model = Soldier();
-        Assert.Equal("stand", a.currentState);
-        Assert.Same(a.GetCurrentClipList(), a.GetCurrentClipList());
+        a.Model = Soldier();
+        Assert.Equal("stand", a.CurrentState);
+        Assert.Same(a.CurrentClips(), a.CurrentClips());
     }
 }

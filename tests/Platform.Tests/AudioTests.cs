@@ -3,7 +3,7 @@ namespace OutpostStrike.Platform.Tests;
 public class AudioTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
     private readonly SoundClip beep = new("beep", new float[22050], 22050);   // 1 s
     private readonly SoundClip shot = new("shot", new float[11025], 22050);   // 0.5 s
 
@@ -13,19 +13,20 @@ public class AudioTests : IDisposable
 
     private static SceneNode Listener()
     {
-        var cam = new SceneNode("camera") { tag = "MainCamera" };
+        var cam = new SceneNode("camera");
+        Engine.Scenes.MainCamera = cam;
         return cam;
     }
 
     private static SoundEmitter Emitter(Vec3 at, float spatialBlend = 1f)
     {
         var n = new SceneNode("speaker", active: false);
-        n.position = at;
-        var e = n.AddComponent<SoundEmitter>();
-        e.spatialBlend = spatialBlend;
-        e.minDistance = 1f;
-        e.maxDistance = 101f;
-        n.SetActive(true);
+        n.Position = at;
+        var e = n.Add<SoundEmitter>();
+        e.SpatialBlend = spatialBlend;
+        e.MinDistance = 1f;
+        e.MaxDistance = 101f;
+        n.Active = true;
         return e;
     }
 
@@ -40,13 +41,13 @@ public class AudioTests : IDisposable
     {
         Listener();
         var e = Emitter(new Vec3(x, y, z));
-        e.clip = beep;
+        e.Clip = beep;
 
         e.Play();
 
         var played = Backend.History.Single();
-        Assert.Equal(volume, played.volume, 3);
-        Assert.Equal(pan, played.pan, 3);
+        Assert.Equal(volume, played.Volume, 3);
+        Assert.Equal(pan, played.Pan, 3);
     }
 
     [Fact]
@@ -55,10 +56,10 @@ public class AudioTests : IDisposable
         Listener();
         var flat = Emitter(new Vec3(0, 0, 300), spatialBlend: 0f);
         var half = Emitter(new Vec3(0, 0, 300), spatialBlend: 0.5f);
-        flat.PlayOneShot(beep);
-        half.PlayOneShot(beep);
-        Assert.Equal(1f, Backend.History[0].volume, 3);
-        Assert.Equal(0.5f, Backend.History[1].volume, 3);
+        flat.PlayOnce(beep);
+        half.PlayOnce(beep);
+        Assert.Equal(1f, Backend.History[0].Volume, 3);
+        Assert.Equal(0.5f, Backend.History[1].Volume, 3);
     }
 
     [Fact]
@@ -66,11 +67,11 @@ public class AudioTests : IDisposable
     {
         Listener();
         var e = Emitter(new Vec3(0, 0, 1));
-        e.clip = beep;
-        e.loop = true;
+        e.Clip = beep;
+        e.Loop = true;
         e.Play();
 
-        e.node.position = new Vec3(0, 0, 51);
+        e.Node.Position = new Vec3(0, 0, 51);
         engine.Step(Dt);
 
         Assert.True(Backend.TryGetHeard(e, out float v, out _));
@@ -81,50 +82,50 @@ public class AudioTests : IDisposable
     public void A_muted_emitter_plays_silently_and_still_counts_as_playing()
     {
         var e = Emitter(Vec3.Zero, 0f);
-        e.clip = beep;
-        e.mute = true;
+        e.Clip = beep;
+        e.Mute = true;
 
         e.Play();
 
-        Assert.Equal(0f, Backend.History.Single().volume);
-        Assert.True(e.isPlaying);
+        Assert.Equal(0f, Backend.History.Single().Volume);
+        Assert.True(e.IsPlaying);
         engine.Run(61, Dt);
-        Assert.False(e.isPlaying);
+        Assert.False(e.IsPlaying);
     }
 
     [Fact]
     public void One_shots_overlap_each_other_and_the_main_clip()
     {
         var e = Emitter(Vec3.Zero, 0f);
-        e.volume = 0.8f;
-        e.clip = beep;
-        e.loop = true;
+        e.Volume = 0.8f;
+        e.Clip = beep;
+        e.Loop = true;
         e.Play();
 
-        e.PlayOneShot(shot);
+        e.PlayOnce(shot);
         engine.Run(6, Dt);
-        e.PlayOneShot(shot, 0.5f);
+        e.PlayOnce(shot, 0.5f);
 
         Assert.Equal(3, Backend.PlaysOf(e));
-        Assert.Empty(Backend.Stops.Where(s => s == e).Skip(1));   // only the stop before the main clip started
-        Assert.Equal(new[] { 0.8f, 0.8f, 0.4f }, Backend.History.Select(p => MathF.Round(p.volume, 3)));
-        Assert.True(e.isPlaying);
-        Assert.True(e.isPlayingOneShot);
+        Assert.Empty(Backend.Stops.Where(s => s == e).Skip(1));   // only the stop before the main clip firstFrameDone
+        Assert.Equal(new[] { 0.8f, 0.8f, 0.4f }, Backend.History.Select(p => MathF.Round(p.Volume, 3)));
+        Assert.True(e.IsPlaying);
+        Assert.True(e.IsPlayingOnce);
         engine.Run(31, Dt);
-        Assert.False(e.isPlayingOneShot);
-        Assert.True(e.isPlaying);
+        Assert.False(e.IsPlayingOnce);
+        Assert.True(e.IsPlaying);
     }
 
     [Fact]
     public void Play_cuts_what_played_before_and_Stop_ends_it()
     {
         var e = Emitter(Vec3.Zero, 0f);
-        e.clip = beep;
+        e.Clip = beep;
         e.Play();
         e.Play();
         Assert.Equal(2, Backend.Stops.Count(s => s == e));
         e.Stop();
-        Assert.False(e.isPlaying);
+        Assert.False(e.IsPlaying);
         Assert.Equal(3, Backend.Stops.Count(s => s == e));
     }
 
@@ -134,13 +135,13 @@ public class AudioTests : IDisposable
         Backend.ListenerVolume = 0.25f;
         var normal = Emitter(Vec3.Zero, 0f);
         var music = Emitter(Vec3.Zero, 0f);
-        music.ignoreListenerVolume = true;
+        music.IgnoreListenerVolume = true;
 
-        normal.PlayOneShot(beep);
-        music.PlayOneShot(beep);
+        normal.PlayOnce(beep);
+        music.PlayOnce(beep);
 
-        Assert.Equal(0.25f, Backend.History[0].volume, 3);
-        Assert.Equal(1f, Backend.History[1].volume, 3);
+        Assert.Equal(0.25f, Backend.History[0].Volume, 3);
+        Assert.Equal(1f, Backend.History[1].Volume, 3);
     }
 
     [Theory]
@@ -150,23 +151,23 @@ public class AudioTests : IDisposable
     public void A_pitch_that_cannot_play_falls_back_to_normal(float pitch)
     {
         var e = Emitter(Vec3.Zero, 0f);
-        e.clip = beep;
-        e.pitch = pitch;
+        e.Clip = beep;
+        e.Pitch = pitch;
         e.Play();
-        Assert.Equal(1f, Backend.History.Single().pitch);
+        Assert.Equal(1f, Backend.History.Single().Pitch);
         engine.Run(30, Dt);
-        Assert.True(e.isPlaying);
+        Assert.True(e.IsPlaying);
     }
 
     [Fact]
     public void Switching_an_emitter_off_stops_it()
     {
         var e = Emitter(Vec3.Zero, 0f);
-        e.clip = beep;
-        e.loop = true;
+        e.Clip = beep;
+        e.Loop = true;
         e.Play();
-        e.node.SetActive(false);
-        Assert.False(e.isPlaying);
+        e.Node.Active = false;
+        Assert.False(e.IsPlaying);
         Assert.Contains(e, Backend.Stops);
     }
 }
@@ -181,11 +182,11 @@ public class SynthTests
         Assert.Equal(SoundNames.All.OrderBy(n => n), All.Keys.OrderBy(n => n));
         foreach (var (name, clip) in All)
         {
-            Assert.Equal(name, clip.name);
-            Assert.Equal(Synth.SampleRate, clip.sampleRate);
-            Assert.True(clip.length > 0.02f, name);
-            Assert.All(clip.samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, name));
-            Assert.True(clip.samples.Max(MathF.Abs) > 0.5f, $"{name} is nearly silent");
+            Assert.Equal(name, clip.Name);
+            Assert.Equal(Synth.SampleRate, clip.SampleRate);
+            Assert.True(clip.Length > 0.02f, name);
+            Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, name));
+            Assert.True(clip.Samples.Max(MathF.Abs) > 0.5f, $"{name} is nearly silent");
         }
     }
 
@@ -193,8 +194,8 @@ public class SynthTests
     public void The_same_seed_makes_the_same_samples()
     {
         var again = Synth.Make(SoundNames.RifleShot, seed: 1);
-        Assert.Equal(All[SoundNames.RifleShot].samples, again.samples);
-        Assert.NotEqual(again.samples, Synth.Make(SoundNames.RifleShot, seed: 2).samples);
+        Assert.Equal(All[SoundNames.RifleShot].Samples, again.Samples);
+        Assert.NotEqual(again.Samples, Synth.Make(SoundNames.RifleShot, seed: 2).Samples);
     }
 
     [Theory]
@@ -205,12 +206,12 @@ public class SynthTests
     [InlineData(SoundNames.ButtonClick, SoundNames.Footstep1)]
     [InlineData(SoundNames.SniperShot, SoundNames.GrenadeExplosion)]
     public void Sounds_have_the_lengths_their_kinds_call_for(string shorter, string longer) =>
-        Assert.True(All[shorter].length < All[longer].length, $"{shorter} {All[shorter].length} s, {longer} {All[longer].length} s");
+        Assert.True(All[shorter].Length < All[longer].Length, $"{shorter} {All[shorter].Length} s, {longer} {All[longer].Length} s");
 
     [Fact]
     public void The_footsteps_differ_from_each_other()
     {
-        var steps = SoundNames.Footsteps.Select(n => All[n].samples).ToList();
+        var steps = SoundNames.Footsteps.Select(n => All[n].Samples).ToList();
         for (int i = 0; i < steps.Count; i++)
             for (int j = i + 1; j < steps.Count; j++)
                 Assert.NotEqual(steps[i], steps[j]);
@@ -220,8 +221,8 @@ public class SynthTests
     public void The_menu_music_is_a_sixteen_second_loop_that_joins_smoothly()
     {
         var music = All[SoundNames.MenuMusic];
-        Assert.Equal(16f, music.length, 2);
-        var s = music.samples;
+        Assert.Equal(16f, music.Length, 2);
+        var s = music.Samples;
         // The step across the join is no larger than the steps inside the music.
         float seam = MathF.Abs(s[0] - s[^1]);
         float largestStep = 0f;

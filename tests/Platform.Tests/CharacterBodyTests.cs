@@ -12,27 +12,27 @@ internal sealed class Walker : Component
     public readonly List<float> heights = new();
     public readonly List<bool> grounded = new();
 
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
-        float dt = Engine.Clock.deltaTime;
-        fall = body.isGrounded ? -1f : fall - gravity * dt;
+        float dt = Engine.Clock.FrameTime;
+        fall = body.IsGrounded ? -1f : fall - gravity * dt;
         body.Move(new Vec3(velocity.X, fall, velocity.Z) * dt);
-        heights.Add(node.position.Y);
-        grounded.Add(body.isGrounded);
+        heights.Add(Node.Position.Y);
+        grounded.Add(body.IsGrounded);
     }
 }
 
 public class CharacterBodyTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
 
     public void Dispose() => engine.Dispose();
 
     private Walker Walk(Vec3 start, Vec3 velocity)
     {
         var body = Body(engine, start);
-        var w = body.node.AddComponent(new Walker { body = body, velocity = velocity });
+        var w = body.Node.Add(new Walker { body = body, velocity = velocity });
         return w;
     }
 
@@ -44,8 +44,8 @@ public class CharacterBodyTests : IDisposable
 
         engine.Run(120, Dt);
 
-        Assert.True(w.body.isGrounded);
-        Assert.Equal(0f, w.node.position.Y, 2);
+        Assert.True(w.body.IsGrounded);
+        Assert.Equal(0f, w.Node.Position.Y, 2);
         var settled = w.heights.Skip(60).ToList();
         Assert.All(settled, y => Assert.Equal(settled[0], y));
         Assert.All(w.grounded.Skip(60), Assert.True);
@@ -61,8 +61,8 @@ public class CharacterBodyTests : IDisposable
 
         engine.Run(180, Dt);
 
-        var p = w.node.position;
-        float r = w.body.radius;
+        var p = w.Node.Position;
+        float r = w.body.Radius;
         Assert.Equal(3f - r, p.X, 2);
         Assert.Equal(3f - r, p.Z, 2);
         Assert.Equal(0f, p.Y, 2);
@@ -81,16 +81,16 @@ public class CharacterBodyTests : IDisposable
 
         engine.Run(120, Dt);
 
-        var p = w.node.position;
+        var p = w.Node.Position;
         if (climbs)
         {
             Assert.True(p.Z > 4f, $"stopped at {p}");
             Assert.Equal(ledge, p.Y, 2);
-            Assert.True(w.body.isGrounded);
+            Assert.True(w.body.IsGrounded);
         }
         else
         {
-            Assert.Equal(3f - w.body.radius, p.Z, 2);
+            Assert.Equal(3f - w.body.Radius, p.Z, 2);
             Assert.Equal(0f, p.Y, 2);
         }
     }
@@ -103,30 +103,30 @@ public class CharacterBodyTests : IDisposable
         Floor();
         // A ramp whose lower edge meets the floor near z = 2, rising toward +z.
         float len = 8f, thick = 0.4f;
-        float a = angle * MathUtil.Deg2Rad;
+        float a = float.DegreesToRadians(angle);
         var centre = new Vec3(0, MathF.Sin(a) * len * 0.5f - MathF.Cos(a) * thick * 0.5f, 2 + MathF.Cos(a) * len * 0.5f + MathF.Sin(a) * thick * 0.5f);
-        Box(centre, new Vec3(6, thick, len), rotation: MathUtil.Euler(-angle, 0, 0));
+        Box(centre, new Vec3(6, thick, len), rotation: MathUtil.FromAngles(-angle, 0, 0));
         var w = Walk(Vec3.Zero, new Vec3(0, 0, 3));
 
         engine.Run(150, Dt);
 
-        if (climbs) Assert.True(w.node.position.Y > 1.5f, $"only reached {w.node.position}");
-        else Assert.True(w.node.position.Y < 0.5f, $"climbed to {w.node.position}");
+        if (climbs) Assert.True(w.Node.Position.Y > 1.5f, $"only reached {w.Node.Position}");
+        else Assert.True(w.Node.Position.Y < 0.5f, $"climbed to {w.Node.Position}");
     }
 
     [Fact]
     public void A_body_standing_on_a_gentle_slope_does_not_slide_down()
     {
         Floor(-10f);
-        Box(new Vec3(0, 0, 0), new Vec3(10, 1, 10), rotation: MathUtil.Euler(-20, 0, 0));
+        Box(new Vec3(0, 0, 0), new Vec3(10, 1, 10), rotation: MathUtil.FromAngles(-20, 0, 0));
         var w = Walk(new Vec3(0, 1.5f, 0), Vec3.Zero);
 
         engine.Run(60, Dt);
-        var settled = w.node.position;
+        var settled = w.Node.Position;
         engine.Run(120, Dt);
 
-        Assert.True(w.body.isGrounded);
-        Assert.True(Vec3.Distance(settled, w.node.position) < 1e-3f, $"{settled} -> {w.node.position}");
+        Assert.True(w.body.IsGrounded);
+        Assert.True(Vec3.Distance(settled, w.Node.Position) < 1e-3f, $"{settled} -> {w.Node.Position}");
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public class CharacterBodyTests : IDisposable
 
         engine.Run(90, Dt);
 
-        Assert.Equal(5f - 0.025f - w.body.radius, w.node.position.Z, 2);
+        Assert.Equal(5f - 0.025f - w.body.Radius, w.Node.Position.Z, 2);
     }
 
     [Fact]
@@ -151,8 +151,8 @@ public class CharacterBodyTests : IDisposable
         engine.Run(150, Dt);
 
         Assert.Contains(false, w.grounded);
-        Assert.True(w.body.isGrounded);
-        Assert.Equal(-3f, w.node.position.Y, 2);
+        Assert.True(w.body.IsGrounded);
+        Assert.Equal(-3f, w.Node.Position.Y, 2);
     }
 
     [Fact]
@@ -162,15 +162,15 @@ public class CharacterBodyTests : IDisposable
         var door = Box(new Vec3(0, 1, 3), new Vec3(10, 2, 0.2f));
         Box(new Vec3(0, 1, 8), new Vec3(10, 2, 0.2f));
         var w = Walk(Vec3.Zero, new Vec3(0, 0, 4));
-        Engine.Physics.IgnoreCollision(door, w.body.capsule);
+        Engine.Physics.SetCollisionIgnored(door, w.body.Capsule);
 
         engine.Run(150, Dt);
-        Assert.Equal(8f - 0.1f - w.body.radius, w.node.position.Z, 2);
+        Assert.Equal(8f - 0.1f - w.body.Radius, w.Node.Position.Z, 2);
 
-        Engine.Physics.IgnoreCollision(door, w.body.capsule, false);
+        Engine.Physics.SetCollisionIgnored(door, w.body.Capsule, false);
         w.velocity = new Vec3(0, 0, -4);
         engine.Run(150, Dt);
-        Assert.Equal(3f + 0.1f + w.body.radius, w.node.position.Z, 2);
+        Assert.Equal(3f + 0.1f + w.body.Radius, w.Node.Position.Z, 2);
     }
 
     [Fact]
@@ -181,8 +181,8 @@ public class CharacterBodyTests : IDisposable
         var body = Body(engine, Vec3.Zero);
 
         body.SetHeight(1.2f);
-        Assert.Equal(1.2f, body.capsule.height);
-        Assert.Equal(0.6f, body.capsule.center.Y, 4);
+        Assert.Equal(1.2f, body.Capsule.Height);
+        Assert.Equal(0.6f, body.Capsule.Center.Y, 4);
         Assert.False(body.HasRoomFor(1.8f));
         Assert.True(body.HasRoomFor(1.4f));
     }

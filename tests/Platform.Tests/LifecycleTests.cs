@@ -11,20 +11,20 @@ internal class Probe : Component
     public Action onStart;
     public bool throwInUpdate;
 
-    protected internal override void Awake() => journal.Add(label + ".Awake");
-    protected internal override void OnEnable() => journal.Add(label + ".OnEnable");
-    protected internal override void Start()
+    protected internal override void OnCreated() => journal.Add(label + ".OnCreated");
+    protected internal override void OnEnabled() => journal.Add(label + ".OnEnabled");
+    protected internal override void OnFirstFrame()
     {
-        journal.Add(label + ".Start");
+        journal.Add(label + ".OnFirstFrame");
         onStart?.Invoke();
     }
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
-        journal.Add(label + ".Update");
+        journal.Add(label + ".OnFrame");
         if (throwInUpdate) throw new InvalidOperationException("boom");
     }
-    protected internal override void OnDisable() => journal.Add(label + ".OnDisable");
-    protected internal override void OnDestroy() => journal.Add(label + ".OnDestroy");
+    protected internal override void OnDisabled() => journal.Add(label + ".OnDisabled");
+    protected internal override void OnDestroyed() => journal.Add(label + ".OnDestroyed");
 }
 
 public class LifecycleTests : IDisposable
@@ -35,23 +35,23 @@ public class LifecycleTests : IDisposable
     public void Dispose() => engine.Dispose();
 
     private Probe Add(SceneNode n, string label) =>
-        n.AddComponent(new Probe { journal = journal, label = label });
+        n.Add(new Probe { journal = journal, label = label });
 
     [Fact]
     public void EntryPointsRunInOrder()
     {
         var n = new SceneNode("n");
         Add(n, "a");
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, journal);
+        Assert.Equal(new[] { "a.OnCreated", "a.OnEnabled" }, journal);
         engine.Step(0.1f);
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update" }, journal);
+        Assert.Equal(new[] { "a.OnCreated", "a.OnEnabled", "a.OnFirstFrame", "a.OnFrame" }, journal);
         journal.Clear();
-        n.SetActive(false);
-        n.SetActive(true);
+        n.Active = false;
+        n.Active = true;
         Component.Destroy(n);
-        Assert.Equal(new[] { "a.OnDisable", "a.OnEnable" }, journal);
+        Assert.Equal(new[] { "a.OnDisabled", "a.OnEnabled" }, journal);
         engine.Step(0.1f);
-        Assert.Equal(new[] { "a.OnEnable", "a.Update", "a.OnDisable", "a.OnDestroy" }, journal.Skip(1));
+        Assert.Equal(new[] { "a.OnEnabled", "a.OnFrame", "a.OnDisabled", "a.OnDestroyed" }, journal.Skip(1));
         Assert.True(n.IsDestroyed);
     }
 
@@ -63,10 +63,10 @@ public class LifecycleTests : IDisposable
         Add(child, "c");
         engine.Run(3);
         Assert.Empty(journal);
-        group.SetActive(true);
-        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, journal);
+        group.Active = true;
+        Assert.Equal(new[] { "c.OnCreated", "c.OnEnabled" }, journal);
         engine.Step(0.1f);
-        Assert.Contains("c.Start", journal);
+        Assert.Contains("c.OnFirstFrame", journal);
     }
 
     [Fact]
@@ -75,17 +75,17 @@ public class LifecycleTests : IDisposable
         var group = new SceneNode("group", active: false);
         for (int i = 0; i < 3; i++) Add(new SceneNode("m" + i, group), "m" + i);
         var controller = Add(new SceneNode("controller"), "ctl");
-        controller.onStart = () => group.SetActive(true);
+        controller.onStart = () => group.Active = true;
         engine.Step(0.1f);
-        int firstMemberStart = journal.FindIndex(l => l.StartsWith("m") && l.EndsWith(".Start"));
+        int firstMemberStart = journal.FindIndex(l => l.StartsWith("m") && l.EndsWith(".OnFirstFrame"));
         Assert.Equal(-1, firstMemberStart);
-        Assert.Equal(3, journal.Count(l => l.EndsWith(".OnEnable") && l.StartsWith("m")));
+        Assert.Equal(3, journal.Count(l => l.EndsWith(".OnEnabled") && l.StartsWith("m")));
         engine.Step(0.1f);
-        Assert.Equal(new[] { "m0.Start", "m1.Start", "m2.Start" }, journal.Where(l => l.StartsWith("m") && l.EndsWith(".Start")));
+        Assert.Equal(new[] { "m0.OnFirstFrame", "m1.OnFirstFrame", "m2.OnFirstFrame" }, journal.Where(l => l.StartsWith("m") && l.EndsWith(".OnFirstFrame")));
     }
 
     [Fact]
-    public void SceneBuildDefersAwakeUntilConfigured()
+    public void SceneBuildDefersCreationUntilConfigured()
     {
         Engine.Scenes.Register(0, () =>
         {
@@ -94,7 +94,7 @@ public class LifecycleTests : IDisposable
         });
         Engine.Scenes.Load(0);
         engine.Step(0.1f);
-        Assert.Equal("configured.Awake", journal[0]);
+        Assert.Equal("configured.OnCreated", journal[0]);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class LifecycleTests : IDisposable
         bad.throwInUpdate = true;
         Add(new SceneNode("good"), "good");
         engine.Run(2);
-        Assert.Equal(2, journal.Count(l => l == "good.Update"));
+        Assert.Equal(2, journal.Count(l => l == "good.OnFrame"));
         Assert.Contains(Log.Captured, l => l.Contains("Probe on Bad Node") && l.Contains("boom"));
     }
 
@@ -138,7 +138,7 @@ public class LifecycleTests : IDisposable
         engine.Step(0.1f);
         Assert.False(survivor.IsDestroyed);
         Assert.True(other.IsDestroyed);
-        Assert.Equal(1, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(1, Engine.Scenes.ActiveScene);
         Assert.NotNull(Engine.Scenes.Find("menu"));
     }
 
@@ -151,6 +151,6 @@ public class LifecycleTests : IDisposable
         Assert.Null(Engine.Scenes.Find("level"));
         engine.Run(Engine.Scenes.BackgroundLoadFrames);
         Assert.NotNull(Engine.Scenes.Find("level"));
-        Assert.Equal(2, Engine.Scenes.activeBuildIndex);
+        Assert.Equal(2, Engine.Scenes.ActiveScene);
     }
 }

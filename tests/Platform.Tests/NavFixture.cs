@@ -18,11 +18,11 @@ internal static class NavFixture
     /// </summary>
     public static BoxCollider Ramp(float z0, float rise, float degrees, float width = 4f)
     {
-        float run = rise / MathF.Tan(degrees * MathUtil.Deg2Rad);
+        float run = rise / MathF.Tan(float.DegreesToRadians(degrees));
         float length = MathF.Sqrt(run * run + rise * rise);
         const float thick = 0.2f;
-        var tilt = MathUtil.Euler(degrees, 0f, 0f);
-        if (Vec3.Transform(Vec3.UnitZ, tilt).Y < 0f) tilt = MathUtil.Euler(-degrees, 0f, 0f);
+        var tilt = MathUtil.FromAngles(degrees, 0f, 0f);
+        if (Vec3.Transform(Vec3.UnitZ, tilt).Y < 0f) tilt = MathUtil.FromAngles(-degrees, 0f, 0f);
         var up = Vec3.Transform(Vec3.UnitY, tilt);
         var topMiddle = new Vec3(0f, rise * 0.5f, z0 + run * 0.5f);
         return PhysicsFixture.Box(topMiddle - up * (thick * 0.5f), new Vec3(width, thick, length), rotation: tilt);
@@ -36,7 +36,7 @@ internal static class NavFixture
     {
         var ground = Ground();
         var ramp = Ramp(2f, 3f, 20f);
-        float deckStart = 2f + 3f / MathF.Tan(20f * MathUtil.Deg2Rad);
+        float deckStart = 2f + 3f / MathF.Tan(float.DegreesToRadians(20f));
         var deck = PhysicsFixture.Box(new Vec3(0f, 1.5f, deckStart + 5f), new Vec3(10f, 3f, 10f));
         Bake(ground, ramp, deck);
         return deckStart;
@@ -50,11 +50,11 @@ internal static class NavFixture
     public static NavAgent Agent(Vec3 position, float speed = 3.5f)
     {
         var n = new SceneNode("agent", active: false);
-        n.position = position;
-        var agent = n.AddComponent<NavAgent>();
-        agent.radius = Radius;
-        agent.speed = speed;
-        n.SetActive(true);
+        n.Position = position;
+        var agent = n.Add<NavAgent>();
+        agent.Radius = Radius;
+        agent.Speed = speed;
+        n.Active = true;
         return agent;
     }
 
@@ -69,15 +69,15 @@ internal static class NavFixture
     /// <summary>The smallest distance, across, between the path's segments and a box standing upright.</summary>
     public static float Clearance(Vec3 start, List<Vec3> corners, BoxCollider box)
     {
-        var b = box.bounds;
+        var b = box.Bounds;
         float best = float.MaxValue;
         foreach (var c in corners)
         {
             for (int i = 0; i <= 50; i++)
             {
                 var p = Vec3.Lerp(start, c, i / 50f);
-                float dx = MathF.Max(0f, MathF.Max(b.min.X - p.X, p.X - b.max.X));
-                float dz = MathF.Max(0f, MathF.Max(b.min.Z - p.Z, p.Z - b.max.Z));
+                float dx = MathF.Max(0f, MathF.Max(b.Min.X - p.X, p.X - b.Max.X));
+                float dz = MathF.Max(0f, MathF.Max(b.Min.Z - p.Z, p.Z - b.Max.Z));
                 best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz));
             }
             start = c;

@@ -7,7 +7,7 @@ public class NavMeshTests
     [Fact]
     public void PathGoesRoundAWallAndKeepsItsDistance()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground();
         var wall = NavFixture.Block(0f, 0f, new Vec3(12f, 3f, 1f));
         NavFixture.Bake([ground], [wall]);
@@ -28,7 +28,7 @@ public class NavMeshTests
     [Fact]
     public void NoPathIntoAClosedPen()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground();
         var walls = new[]
         {
@@ -52,7 +52,7 @@ public class NavMeshTests
     [InlineData(0f, 0f, 0f)]    // inside the obstacle
     public void NoPathToAPointOffTheMesh(float x, float y, float z)
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground(40f);
         var crate = NavFixture.Block(0f, 0f, new Vec3(4f, 2f, 4f));
         NavFixture.Bake([ground], [crate]);
@@ -64,7 +64,7 @@ public class NavMeshTests
     [Fact]
     public void PathClimbsARampOntoADeck()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         float deckStart = NavFixture.BakeRampToDeck();
         var goal = new Vec3(3f, 3f, deckStart + 7f);
 
@@ -73,7 +73,7 @@ public class NavMeshTests
         Assert.Equal(3f, corners[^1].Y, 0.01f);
         // The way up is the ramp: every corner before the deck lies on the ramp's width or on the ground.
         Assert.All(corners, c => Assert.True(c.Y < 0.01f || MathF.Abs(c.X) <= 2f || c.Z >= deckStart - 0.3f, $"corner {c}"));
-        Assert.True(Engine.NavMesh.SamplePosition(new Vec3(0.1f, 1.7f, 2f + 1.5f / MathF.Tan(20f * MathUtil.Deg2Rad)), 0.5f, out var halfway));
+        Assert.True(Engine.NavMesh.SamplePosition(new Vec3(0.1f, 1.7f, 2f + 1.5f / MathF.Tan(float.DegreesToRadians(20f))), 0.5f, out var halfway));
         Assert.Equal(1.5f, halfway.Y, 0.02f);
     }
 
@@ -83,9 +83,9 @@ public class NavMeshTests
     [InlineData(50f, false)]
     public void ARampIsWalkableBelowFortyDegrees(float degrees, bool walkable)
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ramp = NavFixture.Ramp(0f, 2f, degrees);
-        float run = 2f / MathF.Tan(degrees * MathUtil.Deg2Rad);
+        float run = 2f / MathF.Tan(float.DegreesToRadians(degrees));
         NavFixture.Bake(ramp);
 
         Assert.Equal(walkable, Engine.NavMesh.IsOnMesh(new Vec3(0f, 1f, run * 0.5f), 0.1f));
@@ -96,7 +96,7 @@ public class NavMeshTests
     [InlineData(0.5f, false)]  // a crate is walked round
     public void LowObstaclesAreSteppedOver(float height, bool walkable)
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground(20f);
         var block = NavFixture.Block(0f, 0f, new Vec3(2f, height, 2f));
         NavFixture.Bake([ground], [block]);
@@ -107,7 +107,7 @@ public class NavMeshTests
     [Fact]
     public void ACellTakesTheHighestFloorWithHeadroom()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground(20f);
         // A platform 1 m up (no headroom under it, so its top counts), and a shelf 1 m below a ceiling slab.
         var platform = NavFixture.Block(-4f, 0f, new Vec3(3f, 1f, 3f));
@@ -130,7 +130,7 @@ public class NavMeshTests
     [InlineData(0f, 0f, 0.2f, 0.1f)]
     public void PathsInTheOpenAreStraight(float x0, float z0, float x1, float z1)
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         NavFixture.Bake(NavFixture.Ground(100f));
 
         Assert.True(Engine.NavMesh.FindPath(new Vec3(x0, 0f, z0), new Vec3(x1, 0f, z1), corners));
@@ -142,7 +142,7 @@ public class NavMeshTests
     [Fact]
     public void PathsBetweenScatteredCratesHaveFewCorners()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground(100f);
         var crates = new List<Collider>();
         for (int i = 0; i < 5; i++) crates.Add(NavFixture.Block(-30f + 15f * i, (i % 2 == 0 ? 1 : -1) * 5f, new Vec3(3f, 2f, 3f)));
@@ -158,7 +158,7 @@ public class NavMeshTests
     [Fact]
     public void SamplePositionKeepsAPointOnTheMeshAndSnapsOneOffIt()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground(20f);
         var crate = NavFixture.Block(0f, 0f, new Vec3(2f, 2f, 2f));
         NavFixture.Bake([ground], [crate]);
@@ -177,7 +177,7 @@ public class NavMeshTests
     [Fact]
     public void NothingIsWalkableBeforeABakeOrFromAnEmptyOne()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         Assert.False(Engine.NavMesh.SamplePosition(Vec3.Zero, 10f, out _));
         Assert.False(Engine.NavMesh.FindPath(Vec3.Zero, Vec3.One, corners));
 
@@ -191,13 +191,13 @@ public class NavMeshTests
     [Fact]
     public void AHugeAreaIsBakedWithCoarserCells()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var ground = NavFixture.Ground(2000f);
         Log.ClearCapture();
 
         NavFixture.Bake(ground);
 
-        Assert.True(Engine.NavMesh.CellCount <= Engine.NavMesh.maxCells);
+        Assert.True(Engine.NavMesh.CellCount <= Engine.NavMesh.MaxCells);
         Assert.True(Engine.NavMesh.CellSize > NavMesh.DefaultCellSize);
         Assert.Contains(Log.Captured, l => l.Contains("too many"));
         Assert.True(Engine.NavMesh.FindPath(new Vec3(-900f, 0f, 0f), new Vec3(900f, 0f, 10f), corners));
@@ -213,7 +213,7 @@ public class NavPathQualityTests
     [Fact]
     public void PathsAreWalkableAndNoLongerThanTheShortestGridRoute()
     {
-        using var engine = new Engine(new EngineOptions { seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         var random = new Random(5);
         // A platform with no way up, so some pairs have no path.
         var walkable = new List<Collider> { NavFixture.Ground(40f), NavFixture.Block(12f, 12f, new Vec3(6f, 1.5f, 6f)) };

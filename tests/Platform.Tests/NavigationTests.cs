@@ -6,7 +6,7 @@ public class NavigationTests : IDisposable
 {
     private const float Dt = 1f / 60f;
     private const float AgentRadius = 0.4f;
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
     private readonly List<Collider> walkable = new();
     private readonly List<Collider> obstacles = new();
     private readonly List<Vec3> corners = new();
@@ -18,11 +18,11 @@ public class NavigationTests : IDisposable
     private NavAgent Agent(Vec3 at, float speed = 4f)
     {
         var n = new SceneNode("agent", active: false);
-        n.position = at;
-        var a = n.AddComponent<NavAgent>();
-        a.speed = speed;
-        a.acceleration = 60f;
-        n.SetActive(true);
+        n.Position = at;
+        var a = n.Add<NavAgent>();
+        a.Speed = speed;
+        a.Acceleration = 60f;
+        n.Active = true;
         return a;
     }
 
@@ -99,9 +99,9 @@ public class NavigationTests : IDisposable
         Assert.False(Engine.NavMesh.FindPath(new Vec3(-5, 0, -5), new Vec3(x, y, z), corners));
         Assert.Empty(corners);
         Assert.False(agent.SetDestination(new Vec3(x, y, z)));
-        Assert.False(agent.hasPath);
+        Assert.False(agent.HasPath);
         engine.Run(30, Dt);
-        Assert.Equal(new Vec3(-5, 0, -5), agent.node.position);
+        Assert.Equal(new Vec3(-5, 0, -5), agent.Node.Position);
     }
 
     [Fact]
@@ -112,17 +112,17 @@ public class NavigationTests : IDisposable
         engine.Step(Dt);
 
         Assert.True(agent.SetDestination(new Vec3(1, 0, 4)));
-        Assert.True(agent.hasPath);
+        Assert.True(agent.HasPath);
         engine.Run(60, Dt);
-        Assert.True(agent.hasPath);
-        Assert.True(agent.velocity.Length() > 3f);
+        Assert.True(agent.HasPath);
+        Assert.True(agent.Velocity.Length() > 3f);
         engine.Run(300, Dt);
 
-        Assert.False(agent.hasPath);
-        Assert.True(Vec3.Distance(new Vec3(1, 0, 4), agent.node.position) < 1e-3f, $"at {agent.node.position}");
-        Assert.Equal(Vec3.Zero, agent.velocity);
+        Assert.False(agent.HasPath);
+        Assert.True(Vec3.Distance(new Vec3(1, 0, 4), agent.Node.Position) < 1e-3f, $"at {agent.Node.Position}");
+        Assert.Equal(Vec3.Zero, agent.Velocity);
         engine.Run(30, Dt);
-        Assert.True(Vec3.Distance(new Vec3(1, 0, 4), agent.node.position) < 1e-3f);
+        Assert.True(Vec3.Distance(new Vec3(1, 0, 4), agent.Node.Position) < 1e-3f);
     }
 
     [Fact]
@@ -133,16 +133,16 @@ public class NavigationTests : IDisposable
         engine.Step(Dt);
         agent.SetDestination(new Vec3(7, 0, 5));
         engine.Run(20, Dt);
-        var at = agent.node.position;
+        var at = agent.Node.Position;
 
-        agent.isStopped = true;
+        agent.IsStopped = true;
         engine.Run(30, Dt);
 
-        Assert.Equal(at, agent.node.position);
-        Assert.True(agent.hasPath);
-        agent.isStopped = false;
+        Assert.Equal(at, agent.Node.Position);
+        Assert.True(agent.HasPath);
+        agent.IsStopped = false;
         engine.Run(30, Dt);
-        Assert.True(agent.node.position.X > at.X + 1f);
+        Assert.True(agent.Node.Position.X > at.X + 1f);
     }
 
     [Fact]
@@ -152,26 +152,26 @@ public class NavigationTests : IDisposable
         var agent = Agent(new Vec3(40, 0, 0));
         engine.Step(Dt);
 
-        Assert.False(agent.isOnNavMesh);
+        Assert.False(agent.IsOnNavMesh);
         Assert.False(agent.SetDestination(new Vec3(0, 0, 5)));
         engine.Run(60, Dt);
-        Assert.Equal(new Vec3(40, 0, 0), agent.node.position);
+        Assert.Equal(new Vec3(40, 0, 0), agent.Node.Position);
 
         // Re-enabled near the floor, it is placed onto it.
-        agent.enabled = false;
-        agent.node.position = new Vec3(2, 0.4f, 5);
-        agent.enabled = true;
-        Assert.True(agent.isOnNavMesh);
-        Assert.Equal(new Vec3(2, 0, 5), agent.node.position);
+        agent.Enabled = false;
+        agent.Node.Position = new Vec3(2, 0.4f, 5);
+        agent.Enabled = true;
+        Assert.True(agent.IsOnNavMesh);
+        Assert.Equal(new Vec3(2, 0, 5), agent.Node.Position);
     }
 
     [Fact]
     public void An_agent_enabled_before_the_bake_finds_the_mesh_afterwards()
     {
         var agent = Agent(new Vec3(1, 0, 1));
-        Assert.False(agent.isOnNavMesh);
+        Assert.False(agent.IsOnNavMesh);
         FloorWithWall();
-        Assert.True(agent.isOnNavMesh);
+        Assert.True(agent.IsOnNavMesh);
     }
 
     /// <summary>Ground floor, a deck 2 m up on the far side and a 20 degree ramp between them.</summary>
@@ -180,11 +180,11 @@ public class NavigationTests : IDisposable
         walkable.Add(Floor(0f, 30f));
         var deck = Box(new Vec3(0, 1, 10), new Vec3(10, 2, 6));
         walkable.Add(deck);
-        float rise = 2f, slope = 20f * MathUtil.Deg2Rad;
+        float rise = 2f, slope = float.DegreesToRadians(20f);
         float run = rise / MathF.Tan(slope);
         float len = rise / MathF.Sin(slope);
         // Top surface from (z = 7 - run, y = 0) to (z = 7, y = 2).
-        var ramp = Box(new Vec3(0, rise * 0.5f - 0.1f * MathF.Cos(slope), 7 - run * 0.5f + 0.1f * MathF.Sin(slope)), new Vec3(3, 0.2f, len), rotation: MathUtil.Euler(-20, 0, 0));
+        var ramp = Box(new Vec3(0, rise * 0.5f - 0.1f * MathF.Cos(slope), 7 - run * 0.5f + 0.1f * MathF.Sin(slope)), new Vec3(3, 0.2f, len), rotation: MathUtil.FromAngles(-20, 0, 0));
         walkable.Add(ramp);
         Bake();
     }
@@ -198,19 +198,19 @@ public class NavigationTests : IDisposable
 
         Assert.True(agent.SetDestination(new Vec3(3, 2, 11)));
         float maxGap = 0f;
-        for (int i = 0; i < 600 && agent.hasPath; i++)
+        for (int i = 0; i < 600 && agent.HasPath; i++)
         {
             engine.Step(Dt);
-            var p = agent.node.position;
+            var p = agent.Node.Position;
             // Expected surface: the deck, the ramp, or the floor.
             float expected = p.Z >= 7f && MathF.Abs(p.X) <= 5f ? 2f
-                : p.Z > 7f - 2f / MathF.Tan(20f * MathUtil.Deg2Rad) && MathF.Abs(p.X) <= 1.5f ? (p.Z - (7f - 2f / MathF.Tan(20f * MathUtil.Deg2Rad))) * MathF.Tan(20f * MathUtil.Deg2Rad)
+                : p.Z > 7f - 2f / MathF.Tan(float.DegreesToRadians(20f)) && MathF.Abs(p.X) <= 1.5f ? (p.Z - (7f - 2f / MathF.Tan(float.DegreesToRadians(20f)))) * MathF.Tan(float.DegreesToRadians(20f))
                 : 0f;
             maxGap = MathF.Max(maxGap, MathF.Abs(p.Y - expected));
         }
 
-        Assert.False(agent.hasPath);
-        Assert.True(Vec3.Distance(new Vec3(3, 2, 11), agent.node.position) < 0.01f, $"at {agent.node.position}");
+        Assert.False(agent.HasPath);
+        Assert.True(Vec3.Distance(new Vec3(3, 2, 11), agent.Node.Position) < 0.01f, $"at {agent.Node.Position}");
         Assert.True(maxGap < 0.15f, $"feet {maxGap} m off the surface");
     }
 
@@ -275,7 +275,7 @@ public class NavigationTests : IDisposable
         for (int i = 0; i < agents.Length; i++)
             for (int j = i + 1; j < agents.Length; j++)
             {
-                var d = agents[i].node.position - agents[j].node.position;
+                var d = agents[i].Node.Position - agents[j].Node.Position;
                 Assert.True(new Vec2(d.X, d.Z).Length() >= 2 * AgentRadius - 0.05f, $"agents {i} and {j} overlap: {d}");
             }
     }
@@ -299,7 +299,7 @@ public class NavigationTests : IDisposable
 
 public class NavigationClutterTests : IDisposable
 {
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
 
     public void Dispose() => engine.Dispose();
 
@@ -311,7 +311,7 @@ public class NavigationClutterTests : IDisposable
         var floor = Floor(0f, 60f);
         var obstacles = new List<Collider>();
         for (int i = 0; i < 80; i++)
-            obstacles.Add(Box(new Vec3(R(-28, 28), 1, R(-28, 28)), new Vec3(R(0.5f, 6), 2, R(0.5f, 6)), rotation: MathUtil.Euler(0, R(0, 90), 0)));
+            obstacles.Add(Box(new Vec3(R(-28, 28), 1, R(-28, 28)), new Vec3(R(0.5f, 6), 2, R(0.5f, 6)), rotation: MathUtil.FromAngles(0, R(0, 90), 0)));
         var mesh = Engine.NavMesh;
         mesh.Bake(new[] { floor }, obstacles, 0.4f);
         var corners = new List<Vec3>();

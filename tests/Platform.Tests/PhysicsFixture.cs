@@ -5,48 +5,48 @@ internal static class PhysicsFixture
 {
     public static BoxCollider Box(Vec3 position, Vec3 size, bool isStatic = true, int layer = 0, Quat? rotation = null, Vec3? scale = null)
     {
-        var n = new SceneNode("box", active: false) { layer = layer };
-        n.position = position;
-        n.rotation = rotation ?? Quat.Identity;
-        n.localScale = scale ?? Vec3.One;
-        var c = n.AddComponent<BoxCollider>();
-        c.size = size;
-        c.isStatic = isStatic;
-        n.SetActive(true);
+        var n = new SceneNode("box", active: false) { Layer = layer };
+        n.Position = position;
+        n.Rotation = rotation ?? Quat.Identity;
+        n.LocalScale = scale ?? Vec3.One;
+        var c = n.Add<BoxCollider>();
+        c.Size = size;
+        c.IsStatic = isStatic;
+        n.Active = true;
         return c;
     }
 
     public static SphereCollider Sphere(Vec3 position, float radius, bool isStatic = true, int layer = 0)
     {
-        var n = new SceneNode("sphere", active: false) { layer = layer };
-        n.position = position;
-        var c = n.AddComponent<SphereCollider>();
-        c.radius = radius;
-        c.isStatic = isStatic;
-        n.SetActive(true);
+        var n = new SceneNode("sphere", active: false) { Layer = layer };
+        n.Position = position;
+        var c = n.Add<SphereCollider>();
+        c.Radius = radius;
+        c.IsStatic = isStatic;
+        n.Active = true;
         return c;
     }
 
     public static CapsuleCollider Capsule(Vec3 position, float radius, float height, bool isStatic = true, int layer = 0, Quat? rotation = null)
     {
-        var n = new SceneNode("capsule", active: false) { layer = layer };
-        n.position = position;
-        n.rotation = rotation ?? Quat.Identity;
-        var c = n.AddComponent<CapsuleCollider>();
-        c.radius = radius;
-        c.height = height;
-        c.isStatic = isStatic;
-        n.SetActive(true);
+        var n = new SceneNode("capsule", active: false) { Layer = layer };
+        n.Position = position;
+        n.Rotation = rotation ?? Quat.Identity;
+        var c = n.Add<CapsuleCollider>();
+        c.Radius = radius;
+        c.Height = height;
+        c.IsStatic = isStatic;
+        n.Active = true;
         return c;
     }
 
-    /// <summary>A character body standing at <paramref name="position"/>, started.</summary>
+    /// <summary>A character body standing at <paramref name="position"/>, firstFrameDone.</summary>
     public static CharacterBody Body(Engine engine, Vec3 position)
     {
         var n = new SceneNode("body", active: false);
-        n.position = position;
-        var body = n.AddComponent<CharacterBody>();
-        n.SetActive(true);
+        n.Position = position;
+        var body = n.Add<CharacterBody>();
+        n.Active = true;
         engine.Step(1f / 60f);
         return body;
     }

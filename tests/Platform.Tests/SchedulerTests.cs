@@ -11,7 +11,7 @@ internal sealed class Worker : Component
     {
         for (int i = 0; i < count; i++)
         {
-            events.Add($"{label}{i}@{Engine.Clock.time:0.00}");
+            events.Add($"{label}{i}@{Engine.Clock.Time:0.00}");
             yield return Wait.Seconds(wait);
         }
     }
@@ -20,7 +20,7 @@ internal sealed class Worker : Component
     {
         events.Add("parent-begin");
         yield return Ticker("child", 0.5f, 2);
-        events.Add($"parent-end@{Engine.Clock.time:0.00}");
+        events.Add($"parent-end@{Engine.Clock.Time:0.00}");
     }
 }
 
@@ -29,20 +29,20 @@ public class SchedulerTests : IDisposable
     private readonly Engine engine = new();
     public void Dispose() => engine.Dispose();
 
-    private Worker NewWorker() => new SceneNode("w").AddComponent<Worker>();
+    private Worker NewWorker() => new SceneNode("w").Add<Worker>();
 
     [Fact]
     public void DelayedCallRunsInGameTimeAndHoldsWhilePaused()
     {
         var w = NewWorker();
         int calls = 0;
-        w.Invoke(() => calls++, 2f);
+        w.Schedule(() => calls++, 2f);
         engine.Run(10, 0.1f);
         Assert.Equal(0, calls);
-        Engine.Clock.timeScale = 0f;
+        Engine.Clock.TimeScale = 0f;
         engine.Run(100, 0.1f);
         Assert.Equal(0, calls);
-        Engine.Clock.timeScale = 1f;
+        Engine.Clock.TimeScale = 1f;
         engine.Run(10, 0.1f);
         Assert.Equal(1, calls);
         engine.Run(30, 0.1f);
@@ -57,10 +57,10 @@ public class SchedulerTests : IDisposable
         Assert.Equal(new[] { "t0@0.00" }, w.events);
         engine.Run(3, 0.1f);
         Assert.Equal(2, w.events.Count);
-        Engine.Clock.timeScale = 0;
+        Engine.Clock.TimeScale = 0;
         engine.Run(50, 0.1f);
         Assert.Equal(2, w.events.Count);
-        Engine.Clock.timeScale = 1;
+        Engine.Clock.TimeScale = 1;
         engine.Run(4, 0.1f);
         Assert.Equal(3, w.events.Count);
     }
@@ -100,7 +100,7 @@ public class SchedulerTests : IDisposable
         engine.Run(5, 0.1f);
         Assert.Single(w.events, e => e.StartsWith("a"));
         Assert.True(w.events.Count(e => e.StartsWith("b")) > 3);
-        w.StopAllRoutines();
+        w.StopRoutines();
         int count = w.events.Count;
         engine.Run(5, 0.1f);
         Assert.Equal(count, w.events.Count);
@@ -111,8 +111,8 @@ public class SchedulerTests : IDisposable
     {
         var w = NewWorker();
         w.StartRoutine(w.Ticker("t", 0.1f, 100));
-        w.node.SetActive(false);
-        w.node.SetActive(true);
+        w.Node.Active = false;
+        w.Node.Active = true;
         engine.Run(5, 0.1f);
         Assert.Single(w.events);
     }
@@ -121,11 +121,11 @@ public class SchedulerTests : IDisposable
     public void ClockClampsLongFramesAndScalesTime()
     {
         engine.Step(5f);
-        Assert.Equal(GameClock.MaxFrameTime, Engine.Clock.deltaTime, 5);
-        Engine.Clock.timeScale = 0.5f;
+        Assert.Equal(GameClock.MaxFrameTime, Engine.Clock.FrameTime, 5);
+        Engine.Clock.TimeScale = 0.5f;
         engine.Step(0.1f);
-        Assert.Equal(0.05f, Engine.Clock.deltaTime, 5);
-        Assert.True(Engine.Clock.unscaledTime > Engine.Clock.time);
+        Assert.Equal(0.05f, Engine.Clock.FrameTime, 5);
+        Assert.True(Engine.Clock.RealTime > Engine.Clock.Time);
     }
 
     [Fact]
@@ -135,9 +135,9 @@ public class SchedulerTests : IDisposable
         var b = new GameRandom(7);
         for (int i = 0; i < 1000; i++)
         {
-            float v = a.value;
+            float v = a.Value;
             Assert.InRange(v, 0f, 1f);
-            Assert.Equal(v, b.value);
+            Assert.Equal(v, b.Value);
             Assert.InRange(a.Range(0.94f, 1f), 0.94f, 1f);
             Assert.InRange(a.Index(3), 0, 2);
             b.Range(0.94f, 1f);

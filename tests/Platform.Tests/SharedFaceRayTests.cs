@@ -11,17 +11,17 @@ public class SharedFaceRayTests
         foreach (var (name, x) in new[] { ("west", -35f), ("east", 35f) })
         {
             var floor = new SceneNode(name);
-            floor.position = new Vec3(x, -0.25f, 0f);
-            var box = floor.AddComponent<BoxCollider>();
-            box.size = new Vec3(70f, 0.5f, 40f);
-            box.isStatic = true;
+            floor.Position = new Vec3(x, -0.25f, 0f);
+            var box = floor.Add<BoxCollider>();
+            box.Size = new Vec3(70f, 0.5f, 40f);
+            box.IsStatic = true;
         }
         engine.Step(1f / 60f);
         // Straight down, once with positive zeros and once with negative ones (-Vec3.UnitY has those).
         foreach (var down in new[] { new Vec3(0f, -1f, 0f), -Vec3.UnitY })
         {
-            Assert.True(Engine.Physics.Raycast(new Vec3(0f, 30f, 3f), down, out var hit, 40f));
-            Assert.Equal(30f, hit.distance, 3);
+            Assert.True(Engine.Physics.CastRay(new Vec3(0f, 30f, 3f), down, out var hit, 40f));
+            Assert.Equal(30f, hit.Distance, 3);
         }
     }
 }

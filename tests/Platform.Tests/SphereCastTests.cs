@@ -4,7 +4,7 @@ namespace OutpostStrike.Platform.Tests;
 
 public class SphereCastTests : IDisposable
 {
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
 
     public void Dispose() => engine.Dispose();
 
@@ -23,11 +23,11 @@ public class SphereCastTests : IDisposable
             _ => Capsule(new Vec3(0, 0, 6), 1f, 4f),
         };
 
-        Assert.True(Engine.Physics.SphereCast(Vec3.Zero, radius, Vec3.UnitZ, out var hit, 20f));
-        Assert.Same(c, hit.collider);
-        Assert.Equal(expected, hit.distance, 3);
-        Assert.Equal(5f, hit.point.Z, 3);
-        Assert.True(Vec3.Distance(-Vec3.UnitZ, hit.normal) < 1e-3f, $"normal {hit.normal}");
+        Assert.True(Engine.Physics.CastSphere(Vec3.Zero, radius, Vec3.UnitZ, out var hit, 20f));
+        Assert.Same(c, hit.Collider);
+        Assert.Equal(expected, hit.Distance, 3);
+        Assert.Equal(5f, hit.Point.Z, 3);
+        Assert.True(Vec3.Distance(-Vec3.UnitZ, hit.Normal) < 1e-3f, $"normal {hit.Normal}");
     }
 
     [Theory]
@@ -46,7 +46,7 @@ public class SphereCastTests : IDisposable
         float dx = MathF.Max(0, x - 1), dy = MathF.Max(0, y - 1);
         float lateral2 = dx * dx + dy * dy;
 
-        bool touched = Engine.Physics.SphereCast(origin, r, Vec3.UnitZ, out var hit, 20f);
+        bool touched = Engine.Physics.CastSphere(origin, r, Vec3.UnitZ, out var hit, 20f);
 
         if (lateral2 >= r * r)
         {
@@ -55,8 +55,8 @@ public class SphereCastTests : IDisposable
         }
         Assert.True(touched);
         float expected = 5f - MathF.Sqrt(r * r - lateral2);
-        Assert.Equal(expected, hit.distance, 3);
-        Assert.Equal(r, Vec3.Distance(hit.point, origin + Vec3.UnitZ * hit.distance), 3);
+        Assert.Equal(expected, hit.Distance, 3);
+        Assert.Equal(r, Vec3.Distance(hit.Point, origin + Vec3.UnitZ * hit.Distance), 3);
     }
 
     [Fact]
@@ -66,11 +66,11 @@ public class SphereCastTests : IDisposable
         Box(new Vec3(0, 1.6f, -3.5f), new Vec3(10, 5, 1));
         var head = new Vec3(0, 1.6f, 0);
 
-        bool blocked = Engine.Physics.SphereCast(head, 0.25f, -Vec3.UnitZ, out var hit, 5f);
+        bool blocked = Engine.Physics.CastSphere(head, 0.25f, -Vec3.UnitZ, out var hit, 5f);
 
         Assert.True(blocked);
-        Assert.Equal(2.75f, hit.distance, 3);
-        Assert.Equal(-3f, hit.point.Z, 3);
+        Assert.Equal(2.75f, hit.Distance, 3);
+        Assert.Equal(-3f, hit.Point.Z, 3);
     }
 
     [Fact]
@@ -79,15 +79,15 @@ public class SphereCastTests : IDisposable
         Box(new Vec3(0, 0, 0.2f), Vec3.One);
         var far = Box(new Vec3(0, 0, 6), new Vec3(2, 2, 2));
 
-        Assert.True(Engine.Physics.SphereCast(Vec3.Zero, 0.3f, Vec3.UnitZ, out var hit, 20f));
-        Assert.Same(far, hit.collider);
+        Assert.True(Engine.Physics.CastSphere(Vec3.Zero, 0.3f, Vec3.UnitZ, out var hit, 20f));
+        Assert.Same(far, hit.Collider);
     }
 
     [Fact]
     public void Overlap_queries_find_what_touches_the_probe_only()
     {
         var touching = Box(new Vec3(1.4f, 0, 0), Vec3.One);
-        Box(new Vec3(1.6f, 0, 0), Vec3.One, isStatic: false).node.position = new Vec3(3, 0, 0);
+        Box(new Vec3(1.6f, 0, 0), Vec3.One, isStatic: false).Node.Position = new Vec3(3, 0, 0);
         var moving = Sphere(new Vec3(0, 0, -1.2f), 0.5f, isStatic: false);
         var found = new List<Collider>();
 

@@ -26,7 +26,7 @@ public class SynthSetTests
     [InlineData(SoundNames.BarkJoke2, 0.5f, 2.5f)]
     [InlineData(SoundNames.MenuMusic, 15f, 17f)]
     public void EachKindHasAPlausibleLength(string name, float shortest, float longest) =>
-        Assert.InRange(All[name].length, shortest, longest);
+        Assert.InRange(All[name].Length, shortest, longest);
 
     [Fact]
     public void EveryClipCarriesSound()
@@ -34,8 +34,8 @@ public class SynthSetTests
         foreach (var (name, clip) in All)
         {
             double energy = 0;
-            foreach (var v in clip.samples) energy += v * v;
-            Assert.True(Math.Sqrt(energy / clip.samples.Length) > 0.02, $"{name} is too quiet");
+            foreach (var v in clip.Samples) energy += v * v;
+            Assert.True(Math.Sqrt(energy / clip.Samples.Length) > 0.02, $"{name} is too quiet");
         }
     }
 
@@ -48,7 +48,7 @@ public class SynthSetTests
     [InlineData(SoundNames.BarkJoke, SoundNames.BarkJoke2)]
     [InlineData(SoundNames.RifleShot, SoundNames.SoldierRifleShot)]
     [InlineData(SoundNames.Death, SoundNames.PlayerDeath)]
-    public void PairedSoundsDiffer(string a, string b) => Assert.NotEqual(All[a].samples, All[b].samples);
+    public void PairedSoundsDiffer(string a, string b) => Assert.NotEqual(All[a].Samples, All[b].Samples);
 
     [Fact]
     public void TwoCallsMakeTheSameSet()
@@ -56,6 +56,6 @@ public class SynthSetTests
         var again = Synth.MakeAll();
 
         Assert.Equal(All.Keys.OrderBy(n => n), again.Keys.OrderBy(n => n));
-        foreach (var (name, clip) in All) Assert.Equal(clip.samples, again[name].samples);
+        foreach (var (name, clip) in All) Assert.Equal(clip.Samples, again[name].Samples);
     }
 }

@@ -3,15 +3,15 @@ namespace OutpostStrike.Platform.Tests;
 public class TouchControlTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
     private readonly SceneNode hud;
 
     public TouchControlTests()
     {
         hud = UIFixture.Canvas();
         // Pad bottom left (centre 200, 560, radius 100), look area over the right half, buttons inside it.
-        UIFixture.Place("Pad", hud, 100, 460, 200, 200).AddComponent<TouchPad>();
-        UIFixture.Place("Look", hud, 640, 0, 640, 720).AddComponent<TouchLookArea>();
+        UIFixture.Place("Pad", hud, 100, 460, 200, 200).Add<TouchPad>();
+        UIFixture.Place("Look", hud, 640, 0, 640, 720).Add<TouchLookArea>();
         Button("Fire", TouchAction.Fire, 1100, 500);
         Button("Jump", TouchAction.Jump, 1100, 350);
     }
@@ -19,7 +19,7 @@ public class TouchControlTests : IDisposable
     public void Dispose() => engine.Dispose();
 
     private void Button(string name, TouchAction action, float x, float y) =>
-        UIFixture.Place(name, hud, x, y, 120, 120).AddComponent<TouchButton>().action = action;
+        UIFixture.Place(name, hud, x, y, 120, 120).Add<TouchButton>().Action = action;
 
     private static ControlState State => TouchControls.State;
 
@@ -29,7 +29,7 @@ public class TouchControlTests : IDisposable
         engine.Step(Dt);
     }
 
-    private static Touch T(int finger, TouchPhase phase, float x, float y) => new() { fingerId = finger, phase = phase, position = new Vec2(x, y) };
+    private static Touch T(int finger, TouchPhase phase, float x, float y) => new() { FingerId = finger, Phase = phase, Position = new Vec2(x, y) };
 
     [Theory]
     [InlineData(200f, 560f, 0f, 0f)]       // centre
@@ -42,11 +42,11 @@ public class TouchControlTests : IDisposable
     {
         Frame(T(0, TouchPhase.Began, 200, 560));
         Frame(T(0, TouchPhase.Moved, x, y));
-        Assert.Equal(mx, State.moveX, 3);
-        Assert.Equal(my, State.moveY, 3);
+        Assert.Equal(mx, State.MoveX, 3);
+        Assert.Equal(my, State.MoveY, 3);
         Frame(T(0, TouchPhase.Ended, x, y));
-        Assert.Equal(0f, State.moveX);
-        Assert.Equal(0f, State.moveY);
+        Assert.Equal(0f, State.MoveX);
+        Assert.Equal(0f, State.MoveY);
     }
 
     [Fact]
@@ -58,21 +58,21 @@ public class TouchControlTests : IDisposable
         Assert.False(State.IsHeld(TouchAction.Jump));
 
         Frame(T(1, TouchPhase.Moved, 200, 460), T(2, TouchPhase.Moved, 840, 290), T(3, TouchPhase.Stationary, 1150, 550));
-        Assert.Equal(1f, State.moveY, 3);
-        Assert.Equal(40f * 0.25f, State.lookX, 3);
-        Assert.Equal(10f * 0.25f, State.lookY, 3);
+        Assert.Equal(1f, State.MoveY, 3);
+        Assert.Equal(40f * 0.25f, State.LookX, 3);
+        Assert.Equal(10f * 0.25f, State.LookY, 3);
         Assert.True(State.IsHeld(TouchAction.Fire));
         Assert.False(State.WasPressed(TouchAction.Fire));
 
         // Still fingers: no more look, fire still held.
         Frame(T(1, TouchPhase.Stationary, 200, 460), T(2, TouchPhase.Stationary, 840, 290), T(3, TouchPhase.Stationary, 1150, 550));
-        Assert.Equal(0f, State.lookX);
+        Assert.Equal(0f, State.LookX);
         Assert.True(State.IsHeld(TouchAction.Fire));
 
         Frame(T(1, TouchPhase.Stationary, 200, 460), T(2, TouchPhase.Stationary, 840, 290), T(3, TouchPhase.Ended, 1150, 550));
         Assert.True(State.WasReleased(TouchAction.Fire));
         Assert.False(State.IsHeld(TouchAction.Fire));
-        Assert.Equal(1f, State.moveY, 3);
+        Assert.Equal(1f, State.MoveY, 3);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class TouchControlTests : IDisposable
         Frame(T(0, TouchPhase.Began, 1150, 550));          // on fire
         Frame(T(0, TouchPhase.Moved, 700, 100));           // slid onto the look area
         Assert.True(State.IsHeld(TouchAction.Fire));
-        Assert.Equal(0f, State.lookX);
+        Assert.Equal(0f, State.LookX);
 
         Frame(T(0, TouchPhase.Moved, 700, 100), T(5, TouchPhase.Began, 1150, 550));   // a second finger on fire
         Assert.True(State.IsHeld(TouchAction.Fire));
@@ -110,7 +110,7 @@ public class TouchControlTests : IDisposable
 
         Frame(T(0, TouchPhase.Began, 800, 350));
         Frame(T(0, TouchPhase.Moved, 820, 350));
-        Assert.Equal(0f, State.lookX);
+        Assert.Equal(0f, State.LookX);
         Frame(T(0, TouchPhase.Ended, 820, 350));
         Assert.Equal(new[] { "Resume" }, clicks);
     }
@@ -120,11 +120,11 @@ public class TouchControlTests : IDisposable
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));
         Assert.True(State.IsHeld(TouchAction.Fire));
-        hud.SetActive(false);
+        hud.Active = false;
         Frame(T(0, TouchPhase.Stationary, 1150, 550));
         Assert.False(State.IsHeld(TouchAction.Fire));
         Frame(T(1, TouchPhase.Began, 200, 460));
-        Assert.Equal(0f, State.moveY);
+        Assert.Equal(0f, State.MoveY);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public class TouchControlTests : IDisposable
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));
         Assert.True(State.IsHeld(TouchAction.Fire));
-        using var other = new Engine(new EngineOptions { seed = 1 });
+        using var other = new Engine(new EngineOptions { Seed = 1 });
         Assert.False(TouchControls.State.IsHeld(TouchAction.Fire));
     }
 
@@ -141,7 +141,7 @@ public class TouchControlTests : IDisposable
     {
         Engine.Input.SetAxis("Mouse Scroll Wheel", -1.5f);
         engine.Step(Dt);
-        Assert.Equal(-1.5f, Engine.Input.GetAxis("Mouse Scroll Wheel"));
-        Assert.Equal(0f, Engine.Input.GetAxis("Some Other Axis"));
+        Assert.Equal(-1.5f, Engine.Input.ReadAxis("Mouse Scroll Wheel"));
+        Assert.Equal(0f, Engine.Input.ReadAxis("Some Other Axis"));
     }
 }

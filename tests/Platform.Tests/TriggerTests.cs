@@ -5,23 +5,23 @@ namespace OutpostStrike.Platform.Tests;
 internal sealed class TriggerLog : Component, ITriggerListener
 {
     public readonly List<string> events = new();
-    public void OnTriggerEnter(Collider other) => events.Add("enter " + other.node.name);
-    public void OnTriggerStay(Collider other) => events.Add("stay " + other.node.name);
-    public void OnTriggerExit(Collider other) => events.Add("exit " + other.node.name);
+    public void OnTriggerEnter(Collider other) => events.Add("enter " + other.Node.Name);
+    public void OnTriggerStay(Collider other) => events.Add("stay " + other.Node.Name);
+    public void OnTriggerExit(Collider other) => events.Add("exit " + other.Node.Name);
 }
 
 public class TriggerTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
 
     public void Dispose() => engine.Dispose();
 
     private static TriggerLog Zone(Vec3 position, Vec3 size)
     {
         var box = Box(position, size);
-        box.isTrigger = true;
-        return box.node.AddComponent<TriggerLog>();
+        box.IsTrigger = true;
+        return box.Node.Add<TriggerLog>();
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public class TriggerTests : IDisposable
         Floor();
         var zone = Zone(new Vec3(0, 1, 5), new Vec3(4, 2, 2));
         var body = Body(engine, Vec3.Zero);
-        var w = body.node.AddComponent(new Walker { body = body, velocity = new Vec3(0, 0, 3) });
+        var w = body.Node.Add(new Walker { body = body, velocity = new Vec3(0, 0, 3) });
 
         engine.Run(240, Dt);
 
@@ -40,7 +40,7 @@ public class TriggerTests : IDisposable
         Assert.Equal(1, kinds.Count(k => k == "exit"));
         Assert.Equal("exit body", zone.events[^1]);
         Assert.True(kinds.Count(k => k == "stay") > 10);
-        Assert.True(w.node.position.Z > 7f);
+        Assert.True(w.Node.Position.Z > 7f);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class TriggerTests : IDisposable
         engine.Run(2, Dt);
         Assert.Equal(new[] { "enter sphere", "stay sphere" }, zone.events);
 
-        ball.node.SetActive(false);
+        ball.Node.Active = false;
         engine.Run(2, Dt);
 
         Assert.Equal(new[] { "enter sphere", "stay sphere", "exit sphere" }, zone.events);
@@ -63,7 +63,7 @@ public class TriggerTests : IDisposable
         var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
         Box(Vec3.Zero, Vec3.One);
         var ghost = Sphere(Vec3.Zero, 0.5f, isStatic: false);
-        Engine.Physics.IgnoreCollision(zone.GetComponent<BoxCollider>(), ghost);
+        Engine.Physics.SetCollisionIgnored(zone.Get<BoxCollider>(), ghost);
 
         engine.Run(3, Dt);
 
@@ -74,7 +74,7 @@ public class TriggerTests : IDisposable
     public void A_listener_that_throws_is_reported_and_the_frame_goes_on()
     {
         var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
-        zone.node.AddComponent<ThrowingListener>();
+        zone.Node.Add<ThrowingListener>();
         Sphere(Vec3.Zero, 0.5f, isStatic: false);
 
         engine.Run(1, Dt);

@@ -6,42 +6,42 @@ internal static class UIFixture
     public static SceneNode Canvas(int sortOrder = 0)
     {
         var n = new SceneNode("canvas");
-        n.AddComponent<Canvas>().sortOrder = sortOrder;
+        n.Add<Canvas>().SortOrder = sortOrder;
         return n;
     }
 
     public static SceneNode Place(string name, SceneNode parent, float x, float y, float w, float h)
     {
         var n = new SceneNode(name, parent);
-        var r = n.AddComponent<UIRect>();
-        r.anchor = Vec2.Zero;
-        r.pivot = Vec2.Zero;
-        r.offset = new Vec2(x, y);
-        r.size = new Vec2(w, h);
+        var r = n.Add<UIRect>();
+        r.Anchor = Vec2.Zero;
+        r.Pivot = Vec2.Zero;
+        r.Offset = new Vec2(x, y);
+        r.Size = new Vec2(w, h);
         return n;
     }
 
     public static ButtonWidget Button(string name, SceneNode parent, float x, float y, float w, float h, List<string> clicks)
     {
         var n = Place(name, parent, x, y, w, h);
-        n.AddComponent<ImageWidget>();
-        return n.AddComponent<ButtonWidget>().Bind(() => clicks.Add(name));
+        n.Add<ImageWidget>();
+        return n.Add<ButtonWidget>().Bind(() => clicks.Add(name));
     }
 
     public static ImageWidget Panel(string name, SceneNode parent, float x, float y, float w, float h, bool raycastTarget = true)
     {
-        var image = Place(name, parent, x, y, w, h).AddComponent<ImageWidget>();
-        image.raycastTarget = raycastTarget;
+        var image = Place(name, parent, x, y, w, h).Add<ImageWidget>();
+        image.ReceivesPointer = raycastTarget;
         return image;
     }
 
     public static void Tap(Engine engine, Vec2 at, int finger = 0)
     {
         Engine.Input.ClearTouches();
-        Engine.Input.AddTouch(new Touch { fingerId = finger, phase = TouchPhase.Began, position = at });
+        Engine.Input.AddTouch(new Touch { FingerId = finger, Phase = TouchPhase.Began, Position = at });
         engine.Step(1f / 60f);
         Engine.Input.ClearTouches();
-        Engine.Input.AddTouch(new Touch { fingerId = finger, phase = TouchPhase.Ended, position = at });
+        Engine.Input.AddTouch(new Touch { FingerId = finger, Phase = TouchPhase.Ended, Position = at });
         engine.Step(1f / 60f);
         Engine.Input.ClearTouches();
     }
@@ -49,7 +49,7 @@ internal static class UIFixture
 
 public class UITests : IDisposable
 {
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
     private readonly List<string> clicks = new();
 
     public void Dispose() => engine.Dispose();
@@ -83,7 +83,7 @@ public class UITests : IDisposable
         Assert.Empty(clicks);
         Assert.Same(shield, Hit(150, 150));
 
-        shield.raycastTarget = false;
+        shield.ReceivesPointer = false;
         UIFixture.Tap(engine, new Vec2(150, 150));
         Assert.Equal(new[] { "Play" }, clicks);
         Assert.Same(button, Hit(150, 150));
@@ -95,18 +95,18 @@ public class UITests : IDisposable
         var canvas = UIFixture.Canvas();
         var under = UIFixture.Button("Under", canvas, 0, 0, 400, 400, clicks);
         var hidden = UIFixture.Button("Hidden", canvas, 50, 50, 100, 100, clicks);
-        hidden.node.SetActive(false);
+        hidden.Node.Active = false;
         var off = UIFixture.Button("Off", canvas, 200, 50, 100, 100, clicks);
-        off.enabled = false;
+        off.Enabled = false;
         var locked = UIFixture.Button("Locked", canvas, 50, 200, 100, 100, clicks);
-        locked.interactable = false;
+        locked.Interactable = false;
 
         UIFixture.Tap(engine, new Vec2(100, 100));   // hidden: the one under takes it
         UIFixture.Tap(engine, new Vec2(250, 100));   // switched off: its picture still covers the one under
         UIFixture.Tap(engine, new Vec2(100, 250));   // not interactable: it takes the touch and does nothing
 
         Assert.Equal(new[] { "Under" }, clicks);
-        Assert.Same(off.GetComponent<ImageWidget>(), Hit(250, 100));
+        Assert.Same(off.Get<ImageWidget>(), Hit(250, 100));
         Assert.Same(locked, Hit(100, 250));
     }
 
@@ -115,10 +115,10 @@ public class UITests : IDisposable
     {
         var canvas = UIFixture.Canvas();
         UIFixture.Button("A", canvas, 0, 0, 100, 100, clicks);
-        Engine.Input.AddTouch(new Touch { phase = TouchPhase.Began, position = new Vec2(50, 50) });
+        Engine.Input.AddTouch(new Touch { Phase = TouchPhase.Began, Position = new Vec2(50, 50) });
         engine.Step(1f / 60f);
         Engine.Input.ClearTouches();
-        Engine.Input.AddTouch(new Touch { phase = TouchPhase.Ended, position = new Vec2(300, 300) });
+        Engine.Input.AddTouch(new Touch { Phase = TouchPhase.Ended, Position = new Vec2(300, 300) });
         engine.Step(1f / 60f);
         Assert.Empty(clicks);
     }
@@ -132,9 +132,9 @@ public class UITests : IDisposable
     public void The_reference_frame_fits_any_window_uniformly_and_centred(float w, float h, float scale, float ox, float oy)
     {
         var fit = UIScale.For(w, h);
-        Assert.Equal(scale, fit.scale, 4);
-        Assert.Equal(ox, fit.offsetX, 3);
-        Assert.Equal(oy, fit.offsetY, 3);
+        Assert.Equal(scale, fit.Scale, 4);
+        Assert.Equal(ox, fit.OffsetX, 3);
+        Assert.Equal(oy, fit.OffsetY, 3);
         // Window and reference positions map both ways.
         var reference = new Vec2(640, 360);
         var window = fit.ToWindow(reference);
@@ -155,7 +155,7 @@ public class UITests : IDisposable
         UIFixture.Tap(engine, fit.ToReference(windowPoint));
 
         Assert.Equal(new[] { "Shop" }, clicks);
-        var box = fit.ToWindow(button.GetComponent<UIRect>().rect);
+        var box = fit.ToWindow(button.Get<UIRect>().Rect);
         Assert.Equal(new UIRectangle(1500, 60 + 900, 300, 120), box);
     }
 
@@ -164,34 +164,34 @@ public class UITests : IDisposable
     {
         var canvas = UIFixture.Canvas();
         var view = UIFixture.Place("Row", canvas, 100, 100, 1000, 200);
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.contentWidth = 3000;
+        var scroll = view.Add<ScrollView>();
+        scroll.ContentWidth = 3000;
         var tile = UIFixture.Button("Level7", view, 1500, 20, 180, 160, clicks);
-        Assert.Equal(1600f, tile.GetComponent<UIRect>().rect.x);
+        Assert.Equal(1600f, tile.Get<UIRect>().Rect.X);
         Assert.Null(Hit(1700, 150));   // outside the view: not touchable
 
         var input = Engine.Input;
-        input.AddTouch(new Touch { phase = TouchPhase.Began, position = new Vec2(900, 150) });
+        input.AddTouch(new Touch { Phase = TouchPhase.Began, Position = new Vec2(900, 150) });
         engine.Step(1f / 60f);
         input.ClearTouches();
-        input.AddTouch(new Touch { phase = TouchPhase.Moved, position = new Vec2(500, 150) });
+        input.AddTouch(new Touch { Phase = TouchPhase.Moved, Position = new Vec2(500, 150) });
         engine.Step(1f / 60f);
         input.ClearTouches();
-        input.AddTouch(new Touch { phase = TouchPhase.Ended, position = new Vec2(500, 150) });
+        input.AddTouch(new Touch { Phase = TouchPhase.Ended, Position = new Vec2(500, 150) });
         engine.Step(1f / 60f);
         input.ClearTouches();
 
-        Assert.Equal(0.2f, scroll.horizontalNormalizedPosition, 3);   // 400 px of a 2000 px range
-        Assert.Equal(1200f, tile.GetComponent<UIRect>().rect.x, 2);
+        Assert.Equal(0.2f, scroll.HorizontalNormalizedPosition, 3);   // 400 px of a 2000 px range
+        Assert.Equal(1200f, tile.Get<UIRect>().Rect.X, 2);
         Assert.Empty(clicks);
 
         // The ends hold.
         scroll.Drag(-100000, 1000);
-        Assert.Equal(1f, scroll.horizontalNormalizedPosition);
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition);
         scroll.Drag(100000, 1000);
-        Assert.Equal(0f, scroll.horizontalNormalizedPosition);
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition);
         scroll.CentreOn(1590, 1000);
-        Assert.Equal(0.545f, scroll.horizontalNormalizedPosition, 3);
+        Assert.Equal(0.545f, scroll.HorizontalNormalizedPosition, 3);
     }
 
     [Fact]
@@ -199,15 +199,15 @@ public class UITests : IDisposable
     {
         var canvas = UIFixture.Canvas();
         var view = UIFixture.Place("Row", canvas, 0, 0, 1000, 200);
-        var scroll = view.AddComponent<ScrollView>();
-        scroll.contentWidth = 3000;
-        scroll.horizontalNormalizedPosition = 1f;
-        var end = new SceneNode("End", view).AddComponent<UIRect>();
-        end.anchor = new Vec2(1, 0.5f);
-        end.pivot = new Vec2(1, 0.5f);
-        end.size = new Vec2(100, 100);
+        var scroll = view.Add<ScrollView>();
+        scroll.ContentWidth = 3000;
+        scroll.HorizontalNormalizedPosition = 1f;
+        var end = new SceneNode("End", view).Add<UIRect>();
+        end.Anchor = new Vec2(1, 0.5f);
+        end.Pivot = new Vec2(1, 0.5f);
+        end.Size = new Vec2(100, 100);
 
         // Anchored to the content's right end, which is now at the view's right edge.
-        Assert.Equal(900f, end.rect.x, 2);
+        Assert.Equal(900f, end.Rect.X, 2);
     }
 }

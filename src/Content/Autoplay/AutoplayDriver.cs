@@ -43,7 +43,7 @@ public sealed class AutoplayDriver
 
     public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
     /// <summary>Where the driver is, for the message of a run that did not finish.</summary>
-    public string State => $"{phase} at level {level} in scene {Engine.Scenes.activeBuildIndex}";
+    public string State => $"{phase} at level {level} in scene {Engine.Scenes.ActiveScene}";
     public bool Finished => phase == Phase.Done;
     public int Won => outcomes.Count(o => o.won);
     public int Lost => outcomes.Count(o => !o.won);
@@ -69,7 +69,7 @@ public sealed class AutoplayDriver
     private void Enter(Phase next)
     {
         phase = next;
-        phaseSince = Engine.Clock.unscaledTime;
+        phaseSince = Engine.Clock.RealTime;
     }
 
     /// <summary>Taps the named button; a button scrolled out of its list's window is swiped into view first.</summary>
@@ -77,18 +77,18 @@ public sealed class AutoplayDriver
     {
         var b = Taps.Find(buttonName);
         if (b == null) return false;
-        if (!Taps.Reachable(b) && Taps.ScrollerOf(b.node) is { } scroller && scroller.GetComponent<UIRect>() is { } window)
+        if (!Taps.Reachable(b) && Taps.ScrollerOf(b.Node) is { } scroller && scroller.Get<UIRect>() is { } window)
         {
-            var view = window.rect;
-            float dx = Math.Clamp(view.center.X - Taps.Centre(b).X, -view.width * 0.4f, view.width * 0.4f);
-            taps.Swipe(view.center, view.center + new Vec2(dx, 0f));
+            var view = window.Rect;
+            float dx = Math.Clamp(view.Center.X - Taps.Centre(b).X, -view.Width * 0.4f, view.Width * 0.4f);
+            taps.Swipe(view.Center, view.Center + new Vec2(dx, 0f));
             return true;
         }
         taps.Tap(b);
         return true;
     }
 
-    private static MainUI Menu => Engine.Scenes.activeBuildIndex == GameContent.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
+    private static MainUI Menu => Engine.Scenes.ActiveScene == GameContent.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
 
     private void InMenu()
     {
@@ -99,7 +99,7 @@ public sealed class AutoplayDriver
         if (menu.Mode) { TapIfShown(MenuButtons.Mode); return; }
         if (!menu.Level) return;
         // A level's tile chooses it and opens the loadout.
-        if (!TapIfShown(MenuButtons.LevelButton(level)) && Engine.Clock.unscaledTime > phaseSince + 5f)
+        if (!TapIfShown(MenuButtons.LevelButton(level)) && Engine.Clock.RealTime > phaseSince + 5f)
             Finish($"level {level} is locked");
     }
 
@@ -108,7 +108,7 @@ public sealed class AutoplayDriver
         var menu = Menu;
         var shop = GunSelectionFromMainMenu.instance;
         if (menu == null || shop == null || !menu.Gun) { if (menu != null && menu.Load) Enter(Phase.Loading); return; }
-        if (shop.EnoughCashPanel != null && shop.EnoughCashPanel.activeInHierarchy) { TapIfShown(MenuButtons.CloseNotEnoughCash); return; }
+        if (shop.EnoughCashPanel != null && shop.EnoughCashPanel.ActiveInTree) { TapIfShown(MenuButtons.CloseNotEnoughCash); return; }
         int count = shop.weaponsInfo?.weapons?.Length ?? 0;
         // Buy the cheapest weapon not owned yet that the cash pays for.
         int cash = Prefs.Instance.CurrentCash;
@@ -140,7 +140,7 @@ public sealed class AutoplayDriver
 
     private void WhileLoading()
     {
-        if (Engine.Scenes.activeBuildIndex != GameContent.LevelScene || GameController.instance == null) return;
+        if (Engine.Scenes.ActiveScene != GameContent.LevelScene || GameController.instance == null) return;
         Enter(Phase.LevelIntro);
     }
 
@@ -150,7 +150,7 @@ public sealed class AutoplayDriver
         if (rig == null) return;
         if (!TapIfShown(LevelButtons.StartPlay)) return;
         rig.input.external = new CombatPilot(rig);
-        levelStartTime = Engine.Clock.time;
+        levelStartTime = Engine.Clock.Time;
         Enter(Phase.Playing);
     }
 
@@ -158,11 +158,11 @@ public sealed class AutoplayDriver
     {
         var gc = GameController.instance;
         if (gc == null) return;
-        bool won = gc.LevelCompletePanel != null && gc.LevelCompletePanel.activeInHierarchy;
-        bool lost = gc.GameOverPanel != null && gc.GameOverPanel.activeInHierarchy;
+        bool won = gc.LevelCompletePanel != null && gc.LevelCompletePanel.ActiveInTree;
+        bool lost = gc.GameOverPanel != null && gc.GameOverPanel.ActiveInTree;
         if (!won && !lost) return;
         string reason = won ? "" : rig.avatar.hitPoints < 1f ? "killed" : CountDownTimer.instance != null && CountDownTimer.instance.totalTime <= 0f ? "time over" : "out of ammunition";
-        var outcome = new LevelOutcome(level, won, reason, Engine.Clock.time - levelStartTime,
+        var outcome = new LevelOutcome(level, won, reason, Engine.Clock.Time - levelStartTime,
             NpcHealth.EnemyCountForKills, NpcHealth.totalEnemies, Prefs.Instance.CurrentCash);
         outcomes.Add(outcome);
         report(outcome.ToString());

@@ -16,7 +16,7 @@ public static class AutoplayRunner
     /// </summary>
     public static Summary Run(int first, int last, int seed, string storePath, Action<string> print)
     {
-        using var engine = new Engine(new EngineOptions { seed = seed, storePath = storePath });
+        using var engine = new Engine(new EngineOptions { Seed = seed, StorePath = storePath });
         GameContent.Launch(engine);
         var driver = new AutoplayDriver(first, last, print);
         var clock = Stopwatch.StartNew();
@@ -29,6 +29,6 @@ public static class AutoplayRunner
         }
         if (!driver.Finished) print($"autoplay: stopped, the run took too long ({driver.State})");
         return new Summary(driver.Outcomes, driver.Won, driver.Finished ? driver.Lost : last - first + 1 - driver.Won,
-            clock.Elapsed.TotalSeconds, Engine.Clock.time);
+            clock.Elapsed.TotalSeconds, Engine.Clock.Time);
     }
 }

@@ -31,13 +31,13 @@ public sealed class CombatPilot : IPlayerInputSource
 
     public void Fill(PlayerInput input)
     {
-        float now = Engine.Clock.time;
+        float now = Engine.Clock.Time;
         if (rig.avatar.dead) return;
         ChooseWeapon(input);
         target = ChooseTarget();
         if (target == null) return;
 
-        var eye = rig.camera.position;
+        var eye = rig.camera.Position;
         var aim = AimPoint(target);
         float distance = Vec3.Distance(eye, aim);
         var weapon = CurrentWeapon.Current;
@@ -48,12 +48,12 @@ public sealed class CombatPilot : IPlayerInputSource
         {
             float error = TurnTowards(input, aim - eye);
             // Fire once the crosshair sits on the head (about a head's width at this distance).
-            float tolerance = MathF.Max(0.6f, MathF.Atan2(0.11f, distance) * MathUtil.Rad2Deg);
+            float tolerance = MathF.Max(0.6f, float.RadiansToDegrees(MathF.Atan2(0.11f, distance)));
             if (error < tolerance && weapon != null && weapon.bulletsLeft > 0) input.fireHold = true;
             if (distance > range * 0.7f) input.moveY = 1f;
             return;
         }
-        Navigate(input, target.node.position, now);
+        Navigate(input, target.Node.Position, now);
     }
 
     private void ChooseWeapon(PlayerInput input)
@@ -76,19 +76,19 @@ public sealed class CombatPilot : IPlayerInputSource
     private NpcHealth ChooseTarget()
     {
         // The scene is searched for characters twice a second, not every frame.
-        if (Engine.Clock.frameCount >= nextScanFrame)
+        if (Engine.Clock.FrameCount >= nextScanFrame)
         {
-            nextScanFrame = Engine.Clock.frameCount + 30;
+            nextScanFrame = Engine.Clock.FrameCount + 30;
             enemies.Clear();
             Engine.Scenes.FindAllInto(enemies);
         }
-        var me = rig.root.position;
+        var me = rig.root.Position;
         NpcHealth best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var h in enemies)
         {
-            if (!h.countsAsEnemy || h.dead || !h.node.activeInHierarchy) continue;
-            float d = Vec3.Distance(me, h.node.position);
+            if (!h.countsAsEnemy || h.dead || !h.Node.ActiveInTree) continue;
+            float d = Vec3.Distance(me, h.Node.Position);
             // Keep the current target unless another is much nearer: no dithering between two.
             if (h == target) d *= 0.7f;
             if (d < bestScore) { bestScore = d; best = h; }
@@ -104,27 +104,27 @@ public sealed class CombatPilot : IPlayerInputSource
         {
             headOf = enemy;
             head = null;
-            foreach (var zone in enemy.node.GetComponentsInChildren<HitZone>())
-                if (zone.isHead) head = zone.GetComponent<Collider>();
+            foreach (var zone in enemy.Node.FindAllInTree<HitZone>())
+                if (zone.isHead) head = zone.Get<Collider>();
         }
-        return head != null && head.enabled ? head.bounds.center : enemy.node.position + new Vec3(0, 1.5f, 0);
+        return head != null && head.Enabled ? head.Bounds.Center : enemy.Node.Position + new Vec3(0, 1.5f, 0);
     }
 
     private bool HasLineOfFire(Vec3 eye, Vec3 aim, NpcHealth enemy)
     {
         var dir = aim - eye;
-        if (!Engine.Physics.Raycast(eye, dir, out var hit, dir.Length() + 0.5f, rig.avatar.rayMask)) return false;
-        return hit.node.BelongsTo(enemy.node);
+        if (!Engine.Physics.CastRay(eye, dir, out var hit, dir.Length() + 0.5f, rig.avatar.rayMask)) return false;
+        return hit.Node.BelongsTo(enemy.Node);
     }
 
     /// <summary>Turns the view towards a direction; answers the remaining angle in degrees.</summary>
     private float TurnTowards(PlayerInput input, Vec3 direction)
     {
         var look = rig.look;
-        float wantYaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
+        float wantYaw = float.RadiansToDegrees(MathF.Atan2(direction.X, direction.Z));
         float flat = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
-        float wantPitch = MathF.Atan2(direction.Y, flat) * MathUtil.Rad2Deg;
-        float dyaw = MathUtil.DeltaAngle(look.yaw + look.recoilYaw, wantYaw);
+        float wantPitch = float.RadiansToDegrees(MathF.Atan2(direction.Y, flat));
+        float dyaw = MathUtil.ShortestTurn(look.yaw + look.recoilYaw, wantYaw);
         float dpitch = wantPitch - (look.pitch + look.recoilPitch);
         float sens = look.sensitivity > 0.01f ? look.sensitivity : 1f;
         input.lookX = Math.Clamp(dyaw, -MaxTurnPerFrame, MaxTurnPerFrame) / sens;
@@ -134,7 +134,7 @@ public sealed class CombatPilot : IPlayerInputSource
 
     private void Navigate(PlayerInput input, Vec3 goal, float now)
     {
-        var me = rig.root.position;
+        var me = rig.root.Position;
         if (now >= nextRepath)
         {
             nextRepath = now + RepathSeconds;
@@ -190,12 +190,12 @@ public sealed class PlayerRigView
         if (avatar == null || camera == null) return null;
         return new PlayerRigView
         {
-            root = avatar.node,
+            root = avatar.Node,
             camera = camera,
             avatar = avatar,
-            look = avatar.node.GetComponentInChildren<LookRotator>(),
-            inventory = avatar.weaponObj?.GetComponent<WeaponInventory>() ?? avatar.node.GetComponentInChildren<WeaponInventory>(),
-            input = avatar.GetComponent<PlayerInput>(),
+            look = avatar.Node.FindInTree<LookRotator>(),
+            inventory = avatar.weaponObj?.Get<WeaponInventory>() ?? avatar.Node.FindInTree<WeaponInventory>(),
+            input = avatar.Get<PlayerInput>(),
         };
     }
 }

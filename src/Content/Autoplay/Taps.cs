@@ -19,17 +19,17 @@ public sealed class Taps
     public void Tap(ButtonWidget button)
     {
         var at = Centre(button);
-        frames.Enqueue(new Touch { phase = TouchPhase.Began, position = at });
-        frames.Enqueue(new Touch { phase = TouchPhase.Ended, position = at });
+        frames.Enqueue(new Touch { Phase = TouchPhase.Began, Position = at });
+        frames.Enqueue(new Touch { Phase = TouchPhase.Ended, Position = at });
     }
 
     /// <summary>Drags a finger from one point to another over <paramref name="steps"/> frames.</summary>
     public void Swipe(Vec2 from, Vec2 to, int steps = 8)
     {
-        frames.Enqueue(new Touch { phase = TouchPhase.Began, position = from });
+        frames.Enqueue(new Touch { Phase = TouchPhase.Began, Position = from });
         for (int i = 1; i <= steps; i++)
-            frames.Enqueue(new Touch { phase = TouchPhase.Moved, position = Vec2.Lerp(from, to, i / (float)steps) });
-        frames.Enqueue(new Touch { phase = TouchPhase.Ended, position = to });
+            frames.Enqueue(new Touch { Phase = TouchPhase.Moved, Position = Vec2.Lerp(from, to, i / (float)steps) });
+        frames.Enqueue(new Touch { Phase = TouchPhase.Ended, Position = to });
     }
 
     /// <summary>Writes this frame's touches. Call once per frame before the engine steps.</summary>
@@ -45,7 +45,7 @@ public sealed class Taps
         if (frames.Count == 0) pause = PauseFrames;
     }
 
-    public static Vec2 Centre(ButtonWidget b) => b.GetComponent<UIRect>()?.rect.center ?? new Vec2(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2);
+    public static Vec2 Centre(ButtonWidget b) => b.Get<UIRect>()?.Rect.Center ?? new Vec2(Canvas.ReferenceWidth / 2, Canvas.ReferenceHeight / 2);
 
     /// <summary>Whether a tap on the button's centre would reach it (nothing covers it, it is inside its list's window).</summary>
     public static bool Reachable(ButtonWidget b) => Engine.UI.HitTest(Engine.Scenes, Centre(b)) == b;
@@ -55,7 +55,7 @@ public sealed class Taps
     {
         foreach (var canvas in Engine.UI.ActiveCanvases(Engine.Scenes))
         {
-            var found = Find(canvas.node, nodeName);
+            var found = Find(canvas.Node, nodeName);
             if (found != null) return found;
         }
         return null;
@@ -63,11 +63,11 @@ public sealed class Taps
 
     private static ButtonWidget Find(SceneNode n, string nodeName)
     {
-        if (!n.activeInHierarchy) return null;
-        if (n.name == nodeName)
+        if (!n.ActiveInTree) return null;
+        if (n.Name == nodeName)
         {
-            var b = n.GetComponent<ButtonWidget>();
-            if (b != null && b.interactable && b.enabled) return b;
+            var b = n.Get<ButtonWidget>();
+            if (b != null && b.Interactable && b.Enabled) return b;
         }
         foreach (var child in n.Children)
         {
@@ -82,7 +82,7 @@ public sealed class Taps
     {
         for (var a = n.Parent; a != null; a = a.Parent)
         {
-            var s = a.GetComponent<ScrollView>();
+            var s = a.Get<ScrollView>();
             if (s != null) return s;
         }
         return null;

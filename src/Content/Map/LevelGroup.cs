@@ -53,9 +53,9 @@ internal sealed class LevelGroup
     public SceneNode PatrolOn(float y, bool once, int faction, params (float x, float z)[] points)
     {
         var route = Route(y, points);
-        var first = route.waypoints[0].position;
-        var next = route.waypoints[1].position;
-        float yaw = MathF.Atan2(next.X - first.X, next.Z - first.Z) * MathUtil.Rad2Deg;
+        var first = route.waypoints[0].Position;
+        var next = route.waypoints[1].Position;
+        float yaw = float.RadiansToDegrees(MathF.Atan2(next.X - first.X, next.Z - first.Z));
         return Add(new SoldierSetup { position = first, yaw = yaw, faction = faction, route = route, patrolOnce = once });
     }
 
@@ -70,11 +70,11 @@ internal sealed class LevelGroup
     public NpcSpawner Hunters(float x, float z, int count)
     {
         var spawnerNode = new SceneNode($"Hunter Spawner {++spawnerNumber}", node);
-        spawnerNode.position = At(x, z);
-        var spawner = spawnerNode.AddComponent<NpcSpawner>();
+        spawnerNode.Position = At(x, z);
+        var spawner = spawnerNode.Add<NpcSpawner>();
         spawner.huntPlayer = true;
         spawner.count = count;
-        string prefix = $"{spawnerNode.name} Soldier";
+        string prefix = $"{spawnerNode.Name} Soldier";
         int made = 0;
         spawner.npcFactory = parent =>
             SoldierFactory.Build(parent, new SoldierSetup { name = $"{prefix} {++made}", faction = 2, huntPlayer = true });
@@ -84,11 +84,11 @@ internal sealed class LevelGroup
     private WaypointRoute Route(float y, (float x, float z)[] points)
     {
         var routeNode = new SceneNode($"Route {++routeNumber}", node);
-        var route = routeNode.AddComponent<WaypointRoute>();
+        var route = routeNode.Add<WaypointRoute>();
         for (int i = 0; i < points.Length; i++)
         {
             var waypoint = new SceneNode($"Waypoint {i + 1}", routeNode);
-            waypoint.position = At(points[i].x, points[i].z, y);
+            waypoint.Position = At(points[i].x, points[i].z, y);
             route.waypoints.Add(waypoint);
         }
         return route;
@@ -105,7 +105,7 @@ internal sealed class LevelGroup
     private SceneNode Place(SoldierSetup setup)
     {
         var soldier = SoldierFactory.Build(node, setup);
-        soldier.SetActive(true);
+        soldier.Active = true;
         return soldier;
     }
 }

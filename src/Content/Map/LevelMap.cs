@@ -44,7 +44,7 @@ public static class LevelMap
         var startsNode = new SceneNode("Start Points", root);
 
         result.npcManager = new SceneNode(FactionRegistry.NodeName, root);
-        result.npcManager.AddComponent<FactionRegistry>();
+        result.npcManager.Add<FactionRegistry>();
 
         Walls(map);
         for (int k = 0; k < LevelCount; k++)
@@ -59,7 +59,7 @@ public static class LevelMap
             result.startPoints.Add(StartPoint(startsNode, k + 1, start, group.Centroid));
         }
         map.LayGround();
-        mapNode.SetActive(true);
+        mapNode.Active = true;
         result.colliderCount = map.colliderCount;
         Engine.NavMesh.Bake(map.walkable, map.obstacles, AgentRadius);
         return result;
@@ -68,9 +68,9 @@ public static class LevelMap
     private static SceneNode StartPoint(SceneNode parent, int level, Vec3 at, Vec3 lookAt)
     {
         var point = new SceneNode($"Start Point {level}", parent);
-        point.position = at;
+        point.Position = at;
         var toGroup = new Vec3(lookAt.X - at.X, 0f, lookAt.Z - at.Z);
-        point.rotation = MathUtil.LookRotation(toGroup, Vec3.UnitY);
+        point.Rotation = MathUtil.FacingRotation(toGroup, Vec3.UnitY);
         return point;
     }
 

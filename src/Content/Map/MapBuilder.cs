@@ -47,14 +47,14 @@ internal sealed class MapBuilder
 
     public BoxCollider Box(SceneNode parent, string name, Vec3 center, Vec3 size, Color4 color, int layer, NavRole role)
     {
-        var node = new SceneNode(name, parent) { layer = layer };
-        node.localPosition = center;
-        var box = node.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isStatic = true;
-        var visual = node.AddComponent<Visual>();
-        visual.size = size;
-        visual.color = color;
+        var node = new SceneNode(name, parent) { Layer = layer };
+        node.LocalPosition = center;
+        var box = node.Add<BoxCollider>();
+        box.Size = size;
+        box.IsStatic = true;
+        var visual = node.Add<Visual>();
+        visual.Size = size;
+        visual.Color = color;
         colliderCount++;
         if (role == NavRole.Walkable) walkable.Add(box);
         else if (role == NavRole.Obstacle) obstacles.Add(box);
@@ -70,11 +70,11 @@ internal sealed class MapBuilder
     public void Decoration(SceneNode parent, string name, Vec3 center, Vec3 size, Color4 color, ShapeKind shape = ShapeKind.Box)
     {
         var node = new SceneNode(name, parent);
-        node.localPosition = center;
-        var visual = node.AddComponent<Visual>();
-        visual.shape = shape;
-        visual.size = size;
-        visual.color = color;
+        node.LocalPosition = center;
+        var visual = node.Add<Visual>();
+        visual.Shape = shape;
+        visual.Size = size;
+        visual.Color = color;
     }
 
     /// <summary>Asks for a walkable ground area with its top at y = 0; it is laid by <see cref="LayGround"/>.</summary>

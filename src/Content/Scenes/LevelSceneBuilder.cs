@@ -23,13 +23,13 @@ public static class LevelSceneBuilder
 
     public static void Build()
     {
-        new SceneNode("Prefs").AddComponent<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
+        new SceneNode("Prefs").Add<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
         AddAudioPlayers();
 
         var map = LevelMap.Build(new SceneNode("Level"));
         var rig = BuildPlayer(map);
 
-        var c = new SceneNode("GameController").AddComponent<GameController>();
+        var c = new SceneNode("GameController").Add<GameController>();
         c.player = rig.avatar;
         c.MainPlayer = rig.root;
         c.Camera = new SceneNode("BriefingCamera");
@@ -38,12 +38,12 @@ public static class LevelSceneBuilder
         c.Position.AddRange(map.startPoints);
 
         // The clock and the reward counter run from the level start, whatever panel is up.
-        var timer = new SceneNode("LevelClock").AddComponent<CountDownTimer>();
+        var timer = new SceneNode("LevelClock").Add<CountDownTimer>();
         timer.totalTime = FreePlaySeconds;
-        var counter = new SceneNode("RewardCounter").AddComponent<ScoreCounterForCompleteLevel>();
+        var counter = new SceneNode("RewardCounter").Add<ScoreCounterForCompleteLevel>();
 
         var panels = LevelHud.Build(c, timer, counter, rig.avatar);
-        new SceneNode("MouseLook").AddComponent<LevelMouseLook>().panels = panels;
+        new SceneNode("MouseLook").Add<LevelMouseLook>().panels = panels;
     }
 
     /// <summary>
@@ -54,7 +54,7 @@ public static class LevelSceneBuilder
     {
         int level = LevelSelection.selectedLvlIdx;
         var start = LevelTable.IsLevel(level) && level <= map.startPoints.Count ? map.startPoints[level - 1] : null;
-        var rig = PlayerRigBuilder.Build(start?.position ?? Vec3.Zero, start?.eulerAngles.Y ?? 0f, AddCamera, GameSounds.Get);
+        var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get);
         rig.look.sensitivity = Prefs.Instance.AimSensitivity;
         return rig;
     }
@@ -78,15 +78,15 @@ public static class LevelSceneBuilder
     private static void AddAudioPlayers()
     {
         var music = new SceneNode("MusicPlayer");
-        var musicEmitter = music.AddComponent<SoundEmitter>();
-        musicEmitter.loop = true;
-        var musicPlayer = music.AddComponent<MusicController>();
+        var musicEmitter = music.Add<SoundEmitter>();
+        musicEmitter.Loop = true;
+        var musicPlayer = music.Add<MusicController>();
         musicPlayer.audiosource = musicEmitter;
         musicPlayer.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
 
         var sound = new SceneNode("SoundPlayer");
-        var soundPlayer = sound.AddComponent<SoundController>();
-        soundPlayer.audiosource = sound.AddComponent<SoundEmitter>();
+        var soundPlayer = sound.Add<SoundController>();
+        soundPlayer.audiosource = sound.Add<SoundEmitter>();
         soundPlayer.SoundClips.Add(GameSounds.Get(GameSounds.Click));
     }
 }

@@ -33,18 +33,19 @@ public static class MenuSceneBuilder
 
     public static void Build()
     {
-        new SceneNode("Prefs").AddComponent<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
+        new SceneNode("Prefs").Add<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
         BuildAudio();
-        var camera = new SceneNode("MenuCamera") { tag = "MainCamera" };
-        camera.position = new Vec3(0f, 0.05f, -1.7f);
+        var camera = new SceneNode("MenuCamera");
+        Engine.Scenes.MainCamera = camera;
+        camera.Position = new Vec3(0f, 0.05f, -1.7f);
 
-        var ui = new SceneNode("MenuController").AddComponent<MainUI>();
+        var ui = new SceneNode("MenuController").Add<MainUI>();
         ui.storePageUrl = GameConfig.StorePageUrl;
         ui.privacyPolicyUrl = GameConfig.PrivacyPolicyUrl;
 
         var canvas = Canvas("MenuCanvas", 0);
         SceneNode settings = null;
-        BuildMainMenu(ui, canvas, () => settings.SetActive(true));
+        BuildMainMenu(ui, canvas, () => settings.Active = true);
         BuildModeSelection(ui, canvas);
         BuildLevelSelection(ui, canvas);
         var catalogue = WeaponsInfoForMenu.Load();
@@ -59,18 +60,18 @@ public static class MenuSceneBuilder
     private static void BuildAudio()
     {
         var musicNode = new SceneNode("MusicPlayer");
-        var music = musicNode.AddComponent<MusicController>();
-        music.audiosource = musicNode.AddComponent<SoundEmitter>();
-        music.audiosource.loop = true;
-        music.audiosource.volume = 0.6f;
+        var music = musicNode.Add<MusicController>();
+        music.audiosource = musicNode.Add<SoundEmitter>();
+        music.audiosource.Loop = true;
+        music.audiosource.Volume = 0.6f;
         music.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
 
         var soundNode = new SceneNode("SoundPlayer");
-        var sound = soundNode.AddComponent<SoundController>();
-        sound.audiosource = soundNode.AddComponent<SoundEmitter>();
+        var sound = soundNode.Add<SoundController>();
+        sound.audiosource = soundNode.Add<SoundEmitter>();
         sound.SoundClips.Add(GameSounds.Get(GameSounds.Click));
 
-        new SceneNode("MenuMusic").AddComponent<MenuMusicStart>();
+        new SceneNode("MenuMusic").Add<MenuMusicStart>();
     }
 
     private static ButtonWidget MenuButton(MainUI ui, SceneNode parent, string name, string caption, Vec2 anchor, Vec2 offset, Vec2 size) =>
@@ -103,8 +104,8 @@ public static class MenuSceneBuilder
         // The Exit button opens the same confirmation as the back key, latch included, so the back key does not
         // open it a second time.
         var exit = Button("ExitBtn", canvas, "Exit", BottomRight, new Vec2(-130, -50), new Vec2(200, 56),
-            () => { ui.isGameExit = true; ui.ExitPanel.SetActive(true); });
-        ui.ExitBtn = exit.node;
+            () => { ui.isGameExit = true; ui.ExitPanel.Active = true; });
+        ui.ExitBtn = exit.Node;
     }
 
     private static void BuildModeSelection(MainUI ui, SceneNode canvas)
@@ -120,26 +121,26 @@ public static class MenuSceneBuilder
     {
         var panel = ui.LevelSelectionP = Panel("LevelSelectionP", canvas, PanelTint, active: false);
         Title(panel, "Select a level");
-        var selection = panel.AddComponent<LevelSelection>();
+        var selection = panel.Add<LevelSelection>();
         selection.normalLvlBorderSprite = SpriteNames.LevelTile;
         selection.selectedLvlBorderSprite = SpriteNames.LevelTileSelected;
         selection.normalLvlBorderClr = Ink;
         selection.selectedLvlBorderClr = Accent;
 
         var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(1120, 240));
-        var row = selection.levelsScrollRect = rowNode.AddComponent<ScrollView>();
-        row.contentWidth = LevelCount * LevelTileSpacing + 30f;
+        var row = selection.levelsScrollRect = rowNode.Add<ScrollView>();
+        row.ContentWidth = LevelCount * LevelTileSpacing + 30f;
         for (int num = 1; num <= LevelCount; num++)
         {
             int level = num;
             var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
                 () => ui.Game(level), () => ui.ButtonClick("LevelBtn"));
-            tile.GetComponent<ImageWidget>().sprite = SpriteNames.LevelTile;
-            var lb = tile.node.AddComponent<LevelButton>();
+            tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
+            var lb = tile.Node.Add<LevelButton>();
             lb.num = num;
-            lb.number = Label(Fill("Number", tile.node), num.ToString(CultureInfo.InvariantCulture), 72f, Ink);
-            lb.locked = Image(Place("Padlock", tile.node, Center, Vec2.Zero, new Vec2(84, 84)), SpriteNames.Padlock, Ink, takesPointer: false);
-            lb.locked.node.SetActive(false);
+            lb.number = Label(Fill("Number", tile.Node), num.ToString(CultureInfo.InvariantCulture), 72f, Ink);
+            lb.locked = Image(Place("Padlock", tile.Node, Center, Vec2.Zero, new Vec2(84, 84)), SpriteNames.Padlock, Ink, takesPointer: false);
+            lb.locked.Node.Active = false;
         }
         Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)), "Drag the row to see every level.", 24f, Ink);
         MenuButton(ui, panel, "BackFromLevelsBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
@@ -150,7 +151,7 @@ public static class MenuSceneBuilder
         // No full-screen background: the weapon display shows through the middle.
         var panel = ui.GunSelection = Fill("GunSelection", canvas, 0f, active: false);
         Title(panel, "Loadout");
-        var shop = panel.AddComponent<GunSelectionFromMainMenu>();
+        var shop = panel.Add<GunSelectionFromMainMenu>();
         shop.Totalgold = CashDisplay(panel);
 
         var column = Place("WeaponList", panel, Left, new Vec2(190, 20), new Vec2(320, 600));
@@ -163,16 +164,16 @@ public static class MenuSceneBuilder
             var (caption, previewName, sprite) = WeaponButtons[i];
             var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * 96), new Vec2(280, 84),
                 () => shop.WeaponBtn_OnClick(shop.WeaponAt(n)), () => ui.ButtonClick(previewName),
-                () => images[n].color = Accent);
+                () => images[n].Color = Accent);
             // The card is the button's image: the shop whitens every card on a tap, and the tapped one is then marked.
-            images[i] = button.GetComponent<ImageWidget>();
-            images[i].color = Color4.White;
-            Image(Place("Icon", button.node, Left, new Vec2(50, 0), new Vec2(64, 40)), sprite, ButtonTint, takesPointer: false);
-            Label(Place("Name", button.node, Left, new Vec2(170, 0), new Vec2(120, 40)), caption, 28f, DarkInk, TextAlign.Left);
-            var padlock = Place("Lock", button.node, Center, Vec2.Zero, new Vec2(280, 84));
+            images[i] = button.Get<ImageWidget>();
+            images[i].Color = Color4.White;
+            Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), sprite, ButtonTint, takesPointer: false);
+            Label(Place("Name", button.Node, Left, new Vec2(170, 0), new Vec2(120, 40)), caption, 28f, DarkInk, TextAlign.Left);
+            var padlock = Place("Lock", button.Node, Center, Vec2.Zero, new Vec2(280, 84));
             Image(padlock, SpriteNames.Dim, DimTint, takesPointer: false);
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
-            padlock.SetActive(!Prefs.Instance.HasWeapon(i));
+            padlock.Active = !Prefs.Instance.HasWeapon(i);
             locks[i] = padlock;
         }
         shop.buttonImages = images;
@@ -183,9 +184,9 @@ public static class MenuSceneBuilder
         Image(Place("Coin", price, Left, new Vec2(30, 0), new Vec2(36, 36)), SpriteNames.Coin, Accent, takesPointer: false);
         Label(Place("Amount", price, Center, new Vec2(20, 0), new Vec2(130, 44)), "0", 30f, Accent);
         shop.buyButton = Button("BuyBtn", panel, "Buy", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.BuyWeaponBtn_OnClick);
-        shop.buyButton.node.SetActive(false);
+        shop.buyButton.Node.Active = false;
         shop.equipBtn = Button("EquipBtn", panel, "Equip", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.EquipWeapon);
-        shop.equipBtn.node.SetActive(false);
+        shop.equipBtn.Node.Active = false;
         MenuButton(ui, panel, "PlayTheGame", "Play", BottomRight, new Vec2(-180, -55), new Vec2(300, 70));
         Button("BackFromGunBtn", panel, "Back", TopLeft, BackButtonOffset, BackButtonSize,
             () => ui.ButtonClick(ui.LoadoutFromMain ? "BackFromLoadoutBtn" : "BackFromGunBtn"));
@@ -194,7 +195,7 @@ public static class MenuSceneBuilder
         var box = Overlay(notEnough, new Vec2(560, 260));
         Label(Place("Message", box, Top, new Vec2(0, 60), new Vec2(500, 50)), "Not enough cash", 38f, Accent);
         Label(Place("Hint", box, Top, new Vec2(0, 115), new Vec2(500, 40)), "Win levels to earn more.", 26f, Ink);
-        Button("EnoughCashOk", box, "OK", Bottom, new Vec2(0, -50), new Vec2(180, 60), () => notEnough.SetActive(false));
+        Button("EnoughCashOk", box, "OK", Bottom, new Vec2(0, -50), new Vec2(180, 60), () => notEnough.Active = false);
     }
 
     private static void BuildWeaponDisplay(MainUI ui, WeaponsInfoForMenu catalogue)
@@ -225,8 +226,8 @@ public static class MenuSceneBuilder
         var models = new[] { ui.Pistol, ui.MP5, ui.AK47_1, ui.M16_1, ui.LMG_1, ui.Sniper_1 };
         for (int i = 0; i < models.Length; i++)
         {
-            models[i].SetActive(i == shown);
-            companions[i].SetActive(i == shown);
+            models[i].Active = i == shown;
+            companions[i].Active = i == shown;
         }
     }
 
@@ -259,28 +260,28 @@ public static class MenuSceneBuilder
             Top, new Vec2(0, 130), rowSize, () =>
             {
                 MusicController.Music?.changeState();
-                musicLabel.text = MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0);
+                musicLabel.Text = MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0);
             });
-        musicLabel = UIQuery.FirstLabel(musicButton.node);
+        musicLabel = UIQuery.FirstLabel(musicButton.Node);
 
-        var autofire = Fill("AutofireSetting", box).AddComponent<AutofireEnabler>();
-        var on = Button("AutofireOnBtn", autofire.node, "Autofire: On", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOff());
-        var off = Button("AutofireOffBtn", autofire.node, "Autofire: Off", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOn());
-        autofire.btn.Add(on.node);
-        autofire.btn.Add(off.node);
+        var autofire = Fill("AutofireSetting", box).Add<AutofireEnabler>();
+        var on = Button("AutofireOnBtn", autofire.Node, "Autofire: On", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOff());
+        var off = Button("AutofireOffBtn", autofire.Node, "Autofire: Off", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOn());
+        autofire.btn.Add(on.Node);
+        autofire.btn.Add(off.Node);
 
         var sensitivity = Label(Place("Sensitivity", box, Top, new Vec2(0, 280), new Vec2(330, 50)),
             MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity), 28f, Ink);
         void StepSensitivity(int direction)
         {
             Prefs.Instance.AimSensitivity = MenuSettings.Step(Prefs.Instance.AimSensitivity, direction);
-            sensitivity.text = MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity);
+            sensitivity.Text = MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity);
         }
         Button("SensitivityDown", box, "-", Top, new Vec2(-230, 280), new Vec2(64, 56), () => StepSensitivity(-1));
         Button("SensitivityUp", box, "+", Top, new Vec2(230, 280), new Vec2(64, 56), () => StepSensitivity(+1));
 
         Button("BackFromSettingsBtn", box, "Close", Bottom, new Vec2(0, -50), new Vec2(220, 60),
-            () => ui.ButtonClick("BackFromSettingsBtn"), () => panel.SetActive(false));
+            () => ui.ButtonClick("BackFromSettingsBtn"), () => panel.Active = false);
         return panel;
     }
 
@@ -300,7 +301,7 @@ public static class MenuSceneBuilder
         var loading = ui.Loading = Panel("Loading", canvas, PanelTint, active: false);
         Label(Place("Text", loading, Center, new Vec2(0, -20), new Vec2(800, 80)), "Loading...", 56f, Ink);
         Label(Place("Tip", loading, Center, new Vec2(0, 60), new Vec2(900, 40)), "Tip: crouch behind cover to reload.", 26f, Accent);
-        loading.AddComponent<LoadingLevel>();
+        loading.Add<LoadingLevel>();
     }
 
     private static void BuildExitPanel(MainUI ui, SceneNode canvas)
@@ -310,6 +311,6 @@ public static class MenuSceneBuilder
         Label(Place("Question", box, Top, new Vec2(0, 70), new Vec2(500, 50)), "Quit the game?", 40f, Ink);
         Button("ConfirmExitBtn", box, "Quit", Bottom, new Vec2(-120, -55), new Vec2(200, 60), ui.IsApplicationExit);
         Button("CancelExitBtn", box, "Stay", Bottom, new Vec2(120, -55), new Vec2(200, 60),
-            ui.IsGameExit, () => exit.SetActive(false));
+            ui.IsGameExit, () => exit.Active = false);
     }
 }

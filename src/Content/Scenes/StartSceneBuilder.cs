@@ -19,6 +19,6 @@ public static class StartSceneBuilder
         Label(Place("Subtitle", canvas, Center, new Vec2(0, 100), new Vec2(900, 40)), "Hold the outpost. Clear every sector.", 26f, Accent);
         Label(Place("Loading", canvas, Bottom, new Vec2(0, -60), new Vec2(600, 40)), "Loading...", 24f, Ink);
 
-        new SceneNode("GameStart").AddComponent<GameStart>();
+        new SceneNode("GameStart").Add<GameStart>();
     }
 }

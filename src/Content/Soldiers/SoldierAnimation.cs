@@ -24,7 +24,7 @@ public static class SoldierAnimation
 
     private static AnimModel CreateModel()
     {
-        var model = new AnimModel { name = "Soldier" }
+        var model = new AnimModel { Name = "Soldier" }
             .State(Stand, 2f)
             .State(Walk, 1f)
             .State(Run, 0.6f)

@@ -44,19 +44,19 @@ public static class SoldierFactory
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
     public static SceneNode Build(SceneNode parent, SoldierSetup setup)
     {
-        var root = new SceneNode(setup.name, parent, active: false) { layer = Layers.Characters };
-        root.position = setup.position;
-        root.rotation = MathUtil.Euler(0f, setup.yaw, 0f);
+        var root = new SceneNode(setup.name, parent, active: false) { Layer = Layers.Characters };
+        root.Position = setup.position;
+        root.Rotation = MathUtil.FromAngles(0f, setup.yaw, 0f);
 
-        var agent = root.AddComponent<NavAgent>();
-        agent.radius = AgentRadius;
-        agent.speed = RunSpeed;
+        var agent = root.Add<NavAgent>();
+        agent.Radius = AgentRadius;
+        agent.Speed = RunSpeed;
 
-        var health = root.AddComponent<NpcHealth>();
+        var health = root.Add<NpcHealth>();
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(SoundNames.Death);
-        root.AddComponent<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.SoldierRifleShot);
+        root.Add<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.SoldierRifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction));
@@ -67,7 +67,7 @@ public static class SoldierFactory
     /// <summary>The soldier's brain, set up for its part in the level.</summary>
     private static void AddBrain(SceneNode root, SceneNode model, SoldierSetup setup)
     {
-        var ai = root.AddComponent<AI>();
+        var ai = root.Add<AI>();
         ai.objectWithAnims = model;
         ai.factionNum = setup.faction;
         ai.eyeHeight = EyeHeight;
@@ -106,19 +106,19 @@ public static class SoldierFactory
 
     private static void AddHitZones(SceneNode root, NpcHealth health)
     {
-        var body = new SceneNode("Body Zone", root) { layer = Layers.Characters };
-        var capsule = body.AddComponent<CapsuleCollider>();
-        capsule.center = new Vec3(0f, 0.8f, 0f);
-        capsule.radius = 0.28f;
-        capsule.height = 1.45f;
-        var bodyZone = body.AddComponent<HitZone>();
+        var body = new SceneNode("Body Zone", root) { Layer = Layers.Characters };
+        var capsule = body.Add<CapsuleCollider>();
+        capsule.Center = new Vec3(0f, 0.8f, 0f);
+        capsule.Radius = 0.28f;
+        capsule.Height = 1.45f;
+        var bodyZone = body.Add<HitZone>();
         bodyZone.health = health;
 
-        var head = new SceneNode("Head Zone", root) { layer = Layers.Characters };
-        var sphere = head.AddComponent<SphereCollider>();
-        sphere.center = new Vec3(0f, 1.7f, 0.02f);
-        sphere.radius = 0.16f;
-        var headZone = head.AddComponent<HitZone>();
+        var head = new SceneNode("Head Zone", root) { Layer = Layers.Characters };
+        var sphere = head.Add<SphereCollider>();
+        sphere.Center = new Vec3(0f, 1.7f, 0.02f);
+        sphere.Radius = 0.16f;
+        var headZone = head.Add<HitZone>();
         headZone.health = health;
         headZone.isHead = true;
         // A head takes the shooting weapon's own head factor; the zone adds none of its own.
@@ -128,8 +128,8 @@ public static class SoldierFactory
     private static SceneNode BuildModel(SceneNode root, SoldierLook look)
     {
         var model = new SceneNode(ModelName, root);
-        var anim = model.AddComponent<AnimController>();
-        anim.model = SoldierAnimation.Model;
+        var anim = model.Add<AnimController>();
+        anim.Model = SoldierAnimation.Model;
 
         var body = new SceneNode("Pose", model);
         var hips = Pivot("Hips", body, new Vec3(0f, 0.92f, 0f));
@@ -154,7 +154,7 @@ public static class SoldierFactory
         Shape(rifle, "Stock", ShapeKind.Box, new Vec3(0f, -0.03f, -0.32f), new Vec3(0.06f, 0.13f, 0.24f), look.stock);
         Shape(rifle, "Magazine", ShapeKind.Box, new Vec3(0f, -0.12f, 0.12f), new Vec3(0.05f, 0.16f, 0.08f), metal);
 
-        var pose = model.AddComponent<SoldierPose>();
+        var pose = model.Add<SoldierPose>();
         pose.anim = anim;
         pose.body = body;
         pose.hips = hips;
@@ -172,7 +172,7 @@ public static class SoldierFactory
     private static SceneNode Pivot(string name, SceneNode parent, Vec3 at)
     {
         var pivot = new SceneNode(name, parent);
-        pivot.localPosition = at;
+        pivot.LocalPosition = at;
         return pivot;
     }
 
@@ -187,11 +187,11 @@ public static class SoldierFactory
     /// <summary>One drawn part, a child of the limb that moves it.</summary>
     private static void Shape(SceneNode parent, string name, ShapeKind kind, Vec3 offset, Vec3 size, Color4 color)
     {
-        var visual = new SceneNode(name, parent) { layer = Layers.Characters }.AddComponent<Visual>();
-        visual.shape = kind;
-        visual.offset = offset;
-        visual.size = size;
-        visual.color = color;
+        var visual = new SceneNode(name, parent) { Layer = Layers.Characters }.Add<Visual>();
+        visual.Shape = kind;
+        visual.Offset = offset;
+        visual.Size = size;
+        visual.Color = color;
     }
 }
 

@@ -33,19 +33,19 @@ public sealed class SoldierPose : Component
 
     public const float FallenAngle = -90f;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        anim ??= node.GetComponent<AnimController>();
-        if (hips != null) hipsRest = hips.localPosition;
+        anim ??= Node.Get<AnimController>();
+        if (hips != null) hipsRest = hips.LocalPosition;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (anim == null) return;
-        float dt = Engine.Clock.deltaTime;
+        float dt = Engine.Clock.FrameTime;
         if (dt <= 0f) return;
-        string state = anim.currentState;
-        float t = anim.stateSeconds;
+        string state = anim.CurrentState;
+        float t = anim.StateSeconds;
 
         float legL = 0f, legR = 0f, armL = -10f, armR = -25f, lean = 0f, aim = 0f, fall = 0f, bob = 0f;
         if (state == SoldierAnimation.Walk || state == SoldierAnimation.Run)
@@ -101,10 +101,10 @@ public sealed class SoldierPose : Component
         SetPitch(armLeft, armLeftAngle);
         SetPitch(armRight, armRightAngle);
         SetPitch(torso, torsoLean);
-        if (hips != null) hips.localPosition = hipsRest + new Vec3(0f, bob, 0f);
+        if (hips != null) hips.LocalPosition = hipsRest + new Vec3(0f, bob, 0f);
         if (rifle != null)
         {
-            rifle.localPosition = MathUtil.Lerp(RifleLow, RifleRaised, aimWeight);
+            rifle.LocalPosition = MathUtil.Lerp(RifleLow, RifleRaised, aimWeight);
             // Undo the torso's lean so the shouldered rifle points level.
             SetPitch(rifle, MathUtil.Lerp(RifleLowPitch, -torsoLean, aimWeight));
         }
@@ -112,12 +112,12 @@ public sealed class SoldierPose : Component
         {
             SetPitch(body, fallAngle);
             // Lying down, the body rests on its back instead of sinking into the floor.
-            body.localPosition = new Vec3(0f, 0.15f * (fallAngle / FallenAngle), 0f);
+            body.LocalPosition = new Vec3(0f, 0.15f * (fallAngle / FallenAngle), 0f);
         }
     }
 
     private static void SetPitch(SceneNode limb, float degrees)
     {
-        if (limb != null) limb.localRotation = MathUtil.Euler(degrees, 0f, 0f);
+        if (limb != null) limb.LocalRotation = MathUtil.FromAngles(degrees, 0f, 0f);
     }
 }

@@ -105,12 +105,12 @@ public sealed class PointerTouch
         if (buttonDown)
         {
             var phase = !down ? TouchPhase.Began : position != last ? TouchPhase.Moved : TouchPhase.Stationary;
-            input.AddTouch(new Touch { fingerId = 0, phase = phase, position = position });
+            input.AddTouch(new Touch { FingerId = 0, Phase = phase, Position = position });
             down = true;
         }
         else if (down)
         {
-            input.AddTouch(new Touch { fingerId = 0, phase = TouchPhase.Ended, position = position });
+            input.AddTouch(new Touch { FingerId = 0, Phase = TouchPhase.Ended, Position = position });
             down = false;
         }
         last = position;
@@ -120,7 +120,7 @@ public sealed class PointerTouch
     public void Cancel(GameInput input)
     {
         input.ClearTouches();
-        if (down) input.AddTouch(new Touch { fingerId = 0, phase = TouchPhase.Canceled, position = last });
+        if (down) input.AddTouch(new Touch { FingerId = 0, Phase = TouchPhase.Canceled, Position = last });
         down = false;
     }
 }

@@ -57,7 +57,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop)
     {
-        if (clip?.samples == null || clip.samples.Length == 0 || clip.sampleRate <= 0) return;
+        if (clip?.Samples == null || clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
         if (voices.Count >= MaxVoices && !CutOldest()) return;
         var entry = SoundOf(clip);
         var sound = entry.idle.Count > 0 ? entry.idle.Pop() : Raylib.LoadSoundAlias(entry.source);
@@ -127,16 +127,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>16-bit mono wave built in memory from the clip's samples; the device keeps its own copy.</summary>
     private static Sound ToSound(SoundClip clip)
     {
-        int n = clip.samples.Length;
+        int n = clip.Samples.Length;
         var data = (short*)NativeMemory.Alloc((nuint)n, sizeof(short));
         try
         {
             for (int i = 0; i < n; i++)
             {
-                float x = clip.samples[i];
+                float x = clip.Samples[i];
                 data[i] = float.IsFinite(x) ? (short)(Math.Clamp(x, -1f, 1f) * short.MaxValue) : (short)0;
             }
-            var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)clip.sampleRate, SampleSize = 16, Channels = 1, Data = data };
+            var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
             return Raylib.LoadSoundFromWave(wave);
         }
         finally

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace OutpostStrike.Desktop.Interface;
 
 /// <summary>
-/// The 2D pass: every active canvas by sort order, its widgets in hierarchy order, the 1280×720 reference frame
+/// The 2D pass: every active canvas by sort order, its widgets in tree order, the 1280×720 reference frame
 /// scaled uniformly into the window and centred (bars at the sides or top and bottom when the shapes differ).
 /// </summary>
 public sealed class CanvasPainter : IDisposable
@@ -19,25 +19,25 @@ public sealed class CanvasPainter : IDisposable
         fit = UIScale.For(width, height);
         var canvases = Engine.UI.ActiveCanvases(Engine.Scenes);
         for (int i = 0; i < canvases.Count; i++)
-            if (canvases[i].enabled) DrawNode(canvases[i].node);
+            if (canvases[i].Enabled) DrawNode(canvases[i].Node);
     }
 
     private void DrawNode(SceneNode n)
     {
-        if (!n.activeSelf) return;
-        var rect = n.GetComponent<UIRect>();
-        var scroll = n.GetComponent<ScrollView>();
+        if (!n.Active) return;
+        var rect = n.Get<UIRect>();
+        var scroll = n.Get<ScrollView>();
         Rectangle box = default;
-        if (rect != null && rect.enabled)
+        if (rect != null && rect.Enabled)
         {
-            box = ToRaylib(fit.ToWindow(rect.rect));
-            var button = n.GetComponent<ButtonWidget>();
-            var image = n.GetComponent<ImageWidget>();
-            if (image != null && image.enabled) SpriteArt.Draw(image.sprite, box, Look(image.color, button), fit.scale);
-            var label = n.GetComponent<TextLabel>();
-            if (label != null && label.enabled) text.Draw(label, box, fit.scale, Look(label.color, button));
+            box = ToRaylib(fit.ToWindow(rect.Rect));
+            var button = n.Get<ButtonWidget>();
+            var image = n.Get<ImageWidget>();
+            if (image != null && image.Enabled) SpriteArt.Draw(image.Sprite, box, Look(image.Color, button), fit.Scale);
+            var label = n.Get<TextLabel>();
+            if (label != null && label.Enabled) text.Draw(label, box, fit.Scale, Look(label.Color, button));
         }
-        bool clip = scroll != null && scroll.enabled && rect != null;
+        bool clip = scroll != null && scroll.Enabled && rect != null;
         if (clip) Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
         var kids = n.Children;
         for (int i = 0; i < kids.Count; i++) DrawNode(kids[i]);
@@ -48,13 +48,13 @@ public sealed class CanvasPainter : IDisposable
     private static Color Look(Color4 c, ButtonWidget button)
     {
         var color = Rendering.SceneRenderer.ToColor(c);
-        if (button == null || !button.enabled) return color;
-        if (button.pressed) return SpriteArt.Shade(color, 0.72f);
-        if (!button.interactable) return SpriteArt.Shade(color, 0.62f) with { A = (byte)(color.A * 0.8f) };
+        if (button == null || !button.Enabled) return color;
+        if (button.Pressed) return SpriteArt.Shade(color, 0.72f);
+        if (!button.Interactable) return SpriteArt.Shade(color, 0.62f) with { A = (byte)(color.A * 0.8f) };
         return color;
     }
 
-    private static Rectangle ToRaylib(UIRectangle r) => new(r.x, r.y, r.width, r.height);
+    private static Rectangle ToRaylib(UIRectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
     public void Dispose() => text.Dispose();
 }

@@ -23,14 +23,14 @@ public sealed class HurtFlash
 
     public void Draw(int width, int height)
     {
-        if ((player == null || player.node.IsDestroyed) && Engine.Clock.frameCount >= nextSearch)
+        if ((player == null || player.Node.IsDestroyed) && Engine.Clock.FrameCount >= nextSearch)
         {
             // Looking through the scene is not free; a scene without a player is asked again only now and then.
             player = Engine.Scenes.FindFirst<PlayerAvatar>();
-            nextSearch = Engine.Clock.frameCount + SearchEveryFrames;
+            nextSearch = Engine.Clock.FrameCount + SearchEveryFrames;
         }
-        if (player == null || player.node.IsDestroyed || !player.isActiveAndEnabled) return;
-        float alpha = Strength(Engine.Clock.time, player.lastHurtTime);
+        if (player == null || player.Node.IsDestroyed || !player.IsRunning) return;
+        float alpha = Strength(Engine.Clock.Time, player.lastHurtTime);
         if (alpha > 0f) Raylib.DrawRectangle(0, 0, width, height, new Color(200, 16, 16, (int)(alpha * 255f)));
     }
 }

@@ -68,8 +68,8 @@ public sealed unsafe class TextPainter : IDisposable
     /// <summary>Draws the label inside <paramref name="box"/> (window pixels) at <paramref name="scale"/> window pixels per reference pixel.</summary>
     public void Draw(TextLabel label, Rectangle box, float scale, Color color)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
-        float size = MathF.Max(1f, label.fontSize * scale);
+        if (string.IsNullOrEmpty(label.Text)) return;
+        float size = MathF.Max(1f, label.FontSize * scale);
         var layout = LayoutOf(label, size, box.Width);
         float lineHeight = size * LineSpacing;
         float y = box.Y + (box.Height - lineHeight * layout.lines.Count) * 0.5f + (lineHeight - size) * 0.5f;
@@ -77,7 +77,7 @@ public sealed unsafe class TextPainter : IDisposable
         {
             foreach (var (start, w) in layout.lines)
             {
-                float x = label.align switch
+                float x = label.Align switch
                 {
                     TextAlign.Left => box.X,
                     TextAlign.Right => box.X + box.Width - w,
@@ -92,13 +92,13 @@ public sealed unsafe class TextPainter : IDisposable
     private Layout LayoutOf(TextLabel label, float size, float width)
     {
         var layout = layouts.GetValue(label, _ => new Layout());
-        if (layout.text == label.text && layout.fontSize == size && layout.width == width) return layout;
-        layout.text = label.text;
+        if (layout.text == label.Text && layout.fontSize == size && layout.width == width) return layout;
+        layout.text = label.Text;
         layout.fontSize = size;
         layout.width = width;
         layout.used = 0;
         layout.lines.Clear();
-        var text = label.text.AsSpan();
+        var text = label.Text.AsSpan();
         while (true)
         {
             int end = text.IndexOf('\n');

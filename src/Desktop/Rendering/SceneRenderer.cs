@@ -68,20 +68,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SkyTop, SkyHorizon);
 
-        var eye = WorldSpace.ToRender(cam.position);
+        var eye = WorldSpace.ToRender(cam.Position);
         float fov = FieldOfView(cam);
-        var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.forward), WorldSpace.ToRender(cam.up), fov, CameraProjection.Perspective);
+        var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.Forward), WorldSpace.ToRender(cam.Up), fov, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(camera);
         lit.SetViewPosition(eye);
 
-        CollectVisuals(new ViewVolume(cam.position, cam.forward, cam.up, fov, width / (float)Math.Max(1, height), FarPlane), cam.position);
+        CollectVisuals(new ViewVolume(cam.Position, cam.Forward, cam.Up, fov, width / (float)Math.Max(1, height), FarPlane), cam.Position);
         pixelsPerUnitAtOneMetre = height * 0.5f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         // Solid shapes near to far; see-through ones after them, far to near, so what lies behind shows through.
         for (int i = 0; i < sortedCount; i++)
-            if (sorted[i].color.a >= 1f) DrawSorted(i);
+            if (sorted[i].Color.A >= 1f) DrawSorted(i);
         for (int i = sortedCount - 1; i >= 0; i--)
-            if (sorted[i].color.a < 1f) DrawSorted(i);
+            if (sorted[i].Color.A < 1f) DrawSorted(i);
         if (heldVisuals.Count > 0)
         {
             lit.SetDepthSlice(true);
@@ -95,7 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Effects are seen from inside too (an explosion around the camera).
         Rlgl.DisableBackfaceCulling();
-        EffectsPainter.Draw(Engine.Effects, Engine.Clock.unscaledTime);
+        EffectsPainter.Draw(Engine.Effects, Engine.Clock.RealTime);
         if (Engine.Debug.Enabled) DrawDebugShapes(Engine.Debug);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -107,7 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         heldVisuals.Clear();
         sortedCount = 0;
         var roots = Engine.Scenes.Roots;
-        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(false, visuals);
+        for (int i = 0; i < roots.Count; i++) roots[i].FindAllInTree(false, visuals);
         if (sorted.Length < visuals.Count)
         {
             sorted = new Visual[visuals.Count * 2];
@@ -117,13 +117,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < visuals.Count; i++)
         {
             var v = visuals[i];
-            if (!v.enabled || v.color.a <= 0f) continue;
-            if (v.view == ViewFilter.FirstPersonOnly)
+            if (!v.Enabled || v.Color.A <= 0f) continue;
+            if (v.View == ViewFilter.FirstPersonOnly)
             {
                 if (!thirdPerson) heldVisuals.Add(v);
                 continue;
             }
-            if (v.view == ViewFilter.ThirdPersonOnly && !thirdPerson) continue;
+            if (v.View == ViewFilter.ThirdPersonOnly && !thirdPerson) continue;
             var (centre, radius) = ViewVolume.Bounds(v);
             if (!view.MaySee(centre, radius)) continue;
             sortKeys[sortedCount] = MathF.Max(0f, Vec3.Distance(centre, eye) - radius);
@@ -141,7 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Picks the round meshes for a shape whose nearest point is <paramref name="distance"/> metres away.</summary>
     private void ChooseDetail(Visual v, float distance)
     {
-        float radius = 0.5f * v.size.X * MathF.Abs(v.node.lossyScale.X);
+        float radius = 0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X);
         int level = radius * pixelsPerUnitAtOneMetre < DetailRadiusPixels * MathF.Max(distance, 1e-3f) ? 1 : 0;
         sphere = spheres[level];
         cylinder = cylinders[level];
@@ -149,23 +149,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawVisual(Visual v)
     {
-        var n = v.node;
-        var pos = n.position;
-        var rot = n.rotation;
-        var scale = n.lossyScale;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(v.color);
-        switch (v.shape)
+        var n = v.Node;
+        var pos = n.Position;
+        var rot = n.Rotation;
+        var scale = n.WorldScale;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(v.Color);
+        switch (v.Shape)
         {
             case ShapeKind.Box:
-                Raylib.DrawMesh(cube, material, WorldSpace.ShapeMatrix(v.size, v.offset, scale, rot, pos));
+                Raylib.DrawMesh(cube, material, WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos));
                 break;
             case ShapeKind.Sphere:
-                Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(new Vec3(v.size.X), v.offset, scale, rot, pos));
+                Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(new Vec3(v.Size.X), v.Offset, scale, rot, pos));
                 break;
             case ShapeKind.Cylinder:
                 // The cylinder mesh stands on its base; centre it on the offset.
-                Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(v.size.X, v.size.Y, v.size.X),
-                    v.offset - new Vec3(0, v.size.Y * 0.5f, 0), scale, rot, pos));
+                Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(v.Size.X, v.Size.Y, v.Size.X),
+                    v.Offset - new Vec3(0, v.Size.Y * 0.5f, 0), scale, rot, pos));
                 break;
             case ShapeKind.Capsule:
                 DrawCapsule(v, scale, rot, pos);
@@ -175,13 +175,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCapsule(Visual v, Vec3 scale, Quat rot, Vec3 pos)
     {
-        float d = v.size.X;
-        float body = MathF.Max(0f, v.size.Y - d);
+        float d = v.Size.X;
+        float body = MathF.Max(0f, v.Size.Y - d);
         var ball = new Vec3(d);
-        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.offset + new Vec3(0, body * 0.5f, 0), scale, rot, pos));
-        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
+        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.Offset + new Vec3(0, body * 0.5f, 0), scale, rot, pos));
+        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.Offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
         if (body > 0f)
-            Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(d, body, d), v.offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
+            Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(d, body, d), v.Offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
     }
 
     /// <summary>60 degrees, or the camera's own field of view when a component on it publishes a float "fieldOfView".</summary>
@@ -216,7 +216,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            var color = s.color switch
+            var color = s.Color switch
             {
                 DebugColor.Red => Color.Red,
                 DebugColor.Green => Color.Lime,
@@ -224,14 +224,14 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DebugColor.Yellow => Color.Yellow,
                 _ => Color.White,
             };
-            if (s.isLine) Raylib.DrawLine3D(WorldSpace.ToRender(s.a), WorldSpace.ToRender(s.b), color);
-            else Raylib.DrawSphereWires(WorldSpace.ToRender(s.a), s.radius, 6, 8, color);
+            if (s.IsLine) Raylib.DrawLine3D(WorldSpace.ToRender(s.A), WorldSpace.ToRender(s.B), color);
+            else Raylib.DrawSphereWires(WorldSpace.ToRender(s.A), s.Radius, 6, 8, color);
         }
     }
 
     public static Color ToColor(Color4 c) => new(
-        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
-        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     public void Dispose()
     {

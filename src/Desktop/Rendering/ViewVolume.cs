@@ -38,8 +38,8 @@ public readonly struct ViewVolume
     /// <summary>The bounding sphere of a visual on its node: the shape's centre, and half the diagonal of its scaled size.</summary>
     public static (Vec3 centre, float radius) Bounds(Visual v)
     {
-        var n = v.node;
-        var size = v.shape == ShapeKind.Sphere ? new Vec3(v.size.X) : v.shape == ShapeKind.Box ? v.size : new Vec3(v.size.X, v.size.Y, v.size.X);
-        return (n.TransformPoint(v.offset), 0.5f * (size * n.lossyScale).Length());
+        var n = v.Node;
+        var size = v.Shape == ShapeKind.Sphere ? new Vec3(v.Size.X) : v.Shape == ShapeKind.Box ? v.Size : new Vec3(v.Size.X, v.Size.Y, v.Size.X);
+        return (n.ToWorld(v.Offset), 0.5f * (size * n.WorldScale).Length());
     }
 }

@@ -13,15 +13,15 @@ public sealed partial class AI
     {
         if (!attackFinished || agent == null) return;
         agent.SetDestination(position);
-        agent.isStopped = false;
-        agent.speed = speedAmt;
+        agent.IsStopped = false;
+        agent.Speed = speedAmt;
         SetSpeed(speedAmt);
     }
 
     /// <summary>Derives the animation state and the footstep rhythm from a speed; the agent's speed is left alone.</summary>
     public void SetSpeed(float speed)
     {
-        bool moving = agent != null && agent.hasPath;
+        bool moving = agent != null && agent.HasPath;
         if (speed > walkSpeed && moving)
         {
             SetAnimState(AnimRun);
@@ -35,7 +35,7 @@ public sealed partial class AI
         else
         {
             // A shot in progress or fired in the last 2 s keeps its pose.
-            if (attackFinished && attackTime < Engine.Clock.time) SetAnimState(AnimStand);
+            if (attackFinished && attackTime < Engine.Clock.Time) SetAnimState(AnimStand);
             stepInterval = -1f;
         }
     }
@@ -79,16 +79,16 @@ public sealed partial class AI
     /// </summary>
     public IEnumerator RotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
-        float startTime = Engine.Clock.time;
+        float startTime = Engine.Clock.Time;
         SetSpeed(0f);
-        if (agent != null) agent.isStopped = true;
-        while (Engine.Clock.time < startTime + turnTimer && !cancelRotate)
+        if (agent != null) agent.IsStopped = true;
+        while (Engine.Clock.Time < startTime + turnTimer && !cancelRotate)
         {
             turning = true;
             Vec3 look;
             if (pursueTarget && playerMotor?.leanPoint != null)
             {
-                position = playerMotor.leanPoint.position;
+                position = playerMotor.leanPoint.Position;
                 look = lastVisibleTargetPosition;
             }
             else
@@ -96,13 +96,13 @@ public sealed partial class AI
                 look = target != null && attacking && (IsPlayerBody(target) || TargetAlive) ? AimPointOf(target) : position;
                 lastVisibleTargetPosition = look;
             }
-            var v = look - node.position;
+            var v = look - Node.Position;
             // Only a point straight above or below gives no direction to turn to; a point due along an axis
             // (same x or same z, common with hand-placed positions) must still be turned to.
             if (v.X == 0f && v.Z == 0f) break;
-            var wanted = MathUtil.LookRotation(new Vec3(v.X, 0f, v.Z), Vec3.UnitY);
-            node.rotation = MathUtil.Slerp(node.rotation, wanted, rotationSpeed * Engine.Clock.deltaTime);
-            node.eulerAngles = new Vec3(0f, node.eulerAngles.Y, 0f);
+            var wanted = MathUtil.FacingRotation(new Vec3(v.X, 0f, v.Z), Vec3.UnitY);
+            Node.Rotation = MathUtil.Slerp(Node.Rotation, wanted, rotationSpeed * Engine.Clock.FrameTime);
+            Node.Angles = new Vec3(0f, Node.Angles.Y, 0f);
             yield return Wait.Frame;
         }
         turning = false;
@@ -115,8 +115,8 @@ public sealed partial class AI
         while (true)
         {
             float wanted = stepInterval > 0f ? movingYaw : idleYaw;
-            yawAmt = MathUtil.MoveTowards(yawAmt, wanted, ModelYawRate * Engine.Clock.deltaTime);
-            objectWithAnims.localRotation = MathUtil.Euler(0f, yawAmt, 0f);
+            yawAmt = MathUtil.StepToward(yawAmt, wanted, ModelYawRate * Engine.Clock.FrameTime);
+            objectWithAnims.LocalRotation = MathUtil.FromAngles(0f, yawAmt, 0f);
             yield return Wait.Frame;
         }
     }
@@ -128,9 +128,9 @@ public sealed partial class AI
         {
             if (footSteps.Count > 0 && stepInterval > 0f && footstepsFx != null)
             {
-                footstepsFx.pitch = 1f;
-                footstepsFx.volume = footStepVol;
-                footstepsFx.PlayOneShot(footSteps[Engine.Random.Index(footSteps.Count)]);
+                footstepsFx.Pitch = 1f;
+                footstepsFx.Volume = footStepVol;
+                footstepsFx.PlayOnce(footSteps[Engine.Random.Index(footSteps.Count)]);
             }
             yield return Wait.Seconds(stepInterval);
         }

@@ -24,32 +24,32 @@ public sealed partial class AI : IDebugDrawable
     public IEnumerator SpawnNPC()
     {
         yield return Wait.Seconds(0.1f);
-        agent = GetComponent<NavAgent>();
+        agent = Get<NavAgent>();
         if (agent == null)
         {
-            Log.Warn($"Soldier {node.name} has no navigation agent; it stays idle.");
+            Log.Warn($"Soldier {Node.Name} has no navigation agent; it stays idle.");
             yield break;
         }
         // Switching the agent off and on places it on the mesh where the soldier stands now.
-        agent.enabled = false;
-        agent.enabled = true;
-        agent.speed = runSpeed;
-        agent.acceleration = SpawnAcceleration;
-        if (!agent.isOnNavMesh)
+        agent.Enabled = false;
+        agent.Enabled = true;
+        agent.Speed = runSpeed;
+        agent.Acceleration = SpawnAcceleration;
+        if (!agent.IsOnNavMesh)
         {
             yield return Wait.Frame;
-            if (!agent.isOnNavMesh)
+            if (!agent.IsOnNavMesh)
             {
                 Log.Info(NoNavMeshLog);
                 yield break;
             }
         }
 
-        spawnTime = Engine.Clock.time;
+        spawnTime = Engine.Clock.Time;
         // A hunt order re-runs this routine; the background routines must not run twice.
         StopRoutine(nameof(PlayFootSteps));
         StartRoutine(PlayFootSteps());
-        if (objectWithAnims != node)
+        if (objectWithAnims != Node)
         {
             StopRoutine(nameof(UpdateModelYaw));
             StartRoutine(UpdateModelYaw());
@@ -64,7 +64,7 @@ public sealed partial class AI : IDebugDrawable
             attackRange = HuntRange;
             StartRoutine(AttackTarget());
             speedAmt = runSpeed;
-            if (playerTransform != null) TravelToPoint(playerTransform.position);
+            if (playerTransform != null) TravelToPoint(playerTransform.Position);
             yield break;
         }
 
@@ -73,8 +73,8 @@ public sealed partial class AI : IDebugDrawable
         {
             curWayPoint = first;
             speedAmt = runSpeed;
-            startPosition = first.position;
-            TravelToPoint(first.position);
+            startPosition = first.Position;
+            TravelToPoint(first.Position);
             StartRoutine(Patrol());
             yield break;
         }
@@ -90,7 +90,7 @@ public sealed partial class AI : IDebugDrawable
         if (points == null) return null;
         int index = firstWaypoint - 1;
         if (index >= 0 && index < points.Count) return points[index];
-        Log.Warn($"Soldier {node.name}: its route has no waypoint number {firstWaypoint}; it stands watch instead.");
+        Log.Warn($"Soldier {Node.Name}: its route has no waypoint number {firstWaypoint}; it stands watch instead.");
         return null;
     }
 
@@ -100,7 +100,7 @@ public sealed partial class AI : IDebugDrawable
     /// </summary>
     public void CommandNPC()
     {
-        float now = Engine.Clock.time;
+        float now = Engine.Clock.Time;
         bool orderable = factionNum == 1 && followOnUse;
         if (orderable && now > commandedTime + OrderInterval)
         {
@@ -110,18 +110,18 @@ public sealed partial class AI : IDebugDrawable
             if (attackFinished && !turning && playerTransform != null)
             {
                 StopRoutine(nameof(RotateTowards));
-                StartRoutine(RotateTowards(playerTransform.position, OrderTurnSpeed, TurnTime, false));
+                StartRoutine(RotateTowards(playerTransform.Position, OrderTurnSpeed, TurnTime, false));
             }
-            bool jokeOver = jokeFx == null || jokePlaying + jokeFx.length < now;
+            bool jokeOver = jokeFx == null || jokePlaying + jokeFx.Length < now;
             if (followPlayer)
             {
-                if ((stayFx1 != null || stayFx2 != null) && jokeOver) Say(Engine.Random.value > 0.5f ? stayFx1 : stayFx2);
-                startPosition = node.position;
+                if ((stayFx1 != null || stayFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? stayFx1 : stayFx2);
+                startPosition = Node.Position;
                 followPlayer = false;
             }
             else
             {
-                if ((followFx1 != null || followFx2 != null) && jokeOver) Say(Engine.Random.value > 0.5f ? followFx1 : followFx2);
+                if ((followFx1 != null || followFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? followFx1 : followFx2);
                 followPlayer = true;
             }
         }
@@ -133,7 +133,7 @@ public sealed partial class AI : IDebugDrawable
             talkedTime = now;
             jokeCount++;
             if (jokeCount <= jokeActivate) return;
-            Say(jokeFx2 != null && Engine.Random.value <= 0.5f ? jokeFx2 : jokeFx);
+            Say(jokeFx2 != null && Engine.Random.Value <= 0.5f ? jokeFx2 : jokeFx);
             jokePlaying = now;
             jokeCount = 0;
         }
@@ -160,21 +160,21 @@ public sealed partial class AI : IDebugDrawable
     public void OnDrawDebug(DebugDraw draw)
     {
         if (!drawDebugGizmos) return;
-        var position = node.position;
-        var up = node.up;
+        var position = Node.Position;
+        var up = Node.Up;
         var eye = position + up * eyeHeight;
         draw.Sphere(position, DebugSphereRadius, DebugColor.Yellow);
         draw.Sphere(position + new Vec3(0f, eyeHeight, 0f), DebugSphereRadius, DebugColor.Red);
-        var sightColor = Engine.Physics.Linecast(eye, lastVisibleTargetPosition) ? DebugColor.Red : DebugColor.Green;
+        var sightColor = Engine.Physics.CastLine(eye, lastVisibleTargetPosition) ? DebugColor.Red : DebugColor.Green;
         draw.Line(eye, lastVisibleTargetPosition, sightColor);
         draw.Sphere(lastVisibleTargetPosition, DebugSphereRadius, sightColor);
-        if (target != null) draw.Line(eye, target.position + up * targetEyeHeight, DebugColor.Yellow);
-        var forward = node.forward;
+        if (target != null) draw.Line(eye, target.Position + up * targetEyeHeight, DebugColor.Yellow);
+        var forward = Node.Forward;
         draw.Sphere(position + forward * 0.6f + up * eyeHeight, DebugSphereRadius, DebugColor.Green);
-        var side = Vec3.Transform(forward, Quat.CreateFromAxisAngle(Vec3.UnitY, -90f * MathUtil.Deg2Rad));
-        agent = GetComponent<NavAgent>();
+        var side = Vec3.Transform(forward, Quat.CreateFromAxisAngle(Vec3.UnitY, float.DegreesToRadians(-90f)));
+        agent = Get<NavAgent>();
         if (agent == null) return;
-        draw.Sphere(eye + side * agent.radius, DebugSphereRadius, DebugColor.Blue);
-        draw.Sphere(eye - side * agent.radius, DebugSphereRadius, DebugColor.Blue);
+        draw.Sphere(eye + side * agent.Radius, DebugSphereRadius, DebugColor.Blue);
+        draw.Sphere(eye - side * agent.Radius, DebugSphereRadius, DebugColor.Blue);
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class AI
     public const float BlindSpotDot = -0.45f;
 
     /// <summary>The target is another soldier whose brain still runs.</summary>
-    private bool TargetAlive => TargetAIComponent != null && TargetAIComponent.enabled;
+    private bool TargetAlive => TargetAIComponent != null && TargetAIComponent.Enabled;
 
     private bool IsPlayerBody(SceneNode n) => n != null && n == playerTransform;
 
@@ -31,10 +31,10 @@ public sealed partial class AI
 
     private bool TargetIsPlayer => IsPlayerBody(target) || IsLeanPoint(target);
 
-    private Vec3 Eye => node.position + upVec * eyeHeight;
+    private Vec3 Eye => Node.Position + upVec * eyeHeight;
 
     /// <summary>Where the soldier aims at a target node: <see cref="targetEyeHeight"/> up the node.</summary>
-    private Vec3 AimPointOf(SceneNode n) => n.position + n.up * targetEyeHeight;
+    private Vec3 AimPointOf(SceneNode n) => n.Position + n.Up * targetEyeHeight;
 
     /// <summary>
     /// The sight test: hearing of the player's shots, the lean point, then one ray to the aim point. Updates
@@ -42,10 +42,10 @@ public sealed partial class AI
     /// </summary>
     public void CanSeeTarget()
     {
-        float now = Engine.Clock.time;
+        float now = Engine.Clock.Time;
         if (now < spawnTime + SpawnGrace) return;
 
-        if ((TargetAIComponent != null && !TargetAIComponent.enabled) || (target != null && !target.activeInHierarchy))
+        if ((TargetAIComponent != null && !TargetAIComponent.Enabled) || (target != null && !target.ActiveInTree))
         {
             target = null;
             TargetAIComponent = null;
@@ -57,7 +57,7 @@ public sealed partial class AI
         var motor = playerMotor;
         if ((factionNum != 1 || playerAttacked) && motor?.capsule != null && playerTransform != null)
         {
-            float d = Vec3.Distance(Eye, playerTransform.position + Vec3.UnitY * (motor.capsule.height * 0.25f));
+            float d = Vec3.Distance(Eye, playerTransform.Position + Vec3.UnitY * (motor.capsule.Height * 0.25f));
             if (heardPlayer || huntPlayer)
             {
                 if (huntPlayer) NpcTargeting.TargetPlayerBody(this);
@@ -95,12 +95,12 @@ public sealed partial class AI
             return;
         }
 
-        hits ??= new List<RaycastHit>();
-        Engine.Physics.RaycastAll(eye, targetDirection, targetDistance, searchMask, hits);
+        hits ??= new List<RayHit>();
+        Engine.Physics.CastRayAll(eye, targetDirection, targetDistance, searchMask, hits);
         sightBlocked = false;
 
         if (!huntPlayer && timeout < now && attackedTime + AlertSeconds < now && IsPlayerBody(target) && !heardPlayer
-            && !(motor != null && motor.sprinting) && Vec3.Dot(targetDirection, node.forward) < BlindSpotDot)
+            && !(motor != null && motor.sprinting) && Vec3.Dot(targetDirection, Node.Forward) < BlindSpotDot)
         {
             sightBlocked = true;
             playerIsBehind = true;
@@ -118,7 +118,7 @@ public sealed partial class AI
 
         sightBlocked = true;
         if (TargetAIComponent != null && !huntPlayer && TargetAIComponent.attackTime > now
-            && Vec3.Distance(node.position, target.position) < listenRange)
+            && Vec3.Distance(Node.Position, target.Position) < listenRange)
         {
             timeout = now + AlertSeconds;
             heardTarget = true;
@@ -156,10 +156,10 @@ public sealed partial class AI
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
-            bool ofTarget = hit.node.BelongsTo(target);
-            if (!ofTarget && !hit.node.BelongsTo(node)) return false;
+            bool ofTarget = hit.Node.BelongsTo(target);
+            if (!ofTarget && !hit.Node.BelongsTo(Node)) return false;
             // A friendly soldier does not shoot through the player.
-            if (playerBlocks && hit.collider != null && (hit.collider == motor.capsule || hit.collider == motor.leanCollider)) return false;
+            if (playerBlocks && hit.Collider != null && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider)) return false;
             if (ofTarget) return true;
         }
         return true;
@@ -167,7 +167,7 @@ public sealed partial class AI
 
     /// <summary>The perception range: six times the base range for a while after being hurt.</summary>
     public void UpdateAttackRange() =>
-        attackRangeAmt = Engine.Clock.time < attackedTime + AlertSeconds ? HurtRangeFactor * attackRange : attackRange;
+        attackRangeAmt = Engine.Clock.Time < attackedTime + AlertSeconds ? HurtRangeFactor * attackRange : attackRange;
 
     /// <summary>Runs to the target's current position, or forgets the alert when the target is gone.</summary>
     public void SearchTarget()
@@ -177,7 +177,7 @@ public sealed partial class AI
         {
             if (huntPlayer) return;
             speedAmt = runSpeed;
-            TravelToPoint(target.position);
+            TravelToPoint(target.Position);
             return;
         }
         timeout = 0f;

@@ -37,11 +37,11 @@ public sealed partial class AI
             if (Perceives) yield return StartRoutine(AttackTarget());
             else FindClosestTarget();
 
-            if (attackTime < Engine.Clock.time)
+            if (attackTime < Engine.Clock.Time)
             {
                 if (!followPlayer || orderedMove)
                 {
-                    if (Vec3.Distance(startPosition, node.position) > pickNextDestDist)
+                    if (Vec3.Distance(startPosition, Node.Position) > pickNextDestDist)
                     {
                         speedAmt = orderedMove ? runSpeed : walkSpeed;
                         InitializeAnim();
@@ -72,8 +72,8 @@ public sealed partial class AI
                 StartRoutine(StandWatch());
                 yield break;
             }
-            var waypoint = curWayPoint.position;
-            float distance = Vec3.Distance(waypoint, node.position);
+            var waypoint = curWayPoint.Position;
+            float distance = Vec3.Distance(waypoint, Node.Position);
             bool oneWayEnd = patrolOnce && index == points.Count - 1;
             if (distance < pickNextDestDist && (oneWayEnd || points.Count == 1))
             {
@@ -99,7 +99,7 @@ public sealed partial class AI
                 continue;
             }
             FindClosestTarget();
-            if (attackTime >= Engine.Clock.time)
+            if (attackTime >= Engine.Clock.Time)
             {
                 yield return Wait.Seconds(PassInterval);
                 continue;
@@ -107,7 +107,7 @@ public sealed partial class AI
 
             if (orderedMove && !followPlayer)
             {
-                if (Vec3.Distance(startPosition, node.position) > pickNextDestDist)
+                if (Vec3.Distance(startPosition, Node.Position) > pickNextDestDist)
                 {
                     speedAmt = runSpeed;
                     TravelToPoint(startPosition);
@@ -139,8 +139,8 @@ public sealed partial class AI
     {
         while (true)
         {
-            if (Engine.Clock.timeSinceLevelLoad < LevelStartHold) yield return Wait.Seconds(LevelStartHold);
-            if (target == null || (TargetAIComponent != null && !TargetAIComponent.enabled && !huntPlayer))
+            if (Engine.Clock.TimeInScene < LevelStartHold) yield return Wait.Seconds(LevelStartHold);
+            if (target == null || (TargetAIComponent != null && !TargetAIComponent.Enabled && !huntPlayer))
             {
                 damaged = false;
                 heardPlayer = false;
@@ -149,8 +149,8 @@ public sealed partial class AI
                 TargetAIComponent = null;
                 yield break;
             }
-            float now = Engine.Clock.time;
-            if (now > lastTauntTime + tauntDelay && Engine.Random.value < tauntChance && (alertTaunt || alertSnds.Count == 0)
+            float now = Engine.Clock.Time;
+            if (now > lastTauntTime + tauntDelay && Engine.Random.Value < tauntChance && (alertTaunt || alertSnds.Count == 0)
                 && tauntSnds.Count > 0)
             {
                 SayOneOf(tauntSnds, tauntVol);
@@ -163,13 +163,13 @@ public sealed partial class AI
                 alertTaunt = true;
             }
 
-            float distance = Vec3.Distance(node.position, target.position);
+            float distance = Vec3.Distance(Node.Position, target.Position);
             if (huntPlayer)
             {
                 InitializeAnim();
                 target = playerTransform;
                 speedAmt = runSpeed;
-                if (playerTransform != null) TravelToPoint(playerTransform.position);
+                if (playerTransform != null) TravelToPoint(playerTransform.Position);
             }
             else
             {
@@ -198,9 +198,9 @@ public sealed partial class AI
                 continue;
             }
 
-            lastVisibleTargetPosition = pursueTarget && LeanPoint != null ? LeanPoint.position : AimPointOf(target);
+            lastVisibleTargetPosition = pursueTarget && LeanPoint != null ? LeanPoint.Position : AimPointOf(target);
             CanSeeTarget();
-            now = Engine.Clock.time;
+            now = Engine.Clock.Time;
             if (targetVisible)
             {
                 timeout = now + AlertSeconds;
@@ -217,7 +217,7 @@ public sealed partial class AI
                     }
                     speedAmt = 0f;
                     SetSpeed(0f);
-                    if (agent != null) agent.speed = 0f;
+                    if (agent != null) agent.Speed = 0f;
                 }
                 InitializeAnim();
                 speedAmt = runSpeed;
@@ -231,7 +231,7 @@ public sealed partial class AI
                     }
                     speedAmt = 0f;
                     SetSpeed(0f);
-                    if (agent != null) agent.isStopped = true;
+                    if (agent != null) agent.IsStopped = true;
                 }
             }
             else if (!huntPlayer && attackFinished)
@@ -264,7 +264,7 @@ public sealed partial class AI
         yield return Wait.Seconds(delayShootTime);
         weaponComponent?.Fire();
         if (cancelAttackTaunt) vocalFx?.Stop();
-        attackTime = Engine.Clock.time + AttackHold;
+        attackTime = Engine.Clock.Time + AttackHold;
         yield return Wait.Seconds(delayShootTime + Engine.Random.Range(shotDuration, shotDuration + ShotRecoverySpread));
         attackFinished = true;
         SetAnimState(AnimStand);
@@ -274,14 +274,14 @@ public sealed partial class AI
     private bool Perceives => (target != null && targetVisible) || heardPlayer || heardTarget;
 
     private void FindClosestTarget() =>
-        registryComponent?.FindClosestTarget(node, this, node.position, attackRangeAmt, factionNum);
+        registryComponent?.FindClosestTarget(Node, this, Node.Position, attackRangeAmt, factionNum);
 
     /// <summary>Horizontal angle between the soldier's facing and its aim point, seen from the eye.</summary>
     private float AimAngle()
     {
-        var toAim = lastVisibleTargetPosition - (node.position + node.up * eyeHeight);
+        var toAim = lastVisibleTargetPosition - (Node.Position + Node.Up * eyeHeight);
         toAim.Y = 0f;
-        return MathUtil.Angle(toAim, node.forward);
+        return MathUtil.Angle(toAim, Node.Forward);
     }
 
     private Wait EndOfPassWait() => animInit ? Wait.Frame : Wait.Seconds(PassInterval);
@@ -290,7 +290,7 @@ public sealed partial class AI
     private void Halt()
     {
         speedAmt = 0f;
-        if (agent != null) agent.isStopped = true;
+        if (agent != null) agent.IsStopped = true;
         SetSpeed(0f);
     }
 
@@ -302,14 +302,14 @@ public sealed partial class AI
             Halt();
             return;
         }
-        var player = playerTransform.position;
-        float d = Vec3.Distance(player, node.position);
+        var player = playerTransform.Position;
+        float d = Vec3.Distance(player, Node.Position);
         if (d <= pickNextDestDist)
         {
             Halt();
             return;
         }
-        float now = Engine.Clock.time;
+        float now = Engine.Clock.Time;
         if (d > 2f * pickNextDestDist)
         {
             speedAmt = runSpeed;
@@ -324,31 +324,31 @@ public sealed partial class AI
     private void CloseContact()
     {
         var capsule = playerMotor?.capsule;
-        if (collisionState || playerObj == null || !playerObj.activeInHierarchy || capsule == null) return;
-        for (int i = 0; i < colliders.Count; i++) Engine.Physics.IgnoreCollision(colliders[i], capsule);
+        if (collisionState || playerObj == null || !playerObj.ActiveInTree || capsule == null) return;
+        for (int i = 0; i < colliders.Count; i++) Engine.Physics.SetCollisionIgnored(colliders[i], capsule);
         collisionState = true;
     }
 
     /// <summary>A voice line chosen at random from <paramref name="clips"/>; the pitch is drawn before the line.</summary>
     private void SayOneOf(List<SoundClip> clips, float lineVolume)
     {
-        vocalFx.volume = lineVolume;
+        vocalFx.Volume = lineVolume;
         VaryVoice();
-        vocalFx.clip = clips[Engine.Random.Index(clips.Count)];
+        vocalFx.Clip = clips[Engine.Random.Index(clips.Count)];
         vocalFx.Play();
     }
 
     /// <summary>Plays a line on the voice source at a slightly varied pitch; a missing clip says nothing.</summary>
     private void Say(SoundClip line)
     {
-        vocalFx.clip = line;
+        vocalFx.Clip = line;
         VaryVoice();
         vocalFx.Play();
     }
 
     private void VaryVoice()
     {
-        vocalFx.pitch = Engine.Random.Range(0.94f, 1f);
-        vocalFx.spatialBlend = 1f;
+        vocalFx.Pitch = Engine.Random.Range(0.94f, 1f);
+        vocalFx.SpatialBlend = 1f;
     }
 }

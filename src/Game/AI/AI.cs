@@ -159,7 +159,7 @@ public sealed partial class AI : Component
     public float targetDistance = 0f;
     public Vec3 targetDirection = Vec3.Zero;
     /// <summary>Hits of the last sight ray; one list reused by every sight test.</summary>
-    public List<RaycastHit> hits;
+    public List<RayHit> hits;
     public bool sightBlocked = false;
     /// <summary>The last sight test put the player in the blind spot behind the soldier.</summary>
     public bool playerIsBehind = false;
@@ -178,30 +178,30 @@ public sealed partial class AI : Component
     /// <summary>Physics layers the sight ray can hit.</summary>
     public int searchMask;
 
-    protected override void OnEnable()
+    protected override void OnEnabled()
     {
-        myTransform = node;
+        myTransform = Node;
         upVec = Vec3.UnitY;
-        startPosition = node.position;
+        startPosition = Node.Position;
         timeout = 0f;
         attackedTime = -16f;
         // A joke counts as long finished, so the first order's line is not held back.
-        if (jokeFx != null) jokePlaying = -2f * jokeFx.length;
+        if (jokeFx != null) jokePlaying = -2f * jokeFx.Length;
         collisionState = false;
         footstepsFx = CreateSoundSource(footStepVol);
         vocalFx = CreateSoundSource(vocalVol);
         searchMask = Layers.SightMask;
-        objectWithAnims ??= node;
-        animController = objectWithAnims.GetComponent<AnimController>();
-        if (animController == null) Log.Warn($"Soldier {node.name} has no animation controller on {objectWithAnims.name}; it will not animate.");
+        objectWithAnims ??= Node;
+        animController = objectWithAnims.Get<AnimController>();
+        if (animController == null) Log.Warn($"Soldier {Node.Name} has no animation controller on {objectWithAnims.Name}; it will not animate.");
         FindPlayer();
-        weaponComponent = GetComponent<NpcWeapon>();
-        healthComponent = GetComponent<NpcHealth>();
-        colliders = node.GetComponentsInChildren<Collider>(includeInactive: true);
+        weaponComponent = Get<NpcWeapon>();
+        healthComponent = Get<NpcHealth>();
+        colliders = Node.FindAllInTree<Collider>(includeInactive: true);
         attackRangeAmt = attackRange;
         SetAnimState(AnimStand);
         if (spawned) return;
-        StopAllRoutines();
+        StopRoutines();
         // The stopped routines can no longer lower their latches; a soldier switched off mid-shot or mid-turn
         // would otherwise never move or turn again.
         attackFinished = true;
@@ -210,19 +210,19 @@ public sealed partial class AI : Component
         StartRoutine(SpawnNPC());
     }
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         NPCMgrObj = Engine.Scenes.Find(FactionRegistry.NodeName);
-        registryComponent = NPCMgrObj?.GetComponent<FactionRegistry>();
+        registryComponent = NPCMgrObj?.Get<FactionRegistry>();
         if (registryComponent != null) registryComponent.npcs.Add(this);
-        else Log.Warn($"Soldier {node.name} finds no \"{FactionRegistry.NodeName}\" with a faction registry; it chooses no targets.");
+        else Log.Warn($"Soldier {Node.Name} finds no \"{FactionRegistry.NodeName}\" with a faction registry; it chooses no targets.");
         var rig = CameraRig.Find();
         if (rig != null) playerObj = rig.playerObj;
-        agent = GetComponent<NavAgent>();
-        if (Engine.Random.value <= randomSpawnChance) return;
+        agent = Get<NavAgent>();
+        if (Engine.Random.Value <= randomSpawnChance) return;
         // Not part of this level: taken out as at death.
         registryComponent?.npcs.Remove(this);
-        Destroy(node);
+        Destroy(Node);
     }
 
     /// <summary>The player, his motor and his weapons, reached through the camera controller of the main camera.</summary>
@@ -231,25 +231,25 @@ public sealed partial class AI : Component
         var rig = CameraRig.Find();
         if (rig?.playerObj == null)
         {
-            Log.Warn($"Soldier {node.name} finds no player: the main camera has no camera controller with a player.");
+            Log.Warn($"Soldier {Node.Name} finds no player: the main camera has no camera controller with a player.");
             return;
         }
         playerObj = rig.playerObj;
         playerTransform = playerObj;
-        playerWeaponSet = rig.weaponObj?.GetComponentInChildren<WeaponInventory>(includeInactive: true);
-        playerMotor = playerObj.GetComponent<PlayerMotor>();
+        playerWeaponSet = rig.weaponObj?.FindInTree<WeaponInventory>(includeInactive: true);
+        playerMotor = playerObj.Get<PlayerMotor>();
     }
 
     private SoundEmitter CreateSoundSource(float sourceVolume)
     {
-        var source = node.AddComponent<SoundEmitter>();
-        source.spatialBlend = 1f;
-        source.volume = sourceVolume;
-        source.pitch = 1f;
-        source.dopplerLevel = 0f;
-        source.bypassEffects = source.bypassListenerEffects = source.bypassReverbZones = true;
-        source.maxDistance = SoundReach;
-        source.playOnAwake = false;
+        var source = Node.Add<SoundEmitter>();
+        source.SpatialBlend = 1f;
+        source.Volume = sourceVolume;
+        source.Pitch = 1f;
+        source.DopplerLevel = 0f;
+        source.BypassEffects = source.BypassListenerEffects = source.BypassReverbZones = true;
+        source.MaxDistance = SoundReach;
+        source.AutoPlay = false;
         return source;
     }
 

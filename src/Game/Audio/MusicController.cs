@@ -18,22 +18,22 @@ public sealed class MusicController : Component
     /// <summary>Where the music on/off choice is stored; fixed, so every player reads the one setting.</summary>
     public readonly string isMusicOff = Keys.IsMusicOff;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
         if (Music == null)
         {
-            Engine.Scenes.KeepAcrossLoads(node);
+            Engine.Scenes.KeepAcrossLoads(Node);
             Music = this;
         }
         else if (Music != this)
         {
-            Destroy(node);
+            Destroy(Node);
         }
         // The music keeps its level whatever the listener's global volume is.
-        if (HasEmitter()) audiosource.ignoreListenerVolume = true;
+        if (HasEmitter()) audiosource.IgnoreListenerVolume = true;
     }
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         if (Engine.Store.GetInt(isMusicOff, 0) != 0) MusicOFF();
         else MusicON();
@@ -42,13 +42,13 @@ public sealed class MusicController : Component
     public void MusicON()
     {
         Engine.Store.SetInt(isMusicOff, 0);
-        if (HasEmitter()) audiosource.mute = false;
+        if (HasEmitter()) audiosource.Mute = false;
     }
 
     public void MusicOFF()
     {
         Engine.Store.SetInt(isMusicOff, 1);
-        if (HasEmitter()) audiosource.mute = true;
+        if (HasEmitter()) audiosource.Mute = true;
     }
 
     /// <summary>Switches the music from what the store says, not from the emitter's mute flag.</summary>
@@ -64,27 +64,27 @@ public sealed class MusicController : Component
         if (!HasEmitter()) return;
         if (MusicClips == null || MusicClips.Count == 0 || MusicClips[0] == null)
         {
-            Log.Warn($"MusicController on {node.name} has no menu music clip.");
+            Log.Warn($"MusicController on {Node.Name} has no menu music clip.");
             return;
         }
-        audiosource.clip = MusicClips[0];
+        audiosource.Clip = MusicClips[0];
         audiosource.Play();
     }
 
     public void lowVolume()
     {
-        if (HasEmitter()) audiosource.volume = lowVolumeValue;
+        if (HasEmitter()) audiosource.Volume = lowVolumeValue;
     }
 
     public void fullVolume()
     {
-        if (HasEmitter()) audiosource.volume = 1f;
+        if (HasEmitter()) audiosource.Volume = 1f;
     }
 
     private bool HasEmitter()
     {
         if (audiosource != null) return true;
-        Log.Warn($"MusicController on {node.name} has no sound emitter.");
+        Log.Warn($"MusicController on {Node.Name} has no sound emitter.");
         return false;
     }
 }

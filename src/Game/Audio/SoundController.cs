@@ -14,30 +14,30 @@ public sealed class SoundController : Component
     public List<SoundClip> SoundClips = new();
     public SoundEmitter audiosource;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
         if (Sound == null)
         {
-            Engine.Scenes.KeepAcrossLoads(node);
+            Engine.Scenes.KeepAcrossLoads(Node);
             Sound = this;
         }
         else if (Sound != this)
         {
-            Destroy(node);
+            Destroy(Node);
         }
     }
 
     public void SoundON()
     {
-        if (HasEmitter()) audiosource.mute = false;
+        if (HasEmitter()) audiosource.Mute = false;
     }
 
     public void SoundOFF()
     {
-        if (HasEmitter()) audiosource.mute = true;
+        if (HasEmitter()) audiosource.Mute = true;
     }
 
-    public bool isPlayingSound() => HasEmitter() && audiosource.isPlaying;
+    public bool isPlayingSound() => HasEmitter() && audiosource.IsPlaying;
 
     public void stopSound()
     {
@@ -50,16 +50,16 @@ public sealed class SoundController : Component
         if (!HasEmitter()) return;
         if (SoundClips == null || SoundClips.Count == 0 || SoundClips[0] == null)
         {
-            Log.Warn($"SoundController on {node.name} has no click clip.");
+            Log.Warn($"SoundController on {Node.Name} has no click clip.");
             return;
         }
-        audiosource.PlayOneShot(SoundClips[0], 1f);
+        audiosource.PlayOnce(SoundClips[0], 1f);
     }
 
     private bool HasEmitter()
     {
         if (audiosource != null) return true;
-        Log.Warn($"SoundController on {node.name} has no sound emitter.");
+        Log.Warn($"SoundController on {Node.Name} has no sound emitter.");
         return false;
     }
 }

@@ -84,11 +84,11 @@ public sealed partial class CameraControl
 
     private void StepThirdPerson(GameClock clock)
     {
-        float time = clock.time, smoothDt = clock.smoothDeltaTime;
+        float time = clock.Time, smoothDt = clock.SmoothedFrameTime;
 
         if (!tpState) EnterThirdPerson(time);
 
-        weaponObj.rotation = myTransform.rotation;
+        weaponObj.Rotation = myTransform.Rotation;
         lookRotator.thirdPerson = true;
 
         horizontal = lookRotator.yaw;
@@ -97,9 +97,9 @@ public sealed partial class CameraControl
         horizontal = ClampAngle(horizontal, -360f, 360f);
 
         smoothedDistance = MathUtil.Lerp(smoothedDistance, zoomDistance, smoothDt * 9f);
-        targetPos2 = camPos + playerTransform.up * offsetAmt.Y * 1.25f;
+        targetPos2 = camPos + playerTransform.Up * offsetAmt.Y * 1.25f;
         // Divided by the time scale so the orbit eases at the same real-time pace in slow motion.
-        camRotation = MathUtil.Slerp(camRotation, MathUtil.Euler(-vertical, horizontal, 0f), smoothDt * 0.35f * 60f / clock.timeScale);
+        camRotation = MathUtil.Slerp(camRotation, MathUtil.FromAngles(-vertical, horizontal, 0f), smoothDt * 0.35f * 60f / clock.TimeScale);
         if (smoothedDistance != 0f)
             direction = Vec3.Transform(new Vec3(-offsetAmt.X / smoothedDistance, 0f, -1f), camRotation);
 
@@ -107,7 +107,7 @@ public sealed partial class CameraControl
         else StepDistanceAndZoom(time, smoothDt);
 
         var placed = AimFollows(time) ? PlaceAimFollow() : PlaceIdleOrbit();
-        placed.position = camPos + direction * (currentDistance + smoothedDistance) + playerTransform.up * offsetAmt.Y;
+        placed.Position = camPos + direction * (currentDistance + smoothedDistance) + playerTransform.Up * offsetAmt.Y;
 
         if (!playerMotor.moving)
         {
@@ -120,12 +120,12 @@ public sealed partial class CameraControl
     private void EnterThirdPerson(float time)
     {
         lookRotator.lastMovedTime = time;
-        lookRotator.yaw = pivotTransform.eulerAngles.Y;
-        camRotation = pivotTransform.rotation;
+        lookRotator.yaw = pivotTransform.Angles.Y;
+        camRotation = pivotTransform.Rotation;
         currentDistance = 0f;
         smoothedDistance = tpModeSwitchZoomDist - (playerMotor.sprinting ? 0.35f : 0.2f);
         zoomDistance = maxZoom * 0.65f;
-        weaponSway.enabled = false;
+        weaponSway.Enabled = false;
         tpState = true;
     }
 
@@ -173,7 +173,7 @@ public sealed partial class CameraControl
                 zoomDistance = previousZoomDist;
             }
             if (rotating)
-                zoomDistance = Math.Clamp(zoomDistance + Engine.Input.GetAxis(PlayerInput.ScrollAxis) * -5f, minZoom, maxZoom);
+                zoomDistance = Math.Clamp(zoomDistance + Engine.Input.ReadAxis(PlayerInput.ScrollAxis) * -5f, minZoom, maxZoom);
         }
     }
 
@@ -194,16 +194,16 @@ public sealed partial class CameraControl
         {
             if (rotated)
             {
-                lookRotator.yaw = pivotTransform.eulerAngles.Y;
+                lookRotator.yaw = pivotTransform.Angles.Y;
                 rotated = false;
             }
-            myTransform.position = pivotTransform.position;
-            myTransform.rotation = pivotTransform.rotation;
+            myTransform.Position = pivotTransform.Position;
+            myTransform.Rotation = pivotTransform.Rotation;
             angleState = true;
         }
         idleRotating = false;
         lookRotator.idleOrbit = false;
-        pivotTransform.rotation = camRotation;
+        pivotTransform.Rotation = camRotation;
         return pivotTransform;
     }
 
@@ -212,7 +212,7 @@ public sealed partial class CameraControl
     {
         if (angleState)
         {
-            pivotTransform.rotation = myTransform.rotation;
+            pivotTransform.Rotation = myTransform.Rotation;
             angleState = false;
         }
         if (rotating && (playerInput.moveX != 0f || playerInput.moveY != 0f))
@@ -225,7 +225,7 @@ public sealed partial class CameraControl
             idleRotating = true;
         }
         lookRotator.idleOrbit = true;
-        myTransform.rotation = camRotation;
+        myTransform.Rotation = camRotation;
         return myTransform;
     }
 
@@ -233,12 +233,12 @@ public sealed partial class CameraControl
     private void LeaveThirdPerson(float time)
     {
         lookRotator.lastMovedTime = time;
-        lookRotator.enabled = false;
+        lookRotator.Enabled = false;
 
-        pivotTransform.rotation = MathUtil.Euler(-vertical, horizontal, 0f);
-        myTransform.rotation = pivotTransform.rotation;
+        pivotTransform.Rotation = MathUtil.FromAngles(-vertical, horizontal, 0f);
+        myTransform.Rotation = pivotTransform.Rotation;
 
-        lookRotator.enabled = true;
+        lookRotator.Enabled = true;
         lookRotator.yaw = horizontal;
         lookRotator.pitch = vertical;
         lookRotator.horizontalDelta = 0f;
@@ -248,7 +248,7 @@ public sealed partial class CameraControl
         lookRotator.pitchRotation = Quat.Identity;
         lookRotator.baseRotation = Quat.Identity;
 
-        weaponSway.enabled = true;
+        weaponSway.Enabled = true;
         weaponSway.localRaise = 0f;
         weaponSway.localSide = 0f;
 
@@ -261,9 +261,9 @@ public sealed partial class CameraControl
     /// </summary>
     public float AdjustLineOfSight(Vec3 target, Vec3 direction)
     {
-        if (!Engine.Physics.SphereCast(target, sphereSizeTpCol, direction, out var hit, zoomDistance, clipMask)) return 0f;
-        string tag = hit.node.tag;
+        if (!Engine.Physics.CastSphere(target, sphereSizeTpCol, direction, out var hit, zoomDistance, clipMask)) return 0f;
+        string tag = hit.Node.Tag;
         if (tag == "Usable" || tag == "NoHitMark") return 0f;
-        return hit.distance - zoomDistance + rayTestPadding;
+        return hit.Distance - zoomDistance + rayTestPadding;
     }
 }

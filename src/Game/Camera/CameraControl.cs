@@ -105,30 +105,30 @@ public sealed partial class CameraControl : Component, ICameraRig
     /// </summary>
     public static CameraControl AddTo(SceneNode cameraNode)
     {
-        var control = cameraNode.AddComponent<CameraControl>();
-        control.playerObj = KitUtil.InParents<PlayerAvatar>(cameraNode)?.node;
+        var control = cameraNode.Add<CameraControl>();
+        control.playerObj = KitUtil.InParents<PlayerAvatar>(cameraNode)?.Node;
         return control;
     }
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
-        myTransform = node;
+        myTransform = Node;
         playerTransform = playerObj;
         mainCamTransform = Engine.Scenes.MainCamera;
 
-        avatar = playerObj?.GetComponent<PlayerAvatar>();
+        avatar = playerObj?.Get<PlayerAvatar>();
         weaponObj = avatar?.weaponObj;
 
         pivotTransform = myTransform.Parent;
-        lookRotator = pivotTransform?.GetComponent<LookRotator>();
-        weaponSway = weaponObj?.GetComponent<WeaponSway>();
-        playerMotor = playerObj?.GetComponent<PlayerMotor>();
-        sightsAndBob = playerObj?.GetComponent<SightsAndBob>();
-        cameraAnimOffsets = pivotTransform?.GetComponent<CameraAnimOffsets>();
-        weaponInventory = weaponObj?.GetComponent<WeaponInventory>();
-        playerInput = playerObj?.GetComponent<PlayerInput>();
-        originShifter = playerObj?.GetComponent<OriginShifter>();
-        animController = myTransform.GetComponent<AnimController>();
+        lookRotator = pivotTransform?.Get<LookRotator>();
+        weaponSway = weaponObj?.Get<WeaponSway>();
+        playerMotor = playerObj?.Get<PlayerMotor>();
+        sightsAndBob = playerObj?.Get<SightsAndBob>();
+        cameraAnimOffsets = pivotTransform?.Get<CameraAnimOffsets>();
+        weaponInventory = weaponObj?.Get<WeaponInventory>();
+        playerInput = playerObj?.Get<PlayerInput>();
+        originShifter = playerObj?.Get<OriginShifter>();
+        animController = myTransform.Get<AnimController>();
 
         offsetAmt = offset;
         currentDistance = 0f;
@@ -138,8 +138,8 @@ public sealed partial class CameraControl : Component, ICameraRig
         string missing = MissingReference();
         if (missing != null)
         {
-            Log.Error($"Camera on {node.name}: {missing} is missing; the camera stays where it is.");
-            enabled = false;
+            Log.Error($"Camera on {Node.Name}: {missing} is missing; the camera stays where it is.");
+            Enabled = false;
         }
     }
 
@@ -158,11 +158,11 @@ public sealed partial class CameraControl : Component, ICameraRig
         : animController == null ? "the camera's AnimController"
         : null;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         var clock = Engine.Clock;
         // A paused or stalled clock leaves the camera where it is; only the landing dip runs.
-        if (clock.timeScale > 0f && clock.deltaTime > 0f && clock.smoothDeltaTime > 0f && clock.time > 0f)
+        if (clock.TimeScale > 0f && clock.FrameTime > 0f && clock.SmoothedFrameTime > 0f && clock.Time > 0f)
             StepView(clock);
         StepLandingDip(clock);
         Engine.Current.ThirdPersonView = thirdPersonActive;
@@ -170,15 +170,15 @@ public sealed partial class CameraControl : Component, ICameraRig
 
     private void StepView(GameClock clock)
     {
-        float time = clock.time, dt = clock.deltaTime, smoothDt = clock.smoothDeltaTime;
+        float time = clock.Time, dt = clock.FrameTime, smoothDt = clock.SmoothedFrameTime;
 
         currentWeapon = weaponInventory.current;
         if (allowThirdPerson) StepToggleInput(time, dt);
 
-        if (animController.normalizedTime > 0.99f) CameraAnglesAnim = Vec3.Zero;
+        if (animController.NormalizedTime > 0.99f) CameraAnglesAnim = Vec3.Zero;
 
-        targetPos = playerTransform.position;
-        if (!thirdPersonActive) targetPos += playerTransform.right * playerMotor.leanPos;
+        targetPos = playerTransform.Position;
+        if (!thirdPersonActive) targetPos += playerTransform.Right * playerMotor.leanPos;
 
         if (!placedOnPlayer)
         {
@@ -189,7 +189,7 @@ public sealed partial class CameraControl : Component, ICameraRig
             dampVelocity = 0f;
             placedOnPlayer = true;
         }
-        StepFollowPoint(time, dt, clock.timeScale, smoothDt);
+        StepFollowPoint(time, dt, clock.TimeScale, smoothDt);
 
         dampOrg = SpringDamp(dampOrg, playerMotor.viewHeight, ref dampVelocity, playerMotor.viewHeightSmoothTime, Unlimited, smoothDt);
 
@@ -198,14 +198,14 @@ public sealed partial class CameraControl : Component, ICameraRig
 
         if (thirdPersonActive)
         {
-            camPos = tempLerpPos + playerTransform.up * stancePosAmt;
+            camPos = tempLerpPos + playerTransform.Up * stancePosAmt;
             StepThirdPerson(clock);
         }
         else
         {
             var bobOffset = cameraAnimOffsets.position;
             var bobScale = sightsAndBob.positionBobScale;
-            camPos = tempLerpPos + playerTransform.right * (bobOffset.X * bobScale.X)
+            camPos = tempLerpPos + playerTransform.Right * (bobOffset.X * bobScale.X)
                 + new Vec3(0f, dampOrg + bobOffset.Y * bobScale.Y, 0f);
             StepFirstPerson(clock);
         }
@@ -217,7 +217,7 @@ public sealed partial class CameraControl : Component, ICameraRig
         if (originShifter != null && time < originShifter.lastShiftTime + 0.1f * timeScale)
         {
             // The world was just recentred around the player: jump with it.
-            tempLerpPos = playerTransform.position;
+            tempLerpPos = playerTransform.Position;
             smoothTime = lerpSpeedAmt;
         }
         else if (time < movingTime + 0.75f)
@@ -229,7 +229,7 @@ public sealed partial class CameraControl : Component, ICameraRig
         else
         {
             float targetSpeed = RidesOnNothing() ? camSmoothSpeed : 0.01f;
-            lerpSpeedAmt = MathUtil.MoveTowards(lerpSpeedAmt, targetSpeed, dt);
+            lerpSpeedAmt = MathUtil.StepToward(lerpSpeedAmt, targetSpeed, dt);
             smoothTime = lerpSpeedAmt;
         }
         tempLerpPos = SpringDamp(tempLerpPos, targetPos, ref dampVel, smoothTime, Unlimited, smoothDt);
@@ -248,34 +248,34 @@ public sealed partial class CameraControl : Component, ICameraRig
 
     private void StepFirstPerson(GameClock clock)
     {
-        if (tpState) LeaveThirdPerson(clock.time);
+        if (tpState) LeaveThirdPerson(clock.Time);
 
-        pivotTransform.position = camPos;
-        myTransform.position = camPos;
+        pivotTransform.Position = camPos;
+        myTransform.Position = camPos;
         lookRotator.thirdPerson = false;
 
-        float dt = clock.deltaTime;
-        returnSpeedAmt = clock.timeSinceLevelLoad < 1f ? 32f
+        float dt = clock.FrameTime;
+        returnSpeedAmt = clock.TimeInScene < 1f ? 32f
             : viewUnderwater ? sightsAndBob.underwaterRollReturnSpeed
             : sightsAndBob.rollReturnSpeed;
 
         if (playerMotor.sprinting)
         {
             rollAmt = sightsAndBob.sprintStrafeRoll;
-            lookRollAmt = (1f - clock.timeScale) * -1000f * sightsAndBob.slowMotionLookRoll;
+            lookRollAmt = (1f - clock.TimeScale) * -1000f * sightsAndBob.slowMotionLookRoll;
         }
         else
         {
             rollAmt = sightsAndBob.walkStrafeRoll;
             lookRollAmt = viewUnderwater ? sightsAndBob.swimLookRoll * -100f
-                : clock.timeScale < 1f ? (1f - clock.timeScale) * -500f * sightsAndBob.slowMotionLookRoll
+                : clock.TimeScale < 1f ? (1f - clock.TimeScale) * -500f * sightsAndBob.slowMotionLookRoll
                 : sightsAndBob.lookRoll * -100f;
         }
 
-        myTransform.localRotation = MathUtil.Slerp(myTransform.localRotation, Quat.Identity, dt * returnSpeedAmt);
+        myTransform.LocalRotation = MathUtil.Slerp(myTransform.LocalRotation, Quat.Identity, dt * returnSpeedAmt);
         deltaAmt = Math.Clamp(dt, 0f, 1f) * 75f;
 
-        var e = myTransform.localEulerAngles;
+        var e = myTransform.LocalAngles;
         var a = cameraAnimOffsets.angles;
         var b = sightsAndBob.angleBobScale;
         var c = CameraAnglesAnim;
@@ -287,12 +287,12 @@ public sealed partial class CameraControl : Component, ICameraRig
             - 3f * playerMotor.leanAngle * dt * r
             - playerMotor.strafeInput * rollAmt * dt * r
             - sightsAndBob.side * lookRollAmt * dt * r;
-        myTransform.localRotation = MathUtil.Euler(x, y, z);
+        myTransform.LocalRotation = MathUtil.FromAngles(x, y, z);
     }
 
     private void StepLandingDip(GameClock clock)
     {
-        float time = clock.time;
+        float time = clock.Time;
         if (playerMotor.fallDistance < 1.25f && !playerMotor.jumping)
         {
             if (!landState)
@@ -309,7 +309,7 @@ public sealed partial class CameraControl : Component, ICameraRig
         if (time < landStartTime + landTime)
         {
             // Capped per frame so a long frame cannot throw the weapon down in one go.
-            float step = landAmt * Math.Min(0.1f, clock.deltaTime);
+            float step = landAmt * Math.Min(0.1f, clock.FrameTime);
             landValue += time <= landStartTime + landTime * 0.5f ? -step : step;
         }
         else
@@ -345,7 +345,7 @@ public sealed partial class CameraControl : Component, ICameraRig
 
     /// <summary>The step with this frame's time and no speed limit.</summary>
     public static float SpringDamp(float current, float target, ref float velocity, float smoothTime) =>
-        SpringDamp(current, target, ref velocity, smoothTime, Unlimited, Engine.Clock.deltaTime);
+        SpringDamp(current, target, ref velocity, smoothTime, Unlimited, Engine.Clock.FrameTime);
 
     /// <summary>The smoothing step per component, with one overshoot test for the whole vector.</summary>
     public static Vec3 SpringDamp(Vec3 current, Vec3 target, ref Vec3 velocity, float smoothTime, float maxSpeed, float dt)
@@ -388,7 +388,7 @@ public sealed partial class CameraControl : Component, ICameraRig
     // The kit reaches these through its contract; kit components may start before this one, so the weapon
     // object falls back to the avatar's until the start-up has resolved it.
     SceneNode ICameraRig.playerObj => playerObj;
-    SceneNode ICameraRig.weaponObj => weaponObj ?? playerObj?.GetComponent<PlayerAvatar>()?.weaponObj;
+    SceneNode ICameraRig.weaponObj => weaponObj ?? playerObj?.Get<PlayerAvatar>()?.weaponObj;
     bool ICameraRig.thirdPersonActive => thirdPersonActive;
     bool ICameraRig.rotating => rotating;
     float ICameraRig.tpPressTime => tpPressTime;

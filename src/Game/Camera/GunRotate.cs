@@ -18,25 +18,25 @@ public sealed class GunRotate : Component
     /// <summary>Screen x where the current touch began.</summary>
     public float _startingPosition;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         var input = Engine.Input;
-        float dt = Engine.Clock.deltaTime;
-        if (input.touchCount == 0)
+        float dt = Engine.Clock.FrameTime;
+        if (input.TouchCount == 0)
         {
-            node.Rotate(new Vec3(0f, IdleSpinSpeed * dt, 0f));
+            Node.Turn(new Vec3(0f, IdleSpinSpeed * dt, 0f));
             return;
         }
 
         var touch = input.GetTouch(0);
-        switch (touch.phase)
+        switch (touch.Phase)
         {
             case TouchPhase.Began:
-                _startingPosition = touch.position.X;
+                _startingPosition = touch.Position.X;
                 break;
             case TouchPhase.Moved:
-                if (touch.position.X < _startingPosition) node.Rotate(Backward, -(rotatespeed * dt));
-                else if (touch.position.X > _startingPosition) node.Rotate(Backward, rotatespeed * dt);
+                if (touch.Position.X < _startingPosition) Node.Turn(Backward, -(rotatespeed * dt));
+                else if (touch.Position.X > _startingPosition) Node.Turn(Backward, rotatespeed * dt);
                 break;
             case TouchPhase.Ended:
                 Log.Info("Touch Phase Ended.");

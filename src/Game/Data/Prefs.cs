@@ -30,10 +30,10 @@ public sealed class Prefs : Component
     /// <summary>Forgets the registered instance (tests start each case from a fresh process state).</summary>
     public static void ResetForTests() => instance = null;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
         if (instance == null || instance.IsDestroyed) instance = this;
-        else if (instance != this) Destroy(node);
+        else if (instance != this) Destroy(Node);
     }
 
     private static KeyValueStore Store => Engine.Store;

@@ -14,13 +14,13 @@ public static class AutoTrigger
     {
         if (!AutofireEnabler.autofire) return;
         var camera = Engine.Scenes.MainCamera;
-        var weapon = avatar.weaponObj?.GetComponent<WeaponInventory>()?.current;
-        var input = avatar.GetComponent<PlayerInput>();
+        var weapon = avatar.weaponObj?.Get<WeaponInventory>()?.current;
+        var input = avatar.Get<PlayerInput>();
         if (camera == null || weapon == null || input == null) return;
-        var motor = avatar.GetComponent<PlayerMotor>();
+        var motor = avatar.Get<PlayerMotor>();
         float length = weapon.range + (motor != null ? motor.heightModifier : 0f);
-        if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, length, avatar.rayMask)
-            && hit.node.layer == Layers.Characters && !IsSquadMate(hit.node))
+        if (Engine.Physics.CastRay(camera.Position, camera.Forward, out var hit, length, avatar.rayMask)
+            && hit.Node.Layer == Layers.Characters && !IsSquadMate(hit.Node))
             input.fireHold = true;
     }
 

@@ -16,7 +16,7 @@ public sealed class AutofireEnabler : Component
     /// <summary>Slot 0 is shown while autofire is on, slot 1 while it is off.</summary>
     public List<SceneNode> btn = new();
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
         if (!Engine.Store.HasKey(Keys.AutoFire) || Engine.Store.GetInt(Keys.AutoFire) == StoredOff) AutoFireOff();
         else AutoFireOn();
@@ -40,10 +40,10 @@ public sealed class AutofireEnabler : Component
     {
         if (btn == null || btn.Count < 2)
         {
-            Log.Warn($"AutofireEnabler on {node.name} needs two buttons (on, off).");
+            Log.Warn($"AutofireEnabler on {Node.Name} needs two buttons (on, off).");
             return;
         }
-        btn[0].SetActive(onShown);
-        btn[1].SetActive(!onShown);
+        btn[0].Active = onShown;
+        btn[1].Active = !onShown;
     }
 }

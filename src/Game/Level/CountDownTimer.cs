@@ -19,16 +19,16 @@ public sealed class CountDownTimer : Component
     private int shownMinutes, shownSeconds;
     private string shownText;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         instance = this;
         int lastLevel = Engine.Store.GetInt(Keys.LastLevel);
         if (LevelTable.IsLevel(lastLevel)) totalTime = LevelTable.TimeLimit(lastLevel);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        float t = totalTime - Engine.Clock.deltaTime;
+        float t = totalTime - Engine.Clock.FrameTime;
         totalTime = t;
         // Once the level is lost or won the clock only runs on; it never ends the level a second time.
         if (t > 0f || GameController.isGameover || GameController.isLevelWon)
@@ -39,7 +39,7 @@ public sealed class CountDownTimer : Component
         totalTime = 0f;
         GameController.isGameover = true;
         var controller = GameController.instance;
-        controller.gameOverText.text = "Time Over!";
+        controller.gameOverText.Text = "Time Over!";
         controller.GameOver();
     }
 
@@ -60,10 +60,10 @@ public sealed class CountDownTimer : Component
     /// <summary>Writes mm:ss into the label unless it already shows exactly that text from this timer.</summary>
     private void Show(int minutes, int seconds)
     {
-        if (shownText != null && ReferenceEquals(timer.text, shownText) && minutes == shownMinutes && seconds == shownSeconds) return;
+        if (shownText != null && ReferenceEquals(timer.Text, shownText) && minutes == shownMinutes && seconds == shownSeconds) return;
         shownMinutes = minutes;
         shownSeconds = seconds;
         shownText = LevelTimeFormat.Clock(minutes, seconds);
-        timer.text = shownText;
+        timer.Text = shownText;
     }
 }

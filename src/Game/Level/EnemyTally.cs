@@ -31,14 +31,14 @@ public static class EnemyTally
         NpcHealth.EnemyCount--;
         NpcHealth.EnemyCountForKills++;
         Log.Info("Left Enemies " + NpcHealth.EnemyCount);
-        GameController.instance.EnemiesLeft.text = NpcHealth.EnemyCountForKills.ToString();
+        GameController.instance.EnemiesLeft.Text = NpcHealth.EnemyCountForKills.ToString();
         if (NpcHealth.EnemyCount > 0) return;
         if (CountDownTimer.instance.totalTime <= 0f) return;
         if (GameController.IsDecided) return;
         GameController.isLevelWon = true;
         Log.Info("Level Completed");
         Engine.Ads.ShowInterstitial();
-        health.Invoke(CompletedLevel, CompletionDelay);
+        health.Schedule(CompletedLevel, CompletionDelay);
     }
 
     public static void CompletedLevel() => GameController.instance.LevelComplete();

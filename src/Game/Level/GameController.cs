@@ -50,30 +50,30 @@ public sealed class GameController : Component
     public const float GameOverDelay = 2f;
     public const float CountersDelay = 2f;
 
-    protected override void Awake() => instance = this;
+    protected override void OnCreated() => instance = this;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         AutofireCheck();
         level = LevelSelection.selectedLvlIdx;
         isGameover = false;
         isLevelWon = false;
         InitPlayer();
-        Invoke(PrintConsoleFunc, CountersDelay);
+        Schedule(PrintConsoleFunc, CountersDelay);
         LevelChecker(level);
     }
 
     /// <summary>The run's outcome is fixed: lost, or won by the last kill.</summary>
     public static bool IsDecided => isGameover || isLevelWon;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         // The back key pauses as the HUD's pause control does.
-        if (Engine.Input.GetKeyDown(Key.Escape) && !isGameover) TimeScale0();
+        if (Engine.Input.WasKeyPressed(Key.Escape) && !isGameover) TimeScale0();
         if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay();
 
         var weapon = CurrentWeapon.Current;
-        if (weapon == null || weapon.node.name == CurrentWeapon.GrenadeName) return;
+        if (weapon == null || weapon.Node.Name == CurrentWeapon.GrenadeName) return;
         if (weapon.bulletsLeft > 0 || weapon.ammo > 0) return;
         if (!IsDecided) LoseAfterDelay();
     }
@@ -81,7 +81,7 @@ public sealed class GameController : Component
     private void LoseAfterDelay()
     {
         isGameover = true;
-        Invoke(GameOver, GameOverDelay);
+        Schedule(GameOver, GameOverDelay);
     }
 
     /// <summary>Autofire from the stored setting (1 is off, anything else on) and the button's images to match.</summary>
@@ -95,36 +95,36 @@ public sealed class GameController : Component
     public void ShowAutofireState()
     {
         bool on = AutofireEnabler.autofire;
-        AutoFire.sprite = on ? Auto_On : Auto_Off;
-        AutoFireChild.sprite = on ? Clicked_On : Clicked_Off;
+        AutoFire.Sprite = on ? Auto_On : Auto_Off;
+        AutoFireChild.Sprite = on ? Clicked_On : Clicked_Off;
     }
 
     /// <summary>Shows level <paramref name="level"/>'s group, moves the player to its start and writes its objective.</summary>
     public void LevelChecker(int level)
     {
-        for (int i = 0; i < LevelTable.LevelCount; i++) Enemy[i].SetActive(false);
+        for (int i = 0; i < LevelTable.LevelCount; i++) Enemy[i].Active = false;
         if (LevelTable.IsLevel(level))
         {
-            Enemy[level - 1].SetActive(true);
+            Enemy[level - 1].Active = true;
             Objective = LevelTable.Objective(level);
-            MainPlayer.position = Position[level - 1].position;
+            MainPlayer.Position = Position[level - 1].Position;
         }
-        ObjText.text = Objective;
+        ObjText.Text = Objective;
         Log.Info("Playing Level" + level);
     }
 
     public void InitPlayer()
     {
-        Engine.Clock.timeScale = 1f;
-        MainCanvas.SetActive(false);
-        Camera.SetActive(false);
+        Engine.Clock.TimeScale = 1f;
+        MainCanvas.Active = false;
+        Camera.Active = false;
     }
 
     /// <summary>Writes the kill count and the group size into the HUD once the group has counted itself.</summary>
     public void PrintConsoleFunc()
     {
-        EnemiesLeft.text = NpcHealth.EnemyCountForKills.ToString();
-        TotalEnemies.text = NpcHealth.totalEnemies.ToString();
+        EnemiesLeft.Text = NpcHealth.EnemyCountForKills.ToString();
+        TotalEnemies.Text = NpcHealth.totalEnemies.ToString();
     }
 
     public void InitPlayerfromObj() => SetHud(0, obj.Count - 1, true);
@@ -140,9 +140,9 @@ public sealed class GameController : Component
     {
         Engine.Ads.ShowInterstitial();
         Log.Info("Total Gold : " + TotalGold);
-        GamePausePanel.SetActive(true);
+        GamePausePanel.Active = true;
         TotalGold = Prefs.Instance.CurrentCash;
-        Engine.Clock.timeScale = 0f;
+        Engine.Clock.TimeScale = 0f;
     }
 
     /// <summary>The HUD's pause control: pauses and hides the HUD.</summary>
@@ -154,16 +154,16 @@ public sealed class GameController : Component
 
     public void resumeGame()
     {
-        Engine.Clock.timeScale = 1f;
+        Engine.Clock.TimeScale = 1f;
         SetHud(1, obj.Count - 2, true);
-        GamePausePanel.SetActive(false);
+        GamePausePanel.Active = false;
     }
 
     public void GameOver()
     {
-        GameOverPanel.SetActive(true);
+        GameOverPanel.Active = true;
         TotalGold = Prefs.Instance.CurrentCash;
-        TotalgoldOver.text = TotalGold.ToString();
+        TotalgoldOver.Text = TotalGold.ToString();
         SetHud(1, obj.Count - 1, false);
     }
 
@@ -182,15 +182,15 @@ public sealed class GameController : Component
             prefs.CurrentCash += LevelTable.CompletionReward;
         });
         TotalGold = prefs.CurrentCash;
-        Totalgold.text = TotalGold.ToString();
-        LevelCompletePanel.SetActive(true);
-        MainCanvas.SetActive(false);
+        Totalgold.Text = TotalGold.ToString();
+        LevelCompletePanel.Active = true;
+        MainCanvas.Active = false;
     }
 
     public void Menu()
     {
         MainUI.isNextPressed = false;
-        Engine.Clock.timeScale = 1f;
+        Engine.Clock.TimeScale = 1f;
         Engine.Scenes.Load(0);
     }
 
@@ -198,16 +198,16 @@ public sealed class GameController : Component
     public void Next()
     {
         MainUI.isNextPressed = true;
-        Engine.Clock.timeScale = 1f;
+        Engine.Clock.TimeScale = 1f;
         Engine.Scenes.Load(0);
     }
 
     public void Restart()
     {
         MainUI.isNextPressed = false;
-        Engine.Clock.timeScale = 1f;
-        LoadingPanel.SetActive(true);
-        Engine.Scenes.Load(Engine.Scenes.activeBuildIndex);
+        Engine.Clock.TimeScale = 1f;
+        LoadingPanel.Active = true;
+        Engine.Scenes.Load(Engine.Scenes.ActiveScene);
     }
 
     public void Quit() => Engine.Shell.Quit();
@@ -215,6 +215,6 @@ public sealed class GameController : Component
     /// <summary>Shows or hides the <see cref="obj"/> slots <paramref name="from"/> to <paramref name="to"/>, in order.</summary>
     private void SetHud(int from, int to, bool active)
     {
-        for (int i = from; i <= to; i++) obj[i].SetActive(active);
+        for (int i = from; i <= to; i++) obj[i].Active = active;
     }
 }

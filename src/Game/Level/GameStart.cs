@@ -8,7 +8,7 @@ public sealed class GameStart : Component
     public const int MenuSceneIndex = 1;
     public const float Delay = 4f;
 
-    protected override void Start() => Invoke(Level, Delay);
+    protected override void OnFirstFrame() => Schedule(Level, Delay);
 
     public void Level() => Engine.Scenes.Load(MenuSceneIndex);
 }

@@ -9,7 +9,7 @@ public sealed class LoadingLevel : Component
     public const int LevelSceneIndex = 2;
     public const float Delay = 3f;
 
-    protected override void Start() => Invoke(Level, Delay);
+    protected override void OnFirstFrame() => Schedule(Level, Delay);
 
     public void Level() => Engine.Scenes.LoadInBackground(LevelSceneIndex);
 

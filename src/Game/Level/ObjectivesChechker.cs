@@ -14,7 +14,7 @@ public sealed class ObjectivesChechker : Component
     public int minutes;
     public int seconds;
 
-    protected override void Start() => Objectives();
+    protected override void OnFirstFrame() => Objectives();
 
     public void Objectives()
     {
@@ -25,10 +25,10 @@ public sealed class ObjectivesChechker : Component
         minutes = LevelTimeFormat.Minutes(totaltime);
         seconds = LevelTimeFormat.RoundedRemainder(totaltime);
         string clock = LevelTimeFormat.Clock(minutes, seconds);
-        Obj[2].text = "Total Time " + clock;
-        countDown.timer.text = clock;
-        Obj[0].text = LevelTable.KillAllEnemies;
-        Obj[1].text = LevelTable.HeadShotLine(level);
-        for (int k = 0; k < LevelTable.LevelCount; k++) _Obj[k].SetActive(k == level - 1);
+        Obj[2].Text = "Total Time " + clock;
+        countDown.timer.Text = clock;
+        Obj[0].Text = LevelTable.KillAllEnemies;
+        Obj[1].Text = LevelTable.HeadShotLine(level);
+        for (int k = 0; k < LevelTable.LevelCount; k++) _Obj[k].Active = k == level - 1;
     }
 }

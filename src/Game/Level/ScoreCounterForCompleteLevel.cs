@@ -15,7 +15,7 @@ public sealed class ScoreCounterForCompleteLevel : Component
     public int target;
     public TextLabel txt;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         score = 0;
         instance = this;
@@ -38,9 +38,9 @@ public sealed class ScoreCounterForCompleteLevel : Component
             // A zero duration shows the target at once instead of dividing by zero.
             float fraction = duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
             score = (int)(start + (target + 1 - start) * fraction);
-            txt.text = score.ToString();
+            txt.Text = score.ToString();
             yield return Wait.Frame;
-            elapsed += Engine.Clock.deltaTime;
+            elapsed += Engine.Clock.FrameTime;
         }
         score = target;
     }

@@ -27,9 +27,9 @@ public sealed class GunSelectionFromMainMenu : Component
     public SceneNode[] lockBtn = Array.Empty<SceneNode>();
     public SceneNode EnoughCashPanel;
 
-    protected override void Awake() => instance = this;
+    protected override void OnCreated() => instance = this;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         weaponsInfo = WeaponsInfoForMenu.Load();
         HideLock();
@@ -39,7 +39,7 @@ public sealed class GunSelectionFromMainMenu : Component
     private int shownCash;
     private string shownText;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         TotalGold = Prefs.Instance.CurrentCash;
         ShowCash();
@@ -53,7 +53,7 @@ public sealed class GunSelectionFromMainMenu : Component
             shownCash = TotalGold;
             shownText = TotalGold.ToString();
         }
-        Totalgold.text = shownText;
+        Totalgold.Text = shownText;
     }
 
     /// <summary>The catalogue entry with weapon number <paramref name="n"/>, or null when there is none (for button bindings).</summary>
@@ -65,7 +65,7 @@ public sealed class GunSelectionFromMainMenu : Component
     public void SelectWeapon(WeaponForMenu weapon)
     {
         foreach (var image in buttonImages)
-            if (image != null) image.color = Color4.White;
+            if (image != null) image.Color = Color4.White;
         selectedWeapon = weapon;
         int n = IndexOf(weapon);
         if (n < 0)
@@ -76,16 +76,16 @@ public sealed class GunSelectionFromMainMenu : Component
         if (!Prefs.Instance.HasWeapon(n))
         {
             var priceLabel = UIQuery.FirstLabel(weaponPrice);
-            if (priceLabel != null) priceLabel.text = weapon.price.ToString();
+            if (priceLabel != null) priceLabel.Text = weapon.price.ToString();
             ShowButton(buyButton, true);
-            weaponPrice?.SetActive(true);
+            weaponPrice?.Active = true;
             ShowButton(equipBtn, false);
             ShowLock(n, true);
         }
         else
         {
             ShowButton(buyButton, false);
-            weaponPrice?.SetActive(false);
+            weaponPrice?.Active = false;
             ShowButton(equipBtn, true);
             ShowLock(n, false);
         }
@@ -120,11 +120,11 @@ public sealed class GunSelectionFromMainMenu : Component
         });
         if (!bought)
         {
-            EnoughCashPanel?.SetActive(true);
+            EnoughCashPanel?.Active = true;
             return;
         }
         ShowButton(buyButton, false);
-        weaponPrice?.SetActive(false);
+        weaponPrice?.Active = false;
         ShowButton(equipBtn, true);
         ShowCash();
         Log.Info(Engine.Store.GetString(Keys.Unlock + n, ""));
@@ -191,11 +191,11 @@ public sealed class GunSelectionFromMainMenu : Component
         return best;
     }
 
-    private static void ShowButton(ButtonWidget button, bool shown) => button?.node.SetActive(shown);
+    private static void ShowButton(ButtonWidget button, bool shown) => button?.Node.Active = shown;
 
     /// <summary>Shows or hides the overlay of weapon <paramref name="n"/>; a number without an overlay is skipped.</summary>
     private void ShowLock(int n, bool shown)
     {
-        if (lockBtn != null && n >= 0 && n < lockBtn.Length) lockBtn[n]?.SetActive(shown);
+        if (lockBtn != null && n >= 0 && n < lockBtn.Length) lockBtn[n]?.Active = shown;
     }
 }

@@ -10,13 +10,13 @@ public sealed class LevelButton : Component
     public TextLabel number;
     public ImageWidget locked;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         bool playable = LevelSelection.IsPlayable(num);
-        var button = GetComponent<ButtonWidget>();
-        if (button != null) button.interactable = playable;
-        locked?.node.SetActive(!playable);
-        number?.node.SetActive(playable);
+        var button = Get<ButtonWidget>();
+        if (button != null) button.Interactable = playable;
+        locked?.Node.Active = !playable;
+        number?.Node.Active = playable;
         if (!playable) Log.Info(num + Engine.Store.GetInt(Keys.Complete, 0) + " Unlock Levels to Play");
     }
 }

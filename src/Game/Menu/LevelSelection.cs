@@ -25,7 +25,7 @@ public sealed class LevelSelection : Component
     /// </summary>
     public static int selectedLvlIdx = -1;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         selectedLvlIdx = 0;
         for (int level = HighestScannedLevel; level >= 2; level--)
@@ -36,7 +36,7 @@ public sealed class LevelSelection : Component
                 break;
             }
         }
-        Engine.Clock.timeScale = 1f;
+        Engine.Clock.TimeScale = 1f;
         ScrollToCurrentLevel();
     }
 
@@ -49,10 +49,10 @@ public sealed class LevelSelection : Component
     {
         if (scrollRect == null)
         {
-            Log.Warn($"LevelSelection on {node.name} has no scroll view to move.");
+            Log.Warn($"LevelSelection on {Node.Name} has no scroll view to move.");
             return;
         }
-        scrollRect.horizontalNormalizedPosition = value;
+        scrollRect.HorizontalNormalizedPosition = value;
     }
 
     /// <summary>Level 1 is always playable; level N when "complete" + N holds any non-zero value.</summary>

@@ -45,11 +45,11 @@ public sealed class MainUI : Component
     /// <summary>The level started when the loadout was entered from the main menu, without choosing a level.</summary>
     public const int DefaultLevel = 1;
 
-    protected override void Start() => Init();
+    protected override void OnFirstFrame() => Init();
 
     public void Init()
     {
-        Engine.Clock.timeScale = 1f;
+        Engine.Clock.TimeScale = 1f;
         if (isNextPressed)
         {
             Main = false;
@@ -72,16 +72,16 @@ public sealed class MainUI : Component
             Show(ExitBtn);
             LoadoutFromMain = LoadoutFromLevels = false;
             TotalGold = Prefs.Instance.CurrentCash;
-            if (Totalgold != null) Totalgold.text = TotalGold.ToString();
+            if (Totalgold != null) Totalgold.Text = TotalGold.ToString();
         }
         isGameExit = false;
         Hide(ExitPanel);
     }
 
     /// <summary>Opens the exit confirmation when the back key is held on the main menu; once until it is cleared.</summary>
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (!Engine.Input.GetKey(Key.Escape) || isGameExit || !Main) return;
+        if (!Engine.Input.IsKeyHeld(Key.Escape) || isGameExit || !Main) return;
         isGameExit = true;
         Show(ExitPanel);
         Log.Info("Exit");
@@ -180,9 +180,9 @@ public sealed class MainUI : Component
     /// <summary>Shows one preview object and its companion and hides the others; with no preview, hides all previews.</summary>
     private void ShowPreview(SceneNode preview, SceneNode companion, bool companionsToo = true)
     {
-        foreach (var p in new[] { Pistol, MP5, AK47_1, M16_1, LMG_1, Sniper_1 }) p?.SetActive(p == preview);
+        foreach (var p in new[] { Pistol, MP5, AK47_1, M16_1, LMG_1, Sniper_1 }) p?.Active = p == preview;
         if (!companionsToo) return;
-        foreach (var c in new[] { Pistol_A, MP5_A, AK47_1_A, M16_1_A, LMG_1_A, SNIPER_1_A }) c?.SetActive(c == companion);
+        foreach (var c in new[] { Pistol_A, MP5_A, AK47_1_A, M16_1_A, LMG_1_A, SNIPER_1_A }) c?.Active = c == companion;
     }
 
     /// <summary>Chooses a level: level 1 always, another only when it is unlocked.</summary>
@@ -218,6 +218,6 @@ public sealed class MainUI : Component
         shop.EquipWeapon();
     }
 
-    private static void Show(SceneNode n) => n?.SetActive(true);
-    private static void Hide(SceneNode n) => n?.SetActive(false);
+    private static void Show(SceneNode n) => n?.Active = true;
+    private static void Hide(SceneNode n) => n?.Active = false;
 }

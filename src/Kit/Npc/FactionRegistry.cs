@@ -18,7 +18,7 @@ public sealed class FactionRegistry : Component
     public readonly List<INpc> npcs = new();
 
     /// <summary>The registry of the running scene, or null.</summary>
-    public static FactionRegistry Find() => Engine.Scenes.Find(NodeName)?.GetComponent<FactionRegistry>();
+    public static FactionRegistry Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
 
     /// <summary>
     /// Chooses the target of the soldier <paramref name="ai"/> at <paramref name="pos"/>: the player, when the
@@ -33,7 +33,7 @@ public sealed class FactionRegistry : Component
         var player = ai.playerTransform;
         if (player != null)
         {
-            playerDistance = Vec3.Distance(pos, player.position);
+            playerDistance = Vec3.Distance(pos, player.Position);
             var motor = ai.playerMotor;
             if (!ai.heardPlayer && motor != null)
             {
@@ -47,8 +47,8 @@ public sealed class FactionRegistry : Component
         for (int i = 0; i < npcs.Count; i++)
         {
             var other = npcs[i];
-            if (other == ai || other.node == npcObj || !NpcTargeting.AreEnemies(faction, other.factionNum)) continue;
-            float d = Vec3.Distance(pos, other.node.position);
+            if (other == ai || other.Node == npcObj || !NpcTargeting.AreEnemies(faction, other.factionNum)) continue;
+            float d = Vec3.Distance(pos, other.Node.Position);
             // Strictly nearer: on equal distances the soldier registered first stays chosen.
             if (d < nearestDistance)
             {
@@ -65,11 +65,11 @@ public sealed class FactionRegistry : Component
         }
         else if (nearest != null)
         {
-            var n = nearest.node;
+            var n = nearest.Node;
             ai.TargetAIComponent = nearest;
             ai.targetEyeHeight = nearest.eyeHeight;
             ai.target = n;
-            ai.lastVisibleTargetPosition = n.position + n.up * nearest.eyeHeight;
+            ai.lastVisibleTargetPosition = n.Position + n.Up * nearest.eyeHeight;
         }
     }
 
@@ -86,12 +86,12 @@ public sealed class FactionRegistry : Component
             if (npc.leadPlayer || npc.factionNum != 1 || !(npc.followPlayer || npc.orderedMove)) continue;
             npc.GoToPosition(point, true);
             npc.followPlayer = false;
-            var clip = random.value > 0.5f ? npc.moveToFx1 : npc.moveToFx2;
+            var clip = random.Value > 0.5f ? npc.moveToFx1 : npc.moveToFx2;
             float pitch = random.Range(0.94f, 1f);
             var voice = npc.vocalFx;
             if (voice == null || clip == null) continue;
-            voice.clip = clip;
-            voice.pitch = pitch;
+            voice.Clip = clip;
+            voice.Pitch = pitch;
             voice.Play();
         }
     }

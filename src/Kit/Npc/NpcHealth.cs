@@ -35,9 +35,9 @@ public sealed class NpcHealth : Component
     /// <summary>The brain of the character, found on the same node.</summary>
     public INpc ai;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        ai = node.GetComponent<INpc>();
+        ai = Node.Get<INpc>();
         initialHitPoints = hitPoints;
         // The game may install its hook after the scene was built, so the listener looks it up when it runs.
         if (countsAsEnemy) onDeath.Add(RaiseEnemyDied);
@@ -45,12 +45,12 @@ public sealed class NpcHealth : Component
 
     private static void RaiseEnemyDied(NpcHealth health) => KitHooks.EnemyDied?.Invoke(health);
 
-    protected override void OnEnable()
+    protected override void OnEnabled()
     {
         if (countsAsEnemy) KitHooks.EnemyEnabled?.Invoke(this);
     }
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         if (countsAsEnemy) KitHooks.EnemyStarted?.Invoke(this);
     }
@@ -62,9 +62,9 @@ public sealed class NpcHealth : Component
     public void ApplyDamage(float amount, DamageSource src)
     {
         if (dead || hitPoints <= 0f) return;
-        if (!KitUtil.ValidDamage(amount, node)) return;
+        if (!KitUtil.ValidDamage(amount, Node)) return;
         // A brain added after the health woke is found at the first hit.
-        ai ??= node.GetComponent<INpc>();
+        ai ??= Node.Get<INpc>();
         if (src.melee && ai != null && ai.playerIsBehind) amount *= BackstabFactor;
         float before = hitPoints;
         hitPoints -= amount;
@@ -91,13 +91,13 @@ public sealed class NpcHealth : Component
             }
             else if (src.attacker.factionNum != ai.factionNum)
             {
-                ai.target = src.attacker.node;
+                ai.target = src.attacker.Node;
                 ai.TargetAIComponent = src.attacker;
                 ai.targetEyeHeight = src.attacker.eyeHeight;
                 ai.damaged = true;
             }
         }
-        ai.attackedTime = Engine.Clock.time;
+        ai.attackedTime = Engine.Clock.Time;
     }
 
     private void Die()
@@ -108,19 +108,19 @@ public sealed class NpcHealth : Component
         foreach (var listener in onDeath.ToArray())
         {
             try { listener(this); }
-            catch (Exception ex) { Log.Error($"A death listener of {node.name} failed: {ex.Message}"); }
+            catch (Exception ex) { Log.Error($"A death listener of {Node.Name} failed: {ex.Message}"); }
         }
-        var emitter = ai?.vocalFx ?? node.GetComponent<SoundEmitter>();
-        if (deathSound != null && emitter != null) emitter.PlayOneShot(deathSound);
+        var emitter = ai?.vocalFx ?? Node.Get<SoundEmitter>();
+        if (deathSound != null && emitter != null) emitter.PlayOnce(deathSound);
         if (ai != null) StopBrain();
-        foreach (var zone in node.GetComponentsInChildren<HitZone>(includeInactive: true))
+        foreach (var zone in Node.FindAllInTree<HitZone>(includeInactive: true))
         {
-            var collider = zone.node.GetComponent<Collider>();
-            if (collider != null) collider.enabled = false;
+            var collider = zone.Node.Get<Collider>();
+            if (collider != null) collider.Enabled = false;
         }
-        var anim = ai?.animController ?? node.GetComponentInChildren<AnimController>();
+        var anim = ai?.animController ?? Node.FindInTree<AnimController>();
         anim?.SetInteger("AnimState", DeadAnimState);
-        Invoke(RemoveBody, bodyRemoveDelay);
+        Schedule(RemoveBody, bodyRemoveDelay);
     }
 
     /// <summary>Takes the soldier out of the level's lists and stops everything it does.</summary>
@@ -131,21 +131,21 @@ public sealed class NpcHealth : Component
         var agent = ai.agent;
         if (agent != null)
         {
-            agent.isStopped = true;
+            agent.IsStopped = true;
             agent.ResetPath();
         }
-        ai.StopAllRoutines();
+        ai.StopRoutines();
         // Other soldiers test the brain's enabled flag to see whether their target still lives.
-        if (ai is Component brain) brain.enabled = false;
-        if (ai.weaponComponent != null) ai.weaponComponent.enabled = false;
+        if (ai is Component brain) brain.Enabled = false;
+        if (ai.weaponComponent != null) ai.weaponComponent.Enabled = false;
         // The player walks over the fallen body.
         var playerBody = ai.playerMotor?.capsule;
         var colliders = ai.colliders;
         if (playerBody == null || colliders == null) return;
-        for (int i = 0; i < colliders.Count; i++) Engine.Physics.IgnoreCollision(colliders[i], playerBody);
+        for (int i = 0; i < colliders.Count; i++) Engine.Physics.SetCollisionIgnored(colliders[i], playerBody);
     }
 
-    private void RemoveBody() => Destroy(node);
+    private void RemoveBody() => Destroy(Node);
 }
 
 /// <summary>A body part's collider (on the characters' layer) that passes hits to the character's health.</summary>
@@ -157,5 +157,5 @@ public sealed class HitZone : Component
     /// <summary>The zone's own damage factor, for every weapon.</summary>
     public float multiplier = 1f;
 
-    protected override void Awake() => health ??= KitUtil.InParents<NpcHealth>(node);
+    protected override void OnCreated() => health ??= KitUtil.InParents<NpcHealth>(Node);
 }

@@ -15,26 +15,26 @@ public sealed class NpcSpawner : Component
 
     // Soldiers are made when the spawner is enabled, so they are enabled in the same wave as the rest of their
     // group and start with it: the level's enemy count then includes them.
-    protected override void OnEnable()
+    protected override void OnEnabled()
     {
         if (npcFactory == null)
         {
-            Log.Warn($"Spawner {node.name} has no soldier factory; it spawns nothing.");
+            Log.Warn($"Spawner {Node.Name} has no soldier factory; it spawns nothing.");
             return;
         }
         int first = spawnedNpcs.Count;
         for (int i = 0; i < count; i++)
         {
-            var soldier = npcFactory(node.Parent);
-            var ai = soldier?.GetComponent<INpc>();
+            var soldier = npcFactory(Node.Parent);
+            var ai = soldier?.Get<INpc>();
             if (ai == null)
             {
-                Log.Warn($"Spawner {node.name}: the factory made no soldier with a brain.");
+                Log.Warn($"Spawner {Node.Name}: the factory made no soldier with a brain.");
                 if (soldier != null) Destroy(soldier);
                 continue;
             }
-            soldier.position = node.position;
-            soldier.rotation = node.rotation;
+            soldier.Position = Node.Position;
+            soldier.Rotation = Node.Rotation;
             ai.spawnerComponent = this;
             if (huntPlayer) ai.huntPlayer = true;
             ai.spawned = true;
@@ -45,7 +45,7 @@ public sealed class NpcSpawner : Component
             spawnedNpcs.Add(ai);
         }
         int made = spawnedNpcs.Count;
-        for (int i = first; i < made; i++) spawnedNpcs[i].node.SetActive(true);
+        for (int i = first; i < made; i++) spawnedNpcs[i].Node.Active = true;
         for (int i = first; i < made && i < spawnedNpcs.Count; i++)
         {
             var ai = spawnedNpcs[i];
@@ -62,17 +62,17 @@ public sealed class NpcSpawner : Component
         {
             var player = ai.playerTransform ?? CameraRig.Find()?.playerObj;
             if (player == null) return false;
-            goal = player.position;
+            goal = player.Position;
             return true;
         }
         var points = waypointRoute?.waypoints;
         if (points == null || points.Count == 0) return false;
         if (firstWaypoint < 0 || firstWaypoint >= points.Count || points[firstWaypoint] == null)
         {
-            Log.Warn($"Spawner {node.name}: its route has no waypoint at index {firstWaypoint}.");
+            Log.Warn($"Spawner {Node.Name}: its route has no waypoint at index {firstWaypoint}.");
             return false;
         }
-        goal = points[firstWaypoint].position;
+        goal = points[firstWaypoint].Position;
         return true;
     }
 }
@@ -88,12 +88,12 @@ public sealed class NpcMoveTrigger : Component, ITriggerListener
     /// <summary>The soldier has been sent to the goal and has not arrived yet.</summary>
     public bool moveOrdered;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         if (npcToMove == null || goal == null)
         {
-            Log.Warn($"Move trigger {node.name} needs a soldier and a goal; it does nothing.");
-            enabled = false;
+            Log.Warn($"Move trigger {Node.Name} needs a soldier and a goal; it does nothing.");
+            Enabled = false;
             return;
         }
         npcToMove.leadPlayer = true;
@@ -118,25 +118,25 @@ public sealed class NpcMoveTrigger : Component, ITriggerListener
     private bool IsPlayer(Collider other)
     {
         var player = npcToMove?.playerObj ?? CameraRig.Find()?.playerObj;
-        return other != null && player != null && other.node.BelongsTo(player);
+        return other != null && player != null && other.Node.BelongsTo(player);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (npcToMove == null || goal == null || !npcToMove.enabled) return;
-        var target = goal.position;
+        if (npcToMove == null || goal == null || !npcToMove.Enabled) return;
+        var target = goal.Position;
         if (playerInside && !moveOrdered)
         {
             npcToMove.GoToPosition(target, runToGoal);
             npcToMove.followed = true;
             moveOrdered = true;
         }
-        if (!moveOrdered || Vec3.Distance(npcToMove.node.position, target) > npcToMove.pickNextDestDist) return;
+        if (!moveOrdered || Vec3.Distance(npcToMove.Node.Position, target) > npcToMove.pickNextDestDist) return;
         // Arrived: face the player and stand.
         npcToMove.cancelRotate = false;
         var player = npcToMove.playerTransform;
-        if (player != null) npcToMove.StartRotateTowards(player.position, 10f, 2f, false);
+        if (player != null) npcToMove.StartRotateTowards(player.Position, 10f, 2f, false);
         moveOrdered = false;
-        node.SetActive(false);
+        Node.Active = false;
     }
 }

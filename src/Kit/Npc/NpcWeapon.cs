@@ -17,19 +17,19 @@ public sealed class NpcWeapon : Component
     public bool reloading;
     /// <summary>When the running reload ends.</summary>
     public float reloadEndTime;
-    /// <summary>Plays the shots; created at Awake.</summary>
+    /// <summary>Plays the shots; made when the component is created.</summary>
     public SoundEmitter emitter;
 
     private INpc ai;
     private PlayerAvatar playerAvatar;
-    private readonly List<RaycastHit> hits = new();
+    private readonly List<RayHit> hits = new();
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        ai = node.GetComponent<INpc>();
-        emitter = node.AddComponent<SoundEmitter>();
-        emitter.spatialBlend = 1f;
-        emitter.maxDistance = 80f;
+        ai = Node.Get<INpc>();
+        emitter = Node.Add<SoundEmitter>();
+        emitter.SpatialBlend = 1f;
+        emitter.MaxDistance = 80f;
     }
 
     /// <summary>
@@ -39,14 +39,14 @@ public sealed class NpcWeapon : Component
     public void Fire()
     {
         // A dead soldier's weapon is switched off.
-        if (!isActiveAndEnabled) return;
-        ai ??= node.GetComponent<INpc>();
+        if (!IsRunning) return;
+        ai ??= Node.Get<INpc>();
         if (ai == null)
         {
-            Log.Warn($"{node.name} has a soldier weapon but no soldier brain; it cannot aim.");
+            Log.Warn($"{Node.Name} has a soldier weapon but no soldier brain; it cannot aim.");
             return;
         }
-        float now = Engine.Clock.time;
+        float now = Engine.Clock.Time;
         if (!FinishReloadWhenDue(now)) return;
         if (fireRate > 0f && now < lastFireTime + 1f / fireRate) return;
         if (bulletsLeft <= 0)
@@ -55,45 +55,45 @@ public sealed class NpcWeapon : Component
             return;
         }
 
-        var eye = node.position + node.up * ai.eyeHeight;
+        var eye = Node.Position + Node.Up * ai.eyeHeight;
         var aim = MathUtil.NormalizedOrZero(ai.lastVisibleTargetPosition - eye);
-        if (aim == Vec3.Zero) aim = node.forward;
+        if (aim == Vec3.Zero) aim = Node.Forward;
         var direction = KitUtil.Spread(aim, spread);
         lastFireTime = now;
         bulletsLeft--;
 
         var end = eye + direction * range;
-        Engine.Physics.RaycastAll(eye, direction, range, ai.searchMask, hits);
+        Engine.Physics.CastRayAll(eye, direction, range, ai.searchMask, hits);
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
-            if (hit.node.BelongsTo(node)) continue;
-            end = hit.point;
+            if (hit.Node.BelongsTo(Node)) continue;
+            end = hit.Point;
             Damage(hit, direction);
             break;
         }
         Engine.Effects.MuzzleFlash(eye + direction * 0.5f);
         Engine.Effects.Tracer(eye, end);
-        if (fireSound != null) emitter.PlayOneShot(fireSound);
+        if (fireSound != null) emitter.PlayOnce(fireSound);
         if (bulletsLeft <= 0) StartReload(now);
     }
 
-    private void Damage(RaycastHit hit, Vec3 direction)
+    private void Damage(RayHit hit, Vec3 direction)
     {
-        var source = new DamageSource { attacker = ai, point = hit.point, direction = direction };
+        var source = new DamageSource { attacker = ai, point = hit.Point, direction = direction };
         var player = ai.playerObj;
-        if (player != null && hit.node.BelongsTo(player))
+        if (player != null && hit.Node.BelongsTo(player))
         {
-            if (playerAvatar == null || playerAvatar.node != player) playerAvatar = player.GetComponent<PlayerAvatar>();
+            if (playerAvatar == null || playerAvatar.Node != player) playerAvatar = player.Get<PlayerAvatar>();
             playerAvatar?.ApplyDamage(damage, source);
             return;
         }
-        var health = KitUtil.HealthHit(hit.node, 1f, out float factor);
+        var health = KitUtil.HealthHit(hit.Node, 1f, out float factor);
         if (health != null) health.ApplyDamage(damage * factor, source);
-        else Engine.Effects.Impact(hit.point, hit.normal);
+        else Engine.Effects.Impact(hit.Point, hit.Normal);
     }
 
-    protected override void Update() => FinishReloadWhenDue(Engine.Clock.time);
+    protected override void OnFrame() => FinishReloadWhenDue(Engine.Clock.Time);
 
     /// <summary>Ends a reload whose time has come; false while one is still running.</summary>
     private bool FinishReloadWhenDue(float now)

@@ -48,22 +48,21 @@ public sealed class PlayerAvatar : Component
     public bool dead;
     /// <summary>Time of the last move command to the followers.</summary>
     public float lastMoveCommandTime = float.NegativeInfinity;
-    /// <summary>Plays the hurt and death sounds; created at Awake when the node has none.</summary>
+    /// <summary>Plays the hurt and death sounds; made when the component is created, if the node has none.</summary>
     public SoundEmitter voice;
 
     private PlayerInput input;
     private PlayerMotor motor;
     private FactionRegistry registry;
-    private SceneNode camera;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        input = node.GetComponent<PlayerInput>();
-        motor = node.GetComponent<PlayerMotor>();
-        voice = node.GetComponent<SoundEmitter>() ?? node.AddComponent<SoundEmitter>();
+        input = Node.Get<PlayerInput>();
+        motor = Node.Get<PlayerMotor>();
+        voice = Node.Get<SoundEmitter>() ?? Node.Add<SoundEmitter>();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         KitHooks.AvatarFrameStart?.Invoke(this);
         if (dead || input == null) return;
@@ -77,14 +76,14 @@ public sealed class PlayerAvatar : Component
     private void UseAction()
     {
         useReticleVisible = false;
-        var camera = KitUtil.MainCamera(ref this.camera);
+        var camera = Engine.Scenes.MainCamera;
         if (camera == null) return;
-        var origin = camera.position;
-        var forward = camera.forward;
+        var origin = camera.Position;
+        var forward = camera.Forward;
         var physics = Engine.Physics;
-        if (physics.Raycast(origin, forward, out var hit, useRange, rayMask))
+        if (physics.CastRay(origin, forward, out var hit, useRange, rayMask))
         {
-            var npc = UsableNpc(hit.node);
+            var npc = UsableNpc(hit.Node);
             if (npc != null)
             {
                 useReticleVisible = true;
@@ -93,51 +92,51 @@ public sealed class PlayerAvatar : Component
             }
         }
         if (!input.usePress) return;
-        float now = Engine.Clock.time;
+        float now = Engine.Clock.Time;
         if (now < lastMoveCommandTime + MoveCommandInterval) return;
-        if (!physics.Raycast(origin, forward, out var far, MoveCommandRange, rayMask) || far.node.layer != Layers.World) return;
+        if (!physics.CastRay(origin, forward, out var far, MoveCommandRange, rayMask) || far.Node.Layer != Layers.World) return;
         if (registry == null || registry.IsDestroyed) registry = FactionRegistry.Find();
         if (registry == null) return;
         lastMoveCommandTime = now;
-        registry.MoveFollowers(far.point);
+        registry.MoveFollowers(far.Point);
     }
 
     /// <summary>The friendly soldier that takes orders behind a hit node (its own or one of its hit zones), or null.</summary>
     private static INpc UsableNpc(SceneNode hitNode)
     {
-        var npc = hitNode.GetComponent<INpc>() ?? hitNode.GetComponent<HitZone>()?.health?.ai;
-        return npc != null && npc.factionNum == 1 && npc.followOnUse && npc.enabled ? npc : null;
+        var npc = hitNode.Get<INpc>() ?? hitNode.Get<HitZone>()?.health?.ai;
+        return npc != null && npc.factionNum == 1 && npc.followOnUse && npc.Enabled ? npc : null;
     }
 
     /// <summary>Takes a hit. Below 1 hit point the player dies: death sound, movement stopped, and the fade when the scene has one.</summary>
     public void ApplyDamage(float amount, DamageSource src)
     {
-        if (dead || !KitUtil.ValidDamage(amount, node)) return;
+        if (dead || !KitUtil.ValidDamage(amount, Node)) return;
         hitPoints -= amount;
-        lastHurtTime = Engine.Clock.time;
+        lastHurtTime = Engine.Clock.Time;
         lastHurtDirection = src.direction;
         if (hitPoints >= DeathThreshold)
         {
-            if (hurtSound != null) voice?.PlayOneShot(hurtSound);
+            if (hurtSound != null) voice?.PlayOnce(hurtSound);
             return;
         }
         dead = true;
         zoomed = false;
-        if (deathSound != null) voice?.PlayOneShot(deathSound);
+        if (deathSound != null) voice?.PlayOnce(deathSound);
         motor?.Halt();
         if (fadeScreen != null) StartRoutine(FadeAndReload());
     }
 
     private IEnumerator FadeAndReload()
     {
-        fadeScreen.SetActive(true);
-        var image = fadeScreen.GetComponent<ImageWidget>();
-        float start = Engine.Clock.time;
-        while (Engine.Clock.time < start + FadeSeconds)
+        fadeScreen.Active = true;
+        var image = fadeScreen.Get<ImageWidget>();
+        float start = Engine.Clock.Time;
+        while (Engine.Clock.Time < start + FadeSeconds)
         {
-            if (image != null) image.color = new Color4(0f, 0f, 0f, (Engine.Clock.time - start) / FadeSeconds);
+            if (image != null) image.Color = new Color4(0f, 0f, 0f, (Engine.Clock.Time - start) / FadeSeconds);
             yield return Wait.Frame;
         }
-        Engine.Scenes.Load(Engine.Scenes.activeBuildIndex);
+        Engine.Scenes.Load(Engine.Scenes.ActiveScene);
     }
 }

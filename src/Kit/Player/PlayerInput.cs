@@ -40,7 +40,7 @@ public sealed class PlayerInput : Component
 
     private ICameraRig cameraRig;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
         Clear();
         if (external != null)
@@ -67,38 +67,38 @@ public sealed class PlayerInput : Component
     {
         moveX = Axis(input, Key.D, Key.A);
         moveY = Axis(input, Key.W, Key.S);
-        lookX = input.GetAxis(LookXAxis) * mouseDegreesPerUnit;
-        lookY = input.GetAxis(LookYAxis) * mouseDegreesPerUnit;
-        fireHold = input.GetKey(Key.MouseLeft);
-        firePress = input.GetKeyDown(Key.MouseLeft);
-        zoomHold = input.GetKey(Key.MouseRight);
-        reloadPress = input.GetKeyDown(Key.R);
-        grenadeHold = input.GetKey(Key.G);
-        meleePress = input.GetKeyDown(Key.V);
-        usePress = input.GetKeyDown(Key.F);
-        toggleCameraPress = input.GetKeyDown(Key.T);
-        toggleCameraHold = input.GetKey(Key.T);
-        sprintHold = input.GetKey(Key.LeftShift);
-        jumpPress = input.GetKeyDown(Key.Space);
-        crouchPress = input.GetKeyDown(Key.C);
-        pronePress = input.GetKeyDown(Key.Z);
-        leanLeftHold = input.GetKey(Key.Q);
-        leanRightHold = input.GetKey(Key.E);
+        lookX = input.ReadAxis(LookXAxis) * mouseDegreesPerUnit;
+        lookY = input.ReadAxis(LookYAxis) * mouseDegreesPerUnit;
+        fireHold = input.IsKeyHeld(Key.MouseLeft);
+        firePress = input.WasKeyPressed(Key.MouseLeft);
+        zoomHold = input.IsKeyHeld(Key.MouseRight);
+        reloadPress = input.WasKeyPressed(Key.R);
+        grenadeHold = input.IsKeyHeld(Key.G);
+        meleePress = input.WasKeyPressed(Key.V);
+        usePress = input.WasKeyPressed(Key.F);
+        toggleCameraPress = input.WasKeyPressed(Key.T);
+        toggleCameraHold = input.IsKeyHeld(Key.T);
+        sprintHold = input.IsKeyHeld(Key.LeftShift);
+        jumpPress = input.WasKeyPressed(Key.Space);
+        crouchPress = input.WasKeyPressed(Key.C);
+        pronePress = input.WasKeyPressed(Key.Z);
+        leanLeftHold = input.IsKeyHeld(Key.Q);
+        leanRightHold = input.IsKeyHeld(Key.E);
         // Keys 1 to 7 choose slots 0 to 6 (1 is the knife).
         for (int k = 0; k < 7; k++)
-            if (input.GetKeyDown(Key.Alpha1 + k)) selectWeapon = k;
+            if (input.WasKeyPressed(Key.Alpha1 + k)) selectWeapon = k;
         // The wheel zooms the camera during a third-person free orbit; otherwise it cycles the weapons.
-        float wheel = input.GetAxis(ScrollAxis);
+        float wheel = input.ReadAxis(ScrollAxis);
         if (wheel != 0f && !CameraRotating()) cycleWeapon = wheel > 0f ? 1 : -1;
     }
 
     /// <summary>The on-screen controls add to the keyboard and mouse: either may move, look and press.</summary>
     private void ReadTouchControls(ControlState touch)
     {
-        moveX = Math.Clamp(moveX + touch.moveX, -1f, 1f);
-        moveY = Math.Clamp(moveY + touch.moveY, -1f, 1f);
-        lookX += touch.lookX;
-        lookY += touch.lookY;
+        moveX = Math.Clamp(moveX + touch.MoveX, -1f, 1f);
+        moveY = Math.Clamp(moveY + touch.MoveY, -1f, 1f);
+        lookX += touch.LookX;
+        lookY += touch.LookY;
         fireHold |= touch.IsHeld(TouchAction.Fire);
         firePress |= touch.WasPressed(TouchAction.Fire);
         zoomHold |= touch.IsHeld(TouchAction.Aim);
@@ -116,7 +116,7 @@ public sealed class PlayerInput : Component
     }
 
     private static float Axis(GameInput input, Key positive, Key negative) =>
-        (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
+        (input.IsKeyHeld(positive) ? 1f : 0f) - (input.IsKeyHeld(negative) ? 1f : 0f);
 
     private bool CameraRotating()
     {

@@ -57,7 +57,7 @@ public sealed class PlayerMotor : Component
     /// <summary>Sideways move input of this frame (-1 to 1).</summary>
     public float strafeInput;
     public Vec3 velocity;
-    /// <summary>The camera pivot whose yaw the body faces; found among the children at Start when not set.</summary>
+    /// <summary>The camera pivot whose yaw the body faces; found among the children on the first frame when not set.</summary>
     public LookRotator look;
     /// <summary>Layers that keep the player from standing up under them.</summary>
     public int headroomMask = Layers.LevelMask;
@@ -66,25 +66,25 @@ public sealed class PlayerMotor : Component
     private PlayerAvatar avatar;
     private float fallTop;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        input = node.GetComponent<PlayerInput>();
-        avatar = node.GetComponent<PlayerAvatar>();
-        body ??= node.GetComponent<CharacterBody>();
+        input = Node.Get<PlayerInput>();
+        avatar = Node.Get<PlayerAvatar>();
+        body ??= Node.Get<CharacterBody>();
     }
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
-        capsule ??= body?.capsule;
-        look ??= node.GetComponentInChildren<LookRotator>(includeInactive: true);
-        fallTop = node.position.Y;
+        capsule ??= body?.Capsule;
+        look ??= Node.FindInTree<LookRotator>(includeInactive: true);
+        fallTop = Node.Position.Y;
         viewHeight = standViewHeight;
-        if (body == null) Log.Warn($"The player motor on {node.name} has no character body; the player cannot move.");
+        if (body == null) Log.Warn($"The player motor on {Node.Name} has no character body; the player cannot move.");
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        float dt = Engine.Clock.deltaTime;
+        float dt = Engine.Clock.FrameTime;
         if (dt <= 0f || body == null) return;
         bool alive = avatar == null || !avatar.dead;
         bool hasInput = alive && input != null;
@@ -99,11 +99,11 @@ public sealed class PlayerMotor : Component
         bool aiming = avatar != null && avatar.zoomed;
         sprinting = moving && hasInput && input.sprintHold && my > 0f && !crouched && !prone && !aiming;
         float speed = prone ? proneSpeed : crouched ? crouchSpeed : sprinting ? sprintSpeed : walkSpeed;
-        var horizontal = (node.right * wish.X + node.forward * wish.Y) * speed;
+        var horizontal = (Node.Right * wish.X + Node.Forward * wish.Y) * speed;
         velocity = new Vec3(horizontal.X, velocity.Y - gravity * dt, horizontal.Z);
 
         grounded = body.Move(velocity * dt);
-        float y = node.position.Y;
+        float y = Node.Position.Y;
         if (grounded)
         {
             if (velocity.Y < 0f) velocity.Y = 0f;
@@ -139,7 +139,7 @@ public sealed class PlayerMotor : Component
     private void SetStance(bool crouch, bool lie)
     {
         float height = lie ? proneHeight : crouch ? crouchHeight : standHeight;
-        if (height > body.height && !HasHeadroom(height)) return;
+        if (height > body.Height && !HasHeadroom(height)) return;
         crouched = crouch;
         prone = lie;
         body.SetHeight(height);
@@ -148,33 +148,33 @@ public sealed class PlayerMotor : Component
 
     private bool HasHeadroom(float height)
     {
-        var from = node.position + new Vec3(0f, body.height - body.radius, 0f);
-        float clearance = height - body.height + body.radius;
-        return !Engine.Physics.Raycast(from, Vec3.UnitY, out _, clearance, headroomMask);
+        var from = Node.Position + new Vec3(0f, body.Height - body.Radius, 0f);
+        float clearance = height - body.Height + body.Radius;
+        return !Engine.Physics.CastRay(from, Vec3.UnitY, out _, clearance, headroomMask);
     }
 
     /// <summary>Turns the body to the camera pivot's yaw, leaving the pivot's own aim as it was.</summary>
     private void FaceLook()
     {
         if (look == null) return;
-        var pivot = look.node;
-        var aim = pivot.rotation;
-        var facing = MathUtil.Euler(0f, MathUtil.ToEuler(aim).Y, 0f);
-        if (node.rotation == facing) return;
-        node.rotation = facing;
-        pivot.rotation = aim;
+        var pivot = look.Node;
+        var aim = pivot.Rotation;
+        var facing = MathUtil.FromAngles(0f, MathUtil.ToAngles(aim).Y, 0f);
+        if (Node.Rotation == facing) return;
+        Node.Rotation = facing;
+        pivot.Rotation = aim;
     }
 
     private void UpdateLean(bool allowed, float dt)
     {
         float wanted = allowed ? (input.leanRightHold ? 1f : 0f) - (input.leanLeftHold ? 1f : 0f) : 0f;
-        leanAmt = MathUtil.MoveTowards(leanAmt, wanted, LeanRate * dt);
+        leanAmt = MathUtil.StepToward(leanAmt, wanted, LeanRate * dt);
         leanPos = leanAmt * leanDistance;
         leanAngle = leanAmt * leanAngleMax;
         if (leanPoint == null) return;
-        leanPoint.localPosition = new Vec3(leanPos, viewHeight, 0f);
-        leanPoint.localRotation = MathUtil.Euler(0f, 0f, -leanAngle);
-        if (leanCollider != null) leanCollider.enabled = MathF.Abs(leanAmt) >= LeanColliderThreshold;
+        leanPoint.LocalPosition = new Vec3(leanPos, viewHeight, 0f);
+        leanPoint.LocalRotation = MathUtil.FromAngles(0f, 0f, -leanAngle);
+        if (leanCollider != null) leanCollider.Enabled = MathF.Abs(leanAmt) >= LeanColliderThreshold;
     }
 
     /// <summary>Stops the player where he is (death).</summary>
@@ -187,13 +187,13 @@ public sealed class PlayerMotor : Component
     /// <summary>Moves the player to a point at once; the camera snaps there instead of gliding.</summary>
     public void Teleport(Vec3 position)
     {
-        node.position = position;
+        Node.Position = position;
         velocity = Vec3.Zero;
         fallDistance = 0f;
         fallTop = position.Y;
         var rig = CameraRig.Find();
         if (rig == null) return;
-        rig.movingTime = Engine.Clock.time;
+        rig.movingTime = Engine.Clock.Time;
         rig.SnapTo(position);
     }
 }

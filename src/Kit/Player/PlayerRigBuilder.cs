@@ -40,52 +40,53 @@ public static class PlayerRigBuilder
         Func<string, SoundClip> sound = null, SceneNode parent = null)
     {
         sound ??= _ => null;
-        var root = new SceneNode(RootName, parent, active: false) { layer = Layers.Player };
-        root.position = position;
-        root.rotation = MathUtil.Euler(0f, yaw, 0f);
-        var input = root.AddComponent<PlayerInput>();
-        var avatar = root.AddComponent<PlayerAvatar>();
+        var root = new SceneNode(RootName, parent, active: false) { Layer = Layers.Player };
+        root.Position = position;
+        root.Rotation = MathUtil.FromAngles(0f, yaw, 0f);
+        var input = root.Add<PlayerInput>();
+        var avatar = root.Add<PlayerAvatar>();
         // The look turns the pivot before the motor moves the body along it, so both act on this frame's input.
         var pivot = new SceneNode(PivotName, root);
-        var look = pivot.AddComponent<LookRotator>();
-        pivot.AddComponent<CameraAnimOffsets>();
-        var motor = root.AddComponent<PlayerMotor>();
-        pivot.localPosition = new Vec3(0f, motor.standViewHeight, 0f);
-        var characterBody = root.AddComponent<CharacterBody>();
-        root.AddComponent<SightsAndBob>();
-        characterBody.radius = 0.3f;
-        characterBody.height = motor.standHeight;
-        characterBody.collisionMask = Layers.LevelMask;
+        var look = pivot.Add<LookRotator>();
+        pivot.Add<CameraAnimOffsets>();
+        var motor = root.Add<PlayerMotor>();
+        pivot.LocalPosition = new Vec3(0f, motor.standViewHeight, 0f);
+        var characterBody = root.Add<CharacterBody>();
+        root.Add<SightsAndBob>();
+        characterBody.Radius = 0.3f;
+        characterBody.Height = motor.standHeight;
+        characterBody.CollisionMask = Layers.LevelMask;
         // The body adopts this capsule when it wakes; the motor publishes it from the start.
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.radius = characterBody.radius;
-        capsule.height = motor.standHeight;
-        capsule.center = new Vec3(0f, motor.standHeight * 0.5f, 0f);
+        var capsule = root.Add<CapsuleCollider>();
+        capsule.Radius = characterBody.Radius;
+        capsule.Height = motor.standHeight;
+        capsule.Center = new Vec3(0f, motor.standHeight * 0.5f, 0f);
         motor.body = characterBody;
         motor.capsule = capsule;
         avatar.hurtSound = sound(HurtSound);
         avatar.deathSound = sound(DeathSound);
 
-        var leanPoint = new SceneNode(LeanPointName, root) { layer = Layers.Player };
-        leanPoint.localPosition = new Vec3(0f, motor.standViewHeight, 0f);
-        var leanCollider = leanPoint.AddComponent<CapsuleCollider>();
-        leanCollider.radius = 0.25f;
-        leanCollider.height = 0.7f;
-        leanCollider.enabled = false;
+        var leanPoint = new SceneNode(LeanPointName, root) { Layer = Layers.Player };
+        leanPoint.LocalPosition = new Vec3(0f, motor.standViewHeight, 0f);
+        var leanCollider = leanPoint.Add<CapsuleCollider>();
+        leanCollider.Radius = 0.25f;
+        leanCollider.Height = 0.7f;
+        leanCollider.Enabled = false;
         motor.leanPoint = leanPoint;
         motor.leanCollider = leanCollider;
 
         motor.look = look;
 
-        var camera = new SceneNode(CameraName, pivot) { tag = "MainCamera" };
-        camera.AddComponent<AnimController>().model = CameraModel();
+        var camera = new SceneNode(CameraName, pivot);
+        Engine.Scenes.MainCamera = camera;
+        camera.Add<AnimController>().Model = CameraModel();
         var rig = addCameraRig?.Invoke(camera);
 
         var weapons = new SceneNode(WeaponsName, camera);
-        weapons.localPosition = new Vec3(0.14f, -0.14f, 0.34f);
-        weapons.AddComponent<SoundEmitter>();
-        weapons.AddComponent<WeaponSway>();
-        var inventory = weapons.AddComponent<WeaponInventory>();
+        weapons.LocalPosition = new Vec3(0.14f, -0.14f, 0.34f);
+        weapons.Add<SoundEmitter>();
+        weapons.Add<WeaponSway>();
+        var inventory = weapons.Add<WeaponInventory>();
         avatar.weaponObj = weapons;
         AddKnife(weapons, sound);
         var catalogue = WeaponCatalogue.Load();
@@ -93,14 +94,14 @@ public static class PlayerRigBuilder
         AddGrenade(weapons, sound);
 
         var body = BuildBody(root);
-        root.SetActive(true);
+        root.Active = true;
         return new PlayerRig(root, pivot, camera, weapons, body, input, avatar, motor, look, inventory, rig);
     }
 
     /// <summary>The camera node's animation: a single idle state.</summary>
     private static AnimModel CameraModel()
     {
-        var model = new AnimModel { name = "PlayerCamera", initial = "Idle" };
+        var model = new AnimModel { Name = "PlayerCamera", Initial = "Idle" };
         model.State("Idle", 1f);
         return model;
     }
@@ -135,7 +136,7 @@ public static class PlayerRigBuilder
     {
         var n = new SceneNode(name, weapons, active: false);
         foreach (var part in model) AddPart(n, part, ViewFilter.FirstPersonOnly);
-        return n.AddComponent<CurrentWeapon>();
+        return n.Add<CurrentWeapon>();
     }
 
     private static void AddKnife(SceneNode weapons, Func<string, SoundClip> sound)
@@ -209,7 +210,7 @@ public static class PlayerRigBuilder
     private static SceneNode BuildBody(SceneNode root)
     {
         var body = new SceneNode(BodyName, root);
-        body.AddComponent<ThirdPersonBody>();
+        body.Add<ThirdPersonBody>();
         foreach (var part in BodyModel) AddPart(body, part, ViewFilter.ThirdPersonOnly);
         return body;
     }
@@ -217,11 +218,11 @@ public static class PlayerRigBuilder
     private static void AddPart(SceneNode parent, Part part, ViewFilter view)
     {
         var n = new SceneNode(part.name, parent);
-        n.localPosition = part.at;
-        var v = n.AddComponent<Visual>();
-        v.shape = part.shape;
-        v.size = part.size;
-        v.color = part.colour;
-        v.view = view;
+        n.LocalPosition = part.at;
+        var v = n.Add<Visual>();
+        v.Shape = part.shape;
+        v.Size = part.size;
+        v.Color = part.colour;
+        v.View = view;
     }
 }

@@ -25,16 +25,16 @@ public sealed class LookRotator : Component
 
     private PlayerInput input;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
-        input = KitUtil.InParents<PlayerInput>(node);
+        input = KitUtil.InParents<PlayerInput>(Node);
         // The aim starts where the pivot faces.
-        yaw = MathUtil.ToEuler(node.rotation).Y;
+        yaw = MathUtil.ToAngles(Node.Rotation).Y;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        float dt = Engine.Clock.deltaTime;
+        float dt = Engine.Clock.FrameTime;
         horizontalDelta = verticalDelta = 0f;
         if (dt <= 0f) return;
         if (input != null)
@@ -44,14 +44,14 @@ public sealed class LookRotator : Component
             verticalDelta = newPitch - pitch;
             yaw = (yaw + horizontalDelta) % 360f;
             pitch = newPitch;
-            if (horizontalDelta != 0f || verticalDelta != 0f) lastMovedTime = Engine.Clock.time;
+            if (horizontalDelta != 0f || verticalDelta != 0f) lastMovedTime = Engine.Clock.Time;
         }
         float keep = MathF.Max(0f, 1f - RecoilRecovery * dt);
         recoilPitch *= keep;
         recoilYaw *= keep;
-        yawRotation = MathUtil.Euler(0f, yaw, 0f);
-        pitchRotation = MathUtil.Euler(-pitch, 0f, 0f);
-        if (!thirdPerson) node.rotation = baseRotation * MathUtil.Euler(-(pitch + recoilPitch), yaw + recoilYaw, 0f);
+        yawRotation = MathUtil.FromAngles(0f, yaw, 0f);
+        pitchRotation = MathUtil.FromAngles(-pitch, 0f, 0f);
+        if (!thirdPerson) Node.Rotation = baseRotation * MathUtil.FromAngles(-(pitch + recoilPitch), yaw + recoilYaw, 0f);
     }
 
     /// <summary>A weapon's kick: the view jumps up by <paramref name="up"/> degrees and sideways by <paramref name="side"/>.</summary>
@@ -92,19 +92,19 @@ public sealed class SightsAndBob : Component
     private LookRotator look;
     private float bobWeight;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
-        motor = node.GetComponent<PlayerMotor>();
-        offsets = node.GetComponentInChildren<CameraAnimOffsets>(includeInactive: true);
-        look = node.GetComponentInChildren<LookRotator>(includeInactive: true);
+        motor = Node.Get<PlayerMotor>();
+        offsets = Node.FindInTree<CameraAnimOffsets>(includeInactive: true);
+        look = Node.FindInTree<LookRotator>(includeInactive: true);
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        float dt = Engine.Clock.deltaTime;
+        float dt = Engine.Clock.FrameTime;
         if (dt <= 0f || motor == null) return;
         bool walking = motor.moving && motor.grounded;
-        bobWeight = MathUtil.MoveTowards(bobWeight, walking ? 1f : 0f, dt * 4f);
+        bobWeight = MathUtil.StepToward(bobWeight, walking ? 1f : 0f, dt * 4f);
         if (walking) bobPhase = (bobPhase + dt * (motor.sprinting ? SprintBobRate : WalkBobRate)) % 1f;
         float a = bobPhase * 2f * MathF.PI;
         float swing = MathF.Sin(a) * bobWeight;
@@ -137,17 +137,17 @@ public sealed class WeaponSway : Component
     private LookRotator look;
     private SightsAndBob sights;
 
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
-        restPosition = node.localPosition;
-        look = KitUtil.InParents<LookRotator>(node);
-        var input = KitUtil.InParents<PlayerInput>(node);
-        sights = input?.node.GetComponent<SightsAndBob>();
+        restPosition = Node.LocalPosition;
+        look = KitUtil.InParents<LookRotator>(Node);
+        var input = KitUtil.InParents<PlayerInput>(Node);
+        sights = input?.Node.Get<SightsAndBob>();
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        float dt = Engine.Clock.deltaTime;
+        float dt = Engine.Clock.FrameTime;
         if (dt <= 0f) return;
         float wantSide = look != null ? Math.Clamp(-look.horizontalDelta * SwayPerDegree, -MaxSway, MaxSway) : 0f;
         float wantRaise = look != null ? Math.Clamp(-look.verticalDelta * SwayPerDegree, -MaxSway, MaxSway) : 0f;
@@ -155,7 +155,7 @@ public sealed class WeaponSway : Component
         localRaise = MathUtil.Lerp(localRaise, wantRaise, dt * 10f);
         float bobSide = sights != null ? sights.side * BobToPosition : 0f;
         float bobRaise = sights != null ? (sights.raise + sights.jumpDipAmount) * BobToPosition : 0f;
-        node.localPosition = restPosition + new Vec3(localSide + bobSide, localRaise + bobRaise, 0f);
+        Node.LocalPosition = restPosition + new Vec3(localSide + bobSide, localRaise + bobRaise, 0f);
     }
 }
 
@@ -182,10 +182,10 @@ public sealed class ThirdPersonBody : Component
 
     private PlayerMotor motor;
 
-    protected override void Awake() => motor = node.Parent?.GetComponent<PlayerMotor>();
+    protected override void OnCreated() => motor = Node.Parent?.Get<PlayerMotor>();
 
     // The camera controller reads the body's switch time; it learns of the body here.
-    protected override void Start()
+    protected override void OnFirstFrame()
     {
         var rig = CameraRig.Find();
         if (rig != null) rig.thirdPersonBody = this;
@@ -193,21 +193,21 @@ public sealed class ThirdPersonBody : Component
 
     // The body is modelled standing: a crouch squashes it to the capsule's height, prone lays it along the
     // capsule's footprint, so the third-person view shows the stance the player is in.
-    protected override void Update()
+    protected override void OnFrame()
     {
         if (motor == null) return;
         if (motor.prone)
         {
-            node.localRotation = MathUtil.Euler(90f, 0f, 0f);
-            node.localPosition = new Vec3(0f, ProneLift, -motor.standHeight * 0.5f);
-            node.localScale = Vec3.One;
+            Node.LocalRotation = MathUtil.FromAngles(90f, 0f, 0f);
+            Node.LocalPosition = new Vec3(0f, ProneLift, -motor.standHeight * 0.5f);
+            Node.LocalScale = Vec3.One;
         }
         else
         {
-            node.localRotation = Quat.Identity;
-            node.localPosition = Vec3.Zero;
+            Node.LocalRotation = Quat.Identity;
+            Node.LocalPosition = Vec3.Zero;
             float squash = motor.crouched ? motor.crouchHeight / motor.standHeight : 1f;
-            node.localScale = new Vec3(1f, squash, 1f);
+            Node.LocalScale = new Vec3(1f, squash, 1f);
         }
     }
 }

@@ -65,7 +65,6 @@ public sealed class CurrentWeapon : Component
     private LookRotator look;
     private WeaponInventory inventory;
     private SoundEmitter emitter;
-    private SceneNode camera;
     private bool triggerHeld;
     private bool firedThisPull;
 
@@ -74,18 +73,18 @@ public sealed class CurrentWeapon : Component
     /// <summary>Rounds in hand and in reserve.</summary>
     public bool hasAmmunition => bulletsLeft > 0 || ammo > 0;
 
-    protected override void Awake() => Resolve();
+    protected override void OnCreated() => Resolve();
 
     private void Resolve()
     {
-        input ??= KitUtil.InParents<PlayerInput>(node);
-        avatar ??= KitUtil.InParents<PlayerAvatar>(node);
-        look ??= KitUtil.InParents<LookRotator>(node);
-        inventory ??= KitUtil.InParents<WeaponInventory>(node);
-        emitter ??= KitUtil.InParents<SoundEmitter>(node);
+        input ??= KitUtil.InParents<PlayerInput>(Node);
+        avatar ??= KitUtil.InParents<PlayerAvatar>(Node);
+        look ??= KitUtil.InParents<LookRotator>(Node);
+        inventory ??= KitUtil.InParents<WeaponInventory>(Node);
+        emitter ??= KitUtil.InParents<SoundEmitter>(Node);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisabled()
     {
         // Putting the weapon away breaks off a reload and a swing; the trigger counts as released.
         reloading = false;
@@ -93,15 +92,15 @@ public sealed class CurrentWeapon : Component
         triggerHeld = false;
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroyed()
     {
         if (Current == this) Current = null;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (Engine.Clock.deltaTime <= 0f || input == null) return;
-        float now = Engine.Clock.time;
+        if (Engine.Clock.FrameTime <= 0f || input == null) return;
+        float now = Engine.Clock.Time;
         bool alive = avatar == null || !avatar.dead;
         bool hold = alive && (input.fireHold || (isMelee && input.meleePress));
         if (hold && !triggerHeld) firedThisPull = false;
@@ -133,7 +132,7 @@ public sealed class CurrentWeapon : Component
         if (!hold || !Ready(now)) return;
         if (bulletsLeft <= 0)
         {
-            if (!firedThisPull && emptySound != null) emitter?.PlayOneShot(emptySound);
+            if (!firedThisPull && emptySound != null) emitter?.PlayOnce(emptySound);
             firedThisPull = true;
             return;
         }
@@ -162,22 +161,22 @@ public sealed class CurrentWeapon : Component
     {
         lastShotTime = now;
         bulletsLeft--;
-        var camera = KitUtil.MainCamera(ref this.camera);
+        var camera = Engine.Scenes.MainCamera;
         if (camera == null) return;
-        var origin = camera.position;
+        var origin = camera.Position;
         float cone = spread * (avatar != null && avatar.zoomed ? AimedSpreadFactor : 1f);
-        var direction = KitUtil.Spread(camera.forward, cone);
+        var direction = KitUtil.Spread(camera.Forward, cone);
         // The flash sits at the first-person model's muzzle, low and to the right of the view.
-        var muzzle = origin + camera.forward * 0.9f + camera.right * 0.18f - camera.up * 0.16f;
+        var muzzle = origin + camera.Forward * 0.9f + camera.Right * 0.18f - camera.Up * 0.16f;
         var end = origin + direction * range;
-        if (Engine.Physics.Raycast(origin, direction, out var hit, range, RayMask))
+        if (Engine.Physics.CastRay(origin, direction, out var hit, range, RayMask))
         {
-            end = hit.point;
+            end = hit.Point;
             Hit(hit, direction, false);
         }
         Engine.Effects.MuzzleFlash(muzzle);
         Engine.Effects.Tracer(muzzle, end);
-        if (fireSound != null) emitter?.PlayOneShot(fireSound);
+        if (fireSound != null) emitter?.PlayOnce(fireSound);
         look?.AddRecoil(recoil, Engine.Random.Range(-recoil, recoil) * 0.25f);
         if (bulletsLeft <= 0) StartReload(now);
     }
@@ -185,20 +184,20 @@ public sealed class CurrentWeapon : Component
     private int RayMask => avatar != null ? avatar.rayMask : Layers.PlayerRayMask;
 
     /// <summary>Damages the character behind a hit on the characters' layer; any other hit leaves a mark.</summary>
-    private void Hit(RaycastHit hit, Vec3 direction, bool melee)
+    private void Hit(RayHit hit, Vec3 direction, bool melee)
     {
         float factor = 1f;
-        var health = hit.node.layer == Layers.Characters ? KitUtil.HealthHit(hit.node, headMultiplier, out factor) : null;
+        var health = hit.Node.Layer == Layers.Characters ? KitUtil.HealthHit(hit.Node, headMultiplier, out factor) : null;
         if (health == null)
         {
-            Engine.Effects.Impact(hit.point, hit.normal);
+            Engine.Effects.Impact(hit.Point, hit.Normal);
             return;
         }
         health.ApplyDamage(damage * factor, new DamageSource
         {
             fromPlayer = true,
             melee = melee,
-            point = hit.point,
+            point = hit.Point,
             direction = direction,
         });
     }
@@ -211,7 +210,7 @@ public sealed class CurrentWeapon : Component
         lastShotTime = now;
         fireStartTime = now;
         swingHitTime = now + meleeSwingDelay;
-        if (fireSound != null) emitter?.PlayOneShot(fireSound);
+        if (fireSound != null) emitter?.PlayOnce(fireSound);
     }
 
     /// <summary>Lands a pending melee swing whose time has come: a short ray along the view.</summary>
@@ -220,9 +219,9 @@ public sealed class CurrentWeapon : Component
         if (now < swingHitTime) return;
         swingHitTime = float.PositiveInfinity;
         Resolve();
-        var camera = KitUtil.MainCamera(ref this.camera);
+        var camera = Engine.Scenes.MainCamera;
         if (camera == null) return;
-        if (Engine.Physics.Raycast(camera.position, camera.forward, out var hit, range, RayMask)) Hit(hit, camera.forward, true);
+        if (Engine.Physics.CastRay(camera.Position, camera.Forward, out var hit, range, RayMask)) Hit(hit, camera.Forward, true);
     }
 
     private void Throw(float now)
@@ -247,7 +246,7 @@ public sealed class CurrentWeapon : Component
         if (reloading || ammo <= 0 || bulletsLeft >= bulletsPerClip) return;
         reloading = true;
         reloadEndTime = now + reloadTime;
-        if (reloadSound != null) emitter?.PlayOneShot(reloadSound);
+        if (reloadSound != null) emitter?.PlayOnce(reloadSound);
     }
 
     private void FinishReload()

@@ -25,27 +25,27 @@ public sealed class ThrownGrenade : Component
         var camera = Engine.Scenes.MainCamera;
         if (camera == null) return null;
         var n = new SceneNode("Thrown " + CurrentWeapon.GrenadeName, null, active: false);
-        n.position = camera.position + camera.forward * 0.5f;
-        var model = n.AddComponent<Visual>();
-        model.shape = ShapeKind.Sphere;
-        model.size = new Vec3(Radius * 2f);
-        model.color = new Color4(0.25f, 0.3f, 0.2f);
-        var grenade = n.AddComponent<ThrownGrenade>();
-        grenade.velocity = (camera.forward + Vec3.UnitY * 0.25f) * weapon.throwSpeed;
-        grenade.explodeTime = Engine.Clock.time + weapon.fuseTime;
+        n.Position = camera.Position + camera.Forward * 0.5f;
+        var model = n.Add<Visual>();
+        model.Shape = ShapeKind.Sphere;
+        model.Size = new Vec3(Radius * 2f);
+        model.Color = new Color4(0.25f, 0.3f, 0.2f);
+        var grenade = n.Add<ThrownGrenade>();
+        grenade.velocity = (camera.Forward + Vec3.UnitY * 0.25f) * weapon.throwSpeed;
+        grenade.explodeTime = Engine.Clock.Time + weapon.fuseTime;
         grenade.damage = weapon.damage;
         grenade.blastRadius = weapon.blastRadius;
         grenade.blastSound = weapon.fireSound;
-        n.AddComponent<SoundEmitter>().spatialBlend = 1f;
-        n.SetActive(true);
+        n.Add<SoundEmitter>().SpatialBlend = 1f;
+        n.Active = true;
         return grenade;
     }
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        float dt = Engine.Clock.deltaTime;
+        float dt = Engine.Clock.FrameTime;
         if (dt <= 0f) return;
-        if (Engine.Clock.time >= explodeTime)
+        if (Engine.Clock.Time >= explodeTime)
         {
             Explode();
             return;
@@ -53,20 +53,20 @@ public sealed class ThrownGrenade : Component
         velocity.Y -= Gravity * dt;
         var step = velocity * dt;
         float length = step.Length();
-        if (length > 1e-6f && Engine.Physics.SphereCast(node.position, Radius, step, out var hit, length, solidMask))
+        if (length > 1e-6f && Engine.Physics.CastSphere(Node.Position, Radius, step, out var hit, length, solidMask))
         {
-            node.position += step / length * MathF.Max(0f, hit.distance - 0.01f);
-            velocity = Vec3.Reflect(velocity, hit.normal) * Bounciness;
+            Node.Position += step / length * MathF.Max(0f, hit.Distance - 0.01f);
+            velocity = Vec3.Reflect(velocity, hit.Normal) * Bounciness;
         }
-        else node.position += step;
+        else Node.Position += step;
     }
 
     /// <summary>Damages every character and the player within the blast, less with distance, by distance.</summary>
     public void Explode()
     {
-        var at = node.position;
+        var at = Node.Position;
         Engine.Effects.Explosion(at, blastRadius);
-        if (blastSound != null) node.GetComponent<SoundEmitter>()?.PlayOneShot(blastSound);
+        if (blastSound != null) Node.Get<SoundEmitter>()?.PlayOnce(blastSound);
         var source = new DamageSource { fromPlayer = true, explosion = true, point = at };
         Engine.Physics.OverlapSphere(at, blastRadius, LayerMask.Of(Layers.Characters, Layers.Player), caught);
         for (int i = 0; i < caught.Count; i++)
@@ -76,17 +76,17 @@ public sealed class ThrownGrenade : Component
             float share = 1f - Vec3.Distance(point, at) / blastRadius;
             if (share <= 0f) continue;
             source.direction = MathUtil.NormalizedOrZero(point - at);
-            var avatar = KitUtil.InParents<PlayerAvatar>(c.node);
+            var avatar = KitUtil.InParents<PlayerAvatar>(c.Node);
             if (avatar != null)
             {
-                if (c == avatar.GetComponent<CapsuleCollider>()) avatar.ApplyDamage(damage * share, source);
+                if (c == avatar.Get<CapsuleCollider>()) avatar.ApplyDamage(damage * share, source);
                 continue;
             }
             // Every body part the blast reaches passes it on; the health ignores hits once the character is dead.
-            var health = KitUtil.HealthHit(c.node, 1f, out _);
+            var health = KitUtil.HealthHit(c.Node, 1f, out _);
             health?.ApplyDamage(damage * share, source);
         }
-        enabled = false;
-        Destroy(node);
+        Enabled = false;
+        Destroy(Node);
     }
 }

@@ -30,25 +30,25 @@ public sealed class WeaponInventory : Component
     /// the game's arming hook runs here, and the first weapon is drawn at once: from the first frame on,
     /// <see cref="CurrentWeapon.Current"/> is the weapon in the player's hands.
     /// </summary>
-    protected override void Awake()
+    protected override void OnCreated()
     {
-        input = KitUtil.InParents<PlayerInput>(node);
-        avatar = KitUtil.InParents<PlayerAvatar>(node);
+        input = KitUtil.InParents<PlayerInput>(Node);
+        avatar = KitUtil.InParents<PlayerAvatar>(Node);
         weaponOrder.Clear();
-        var children = node.Children;
+        var children = Node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var weapon = children[i].GetComponent<CurrentWeapon>();
+            var weapon = children[i].Get<CurrentWeapon>();
             if (weapon == null) continue;
             weaponOrder.Add(weapon);
-            children[i].SetActive(false);
+            children[i].Active = false;
         }
         // A failing hook must not leave the player empty-handed: the checks below still draw a weapon.
         try { KitHooks.InventoryCreated?.Invoke(this); }
         catch (Exception ex) { Log.Error($"Arming the player failed: {ex.Message}"); }
         if (weaponOrder.Count == 0)
         {
-            Log.Warn($"The weapon set on {node.name} has no weapons.");
+            Log.Warn($"The weapon set on {Node.Name} has no weapons.");
             return;
         }
         if (firstWeapon < 0 || firstWeapon >= weaponOrder.Count)
@@ -64,11 +64,11 @@ public sealed class WeaponInventory : Component
     {
         if (slot < 0 || slot >= weaponOrder.Count) return;
         var previous = current;
-        if (previous != null && slot != currentWeapon) previous.node.SetActive(false);
+        if (previous != null && slot != currentWeapon) previous.Node.Active = false;
         currentWeapon = slot;
-        lastSwitchTime = Engine.Clock.time;
+        lastSwitchTime = Engine.Clock.Time;
         var weapon = weaponOrder[slot];
-        weapon.node.SetActive(true);
+        weapon.Node.Active = true;
         CurrentWeapon.Current = weapon;
         if (avatar != null) avatar.zoomed = false;
     }
@@ -98,9 +98,9 @@ public sealed class WeaponInventory : Component
     private bool Choosable(int slot) =>
         slot >= 0 && slot < weaponOrder.Count && weaponOrder[slot].haveWeapon && weaponOrder[slot].selectable;
 
-    protected override void Update()
+    protected override void OnFrame()
     {
-        if (input == null || Engine.Clock.deltaTime <= 0f) return;
+        if (input == null || Engine.Clock.FrameTime <= 0f) return;
         if (avatar != null && avatar.dead)
         {
             offhandThrowActive = false;
@@ -110,7 +110,7 @@ public sealed class WeaponInventory : Component
         else if (input.cycleWeapon != 0) CycleWeapon(input.cycleWeapon);
 
         var inHand = current;
-        float now = Engine.Clock.time;
+        float now = Engine.Clock.Time;
         if (avatar != null) avatar.zoomed = input.zoomHold && inHand != null && inHand.isFirearm && !inHand.reloading;
         OffhandMelee(inHand, now);
         OffhandGrenade(inHand);

@@ -3,60 +3,60 @@ namespace OutpostStrike.Platform;
 /// <summary>One state of a model's state machine: a clip with a length, looping or not.</summary>
 public sealed class AnimState
 {
-    public string name;
-    public float length = 1f;
-    public bool loop = true;
+    public string Name;
+    public float Length = 1f;
+    public bool Loop = true;
     /// <summary>When a non-looping state has played once, the machine goes here (null: it holds its last frame).</summary>
-    public string next;
+    public string Next;
 
     private AnimClipInfo[] clips;
     /// <summary>The state's clip list (one clip, full weight), made once.</summary>
-    internal AnimClipInfo[] Clips => clips ??= new[] { new AnimClipInfo(name, 1f) };
+    internal AnimClipInfo[] Clips => clips ??= new[] { new AnimClipInfo(Name, 1f) };
 }
 
-/// <summary>A transition taken from any state (or from <see cref="from"/>) when its condition holds.</summary>
+/// <summary>A transition taken from any state (or from <see cref="From"/>) when its condition holds.</summary>
 public sealed class AnimTransition
 {
     /// <summary>Null means from any state.</summary>
-    public string from;
-    public string to;
-    /// <summary>Integer parameter condition; ignored when <see cref="trigger"/> is set.</summary>
-    public string parameter;
-    public int equals;
-    public string trigger;
+    public string From;
+    public string To;
+    /// <summary>Integer parameter condition; ignored when <see cref="Trigger"/> is set.</summary>
+    public string Parameter;
+    public int Value;
+    public string Trigger;
 }
 
 /// <summary>The states and transitions of one kind of model (soldiers, weapons, the camera).</summary>
 public sealed class AnimModel
 {
-    public string name;
-    public readonly List<AnimState> states = new();
-    public readonly List<AnimTransition> transitions = new();
-    public string initial;
+    public string Name;
+    public readonly List<AnimState> States = new();
+    public readonly List<AnimTransition> Transitions = new();
+    public string Initial;
 
     public AnimModel State(string stateName, float length, bool loop = true, string next = null)
     {
-        states.Add(new AnimState { name = stateName, length = length, loop = loop, next = next });
-        initial ??= stateName;
+        States.Add(new AnimState { Name = stateName, Length = length, Loop = loop, Next = next });
+        Initial ??= stateName;
         return this;
     }
 
     public AnimModel WhenInt(string parameter, int value, string to, string from = null)
     {
-        transitions.Add(new AnimTransition { parameter = parameter, equals = value, to = to, from = from });
+        Transitions.Add(new AnimTransition { Parameter = parameter, Value = value, To = to, From = from });
         return this;
     }
 
     public AnimModel OnTrigger(string trigger, string to, string from = null)
     {
-        transitions.Add(new AnimTransition { trigger = trigger, to = to, from = from });
+        Transitions.Add(new AnimTransition { Trigger = trigger, To = to, From = from });
         return this;
     }
 
     public AnimState Find(string stateName)
     {
-        for (int i = 0; i < states.Count; i++)
-            if (states[i].name == stateName) return states[i];
+        for (int i = 0; i < States.Count; i++)
+            if (States[i].Name == stateName) return States[i];
         return null;
     }
 }
@@ -64,15 +64,15 @@ public sealed class AnimModel
 /// <summary>Information on one clip of the current state, as the clip list reports it.</summary>
 public readonly struct AnimClipInfo
 {
-    public readonly string clip;
-    public readonly float weight;
-    public AnimClipInfo(string clip, float weight) { this.clip = clip; this.weight = weight; }
+    public readonly string Clip;
+    public readonly float Weight;
+    public AnimClipInfo(string clip, float weight) { this.Clip = clip; this.Weight = weight; }
 }
 
 /// <summary>
 /// The animation controller of a node: integer parameters, triggers, and layer 0's current state with its
 /// normalised time (1.0 = one full play of the state). Looping states keep counting past 1; a non-looping
-/// state holds at 1, or moves on to its <see cref="AnimState.next"/> state. Transitions are checked in the
+/// state holds at 1, or moves on to its <see cref="AnimState.Next"/> state. Transitions are checked in the
 /// model's order whenever a parameter or trigger is set and once per frame; the first that applies wins.
 /// A trigger stays set until a transition uses it. Integer conditions "from any state" do not cut a
 /// non-looping state short (a shot plays out, a death holds); triggers and transitions naming it as their
@@ -80,50 +80,50 @@ public readonly struct AnimClipInfo
 /// </summary>
 public sealed class AnimController : Component
 {
-    public AnimModel model;
+    public AnimModel Model;
     private readonly Dictionary<string, int> ints = new();
     private readonly HashSet<string> triggers = new();
     private AnimModel startedModel;
     private AnimState current;
     private float stateTime;
 
-    public string currentState
+    public string CurrentState
     {
         get
         {
             EnsureState();
-            return current?.name;
+            return current?.Name;
         }
     }
 
-    public float normalizedTime
+    public float NormalizedTime
     {
         get
         {
             EnsureState();
-            if (current == null || current.length <= 0f) return 0f;
-            float t = stateTime / current.length;
-            return current.loop ? t : MathF.Min(t, 1f);
+            if (current == null || current.Length <= 0f) return 0f;
+            float t = stateTime / current.Length;
+            return current.Loop ? t : MathF.Min(t, 1f);
         }
     }
 
     /// <summary>Seconds in the current state.</summary>
-    public float stateSeconds => stateTime;
+    public float StateSeconds => stateTime;
 
-    protected internal override void Awake() => Reset();
+    protected internal override void OnCreated() => Reset();
 
     /// <summary>Back to the model's first state, from its start.</summary>
     public void Reset()
     {
-        startedModel = model;
-        current = model?.Find(model.initial);
+        startedModel = Model;
+        current = Model?.Find(Model.Initial);
         stateTime = 0f;
     }
 
-    // A model given or swapped after Awake starts from its own first state.
+    // A model given or swapped after creation starts from its own first state.
     private void EnsureState()
     {
-        if (startedModel != model) Reset();
+        if (startedModel != Model) Reset();
     }
 
     public void SetInteger(string parameter, int value)
@@ -148,10 +148,10 @@ public sealed class AnimController : Component
     public void Play(string stateName)
     {
         EnsureState();
-        var s = model?.Find(stateName);
+        var s = Model?.Find(stateName);
         if (s == null)
         {
-            Log.Warn($"AnimController on {node?.name}: no state named {stateName}.");
+            Log.Warn($"AnimController on {Node?.Name}: no state named {stateName}.");
             return;
         }
         current = s;
@@ -159,7 +159,7 @@ public sealed class AnimController : Component
     }
 
     /// <summary>The clips of layer 0's current state (the same array each time for a state; do not change it).</summary>
-    public AnimClipInfo[] GetCurrentClipList(int layer = 0)
+    public AnimClipInfo[] CurrentClips(int layer = 0)
     {
         EnsureState();
         return current == null ? Array.Empty<AnimClipInfo>() : current.Clips;
@@ -168,29 +168,29 @@ public sealed class AnimController : Component
     private void Evaluate()
     {
         EnsureState();
-        if (model == null) return;
-        var transitions = model.transitions;
+        if (Model == null) return;
+        var transitions = Model.Transitions;
         for (int i = 0; i < transitions.Count; i++)
         {
             var t = transitions[i];
-            if (t.from != null && t.from != current?.name) continue;
-            if (t.trigger != null)
+            if (t.From != null && t.From != current?.Name) continue;
+            if (t.Trigger != null)
             {
                 // A trigger restarts its state even when already in it (another shot, another hit).
-                if (!triggers.Remove(t.trigger)) continue;
+                if (!triggers.Remove(t.Trigger)) continue;
             }
-            else if (GetInteger(t.parameter) != t.equals || t.to == current?.name || (t.from == null && current != null && !current.loop)) continue;
-            Play(t.to);
+            else if (GetInteger(t.Parameter) != t.Value || t.To == current?.Name || (t.From == null && current != null && !current.Loop)) continue;
+            Play(t.To);
             return;
         }
     }
 
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
         EnsureState();
         if (current == null) return;
-        stateTime += Engine.Clock.deltaTime;
-        if (!current.loop && current.next != null && current.length > 0f && stateTime >= current.length) Play(current.next);
+        stateTime += Engine.Clock.FrameTime;
+        if (!current.Loop && current.Next != null && current.Length > 0f && stateTime >= current.Length) Play(current.Next);
         Evaluate();
     }
 }

@@ -3,23 +3,23 @@ namespace OutpostStrike.Platform;
 /// <summary>A sound asset: mono samples in [-1, 1] at a sample rate, with its length in seconds.</summary>
 public sealed class SoundClip
 {
-    public readonly string name;
-    public readonly float[] samples;
-    public readonly int sampleRate;
+    public readonly string Name;
+    public readonly float[] Samples;
+    public readonly int SampleRate;
 
     public SoundClip(string name, float[] samples, int sampleRate = 22050)
     {
-        this.name = name;
-        this.samples = samples;
-        this.sampleRate = sampleRate;
+        this.Name = name;
+        this.Samples = samples;
+        this.SampleRate = sampleRate;
     }
 
-    public float length => sampleRate > 0 ? samples.Length / (float)sampleRate : 0f;
+    public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
 
     /// <summary>Filled by the back end with its own handle to the clip.</summary>
-    public object backendData;
+    public object BackendData;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>Plays sounds for the emitters. The window's back end makes noise; the recording one only keeps a list.</summary>
@@ -37,21 +37,21 @@ public sealed class RecordingAudioBackend : IAudioBackend
 {
     public readonly struct Played
     {
-        public readonly SoundEmitter emitter;
-        public readonly SoundClip clip;
-        public readonly float volume;
-        public readonly float pan;
-        public readonly float pitch;
-        public readonly bool loop;
+        public readonly SoundEmitter Emitter;
+        public readonly SoundClip Clip;
+        public readonly float Volume;
+        public readonly float Pan;
+        public readonly float Pitch;
+        public readonly bool Loop;
         public Played(SoundEmitter e, SoundClip c, float v, float p) : this(e, c, v, p, 1f, false) { }
         public Played(SoundEmitter e, SoundClip c, float v, float p, float pitch, bool loop)
         {
-            emitter = e;
-            clip = c;
-            volume = v;
-            pan = p;
-            this.pitch = pitch;
-            this.loop = loop;
+            Emitter = e;
+            Clip = c;
+            Volume = v;
+            Pan = p;
+            this.Pitch = pitch;
+            this.Loop = loop;
         }
     }
 
@@ -85,7 +85,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         int n = 0;
         foreach (var p in History)
-            if (p.emitter == emitter) n++;
+            if (p.Emitter == emitter) n++;
         return n;
     }
 }

@@ -1,51 +1,51 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// An audio source on a node. Positional when <see cref="spatialBlend"/> is 1: full volume up to
-/// <see cref="minDistance"/> from the listener, falling linearly to silence at <see cref="maxDistance"/>, and
+/// An audio source on a node. Positional when <see cref="SpatialBlend"/> is 1: full volume up to
+/// <see cref="MinDistance"/> from the listener, falling linearly to silence at <see cref="MaxDistance"/>, and
 /// panned toward the side the sound comes from. Several one-shots may sound at once over the main clip.
 /// </summary>
 public sealed class SoundEmitter : Component
 {
-    public SoundClip clip;
-    public float volume = 1f;
-    public float pitch = 1f;
-    public bool mute;
-    public bool loop;
-    public bool playOnAwake;
+    public SoundClip Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Mute;
+    public bool Loop;
+    public bool AutoPlay;
     /// <summary>0 = flat (interface, music), 1 = fully positional.</summary>
-    public float spatialBlend;
-    public float minDistance = 1f;
-    public float maxDistance = 500f;
-    public float dopplerLevel = 1f;
-    public bool bypassEffects, bypassListenerEffects, bypassReverbZones;
+    public float SpatialBlend;
+    public float MinDistance = 1f;
+    public float MaxDistance = 500f;
+    public float DopplerLevel = 1f;
+    public bool BypassEffects, BypassListenerEffects, BypassReverbZones;
     /// <summary>The emitter plays at its own volume whatever the listener's global volume.</summary>
-    public bool ignoreListenerVolume;
+    public bool IgnoreListenerVolume;
 
     private float playStarted = float.NegativeInfinity;
     private float playLength;
-    private float lastOneShotEnd = float.NegativeInfinity;
+    private float lastOnceEnd = float.NegativeInfinity;
 
     /// <summary>Whether the main clip is playing (one-shots are not counted).</summary>
-    public bool isPlaying => loop && playLength > 0 ? playStarted > float.NegativeInfinity : Engine.Clock.unscaledTime < playStarted + playLength;
+    public bool IsPlaying => Loop && playLength > 0 ? playStarted > float.NegativeInfinity : Engine.Clock.RealTime < playStarted + playLength;
 
     /// <summary>Whether a one-shot is still sounding.</summary>
-    public bool isPlayingOneShot => Engine.Clock.unscaledTime < lastOneShotEnd;
+    public bool IsPlayingOnce => Engine.Clock.RealTime < lastOnceEnd;
 
-    protected internal override void Start()
+    protected internal override void OnFirstFrame()
     {
-        if (playOnAwake && clip != null) Play();
+        if (AutoPlay && Clip != null) Play();
     }
 
-    /// <summary>Plays <see cref="clip"/> from its start, cutting off what the emitter played before.</summary>
+    /// <summary>Plays <see cref="Clip"/> from its start, cutting off what the emitter played before.</summary>
     public void Play()
     {
-        if (clip == null) return;
+        if (Clip == null) return;
         Engine.Audio.Stop(this);
-        playStarted = Engine.Clock.unscaledTime;
-        playLength = clip.length / Pitch;
+        playStarted = Engine.Clock.RealTime;
+        playLength = Clip.Length / PlayPitch;
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, clip, v, pan, Pitch, loop);
+        Engine.Audio.Play(this, Clip, v, pan, PlayPitch, Loop);
     }
 
     public void Stop()
@@ -56,41 +56,41 @@ public sealed class SoundEmitter : Component
     }
 
     /// <summary>Plays a clip once over whatever is playing, at <paramref name="volumeScale"/> times the volume.</summary>
-    public void PlayOneShot(SoundClip oneShot, float volumeScale = 1f)
+    public void PlayOnce(SoundClip oneShot, float volumeScale = 1f)
     {
         if (oneShot == null) return;
-        lastOneShotEnd = MathF.Max(lastOneShotEnd, Engine.Clock.unscaledTime + oneShot.length / Pitch);
+        lastOnceEnd = MathF.Max(lastOnceEnd, Engine.Clock.RealTime + oneShot.Length / PlayPitch);
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, oneShot, v * Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 1f), pan, Pitch, false);
+        Engine.Audio.Play(this, oneShot, v * Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 1f), pan, PlayPitch, false);
     }
 
     // A pitch of zero, below or not a number would stall or reverse the clip; such values play at normal pitch.
-    private float Pitch => pitch > 0.01f && float.IsFinite(pitch) ? pitch : 1f;
+    private float PlayPitch => Pitch > 0.01f && float.IsFinite(Pitch) ? Pitch : 1f;
 
     /// <summary>The volume and pan the listener hears now: distance roll-off, mute and listener volume applied.</summary>
     public void Audible(out float heardVolume, out float pan)
     {
         pan = 0f;
-        float v = mute || !float.IsFinite(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
-        if (!ignoreListenerVolume) v *= Engine.Audio.ListenerVolume;
+        float v = Mute || !float.IsFinite(Volume) ? 0f : Math.Clamp(Volume, 0f, 1f);
+        if (!IgnoreListenerVolume) v *= Engine.Audio.ListenerVolume;
         var listener = Engine.Current.AudioListener;
-        if (spatialBlend > 0f && listener != null && node != null)
+        if (SpatialBlend > 0f && listener != null && Node != null)
         {
-            var offset = node.position - listener.position;
+            var offset = Node.Position - listener.Position;
             float d = offset.Length();
-            float roll = d <= minDistance ? 1f : d >= maxDistance ? 0f : 1f - (d - minDistance) / MathF.Max(1e-3f, maxDistance - minDistance);
-            v *= 1f - spatialBlend + spatialBlend * roll;
-            if (d > 1e-3f) pan = Math.Clamp(Vec3.Dot(offset / d, listener.right), -1f, 1f) * spatialBlend;
+            float roll = d <= MinDistance ? 1f : d >= MaxDistance ? 0f : 1f - (d - MinDistance) / MathF.Max(1e-3f, MaxDistance - MinDistance);
+            v *= 1f - SpatialBlend + SpatialBlend * roll;
+            if (d > 1e-3f) pan = Math.Clamp(Vec3.Dot(offset / d, listener.Right), -1f, 1f) * SpatialBlend;
         }
         heardVolume = v;
     }
 
-    protected internal override void Update()
+    protected internal override void OnFrame()
     {
-        if (!isPlaying && !isPlayingOneShot) return;
+        if (!IsPlaying && !IsPlayingOnce) return;
         Audible(out float v, out float pan);
         Engine.Audio.Update(this, v, pan);
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisabled() => Stop();
 }

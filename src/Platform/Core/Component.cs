@@ -3,63 +3,63 @@ using System.Collections;
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// A behaviour attached to a scene node. The engine calls, in this order: Awake once when the node first
-/// becomes active in the hierarchy, OnEnable right after and at every re-activation, Start once at the next
-/// frame step, Update every frame, OnDisable when it stops being active, OnDestroy when destroyed.
+/// A behaviour attached to a scene node. The engine calls, in this order: OnCreated once when the node first
+/// becomes active in the tree, OnEnabled right after and at every re-activation, OnFirstFrame once at the next
+/// frame step, OnFrame once per frame, OnDisabled when it stops running, OnDestroyed when destroyed.
 /// </summary>
 public abstract class Component
 {
     private bool enabledFlag = true;
-    internal bool awoken;
+    internal bool created;
     internal bool enabledCalled;
-    internal bool startPending;
-    internal bool started;
+    internal bool firstFramePending;
+    internal bool firstFrameDone;
     internal bool destroyed;
     internal long creationOrder;
 
-    public SceneNode node { get; private set; }
+    public SceneNode Node { get; private set; }
 
-    internal void Attach(SceneNode owner) => node = owner;
+    internal void Attach(SceneNode owner) => Node = owner;
 
-    /// <summary>The component's own enabled flag. Turning it off calls OnDisable; on again calls OnEnable.</summary>
-    public bool enabled
+    /// <summary>The component's own enabled flag. Turning it off calls OnDisabled; on again calls OnEnabled.</summary>
+    public bool Enabled
     {
         get => enabledFlag;
         set
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
-            if (node != null) Engine.Current.Lifecycle.EnabledChanged(this);
+            if (Node != null) Engine.Current.Lifecycle.EnabledChanged(this);
         }
     }
 
     public bool IsDestroyed => destroyed;
 
-    /// <summary>Enabled, and its node active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => enabledFlag && !destroyed && node != null && node.activeInHierarchy;
+    /// <summary>Enabled, and its node active in the tree: the component runs once per frame.</summary>
+    public bool IsRunning => enabledFlag && !destroyed && Node != null && Node.ActiveInTree;
 
 
-    public T GetComponent<T>() where T : class => node.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => node.GetComponentInChildren<T>(includeInactive);
+    public T Get<T>() where T : class => Node.Get<T>();
+    public T FindInTree<T>(bool includeInactive = false) where T : class => Node.FindInTree<T>(includeInactive);
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
 
     // ----- delayed calls -----
 
     /// <summary>Runs <paramref name="operation"/> after <paramref name="seconds"/> of game time.</summary>
-    public void Invoke(Action operation, float seconds) => Engine.Current.Scheduler.Invoke(this, operation, seconds);
+    public void Schedule(Action operation, float seconds) => Engine.Current.Scheduler.Schedule(this, operation, seconds);
 
     /// <summary>Cancels every pending delayed call of this component.</summary>
-    public void CancelInvoke() => Engine.Current.Scheduler.CancelInvokes(this, null);
+    public void CancelScheduled() => Engine.Current.Scheduler.CancelScheduled(this, null);
 
-    public void CancelInvoke(Action operation) => Engine.Current.Scheduler.CancelInvokes(this, operation);
+    public void CancelScheduled(Action operation) => Engine.Current.Scheduler.CancelScheduled(this, operation);
 
-    public bool IsInvoking(Action operation) => Engine.Current.Scheduler.IsInvoking(this, operation);
+    public bool IsScheduled(Action operation) => Engine.Current.Scheduler.IsScheduled(this, operation);
 
     // ----- timed routines -----
 
@@ -71,11 +71,11 @@ public abstract class Component
 
     public void StopRoutine(Routine routine) => Engine.Current.Scheduler.Stop(routine);
 
-    public void StopAllRoutines() => Engine.Current.Scheduler.StopAll(this);
+    public void StopRoutines() => Engine.Current.Scheduler.StopRoutines(this);
 
     public static void Destroy(SceneNode target) => Engine.Current.Lifecycle.Destroy(target);
 
     public static void Destroy(Component target) => Engine.Current.Lifecycle.Destroy(target);
 
-    public override string ToString() => $"{GetType().Name} on {node?.name}";
+    public override string ToString() => $"{GetType().Name} on {Node?.Name}";
 }

@@ -2,11 +2,11 @@ namespace OutpostStrike.Platform;
 
 public sealed class EngineOptions
 {
-    public int seed = 1;
+    public int Seed = 1;
     /// <summary>The store file; ":memory:" keeps it in memory only.</summary>
-    public string storePath = ":memory:";
-    public string contentRoot = AppContext.BaseDirectory;
-    public IAudioBackend audio;
+    public string StorePath = ":memory:";
+    public string ContentRoot = AppContext.BaseDirectory;
+    public IAudioBackend Audio;
 }
 
 /// <summary>
@@ -62,8 +62,8 @@ public sealed class Engine : IDisposable
     public bool WantsMouseLook;
 
     /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
-    public SceneNode listenerOverride;
-    public SceneNode AudioListener => listenerOverride != null && !listenerOverride.IsDestroyed ? listenerOverride : scenes.MainCamera;
+    public SceneNode ListenerOverride;
+    public SceneNode AudioListener => ListenerOverride != null && !ListenerOverride.IsDestroyed ? ListenerOverride : scenes.MainCamera;
 
     public Engine(EngineOptions options = null)
     {
@@ -72,10 +72,10 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         scenes = new Scenes(this);
-        random = new GameRandom(options.seed);
-        audio = options.audio ?? new RecordingAudioBackend();
-        resources = new ResourceStore(options.contentRoot);
-        store = new KeyValueStore(options.storePath);
+        random = new GameRandom(options.Seed);
+        audio = options.Audio ?? new RecordingAudioBackend();
+        resources = new ResourceStore(options.ContentRoot);
+        store = new KeyValueStore(options.StorePath);
     }
 
     public int RoutineCount => Scheduler.RoutineCount;
@@ -89,9 +89,9 @@ public sealed class Engine : IDisposable
         Current = this;
         clock.Advance(realFrameTime);
         scenes.RunPendingSwitch();
-        Lifecycle.RunStarts();
+        Lifecycle.RunFirstFrames();
         ui.Process(input, scenes);
-        Lifecycle.RunUpdates();
+        Lifecycle.RunFrames();
         physics.UpdateTriggers();
         Scheduler.RunDelayedCalls();
         Scheduler.RunRoutines();
@@ -105,7 +105,7 @@ public sealed class Engine : IDisposable
     private void DrawDebug()
     {
         debugDrawables.Clear();
-        foreach (var r in scenes.Roots) r.GetComponentsInChildren(false, debugDrawables);
+        foreach (var r in scenes.Roots) r.FindAllInTree(false, debugDrawables);
         foreach (var d in debugDrawables) d.OnDrawDebug(debug);
     }
 
@@ -143,7 +143,7 @@ public sealed class Engine : IDisposable
         var key = (c, what);
         errorCounts.TryGetValue(key, out int seen);
         errorCounts[key] = ++seen;
-        string where = $"{c?.GetType().Name} on {c?.node?.name}: {what} failed";
+        string where = $"{c?.GetType().Name} on {c?.Node?.Name}: {what} failed";
         if (seen <= LoggedRepeats) Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
         if (seen == LoggedRepeats) Log.Error($"{where}: further failures of it are not logged.");
         if (ComponentErrors.Count >= KeptErrors) ComponentErrors.RemoveAt(0);

@@ -6,19 +6,19 @@ public sealed class GameClock
     public const float MaxFrameTime = 1f / 3f;
 
     /// <summary>Scaled seconds since start.</summary>
-    public float time;
+    public float Time;
     /// <summary>This frame's real frame time times the time scale.</summary>
-    public float deltaTime;
-    public float smoothDeltaTime;
-    public float unscaledDeltaTime;
-    public float unscaledTime;
-    public float timeSinceLevelLoad;
-    public long frameCount;
+    public float FrameTime;
+    public float SmoothedFrameTime;
+    public float RealFrameTime;
+    public float RealTime;
+    public float TimeInScene;
+    public long FrameCount;
     private float scale = 1f;
     private float levelLoadTime;
 
     /// <summary>0 pauses game time; deferred work waits while it is 0.</summary>
-    public float timeScale
+    public float TimeScale
     {
         get => scale;
         set => scale = value < 0 ? 0 : value;
@@ -27,18 +27,18 @@ public sealed class GameClock
     internal void Advance(float realFrameTime)
     {
         float dt = Math.Clamp(realFrameTime, 0f, MaxFrameTime);
-        frameCount++;
-        unscaledDeltaTime = dt;
-        unscaledTime += dt;
-        deltaTime = dt * scale;
-        smoothDeltaTime = frameCount == 1 ? deltaTime : smoothDeltaTime + (deltaTime - smoothDeltaTime) * 0.2f;
-        time += deltaTime;
-        timeSinceLevelLoad = time - levelLoadTime;
+        FrameCount++;
+        RealFrameTime = dt;
+        RealTime += dt;
+        FrameTime = dt * scale;
+        SmoothedFrameTime = FrameCount == 1 ? FrameTime : SmoothedFrameTime + (FrameTime - SmoothedFrameTime) * 0.2f;
+        Time += FrameTime;
+        TimeInScene = Time - levelLoadTime;
     }
 
-    internal void MarkLevelLoaded()
+    internal void MarkSceneLoaded()
     {
-        levelLoadTime = time;
-        timeSinceLevelLoad = 0;
+        levelLoadTime = Time;
+        TimeInScene = 0;
     }
 }

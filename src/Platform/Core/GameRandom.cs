@@ -11,10 +11,10 @@ public sealed class GameRandom
     public void Reseed(int seed) => rng = new Random(seed);
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
-    public float value => rng.Next(0, Steps + 1) / (float)Steps;
+    public float Value => rng.Next(0, Steps + 1) / (float)Steps;
 
     /// <summary>Uniform in [a, b], both ends included.</summary>
-    public float Range(float a, float b) => a + (b - a) * value;
+    public float Range(float a, float b) => a + (b - a) * Value;
 
     /// <summary>An index in [0, n).</summary>
     public int Index(int n) => n <= 0 ? 0 : rng.Next(n);

@@ -4,50 +4,50 @@ namespace OutpostStrike.Platform;
 internal sealed class Lifecycle
 {
     private readonly Engine engine;
-    private readonly List<Component> pendingStarts = new();
-    private readonly List<Component> updatables = new();
+    private readonly List<Component> pendingFirstFrames = new();
+    private readonly List<Component> perFrame = new();
     private readonly List<SceneNode> pendingDestroys = new();
-    private readonly List<Component> deferredAwakes = new();
+    private readonly List<Component> deferredCreations = new();
     private long nextOrder;
     private int batchDepth;
     private bool updatablesDirty;
-    private static readonly Dictionary<Type, bool> overridesUpdate = new();
+    private static readonly Dictionary<Type, bool> overridesOnFrame = new();
 
     public Lifecycle(Engine engine) => this.engine = engine;
 
-    /// <summary>Inside a batch (a scene build), Awake and OnEnable wait until the batch ends.</summary>
+    /// <summary>Inside a batch (a scene build), the created and enabled calls wait until the batch ends.</summary>
     public void BeginBatch() => batchDepth++;
 
     public void EndBatch()
     {
         if (--batchDepth > 0) return;
-        // Components are woken in creation order, each with its Awake then OnEnable.
-        for (int i = 0; i < deferredAwakes.Count; i++)
+        // Components are woken in creation order, each created, then enabled.
+        for (int i = 0; i < deferredCreations.Count; i++)
         {
-            var c = deferredAwakes[i];
-            if (!c.destroyed && !c.awoken && c.node.activeInHierarchy) Wake(c);
+            var c = deferredCreations[i];
+            if (!c.destroyed && !c.created && c.Node.ActiveInTree) Wake(c);
         }
-        deferredAwakes.Clear();
+        deferredCreations.Clear();
     }
 
     public void Added(Component c)
     {
         c.creationOrder = nextOrder++;
-        if (OverridesUpdate(c.GetType())) updatables.Add(c);
-        if (!c.node.activeInHierarchy) return;
-        if (batchDepth > 0) deferredAwakes.Add(c);
+        if (OverridesOnFrame(c.GetType())) perFrame.Add(c);
+        if (!c.Node.ActiveInTree) return;
+        if (batchDepth > 0) deferredCreations.Add(c);
         else Wake(c);
     }
 
-    private static bool OverridesUpdate(Type t)
+    private static bool OverridesOnFrame(Type t)
     {
-        lock (overridesUpdate)
+        lock (overridesOnFrame)
         {
-            if (!overridesUpdate.TryGetValue(t, out bool result))
+            if (!overridesOnFrame.TryGetValue(t, out bool result))
             {
-                var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                var m = t.GetMethod(nameof(Component.OnFrame), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
                 result = m != null && m.DeclaringType != typeof(Component);
-                overridesUpdate[t] = result;
+                overridesOnFrame[t] = result;
             }
             return result;
         }
@@ -55,45 +55,45 @@ internal sealed class Lifecycle
 
     private void Wake(Component c)
     {
-        if (!c.awoken)
+        if (!c.created)
         {
-            c.awoken = true;
-            Call(c, Entry.Awake);
-            if (c.destroyed || !c.node.activeInHierarchy) return;
+            c.created = true;
+            Call(c, Entry.OnCreated);
+            if (c.destroyed || !c.Node.ActiveInTree) return;
         }
-        if (c.enabled && !c.enabledCalled) Enable(c);
+        if (c.Enabled && !c.enabledCalled) Enable(c);
     }
 
     private void Enable(Component c)
     {
         c.enabledCalled = true;
-        Call(c, Entry.OnEnable);
-        if (!c.started && !c.startPending && !c.destroyed)
+        Call(c, Entry.OnEnabled);
+        if (!c.firstFrameDone && !c.firstFramePending && !c.destroyed)
         {
-            c.startPending = true;
-            pendingStarts.Add(c);
+            c.firstFramePending = true;
+            pendingFirstFrames.Add(c);
         }
     }
 
     private void Disable(Component c)
     {
         c.enabledCalled = false;
-        Call(c, Entry.OnDisable);
+        Call(c, Entry.OnDisabled);
     }
 
     public void EnabledChanged(Component c)
     {
-        if (c.destroyed || !c.node.activeInHierarchy) return;
-        if (!c.awoken)
+        if (c.destroyed || !c.Node.ActiveInTree) return;
+        if (!c.created)
         {
             if (batchDepth == 0) Wake(c);
             return;
         }
-        if (c.enabled && !c.enabledCalled) Enable(c);
-        else if (!c.enabled && c.enabledCalled) Disable(c);
+        if (c.Enabled && !c.enabledCalled) Enable(c);
+        else if (!c.Enabled && c.enabledCalled) Disable(c);
     }
 
-    /// <summary>A node's activeInHierarchy changed; walk its subtree.</summary>
+    /// <summary>A node's ActiveInTree changed; walk its subtree.</summary>
     public void ActiveChanged(SceneNode n, bool nowActive)
     {
         if (nowActive) Activate(n);
@@ -102,16 +102,16 @@ internal sealed class Lifecycle
 
     private void Activate(SceneNode n)
     {
-        if (!n.activeInHierarchy) return;
+        if (!n.ActiveInTree) return;
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.destroyed) continue;
-            if (batchDepth > 0 && !c.awoken) { deferredAwakes.Add(c); continue; }
-            if (!c.awoken) Wake(c);
-            else if (c.enabled && !c.enabledCalled) Enable(c);
-            if (!n.activeInHierarchy) return;
+            if (batchDepth > 0 && !c.created) { deferredCreations.Add(c); continue; }
+            if (!c.created) Wake(c);
+            else if (c.Enabled && !c.enabledCalled) Enable(c);
+            if (!n.ActiveInTree) return;
         }
         var kids = n.Children;
         for (int i = 0; i < kids.Count; i++) Activate(kids[i]);
@@ -123,12 +123,12 @@ internal sealed class Lifecycle
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            engine.Scheduler.StopAll(c);
+            engine.Scheduler.StopRoutines(c);
             if (c.enabledCalled && !c.destroyed) Disable(c);
         }
         var kids = n.Children;
         for (int i = 0; i < kids.Count; i++)
-            if (kids[i].activeSelf) Deactivate(kids[i]);
+            if (kids[i].Active) Deactivate(kids[i]);
     }
 
     public void Destroy(SceneNode n)
@@ -142,16 +142,16 @@ internal sealed class Lifecycle
     {
         if (c == null || c.destroyed) return;
         DestroyComponent(c);
-        c.node.RemoveComponent(c);
+        c.Node.RemoveComponent(c);
     }
 
     private void DestroyComponent(Component c)
     {
-        engine.Scheduler.StopAll(c);
-        engine.Scheduler.CancelInvokes(c, null);
+        engine.Scheduler.StopRoutines(c);
+        engine.Scheduler.CancelScheduled(c, null);
         if (c.enabledCalled) Disable(c);
         c.destroyed = true;
-        if (c.awoken) Call(c, Entry.OnDestroy);
+        if (c.created) Call(c, Entry.OnDestroyed);
         updatablesDirty = true;
     }
 
@@ -169,29 +169,29 @@ internal sealed class Lifecycle
         engine.scenes.Unregister(n);
     }
 
-    public void RunStarts()
+    public void RunFirstFrames()
     {
-        // Starts queued while these run (a Start showing more nodes) wait for the next frame step.
-        int count = pendingStarts.Count;
+        // First frames queued while these run (a first frame showing more nodes) wait for the next frame step.
+        int count = pendingFirstFrames.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = pendingStarts[i];
-            c.startPending = false;
-            if (c.destroyed || c.started) continue;
-            if (!c.isActiveAndEnabled) continue; // re-queued at its next enable
-            c.started = true;
-            Call(c, Entry.Start);
+            var c = pendingFirstFrames[i];
+            c.firstFramePending = false;
+            if (c.destroyed || c.firstFrameDone) continue;
+            if (!c.IsRunning) continue; // re-queued at its next enable
+            c.firstFrameDone = true;
+            Call(c, Entry.OnFirstFrame);
         }
-        pendingStarts.RemoveRange(0, count);
+        pendingFirstFrames.RemoveRange(0, count);
     }
 
-    public void RunUpdates()
+    public void RunFrames()
     {
-        int count = updatables.Count;
+        int count = perFrame.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = updatables[i];
-            if (c.started && !c.destroyed && c.enabled && c.node.activeInHierarchy) Call(c, Entry.Update);
+            var c = perFrame[i];
+            if (c.firstFrameDone && !c.destroyed && c.Enabled && c.Node.ActiveInTree) Call(c, Entry.OnFrame);
         }
     }
 
@@ -208,12 +208,12 @@ internal sealed class Lifecycle
         pendingDestroys.Clear();
         if (updatablesDirty)
         {
-            updatables.RemoveAll(c => c.destroyed);
+            perFrame.RemoveAll(c => c.destroyed);
             updatablesDirty = false;
         }
     }
 
-    private enum Entry { Awake, OnEnable, Start, Update, OnDisable, OnDestroy }
+    private enum Entry { OnCreated, OnEnabled, OnFirstFrame, OnFrame, OnDisabled, OnDestroyed }
 
     // A switch rather than delegates, so the per-frame calls allocate nothing.
     private void Call(Component c, Entry entry)
@@ -222,12 +222,12 @@ internal sealed class Lifecycle
         {
             switch (entry)
             {
-                case Entry.Awake: c.Awake(); break;
-                case Entry.OnEnable: c.OnEnable(); break;
-                case Entry.Start: c.Start(); break;
-                case Entry.Update: c.Update(); break;
-                case Entry.OnDisable: c.OnDisable(); break;
-                case Entry.OnDestroy: c.OnDestroy(); break;
+                case Entry.OnCreated: c.OnCreated(); break;
+                case Entry.OnEnabled: c.OnEnabled(); break;
+                case Entry.OnFirstFrame: c.OnFirstFrame(); break;
+                case Entry.OnFrame: c.OnFrame(); break;
+                case Entry.OnDisabled: c.OnDisabled(); break;
+                case Entry.OnDestroyed: c.OnDestroyed(); break;
             }
         }
         catch (Exception ex)
@@ -238,8 +238,8 @@ internal sealed class Lifecycle
 
     internal void Clear()
     {
-        pendingStarts.Clear();
-        deferredAwakes.Clear();
+        pendingFirstFrames.Clear();
+        deferredCreations.Clear();
         pendingDestroys.Clear();
     }
 }

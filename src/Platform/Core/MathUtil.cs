@@ -5,16 +5,13 @@ namespace OutpostStrike.Platform;
 /// <summary>Angles in degrees; Euler (x, y, z) turns z about z, then x about x, then y about y.</summary>
 public static class MathUtil
 {
-    public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 180f / MathF.PI;
+    public static Quat FromAngles(Vec3 degrees) => FromAngles(degrees.X, degrees.Y, degrees.Z);
 
-    public static Quat Euler(Vec3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
-
-    public static Quat Euler(float x, float y, float z) =>
-        Quat.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+    public static Quat FromAngles(float x, float y, float z) =>
+        Quat.CreateFromYawPitchRoll(float.DegreesToRadians(y), float.DegreesToRadians(x), float.DegreesToRadians(z));
 
     /// <summary>Euler angles of a rotation, each in [0, 360).</summary>
-    public static Vec3 ToEuler(Quat q)
+    public static Vec3 ToAngles(Quat q)
     {
         var f = Vec3.Transform(Vec3.UnitZ, q);
         var r = Vec3.Transform(Vec3.UnitX, q);
@@ -32,7 +29,7 @@ public static class MathUtil
             y = MathF.Atan2(-r.Z, r.X);
             z = 0;
         }
-        return new Vec3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        return new Vec3(Wrap360(float.RadiansToDegrees(x)), Wrap360(float.RadiansToDegrees(y)), Wrap360(float.RadiansToDegrees(z)));
     }
 
     public static float Wrap360(float a)
@@ -43,14 +40,14 @@ public static class MathUtil
     }
 
     /// <summary>Signed difference b - a folded into (-180, 180].</summary>
-    public static float DeltaAngle(float a, float b)
+    public static float ShortestTurn(float a, float b)
     {
         float d = Wrap360(b - a);
         return d > 180f ? d - 360f : d;
     }
 
     /// <summary>Rotation whose forward (+z) looks along <paramref name="forward"/>.</summary>
-    public static Quat LookRotation(Vec3 forward, Vec3 up)
+    public static Quat FacingRotation(Vec3 forward, Vec3 up)
     {
         var f = Vec3.Normalize(forward);
         var r = Vec3.Cross(up, f);
@@ -70,17 +67,17 @@ public static class MathUtil
     {
         float d = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (d < 1e-15f) return 0f;
-        return MathF.Acos(Math.Clamp(Vec3.Dot(a, b) / d, -1f, 1f)) * Rad2Deg;
+        return float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vec3.Dot(a, b) / d, -1f, 1f)));
     }
 
-    public static float MoveTowards(float current, float target, float maxDelta) =>
+    public static float StepToward(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
-    public static float MoveTowardsAngle(float current, float target, float maxDelta)
+    public static float StepTowardAngle(float current, float target, float maxDelta)
     {
-        float d = DeltaAngle(current, target);
+        float d = ShortestTurn(current, target);
         if (-maxDelta < d && d < maxDelta) return target;
-        return MoveTowards(current, current + d, maxDelta);
+        return StepToward(current, current + d, maxDelta);
     }
 
     public static Vec3 NormalizedOrZero(Vec3 v)

@@ -11,10 +11,10 @@ public sealed class SceneNode
     private Quat localRot = Quat.Identity;
     private Vec3 localScl = Vec3.One;
 
-    public string name;
-    public string tag = "Untagged";
+    public string Name;
+    public string Tag = "";
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int layer;
+    public int Layer;
 
     internal bool destroyed;
     internal bool destroyPending;
@@ -42,7 +42,7 @@ public sealed class SceneNode
 
     public SceneNode(string name, SceneNode parent = null, bool active = true)
     {
-        this.name = name;
+        this.Name = name;
         selfActive = active;
         Engine.Current.scenes.Register(this);
         if (parent != null) SetParent(parent, false);
@@ -51,41 +51,46 @@ public sealed class SceneNode
     public SceneNode Parent => parent;
     public IReadOnlyList<SceneNode> Children => children;
     public IReadOnlyList<Component> Components => components;
-    public bool activeSelf => selfActive;
     public bool IsDestroyed => destroyed;
-    public bool activeInHierarchy => !destroyed && selfActive && (parent == null || parent.activeInHierarchy);
 
-    public void SetActive(bool value)
+    /// <summary>The node's own active flag; the node runs only while it and every ancestor are active.</summary>
+    public bool Active
     {
-        if (selfActive == value || destroyed) return;
-        bool wasActive = activeInHierarchy;
-        selfActive = value;
-        bool isActive = activeInHierarchy;
-        if (wasActive != isActive) Engine.Current.Lifecycle.ActiveChanged(this, isActive);
+        get => selfActive;
+        set
+        {
+            if (selfActive == value || destroyed) return;
+            bool wasActive = ActiveInTree;
+            selfActive = value;
+            bool isActive = ActiveInTree;
+            if (wasActive != isActive) Engine.Current.Lifecycle.ActiveChanged(this, isActive);
+        }
     }
+
+    public bool ActiveInTree => !destroyed && selfActive && (parent == null || parent.ActiveInTree);
 
     public void SetParent(SceneNode newParent, bool keepWorld = true)
     {
         if (newParent == parent) return;
-        Vec3 worldPos = position;
-        Quat worldRot = rotation;
-        bool wasActive = activeInHierarchy;
+        Vec3 worldPos = Position;
+        Quat worldRot = Rotation;
+        bool wasActive = ActiveInTree;
         if (parent != null) parent.children.Remove(this);
         else Engine.Current.scenes.RemoveRoot(this);
         parent = newParent;
         TransformChanged();
         if (parent != null) parent.children.Add(this);
         else Engine.Current.scenes.AddRoot(this);
-        if (keepWorld) { position = worldPos; rotation = worldRot; }
-        bool isActive = activeInHierarchy;
+        if (keepWorld) { Position = worldPos; Rotation = worldRot; }
+        bool isActive = ActiveInTree;
         if (wasActive != isActive) Engine.Current.Lifecycle.ActiveChanged(this, isActive);
     }
 
     // ----- components -----
 
-    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+    public T Add<T>() where T : Component, new() => Add(new T());
 
-    public T AddComponent<T>(T component) where T : Component
+    public T Add<T>(T component) where T : Component
     {
         component.Attach(this);
         components.Add(component);
@@ -97,7 +102,7 @@ public sealed class SceneNode
 
     internal void DetachDestroyed(SceneNode child) => children.Remove(child);
 
-    public T GetComponent<T>() where T : class
+    public T Get<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t) return t;
@@ -105,26 +110,26 @@ public sealed class SceneNode
     }
 
     /// <summary>First component of type T on this node or its descendants, depth first.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T FindInTree<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
-        var own = GetComponent<T>();
+        if (!includeInactive && !ActiveInTree) return null;
+        var own = Get<T>();
         if (own != null) return own;
         for (int i = 0; i < children.Count; i++)
         {
-            var found = children[i].GetComponentInChildren<T>(includeInactive);
+            var found = children[i].FindInTree<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false, List<T> into = null) where T : class
+    public List<T> FindAllInTree<T>(bool includeInactive = false, List<T> into = null) where T : class
     {
         into ??= new List<T>();
-        if (!includeInactive && !activeInHierarchy) return into;
+        if (!includeInactive && !ActiveInTree) return into;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t) into.Add(t);
-        for (int i = 0; i < children.Count; i++) children[i].GetComponentsInChildren(includeInactive, into);
+        for (int i = 0; i < children.Count; i++) children[i].FindAllInTree(includeInactive, into);
         return into;
     }
 
@@ -141,7 +146,7 @@ public sealed class SceneNode
     {
         for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].name == childName) return children[i];
+            if (children[i].Name == childName) return children[i];
             var deeper = children[i].FindChild(childName);
             if (deeper != null) return deeper;
         }
@@ -150,55 +155,55 @@ public sealed class SceneNode
 
     // ----- transform -----
 
-    public Vec3 localPosition { get => localPos; set { localPos = value; TransformChanged(); } }
-    public Quat localRotation { get => localRot; set { localRot = Quat.Normalize(value); TransformChanged(); } }
-    public Vec3 localScale { get => localScl; set { localScl = value; TransformChanged(); } }
+    public Vec3 LocalPosition { get => localPos; set { localPos = value; TransformChanged(); } }
+    public Quat LocalRotation { get => localRot; set { localRot = Quat.Normalize(value); TransformChanged(); } }
+    public Vec3 LocalScale { get => localScl; set { localScl = value; TransformChanged(); } }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>
-    public Vec3 localEulerAngles
+    public Vec3 LocalAngles
     {
-        get => MathUtil.ToEuler(localRot);
-        set => localRotation = MathUtil.Euler(value);
+        get => MathUtil.ToAngles(localRot);
+        set => LocalRotation = MathUtil.FromAngles(value);
     }
 
-    public Vec3 position
+    public Vec3 Position
     {
-        get => parent == null ? localPos : parent.TransformPoint(localPos);
-        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        get => parent == null ? localPos : parent.ToWorld(localPos);
+        set => LocalPosition = parent == null ? value : parent.ToLocal(value);
     }
 
-    public Quat rotation
+    public Quat Rotation
     {
-        get => parent == null ? localRot : Quat.Normalize(parent.rotation * localRot);
-        set => localRotation = parent == null ? value : Quat.Inverse(parent.rotation) * value;
+        get => parent == null ? localRot : Quat.Normalize(parent.Rotation * localRot);
+        set => LocalRotation = parent == null ? value : Quat.Inverse(parent.Rotation) * value;
     }
 
-    public Vec3 eulerAngles
+    public Vec3 Angles
     {
-        get => MathUtil.ToEuler(rotation);
-        set => rotation = MathUtil.Euler(value);
+        get => MathUtil.ToAngles(Rotation);
+        set => Rotation = MathUtil.FromAngles(value);
     }
 
-    public Vec3 lossyScale => parent == null ? localScl : parent.lossyScale * localScl;
+    public Vec3 WorldScale => parent == null ? localScl : parent.WorldScale * localScl;
 
-    public Vec3 right => Vec3.Transform(Vec3.UnitX, rotation);
-    public Vec3 up => Vec3.Transform(Vec3.UnitY, rotation);
-    public Vec3 forward => Vec3.Transform(Vec3.UnitZ, rotation);
+    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+    public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
+    public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
 
-    public Vec3 TransformPoint(Vec3 local) => position + Vec3.Transform(local * lossyScale, rotation);
-    public Vec3 InverseTransformPoint(Vec3 world)
+    public Vec3 ToWorld(Vec3 local) => Position + Vec3.Transform(local * WorldScale, Rotation);
+    public Vec3 ToLocal(Vec3 world)
     {
-        var s = lossyScale;
-        var p = Vec3.Transform(world - position, Quat.Inverse(rotation));
+        var s = WorldScale;
+        var p = Vec3.Transform(world - Position, Quat.Inverse(Rotation));
         return new Vec3(s.X != 0 ? p.X / s.X : 0, s.Y != 0 ? p.Y / s.Y : 0, s.Z != 0 ? p.Z / s.Z : 0);
     }
 
     /// <summary>Turns the node by Euler angles in its own frame.</summary>
-    public void Rotate(Vec3 eulerDegrees) => localRotation = localRot * MathUtil.Euler(eulerDegrees);
+    public void Turn(Vec3 eulerDegrees) => LocalRotation = localRot * MathUtil.FromAngles(eulerDegrees);
 
     /// <summary>Turns the node about an axis of its own frame.</summary>
-    public void Rotate(Vec3 localAxis, float degrees) =>
-        localRotation = localRot * Quat.CreateFromAxisAngle(Vec3.Normalize(localAxis), degrees * MathUtil.Deg2Rad);
+    public void Turn(Vec3 localAxis, float degrees) =>
+        LocalRotation = localRot * Quat.CreateFromAxisAngle(Vec3.Normalize(localAxis), float.DegreesToRadians(degrees));
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }

@@ -20,7 +20,7 @@ public sealed class Scenes
     internal Scenes(Engine engine) => this.engine = engine;
 
     /// <summary>Build index of the active scene; -1 before the first load.</summary>
-    public int activeBuildIndex { get; private set; } = -1;
+    public int ActiveScene { get; private set; } = -1;
 
     public bool IsLoading => pendingIndex >= 0 || backgroundIndex >= 0;
 
@@ -76,8 +76,8 @@ public sealed class Scenes
         engine.ForgetErrorCounts();
         engine.navMesh.Clear();
         Engine.Effects.Clear();
-        activeBuildIndex = index;
-        engine.clock.MarkLevelLoaded();
+        ActiveScene = index;
+        engine.clock.MarkSceneLoaded();
         engine.Lifecycle.BeginBatch();
         try { builders[index](); }
         catch (Exception ex) { Log.Error($"Building scene {index} failed: {ex}"); }
@@ -99,7 +99,7 @@ public sealed class Scenes
     public SceneNode Find(string name)
     {
         for (int i = 0; i < all.Count; i++)
-            if (!all[i].destroyed && all[i].name == name && all[i].activeInHierarchy) return all[i];
+            if (!all[i].destroyed && all[i].Name == name && all[i].ActiveInTree) return all[i];
         return null;
     }
 
@@ -107,28 +107,28 @@ public sealed class Scenes
     public SceneNode FindAny(string name)
     {
         for (int i = 0; i < all.Count; i++)
-            if (!all[i].destroyed && all[i].name == name) return all[i];
+            if (!all[i].destroyed && all[i].Name == name) return all[i];
         return null;
     }
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        foreach (var r in roots) r.GetComponentsInChildren(includeInactive, found);
+        foreach (var r in roots) r.FindAllInTree(includeInactive, found);
         return found;
     }
 
     /// <summary>Every active component of type T into <paramref name="into"/> (not cleared first).</summary>
     public void FindAllInto<T>(List<T> into) where T : class
     {
-        foreach (var r in roots) r.GetComponentsInChildren(false, into);
+        foreach (var r in roots) r.FindAllInTree(false, into);
     }
 
     public T FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in roots)
         {
-            var c = r.GetComponentInChildren<T>(includeInactive);
+            var c = r.FindInTree<T>(includeInactive);
             if (c != null) return c;
         }
         return null;
@@ -136,17 +136,11 @@ public sealed class Scenes
 
     private SceneNode mainCamera;
 
-    /// <summary>The active node tagged "MainCamera", if any (remembered until it stops being so).</summary>
+    /// <summary>The camera the scene is seen through, as its builder named it; null while it is inactive or gone.</summary>
     public SceneNode MainCamera
     {
-        get
-        {
-            if (mainCamera != null && !mainCamera.destroyed && mainCamera.tag == "MainCamera" && mainCamera.activeInHierarchy) return mainCamera;
-            mainCamera = null;
-            for (int i = 0; i < all.Count; i++)
-                if (!all[i].destroyed && all[i].tag == "MainCamera" && all[i].activeInHierarchy) return mainCamera = all[i];
-            return null;
-        }
+        get => mainCamera != null && !mainCamera.destroyed && mainCamera.ActiveInTree ? mainCamera : null;
+        set => mainCamera = value;
     }
 
     internal void Register(SceneNode n)

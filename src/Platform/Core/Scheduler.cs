@@ -21,10 +21,10 @@ internal sealed class Scheduler
 
     public int RoutineCount => routines.Count;
 
-    public void Invoke(Component owner, Action operation, float seconds) =>
-        calls.Add(new DelayedCall { owner = owner, operation = operation, due = engine.clock.time + Math.Max(0f, seconds) });
+    public void Schedule(Component owner, Action operation, float seconds) =>
+        calls.Add(new DelayedCall { owner = owner, operation = operation, due = engine.clock.Time + Math.Max(0f, seconds) });
 
-    public void CancelInvokes(Component owner, Action operation)
+    public void CancelScheduled(Component owner, Action operation)
     {
         for (int i = 0; i < calls.Count; i++)
         {
@@ -37,7 +37,7 @@ internal sealed class Scheduler
         }
     }
 
-    public bool IsInvoking(Component owner, Action operation)
+    public bool IsScheduled(Component owner, Action operation)
     {
         foreach (var c in calls)
             if (!c.cancelled && c.owner == owner && (operation == null || c.operation.Equals(operation))) return true;
@@ -46,8 +46,8 @@ internal sealed class Scheduler
 
     public void RunDelayedCalls()
     {
-        if (engine.clock.timeScale <= 0f) return;
-        float now = engine.clock.time;
+        if (engine.clock.TimeScale <= 0f) return;
+        float now = engine.clock.Time;
         // Calls scheduled while these run are looked at from the next frame on.
         int count = calls.Count;
         for (int i = 0; i < count; i++)
@@ -94,7 +94,7 @@ internal sealed class Scheduler
         if (r != null) r.done = true;
     }
 
-    public void StopAll(Component owner)
+    public void StopRoutines(Component owner)
     {
         foreach (var r in routines)
             if (r.owner == owner) r.done = true;
@@ -116,13 +116,13 @@ internal sealed class Scheduler
             switch (r.body.Current)
             {
                 case Wait.SecondsWait s when s.seconds > 0f:
-                    r.resumeAt = engine.clock.time + s.seconds;
-                    r.resumeFrame = engine.clock.frameCount + 1;
+                    r.resumeAt = engine.clock.Time + s.seconds;
+                    r.resumeFrame = engine.clock.FrameCount + 1;
                     return;
                 case null:
                 case Wait:
                     r.resumeAt = float.NegativeInfinity;
-                    r.resumeFrame = engine.clock.frameCount + 1;
+                    r.resumeFrame = engine.clock.FrameCount + 1;
                     return;
                 case Routine other:
                     if (other.done) continue;
@@ -135,7 +135,7 @@ internal sealed class Scheduler
                     return;
                 default:
                     r.resumeAt = float.NegativeInfinity;
-                    r.resumeFrame = engine.clock.frameCount + 1;
+                    r.resumeFrame = engine.clock.FrameCount + 1;
                     return;
             }
         }
@@ -143,11 +143,11 @@ internal sealed class Scheduler
 
     public void RunRoutines()
     {
-        if (engine.clock.timeScale > 0f)
+        if (engine.clock.TimeScale > 0f)
         {
-            float now = engine.clock.time;
-            long frame = engine.clock.frameCount;
-            // Routines started during this pass first run at their start and are looked at next frame.
+            float now = engine.clock.Time;
+            long frame = engine.clock.FrameCount;
+            // Routines firstFrameDone during this pass first run at their start and are looked at next frame.
             int count = routines.Count;
             for (int i = 0; i < count; i++)
             {

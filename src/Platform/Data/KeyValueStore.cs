@@ -45,7 +45,7 @@ public sealed class KeyValueStore : IDisposable
         {
             CloseConnection();
             string aside = MoveAside(path);
-            Log.Warn($"The saved game at {path} could not be read ({ex.Message}); it was moved to {aside} and a fresh store was started.");
+            Log.Warn($"The saved game at {path} could not be read ({ex.Message}); it was moved to {aside} and a fresh store was firstFrameDone.");
             Open();
         }
     }

@@ -4,10 +4,10 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public struct Touch
 {
-    public int fingerId;
-    public TouchPhase phase;
+    public int FingerId;
+    public TouchPhase Phase;
     /// <summary>Screen position in reference-frame pixels (1280×720, origin top left).</summary>
-    public Vec2 position;
+    public Vec2 Position;
 }
 
 /// <summary>Keys the game reads. The back key is Escape.</summary>
@@ -30,7 +30,7 @@ public sealed class GameInput
     private readonly bool[] heldBefore = new bool[Enum.GetValues<Key>().Length];
     private readonly Dictionary<string, float> axes = new();
 
-    public int touchCount => touches.Count;
+    public int TouchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
     public IReadOnlyList<Touch> Touches => touches;
 
@@ -43,13 +43,13 @@ public sealed class GameInput
     public void ClearTouches() => touches.Clear();
     public void AddTouch(Touch t) => touches.Add(t);
 
-    public bool GetKey(Key k) => held[(int)k];
-    public bool GetKeyDown(Key k) => held[(int)k] && !heldBefore[(int)k];
-    public bool GetKeyUp(Key k) => !held[(int)k] && heldBefore[(int)k];
+    public bool IsKeyHeld(Key k) => held[(int)k];
+    public bool WasKeyPressed(Key k) => held[(int)k] && !heldBefore[(int)k];
+    public bool WasKeyReleased(Key k) => !held[(int)k] && heldBefore[(int)k];
 
     public void SetKey(Key k, bool down) => held[(int)k] = down;
 
-    public float GetAxis(string axisName) => axes.TryGetValue(axisName, out float v) ? v : 0f;
+    public float ReadAxis(string axisName) => axes.TryGetValue(axisName, out float v) ? v : 0f;
     public void SetAxis(string axisName, float v) => axes[axisName] = v;
 
     /// <summary>Called by the engine after each frame step: this frame's keys become last frame's.</summary>

@@ -15,9 +15,9 @@ public sealed class ControlState
     public static readonly int ActionCount = Enum.GetValues<TouchAction>().Length;
 
     /// <summary>Movement pad, each from -1 to 1: x to the right, y forward.</summary>
-    public float moveX, moveY;
+    public float MoveX, MoveY;
     /// <summary>Look drag this frame in degrees: x turns right, y looks up.</summary>
-    public float lookX, lookY;
+    public float LookX, LookY;
 
     private readonly bool[] held = new bool[ActionCount];
     private readonly bool[] heldNow = new bool[ActionCount];
@@ -31,24 +31,24 @@ public sealed class ControlState
     public bool WasReleased(TouchAction a) => released[(int)a];
 
     /// <summary>Whether any control has a finger on it.</summary>
-    public bool anyTouch { get; internal set; }
+    public bool AnyTouch { get; internal set; }
 
     /// <summary>Everything released and still (a new level, a pause).</summary>
     public void Reset()
     {
-        moveX = moveY = lookX = lookY = 0f;
+        MoveX = MoveY = LookX = LookY = 0f;
         Array.Clear(held);
         Array.Clear(heldNow);
         Array.Clear(pressed);
         Array.Clear(released);
-        anyTouch = false;
+        AnyTouch = false;
     }
 
     internal void BeginFrame()
     {
-        moveX = moveY = lookX = lookY = 0f;
+        MoveX = MoveY = LookX = LookY = 0f;
         Array.Clear(heldNow);
-        anyTouch = false;
+        AnyTouch = false;
     }
 
     internal void Hold(TouchAction a) => heldNow[(int)a] = true;
@@ -61,8 +61,8 @@ public sealed class ControlState
             released[i] = !heldNow[i] && held[i];
             held[i] = heldNow[i];
         }
-        moveX = Math.Clamp(moveX, -1f, 1f);
-        moveY = Math.Clamp(moveY, -1f, 1f);
+        MoveX = Math.Clamp(MoveX, -1f, 1f);
+        MoveY = Math.Clamp(MoveY, -1f, 1f);
     }
 }
 
@@ -73,27 +73,27 @@ public sealed class ControlState
 public abstract class TouchControl : Component
 {
     /// <summary>The finger holding the control, or -1.</summary>
-    public int fingerId { get; private set; } = -1;
-    public bool isTouched => fingerId >= 0;
+    public int FingerId { get; private set; } = -1;
+    public bool IsTouched => FingerId >= 0;
 
     internal UIRectangle? Area
     {
         get
         {
-            var r = GetComponent<UIRect>();
-            return r != null && r.enabled ? r.rect : null;
+            var r = Get<UIRect>();
+            return r != null && r.Enabled ? r.Rect : null;
         }
     }
 
     private TouchControls.PerEngine registry;
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnabled()
     {
         registry = TouchControls.For(Engine.Current);
         registry.controls.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisabled()
     {
         Let();
         registry?.controls.Remove(this);
@@ -102,14 +102,14 @@ public abstract class TouchControl : Component
 
     internal void Take(int finger, Vec2 p)
     {
-        fingerId = finger;
+        FingerId = finger;
         Began(p);
     }
 
     internal void Let()
     {
-        if (fingerId < 0) return;
-        fingerId = -1;
+        if (FingerId < 0) return;
+        FingerId = -1;
         Ended();
     }
 
@@ -124,7 +124,7 @@ public abstract class TouchControl : Component
 public sealed class TouchPad : TouchControl
 {
     /// <summary>Offsets below this share of the radius count as none.</summary>
-    public float deadZone = 0.12f;
+    public float DeadZone = 0.12f;
     private Vec2 offset;
 
     internal override void Began(Vec2 p) => Moved(p);
@@ -134,27 +134,27 @@ public sealed class TouchPad : TouchControl
         var area = Area;
         if (area == null) return;
         var r = area.Value;
-        float radius = MathF.Max(1f, MathF.Min(r.width, r.height) * 0.5f);
-        var d = (p - r.center) / radius;
+        float radius = MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f);
+        var d = (p - r.Center) / radius;
         float len = d.Length();
-        offset = len < deadZone ? Vec2.Zero : len > 1f ? d / len : d;
+        offset = len < DeadZone ? Vec2.Zero : len > 1f ? d / len : d;
     }
 
     internal override void Ended() => offset = Vec2.Zero;
 
     internal override void Apply(ControlState state)
     {
-        if (!isTouched) return;
-        state.moveX += offset.X;
-        state.moveY -= offset.Y;   // screen y grows downward; up the screen is forward
-        state.anyTouch = true;
+        if (!IsTouched) return;
+        state.MoveX += offset.X;
+        state.MoveY -= offset.Y;   // screen y grows downward; up the screen is forward
+        state.AnyTouch = true;
     }
 }
 
 /// <summary>The look area: how far its finger moved since the last frame turns the view.</summary>
 public sealed class TouchLookArea : TouchControl
 {
-    public float degreesPerPixel = 0.25f;
+    public float DegreesPerPixel = 0.25f;
     private Vec2 last;
     private Vec2 moved;
 
@@ -174,17 +174,17 @@ public sealed class TouchLookArea : TouchControl
 
     internal override void Apply(ControlState state)
     {
-        state.lookX += moved.X * degreesPerPixel;
-        state.lookY -= moved.Y * degreesPerPixel;
+        state.LookX += moved.X * DegreesPerPixel;
+        state.LookY -= moved.Y * DegreesPerPixel;
         moved = Vec2.Zero;
-        if (isTouched) state.anyTouch = true;
+        if (IsTouched) state.AnyTouch = true;
     }
 }
 
 /// <summary>A HUD button (fire, aim, reload, jump...): held while its finger is down; a tap shorter than a frame still counts once.</summary>
 public sealed class TouchButton : TouchControl
 {
-    public TouchAction action;
+    public TouchAction Action;
     private bool tapped;
 
     internal override void Began(Vec2 p) => tapped = true;
@@ -193,8 +193,8 @@ public sealed class TouchButton : TouchControl
 
     internal override void Apply(ControlState state)
     {
-        if (isTouched || tapped) state.Hold(action);
-        if (isTouched) state.anyTouch = true;
+        if (IsTouched || tapped) state.Hold(Action);
+        if (IsTouched) state.AnyTouch = true;
         tapped = false;
     }
 }
@@ -224,24 +224,24 @@ public static class TouchControls
         state.BeginFrame();
         // A finger that vanished from the list without ending lets go of its control.
         for (int i = 0; i < controls.Count; i++)
-            if (controls[i].isTouched && !HasFinger(input, controls[i].fingerId)) controls[i].Let();
-        for (int t = 0; t < input.touchCount; t++)
+            if (controls[i].IsTouched && !HasFinger(input, controls[i].FingerId)) controls[i].Let();
+        for (int t = 0; t < input.TouchCount; t++)
         {
             var touch = input.GetTouch(t);
-            var holder = Holding(controls, touch.fingerId);
-            switch (touch.phase)
+            var holder = Holding(controls, touch.FingerId);
+            switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                    if (holder != null) holder.Moved(touch.position);
-                    else Under(controls, scenes, touch.position)?.Take(touch.fingerId, touch.position);
+                    if (holder != null) holder.Moved(touch.Position);
+                    else Under(controls, scenes, touch.Position)?.Take(touch.FingerId, touch.Position);
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
-                    holder?.Moved(touch.position);
+                    holder?.Moved(touch.Position);
                     break;
                 default:
                     if (holder == null) break;
-                    holder.Moved(touch.position);
+                    holder.Moved(touch.Position);
                     holder.Let();
                     break;
             }
@@ -252,15 +252,15 @@ public static class TouchControls
 
     private static bool HasFinger(GameInput input, int finger)
     {
-        for (int t = 0; t < input.touchCount; t++)
-            if (input.GetTouch(t).fingerId == finger) return true;
+        for (int t = 0; t < input.TouchCount; t++)
+            if (input.GetTouch(t).FingerId == finger) return true;
         return false;
     }
 
     private static TouchControl Holding(List<TouchControl> controls, int finger)
     {
         for (int i = 0; i < controls.Count; i++)
-            if (controls[i].fingerId == finger) return controls[i];
+            if (controls[i].FingerId == finger) return controls[i];
         return null;
     }
 
@@ -275,15 +275,15 @@ public static class TouchControls
         for (int i = 0; i < controls.Count; i++)
         {
             var c = controls[i];
-            if (c.isTouched || !c.isActiveAndEnabled) continue;
+            if (c.IsTouched || !c.IsRunning) continue;
             var area = c.Area;
             if (area == null || !area.Value.Contains(p)) continue;
-            float size = area.Value.width * area.Value.height;
+            float size = area.Value.Width * area.Value.Height;
             if (size < bestArea) { bestArea = size; best = c; }
         }
         if (best == null) return null;
         var widget = Engine.UI.HitTest(scenes, p);
-        if (widget is ButtonWidget or ScrollView && !best.node.BelongsTo(widget.node) && !widget.node.BelongsTo(best.node)) return null;
+        if (widget is ButtonWidget or ScrollView && !best.Node.BelongsTo(widget.Node) && !widget.Node.BelongsTo(best.Node)) return null;
         return best;
     }
 }

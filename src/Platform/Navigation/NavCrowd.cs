@@ -44,7 +44,7 @@ internal sealed class NavCrowd
     public void PlaceWaiting()
     {
         foreach (var a in agents)
-            if (!a.isOnNavMesh) a.PlaceOnMesh();
+            if (!a.IsOnNavMesh) a.PlaceOnMesh();
     }
 
     /// <summary>The push that moves <paramref name="a"/> out of the agents it overlaps (half of each overlap; the other agent takes the other half).</summary>
@@ -66,7 +66,7 @@ internal sealed class NavCrowd
                     var o = snapshot[j];
                     if (MathF.Abs(o.Y - p.Y) > SameFloor) continue;
                     float dx = p.X - o.X, dz = p.Z - o.Z;
-                    float reach = a.radius + other.radius;
+                    float reach = a.Radius + other.Radius;
                     float d2 = dx * dx + dz * dz;
                     if (d2 >= reach * reach) continue;
                     float d = MathF.Sqrt(d2);
@@ -88,7 +88,7 @@ internal sealed class NavCrowd
     /// <summary>Hashes every agent once per frame.</summary>
     private void Rebuild()
     {
-        long frame = Engine.Clock.frameCount;
+        long frame = Engine.Clock.FrameCount;
         if (frame == builtFrame) return;
         builtFrame = frame;
         int n = agents.Count;
@@ -106,15 +106,15 @@ internal sealed class NavCrowd
         Array.Fill(bucketHead, -1);
 
         float widest = 0.25f;
-        for (int i = 0; i < n; i++) widest = MathF.Max(widest, agents[i].radius);
+        for (int i = 0; i < n; i++) widest = MathF.Max(widest, agents[i].Radius);
         hashCell = widest * 2f;
         int mask = buckets - 1;
         for (int i = 0; i < n; i++)
         {
             var a = agents[i];
-            var p = a.node.position;
+            var p = a.Node.Position;
             snapshot[i] = p;
-            if (!a.isOnNavMesh)
+            if (!a.IsOnNavMesh)
             {
                 entryNext[i] = -1;
                 continue;

@@ -13,20 +13,20 @@ public sealed partial class NavMesh
 
     // Bake settings, read by the next bake.
     /// <summary>Free height an agent needs above a floor.</summary>
-    public float agentHeight = 1.8f;
+    public float AgentHeight = 1.8f;
     /// <summary>Largest height step between neighbouring cells that an agent walks across (stairs, kerbs).</summary>
-    public float maxClimb = 0.5f;
+    public float MaxClimb = 0.5f;
     /// <summary>Box tops steeper than this, in degrees, are not floors.</summary>
-    public float maxSlope = 40f;
+    public float MaxSlope = 40f;
     /// <summary>Largest number of cells a bake makes; larger areas get coarser cells.</summary>
-    public int maxCells = 4_000_000;
+    public int MaxCells = 4_000_000;
 
     /// <summary>How far from the walkable area the ends of a path may lie.</summary>
     public const float PathSnapDistance = 1f;
 
     private const short NoFloor = short.MinValue;
     private const float HeightUnit = 0.01f;
-    /// <summary><see cref="maxClimb"/> of the last bake, in height units.</summary>
+    /// <summary><see cref="MaxClimb"/> of the last bake, in height units.</summary>
     private int climbUnits;
 
     /// <summary>Neighbour directions: four sides, then four diagonals.</summary>

@@ -9,7 +9,7 @@ public sealed partial class NavMesh
     /// <summary>A collider this little above a floor only touches it.</summary>
     private const float Touch = 0.02f;
 
-    /// <summary>The up-facing side of a box, walkable when it is no steeper than <see cref="maxSlope"/>.</summary>
+    /// <summary>The up-facing side of a box, walkable when it is no steeper than <see cref="MaxSlope"/>.</summary>
     private readonly struct FloorFace
     {
         private readonly Vec3 centre, normal, u, v;
@@ -49,9 +49,9 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// Bakes the walkable area: each cell takes the highest box top of <paramref name="walkable"/> over its centre
-    /// that has <see cref="agentHeight"/> of headroom, and is blocked where any solid collider of either list comes
-    /// within <paramref name="agentRadius"/> of the space from <see cref="StepOverHeight"/> (<see cref="maxClimb"/>
-    /// for another floor, which can be stepped onto) to <see cref="agentHeight"/> above that floor.
+    /// that has <see cref="AgentHeight"/> of headroom, and is blocked where any solid collider of either list comes
+    /// within <paramref name="agentRadius"/> of the space from <see cref="StepOverHeight"/> (<see cref="MaxClimb"/>
+    /// for another floor, which can be stepped onto) to <see cref="AgentHeight"/> above that floor.
     /// <paramref name="area"/> limits the grid (its x and z); by default it covers every floor.
     /// </summary>
     public void Bake(IEnumerable<Collider> walkable, IEnumerable<Collider> obstacles, float agentRadius, Bounds? area, float cellSize)
@@ -74,16 +74,16 @@ public sealed partial class NavMesh
         var solids = new List<Collider>();
         foreach (var c in walkable ?? [])
         {
-            if (c == null || c.isTrigger) continue;
+            if (c == null || c.IsTrigger) continue;
             solids.Add(c);
             if (c is not BoxCollider box)
-                Log.Warn($"NavMesh: {c.node.name} is not a box; only box tops are baked as floors");
+                Log.Warn($"NavMesh: {c.Node.Name} is not a box; only box tops are baked as floors");
             else if (TopFace(box, out var face)) floors.Add(face);
-            else Log.Warn($"NavMesh: the top of {c.node.name} is steeper than {maxSlope} degrees; it is not walkable");
+            else Log.Warn($"NavMesh: the top of {c.Node.Name} is steeper than {MaxSlope} degrees; it is not walkable");
         }
         int floorSolids = solids.Count;
         foreach (var c in obstacles ?? [])
-            if (c != null && !c.isTrigger) solids.Add(c);
+            if (c != null && !c.IsTrigger) solids.Add(c);
         if (floors.Count == 0)
         {
             Log.Warn("NavMesh: nothing walkable to bake");
@@ -101,10 +101,10 @@ public sealed partial class NavMesh
         }
         if (area is { } limit)
         {
-            minX = MathF.Max(minX, limit.min.X);
-            minZ = MathF.Max(minZ, limit.min.Z);
-            maxX = MathF.Min(maxX, limit.max.X);
-            maxZ = MathF.Min(maxZ, limit.max.Z);
+            minX = MathF.Max(minX, limit.Min.X);
+            minZ = MathF.Max(minZ, limit.Min.Z);
+            maxX = MathF.Min(maxX, limit.Max.X);
+            maxZ = MathF.Min(maxZ, limit.Max.Z);
             if (!(maxX > minX && maxZ > minZ))
             {
                 Log.Warn("NavMesh: the bake area holds no floor");
@@ -113,9 +113,9 @@ public sealed partial class NavMesh
         }
         double cells = Math.Ceiling((maxX - minX) / cellSize) * Math.Ceiling((maxZ - minZ) / cellSize);
         float longest = MathF.Max(maxX - minX, maxZ - minZ);
-        if (cells > maxCells || longest / cellSize > MaxCellsAcross)
+        if (cells > MaxCells || longest / cellSize > MaxCellsAcross)
         {
-            float coarser = MathF.Max(cellSize * (float)Math.Sqrt(cells / maxCells), longest / MaxCellsAcross) * 1.01f;
+            float coarser = MathF.Max(cellSize * (float)Math.Sqrt(cells / MaxCells), longest / MaxCellsAcross) * 1.01f;
             Log.Warn($"NavMesh: {cells} cells of {cellSize} m are too many; baking with {coarser:0.###} m cells");
             cellSize = coarser;
         }
@@ -151,11 +151,11 @@ public sealed partial class NavMesh
     /// <summary>Puts back the default of any bake setting that cannot work, with a warning.</summary>
     private void CheckSettings()
     {
-        if (!(agentHeight > 0f) || !float.IsFinite(agentHeight)) agentHeight = Reset("agent height", agentHeight, 1.8f);
-        if (!(maxClimb >= 0f) || !float.IsFinite(maxClimb)) maxClimb = Reset("climb", maxClimb, 0.5f);
-        if (!(maxSlope > 0f && maxSlope <= 90f)) maxSlope = Reset("slope", maxSlope, 40f);
-        if (maxCells < 1) maxCells = (int)Reset("cell limit", maxCells, 4_000_000);
-        climbUnits = (int)MathF.Round(maxClimb / HeightUnit);
+        if (!(AgentHeight > 0f) || !float.IsFinite(AgentHeight)) AgentHeight = Reset("agent height", AgentHeight, 1.8f);
+        if (!(MaxClimb >= 0f) || !float.IsFinite(MaxClimb)) MaxClimb = Reset("climb", MaxClimb, 0.5f);
+        if (!(MaxSlope > 0f && MaxSlope <= 90f)) MaxSlope = Reset("slope", MaxSlope, 40f);
+        if (MaxCells < 1) MaxCells = (int)Reset("cell limit", MaxCells, 4_000_000);
+        climbUnits = (int)MathF.Round(MaxClimb / HeightUnit);
     }
 
     private static float Reset(string what, float value, float fallback)
@@ -174,7 +174,7 @@ public sealed partial class NavMesh
             if (MathF.Abs(axes[i].Y) > MathF.Abs(axes[up].Y)) up = i;
         var normal = axes[up].Y >= 0f ? axes[up] : -axes[up];
         face = default;
-        if (normal.Y < MathF.Cos(maxSlope * MathUtil.Deg2Rad)) return false;
+        if (normal.Y < MathF.Cos(float.DegreesToRadians(MaxSlope))) return false;
         int iu = (up + 1) % 3, iv = (up + 2) % 3;
         face = new FloorFace(s.center + normal * halves[up], normal, axes[iu], halves[iu], axes[iv], halves[iv]);
         return true;
@@ -283,8 +283,8 @@ public sealed partial class NavMesh
         {
             ref readonly var s = ref shapes[i];
             if (x < s.min.X || x > s.max.X || z < s.min.Z || z > s.max.Z) continue;
-            if (s.max.Y <= floor + Touch || s.min.Y >= floor + agentHeight) continue;
-            if (ColumnSpan(s, x, z, out float lo, out float hi) && hi > floor + Touch && lo < floor + agentHeight) return false;
+            if (s.max.Y <= floor + Touch || s.min.Y >= floor + AgentHeight) continue;
+            if (ColumnSpan(s, x, z, out float lo, out float hi) && hi > floor + Touch && lo < floor + AgentHeight) return false;
         }
         return true;
     }
@@ -320,8 +320,8 @@ public sealed partial class NavMesh
                 float floor = baseY + heights[c] * HeightUnit;
                 foreach (int i in near)
                 {
-                    float clear = i < floorSolids ? maxClimb : StepOverHeight;
-                    if (Blocks(shapes[i], cx, cz, floor + clear, floor + agentHeight, radius))
+                    float clear = i < floorSolids ? MaxClimb : StepOverHeight;
+                    if (Blocks(shapes[i], cx, cz, floor + clear, floor + AgentHeight, radius))
                     {
                         heights[c] = NoFloor;
                         break;
@@ -362,7 +362,7 @@ public sealed partial class NavMesh
         return false;
     }
 
-    /// <summary>Joins walkable neighbours no more than <see cref="maxClimb"/> apart; a diagonal needs its whole 2 × 2 block joined.</summary>
+    /// <summary>Joins walkable neighbours no more than <see cref="MaxClimb"/> apart; a diagonal needs its whole 2 × 2 block joined.</summary>
     private void Link()
     {
         links = new byte[width * depth];

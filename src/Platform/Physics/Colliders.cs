@@ -4,9 +4,9 @@ namespace OutpostStrike.Platform;
 public abstract class Collider : Component
 {
     /// <summary>Triggers report overlaps and are skipped by ray casts.</summary>
-    public bool isTrigger;
+    public bool IsTrigger;
     /// <summary>Level geometry that seldom moves; kept in the spatial index (re-indexed at the next frame when it does).</summary>
-    public bool isStatic;
+    public bool IsStatic;
 
     internal int worldIndex = -1;
     /// <summary>Whether the world holds this collider in its static index (as opposed to its moving list).</summary>
@@ -23,10 +23,10 @@ public abstract class Collider : Component
     private WorldShape shape;
     private long shapeVersion = long.MinValue;
 
-    public int layer => node.layer;
+    public int Layer => Node.Layer;
 
     /// <summary>World-space bounds.</summary>
-    public Bounds bounds
+    public Bounds Bounds
     {
         get
         {
@@ -40,15 +40,15 @@ public abstract class Collider : Component
     {
         get
         {
-            long version = node.WorldTransformVersion;
+            long version = Node.WorldTransformVersion;
             if (version != shapeVersion || ShapeFieldsChanged())
             {
                 BuildShape(ref shape);
                 shapeVersion = version;
                 shapeBuilds++;
             }
-            shape.layer = node.layer;
-            shape.isTrigger = isTrigger;
+            shape.layer = Node.Layer;
+            shape.isTrigger = IsTrigger;
             return ref shape;
         }
     }
@@ -60,58 +60,58 @@ public abstract class Collider : Component
     private protected abstract void BuildShape(ref WorldShape s);
 
     /// <summary>Nearest hit of the ray with this shape, or false. A ray that starts inside the shape misses it.</summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, out RaycastHit hit)
+    public bool CastRay(Vec3 origin, Vec3 direction, float maxDistance, out RayHit hit)
     {
         hit = default;
         float len = direction.Length();
         if (len < 1e-9f) return false;
         var dir = direction / len;
         if (!PhysicsMath.Ray(Shape, origin, dir, maxDistance, out float t, out var n)) return false;
-        hit = new RaycastHit { node = node, collider = this, distance = t, point = origin + dir * t, normal = n };
+        hit = new RayHit { Node = Node, Collider = this, Distance = t, Point = origin + dir * t, Normal = n };
         return true;
     }
 
     /// <summary>Closest point of the shape's surface or inside to a world point.</summary>
     public Vec3 ClosestPoint(Vec3 point) => PhysicsMath.ClosestPoint(Shape, point);
 
-    protected internal override void OnEnable() => Engine.Current.physics.Add(this);
-    protected internal override void OnDisable() => Engine.Current.physics.Remove(this);
+    protected internal override void OnEnabled() => Engine.Current.physics.Add(this);
+    protected internal override void OnDisabled() => Engine.Current.physics.Remove(this);
 }
 
 /// <summary>An oriented box: centre and size in the node's local frame.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vec3 center;
-    public Vec3 size = Vec3.One;
+    public Vec3 Center;
+    public Vec3 Size = Vec3.One;
     private Vec3 builtCenter, builtSize;
 
-    private protected override bool ShapeFieldsChanged() => center != builtCenter || size != builtSize;
+    private protected override bool ShapeFieldsChanged() => Center != builtCenter || Size != builtSize;
 
     private protected override void BuildShape(ref WorldShape s)
     {
-        builtCenter = center;
-        builtSize = size;
-        PhysicsMath.MakeBox(ref s, node.TransformPoint(center), node.rotation, Vec3.Abs(size * node.lossyScale) * 0.5f);
+        builtCenter = Center;
+        builtSize = Size;
+        PhysicsMath.MakeBox(ref s, Node.ToWorld(Center), Node.Rotation, Vec3.Abs(Size * Node.WorldScale) * 0.5f);
     }
 }
 
 public sealed class SphereCollider : Collider
 {
-    public Vec3 center;
-    public float radius = 0.5f;
+    public Vec3 Center;
+    public float Radius = 0.5f;
     private Vec3 builtCenter;
     private float builtRadius;
 
-    public Vec3 worldCenter => Shape.center;
-    public float worldRadius => Shape.radius;
+    public Vec3 WorldCenter => Shape.center;
+    public float WorldRadius => Shape.radius;
 
-    private protected override bool ShapeFieldsChanged() => center != builtCenter || radius != builtRadius;
+    private protected override bool ShapeFieldsChanged() => Center != builtCenter || Radius != builtRadius;
 
     private protected override void BuildShape(ref WorldShape s)
     {
-        builtCenter = center;
-        builtRadius = radius;
-        PhysicsMath.MakeSphere(ref s, node.TransformPoint(center), radius * PhysicsMath.MaxAbs(node.lossyScale));
+        builtCenter = Center;
+        builtRadius = Radius;
+        PhysicsMath.MakeSphere(ref s, Node.ToWorld(Center), Radius * PhysicsMath.MaxAbs(Node.WorldScale));
     }
 }
 
@@ -121,9 +121,9 @@ public sealed class SphereCollider : Collider
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vec3 center;
-    public float radius = 0.5f;
-    public float height = 2f;
+    public Vec3 Center;
+    public float Radius = 0.5f;
+    public float Height = 2f;
     private Vec3 builtCenter;
     private float builtRadius, builtHeight;
 
@@ -136,53 +136,53 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The radius in world units.</summary>
-    public float worldRadius => Shape.radius;
+    public float WorldRadius => Shape.radius;
 
-    private protected override bool ShapeFieldsChanged() => center != builtCenter || radius != builtRadius || height != builtHeight;
+    private protected override bool ShapeFieldsChanged() => Center != builtCenter || Radius != builtRadius || Height != builtHeight;
 
     private protected override void BuildShape(ref WorldShape s)
     {
-        builtCenter = center;
-        builtRadius = radius;
-        builtHeight = height;
-        var scale = Vec3.Abs(node.lossyScale);
-        float r = radius * MathF.Max(scale.X, scale.Z);
-        float half = MathF.Max(0f, height * scale.Y * 0.5f - r);
-        var c = node.TransformPoint(center);
-        var up = node.up;
+        builtCenter = Center;
+        builtRadius = Radius;
+        builtHeight = Height;
+        var scale = Vec3.Abs(Node.WorldScale);
+        float r = Radius * MathF.Max(scale.X, scale.Z);
+        float half = MathF.Max(0f, Height * scale.Y * 0.5f - r);
+        var c = Node.ToWorld(Center);
+        var up = Node.Up;
         PhysicsMath.MakeCapsule(ref s, c - up * half, c + up * half, r);
     }
 }
 
-public struct RaycastHit
+public struct RayHit
 {
-    public SceneNode node;
-    public Collider collider;
-    public Vec3 point;
-    public Vec3 normal;
-    public float distance;
+    public SceneNode Node;
+    public Collider Collider;
+    public Vec3 Point;
+    public Vec3 Normal;
+    public float Distance;
 }
 
 public struct Bounds
 {
-    public Vec3 center;
-    public Vec3 extents;
+    public Vec3 Center;
+    public Vec3 Extents;
 
     public Bounds(Vec3 center, Vec3 size)
     {
-        this.center = center;
-        extents = size * 0.5f;
+        this.Center = center;
+        Extents = size * 0.5f;
     }
 
     public static Bounds FromMinMax(Vec3 min, Vec3 max) => new((min + max) * 0.5f, max - min);
-    public Vec3 min => center - extents;
-    public Vec3 max => center + extents;
-    public Vec3 size => extents * 2;
+    public Vec3 Min => Center - Extents;
+    public Vec3 Max => Center + Extents;
+    public Vec3 Size => Extents * 2;
 
     public bool Contains(Vec3 p)
     {
-        var d = Vec3.Abs(p - center);
-        return d.X <= extents.X && d.Y <= extents.Y && d.Z <= extents.Z;
+        var d = Vec3.Abs(p - Center);
+        return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
     }
 }
 

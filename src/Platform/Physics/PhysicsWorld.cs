@@ -47,9 +47,9 @@ public sealed class PhysicsWorld
         if (c.worldIndex >= 0) return;
         c.worldIndex = colliders.Count;
         colliders.Add(c);
-        c.indexedStatic = c.isStatic;
-        c.indexedTrigger = c.isTrigger;
-        if (c.isStatic) staticDirty = true;
+        c.indexedStatic = c.IsStatic;
+        c.indexedTrigger = c.IsTrigger;
+        if (c.IsStatic) staticDirty = true;
         listsDirty = true;
     }
 
@@ -142,14 +142,14 @@ public sealed class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isStatic != c.indexedStatic)
+            if (c.IsStatic != c.indexedStatic)
             {
-                c.indexedStatic = c.isStatic;
+                c.indexedStatic = c.IsStatic;
                 staticDirty = listsDirty = true;
             }
-            if (c.isTrigger != c.indexedTrigger)
+            if (c.IsTrigger != c.indexedTrigger)
             {
-                c.indexedTrigger = c.isTrigger;
+                c.indexedTrigger = c.IsTrigger;
                 listsDirty = true;
                 if (c.indexedStatic) staticDirty = true;
             }
@@ -284,16 +284,16 @@ public sealed class PhysicsWorld
         public Vec3 origin, dir;
         public int mask;
         public bool hitTriggers;
-        public List<RaycastHit> results;
+        public List<RayHit> results;
 
         public void Visit(in WorldShape s, Collider owner, ref float maxDistance)
         {
             if (!Usable(s, mask, hitTriggers)) return;
             if (!PhysicsMath.Ray(s, origin, dir, maxDistance, out float t, out var n)) return;
-            var hit = new RaycastHit { node = owner.node, collider = owner, distance = t, point = origin + dir * t, normal = n };
+            var hit = new RayHit { Node = owner.Node, Collider = owner, Distance = t, Point = origin + dir * t, Normal = n };
             // Insert in distance order; hit lists are short.
             int at = results.Count;
-            while (at > 0 && results[at - 1].distance > t) at--;
+            while (at > 0 && results[at - 1].Distance > t) at--;
             results.Insert(at, hit);
         }
     }
@@ -323,23 +323,23 @@ public sealed class PhysicsWorld
     // ----- queries -----
 
     /// <summary>First hit along the ray within <paramref name="maxDistance"/>, on the layers of the mask.</summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask = LayerMask.Everything, bool hitTriggers = false)
+    public bool CastRay(Vec3 origin, Vec3 direction, out RayHit hit, float maxDistance, int layerMask = LayerMask.Everything, bool hitTriggers = false)
     {
         hit = default;
         if (!UnitRay(direction, maxDistance, out var dir)) return false;
         var v = new FirstHit { origin = origin, dir = dir, mask = layerMask, hitTriggers = hitTriggers };
         Traverse(origin, dir, 0f, maxDistance, ref v);
         if (v.collider == null) return false;
-        hit = new RaycastHit { node = v.collider.node, collider = v.collider, distance = v.distance, point = origin + dir * v.distance, normal = v.normal };
+        hit = new RayHit { Node = v.collider.Node, Collider = v.collider, Distance = v.distance, Point = origin + dir * v.distance, Normal = v.normal };
         return true;
     }
 
     /// <summary>Whether the ray hits anything on the mask within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask = LayerMask.Everything) =>
-        Raycast(origin, direction, out _, maxDistance, layerMask);
+    public bool CastRay(Vec3 origin, Vec3 direction, float maxDistance, int layerMask = LayerMask.Everything) =>
+        CastRay(origin, direction, out _, maxDistance, layerMask);
 
     /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/> (cleared first). Returns the count.</summary>
-    public int RaycastAll(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, List<RaycastHit> results, bool hitTriggers = false)
+    public int CastRayAll(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, List<RayHit> results, bool hitTriggers = false)
     {
         results.Clear();
         if (!UnitRay(direction, maxDistance, out var dir)) return 0;
@@ -349,20 +349,20 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Whether anything on the mask lies on the segment from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public bool Linecast(Vec3 from, Vec3 to, out RaycastHit hit, int layerMask = LayerMask.Everything)
+    public bool CastLine(Vec3 from, Vec3 to, out RayHit hit, int layerMask = LayerMask.Everything)
     {
         var d = to - from;
-        return Raycast(from, d, out hit, d.Length(), layerMask);
+        return CastRay(from, d, out hit, d.Length(), layerMask);
     }
 
-    public bool Linecast(Vec3 from, Vec3 to, int layerMask = LayerMask.Everything) => Linecast(from, to, out _, layerMask);
+    public bool CastLine(Vec3 from, Vec3 to, int layerMask = LayerMask.Everything) => CastLine(from, to, out _, layerMask);
 
     /// <summary>
     /// A sphere swept along the ray; the hit distance is how far its centre travelled before touching, the point
     /// is the contact on the collider and the normal points from it toward the sphere. Colliders the sphere
     /// already overlaps at the start are not hit.
     /// </summary>
-    public bool SphereCast(Vec3 origin, float radius, Vec3 direction, out RaycastHit hit, float maxDistance, int layerMask = LayerMask.Everything)
+    public bool CastSphere(Vec3 origin, float radius, Vec3 direction, out RayHit hit, float maxDistance, int layerMask = LayerMask.Everything)
     {
         hit = default;
         if (!UnitRay(direction, maxDistance, out var dir) || !(radius >= 0f)) return false;
@@ -372,13 +372,13 @@ public sealed class PhysicsWorld
         var centre = origin + dir * v.distance;
         var contact = PhysicsMath.ClosestPoint(v.shape, centre);
         var away = centre - contact;
-        hit = new RaycastHit
+        hit = new RayHit
         {
-            node = v.collider.node,
-            collider = v.collider,
-            distance = v.distance,
-            point = contact,
-            normal = away.LengthSquared() > 1e-12f ? Vec3.Normalize(away) : -dir,
+            Node = v.collider.Node,
+            Collider = v.collider,
+            Distance = v.distance,
+            Point = contact,
+            Normal = away.LengthSquared() > 1e-12f ? Vec3.Normalize(away) : -dir,
         };
         return true;
     }
@@ -496,7 +496,7 @@ public sealed class PhysicsWorld
     /// Switches physical collisions (character bodies, trigger contacts) between two colliders off, or on
     /// again. Ray and sweep queries are not affected.
     /// </summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    public void SetCollisionIgnored(Collider a, Collider b, bool ignore = true)
     {
         if (a == null || b == null || a == b) return;
         if (ignore) ignoredPairs.Add(PairKey(a, b));

@@ -37,9 +37,9 @@ internal sealed class TriggerTracker
             for (int mi = 0; mi < moving.Count; mi++)
             {
                 var other = moving[mi];
-                if (other.isTrigger) continue;
+                if (other.IsTrigger) continue;
                 // A trigger does not report the body it is part of.
-                if (other.node.BelongsTo(trigger.node) || trigger.node.BelongsTo(other.node)) continue;
+                if (other.Node.BelongsTo(trigger.Node) || trigger.Node.BelongsTo(other.Node)) continue;
                 if (!PhysicsMath.Overlap(ts, other.Shape) || world.IsCollisionIgnored(trigger, other)) continue;
                 long key = ((long)trigger.uid << 32) | (uint)other.uid;
                 bool known = contacts.ContainsKey(key);
@@ -61,10 +61,10 @@ internal sealed class TriggerTracker
 
     private static void Dispatch(in Event e)
     {
-        var components = e.trigger.node.Components;
+        var components = e.trigger.Node.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not ITriggerListener listener || !components[i].isActiveAndEnabled) continue;
+            if (components[i] is not ITriggerListener listener || !components[i].IsRunning) continue;
             try
             {
                 switch (e.kind)

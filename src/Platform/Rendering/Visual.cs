@@ -8,13 +8,13 @@ public enum ShapeKind { Box, Sphere, Capsule, Cylinder }
 /// </summary>
 public sealed class Visual : Component
 {
-    public ShapeKind shape = ShapeKind.Box;
-    public Vec3 offset;
+    public ShapeKind Shape = ShapeKind.Box;
+    public Vec3 Offset;
     /// <summary>Box: full size. Sphere: diameter in x. Capsule and cylinder: diameter in x, height in y.</summary>
-    public Vec3 size = Vec3.One;
-    public Color4 color = new(0.7f, 0.7f, 0.7f);
+    public Vec3 Size = Vec3.One;
+    public Color4 Color = new(0.7f, 0.7f, 0.7f);
     /// <summary>Drawn only in first person (the player's own weapon) or only in third person (the player's body).</summary>
-    public ViewFilter view = ViewFilter.Always;
+    public ViewFilter View = ViewFilter.Always;
 }
 
 public enum ViewFilter { Always, FirstPersonOnly, ThirdPersonOnly }
@@ -26,10 +26,10 @@ public sealed class Effects
 
     public struct Effect
     {
-        public Kind kind;
-        public Vec3 a, b;
-        public float born;
-        public float life;
+        public Kind Kind;
+        public Vec3 A, B;
+        public float Born;
+        public float Life;
     }
 
     private readonly List<Effect> live = new();
@@ -38,7 +38,7 @@ public sealed class Effects
     public void Add(Kind kind, Vec3 a, Vec3 b, float life)
     {
         if (live.Count >= 512) live.RemoveAt(0);
-        live.Add(new Effect { kind = kind, a = a, b = b, born = Engine.Clock.unscaledTime, life = life });
+        live.Add(new Effect { Kind = kind, A = a, B = b, Born = Engine.Clock.RealTime, Life = life });
     }
 
     public void MuzzleFlash(Vec3 at) => Add(Kind.MuzzleFlash, at, at, 0.06f);
@@ -50,10 +50,10 @@ public sealed class Effects
     public void Expire()
     {
         // A plain loop rather than RemoveAll with a lambda: this runs every frame and must not allocate.
-        float now = Engine.Clock.unscaledTime;
+        float now = Engine.Clock.RealTime;
         int kept = 0;
         for (int i = 0; i < live.Count; i++)
-            if (now <= live[i].born + live[i].life) live[kept++] = live[i];
+            if (now <= live[i].Born + live[i].Life) live[kept++] = live[i];
         live.RemoveRange(kept, live.Count - kept);
     }
 

@@ -7,18 +7,18 @@ public sealed class DebugDraw
 {
     public struct Shape
     {
-        public bool isLine;
-        public Vec3 a, b;
-        public float radius;
-        public DebugColor color;
+        public bool IsLine;
+        public Vec3 A, B;
+        public float Radius;
+        public DebugColor Color;
     }
 
     public readonly List<Shape> Shapes = new();
     /// <summary>When false the components skip their debug pass entirely.</summary>
     public bool Enabled;
 
-    public void Line(Vec3 from, Vec3 to, DebugColor color) => Shapes.Add(new Shape { isLine = true, a = from, b = to, color = color });
-    public void Sphere(Vec3 center, float radius, DebugColor color) => Shapes.Add(new Shape { a = center, radius = radius, color = color });
+    public void Line(Vec3 from, Vec3 to, DebugColor color) => Shapes.Add(new Shape { IsLine = true, A = from, B = to, Color = color });
+    public void Sphere(Vec3 center, float radius, DebugColor color) => Shapes.Add(new Shape { A = center, Radius = radius, Color = color });
     public void Clear() => Shapes.Clear();
 }
 

@@ -8,15 +8,15 @@ namespace OutpostStrike.Platform;
 public readonly struct UIScale
 {
     /// <summary>Window pixels per reference pixel.</summary>
-    public readonly float scale;
+    public readonly float Scale;
     /// <summary>Window position of the reference frame's top-left corner.</summary>
-    public readonly float offsetX, offsetY;
+    public readonly float OffsetX, OffsetY;
 
     public UIScale(float scale, float offsetX, float offsetY)
     {
-        this.scale = scale;
-        this.offsetX = offsetX;
-        this.offsetY = offsetY;
+        this.Scale = scale;
+        this.OffsetX = offsetX;
+        this.OffsetY = offsetY;
     }
 
     /// <summary>The fit for a window of <paramref name="width"/> by <paramref name="height"/> pixels (a minimised window gives a tiny but valid scale).</summary>
@@ -28,13 +28,13 @@ public readonly struct UIScale
     }
 
     /// <summary>A window pixel position in reference pixels (outside 0..1280 × 0..720 over the bars).</summary>
-    public Vec2 ToReference(Vec2 window) => new((window.X - offsetX) / scale, (window.Y - offsetY) / scale);
+    public Vec2 ToReference(Vec2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
 
     /// <summary>A reference pixel position in window pixels.</summary>
-    public Vec2 ToWindow(Vec2 reference) => new(offsetX + reference.X * scale, offsetY + reference.Y * scale);
+    public Vec2 ToWindow(Vec2 reference) => new(OffsetX + reference.X * Scale, OffsetY + reference.Y * Scale);
 
     /// <summary>A reference rectangle in window pixels.</summary>
-    public UIRectangle ToWindow(UIRectangle r) => new(offsetX + r.x * scale, offsetY + r.y * scale, r.width * scale, r.height * scale);
+    public UIRectangle ToWindow(UIRectangle r) => new(OffsetX + r.X * Scale, OffsetY + r.Y * Scale, r.Width * Scale, r.Height * Scale);
 
     /// <summary>Whether a window position falls on the reference frame rather than on a bar.</summary>
     public bool IsInFrame(Vec2 window)

@@ -15,15 +15,15 @@ public sealed class UISystem
     private float dragViewWidth;
     private Vec2 lastPointer;
     private static readonly Comparison<Canvas> bySortOrder = (a, b) =>
-        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.creationOrder.CompareTo(b.creationOrder);
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.creationOrder.CompareTo(b.creationOrder);
 
     /// <summary>Active canvases, lowest sort order first (the order they draw in). The list is reused.</summary>
     public List<Canvas> ActiveCanvases(Scenes scenes)
     {
         canvases.Clear();
-        foreach (var root in scenes.Roots) root.GetComponentsInChildren(false, canvases);
+        foreach (var root in scenes.Roots) root.FindAllInTree(false, canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
-            if (!canvases[i].enabled) canvases.RemoveAt(i);
+            if (!canvases[i].Enabled) canvases.RemoveAt(i);
         canvases.Sort(bySortOrder);
         return canvases;
     }
@@ -34,29 +34,29 @@ public sealed class UISystem
         Component top = null;
         var list = ActiveCanvases(scenes);
         // Topmost canvas first; the first one with a hit wins.
-        for (int i = list.Count - 1; i >= 0 && top == null; i--) Walk(list[i].node, p, ref top);
+        for (int i = list.Count - 1; i >= 0 && top == null; i--) Walk(list[i].Node, p, ref top);
         return top;
     }
 
     private static void Walk(SceneNode n, Vec2 p, ref Component top)
     {
-        if (!n.activeInHierarchy) return;
-        var rect = n.GetComponent<UIRect>();
-        if (rect != null && rect.enabled)
+        if (!n.ActiveInTree) return;
+        var rect = n.Get<UIRect>();
+        if (rect != null && rect.Enabled)
         {
-            var r = rect.rect;
+            var r = rect.Rect;
             bool inside = r.Contains(p);
-            var scroll = n.GetComponent<ScrollView>();
+            var scroll = n.Get<ScrollView>();
             if (inside)
             {
-                var button = n.GetComponent<ButtonWidget>();
-                var image = n.GetComponent<ImageWidget>();
-                if (button != null && button.enabled) top = button;
-                else if (scroll != null && scroll.enabled) top = scroll;
-                else if (image != null && image.enabled && image.raycastTarget) top = ButtonAbove(n) ?? (Component)image;
+                var button = n.Get<ButtonWidget>();
+                var image = n.Get<ImageWidget>();
+                if (button != null && button.Enabled) top = button;
+                else if (scroll != null && scroll.Enabled) top = scroll;
+                else if (image != null && image.Enabled && image.ReceivesPointer) top = ButtonAbove(n) ?? (Component)image;
             }
             // Content of a scroll view outside its window cannot be hit.
-            if (scroll != null && scroll.enabled && !inside) return;
+            if (scroll != null && scroll.Enabled && !inside) return;
         }
         var kids = n.Children;
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], p, ref top);
@@ -66,9 +66,9 @@ public sealed class UISystem
     {
         for (var a = n.Parent; a != null; a = a.Parent)
         {
-            if (a.GetComponent<Canvas>() != null) return null;
-            var b = a.GetComponent<ButtonWidget>();
-            if (b != null && b.enabled) return b;
+            if (a.Get<Canvas>() != null) return null;
+            var b = a.Get<ButtonWidget>();
+            if (b != null && b.Enabled) return b;
         }
         return null;
     }
@@ -77,39 +77,39 @@ public sealed class UISystem
     internal void Process(GameInput input, Scenes scenes)
     {
         TouchControls.Process(input, scenes);
-        if (input.touchCount == 0)
+        if (input.TouchCount == 0)
         {
             Release();
             return;
         }
         var t = input.GetTouch(0);
-        switch (t.phase)
+        switch (t.Phase)
         {
             case TouchPhase.Began:
                 Release();
-                var hit = HitTest(scenes, t.position);
-                if (hit is ButtonWidget b && b.interactable) { pressedButton = b; b.pressed = true; }
+                var hit = HitTest(scenes, t.Position);
+                if (hit is ButtonWidget b && b.Interactable) { pressedButton = b; b.Pressed = true; }
                 var scroll = hit as ScrollView ?? ScrollAbove(hit);
                 if (scroll != null)
                 {
                     dragging = scroll;
-                    dragViewWidth = scroll.GetComponent<UIRect>()?.rect.width ?? Canvas.ReferenceWidth;
+                    dragViewWidth = scroll.Get<UIRect>()?.Rect.Width ?? Canvas.ReferenceWidth;
                 }
-                lastPointer = t.position;
+                lastPointer = t.Position;
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
                 if (dragging != null)
                 {
-                    float dx = t.position.X - lastPointer.X;
+                    float dx = t.Position.X - lastPointer.X;
                     if (MathF.Abs(dx) > 0f) dragging.Drag(dx, dragViewWidth);
                     // A drag is not a tap on the button under it.
-                    if (pressedButton != null && MathF.Abs(dx) > 8f) { pressedButton.pressed = false; pressedButton = null; }
+                    if (pressedButton != null && MathF.Abs(dx) > 8f) { pressedButton.Pressed = false; pressedButton = null; }
                 }
-                lastPointer = t.position;
+                lastPointer = t.Position;
                 break;
             case TouchPhase.Ended:
-                var over = HitTest(scenes, t.position);
+                var over = HitTest(scenes, t.Position);
                 var clicked = pressedButton;
                 Release();
                 if (clicked != null && over == clicked) clicked.Click();
@@ -122,9 +122,9 @@ public sealed class UISystem
 
     private static ScrollView ScrollAbove(Component c)
     {
-        for (var a = c?.node.Parent; a != null; a = a.Parent)
+        for (var a = c?.Node.Parent; a != null; a = a.Parent)
         {
-            var s = a.GetComponent<ScrollView>();
+            var s = a.Get<ScrollView>();
             if (s != null) return s;
         }
         return null;
@@ -132,7 +132,7 @@ public sealed class UISystem
 
     private void Release()
     {
-        if (pressedButton != null) pressedButton.pressed = false;
+        if (pressedButton != null) pressedButton.Pressed = false;
         pressedButton = null;
         dragging = null;
     }

@@ -2,9 +2,9 @@ using static OutpostStrike.Platform.Tests.PhysicsFixture;
 
 namespace OutpostStrike.Platform.Tests;
 
-public class RaycastTests : IDisposable
+public class RayCastTests : IDisposable
 {
-    private readonly Engine engine = new(new EngineOptions { seed = 1 });
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
 
     public void Dispose() => engine.Dispose();
 
@@ -13,10 +13,10 @@ public class RaycastTests : IDisposable
         // Each shape's near surface faces the ray origin at z = 5 (its centre at z = 6).
         "box" => Box(new Vec3(0, 0, 6), new Vec3(2, 2, 2), isStatic),
         "scaled box" => Box(new Vec3(0, 0, 6), Vec3.One, isStatic, scale: new Vec3(2, 2, 2)),
-        "turned box" => Box(new Vec3(0, 0, 6), new Vec3(2, 2, 4), isStatic, rotation: MathUtil.Euler(0, 90, 0)),
+        "turned box" => Box(new Vec3(0, 0, 6), new Vec3(2, 2, 4), isStatic, rotation: MathUtil.FromAngles(0, 90, 0)),
         "sphere" => Sphere(new Vec3(0, 0, 6), 1f, isStatic),
         "capsule" => Capsule(new Vec3(0, 0, 6), 1f, 4f, isStatic),
-        "lying capsule" => Capsule(new Vec3(0, 0, 6.5f), 0.5f, 3f, isStatic, rotation: MathUtil.Euler(90, 0, 0)),
+        "lying capsule" => Capsule(new Vec3(0, 0, 6.5f), 0.5f, 3f, isStatic, rotation: MathUtil.FromAngles(90, 0, 0)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -34,12 +34,12 @@ public class RaycastTests : IDisposable
     {
         var c = Make(kind, isStatic);
 
-        Assert.True(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out var hit, 100f));
-        Assert.Same(c, hit.collider);
-        Assert.Same(c.node, hit.node);
-        Assert.Equal(5f, hit.distance, 3);
-        Assert.Equal(5f, hit.point.Z, 3);
-        Assert.True(Vec3.Distance(-Vec3.UnitZ, hit.normal) < 1e-3f, $"normal {hit.normal}");
+        Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out var hit, 100f));
+        Assert.Same(c, hit.Collider);
+        Assert.Same(c.Node, hit.Node);
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.Equal(5f, hit.Point.Z, 3);
+        Assert.True(Vec3.Distance(-Vec3.UnitZ, hit.Normal) < 1e-3f, $"normal {hit.Normal}");
     }
 
     [Theory]
@@ -52,9 +52,9 @@ public class RaycastTests : IDisposable
     {
         Make(kind, true);
         var inside = new Vec3(0, 0, 5.6f);
-        Assert.False(Engine.Physics.Raycast(inside, Vec3.UnitZ, out _, 100f));
-        Assert.False(Engine.Physics.Raycast(inside, -Vec3.UnitZ, out _, 100f));
-        Assert.Equal(0, Engine.Physics.RaycastAll(inside, Vec3.UnitX, 100f, LayerMask.Everything, new List<RaycastHit>()));
+        Assert.False(Engine.Physics.CastRay(inside, Vec3.UnitZ, out _, 100f));
+        Assert.False(Engine.Physics.CastRay(inside, -Vec3.UnitZ, out _, 100f));
+        Assert.Equal(0, Engine.Physics.CastRayAll(inside, Vec3.UnitX, 100f, LayerMask.Everything, new List<RayHit>()));
     }
 
     [Theory]
@@ -67,18 +67,18 @@ public class RaycastTests : IDisposable
     {
         Make("box", true);
         var dir = new Vec3(dx, dy, dz);
-        Assert.False(Engine.Physics.Raycast(Vec3.Zero, dir, out _, length));
-        Assert.Equal(0, Engine.Physics.RaycastAll(Vec3.Zero, dir, length, LayerMask.Everything, new List<RaycastHit>()));
-        Assert.False(Engine.Physics.SphereCast(Vec3.Zero, 0.2f, dir, out _, length - 0.2f));
+        Assert.False(Engine.Physics.CastRay(Vec3.Zero, dir, out _, length));
+        Assert.Equal(0, Engine.Physics.CastRayAll(Vec3.Zero, dir, length, LayerMask.Everything, new List<RayHit>()));
+        Assert.False(Engine.Physics.CastSphere(Vec3.Zero, 0.2f, dir, out _, length - 0.2f));
     }
 
     [Fact]
     public void A_zero_length_line_hits_nothing()
     {
         Make("box", true);
-        Assert.False(Engine.Physics.Linecast(new Vec3(0, 0, 4), new Vec3(0, 0, 4), out _));
-        Assert.True(Engine.Physics.Linecast(new Vec3(0, 0, 4), new Vec3(0, 0, 5.5f), out var hit));
-        Assert.Equal(1f, hit.distance, 4);
+        Assert.False(Engine.Physics.CastLine(new Vec3(0, 0, 4), new Vec3(0, 0, 4), out _));
+        Assert.True(Engine.Physics.CastLine(new Vec3(0, 0, 4), new Vec3(0, 0, 5.5f), out var hit));
+        Assert.Equal(1f, hit.Distance, 4);
     }
 
     [Fact]
@@ -87,16 +87,16 @@ public class RaycastTests : IDisposable
         var near = Box(new Vec3(0, 0, 3), Vec3.One, layer: 10);
         var far = Box(new Vec3(0, 0, 8), Vec3.One, layer: 13);
         var trigger = Box(new Vec3(0, 0, 1.5f), Vec3.One, layer: 10);
-        trigger.isTrigger = true;
+        trigger.IsTrigger = true;
         engine.Step(1f / 60f);
 
-        Assert.True(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out var hit, 100f, LayerMask.Of(10, 13)));
-        Assert.Same(near, hit.collider);
-        Assert.True(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out hit, 100f, LayerMask.Of(13)));
-        Assert.Same(far, hit.collider);
-        Assert.False(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out _, 100f, LayerMask.Of(0, 11)));
-        Assert.True(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out hit, 100f, LayerMask.Of(10), hitTriggers: true));
-        Assert.Same(trigger, hit.collider);
+        Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out var hit, 100f, LayerMask.Of(10, 13)));
+        Assert.Same(near, hit.Collider);
+        Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out hit, 100f, LayerMask.Of(13)));
+        Assert.Same(far, hit.Collider);
+        Assert.False(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out _, 100f, LayerMask.Of(0, 11)));
+        Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out hit, 100f, LayerMask.Of(10), hitTriggers: true));
+        Assert.Same(trigger, hit.Collider);
     }
 
     [Fact]
@@ -109,13 +109,13 @@ public class RaycastTests : IDisposable
         var c2 = Box(new Vec3(0, 0, 4), Vec3.One, isStatic: false);
         Box(new Vec3(3, 0, 5), Vec3.One);
         Box(new Vec3(0, 0, 30), Vec3.One);
-        var hits = new List<RaycastHit>();
+        var hits = new List<RayHit>();
 
-        int count = Engine.Physics.RaycastAll(Vec3.Zero, Vec3.UnitZ, 20f, LayerMask.Everything, hits);
+        int count = Engine.Physics.CastRayAll(Vec3.Zero, Vec3.UnitZ, 20f, LayerMask.Everything, hits);
 
         Assert.Equal(4, count);
-        Assert.Equal(new Collider[] { c1, c2, c3, c4 }, hits.Select(h => h.collider));
-        Assert.Equal(new[] { 1.5f, 3.5f, 6.5f, 8.5f }, hits.Select(h => MathF.Round(h.distance, 3)));
+        Assert.Equal(new Collider[] { c1, c2, c3, c4 }, hits.Select(h => h.Collider));
+        Assert.Equal(new[] { 1.5f, 3.5f, 6.5f, 8.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
     }
 
     [Fact]
@@ -130,12 +130,12 @@ public class RaycastTests : IDisposable
             var p = new Vec3(R(-40, 40), R(0, 6), R(-40, 40));
             all.Add((i % 3) switch
             {
-                0 => Box(p, new Vec3(R(0.2f, 4), R(0.2f, 3), R(0.2f, 4)), rotation: MathUtil.Euler(R(0, 360), R(0, 360), 0), layer: i % 4),
+                0 => Box(p, new Vec3(R(0.2f, 4), R(0.2f, 3), R(0.2f, 4)), rotation: MathUtil.FromAngles(R(0, 360), R(0, 360), 0), layer: i % 4),
                 1 => Sphere(p, R(0.2f, 1.5f), layer: i % 4),
-                _ => Capsule(p, R(0.2f, 0.6f), R(1.2f, 3f), rotation: MathUtil.Euler(R(0, 90), 0, 0), layer: i % 4),
+                _ => Capsule(p, R(0.2f, 0.6f), R(1.2f, 3f), rotation: MathUtil.FromAngles(R(0, 90), 0, 0), layer: i % 4),
             });
         }
-        var hits = new List<RaycastHit>();
+        var hits = new List<RayHit>();
         for (int k = 0; k < 300; k++)
         {
             var o = new Vec3(R(-45, 45), R(-1, 7), R(-45, 45));
@@ -148,17 +148,17 @@ public class RaycastTests : IDisposable
             var expectedAll = new List<Collider>();
             foreach (var c in all)
             {
-                if (!LayerMask.Contains(mask, c.layer) || !c.Raycast(o, d, len, out var h)) continue;
+                if (!LayerMask.Contains(mask, c.Layer) || !c.CastRay(o, d, len, out var h)) continue;
                 expectedAll.Add(c);
-                if (h.distance < best) { best = h.distance; expected = c; }
+                if (h.Distance < best) { best = h.Distance; expected = c; }
             }
 
-            bool any = Engine.Physics.Raycast(o, d, out var hit, len, mask);
+            bool any = Engine.Physics.CastRay(o, d, out var hit, len, mask);
             Assert.Equal(expected != null, any);
-            if (any) Assert.Equal(best, hit.distance, 4);
-            Engine.Physics.RaycastAll(o, d, len, mask, hits);
-            Assert.Equal(expectedAll.OrderBy(c => c.uid), hits.Select(h => h.collider).OrderBy(c => c.uid));
-            for (int i = 1; i < hits.Count; i++) Assert.True(hits[i - 1].distance <= hits[i].distance);
+            if (any) Assert.Equal(best, hit.Distance, 4);
+            Engine.Physics.CastRayAll(o, d, len, mask, hits);
+            Assert.Equal(expectedAll.OrderBy(c => c.uid), hits.Select(h => h.Collider).OrderBy(c => c.uid));
+            for (int i = 1; i < hits.Count; i++) Assert.True(hits[i - 1].Distance <= hits[i].Distance);
         }
     }
 
@@ -166,23 +166,23 @@ public class RaycastTests : IDisposable
     public void A_static_collider_that_moves_is_found_at_its_new_place_after_the_next_frame()
     {
         var box = Box(new Vec3(0, 0, 5), Vec3.One);
-        Assert.True(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out _, 10f));
+        Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out _, 10f));
 
-        box.node.position = new Vec3(0, 0, 20);
+        box.Node.Position = new Vec3(0, 0, 20);
         engine.Step(1f / 60f);
 
-        Assert.False(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out _, 10f));
-        Assert.True(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out var hit, 30f));
-        Assert.Equal(19.5f, hit.distance, 3);
+        Assert.False(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out _, 10f));
+        Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out var hit, 30f));
+        Assert.Equal(19.5f, hit.Distance, 3);
     }
 
     [Fact]
     public void Hidden_colliders_are_not_hit()
     {
         var box = Box(new Vec3(0, 0, 5), Vec3.One);
-        box.node.SetActive(false);
-        Assert.False(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out _, 10f));
-        box.node.SetActive(true);
-        Assert.True(Engine.Physics.Raycast(Vec3.Zero, Vec3.UnitZ, out _, 10f));
+        box.Node.Active = false;
+        Assert.False(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out _, 10f));
+        box.Node.Active = true;
+        Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out _, 10f));
     }
 }
