@@ -18,5 +18,8 @@ public static class Keys
     /// <summary>Read by the kit when it sets up the player; never written.</summary>
     public const string GameType = "Game Type";
 
+    /// <summary>On-screen touch controls: 0 = shown while the player uses a touch screen, 1 = always, 2 = never.</summary>
+    public const string OnScreenControls = "OnScreenControls";
+
     public static string CompleteKey(int level) => Complete + level;
 }
