@@ -262,6 +262,64 @@ public class NavPathQualityTests
         }
     }
 
+    /// <summary>A yard of crates from one seed, with crate <paramref name="moved"/> (if any) shifted by a metre.</summary>
+    private static void BakeCrateYard(int seed, int moved = -1)
+    {
+        var random = new Random(seed);
+        var ground = NavFixture.Ground(40f);
+        var crates = new Collider[24];
+        for (int i = 0; i < crates.Length; i++)
+        {
+            float x = random.Next(-16, 16) + (i == moved ? 1f : 0f), z = random.Next(-16, 16);
+            crates[i] = NavFixture.Block(x, z, new Vec3(1.5f, 1.2f, 1.5f));
+        }
+        NavFixture.Bake([ground], crates);
+    }
+
+    /// <summary>Paths between seeded random points, each as its corners or "none".</summary>
+    private static List<string> SampledPaths()
+    {
+        var random = new Random(5);
+        var corners = new List<Vec3>();
+        var paths = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            var from = new Vec3(random.Next(-19, 19), 0f, random.Next(-19, 19));
+            var to = new Vec3(random.Next(-19, 19), 0f, random.Next(-19, 19));
+            paths.Add(Engine.NavMesh.FindPath(from, to, corners) ? string.Join(" ", corners) : "none");
+        }
+        return paths;
+    }
+
+    [Fact]
+    public void ASecondBakeOfTheSameCollidersReusesTheGridAndItsPaths()
+    {
+        List<string> fresh;
+        using (new Engine(new EngineOptions { Seed = 1 }))
+        {
+            Log.Captured.Clear();
+            BakeCrateYard(seed: 811);
+            Assert.Contains(Log.Captured, l => l.StartsWith("NavMesh: baked "));
+            fresh = SampledPaths();
+        }
+        using (new Engine(new EngineOptions { Seed = 1 }))
+        {
+            Log.Captured.Clear();
+            BakeCrateYard(seed: 811);
+            Assert.Contains(Log.Captured, l => l.StartsWith("NavMesh: reused the bake of "));
+            Assert.Equal(fresh, SampledPaths());
+        }
+        using (new Engine(new EngineOptions { Seed = 1 }))
+        {
+            // One crate a metre off is another yard: baked again, not taken from the last one.
+            Log.Captured.Clear();
+            BakeCrateYard(seed: 811, moved: 3);
+            Assert.Contains(Log.Captured, l => l.StartsWith("NavMesh: baked "));
+            Assert.True(Engine.NavMesh.IsBaked);
+            Assert.NotEqual(fresh, SampledPaths());
+        }
+    }
+
     /// <summary>Dijkstra over the cell links, in cells (diagonals √2); infinity when unreachable.</summary>
     private static float ShortestRoute(NavMesh mesh, int from, int to)
     {

@@ -137,15 +137,86 @@ public sealed partial class NavMesh
 
         var shapes = new WorldShape[solids.Count];
         for (int i = 0; i < solids.Count; i++) shapes[i] = solids[i].Shape;
-        var tiles = new TileIndex(this, shapes, agentRadius);
-        PickFloors(floors, shapes, tiles);
-        BlockObstacles(shapes, floorSolids, tiles, agentRadius);
-        Link();
-        BuildJumps();
-        MeasureClearance();
-        FindRegions();
+        var input = new BakeInput(shapes, floorSolids, agentRadius, cellSize, originX, originZ, width, depth, AgentHeight, MaxClimb, MaxSlope);
+        var reused = BakeResult.Find(input);
+        if (reused != null) reused.CopyTo(this);
+        else
+        {
+            var tiles = new TileIndex(this, shapes, agentRadius);
+            PickFloors(floors, shapes, tiles);
+            BlockObstacles(shapes, floorSolids, tiles, agentRadius);
+            Link();
+            BuildJumps();
+            MeasureClearance();
+            FindRegions();
+            BakeResult.Keep(input, this);
+        }
         crowd.PlaceWaiting();
-        Log.Info($"NavMesh: baked {width} x {depth} cells of {cellSize} m, {NodeCount} walkable");
+        Log.Info($"NavMesh: {(reused != null ? "reused the bake of" : "baked")} {width} x {depth} cells of {cellSize} m, {NodeCount} walkable");
+    }
+
+    /// <summary>Everything a bake's grid depends on; equal inputs bake equal grids.</summary>
+    private sealed record BakeInput(WorldShape[] shapes, int floorSolids, float agentRadius, float cellSize, float originX,
+        float originZ, int width, int depth, float agentHeight, float maxClimb, float maxSlope)
+    {
+        public bool Matches(BakeInput other)
+        {
+            if (floorSolids != other.floorSolids || agentRadius != other.agentRadius || cellSize != other.cellSize
+                || originX != other.originX || originZ != other.originZ || width != other.width || depth != other.depth
+                || agentHeight != other.agentHeight
+                || maxClimb != other.maxClimb || maxSlope != other.maxSlope || shapes.Length != other.shapes.Length)
+                return false;
+            for (int i = 0; i < shapes.Length; i++)
+                if (!SameShape(shapes[i], other.shapes[i])) return false;
+            return true;
+        }
+
+        private static bool SameShape(in WorldShape a, in WorldShape b) =>
+            a.type == b.type && a.layer == b.layer && a.isTrigger == b.isTrigger && a.min == b.min && a.max == b.max
+            && a.center == b.center && a.ax == b.ax && a.ay == b.ay && a.az == b.az && a.half == b.half && a.a == b.a
+            && a.b == b.b && a.radius == b.radius;
+    }
+
+    /// <summary>
+    /// The last finished bake of the process. Every level of the game bakes the same map, so a new engine or a
+    /// reloaded scene takes the grid from here instead of baking it again; the arrays are never written after a bake,
+    /// so meshes share them. The grid's size and origin are part of the input.
+    /// </summary>
+    private sealed class BakeResult
+    {
+        private static readonly object gate = new();
+        private static BakeResult last;
+
+        private BakeInput input;
+        private int nodeCount;
+        private short[] heights, jumps;
+        private byte[] links, clearance;
+        private int[] regions;
+
+        public static BakeResult Find(BakeInput input)
+        {
+            lock (gate) return last != null && last.input.Matches(input) ? last : null;
+        }
+
+        public static void Keep(BakeInput input, NavMesh mesh)
+        {
+            var kept = new BakeResult
+            {
+                input = input, nodeCount = mesh.NodeCount, heights = mesh.heights, jumps = mesh.jumps,
+                links = mesh.links, clearance = mesh.clearance, regions = mesh.regions,
+            };
+            lock (gate) last = kept;
+        }
+
+        public void CopyTo(NavMesh mesh)
+        {
+            mesh.NodeCount = nodeCount;
+            mesh.heights = heights;
+            mesh.jumps = jumps;
+            mesh.links = links;
+            mesh.clearance = clearance;
+            mesh.regions = regions;
+        }
     }
 
     /// <summary>Puts back the default of any bake setting that cannot work, with a warning.</summary>
