@@ -16,6 +16,19 @@ internal sealed class Worker : Component
         }
     }
 
+    /// <summary>Makes both waits before yielding either, then yields the first one twice.</summary>
+    public IEnumerator KeptWaits(float first, float second)
+    {
+        var a = Wait.Seconds(first);
+        var b = Wait.Seconds(second);
+        yield return a;
+        events.Add($"a@{Engine.Clock.Time:0.00}");
+        yield return a;
+        events.Add($"a@{Engine.Clock.Time:0.00}");
+        yield return b;
+        events.Add($"b@{Engine.Clock.Time:0.00}");
+    }
+
     public IEnumerator Parent()
     {
         events.Add("parent-begin");
@@ -76,6 +89,31 @@ public class SchedulerTests : IDisposable
         Assert.Equal(2, w.events.Count);
         engine.Step(0.1f);
         Assert.Equal(3, w.events.Count);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.5f, "a@0.30 a@0.60 b@1.10")]
+    [InlineData(0.5f, 0.2f, "a@0.50 a@1.00 b@1.20")]
+    [InlineData(0.2f, 0f, "a@0.20 a@0.40 b@0.50")]
+    public void AWaitKeptInAVariableLastsItsOwnLength(float first, float second, string expected)
+    {
+        var w = NewWorker();
+        w.StartRoutine(w.KeptWaits(first, second));
+        engine.Run(20, 0.1f);
+        Assert.Equal(expected, string.Join(" ", w.events));
+    }
+
+    [Fact]
+    public void WaitingAgainForALengthAllocatesNothing()
+    {
+        float[] lengths = [0.3f, 0.35f, 1f, 2.5f, 0f];
+        foreach (float s in lengths) Wait.Seconds(s);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+            foreach (float s in lengths) Wait.Seconds(s);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(Wait.Seconds(0.3f), Wait.Seconds(0.3f));
+        Assert.NotSame(Wait.Seconds(0.3f), Wait.Seconds(0.35f));
     }
 
     [Fact]

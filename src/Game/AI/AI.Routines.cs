@@ -265,7 +265,9 @@ public sealed partial class AI
         weaponComponent?.Fire();
         if (cancelAttackTaunt) vocalFx?.Stop();
         attackTime = Engine.Clock.Time + AttackHold;
-        yield return Wait.Seconds(delayShootTime + Engine.Random.Range(shotDuration, shotDuration + ShotRecoverySpread));
+        // The recovery is drawn afresh for every shot: counted down frame by frame, it needs no wait of its own length.
+        float recovered = Engine.Clock.Time + (delayShootTime + Engine.Random.Range(shotDuration, shotDuration + ShotRecoverySpread));
+        while (Engine.Clock.Time < recovered) yield return Wait.Frame;
         attackFinished = true;
         SetAnimState(AnimStand);
     }

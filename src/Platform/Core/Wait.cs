@@ -6,22 +6,33 @@ public abstract class Wait
     /// <summary>Wait until the next frame.</summary>
     public static readonly Wait Frame = new FrameWait();
 
-    // The scheduler reads the seconds as soon as the routine yields, so one shared object serves every wait
-    // and waiting allocates nothing.
-    private static readonly SecondsWait shared = new();
+    // Waits are immutable, so a routine may keep one in a variable and yield it as often as it likes. Each length
+    // is made once and kept in a small table by its bits: the game's waits come in a handful of lengths, so
+    // waiting allocates nothing after a length's first use. A length that pushes another out of its slot is
+    // simply made again when it comes back.
+    private const int TableSize = 1024;
+    private static readonly SecondsWait[] table = new SecondsWait[TableSize];
 
     /// <summary>Wait this many seconds of game time; zero or less lasts until the next frame.</summary>
     public static Wait Seconds(float seconds)
     {
-        shared.seconds = seconds;
-        return shared;
+        if (!(seconds > 0f)) return Frame;
+        int bits = BitConverter.SingleToInt32Bits(seconds);
+        int slot = (int)((uint)(bits * -1640531535) >> 22);
+        var known = table[slot];
+        if (known != null && known.seconds == seconds) return known;
+        var made = new SecondsWait(seconds);
+        table[slot] = made;
+        return made;
     }
 
     internal sealed class FrameWait : Wait { }
 
     internal sealed class SecondsWait : Wait
     {
-        public float seconds;
+        public readonly float seconds;
+
+        public SecondsWait(float seconds) => this.seconds = seconds;
     }
 }
 
