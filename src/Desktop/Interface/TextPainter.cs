@@ -12,7 +12,6 @@ namespace OutpostStrike.Desktop.Interface;
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
-    public const string FontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     private const int LoadedSize = 96;
     private const float LineSpacing = 1.15f;
 
@@ -35,15 +34,17 @@ public sealed unsafe class TextPainter : IDisposable
 
     public TextPainter()
     {
-        if (File.Exists(FontPath))
+        var choice = SystemFont.Find();
+        if (choice is { } found)
         {
             var codepoints = Codepoints();
-            font = Raylib.LoadFontEx(FontPath, LoadedSize, codepoints, codepoints.Length);
+            font = Raylib.LoadFontEx(found.path, LoadedSize, codepoints, codepoints.Length);
             ownFont = font.GlyphCount > 0;
+            Log.Info(ownFont ? $"Font: {found.family} ({found.path})." : $"Font {found.path} could not be read; using the built-in font.");
         }
+        else Log.Info($"No system font of the families {string.Join(", ", SystemFont.Families)} found; using the built-in font.");
         if (!ownFont)
         {
-            Log.Info($"Font {FontPath} not found; using the built-in font.");
             font = Raylib.GetFontDefault();
             return;
         }
