@@ -6,14 +6,14 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;
 
-/// <summary>Soldiers engaging the player on a yard with cover: frame cost by crowd size, and the sight test's allocations.</summary>
+/// <summary>Soldiers engaging the player on a yard with cover: frame cost (median and 99th percentile) by crowd size, and the sight test's allocations.</summary>
 internal static class AiSoldiers
 {
     private const float Frame = 1f / 60f;
 
     public static void Run()
     {
-        foreach (int soldiers in new[] { 12, 50, 200 }) FrameCost(soldiers);
+        foreach (int soldiers in new[] { 12, 50, 200, 800 }) FrameCost(soldiers);
         SightTestAllocations();
     }
 
@@ -44,8 +44,10 @@ internal static class AiSoldiers
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
-        Program.Report($"ai frame step, {soldiers} soldiers ({engaged} engaged)", times[times.Length / 2], "ms/frame median");
-        Program.Report($"ai frame step, {soldiers} soldiers, allocated", allocated / (double)times.Length, "bytes/frame");
+        Program.Report($"soldiers {soldiers} engaged", engaged, "soldiers");
+        Program.Report($"soldiers {soldiers} frame median", times[times.Length / 2], "ms");
+        Program.Report($"soldiers {soldiers} frame p99", times[times.Length * 99 / 100], "ms");
+        Program.Report($"soldiers {soldiers} frame bytes", allocated / (double)times.Length, "B");
     }
 
     private static void SightTestAllocations()

@@ -6,7 +6,10 @@ namespace OutpostStrike.Bench;
 /// <summary>Prints one "name: value" line per figure. Run in Release.</summary>
 public static class Program
 {
-    /// <summary>With --render, only the window benchmark runs (it needs a screen).</summary>
+    /// <summary>
+    /// With --render, only the window benchmark runs (it needs a screen). Other arguments pick sections by name
+    /// (e.g. "soldiers startup"); none runs them all.
+    /// </summary>
     public static void Main(string[] args)
     {
         if (args.Contains("--render"))
@@ -14,19 +17,15 @@ public static class Program
             RenderBench.Run();
             return;
         }
-        EngineFrames.Run();
-        StoreCosts.Run();
-        KitFrames.Run();
-        LevelFrames.Run();
-        MapBench.Run();
-        CameraFrames.Run();
-        PhysicsCosts.Run();
-        AutoplayBench.Run();
-        AiSoldiers.Run();
-        NavigationCosts.Run();
-        WorldFrames.Run();
-        NavBench.Run();
-        SynthBench.Run();
+        (string name, Action run)[] sections =
+        [
+            ("engine", EngineFrames.Run), ("store", StoreCosts.Run), ("kit", KitFrames.Run), ("level", LevelFrames.Run),
+            ("map", MapBench.Run), ("camera", CameraFrames.Run), ("physics", PhysicsCosts.Run), ("autoplay", AutoplayBench.Run),
+            ("soldiers", AiSoldiers.Run), ("navigation", NavigationCosts.Run), ("world", WorldFrames.Run), ("nav", NavBench.Run),
+            ("synth", SynthBench.Run), ("startup", StartupBench.Run),
+        ];
+        foreach (var (name, run) in sections)
+            if (args.Length == 0 || args.Contains(name)) run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

@@ -162,6 +162,52 @@ public class RayCastTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void The_first_hit_past_a_body_is_the_first_of_all_hits_outside_it(int seed)
+    {
+        // Bodies of a moving capsule with a child box (a soldier and his weapon) among static and moving
+        // clutter, some of it in the very same place so that hits tie; rays start inside a body and leave it.
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var bodies = new List<SceneNode>();
+        for (int i = 0; i < 40; i++)
+        {
+            var body = Capsule(new Vec3(R(-20, 20), 1f, R(-20, 20)), 0.35f, 1.8f, isStatic: false, layer: i % 3).Node;
+            var held = new SceneNode("held", body) { Layer = 1 };
+            held.LocalPosition = new Vec3(0.3f, 0.4f, 0.5f);
+            held.Add<BoxCollider>().Size = new Vec3(0.1f, 0.1f, 0.8f);
+            bodies.Add(body);
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            var p = new Vec3(R(-22, 22), R(0, 3), R(-22, 22));
+            var size = new Vec3(R(0.3f, 2f), R(0.3f, 2f), R(0.3f, 2f));
+            Box(p, size, isStatic: i % 2 == 0, layer: i % 4);
+            if (i % 10 == 0) Box(p, size, isStatic: i % 4 == 0, layer: i % 4);
+        }
+        var hits = new List<RayHit>();
+        for (int k = 0; k < 400; k++)
+        {
+            var body = bodies[k % bodies.Count];
+            var eye = body.Position + new Vec3(0f, R(0.2f, 1.6f), 0f);
+            var to = new Vec3(R(-24, 24), R(0, 2.5f), R(-24, 24));
+            float length = Vec3.Distance(eye, to);
+            int mask = k % 4 == 0 ? LayerMask.Of(0, 1) : LayerMask.Everything;
+
+            Engine.Physics.CastRayAll(eye, to - eye, length, mask, hits);
+            int expected = hits.FindIndex(h => !h.Node.BelongsTo(body));
+            bool any = Engine.Physics.CastRayPast(eye, to - eye, length, mask, body, out var hit);
+
+            Assert.Equal(expected >= 0, any);
+            if (!any) continue;
+            Assert.Same(hits[expected].Collider, hit.Collider);
+            Assert.Equal(hits[expected].Distance, hit.Distance);
+            Assert.Equal(hits[expected].Point, hit.Point);
+        }
+    }
+
     [Fact]
     public void A_static_collider_that_moves_is_found_at_its_new_place_after_the_next_frame()
     {

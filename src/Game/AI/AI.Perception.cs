@@ -95,10 +95,7 @@ public sealed partial class AI
             return;
         }
 
-        hits ??= new List<RayHit>();
-        Engine.Physics.CastRayAll(eye, targetDirection, targetDistance, searchMask, hits);
         sightBlocked = false;
-
         if (!huntPlayer && timeout < now && attackedTime + AlertSeconds < now && IsPlayerBody(target) && !heardPlayer
             && !(motor != null && motor.sprinting) && Vec3.Dot(targetDirection, Node.Forward) < BlindSpotDot)
         {
@@ -109,7 +106,8 @@ public sealed partial class AI
         }
         playerIsBehind = false;
 
-        if (LineIsClear(motor))
+        if (!Engine.Physics.CastRayPast(eye, targetDirection, targetDistance, searchMask, Node, out var firstHit)
+            || IsClearTo(firstHit, motor))
         {
             pursueTarget = IsLeanPoint(target);
             targetVisible = true;
@@ -149,20 +147,15 @@ public sealed partial class AI
             NpcTargeting.TargetPlayerBody(this);
     }
 
-    /// <summary>Walks the sight ray's hits nearest first: the soldier's own colliders never block, anything else but the target does.</summary>
-    private bool LineIsClear(PlayerMotor motor)
+    /// <summary>
+    /// The first thing the sight ray meets past the soldier's own colliders: the target lets it through, anything
+    /// else blocks it; a friendly soldier does not shoot through the player.
+    /// </summary>
+    private bool IsClearTo(in RayHit hit, PlayerMotor motor)
     {
+        if (!hit.Node.BelongsTo(target)) return false;
         bool playerBlocks = factionNum == 1 && !playerAttacked && motor != null;
-        for (int i = 0; i < hits.Count; i++)
-        {
-            var hit = hits[i];
-            bool ofTarget = hit.Node.BelongsTo(target);
-            if (!ofTarget && !hit.Node.BelongsTo(Node)) return false;
-            // A friendly soldier does not shoot through the player.
-            if (playerBlocks && hit.Collider != null && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider)) return false;
-            if (ofTarget) return true;
-        }
-        return true;
+        return !(playerBlocks && hit.Collider != null && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider));
     }
 
     /// <summary>The perception range: six times the base range for a while after being hurt.</summary>

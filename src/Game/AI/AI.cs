@@ -158,8 +158,6 @@ public sealed partial class AI : Component
     public bool followed = false;
     public float targetDistance = 0f;
     public Vec3 targetDirection = Vec3.Zero;
-    /// <summary>Hits of the last sight ray; one list reused by every sight test.</summary>
-    public List<RayHit> hits;
     public bool sightBlocked = false;
     /// <summary>The last sight test put the player in the blind spot behind the soldier.</summary>
     public bool playerIsBehind = false;

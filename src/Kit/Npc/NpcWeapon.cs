@@ -22,7 +22,6 @@ public sealed class NpcWeapon : Component
 
     private INpc ai;
     private PlayerAvatar playerAvatar;
-    private readonly List<RayHit> hits = new();
 
     protected override void OnCreated()
     {
@@ -63,14 +62,10 @@ public sealed class NpcWeapon : Component
         bulletsLeft--;
 
         var end = eye + direction * range;
-        Engine.Physics.CastRayAll(eye, direction, range, ai.searchMask, hits);
-        for (int i = 0; i < hits.Count; i++)
+        if (Engine.Physics.CastRayPast(eye, direction, range, ai.searchMask, Node, out var hit))
         {
-            var hit = hits[i];
-            if (hit.Node.BelongsTo(Node)) continue;
             end = hit.Point;
             Damage(hit, direction);
-            break;
         }
         Engine.Effects.MuzzleFlash(eye + direction * 0.5f);
         Engine.Effects.Tracer(eye, end);

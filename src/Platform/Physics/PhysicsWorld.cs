@@ -279,6 +279,30 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>The nearest hit of a collider outside one node's subtree (the caster's own body).</summary>
+    private struct FirstHitPast : IRayVisitor
+    {
+        public Vec3 origin, dir;
+        public int mask;
+        public SceneNode ignored;
+        public Collider collider;
+        public float distance;
+        public Vec3 normal;
+
+        public void Visit(in WorldShape s, Collider owner, ref float maxDistance)
+        {
+            if (!Usable(s, mask, false)) return;
+            if (PhysicsMath.Ray(s, origin, dir, maxDistance, out float t, out var n) && (collider == null || t < distance)
+                && !owner.Node.BelongsTo(ignored))
+            {
+                collider = owner;
+                distance = t;
+                normal = n;
+                maxDistance = t;
+            }
+        }
+    }
+
     private struct AllHits : IRayVisitor
     {
         public Vec3 origin, dir;
@@ -337,6 +361,22 @@ public sealed class PhysicsWorld
     /// <summary>Whether the ray hits anything on the mask within <paramref name="maxDistance"/>.</summary>
     public bool CastRay(Vec3 origin, Vec3 direction, float maxDistance, int layerMask = LayerMask.Everything) =>
         CastRay(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>
+    /// The first hit along the ray on the layers of the mask that is not a collider of <paramref name="ignored"/> or
+    /// its descendants: what a body sees or shoots past its own colliders. The same hit as the first one of
+    /// <see cref="CastRayAll"/> outside that subtree, found without listing the others.
+    /// </summary>
+    public bool CastRayPast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, SceneNode ignored, out RayHit hit)
+    {
+        hit = default;
+        if (!UnitRay(direction, maxDistance, out var dir)) return false;
+        var v = new FirstHitPast { origin = origin, dir = dir, mask = layerMask, ignored = ignored };
+        Traverse(origin, dir, 0f, maxDistance, ref v);
+        if (v.collider == null) return false;
+        hit = new RayHit { Node = v.collider.Node, Collider = v.collider, Distance = v.distance, Point = origin + dir * v.distance, Normal = v.normal };
+        return true;
+    }
 
     /// <summary>Every hit along the ray, nearest first, into <paramref name="results"/> (cleared first). Returns the count.</summary>
     public int CastRayAll(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, List<RayHit> results, bool hitTriggers = false)

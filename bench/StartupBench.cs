@@ -1,0 +1,6 @@
+namespace OutpostStrike.Bench;
+
+internal static class StartupBench
+{
+    public static void Run() { }
+}
