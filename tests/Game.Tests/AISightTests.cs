@@ -72,6 +72,66 @@ public sealed class AISightTests : AITestBase
         Assert.Equal(10f, ai.targetDistance, 1);
     }
 
+    /// <summary>The line rule read off a full list of the sight ray's hits, nearest first, as the sight test once did.</summary>
+    private static bool ClearByAllHits(AI ai, List<RayHit> hits)
+    {
+        var eye = ai.Node.Position + ai.upVec * ai.eyeHeight;
+        Engine.Physics.CastRayAll(eye, ai.targetDirection, ai.targetDistance, ai.searchMask, hits);
+        var motor = ai.playerMotor;
+        bool playerBlocks = ai.factionNum == 1 && !ai.playerAttacked && motor != null;
+        foreach (var hit in hits)
+        {
+            bool ofTarget = hit.Node.BelongsTo(ai.target);
+            if (!ofTarget && !hit.Node.BelongsTo(ai.Node)) return false;
+            if (playerBlocks && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider)) return false;
+            if (ofTarget) return true;
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void Sight_over_random_yards_matches_the_rule_read_off_every_hit(int seed)
+    {
+        // Enemies watching the player and friends aiming at enemies across him, among crates and walls.
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        for (int i = 0; i < 25; i++) Wall(new Vec3(R(-15, 15), R(0.3f, 1.5f), R(-15, 15)), new Vec3(R(0.3f, 3f), R(0.5f, 2.5f), R(0.3f, 3f)));
+        var enemies = new List<AI>();
+        var friends = new List<AI>();
+        for (int i = 0; i < 24; i++)
+        {
+            var at = new Vec3(R(-18, 18), 0f, R(-18, 18));
+            if (i % 3 == 2) friends.Add(Watcher(at, R(0, 360), faction: 1));
+            else enemies.Add(Watcher(at, R(0, 360)));
+        }
+        foreach (var friend in friends)
+        {
+            var enemy = enemies[rng.Next(enemies.Count)];
+            friend.target = enemy.Node;
+            friend.TargetAIComponent = enemy;
+        }
+        var hits = new List<RayHit>();
+        int seen = 0, blocked = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            PutPlayer(new Vec3(R(-12, 12), 0f, R(-12, 12)));
+            player.motor.sprinting = round % 2 == 1;
+            engine.Step(Frame);
+            foreach (var ai in enemies.Concat(friends))
+            {
+                ai.CanSeeTarget();
+                if (ai.playerIsBehind || ai.targetDistance > ai.attackRangeAmt) continue;
+                Assert.Equal(ClearByAllHits(ai, hits), ai.targetVisible);
+                if (ai.targetVisible) seen++;
+                else blocked++;
+            }
+        }
+        // Both outcomes come up often enough for the comparison to mean something.
+        Assert.True(seen > 20 && blocked > 20, $"{seen} seen, {blocked} blocked");
+    }
+
     [Fact]
     public void Within_the_spawn_grace_nothing_changes()
     {
