@@ -16,6 +16,8 @@ public abstract class Component
     internal bool firstFrameDone;
     internal bool destroyed;
     internal long creationOrder;
+    /// <summary>Routines of this component the scheduler still holds; most components have none.</summary>
+    internal int heldRoutines;
 
     public SceneNode Node { get; private set; }
 

@@ -166,7 +166,7 @@ internal sealed class Lifecycle
             if (!comps[i].destroyed) DestroyComponent(comps[i]);
         n.destroyed = true;
         if (n.Parent == null) engine.scenes.RemoveRoot(n);
-        engine.scenes.Unregister(n);
+        engine.scenes.NodeDestroyed();
     }
 
     public void RunFirstFrames()
@@ -206,6 +206,7 @@ internal sealed class Lifecycle
             if (parent != null && !parent.destroyed) parent.DetachDestroyed(n);
         }
         pendingDestroys.Clear();
+        engine.scenes.SweepDestroyed();
         if (updatablesDirty)
         {
             perFrame.RemoveAll(c => c.destroyed);

@@ -72,6 +72,7 @@ public sealed class Scenes
             var n = roots[i];
             if (!n.keepAcrossLoads) engine.Lifecycle.DestroyNow(n);
         }
+        SweepDestroyed();
         engine.physics.OnSceneCleared();
         engine.ForgetErrorCounts();
         engine.navMesh.Clear();
@@ -149,7 +150,19 @@ public sealed class Scenes
         roots.Add(n);
     }
 
-    internal void Unregister(SceneNode n) => all.Remove(n);
+    // A destroyed node is skipped by every lookup and dropped from the name list in one sweep after the destroys
+    // of a frame or a scene switch: removing them one by one made unloading a big scene quadratic.
+    internal void NodeDestroyed() => destroyedSinceSweep = true;
+
+    internal void SweepDestroyed()
+    {
+        if (!destroyedSinceSweep) return;
+        destroyedSinceSweep = false;
+        all.RemoveAll(IsDestroyed);
+    }
+
+    private static readonly Predicate<SceneNode> IsDestroyed = n => n.destroyed;
+    private bool destroyedSinceSweep;
     internal void AddRoot(SceneNode n) => roots.Add(n);
     internal void RemoveRoot(SceneNode n) => roots.Remove(n);
 }

@@ -67,6 +67,7 @@ internal sealed class Scheduler
     {
         var r = new Routine { owner = owner, body = body, name = name ?? RoutineName(body) };
         routines.Add(r);
+        owner.heldRoutines++;
         Step(r);
         return r;
     }
@@ -85,6 +86,7 @@ internal sealed class Scheduler
 
     public void Stop(Component owner, string name)
     {
+        if (owner.heldRoutines == 0) return;
         foreach (var r in routines)
             if (!r.done && r.owner == owner && r.name == name) r.done = true;
     }
@@ -96,6 +98,8 @@ internal sealed class Scheduler
 
     public void StopRoutines(Component owner)
     {
+        // Unloading a scene stops the routines of every component; only the few that hold one need the walk.
+        if (owner.heldRoutines == 0) return;
         foreach (var r in routines)
             if (r.owner == owner) r.done = true;
     }
@@ -171,7 +175,11 @@ internal sealed class Scheduler
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.done) continue;
+            if (r.done)
+            {
+                r.owner.heldRoutines--;
+                continue;
+            }
             routines[w++] = r;
         }
         routines.RemoveRange(w, routines.Count - w);
@@ -180,6 +188,7 @@ internal sealed class Scheduler
     public void Clear()
     {
         calls.Clear();
+        foreach (var r in routines) r.owner.heldRoutines--;
         routines.Clear();
     }
 }
