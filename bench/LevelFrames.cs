@@ -6,7 +6,7 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;
 
-/// <summary>The level scene's frame step with level 12 being played, and what a frame allocates.</summary>
+/// <summary>The level scene's frame step with level 12 being played, and what a frame allocates (level frame bytes).</summary>
 internal static class LevelFrames
 {
     public static void Run()
@@ -23,7 +23,7 @@ internal static class LevelFrames
         GameController.instance.player.hitPoints = 1e9f;
         engine.Run(120);
         Program.Report("level 12 frame step", EngineFrames.Median(engine, 1000) / 1000.0, "ms/frame");
-        Program.Report("level 12, allocated per frame", EngineFrames.AllocatedPerFrame(engine, 1000), "bytes");
+        Program.Report("level frame bytes", EngineFrames.AllocatedPerFrame(engine, 1000), "B");
         LevelSelection.selectedLvlIdx = -1;
     }
 }

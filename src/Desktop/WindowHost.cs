@@ -19,6 +19,9 @@ public sealed class WindowHost : IDisposable
     private readonly HurtFlash hurt = new();
     private readonly DesktopInput input = new();
     private readonly List<ScreenshotRequest> shotsDue;
+    /// <summary>The scene whose first frame was last reported, and every scene reported so far.</summary>
+    private int sceneShown = -1;
+    private readonly HashSet<int> scenesShown = new();
 
     /// <summary>Opens the window and starts the game in it; <paramref name="vsync"/> off lets frames run free (benchmarks).</summary>
     public WindowHost(LaunchOptions options, bool vsync = true)
@@ -79,6 +82,19 @@ public sealed class WindowHost : IDisposable
         hurt.Draw(w, h);
         TakeDueScreenshots();
         Raylib.EndDrawing();
+        ReportFirstFrameOfScene();
+    }
+
+    /// <summary>Logs how long after the process started each scene's first frame was on screen (the start-up figure).</summary>
+    private void ReportFirstFrameOfScene()
+    {
+        int active = Engine.Scenes.ActiveScene;
+        if (active == sceneShown) return;
+        sceneShown = active;
+        if (!scenesShown.Add(active)) return;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Log.Info($"Scene {active}: first frame shown {ms:0} ms after the process started.");
     }
 
     private void TakeDueScreenshots()
