@@ -11,6 +11,8 @@ internal static class LevelFrames
 {
     public static void Run()
     {
+        Log.EchoToConsole = false;
+        Log.Capture = false;
         using var engine = new Engine();
         GameContent.Install(engine);
         Engine.Store.SetInt(Keys.LastLevel, 12);

@@ -55,5 +55,5 @@ public sealed partial class AI : INpc
     void INpc.StartSpawnRoutine() => StartRoutine(SpawnNPC(), nameof(SpawnNPC));
 
     void INpc.StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) =>
-        StartRoutine(RotateTowards(position, rotationSpeed, turnTimer, attacking), nameof(RotateTowards));
+        StartTurn(position, rotationSpeed, turnTimer, attacking);
 }

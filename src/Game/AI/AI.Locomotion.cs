@@ -76,37 +76,88 @@ public sealed partial class AI
     /// <summary>
     /// Turns the soldier on the spot towards <paramref name="position"/> (or, when <paramref name="attacking"/>, towards
     /// its living target) for at most <paramref name="turnTimer"/> seconds, a fraction of the remaining angle per frame.
+    /// Each soldier keeps one set of turn steps and starts it again once it has ended, so turning allocates nothing.
     /// </summary>
     public IEnumerator RotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking)
     {
-        float startTime = Engine.Clock.Time;
-        SetSpeed(0f);
-        if (agent != null) agent.IsStopped = true;
-        while (Engine.Clock.Time < startTime + turnTimer && !cancelRotate)
+        if (turnSteps == null || turnSteps.InUse) turnSteps = new TurnSteps(this);
+        return turnSteps.Begin(position, rotationSpeed, turnTimer, attacking);
+    }
+
+    private TurnSteps turnSteps;
+    private Routine turnRoutine;
+
+    /// <summary>Starts a turn as the named routine <see cref="RotateTowards"/>, in the handle of the last one when it has ended.</summary>
+    private void StartTurn(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) =>
+        turnRoutine = RestartRoutine(turnRoutine, RotateTowards(position, rotationSpeed, turnTimer, attacking), nameof(RotateTowards));
+
+    /// <summary>One frame of a turn; false when the turn is over (time up, cancelled, or nowhere to turn to).</summary>
+    private bool TurnStep(ref Vec3 position, float until, float rotationSpeed, bool attacking)
+    {
+        if (!(Engine.Clock.Time < until && !cancelRotate)) return false;
+        turning = true;
+        Vec3 look;
+        if (pursueTarget && playerMotor?.leanPoint != null)
         {
-            turning = true;
-            Vec3 look;
-            if (pursueTarget && playerMotor?.leanPoint != null)
-            {
-                position = playerMotor.leanPoint.Position;
-                look = lastVisibleTargetPosition;
-            }
-            else
-            {
-                look = target != null && attacking && (IsPlayerBody(target) || TargetAlive) ? AimPointOf(target) : position;
-                lastVisibleTargetPosition = look;
-            }
-            var v = look - Node.Position;
-            // Only a point straight above or below gives no direction to turn to; a point due along an axis
-            // (same x or same z, common with hand-placed positions) must still be turned to.
-            if (v.X == 0f && v.Z == 0f) break;
-            var wanted = MathUtil.FacingRotation(new Vec3(v.X, 0f, v.Z), Vec3.UnitY);
-            Node.Rotation = MathUtil.Slerp(Node.Rotation, wanted, rotationSpeed * Engine.Clock.FrameTime);
-            Node.Angles = new Vec3(0f, Node.Angles.Y, 0f);
-            yield return Wait.Frame;
+            position = playerMotor.leanPoint.Position;
+            look = lastVisibleTargetPosition;
         }
-        turning = false;
-        cancelRotate = false;
+        else
+        {
+            look = target != null && attacking && (IsPlayerBody(target) || TargetAlive) ? AimPointOf(target) : position;
+            lastVisibleTargetPosition = look;
+        }
+        var v = look - Node.Position;
+        // Only a point straight above or below gives no direction to turn to; a point due along an axis
+        // (same x or same z, common with hand-placed positions) must still be turned to.
+        if (v.X == 0f && v.Z == 0f) return false;
+        var wanted = MathUtil.FacingRotation(new Vec3(v.X, 0f, v.Z), Vec3.UnitY);
+        Node.Rotation = MathUtil.Slerp(Node.Rotation, wanted, rotationSpeed * Engine.Clock.FrameTime);
+        Node.Angles = new Vec3(0f, Node.Angles.Y, 0f);
+        return true;
+    }
+
+    /// <summary>The turn as a routine body: stops the soldier, then one <see cref="TurnStep"/> a frame.</summary>
+    private sealed class TurnSteps(AI ai) : IEnumerator
+    {
+        private Vec3 position;
+        private float rotationSpeed, turnTimer, until;
+        private bool attacking, started;
+
+        /// <summary>Begun and not yet ended; a turn stopped from outside stays in use and is not begun again.</summary>
+        public bool InUse { get; private set; }
+
+        public TurnSteps Begin(Vec3 position, float rotationSpeed, float turnTimer, bool attacking)
+        {
+            this.position = position;
+            this.rotationSpeed = rotationSpeed;
+            this.turnTimer = turnTimer;
+            this.attacking = attacking;
+            started = false;
+            InUse = true;
+            return this;
+        }
+
+        public object Current => Wait.Frame;
+
+        public bool MoveNext()
+        {
+            if (!InUse) return false;
+            if (!started)
+            {
+                started = true;
+                until = Engine.Clock.Time + turnTimer;
+                ai.SetSpeed(0f);
+                if (ai.agent != null) ai.agent.IsStopped = true;
+            }
+            if (ai.TurnStep(ref position, until, rotationSpeed, attacking)) return true;
+            ai.turning = false;
+            ai.cancelRotate = false;
+            InUse = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Every frame: turns the model towards its moving or standing yaw offset.</summary>

@@ -110,7 +110,7 @@ public sealed partial class AI : IDebugDrawable
             if (attackFinished && !turning && playerTransform != null)
             {
                 StopRoutine(nameof(RotateTowards));
-                StartRoutine(RotateTowards(playerTransform.Position, OrderTurnSpeed, TurnTime, false));
+                StartTurn(playerTransform.Position, OrderTurnSpeed, TurnTime, false);
             }
             bool jokeOver = jokeFx == null || jokePlaying + jokeFx.Length < now;
             if (followPlayer)

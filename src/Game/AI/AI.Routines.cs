@@ -213,7 +213,7 @@ public sealed partial class AI
                     if (!turning)
                     {
                         StopRoutine(nameof(RotateTowards));
-                        StartRoutine(RotateTowards(lastVisibleTargetPosition, AttackTurnSpeed, TurnTime, true));
+                        StartTurn(lastVisibleTargetPosition, AttackTurnSpeed, TurnTime, true);
                     }
                     speedAmt = 0f;
                     SetSpeed(0f);
@@ -225,7 +225,8 @@ public sealed partial class AI
                 {
                     if (attackFinished)
                     {
-                        yield return StartRoutine(Shoot());
+                        shotRoutine = RestartRoutine(shotRoutine, Shoot(), nameof(Shoot));
+                        yield return shotRoutine;
                         yield return EndOfPassWait();
                         continue;
                     }
@@ -254,22 +255,74 @@ public sealed partial class AI
         }
     }
 
-    /// <summary>One shot: wind-up, fire, recovery. The weapon may decline to fire; the timing is the same.</summary>
+    /// <summary>
+    /// One shot: wind-up, fire, recovery. The weapon may decline to fire; the timing is the same. Each soldier keeps
+    /// one set of shot steps and starts it again once it has ended, so shooting allocates nothing.
+    /// </summary>
     public IEnumerator Shoot()
     {
-        attackFinished = false;
-        Halt();
-        SetAnimState(AnimAttack);
-        animController?.SetTrigger(AttackTrigger);
-        yield return Wait.Seconds(delayShootTime);
-        weaponComponent?.Fire();
-        if (cancelAttackTaunt) vocalFx?.Stop();
-        attackTime = Engine.Clock.Time + AttackHold;
-        // The recovery is drawn afresh for every shot: counted down frame by frame, it needs no wait of its own length.
-        float recovered = Engine.Clock.Time + (delayShootTime + Engine.Random.Range(shotDuration, shotDuration + ShotRecoverySpread));
-        while (Engine.Clock.Time < recovered) yield return Wait.Frame;
-        attackFinished = true;
-        SetAnimState(AnimStand);
+        if (shotSteps == null || shotSteps.InUse) shotSteps = new ShotSteps(this);
+        return shotSteps.Begin();
+    }
+
+    private ShotSteps shotSteps;
+    private Routine shotRoutine;
+
+    /// <summary>The shot as a routine body.</summary>
+    private sealed class ShotSteps(AI ai) : IEnumerator
+    {
+        private enum Step { WindUp, Fire, Recover, Over }
+
+        private Step step = Step.Over;
+        private float recovered;
+
+        /// <summary>Begun and not yet ended; a shot stopped from outside stays in use and is not begun again.</summary>
+        public bool InUse => step != Step.Over;
+
+        public object Current { get; private set; }
+
+        public ShotSteps Begin()
+        {
+            step = Step.WindUp;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case Step.WindUp:
+                    ai.attackFinished = false;
+                    ai.Halt();
+                    ai.SetAnimState(AnimAttack);
+                    ai.animController?.SetTrigger(AttackTrigger);
+                    step = Step.Fire;
+                    Current = Wait.Seconds(ai.delayShootTime);
+                    return true;
+                case Step.Fire:
+                    ai.weaponComponent?.Fire();
+                    if (ai.cancelAttackTaunt) ai.vocalFx?.Stop();
+                    ai.attackTime = Engine.Clock.Time + AttackHold;
+                    // The recovery is drawn afresh for every shot: counted down frame by frame, it needs no wait of its own length.
+                    recovered = Engine.Clock.Time + (ai.delayShootTime + Engine.Random.Range(ai.shotDuration, ai.shotDuration + ShotRecoverySpread));
+                    step = Step.Recover;
+                    goto case Step.Recover;
+                case Step.Recover:
+                    if (Engine.Clock.Time < recovered)
+                    {
+                        Current = Wait.Frame;
+                        return true;
+                    }
+                    ai.attackFinished = true;
+                    ai.SetAnimState(AnimStand);
+                    step = Step.Over;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>After a sight test: a visible target, or a heard shot of the player or of the target soldier.</summary>

@@ -69,6 +69,14 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine, string routineName = null) =>
         Engine.Current.Scheduler.Start(this, routine, routineName);
 
+    /// <summary>
+    /// Starts a timed routine as <see cref="StartRoutine"/> does, in the handle of <paramref name="finished"/> when
+    /// that routine of this component has ended and the scheduler has let go of it, so a routine started again and
+    /// again allocates no handle; otherwise in a new handle. Answers the handle.
+    /// </summary>
+    public Routine RestartRoutine(Routine finished, IEnumerator routine, string routineName = null) =>
+        Engine.Current.Scheduler.Start(this, routine, routineName, finished);
+
     public void StopRoutine(string routineName) => Engine.Current.Scheduler.Stop(this, routineName);
 
     public void StopRoutine(Routine routine) => Engine.Current.Scheduler.Stop(routine);

@@ -63,25 +63,40 @@ internal sealed class Scheduler
         calls.RemoveAll(c => c.cancelled);
     }
 
-    public Routine Start(Component owner, IEnumerator body, string name)
+    /// <summary>Starts a routine, in <paramref name="reuse"/> when that is a finished handle of the same owner the list no longer holds.</summary>
+    public Routine Start(Component owner, IEnumerator body, string name, Routine reuse = null)
     {
-        var r = new Routine { owner = owner, body = body, name = name ?? RoutineName(body) };
+        var r = reuse != null && reuse.done && !reuse.listed && reuse.owner == owner ? reuse : new Routine();
+        r.owner = owner;
+        r.body = body;
+        r.name = name ?? RoutineName(body);
+        r.done = false;
+        r.resumeAt = 0f;
+        r.resumeFrame = 0;
+        r.waitingFor = null;
+        r.run++;
+        r.listed = true;
         routines.Add(r);
         owner.heldRoutines++;
         Step(r);
         return r;
     }
 
-    // Iterator classes are named "<MethodName>d__N" by the compiler.
+    private static readonly Dictionary<Type, string> routineNames = new();
+
+    // Iterator classes are named "<MethodName>d__N" by the compiler; each type's name is worked out once.
     private static string RoutineName(IEnumerator body)
     {
-        string n = body.GetType().Name;
-        if (n.Length > 1 && n[0] == '<')
+        var type = body.GetType();
+        lock (routineNames)
         {
+            if (routineNames.TryGetValue(type, out string known)) return known;
+            string n = type.Name;
             int end = n.IndexOf('>');
-            if (end > 1) return n.Substring(1, end - 1);
+            string name = n.Length > 1 && n[0] == '<' && end > 1 ? n.Substring(1, end - 1) : n;
+            routineNames[type] = name;
+            return name;
         }
-        return n;
     }
 
     public void Stop(Component owner, string name)
@@ -131,11 +146,13 @@ internal sealed class Scheduler
                 case Routine other:
                     if (other.done) continue;
                     r.waitingFor = other;
+                    r.waitingForRun = other.run;
                     return;
                 case IEnumerator nested:
                     var child = Start(r.owner, nested, null);
                     if (child.done) continue;
                     r.waitingFor = child;
+                    r.waitingForRun = child.run;
                     return;
                 default:
                     r.resumeAt = float.NegativeInfinity;
@@ -159,7 +176,7 @@ internal sealed class Scheduler
                 if (r.done) continue;
                 if (r.waitingFor != null)
                 {
-                    if (!r.waitingFor.done) continue;
+                    if (!r.waitingFor.done && r.waitingFor.run == r.waitingForRun) continue;
                     r.waitingFor = null;
                 }
                 else if (frame < r.resumeFrame || now < r.resumeAt) continue;
@@ -178,6 +195,7 @@ internal sealed class Scheduler
             if (r.done)
             {
                 r.owner.heldRoutines--;
+                r.listed = false;
                 continue;
             }
             routines[w++] = r;
@@ -188,7 +206,11 @@ internal sealed class Scheduler
     public void Clear()
     {
         calls.Clear();
-        foreach (var r in routines) r.owner.heldRoutines--;
+        foreach (var r in routines)
+        {
+            r.owner.heldRoutines--;
+            r.listed = false;
+        }
         routines.Clear();
     }
 }

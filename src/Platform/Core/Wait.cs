@@ -46,6 +46,12 @@ public sealed class Routine
     internal float resumeAt;
     internal long resumeFrame;
     internal Routine waitingFor;
+    /// <summary>The run of <see cref="waitingFor"/> waited on: a handle started again is another run.</summary>
+    internal int waitingForRun;
+    /// <summary>Counts the runs of this handle.</summary>
+    internal int run;
+    /// <summary>The scheduler still holds the handle in its list.</summary>
+    internal bool listed;
 
     public string Name => name;
     public bool IsDone => done;
