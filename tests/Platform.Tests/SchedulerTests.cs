@@ -117,6 +117,60 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_restarted_routine_takes_the_handle_of_an_ended_one_and_never_of_a_running_one()
+    {
+        var w = NewWorker();
+        var first = w.StartRoutine(w.Ticker("a", 0.1f, 2), "tick");
+        // Still running: a new handle.
+        var second = w.RestartRoutine(first, w.Ticker("b", 0.1f, 1), "tick");
+        Assert.NotSame(first, second);
+        engine.Run(5, 0.1f);
+        Assert.True(first.IsDone);
+
+        var again = w.RestartRoutine(first, w.Ticker("c", 0.1f, 3), "tick");
+
+        Assert.Same(first, again);
+        Assert.False(again.IsDone);
+        engine.Run(5, 0.1f);
+        Assert.True(again.IsDone);
+        Assert.Equal(["a0@0.00", "b0@0.00", "a1@0.10", "c0@0.50", "c1@0.60", "c2@0.70"], w.events);
+        // Another component's ended handle is not taken over.
+        Assert.NotSame(again, NewWorker().RestartRoutine(again, w.Ticker("d", 0.1f, 1)));
+    }
+
+    [Fact]
+    public void Starting_the_same_handle_again_allocates_no_handle()
+    {
+        var w = NewWorker();
+        var steps = new Countdown();
+        var handle = w.StartRoutine(steps.Begin(2));
+        engine.Run(4, 0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.Same(handle, w.RestartRoutine(handle, steps.Begin(2)));
+            engine.Run(4, 0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A reusable routine body: waits one frame <c>n</c> times.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        private int left;
+
+        public Countdown Begin(int frames)
+        {
+            left = frames;
+            return this;
+        }
+
+        public object Current => Wait.Frame;
+        public bool MoveNext() => left-- > 0;
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    [Fact]
     public void ParentWaitsForNestedRoutine()
     {
         var w = NewWorker();
