@@ -33,6 +33,10 @@ internal static class AiSoldiers
         engine.Run(180, Frame);
         int engaged = brains.Count(b => b.target != null);
 
+        // The garbage of the sections before (and of the build) is collected first, so a collection it causes
+        // is not counted against the soldiers.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var times = new double[600];
         var sw = new Stopwatch();
         long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -208,6 +208,72 @@ public class RayCastTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(40, 5)]
+    [InlineData(300, 6)]
+    public void A_crowd_of_moving_colliders_answers_like_testing_every_one(int count, int seed)
+    {
+        // Capsules and spheres walking about (less than a metre a frame), one long moving slab, and rays of
+        // every length, some straight up or along an axis.
+        var rng = new Random(seed);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        var crowd = new List<Collider>();
+        for (int i = 0; i < count; i++)
+        {
+            var p = new Vec3(R(-60, 60), R(0, 2), R(-60, 60));
+            crowd.Add(i % 2 == 0 ? Capsule(p, 0.35f, 1.8f, isStatic: false, layer: i % 3) : Sphere(p, R(0.2f, 1f), isStatic: false, layer: i % 3));
+        }
+        crowd.Add(Box(new Vec3(0, 1, 0), new Vec3(100f, 0.5f, 2f), isStatic: false));
+        var hits = new List<RayHit>();
+        var found = new List<Collider>();
+        for (int round = 0; round < 4; round++)
+        {
+            engine.Step(1f / 60f);
+            // The first query of the frame files the crowd; the moves come after it.
+            Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitX, 1f);
+            foreach (var c in crowd.Take(count)) c.Node.Position += new Vec3(R(-0.6f, 0.6f), 0f, R(-0.6f, 0.6f));
+            for (int k = 0; k < 150; k++)
+            {
+                var o = new Vec3(R(-65, 65), R(-1, 3), R(-65, 65));
+                var d = (k % 10) switch
+                {
+                    0 => Vec3.UnitY,
+                    1 => -Vec3.UnitX,
+                    _ => Vec3.Normalize(new Vec3(R(-1, 1), R(-0.2f, 0.2f), R(-1, 1))),
+                };
+                float length = k % 7 == 0 ? 500f : R(1, 80);
+                int mask = k % 5 == 0 ? LayerMask.Of(1, 2) : LayerMask.Everything;
+
+                var expected = crowd.Where(c => LayerMask.Contains(mask, c.Layer) && c.CastRay(o, d, length, out _)).ToList();
+                Engine.Physics.CastRayAll(o, d, length, mask, hits);
+                Assert.Equal(expected.OrderBy(c => c.uid), hits.Select(h => h.Collider).OrderBy(c => c.uid));
+                Assert.Equal(expected.Count > 0, Engine.Physics.CastRay(o, d, out var first, length, mask));
+                if (expected.Count > 0) Assert.Equal(hits[0].Distance, first.Distance);
+
+                float radius = R(0.5f, 6f);
+                Engine.Physics.OverlapSphere(o, radius, mask, found);
+                var touching = crowd.Where(c => LayerMask.Contains(mask, c.Layer) && Vec3.Distance(c.ClosestPoint(o), o) <= radius);
+                Assert.Equal(touching.OrderBy(c => c.uid), found.OrderBy(c => c.uid));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_crowd_member_put_far_away_is_found_there_from_the_next_frame()
+    {
+        var crowd = Enumerable.Range(0, 40).Select(i => Sphere(new Vec3(i * 3f, 0, 50f), 0.5f, isStatic: false)).ToList();
+        engine.Step(1f / 60f);
+        Assert.True(Engine.Physics.CastRay(new Vec3(0, 0, 45f), Vec3.UnitZ, out var before, 10f));
+        Assert.Same(crowd[0], before.Collider);
+
+        crowd[0].Node.Position = new Vec3(-30f, 0f, -30f);
+        engine.Step(1f / 60f);
+
+        Assert.False(Engine.Physics.CastRay(new Vec3(0, 0, 45f), Vec3.UnitZ, out _, 10f));
+        Assert.True(Engine.Physics.CastRay(new Vec3(-30f, 0f, -40f), Vec3.UnitZ, out var after, 20f));
+        Assert.Same(crowd[0], after.Collider);
+    }
+
     [Fact]
     public void A_static_collider_that_moves_is_found_at_its_new_place_after_the_next_frame()
     {

@@ -5,7 +5,8 @@ namespace OutpostStrike.Platform;
 /// <summary>
 /// Ray casts, line tests, sphere casts and overlap queries over the enabled colliders of the scene. Static
 /// colliders live in a bounding volume hierarchy that is rebuilt lazily after static colliders come or go (or
-/// move, noticed once per frame); the few moving ones are tested one by one. Queries allocate nothing.
+/// move, noticed once per frame); moving ones are tested one by one while they are few, and looked up in a grid
+/// of ground columns refreshed once per frame when there are many (a crowd of soldiers). Queries allocate nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -26,6 +27,9 @@ public sealed class PhysicsWorld
     private bool staticDirty;
 
     private readonly List<Collider> moving = new();
+    private readonly MovingGrid movingGrid = new();
+    /// <summary>Counts the frames (trigger updates); the moving grid is refreshed at the first query of each.</summary>
+    private long frame;
     private readonly List<Collider> triggers = new();
     private bool listsDirty;
     private readonly TriggerTracker triggerTracker = new();
@@ -81,6 +85,7 @@ public sealed class PhysicsWorld
     private void RebuildLists()
     {
         listsDirty = false;
+        movingGrid.refreshedFrame = -1;
         moving.Clear();
         triggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
@@ -161,6 +166,15 @@ public sealed class PhysicsWorld
         }
         EnsureIndex();
         triggerTracker.Update(this, triggers, moving);
+        frame++;
+    }
+
+    /// <summary>Whether queries look moving colliders up in the grid, refreshing it first in a new frame.</summary>
+    private bool UseMovingGrid()
+    {
+        if (moving.Count < MovingGrid.MinimumCount) return false;
+        if (movingGrid.refreshedFrame != frame) movingGrid.Refresh(moving, frame);
+        return true;
     }
 
     private static bool Usable(in WorldShape s, int mask, bool hitTriggers) =>
@@ -249,12 +263,65 @@ public sealed class PhysicsWorld
                 entry[sp++] = nearestT;
             }
         }
+        // A swept sphere widens the ray beyond one column line; the few sweeps test every body.
+        if (inflate == 0f && UseMovingGrid())
+        {
+            RayThroughMovingGrid(origin, dir, inv, ref maxDistance, ref visitor);
+            return;
+        }
         for (int i = 0; i < moving.Count; i++)
         {
             ref readonly var s = ref moving[i].Shape;
             if (PhysicsMath.RayAabb(s.min - pad, s.max + pad, origin, inv, maxDistance, out _))
                 visitor.Visit(s, moving[i], ref maxDistance);
         }
+    }
+
+    /// <summary>Most columns a ray walks before it tests the rest of the moving colliders one by one.</summary>
+    private const int MaxColumnsPerRay = 4096;
+
+    /// <summary>The moving colliders filed under the columns the ray crosses, column by column from its origin.</summary>
+    private void RayThroughMovingGrid<T>(Vec3 origin, Vec3 dir, Vec3 inv, ref float maxDistance, ref T visitor) where T : struct, IRayVisitor
+    {
+        var grid = movingGrid;
+        grid.BeginQuery();
+        foreach (int item in grid.Everywhere)
+            if (grid.TakeItem(item, byCollider: true) >= 0) VisitMoving(item, origin, inv, ref maxDistance, ref visitor);
+        int cx = MovingGrid.Cell(origin.X), cz = MovingGrid.Cell(origin.Z);
+        int stepX = dir.X > 0f ? 1 : -1, stepZ = dir.Z > 0f ? 1 : -1;
+        float nextX = dir.X != 0f ? ((cx + (dir.X > 0f ? 1 : 0)) * MovingGrid.CellSize - origin.X) / dir.X : float.PositiveInfinity;
+        float nextZ = dir.Z != 0f ? ((cz + (dir.Z > 0f ? 1 : 0)) * MovingGrid.CellSize - origin.Z) / dir.Z : float.PositiveInfinity;
+        float deltaX = dir.X != 0f ? MovingGrid.CellSize / MathF.Abs(dir.X) : float.PositiveInfinity;
+        float deltaZ = dir.Z != 0f ? MovingGrid.CellSize / MathF.Abs(dir.Z) : float.PositiveInfinity;
+        for (int walked = 0; walked < MaxColumnsPerRay; walked++)
+        {
+            for (int e = grid.FirstEntry(cx, cz); e >= 0; e = grid.NextEntry(e))
+            {
+                int item = grid.TakeItem(e);
+                if (item >= 0) VisitMoving(item, origin, inv, ref maxDistance, ref visitor);
+            }
+            if (MathF.Min(nextX, nextZ) > maxDistance) return;
+            if (nextX < nextZ)
+            {
+                cx += stepX;
+                nextX += deltaX;
+            }
+            else
+            {
+                cz += stepZ;
+                nextZ += deltaZ;
+            }
+        }
+        // A very long ray: the columns not walked are covered by testing every collider not yet tested.
+        for (int i = 0; i < moving.Count; i++)
+            if (grid.TakeItem(i, byCollider: true) >= 0) VisitMoving(i, origin, inv, ref maxDistance, ref visitor);
+    }
+
+    private void VisitMoving<T>(int item, Vec3 origin, Vec3 inv, ref float maxDistance, ref T visitor) where T : struct, IRayVisitor
+    {
+        var c = moving[item];
+        ref readonly var s = ref c.Shape;
+        if (PhysicsMath.RayAabb(s.min, s.max, origin, inv, maxDistance, out _)) visitor.Visit(s, c, ref maxDistance);
     }
 
     private struct FirstHit : IRayVisitor
@@ -459,11 +526,30 @@ public sealed class PhysicsWorld
                     stack[sp++] = n.child.GetElement(System.Numerics.BitOperations.TrailingZeroCount(m));
             }
         }
-        for (int i = 0; i < moving.Count; i++)
+        MovingGrid.Cells(min.X, max.X, out int x0, out int x1);
+        MovingGrid.Cells(min.Z, max.Z, out int z0, out int z1);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MovingGrid.MaxCellsPerBox && UseMovingGrid())
         {
-            ref readonly var s = ref moving[i].Shape;
-            if (BoxesTouch(s.min, s.max, min, max)) visitor.Visit(s, moving[i]);
+            var grid = movingGrid;
+            grid.BeginQuery();
+            foreach (int item in grid.Everywhere) VisitMovingInBox(item, min, max, ref visitor);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    for (int e = grid.FirstEntry(x, z); e >= 0; e = grid.NextEntry(e))
+                    {
+                        int item = grid.TakeItem(e);
+                        if (item >= 0) VisitMovingInBox(item, min, max, ref visitor);
+                    }
+            return;
         }
+        for (int i = 0; i < moving.Count; i++) VisitMovingInBox(i, min, max, ref visitor);
+    }
+
+    private void VisitMovingInBox<T>(int item, Vec3 min, Vec3 max, ref T visitor) where T : struct, IBoxVisitor
+    {
+        var c = moving[item];
+        ref readonly var s = ref c.Shape;
+        if (BoxesTouch(s.min, s.max, min, max)) visitor.Visit(s, c);
     }
 
     private static bool BoxesTouch(Vec3 amin, Vec3 amax, Vec3 bmin, Vec3 bmax) =>
