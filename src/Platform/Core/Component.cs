@@ -71,8 +71,8 @@ public abstract class Component
 
     /// <summary>
     /// Starts a timed routine as <see cref="StartRoutine"/> does, in the handle of <paramref name="finished"/> when
-    /// that routine of this component has ended and the scheduler has let go of it, so a routine started again and
-    /// again allocates no handle; otherwise in a new handle. Answers the handle.
+    /// that routine of this component has ended, so a routine started again and again allocates no handle;
+    /// otherwise in a new handle. Answers the handle.
     /// </summary>
     public Routine RestartRoutine(Routine finished, IEnumerator routine, string routineName = null) =>
         Engine.Current.Scheduler.Start(this, routine, routineName, finished);

@@ -63,10 +63,14 @@ internal sealed class Scheduler
         calls.RemoveAll(c => c.cancelled);
     }
 
-    /// <summary>Starts a routine, in <paramref name="reuse"/> when that is a finished handle of the same owner the list no longer holds.</summary>
+    /// <summary>
+    /// Starts a routine, in <paramref name="reuse"/> when that is a finished handle of the same owner. A handle the
+    /// list still holds (it ended in this frame's pass) keeps its place there.
+    /// </summary>
     public Routine Start(Component owner, IEnumerator body, string name, Routine reuse = null)
     {
-        var r = reuse != null && reuse.done && !reuse.listed && reuse.owner == owner ? reuse : new Routine();
+        var r = reuse != null && reuse.done && reuse.owner == owner ? reuse : new Routine();
+        bool listed = r.listed;
         r.owner = owner;
         r.body = body;
         r.name = name ?? RoutineName(body);
@@ -75,9 +79,12 @@ internal sealed class Scheduler
         r.resumeFrame = 0;
         r.waitingFor = null;
         r.run++;
-        r.listed = true;
-        routines.Add(r);
-        owner.heldRoutines++;
+        if (!listed)
+        {
+            r.listed = true;
+            routines.Add(r);
+            owner.heldRoutines++;
+        }
         Step(r);
         return r;
     }
