@@ -101,3 +101,19 @@ public class DesktopOptionsTests
         Assert.Null(o.error);
     }
 }
+
+public class ReadmeCommandTests
+{
+    [Fact]
+    public void Every_command_that_runs_the_game_builds_it_optimised()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "OutpostStrike.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var runs = System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(Path.Combine(dir.FullName, "README.md")),
+            @"dotnet run [^`]*--project src/Desktop[^`]*");
+
+        Assert.NotEmpty(runs);
+        Assert.All(runs, m => Assert.Contains("-c Release", m.Value));
+    }
+}
