@@ -32,6 +32,14 @@ internal static class AiSoldiers
         }
         engine.Run(180, Frame);
         int engaged = brains.Count(b => b.target != null);
+        // Code first run in this section is compiled again, optimised, only after a pause in compiling: after the
+        // sections before it that takes a while, so the run pauses twice and plays two seconds more before it is
+        // measured, and the figures are of the optimised code.
+        for (int i = 0; i < 2; i++)
+        {
+            Thread.Sleep(300);
+            engine.Run(60, Frame);
+        }
 
         // The garbage of the sections before (and of the build) is collected first, so a collection it causes
         // is not counted against the soldiers.

@@ -16,15 +16,24 @@ internal static class MapBench
         const int builds = 7;
         var times = new double[builds];
         LevelMapResult map = null;
+        var reused = new double[builds];
         for (int i = 0; i < builds; i++)
         {
             using var engine = new Engine(new EngineOptions { Seed = 1 });
+            NavMesh.ForgetLastBake();
             var sw = Stopwatch.StartNew();
             map = LevelMap.Build(new SceneNode("Level"));
             times[i] = sw.Elapsed.TotalMilliseconds;
+            // Every load after the first in a process takes the bake of the one before.
+            using var again = new Engine(new EngineOptions { Seed = 1 });
+            sw.Restart();
+            LevelMap.Build(new SceneNode("Level"));
+            reused[i] = sw.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
+        Array.Sort(reused);
         Program.Report("map build with nav bake", times[builds / 2], "ms");
+        Program.Report("map build with the bake reused", reused[builds / 2], "ms");
         Program.Report("map static colliders", map.colliderCount, "colliders");
         Program.Report("map soldiers", map.enemyGroups.Sum(g => g.FindAllInTree<NpcHealth>(includeInactive: true).Count), "soldiers");
 

@@ -19,6 +19,7 @@ internal static class NavBench
         var bakeTimes = new double[bakes];
         for (int i = 0; i < bakes; i++)
         {
+            NavMesh.ForgetLastBake();
             var sw = Stopwatch.StartNew();
             Engine.NavMesh.Bake(walkable, obstacles, 0.4f);
             bakeTimes[i] = sw.Elapsed.TotalMilliseconds;

@@ -155,6 +155,9 @@ public sealed partial class NavMesh
         Log.Info($"NavMesh: {(reused != null ? "reused the bake of" : "baked")} {width} x {depth} cells of {cellSize} m, {NodeCount} walkable");
     }
 
+    /// <summary>The next bake works from scratch even when its colliders are those of the last one (to measure a bake).</summary>
+    public static void ForgetLastBake() => BakeResult.Forget();
+
     /// <summary>Everything a bake's grid depends on; equal inputs bake equal grids.</summary>
     private sealed record BakeInput(WorldShape[] shapes, int floorSolids, float agentRadius, float cellSize, float originX,
         float originZ, int width, int depth, float agentHeight, float maxClimb, float maxSlope)
@@ -192,6 +195,11 @@ public sealed partial class NavMesh
         private short[] heights, jumps;
         private byte[] links, clearance;
         private int[] regions;
+
+        public static void Forget()
+        {
+            lock (gate) last = null;
+        }
 
         public static BakeResult Find(BakeInput input)
         {
