@@ -36,7 +36,7 @@ public sealed class GameSession : IDisposable
         engine = new Engine(new EngineOptions { Seed = options.seed, StorePath = options.storePath, Audio = audio });
         GameContent.Launch(engine);
         tapsDue = options.taps.OrderBy(t => t.atSeconds).ToList();
-        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Info);
+        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Report);
     }
 
     /// <summary>

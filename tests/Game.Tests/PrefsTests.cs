@@ -41,6 +41,33 @@ public class PrefsTests : IDisposable
         Assert.Equal(owned, Prefs.Instance.HasWeapon(weapon));
     }
 
+    [Theory]
+    [InlineData(1.25f, 1.25f)]
+    [InlineData(0f, Prefs.MinAimSensitivity)]      // a view that could not turn
+    [InlineData(-5f, Prefs.MinAimSensitivity)]
+    [InlineData(40f, Prefs.MaxAimSensitivity)]
+    [InlineData(float.NaN, Prefs.SceneDefaultSensitivity)]
+    [InlineData(float.PositiveInfinity, Prefs.SceneDefaultSensitivity)]
+    [InlineData(float.NegativeInfinity, Prefs.SceneDefaultSensitivity)]
+    public void StoredAimSensitivityIsUsedWithinTheSettingsRange(float stored, float used)
+    {
+        Engine.Store.SetFloat("AimSensitivity", stored);
+        Assert.Equal(used, Prefs.Instance.AimSensitivity);
+    }
+
+    [Theory]
+    [InlineData(2000, 250, 2250)]
+    [InlineData(int.MaxValue - 100, 250, int.MaxValue)]   // a win at the top of the range never wraps negative
+    [InlineData(int.MaxValue, 250, int.MaxValue)]
+    [InlineData(-300, 250, -50)]
+    public void AddedCashStopsAtTheTopOfItsRange(int cash, int reward, int after)
+    {
+        Prefs.Instance.CurrentCash = cash;
+        Prefs.Instance.AddCash(reward);
+        Assert.Equal(after, Prefs.Instance.CurrentCash);
+        Assert.Equal(after, Engine.Store.GetInt("TotalGoldValue"));
+    }
+
     [Fact]
     public void WritesGoToTheStoreUnderTheirKeys()
     {

@@ -55,6 +55,7 @@ public static class MenuSceneBuilder
         BuildAbout(ui, canvas);
         BuildLoading(ui, canvas);
         BuildExitPanel(ui, canvas);
+        SaveNotice.Build();
     }
 
     private static void BuildAudio()

@@ -379,7 +379,16 @@ public sealed class KeyValueStore : IDisposable
         cache.TryGetValue(key, out var e) && e.kind == Kind.Text ? e.s ?? "" : absent;
 
     public void SetInt(string key, int value) => Write(key, new Entry(Kind.Int, value, 0, null));
-    public void SetFloat(string key, float value) => Write(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Stores a float; NaN, which the file cannot hold, is refused with a warning and the key keeps its value.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsNaN(value))
+        {
+            Log.Warn($"Not stored: {key} would be NaN (not a number); it keeps its value.");
+            return;
+        }
+        Write(key, new Entry(Kind.Float, 0, value, null));
+    }
     public void SetString(string key, string value) => Write(key, new Entry(Kind.Text, 0, 0, value ?? ""));
 
     private void Write(string key, Entry e)
