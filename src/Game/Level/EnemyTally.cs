@@ -25,6 +25,13 @@ public static class EnemyTally
         NpcHealth.totalEnemies = NpcHealth.EnemyCount;
     }
 
+    /// <summary>An enemy counted in that takes no part in the level after all (its spawn chance removed it) is no longer one to kill.</summary>
+    public static void OnEnemyLeft(NpcHealth health)
+    {
+        NpcHealth.EnemyCount--;
+        NpcHealth.totalEnemies--;
+    }
+
     /// <summary>Counts the kill; the last one with time left, before the level was lost or won, wins the level.</summary>
     public static void OnDieEnemy(NpcHealth health)
     {
