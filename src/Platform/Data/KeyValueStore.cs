@@ -287,9 +287,11 @@ public sealed class KeyValueStore : IDisposable
         (ex.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_READONLY && ex.SqliteExtendedErrorCode != SQLitePCL.raw.SQLITE_READONLY_ROLLBACK;
 
     /// <summary>The cause of a failure in a player's words.</summary>
-    private static string Cause(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
+    private string Cause(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
     {
         SQLitePCL.raw.SQLITE_FULL => "the disk is full",
+        // SQLite reports a disk that cannot grow its side files as a plain I/O error.
+        SQLitePCL.raw.SQLITE_IOERR when DiskIsFull() => "the disk is full",
         SQLitePCL.raw.SQLITE_READONLY when ex.SqliteExtendedErrorCode == SQLitePCL.raw.SQLITE_READONLY_ROLLBACK =>
             "it holds an unfinished write that cannot be undone while it is read-only",
         SQLitePCL.raw.SQLITE_READONLY => "it is read-only",
@@ -299,6 +301,18 @@ public sealed class KeyValueStore : IDisposable
         SQLitePCL.raw.SQLITE_CONSTRAINT when ex.SqliteExtendedErrorCode == SQLitePCL.raw.SQLITE_CONSTRAINT_COMMITHOOK => "the write was refused",
         _ => ex.Message,
     };
+
+    private bool DiskIsFull()
+    {
+        try
+        {
+            return Path != MemoryPath && new DriveInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? "/").AvailableFreeSpace == 0;
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private sealed class DamagedStoreException(string message) : Exception(message);
 
