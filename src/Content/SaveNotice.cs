@@ -15,15 +15,22 @@ public sealed class SaveNotice : Component
     public TextLabel text;
     private string shown;
 
-    /// <summary>Adds the notice to the scene being built, on a canvas of its own above the scene's others.</summary>
-    public static SaveNotice Build()
+    /// <summary>Gap between the strip and the screen edge it sits on, in reference pixels.</summary>
+    public const float EdgeGap = 6f;
+
+    /// <summary>
+    /// Adds the notice to the scene being built, on a canvas of its own above the scene's others: centred at the
+    /// foot of the screen (between the level HUD's corner boxes), or at the top (above the menu panels' titles).
+    /// </summary>
+    public static SaveNotice Build(bool atTop = false)
     {
         var canvas = MenuWidgets.Canvas("SaveNoticeCanvas", 50);
         var notice = canvas.Add<SaveNotice>();
-        notice.strip = LevelUi.Box("SaveNotice", canvas, MenuWidgets.Bottom, new Vec2(0f, -6f), new Vec2(820f, 34f), active: false);
+        var edge = atTop ? MenuWidgets.Top : MenuWidgets.Bottom;
+        notice.strip = LevelUi.Box("SaveNotice", canvas, edge, new Vec2(0f, atTop ? EdgeGap : -EdgeGap), new Vec2(560f, 30f), active: false);
         // The strip only informs: taps go through it to whatever lies under it.
         MenuWidgets.Image(notice.strip, SpriteNames.Panel, Tint, takesPointer: false);
-        notice.text = MenuWidgets.Caption(notice.strip, "", 20f, MenuWidgets.Ink);
+        notice.text = MenuWidgets.Caption(notice.strip, "", 19f, MenuWidgets.Ink);
         notice.Show();
         return notice;
     }

@@ -309,7 +309,7 @@ public class StoreTests : IDisposable
         Log.ClearCapture();
         using (var s = new KeyValueStore(path))
         {
-            Assert.StartsWith("the saved game is read-only", s.SaveProblem);
+            Assert.Equal(KeyValueStore.ReadOnlyProblem, s.SaveProblem);
             Assert.Equal(2750, s.GetInt("TotalGoldValue"));
             s.Group(() => s.SetInt("TotalGoldValue", 3000));
             Assert.Equal(3000, s.GetInt("TotalGoldValue"));

@@ -55,7 +55,7 @@ public static class MenuSceneBuilder
         BuildAbout(ui, canvas);
         BuildLoading(ui, canvas);
         BuildExitPanel(ui, canvas);
-        SaveNotice.Build();
+        SaveNotice.Build(atTop: true);
     }
 
     private static void BuildAudio()

@@ -20,6 +20,7 @@ public sealed class StoreUnavailableException(string message, Exception inner = 
 public sealed class KeyValueStore : IDisposable
 {
     public const string MemoryPath = ":memory:";
+    public const string ReadOnlyProblem = "the saved game is read-only";
     /// <summary>How long opening waits for another program's lock on the file before giving up.</summary>
     public const int DefaultBusyWaitMilliseconds = 3000;
 
@@ -223,7 +224,7 @@ public sealed class KeyValueStore : IDisposable
     private void OpenReadOnly(SqliteException why, int busyWaitMilliseconds)
     {
         CloseConnection();
-        SaveProblem = $"the saved game is read-only ({Cause(why)})";
+        SaveProblem = ReadOnlyProblem;
         try
         {
             try
@@ -256,7 +257,7 @@ public sealed class KeyValueStore : IDisposable
             throw Unavailable("it is damaged (" + ex.Message + ") and read-only, so it cannot be moved aside", ex);
         }
         CloseConnection();
-        Log.Warn($"Progress cannot be saved: {SaveProblem}. The saved game at {Path} is read; play goes on without saving.");
+        Log.Warn($"Progress cannot be saved: {SaveProblem} (SQLite: {why.Message}). The saved game at {Path} was read; play goes on without saving.");
     }
 
     private void MoveAsideAndStartAfresh(string damage, int busyWaitMilliseconds)
