@@ -318,6 +318,34 @@ public class StoreTests : IDisposable
         Assert.Equal(new[] { path }, Directory.GetFiles(disk.Folder));
     }
 
+    [NeedsScratchDiskFact]
+    public void ReadOnlySaveLeftMidWriteByAKillIsReadWhole()
+    {
+        using var disk = new ScratchDisk(1024);
+        string path = disk.File("save.db");
+        using (var s = new KeyValueStore(path)) s.SetInt("LastLevel", 3);
+        // Killed right after a commit: the write sits in the log beside the file, not yet in the file itself.
+        using (var child = Probe("4242", path))
+        {
+            Assert.Equal("written", child.StandardOutput.ReadLine());
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        Assert.True(File.Exists(path + "-wal"));
+        var files = Directory.GetFiles(disk.Folder).Order().ToArray();
+        disk.MakeReadOnly();
+        Log.ClearCapture();
+        using (var s = new KeyValueStore(path))
+        {
+            // Detected at once, though SQLite itself had nothing to write yet.
+            Assert.Equal(KeyValueStore.ReadOnlyProblem, s.SaveProblem);
+            Assert.Equal(4242, s.GetInt("TotalGoldValue"));
+            Assert.Equal(3, s.GetInt("LastLevel"));
+        }
+        Assert.Single(Log.Captured, l => l.Contains("Progress cannot be saved"));
+        Assert.Equal(files, Directory.GetFiles(disk.Folder).Order().ToArray());
+    }
+
     [Fact]
     public void DefaultPathIsTheGameFolderInTheUsersDataFolder()
     {
@@ -355,12 +383,12 @@ public class StoreTests : IDisposable
     }
 
     /// <summary>The store probe in a process of its own, on this test's file.</summary>
-    private Process Probe(string what)
+    private Process Probe(string what, string path = null)
     {
         string probe = Path.Combine(AppContext.BaseDirectory, "OutpostStrike.StoreProbe.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(probe);
-        psi.ArgumentList.Add(FilePath);
+        psi.ArgumentList.Add(path ?? FilePath);
         psi.ArgumentList.Add(what);
         return Process.Start(psi)!;
     }

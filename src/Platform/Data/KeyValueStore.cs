@@ -156,6 +156,12 @@ public sealed class KeyValueStore : IDisposable
 
     private void OpenFile(int busyWaitMilliseconds)
     {
+        // SQLite opens a read-only file without a word when it has nothing to write at once; ask the system first.
+        if (File.Exists(Path) && !CanWrite(Path))
+        {
+            OpenReadOnly("the system refuses writes to the file or its folder", busyWaitMilliseconds);
+            return;
+        }
         try
         {
             Connect(Path, SqliteOpenMode.ReadWriteCreate, busyWaitMilliseconds);
@@ -171,7 +177,8 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (SqliteException ex) when (IsReadOnly(ex) || !CanWrite(Path))
         {
-            OpenReadOnly(ex, busyWaitMilliseconds);
+            CloseConnection();
+            OpenReadOnly("SQLite: " + ex.Message, busyWaitMilliseconds);
         }
         catch (SqliteException ex)
         {
@@ -221,9 +228,8 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>A save the game may read but not write: its rows are loaded and the game plays on in memory.</summary>
-    private void OpenReadOnly(SqliteException why, int busyWaitMilliseconds)
+    private void OpenReadOnly(string why, int busyWaitMilliseconds)
     {
-        CloseConnection();
         SaveProblem = ReadOnlyProblem;
         try
         {
@@ -249,7 +255,7 @@ public sealed class KeyValueStore : IDisposable
         catch (SqliteException ex)
         {
             CloseConnection();
-            throw Unavailable(Cause(ex), ex);
+            throw Unavailable(HasJournalFile(Path) ? "it is read-only and holds an unfinished write that cannot be finished" : Cause(ex), ex);
         }
         catch (DamagedStoreException ex)
         {
@@ -257,7 +263,7 @@ public sealed class KeyValueStore : IDisposable
             throw Unavailable("it is damaged (" + ex.Message + ") and read-only, so it cannot be moved aside", ex);
         }
         CloseConnection();
-        Log.Warn($"Progress cannot be saved: {SaveProblem} (SQLite: {why.Message}). The saved game at {Path} was read; play goes on without saving.");
+        Log.Warn($"Progress cannot be saved: {SaveProblem} ({why}). The saved game at {Path} was read; play goes on without saving.");
     }
 
     private void MoveAsideAndStartAfresh(string damage, int busyWaitMilliseconds)
