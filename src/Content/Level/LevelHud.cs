@@ -63,7 +63,7 @@ public static class LevelHud
             checker.Obj.Add(LevelUi.Label(names[i], panel, Top, new Vec2(0, 110 + 56 * i), new Vec2(680, 48), "", 32f));
         for (int k = 0; k < LevelTable.LevelCount; k++)
         {
-            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), Briefing(k + 1), 24f);
+            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), LevelTable.Level(k + 1).Briefing, 24f);
             item.Color = new Color4(0.8f, 0.85f, 0.9f);
             item.Node.Active = false;
             checker._Obj.Add(item.Node);
@@ -72,13 +72,6 @@ public static class LevelHud
             c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
         return panel;
     }
-
-    /// <summary>The per-level line of the objectives panel.</summary>
-    public static string Briefing(int level) => level switch
-    {
-        4 => "Level 4: the enemy holds a docked ship. Find it and clear the deck.",
-        _ => $"Level {level}: clear the outpost of every enemy soldier.",
-    };
 
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {

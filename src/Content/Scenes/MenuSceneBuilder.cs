@@ -14,7 +14,6 @@ namespace OutpostStrike.Content.Scenes;
 /// </summary>
 public static class MenuSceneBuilder
 {
-    public const int LevelCount = 12;
     public const float LevelTileSpacing = 210f;
 
     /// <summary>The weapon buttons, in catalogue order: caption, the name the preview switch answers to, sprite.</summary>
@@ -129,12 +128,12 @@ public static class MenuSceneBuilder
 
         var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(1120, 240));
         var row = selection.levelsScrollRect = rowNode.Add<ScrollView>();
-        row.ContentWidth = LevelCount * LevelTileSpacing + 30f;
-        for (int num = 1; num <= LevelCount; num++)
+        row.ContentWidth = LevelTable.LevelCount * LevelTileSpacing + 30f;
+        foreach (var info in LevelTable.Levels)
         {
-            int level = num;
+            int num = info.Number;
             var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
-                () => ui.Game(level), () => ui.ButtonClick("LevelBtn"));
+                () => ui.Game(num), () => ui.ButtonClick("LevelBtn"));
             tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
             lb.num = num;
