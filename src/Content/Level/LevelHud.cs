@@ -44,7 +44,7 @@ public static class LevelHud
         c.obj.Add(BuildLevelBadge(hud));
         BuildReadouts(status, readout, player);
 
-        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c);
+        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c, player);
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
         c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
@@ -143,7 +143,7 @@ public static class LevelHud
         return badge;
     }
 
-    private static SceneNode BuildPausePanel(SceneNode front, GameController c)
+    private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
     {
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
@@ -165,7 +165,8 @@ public static class LevelHud
         switchHost.Add<LevelAutofireSync>().controller = c;
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), ControlsCard.Text, 21f, TextAlign.Left);
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240),
+            ControlsCard.Text(player.Get<PlayerInput>().weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);
         return panel;
     }
