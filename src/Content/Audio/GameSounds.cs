@@ -4,10 +4,9 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content;
 
 /// <summary>
-/// The game's sound catalogue: every sound by its one name, the recipe that makes it from the synthesiser's
-/// blocks, and (in each name's comment) what plays it. Clips are made once on first use and then shared. The
-/// player rig asks for its sounds by the kit's names and the weapon catalogue names each weapon's shot, so
-/// those names are the ones written here.
+/// The game's sound catalogue: every sound by its one name, grouped by what plays it, and the recipe that makes
+/// it from the synthesiser's blocks. Clips are made once on first use and then shared. The player rig asks for
+/// its sounds by the kit's names and the weapon catalogue names each weapon's shot, so those are the names here.
 /// </summary>
 public static class GameSounds
 {
