@@ -31,7 +31,7 @@ public static class LevelHud
         panels.hudCanvas = hud;
         c.MainCanvas = hud;
 
-        // obj 0: the objectives panel, up at the start; its Start button brings up the HUD.
+        // obj 0: the objectives panel, up at the start with the world held; its Start button brings up the HUD and starts play.
         var objectives = BuildObjectivesPanel(front, c);
         panels.objectivesPanel = objectives;
         c.obj.Add(objectives);
@@ -44,12 +44,11 @@ public static class LevelHud
         c.obj.Add(BuildLevelBadge(hud));
         BuildReadouts(status, readout, player);
 
-        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c);
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
+        // Built after the result panels so it lies over them: the back key still pauses after a win.
+        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c);
         c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
-        panels.gameOverPanel.Add<PanelCover>().covered = objectives;
-        panels.levelCompletePanel.Add<PanelCover>().covered = objectives;
         return panels;
     }
 
@@ -57,6 +56,7 @@ public static class LevelHud
     {
         var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).Color = MenuWidgets.Accent;
+        panel.Add<ObjectivesHold>();
         var checker = panel.Add<ObjectivesChechker>();
         string[] names = { "KillObjective", "HeadShotLine", "TotalTime" };
         for (int i = 0; i < names.Length; i++)
