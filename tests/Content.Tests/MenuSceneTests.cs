@@ -109,6 +109,21 @@ public class MenuSceneTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void CashSpentInTheShopShowsOnTheMainMenuAtOnce()
+    {
+        var ui = OpenMenu();
+        Assert.Equal("2000", ui.Totalgold.Text);
+        Tap("LoadoutBtn");
+        Tap("Weapon1");
+        Tap("BuyBtn");
+        int left = Prefs.Instance.CurrentCash;
+        Assert.True(left < 2000);
+        Tap("BackFromGunBtn");
+        Assert.True(ui.MainMenu.Active);
+        Assert.Equal(left.ToString(), ui.Totalgold.Text);
+    }
+
+    [Fact]
     public void PlayFromTheMainLoadoutStartsLevelOneWithTheStoredWeapon()
     {
         Prefs.Instance.SetHasWeaponStatus(3, true);
