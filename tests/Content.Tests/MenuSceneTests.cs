@@ -168,6 +168,25 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(ui.GunSelection.Active);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void TheRowOpensWithTheFurthestLevelFullyInView(int furthest)
+    {
+        if (furthest > 1) Engine.Store.SetInt("complete" + furthest, 1);
+        OpenMenu();
+        Tap("PlayBtn");
+        Tap("ModeBtn");
+        Assert.Equal(furthest - 1, LevelSelection.selectedLvlIdx);
+        var view = Node("LevelRow").Get<UIRect>().Rect;
+        var tile = ButtonNamed("Level" + furthest).Get<UIRect>().Rect;
+        Assert.InRange(tile.X, view.X, view.X + view.Width - tile.Width);
+    }
+
     [Fact]
     public void DraggingTheRowScrollsItWithoutChoosingALevel()
     {

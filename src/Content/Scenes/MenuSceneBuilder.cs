@@ -16,6 +16,7 @@ public static class MenuSceneBuilder
 {
     public const int LevelCount = 12;
     public const float LevelTileSpacing = 210f;
+    public const float LevelRowWidth = 1120f;
 
     /// <summary>The weapon buttons, in catalogue order: caption, the name the preview switch answers to, sprite.</summary>
     public static readonly (string caption, string previewName, string sprite)[] WeaponButtons =
@@ -127,9 +128,11 @@ public static class MenuSceneBuilder
         selection.normalLvlBorderClr = Ink;
         selection.selectedLvlBorderClr = Accent;
 
-        var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(1120, 240));
+        var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(LevelRowWidth, 240));
         var row = selection.levelsScrollRect = rowNode.Add<ScrollView>();
-        row.ContentWidth = LevelCount * LevelTileSpacing + 30f;
+        // The scroll range is one tile step per row position the selection scrolls by, so scrolling to the furthest
+        // level's position puts its tile first in view (the space after the last tile stays empty).
+        row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
         for (int num = 1; num <= LevelCount; num++)
         {
             int level = num;
