@@ -168,6 +168,30 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(ui.GunSelection.Active);
     }
 
+    [Fact]
+    public void ALockedTileShowsItsNumberAndATapSaysHowToUnlockIt()
+    {
+        var ui = OpenMenu();
+        Tap("PlayBtn");
+        Tap("ModeBtn");
+        var locked = Node("Level5");
+        Assert.True(locked.FindChild("Padlock").Active);
+        Assert.False(locked.FindChild("Number").Active);
+        Assert.Equal("5", UIQuery.FirstLabel(locked.FindChild("Padlock")).Text);
+        Assert.True(locked.FindChild("Padlock").FindChild("LockedNumber").ActiveInTree);
+        Assert.False(Node("Level1").FindChild("Padlock").Active);
+        Assert.Equal("", Node("UnlockHint").Get<TextLabel>().Text);
+
+        int clicks = ClickSounds();
+        Tap("Level5");
+        Assert.Equal("Win level 4 to unlock level 5.", Node("UnlockHint").Get<TextLabel>().Text);
+        Assert.Equal(clicks + 1, ClickSounds());
+        // Still locked: nothing chosen, nothing stored, the row stays up.
+        Assert.True(ui.LevelSelectionP.Active);
+        Assert.Equal(0, LevelSelection.selectedLvlIdx);
+        Assert.False(Engine.Store.HasKey(Keys.LastLevel));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -292,7 +316,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(buttons.Count > 40);
         foreach (var b in buttons)
         {
-            if (b.Node.Parent?.Get<ScrollView>() != null) continue;   // level tiles scroll
+            if (InScrollingRow(b.Node)) continue;   // level tiles (and their padlocks) scroll
             var r = b.Get<UIRect>().Rect;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= Canvas.ReferenceWidth && r.Y + r.Height <= Canvas.ReferenceHeight, b.Node.Name);
         }
@@ -301,6 +325,13 @@ public class MenuSceneTests : MenuSceneTestBase
         var startImages = Engine.Scenes.FindAll<ImageWidget>(includeInactive: true);
         Assert.NotEmpty(startImages);
         Assert.All(startImages, i => Assert.Contains(i.Sprite, SpriteNames.All));
+    }
+
+    private static bool InScrollingRow(SceneNode n)
+    {
+        for (var a = n.Parent; a != null; a = a.Parent)
+            if (a.Get<ScrollView>() != null) return true;
+        return false;
     }
 
     [Fact]

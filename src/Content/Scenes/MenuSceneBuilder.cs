@@ -133,6 +133,7 @@ public static class MenuSceneBuilder
         // The scroll range is one tile step per row position the selection scrolls by, so scrolling to the furthest
         // level's position puts its tile first in view (the space after the last tile stays empty).
         row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
+        var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(900, 40)), "", 28f, Accent);
         for (int num = 1; num <= LevelCount; num++)
         {
             int level = num;
@@ -141,11 +142,18 @@ public static class MenuSceneBuilder
             tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
             lb.num = num;
-            lb.number = Label(Fill("Number", tile.Node), num.ToString(CultureInfo.InvariantCulture), 72f, Ink);
-            lb.locked = Image(Place("Padlock", tile.Node, Center, Vec2.Zero, new Vec2(84, 84)), SpriteNames.Padlock, Ink, takesPointer: false);
-            lb.locked.Node.Active = false;
+            string number = num.ToString(CultureInfo.InvariantCulture);
+            lb.number = Label(Fill("Number", tile.Node), number, 72f, Ink);
+            // A locked tile: the padlock over a smaller number. The tile itself takes no taps then, so a tap
+            // anywhere on it lands on the padlock's own button, which says how to open the level.
+            var padlock = Place("Padlock", tile.Node, Center, new Vec2(0, -20), new Vec2(84, 84), active: false);
+            lb.locked = Image(padlock, SpriteNames.Padlock, Ink, takesPointer: false);
+            Label(Place("LockedNumber", padlock, Bottom, new Vec2(0, 28), new Vec2(160, 40)), number, 34f, Ink);
+            Place("HowToUnlock", padlock, Center, new Vec2(0, 20), new Vec2(180, 180)).Add<ButtonWidget>()
+                .Bind(PlayClick).Bind(() => unlockHint.Text = LevelButton.HowToUnlock(level));
         }
-        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)), "Drag the row to see every level.", 24f, Ink);
+        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)),
+            "Drag the row, turn the mouse wheel or press the arrow keys to see every level.", 24f, Ink);
         MenuButton(ui, panel, "BackFromLevelsBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
     }
 
