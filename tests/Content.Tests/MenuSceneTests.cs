@@ -353,6 +353,24 @@ public class MenuSceneTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void TheShopMarksTheWeaponCarriedIntoTheLevel()
+    {
+        Prefs.Instance.SetHasWeaponStatus(3, true);
+        Prefs.Instance.SelectedWeapon = 3;
+        OpenMenu();
+        Tap("LoadoutBtn");
+        int[] Marked() => Enumerable.Range(0, 6).Where(i => Node("Weapon" + i).FindChild("Equipped").Active).ToArray();
+        Assert.Equal(new[] { 3 }, Marked());
+        Tap("Weapon1");                 // not owned: highlighted only
+        Assert.Equal(new[] { 3 }, Marked());
+        Tap("BuyBtn");
+        Assert.Equal(new[] { 1 }, Marked());
+        Tap("Weapon0");
+        Assert.Equal(new[] { 0 }, Marked());
+        Assert.Equal(0, Prefs.Instance.SelectedWeapon);
+    }
+
+    [Fact]
     public void LocksFollowOwnershipAndStoredUnlockMarks()
     {
         Prefs.Instance.SetHasWeaponStatus(5, true);

@@ -169,6 +169,7 @@ public static class MenuSceneBuilder
         Image(column, SpriteNames.Panel, PanelTint);
         var images = new ImageWidget[WeaponButtons.Length];
         var locks = new SceneNode[WeaponButtons.Length];
+        var equipped = new SceneNode[WeaponButtons.Length];
         for (int i = 0; i < WeaponButtons.Length; i++)
         {
             int n = i;
@@ -186,9 +187,13 @@ public static class MenuSceneBuilder
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
             padlock.Active = !Prefs.Instance.HasWeapon(i);
             locks[i] = padlock;
+            var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 15), new Vec2(92, 22), active: false);
+            Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
+            Caption(mark, "EQUIPPED", 14f, DarkInk);
         }
         shop.buttonImages = images;
         shop.lockBtn = locks;
+        shop.equippedMarks = equipped;
 
         var price = shop.weaponPrice = Place("PriceTag", panel, BottomRight, new Vec2(-340, -140), new Vec2(200, 60), active: false);
         Image(price, SpriteNames.PriceTag, ButtonTint, takesPointer: false);
