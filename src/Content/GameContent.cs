@@ -17,6 +17,7 @@ public static class GameContent
         Engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         Engine.Scenes.Register(LevelScene, LevelSceneBuilder.Build);
         OutpostStrike.Game.Level.GameHooks.Install();
+        OutpostStrike.Game.Data.Settings.ApplyVolumes();
     }
 
     /// <summary>

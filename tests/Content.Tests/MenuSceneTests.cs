@@ -223,6 +223,15 @@ public class MenuSceneTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void AFirstRunStoresAutofireOffAsSoonAsTheMenuIsBuilt()
+    {
+        OpenMenu();
+        Assert.Equal(1, Engine.Store.GetInt(Keys.AutoFire));
+        Assert.False(AutofireEnabler.autofire);
+        Assert.False(Node("SettingsPanel").Active);
+    }
+
+    [Fact]
     public void SettingsAutofireStartsOffAndIsRemembered()
     {
         OpenMenu();
@@ -258,7 +267,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(buttons.Count > 40);
         foreach (var b in buttons)
         {
-            if (b.Node.Parent?.Get<ScrollView>() != null) continue;   // level tiles scroll
+            if (InScrollList(b.Node)) continue;   // level tiles and settings rows scroll
             var r = b.Get<UIRect>().Rect;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= Canvas.ReferenceWidth && r.Y + r.Height <= Canvas.ReferenceHeight, b.Node.Name);
         }
@@ -267,6 +276,13 @@ public class MenuSceneTests : MenuSceneTestBase
         var startImages = Engine.Scenes.FindAll<ImageWidget>(includeInactive: true);
         Assert.NotEmpty(startImages);
         Assert.All(startImages, i => Assert.Contains(i.Sprite, SpriteNames.All));
+    }
+
+    private static bool InScrollList(SceneNode n)
+    {
+        for (var a = n.Parent; a != null; a = a.Parent)
+            if (a.Get<ScrollView>() != null) return true;
+        return false;
     }
 
     [Fact]

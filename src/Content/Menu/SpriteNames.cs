@@ -22,10 +22,13 @@ public static class SpriteNames
     public const string WeaponM16 = "weapon-m16";
     public const string WeaponLmg = "weapon-lmg";
     public const string WeaponSniper = "weapon-sniper";
+    /// <summary>A slider's groove and the round handle on it.</summary>
+    public const string SliderTrack = "slider-track";
+    public const string SliderKnob = "slider-knob";
 
     public static readonly string[] All =
     {
         Background, Panel, Dim, Button, ButtonWide, Padlock, Coin, LevelTile, LevelTileSelected, PriceTag, Logo,
-        WeaponPistol, WeaponMp5, WeaponAk47, WeaponM16, WeaponLmg, WeaponSniper,
+        WeaponPistol, WeaponMp5, WeaponAk47, WeaponM16, WeaponLmg, WeaponSniper, SliderTrack, SliderKnob,
     };
 }
