@@ -251,12 +251,12 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         Tap("SettingsBtn");
-        Assert.Equal("Aim sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal("Mouse sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
         Tap("SensitivityUp");
         Assert.Equal(1.25f, Prefs.Instance.AimSensitivity);
         for (int i = 0; i < 10; i++) Tap("SensitivityDown");
         Assert.Equal(MenuSettings.SensitivitySteps[0], Prefs.Instance.AimSensitivity);
-        Assert.Equal("Aim sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal("Mouse sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public static class MenuSettings
         SensitivitySteps[Math.Clamp(NearestStep(value) + direction, 0, SensitivitySteps.Length - 1)];
 
     public static string SensitivityText(float value) =>
-        "Aim sensitivity: " + SensitivitySteps[NearestStep(value)].ToString("0.00", CultureInfo.InvariantCulture);
+        "Mouse sensitivity: " + SensitivitySteps[NearestStep(value)].ToString("0.00", CultureInfo.InvariantCulture);
 
     public static string MusicText(bool musicOff) => musicOff ? "Music: Off" : "Music: On";
 
