@@ -10,7 +10,7 @@ public static class GameContent
     public const int MenuScene = 1;
     public const int LevelScene = 2;
 
-    /// <summary>Registers the three scenes by build index.</summary>
+    /// <summary>Registers the three scenes by build index and puts the stored volumes into the mix.</summary>
     public static void Install(Engine engine)
     {
         Engine.Scenes.Register(StartScene, StartSceneBuilder.Build);

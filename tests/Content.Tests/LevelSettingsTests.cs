@@ -38,9 +38,12 @@ public class LevelSettingsTests
         var seen = new List<(float vertical, float turn)>();
         foreach (float fov in new[] { 60f, 110f })
         {
+            // Changed while paused, as in the pause panel's settings: the view follows in the next frame.
+            Engine.Clock.TimeScale = 0f;
             Settings.FieldOfView = fov;
-            f.Seconds(1f);
-            Assert.Equal(fov, lens.HorizontalFieldOfView, 2);
+            f.engine.Step(Frame);
+            Assert.Equal(fov, lens.HorizontalFieldOfView);
+            Engine.Clock.TimeScale = 1f;
             seen.Add((lens.VerticalFieldOfView(Wide), MoveMouse(f, 100f, 0f).yaw));
         }
         Assert.Equal(new CameraLens { HorizontalFieldOfView = 60f }.VerticalFieldOfView(Wide), seen[0].vertical, 2);

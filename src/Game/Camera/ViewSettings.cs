@@ -20,7 +20,8 @@ public sealed class ViewSettings : Component
     private PlayerAvatar avatar;
     private LookRotator look;
     private PlayerInput input;
-    private bool placed;
+    /// <summary>Share of the set field of view shown now: 1, or on the way to <see cref="AimZoom"/> while aiming.</summary>
+    private float zoom = 1f;
 
     protected override void OnFirstFrame()
     {
@@ -35,13 +36,10 @@ public sealed class ViewSettings : Component
         if (look != null) look.sensitivity = Settings.MouseSensitivity;
         if (input != null) input.invertLook = Settings.InvertLook;
         if (lens == null) return;
-        float target = TargetFieldOfView(Settings.FieldOfView, avatar != null && avatar.zoomed);
-        // The first frame starts at the setting; later the lens eases toward it (held while paused).
-        float follow = placed ? 1f - MathF.Exp(-ZoomRate * Engine.Clock.FrameTime) : 1f;
-        lens.HorizontalFieldOfView += (target - lens.HorizontalFieldOfView) * follow;
-        placed = true;
+        // Aiming eases in and out (held while paused); a new setting shows at once, paused or not.
+        float target = avatar != null && avatar.zoomed ? AimZoom : 1f;
+        zoom += (target - zoom) * (1f - MathF.Exp(-ZoomRate * Engine.Clock.FrameTime));
+        lens.HorizontalFieldOfView = Settings.FieldOfView * zoom;
     }
 
-    /// <summary>The field of view the lens settles at: the setting, narrowed while aiming.</summary>
-    public static float TargetFieldOfView(float setting, bool aiming) => aiming ? setting * AimZoom : setting;
 }
