@@ -99,6 +99,19 @@ public class LevelSettingsTests
         Assert.Equal(1, Engine.Store.GetInt(Keys.InvertLook));
     }
 
+    [Fact]
+    public void TheBackKeyClosesTheSettingsAndLeavesThePausePanelUp()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.PressBack();
+        f.Tap(f.Controller.GamePausePanel, "SettingsBtn");
+        f.PressBack();
+        Assert.False(Node("SettingsPanel").Active);
+        Assert.True(f.Controller.GamePausePanel.Active);
+        Assert.Equal(0f, Engine.Clock.TimeScale);
+    }
+
     [Theory]
     [InlineData(Difficulty.Recruit, 0.6f, 1.6f, 1.5f)]
     [InlineData(Difficulty.Regular, 1f, 1f, 1f)]

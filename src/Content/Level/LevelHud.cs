@@ -163,6 +163,7 @@ public static class LevelHud
         {
             closeButtonName = "SettingsCloseBtn",
             levelDifficulty = DifficultyScale.Level,
+            closesOnBack = true,
         });
         LevelUi.Button("SettingsBtn", panel, column, new Vec2(40, 480), new Vec2(300, 70), "Settings", () => settings.Active = true);
 

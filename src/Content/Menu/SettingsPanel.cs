@@ -17,6 +17,8 @@ public sealed class SettingsPanelOptions
     public AutofireEnabler autofire;
     /// <summary>In a level: the difficulty its soldiers were made with, so a new choice says it waits for the next level.</summary>
     public Difficulty? levelDifficulty;
+    /// <summary>The back key closes the panel (in a level, where it leaves the pause panel up; the menu's back key asks to quit).</summary>
+    public bool closesOnBack;
 }
 
 /// <summary>
@@ -66,8 +68,9 @@ public static class SettingsPanel
 
         var bar = ScrollBar(box, view);
         viewNode.Add<SettingsScroll>().bar = bar;
-        Button(options.closeButtonName, box, "Close", Bottom, new Vec2(0, -40), new Vec2(220, 60),
+        var close = Button(options.closeButtonName, box, "Close", Bottom, new Vec2(0, -40), new Vec2(220, 60),
             () => panel.Active = false, () => options.onClose?.Invoke());
+        if (options.closesOnBack) panel.Add<SettingsBackKey>().close = close;
         return panel;
     }
 
@@ -213,5 +216,16 @@ public sealed class SettingCaption : Component
     protected override void OnEnabled()
     {
         if (label != null) label.Text = text();
+    }
+}
+
+/// <summary>The back key presses the panel's close button.</summary>
+public sealed class SettingsBackKey : Component
+{
+    public ButtonWidget close;
+
+    protected override void OnFrame()
+    {
+        if (Engine.Input.WasKeyPressed(Key.Escape)) close.Click();
     }
 }
