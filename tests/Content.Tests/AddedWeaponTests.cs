@@ -100,6 +100,7 @@ public sealed class AddedWeaponInLevelTests
             Assert.Equal(Added + 2, input.weaponKeys);
             Assert.Contains("Weapons: 1 to 8 or wheel", LevelSceneFixture.Node("ControlsCard").Get<TextLabel>().Text);
 
+            f.StartPlaying();
             Press(f, Key.Alpha1);
             Assert.Equal(0, inventory.currentWeapon);
             Press(f, Key.Alpha8);

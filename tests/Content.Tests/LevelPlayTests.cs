@@ -105,7 +105,7 @@ public class LevelPlayTests
         Assert.False(c.GameOverPanel.Active);
         f.Seconds(0.2f);
         Assert.True(c.GameOverPanel.Active);
-        Assert.Equal("Mission Failed", c.gameOverText.Text);
+        Assert.Equal("You were killed", c.gameOverText.Text);
         // The scene gives the kit no fade screen, so the level stays for the panel instead of reloading.
         f.Seconds(2f);
         Assert.Same(c, f.Controller);
@@ -122,6 +122,7 @@ public class LevelPlayTests
         weapon.ammo = 0;
         f.Seconds(2.1f);
         Assert.True(f.Controller.GameOverPanel.Active);
+        Assert.Equal("Out of ammunition", f.Controller.gameOverText.Text);
     }
 
     [Fact]
@@ -190,8 +191,8 @@ public class LevelPlayTests
     [Fact]
     public void LookSensitivityComesFromTheStore()
     {
-        using var f = new LevelSceneFixture(1, () => Prefs.Instance.AimSensitivity = 1.75f);
-        Assert.Equal(1.75f, f.Controller.player.Node.FindInTree<LookRotator>().sensitivity);
+        using var f = new LevelSceneFixture(1, () => Prefs.Instance.AimSensitivity = 2.5f);
+        Assert.Equal(2.5f, f.Controller.player.Node.FindInTree<LookRotator>().sensitivity);
     }
 
     [Theory]

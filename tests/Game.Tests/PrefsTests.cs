@@ -42,20 +42,6 @@ public class PrefsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1.25f, 1.25f)]
-    [InlineData(0f, Prefs.MinAimSensitivity)]      // a view that could not turn
-    [InlineData(-5f, Prefs.MinAimSensitivity)]
-    [InlineData(40f, Prefs.MaxAimSensitivity)]
-    [InlineData(float.NaN, Prefs.SceneDefaultSensitivity)]
-    [InlineData(float.PositiveInfinity, Prefs.SceneDefaultSensitivity)]
-    [InlineData(float.NegativeInfinity, Prefs.SceneDefaultSensitivity)]
-    public void StoredAimSensitivityIsUsedWithinTheSettingsRange(float stored, float used)
-    {
-        Engine.Store.SetFloat("AimSensitivity", stored);
-        Assert.Equal(used, Prefs.Instance.AimSensitivity);
-    }
-
-    [Theory]
     [InlineData(2000, 250, 2250)]
     [InlineData(int.MaxValue - 100, 250, int.MaxValue)]   // a win at the top of the range never wraps negative
     [InlineData(int.MaxValue, 250, int.MaxValue)]

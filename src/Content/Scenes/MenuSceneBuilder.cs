@@ -15,6 +15,7 @@ namespace OutpostStrike.Content.Scenes;
 public static class MenuSceneBuilder
 {
     public const float LevelTileSpacing = 210f;
+    public const float LevelRowWidth = 1120f;
     /// <summary>Distance between the weapon cards of the loadout column, and the span their centres may take.</summary>
     private const float WeaponCardPitch = 96f, WeaponColumnSpan = 480f;
 
@@ -55,6 +56,7 @@ public static class MenuSceneBuilder
         var music = musicNode.Add<MusicController>();
         music.audiosource = musicNode.Add<SoundEmitter>();
         music.audiosource.Loop = true;
+        music.audiosource.Channel = SoundChannel.Music;
         music.audiosource.Volume = 0.6f;
         music.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
 
@@ -119,9 +121,12 @@ public static class MenuSceneBuilder
         selection.normalLvlBorderClr = Ink;
         selection.selectedLvlBorderClr = Accent;
 
-        var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(1120, 240));
+        var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(LevelRowWidth, 240));
         var row = selection.levelsScrollRect = rowNode.Add<ScrollView>();
-        row.ContentWidth = LevelTable.LevelCount * LevelTileSpacing + 30f;
+        // The scroll range is one tile step per row position the selection scrolls by, so scrolling to the furthest
+        // level's position puts its tile first in view (the space after the last tile stays empty).
+        row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
+        var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(900, 40)), "", 28f, Accent);
         foreach (var info in LevelTable.Levels)
         {
             int num = info.Number;
@@ -130,11 +135,18 @@ public static class MenuSceneBuilder
             tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
             lb.num = num;
-            lb.number = Label(Fill("Number", tile.Node), num.ToString(CultureInfo.InvariantCulture), 72f, Ink);
-            lb.locked = Image(Place("Padlock", tile.Node, Center, Vec2.Zero, new Vec2(84, 84)), SpriteNames.Padlock, Ink, takesPointer: false);
-            lb.locked.Node.Active = false;
+            string number = num.ToString(CultureInfo.InvariantCulture);
+            lb.number = Label(Fill("Number", tile.Node), number, 72f, Ink);
+            // A locked tile: the padlock over a smaller number. The tile itself takes no taps then, so a tap
+            // anywhere on it lands on the padlock's own button, which says how to open the level.
+            var padlock = Place("Padlock", tile.Node, Center, new Vec2(0, -20), new Vec2(84, 84), active: false);
+            lb.locked = Image(padlock, SpriteNames.Padlock, Ink, takesPointer: false);
+            Label(Place("LockedNumber", padlock, Bottom, new Vec2(0, 28), new Vec2(160, 40)), number, 34f, Ink);
+            Place("HowToUnlock", padlock, Center, new Vec2(0, 20), new Vec2(180, 180)).Add<ButtonWidget>()
+                .Bind(PlayClick).Bind(() => unlockHint.Text = LevelButton.HowToUnlock(num));
         }
-        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)), "Drag the row to see every level.", 24f, Ink);
+        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)),
+            "Drag the row, turn the mouse wheel or press the arrow keys to see every level.", 24f, Ink);
         MenuButton(ui, panel, "BackFromLevelsBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
     }
 
@@ -154,6 +166,7 @@ public static class MenuSceneBuilder
         var cardSize = new Vec2(280, MathF.Min(84f, pitch - 12f));
         var images = new ImageWidget[count];
         var locks = new SceneNode[count];
+        var equipped = new SceneNode[count];
         for (int i = 0; i < count; i++)
         {
             int n = i;
@@ -174,9 +187,13 @@ public static class MenuSceneBuilder
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
             padlock.Active = !Prefs.Instance.HasWeapon(i);
             locks[i] = padlock;
+            var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 15), new Vec2(92, 22), active: false);
+            Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
+            Caption(mark, "EQUIPPED", 14f, DarkInk);
         }
         shop.buttonImages = images;
         shop.lockBtn = locks;
+        shop.equippedMarks = equipped;
 
         var price = shop.weaponPrice = Place("PriceTag", panel, BottomRight, new Vec2(-340, -140), new Vec2(200, 60), active: false);
         Image(price, SpriteNames.PriceTag, ButtonTint, takesPointer: false);
@@ -234,41 +251,21 @@ public static class MenuSceneBuilder
         return card;
     }
 
-    /// <summary>The settings overlay: music, autofire and aim sensitivity. The menu only records that it is open.</summary>
+    /// <summary>
+    /// The settings overlay; the menu only records that it is open. Its stored autofire switch sits on a node of
+    /// its own that is active from the start, so the stored choice is restored (and a first run stores "off")
+    /// when the menu is built, before any level is played, not when the overlay is first opened.
+    /// </summary>
     private static SceneNode BuildSettings(MainUI ui, SceneNode canvas)
     {
-        var panel = Fill("SettingsPanel", canvas, 0f, active: false);
-        var box = Overlay(panel, new Vec2(640, 460));
-        Label(Place("Title", box, Top, new Vec2(0, 50), new Vec2(560, 56)), "Settings", 44f, Ink);
-        var rowSize = new Vec2(360, 60);
-
-        var musicLabel = default(TextLabel);
-        var musicButton = Button("MusicBtn", box, MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0),
-            Top, new Vec2(0, 130), rowSize, () =>
-            {
-                MusicController.Music?.changeState();
-                musicLabel.Text = MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0);
-            });
-        musicLabel = UIQuery.FirstLabel(musicButton.Node);
-
-        var autofire = Fill("AutofireSetting", box).Add<AutofireEnabler>();
-        var on = Button("AutofireOnBtn", autofire.Node, "Autofire: On", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOff());
-        var off = Button("AutofireOffBtn", autofire.Node, "Autofire: Off", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOn());
-        autofire.btn.Add(on.Node);
-        autofire.btn.Add(off.Node);
-
-        var sensitivity = Label(Place("Sensitivity", box, Top, new Vec2(0, 280), new Vec2(330, 50)),
-            MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity), 28f, Ink);
-        void StepSensitivity(int direction)
+        var switchHost = new SceneNode("AutofireSetting", null, active: false);
+        var autofire = switchHost.Add<AutofireEnabler>();
+        var panel = SettingsPanel.Build(canvas, new SettingsPanelOptions
         {
-            Prefs.Instance.AimSensitivity = MenuSettings.Step(Prefs.Instance.AimSensitivity, direction);
-            sensitivity.Text = MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity);
-        }
-        Button("SensitivityDown", box, "-", Top, new Vec2(-230, 280), new Vec2(64, 56), () => StepSensitivity(-1));
-        Button("SensitivityUp", box, "+", Top, new Vec2(230, 280), new Vec2(64, 56), () => StepSensitivity(+1));
-
-        Button("BackFromSettingsBtn", box, "Close", Bottom, new Vec2(0, -50), new Vec2(220, 60),
-            () => ui.ButtonClick("BackFromSettingsBtn"), () => panel.Active = false);
+            autofire = autofire,
+            onClose = () => ui.ButtonClick("BackFromSettingsBtn"),
+        });
+        switchHost.Active = true;
         return panel;
     }
 

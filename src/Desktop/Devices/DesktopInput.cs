@@ -24,6 +24,7 @@ public sealed class DesktopInput
         (KeyboardKey.Six, Key.Alpha6), (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Eight, Key.Alpha8),
         (KeyboardKey.Nine, Key.Alpha9), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
     };
 
     private static readonly Func<int> NextPressedKey = Raylib.GetKeyPressed;

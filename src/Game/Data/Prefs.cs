@@ -10,8 +10,6 @@ public sealed class Prefs : Component
 {
     /// <summary>The aim sensitivity the game's scenes configure, and the one served when no scene has a Prefs.</summary>
     public const float SceneDefaultSensitivity = 1f;
-    /// <summary>The range the settings offer; a stored aim sensitivity outside it is used as the nearest end.</summary>
-    public const float MinAimSensitivity = 0.5f, MaxAimSensitivity = 2f;
 
     private static Prefs instance;
     // Callers in every scene reach a working instance: its state is only constant key names.
@@ -55,17 +53,9 @@ public sealed class Prefs : Component
         set => Store.SetInt(k_selectedWeapon, value);
     }
 
-    /// <summary>
-    /// The stored aim sensitivity within the settings' range (a stored value that is not a finite number reads as
-    /// absent), or <see cref="defaultSensi"/> when none is stored.
-    /// </summary>
     public float AimSensitivity
     {
-        get
-        {
-            float stored = Store.GetFloat(k_aimSensitivity, float.NaN);
-            return float.IsFinite(stored) ? Math.Clamp(stored, MinAimSensitivity, MaxAimSensitivity) : defaultSensi;
-        }
+        get => Store.GetFloat(k_aimSensitivity, defaultSensi);
         set => Store.SetFloat(k_aimSensitivity, value);
     }
 

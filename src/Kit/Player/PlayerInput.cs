@@ -41,6 +41,8 @@ public sealed class PlayerInput : Component
     public IPlayerInputSource external;
     /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
     public float mouseDegreesPerUnit = 0.15f;
+    /// <summary>Mouse and finger look up and down are turned over (moving the mouse up looks down).</summary>
+    public bool invertLook;
 
     private ICameraRig cameraRig;
 
@@ -54,6 +56,7 @@ public sealed class PlayerInput : Component
         }
         ReadDevices(Engine.Input);
         ReadTouchControls(TouchControls.State);
+        if (invertLook) lookY = -lookY;
     }
 
     /// <summary>Everything released, nothing pressed: the state a driver starts each frame from.</summary>

@@ -18,6 +18,8 @@ public enum Key
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, F1, F3, F11, Enter,
     /// <summary>Mouse buttons while the cursor is captured for looking (fire and aim).</summary>
     MouseLeft, MouseRight,
+    /// <summary>The arrow keys, for moving through the menus.</summary>
+    Left, Right,
 }
 
 /// <summary>
