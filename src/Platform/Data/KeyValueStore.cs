@@ -120,7 +120,15 @@ public sealed class KeyValueStore : IDisposable
         if (!OperatingSystem.IsLinux()) return true;
         // .NET does not tell device nodes from files on Linux; the file type bits of stat do.
         var buffer = new byte[256];
-        if (Stat(path, buffer) != 0) return true;
+        try
+        {
+            if (Stat(path, buffer) != 0) return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An older C library without the call: SQLite's own checks are all that is left.
+            return true;
+        }
         int modeOffset = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64 ? 24 : 16;
         const uint TypeMask = 0xF000, RegularFile = 0x8000;
         return (BitConverter.ToUInt32(buffer, modeOffset) & TypeMask) == RegularFile;
@@ -136,7 +144,15 @@ public sealed class KeyValueStore : IDisposable
         string dir = System.IO.Path.GetDirectoryName(full) ?? ".";
         if (OperatingSystem.IsWindows()) return (File.GetAttributes(full) & FileAttributes.ReadOnly) == 0;
         const int WriteAccess = 2;
-        return Access(full, WriteAccess) == 0 && Access(dir, WriteAccess) == 0;
+        try
+        {
+            return Access(full, WriteAccess) == 0 && Access(dir, WriteAccess) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without the call, a read-only save is found at its first refused write instead.
+            return true;
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "access", SetLastError = true)]
