@@ -29,7 +29,8 @@ public class LevelTouchControlsTests
         var player = input.Node;
         var start = player.Position;
         var pad = LevelSceneFixture.Node("MovePad").Get<UIRect>().Rect;
-        // Finger 0 holds fire; finger 1 pushes the pad straight up (forward).
+        // On a touch screen: finger 0 holds fire; finger 1 pushes the pad straight up (forward).
+        Engine.Input.Device = InputDevice.Touch;
         Engine.Input.SetTouches(new[]
         {
             new Touch { FingerId = 0, Phase = TouchPhase.Began, Position = CentreOf("TouchFire") },

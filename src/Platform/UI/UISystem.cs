@@ -14,6 +14,9 @@ public sealed class UISystem
     private ScrollView dragging;
     private float dragViewWidth;
     private Vec2 lastPointer;
+
+    /// <summary>The gamepad's focus among the buttons.</summary>
+    public UIFocus Focus { get; } = new();
     private static readonly Comparison<Canvas> bySortOrder = (a, b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.creationOrder.CompareTo(b.creationOrder);
 
@@ -73,10 +76,20 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>Handles the touches of this frame: the on-screen controls, then touch 0 for the widgets. Called by the engine before the per-frame step.</summary>
-    internal void Process(GameInput input, Scenes scenes)
+    /// <summary>
+    /// Handles the touches of this frame: the on-screen controls, then touch 0 for the widgets; then the pad's
+    /// focus, unless play has the pad. Called by the engine before the per-frame step.
+    /// </summary>
+    internal void Process(GameInput input, Scenes scenes, bool padPlays)
     {
         TouchControls.Process(input, scenes);
+        ProcessPointer(input, scenes);
+        if (padPlays) Focus.Clear();
+        else Focus.Process(input, scenes);
+    }
+
+    private void ProcessPointer(GameInput input, Scenes scenes)
+    {
         if (input.TouchCount == 0)
         {
             Release();
