@@ -76,6 +76,7 @@ public class KeyBindingPanelTests : MenuSceneTestBase
         Assert.True(Bindings.AreDefaults);
         Assert.Null(editor.Listening);
         Assert.Contains("cannot be bound", Status);
+        Assert.Equal("R", KeyShown(PlayerAction.Reload));
         Assert.False(Engine.Store.HasKey(StoredBindings.KeyOf(PlayerAction.Reload)));
     }
 

@@ -14,7 +14,14 @@ public static class ControlsCard
         $"Weapons: 1 to 7 or wheel  ·  Use, orders: {Name(k[PlayerAction.Use])}\n" +
         $"Third person: {Name(k[PlayerAction.ThirdPerson])} (hold to look around)\n" +
         "Pause, back: Esc  ·  Full screen: F11\n" +
-        "Hold Alt to click the HUD's buttons";
+        "Hold Alt to click the HUD's buttons\n" +
+        GamepadText;
+
+    /// <summary>The gamepad's fixed layout.</summary>
+    public const string GamepadText =
+        "Gamepad: sticks move and look  ·  RT fire  ·  LT aim  ·  A jump\n" +
+        "B crouch  ·  X reload  ·  Y use  ·  RB grenade  ·  LB knife\n" +
+        "D-pad: weapons, down prone  ·  L3 sprint  ·  R3 camera  ·  Start pause";
 
     /// <summary>What a key is called on screen.</summary>
     public static string Name(Key key) => key switch

@@ -172,7 +172,7 @@ public static class LevelHud
         switchHost.Add<LevelAutofireSync>().controller = c;
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), "", 21f, TextAlign.Left);
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330), "", 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);
         keys.Node.Add<ControlsCardLabel>().label = keys;
         return panel;

@@ -36,6 +36,7 @@ public static class KeyBindingPanel
                 ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
             var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, 38), () => editor.Listen(action));
             editor.keyLabels[i] = UIQuery.FirstLabel(button.Node);
+            editor.keyLabels[i].FontSize = 22f;
         }
 
         editor.status = Label(Place("Status", box, Top, new Vec2(0, 488), new Vec2(980, 34)), "", 24f, Accent);
@@ -67,6 +68,7 @@ public sealed class KeyBindingEditor : Component
     public TextLabel status, prompt, padSpeed, padInvert;
     public SceneNode shield;
 
+    /// <summary>The colour of a row just changed by a swap, or waiting for its key.</summary>
     private static readonly Color4 Swapped = Accent;
     private const float PadSpeedStep = 0.25f;
 
@@ -92,6 +94,9 @@ public sealed class KeyBindingEditor : Component
         // The click that chose the row must not count as the key.
         listenStarted = false;
         shield.Active = true;
+        var row = keyLabels[(int)action];
+        row.Text = "...";
+        row.Color = Swapped;
         prompt.Text = $"Press a key or mouse button for {ControlsCard.Name(action)}\n(Esc cancels)";
     }
 
@@ -108,6 +113,7 @@ public sealed class KeyBindingEditor : Component
         {
             status.Text = "Esc is the back key: it cannot be bound. Nothing changed.";
             StopListening();
+            Refresh(null);
             return;
         }
         if (input.TryGetPressedKey(out var key)) Bind(action, key);
