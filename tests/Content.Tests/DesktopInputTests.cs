@@ -158,3 +158,14 @@ public class DesktopDeviceTests
         Assert.False(screen.Active);
     }
 }
+
+public class DesktopGamepadTests
+{
+    [Fact]
+    public void A_trigger_that_was_never_seen_released_reads_as_released()
+    {
+        bool seen = false;
+        var read = new[] { 0f, 0f, -1f, 0f, 1f, -1f }.Select(raw => RaylibGamepad.Trigger(raw, ref seen)).ToArray();
+        Assert.Equal(new[] { 0f, 0f, 0f, 0.5f, 1f, 0f }, read);
+    }
+}

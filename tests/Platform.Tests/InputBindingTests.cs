@@ -41,6 +41,7 @@ public class InputBindingTests
     [InlineData(Key.F3)]
     [InlineData(Key.Alpha1)]
     [InlineData(Key.Alpha7)]
+    [InlineData(Key.Alpha0)]
     [InlineData((Key)999)]
     public void Keys_with_a_fixed_job_cannot_be_bound(Key key)
     {

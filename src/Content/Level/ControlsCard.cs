@@ -50,10 +50,8 @@ public static class ControlsCard
         Key.Slash => "/",
         Key.Backslash => "\\",
         Key.Grave => "`",
-        >= Key.Alpha1 and <= Key.Alpha7 => ((char)('1' + (key - Key.Alpha1))).ToString(),
         Key.Alpha0 => "0",
-        Key.Alpha8 => "8",
-        Key.Alpha9 => "9",
+        >= Key.Alpha1 and <= Key.Alpha9 => ((char)('1' + (key - Key.Alpha1))).ToString(),
         _ => key.ToString(),
     };
 

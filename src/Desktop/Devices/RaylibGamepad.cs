@@ -21,19 +21,35 @@ public sealed class RaylibGamepad
         (GamepadButton.LeftFaceLeft, PadButtons.DPadLeft), (GamepadButton.LeftFaceRight, PadButtons.DPadRight),
     };
 
+    // Some pads report a trigger as 0 (half pulled) until it first moves; it counts only once seen at rest.
+    private bool leftTriggerAtRestSeen, rightTriggerAtRestSeen;
+
     public GamepadState Read()
     {
-        if (!Raylib.IsGamepadAvailable(Pad)) return default;
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            leftTriggerAtRestSeen = rightTriggerAtRestSeen = false;
+            return default;
+        }
         var held = PadButtons.None;
         foreach (var (device, game) in buttons)
             if (Raylib.IsGamepadButtonDown(Pad, device)) held |= game;
         // Raylib's stick y grows downward and its triggers run from -1 (released) to 1.
         var left = new Vec2(Axis(GamepadAxis.LeftX), -Axis(GamepadAxis.LeftY));
         var right = new Vec2(Axis(GamepadAxis.RightX), -Axis(GamepadAxis.RightY));
-        return new GamepadState(left, right, Trigger(GamepadAxis.LeftTrigger), Trigger(GamepadAxis.RightTrigger), held);
+        float lt = Trigger(Axis(GamepadAxis.LeftTrigger), ref leftTriggerAtRestSeen);
+        float rt = Trigger(Axis(GamepadAxis.RightTrigger), ref rightTriggerAtRestSeen);
+        return new GamepadState(left, right, lt, rt, held);
     }
 
     private static float Axis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Pad, axis);
 
-    private static float Trigger(GamepadAxis axis) => (Axis(axis) + 1f) * 0.5f;
+    /// <summary>
+    /// A trigger axis (-1 released to 1 pulled) as 0 to 1, or 0 until the trigger has once been seen released.
+    /// </summary>
+    public static float Trigger(float raw, ref bool atRestSeen)
+    {
+        if (raw <= -0.9f) atRestSeen = true;
+        return atRestSeen ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+    }
 }

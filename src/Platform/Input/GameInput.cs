@@ -10,17 +10,17 @@ public struct Touch
     public Vec2 Position;
 }
 
-/// <summary>Keys and mouse buttons the game reads. The back key is Escape.</summary>
+/// <summary>Keys and mouse buttons the game reads, stored by name. The back key is Escape; the digits run 1 to 9, then 0.</summary>
 public enum Key
 {
     Escape, W, A, S, D, Space, LeftShift, C, Z, Q, E, R, G, V, F, T, B,
-    Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, F1, F3, F11, Enter,
+    Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, Alpha0, F1, F3, F11, Enter,
     /// <summary>The left button while the cursor is captured for looking (otherwise it is touch 0).</summary>
     MouseLeft,
     /// <summary>The other mouse buttons, whether or not the cursor is captured.</summary>
     MouseRight, MouseMiddle, MouseBack, MouseForward,
     H, I, J, K, L, M, N, O, P, U, X, Y,
-    Alpha0, Alpha8, Alpha9, Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash,
+    Minus, Equal, LeftBracket, RightBracket, Semicolon, Apostrophe, Comma, Period, Slash,
     Backslash, Grave, Tab, CapsLock, Backspace, LeftControl, RightControl, RightShift,
     Up, Down, Left, Right, Insert, Delete, Home, End, PageUp, PageDown,
     F2, F4, F5, F6, F7, F8, F9, F10, F12,

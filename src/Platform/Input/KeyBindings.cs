@@ -44,11 +44,11 @@ public sealed class KeyBindings
     public bool AreDefaults => keys.AsSpan().SequenceEqual(defaults);
 
     /// <summary>
-    /// Keys with a fixed job: Escape is the back key, F3 and F11 work the window, 1 to 7 choose weapons. Their
-    /// own jobs would otherwise be lost or done twice.
+    /// Keys with a fixed job: Escape is the back key, F3 and F11 work the window, the number keys choose weapons.
+    /// Their own jobs would otherwise be lost or done twice.
     /// </summary>
     public static bool IsReserved(Key key) =>
-        key is Key.Escape or Key.F3 or Key.F11 || (key >= Key.Alpha1 && key <= Key.Alpha7);
+        key is Key.Escape or Key.F3 or Key.F11 || (key >= Key.Alpha1 && key <= Key.Alpha0);
 
     /// <summary>The action <paramref name="key"/> does, if any.</summary>
     public bool TryGetAction(Key key, out PlayerAction action)
