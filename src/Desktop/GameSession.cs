@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Seconds of game clock since launch (real frame time, not slowed by a pause).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The window host asks the session it runs for the session's time.")]
     public float Clock => Engine.Clock.RealTime;
 
     public GameSession(LaunchOptions options, IAudioBackend audio)

@@ -4,7 +4,7 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Platform.Tests;
 
 /// <summary>Records every entry point it sees into a shared journal.</summary>
-internal class Probe : Component
+internal sealed class Probe : Component
 {
     public List<string> journal;
     public string label;
@@ -77,11 +77,11 @@ public class LifecycleTests : IDisposable
         var controller = Add(new SceneNode("controller"), "ctl");
         controller.onStart = () => group.Active = true;
         engine.Step(0.1f);
-        int firstMemberStart = journal.FindIndex(l => l.StartsWith("m") && l.EndsWith(".OnFirstFrame"));
+        int firstMemberStart = journal.FindIndex(l => l.StartsWith('m') && l.EndsWith(".OnFirstFrame"));
         Assert.Equal(-1, firstMemberStart);
-        Assert.Equal(3, journal.Count(l => l.EndsWith(".OnEnabled") && l.StartsWith("m")));
+        Assert.Equal(3, journal.Count(l => l.EndsWith(".OnEnabled") && l.StartsWith('m')));
         engine.Step(0.1f);
-        Assert.Equal(new[] { "m0.OnFirstFrame", "m1.OnFirstFrame", "m2.OnFirstFrame" }, journal.Where(l => l.StartsWith("m") && l.EndsWith(".OnFirstFrame")));
+        Assert.Equal(new[] { "m0.OnFirstFrame", "m1.OnFirstFrame", "m2.OnFirstFrame" }, journal.Where(l => l.StartsWith('m') && l.EndsWith(".OnFirstFrame")));
     }
 
     [Fact]
