@@ -160,6 +160,8 @@ public class MenuGamepadTests : MenuSceneTestBase
         Pad(PadButtons.DPadUp);
         Pad(PadButtons.A);
         Assert.True(ui.ModeSelection.Active && ui.Mode);
+        // The focus follows onto the new panel, on its main button rather than its back button.
+        Assert.Equal("ModeBtn", Focused);
 
         Pad(PadButtons.B);
         Assert.True(ui.MainMenu.Active && ui.Main);

@@ -76,20 +76,26 @@ public class UIFocusTests : IDisposable
     }
 
     [Fact]
-    public void A_focused_button_that_disappears_loses_the_focus_and_the_mouse_hides_the_highlight()
+    public void A_focused_button_that_disappears_hands_the_focus_on_and_the_mouse_hides_the_highlight()
     {
+        // Back sits top left here, but a fresh focus passes over it.
+        canvas.FindChild("Back").Get<UIRect>().Offset = new Vec2(0, 0);
         engine.Step(Dt);
         Press(PadButtons.A);
+        Assert.Equal("TopLeft", Focused);
         Press(PadButtons.DPadRight);
         canvas.FindChild("TopRight").Active = false;
         engine.Step(Dt);
-        Assert.Null(Focus.Focused);
-
-        Press(PadButtons.A);
+        Assert.Equal("TopLeft", Focused);
         Assert.True(Focus.Visible);
+
         Engine.Input.Device = InputDevice.Mouse;
         engine.Step(Dt);
         Assert.False(Focus.Visible);
+        // Hidden, the focus is not handed on: the next press shows it first.
+        canvas.FindChild("TopLeft").Active = false;
+        engine.Step(Dt);
+        Assert.Null(Focus.Focused);
     }
 
     [Fact]

@@ -23,7 +23,12 @@ public sealed class UIFocus
     internal void Process(GameInput input, Scenes scenes)
     {
         if (input.Device is InputDevice.Mouse or InputDevice.Touch) visible = false;
-        if (Focused != null && !IsReachable(Focused, scenes)) Focused = null;
+        if (Focused != null && !IsReachable(Focused, scenes))
+        {
+            // The click changed the panel: the focus moves on to the new one, still shown.
+            Focused = null;
+            if (visible) Move(Vec2.Zero, scenes);
+        }
 
         const PadButtons dpad = PadButtons.DPadUp | PadButtons.DPadDown | PadButtons.DPadLeft | PadButtons.DPadRight;
         var step = Vec2.Zero;
@@ -99,7 +104,7 @@ public sealed class UIFocus
         scroll.CentreOn(b.Get<UIRect>().Rect.Center.X - content.X, view.Width);
     }
 
-    /// <summary>The top-left-most reachable button, row by row.</summary>
+    /// <summary>The top-left-most reachable button, row by row, passing over the back buttons unless there is nothing else.</summary>
     private ButtonWidget First()
     {
         ButtonWidget best = null;
@@ -107,7 +112,10 @@ public sealed class UIFocus
         foreach (var b in reachable)
         {
             var c = b.Get<UIRect>().Rect.Center;
-            if (best == null || c.Y < bestAt.Y - 1f || (MathF.Abs(c.Y - bestAt.Y) <= 1f && c.X < bestAt.X)) { best = b; bestAt = c; }
+            bool better = best == null
+                || (best.IsCancel && !b.IsCancel)
+                || (best.IsCancel == b.IsCancel && (c.Y < bestAt.Y - 1f || (MathF.Abs(c.Y - bestAt.Y) <= 1f && c.X < bestAt.X)));
+            if (better) { best = b; bestAt = c; }
         }
         return best;
     }
