@@ -136,8 +136,8 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     }
 }
 
-/// <summary>The real menu scene with the gamepad: D-pad and A walk into the panels, B backs out.</summary>
-public class MenuGamepadTests : MenuSceneTestBase
+/// <summary>The real menu scene with the gamepad (D-pad and A walk into the panels, B backs out) and a key binding.</summary>
+public class MenuSceneInputTests : MenuSceneTestBase
 {
     private void Pad(PadButtons b)
     {
@@ -178,5 +178,27 @@ public class MenuGamepadTests : MenuSceneTestBase
         Assert.True(Focused is "ConfirmExitBtn" or "CancelExitBtn", Focused);
         Pad(PadButtons.B);
         Assert.False(ui.ExitPanel.Active || ui.isGameExit);
+    }
+
+    [Fact]
+    public void The_back_key_while_a_row_waits_cancels_it_and_does_not_ask_to_quit()
+    {
+        var ui = OpenMenu();
+        var panel = KeyBindingPanel.Build(Node("MenuCanvas"));
+        panel.Active = true;
+        engine.Step(Frame);
+        Tap("BindFire");
+        Engine.Input.SetKey(Key.Escape, true);
+        engine.Run(5);
+        Assert.Null(panel.Get<KeyBindingEditor>().Listening);
+        Assert.False(ui.ExitPanel.Active || ui.isGameExit);
+        Assert.True(Engine.Input.Bindings.AreDefaults);
+
+        // Let go and pressed again, Escape is the back key once more.
+        Engine.Input.SetKey(Key.Escape, false);
+        engine.Step(Frame);
+        Engine.Input.SetKey(Key.Escape, true);
+        engine.Step(Frame);
+        Assert.True(ui.ExitPanel.Active);
     }
 }

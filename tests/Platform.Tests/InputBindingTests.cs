@@ -93,20 +93,42 @@ public class InputBindingTests
     }
 
     [Fact]
-    public void A_press_the_interface_consumed_is_no_press_for_the_rest_of_the_frame()
+    public void A_pad_press_the_interface_took_reads_as_up_until_it_is_let_go()
     {
         using var engine = new Engine();
         var input = Engine.Input;
-        input.Gamepad = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.A | PadButtons.X);
-        input.ConsumePadPress(PadButtons.A);
-        Assert.False(input.WasPadPressed(PadButtons.A));
+        var both = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.A | PadButtons.X);
+        input.Gamepad = both;
+        input.ConsumePadPress(PadButtons.A | PadButtons.Y);
+        Assert.False(input.WasPadPressed(PadButtons.A) || input.IsPadHeld(PadButtons.A));
         Assert.True(input.WasPadPressed(PadButtons.X));
-        Assert.True(input.IsPadHeld(PadButtons.A));
         engine.Step(1f / 60f);
+        Assert.False(input.IsPadHeld(PadButtons.A));
         input.Gamepad = default;
         engine.Step(1f / 60f);
-        input.Gamepad = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.A);
+        input.Gamepad = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.A | PadButtons.Y);
         Assert.True(input.WasPadPressed(PadButtons.A));
+        // Y was not down when the interface took A, so it was never taken.
+        Assert.True(input.WasPadPressed(PadButtons.Y));
+    }
+
+    [Fact]
+    public void A_key_the_interface_took_reads_as_up_until_it_is_let_go()
+    {
+        using var engine = new Engine();
+        var input = Engine.Input;
+        input.SetKey(Key.Escape, true);
+        input.TakeKey(Key.Escape);
+        Assert.False(input.IsKeyHeld(Key.Escape) || input.WasKeyPressed(Key.Escape) || input.IsBackHeld);
+        Assert.False(input.TryGetPressedKey(out _));
+        engine.Step(1f / 60f);
+        input.SetKey(Key.Escape, true);
+        Assert.False(input.IsBackHeld);
+        input.SetKey(Key.Escape, false);
+        Assert.False(input.WasKeyReleased(Key.Escape));
+        engine.Step(1f / 60f);
+        input.SetKey(Key.Escape, true);
+        Assert.True(input.WasBackPressed);
     }
 
     [Fact]

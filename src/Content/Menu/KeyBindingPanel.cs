@@ -74,7 +74,6 @@ public sealed class KeyBindingEditor : Component
 
     /// <summary>The action waiting for its key, if any.</summary>
     public PlayerAction? Listening { get; private set; }
-    private bool listenStarted;
 
     private static KeyBindings Bindings => Engine.Input.Bindings;
 
@@ -91,38 +90,20 @@ public sealed class KeyBindingEditor : Component
     public void Listen(PlayerAction action)
     {
         Listening = action;
-        // The click that chose the row must not count as the key.
-        listenStarted = false;
         shield.Active = true;
         var row = keyLabels[(int)action];
         row.Text = "...";
         row.Color = Swapped;
         prompt.Text = $"Press a key or mouse button for {ControlsCard.Name(action)}\n(Esc cancels)";
+        Engine.UI.KeyCapture.Start(key => Bind(action, key), Cancelled);
     }
 
-    protected override void OnFrame()
+    private void Cancelled()
     {
-        if (Listening is not PlayerAction action) return;
-        var input = Engine.Input;
-        if (!listenStarted)
-        {
-            listenStarted = true;
-            return;
-        }
-        if (input.WasKeyPressed(Key.Escape) || input.WasPadPressed(PadButtons.B) || input.WasPadPressed(PadButtons.Start))
-        {
-            status.Text = "Esc is the back key: it cannot be bound. Nothing changed.";
-            StopListening();
-            Refresh(null);
-            return;
-        }
-        if (input.TryGetPressedKey(out var key)) Bind(action, key);
-        else if (PointerWentDown(input)) Bind(action, Key.MouseLeft);
+        status.Text = "Esc is the back key: it cannot be bound. Nothing changed.";
+        StopListening();
+        Refresh(null);
     }
-
-    /// <summary>The left button clicked (the mouse's own touch, not a finger on a touch screen).</summary>
-    private static bool PointerWentDown(GameInput input) =>
-        input.Device != InputDevice.Touch && input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began;
 
     /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>, stores the result and says what happened.</summary>
     public BindOutcome Bind(PlayerAction action, Key key)
@@ -178,6 +159,7 @@ public sealed class KeyBindingEditor : Component
 
     private void StopListening()
     {
+        if (Listening != null) Engine.UI.KeyCapture.Stop();
         Listening = null;
         if (shield != null) shield.Active = false;
     }

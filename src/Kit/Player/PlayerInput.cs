@@ -119,19 +119,19 @@ public sealed class PlayerInput : Component
         float turn = padDegreesPerSecond * padLookSpeed * frameTime * look.Length();
         lookX += look.X * turn;
         lookY += (padInvertLook ? -look.Y : look.Y) * turn;
-        fireHold |= pad.IsHeld(PadButtons.RightTrigger);
+        fireHold |= input.IsPadHeld(PadButtons.RightTrigger);
         firePress |= input.WasPadPressed(PadButtons.RightTrigger);
-        zoomHold |= pad.IsHeld(PadButtons.LeftTrigger);
+        zoomHold |= input.IsPadHeld(PadButtons.LeftTrigger);
         jumpPress |= input.WasPadPressed(PadButtons.A);
         crouchPress |= input.WasPadPressed(PadButtons.B);
         reloadPress |= input.WasPadPressed(PadButtons.X);
         usePress |= input.WasPadPressed(PadButtons.Y);
-        grenadeHold |= pad.IsHeld(PadButtons.RightShoulder);
+        grenadeHold |= input.IsPadHeld(PadButtons.RightShoulder);
         meleePress |= input.WasPadPressed(PadButtons.LeftShoulder);
         pronePress |= input.WasPadPressed(PadButtons.DPadDown);
-        sprintHold |= pad.IsHeld(PadButtons.LeftStick);
+        sprintHold |= input.IsPadHeld(PadButtons.LeftStick);
         toggleCameraPress |= input.WasPadPressed(PadButtons.RightStick);
-        toggleCameraHold |= pad.IsHeld(PadButtons.RightStick);
+        toggleCameraHold |= input.IsPadHeld(PadButtons.RightStick);
         if (input.WasPadPressed(PadButtons.DPadRight)) cycleWeapon = 1;
         else if (input.WasPadPressed(PadButtons.DPadLeft)) cycleWeapon = -1;
     }

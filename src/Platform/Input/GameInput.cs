@@ -39,6 +39,8 @@ public sealed class GameInput
     private readonly List<Touch> touches = new();
     private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] heldBefore = new bool[Enum.GetValues<Key>().Length];
+    // Keys the interface took: they read as up until they are let go.
+    private readonly bool[] taken = new bool[Enum.GetValues<Key>().Length];
     private readonly Dictionary<string, float> axes = new();
 
     public int TouchCount => touches.Count;
@@ -54,11 +56,21 @@ public sealed class GameInput
     public void ClearTouches() => touches.Clear();
     public void AddTouch(Touch t) => touches.Add(t);
 
-    public bool IsKeyHeld(Key k) => held[(int)k];
-    public bool WasKeyPressed(Key k) => held[(int)k] && !heldBefore[(int)k];
+    public bool IsKeyHeld(Key k) => held[(int)k] && !taken[(int)k];
+    public bool WasKeyPressed(Key k) => IsKeyHeld(k) && !heldBefore[(int)k];
     public bool WasKeyReleased(Key k) => !held[(int)k] && heldBefore[(int)k];
 
-    public void SetKey(Key k, bool down) => held[(int)k] = down;
+    public void SetKey(Key k, bool down)
+    {
+        held[(int)k] = down;
+        if (!down) taken[(int)k] = false;
+    }
+
+    /// <summary>
+    /// The interface acted on this key (a key being bound, Escape cancelling that): nothing else sees it, held or
+    /// pressed, until it is let go.
+    /// </summary>
+    public void TakeKey(Key k) => taken[(int)k] = held[(int)k];
 
     /// <summary>The device the player used this frame (a real touch wins over the others), or none.</summary>
     public InputDevice Device { get; set; }
@@ -68,14 +80,18 @@ public sealed class GameInput
     /// <summary>The gamepad last frame, for presses and releases.</summary>
     public GamepadState GamepadBefore { get; private set; }
 
+    // Pad buttons the interface took: they read as up until they are let go.
     private PadButtons consumed;
 
-    public bool IsPadHeld(PadButtons b) => Gamepad.IsHeld(b);
-    public bool WasPadPressed(PadButtons b) => Gamepad.IsHeld(b) && !GamepadBefore.IsHeld(b) && (consumed & b) == 0;
+    public bool IsPadHeld(PadButtons b) => Gamepad.IsHeld(b) && (consumed & b) == 0;
+    public bool WasPadPressed(PadButtons b) => IsPadHeld(b) && !GamepadBefore.IsHeld(b);
     public bool WasPadReleased(PadButtons b) => !Gamepad.IsHeld(b) && GamepadBefore.IsHeld(b);
 
-    /// <summary>A press the interface acted on is not also a press for play (A on a focused button is no jump).</summary>
-    public void ConsumePadPress(PadButtons b) => consumed |= b;
+    /// <summary>
+    /// A press the interface acted on is not also one for play (A on a focused button is no jump): the buttons
+    /// read as up until they are let go.
+    /// </summary>
+    public void ConsumePadPress(PadButtons b) => consumed |= b & Gamepad.Buttons;
 
     /// <summary>The back key: Escape, or Start on the gamepad.</summary>
     public bool IsBackHeld => IsKeyHeld(Key.Escape) || IsPadHeld(PadButtons.Start);
@@ -92,7 +108,7 @@ public sealed class GameInput
     {
         for (int i = 0; i < held.Length; i++)
         {
-            if (held[i] && !heldBefore[i]) { key = (Key)i; return true; }
+            if (held[i] && !taken[i] && !heldBefore[i]) { key = (Key)i; return true; }
         }
         key = default;
         return false;
@@ -104,8 +120,8 @@ public sealed class GameInput
     /// <summary>Called by the engine after each frame step: this frame's keys become last frame's.</summary>
     internal void EndFrame()
     {
-        Array.Copy(held, heldBefore, held.Length);
+        for (int i = 0; i < held.Length; i++) heldBefore[i] = held[i] && !taken[i];
         GamepadBefore = Gamepad;
-        consumed = PadButtons.None;
+        consumed &= Gamepad.Buttons;
     }
 }
