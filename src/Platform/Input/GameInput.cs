@@ -14,6 +14,7 @@ public struct Touch
 public enum Key
 {
     Escape, W, A, S, D, Space, LeftShift, C, Z, Q, E, R, G, V, F, T, B,
+    // The number keys 1 to 9, in order, then 0.
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, Alpha0, F1, F3, F11, Enter,
     /// <summary>The left button while the cursor is captured for looking (otherwise it is touch 0).</summary>
     MouseLeft,
