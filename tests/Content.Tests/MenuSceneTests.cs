@@ -273,7 +273,9 @@ public class MenuSceneTests : MenuSceneTestBase
     public void MenuSpritesAreAllListed()
     {
         OpenMenu();
-        Assert.All(Engine.Scenes.FindAll<ImageWidget>(includeInactive: true), i => Assert.Contains(i.Sprite, SpriteNames.All));
+        // Besides the listed sprites, each catalogue weapon has its icon.
+        var listed = SpriteNames.All.Concat(WeaponsInfoForMenu.Load().weapons.Select(w => SpriteNames.Weapon(w.model))).ToList();
+        Assert.All(Engine.Scenes.FindAll<ImageWidget>(includeInactive: true), i => Assert.Contains(i.Sprite, listed));
     }
 
     [Fact]

@@ -9,22 +9,25 @@ internal sealed class Probe : Component
     public List<string> journal;
     public string label;
     public Action onStart;
-    public bool throwInUpdate;
+    /// <summary>The entry point that throws after it has written its journal line, or none.</summary>
+    public string throwIn;
 
-    protected internal override void OnCreated() => journal.Add(label + ".OnCreated");
-    protected internal override void OnEnabled() => journal.Add(label + ".OnEnabled");
+    private void Record(string entry)
+    {
+        journal.Add(label + "." + entry);
+        if (entry == throwIn) throw new InvalidOperationException("boom");
+    }
+
+    protected internal override void OnCreated() => Record(nameof(OnCreated));
+    protected internal override void OnEnabled() => Record(nameof(OnEnabled));
     protected internal override void OnFirstFrame()
     {
-        journal.Add(label + ".OnFirstFrame");
+        Record(nameof(OnFirstFrame));
         onStart?.Invoke();
     }
-    protected internal override void OnFrame()
-    {
-        journal.Add(label + ".OnFrame");
-        if (throwInUpdate) throw new InvalidOperationException("boom");
-    }
-    protected internal override void OnDisabled() => journal.Add(label + ".OnDisabled");
-    protected internal override void OnDestroyed() => journal.Add(label + ".OnDestroyed");
+    protected internal override void OnFrame() => Record(nameof(OnFrame));
+    protected internal override void OnDisabled() => Record(nameof(OnDisabled));
+    protected internal override void OnDestroyed() => Record(nameof(OnDestroyed));
 }
 
 public class LifecycleTests : IDisposable
@@ -102,11 +105,44 @@ public class LifecycleTests : IDisposable
     {
         Log.ClearCapture();
         var bad = Add(new SceneNode("Bad Node"), "bad");
-        bad.throwInUpdate = true;
+        bad.throwIn = "OnFrame";
         Add(new SceneNode("good"), "good");
         engine.Run(2);
         Assert.Equal(2, journal.Count(l => l == "good.OnFrame"));
         Assert.Contains(Log.Captured, l => l.Contains("Probe on Bad Node") && l.Contains("boom"));
+    }
+
+    [Theory]
+    [InlineData("OnCreated")]
+    [InlineData("OnEnabled")]
+    [InlineData("OnFirstFrame")]
+    [InlineData("OnFrame")]
+    [InlineData("OnDisabled")]
+    [InlineData("OnDestroyed")]
+    public void AFailingEntryPointEndsOnlyItselfAndIsLogged(string entry)
+    {
+        Log.ClearCapture();
+        // The failing component comes first on its node, so a failure that escaped would also rob its neighbour.
+        var node = new SceneNode("Bad Node", active: false);
+        var bad = Add(node, "bad");
+        bad.throwIn = entry;
+        Add(node, "good");
+        node.Active = true;
+        engine.Step(0.1f);
+        node.Active = false;
+        node.Active = true;
+        Component.Destroy(node);
+        engine.Step(0.1f);
+
+        string[] lifetime =
+        {
+            "OnCreated", "OnEnabled", "OnFirstFrame", "OnFrame", "OnDisabled", "OnEnabled", "OnFrame", "OnDisabled", "OnDestroyed",
+        };
+        Assert.Equal(lifetime, journal.Where(l => l.StartsWith("good.")).Select(l => l[5..]));
+        // The failing component itself misses nothing after its failure either.
+        Assert.Equal(lifetime, journal.Where(l => l.StartsWith("bad.")).Select(l => l[4..]));
+        Assert.Contains(Log.Captured, l => l.Contains($"Probe on Bad Node: {entry} failed") && l.Contains("boom"));
+        Assert.True(node.IsDestroyed);
     }
 
     [Fact]
@@ -114,7 +150,7 @@ public class LifecycleTests : IDisposable
     {
         Log.ClearCapture();
         var bad = Add(new SceneNode("Bad Node"), "bad");
-        bad.throwInUpdate = true;
+        bad.throwIn = "OnFrame";
         engine.Run(50);
         Assert.Equal(Engine.LoggedRepeats, Log.Captured.Count(l => l.Contains("boom")));
         Assert.Single(Log.Captured, l => l.Contains("further failures of it are not logged"));

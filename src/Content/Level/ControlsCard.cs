@@ -5,13 +5,14 @@ namespace OutpostStrike.Content;
 /// <summary>The controls in force, as the pause panel lists them, and the names the game shows for keys and actions.</summary>
 public static class ControlsCard
 {
-    public static string Text(KeyBindings k) =>
+    /// <summary>The card for the bindings in force, for a player whose number keys 1 to <paramref name="weaponKeys"/> choose weapons.</summary>
+    public static string Text(KeyBindings k, int weaponKeys) =>
         $"Move: {Name(k[PlayerAction.MoveForward])} {Name(k[PlayerAction.MoveLeft])} {Name(k[PlayerAction.MoveBack])} {Name(k[PlayerAction.MoveRight])}  ·  Look: mouse\n" +
         $"Fire: {Name(k[PlayerAction.Fire])}  ·  Aim: {Name(k[PlayerAction.Aim])}\n" +
         $"Reload: {Name(k[PlayerAction.Reload])}  ·  Grenade: {Name(k[PlayerAction.Grenade])}  ·  Knife: {Name(k[PlayerAction.Knife])}\n" +
         $"Sprint: {Name(k[PlayerAction.Sprint])}  ·  Jump: {Name(k[PlayerAction.Jump])}\n" +
         $"Crouch: {Name(k[PlayerAction.Crouch])}  ·  Prone: {Name(k[PlayerAction.Prone])}  ·  Lean: {Name(k[PlayerAction.LeanLeft])} / {Name(k[PlayerAction.LeanRight])}\n" +
-        $"Weapons: 1 to 7 or wheel  ·  Use, orders: {Name(k[PlayerAction.Use])}\n" +
+        $"Weapons: 1 to {weaponKeys} or wheel  ·  Use, orders: {Name(k[PlayerAction.Use])}\n" +
         $"Third person: {Name(k[PlayerAction.ThirdPerson])} (hold to look around)\n" +
         "Pause, back: Esc  ·  Full screen: F11\n" +
         "Hold Alt to click the HUD's buttons\n" +
@@ -74,6 +75,7 @@ public static class ControlsCard
 public sealed class ControlsCardLabel : Component
 {
     public TextLabel label;
+    public int weaponKeys;
 
-    protected override void OnEnabled() => label.Text = ControlsCard.Text(Engine.Input.Bindings);
+    protected override void OnEnabled() => label.Text = ControlsCard.Text(Engine.Input.Bindings, weaponKeys);
 }

@@ -44,7 +44,7 @@ public static class LevelHud
         c.obj.Add(BuildLevelBadge(hud));
         BuildReadouts(status, readout, player);
 
-        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c);
+        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c, player);
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
         c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
@@ -63,7 +63,7 @@ public static class LevelHud
             checker.Obj.Add(LevelUi.Label(names[i], panel, Top, new Vec2(0, 110 + 56 * i), new Vec2(680, 48), "", 32f));
         for (int k = 0; k < LevelTable.LevelCount; k++)
         {
-            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), Briefing(k + 1), 24f);
+            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), LevelTable.Level(k + 1).Briefing, 24f);
             item.Color = new Color4(0.8f, 0.85f, 0.9f);
             item.Node.Active = false;
             checker._Obj.Add(item.Node);
@@ -72,13 +72,6 @@ public static class LevelHud
             c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
         return panel;
     }
-
-    /// <summary>The per-level line of the objectives panel.</summary>
-    public static string Briefing(int level) => level switch
-    {
-        4 => "Level 4: the enemy holds a docked ship. Find it and clear the deck.",
-        _ => $"Level {level}: clear the outpost of every enemy soldier.",
-    };
 
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {
@@ -150,7 +143,7 @@ public static class LevelHud
         return badge;
     }
 
-    private static SceneNode BuildPausePanel(SceneNode front, GameController c)
+    private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
     {
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
@@ -172,9 +165,14 @@ public static class LevelHud
         switchHost.Add<LevelAutofireSync>().controller = c;
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330), "", 21f, TextAlign.Left);
+        int weaponKeys = player.Get<PlayerInput>().weaponKeys;
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330),
+            ControlsCard.Text(Engine.Input.Bindings, weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);
-        keys.Node.Add<ControlsCardLabel>().label = keys;
+        // Written again whenever the panel opens: the bindings may change in between.
+        var card = keys.Node.Add<ControlsCardLabel>();
+        card.label = keys;
+        card.weaponKeys = weaponKeys;
         return panel;
     }
 

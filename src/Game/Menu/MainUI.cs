@@ -23,6 +23,8 @@ public sealed class MainUI : Component
     public SceneNode Loading;
     public SceneNode ExitPanel;
     public SceneNode ExitBtn;
+    /// <summary>The names of the weapon buttons that switch the six previews, in catalogue order.</summary>
+    public static readonly IReadOnlyList<string> PreviewButtonNames = ["Pistol", "MP5", "AK47_1", "M16_1", "LMG_1", "SNIPER_1"];
     public SceneNode Pistol, MP5, AK47_1, M16_1, LMG_1, Sniper_1;
     public SceneNode Pistol_A, MP5_A, AK47_1_A, M16_1_A, LMG_1_A, SNIPER_1_A;
     public bool Main;
