@@ -29,3 +29,8 @@ screen=()
   --screenshot "$out/level1-first-person.png" --at 3.5
 "${screen[@]}" "${game[@]}" --store "$work/level-tp.db" --level 1 --tap StartBtn --at 2 --third-person --seconds 6 \
   --screenshot "$out/level1-third-person.png" --at 5.5
+
+# The key binding panel, from Settings.
+"${screen[@]}" "${game[@]}" --store "$work/keys.db" --seconds 6.2 \
+  --tap SettingsBtn --at 5.2 --tap KeyBindingsBtn --at 5.6 \
+  --screenshot "$out/key-bindings.png" --at 6

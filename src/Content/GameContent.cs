@@ -27,6 +27,7 @@ public static class GameContent
     public static void Launch(Engine engine)
     {
         OutpostStrike.Game.GameStatics.Reset();
+        OutpostStrike.Game.Data.StoredBindings.Load(Engine.Store, Engine.Input.Bindings);
         Install(engine);
         Engine.Scenes.Load(StartScene);
     }

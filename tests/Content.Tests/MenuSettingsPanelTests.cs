@@ -64,15 +64,26 @@ public class MenuSettingsPanelTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void KeyBindingsButtonOpensTheBindingPanelOverTheSettings()
+    {
+        OpenSettings();
+        Assert.False(Node(KeyBindingPanel.PanelName).Active);
+        Tap("KeyBindingsBtn");
+        Assert.True(Node(KeyBindingPanel.PanelName).ActiveInTree);
+        var close = ButtonNamed("BackFromKeyBindingsBtn");
+        Assert.Same(close, Engine.UI.HitTest(Engine.Scenes, close.Get<UIRect>().Rect.Center));
+    }
+
+    [Fact]
     public void TheListScrollsToItsLastRowAndBackAndTheBarFollows()
     {
         OpenSettings();
         var bar = Node("ScrollHandle").Get<UIRect>();
         Assert.Equal(0f, bar.Offset.Y);
-        Assert.Null(Engine.UI.HitTest(Engine.Scenes, ButtonNamed("KeyBindingsBtn").Get<UIRect>().Rect.Center) as ButtonWidget);
+        Assert.Null(Engine.UI.HitTest(Engine.Scenes, ButtonNamed("DifficultyBtn").Get<UIRect>().Rect.Center) as ButtonWidget);
         Wheel(-20f);
         Assert.Equal(1f, List.VerticalNormalizedPosition);
-        Assert.Same(ButtonNamed("KeyBindingsBtn"), Engine.UI.HitTest(Engine.Scenes, ButtonNamed("KeyBindingsBtn").Get<UIRect>().Rect.Center));
+        Assert.Same(ButtonNamed("DifficultyBtn"), Engine.UI.HitTest(Engine.Scenes, ButtonNamed("DifficultyBtn").Get<UIRect>().Rect.Center));
         Assert.True(bar.Offset.Y > 200f);
         Wheel(20f);
         Assert.Equal(0f, List.VerticalNormalizedPosition);
@@ -86,6 +97,7 @@ public class MenuSettingsPanelTests : MenuSceneTestBase
         Assert.True(music.IsPlaying);
         // The middle of each slider: half volume.
         TapAt("MasterVolumeSlider");
+        Reveal("MusicVolumeSlider");
         TapAt("MusicVolumeSlider");
         Assert.Equal(50, Settings.MasterVolume);
         Assert.Equal(50, Settings.MusicVolume);

@@ -148,7 +148,7 @@ public static class LevelHud
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
-        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
+        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame).IsCancel = true;
         LevelUi.Button("RestartBtn", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
         LevelUi.Button("MenuBtn", panel, column, new Vec2(40, 300), new Vec2(300, 70), "Menu", c.Menu);
 
@@ -168,9 +168,14 @@ public static class LevelHud
         LevelUi.Button("SettingsBtn", panel, column, new Vec2(40, 480), new Vec2(300, 70), "Settings", () => settings.Active = true);
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240),
-            ControlsCard.Text(player.Get<PlayerInput>().weaponKeys), 21f, TextAlign.Left);
+        int weaponKeys = player.Get<PlayerInput>().weaponKeys;
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330),
+            ControlsCard.Text(Engine.Input.Bindings, weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);
+        // Written again whenever the panel opens: the bindings may change in between.
+        var card = keys.Node.Add<ControlsCardLabel>();
+        card.label = keys;
+        card.weaponKeys = weaponKeys;
         return panel;
     }
 

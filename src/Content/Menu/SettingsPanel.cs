@@ -45,6 +45,9 @@ public static class SettingsPanel
 
         SensitivityRow(list);
         Toggle(list, "InvertLookBtn", () => MenuSettings.InvertText(Settings.InvertLook), () => Settings.InvertLook = !Settings.InvertLook);
+        // The binding overlay is a sibling built after the panel, so it lies over it.
+        var bindings = KeyBindingPanel.Build(parent);
+        Button("KeyBindingsBtn", list.NextRow(), "Key bindings", Center, Vec2.Zero, new Vec2(RowWidth, RowHeight), () => bindings.Active = true);
         Slider(list, "FieldOfView", () => (Settings.FieldOfView - Settings.MinFieldOfView) / (Settings.MaxFieldOfView - Settings.MinFieldOfView),
             v => Settings.FieldOfView = MathF.Round(Settings.MinFieldOfView + v * (Settings.MaxFieldOfView - Settings.MinFieldOfView)),
             () => MenuSettings.FieldOfViewText(Settings.FieldOfView), step: 1f / (Settings.MaxFieldOfView - Settings.MinFieldOfView));
@@ -62,8 +65,6 @@ public static class SettingsPanel
             () => Settings.OnScreenControls = (OnScreenControlsMode)MenuSettings.Next((int)Settings.OnScreenControls, 3));
         Toggle(list, "DifficultyBtn", () => DifficultyCaption(options.levelDifficulty),
             () => Settings.Difficulty = (Difficulty)MenuSettings.Next((int)Settings.Difficulty, 3));
-        // KeyBindingPanel.Build(panel) is connected to this button once the key-binding panel is merged in.
-        Button("KeyBindingsBtn", list.NextRow(), "Key bindings", Center, Vec2.Zero, new Vec2(RowWidth, RowHeight));
         view.ContentHeight = list.Height;
 
         var bar = ScrollBar(box, view);

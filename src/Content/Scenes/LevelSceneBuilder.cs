@@ -52,7 +52,7 @@ public static class LevelSceneBuilder
 
     /// <summary>
     /// The player, facing the chosen level's group from its start point (the controller then moves it there by
-    /// position only), with the stored aim sensitivity.
+    /// position only), with the stored aim sensitivity and gamepad look.
     /// </summary>
     private static PlayerRig BuildPlayer(LevelMapResult map)
     {
@@ -60,6 +60,7 @@ public static class LevelSceneBuilder
         var start = LevelTable.IsLevel(level) && level <= map.startPoints.Count ? map.startPoints[level - 1] : null;
         var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get);
         rig.look.sensitivity = Settings.MouseSensitivity;
+        StoredBindings.ApplyPadLook(Engine.Store, rig.input);
         return rig;
     }
 

@@ -92,7 +92,7 @@ public sealed class Engine : IDisposable
         clock.Advance(realFrameTime);
         scenes.RunPendingSwitch();
         Lifecycle.RunFirstFrames();
-        ui.Process(input, scenes);
+        ui.Process(input, scenes, WantsMouseLook);
         Lifecycle.RunFrames();
         physics.UpdateTriggers();
         Scheduler.RunDelayedCalls();

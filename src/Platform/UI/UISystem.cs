@@ -15,6 +15,12 @@ public sealed class UISystem
     private SliderWidget sliding;
     private float dragViewWidth, dragViewHeight;
     private Vec2 lastPointer;
+
+    /// <summary>The gamepad's focus among the buttons.</summary>
+    public UIFocus Focus { get; } = new();
+
+    /// <summary>Waits for a key to bind; it comes first in the pass, so the key it takes reaches nothing else.</summary>
+    public KeyCapture KeyCapture { get; } = new();
     private static readonly Comparison<Canvas> bySortOrder = (a, b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.creationOrder.CompareTo(b.creationOrder);
 
@@ -76,10 +82,21 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>Handles the touches of this frame: the on-screen controls, then touch 0 for the widgets. Called by the engine before the per-frame step.</summary>
-    internal void Process(GameInput input, Scenes scenes)
+    /// <summary>
+    /// Handles this frame's input for the interface: a key being waited for, the on-screen controls, touch 0 for
+    /// the widgets, then the pad's focus unless play has the pad. Called by the engine before the per-frame step.
+    /// </summary>
+    internal void Process(GameInput input, Scenes scenes, bool padPlays)
     {
+        KeyCapture.Process(input);
         TouchControls.Process(input, scenes);
+        ProcessPointer(input, scenes);
+        if (padPlays) Focus.Clear();
+        else Focus.Process(input, scenes);
+    }
+
+    private void ProcessPointer(GameInput input, Scenes scenes)
+    {
         if (input.TouchCount == 0)
         {
             Release();

@@ -94,6 +94,8 @@ public sealed class ImageWidget : Component
 public sealed class ButtonWidget : Component
 {
     public bool Interactable = true;
+    /// <summary>The button that backs out of its panel: the gamepad's B clicks it.</summary>
+    public bool IsCancel;
     public readonly List<Action> OnClick = new();
     /// <summary>The pointer is down on this button (for the pressed look).</summary>
     public bool Pressed { get; internal set; }
