@@ -263,12 +263,18 @@ public sealed class PhysicsWorld
                 entry[sp++] = nearestT;
             }
         }
+        if (moving.Count > 0) TraverseMoving(origin, dir, inv, inflate, ref maxDistance, ref visitor);
+    }
+
+    private void TraverseMoving<T>(Vec3 origin, Vec3 dir, Vec3 inv, float inflate, ref float maxDistance, ref T visitor) where T : struct, IRayVisitor
+    {
         // A swept sphere widens the ray beyond one column line; the few sweeps test every body.
         if (inflate == 0f && UseMovingGrid())
         {
             RayThroughMovingGrid(origin, dir, inv, ref maxDistance, ref visitor);
             return;
         }
+        var pad = new Vec3(inflate);
         for (int i = 0; i < moving.Count; i++)
         {
             ref readonly var s = ref moving[i].Shape;
