@@ -2,6 +2,11 @@ using Microsoft.Data.Sqlite;
 
 namespace OutpostStrike.Platform;
 
+public enum StoredType : byte { Int, Float, Text }
+
+/// <summary>One value of the store: its key, type and value (only the field of its type counts).</summary>
+public readonly record struct StoredValue(string Key, StoredType Type, long Int, double Float, string Text);
+
 /// <summary>
 /// The persistent store: integer, float and string values by key, in one SQLite file. Every write is committed
 /// before the call returns; reads are served from memory. A value read under another type than it was stored
@@ -127,6 +132,29 @@ public sealed class KeyValueStore : IDisposable
     public void SetInt(string key, int value) => Write(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Write(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Write(key, new Entry(Kind.Text, 0, 0, value ?? ""));
+
+    /// <summary>Every stored value, in key order (a copy: later writes do not change it).</summary>
+    public List<StoredValue> Contents()
+    {
+        var list = new List<StoredValue>(cache.Count);
+        foreach (var (key, e) in cache)
+            list.Add(e.kind switch
+            {
+                Kind.Int => new StoredValue(key, StoredType.Int, e.i, 0, null),
+                Kind.Float => new StoredValue(key, StoredType.Float, 0, e.f, null),
+                _ => new StoredValue(key, StoredType.Text, 0, 0, e.s ?? ""),
+            });
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>Stores a value that <see cref="Contents"/> gave, with its type.</summary>
+    public void Put(StoredValue v) => Write(v.Key, v.Type switch
+    {
+        StoredType.Int => new Entry(Kind.Int, v.Int, 0, null),
+        StoredType.Float => new Entry(Kind.Float, 0, v.Float, null),
+        _ => new Entry(Kind.Text, 0, 0, v.Text ?? ""),
+    });
 
     private void Write(string key, Entry e)
     {
