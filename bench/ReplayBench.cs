@@ -25,11 +25,10 @@ internal static class ReplayBench
             var options = LaunchOptions.Parse(["--replay", path]);
             options.replay = recording;
             var clock = Stopwatch.StartNew();
-            var (exitCode, allocated) = Play(options);
+            int exitCode = Play(options);
             double wall = clock.Elapsed.TotalSeconds;
             Program.Report("replay of levels 1-3 matched", exitCode == 0 ? 1 : 0, "(1 = yes)");
             Program.Report("replay speed against real time, headless", recording.Seconds / wall, "x");
-            Program.Report("replay allocated per frame", allocated / (double)recording.Frames.Count, "bytes");
             Program.Report("recording size per minute of play", new FileInfo(path).Length / (recording.Seconds / 60.0) / 1024.0, "KiB");
         }
         finally
@@ -38,18 +37,17 @@ internal static class ReplayBench
         }
     }
 
-    /// <summary>Runs a session as the headless front end does, from fresh process-wide state; answers its exit code and the bytes it allocated.</summary>
-    private static (int exitCode, long allocated) Play(LaunchOptions options)
+    /// <summary>Runs a session as the headless front end does, from fresh process-wide state; answers its exit code.</summary>
+    private static int Play(LaunchOptions options)
     {
         KitHooks.Reset();
         GameStatics.Reset();
         using var session = new GameSession(options, new SilentAudioBackend());
-        long before = GC.GetAllocatedBytesForCurrentThread();
         while (session.EndReason == null)
         {
             session.ApplyScriptedInput(Engine.Input);
             session.Step(Frame);
         }
-        return (session.ExitCode, GC.GetAllocatedBytesForCurrentThread() - before);
+        return session.ExitCode;
     }
 }

@@ -79,7 +79,7 @@ public class RecordingFileTests : IDisposable
     private static byte[] WithHeaderNumber(int offset, int value)
     {
         var bytes = Bytes(Small());
-        BitConverter.GetBytes(value).CopyTo(bytes, offset);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(offset), value);
         return bytes;
     }
 

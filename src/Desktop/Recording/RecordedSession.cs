@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using System.Reflection;
@@ -73,8 +74,8 @@ public sealed class RecordedSession
         var head = new byte[Magic.Length + 8];
         if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new RecordingException($"{name} is not an Outpost Strike recording.");
-        CheckVersion(name, "recording format", BitConverter.ToInt32(head, Magic.Length), FormatVersion);
-        CheckVersion(name, "input layout", BitConverter.ToInt32(head, Magic.Length + 4), GameInput.FrameLayout);
+        CheckVersion(name, "recording format", BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length)), FormatVersion);
+        CheckVersion(name, "input layout", BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length + 4)), GameInput.FrameLayout);
         var rec = new RecordedSession();
         using var body = new BinaryReader(new DeflateStream(stream, CompressionMode.Decompress, leaveOpen: true), Encoding.UTF8);
         try
@@ -172,9 +173,11 @@ public sealed class RecordedSession
         public RecordingWriter(Stream stream, RecordedSession start)
         {
             file = stream;
+            Span<byte> head = stackalloc byte[8];
+            BinaryPrimitives.WriteInt32LittleEndian(head, FormatVersion);
+            BinaryPrimitives.WriteInt32LittleEndian(head[4..], GameInput.FrameLayout);
             file.Write(Magic);
-            file.Write(BitConverter.GetBytes(FormatVersion));
-            file.Write(BitConverter.GetBytes(GameInput.FrameLayout));
+            file.Write(head);
             deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true);
             w = new BinaryWriter(deflate, Encoding.UTF8);
             w.Write(start.GameVersion ?? "");
