@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Seconds of game clock since launch (real frame time, not slowed by a pause).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The window host asks the session it runs for the session's time.")]
     public float Clock => Engine.Clock.RealTime;
 
     /// <summary>The frame time every step must use (a recorded or replayed run), or null to follow the window.</summary>
@@ -87,7 +88,7 @@ public sealed class GameSession : IDisposable
         if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Info);
     }
 
-    private static Stream OpenRecordFile(string path)
+    private static FileStream OpenRecordFile(string path)
     {
         try
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using OutpostStrike.Game.Level;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
@@ -16,7 +17,8 @@ public sealed class LaunchOptions
     /// <summary>A store kept in memory only.</summary>
     public const string MemoryStore = ":memory:";
     public const string LogFileName = "outpost-strike.log";
-    public const int LevelCount = 12;
+    /// <summary>Levels the command line may name: every level of the catalogue.</summary>
+    public static int LevelCount => LevelTable.LevelCount;
 
     public string storePath;
     public string logPath;
@@ -28,7 +30,7 @@ public sealed class LaunchOptions
     public float seconds;
     public readonly List<ScreenshotRequest> screenshots = new();
     public readonly List<TapRequest> taps = new();
-    /// <summary>Level to start straight away (1 to 12), or 0 for the normal start screen.</summary>
+    /// <summary>Level to start straight away (1 to <see cref="LevelCount"/>), or 0 for the normal start screen.</summary>
     public int level;
     /// <summary>Switch the camera to third person once the player is in play.</summary>
     public bool thirdPerson;
@@ -44,7 +46,7 @@ public sealed class LaunchOptions
     /// <summary>Why the command line was refused, or null.</summary>
     public string error;
 
-    public const string Usage =
+    public static readonly string Usage =
         "Usage: OutpostStrike.Desktop [options]\n" +
         "  --help               print this text and exit\n" +
         "  --store PATH         saved-game file (default: $" + StoreVariable + ", else the user's data folder)\n" +
@@ -55,10 +57,10 @@ public sealed class LaunchOptions
         "  --seconds S          quit after S seconds of game clock\n" +
         "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
-        "  --level N            start level N (1 to 12) at once\n" +
+        "  --level N            start level N (1 to " + LevelCount + ") at once\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
-        "  --levels A-B         levels for the bot (default 1-12)\n" +
+        "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n" +
         "  --record FILE        record the session's input and state checks to FILE\n" +
         "  --replay FILE        play FILE back (in the window, or as fast as possible with --headless)\n";
 

@@ -83,7 +83,7 @@ public class LevelPlayTests
         Assert.False(c.GameOverPanel.Active);
         f.Seconds(0.2f);
         Assert.True(c.GameOverPanel.Active);
-        Assert.Equal("Mission Failed", c.gameOverText.Text);
+        Assert.Equal("You were killed", c.gameOverText.Text);
         // The scene gives the kit no fade screen, so the level stays for the panel instead of reloading.
         f.Seconds(2f);
         Assert.Same(c, f.Controller);
@@ -100,6 +100,7 @@ public class LevelPlayTests
         weapon.ammo = 0;
         f.Seconds(2.1f);
         Assert.True(f.Controller.GameOverPanel.Active);
+        Assert.Equal("Out of ammunition", f.Controller.gameOverText.Text);
     }
 
     [Fact]

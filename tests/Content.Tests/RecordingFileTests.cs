@@ -27,7 +27,7 @@ public class RecordingFileTests : IDisposable
         var rec = new RecordedSession
         {
             Seed = 42, FrameTime = 1f / 30f, StartOptions = ["--level", "2"],
-            Store = [new StoredValue("TotalGoldValue", StoredType.Int, 900, 0, null), new StoredValue("Unlock1", StoredType.Text, 0, 0, "Unlocked1")],
+            Store = [new StoredValue("TotalGoldValue", StoredType.WholeNumber, 900, 0, null), new StoredValue("Unlock1", StoredType.Text, 0, 0, "Unlocked1")],
         };
         var still = Frame(_ => { });
         rec.Frames.AddRange([Frame(i => i.SetKey(Key.W, true)), still, still]);
@@ -83,20 +83,54 @@ public class RecordingFileTests : IDisposable
         return bytes;
     }
 
+    /// <summary>A recording whose key list is not this game's: written whole by hand, as an older game would have.</summary>
+    private static byte[] OtherKeys()
+    {
+        var bytes = new MemoryStream();
+        bytes.Write("OSTRREC\n"u8);
+        bytes.Write(BitConverter.GetBytes(RecordedSession.FormatVersion));
+        bytes.Write(BitConverter.GetBytes(GameInput.FrameLayout));
+        using (var body = new BinaryWriter(new System.IO.Compression.DeflateStream(bytes, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)))
+        {
+            body.Write("0.9");
+            body.Write("Escape,W,A,S,D");
+        }
+        return Closed(bytes, 16);
+    }
+
+    /// <summary>The file's closing: the body's length (all after the 16 bytes of header) and the closing mark.</summary>
+    private static byte[] Closed(MemoryStream file, int bodyStart)
+    {
+        file.Write(BitConverter.GetBytes(file.Length - bodyStart));
+        file.Write("\nEND\n"u8);
+        return file.ToArray();
+    }
+
+    /// <summary>A body cut in the frames whose closing was written again to fit: the body itself runs out.</summary>
+    private static byte[] CutInside()
+    {
+        var whole = Bytes(Small());
+        var cut = new MemoryStream();
+        cut.Write(whole.AsSpan(0, whole.Length - 13 - 10));
+        return Closed(cut, 16);
+    }
+
     public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
     {
         { "empty", () => [], "test.rec is not an Outpost Strike recording." },
         { "text", () => "seed=1\nframes=3\n"u8.ToArray(), "test.rec is not an Outpost Strike recording." },
         { "cut in the header", () => Bytes(Small())[..10], "test.rec is not an Outpost Strike recording." },
-        { "cut after the header", () => Bytes(Small())[..16], "test.rec is truncated or damaged after 0 frames" },
-        { "cut in the frames", () => Bytes(Small())[..^12], "test.rec is truncated or damaged after " },
-        { "last byte missing", () => Bytes(Small())[..^1], "test.rec is truncated or damaged after " },
+        { "cut after the header", () => Bytes(Small())[..16], "test.rec is truncated: it ends before its last frame." },
+        { "cut in the frames", () => Bytes(Small())[..^20], "test.rec is truncated: it ends before its last frame." },
+        { "last byte missing", () => Bytes(Small())[..^1], "test.rec is truncated: it ends before its last frame." },
+        { "cut and closed again", () => CutInside(), "test.rec is damaged after " },
         { "newer format", () => WithHeaderNumber(8, RecordedSession.FormatVersion + 1), "test.rec was made by a newer version of the game (recording format 2; this game reads 1)." },
         { "newer input layout", () => WithHeaderNumber(12, GameInput.FrameLayout + 1), "test.rec was made by a newer version of the game (input layout" },
         { "older format", () => WithHeaderNumber(8, 0), "test.rec was made by an older version of the game (recording format 0" },
-        { "refused options", () => { var r = Small(); r.StartOptions = ["--levels", "9-2"]; return Bytes(r); }, "test.rec is truncated or damaged after 0 frames (its start options are refused: --levels needs" },
-        { "bad frame time", () => { var r = Small(); r.FrameTime = 0f; return Bytes(r); }, "test.rec is truncated or damaged after 0 frames (frame time 0)." },
-        { "damaged frame", () => { var r = Small(); r.Frames[0] = [0, 0, 0, 0, 0, 0, 0, 0xFF, 0, 0, 0]; return Bytes(r); }, "test.rec is truncated or damaged after 3 frames (a frame holds a key this game does not know)." },
+        { "other keys", () => OtherKeys(), "test.rec was made by a version of the game (0.9) that knew other keys; record it again with this one." },
+        { "refused options", () => { var r = Small(); r.StartOptions = ["--levels", "9-2"]; return Bytes(r); }, "test.rec is damaged after 0 frames (its start options are refused: --levels needs" },
+        { "bad frame time", () => { var r = Small(); r.FrameTime = 0f; return Bytes(r); }, "test.rec is damaged after 0 frames (frame time 0)." },
+        { "damaged frame", () => { var r = Small(); r.Frames[0] = [0, 0, 0, 0, 0, 0, 0, 0xFF, 0, 0, 0]; return Bytes(r); }, "test.rec is damaged after 3 frames (a frame holds a key this game does not know)." },
     };
 
     [Theory]
@@ -128,7 +162,7 @@ public class RecordingFileTests : IDisposable
             Environment.SetEnvironmentVariable(LaunchOptions.StoreVariable, variable);
         }
         var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith(bad + " is truncated or damaged after ", lines[0]);
+        Assert.Equal(bad + " is truncated: it ends before its last frame.", lines[0]);
         Assert.StartsWith("Cannot read the recording " + Path.Combine(dir, "missing.rec") + ": ", lines[1]);
         Assert.False(File.Exists(save));
         Assert.Equal(new[] { "cut.rec" }, Directory.GetFiles(dir).Select(Path.GetFileName));

@@ -160,7 +160,7 @@ public class ReplayTests : IDisposable
             store.SetInt("complete2", 1);
         }
         var rec = Record($"--store {save} --tap PlayBtn --at 4.5", 330);
-        Assert.Contains(new StoredValue("TotalGoldValue", StoredType.Int, 5000, 0, null), rec.Store);
+        Assert.Contains(new StoredValue("TotalGoldValue", StoredType.WholeNumber, 5000, 0, null), rec.Store);
         byte[] saved = File.ReadAllBytes(save);
 
         int cash = 0;

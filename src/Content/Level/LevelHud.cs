@@ -31,7 +31,7 @@ public static class LevelHud
         panels.hudCanvas = hud;
         c.MainCanvas = hud;
 
-        // obj 0: the objectives panel, up at the start; its Start button brings up the HUD.
+        // obj 0: the objectives panel, up at the start with the world held; its Start button brings up the HUD and starts play.
         var objectives = BuildObjectivesPanel(front, c);
         panels.objectivesPanel = objectives;
         c.obj.Add(objectives);
@@ -44,12 +44,11 @@ public static class LevelHud
         c.obj.Add(BuildLevelBadge(hud));
         BuildReadouts(status, readout, player);
 
-        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c);
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
+        // Built after the result panels so it lies over them: the back key still pauses after a win.
+        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c, player);
         c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
-        panels.gameOverPanel.Add<PanelCover>().covered = objectives;
-        panels.levelCompletePanel.Add<PanelCover>().covered = objectives;
         return panels;
     }
 
@@ -57,13 +56,14 @@ public static class LevelHud
     {
         var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).Color = MenuWidgets.Accent;
+        panel.Add<ObjectivesHold>();
         var checker = panel.Add<ObjectivesChechker>();
         string[] names = { "KillObjective", "HeadShotLine", "TotalTime" };
         for (int i = 0; i < names.Length; i++)
             checker.Obj.Add(LevelUi.Label(names[i], panel, Top, new Vec2(0, 110 + 56 * i), new Vec2(680, 48), "", 32f));
         for (int k = 0; k < LevelTable.LevelCount; k++)
         {
-            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), Briefing(k + 1), 24f);
+            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), LevelTable.Level(k + 1).Briefing, 24f);
             item.Color = new Color4(0.8f, 0.85f, 0.9f);
             item.Node.Active = false;
             checker._Obj.Add(item.Node);
@@ -72,13 +72,6 @@ public static class LevelHud
             c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
         return panel;
     }
-
-    /// <summary>The per-level line of the objectives panel.</summary>
-    public static string Briefing(int level) => level switch
-    {
-        4 => "Level 4: the enemy holds a docked ship. Find it and clear the deck.",
-        _ => $"Level {level}: clear the outpost of every enemy soldier.",
-    };
 
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {
@@ -150,7 +143,7 @@ public static class LevelHud
         return badge;
     }
 
-    private static SceneNode BuildPausePanel(SceneNode front, GameController c)
+    private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
     {
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
@@ -172,7 +165,8 @@ public static class LevelHud
         switchHost.Add<LevelAutofireSync>().controller = c;
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), ControlsCard.Text, 21f, TextAlign.Left);
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240),
+            ControlsCard.Text(player.Get<PlayerInput>().weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);
         return panel;
     }

@@ -4,8 +4,9 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content;
 
 /// <summary>
-/// The loadout's 3D weapon previews, built from boxes and cylinders. Each model lies along x (muzzle to the
-/// right) and is turned a little so the display shows its depth.
+/// The loadout's 3D weapon previews, built from boxes and cylinders, one per model name of the weapon catalogue.
+/// Each model lies along x (muzzle to the right) and is turned a little so the display shows its depth. A new
+/// weapon's preview is one more builder in <see cref="Builders"/>, under the model name its catalogue entry gives.
 /// </summary>
 public static class MenuWeaponModels
 {
@@ -16,7 +17,21 @@ public static class MenuWeaponModels
     private static readonly Color4 Steel = new(0.55f, 0.57f, 0.60f);
     private static readonly Color4 Glass = new(0.25f, 0.45f, 0.60f);
 
-    public static SceneNode Pistol(SceneNode display)
+    /// <summary>The preview builders by the catalogue's model names.</summary>
+    private static readonly Dictionary<string, Func<SceneNode, SceneNode>> Builders = new()
+    {
+        ["Pistol"] = Pistol, ["MP5"] = Mp5, ["AK47"] = Ak47, ["M16"] = M16, ["LMG"] = Lmg, ["Sniper"] = Sniper,
+    };
+
+    /// <summary>The preview of a catalogue model; a model name without a builder gets a plain rifle, and the log says so.</summary>
+    public static SceneNode Build(SceneNode display, string model)
+    {
+        if (model != null && Builders.TryGetValue(model, out var build)) return build(display);
+        Log.Warn($"No weapon model named {model}; the loadout shows a plain rifle for it.");
+        return PlainRifle(display, model ?? "Weapon");
+    }
+
+    private static SceneNode Pistol(SceneNode display)
     {
         var m = Model("Pistol", display, 3.2f, -0.02f);
         Part(m, "Slide", new Vec3(0.02f, 0.03f, 0), new Vec3(0.20f, 0.04f, 0.03f), Gunmetal);
@@ -27,7 +42,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Mp5(SceneNode display)
+    private static SceneNode Mp5(SceneNode display)
     {
         var m = Model("MP5", display, 1.7f, -0.02f);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.06f, 0.05f), Black);
@@ -39,7 +54,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Ak47(SceneNode display)
+    private static SceneNode Ak47(SceneNode display)
     {
         var m = Model("AK47_1", display, 1.25f, -0.04f);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
@@ -51,7 +66,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode M16(SceneNode display)
+    private static SceneNode M16(SceneNode display)
     {
         var m = Model("M16_1", display, 1.2f, -0.04f);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.07f, 0.05f), Black);
@@ -64,7 +79,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Lmg(SceneNode display)
+    private static SceneNode Lmg(SceneNode display)
     {
         var m = Model("LMG_1", display, 1.0f, -0.05f);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.42f, 0.09f, 0.07f), Olive);
@@ -78,7 +93,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Sniper(SceneNode display)
+    private static SceneNode Sniper(SceneNode display)
     {
         var m = Model("Sniper_1", display, 0.95f, -0.08f);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.06f, 0.05f), Olive);
@@ -91,6 +106,17 @@ public static class MenuWeaponModels
         Part(m, "Stock", new Vec3(-0.33f, -0.02f, 0), new Vec3(0.30f, 0.08f, 0.045f), Olive);
         Part(m, "BipodLeft", new Vec3(0.36f, -0.07f, 0.035f), new Vec3(0.012f, 0.14f, 0.012f), Black, tilt: 12f);
         Part(m, "BipodRight", new Vec3(0.36f, -0.07f, -0.035f), new Vec3(0.012f, 0.14f, 0.012f), Black, tilt: 12f);
+        return m;
+    }
+
+    private static SceneNode PlainRifle(SceneNode display, string name)
+    {
+        var m = Model(name, display, 1.2f, -0.04f);
+        Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
+        Part(m, "Barrel", new Vec3(0.36f, 0.01f, 0), new Vec3(0.34f, 0.022f, 0.022f), Steel);
+        Part(m, "Magazine", new Vec3(0.06f, -0.10f, 0), new Vec3(0.05f, 0.15f, 0.03f), Black, tilt: 8f);
+        Part(m, "Grip", new Vec3(-0.09f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Black, tilt: -14f);
+        Part(m, "Stock", new Vec3(-0.30f, -0.01f, 0), new Vec3(0.26f, 0.06f, 0.04f), Gunmetal);
         return m;
     }
 

@@ -37,7 +37,8 @@ public static class LevelSceneBuilder
         c.Enemy.AddRange(map.enemyGroups);
         c.Position.AddRange(map.startPoints);
 
-        // The clock and the reward counter run from the level start, whatever panel is up.
+        // The clock and the reward counter are active from the level start, whatever panel is up; the clock only
+        // moves once the objectives panel lets game time run.
         var timer = new SceneNode("LevelClock").Add<CountDownTimer>();
         timer.totalTime = FreePlaySeconds;
         var counter = new SceneNode("RewardCounter").Add<ScoreCounterForCompleteLevel>();

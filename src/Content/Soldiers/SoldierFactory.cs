@@ -55,8 +55,8 @@ public static class SoldierFactory
         var health = root.Add<NpcHealth>();
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
-        health.deathSound = GameSounds.Get(SoundNames.Death);
-        root.Add<NpcWeapon>().fireSound = GameSounds.Get(SoundNames.SoldierRifleShot);
+        health.deathSound = GameSounds.Get(GameSounds.SoldierDeath);
+        root.Add<NpcWeapon>().fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction));
@@ -82,25 +82,25 @@ public static class SoldierFactory
         ai.drawDebugGizmos = true;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
-        foreach (var step in SoundNames.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
+        foreach (var step in GameSounds.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
         if (setup.faction == 1)
         {
             // Two lines per order; the soldier picks one at random each time.
-            ai.followFx1 = GameSounds.Get(SoundNames.BarkFollow);
-            ai.followFx2 = GameSounds.Get(SoundNames.BarkFollow2);
-            ai.stayFx1 = GameSounds.Get(SoundNames.BarkStay);
-            ai.stayFx2 = GameSounds.Get(SoundNames.BarkStay2);
-            ai.moveToFx1 = GameSounds.Get(SoundNames.BarkMove);
-            ai.moveToFx2 = GameSounds.Get(SoundNames.BarkMove2);
-            ai.jokeFx = GameSounds.Get(SoundNames.BarkJoke);
-            ai.jokeFx2 = GameSounds.Get(SoundNames.BarkJoke2);
+            ai.followFx1 = GameSounds.Get(GameSounds.BarkFollow);
+            ai.followFx2 = GameSounds.Get(GameSounds.BarkFollow2);
+            ai.stayFx1 = GameSounds.Get(GameSounds.BarkStay);
+            ai.stayFx2 = GameSounds.Get(GameSounds.BarkStay2);
+            ai.moveToFx1 = GameSounds.Get(GameSounds.BarkMove);
+            ai.moveToFx2 = GameSounds.Get(GameSounds.BarkMove2);
+            ai.jokeFx = GameSounds.Get(GameSounds.BarkJoke);
+            ai.jokeFx2 = GameSounds.Get(GameSounds.BarkJoke2);
         }
         else
         {
-            ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt));
-            ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt2));
-            ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert));
-            ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert2));
+            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt));
+            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt2));
+            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert));
+            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert2));
         }
     }
 

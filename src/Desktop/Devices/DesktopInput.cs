@@ -21,8 +21,10 @@ public sealed class DesktopInput
         (KeyboardKey.G, Key.G), (KeyboardKey.V, Key.V), (KeyboardKey.F, Key.F), (KeyboardKey.T, Key.T),
         (KeyboardKey.B, Key.B), (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2),
         (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Four, Key.Alpha4), (KeyboardKey.Five, Key.Alpha5),
-        (KeyboardKey.Six, Key.Alpha6), (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Six, Key.Alpha6), (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Eight, Key.Alpha8),
+        (KeyboardKey.Nine, Key.Alpha9), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
     };
 
     private static readonly Func<int> NextPressedKey = Raylib.GetKeyPressed;

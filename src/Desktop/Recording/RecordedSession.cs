@@ -17,15 +17,19 @@ public sealed class RecordingException(string message) : Exception(message);
 /// </summary>
 /// <remarks>
 /// File layout: the magic bytes, the file format and the frame layout of <see cref="GameInput"/> (two 32-bit
-/// numbers), then a deflated body: the start as above, one tagged entry per frame (new input, or the same
-/// input as the frame before; either may carry a state check), and an end tag with the frame count.
+/// little-endian numbers), then a deflated body: the start as above with the names of the keys in the order of
+/// a frame's key bits, one tagged entry per frame (new input, or the same input as the frame before; either may
+/// carry a state check), and an end tag with the frame count; last, the body's length and a closing mark, so a
+/// cut file is known as one.
 /// </remarks>
 public sealed class RecordedSession
 {
     public const int FormatVersion = 1;
-    private static readonly byte[] Magic = "OSTRREC\n"u8.ToArray();
+    private static readonly byte[] Magic = "OSTRREC\n"u8.ToArray(), Trailer = "\nEND\n"u8.ToArray();
     private const byte EndTag = 0, NewInput = 1, SameInput = 2, CheckFollows = 0x10;
     private const int MostFrameBytes = 4096, MostStoreValues = 100_000, MostOptions = 1000;
+    /// <summary>The keys in the order a frame's key bits follow; a recording made with other keys cannot be read.</summary>
+    private static readonly string KeyNames = string.Join(',', Enum.GetNames<Key>());
 
     public string GameVersion = CurrentGameVersion;
     public int Seed = 1;
@@ -76,15 +80,23 @@ public sealed class RecordedSession
             throw new RecordingException($"{name} is not an Outpost Strike recording.");
         CheckVersion(name, "recording format", BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length)), FormatVersion);
         CheckVersion(name, "input layout", BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length + 4)), GameInput.FrameLayout);
+        // The compressed body ends quietly wherever the file was cut, so the file closes with the body's length.
+        var rest = new MemoryStream();
+        stream.CopyTo(rest);
+        var tail = rest.GetBuffer().AsSpan(0, (int)rest.Length);
+        if (tail.Length < Trailer.Length + 8 || !tail[^Trailer.Length..].SequenceEqual(Trailer)
+            || BinaryPrimitives.ReadInt64LittleEndian(tail[^(Trailer.Length + 8)..]) != tail.Length - Trailer.Length - 8)
+            throw new RecordingException($"{name} is truncated: it ends before its last frame.");
         var rec = new RecordedSession();
-        using var body = new BinaryReader(new DeflateStream(stream, CompressionMode.Decompress, leaveOpen: true), Encoding.UTF8);
+        var compressed = new MemoryStream(rest.GetBuffer(), 0, tail.Length - Trailer.Length - 8);
+        using var body = new BinaryReader(new DeflateStream(compressed, CompressionMode.Decompress), Encoding.UTF8);
         try
         {
-            rec.ReadBody(body);
+            rec.ReadBody(body, name);
         }
         catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or IOException)
         {
-            throw new RecordingException($"{name} is truncated or damaged after {rec.Frames.Count} frames ({ex.Message}).");
+            throw new RecordingException($"{name} is damaged after {rec.Frames.Count} frames ({ex.Message}).");
         }
         return rec;
     }
@@ -95,9 +107,11 @@ public sealed class RecordedSession
         if (found < known) throw new RecordingException($"{name} was made by an older version of the game ({what} {found}; this game reads {known}).");
     }
 
-    private void ReadBody(BinaryReader r)
+    private void ReadBody(BinaryReader r, string name)
     {
         GameVersion = r.ReadString();
+        if (r.ReadString() != KeyNames)
+            throw new RecordingException($"{name} was made by a version of the game ({GameVersion}) that knew other keys; record it again with this one.");
         Seed = r.ReadInt32();
         FrameTime = r.ReadSingle();
         if (!(FrameTime > 0f && FrameTime <= GameClock.MaxFrameTime)) throw new InvalidDataException($"frame time {FrameTime}");
@@ -145,8 +159,8 @@ public sealed class RecordedSession
         var type = (StoredType)r.ReadByte();
         return type switch
         {
-            StoredType.Int => new StoredValue(key, type, r.ReadInt64(), 0, null),
-            StoredType.Float => new StoredValue(key, type, 0, r.ReadDouble(), null),
+            StoredType.WholeNumber => new StoredValue(key, type, r.ReadInt64(), 0, null),
+            StoredType.Number => new StoredValue(key, type, 0, r.ReadDouble(), null),
             StoredType.Text => new StoredValue(key, type, 0, 0, r.ReadString()),
             _ => throw new InvalidDataException($"stored value {key} has an unknown type"),
         };
@@ -168,6 +182,7 @@ public sealed class RecordedSession
         private byte[] last = new byte[256];
         private int lastLength = -1;
         private long frames;
+        private readonly long bodyStart;
 
         /// <summary>Starts a recording on <paramref name="stream"/> with the start of <paramref name="start"/> (its frames are not written).</summary>
         public RecordingWriter(Stream stream, RecordedSession start)
@@ -178,9 +193,11 @@ public sealed class RecordedSession
             BinaryPrimitives.WriteInt32LittleEndian(head[4..], GameInput.FrameLayout);
             file.Write(Magic);
             file.Write(head);
+            bodyStart = file.Position;
             deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true);
             w = new BinaryWriter(deflate, Encoding.UTF8);
             w.Write(start.GameVersion ?? "");
+            w.Write(KeyNames);
             w.Write(start.Seed);
             w.Write(start.FrameTime);
             w.Write(start.Store?.Count ?? -1);
@@ -190,8 +207,8 @@ public sealed class RecordedSession
                 w.Write((byte)v.Type);
                 switch (v.Type)
                 {
-                    case StoredType.Int: w.Write(v.Int); break;
-                    case StoredType.Float: w.Write(v.Float); break;
+                    case StoredType.WholeNumber: w.Write(v.WholeNumber); break;
+                    case StoredType.Number: w.Write(v.Number); break;
                     default: w.Write(v.Text ?? ""); break;
                 }
             }
@@ -223,6 +240,10 @@ public sealed class RecordedSession
             w.Write(frames);
             w.Dispose();
             deflate.Dispose();
+            Span<byte> length = stackalloc byte[8];
+            BinaryPrimitives.WriteInt64LittleEndian(length, file.Position - bodyStart);
+            file.Write(length);
+            file.Write(Trailer);
             file.Flush();
         }
     }

@@ -99,6 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Engine.Debug.Enabled) DrawDebugShapes(Engine.Debug);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (Engine.Debug.Enabled) DrawDebugLabels(Engine.Debug, camera, cam.Position, cam.Forward);
     }
 
     private void CollectVisuals(ViewVolume view, Vec3 eye)
@@ -226,6 +227,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             };
             if (s.IsLine) Raylib.DrawLine3D(WorldSpace.ToRender(s.A), WorldSpace.ToRender(s.B), color);
             else Raylib.DrawSphereWires(WorldSpace.ToRender(s.A), s.Radius, 6, 8, color);
+        }
+    }
+
+    private const int DebugFontSize = 16;
+    /// <summary>
+    /// Beyond this only a point's first row of debug text is drawn, and beyond twice this none: a crowd far off
+    /// does not bury the view in text.
+    /// </summary>
+    private const float DebugLabelReach = 15f;
+    // Each label text as null-terminated UTF-8, made once per distinct text (the texts are constants and cached lines).
+    private readonly Dictionary<string, byte[]> labelBytes = new(StringComparer.Ordinal);
+
+    /// <summary>The debug labels in front of the camera and within reach, centred over their points.</summary>
+    private void DrawDebugLabels(DebugDraw debug, Camera3D camera, Vec3 eye, Vec3 forward)
+    {
+        var labels = debug.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var toLabel = label.At - eye;
+            float distance = toLabel.Length();
+            if (string.IsNullOrEmpty(label.Text) || Vec3.Dot(toLabel, forward) <= 0f) continue;
+            if (distance > 2f * DebugLabelReach || (label.Row > 0 && distance > DebugLabelReach)) continue;
+            if (!labelBytes.TryGetValue(label.Text, out var bytes))
+            {
+                bytes = System.Text.Encoding.UTF8.GetBytes(label.Text + "\0");
+                labelBytes[label.Text] = bytes;
+            }
+            var at = Raylib.GetWorldToScreen(WorldSpace.ToRender(label.At), camera);
+            fixed (byte* text = bytes)
+            {
+                int width = Raylib.MeasureText((sbyte*)text, DebugFontSize);
+                int x = (int)at.X - width / 2, y = (int)at.Y - DebugFontSize / 2 - label.Row * (DebugFontSize + 6);
+                Raylib.DrawRectangle(x - 3, y - 2, width + 6, DebugFontSize + 4, new Color(0, 0, 0, 150));
+                Raylib.DrawText((sbyte*)text, x, y, DebugFontSize, label.Color == DebugColor.Yellow ? Color.Yellow : Color.White);
+            }
         }
     }
 

@@ -207,8 +207,13 @@ public sealed partial class AI : Component
         attackFinished = true;
         turning = false;
         cancelRotate = false;
+        Record(Behaviour.Spawning, BecauseEnabled);
         StartRoutine(SpawnNPC());
     }
+
+    // Switched off: at death (the health stops the brain) or with its node.
+    protected override void OnDisabled() =>
+        Record(Behaviour.Idle, healthComponent != null && healthComponent.dead ? BecauseKilled : BecauseSwitchedOff);
 
     protected override void OnFirstFrame()
     {

@@ -48,6 +48,9 @@ public sealed class GameController : Component
     public static bool isLevelWon;
 
     public const float GameOverDelay = 2f;
+    /// <summary>The game-over panel's line for a death and for an empty weapon; the timer writes its own.</summary>
+    public const string KilledText = "You were killed";
+    public const string OutOfAmmunitionText = "Out of ammunition";
     public const float CountersDelay = 2f;
 
     protected override void OnCreated() => instance = this;
@@ -70,17 +73,19 @@ public sealed class GameController : Component
     {
         // The back key pauses as the HUD's pause control does.
         if (Engine.Input.WasKeyPressed(Key.Escape) && !isGameover) TimeScale0();
-        if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay();
+        if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay(KilledText);
 
         var weapon = CurrentWeapon.Current;
         if (weapon == null || weapon.Node.Name == CurrentWeapon.GrenadeName) return;
         if (weapon.bulletsLeft > 0 || weapon.ammo > 0) return;
-        if (!IsDecided) LoseAfterDelay();
+        if (!IsDecided) LoseAfterDelay(OutOfAmmunitionText);
     }
 
-    private void LoseAfterDelay()
+    /// <summary>The level is lost for <paramref name="reason"/>: the game-over panel says so when it comes up.</summary>
+    private void LoseAfterDelay(string reason)
     {
         isGameover = true;
+        gameOverText.Text = reason;
         Schedule(GameOver, GameOverDelay);
     }
 

@@ -12,6 +12,8 @@ public sealed class PlayerInput : Component
     public const string ScrollAxis = "Mouse Scroll Wheel";
     public const string LookXAxis = "Mouse X";
     public const string LookYAxis = "Mouse Y";
+    /// <summary>The number keys there are, 1 to 9.</summary>
+    public const int NumberKeys = Key.Alpha9 - Key.Alpha1 + 1;
 
     public float moveX, moveY;
     /// <summary>Look movement this frame, in degrees before sensitivity.</summary>
@@ -28,8 +30,10 @@ public sealed class PlayerInput : Component
     public bool crouchPress;
     public bool pronePress;
     public bool leanLeftHold, leanRightHold;
-    /// <summary>Weapon slot chosen this frame (keys 1 to 7 choose slots 0 to 6), or -1.</summary>
+    /// <summary>Weapon slot chosen this frame (key k chooses slot k - 1), or -1.</summary>
     public int selectWeapon = -1;
+    /// <summary>How many number keys choose weapons, from key 1 (the knife) on; the player's rig lays them out for its weapons.</summary>
+    public int weaponKeys = 7;
     /// <summary>+1 / -1 to cycle weapons this frame (mouse wheel), else 0.</summary>
     public int cycleWeapon;
 
@@ -134,8 +138,9 @@ public sealed class PlayerInput : Component
         pronePress = input.WasKeyPressed(Key.Z);
         leanLeftHold = input.IsKeyHeld(Key.Q);
         leanRightHold = input.IsKeyHeld(Key.E);
-        // Keys 1 to 7 choose slots 0 to 6 (1 is the knife).
-        for (int k = 0; k < 7; k++)
+        // Key 1 is the knife, the next keys the catalogue's weapons in order.
+        int keys = Math.Min(weaponKeys, NumberKeys);
+        for (int k = 0; k < keys; k++)
             if (input.WasKeyPressed(Key.Alpha1 + k)) selectWeapon = k;
         // The wheel zooms the camera during a third-person free orbit; otherwise it cycles the weapons.
         float wheel = input.ReadAxis(ScrollAxis);

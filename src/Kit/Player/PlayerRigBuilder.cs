@@ -91,6 +91,8 @@ public static class PlayerRigBuilder
         AddKnife(weapons, sound);
         var catalogue = WeaponCatalogue.Load();
         for (int i = 0; i < catalogue.Count; i++) AddCatalogueWeapon(weapons, catalogue[i], i, sound);
+        // Key 1 draws the knife and the keys after it the catalogue's weapons, as far as the number keys go.
+        input.weaponKeys = Math.Min(1 + catalogue.Count, PlayerInput.NumberKeys);
         AddGrenade(weapons, sound);
 
         var body = BuildBody(root);

@@ -2,10 +2,10 @@ using Microsoft.Data.Sqlite;
 
 namespace OutpostStrike.Platform;
 
-public enum StoredType : byte { Int, Float, Text }
+public enum StoredType : byte { WholeNumber, Number, Text }
 
 /// <summary>One value of the store: its key, type and value (only the field of its type counts).</summary>
-public readonly record struct StoredValue(string Key, StoredType Type, long Int, double Float, string Text);
+public readonly record struct StoredValue(string Key, StoredType Type, long WholeNumber, double Number, string Text);
 
 /// <summary>
 /// The persistent store: integer, float and string values by key, in one SQLite file. Every write is committed
@@ -140,8 +140,8 @@ public sealed class KeyValueStore : IDisposable
         foreach (var (key, e) in cache)
             list.Add(e.kind switch
             {
-                Kind.Int => new StoredValue(key, StoredType.Int, e.i, 0, null),
-                Kind.Float => new StoredValue(key, StoredType.Float, 0, e.f, null),
+                Kind.Int => new StoredValue(key, StoredType.WholeNumber, e.i, 0, null),
+                Kind.Float => new StoredValue(key, StoredType.Number, 0, e.f, null),
                 _ => new StoredValue(key, StoredType.Text, 0, 0, e.s ?? ""),
             });
         list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -151,8 +151,8 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Stores a value that <see cref="Contents"/> gave, with its type.</summary>
     public void Put(StoredValue v) => Write(v.Key, v.Type switch
     {
-        StoredType.Int => new Entry(Kind.Int, v.Int, 0, null),
-        StoredType.Float => new Entry(Kind.Float, 0, v.Float, null),
+        StoredType.WholeNumber => new Entry(Kind.Int, v.WholeNumber, 0, null),
+        StoredType.Number => new Entry(Kind.Float, 0, v.Number, null),
         _ => new Entry(Kind.Text, 0, 0, v.Text ?? ""),
     });
 

@@ -14,9 +14,12 @@ public struct Touch
 public enum Key
 {
     Escape, W, A, S, D, Space, LeftShift, C, Z, Q, E, R, G, V, F, T, B,
-    Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, F1, F3, F11, Enter,
+    // The number keys 1 to 9, in order.
+    Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, F1, F3, F11, Enter,
     /// <summary>Mouse buttons while the cursor is captured for looking (fire and aim).</summary>
     MouseLeft, MouseRight,
+    /// <summary>The arrow keys, for moving through the menus.</summary>
+    Left, Right,
 }
 
 /// <summary>
