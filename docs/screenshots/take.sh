@@ -19,8 +19,18 @@ screen=()
   --tap LoadoutBtn --at 5.4 \
   --screenshot "$out/shop.png" --at 6.2
 
+# The settings panel, opened from the main menu.
+"${screen[@]}" "${game[@]}" --store "$work/settings.db" --seconds 6.3 \
+  --tap SettingsBtn --at 5.2 \
+  --screenshot "$out/settings.png" --at 6
+
 # Level 1: the objectives panel's Start button, a moment of play, then the camera switched to third person.
 "${screen[@]}" "${game[@]}" --store "$work/level.db" --level 1 --tap StartBtn --at 2 --seconds 6 \
   --screenshot "$out/level1-first-person.png" --at 3.5
 "${screen[@]}" "${game[@]}" --store "$work/level-tp.db" --level 1 --tap StartBtn --at 2 --third-person --seconds 6 \
   --screenshot "$out/level1-third-person.png" --at 5.5
+
+# The key binding panel, from Settings.
+"${screen[@]}" "${game[@]}" --store "$work/keys.db" --seconds 6.2 \
+  --tap SettingsBtn --at 5.2 --tap KeyBindingsBtn --at 5.6 \
+  --screenshot "$out/key-bindings.png" --at 6

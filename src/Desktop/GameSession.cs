@@ -14,8 +14,6 @@ public sealed class GameSession : IDisposable
 {
     /// <summary>How long the player has been in play (no panel up) before the command line's camera switch is pressed.</summary>
     public const float ThirdPersonSwitchDelay = 1f;
-    /// <summary>The key the player's input reads as the camera toggle.</summary>
-    public const Key CameraToggleKey = Key.T;
     /// <summary>The frame time of a recorded run, window or not.</summary>
     public const float RecordedFrameTime = 1f / 60f;
 
@@ -167,7 +165,7 @@ public sealed class GameSession : IDisposable
         if (!options.thirdPerson || thirdPersonReleased || inPlaySince < 0f) return;
         if (Clock - inPlaySince < ThirdPersonSwitchDelay - 1e-4f) return;
         // A tap: down for one frame, up the next.
-        input.SetKey(CameraToggleKey, !thirdPersonPressed);
+        input.SetKey(input.Bindings[PlayerAction.ThirdPerson], !thirdPersonPressed);
         if (thirdPersonPressed) thirdPersonReleased = true;
         thirdPersonPressed = true;
     }

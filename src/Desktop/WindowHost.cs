@@ -2,6 +2,7 @@ using OutpostStrike.Desktop.Devices;
 using OutpostStrike.Desktop.Interface;
 using OutpostStrike.Desktop.Recording;
 using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
@@ -24,10 +25,18 @@ public sealed class WindowHost : IDisposable
     private readonly ReplayOverlay replayBar;
     /// <summary>How the replay ended, once it has; the window then holds the last picture until it is closed.</summary>
     private string replayEnded;
+    private readonly bool followSettings;
+    private DisplayMode? appliedMode;
+    private bool? appliedVSync;
+    private int? appliedCap;
 
-    /// <summary>Opens the window and starts the game in it; <paramref name="vsync"/> off lets frames run free (benchmarks).</summary>
+    /// <summary>
+    /// Opens the window and starts the game in it, with the stored display mode, vsync and frame cap;
+    /// <paramref name="vsync"/> off lets frames run free whatever the settings say (benchmarks).
+    /// </summary>
     public WindowHost(LaunchOptions options, bool vsync = true)
     {
+        followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -41,7 +50,56 @@ public sealed class WindowHost : IDisposable
         scene = new SceneRenderer();
         canvases = new CanvasPainter();
         shotsDue = options.screenshots.OrderBy(s => s.atSeconds).ToList();
+        ApplyDisplaySettings();
         if (session.Replay != null) replayBar = new ReplayOverlay();
+    }
+
+    /// <summary>
+    /// Brings the window in line with the display settings when they change (and once at start). Only a change
+    /// is applied, so F11 may still switch the window between frames without the setting taking it back.
+    /// </summary>
+    private void ApplyDisplaySettings()
+    {
+        if (!followSettings) return;
+        var mode = Settings.DisplayMode;
+        if (mode != appliedMode)
+        {
+            appliedMode = mode;
+            SetDisplayMode(mode);
+        }
+        bool vsync = Settings.VSync;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int cap = Settings.FrameCap;
+        if (cap != appliedCap)
+        {
+            appliedCap = cap;
+            Raylib.SetTargetFPS(cap);
+        }
+    }
+
+    private static void SetDisplayMode(DisplayMode mode)
+    {
+        // Leave the other full-screen kind first: the two cannot be on together.
+        bool wasFullScreen = Raylib.IsWindowFullscreen();
+        if (mode != DisplayMode.FullScreen && wasFullScreen) Raylib.ToggleFullscreen();
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (mode != DisplayMode.Borderless && borderless) Raylib.ToggleBorderlessWindowed();
+        if (mode == DisplayMode.Borderless && !borderless) Raylib.ToggleBorderlessWindowed();
+        if (mode == DisplayMode.FullScreen && !Raylib.IsWindowFullscreen())
+        {
+            // Full screen takes the window's size as the screen mode: the monitor's own size keeps it sharp.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        // Back from full screen the window would keep the monitor's size.
+        if (mode != DisplayMode.FullScreen && wasFullScreen) Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+        Log.Info("Display: " + mode + ".");
     }
 
     /// <summary>Runs until the window closes or the session ends; answers the exit code.</summary>
@@ -98,6 +156,7 @@ public sealed class WindowHost : IDisposable
         session.ApplyScriptedInput(Engine.Input);
         session.Step(frameTime);
         audio?.Tick();
+        ApplyDisplaySettings();
     }
 
     /// <summary>Draws the current state of the game (3D, then the interface, then the hurt veil) and presents it.</summary>

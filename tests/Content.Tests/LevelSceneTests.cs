@@ -87,7 +87,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void PauseSwitchStoresAutofireAndTheHudButtonFollows()
+    public void PauseSwitchTogglesAutofireForTheLevelOnlyAndTheHudButtonFollows()
     {
         using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt("AutoFire", 2));
         f.StartPlaying();
@@ -96,20 +96,31 @@ public class LevelSceneTests
         Assert.True(pause.FindChild("AutofireOnBtn").Active);
         f.Tap(pause, "AutofireOnBtn");
         Assert.False(AutofireEnabler.autofire);
-        Assert.Equal(1, Engine.Store.GetInt("AutoFire"));
+        Assert.Equal(2, Engine.Store.GetInt("AutoFire"));
         Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
-        Assert.True(pause.FindChild("AutofireOffBtn").Active);
+        Assert.True(pause.FindChild("AutofireOffBtn").Active && !pause.FindChild("AutofireOnBtn").Active);
     }
 
-    [Fact]
-    public void FirstPauseOnAFreshStoreShowsTheSwitchOffAndTheHudAgrees()
+    [Theory]
+    [InlineData(1)]   // the menu stored "off": the level starts off and the player switches it on
+    [InlineData(2)]
+    public void TheInLevelToggleSurvivesEveryPause(int stored)
     {
-        using var f = new LevelSceneFixture(1);
-        Assert.True(AutofireEnabler.autofire);
+        using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt("AutoFire", stored));
         f.StartPlaying();
-        f.PressBack();
-        Assert.False(AutofireEnabler.autofire);
-        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
+        f.Tap(Node("HudButtons"), "AutoFire");
+        bool toggled = stored == 1;
+        Assert.Equal(toggled, AutofireEnabler.autofire);
+        var pause = f.Controller.GamePausePanel;
+        for (int i = 0; i < 2; i++)
+        {
+            f.PressBack();
+            Assert.Equal(toggled, AutofireEnabler.autofire);
+            Assert.Equal(toggled, pause.FindChild("AutofireOnBtn").Active);
+            Assert.Equal(toggled ? LevelSprites.AutoOn : LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
+            f.Tap(pause, "ResumeBtn");
+        }
+        Assert.Equal(stored, Engine.Store.GetInt("AutoFire"));
     }
 
     [Fact]

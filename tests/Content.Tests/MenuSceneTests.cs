@@ -281,6 +281,15 @@ public class MenuSceneTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void AFirstRunStoresAutofireOffAsSoonAsTheMenuIsBuilt()
+    {
+        OpenMenu();
+        Assert.Equal(1, Engine.Store.GetInt(Keys.AutoFire));
+        Assert.False(AutofireEnabler.autofire);
+        Assert.False(Node("SettingsPanel").Active);
+    }
+
+    [Fact]
     public void SettingsAutofireStartsOffAndIsRemembered()
     {
         OpenMenu();
@@ -300,12 +309,12 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         Tap("SettingsBtn");
-        Assert.Equal("Aim sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal("Mouse sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
         Tap("SensitivityUp");
         Assert.Equal(1.25f, Prefs.Instance.AimSensitivity);
         for (int i = 0; i < 10; i++) Tap("SensitivityDown");
         Assert.Equal(MenuSettings.SensitivitySteps[0], Prefs.Instance.AimSensitivity);
-        Assert.Equal("Aim sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal("Mouse sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
     }
 
     [Fact]
@@ -316,7 +325,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(buttons.Count > 40);
         foreach (var b in buttons)
         {
-            if (InScrollingRow(b.Node)) continue;   // level tiles (and their padlocks) scroll
+            if (InScrollList(b.Node)) continue;   // level tiles and settings rows scroll
             var r = b.Get<UIRect>().Rect;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= Canvas.ReferenceWidth && r.Y + r.Height <= Canvas.ReferenceHeight, b.Node.Name);
         }
@@ -327,7 +336,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.All(startImages, i => Assert.Contains(i.Sprite, SpriteNames.All));
     }
 
-    private static bool InScrollingRow(SceneNode n)
+    private static bool InScrollList(SceneNode n)
     {
         for (var a = n.Parent; a != null; a = a.Parent)
             if (a.Get<ScrollView>() != null) return true;

@@ -130,7 +130,7 @@ public class RecordingFileTests : IDisposable
         { "other keys", () => OtherKeys(), "test.rec was made by a version of the game (0.9) that knew other keys; record it again with this one." },
         { "refused options", () => { var r = Small(); r.StartOptions = ["--levels", "9-2"]; return Bytes(r); }, "test.rec is damaged after 0 frames (its start options are refused: --levels needs" },
         { "bad frame time", () => { var r = Small(); r.FrameTime = 0f; return Bytes(r); }, "test.rec is damaged after 0 frames (frame time 0)." },
-        { "damaged frame", () => { var r = Small(); r.Frames[0] = [0, 0, 0, 0, 0, 0, 0, 0xFF, 0, 0, 0]; return Bytes(r); }, "test.rec is damaged after 3 frames (a frame holds a key this game does not know)." },
+        { "damaged frame", () => { var r = Small(); r.Frames[0] = Frame(_ => { }); r.Frames[0][(Enum.GetValues<Key>().Length + 7) / 8 - 1] = 0xFF; return Bytes(r); }, "test.rec is damaged after 3 frames (a frame holds a key this game does not know)." },
     };
 
     [Theory]

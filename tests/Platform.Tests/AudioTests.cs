@@ -170,6 +170,43 @@ public class AudioTests : IDisposable
         Assert.False(e.IsPlaying);
         Assert.Contains(e, Backend.Stops);
     }
+
+    [Fact]
+    public void The_mix_scales_each_channel_under_the_master_volume_and_reaches_playing_sounds_at_the_next_frame()
+    {
+        var effect = Emitter(Vec3.Zero, 0f);
+        var music = Emitter(Vec3.Zero, 0f);
+        music.Channel = SoundChannel.Music;
+        music.IgnoreListenerVolume = true;   // the mix still applies
+        effect.Clip = music.Clip = beep;
+        effect.Loop = music.Loop = true;
+        Engine.Mix.Master = 0.5f;
+        Engine.Mix.Music = 0.4f;
+
+        effect.Play();
+        music.Play();
+        Assert.Equal(0.5f, Backend.History[0].Volume, 4);
+        Assert.Equal(0.2f, Backend.History[1].Volume, 4);
+
+        Engine.Mix.Effects = 0.1f;
+        Engine.Mix.Master = 1f;
+        engine.Step(Dt);
+        Assert.True(Backend.TryGetHeard(effect, out float effectVolume, out _));
+        Assert.True(Backend.TryGetHeard(music, out float musicVolume, out _));
+        Assert.Equal(0.1f, effectVolume, 4);
+        Assert.Equal(0.4f, musicVolume, 4);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_mix_level_outside_zero_to_one_is_kept_in_range(float set, float kept)
+    {
+        Engine.Mix.Music = set;
+        Assert.Equal(kept, Engine.Mix.Music);
+        Assert.Equal(kept, Engine.Mix.Gain(SoundChannel.Music));
+    }
 }
 
 public class SynthTests

@@ -4,6 +4,10 @@ namespace OutpostStrike.Platform.Tests;
 
 public class InputFrameTests
 {
+    private static readonly int KeyBytes = (Enum.GetValues<Key>().Length + 7) / 8;
+    // Key bits, the device, then the connected pad: a flag, two sticks, two triggers and the buttons.
+    private static readonly int TouchesAt = KeyBytes + 1 + 1 + 6 * 4 + 4;
+
     private static byte[] Write(GameInput input)
     {
         var bytes = new MemoryStream();
@@ -18,7 +22,9 @@ public class InputFrameTests
         var input = new GameInput();
         input.SetKey(Key.W, true);
         input.SetKey(Key.MouseRight, true);
-        input.SetKey(Key.Enter, true);
+        input.SetKey(Key.F12, true);
+        input.Device = InputDevice.Gamepad;
+        input.Gamepad = new GamepadState(new Vec2(0.25f, -1f), new Vec2(0f, 0.5f), 0.75f, 0.1f, PadButtons.A | PadButtons.DPadLeft);
         input.AddTouch(new Touch { FingerId = 0, Phase = TouchPhase.Began, Position = new Vec2(12.5f, 700f) });
         input.AddTouch(new Touch { FingerId = 3, Phase = TouchPhase.Canceled, Position = new Vec2(-1f, 0.1f) });
         input.SetAxis("Mouse X", -3.25f);
@@ -42,7 +48,10 @@ public class InputFrameTests
         copy.AddTouch(new Touch { FingerId = 9 });
         Read(copy, frame);
 
-        foreach (var k in Enum.GetValues<Key>()) Assert.Equal(k is Key.W or Key.MouseRight or Key.Enter, copy.IsKeyHeld(k));
+        foreach (var k in Enum.GetValues<Key>()) Assert.Equal(k is Key.W or Key.MouseRight or Key.F12, copy.IsKeyHeld(k));
+        Assert.Equal(InputDevice.Gamepad, copy.Device);
+        Assert.Equal(Busy().Gamepad, copy.Gamepad);
+        Assert.True(copy.IsPadHeld(PadButtons.LeftTrigger));
         Assert.Equal(Busy().Touches, copy.Touches);
         Assert.Equal((-3.25f, 1f, 0f), (copy.ReadAxis("Mouse X"), copy.ReadAxis("Mouse Scroll Wheel"), copy.ReadAxis("Mouse Y")));
         Assert.Equal(Busy().Actions, copy.Actions);
@@ -55,7 +64,7 @@ public class InputFrameTests
         var input = new GameInput();
         input.Actions.SelectWeapon = 4;
         var frame = Write(input);
-        Assert.Equal(8 + 1 + 1 + 1, frame.Length);
+        Assert.Equal(KeyBytes + 5, frame.Length);
         var copy = Busy();
         Read(copy, frame);
         Assert.Equal(default, copy.Actions);
@@ -77,9 +86,10 @@ public class InputFrameTests
     public static TheoryData<string, Func<byte[], byte[]>> Damage => new()
     {
         { "cut short", f => f[..^3] },
-        { "an unknown key", f => { f[7] = 0x80; return f; } },
-        { "too many touches", f => { f[8] = 200; return f; } },
-        { "an unknown touch phase", f => { f[13] = 9; return f; } },
+        { "an unknown key", f => { f[KeyBytes - 1] = 0x80; return f; } },
+        { "an unknown device", f => { f[KeyBytes] = 9; return f; } },
+        { "too many touches", f => { f[TouchesAt] = 200; return f; } },
+        { "an unknown touch phase", f => { f[TouchesAt + 1 + 4] = 9; return f; } },
     };
 
     [Theory]

@@ -148,26 +148,34 @@ public static class LevelHud
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
-        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
+        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame).IsCancel = true;
         LevelUi.Button("RestartBtn", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
         LevelUi.Button("MenuBtn", panel, column, new Vec2(40, 300), new Vec2(300, 70), "Menu", c.Menu);
 
-        // The stored autofire switch: the button shown says the current setting, a click turns it over.
-        var switchHost = LevelUi.Box("AutofireSwitch", panel, column, new Vec2(40, 420), new Vec2(300, 70));
-        var enabler = switchHost.Add<AutofireEnabler>();
-        var on = LevelUi.Button("AutofireOnBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On");
-        var off = LevelUi.Button("AutofireOffBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off");
-        on.Bind(enabler.AutoFireOff).Bind(c.ShowAutofireState);
-        off.Bind(enabler.AutoFireOn).Bind(c.ShowAutofireState);
-        enabler.btn.Add(on.Node);
-        enabler.btn.Add(off.Node);
-        // The switch restores the stored choice when the panel first opens; the HUD button then shows it too.
-        switchHost.Add<LevelAutofireSync>().controller = c;
+        // Autofire for this level only (as the HUD's button): the stored choice is the menu's to change.
+        var switchHost = LevelUi.Box("AutofireSwitch", panel, column, new Vec2(40, 390), new Vec2(300, 70));
+        var on = LevelUi.Button("AutofireOnBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On", c.AutoFireBtn_Click);
+        var off = LevelUi.Button("AutofireOffBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off", c.AutoFireBtn_Click);
+        var shown = switchHost.Add<LevelAutofireButtons>();
+        (shown.on, shown.off) = (on.Node, off.Node);
+
+        var settings = SettingsPanel.Build(front, new SettingsPanelOptions
+        {
+            closeButtonName = "SettingsCloseBtn",
+            levelDifficulty = DifficultyScale.Level,
+            closesOnBack = true,
+        });
+        LevelUi.Button("SettingsBtn", panel, column, new Vec2(40, 480), new Vec2(300, 70), "Settings", () => settings.Active = true);
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240),
-            ControlsCard.Text(player.Get<PlayerInput>().weaponKeys), 21f, TextAlign.Left);
+        int weaponKeys = player.Get<PlayerInput>().weaponKeys;
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330),
+            ControlsCard.Text(Engine.Input.Bindings, weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);
+        // Written again whenever the panel opens: the bindings may change in between.
+        var card = keys.Node.Add<ControlsCardLabel>();
+        card.label = keys;
+        card.weaponKeys = weaponKeys;
         return panel;
     }
 
@@ -199,6 +207,8 @@ public static class LevelHud
         counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
         CashLine(panel, 210, out var cash);
         c.Totalgold = cash;
+        LevelUi.Label("DifficultyText", panel, Top, new Vec2(0, 290), new Vec2(600, 40),
+            MenuSettings.DifficultyText(DifficultyScale.Level), 28f).Color = new Color4(0.8f, 0.85f, 0.9f);
         var bottom = new Vec2(0.5f, 1f);
         LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
         LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);

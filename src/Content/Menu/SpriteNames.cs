@@ -18,11 +18,15 @@ public static class SpriteNames
     public const string Logo = "logo";
     /// <summary>A weapon's icon is named after its catalogue model ("weapon-ak47"); the picture follows the words of the name.</summary>
     public const string WeaponPrefix = "weapon-";
+    /// <summary>A slider's groove and the round handle on it.</summary>
+    public const string SliderTrack = "slider-track";
+    public const string SliderKnob = "slider-knob";
 
     public static string Weapon(string model) => WeaponPrefix + (model ?? "").ToLowerInvariant();
 
     public static readonly string[] All =
     {
         Background, Panel, Dim, Button, ButtonWide, Padlock, Coin, LevelTile, LevelTileSelected, PriceTag, Logo,
+        SliderTrack, SliderKnob,
     };
 }

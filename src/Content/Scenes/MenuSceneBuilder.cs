@@ -55,6 +55,7 @@ public static class MenuSceneBuilder
         var music = musicNode.Add<MusicController>();
         music.audiosource = musicNode.Add<SoundEmitter>();
         music.audiosource.Loop = true;
+        music.audiosource.Channel = SoundChannel.Music;
         music.audiosource.Volume = 0.6f;
         music.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
 
@@ -249,41 +250,21 @@ public static class MenuSceneBuilder
         return card;
     }
 
-    /// <summary>The settings overlay: music, autofire and aim sensitivity. The menu only records that it is open.</summary>
+    /// <summary>
+    /// The settings overlay; the menu only records that it is open. Its stored autofire switch sits on a node of
+    /// its own that is active from the start, so the stored choice is restored (and a first run stores "off")
+    /// when the menu is built, before any level is played, not when the overlay is first opened.
+    /// </summary>
     private static SceneNode BuildSettings(MainUI ui, SceneNode canvas)
     {
-        var panel = Fill("SettingsPanel", canvas, 0f, active: false);
-        var box = Overlay(panel, new Vec2(640, 460));
-        Label(Place("Title", box, Top, new Vec2(0, 50), new Vec2(560, 56)), "Settings", 44f, Ink);
-        var rowSize = new Vec2(360, 60);
-
-        var musicLabel = default(TextLabel);
-        var musicButton = Button("MusicBtn", box, MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0),
-            Top, new Vec2(0, 130), rowSize, () =>
-            {
-                MusicController.Music?.changeState();
-                musicLabel.Text = MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0);
-            });
-        musicLabel = UIQuery.FirstLabel(musicButton.Node);
-
-        var autofire = Fill("AutofireSetting", box).Add<AutofireEnabler>();
-        var on = Button("AutofireOnBtn", autofire.Node, "Autofire: On", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOff());
-        var off = Button("AutofireOffBtn", autofire.Node, "Autofire: Off", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOn());
-        autofire.btn.Add(on.Node);
-        autofire.btn.Add(off.Node);
-
-        var sensitivity = Label(Place("Sensitivity", box, Top, new Vec2(0, 280), new Vec2(330, 50)),
-            MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity), 28f, Ink);
-        void StepSensitivity(int direction)
+        var switchHost = new SceneNode("AutofireSetting", null, active: false);
+        var autofire = switchHost.Add<AutofireEnabler>();
+        var panel = SettingsPanel.Build(canvas, new SettingsPanelOptions
         {
-            Prefs.Instance.AimSensitivity = MenuSettings.Step(Prefs.Instance.AimSensitivity, direction);
-            sensitivity.Text = MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity);
-        }
-        Button("SensitivityDown", box, "-", Top, new Vec2(-230, 280), new Vec2(64, 56), () => StepSensitivity(-1));
-        Button("SensitivityUp", box, "+", Top, new Vec2(230, 280), new Vec2(64, 56), () => StepSensitivity(+1));
-
-        Button("BackFromSettingsBtn", box, "Close", Bottom, new Vec2(0, -50), new Vec2(220, 60),
-            () => ui.ButtonClick("BackFromSettingsBtn"), () => panel.Active = false);
+            autofire = autofire,
+            onClose = () => ui.ButtonClick("BackFromSettingsBtn"),
+        });
+        switchHost.Active = true;
         return panel;
     }
 

@@ -1,4 +1,5 @@
 using OutpostStrike.Game;
+using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -56,16 +57,19 @@ public static class SoldierFactory
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(GameSounds.SoldierDeath);
-        root.Add<NpcWeapon>().fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
+        var weapon = root.Add<NpcWeapon>();
+        weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction));
-        AddBrain(root, model, setup);
+        var ai = AddBrain(root, model, setup);
+        // The difficulty is the enemy's: the player's squad-mates fight as they always do.
+        if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;
     }
 
     /// <summary>The soldier's brain, set up for its part in the level.</summary>
-    private static void AddBrain(SceneNode root, SceneNode model, SoldierSetup setup)
+    private static AI AddBrain(SceneNode root, SceneNode model, SoldierSetup setup)
     {
         var ai = root.Add<AI>();
         ai.objectWithAnims = model;
@@ -102,6 +106,7 @@ public static class SoldierFactory
             ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert));
             ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert2));
         }
+        return ai;
     }
 
     private static void AddHitZones(SceneNode root, NpcHealth health)

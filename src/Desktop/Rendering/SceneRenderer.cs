@@ -1,6 +1,4 @@
-using System.Linq.Expressions;
 using System.Numerics;
-using System.Reflection;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
@@ -36,8 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float[] sortKeys = new float[1024];
     private int sortedCount;
 
-    private SceneNode fovNode;
-    private Func<float> fovReader;
+    private SceneNode lensNode;
+    private CameraLens lens;
 
     public SceneRenderer()
     {
@@ -69,7 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SkyTop, SkyHorizon);
 
         var eye = WorldSpace.ToRender(cam.Position);
-        float fov = FieldOfView(cam);
+        float fov = FieldOfView(cam, width / (float)Math.Max(1, height));
         var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.Forward), WorldSpace.ToRender(cam.Up), fov, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(camera);
@@ -185,30 +183,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(d, body, d), v.Offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
     }
 
-    /// <summary>60 degrees, or the camera's own field of view when a component on it publishes a float "fieldOfView".</summary>
-    private float FieldOfView(SceneNode cam)
+    /// <summary>The vertical field of view: the camera's own lens for a picture of that shape, else 60 degrees.</summary>
+    private float FieldOfView(SceneNode cam, float aspect)
     {
-        if (cam != fovNode)
+        if (cam != lensNode)
         {
-            fovNode = cam;
-            fovReader = FindFieldOfView(cam);
+            lensNode = cam;
+            lens = cam.Get<CameraLens>();
         }
-        float fov = fovReader?.Invoke() ?? DefaultFieldOfView;
-        return fov is > 1f and < 179f ? fov : DefaultFieldOfView;
-    }
-
-    private static Func<float> FindFieldOfView(SceneNode cam)
-    {
-        foreach (var c in cam.Components)
-        {
-            var t = c.GetType();
-            MemberInfo member = t.GetField("fieldOfView", BindingFlags.Public | BindingFlags.Instance) is { FieldType: var ft } f && ft == typeof(float) ? f
-                : t.GetProperty("fieldOfView", BindingFlags.Public | BindingFlags.Instance) is { PropertyType: var pt, CanRead: true } p && pt == typeof(float) ? p
-                : null;
-            if (member != null)
-                return Expression.Lambda<Func<float>>(Expression.MakeMemberAccess(Expression.Constant(c), member)).Compile();
-        }
-        return null;
+        return lens != null && !lens.IsDestroyed ? lens.VerticalFieldOfView(aspect) : DefaultFieldOfView;
     }
 
     private static void DrawDebugShapes(DebugDraw debug)

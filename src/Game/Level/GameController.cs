@@ -72,7 +72,7 @@ public sealed class GameController : Component
     protected override void OnFrame()
     {
         // The back key pauses as the HUD's pause control does.
-        if (Engine.Input.WasKeyPressed(Key.Escape) && !isGameover) TimeScale0();
+        if (Engine.Input.WasBackPressed && !isGameover) TimeScale0();
         if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay(KilledText);
 
         var weapon = CurrentWeapon.Current;

@@ -92,7 +92,7 @@ public sealed class MainUI : Component
     /// <summary>Opens the exit confirmation when the back key is held on the main menu; once until it is cleared.</summary>
     protected override void OnFrame()
     {
-        if (!Engine.Input.IsKeyHeld(Key.Escape) || isGameExit || !Main) return;
+        if (!Engine.Input.IsBackHeld || isGameExit || !Main) return;
         isGameExit = true;
         Show(ExitPanel);
         Log.Info("Exit");
