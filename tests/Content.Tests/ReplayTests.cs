@@ -48,12 +48,14 @@ public class ReplayTests : IDisposable
         return RecordedSession.Load(path);
     }
 
-    /// <summary>Walks forward and turns right from one second in, and fires in bursts.</summary>
+    /// <summary>Walks forward from one second in, turns right with the mouse, then left with the pad, and fires in bursts.</summary>
     private static void WalkAndTurn(long frame, GameInput input)
     {
         input.SetKey(Key.W, frame >= 60);
         input.SetKey(Key.MouseLeft, frame % 40 < 6);
         input.SetAxis("Mouse X", frame >= 60 && frame < 150 ? 4f : 0f);
+        input.Gamepad = frame >= 150 && frame < 190 ? new GamepadState(Vec2.Zero, new Vec2(-0.9f, 0f), 0f, 0f, PadButtons.None) : default;
+        input.Device = frame >= 150 && frame < 190 ? InputDevice.Gamepad : InputDevice.Keyboard;
     }
 
     private sealed record Played(string reason, int exitCode, long frames, string difference, KeyValueStore store);
