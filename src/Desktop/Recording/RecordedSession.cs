@@ -38,8 +38,8 @@ public sealed class RecordedSession
     public List<StoredValue> Store;
     /// <summary>The command-line options that acted on the game (<see cref="LaunchOptions.StartOptions"/>).</summary>
     public List<string> StartOptions = new();
-    /// <summary>The start options as read back.</summary>
-    public LaunchOptions Options { get; private set; }
+    /// <summary>The start options as the command line would read them.</summary>
+    public LaunchOptions Options => LaunchOptions.Parse(StartOptions);
     /// <summary>Each frame's input as <see cref="GameInput.WriteFrame"/> wrote it; repeated frames share one array.</summary>
     public readonly List<byte[]> Frames = new();
     /// <summary>The state after a frame step, by frame index.</summary>
@@ -125,8 +125,7 @@ public sealed class RecordedSession
         count = r.ReadInt32();
         if (count < 0 || count > MostOptions) throw new InvalidDataException($"{count} start options");
         for (int i = 0; i < count; i++) StartOptions.Add(r.ReadString());
-        Options = LaunchOptions.Parse(StartOptions);
-        if (Options.error != null) throw new InvalidDataException("its start options are refused: " + Options.error);
+        if (Options.error is { } refused) throw new InvalidDataException("its start options are refused: " + refused);
         byte[] last = null;
         for (byte tag = r.ReadByte(); tag != EndTag; tag = r.ReadByte())
         {
