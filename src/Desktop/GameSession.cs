@@ -75,15 +75,15 @@ public sealed class GameSession : IDisposable
         if (replay != null)
         {
             frameReader = new BinaryReader(frameInput);
-            replayLevels = new LevelWatcher(o => Log.Info(o.ToString()));
-            Log.Info($"Replaying {options.replayPath}: {replay.Describe()}.");
+            replayLevels = new LevelWatcher(o => Log.Report(o.ToString()));
+            Log.Report($"Replaying {options.replayPath}: {replay.Describe()}.");
             if (replay.GameVersion != RecordedSession.CurrentGameVersion)
                 Log.Info($"The recording was made by game version {replay.GameVersion}; this is {RecordedSession.CurrentGameVersion}.");
         }
         checkInterval = RecordedSession.CheckInterval(FixedFrameTime ?? RecordedFrameTime);
         GameContent.Launch(engine);
         tapsDue = options.taps.OrderBy(t => t.atSeconds).ToList();
-        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Info);
+        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Report);
     }
 
     private static FileStream OpenRecordFile(string path)
@@ -191,10 +191,15 @@ public sealed class GameSession : IDisposable
     private void FollowReplay()
     {
         replayLevels.Watch();
-        if (!replay.Checks.TryGetValue((int)Frames - 1, out var recorded)) return;
-        string difference = recorded.FirstDifference(StateCheck.Take());
-        if (difference == null) checksPassed++;
-        else ReplayDifference = $"after frame {Frames} ({Frames * replay.FrameTime:0.00} s): {difference}";
+        if (replay.Checks.TryGetValue((int)Frames - 1, out var recorded))
+        {
+            string difference = recorded.FirstDifference(StateCheck.Take());
+            if (difference == null) checksPassed++;
+            else ReplayDifference = $"after frame {Frames} ({Frames * replay.FrameTime:0.00} s): {difference}";
+        }
+        // The outcome is the replay's result: the player sees it without --verbose.
+        if ((ReplayDifference != null || Frames == replay.Frames.Count) && EndReason is { } outcome)
+            Log.Report(char.ToUpperInvariant(outcome[0]) + outcome[1..] + ".");
     }
 
     public void Dispose()
@@ -204,7 +209,7 @@ public sealed class GameSession : IDisposable
             Engine.Input.FrameSeen = null;
             recorder.Dispose();
             recordFile.Dispose();
-            Log.Info($"Recorded {Frames} frames to {options.recordPath}.");
+            Log.Report($"Recorded {Frames} frames to {options.recordPath}.");
         }
         engine.Dispose();
     }

@@ -43,6 +43,8 @@ public sealed class LaunchOptions
     /// <summary>The recording to play, once read from <see cref="replayPath"/>.</summary>
     public Recording.RecordedSession replay;
     public bool help;
+    /// <summary>Diagnostic log lines go to the terminal too, not only to the log file.</summary>
+    public bool verbose;
     /// <summary>Why the command line was refused, or null.</summary>
     public string error;
 
@@ -51,6 +53,7 @@ public sealed class LaunchOptions
         "  --help               print this text and exit\n" +
         "  --store PATH         saved-game file (default: $" + StoreVariable + ", else the user's data folder)\n" +
         "  --log PATH           log file (default: " + LogFileName + " next to the saved game)\n" +
+        "  --verbose            show the diagnostic log lines in the terminal too (default: warnings and errors only)\n" +
         "  --seed N             random seed (default 1)\n" +
         "  --headless           no window: fixed 1/60 s frames as fast as possible\n" +
         "  --frames N           quit after N frames\n" +
@@ -127,6 +130,9 @@ public sealed class LaunchOptions
                     break;
                 case "--headless":
                     headless = true;
+                    break;
+                case "--verbose":
+                    verbose = true;
                     break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)

@@ -29,6 +29,20 @@ public sealed class WindowHost : IDisposable
     private DisplayMode? appliedMode;
     private bool? appliedVSync;
     private int? appliedCap;
+    private int shotsFailed;
+
+    public const string NoDisplayMessage = "Cannot open a window: no display. --headless runs without one.";
+
+    /// <summary>
+    /// Stops the start before the window library is touched when there is no display to open a window on (it would
+    /// crash the process instead of saying so).
+    /// </summary>
+    public static void CheckDisplay(Func<string, string> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+            throw new StartupException(NoDisplayMessage);
+    }
 
     /// <summary>
     /// Opens the window and starts the game in it, with the stored display mode, vsync and frame cap;
@@ -36,6 +50,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public WindowHost(LaunchOptions options, bool vsync = true)
     {
+        CheckDisplay(Environment.GetEnvironmentVariable);
         followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
@@ -118,7 +133,8 @@ public sealed class WindowHost : IDisposable
         }
         Log.Info("Stopping: " + reason + ".");
         foreach (var shot in shotsDue) Log.Warn($"Screenshot {shot.path} at {shot.atSeconds:0.###} s was not taken: the run ended at {session.Clock:0.###} s.");
-        return session.ExitCode;
+        // A picture that was asked for and not written is a failed run.
+        return shotsFailed + shotsDue.Count > 0 && session.ExitCode == Program.ExitOk ? Program.ExitFailure : session.ExitCode;
     }
 
     /// <summary>One window frame: input, one engine step, drawing.</summary>
@@ -143,7 +159,6 @@ public sealed class WindowHost : IDisposable
                 StepGame(session.Replay.FrameTime);
                 replayEnded = session.EndReason;
             }
-            if (replayEnded != null) Log.Info("Replay over: " + replayEnded + ".");
         }
         Draw();
         return null;
@@ -181,7 +196,7 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void Save(string path)
+    private void Save(string path)
     {
         try
         {
@@ -191,6 +206,7 @@ public sealed class WindowHost : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"Screenshot {path} not saved: {ex.Message}");
+            shotsFailed++;
             return;
         }
         // Everything batched so far must reach the back buffer before it is read.
@@ -199,7 +215,11 @@ public sealed class WindowHost : IDisposable
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"Screenshot saved: {path} at {Engine.Clock.RealTime:0.###} s.");
-        else Log.Warn($"Screenshot {path} not saved.");
+        else
+        {
+            Log.Warn($"Screenshot {path} not saved.");
+            shotsFailed++;
+        }
     }
 
     public void Dispose()

@@ -87,6 +87,7 @@ public sealed class AddedWeaponInLevelTests
             using var f = new LevelSceneFixture(1, () =>
             {
                 Engine.Resources.ContentRoot = root;
+                Prefs.Instance.SetHasWeaponStatus(Added, true);
                 Prefs.Instance.SelectedWeapon = Added;
             });
             var inventory = Engine.Scenes.FindFirst<WeaponInventory>(includeInactive: true);

@@ -12,10 +12,14 @@ public class DesktopOptionsTests
     {
         var o = Parse("");
         Assert.Null(o.error);
-        Assert.Equal(Platform.KeyValueStore.DefaultPath(), o.storePath);
+        // The user's data folder as the desktop names it: XDG_DATA_HOME, else ~/.local/share.
+        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string data = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetEnvironmentVariable("HOME")!, ".local", "share") : xdg;
+        Assert.Equal(Path.Combine(data, "outpost-strike", "save.db"), o.storePath);
         Assert.Equal(Path.Combine(Path.GetDirectoryName(o.storePath), "outpost-strike.log"), o.logPath);
         Assert.Equal(1, o.seed);
         Assert.False(o.headless);
+        Assert.False(o.verbose);
         Assert.Equal(0, o.level);
     }
 
@@ -32,8 +36,9 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --third-person");
+        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --third-person --verbose");
         Assert.Null(o.error);
+        Assert.True(o.verbose);
         Assert.Equal(("s.db", "l.txt", 7, true, 120L, 2.5f, 12), (o.storePath, o.logPath, o.seed, o.headless, o.frames, o.seconds, o.level));
         Assert.True(o.thirdPerson);
         var bot = Parse("--autoplay --levels 3-5");

@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
@@ -41,6 +42,27 @@ public class LevelPlayTests
         Assert.Equal(2250, Prefs.Instance.CurrentCash);
         Assert.Equal("2250", c.Totalgold.Text);
         Assert.False(c.MainCanvas.Active);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void ASoldierRemovedByItsSpawnChanceIsNotCountedAndTheLevelCanStillBeWon(int level)
+    {
+        using var f = new LevelSceneFixture(level);
+        var group = f.Controller.Enemy[level - 1].FindAllInTree<NpcHealth>(includeInactive: true).Where(h => h.countsAsEnemy).ToList();
+        var removed = group[0].Get<AI>();
+        removed.randomSpawnChance = 0f;
+        f.StartPlaying();
+        f.Seconds(2f);
+        Assert.True(removed.Node.IsDestroyed);
+        Assert.Equal(group.Count - 1, NpcHealth.totalEnemies);
+        Assert.Equal(group.Count - 1, NpcHealth.EnemyCount);
+        Assert.Equal((group.Count - 1).ToString(), f.Controller.TotalEnemies.Text);
+        Assert.Equal(group.Count - 1, f.KillGroup());
+        Assert.True(Log.Contains("Level Completed"));
+        f.Seconds(2.1f);
+        Assert.True(f.Controller.LevelCompletePanel.Active);
     }
 
     [Fact]
@@ -154,7 +176,11 @@ public class LevelPlayTests
     [Fact]
     public void ThePlayerIsArmedWithTheSelectedWeapon()
     {
-        using var f = new LevelSceneFixture(1, () => Prefs.Instance.SelectedWeapon = 2);
+        using var f = new LevelSceneFixture(1, () =>
+        {
+            Prefs.Instance.SetHasWeaponStatus(2, true);
+            Prefs.Instance.SelectedWeapon = 2;
+        });
         f.engine.Step(Frame);
         var inventory = f.Controller.player.weaponObj.Get<WeaponInventory>();
         Assert.Equal(3, inventory.currentWeapon);

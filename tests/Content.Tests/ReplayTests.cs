@@ -100,6 +100,7 @@ public class ReplayTests : IDisposable
         Assert.Null(played.difference);
         Assert.Equal((Program.ExitOk, 300L), (played.exitCode, played.frames));
         Assert.Equal("the replay matched all 300 frames and 5 state checks", played.reason);
+        Assert.Contains("The replay matched all 300 frames and 5 state checks.", Log.Captured);
     }
 
     [Fact]
@@ -119,6 +120,7 @@ public class ReplayTests : IDisposable
         Assert.Equal(240L, played.frames);
         Assert.StartsWith("after frame 240 (4.00 s): player position is (", played.difference);
         Assert.Contains("the recording has (", played.difference);
+        Assert.Contains("The replay differs " + played.difference + ".", Log.Captured);
     }
 
     [Fact]

@@ -35,6 +35,21 @@ public class LevelTallyTests
     }
 
     [Fact]
+    public void TheLastEnemyLeavingAfterTheOthersFellWinsTheLevel()
+    {
+        using var f = new LevelFixture(3);
+        f.CountGroupIn(3);
+        var group = f.groups[2];
+        f.Kill(group[0]);
+        f.Kill(group[1]);
+        EnemyTally.OnEnemyLeft(group[2]);
+        Assert.Equal(0, NpcHealth.EnemyCount);
+        Assert.True(GameController.isLevelWon);
+        f.Seconds(2.05f);
+        Assert.True(f.controller.LevelCompletePanel.Active);
+    }
+
+    [Fact]
     public void AnEnableMidLevelResetsAndRecounts()
     {
         using var f = new LevelFixture(3);

@@ -15,5 +15,5 @@ dotnet build "$here/../../src/Desktop" -c Release -v quiet -nologo > /dev/null
     --tap Weapon1 --at 7.5 --tap BuyBtn --at 8.5 --seconds 9.5 --record "$here/shop-purchase.rec" > /dev/null
 
 for rec in "$here"/*.rec; do
-    "${game[@]}" --headless --replay "$rec" | grep -E '^(level [0-9]+:|Stopping)' || true
+    "${game[@]}" --headless --replay "$rec" | grep -E '^(level [0-9]+:|The replay)' || true
 done

@@ -47,6 +47,7 @@ public static class LevelSceneBuilder
 
         var panels = LevelHud.Build(c, timer, counter, rig.avatar);
         new SceneNode("MouseLook").Add<LevelMouseLook>().panels = panels;
+        SaveNotice.Build();
     }
 
     /// <summary>

@@ -47,6 +47,7 @@ public static class MenuSceneBuilder
         BuildAbout(ui, canvas);
         BuildLoading(ui, canvas);
         BuildExitPanel(ui, canvas);
+        SaveNotice.Build(atTop: true);
     }
 
     private static void BuildAudio()

@@ -225,8 +225,9 @@ public sealed partial class AI : Component
         if (rig != null) playerObj = rig.playerObj;
         agent = Get<NavAgent>();
         if (Engine.Random.Value <= randomSpawnChance) return;
-        // Not part of this level: taken out as at death.
+        // Not part of this level: taken out as at death, and out of the enemies to kill.
         registryComponent?.npcs.Remove(this);
+        healthComponent?.LeaveLevel();
         Destroy(Node);
     }
 

@@ -184,7 +184,7 @@ public sealed class GameController : Component
         {
             if (Engine.Store.GetInt(nextKey) == 0) Engine.Store.SetInt(nextKey, 1);
             Log.Info("Level Comple : " + Engine.Store.GetInt(nextKey));
-            prefs.CurrentCash += LevelTable.CompletionReward;
+            prefs.AddCash(LevelTable.CompletionReward);
         });
         TotalGold = prefs.CurrentCash;
         Totalgold.Text = TotalGold.ToString();

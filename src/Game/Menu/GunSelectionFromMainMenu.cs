@@ -133,6 +133,16 @@ public sealed class GunSelectionFromMainMenu : Component
             EnoughCashPanel?.Active = true;
             return;
         }
+        if (!Prefs.Instance.HasWeapon(n))
+        {
+            // The save could not be written and the store undid the whole purchase, in memory too: the shop
+            // shows it unbought, at the old cash.
+            TotalGold = Prefs.Instance.CurrentCash;
+            ShowButton(buyButton, true);
+            ShowLock(n, true);
+            ShowCash();
+            return;
+        }
         ShowButton(buyButton, false);
         weaponPrice?.Active = false;
         ShowButton(equipBtn, true);

@@ -34,6 +34,8 @@ public sealed class NpcHealth : Component
     public bool dead;
     /// <summary>The brain of the character, found on the same node.</summary>
     public INpc ai;
+    // Counted into the level's enemies, and taken out of the level without dying.
+    private bool countedIn, leftLevel;
 
     protected override void OnCreated()
     {
@@ -52,7 +54,22 @@ public sealed class NpcHealth : Component
 
     protected override void OnFirstFrame()
     {
-        if (countsAsEnemy) KitHooks.EnemyStarted?.Invoke(this);
+        if (!countsAsEnemy || leftLevel) return;
+        countedIn = true;
+        KitHooks.EnemyStarted?.Invoke(this);
+    }
+
+    /// <summary>
+    /// The character takes no part in the level after all (its brain removed it at its first activation): an enemy
+    /// already counted in is counted out again, one not yet counted never is, so the level can still be won.
+    /// </summary>
+    public void LeaveLevel()
+    {
+        if (leftLevel || dead) return;
+        leftLevel = true;
+        if (!countedIn) return;
+        countedIn = false;
+        KitHooks.EnemyLeft?.Invoke(this);
     }
 
     /// <summary>
