@@ -22,7 +22,7 @@ public static class Program
         [
             ("load", LevelLoads.Run), ("engine", EngineFrames.Run), ("store", StoreCosts.Run), ("kit", KitFrames.Run), ("level", LevelFrames.Run),
             ("map", MapBench.Run), ("camera", CameraFrames.Run), ("physics", PhysicsCosts.Run), ("autoplay", AutoplayBench.Run),
-            ("soldiers", AiSoldiers.Run), ("navigation", NavigationCosts.Run), ("world", WorldFrames.Run), ("nav", NavBench.Run),
+            ("replay", ReplayBench.Run), ("soldiers", AiSoldiers.Run), ("navigation", NavigationCosts.Run), ("world", WorldFrames.Run), ("nav", NavBench.Run),
             ("synth", SynthBench.Run), ("startup", StartupBench.Run),
         ];
         foreach (var (name, run) in sections)
