@@ -22,6 +22,40 @@ public sealed class MapTests
         Soldiers(group).Count(h => h.countsAsEnemy) +
         group.FindAllInTree<NpcSpawner>(includeInactive: true).Sum(s => s.count);
 
+    /// <summary>Every soldier of a group as name and place, and the spawners' counts.</summary>
+    private static List<string> Roster(SceneNode group) =>
+        Soldiers(group).Select(h => $"{h.Node.Name} {h.Node.Position}")
+            .Concat(group.FindAllInTree<NpcSpawner>(includeInactive: true).Select(s => $"{s.Node.Name} x{s.count}")).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void A_map_built_for_one_level_mans_only_its_group_and_is_otherwise_the_whole_map(int shown)
+    {
+        List<string> whole;
+        List<string> starts;
+        int colliders;
+        using (var engine = new Engine(new EngineOptions { Seed = 1 }))
+        {
+            var all = LevelMap.Build(new SceneNode("Level"));
+            whole = Roster(all.enemyGroups[shown - 1]);
+            starts = all.startPoints.Select(p => $"{p.Position} {p.Rotation}").ToList();
+            colliders = all.colliderCount;
+        }
+        using (var engine = new Engine(new EngineOptions { Seed = 1 }))
+        {
+            var map = LevelMap.Build(new SceneNode("Level"), shown);
+
+            Assert.Equal(whole, Roster(map.enemyGroups[shown - 1]));
+            for (int k = 0; k < map.enemyGroups.Count; k++)
+                if (k != shown - 1) Assert.Empty(Soldiers(map.enemyGroups[k]));
+            Assert.Equal(starts, map.startPoints.Select(p => $"{p.Position} {p.Rotation}"));
+            Assert.Equal(colliders, map.colliderCount);
+        }
+    }
+
     [Fact]
     public void Map_has_twelve_inactive_groups_start_points_and_the_registry()
     {

@@ -15,9 +15,13 @@ internal sealed class LevelGroup
     private readonly List<Vec3> placed = new();
     private int soldierNumber, routeNumber, spawnerNumber;
 
-    public LevelGroup(SceneNode parent, int level, float centerX, float centerZ)
+    /// <summary>Whether the group's soldiers are made; a group no one will see this load keeps only its plan.</summary>
+    private readonly bool manned;
+
+    public LevelGroup(SceneNode parent, int level, float centerX, float centerZ, bool manned = true)
     {
         node = new SceneNode($"Enemy Group {level}", parent, active: false);
+        this.manned = manned;
         this.centerX = centerX;
         this.centerZ = centerZ;
     }
@@ -101,9 +105,13 @@ internal sealed class LevelGroup
         return Place(setup);
     }
 
-    /// <summary>Builds the soldier switched on inside the hidden group, so it starts when the level shows the group.</summary>
+    /// <summary>
+    /// Builds the soldier switched on inside the hidden group, so it starts when the level shows the group; none
+    /// (null) in a group that is not manned.
+    /// </summary>
     private SceneNode Place(SoldierSetup setup)
     {
+        if (!manned) return null;
         var soldier = SoldierFactory.Build(node, setup);
         soldier.Active = true;
         return soldier;

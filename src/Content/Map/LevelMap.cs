@@ -29,7 +29,12 @@ public static class LevelMap
     /// <summary>Height of the ship's deck above the quay.</summary>
     public const float DeckHeight = 3f;
 
-    public static LevelMapResult Build(SceneNode root)
+    /// <summary>
+    /// Builds the map with every level's group, start point and props. With <paramref name="shownLevel"/> (a level
+    /// number) only that level's group gets its soldiers, the one the level scene will show; the others are left
+    /// empty, which keeps a level load short.
+    /// </summary>
+    public static LevelMapResult Build(SceneNode root, int shownLevel = 0)
     {
         var result = new LevelMapResult();
         // Geometry is configured while inactive and switched on at the end, so every collider enters the physics
@@ -49,7 +54,7 @@ public static class LevelMap
             float cz = -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f);
             var (ground, fill) = Sites[level.Area];
             var area = new MapArea(map, $"Area {level.Number}", cx, cz, ground);
-            var group = new LevelGroup(groupsNode, level.Number, cx, cz);
+            var group = new LevelGroup(groupsNode, level.Number, cx, cz, manned: shownLevel == 0 || shownLevel == level.Number);
             var start = fill(area, group, map);
             result.enemyGroups.Add(group.node);
             result.startPoints.Add(StartPoint(startsNode, level.Number, start, group.Centroid));

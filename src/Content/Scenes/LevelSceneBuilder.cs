@@ -28,7 +28,8 @@ public static class LevelSceneBuilder
         // The level keeps the difficulty it starts with; a change in the pause panel waits for the next level.
         DifficultyScale.Level = Settings.Difficulty;
 
-        var map = LevelMap.Build(new SceneNode("Level"));
+        int level = LevelSelection.selectedLvlIdx;
+        var map = LevelMap.Build(new SceneNode("Level"), LevelTable.IsLevel(level) ? level : 0);
         var rig = BuildPlayer(map);
 
         var c = new SceneNode("GameController").Add<GameController>();
