@@ -103,8 +103,9 @@ public static class SystemFont
             }
             return process.ExitCode == 0 ? output.Result : null;
         }
-        catch (System.ComponentModel.Win32Exception)
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
+            // Not installed, or gone before it could be stopped.
             return null;
         }
     }
