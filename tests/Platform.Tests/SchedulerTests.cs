@@ -139,6 +139,31 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void A_handle_restarted_in_the_pass_it_ended_in_runs_once_from_its_old_place()
+    {
+        var w = NewWorker();
+        // The relayed routine stands before its driver in the list, so it ends in a pass before the driver,
+        // in the same pass, starts it again.
+        var relayed = w.StartRoutine(w.Ticker("r", 0f, 1), "relay");
+        IEnumerator Driver()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return relayed;
+                relayed = w.RestartRoutine(relayed, w.Ticker($"r{i}-", 0f, 1), "relay");
+            }
+        }
+        var first = relayed;
+        w.StartRoutine(Driver());
+
+        engine.Run(8, 0.1f);
+
+        Assert.Same(first, relayed);
+        Assert.Equal(["r0@0.00", "r0-0@0.10", "r1-0@0.20", "r2-0@0.30"], w.events);
+        Assert.Equal(0, engine.RoutineCount);
+    }
+
+    [Fact]
     public void Starting_the_same_handle_again_allocates_no_handle()
     {
         var w = NewWorker();
