@@ -29,7 +29,18 @@ public sealed class ScratchDisk : IDisposable
 
     public string File(string name) => Path.Combine(Folder, name);
 
-    public void MakeReadOnly() => Mount("-o", "remount,ro", Folder);
+    /// <summary>
+    /// Remounts the disk read-only. The kernel refuses while a file on it is still open for writing, which a process
+    /// killed a moment ago can briefly leave behind (its files close as it is reaped), so a refusal is tried again.
+    /// </summary>
+    public void MakeReadOnly()
+    {
+        for (int attempt = 1; Run("mount", "-o", "remount,ro", Folder) != 0; attempt++)
+        {
+            if (attempt == 50) throw new InvalidOperationException("mount -o remount,ro " + Folder + " kept failing");
+            Thread.Sleep(20);
+        }
+    }
 
     /// <summary>Fills the disk to the last byte with a file of its own.</summary>
     public void Fill()
