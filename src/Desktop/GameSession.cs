@@ -93,7 +93,7 @@ public sealed class GameSession : IDisposable
         if (options.level > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameContent.StartScene)
         {
             levelStarted = true;
-            LevelShortcut.Start(options.level);
+            LevelShortcut.Start(options.level, options.weapon);
         }
         // Play has begun when the game asks for mouse look; a panel coming up starts the wait again.
         if (!Engine.Current.WantsMouseLook) inPlaySince = -1f;

@@ -30,6 +30,8 @@ public sealed class LaunchOptions
     public readonly List<TapRequest> taps = new();
     /// <summary>Level to start straight away (1 to 12), or 0 for the normal start screen.</summary>
     public int level;
+    /// <summary>Catalogue weapon (0 first) the shortcut's level arms the player with, or -1 for the one saved.</summary>
+    public int weapon = -1;
     /// <summary>Switch the camera to third person once the player is in play.</summary>
     public bool thirdPerson;
     public bool autoplay;
@@ -50,6 +52,7 @@ public sealed class LaunchOptions
         "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
         "  --level N            start level N (1 to 12) at once\n" +
+        "  --weapon N           with --level: carry catalogue weapon N (0 the pistol) and make it the saved choice\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
         "  --levels A-B         levels for the bot (default 1-12)\n";
@@ -126,6 +129,10 @@ public sealed class LaunchOptions
                 case "--level":
                     if (!TryLevel(Value(), out level)) return $"--level needs a level number from 1 to {LevelCount}.";
                     break;
+                case "--weapon":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out weapon))
+                        return "--weapon needs a catalogue weapon number, 0 or more.";
+                    break;
                 case "--third-person":
                     thirdPerson = true;
                     break;
@@ -141,6 +148,7 @@ public sealed class LaunchOptions
         }
         if (pending != null) return pending + " needs --at S.";
         if (autoplay && level > 0) return "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.";
+        if (weapon >= 0 && level == 0) return "--weapon goes with --level.";
         if (headless && screenshots.Count > 0) return "--screenshot needs the window; it cannot be used with --headless.";
         return null;
     }

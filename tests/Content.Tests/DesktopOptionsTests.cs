@@ -32,8 +32,9 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --third-person");
+        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --weapon 3 --third-person");
         Assert.Null(o.error);
+        Assert.Equal(3, o.weapon);
         Assert.Equal(("s.db", "l.txt", 7, true, 120L, 2.5f, 12), (o.storePath, o.logPath, o.seed, o.headless, o.frames, o.seconds, o.level));
         Assert.True(o.thirdPerson);
         var bot = Parse("--autoplay --levels 3-5");
@@ -84,6 +85,8 @@ public class DesktopOptionsTests
     [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at S right after it.")]
     [InlineData("--tap PlayBtn --seconds 3 --at 1", "--tap PlayBtn needs --at S right after it.")]
     [InlineData("--tap --at 1", "--tap needs a button name.")]
+    [InlineData("--level 2 --weapon -1", "--weapon needs a catalogue weapon number, 0 or more.")]
+    [InlineData("--weapon 2", "--weapon goes with --level.")]
     [InlineData("--autoplay --level 2", "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.")]
     [InlineData("--screenshot a.png --at -1", "--at needs a time in seconds, 0 or more.")]
     [InlineData("--screenshot a.jpg --at 1", "--screenshot saves PNG pictures: the path must end in .png.")]

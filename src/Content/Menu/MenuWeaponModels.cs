@@ -16,9 +16,9 @@ public static class MenuWeaponModels
     private static readonly Color4 Steel = new(0.55f, 0.57f, 0.60f);
     private static readonly Color4 Glass = new(0.25f, 0.45f, 0.60f);
 
-    public static SceneNode Pistol(SceneNode display)
+    public static SceneNode Pistol(SceneNode display, bool onDisplay = true)
     {
-        var m = Model("Pistol", display, 3.2f, -0.02f);
+        var m = Model("Pistol", display, 3.2f, -0.02f, onDisplay);
         Part(m, "Slide", new Vec3(0.02f, 0.03f, 0), new Vec3(0.20f, 0.04f, 0.03f), Gunmetal);
         Part(m, "Frame", new Vec3(0.01f, 0.0f, 0), new Vec3(0.16f, 0.025f, 0.028f), Black);
         Part(m, "Grip", new Vec3(-0.06f, -0.06f, 0), new Vec3(0.045f, 0.11f, 0.028f), Black, tilt: -14f);
@@ -27,9 +27,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Mp5(SceneNode display)
+    public static SceneNode Mp5(SceneNode display, bool onDisplay = true)
     {
-        var m = Model("MP5", display, 1.7f, -0.02f);
+        var m = Model("MP5", display, 1.7f, -0.02f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.06f, 0.05f), Black);
         Part(m, "Handguard", new Vec3(0.14f, -0.01f, 0), new Vec3(0.14f, 0.05f, 0.056f), Gunmetal);
         Part(m, "Barrel", new Vec3(0.25f, 0.0f, 0), new Vec3(0.10f, 0.024f, 0.024f), Steel);
@@ -39,9 +39,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Ak47(SceneNode display)
+    public static SceneNode Ak47(SceneNode display, bool onDisplay = true)
     {
-        var m = Model("AK47_1", display, 1.25f, -0.04f);
+        var m = Model("AK47_1", display, 1.25f, -0.04f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
         Part(m, "Handguard", new Vec3(0.25f, 0.0f, 0), new Vec3(0.20f, 0.05f, 0.056f), Wood);
         Part(m, "Barrel", new Vec3(0.38f, 0.02f, 0), new Vec3(0.30f, 0.022f, 0.022f), Steel);
@@ -51,9 +51,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode M16(SceneNode display)
+    public static SceneNode M16(SceneNode display, bool onDisplay = true)
     {
-        var m = Model("M16_1", display, 1.2f, -0.04f);
+        var m = Model("M16_1", display, 1.2f, -0.04f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.07f, 0.05f), Black);
         Part(m, "CarryHandle", new Vec3(0.0f, 0.06f, 0), new Vec3(0.14f, 0.03f, 0.016f), Black);
         Part(m, "Handguard", new Vec3(0.27f, 0.0f, 0), new Vec3(0.22f, 0.056f, 0.056f), Gunmetal);
@@ -64,9 +64,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Lmg(SceneNode display)
+    public static SceneNode Lmg(SceneNode display, bool onDisplay = true)
     {
-        var m = Model("LMG_1", display, 1.0f, -0.05f);
+        var m = Model("LMG_1", display, 1.0f, -0.05f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.42f, 0.09f, 0.07f), Olive);
         Part(m, "CarryHandle", new Vec3(0.12f, 0.07f, 0), new Vec3(0.10f, 0.02f, 0.02f), Black);
         Part(m, "Barrel", new Vec3(0.42f, 0.02f, 0), new Vec3(0.42f, 0.03f, 0.03f), Steel);
@@ -78,9 +78,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Sniper(SceneNode display)
+    public static SceneNode Sniper(SceneNode display, bool onDisplay = true)
     {
-        var m = Model("Sniper_1", display, 0.95f, -0.08f);
+        var m = Model("Sniper_1", display, 0.95f, -0.08f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.06f, 0.05f), Olive);
         Part(m, "Barrel", new Vec3(0.44f, 0.01f, 0), new Vec3(0.55f, 0.022f, 0.022f), Gunmetal);
         var scope = Part(m, "Scope", new Vec3(0.02f, 0.08f, 0), new Vec3(0.05f, 0.30f, 0.05f), Black, tilt: -90f);
@@ -94,13 +94,24 @@ public static class MenuWeaponModels
         return m;
     }
 
+    /// <summary>The model builders in catalogue order.</summary>
+    private static readonly Func<SceneNode, bool, SceneNode>[] ByCatalogueIndex = { Pistol, Mp5, Ak47, M16, Lmg, Sniper };
+
     /// <summary>
-    /// The model's root: scaled to fill the display, centred by <paramref name="shift"/> metres along x, and
-    /// turning on its turntable.
+    /// Builds catalogue weapon <paramref name="index"/>'s model under <paramref name="parent"/>: on the shop's
+    /// turntable, or at its true size in metres for a weapon in the hands. Null for an index with no model.
     /// </summary>
-    private static SceneNode Model(string name, SceneNode display, float scale, float shift)
+    public static SceneNode ForCatalogueIndex(int index, SceneNode parent, bool onDisplay) =>
+        index >= 0 && index < ByCatalogueIndex.Length ? ByCatalogueIndex[index](parent, onDisplay) : null;
+
+    /// <summary>
+    /// The model's root: on display, scaled to fill the display, centred by <paramref name="shift"/> metres along
+    /// x, and turning on its turntable; otherwise at true size with no turn of its own.
+    /// </summary>
+    private static SceneNode Model(string name, SceneNode display, float scale, float shift, bool onDisplay)
     {
         var m = new SceneNode(name, display);
+        if (!onDisplay) return m;
         m.LocalScale = new Vec3(scale);
         m.LocalPosition = new Vec3(shift * scale, 0f, 0f);
         m.LocalRotation = MathUtil.FromAngles(0f, -25f, 0f);

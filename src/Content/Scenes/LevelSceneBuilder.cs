@@ -54,7 +54,8 @@ public static class LevelSceneBuilder
     {
         int level = LevelSelection.selectedLvlIdx;
         var start = LevelTable.IsLevel(level) && level <= map.startPoints.Count ? map.startPoints[level - 1] : null;
-        var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get);
+        var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get,
+            weaponModel: (index, parent) => MenuWeaponModels.ForCatalogueIndex(index, parent, onDisplay: false));
         rig.look.sensitivity = Prefs.Instance.AimSensitivity;
         return rig;
     }
