@@ -81,6 +81,14 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>The last frame's shapes drawn one at a time with no batching, nothing else (the render benchmark's yardstick).</summary>
+    public void DrawUnbatched()
+    {
+        Raylib.BeginDrawing();
+        scene.DrawUnbatched(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
+    }
+
     private void TakeDueScreenshots()
     {
         while (shotsDue.Count > 0 && session.Clock >= shotsDue[0].atSeconds)

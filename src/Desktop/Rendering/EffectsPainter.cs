@@ -7,7 +7,7 @@ namespace OutpostStrike.Desktop.Rendering;
 /// <summary>Draws the engine's short-lived effects: muzzle flashes, tracers, impact marks and explosions, fading out.</summary>
 public static class EffectsPainter
 {
-    public static void Draw(Effects effects, float now)
+    public static void Draw(Effects effects, float now, Vec3 eye)
     {
         var live = effects.Live;
         for (int i = 0; i < live.Count; i++)

@@ -15,6 +15,8 @@ public sealed class Visual : Component
     public Color4 Color = new(0.7f, 0.7f, 0.7f);
     /// <summary>What the shape is made of: its texture, and the mark a hit leaves on it.</summary>
     public Surface Surface = Surface.Plain;
+    /// <summary>Never moves once built (level geometry): the front end may keep its placement and its shadow.</summary>
+    public bool Static;
     /// <summary>Drawn only in first person (the player's own weapon) or only in third person (the player's body).</summary>
     public ViewFilter View = ViewFilter.Always;
 }
