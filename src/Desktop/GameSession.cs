@@ -59,6 +59,19 @@ public sealed class GameSession : IDisposable
         autoplay?.Tick();
         TapDueButtons(input);
         PressCameraSwitch(input);
+        HoldKeys(input);
+    }
+
+    /// <summary>Keys the command line holds down: each from its time for <see cref="LaunchOptions.HoldSeconds"/>.</summary>
+    private void HoldKeys(GameInput input)
+    {
+        foreach (var hold in options.holds)
+        {
+            float since = Clock - hold.atSeconds;
+            if (since >= -1e-4f && since < LaunchOptions.HoldSeconds) input.SetKey(hold.key, true);
+            // The frame after, the key comes up again (the devices would leave it as it was).
+            else if (since >= LaunchOptions.HoldSeconds && since < LaunchOptions.HoldSeconds + 0.1f) input.SetKey(hold.key, false);
+        }
     }
 
     private void TapDueButtons(GameInput input)

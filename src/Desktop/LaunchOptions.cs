@@ -9,6 +9,9 @@ public readonly record struct ScreenshotRequest(string path, float atSeconds);
 /// <summary>A tap on the shown button of that node name once the game clock reaches a time.</summary>
 public readonly record struct TapRequest(string button, float atSeconds);
 
+/// <summary>A key held down for <see cref="LaunchOptions.HoldSeconds"/> from a time of the game clock on.</summary>
+public readonly record struct HoldRequest(Key key, float atSeconds);
+
 /// <summary>What the command line asked for. <see cref="Parse"/> never throws: a bad line gives <see cref="error"/>.</summary>
 public sealed class LaunchOptions
 {
@@ -28,6 +31,9 @@ public sealed class LaunchOptions
     public float seconds;
     public readonly List<ScreenshotRequest> screenshots = new();
     public readonly List<TapRequest> taps = new();
+    public readonly List<HoldRequest> holds = new();
+    /// <summary>How long a --hold keeps its key down: a short burst of fire, or a grenade wound up and thrown.</summary>
+    public const float HoldSeconds = 0.3f;
     /// <summary>Level to start straight away (1 to 12), or 0 for the normal start screen.</summary>
     public int level;
     /// <summary>Catalogue weapon (0 first) the shortcut's level arms the player with, or -1 for the one saved.</summary>
@@ -51,6 +57,7 @@ public sealed class LaunchOptions
         "  --seconds S          quit after S seconds of game clock\n" +
         "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
+        "  --hold KEY --at S    hold a key (MouseLeft fires, G throws a grenade) for 0.3 s from S seconds (may be repeated)\n" +
         "  --level N            start level N (1 to 12) at once\n" +
         "  --weapon N           with --level: carry catalogue weapon N (0 the pistol) and make it the saved choice\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
@@ -119,10 +126,19 @@ public sealed class LaunchOptions
                     taps.Add(new TapRequest(button, -1f));
                     pending = "--tap " + button;
                     break;
+                case "--hold":
+                    string keyName = NonEmpty(Value());
+                    // Names only: the enum parser would also take a number.
+                    if (keyName == null || !char.IsLetter(keyName[0]) || !Enum.TryParse(keyName, ignoreCase: true, out Key key))
+                        return $"--hold needs a key name, one of: {string.Join(", ", Enum.GetNames<Key>())}.";
+                    holds.Add(new HoldRequest(key, -1f));
+                    pending = "--hold " + keyName;
+                    break;
                 case "--at":
-                    if (pending == null) return "--at S belongs after --screenshot PATH or --tap BUTTON.";
+                    if (pending == null) return "--at S belongs after --screenshot PATH, --tap BUTTON or --hold KEY.";
                     if (!TryTime(Value(), out float at)) return "--at needs a time in seconds, 0 or more.";
                     if (pending.StartsWith("--tap", StringComparison.Ordinal)) taps[^1] = taps[^1] with { atSeconds = at };
+                    else if (pending.StartsWith("--hold", StringComparison.Ordinal)) holds[^1] = holds[^1] with { atSeconds = at };
                     else screenshots[^1] = screenshots[^1] with { atSeconds = at };
                     pending = null;
                     break;

@@ -1,4 +1,5 @@
 using OutpostStrike.Desktop;
+using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -57,6 +58,14 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void Held_keys_pair_with_their_times()
+    {
+        var o = Parse("--hold mouseleft --at 3 --hold G --at 4.5");
+        Assert.Null(o.error);
+        Assert.Equal(new[] { new HoldRequest(Key.MouseLeft, 3f), new HoldRequest(Key.G, 4.5f) }, o.holds);
+    }
+
+    [Fact]
     public void Screenshots_and_taps_pair_with_their_times()
     {
         var o = Parse("--screenshot a.png --at 1 --tap PlayBtn --at 4.5 --screenshot b.png --at 0 --seconds 3");
@@ -80,7 +89,10 @@ public class DesktopOptionsTests
     [InlineData("--levels 5-3", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--levels 1-13", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--levels 4", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
-    [InlineData("--at 2", "--at S belongs after --screenshot PATH or --tap BUTTON.")]
+    [InlineData("--at 2", "--at S belongs after --screenshot PATH, --tap BUTTON or --hold KEY.")]
+    [InlineData("--hold Nope --at 1", "--hold needs a key name, one of: Escape, W, A, S, D, Space, LeftShift, C, Z, Q, E, R, G, V, F, T, B, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, F1, F3, F11, Enter, MouseLeft, MouseRight.")]
+    [InlineData("--hold 3 --at 1", "--hold needs a key name, one of: Escape, W, A, S, D, Space, LeftShift, C, Z, Q, E, R, G, V, F, T, B, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, F1, F3, F11, Enter, MouseLeft, MouseRight.")]
+    [InlineData("--hold G", "--hold G needs --at S.")]
     [InlineData("--screenshot a.png", "--screenshot a.png needs --at S.")]
     [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at S right after it.")]
     [InlineData("--tap PlayBtn --seconds 3 --at 1", "--tap PlayBtn needs --at S right after it.")]

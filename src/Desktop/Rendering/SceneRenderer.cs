@@ -150,7 +150,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Effects are seen from inside too (an explosion around the camera).
         Rlgl.DisableBackfaceCulling();
-        EffectsPainter.Draw(Engine.Effects, Engine.Clock.RealTime, cam.Position);
+        EffectsPainter.Draw(Engine.Effects, Engine.Clock.RealTime);
         if (Engine.Debug.Enabled) DrawDebugShapes(Engine.Debug);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();

@@ -108,7 +108,7 @@ public static class PlayerRigBuilder
     }
 
     /// <summary>One primitive of a model: shape, centre and size in the model's frame, colour.</summary>
-    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour);
+    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour, Surface surface = Surface.Plain);
 
     private static readonly Color4 Gunmetal = new(0.3f, 0.31f, 0.33f), DarkMetal = new(0.16f, 0.16f, 0.18f);
 
@@ -189,7 +189,7 @@ public static class PlayerRigBuilder
         h.LocalRotation = MathUtil.FacingRotation(-toElbow, Vec3.UnitY);
         AddPart(h, new Part("Glove", ShapeKind.Box, Vec3.Zero, new Vec3(0.045f, 0.04f, 0.08f), Glove), ViewFilter.FirstPersonOnly);
         float length = toElbow.Length();
-        AddPart(h, new Part("Sleeve", ShapeKind.Box, new Vec3(0f, 0f, -0.05f - length * 0.5f), new Vec3(0.06f, 0.06f, length), Sleeve), ViewFilter.FirstPersonOnly);
+        AddPart(h, new Part("Sleeve", ShapeKind.Box, new Vec3(0f, 0f, -0.05f - length * 0.5f), new Vec3(0.06f, 0.06f, length), Sleeve, Surface.Cloth), ViewFilter.FirstPersonOnly);
     }
 
     private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)
@@ -272,22 +272,37 @@ public static class PlayerRigBuilder
         body.legRight = Joint(hips, "Leg R", new Vec3(0.1f, 0f, 0f));
         foreach (var leg in new[] { body.legLeft, body.legRight })
         {
-            AddPart(leg, new Part("Thigh", ShapeKind.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.15f, 0.86f, 0.16f), Trousers), ViewFilter.ThirdPersonOnly);
+            AddPart(leg, new Part("Thigh", ShapeKind.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.15f, 0.86f, 0.16f), Trousers, Surface.Cloth), ViewFilter.ThirdPersonOnly);
             AddPart(leg, new Part("Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.14f, 0.12f, 0.27f), Boot), ViewFilter.ThirdPersonOnly);
         }
-        var chest = body.chest = Joint(hips, "Chest", new Vec3(0f, 0.06f, 0f));
-        AddPart(chest, new Part("Torso", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), Uniform), ViewFilter.ThirdPersonOnly);
-        AddPart(chest, new Part("Vest", ShapeKind.Box, new Vec3(0f, 0.3f, 0.01f), new Vec3(0.45f, 0.38f, 0.28f), Vest), ViewFilter.ThirdPersonOnly);
+        var chest = Joint(hips, "Chest", new Vec3(0f, 0.06f, 0f));
+        AddPart(chest, new Part("Torso", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), Uniform, Surface.Cloth), ViewFilter.ThirdPersonOnly);
+        AddPart(chest, new Part("Vest", ShapeKind.Box, new Vec3(0f, 0.3f, 0.01f), new Vec3(0.45f, 0.38f, 0.28f), Vest, Surface.Cloth), ViewFilter.ThirdPersonOnly);
+        AddPart(chest, new Part("Pack", ShapeKind.Box, new Vec3(0f, 0.34f, -0.17f), new Vec3(0.3f, 0.3f, 0.1f), Vest), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Head", ShapeKind.Sphere, new Vec3(0f, 0.72f, 0f), new Vec3(0.23f), Skin), ViewFilter.ThirdPersonOnly);
-        AddPart(chest, new Part("Helmet", ShapeKind.Sphere, new Vec3(0f, 0.79f, -0.01f), new Vec3(0.29f, 0.2f, 0.29f), Helmet), ViewFilter.ThirdPersonOnly);
-        // The weapon sits at the right shoulder pointing ahead; the arms reach from the shoulders to its grips.
-        var hands = body.hands = Joint(chest, "Hands", new Vec3(0.14f, 0.42f, 0.3f));
-        AddPart(chest, new Part("Upper Arm R", ShapeKind.Box, new Vec3(0.25f, 0.45f, 0.12f), new Vec3(0.11f, 0.11f, 0.3f), Uniform), ViewFilter.ThirdPersonOnly);
-        AddPart(chest, new Part("Upper Arm L", ShapeKind.Box, new Vec3(-0.12f, 0.42f, 0.2f), new Vec3(0.11f, 0.11f, 0.34f), Uniform), ViewFilter.ThirdPersonOnly);
-        AddPart(hands, new Part("Hand R", ShapeKind.Box, new Vec3(0f, -0.02f, 0f), new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
-        AddPart(hands, new Part("Hand L", ShapeKind.Box, new Vec3(-0.04f, -0.03f, 0.2f), new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
+        AddPart(chest, new Part("Helmet", ShapeKind.Sphere, new Vec3(0f, 0.75f, -0.02f), new Vec3(0.3f, 0.27f, 0.31f), Helmet, Surface.Cloth), ViewFilter.ThirdPersonOnly);
+        // The weapon is shouldered with its sights at the eye, on the side the orbit camera looks past (a positive
+        // sideways offset puts the camera to the body's left), so it shows beside the head.
+        var shoulder = new Vec3(-0.21f, 0.5f, 0f);
+        var grip = new Vec3(-0.19f, 0.57f, 0.2f);
+        var hands = body.hands = Joint(chest, "Hands", grip);
+        var foregripInHands = new Vec3(0.04f, -0.03f, 0.25f);
+        Strut(chest, "Arm Grip", shoulder, grip, 0.1f, Uniform);
+        Strut(chest, "Arm Foregrip", new Vec3(0.2f, 0.48f, 0f), grip + foregripInHands, 0.1f, Uniform);
+        AddPart(hands, new Part("Hand Grip", ShapeKind.Box, new Vec3(0f, -0.02f, 0f), new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
+        AddPart(hands, new Part("Hand Foregrip", ShapeKind.Box, foregripInHands, new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
         body.motor = motor;
         return body;
+    }
+
+    /// <summary>A limb drawn as a box from <paramref name="from"/> to <paramref name="to"/> in the parent's frame.</summary>
+    private static void Strut(SceneNode parent, string name, Vec3 from, Vec3 to, float thickness, Color4 colour)
+    {
+        var n = new SceneNode(name, parent);
+        n.LocalPosition = (from + to) * 0.5f;
+        n.LocalRotation = MathUtil.FacingRotation(to - from, Vec3.UnitY);
+        AddPart(n, new Part("Sleeve", ShapeKind.Box, Vec3.Zero, new Vec3(thickness, thickness, (to - from).Length() + thickness), colour, Surface.Cloth),
+            ViewFilter.ThirdPersonOnly);
     }
 
     private static SceneNode Joint(SceneNode parent, string name, Vec3 at)
@@ -305,6 +320,7 @@ public static class PlayerRigBuilder
         v.Shape = part.shape;
         v.Size = part.size;
         v.Color = part.colour;
+        v.Surface = part.surface;
         v.View = view;
     }
 }

@@ -180,7 +180,7 @@ public sealed class ThirdPersonBody : Component
 {
     public float lastViewSwitchTime;
     public PlayerMotor motor;
-    public SceneNode legLeft, legRight, chest, hands;
+    public SceneNode legLeft, legRight, hands;
     /// <summary>The weapon models the body can hold, in the inventory's slot order; only the one in hand is shown.</summary>
     public readonly List<SceneNode> carried = new();
     /// <summary>Degrees of leg swing at full stride, and strides per second.</summary>
@@ -230,9 +230,9 @@ public sealed class ThirdPersonBody : Component
         float swing = MathF.Sin(stridePhase * 2f * MathF.PI) * StrideSwing * strideWeight;
         if (legLeft != null) legLeft.LocalRotation = MathUtil.FromAngles(swing, 0f, 0f);
         if (legRight != null) legRight.LocalRotation = MathUtil.FromAngles(-swing, 0f, 0f);
-        // Prone, the body already lies along the aim; standing, the chest leans with it (within what a back can do).
+        // Prone, the body lies along the aim; standing, the weapon follows the aim's pitch (within what arms can do).
         float pitch = look != null && !motor.prone ? Math.Clamp(look.pitch + look.recoilPitch, -60f, 60f) : 0f;
-        if (chest != null) chest.LocalRotation = MathUtil.FromAngles(-pitch, 0f, 0f);
+        if (hands != null) hands.LocalRotation = MathUtil.FromAngles(-pitch, 0f, 0f);
     }
 
     private void ShowWeaponInHand()
