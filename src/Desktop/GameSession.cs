@@ -53,24 +53,32 @@ public sealed class GameSession : IDisposable
         options.seconds > 0 && Clock >= options.seconds - 1e-4f ? $"{options.seconds:0.###} s done" :
         null;
 
-    /// <summary>The command line's own input for the coming frame, written over the devices' (taps, the camera switch, the bot).</summary>
-    public void ApplyScriptedInput(GameInput input)
+    /// <summary>
+    /// The command line's own input for the coming frame of <paramref name="frameTime"/> seconds, written over the
+    /// devices' (taps, the camera switch, held keys, the bot).
+    /// </summary>
+    public void ApplyScriptedInput(GameInput input, float frameTime)
     {
         autoplay?.Tick();
         TapDueButtons(input);
         PressCameraSwitch(input);
-        HoldKeys(input);
+        HoldKeys(input, frameTime);
     }
 
-    /// <summary>Keys the command line holds down: each from its time for <see cref="LaunchOptions.HoldSeconds"/>.</summary>
-    private void HoldKeys(GameInput input)
+    /// <summary>
+    /// Keys the command line holds down, each for <see cref="LaunchOptions.HoldSeconds"/> from the frame whose step
+    /// takes the clock to its time: the same frame a screenshot at that time is taken in, after its step.
+    /// </summary>
+    private void HoldKeys(GameInput input, float frameTime)
     {
         foreach (var hold in options.holds)
         {
-            float since = Clock - hold.atSeconds;
-            if (since >= -1e-4f && since < LaunchOptions.HoldSeconds) input.SetKey(hold.key, true);
-            // The frame after, the key comes up again (the devices would leave it as it was).
-            else if (since >= LaunchOptions.HoldSeconds && since < LaunchOptions.HoldSeconds + 0.1f) input.SetKey(hold.key, false);
+            float since = Clock + frameTime - hold.atSeconds;
+            // A little slack at both ends, so a time a whole number of frames away does not slip a frame on rounding.
+            float end = LaunchOptions.HoldSeconds - 1e-4f;
+            if (since >= -1e-4f && since < end) input.SetKey(hold.key, true);
+            // Then the key comes up again (the devices would leave it as it was).
+            else if (since >= end && since < end + 0.1f) input.SetKey(hold.key, false);
         }
     }
 

@@ -64,7 +64,7 @@ public sealed class WindowHost : IDisposable
     public void StepGame(float frameTime)
     {
         input.Feed(Engine.Input, canvases.Fit);
-        session.ApplyScriptedInput(Engine.Input);
+        session.ApplyScriptedInput(Engine.Input, frameTime);
         session.Step(frameTime);
         audio?.Tick();
     }

@@ -284,7 +284,7 @@ public static class PlayerRigBuilder
         // The weapon is shouldered with its sights at the eye, on the side the orbit camera looks past (a positive
         // sideways offset puts the camera to the body's left), so it shows beside the head.
         var shoulder = new Vec3(-0.21f, 0.5f, 0f);
-        var grip = new Vec3(-0.19f, 0.57f, 0.2f);
+        var grip = new Vec3(-0.25f, 0.56f, 0.2f);
         var hands = body.hands = Joint(chest, "Hands", grip);
         var foregripInHands = new Vec3(0.04f, -0.03f, 0.25f);
         Strut(chest, "Arm Grip", shoulder, grip, 0.1f, Uniform);
