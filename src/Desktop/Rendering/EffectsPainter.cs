@@ -12,7 +12,7 @@ namespace OutpostStrike.Desktop.Rendering;
 public static class EffectsPainter
 {
     private const float Gravity = 9.8f;
-    private static readonly Color Fire = new(255, 150, 50, 255), HotCore = new(255, 240, 190, 255), Smoke = new(70, 66, 62, 255);
+    private static readonly Color Fire = new(255, 120, 30, 255), HotCore = new(255, 240, 190, 255), Smoke = new(104, 98, 90, 255);
 
     public static void Draw(Effects effects, float now)
     {
@@ -80,7 +80,7 @@ public static class EffectsPainter
                     if (t <= 0f) continue;
                     float k = Math.Clamp(t / (e.Life - start), 0f, 1f);
                     var drift = Scatter(e, p) * radius * 0.35f + new Vector3(0f, radius * 0.5f * k + 0.3f, 0f);
-                    Raylib.DrawSphereEx(a + drift * (0.4f + k), radius * (0.2f + 0.3f * k), 5, 7, Fade(Smoke, 0.55f * (1f - k) * MathF.Min(1f, t * 6f)));
+                    Raylib.DrawSphereEx(a + drift * (0.4f + k), radius * (0.15f + 0.25f * k), 5, 7, Fade(Smoke, 0.4f * (1f - k) * MathF.Min(1f, t * 6f)));
                 }
                 // Debris thrown out and falling.
                 for (int p = 0; p < 10; p++)
@@ -144,12 +144,12 @@ public static class EffectsPainter
             {
                 float radius = MathF.Max(0.5f, e.B.X);
                 // The flash, then the fire ball swelling and dying within half a second.
-                if (age < 0.12f) Raylib.DrawSphereEx(a, radius * 0.6f, 6, 8, Fade(HotCore, 0.9f * (1f - age / 0.12f)));
+                if (age < 0.1f) Raylib.DrawSphereEx(a, radius * 0.3f, 6, 8, Fade(HotCore, 0.7f * (1f - age / 0.1f)));
                 if (age < 0.6f)
                 {
                     float k = age / 0.6f;
                     for (int p = 0; p < 5; p++)
-                        Raylib.DrawSphereEx(a + Scatter(e, p + 40) * radius * 0.25f * (0.5f + k), radius * (0.2f + 0.25f * k), 6, 8, Fade(Fire, 0.8f * (1f - k)));
+                        Raylib.DrawSphereEx(a + Scatter(e, p + 40) * radius * 0.25f * (0.5f + k), radius * (0.12f + 0.2f * k), 6, 8, Fade(Fire, 0.5f * (1f - k)));
                 }
                 break;
             }
