@@ -17,8 +17,10 @@ internal static class LevelFrames
         LevelSelection.selectedLvlIdx = 12;
         Engine.Scenes.Load(GameContent.LevelScene);
         engine.Step(1f / 60f);
+        // As the objectives panel's Start button: the HUD comes up and the panel goes, which lets the world run.
         GameController.instance.InitPlayerfromObj();
         GameController.instance.MainCanvas.Active = true;
+        GameController.instance.obj[0].Active = false;
         // The figures are for a level in play: the player can take the soldiers' fire for the whole run.
         GameController.instance.player.hitPoints = 1e9f;
         engine.Run(120);

@@ -14,6 +14,7 @@ public static class Program
             RenderBench.Run();
             return;
         }
+        if (FaultBench.TryRun(args) || SoakBench.TryRun(args)) return;
         EngineFrames.Run();
         StoreCosts.Run();
         KitFrames.Run();
@@ -78,29 +79,5 @@ internal static class EngineFrames
         }
         Array.Sort(times);
         return times[frames / 2];
-    }
-}
-
-internal static class StoreCosts
-{
-    public static void Run()
-    {
-        string path = Path.Combine(Path.GetTempPath(), $"outpost-bench-{Environment.ProcessId}.db");
-        try
-        {
-            using var store = new KeyValueStore(path);
-            store.SetInt("TotalGoldValue", 1);
-            var sw = Stopwatch.StartNew();
-            long sum = 0;
-            for (int i = 0; i < 1_000_000; i++) sum += store.GetInt("TotalGoldValue");
-            Program.Report("store read", sw.Elapsed.TotalMilliseconds * 1e6 / 1_000_000 + sum * 0, "ns/read");
-            sw.Restart();
-            for (int i = 0; i < 200; i++) store.SetInt("TotalGoldValue", i);
-            Program.Report("store committed write", sw.Elapsed.TotalMilliseconds * 1000 / 200, "us/write");
-        }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 }

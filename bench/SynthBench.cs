@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using OutpostStrike.Content;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;
@@ -8,14 +9,14 @@ internal static class SynthBench
 {
     public static void Run()
     {
-        Synth.MakeAll();
+        GameSounds.MakeAll();
         const int runs = 5;
         var times = new double[runs];
         long samples = 0;
         for (int i = 0; i < runs; i++)
         {
             var sw = Stopwatch.StartNew();
-            var all = Synth.MakeAll();
+            var all = GameSounds.MakeAll();
             times[i] = sw.Elapsed.TotalMilliseconds;
             samples = all.Values.Sum(c => (long)c.Samples.Length);
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using OutpostStrike.Content;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;
@@ -51,7 +52,7 @@ internal static class WorldFrames
         var ground = new List<Collider> { all.First(c => c is BoxCollider b && b.Size.X >= 200) };
         Engine.NavMesh.Bake(ground, all.Where(c => !ground.Contains(c)).ToList(), 0.4f);
         var model = new AnimModel().State("stand", 2f).State("walk", 1f).WhenInt("AnimState", 0, "stand").WhenInt("AnimState", 1, "walk");
-        var clip = Synth.Make(SoundNames.Footstep1);
+        var clip = GameSounds.Make(GameSounds.Footstep1);
         var rng = new System.Random(4);
         for (int i = 0; i < 20; i++)
         {

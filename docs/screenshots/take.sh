@@ -19,6 +19,16 @@ screen=()
   --tap LoadoutBtn --at 5.4 \
   --screenshot "$out/shop.png" --at 6.2
 
+# The settings panel, opened from the main menu.
+"${screen[@]}" "${game[@]}" --store "$work/settings.db" --seconds 6.3 \
+  --tap SettingsBtn --at 5.2 \
+  --screenshot "$out/settings.png" --at 6
+
+# The key binding panel, from Settings.
+"${screen[@]}" "${game[@]}" --store "$work/keys.db" --seconds 6.2 \
+  --tap SettingsBtn --at 5.2 --tap KeyBindingsBtn --at 5.6 \
+  --screenshot "$out/key-bindings.png" --at 6
+
 # First person with each kind of weapon on level 1, past its objectives panel.
 for shot in "0 fp-pistol" "1 fp-smg" "2 fp-rifle" "4 fp-lmg" "5 fp-sniper"; do
   set -- $shot

@@ -10,13 +10,14 @@ public static class GameContent
     public const int MenuScene = 1;
     public const int LevelScene = 2;
 
-    /// <summary>Registers the three scenes by build index.</summary>
+    /// <summary>Registers the three scenes by build index and puts the stored volumes into the mix.</summary>
     public static void Install(Engine engine)
     {
         Engine.Scenes.Register(StartScene, StartSceneBuilder.Build);
         Engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
         Engine.Scenes.Register(LevelScene, LevelSceneBuilder.Build);
         OutpostStrike.Game.Level.GameHooks.Install();
+        OutpostStrike.Game.Data.Settings.ApplyVolumes();
     }
 
     /// <summary>
@@ -26,6 +27,7 @@ public static class GameContent
     public static void Launch(Engine engine)
     {
         OutpostStrike.Game.GameStatics.Reset();
+        OutpostStrike.Game.Data.StoredBindings.Load(Engine.Store, Engine.Input.Bindings);
         Install(engine);
         Engine.Scenes.Load(StartScene);
     }

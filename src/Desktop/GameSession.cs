@@ -13,8 +13,6 @@ public sealed class GameSession : IDisposable
 {
     /// <summary>How long the player has been in play (no panel up) before the command line's camera switch is pressed.</summary>
     public const float ThirdPersonSwitchDelay = 1f;
-    /// <summary>The key the player's input reads as the camera toggle.</summary>
-    public const Key CameraToggleKey = Key.T;
 
     public readonly Engine engine;
     private readonly LaunchOptions options;
@@ -28,6 +26,7 @@ public sealed class GameSession : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Seconds of game clock since launch (real frame time, not slowed by a pause).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The window host asks the session it runs for the session's time.")]
     public float Clock => Engine.Clock.RealTime;
 
     public GameSession(LaunchOptions options, IAudioBackend audio)
@@ -36,7 +35,7 @@ public sealed class GameSession : IDisposable
         engine = new Engine(new EngineOptions { Seed = options.seed, StorePath = options.storePath, Audio = audio });
         GameContent.Launch(engine);
         tapsDue = options.taps.OrderBy(t => t.atSeconds).ToList();
-        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Info);
+        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Report);
     }
 
     /// <summary>
@@ -101,7 +100,7 @@ public sealed class GameSession : IDisposable
         if (!options.thirdPerson || thirdPersonReleased || inPlaySince < 0f) return;
         if (Clock - inPlaySince < ThirdPersonSwitchDelay - 1e-4f) return;
         // A tap: down for one frame, up the next.
-        input.SetKey(CameraToggleKey, !thirdPersonPressed);
+        input.SetKey(input.Bindings[PlayerAction.ThirdPerson], !thirdPersonPressed);
         if (thirdPersonPressed) thirdPersonReleased = true;
         thirdPersonPressed = true;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using OutpostStrike.Game.Level;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
@@ -19,7 +20,8 @@ public sealed class LaunchOptions
     /// <summary>A store kept in memory only.</summary>
     public const string MemoryStore = ":memory:";
     public const string LogFileName = "outpost-strike.log";
-    public const int LevelCount = 12;
+    /// <summary>Levels the command line may name: every level of the catalogue.</summary>
+    public static int LevelCount => LevelTable.LevelCount;
 
     public string storePath;
     public string logPath;
@@ -34,7 +36,7 @@ public sealed class LaunchOptions
     public readonly List<HoldRequest> holds = new();
     /// <summary>How long a --hold keeps its key down: a short burst of fire, or a grenade wound up and thrown.</summary>
     public const float HoldSeconds = 0.3f;
-    /// <summary>Level to start straight away (1 to 12), or 0 for the normal start screen.</summary>
+    /// <summary>Level to start straight away (1 to <see cref="LevelCount"/>), or 0 for the normal start screen.</summary>
     public int level;
     /// <summary>Catalogue weapon (0 first) the shortcut's level arms the player with, or -1 for the one saved.</summary>
     public int weapon = -1;
@@ -43,14 +45,17 @@ public sealed class LaunchOptions
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
     public bool help;
+    /// <summary>Diagnostic log lines go to the terminal too, not only to the log file.</summary>
+    public bool verbose;
     /// <summary>Why the command line was refused, or null.</summary>
     public string error;
 
-    public const string Usage =
+    public static readonly string Usage =
         "Usage: OutpostStrike.Desktop [options]\n" +
         "  --help               print this text and exit\n" +
         "  --store PATH         saved-game file (default: $" + StoreVariable + ", else the user's data folder)\n" +
         "  --log PATH           log file (default: " + LogFileName + " next to the saved game)\n" +
+        "  --verbose            show the diagnostic log lines in the terminal too (default: warnings and errors only)\n" +
         "  --seed N             random seed (default 1)\n" +
         "  --headless           no window: fixed 1/60 s frames as fast as possible\n" +
         "  --frames N           quit after N frames\n" +
@@ -58,11 +63,11 @@ public sealed class LaunchOptions
         "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
         "  --hold KEY --at S    hold a key (MouseLeft fires, G throws a grenade) for 0.3 s from S seconds (may be repeated)\n" +
-        "  --level N            start level N (1 to 12) at once\n" +
+        "  --level N            start level N (1 to " + LevelCount + ") at once\n" +
         "  --weapon N           with --level: carry catalogue weapon N (0 the pistol) and make it the saved choice\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
-        "  --levels A-B         levels for the bot (default 1-12)\n";
+        "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n";
 
     /// <summary>Reads the arguments; <paramref name="environment"/> answers environment variables (null: none).</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string> environment = null)
@@ -106,6 +111,9 @@ public sealed class LaunchOptions
                 case "--headless":
                     headless = true;
                     break;
+                case "--verbose":
+                    verbose = true;
+                    break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames <= 0)
                         return "--frames needs a whole number above 0.";
@@ -130,7 +138,7 @@ public sealed class LaunchOptions
                     string keyName = NonEmpty(Value());
                     // Names only: the enum parser would also take a number.
                     if (keyName == null || !char.IsLetter(keyName[0]) || !Enum.TryParse(keyName, ignoreCase: true, out Key key))
-                        return $"--hold needs a key name, one of: {string.Join(", ", Enum.GetNames<Key>())}.";
+                        return "--hold needs a key name, such as MouseLeft (fire) or G (grenade).";
                     holds.Add(new HoldRequest(key, -1f));
                     pending = "--hold " + keyName;
                     break;

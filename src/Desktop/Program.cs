@@ -22,12 +22,13 @@ public static class Program
         }
         // A long run must not keep every log line in memory; the file and the console get them.
         Log.Capture = false;
+        Log.Verbose = options.verbose;
         Log.OpenFile(options.logPath);
         try
         {
             return options.headless ? RunHeadless(options) : RunWindow(options);
         }
-        catch (StartupException ex)
+        catch (Exception ex) when (ex is StartupException or StoreUnavailableException)
         {
             Log.Error(ex.Message);
             return ExitFailure;

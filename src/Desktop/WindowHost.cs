@@ -1,6 +1,7 @@
 using OutpostStrike.Desktop.Devices;
 using OutpostStrike.Desktop.Interface;
 using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
@@ -19,10 +20,33 @@ public sealed class WindowHost : IDisposable
     private readonly HurtFlash hurt = new();
     private readonly DesktopInput input = new();
     private readonly List<ScreenshotRequest> shotsDue;
+    private readonly bool followSettings;
+    private DisplayMode? appliedMode;
+    private bool? appliedVSync;
+    private int? appliedCap;
+    private int shotsFailed;
 
-    /// <summary>Opens the window and starts the game in it; <paramref name="vsync"/> off lets frames run free (benchmarks).</summary>
+    public const string NoDisplayMessage = "Cannot open a window: no display. --headless runs without one.";
+
+    /// <summary>
+    /// Stops the start before the window library is touched when there is no display to open a window on (it would
+    /// crash the process instead of saying so).
+    /// </summary>
+    public static void CheckDisplay(Func<string, string> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+            throw new StartupException(NoDisplayMessage);
+    }
+
+    /// <summary>
+    /// Opens the window and starts the game in it, with the stored display mode, vsync and frame cap;
+    /// <paramref name="vsync"/> off lets frames run free whatever the settings say (benchmarks).
+    /// </summary>
     public WindowHost(LaunchOptions options, bool vsync = true)
     {
+        CheckDisplay(Environment.GetEnvironmentVariable);
+        followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -36,6 +60,55 @@ public sealed class WindowHost : IDisposable
         scene = new SceneRenderer();
         canvases = new CanvasPainter();
         shotsDue = options.screenshots.OrderBy(s => s.atSeconds).ToList();
+        ApplyDisplaySettings();
+    }
+
+    /// <summary>
+    /// Brings the window in line with the display settings when they change (and once at start). Only a change
+    /// is applied, so F11 may still switch the window between frames without the setting taking it back.
+    /// </summary>
+    private void ApplyDisplaySettings()
+    {
+        if (!followSettings) return;
+        var mode = Settings.DisplayMode;
+        if (mode != appliedMode)
+        {
+            appliedMode = mode;
+            SetDisplayMode(mode);
+        }
+        bool vsync = Settings.VSync;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        int cap = Settings.FrameCap;
+        if (cap != appliedCap)
+        {
+            appliedCap = cap;
+            Raylib.SetTargetFPS(cap);
+        }
+    }
+
+    private static void SetDisplayMode(DisplayMode mode)
+    {
+        // Leave the other full-screen kind first: the two cannot be on together.
+        bool wasFullScreen = Raylib.IsWindowFullscreen();
+        if (mode != DisplayMode.FullScreen && wasFullScreen) Raylib.ToggleFullscreen();
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (mode != DisplayMode.Borderless && borderless) Raylib.ToggleBorderlessWindowed();
+        if (mode == DisplayMode.Borderless && !borderless) Raylib.ToggleBorderlessWindowed();
+        if (mode == DisplayMode.FullScreen && !Raylib.IsWindowFullscreen())
+        {
+            // Full screen takes the window's size as the screen mode: the monitor's own size keeps it sharp.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        // Back from full screen the window would keep the monitor's size.
+        if (mode != DisplayMode.FullScreen && wasFullScreen) Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+        Log.Info("Display: " + mode + ".");
     }
 
     /// <summary>Runs until the window closes or the session ends; answers the exit code.</summary>
@@ -50,7 +123,8 @@ public sealed class WindowHost : IDisposable
         }
         Log.Info("Stopping: " + reason + ".");
         foreach (var shot in shotsDue) Log.Warn($"Screenshot {shot.path} at {shot.atSeconds:0.###} s was not taken: the run ended at {session.Clock:0.###} s.");
-        return session.ExitCode;
+        // A picture that was asked for and not written is a failed run.
+        return shotsFailed + shotsDue.Count > 0 && session.ExitCode == Program.ExitOk ? Program.ExitFailure : session.ExitCode;
     }
 
     /// <summary>One window frame: input, one engine step, drawing.</summary>
@@ -67,6 +141,7 @@ public sealed class WindowHost : IDisposable
         session.ApplyScriptedInput(Engine.Input, frameTime);
         session.Step(frameTime);
         audio?.Tick();
+        ApplyDisplaySettings();
     }
 
     /// <summary>Draws the current state of the game (3D, then the interface, then the hurt veil) and presents it.</summary>
@@ -98,7 +173,7 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void Save(string path)
+    private void Save(string path)
     {
         try
         {
@@ -108,6 +183,7 @@ public sealed class WindowHost : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"Screenshot {path} not saved: {ex.Message}");
+            shotsFailed++;
             return;
         }
         // Everything batched so far must reach the back buffer before it is read.
@@ -116,7 +192,11 @@ public sealed class WindowHost : IDisposable
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (ok) Log.Info($"Screenshot saved: {path} at {Engine.Clock.RealTime:0.###} s.");
-        else Log.Warn($"Screenshot {path} not saved.");
+        else
+        {
+            Log.Warn($"Screenshot {path} not saved.");
+            shotsFailed++;
+        }
     }
 
     public void Dispose()

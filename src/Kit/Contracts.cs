@@ -154,11 +154,13 @@ public static class KitHooks
     public static Action<NpcHealth> EnemyEnabled, EnemyStarted;
     /// <summary>Attached to every enemy character's death notification.</summary>
     public static Action<NpcHealth> EnemyDied;
+    /// <summary>Run on an enemy character that was counted in and then left the level without dying.</summary>
+    public static Action<NpcHealth> EnemyLeft;
 
     public static void Reset()
     {
         AvatarFrameStart = null;
         InventoryCreated = null;
-        EnemyEnabled = EnemyStarted = EnemyDied = null;
+        EnemyEnabled = EnemyStarted = EnemyDied = EnemyLeft = null;
     }
 }

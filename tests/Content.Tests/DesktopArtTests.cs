@@ -31,7 +31,11 @@ public class DesktopArtTests
     [InlineData("weapon-mp5", Art.Smg)]
     [InlineData("weapon-m16", Art.Carbine)]
     [InlineData("weapon-sniper", Art.Sniper)]
-    [InlineData("weapon", Art.Rounded)]
+    [InlineData("weapon-ak47", Art.Rifle)]
+    [InlineData("weapon-lmg", Art.Lmg)]
+    [InlineData("weapon-pistol", Art.Pistol)]
+    // A weapon the icons have no word for still shows a gun.
+    [InlineData("weapon-halberd", Art.Rifle)]
     public void Sprite_names_pick_a_picture_by_their_words(string name, Art art) => Assert.Equal(art, Classify(name));
 
     [Theory]

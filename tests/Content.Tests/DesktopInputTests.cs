@@ -112,3 +112,60 @@ public class DesktopInputTests
         Assert.True(float.IsFinite(fit.ToReference(new Vec2(0, 0)).X));
     }
 }
+
+public class DesktopDeviceTests
+{
+    [Fact]
+    public void Every_keyboard_key_of_the_game_has_a_window_key_and_no_two_share_one()
+    {
+        var mapped = DesktopInput.KeyMap.Select(m => m.game).ToHashSet();
+        foreach (var key in Enum.GetValues<Key>())
+            Assert.True(mapped.Contains(key) || key.ToString().StartsWith("Mouse"), $"{key} has no window key");
+        Assert.Equal(DesktopInput.KeyMap.Length, DesktopInput.KeyMap.Select(m => m.device).Distinct().Count());
+        Assert.Contains((KeyboardKey.One, Key.Alpha1), DesktopInput.KeyMap);
+        Assert.Contains((KeyboardKey.Up, Key.Up), DesktopInput.KeyMap);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, true, InputDevice.Touch)]
+    [InlineData(false, true, true, true, InputDevice.Gamepad)]
+    [InlineData(false, false, true, true, InputDevice.Mouse)]
+    [InlineData(false, false, false, true, InputDevice.Keyboard)]
+    [InlineData(false, false, false, false, InputDevice.None)]
+    public void A_real_touch_wins_over_the_other_devices(bool touch, bool pad, bool mouse, bool keys, InputDevice used) =>
+        Assert.Equal(used, DesktopInput.DeviceUsed(touch, pad, mouse, keys));
+
+    [Fact]
+    public void Touch_screen_points_become_touches_with_their_phases()
+    {
+        var input = new GameInput();
+        var screen = new ScreenTouches();
+        var fit = UIScale.For(1280, 720);
+        var frames = new[]
+        {
+            new[] { (7, 10f) },
+            new[] { (7, 10f), (9, 50f) },
+            new[] { (9, 60f) },
+            Array.Empty<(int, float)>(),
+        };
+        var seen = new List<string>();
+        foreach (var points in frames)
+        {
+            screen.Next(input, points.Length, fit, (i, _) => new Vec2(points[i].Item2, 0f), i => points[i].Item1);
+            seen.Add(string.Join(" ", input.Touches.Select(t => $"{t.FingerId}:{t.Phase}")));
+        }
+        Assert.Equal(new[] { "7:Began", "7:Stationary 9:Began", "9:Moved 7:Ended", "9:Ended" }, seen);
+        Assert.False(screen.Active);
+    }
+}
+
+public class DesktopGamepadTests
+{
+    [Fact]
+    public void A_trigger_that_was_never_seen_released_reads_as_released()
+    {
+        bool seen = false;
+        var read = new[] { 0f, 0f, -1f, 0f, 1f, -1f }.Select(raw => RaylibGamepad.Trigger(raw, ref seen)).ToArray();
+        Assert.Equal(new[] { 0f, 0f, 0f, 0.5f, 1f, 0f }, read);
+    }
+}

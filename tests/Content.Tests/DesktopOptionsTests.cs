@@ -13,10 +13,14 @@ public class DesktopOptionsTests
     {
         var o = Parse("");
         Assert.Null(o.error);
-        Assert.Equal(Platform.KeyValueStore.DefaultPath(), o.storePath);
+        // The user's data folder as the desktop names it: XDG_DATA_HOME, else ~/.local/share.
+        string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string data = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetEnvironmentVariable("HOME")!, ".local", "share") : xdg;
+        Assert.Equal(Path.Combine(data, "outpost-strike", "save.db"), o.storePath);
         Assert.Equal(Path.Combine(Path.GetDirectoryName(o.storePath), "outpost-strike.log"), o.logPath);
         Assert.Equal(1, o.seed);
         Assert.False(o.headless);
+        Assert.False(o.verbose);
         Assert.Equal(0, o.level);
     }
 
@@ -33,8 +37,9 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --weapon 3 --third-person");
+        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --weapon 3 --third-person --verbose");
         Assert.Null(o.error);
+        Assert.True(o.verbose);
         Assert.Equal(3, o.weapon);
         Assert.Equal(("s.db", "l.txt", 7, true, 120L, 2.5f, 12), (o.storePath, o.logPath, o.seed, o.headless, o.frames, o.seconds, o.level));
         Assert.True(o.thirdPerson);
@@ -90,8 +95,8 @@ public class DesktopOptionsTests
     [InlineData("--levels 1-13", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--levels 4", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--at 2", "--at S belongs after --screenshot PATH, --tap BUTTON or --hold KEY.")]
-    [InlineData("--hold Nope --at 1", "--hold needs a key name, one of: Escape, W, A, S, D, Space, LeftShift, C, Z, Q, E, R, G, V, F, T, B, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, F1, F3, F11, Enter, MouseLeft, MouseRight.")]
-    [InlineData("--hold 3 --at 1", "--hold needs a key name, one of: Escape, W, A, S, D, Space, LeftShift, C, Z, Q, E, R, G, V, F, T, B, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, F1, F3, F11, Enter, MouseLeft, MouseRight.")]
+    [InlineData("--hold Nope --at 1", "--hold needs a key name, such as MouseLeft (fire) or G (grenade).")]
+    [InlineData("--hold 3 --at 1", "--hold needs a key name, such as MouseLeft (fire) or G (grenade).")]
     [InlineData("--hold G", "--hold G needs --at S.")]
     [InlineData("--screenshot a.png", "--screenshot a.png needs --at S.")]
     [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at S right after it.")]

@@ -119,7 +119,7 @@ public class DesktopSessionTests : IDisposable
             Engine.Current.WantsMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
             if (Engine.Current.WantsMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
             s.ApplyScriptedInput(Engine.Input, 1f / 60f);
-            if (Engine.Input.IsKeyHeld(GameSession.CameraToggleKey)) down.Add(s.Frames);
+            if (Engine.Input.IsHeld(PlayerAction.ThirdPerson)) down.Add(s.Frames);
             s.Step(1f / 60f);
         }
         // A second of uninterrupted play, then the key is down for exactly one frame.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace OutpostStrike.Content.Tests;
@@ -26,27 +25,10 @@ public sealed class DesktopWindowSmokeTests : IDisposable
         catch (IOException) { }
     }
 
-    private (int exitCode, string output) RunGame(params string[] args)
+    private static (int exitCode, string output) RunGame(params string[] args)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "OutpostStrike.Desktop.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("OUTPOST_STRIKE_STORE");
-        using var game = Process.Start(psi)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        // A guard against a hung window, not a measure of speed.
-        if (!game.WaitForExit(180_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not quit by itself.");
-        }
-        return (game.ExitCode, stdout.Result + stderr.Result);
+        var run = GameProcess.Run(args);
+        return (run.exitCode, run.Output);
     }
 
     private static void AssertPicture(string path)
@@ -94,7 +76,7 @@ public sealed class DesktopWindowSmokeTests : IDisposable
         var (code, output) = RunGame("--store", Path.Combine(dir, "save.db"), "--level", "1", "--seconds", "4", "--screenshot", shot, "--at", "3.5");
         Assert.True(code == 0, "exit code " + code + "\n" + output);
         AssertPicture(shot);
-        Assert.Contains("Starting level 1 from the command line.", output);
+        Assert.Contains("Starting level 1 from the command line.", File.ReadAllText(Path.Combine(dir, "outpost-strike.log")));
     }
 
     /// <summary>Reads a saved picture's pixels (row by row) with its size.</summary>

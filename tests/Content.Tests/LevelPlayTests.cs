@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
@@ -43,6 +44,27 @@ public class LevelPlayTests
         Assert.False(c.MainCanvas.Active);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void ASoldierRemovedByItsSpawnChanceIsNotCountedAndTheLevelCanStillBeWon(int level)
+    {
+        using var f = new LevelSceneFixture(level);
+        var group = f.Controller.Enemy[level - 1].FindAllInTree<NpcHealth>(includeInactive: true).Where(h => h.countsAsEnemy).ToList();
+        var removed = group[0].Get<AI>();
+        removed.randomSpawnChance = 0f;
+        f.StartPlaying();
+        f.Seconds(2f);
+        Assert.True(removed.Node.IsDestroyed);
+        Assert.Equal(group.Count - 1, NpcHealth.totalEnemies);
+        Assert.Equal(group.Count - 1, NpcHealth.EnemyCount);
+        Assert.Equal((group.Count - 1).ToString(), f.Controller.TotalEnemies.Text);
+        Assert.Equal(group.Count - 1, f.KillGroup());
+        Assert.True(Log.Contains("Level Completed"));
+        f.Seconds(2.1f);
+        Assert.True(f.Controller.LevelCompletePanel.Active);
+    }
+
     [Fact]
     public void FurtherHitsOnTheDeadChangeNoCounter()
     {
@@ -83,7 +105,7 @@ public class LevelPlayTests
         Assert.False(c.GameOverPanel.Active);
         f.Seconds(0.2f);
         Assert.True(c.GameOverPanel.Active);
-        Assert.Equal("Mission Failed", c.gameOverText.Text);
+        Assert.Equal("You were killed", c.gameOverText.Text);
         // The scene gives the kit no fade screen, so the level stays for the panel instead of reloading.
         f.Seconds(2f);
         Assert.Same(c, f.Controller);
@@ -100,6 +122,7 @@ public class LevelPlayTests
         weapon.ammo = 0;
         f.Seconds(2.1f);
         Assert.True(f.Controller.GameOverPanel.Active);
+        Assert.Equal("Out of ammunition", f.Controller.gameOverText.Text);
     }
 
     [Fact]
@@ -153,7 +176,11 @@ public class LevelPlayTests
     [Fact]
     public void ThePlayerIsArmedWithTheSelectedWeapon()
     {
-        using var f = new LevelSceneFixture(1, () => Prefs.Instance.SelectedWeapon = 2);
+        using var f = new LevelSceneFixture(1, () =>
+        {
+            Prefs.Instance.SetHasWeaponStatus(2, true);
+            Prefs.Instance.SelectedWeapon = 2;
+        });
         f.engine.Step(Frame);
         var inventory = f.Controller.player.weaponObj.Get<WeaponInventory>();
         Assert.Equal(3, inventory.currentWeapon);

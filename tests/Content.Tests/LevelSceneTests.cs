@@ -87,7 +87,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void PauseSwitchStoresAutofireAndTheHudButtonFollows()
+    public void PauseSwitchTogglesAutofireForTheLevelOnlyAndTheHudButtonFollows()
     {
         using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt("AutoFire", 2));
         f.StartPlaying();
@@ -96,20 +96,31 @@ public class LevelSceneTests
         Assert.True(pause.FindChild("AutofireOnBtn").Active);
         f.Tap(pause, "AutofireOnBtn");
         Assert.False(AutofireEnabler.autofire);
-        Assert.Equal(1, Engine.Store.GetInt("AutoFire"));
+        Assert.Equal(2, Engine.Store.GetInt("AutoFire"));
         Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
-        Assert.True(pause.FindChild("AutofireOffBtn").Active);
+        Assert.True(pause.FindChild("AutofireOffBtn").Active && !pause.FindChild("AutofireOnBtn").Active);
     }
 
-    [Fact]
-    public void FirstPauseOnAFreshStoreShowsTheSwitchOffAndTheHudAgrees()
+    [Theory]
+    [InlineData(1)]   // the menu stored "off": the level starts off and the player switches it on
+    [InlineData(2)]
+    public void TheInLevelToggleSurvivesEveryPause(int stored)
     {
-        using var f = new LevelSceneFixture(1);
-        Assert.True(AutofireEnabler.autofire);
+        using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt("AutoFire", stored));
         f.StartPlaying();
-        f.PressBack();
-        Assert.False(AutofireEnabler.autofire);
-        Assert.Equal(LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
+        f.Tap(Node("HudButtons"), "AutoFire");
+        bool toggled = stored == 1;
+        Assert.Equal(toggled, AutofireEnabler.autofire);
+        var pause = f.Controller.GamePausePanel;
+        for (int i = 0; i < 2; i++)
+        {
+            f.PressBack();
+            Assert.Equal(toggled, AutofireEnabler.autofire);
+            Assert.Equal(toggled, pause.FindChild("AutofireOnBtn").Active);
+            Assert.Equal(toggled ? LevelSprites.AutoOn : LevelSprites.AutoOff, f.Controller.AutoFire.Sprite);
+            f.Tap(pause, "ResumeBtn");
+        }
+        Assert.Equal(stored, Engine.Store.GetInt("AutoFire"));
     }
 
     [Fact]
@@ -164,19 +175,63 @@ public class LevelSceneTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_result_before_Start_replaces_the_objectives_panel(bool won)
+    [InlineData(1)]
+    [InlineData(10)]
+    public void TheWorldIsHeldWhileTheObjectivesAreRead(int level)
+    {
+        using var f = new LevelSceneFixture(level);
+        var timer = CountDownTimer.instance;
+        float countdown = timer.totalTime;
+        var soldiers = Engine.Scenes.FindAll<NpcHealth>(includeInactive: false).ToList();
+        var places = soldiers.Select(s => s.Node.Position).ToList();
+
+        f.Seconds(30f);
+        // A pause and resume while reading does not let the world run either.
+        f.PressBack();
+        f.Tap(f.Controller.GamePausePanel, "ResumeBtn");
+        f.Seconds(5f);
+
+        Assert.Equal(0f, Engine.Clock.TimeScale);
+        Assert.Equal(countdown, timer.totalTime);
+        Assert.Equal(100f, f.Controller.player.hitPoints);
+        Assert.Equal(places, soldiers.Select(s => s.Node.Position).ToList());
+        Assert.False(GameController.isGameover);
+
+        f.StartPlaying();
+        Assert.Equal(1f, Engine.Clock.TimeScale);
+        f.Seconds(1f);
+        Assert.InRange(timer.totalTime, countdown - 1.1f, countdown - 0.9f);
+    }
+
+    [Fact]
+    public void A_loss_noticed_while_reading_shows_only_after_play_begins()
     {
         using var f = new LevelSceneFixture(1);
-        f.Seconds(0.5f);
-        if (won) f.Controller.LevelComplete();
-        else f.Controller.player.hitPoints = 0f;
+        f.Controller.player.hitPoints = 0f;
+        f.Seconds(5f);
+        Assert.False(f.Controller.GameOverPanel.Active);
+        Assert.True(Node("ObjectivesPanel").Active);
+        f.StartPlaying();
         f.Seconds(2.1f);
+        Assert.True(f.Controller.GameOverPanel.Active);
+    }
 
-        var result = won ? f.Controller.LevelCompletePanel : f.Controller.GameOverPanel;
-        Assert.True(result.Active);
-        Assert.False(Node("ObjectivesPanel").Active);
+    [Fact]
+    public void BackKeyAfterAWinPausesOverTheLevelCompletePanel()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.Controller.LevelComplete();
+        f.engine.Step(Frame);
+        f.PressBack();
+        var pause = f.Controller.GamePausePanel;
+        Assert.True(pause.Active);
+        Assert.Equal(0f, Engine.Clock.TimeScale);
+        // Resume lies where the level-complete panel is too: the tap must reach the pause panel's button.
+        f.Tap(pause, "ResumeBtn");
+        Assert.False(pause.Active);
+        Assert.True(f.Controller.LevelCompletePanel.Active);
+        Assert.Equal(1f, Engine.Clock.TimeScale);
     }
 
     [Fact]

@@ -29,7 +29,8 @@ public class LevelTouchControlsTests
         var player = input.Node;
         var start = player.Position;
         var pad = LevelSceneFixture.Node("MovePad").Get<UIRect>().Rect;
-        // Finger 0 holds fire; finger 1 pushes the pad straight up (forward).
+        // On a touch screen: finger 0 holds fire; finger 1 pushes the pad straight up (forward).
+        Engine.Input.Device = InputDevice.Touch;
         Engine.Input.SetTouches(new[]
         {
             new Touch { FingerId = 0, Phase = TouchPhase.Began, Position = CentreOf("TouchFire") },
@@ -49,5 +50,59 @@ public class LevelTouchControlsTests
         Engine.Input.ClearTouches();
         f.Seconds(1f / 60f);
         Assert.False(input.fireHold && !OutpostStrike.Game.Level.AutofireEnabler.autofire);
+    }
+}
+
+/// <summary>On a desktop the HUD shows no touch overlay until a finger touches the screen, or as the setting says.</summary>
+public class LevelTouchOverlayTests
+{
+    private static SceneNode Overlay => LevelSceneFixture.Node("TouchOverlay");
+
+    private static void Frames(LevelSceneFixture f, InputDevice device, float seconds)
+    {
+        Engine.Input.Device = device;
+        f.Seconds(seconds);
+    }
+
+    [Fact]
+    public void Mouse_and_keyboard_play_never_shows_the_overlay_and_a_touch_brings_it_up()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        Frames(f, InputDevice.Mouse, 1f);
+        Frames(f, InputDevice.Keyboard, 1f);
+        Assert.True(LevelSceneFixture.Node("TouchControls").ActiveInTree);
+        Assert.False(Overlay.ActiveInTree);
+        Assert.False(LevelSceneFixture.Node("TouchFire").ActiveInTree);
+
+        Frames(f, InputDevice.Touch, 0.1f);
+        Assert.True(Overlay.ActiveInTree);
+        Frames(f, InputDevice.Mouse, TouchOverlay.HideDelay + 0.5f);
+        Assert.False(Overlay.ActiveInTree);
+    }
+
+    [Theory]
+    [InlineData(1, InputDevice.Mouse, true)]
+    [InlineData(2, InputDevice.Touch, false)]
+    [InlineData(9, InputDevice.Mouse, false)]
+    public void The_on_screen_controls_setting_decides(int setting, InputDevice device, bool shown)
+    {
+        using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt(OutpostStrike.Game.Data.Keys.OnScreenControls, setting));
+        f.StartPlaying();
+        Frames(f, device, 1f);
+        Assert.Equal(shown, Overlay.ActiveInTree);
+    }
+
+    [Fact]
+    public void The_pause_panel_lists_the_bindings_in_force()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        Engine.Input.Bindings.Bind(PlayerAction.Reload, Key.MouseMiddle, out _);
+        f.PressBack();
+        string card = LevelSceneFixture.Text("ControlsCard");
+        Assert.Contains("Reload: middle button", card);
+        Assert.Contains("Fire: left button", card);
+        Assert.Contains("Move: W A S D", card);
     }
 }

@@ -1,5 +1,6 @@
 using OutpostStrike.Content.Map;
 using OutpostStrike.Game;
+using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -27,8 +28,8 @@ public sealed class MapTests
         var (engine, map) = BuildMap();
         using (engine)
         {
-            Assert.Equal(LevelMap.LevelCount, map.enemyGroups.Count);
-            Assert.Equal(LevelMap.LevelCount, map.startPoints.Count);
+            Assert.Equal(LevelTable.LevelCount, map.enemyGroups.Count);
+            Assert.Equal(LevelTable.LevelCount, map.startPoints.Count);
             Assert.All(map.enemyGroups, g => Assert.False(g.Active));
             Assert.All(map.enemyGroups, g => Assert.NotEmpty(Soldiers(g)));
             // Soldiers are switched on inside their hidden group: nothing of theirs runs before the level shows it.
@@ -60,7 +61,7 @@ public sealed class MapTests
         using (engine)
         {
             var corners = new List<Vec3>();
-            for (int k = 0; k < LevelMap.LevelCount; k++)
+            for (int k = 0; k < LevelTable.LevelCount; k++)
             {
                 var start = map.startPoints[k].Position;
                 Assert.True(Engine.NavMesh.SamplePosition(start, 0.5f, out _), $"start point {k + 1} is off the mesh");
@@ -83,7 +84,7 @@ public sealed class MapTests
         var (engine, map) = BuildMap();
         using (engine)
         {
-            for (int k = 0; k < LevelMap.LevelCount; k++)
+            for (int k = 0; k < LevelTable.LevelCount; k++)
                 foreach (var route in map.enemyGroups[k].FindAllInTree<WaypointRoute>(includeInactive: true))
                 {
                     Assert.InRange(route.waypoints.Count, 2, 5);
@@ -99,7 +100,7 @@ public sealed class MapTests
         var (engine, map) = BuildMap();
         using (engine)
         {
-            for (int k = 0; k < LevelMap.LevelCount; k++)
+            for (int k = 0; k < LevelTable.LevelCount; k++)
             {
                 var soldiers = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).ToList();
                 var centre = soldiers.Aggregate(Vec3.Zero, (s, h) => s + h.Node.Position) / soldiers.Count;
@@ -157,7 +158,7 @@ public sealed class MapTests
         using (engine)
         {
             var rivalLevels = new List<int>();
-            for (int k = 0; k < LevelMap.LevelCount; k++)
+            for (int k = 0; k < LevelTable.LevelCount; k++)
             {
                 var brains = Soldiers(map.enemyGroups[k]).Where(h => h.countsAsEnemy).Select(h => h.Node.Get<AI>()).ToList();
                 Assert.All(brains, ai =>
@@ -204,7 +205,7 @@ public sealed class MapTests
         {
             Log.ClearCapture();
             var registry = map.npcManager.Get<FactionRegistry>();
-            for (int k = 0; k < LevelMap.LevelCount; k++)
+            for (int k = 0; k < LevelTable.LevelCount; k++)
             {
                 var group = map.enemyGroups[k];
                 int expected = EnemyCount(group);
@@ -273,7 +274,7 @@ public sealed class MapTests
         {
             int solid = LayerMask.Of(Layers.World, Layers.Props, Layers.Structures);
             var touching = new List<Collider>();
-            for (int k = 0; k < LevelMap.LevelCount; k++)
+            for (int k = 0; k < LevelTable.LevelCount; k++)
             {
                 var group = map.enemyGroups[k];
                 var spots = Soldiers(group).Select(h => (h.Node.Name, h.Node.Position))

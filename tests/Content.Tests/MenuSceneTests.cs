@@ -109,6 +109,21 @@ public class MenuSceneTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void CashSpentInTheShopShowsOnTheMainMenuAtOnce()
+    {
+        var ui = OpenMenu();
+        Assert.Equal("2000", ui.Totalgold.Text);
+        Tap("LoadoutBtn");
+        Tap("Weapon1");
+        Tap("BuyBtn");
+        int left = Prefs.Instance.CurrentCash;
+        Assert.True(left < 2000);
+        Tap("BackFromGunBtn");
+        Assert.True(ui.MainMenu.Active);
+        Assert.Equal(left.ToString(), ui.Totalgold.Text);
+    }
+
+    [Fact]
     public void PlayFromTheMainLoadoutStartsLevelOneWithTheStoredWeapon()
     {
         Prefs.Instance.SetHasWeaponStatus(3, true);
@@ -151,6 +166,49 @@ public class MenuSceneTests : MenuSceneTestBase
         Tap("Level3");
         Assert.Equal(3, LevelSelection.selectedLvlIdx);
         Assert.True(ui.GunSelection.Active);
+    }
+
+    [Fact]
+    public void ALockedTileShowsItsNumberAndATapSaysHowToUnlockIt()
+    {
+        var ui = OpenMenu();
+        Tap("PlayBtn");
+        Tap("ModeBtn");
+        var locked = Node("Level5");
+        Assert.True(locked.FindChild("Padlock").Active);
+        Assert.False(locked.FindChild("Number").Active);
+        Assert.Equal("5", UIQuery.FirstLabel(locked.FindChild("Padlock")).Text);
+        Assert.True(locked.FindChild("Padlock").FindChild("LockedNumber").ActiveInTree);
+        Assert.False(Node("Level1").FindChild("Padlock").Active);
+        Assert.Equal("", Node("UnlockHint").Get<TextLabel>().Text);
+
+        int clicks = ClickSounds();
+        Tap("Level5");
+        Assert.Equal("Win level 4 to unlock level 5.", Node("UnlockHint").Get<TextLabel>().Text);
+        Assert.Equal(clicks + 1, ClickSounds());
+        // Still locked: nothing chosen, nothing stored, the row stays up.
+        Assert.True(ui.LevelSelectionP.Active);
+        Assert.Equal(0, LevelSelection.selectedLvlIdx);
+        Assert.False(Engine.Store.HasKey(Keys.LastLevel));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(6)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void TheRowOpensWithTheFurthestLevelFullyInView(int furthest)
+    {
+        if (furthest > 1) Engine.Store.SetInt("complete" + furthest, 1);
+        OpenMenu();
+        Tap("PlayBtn");
+        Tap("ModeBtn");
+        Assert.Equal(furthest - 1, LevelSelection.selectedLvlIdx);
+        var view = Node("LevelRow").Get<UIRect>().Rect;
+        var tile = ButtonNamed("Level" + furthest).Get<UIRect>().Rect;
+        Assert.InRange(tile.X, view.X, view.X + view.Width - tile.Width);
     }
 
     [Fact]
@@ -223,6 +281,15 @@ public class MenuSceneTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void AFirstRunStoresAutofireOffAsSoonAsTheMenuIsBuilt()
+    {
+        OpenMenu();
+        Assert.Equal(1, Engine.Store.GetInt(Keys.AutoFire));
+        Assert.False(AutofireEnabler.autofire);
+        Assert.False(Node("SettingsPanel").Active);
+    }
+
+    [Fact]
     public void SettingsAutofireStartsOffAndIsRemembered()
     {
         OpenMenu();
@@ -242,12 +309,12 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         Tap("SettingsBtn");
-        Assert.Equal("Aim sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal("Mouse sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
         Tap("SensitivityUp");
         Assert.Equal(1.25f, Prefs.Instance.AimSensitivity);
         for (int i = 0; i < 10; i++) Tap("SensitivityDown");
         Assert.Equal(MenuSettings.SensitivitySteps[0], Prefs.Instance.AimSensitivity);
-        Assert.Equal("Aim sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal("Mouse sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
     }
 
     [Fact]
@@ -258,7 +325,7 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(buttons.Count > 40);
         foreach (var b in buttons)
         {
-            if (b.Node.Parent?.Get<ScrollView>() != null) continue;   // level tiles scroll
+            if (InScrollList(b.Node)) continue;   // level tiles and settings rows scroll
             var r = b.Get<UIRect>().Rect;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= Canvas.ReferenceWidth && r.Y + r.Height <= Canvas.ReferenceHeight, b.Node.Name);
         }
@@ -269,11 +336,20 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.All(startImages, i => Assert.Contains(i.Sprite, SpriteNames.All));
     }
 
+    private static bool InScrollList(SceneNode n)
+    {
+        for (var a = n.Parent; a != null; a = a.Parent)
+            if (a.Get<ScrollView>() != null) return true;
+        return false;
+    }
+
     [Fact]
     public void MenuSpritesAreAllListed()
     {
         OpenMenu();
-        Assert.All(Engine.Scenes.FindAll<ImageWidget>(includeInactive: true), i => Assert.Contains(i.Sprite, SpriteNames.All));
+        // Besides the listed sprites, each catalogue weapon has its icon.
+        var listed = SpriteNames.All.Concat(WeaponsInfoForMenu.Load().weapons.Select(w => SpriteNames.Weapon(w.model))).ToList();
+        Assert.All(Engine.Scenes.FindAll<ImageWidget>(includeInactive: true), i => Assert.Contains(i.Sprite, listed));
     }
 
     [Fact]
@@ -285,6 +361,24 @@ public class MenuSceneTests : MenuSceneTestBase
         Tap("Weapon2");
         for (int i = 0; i < 6; i++)
             Assert.Equal((i == 2 ? MenuWidgets.Accent : Color4.White).ToString(), ButtonNamed("Weapon" + i).Get<ImageWidget>().Color.ToString());
+    }
+
+    [Fact]
+    public void TheShopMarksTheWeaponCarriedIntoTheLevel()
+    {
+        Prefs.Instance.SetHasWeaponStatus(3, true);
+        Prefs.Instance.SelectedWeapon = 3;
+        OpenMenu();
+        Tap("LoadoutBtn");
+        int[] Marked() => Enumerable.Range(0, 6).Where(i => Node("Weapon" + i).FindChild("Equipped").Active).ToArray();
+        Assert.Equal(new[] { 3 }, Marked());
+        Tap("Weapon1");                 // not owned: highlighted only
+        Assert.Equal(new[] { 3 }, Marked());
+        Tap("BuyBtn");
+        Assert.Equal(new[] { 1 }, Marked());
+        Tap("Weapon0");
+        Assert.Equal(new[] { 0 }, Marked());
+        Assert.Equal(0, Prefs.Instance.SelectedWeapon);
     }
 
     [Fact]

@@ -17,9 +17,9 @@ public class MenuSettingsTests
     }
 
     [Theory]
-    [InlineData(1f, "Aim sensitivity: 1.00")]
-    [InlineData(0.8f, "Aim sensitivity: 0.75")]
-    [InlineData(float.PositiveInfinity, "Aim sensitivity: 1.00")]
+    [InlineData(1f, "Mouse sensitivity: 1.00")]
+    [InlineData(0.8f, "Mouse sensitivity: 0.75")]
+    [InlineData(float.PositiveInfinity, "Mouse sensitivity: 1.00")]
     public void SensitivityTextNamesTheNearestStep(float value, string text)
     {
         Assert.Equal(text, MenuSettings.SensitivityText(value));

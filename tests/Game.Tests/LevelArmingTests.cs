@@ -33,6 +33,7 @@ public class LevelArmingTests : IDisposable
     public void ArmsSlotSelectedPlusOne(int? selected, int slot)
     {
         if (selected.HasValue) Prefs.Instance.SelectedWeapon = selected.Value;
+        if (selected > 0) Prefs.Instance.SetHasWeaponStatus(selected.Value, true);
         PlayerArming.Arm(inventory);
         Assert.Equal(slot, inventory.firstWeapon);
         Assert.Equal(slot, inventory.currentWeapon);
@@ -52,5 +53,20 @@ public class LevelArmingTests : IDisposable
         Assert.Equal(0, inventory.currentWeapon);
         Assert.DoesNotContain(inventory.weaponOrder, w => w.haveWeapon);
         Assert.Contains(Log.Captured, l => l.StartsWith("warning: The selected weapon " + selected));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ASelectedWeaponThatIsNotOwnedArmsTheDefaultWeaponWithAWarning(int selected)
+    {
+        Prefs.Instance.SelectedWeapon = selected;
+        Prefs.Instance.SetHasWeaponStatus(selected, false);
+        Log.ClearCapture();
+        PlayerArming.Arm(inventory);
+        Assert.Equal(PlayerArming.DefaultWeapon + 1, inventory.currentWeapon);
+        Assert.True(inventory.weaponOrder[PlayerArming.DefaultWeapon + 1].haveWeapon);
+        Assert.False(inventory.weaponOrder[selected + 1].haveWeapon);
+        Assert.Contains($"warning: The selected weapon {selected} is not owned; arming weapon 0 instead.", Log.Captured);
     }
 }

@@ -104,6 +104,7 @@ public class LevelControllerTests
         Assert.False(f.controller.GameOverPanel.Active);
         f.Seconds(0.1f);
         Assert.True(f.controller.GameOverPanel.Active);
+        Assert.Equal("You were killed", f.controller.gameOverText.Text);
         Assert.Equal("2000", f.controller.TotalgoldOver.Text);
         for (int i = 1; i < f.controller.obj.Count; i++) Assert.False(f.controller.obj[i].Active);
         Assert.True(f.controller.obj[0].Active);
@@ -141,6 +142,7 @@ public class LevelControllerTests
         f.Seconds(2.1f);
         Assert.Equal(lost, GameController.isGameover);
         Assert.Equal(lost, f.controller.GameOverPanel.Active);
+        if (lost) Assert.Equal("Out of ammunition", f.controller.gameOverText.Text);
     }
 
     [Fact]

@@ -35,6 +35,21 @@ public class LevelTallyTests
     }
 
     [Fact]
+    public void TheLastEnemyLeavingAfterTheOthersFellWinsTheLevel()
+    {
+        using var f = new LevelFixture(3);
+        f.CountGroupIn(3);
+        var group = f.groups[2];
+        f.Kill(group[0]);
+        f.Kill(group[1]);
+        EnemyTally.OnEnemyLeft(group[2]);
+        Assert.Equal(0, NpcHealth.EnemyCount);
+        Assert.True(GameController.isLevelWon);
+        f.Seconds(2.05f);
+        Assert.True(f.controller.LevelCompletePanel.Active);
+    }
+
+    [Fact]
     public void AnEnableMidLevelResetsAndRecounts()
     {
         using var f = new LevelFixture(3);
@@ -54,9 +69,10 @@ public class LevelTallyTests
     {
         using var f = new LevelFixture(1);
         f.CountGroupIn(1);
-        f.timer.totalTime = 0.01f;
-        f.Seconds(0.1f);
-        Assert.True(f.controller.GameOverPanel.Active);
+        // The clock has just run out and the timer has not yet had its frame to call the loss: only the
+        // time-left check stands between the last kill and a win.
+        f.timer.totalTime = 0f;
+        Assert.False(GameController.isGameover);
         f.KillGroup(1);
         Assert.True(Log.Contains("Left Enemies 0"));
         Assert.Equal("1", f.controller.EnemiesLeft.Text);

@@ -61,7 +61,8 @@ public class LevelTimerTests
         f.player.hitPoints = 0f;
         f.Seconds(8f);
         Assert.True(f.controller.GameOverPanel.Active);
-        Assert.Equal("", f.controller.gameOverText.Text);
+        // The death's reason stands: the clock running out afterwards does not turn it into a time-out.
+        Assert.Equal("You were killed", f.controller.gameOverText.Text);
         Assert.Equal("-01:-05", f.timer.timer.Text);
     }
 

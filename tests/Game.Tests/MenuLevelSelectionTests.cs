@@ -1,4 +1,5 @@
 using OutpostStrike.Game.Menu;
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Tests;
@@ -24,6 +25,39 @@ public class MenuLevelSelectionTests : MenuTestBase
     private bool ShowsLock(int num) =>
         !menu.LevelButton(num).Get<ButtonWidget>().Interactable
         && menu.LevelButton(num).locked.Node.Active && !menu.LevelButton(num).number.Node.Active;
+
+    [Theory]
+    [InlineData(-1f, null, 4f / 18f)]     // a notch towards the player: one tile on
+    [InlineData(-3f, null, 6f / 18f)]
+    [InlineData(2f, null, 1f / 18f)]
+    [InlineData(0f, Key.Right, 4f / 18f)]
+    [InlineData(0f, Key.Left, 2f / 18f)]
+    [InlineData(-40f, null, 1f)]          // held at the ends
+    [InlineData(40f, null, 0f)]
+    public void WheelAndArrowKeysScrollTheRowByTiles(float wheel, Key? key, float position)
+    {
+        Engine.Store.SetInt("complete4", 1);
+        ShowLevels();
+        Assert.Equal(3f / 18f, menu.scroll.HorizontalNormalizedPosition, 5);
+        Engine.Input.SetAxis(PlayerInput.ScrollAxis, wheel);
+        if (key.HasValue) Engine.Input.SetKey(key.Value, true);
+        engine.Step(Frame);
+        Engine.Input.SetAxis(PlayerInput.ScrollAxis, 0f);
+        // A key held on does not keep scrolling: one press, one tile.
+        engine.Run(5);
+        Assert.Equal(position, menu.scroll.HorizontalNormalizedPosition, 5);
+        Assert.Equal(3, LevelSelection.selectedLvlIdx);
+    }
+
+    [Fact]
+    public void TheRowIgnoresTheWheelWhileItIsNotShown()
+    {
+        ShowLevels();
+        menu.LevelButton(1).Get<ButtonWidget>().Click();
+        Engine.Input.SetAxis(PlayerInput.ScrollAxis, -2f);
+        engine.Run(2);
+        Assert.Equal(0f, menu.scroll.HorizontalNormalizedPosition);
+    }
 
     [Fact]
     public void SelectedLevelStartsAtMinusOne()

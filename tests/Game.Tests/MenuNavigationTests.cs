@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Menu;
 using OutpostStrike.Platform;
 
@@ -48,6 +49,24 @@ public class MenuNavigationTests : MenuTestBase
         engine.Run(3);
         Assert.False(Up(UI.ExitPanel));
         Assert.DoesNotContain("Exit", Log.Captured);
+    }
+
+    [Theory]
+    [InlineData(false, "LoadoutBtn", "BackFromLoadoutBtn")]
+    [InlineData(false, "PlayBtn", "BackFromModesBtn")]
+    [InlineData(true, "BackFromLevelsBtn", "BackFromModesBtn")]
+    public void TheMainMenuShowsTheCashOfTheMomentEachTimeItComesUp(bool afterNext, string away, string back)
+    {
+        Engine.Store.SetInt("TotalGoldValue", 3750);
+        MainUI.isNextPressed = afterNext;
+        Open();
+        menu.Click(away);
+        // Spent in the shop (or won in a level) while the main menu was away.
+        Prefs.Instance.CurrentCash = 1250;
+        menu.Click(back);
+        Assert.True(Up(UI.MainMenu));
+        Assert.Equal("1250", menu.menuCash.Text);
+        Assert.Equal(1250, MainUI.TotalGold);
     }
 
     [Fact]

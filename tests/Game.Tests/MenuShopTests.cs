@@ -92,6 +92,20 @@ public class MenuShopTests : MenuTestBase
     }
 
     [Fact]
+    public void APurchaseTheSaveCannotCommitShowsTheWeaponUnboughtAtTheOldCash()
+    {
+        OpenShop();
+        Engine.Store.CommitCheck = () => false;
+        menu.weaponButtons[1].Click();
+        menu.buy.Click();
+        Assert.False(Prefs.Instance.HasWeapon(1));
+        Assert.Equal(2000, GunSelectionFromMainMenu.TotalGold);
+        Assert.Equal("2000", menu.shopCash.Text);
+        Assert.True(menu.buy.Node.Active && LockShown(1));
+        Assert.False(menu.equip.Node.Active);
+    }
+
+    [Fact]
     public void OneShortShowsTheCashPanelAndChangesNothing()
     {
         Engine.Store.SetInt("TotalGoldValue", 2499);

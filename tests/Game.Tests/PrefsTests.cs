@@ -41,6 +41,19 @@ public class PrefsTests : IDisposable
         Assert.Equal(owned, Prefs.Instance.HasWeapon(weapon));
     }
 
+    [Theory]
+    [InlineData(2000, 250, 2250)]
+    [InlineData(int.MaxValue - 100, 250, int.MaxValue)]   // a win at the top of the range never wraps negative
+    [InlineData(int.MaxValue, 250, int.MaxValue)]
+    [InlineData(-300, 250, -50)]
+    public void AddedCashStopsAtTheTopOfItsRange(int cash, int reward, int after)
+    {
+        Prefs.Instance.CurrentCash = cash;
+        Prefs.Instance.AddCash(reward);
+        Assert.Equal(after, Prefs.Instance.CurrentCash);
+        Assert.Equal(after, Engine.Store.GetInt("TotalGoldValue"));
+    }
+
     [Fact]
     public void WritesGoToTheStoreUnderTheirKeys()
     {

@@ -28,6 +28,23 @@ public sealed class NpcHealthTests : KitTest
         Assert.Equal(after, s.health.hitPoints);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_enemy_that_leaves_the_level_is_counted_out_once_or_never_counted(bool afterItsFirstFrame)
+    {
+        int started = 0, left = 0;
+        KitHooks.EnemyStarted = _ => started++;
+        KitHooks.EnemyLeft = _ => left++;
+        var health = new SceneNode("Enemy").Add<NpcHealth>();
+        health.countsAsEnemy = true;
+        if (afterItsFirstFrame) Run(1);
+        health.LeaveLevel();
+        health.LeaveLevel();
+        Run(2);
+        Assert.Equal((afterItsFirstFrame ? 1 : 0, afterItsFirstFrame ? 1 : 0), (started, left));
+    }
+
     [Fact]
     public void The_listeners_run_before_the_body_is_taken_apart()
     {

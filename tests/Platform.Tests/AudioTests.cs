@@ -170,71 +170,71 @@ public class AudioTests : IDisposable
         Assert.False(e.IsPlaying);
         Assert.Contains(e, Backend.Stops);
     }
+
+    [Fact]
+    public void The_mix_scales_each_channel_under_the_master_volume_and_reaches_playing_sounds_at_the_next_frame()
+    {
+        var effect = Emitter(Vec3.Zero, 0f);
+        var music = Emitter(Vec3.Zero, 0f);
+        music.Channel = SoundChannel.Music;
+        music.IgnoreListenerVolume = true;   // the mix still applies
+        effect.Clip = music.Clip = beep;
+        effect.Loop = music.Loop = true;
+        Engine.Mix.Master = 0.5f;
+        Engine.Mix.Music = 0.4f;
+
+        effect.Play();
+        music.Play();
+        Assert.Equal(0.5f, Backend.History[0].Volume, 4);
+        Assert.Equal(0.2f, Backend.History[1].Volume, 4);
+
+        Engine.Mix.Effects = 0.1f;
+        Engine.Mix.Master = 1f;
+        engine.Step(Dt);
+        Assert.True(Backend.TryGetHeard(effect, out float effectVolume, out _));
+        Assert.True(Backend.TryGetHeard(music, out float musicVolume, out _));
+        Assert.Equal(0.1f, effectVolume, 4);
+        Assert.Equal(0.4f, musicVolume, 4);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_mix_level_outside_zero_to_one_is_kept_in_range(float set, float kept)
+    {
+        Engine.Mix.Music = set;
+        Assert.Equal(kept, Engine.Mix.Music);
+        Assert.Equal(kept, Engine.Mix.Gain(SoundChannel.Music));
+    }
 }
 
 public class SynthTests
 {
-    private static readonly Dictionary<string, SoundClip> All = Synth.MakeAll(seed: 1);
-
     [Fact]
-    public void Every_named_sound_is_made_finite_and_within_full_scale()
+    public void The_same_noise_seed_makes_the_same_samples()
     {
-        Assert.Equal(SoundNames.All.OrderBy(n => n), All.Keys.OrderBy(n => n));
-        foreach (var (name, clip) in All)
-        {
-            Assert.Equal(name, clip.Name);
-            Assert.Equal(Synth.SampleRate, clip.SampleRate);
-            Assert.True(clip.Length > 0.02f, name);
-            Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, name));
-            Assert.True(clip.Samples.Max(MathF.Abs) > 0.5f, $"{name} is nearly silent");
-        }
+        var a = Synth.Shot(Synth.Noise("shot", 1), 0.3f, 9f, 0.5f, 0.6f, 140f);
+        Assert.Equal(a, Synth.Shot(Synth.Noise("shot", 1), 0.3f, 9f, 0.5f, 0.6f, 140f));
+        Assert.NotEqual(a, Synth.Shot(Synth.Noise("shot", 2), 0.3f, 9f, 0.5f, 0.6f, 140f));
+        Assert.NotEqual(a, Synth.Shot(Synth.Noise("shots", 1), 0.3f, 9f, 0.5f, 0.6f, 140f));
     }
 
     [Fact]
-    public void The_same_seed_makes_the_same_samples()
+    public void A_clip_is_scaled_to_its_peak_and_silence_stays_silent()
     {
-        var again = Synth.Make(SoundNames.RifleShot, seed: 1);
-        Assert.Equal(All[SoundNames.RifleShot].Samples, again.Samples);
-        Assert.NotEqual(again.Samples, Synth.Make(SoundNames.RifleShot, seed: 2).Samples);
-    }
-
-    [Theory]
-    [InlineData(SoundNames.SmgShot, SoundNames.PistolShot)]
-    [InlineData(SoundNames.PistolShot, SoundNames.RifleShot)]
-    [InlineData(SoundNames.RifleShot, SoundNames.SniperShot)]
-    [InlineData(SoundNames.SilencedShot, SoundNames.PistolShot)]
-    [InlineData(SoundNames.ButtonClick, SoundNames.Footstep1)]
-    [InlineData(SoundNames.SniperShot, SoundNames.GrenadeExplosion)]
-    public void Sounds_have_the_lengths_their_kinds_call_for(string shorter, string longer) =>
-        Assert.True(All[shorter].Length < All[longer].Length, $"{shorter} {All[shorter].Length} s, {longer} {All[longer].Length} s");
-
-    [Fact]
-    public void The_footsteps_differ_from_each_other()
-    {
-        var steps = SoundNames.Footsteps.Select(n => All[n].Samples).ToList();
-        for (int i = 0; i < steps.Count; i++)
-            for (int j = i + 1; j < steps.Count; j++)
-                Assert.NotEqual(steps[i], steps[j]);
+        var clip = Synth.Clip("tick", Synth.Click(2000f, 0.05f, 3f), 0.9f);
+        Assert.Equal(0.9f, clip.Samples.Max(MathF.Abs), 4);
+        Assert.Equal(Synth.SampleRate, clip.SampleRate);
+        Assert.All(Synth.Clip("quiet", Synth.Buffer(0.1f), 0.9f).Samples, v => Assert.Equal(0f, v));
     }
 
     [Fact]
-    public void The_menu_music_is_a_sixteen_second_loop_that_joins_smoothly()
+    public void A_note_past_the_end_wraps_to_the_start()
     {
-        var music = All[SoundNames.MenuMusic];
-        Assert.Equal(16f, music.Length, 2);
-        var s = music.Samples;
-        // The step across the join is no larger than the steps inside the music.
-        float seam = MathF.Abs(s[0] - s[^1]);
-        float largestStep = 0f;
-        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(seam <= largestStep, $"seam {seam}, largest step {largestStep}");
-    }
-
-    [Fact]
-    public void An_unknown_name_gives_no_clip_and_a_warning()
-    {
-        Log.ClearCapture();
-        Assert.Null(Synth.Make("kazoo"));
-        Assert.Contains("warning: Synth: no sound named kazoo.", Log.Captured);
+        var s = Synth.Buffer(1f);
+        Synth.AddNote(s, 0.9f, 0.2f, 440f, 0.5f, Tone.Pad);
+        Assert.Contains(s.Take(Synth.SampleRate / 20), v => v != 0f);
+        Assert.All(s.Skip(Synth.SampleRate / 5).Take(Synth.SampleRate / 2), v => Assert.Equal(0f, v));
     }
 }

@@ -4,27 +4,30 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Platform.Tests;
 
 /// <summary>Records every entry point it sees into a shared journal.</summary>
-internal class Probe : Component
+internal sealed class Probe : Component
 {
     public List<string> journal;
     public string label;
     public Action onStart;
-    public bool throwInUpdate;
+    /// <summary>The entry point that throws after it has written its journal line, or none.</summary>
+    public string throwIn;
 
-    protected internal override void OnCreated() => journal.Add(label + ".OnCreated");
-    protected internal override void OnEnabled() => journal.Add(label + ".OnEnabled");
+    private void Record(string entry)
+    {
+        journal.Add(label + "." + entry);
+        if (entry == throwIn) throw new InvalidOperationException("boom");
+    }
+
+    protected internal override void OnCreated() => Record(nameof(OnCreated));
+    protected internal override void OnEnabled() => Record(nameof(OnEnabled));
     protected internal override void OnFirstFrame()
     {
-        journal.Add(label + ".OnFirstFrame");
+        Record(nameof(OnFirstFrame));
         onStart?.Invoke();
     }
-    protected internal override void OnFrame()
-    {
-        journal.Add(label + ".OnFrame");
-        if (throwInUpdate) throw new InvalidOperationException("boom");
-    }
-    protected internal override void OnDisabled() => journal.Add(label + ".OnDisabled");
-    protected internal override void OnDestroyed() => journal.Add(label + ".OnDestroyed");
+    protected internal override void OnFrame() => Record(nameof(OnFrame));
+    protected internal override void OnDisabled() => Record(nameof(OnDisabled));
+    protected internal override void OnDestroyed() => Record(nameof(OnDestroyed));
 }
 
 public class LifecycleTests : IDisposable
@@ -77,11 +80,11 @@ public class LifecycleTests : IDisposable
         var controller = Add(new SceneNode("controller"), "ctl");
         controller.onStart = () => group.Active = true;
         engine.Step(0.1f);
-        int firstMemberStart = journal.FindIndex(l => l.StartsWith("m") && l.EndsWith(".OnFirstFrame"));
+        int firstMemberStart = journal.FindIndex(l => l.StartsWith('m') && l.EndsWith(".OnFirstFrame"));
         Assert.Equal(-1, firstMemberStart);
-        Assert.Equal(3, journal.Count(l => l.EndsWith(".OnEnabled") && l.StartsWith("m")));
+        Assert.Equal(3, journal.Count(l => l.EndsWith(".OnEnabled") && l.StartsWith('m')));
         engine.Step(0.1f);
-        Assert.Equal(new[] { "m0.OnFirstFrame", "m1.OnFirstFrame", "m2.OnFirstFrame" }, journal.Where(l => l.StartsWith("m") && l.EndsWith(".OnFirstFrame")));
+        Assert.Equal(new[] { "m0.OnFirstFrame", "m1.OnFirstFrame", "m2.OnFirstFrame" }, journal.Where(l => l.StartsWith('m') && l.EndsWith(".OnFirstFrame")));
     }
 
     [Fact]
@@ -102,11 +105,44 @@ public class LifecycleTests : IDisposable
     {
         Log.ClearCapture();
         var bad = Add(new SceneNode("Bad Node"), "bad");
-        bad.throwInUpdate = true;
+        bad.throwIn = "OnFrame";
         Add(new SceneNode("good"), "good");
         engine.Run(2);
         Assert.Equal(2, journal.Count(l => l == "good.OnFrame"));
         Assert.Contains(Log.Captured, l => l.Contains("Probe on Bad Node") && l.Contains("boom"));
+    }
+
+    [Theory]
+    [InlineData("OnCreated")]
+    [InlineData("OnEnabled")]
+    [InlineData("OnFirstFrame")]
+    [InlineData("OnFrame")]
+    [InlineData("OnDisabled")]
+    [InlineData("OnDestroyed")]
+    public void AFailingEntryPointEndsOnlyItselfAndIsLogged(string entry)
+    {
+        Log.ClearCapture();
+        // The failing component comes first on its node, so a failure that escaped would also rob its neighbour.
+        var node = new SceneNode("Bad Node", active: false);
+        var bad = Add(node, "bad");
+        bad.throwIn = entry;
+        Add(node, "good");
+        node.Active = true;
+        engine.Step(0.1f);
+        node.Active = false;
+        node.Active = true;
+        Component.Destroy(node);
+        engine.Step(0.1f);
+
+        string[] lifetime =
+        {
+            "OnCreated", "OnEnabled", "OnFirstFrame", "OnFrame", "OnDisabled", "OnEnabled", "OnFrame", "OnDisabled", "OnDestroyed",
+        };
+        Assert.Equal(lifetime, journal.Where(l => l.StartsWith("good.")).Select(l => l[5..]));
+        // The failing component itself misses nothing after its failure either.
+        Assert.Equal(lifetime, journal.Where(l => l.StartsWith("bad.")).Select(l => l[4..]));
+        Assert.Contains(Log.Captured, l => l.Contains($"Probe on Bad Node: {entry} failed") && l.Contains("boom"));
+        Assert.True(node.IsDestroyed);
     }
 
     [Fact]
@@ -114,7 +150,7 @@ public class LifecycleTests : IDisposable
     {
         Log.ClearCapture();
         var bad = Add(new SceneNode("Bad Node"), "bad");
-        bad.throwInUpdate = true;
+        bad.throwIn = "OnFrame";
         engine.Run(50);
         Assert.Equal(Engine.LoggedRepeats, Log.Captured.Count(l => l.Contains("boom")));
         Assert.Single(Log.Captured, l => l.Contains("further failures of it are not logged"));

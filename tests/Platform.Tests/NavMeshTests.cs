@@ -20,8 +20,9 @@ public class NavMeshTests
         Assert.Equal(goal, corners[^1]);
         // Round one end of the 12 m wall: at least 6 m out and back on each side.
         Assert.True(NavFixture.Length(start, corners) > 2f * MathF.Sqrt(36f + 36f) - 1f);
-        // Cell centres keep the agent radius; a segment between them may cut a cell's corner by at most half a diagonal.
-        Assert.True(NavFixture.Clearance(start, corners, wall) >= NavFixture.Radius - 0.36f);
+        // The bake keeps every walkable cell an agent radius from the wall, and the smoothed path keeps to them:
+        // a bake that forgot the radius would let the path brush the wall's end.
+        Assert.True(NavFixture.Clearance(start, corners, wall) >= NavFixture.Radius);
         Assert.All(corners, c => Assert.Equal(0f, c.Y, 0.001f));
     }
 

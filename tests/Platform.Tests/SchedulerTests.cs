@@ -98,8 +98,8 @@ public class SchedulerTests : IDisposable
         w.StartRoutine(w.Ticker("b", 0.1f, 100));
         w.StopRoutine("RotateTowards");
         engine.Run(5, 0.1f);
-        Assert.Single(w.events, e => e.StartsWith("a"));
-        Assert.True(w.events.Count(e => e.StartsWith("b")) > 3);
+        Assert.Single(w.events, e => e.StartsWith('a'));
+        Assert.True(w.events.Count(e => e.StartsWith('b')) > 3);
         w.StopRoutines();
         int count = w.events.Count;
         engine.Run(5, 0.1f);

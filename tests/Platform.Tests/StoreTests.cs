@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Microsoft.Data.Sqlite;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Platform.Tests;
@@ -65,33 +66,338 @@ public class StoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void DamagedFileIsMovedAsideAndAFreshStoreStarts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DamagedFileIsMovedAsideWithItsJournalFilesAndAFreshStoreStarts(bool withJournalFiles)
     {
         File.WriteAllText(FilePath, "this is not a database, just some text that happens to be long enough");
+        var sides = new[] { "-journal", "-wal", "-shm" };
+        if (withJournalFiles)
+            foreach (var side in sides) File.WriteAllText(FilePath + side, "stale " + side);
         Log.ClearCapture();
         using (var s = new KeyValueStore(FilePath))
         {
+            Assert.Null(s.SaveProblem);
             Assert.Equal(2000, s.GetInt("TotalGoldValue", 2000));
             s.SetInt("TotalGoldValue", 10);
         }
-        var aside = Directory.GetFiles(dir, "save.db.damaged-*").Single();
+        var aside = Directory.GetFiles(dir, "save.db.damaged-*").Single(f => !sides.Any(f.EndsWith));
         Assert.StartsWith("this is not a database", File.ReadAllText(aside));
-        Assert.Contains(Log.Captured, l => l.Contains(aside));
+        Assert.Contains(Log.Captured, l => l.Contains(aside) && l.Contains("is damaged"));
+        foreach (var side in sides)
+        {
+            // Nothing stale reaches the fresh store: a journal file SQLite did not discard itself went aside with its database.
+            if (File.Exists(aside + side)) Assert.Equal("stale " + side, File.ReadAllText(aside + side));
+            if (File.Exists(FilePath + side)) Assert.DoesNotContain("stale", File.ReadAllText(FilePath + side));
+        }
         using var again = new KeyValueStore(FilePath);
         Assert.Equal(10, again.GetInt("TotalGoldValue"));
+    }
+
+    [Fact]
+    public void FileWithACorruptTableIsMovedAside()
+    {
+        using (var s = new KeyValueStore(FilePath))
+            for (int i = 0; i < 200; i++) s.SetString("Unlock" + i, new string('x', 100));
+        // Scribble over the table's pages, leaving the header: SQLite then reports corruption, not a foreign file.
+        using (var f = new FileStream(FilePath, FileMode.Open))
+        {
+            f.Position = 4096 + 16;
+            f.Write(Enumerable.Repeat((byte)0xA5, 3 * 4096).ToArray());
+        }
+        using (var fresh = new KeyValueStore(FilePath))
+        {
+            Assert.Null(fresh.SaveProblem);
+            Assert.False(fresh.HasKey("Unlock1"));
+        }
+        Assert.Single(Directory.GetFiles(dir, "save.db.damaged-*"));
+    }
+
+    [Fact]
+    public void RowsTheStoreCannotReadAreSkippedWithAWarningEachAndTheRestLoads()
+    {
+        // A table as an older or hand-edited save may have it: no NOT NULL constraints.
+        using (var raw = Raw())
+        {
+            Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, fval REAL, sval TEXT);");
+            Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 2750, NULL, NULL), (NULL, 0, 5, NULL, NULL), " +
+                      "('SelectedWeapon', NULL, 3, NULL, NULL), ('LastLevel', 0, 'three', NULL, NULL), ('AimSensitivity', 1, NULL, 'fast', NULL), " +
+                      "('Unlock2', 2, NULL, NULL, 'Unlocked2'), ('complete2', 7, 1, NULL, NULL);");
+        }
+        Log.ClearCapture();
+        using var s = new KeyValueStore(FilePath);
+        Assert.Equal(2750, s.GetInt("TotalGoldValue"));
+        Assert.Equal("Unlocked2", s.GetString("Unlock2"));
+        foreach (var skipped in new[] { "SelectedWeapon", "LastLevel", "AimSensitivity", "complete2" }) Assert.False(s.HasKey(skipped), skipped);
+        Assert.Equal(5, Log.Captured.Count(l => l.Contains("cannot be read") && l.Contains("it is skipped")));
+        Assert.Empty(Directory.GetFiles(dir, "save.db.damaged-*"));
+        s.SetInt("SelectedWeapon", 2);
+        Assert.Equal(2, s.GetInt("SelectedWeapon"));
+    }
+
+    [Fact]
+    public void SaveInTheRollbackJournalIsConvertedToTheWriteAheadLogKeepingEveryValue()
+    {
+        using (var raw = Raw())
+        {
+            Exec(raw, "PRAGMA journal_mode=DELETE;");
+            Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+            Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 1234, NULL, NULL), ('AimSensitivity', 1, NULL, 1.25, NULL);");
+        }
+        using (var s = new KeyValueStore(FilePath))
+        {
+            Assert.Equal("wal", s.JournalMode);
+            Assert.Equal(1234, s.GetInt("TotalGoldValue"));
+            Assert.Equal(1.25f, s.GetFloat("AimSensitivity"));
+            s.SetInt("TotalGoldValue", 1500);
+        }
+        using var again = new KeyValueStore(FilePath);
+        Assert.Equal(1500, again.GetInt("TotalGoldValue"));
+        using var check = Raw();
+        Assert.Equal("wal", Scalar(check, "PRAGMA journal_mode;"));
+    }
+
+    [Fact]
+    public void IntegerBeyondThe32BitRangeReadsAsTheNearestEndNotWrapped()
+    {
+        using (var raw = Raw())
+        {
+            Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+            Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 5000000000, NULL, NULL), ('debt', 0, -5000000000, NULL, NULL);");
+        }
+        using var s = new KeyValueStore(FilePath);
+        Assert.Equal(int.MaxValue, s.GetInt("TotalGoldValue"));
+        Assert.Equal(int.MinValue, s.GetInt("debt"));
+    }
+
+    [Fact]
+    public void SaveBusyInAnotherProgramIsLeftAsItIsAndTheStartStopsNamingIt()
+    {
+        // A save from before the write-ahead log, written by another program at this moment.
+        using (var raw = Raw())
+        {
+            Exec(raw, "PRAGMA journal_mode=DELETE;");
+            Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+            Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 3100, NULL, NULL);");
+        }
+        byte[] before = File.ReadAllBytes(FilePath);
+        using var other = Raw();
+        Exec(other, "BEGIN EXCLUSIVE;");
+        var ex = Assert.Throws<StoreUnavailableException>(() => new KeyValueStore(FilePath, busyWaitMilliseconds: 100));
+        Assert.Contains(FilePath, ex.Message);
+        Assert.Contains("another program holds it locked", ex.Message);
+        Exec(other, "ROLLBACK;");
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Empty(Directory.GetFiles(dir, "save.db.damaged-*"));
+        using var later = new KeyValueStore(FilePath);
+        Assert.Equal(3100, later.GetInt("TotalGoldValue"));
+    }
+
+    public static TheoryData<string, string> PathsThatAreNoFile => new()
+    {
+        { "/dev/null", "not a regular file" },
+        { "{dir}", "a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathsThatAreNoFile))]
+    public void PathThatIsNoPlainFileIsRefusedAndNeverRenamed(string path, string cause)
+    {
+        path = path.Replace("{dir}", dir);
+        if (path.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(path)) return;
+        var ex = Assert.Throws<StoreUnavailableException>(() => new KeyValueStore(path));
+        Assert.Contains(path, ex.Message);
+        Assert.Contains(cause, ex.Message);
+        Assert.True(File.Exists(path) || Directory.Exists(path), path + " is gone");
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
+    }
+
+    [Fact]
+    public void SecondStoreOnTheSameFileIsRefusedWhileTheFirstIsOpen()
+    {
+        using (var first = new KeyValueStore(FilePath))
+        {
+            first.SetInt("TotalGoldValue", 2250);
+            var ex = Assert.Throws<StoreUnavailableException>(() => new KeyValueStore(FilePath));
+            Assert.Contains(FilePath, ex.Message);
+            Assert.Contains("already playing on it", ex.Message);
+            first.SetInt("TotalGoldValue", 2500);
+        }
+        using var after = new KeyValueStore(FilePath);
+        Assert.Equal(2500, after.GetInt("TotalGoldValue"));
+    }
+
+    [Fact]
+    public void StoreHeldByAnotherProcessIsRefusedAndFreedWhenThatProcessIsKilled()
+    {
+        using var child = Probe("hold");
+        Assert.Equal("open", child.StandardOutput.ReadLine());
+        var ex = Assert.Throws<StoreUnavailableException>(() => new KeyValueStore(FilePath));
+        Assert.Contains("already playing on it", ex.Message);
+        child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+        // The lock went with the process: no stale lock is left behind.
+        using var s = new KeyValueStore(FilePath);
+        Assert.Null(s.SaveProblem);
+    }
+
+    [Fact]
+    public void CommitThatFailsLeavesMemoryAndFileAgreeingAndPlayGoesOnInMemory()
+    {
+        Log.ClearCapture();
+        using (var s = new KeyValueStore(FilePath))
+        {
+            s.Group(() => { s.SetInt("TotalGoldValue", 1500); s.SetInt("HasWeaponNumber1", 1); });
+            s.CommitCheck = () => false;
+            s.Group(() =>
+            {
+                s.SetInt("TotalGoldValue", 700);
+                s.SetInt("HasWeaponNumber2", 1);
+                Assert.Equal(700, s.GetInt("TotalGoldValue"));
+            });
+            // The refused purchase is undone in memory as in the file.
+            Assert.Equal(1500, s.GetInt("TotalGoldValue"));
+            Assert.False(s.HasKey("HasWeaponNumber2"));
+            Assert.Equal("the write was refused", s.SaveProblem);
+            Assert.Equal("memory", s.JournalMode);
+            Assert.Equal(1, Log.Captured.Count(l => l.StartsWith("warning: Progress cannot be saved: the write was refused.", StringComparison.Ordinal)));
+            // Later writes and groups work in memory only, and say nothing more.
+            s.SetInt("TotalGoldValue", 1750);
+            s.Group(() => s.SetInt("complete2", 1));
+            Assert.Equal(1750, s.GetInt("TotalGoldValue"));
+            Assert.Equal(1, s.GetInt("complete2"));
+            Assert.Equal(1, Log.Captured.Count(l => l.Contains("Progress cannot be saved")));
+        }
+        using var again = new KeyValueStore(FilePath);
+        Assert.Equal(1500, again.GetInt("TotalGoldValue"));
+        Assert.Equal(1, again.GetInt("HasWeaponNumber1"));
+        Assert.False(again.HasKey("HasWeaponNumber2"));
+        Assert.False(again.HasKey("complete2"));
+    }
+
+    [NeedsScratchDiskFact]
+    public void FullDiskStopsSavingWithoutAThrowAndKeepsWhatWasSaved()
+    {
+        using var disk = new ScratchDisk(256);
+        string path = disk.File("save.db");
+        using (var s = new KeyValueStore(path))
+        {
+            s.SetInt("TotalGoldValue", 2250);
+            disk.Fill();
+            for (int i = 0; i < 200 && s.SaveProblem == null; i++)
+                s.Group(() => { s.SetString("Unlock" + i, new string('u', 2000)); s.SetInt("TotalGoldValue", 3000 + i); });
+            Assert.Equal("the disk is full", s.SaveProblem);
+            s.SetInt("LastLevel", 4);
+            Assert.Equal(4, s.GetInt("LastLevel"));
+        }
+        File.Delete(disk.File("filler"));
+        using var again = new KeyValueStore(path);
+        int cash = again.GetInt("TotalGoldValue");
+        // Every group that was saved is whole: its unlock mark and its cash together.
+        Assert.True(cash == 2250 || again.GetString("Unlock" + (cash - 3000)) == new string('u', 2000), "cash " + cash);
+        Assert.False(again.HasKey("LastLevel"));
+    }
+
+    [NeedsScratchDiskFact]
+    public void ReadOnlySaveIsReadAndPlayGoesOnInMemoryWithTheCauseGiven()
+    {
+        using var disk = new ScratchDisk(512);
+        string path = disk.File("save.db");
+        using (var s = new KeyValueStore(path)) s.SetInt("TotalGoldValue", 2750);
+        disk.MakeReadOnly();
+        Log.ClearCapture();
+        using (var s = new KeyValueStore(path))
+        {
+            Assert.Equal(KeyValueStore.ReadOnlyProblem, s.SaveProblem);
+            Assert.Equal(2750, s.GetInt("TotalGoldValue"));
+            s.Group(() => s.SetInt("TotalGoldValue", 3000));
+            Assert.Equal(3000, s.GetInt("TotalGoldValue"));
+        }
+        Assert.Single(Log.Captured, l => l.Contains("Progress cannot be saved"));
+        Assert.Equal(new[] { path }, Directory.GetFiles(disk.Folder));
+    }
+
+    [NeedsScratchDiskFact]
+    public void ReadOnlySaveLeftMidWriteByAKillIsReadWhole()
+    {
+        using var disk = new ScratchDisk(1024);
+        string path = disk.File("save.db");
+        using (var s = new KeyValueStore(path)) s.SetInt("LastLevel", 3);
+        // Killed right after a commit: the write sits in the log beside the file, not yet in the file itself.
+        using (var child = Probe("4242", path))
+        {
+            Assert.Equal("written", child.StandardOutput.ReadLine());
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        Assert.True(File.Exists(path + "-wal"));
+        var files = Directory.GetFiles(disk.Folder).Order().ToArray();
+        disk.MakeReadOnly();
+        Log.ClearCapture();
+        using (var s = new KeyValueStore(path))
+        {
+            // Detected at once, though SQLite itself had nothing to write yet.
+            Assert.Equal(KeyValueStore.ReadOnlyProblem, s.SaveProblem);
+            Assert.Equal(4242, s.GetInt("TotalGoldValue"));
+            Assert.Equal(3, s.GetInt("LastLevel"));
+        }
+        Assert.Single(Log.Captured, l => l.Contains("Progress cannot be saved"));
+        Assert.Equal(files, Directory.GetFiles(disk.Folder).Order().ToArray());
+    }
+
+    [Fact]
+    public void DefaultPathIsTheGameFolderInTheUsersDataFolder()
+    {
+        string saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/home/player/.data");
+            Assert.Equal("/home/player/.data/outpost-strike/save.db", KeyValueStore.DefaultPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+
+    private SqliteConnection Raw()
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static string Scalar(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar());
+    }
+
+    /// <summary>The store probe in a process of its own, on this test's file.</summary>
+    private Process Probe(string what, string path = null)
+    {
+        string probe = Path.Combine(AppContext.BaseDirectory, "OutpostStrike.StoreProbe.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(probe);
+        psi.ArgumentList.Add(path ?? FilePath);
+        psi.ArgumentList.Add(what);
+        return Process.Start(psi)!;
     }
 
     [Fact]
     public void WriteSurvivesTheProcessBeingKilledRightAfterTheCallReturns()
     {
         // A child process writes one value, says so, and is killed with SIGKILL at once.
-        string probe = Path.Combine(AppContext.BaseDirectory, "OutpostStrike.StoreProbe.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(probe);
-        psi.ArgumentList.Add(FilePath);
-        psi.ArgumentList.Add("4242");
-        using var child = Process.Start(psi)!;
+        using var child = Probe("4242");
         string line = child.StandardOutput.ReadLine();
         Assert.Equal("written", line);
         child.Kill(entireProcessTree: true);

@@ -210,4 +210,89 @@ public class UITests : IDisposable
         // Anchored to the content's right end, which is now at the view's right edge.
         Assert.Equal(900f, end.Rect.X, 2);
     }
+
+    private void Drag(Vec2 from, Vec2 to)
+    {
+        var input = Engine.Input;
+        input.AddTouch(new Touch { Phase = TouchPhase.Began, Position = from });
+        engine.Step(1f / 60f);
+        input.ClearTouches();
+        input.AddTouch(new Touch { Phase = TouchPhase.Moved, Position = to });
+        engine.Step(1f / 60f);
+        input.ClearTouches();
+        input.AddTouch(new Touch { Phase = TouchPhase.Ended, Position = to });
+        engine.Step(1f / 60f);
+        input.ClearTouches();
+    }
+
+    [Fact]
+    public void A_tall_list_scrolls_up_and_down_and_its_hidden_rows_cannot_be_hit()
+    {
+        var canvas = UIFixture.Canvas();
+        var view = UIFixture.Place("List", canvas, 100, 100, 600, 400);
+        var scroll = view.Add<ScrollView>();
+        scroll.ContentWidth = 600;
+        scroll.ContentHeight = 1000;
+        var row = UIFixture.Button("Row9", view, 0, 800, 600, 50, clicks);
+        Assert.Equal(900f, row.Get<UIRect>().Rect.Y);
+        Assert.Null(Hit(300, 925));   // below the view
+
+        Drag(new Vec2(300, 450), new Vec2(300, 150));
+
+        Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);   // 300 px of a 600 px range
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition);      // no wider than the view: no sideways scroll
+        Assert.Equal(600f, row.Get<UIRect>().Rect.Y, 2);
+        Assert.Empty(clicks);
+        scroll.DragVertical(-10000, 400);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+        Assert.Same(row, Hit(300, 325));
+    }
+
+    [Theory]
+    [InlineData(100f, 0f)]       // the left end
+    [InlineData(300f, 0.5f)]
+    [InlineData(342f, 0.6f)]     // 0.605 lands on the nearest step
+    [InlineData(500f, 1f)]
+    [InlineData(900f, 1f)]       // beyond the right end
+    [InlineData(-50f, 0f)]
+    public void A_slider_takes_its_value_from_the_pointer_in_steps(float x, float expected)
+    {
+        var canvas = UIFixture.Canvas();
+        var track = UIFixture.Place("Track", canvas, 100, 100, 400, 20);
+        track.Add<ImageWidget>();
+        var slider = track.Add<SliderWidget>();
+        slider.Step = 0.05f;
+        var fill = UIFixture.Place("Fill", track, 0, 0, 0, 20).Get<UIRect>();
+        slider.FillBar = fill;
+        var seen = new List<float>();
+        slider.OnChanged.Add(seen.Add);
+
+        // Goes down on the track, then moves wherever the finger goes.
+        Drag(new Vec2(110, 110), new Vec2(x, 110));
+
+        Assert.Equal(expected, slider.Value, 4);
+        Assert.Equal(400f * expected, fill.Size.X, 2);
+        // Only a change is reported: a slider left at 0 tells no one.
+        if (expected == 0f) Assert.Empty(seen);
+        else Assert.Equal(expected, seen.Last(), 4);
+    }
+
+    [Fact]
+    public void Moving_a_slider_inside_a_list_does_not_scroll_the_list_or_click_what_is_under_it()
+    {
+        var canvas = UIFixture.Canvas();
+        var view = UIFixture.Place("List", canvas, 0, 0, 600, 400);
+        var scroll = view.Add<ScrollView>();
+        scroll.ContentWidth = 600;
+        scroll.ContentHeight = 1000;
+        UIFixture.Button("Row", view, 0, 0, 600, 60, clicks);
+        var track = UIFixture.Place("Track", view, 100, 20, 400, 20);
+        var slider = track.Add<SliderWidget>();
+
+        Drag(new Vec2(100, 30), new Vec2(300, 200));
+
+        Assert.Equal(0.5f, slider.Value, 3);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition);
+        Assert.Empty(clicks);
+    }
 }

@@ -12,11 +12,13 @@ public static class AutoplayRunner
 
     /// <summary>
     /// Plays levels <paramref name="first"/> to <paramref name="last"/> from the start screen on a fresh engine
-    /// with the given store, printing one line per level and a final tally.
+    /// with the given store, printing one line per level and a final tally. <paramref name="started"/> sees the
+    /// engine before its first frame (the fault tools slow its store's commits there).
     /// </summary>
-    public static Summary Run(int first, int last, int seed, string storePath, Action<string> print)
+    public static Summary Run(int first, int last, int seed, string storePath, Action<string> print, Action<Engine> started = null)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed, StorePath = storePath });
+        started?.Invoke(engine);
         GameContent.Launch(engine);
         var driver = new AutoplayDriver(first, last, print);
         var clock = Stopwatch.StartNew();

@@ -31,7 +31,7 @@ public static class LevelHud
         panels.hudCanvas = hud;
         c.MainCanvas = hud;
 
-        // obj 0: the objectives panel, up at the start; its Start button brings up the HUD.
+        // obj 0: the objectives panel, up at the start with the world held; its Start button brings up the HUD and starts play.
         var objectives = BuildObjectivesPanel(front, c);
         panels.objectivesPanel = objectives;
         c.obj.Add(objectives);
@@ -44,12 +44,11 @@ public static class LevelHud
         c.obj.Add(BuildLevelBadge(hud));
         BuildReadouts(status, readout, player);
 
-        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c);
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
+        // Built after the result panels so it lies over them: the back key still pauses after a win.
+        c.GamePausePanel = panels.pausePanel = BuildPausePanel(front, c, player);
         c.LoadingPanel = panels.loadingPanel = BuildLoadingPanel(front);
-        panels.gameOverPanel.Add<PanelCover>().covered = objectives;
-        panels.levelCompletePanel.Add<PanelCover>().covered = objectives;
         return panels;
     }
 
@@ -57,13 +56,14 @@ public static class LevelHud
     {
         var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).Color = MenuWidgets.Accent;
+        panel.Add<ObjectivesHold>();
         var checker = panel.Add<ObjectivesChechker>();
         string[] names = { "KillObjective", "HeadShotLine", "TotalTime" };
         for (int i = 0; i < names.Length; i++)
             checker.Obj.Add(LevelUi.Label(names[i], panel, Top, new Vec2(0, 110 + 56 * i), new Vec2(680, 48), "", 32f));
         for (int k = 0; k < LevelTable.LevelCount; k++)
         {
-            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), Briefing(k + 1), 24f);
+            var item = LevelUi.Label("Briefing" + (k + 1), panel, Top, new Vec2(0, 290), new Vec2(680, 80), LevelTable.Level(k + 1).Briefing, 24f);
             item.Color = new Color4(0.8f, 0.85f, 0.9f);
             item.Node.Active = false;
             checker._Obj.Add(item.Node);
@@ -72,13 +72,6 @@ public static class LevelHud
             c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
         return panel;
     }
-
-    /// <summary>The per-level line of the objectives panel.</summary>
-    public static string Briefing(int level) => level switch
-    {
-        4 => "Level 4: the enemy holds a docked ship. Find it and clear the deck.",
-        _ => $"Level {level}: clear the outpost of every enemy soldier.",
-    };
 
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {
@@ -150,30 +143,39 @@ public static class LevelHud
         return badge;
     }
 
-    private static SceneNode BuildPausePanel(SceneNode front, GameController c)
+    private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
     {
         var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
-        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame);
+        LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame).IsCancel = true;
         LevelUi.Button("RestartBtn", panel, column, new Vec2(40, 210), new Vec2(300, 70), "Restart", c.Restart);
         LevelUi.Button("MenuBtn", panel, column, new Vec2(40, 300), new Vec2(300, 70), "Menu", c.Menu);
 
-        // The stored autofire switch: the button shown says the current setting, a click turns it over.
-        var switchHost = LevelUi.Box("AutofireSwitch", panel, column, new Vec2(40, 420), new Vec2(300, 70));
-        var enabler = switchHost.Add<AutofireEnabler>();
-        var on = LevelUi.Button("AutofireOnBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On");
-        var off = LevelUi.Button("AutofireOffBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off");
-        on.Bind(enabler.AutoFireOff).Bind(c.ShowAutofireState);
-        off.Bind(enabler.AutoFireOn).Bind(c.ShowAutofireState);
-        enabler.btn.Add(on.Node);
-        enabler.btn.Add(off.Node);
-        // The switch restores the stored choice when the panel first opens; the HUD button then shows it too.
-        switchHost.Add<LevelAutofireSync>().controller = c;
+        // Autofire for this level only (as the HUD's button): the stored choice is the menu's to change.
+        var switchHost = LevelUi.Box("AutofireSwitch", panel, column, new Vec2(40, 390), new Vec2(300, 70));
+        var on = LevelUi.Button("AutofireOnBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: On", c.AutoFireBtn_Click);
+        var off = LevelUi.Button("AutofireOffBtn", switchHost, Centre, Vec2.Zero, new Vec2(300, 70), "Autofire: Off", c.AutoFireBtn_Click);
+        var shown = switchHost.Add<LevelAutofireButtons>();
+        (shown.on, shown.off) = (on.Node, off.Node);
+
+        var settings = SettingsPanel.Build(front, new SettingsPanelOptions
+        {
+            closeButtonName = "SettingsCloseBtn",
+            levelDifficulty = DifficultyScale.Level,
+            closesOnBack = true,
+        });
+        LevelUi.Button("SettingsBtn", panel, column, new Vec2(40, 480), new Vec2(300, 70), "Settings", () => settings.Active = true);
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 240), ControlsCard.Text, 21f, TextAlign.Left);
+        int weaponKeys = player.Get<PlayerInput>().weaponKeys;
+        var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330),
+            ControlsCard.Text(Engine.Input.Bindings, weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);
+        // Written again whenever the panel opens: the bindings may change in between.
+        var card = keys.Node.Add<ControlsCardLabel>();
+        card.label = keys;
+        card.weaponKeys = weaponKeys;
         return panel;
     }
 
@@ -205,6 +207,8 @@ public static class LevelHud
         counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
         CashLine(panel, 210, out var cash);
         c.Totalgold = cash;
+        LevelUi.Label("DifficultyText", panel, Top, new Vec2(0, 290), new Vec2(600, 40),
+            MenuSettings.DifficultyText(DifficultyScale.Level), 28f).Color = new Color4(0.8f, 0.85f, 0.9f);
         var bottom = new Vec2(0.5f, 1f);
         LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
         LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);

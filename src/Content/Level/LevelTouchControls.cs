@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -5,7 +6,9 @@ namespace OutpostStrike.Content;
 /// <summary>
 /// The level HUD's on-screen controls: a movement pad at the bottom left, a look area over the right of the
 /// screen, and the action buttons around the thumb. They write the platform's touch-control state, which the
-/// player's input reads beside the keyboard and mouse.
+/// player's input reads beside the keyboard and mouse. The HUD shows and hides the "TouchControls" group with the
+/// rest of the HUD; inside it, the overlay itself is up only while the player uses a touch screen, or as the
+/// on-screen controls setting says.
 /// </summary>
 public static class LevelTouchControls
 {
@@ -15,7 +18,11 @@ public static class LevelTouchControls
 
     public static SceneNode Build(SceneNode hud)
     {
-        var controls = MenuWidgets.Fill("TouchControls", hud, active: false);
+        var group = MenuWidgets.Fill("TouchControls", hud, active: false);
+        var controls = MenuWidgets.Fill("TouchOverlay", group, active: false);
+        var overlay = group.Add<TouchOverlay>();
+        overlay.Controls = controls;
+        overlay.ModeKey = Keys.OnScreenControls;
 
         // The look area lies under every button; a finger on a button is the button's.
         var look = LevelUi.Box("LookArea", controls, TopRight, Vec2.Zero, new Vec2(Canvas.ReferenceWidth * 0.55f, Canvas.ReferenceHeight));
@@ -39,7 +46,7 @@ public static class LevelTouchControls
         Button(controls, "TouchLeanLeft", TouchAction.LeanLeft, "Q", Right, new Vec2(-340, -60), Small);
         Button(controls, "TouchLeanRight", TouchAction.LeanRight, "E", Right, new Vec2(-250, -60), Small);
         Button(controls, "TouchCamera", TouchAction.CameraToggle, "CAM", TopRight, new Vec2(-110, 10), Small);
-        return controls;
+        return group;
     }
 
     private static void Button(SceneNode parent, string name, TouchAction action, string caption, Vec2 anchor, Vec2 offset, float size)

@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -22,16 +23,11 @@ public sealed class LevelMapResult
 /// </summary>
 public static class LevelMap
 {
-    public const int LevelCount = 12;
     public const float AgentRadius = 0.4f;
     public const float HalfSizeX = 140f;
     public const float HalfSizeZ = 90f;
     /// <summary>Height of the ship's deck above the quay.</summary>
     public const float DeckHeight = 3f;
-
-    /// <summary>Area of each level as (column from the west, row from the south).</summary>
-    private static readonly (int column, int row)[] AreaOfLevel =
-        [(0, 0), (1, 0), (2, 0), (3, 0), (3, 1), (2, 1), (1, 1), (0, 1), (0, 2), (1, 2), (2, 2), (3, 2)];
 
     public static LevelMapResult Build(SceneNode root)
     {
@@ -47,16 +43,16 @@ public static class LevelMap
         result.npcManager.Add<FactionRegistry>();
 
         Walls(map);
-        for (int k = 0; k < LevelCount; k++)
+        foreach (var level in LevelTable.Levels)
         {
-            var (column, row) = AreaOfLevel[k];
-            float cx = -HalfSizeX + MapArea.Width * (column + 0.5f);
-            float cz = -HalfSizeZ + MapArea.Depth * (row + 0.5f);
-            var area = new MapArea(map, $"Area {k + 1}", cx, cz, Grounds[k]);
-            var group = new LevelGroup(groupsNode, k + 1, cx, cz);
-            var start = Levels[k](area, group, map);
+            float cx = -HalfSizeX + MapArea.Width * (level.Column + 0.5f);
+            float cz = -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f);
+            var (ground, fill) = Sites[level.Area];
+            var area = new MapArea(map, $"Area {level.Number}", cx, cz, ground);
+            var group = new LevelGroup(groupsNode, level.Number, cx, cz);
+            var start = fill(area, group, map);
             result.enemyGroups.Add(group.node);
-            result.startPoints.Add(StartPoint(startsNode, k + 1, start, group.Centroid));
+            result.startPoints.Add(StartPoint(startsNode, level.Number, start, group.Centroid));
         }
         map.LayGround();
         mapNode.Active = true;
@@ -125,19 +121,26 @@ public static class LevelMap
         }
     }
 
-    private static readonly Color4[] Grounds =
-    [
-        MapPalette.Sand, MapPalette.Gravel, MapPalette.DryGrass, MapPalette.Quay, MapPalette.Concrete, MapPalette.Asphalt,
-        MapPalette.RedEarth, MapPalette.PaleSand, MapPalette.LightConcrete, MapPalette.Grass, MapPalette.PaleGrey,
-        MapPalette.DarkAsphalt,
-    ];
+    /// <summary>Each area of the level catalogue: its ground, and its props and soldiers (answering the player's start).</summary>
+    private static readonly IReadOnlyDictionary<string, (Color4 ground, Func<MapArea, LevelGroup, MapBuilder, Vec3> fill)> Sites =
+        new Dictionary<string, (Color4, Func<MapArea, LevelGroup, MapBuilder, Vec3>)>
+        {
+            ["Yard"] = (MapPalette.Sand, Level1Yard),
+            ["Containers"] = (MapPalette.Gravel, Level2Containers),
+            ["Watchtower"] = (MapPalette.DryGrass, Level3Watchtower),
+            ["Docks"] = (MapPalette.Quay, Level4Docks),
+            ["Warehouses"] = (MapPalette.Concrete, Level5Warehouses),
+            ["Warehouse Row"] = (MapPalette.Asphalt, Level6WarehouseRow),
+            ["Container Stacks"] = (MapPalette.RedEarth, Level7ContainerStacks),
+            ["Tower Compound"] = (MapPalette.PaleSand, Level8TowerCompound),
+            ["Fuel Depot"] = (MapPalette.LightConcrete, Level9FuelDepot),
+            ["Barracks"] = (MapPalette.Grass, Level10Barracks),
+            ["Radar"] = (MapPalette.PaleGrey, Level11Radar),
+            ["Command Post"] = (MapPalette.DarkAsphalt, Level12Command),
+        };
 
-    /// <summary>Each level's props and soldiers; returns the player's start.</summary>
-    private static readonly Func<MapArea, LevelGroup, MapBuilder, Vec3>[] Levels =
-    [
-        Level1Yard, Level2Containers, Level3Watchtower, Level4Docks, Level5Warehouses, Level6WarehouseRow,
-        Level7ContainerStacks, Level8TowerCompound, Level9FuelDepot, Level10Barracks, Level11Radar, Level12Command,
-    ];
+    /// <summary>The names of the areas the map can build, one per level of the catalogue.</summary>
+    public static IEnumerable<string> Areas => Sites.Keys;
 
     // Soldiers face the player's side of their area (−z) unless said otherwise.
     private const float FacingPlayer = 180f;

@@ -69,6 +69,7 @@ internal sealed class MapBuilder
         Box(parent, name, new Vec3(x, floorY + size.Y * 0.5f, z), size, color, layer, role);
 
     /// <summary>A drawn shape with no collider (markings, a funnel's round top).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Placed through the builder like every other shape of the map.")]
     public void Decoration(SceneNode parent, string name, Vec3 center, Vec3 size, Color4 color, ShapeKind shape = ShapeKind.Box)
     {
         var node = new SceneNode(name, parent);

@@ -4,8 +4,9 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content;
 
 /// <summary>
-/// The loadout's 3D weapon previews, built from boxes and cylinders. Each model lies along x (muzzle to the
-/// right) and is turned a little so the display shows its depth.
+/// The loadout's 3D weapon previews, built from boxes and cylinders, one per model name of the weapon catalogue.
+/// Each model lies along x (muzzle to the right) and is turned a little so the display shows its depth. A new
+/// weapon's preview is one more builder in <see cref="Builders"/>, under the model name its catalogue entry gives.
 /// </summary>
 public static class MenuWeaponModels
 {
@@ -16,7 +17,25 @@ public static class MenuWeaponModels
     private static readonly Color4 Steel = new(0.55f, 0.57f, 0.60f);
     private static readonly Color4 Glass = new(0.25f, 0.45f, 0.60f);
 
-    public static SceneNode Pistol(SceneNode display, bool onDisplay = true)
+    /// <summary>The preview builders by the catalogue's model names.</summary>
+    private static readonly Dictionary<string, Func<SceneNode, bool, SceneNode>> Builders = new()
+    {
+        ["Pistol"] = Pistol, ["MP5"] = Mp5, ["AK47"] = Ak47, ["M16"] = M16, ["LMG"] = Lmg, ["Sniper"] = Sniper,
+    };
+
+    /// <summary>
+    /// The model of a catalogue weapon: on the shop's turntable, or at its true size in metres for a weapon in the
+    /// hands (<paramref name="onDisplay"/> false). A model name without a builder gets a plain rifle, and the log
+    /// says so.
+    /// </summary>
+    public static SceneNode Build(SceneNode display, string model, bool onDisplay = true)
+    {
+        if (model != null && Builders.TryGetValue(model, out var build)) return build(display, onDisplay);
+        Log.Warn($"No weapon model named {model}; {(onDisplay ? "the loadout shows" : "the hands hold")} a plain rifle for it.");
+        return PlainRifle(display, model ?? "Weapon", onDisplay);
+    }
+
+    private static SceneNode Pistol(SceneNode display, bool onDisplay)
     {
         var m = Model("Pistol", display, 3.2f, -0.02f, onDisplay);
         Part(m, "Slide", new Vec3(0.02f, 0.03f, 0), new Vec3(0.20f, 0.04f, 0.03f), Gunmetal);
@@ -27,7 +46,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Mp5(SceneNode display, bool onDisplay = true)
+    private static SceneNode Mp5(SceneNode display, bool onDisplay)
     {
         var m = Model("MP5", display, 1.7f, -0.02f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.06f, 0.05f), Black);
@@ -39,7 +58,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Ak47(SceneNode display, bool onDisplay = true)
+    private static SceneNode Ak47(SceneNode display, bool onDisplay)
     {
         var m = Model("AK47_1", display, 1.25f, -0.04f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
@@ -51,7 +70,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode M16(SceneNode display, bool onDisplay = true)
+    private static SceneNode M16(SceneNode display, bool onDisplay)
     {
         var m = Model("M16_1", display, 1.2f, -0.04f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.07f, 0.05f), Black);
@@ -64,7 +83,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Lmg(SceneNode display, bool onDisplay = true)
+    private static SceneNode Lmg(SceneNode display, bool onDisplay)
     {
         var m = Model("LMG_1", display, 1.0f, -0.05f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.42f, 0.09f, 0.07f), Olive);
@@ -78,7 +97,7 @@ public static class MenuWeaponModels
         return m;
     }
 
-    public static SceneNode Sniper(SceneNode display, bool onDisplay = true)
+    private static SceneNode Sniper(SceneNode display, bool onDisplay)
     {
         var m = Model("Sniper_1", display, 0.95f, -0.08f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.06f, 0.05f), Olive);
@@ -94,15 +113,16 @@ public static class MenuWeaponModels
         return m;
     }
 
-    /// <summary>The model builders in catalogue order.</summary>
-    private static readonly Func<SceneNode, bool, SceneNode>[] ByCatalogueIndex = { Pistol, Mp5, Ak47, M16, Lmg, Sniper };
-
-    /// <summary>
-    /// Builds catalogue weapon <paramref name="index"/>'s model under <paramref name="parent"/>: on the shop's
-    /// turntable, or at its true size in metres for a weapon in the hands. Null for an index with no model.
-    /// </summary>
-    public static SceneNode ForCatalogueIndex(int index, SceneNode parent, bool onDisplay) =>
-        index >= 0 && index < ByCatalogueIndex.Length ? ByCatalogueIndex[index](parent, onDisplay) : null;
+    private static SceneNode PlainRifle(SceneNode display, string name, bool onDisplay)
+    {
+        var m = Model(name, display, 1.2f, -0.04f, onDisplay);
+        Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
+        Part(m, "Barrel", new Vec3(0.36f, 0.01f, 0), new Vec3(0.34f, 0.022f, 0.022f), Steel);
+        Part(m, "Magazine", new Vec3(0.06f, -0.10f, 0), new Vec3(0.05f, 0.15f, 0.03f), Black, tilt: 8f);
+        Part(m, "Grip", new Vec3(-0.09f, -0.08f, 0), new Vec3(0.04f, 0.10f, 0.035f), Black, tilt: -14f);
+        Part(m, "Stock", new Vec3(-0.30f, -0.01f, 0), new Vec3(0.26f, 0.06f, 0.04f), Gunmetal);
+        return m;
+    }
 
     /// <summary>
     /// The model's root: on display, scaled to fill the display, centred by <paramref name="shift"/> metres along

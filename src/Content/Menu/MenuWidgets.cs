@@ -92,6 +92,8 @@ public static class MenuWidgets
         Image(node, size.X > 300 ? SpriteNames.ButtonWide : SpriteNames.Button, ButtonTint);
         if (caption != null) Caption(node, caption, MathF.Min(30f, size.Y * 0.45f), Ink);
         var button = node.Add<ButtonWidget>();
+        // The back and cancel buttons ("BackFrom...", "Cancel...") are the ones the gamepad's B presses.
+        button.IsCancel = name.StartsWith("Back", StringComparison.Ordinal) || name.StartsWith("Cancel", StringComparison.Ordinal);
         button.Bind(PlayClick);
         foreach (var op in operations) button.Bind(op);
         return button;

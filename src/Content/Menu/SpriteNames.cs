@@ -1,6 +1,6 @@
 namespace OutpostStrike.Content;
 
-/// <summary>Every sprite the game's interface names; the desktop front end generates one image per name.</summary>
+/// <summary>Every sprite the game's interface names (and one per catalogue weapon); the desktop front end draws each by its name.</summary>
 public static class SpriteNames
 {
     /// <summary>A plain full-screen rectangle.</summary>
@@ -16,16 +16,17 @@ public static class SpriteNames
     public const string LevelTileSelected = "level-tile-selected";
     public const string PriceTag = "price-tag";
     public const string Logo = "logo";
-    public const string WeaponPistol = "weapon-pistol";
-    public const string WeaponMp5 = "weapon-mp5";
-    public const string WeaponAk47 = "weapon-ak47";
-    public const string WeaponM16 = "weapon-m16";
-    public const string WeaponLmg = "weapon-lmg";
-    public const string WeaponSniper = "weapon-sniper";
+    /// <summary>A weapon's icon is named after its catalogue model ("weapon-ak47"); the picture follows the words of the name.</summary>
+    public const string WeaponPrefix = "weapon-";
+    /// <summary>A slider's groove and the round handle on it.</summary>
+    public const string SliderTrack = "slider-track";
+    public const string SliderKnob = "slider-knob";
+
+    public static string Weapon(string model) => WeaponPrefix + (model ?? "").ToLowerInvariant();
 
     public static readonly string[] All =
     {
         Background, Panel, Dim, Button, ButtonWide, Padlock, Coin, LevelTile, LevelTileSelected, PriceTag, Logo,
-        WeaponPistol, WeaponMp5, WeaponAk47, WeaponM16, WeaponLmg, WeaponSniper,
+        SliderTrack, SliderKnob,
     };
 }

@@ -25,6 +25,8 @@ public static class LevelSceneBuilder
     {
         new SceneNode("Prefs").Add<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
         AddAudioPlayers();
+        // The level keeps the difficulty it starts with; a change in the pause panel waits for the next level.
+        DifficultyScale.Level = Settings.Difficulty;
 
         var map = LevelMap.Build(new SceneNode("Level"));
         var rig = BuildPlayer(map);
@@ -37,26 +39,31 @@ public static class LevelSceneBuilder
         c.Enemy.AddRange(map.enemyGroups);
         c.Position.AddRange(map.startPoints);
 
-        // The clock and the reward counter run from the level start, whatever panel is up.
+        // The clock and the reward counter are active from the level start, whatever panel is up; the clock only
+        // moves once the objectives panel lets game time run.
         var timer = new SceneNode("LevelClock").Add<CountDownTimer>();
         timer.totalTime = FreePlaySeconds;
         var counter = new SceneNode("RewardCounter").Add<ScoreCounterForCompleteLevel>();
 
         var panels = LevelHud.Build(c, timer, counter, rig.avatar);
         new SceneNode("MouseLook").Add<LevelMouseLook>().panels = panels;
+        SaveNotice.Build();
     }
 
     /// <summary>
     /// The player, facing the chosen level's group from its start point (the controller then moves it there by
-    /// position only), with the stored aim sensitivity.
+    /// position only), with the stored aim sensitivity and gamepad look.
     /// </summary>
     private static PlayerRig BuildPlayer(LevelMapResult map)
     {
         int level = LevelSelection.selectedLvlIdx;
         var start = LevelTable.IsLevel(level) && level <= map.startPoints.Count ? map.startPoints[level - 1] : null;
+        // The hands hold the shop's own model of each weapon, found by the catalogue's model name.
+        var catalogue = WeaponCatalogue.Load();
         var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get,
-            weaponModel: (index, parent) => MenuWeaponModels.ForCatalogueIndex(index, parent, onDisplay: false));
-        rig.look.sensitivity = Prefs.Instance.AimSensitivity;
+            weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false));
+        rig.look.sensitivity = Settings.MouseSensitivity;
+        StoredBindings.ApplyPadLook(Engine.Store, rig.input);
         return rig;
     }
 
@@ -65,6 +72,8 @@ public static class LevelSceneBuilder
 
     private static ICameraRig AddCamera(SceneNode cameraNode)
     {
+        cameraNode.Add<CameraLens>();
+        cameraNode.Add<ViewSettings>();
         var control = CameraControl.AddTo(cameraNode);
         control.clipMask = CameraClipMask;
         // The third-person orbit looks over the player's right shoulder, at head height.
@@ -81,6 +90,7 @@ public static class LevelSceneBuilder
         var music = new SceneNode("MusicPlayer");
         var musicEmitter = music.Add<SoundEmitter>();
         musicEmitter.Loop = true;
+        musicEmitter.Channel = SoundChannel.Music;
         var musicPlayer = music.Add<MusicController>();
         musicPlayer.audiosource = musicEmitter;
         musicPlayer.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));

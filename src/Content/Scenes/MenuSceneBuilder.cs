@@ -14,19 +14,10 @@ namespace OutpostStrike.Content.Scenes;
 /// </summary>
 public static class MenuSceneBuilder
 {
-    public const int LevelCount = 12;
     public const float LevelTileSpacing = 210f;
-
-    /// <summary>The weapon buttons, in catalogue order: caption, the name the preview switch answers to, sprite.</summary>
-    public static readonly (string caption, string previewName, string sprite)[] WeaponButtons =
-    {
-        ("Pistol", "Pistol", SpriteNames.WeaponPistol),
-        ("MP5", "MP5", SpriteNames.WeaponMp5),
-        ("AK47", "AK47_1", SpriteNames.WeaponAk47),
-        ("M16", "M16_1", SpriteNames.WeaponM16),
-        ("LMG", "LMG_1", SpriteNames.WeaponLmg),
-        ("Sniper", "SNIPER_1", SpriteNames.WeaponSniper),
-    };
+    public const float LevelRowWidth = 1120f;
+    /// <summary>Distance between the weapon cards of the loadout column, and the span their centres may take.</summary>
+    private const float WeaponCardPitch = 96f, WeaponColumnSpan = 480f;
 
     private static readonly Vec2 BackButtonOffset = new(100, 50);
     private static readonly Vec2 BackButtonSize = new(150, 56);
@@ -48,13 +39,15 @@ public static class MenuSceneBuilder
         BuildMainMenu(ui, canvas, () => settings.Active = true);
         BuildModeSelection(ui, canvas);
         BuildLevelSelection(ui, canvas);
+        // Everything weapon-shaped in the menu is laid out for the catalogue: one button, lock, model and card each.
         var catalogue = WeaponsInfoForMenu.Load();
-        BuildLoadout(ui, canvas);
-        BuildWeaponDisplay(ui, catalogue);
+        var display = BuildWeaponDisplay(ui, catalogue);
+        BuildLoadout(ui, canvas, catalogue, display);
         settings = BuildSettings(ui, canvas);
         BuildAbout(ui, canvas);
         BuildLoading(ui, canvas);
         BuildExitPanel(ui, canvas);
+        SaveNotice.Build(atTop: true);
     }
 
     private static void BuildAudio()
@@ -63,6 +56,7 @@ public static class MenuSceneBuilder
         var music = musicNode.Add<MusicController>();
         music.audiosource = musicNode.Add<SoundEmitter>();
         music.audiosource.Loop = true;
+        music.audiosource.Channel = SoundChannel.Music;
         music.audiosource.Volume = 0.6f;
         music.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
 
@@ -127,26 +121,36 @@ public static class MenuSceneBuilder
         selection.normalLvlBorderClr = Ink;
         selection.selectedLvlBorderClr = Accent;
 
-        var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(1120, 240));
+        var rowNode = Place("LevelRow", panel, Center, new Vec2(0, 20), new Vec2(LevelRowWidth, 240));
         var row = selection.levelsScrollRect = rowNode.Add<ScrollView>();
-        row.ContentWidth = LevelCount * LevelTileSpacing + 30f;
-        for (int num = 1; num <= LevelCount; num++)
+        // The scroll range is one tile step per row position the selection scrolls by, so scrolling to the furthest
+        // level's position puts its tile first in view (the space after the last tile stays empty).
+        row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
+        var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(900, 40)), "", 28f, Accent);
+        foreach (var info in LevelTable.Levels)
         {
-            int level = num;
+            int num = info.Number;
             var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
-                () => ui.Game(level), () => ui.ButtonClick("LevelBtn"));
+                () => ui.Game(num), () => ui.ButtonClick("LevelBtn"));
             tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
             lb.num = num;
-            lb.number = Label(Fill("Number", tile.Node), num.ToString(CultureInfo.InvariantCulture), 72f, Ink);
-            lb.locked = Image(Place("Padlock", tile.Node, Center, Vec2.Zero, new Vec2(84, 84)), SpriteNames.Padlock, Ink, takesPointer: false);
-            lb.locked.Node.Active = false;
+            string number = num.ToString(CultureInfo.InvariantCulture);
+            lb.number = Label(Fill("Number", tile.Node), number, 72f, Ink);
+            // A locked tile: the padlock over a smaller number. The tile itself takes no taps then, so a tap
+            // anywhere on it lands on the padlock's own button, which says how to open the level.
+            var padlock = Place("Padlock", tile.Node, Center, new Vec2(0, -20), new Vec2(84, 84), active: false);
+            lb.locked = Image(padlock, SpriteNames.Padlock, Ink, takesPointer: false);
+            Label(Place("LockedNumber", padlock, Bottom, new Vec2(0, 28), new Vec2(160, 40)), number, 34f, Ink);
+            Place("HowToUnlock", padlock, Center, new Vec2(0, 20), new Vec2(180, 180)).Add<ButtonWidget>()
+                .Bind(PlayClick).Bind(() => unlockHint.Text = LevelButton.HowToUnlock(num));
         }
-        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)), "Drag the row to see every level.", 24f, Ink);
+        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)),
+            "Drag the row, turn the mouse wheel or press the arrow keys to see every level.", 24f, Ink);
         MenuButton(ui, panel, "BackFromLevelsBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
     }
 
-    private static void BuildLoadout(MainUI ui, SceneNode canvas)
+    private static void BuildLoadout(MainUI ui, SceneNode canvas, WeaponsInfoForMenu catalogue, WeaponDisplay display)
     {
         // No full-screen background: the weapon display shows through the middle.
         var panel = ui.GunSelection = Fill("GunSelection", canvas, 0f, active: false);
@@ -156,28 +160,40 @@ public static class MenuSceneBuilder
 
         var column = Place("WeaponList", panel, Left, new Vec2(190, 20), new Vec2(320, 600));
         Image(column, SpriteNames.Panel, PanelTint);
-        var images = new ImageWidget[WeaponButtons.Length];
-        var locks = new SceneNode[WeaponButtons.Length];
-        for (int i = 0; i < WeaponButtons.Length; i++)
+        int count = catalogue.weapons.Length;
+        // Six cards fill the column; more share it, closer together.
+        float pitch = count > 1 ? MathF.Min(WeaponCardPitch, WeaponColumnSpan / (count - 1)) : WeaponCardPitch;
+        var cardSize = new Vec2(280, MathF.Min(84f, pitch - 12f));
+        var images = new ImageWidget[count];
+        var locks = new SceneNode[count];
+        var equipped = new SceneNode[count];
+        for (int i = 0; i < count; i++)
         {
             int n = i;
-            var (caption, previewName, sprite) = WeaponButtons[i];
-            var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * 96), new Vec2(280, 84),
-                () => shop.WeaponBtn_OnClick(shop.WeaponAt(n)), () => ui.ButtonClick(previewName),
-                () => images[n].Color = Accent);
+            var weapon = catalogue.weapons[i];
+            var taps = new List<Action> { () => shop.WeaponBtn_OnClick(shop.WeaponAt(n)) };
+            // The first six have the menu's own preview switch; the display shows any weapon.
+            if (i < MainUI.PreviewButtonNames.Count) taps.Add(() => ui.ButtonClick(MainUI.PreviewButtonNames[n]));
+            taps.Add(() => display.Show(n));
+            taps.Add(() => images[n].Color = Accent);
+            var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * pitch), cardSize, taps.ToArray());
             // The card is the button's image: the shop whitens every card on a tap, and the tapped one is then marked.
             images[i] = button.Get<ImageWidget>();
             images[i].Color = Color4.White;
-            Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), sprite, ButtonTint, takesPointer: false);
-            Label(Place("Name", button.Node, Left, new Vec2(170, 0), new Vec2(120, 40)), caption, 28f, DarkInk, TextAlign.Left);
-            var padlock = Place("Lock", button.Node, Center, Vec2.Zero, new Vec2(280, 84));
+            Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), SpriteNames.Weapon(weapon.model), ButtonTint, takesPointer: false);
+            Label(Place("Name", button.Node, Left, new Vec2(170, 0), new Vec2(120, 40)), weapon.name, 28f, DarkInk, TextAlign.Left);
+            var padlock = Place("Lock", button.Node, Center, Vec2.Zero, cardSize);
             Image(padlock, SpriteNames.Dim, DimTint, takesPointer: false);
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
             padlock.Active = !Prefs.Instance.HasWeapon(i);
             locks[i] = padlock;
+            var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 15), new Vec2(92, 22), active: false);
+            Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
+            Caption(mark, "EQUIPPED", 14f, DarkInk);
         }
         shop.buttonImages = images;
         shop.lockBtn = locks;
+        shop.equippedMarks = equipped;
 
         var price = shop.weaponPrice = Place("PriceTag", panel, BottomRight, new Vec2(-340, -140), new Vec2(200, 60), active: false);
         Image(price, SpriteNames.PriceTag, ButtonTint, takesPointer: false);
@@ -198,90 +214,58 @@ public static class MenuSceneBuilder
         Button("EnoughCashOk", box, "OK", Bottom, new Vec2(0, -50), new Vec2(180, 60), () => notEnough.Active = false);
     }
 
-    private static void BuildWeaponDisplay(MainUI ui, WeaponsInfoForMenu catalogue)
+    /// <summary>The 3D display: one model per catalogue weapon, each with its card of figures beside it.</summary>
+    private static WeaponDisplay BuildWeaponDisplay(MainUI ui, WeaponsInfoForMenu catalogue)
     {
-        var display = ui.Weapons = new SceneNode("Weapons", null, active: false);
-        ui.Pistol = MenuWeaponModels.Pistol(display);
-        ui.MP5 = MenuWeaponModels.Mp5(display);
-        ui.AK47_1 = MenuWeaponModels.Ak47(display);
-        ui.M16_1 = MenuWeaponModels.M16(display);
-        ui.LMG_1 = MenuWeaponModels.Lmg(display);
-        ui.Sniper_1 = MenuWeaponModels.Sniper(display);
-
-        // Each model's companion is its card of figures beside the display.
+        var node = ui.Weapons = new SceneNode("Weapons", null, active: false);
         var cards = Canvas("WeaponCards", -1);
-        cards.SetParent(display, keepWorld: false);
-        var companions = new SceneNode[WeaponButtons.Length];
-        for (int i = 0; i < companions.Length; i++) companions[i] = WeaponCard(cards, i, catalogue);
-        ui.Pistol_A = companions[0];
-        ui.MP5_A = companions[1];
-        ui.AK47_1_A = companions[2];
-        ui.M16_1_A = companions[3];
-        ui.LMG_1_A = companions[4];
-        ui.SNIPER_1_A = companions[5];
+        cards.SetParent(node, keepWorld: false);
+        var display = new WeaponDisplay();
+        foreach (var weapon in catalogue.weapons)
+        {
+            var model = MenuWeaponModels.Build(node, weapon.model);
+            display.models.Add(model);
+            display.cards.Add(WeaponCard(cards, model.Name, weapon));
+        }
+
+        // The menu's six preview fields take the first six weapons of the catalogue, in its order.
+        SceneNode Model(int i) => i < display.models.Count ? display.models[i] : null;
+        SceneNode Card(int i) => i < display.cards.Count ? display.cards[i] : null;
+        (ui.Pistol, ui.MP5, ui.AK47_1, ui.M16_1, ui.LMG_1, ui.Sniper_1) = (Model(0), Model(1), Model(2), Model(3), Model(4), Model(5));
+        (ui.Pistol_A, ui.MP5_A, ui.AK47_1_A, ui.M16_1_A, ui.LMG_1_A, ui.SNIPER_1_A) = (Card(0), Card(1), Card(2), Card(3), Card(4), Card(5));
 
         // The display opens on the weapon the player carries.
         int shown = Prefs.Instance.SelectedWeapon;
-        if (shown < 0 || shown >= companions.Length) shown = 0;
-        var models = new[] { ui.Pistol, ui.MP5, ui.AK47_1, ui.M16_1, ui.LMG_1, ui.Sniper_1 };
-        for (int i = 0; i < models.Length; i++)
-        {
-            models[i].Active = i == shown;
-            companions[i].Active = i == shown;
-        }
+        display.Show(shown >= 0 && shown < display.models.Count ? shown : 0);
+        return display;
     }
 
-    private static SceneNode WeaponCard(SceneNode cards, int n, WeaponsInfoForMenu catalogue)
+    private static SceneNode WeaponCard(SceneNode cards, string modelName, WeaponForMenu w)
     {
-        var card = Place(WeaponButtons[n].previewName + "_Card", cards, TopRight, new Vec2(-180, 250), new Vec2(300, 250));
+        var card = Place(modelName + "_Card", cards, TopRight, new Vec2(-180, 250), new Vec2(300, 250));
         Image(card, SpriteNames.Panel, PanelTint, takesPointer: false);
-        Label(Place("Name", card, Top, new Vec2(0, 35), new Vec2(260, 44)), WeaponButtons[n].caption, 34f, Accent);
-        string figures = "";
-        if (n < catalogue.weapons.Length)
-        {
-            var w = catalogue.weapons[n];
-            figures = string.Create(CultureInfo.InvariantCulture,
-                $"Damage {w.damage:0}\nAmmo {w.ammo}\nMagazine {w.magazineSize}\nSpread {w.inaccuracy:0.0}\nPrice {w.price}");
-        }
+        Label(Place("Name", card, Top, new Vec2(0, 35), new Vec2(260, 44)), w.name, 34f, Accent);
+        string figures = string.Create(CultureInfo.InvariantCulture,
+            $"Damage {w.damage:0}\nAmmo {w.ammo}\nMagazine {w.magazineSize}\nSpread {w.inaccuracy:0.0}\nPrice {w.price}");
         Label(Place("Figures", card, Top, new Vec2(0, 150), new Vec2(260, 170)), figures, 24f, Ink, TextAlign.Left);
         return card;
     }
 
-    /// <summary>The settings overlay: music, autofire and aim sensitivity. The menu only records that it is open.</summary>
+    /// <summary>
+    /// The settings overlay; the menu only records that it is open. Its stored autofire switch sits on a node of
+    /// its own that is active from the start, so the stored choice is restored (and a first run stores "off")
+    /// when the menu is built, before any level is played, not when the overlay is first opened.
+    /// </summary>
     private static SceneNode BuildSettings(MainUI ui, SceneNode canvas)
     {
-        var panel = Fill("SettingsPanel", canvas, 0f, active: false);
-        var box = Overlay(panel, new Vec2(640, 460));
-        Label(Place("Title", box, Top, new Vec2(0, 50), new Vec2(560, 56)), "Settings", 44f, Ink);
-        var rowSize = new Vec2(360, 60);
-
-        var musicLabel = default(TextLabel);
-        var musicButton = Button("MusicBtn", box, MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0),
-            Top, new Vec2(0, 130), rowSize, () =>
-            {
-                MusicController.Music?.changeState();
-                musicLabel.Text = MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0);
-            });
-        musicLabel = UIQuery.FirstLabel(musicButton.Node);
-
-        var autofire = Fill("AutofireSetting", box).Add<AutofireEnabler>();
-        var on = Button("AutofireOnBtn", autofire.Node, "Autofire: On", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOff());
-        var off = Button("AutofireOffBtn", autofire.Node, "Autofire: Off", Top, new Vec2(0, 205), rowSize, () => autofire.AutoFireOn());
-        autofire.btn.Add(on.Node);
-        autofire.btn.Add(off.Node);
-
-        var sensitivity = Label(Place("Sensitivity", box, Top, new Vec2(0, 280), new Vec2(330, 50)),
-            MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity), 28f, Ink);
-        void StepSensitivity(int direction)
+        var switchHost = new SceneNode("AutofireSetting", null, active: false);
+        var autofire = switchHost.Add<AutofireEnabler>();
+        var panel = SettingsPanel.Build(canvas, new SettingsPanelOptions
         {
-            Prefs.Instance.AimSensitivity = MenuSettings.Step(Prefs.Instance.AimSensitivity, direction);
-            sensitivity.Text = MenuSettings.SensitivityText(Prefs.Instance.AimSensitivity);
-        }
-        Button("SensitivityDown", box, "-", Top, new Vec2(-230, 280), new Vec2(64, 56), () => StepSensitivity(-1));
-        Button("SensitivityUp", box, "+", Top, new Vec2(230, 280), new Vec2(64, 56), () => StepSensitivity(+1));
-
-        Button("BackFromSettingsBtn", box, "Close", Bottom, new Vec2(0, -50), new Vec2(220, 60),
-            () => ui.ButtonClick("BackFromSettingsBtn"), () => panel.Active = false);
+            autofire = autofire,
+            onClose = () => ui.ButtonClick("BackFromSettingsBtn"),
+        });
+        switchHost.Active = true;
         return panel;
     }
 

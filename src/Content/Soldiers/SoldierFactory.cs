@@ -1,4 +1,5 @@
 using OutpostStrike.Game;
+using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -55,18 +56,20 @@ public static class SoldierFactory
         var health = root.Add<NpcHealth>();
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
-        health.deathSound = GameSounds.Get(SoundNames.Death);
+        health.deathSound = GameSounds.Get(GameSounds.SoldierDeath);
         var weapon = root.Add<NpcWeapon>();
-        weapon.fireSound = GameSounds.Get(SoundNames.SoldierRifleShot);
+        weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction), health, weapon);
-        AddBrain(root, model, setup);
+        var ai = AddBrain(root, model, setup);
+        // The difficulty is the enemy's: the player's squad-mates fight as they always do.
+        if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;
     }
 
     /// <summary>The soldier's brain, set up for its part in the level.</summary>
-    private static void AddBrain(SceneNode root, SceneNode model, SoldierSetup setup)
+    private static AI AddBrain(SceneNode root, SceneNode model, SoldierSetup setup)
     {
         var ai = root.Add<AI>();
         ai.objectWithAnims = model;
@@ -83,26 +86,27 @@ public static class SoldierFactory
         ai.drawDebugGizmos = true;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
-        foreach (var step in SoundNames.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
+        foreach (var step in GameSounds.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
         if (setup.faction == 1)
         {
             // Two lines per order; the soldier picks one at random each time.
-            ai.followFx1 = GameSounds.Get(SoundNames.BarkFollow);
-            ai.followFx2 = GameSounds.Get(SoundNames.BarkFollow2);
-            ai.stayFx1 = GameSounds.Get(SoundNames.BarkStay);
-            ai.stayFx2 = GameSounds.Get(SoundNames.BarkStay2);
-            ai.moveToFx1 = GameSounds.Get(SoundNames.BarkMove);
-            ai.moveToFx2 = GameSounds.Get(SoundNames.BarkMove2);
-            ai.jokeFx = GameSounds.Get(SoundNames.BarkJoke);
-            ai.jokeFx2 = GameSounds.Get(SoundNames.BarkJoke2);
+            ai.followFx1 = GameSounds.Get(GameSounds.BarkFollow);
+            ai.followFx2 = GameSounds.Get(GameSounds.BarkFollow2);
+            ai.stayFx1 = GameSounds.Get(GameSounds.BarkStay);
+            ai.stayFx2 = GameSounds.Get(GameSounds.BarkStay2);
+            ai.moveToFx1 = GameSounds.Get(GameSounds.BarkMove);
+            ai.moveToFx2 = GameSounds.Get(GameSounds.BarkMove2);
+            ai.jokeFx = GameSounds.Get(GameSounds.BarkJoke);
+            ai.jokeFx2 = GameSounds.Get(GameSounds.BarkJoke2);
         }
         else
         {
-            ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt));
-            ai.tauntSnds.Add(GameSounds.Get(SoundNames.BarkTaunt2));
-            ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert));
-            ai.alertSnds.Add(GameSounds.Get(SoundNames.BarkAlert2));
+            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt));
+            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt2));
+            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert));
+            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert2));
         }
+        return ai;
     }
 
     private static void AddHitZones(SceneNode root, NpcHealth health)

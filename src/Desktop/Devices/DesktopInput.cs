@@ -5,46 +5,67 @@ using Raylib_cs;
 namespace OutpostStrike.Desktop.Devices;
 
 /// <summary>
-/// Feeds the engine's input from mouse and keyboard once per window frame. While play wants mouse look the
-/// cursor is captured: mouse movement becomes the "Mouse X"/"Mouse Y" axes and the buttons the mouse keys.
-/// Otherwise (and while Alt is held) the left button is touch 0, so every on-screen control is clickable.
+/// Feeds the engine's input from mouse, keyboard, gamepad and touch screen once per window frame. While play wants
+/// mouse look the cursor is captured: mouse movement becomes the "Mouse X"/"Mouse Y" axes and the left button the
+/// left mouse key. Otherwise (and while Alt is held) the left button is touch 0, so every on-screen control is
+/// clickable. The other mouse buttons are keys at all times, so they can be bound to actions.
 /// </summary>
 public sealed class DesktopInput
 {
     public const string MouseX = "Mouse X", MouseY = "Mouse Y", ScrollWheel = "Mouse Scroll Wheel";
 
-    private static readonly (KeyboardKey device, Key game)[] keyMap =
+    /// <summary>Every keyboard key the game reads, by the game's name for it.</summary>
+    public static readonly (KeyboardKey device, Key game)[] KeyMap = BuildKeyMap();
+
+    private static readonly (MouseButton device, Key game)[] mouseButtons =
     {
-        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.C, Key.C),
-        (KeyboardKey.Z, Key.Z), (KeyboardKey.Q, Key.Q), (KeyboardKey.E, Key.E), (KeyboardKey.R, Key.R),
-        (KeyboardKey.G, Key.G), (KeyboardKey.V, Key.V), (KeyboardKey.F, Key.F), (KeyboardKey.T, Key.T),
-        (KeyboardKey.B, Key.B), (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2),
-        (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Four, Key.Alpha4), (KeyboardKey.Five, Key.Alpha5),
-        (KeyboardKey.Six, Key.Alpha6), (KeyboardKey.Seven, Key.Alpha7), (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.F1, Key.F1), (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11), (KeyboardKey.Enter, Key.Enter),
+        (MouseButton.Right, Key.MouseRight), (MouseButton.Middle, Key.MouseMiddle),
+        (MouseButton.Side, Key.MouseBack), (MouseButton.Extra, Key.MouseForward),
     };
 
     private static readonly Func<int> NextPressedKey = Raylib.GetKeyPressed;
 
     private readonly PointerTouch pointer = new();
+    private readonly ScreenTouches screen = new();
     private readonly KeyTaps taps = new();
+    private readonly RaylibGamepad pad = new();
     private bool captured;
     private bool skipNextDelta;
 
     public bool Captured => captured;
 
+    private static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        var map = new List<(KeyboardKey, Key)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            string name = key.ToString();
+            if (name.StartsWith("Mouse", StringComparison.Ordinal)) continue;
+            if (name.StartsWith("Alpha", StringComparison.Ordinal)) name = digits[name[^1] - '0'];
+            map.Add((Enum.Parse<KeyboardKey>(name), key));
+        }
+        return map.ToArray();
+    }
+
     /// <summary>Reads the devices into <paramref name="input"/> for the coming frame step.</summary>
     public void Feed(GameInput input, UIScale fit)
     {
         taps.Collect(NextPressedKey);
-        foreach (var (device, game) in keyMap) input.SetKey(game, taps.Held(device, Raylib.IsKeyDown(device)));
+        bool anyKey = false;
+        foreach (var (device, game) in KeyMap)
+        {
+            bool held = taps.Held(device, Raylib.IsKeyDown(device));
+            input.SetKey(game, held);
+            anyKey |= held;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
 
         // Holding Alt frees the cursor in play, so the HUD's own buttons and on-screen controls can be clicked.
         UpdateCapture(Engine.Current.WantsMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));
-        input.SetAxis(ScrollWheel, Raylib.GetMouseWheelMove());
+        float wheel = Raylib.GetMouseWheelMove();
+        input.SetAxis(ScrollWheel, wheel);
 
         var delta = Raylib.GetMouseDelta();
         bool look = captured && !skipNextDelta;
@@ -52,13 +73,46 @@ public sealed class DesktopInput
         input.SetAxis(MouseX, look ? delta.X : 0f);
         // Screen y grows downwards; moving the mouse up looks up.
         input.SetAxis(MouseY, look ? -delta.Y : 0f);
-        input.SetKey(Key.MouseLeft, captured && Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetKey(Key.MouseRight, captured && Raylib.IsMouseButtonDown(MouseButton.Right));
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool anyButton = leftDown;
+        input.SetKey(Key.MouseLeft, captured && leftDown);
+        foreach (var (device, game) in mouseButtons)
+        {
+            bool down = Raylib.IsMouseButtonDown(device);
+            input.SetKey(game, down);
+            anyButton |= down;
+        }
 
-        var m = Raylib.GetMousePosition();
-        if (captured) pointer.Cancel(input);
-        else pointer.Next(input, Raylib.IsMouseButtonDown(MouseButton.Left), fit.ToReference(new Vec2(m.X, m.Y)));
+        input.Gamepad = pad.Read();
+
+        // A touch screen reports its points while no mouse button is down; a left click is the mouse's own touch.
+        int points = anyButton ? 0 : Raylib.GetTouchPointCount();
+        if (points > 0 || screen.Active)
+        {
+            pointer.Cancel(input);
+            screen.Next(input, points, fit, TouchPosition, TouchId);
+        }
+        else
+        {
+            var m = Raylib.GetMousePosition();
+            if (captured) pointer.Cancel(input);
+            else pointer.Next(input, leftDown, fit.ToReference(new Vec2(m.X, m.Y)));
+        }
+
+        input.Device = DeviceUsed(points > 0, input.Gamepad.IsActive(RaylibGamepad.ActivityDeadZone),
+            anyButton || wheel != 0f || delta.X != 0f || delta.Y != 0f, anyKey);
     }
+
+    private static readonly Func<int, UIScale, Vec2> TouchPosition = (i, fit) => fit.ToReference(Raylib.GetTouchPosition(i));
+    private static readonly Func<int, int> TouchId = Raylib.GetTouchPointId;
+
+    /// <summary>The kind of device the player used this frame: a real touch first, then the pad, mouse and keyboard.</summary>
+    public static InputDevice DeviceUsed(bool touch, bool gamepad, bool mouse, bool keyboard) =>
+        touch ? InputDevice.Touch :
+        gamepad ? InputDevice.Gamepad :
+        mouse ? InputDevice.Mouse :
+        keyboard ? InputDevice.Keyboard :
+        InputDevice.None;
 
     private void UpdateCapture(bool want)
     {
@@ -90,6 +144,45 @@ public sealed class KeyTaps
 
     /// <summary>Whether <paramref name="key"/> counts as held this frame, given whether it is down now.</summary>
     public bool Held(KeyboardKey key, bool down) => down || pressed[(int)key];
+}
+
+/// <summary>
+/// Turns the touch screen's points of each frame into touches with their phases: a new finger begins, one seen
+/// before moves or stays, one gone since the last frame ends.
+/// </summary>
+public sealed class ScreenTouches
+{
+    private const int MaxPoints = 10;
+    private readonly int[] ids = new int[MaxPoints];
+    private readonly Vec2[] positions = new Vec2[MaxPoints];
+    private readonly int[] nextIds = new int[MaxPoints];
+    private readonly Vec2[] nextPositions = new Vec2[MaxPoints];
+    private int count;
+
+    /// <summary>A finger was down last frame (its end is still to be reported).</summary>
+    public bool Active => count > 0;
+
+    public void Next(GameInput input, int points, UIScale fit, Func<int, UIScale, Vec2> positionOf, Func<int, int> idOf)
+    {
+        input.ClearTouches();
+        int n = Math.Min(points, MaxPoints);
+        for (int i = 0; i < n; i++)
+        {
+            int id = idOf(i);
+            var p = positionOf(i, fit);
+            int before = Array.IndexOf(ids, id, 0, count);
+            var phase = before < 0 ? TouchPhase.Began : positions[before] != p ? TouchPhase.Moved : TouchPhase.Stationary;
+            input.AddTouch(new Touch { FingerId = id, Phase = phase, Position = p });
+            nextIds[i] = id;
+            nextPositions[i] = p;
+        }
+        for (int j = 0; j < count; j++)
+            if (Array.IndexOf(nextIds, ids[j], 0, n) < 0)
+                input.AddTouch(new Touch { FingerId = ids[j], Phase = TouchPhase.Ended, Position = positions[j] });
+        Array.Copy(nextIds, ids, n);
+        Array.Copy(nextPositions, positions, n);
+        count = n;
+    }
 }
 
 /// <summary>Turns a button that is up or down each frame into touch 0 with its phases.</summary>

@@ -45,14 +45,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Sounds playing now (one-shots and loops).</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>
+    /// Kept for the emitters, which scale their own volumes by it; the device's master volume stays at 1, or the
+    /// music that ignores the listener volume would follow it and every other sound would be scaled twice.
+    /// </summary>
     public float ListenerVolume
     {
         get => listenerVolume;
-        set
-        {
-            listenerVolume = Math.Clamp(value, 0f, 1f);
-            Raylib.SetMasterVolume(listenerVolume);
-        }
+        set => listenerVolume = Math.Clamp(value, 0f, 1f);
     }
 
     public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop)

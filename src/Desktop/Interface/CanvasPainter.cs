@@ -20,6 +20,22 @@ public sealed class CanvasPainter : IDisposable
         var canvases = Engine.UI.ActiveCanvases(Engine.Scenes);
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].Enabled) DrawNode(canvases[i].Node);
+        DrawFocus();
+    }
+
+    private static readonly Color FocusColor = new(250, 190, 56, 255);
+
+    /// <summary>The gamepad's focus: a bright frame around the selected button, drawn over everything.</summary>
+    private void DrawFocus()
+    {
+        var focus = Engine.UI.Focus;
+        if (!focus.Visible) return;
+        var rect = focus.Focused.Get<UIRect>();
+        if (rect == null) return;
+        var box = ToRaylib(fit.ToWindow(rect.Rect));
+        float pad = 5f * fit.Scale;
+        var frame = new Rectangle(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(frame, 0.25f, 8, MathF.Max(2f, 4f * fit.Scale), FocusColor);
     }
 
     private void DrawNode(SceneNode n)

@@ -46,6 +46,8 @@ public static class SpriteArt
         ["fill"] = Art.Rectangle, ["solid"] = Art.Rectangle, ["screen"] = Art.Rectangle, ["background"] = Art.Rectangle,
         ["bg"] = Art.Rectangle, ["dim"] = Art.Dim, ["fade"] = Art.Rectangle, ["tile"] = Art.Tile,
         ["tag"] = Art.Tag,
+        // A weapon whose name says nothing more gets a plain rifle.
+        ["weapon"] = Art.Rifle, ["gun"] = Art.Rifle,
     };
 
     /// <summary>

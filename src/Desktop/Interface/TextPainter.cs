@@ -53,13 +53,16 @@ public sealed unsafe class TextPainter : IDisposable
         font.Texture = texture;
     }
 
+    // Dashes, quotes, bullet, ellipsis, euro, arrows, tick and cross.
+    private static readonly int[] Symbols = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2713, 0x2715 };
+
     /// <summary>Printable ASCII and Latin-1, plus the few symbols the game's texts use.</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2713, 0x2715 });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

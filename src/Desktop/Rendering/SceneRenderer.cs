@@ -1,6 +1,4 @@
-using System.Linq.Expressions;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using OutpostStrike.Platform;
 using Raylib_cs;
@@ -75,8 +73,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] partMesh = new int[3];
     private readonly Matrix4x4[] partMatrix = new Matrix4x4[3];
 
-    private SceneNode fovNode;
-    private Func<float> fovReader;
+    private SceneNode lensNode;
+    private CameraLens lens;
 
     public SceneRenderer()
     {
@@ -124,7 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShapesDrawn = DrawCalls = 0;
             return;
         }
-        float fov = FieldOfView(cam);
+        float fov = FieldOfView(cam, width / (float)Math.Max(1, height));
         pixelsPerUnitAtOneMetre = height * 0.5f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         var view = new ViewVolume(cam.Position, cam.Forward, cam.Up, fov, width / (float)Math.Max(1, height), FarPlane);
         Collect(view, cam.Position);
@@ -154,6 +152,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Engine.Debug.Enabled) DrawDebugShapes(Engine.Debug);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (Engine.Debug.Enabled) DrawDebugLabels(Engine.Debug, camera, cam.Position, cam.Forward);
     }
 
     /// <summary>
@@ -164,7 +163,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var cam = Engine.Scenes.MainCamera;
         if (cam == null) return;
-        float fov = FieldOfView(cam);
+        float fov = FieldOfView(cam, width / (float)Math.Max(1, height));
         Raylib.ClearBackground(MenuBackdrop);
         var eye = WorldSpace.ToRender(cam.Position);
         dynamicShadow.Begin(DynamicShadowCentre(cam), DynamicShadowRadius, sunDirection);
@@ -428,30 +427,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         shaders.SetFlash(Vector3.Zero, 0f);
     }
 
-    /// <summary>60 degrees, or the camera's own field of view when a component on it publishes a float "fieldOfView".</summary>
-    private float FieldOfView(SceneNode cam)
+    /// <summary>The vertical field of view: the camera's own lens for a picture of that shape, else 60 degrees.</summary>
+    private float FieldOfView(SceneNode cam, float aspect)
     {
-        if (cam != fovNode)
+        if (cam != lensNode)
         {
-            fovNode = cam;
-            fovReader = FindFieldOfView(cam);
+            lensNode = cam;
+            lens = cam.Get<CameraLens>();
         }
-        float fov = fovReader?.Invoke() ?? DefaultFieldOfView;
-        return fov is > 1f and < 179f ? fov : DefaultFieldOfView;
-    }
-
-    private static Func<float> FindFieldOfView(SceneNode cam)
-    {
-        foreach (var c in cam.Components)
-        {
-            var t = c.GetType();
-            MemberInfo member = t.GetField("fieldOfView", BindingFlags.Public | BindingFlags.Instance) is { FieldType: var ft } f && ft == typeof(float) ? f
-                : t.GetProperty("fieldOfView", BindingFlags.Public | BindingFlags.Instance) is { PropertyType: var pt, CanRead: true } p && pt == typeof(float) ? p
-                : null;
-            if (member != null)
-                return Expression.Lambda<Func<float>>(Expression.MakeMemberAccess(Expression.Constant(c), member)).Compile();
-        }
-        return null;
+        return lens != null && !lens.IsDestroyed ? lens.VerticalFieldOfView(aspect) : DefaultFieldOfView;
     }
 
     private static void DrawDebugShapes(DebugDraw debug)
@@ -470,6 +454,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             };
             if (s.IsLine) Raylib.DrawLine3D(WorldSpace.ToRender(s.A), WorldSpace.ToRender(s.B), color);
             else Raylib.DrawSphereWires(WorldSpace.ToRender(s.A), s.Radius, 6, 8, color);
+        }
+    }
+
+    private const int DebugFontSize = 16;
+    /// <summary>
+    /// Beyond this only a point's first row of debug text is drawn, and beyond twice this none: a crowd far off
+    /// does not bury the view in text.
+    /// </summary>
+    private const float DebugLabelReach = 15f;
+    // Each label text as null-terminated UTF-8, made once per distinct text (the texts are constants and cached lines).
+    private readonly Dictionary<string, byte[]> labelBytes = new(StringComparer.Ordinal);
+
+    /// <summary>The debug labels in front of the camera and within reach, centred over their points.</summary>
+    private void DrawDebugLabels(DebugDraw debug, Camera3D camera, Vec3 eye, Vec3 forward)
+    {
+        var labels = debug.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var toLabel = label.At - eye;
+            float distance = toLabel.Length();
+            if (string.IsNullOrEmpty(label.Text) || Vec3.Dot(toLabel, forward) <= 0f) continue;
+            if (distance > 2f * DebugLabelReach || (label.Row > 0 && distance > DebugLabelReach)) continue;
+            if (!labelBytes.TryGetValue(label.Text, out var bytes))
+            {
+                bytes = System.Text.Encoding.UTF8.GetBytes(label.Text + "\0");
+                labelBytes[label.Text] = bytes;
+            }
+            var at = Raylib.GetWorldToScreen(WorldSpace.ToRender(label.At), camera);
+            fixed (byte* text = bytes)
+            {
+                int width = Raylib.MeasureText((sbyte*)text, DebugFontSize);
+                int x = (int)at.X - width / 2, y = (int)at.Y - DebugFontSize / 2 - label.Row * (DebugFontSize + 6);
+                Raylib.DrawRectangle(x - 3, y - 2, width + 6, DebugFontSize + 4, new Color(0, 0, 0, 150));
+                Raylib.DrawText((sbyte*)text, x, y, DebugFontSize, label.Color == DebugColor.Yellow ? Color.Yellow : Color.White);
+            }
         }
     }
 

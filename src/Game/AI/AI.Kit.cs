@@ -52,7 +52,11 @@ public sealed partial class AI : INpc
     NpcHealth INpc.healthComponent => healthComponent;
     IReadOnlyList<Collider> INpc.colliders => colliders;
 
-    void INpc.StartSpawnRoutine() => StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+    void INpc.StartSpawnRoutine()
+    {
+        Record(Behaviour.Spawning, BecauseSpawner);
+        StartRoutine(SpawnNPC(), nameof(SpawnNPC));
+    }
 
     void INpc.StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) =>
         StartRoutine(RotateTowards(position, rotationSpeed, turnTimer, attacking), nameof(RotateTowards));

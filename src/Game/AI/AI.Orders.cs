@@ -28,6 +28,7 @@ public sealed partial class AI : IDebugDrawable
         if (agent == null)
         {
             Log.Warn($"Soldier {Node.Name} has no navigation agent; it stays idle.");
+            Record(Behaviour.Idle, BecauseNoAgent);
             yield break;
         }
         // Switching the agent off and on places it on the mesh where the soldier stands now.
@@ -41,6 +42,7 @@ public sealed partial class AI : IDebugDrawable
             if (!agent.IsOnNavMesh)
             {
                 Log.Info(NoNavMeshLog);
+                Record(Behaviour.Idle, BecauseNoMesh);
                 yield break;
             }
         }
@@ -62,6 +64,8 @@ public sealed partial class AI : IDebugDrawable
             // Aimed before the attack starts: its first pass runs at once and may aim elsewhere (the lean point).
             if (playerTransform != null) lastVisibleTargetPosition = AimPointOf(playerTransform);
             attackRange = HuntRange;
+            attackParent = Behaviour.Idle;
+            Record(Behaviour.Hunting, BecauseHunter);
             StartRoutine(AttackTarget());
             speedAmt = runSpeed;
             if (playerTransform != null) TravelToPoint(playerTransform.Position);
@@ -75,11 +79,13 @@ public sealed partial class AI : IDebugDrawable
             speedAmt = runSpeed;
             startPosition = first.Position;
             TravelToPoint(first.Position);
+            Record(Behaviour.Patrolling, BecauseRoute);
             StartRoutine(Patrol());
             yield break;
         }
 
         TravelToPoint(startPosition);
+        Record(Behaviour.StandingWatch, standWatch ? BecausePost : BecauseNoRoute);
         StartRoutine(StandWatch());
     }
 
@@ -118,11 +124,13 @@ public sealed partial class AI : IDebugDrawable
                 if ((stayFx1 != null || stayFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? stayFx1 : stayFx2);
                 startPosition = Node.Position;
                 followPlayer = false;
+                Record(behaviourLog.Current, BecauseStayOrder);
             }
             else
             {
                 if ((followFx1 != null || followFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? followFx1 : followFx2);
                 followPlayer = true;
+                Record(behaviourLog.Current, BecauseFollowOrder);
             }
         }
 
@@ -147,6 +155,7 @@ public sealed partial class AI : IDebugDrawable
         orderedMove = runToPos;
         // A running turn ends at its next step.
         cancelRotate = true;
+        Record(behaviourLog.Current, BecauseMoveOrder);
     }
 
     /// <summary>Switches sides; the next target query chooses by the new faction.</summary>
@@ -156,7 +165,10 @@ public sealed partial class AI : IDebugDrawable
         factionNum = factionChange;
     }
 
-    /// <summary>Position, eye, sight line to the aim point (red when blocked), target line, facing and width.</summary>
+    /// <summary>
+    /// Position, eye, sight line to the aim point (red when blocked), target line, facing and width; over the
+    /// head, the last hand-overs of the brain, the newest at the bottom.
+    /// </summary>
     public void OnDrawDebug(DebugDraw draw)
     {
         if (!drawDebugGizmos) return;
@@ -169,6 +181,7 @@ public sealed partial class AI : IDebugDrawable
         draw.Line(eye, lastVisibleTargetPosition, sightColor);
         draw.Sphere(lastVisibleTargetPosition, DebugSphereRadius, sightColor);
         if (target != null) draw.Line(eye, target.Position + up * targetEyeHeight, DebugColor.Yellow);
+        DrawBehaviour(draw, position + up * (eyeHeight + 0.5f));
         var forward = Node.Forward;
         draw.Sphere(position + forward * 0.6f + up * eyeHeight, DebugSphereRadius, DebugColor.Green);
         var side = Vec3.Transform(forward, Quat.CreateFromAxisAngle(Vec3.UnitY, float.DegreesToRadians(-90f)));
@@ -176,5 +189,14 @@ public sealed partial class AI : IDebugDrawable
         if (agent == null) return;
         draw.Sphere(eye + side * agent.Radius, DebugSphereRadius, DebugColor.Blue);
         draw.Sphere(eye - side * agent.Radius, DebugSphereRadius, DebugColor.Blue);
+    }
+
+    /// <summary>The newest hand-overs above the soldier's head, the newest lowest and in white.</summary>
+    private void DrawBehaviour(DebugDraw draw, Vec3 above)
+    {
+        const int shown = 3;
+        var log = behaviourLog;
+        for (int k = 0; k < shown && k < log.Count; k++)
+            draw.Text(above, log[log.Count - 1 - k].Line, k == 0 ? DebugColor.White : DebugColor.Yellow, row: k);
     }
 }

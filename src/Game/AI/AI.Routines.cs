@@ -28,13 +28,14 @@ public sealed partial class AI
         {
             if (huntPlayer)
             {
+                Record(Behaviour.Spawning, BecauseTold);
                 StartRoutine(SpawnNPC());
                 yield break;
             }
             UpdateAttackRange();
             CloseContact();
             CanSeeTarget();
-            if (Perceives) yield return StartRoutine(AttackTarget());
+            if (Perceives) yield return Engage(Behaviour.StandingWatch);
             else FindClosestTarget();
 
             if (attackTime < Engine.Clock.Time)
@@ -62,6 +63,7 @@ public sealed partial class AI
         {
             if (huntPlayer)
             {
+                Record(Behaviour.Spawning, BecauseTold);
                 StartRoutine(SpawnNPC());
                 yield break;
             }
@@ -69,6 +71,7 @@ public sealed partial class AI
             int index = curWayPoint != null && points != null ? points.IndexOf(curWayPoint) : -1;
             if (index < 0)
             {
+                Record(Behaviour.StandingWatch, BecauseNoRoute);
                 StartRoutine(StandWatch());
                 yield break;
             }
@@ -79,6 +82,7 @@ public sealed partial class AI
             {
                 speedAmt = 0f;
                 startPosition = waypoint;
+                Record(Behaviour.StandingWatch, oneWayEnd ? BecauseRouteEnd : BecauseOneWaypoint);
                 StartRoutine(StandWatch());
                 yield break;
             }
@@ -94,7 +98,7 @@ public sealed partial class AI
             CanSeeTarget();
             if (Perceives)
             {
-                yield return StartRoutine(AttackTarget());
+                yield return Engage(Behaviour.Patrolling);
                 yield return Wait.Seconds(PassInterval);
                 continue;
             }
@@ -115,6 +119,7 @@ public sealed partial class AI
                 else
                 {
                     Halt();
+                    Record(Behaviour.StandingWatch, BecauseOrderedPlace);
                     StartRoutine(StandWatch());
                     yield break;
                 }
@@ -147,6 +152,7 @@ public sealed partial class AI
                 heardTarget = false;
                 timeout = 0f;
                 TargetAIComponent = null;
+                Disengage(BecauseGone);
                 yield break;
             }
             float now = Engine.Clock.Time;
@@ -189,6 +195,7 @@ public sealed partial class AI
                 {
                     target = null;
                     speedAmt = walkSpeed;
+                    Disengage(BecauseOutOfRange);
                     yield break;
                 }
             }
@@ -243,6 +250,7 @@ public sealed partial class AI
                     alertTaunt = false;
                     Halt();
                     target = null;
+                    Disengage(BecauseLost);
                     yield break;
                 }
                 InitializeAnim();

@@ -207,8 +207,13 @@ public sealed partial class AI : Component
         attackFinished = true;
         turning = false;
         cancelRotate = false;
+        Record(Behaviour.Spawning, BecauseEnabled);
         StartRoutine(SpawnNPC());
     }
+
+    // Switched off: at death (the health stops the brain) or with its node.
+    protected override void OnDisabled() =>
+        Record(Behaviour.Idle, healthComponent != null && healthComponent.dead ? BecauseKilled : BecauseSwitchedOff);
 
     protected override void OnFirstFrame()
     {
@@ -220,8 +225,9 @@ public sealed partial class AI : Component
         if (rig != null) playerObj = rig.playerObj;
         agent = Get<NavAgent>();
         if (Engine.Random.Value <= randomSpawnChance) return;
-        // Not part of this level: taken out as at death.
+        // Not part of this level: taken out as at death, and out of the enemies to kill.
         registryComponent?.npcs.Remove(this);
+        healthComponent?.LeaveLevel();
         Destroy(Node);
     }
 

@@ -21,5 +21,23 @@ public static class Keys
     /// <summary>On-screen touch controls: 0 = shown while the player uses a touch screen, 1 = always, 2 = never.</summary>
     public const string OnScreenControls = "OnScreenControls";
 
+    // The player's settings; <see cref="Settings"/> reads and writes them, clamped to their ranges.
+    /// <summary>1 = mouse and touch look turned upside down, 0 = normal.</summary>
+    public const string InvertLook = "InvertLook";
+    /// <summary>Horizontal field of view in degrees (float).</summary>
+    public const string FieldOfView = "FieldOfView";
+    /// <summary>Volumes in percent, 0 to 100.</summary>
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    /// <summary>0 = windowed, 1 = borderless full screen, 2 = full screen.</summary>
+    public const string DisplayMode = "DisplayMode";
+    /// <summary>1 = wait for the screen's refresh, 0 = do not.</summary>
+    public const string VSync = "VSync";
+    /// <summary>Most frames per second; 0 = no cap.</summary>
+    public const string FrameCap = "FrameCap";
+    /// <summary>0 = Recruit, 1 = Regular, 2 = Veteran.</summary>
+    public const string Difficulty = "Difficulty";
+
     public static string CompleteKey(int level) => Complete + level;
 }

@@ -44,6 +44,9 @@ public sealed class Prefs : Component
         set => Store.SetInt(k_cash, value);
     }
 
+    /// <summary>Adds a reward to the cash; a balance at the top of its range stays there instead of wrapping negative.</summary>
+    public void AddCash(int amount) => CurrentCash = (int)Math.Clamp((long)CurrentCash + amount, int.MinValue, int.MaxValue);
+
     public int SelectedWeapon
     {
         get => Store.GetInt(k_selectedWeapon, 0);

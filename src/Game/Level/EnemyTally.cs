@@ -25,6 +25,15 @@ public static class EnemyTally
         NpcHealth.totalEnemies = NpcHealth.EnemyCount;
     }
 
+    /// <summary>An enemy counted in that takes no part in the level after all (its spawn chance removed it) is no longer one to kill.</summary>
+    public static void OnEnemyLeft(NpcHealth health)
+    {
+        NpcHealth.EnemyCount--;
+        NpcHealth.totalEnemies--;
+        // The one that left may have been the last still to kill (one that arrived late, after the others fell).
+        if (NpcHealth.EnemyCountForKills > 0) WinIfNoneLeft(health);
+    }
+
     /// <summary>Counts the kill; the last one with time left, before the level was lost or won, wins the level.</summary>
     public static void OnDieEnemy(NpcHealth health)
     {
@@ -32,6 +41,11 @@ public static class EnemyTally
         NpcHealth.EnemyCountForKills++;
         Log.Info("Left Enemies " + NpcHealth.EnemyCount);
         GameController.instance.EnemiesLeft.Text = NpcHealth.EnemyCountForKills.ToString();
+        WinIfNoneLeft(health);
+    }
+
+    private static void WinIfNoneLeft(NpcHealth health)
+    {
         if (NpcHealth.EnemyCount > 0) return;
         if (CountDownTimer.instance.totalTime <= 0f) return;
         if (GameController.IsDecided) return;

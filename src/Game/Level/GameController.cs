@@ -48,6 +48,9 @@ public sealed class GameController : Component
     public static bool isLevelWon;
 
     public const float GameOverDelay = 2f;
+    /// <summary>The game-over panel's line for a death and for an empty weapon; the timer writes its own.</summary>
+    public const string KilledText = "You were killed";
+    public const string OutOfAmmunitionText = "Out of ammunition";
     public const float CountersDelay = 2f;
 
     protected override void OnCreated() => instance = this;
@@ -69,18 +72,20 @@ public sealed class GameController : Component
     protected override void OnFrame()
     {
         // The back key pauses as the HUD's pause control does.
-        if (Engine.Input.WasKeyPressed(Key.Escape) && !isGameover) TimeScale0();
-        if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay();
+        if (Engine.Input.WasBackPressed && !isGameover) TimeScale0();
+        if (player.hitPoints < 1f && !IsDecided) LoseAfterDelay(KilledText);
 
         var weapon = CurrentWeapon.Current;
         if (weapon == null || weapon.Node.Name == CurrentWeapon.GrenadeName) return;
         if (weapon.bulletsLeft > 0 || weapon.ammo > 0) return;
-        if (!IsDecided) LoseAfterDelay();
+        if (!IsDecided) LoseAfterDelay(OutOfAmmunitionText);
     }
 
-    private void LoseAfterDelay()
+    /// <summary>The level is lost for <paramref name="reason"/>: the game-over panel says so when it comes up.</summary>
+    private void LoseAfterDelay(string reason)
     {
         isGameover = true;
+        gameOverText.Text = reason;
         Schedule(GameOver, GameOverDelay);
     }
 
@@ -179,7 +184,7 @@ public sealed class GameController : Component
         {
             if (Engine.Store.GetInt(nextKey) == 0) Engine.Store.SetInt(nextKey, 1);
             Log.Info("Level Comple : " + Engine.Store.GetInt(nextKey));
-            prefs.CurrentCash += LevelTable.CompletionReward;
+            prefs.AddCash(LevelTable.CompletionReward);
         });
         TotalGold = prefs.CurrentCash;
         Totalgold.Text = TotalGold.ToString();

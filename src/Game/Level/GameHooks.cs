@@ -11,6 +11,7 @@ public static class GameHooks
         KitHooks.EnemyEnabled = EnemyTally.OnEnemyEnabled;
         KitHooks.EnemyStarted = EnemyTally.OnEnemyStarted;
         KitHooks.EnemyDied = EnemyTally.OnDieEnemy;
+        KitHooks.EnemyLeft = EnemyTally.OnEnemyLeft;
         KitHooks.AvatarFrameStart = AutoTrigger.Run;
     }
 }

@@ -16,5 +16,6 @@ public static class LevelStatics
         AutofireEnabler.autofire = false;
         NpcHealth.EnemyCount = NpcHealth.EnemyCountForKills = NpcHealth.totalEnemies = 0;
         CurrentWeapon.Current = null;
+        DifficultyScale.Level = Data.Difficulty.Regular;
     }
 }

@@ -26,6 +26,8 @@ public sealed class GunSelectionFromMainMenu : Component
     public WeaponForMenu selectedWeapon;
     public SceneNode[] lockBtn = Array.Empty<SceneNode>();
     public SceneNode EnoughCashPanel;
+    /// <summary>A mark per weapon number, shown on the weapon the player carries into the level.</summary>
+    public SceneNode[] equippedMarks = Array.Empty<SceneNode>();
 
     protected override void OnCreated() => instance = this;
 
@@ -33,6 +35,7 @@ public sealed class GunSelectionFromMainMenu : Component
     {
         weaponsInfo = WeaponsInfoForMenu.Load();
         HideLock();
+        ShowEquipped();
     }
 
     // The cash figure last written into the label, so an unchanged amount is not formatted again each frame.
@@ -96,8 +99,15 @@ public sealed class GunSelectionFromMainMenu : Component
     public void EquipWeapon()
     {
         int n = IndexOf(selectedWeapon);
-        if (n < 0 || !Prefs.Instance.HasWeapon(n)) return;
-        Prefs.Instance.SelectedWeapon = n;
+        if (n >= 0 && Prefs.Instance.HasWeapon(n)) Prefs.Instance.SelectedWeapon = n;
+        ShowEquipped();
+    }
+
+    /// <summary>Marks the stored selected weapon, and only that one.</summary>
+    public void ShowEquipped()
+    {
+        int equipped = Prefs.Instance.SelectedWeapon;
+        for (int i = 0; i < equippedMarks.Length; i++) equippedMarks[i]?.Active = i == equipped;
     }
 
     public void BuyWeaponBtn_OnClick()
@@ -121,6 +131,16 @@ public sealed class GunSelectionFromMainMenu : Component
         if (!bought)
         {
             EnoughCashPanel?.Active = true;
+            return;
+        }
+        if (!Prefs.Instance.HasWeapon(n))
+        {
+            // The save could not be written and the store undid the whole purchase, in memory too: the shop
+            // shows it unbought, at the old cash.
+            TotalGold = Prefs.Instance.CurrentCash;
+            ShowButton(buyButton, true);
+            ShowLock(n, true);
+            ShowCash();
             return;
         }
         ShowButton(buyButton, false);

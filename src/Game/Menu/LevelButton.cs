@@ -19,4 +19,7 @@ public sealed class LevelButton : Component
         number?.Node.Active = playable;
         if (!playable) Log.Info(num + Engine.Store.GetInt(Keys.Complete, 0) + " Unlock Levels to Play");
     }
+
+    /// <summary>What opens a locked level: winning the one before it.</summary>
+    public static string HowToUnlock(int num) => $"Win level {num - 1} to unlock level {num}.";
 }

@@ -1,4 +1,5 @@
 using OutpostStrike.Game.Data;
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Menu;
@@ -38,6 +39,19 @@ public sealed class LevelSelection : Component
         }
         Engine.Clock.TimeScale = 1f;
         ScrollToCurrentLevel();
+    }
+
+    /// <summary>The mouse wheel and the arrow keys move the row one tile step a notch or a press.</summary>
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        // Turning the wheel towards the player moves on to later levels, as it scrolls a page down.
+        float steps = -input.ReadAxis(PlayerInput.ScrollAxis);
+        if (input.WasKeyPressed(Key.Right)) steps += 1f;
+        if (input.WasKeyPressed(Key.Left)) steps -= 1f;
+        if (steps == 0f || levelsScrollRect == null) return;
+        levelsScrollRect.HorizontalNormalizedPosition =
+            Math.Clamp(levelsScrollRect.HorizontalNormalizedPosition + steps / ScrollSpan, 0f, 1f);
     }
 
     public void ScrollToCurrentLevel()

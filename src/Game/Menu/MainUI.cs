@@ -11,7 +11,7 @@ namespace OutpostStrike.Game.Menu;
 public sealed class MainUI : Component
 {
     public bool isGameExit;
-    /// <summary>The player's cash as read when the menu opened.</summary>
+    /// <summary>The player's cash as read when the main menu last came up.</summary>
     public static int TotalGold;
     public TextLabel Totalgold;
     public SceneNode MainMenu;
@@ -23,6 +23,8 @@ public sealed class MainUI : Component
     public SceneNode Loading;
     public SceneNode ExitPanel;
     public SceneNode ExitBtn;
+    /// <summary>The names of the weapon buttons that switch the six previews, in catalogue order.</summary>
+    public static readonly IReadOnlyList<string> PreviewButtonNames = ["Pistol", "MP5", "AK47_1", "M16_1", "LMG_1", "SNIPER_1"];
     public SceneNode Pistol, MP5, AK47_1, M16_1, LMG_1, Sniper_1;
     public SceneNode Pistol_A, MP5_A, AK47_1_A, M16_1_A, LMG_1_A, SNIPER_1_A;
     public bool Main;
@@ -71,17 +73,26 @@ public sealed class MainUI : Component
             Mode = Level = Gun = Weapon = About = Load = Sets = false;
             Show(ExitBtn);
             LoadoutFromMain = LoadoutFromLevels = false;
-            TotalGold = Prefs.Instance.CurrentCash;
-            if (Totalgold != null) Totalgold.Text = TotalGold.ToString();
+            RefreshCash();
         }
         isGameExit = false;
         Hide(ExitPanel);
     }
 
+    /// <summary>
+    /// Reads the stored cash into the main menu's label. Run whenever the main menu comes up, so money spent in the
+    /// shop (or won after a Next) shows at once rather than at the next visit.
+    /// </summary>
+    public void RefreshCash()
+    {
+        TotalGold = Prefs.Instance.CurrentCash;
+        if (Totalgold != null) Totalgold.Text = TotalGold.ToString();
+    }
+
     /// <summary>Opens the exit confirmation when the back key is held on the main menu; once until it is cleared.</summary>
     protected override void OnFrame()
     {
-        if (!Engine.Input.IsKeyHeld(Key.Escape) || isGameExit || !Main) return;
+        if (!Engine.Input.IsBackHeld || isGameExit || !Main) return;
         isGameExit = true;
         Show(ExitPanel);
         Log.Info("Exit");
@@ -98,6 +109,7 @@ public sealed class MainUI : Component
             case "BackFromModesBtn":
                 Main = true; Mode = false;
                 Show(ExitBtn); Show(MainMenu); Hide(ModeSelection);
+                RefreshCash();
                 break;
             case "ModeBtn":
                 Mode = false; Level = true;
@@ -122,6 +134,7 @@ public sealed class MainUI : Component
             case "BackFromLoadoutBtn":
                 Main = true; Gun = false; Weapon = false; LoadoutFromMain = false;
                 Show(ExitBtn); Show(MainMenu); Hide(GunSelection); Hide(Weapons);
+                RefreshCash();
                 break;
             case "PlayTheGame":
                 PlayTheGame();

@@ -37,6 +37,8 @@ public sealed class NpcHealth : Component
     /// <summary>When the last hit landed (the body flinches), and the way that shot travelled.</summary>
     public float lastHitTime = float.NegativeInfinity;
     public Vec3 lastHitDirection;
+    // Counted into the level's enemies, and taken out of the level without dying.
+    private bool countedIn, leftLevel;
 
     protected override void OnCreated()
     {
@@ -55,7 +57,22 @@ public sealed class NpcHealth : Component
 
     protected override void OnFirstFrame()
     {
-        if (countsAsEnemy) KitHooks.EnemyStarted?.Invoke(this);
+        if (!countsAsEnemy || leftLevel) return;
+        countedIn = true;
+        KitHooks.EnemyStarted?.Invoke(this);
+    }
+
+    /// <summary>
+    /// The character takes no part in the level after all (its brain removed it at its first activation): an enemy
+    /// already counted in is counted out again, one not yet counted never is, so the level can still be won.
+    /// </summary>
+    public void LeaveLevel()
+    {
+        if (leftLevel || dead) return;
+        leftLevel = true;
+        if (!countedIn) return;
+        countedIn = false;
+        KitHooks.EnemyLeft?.Invoke(this);
     }
 
     /// <summary>

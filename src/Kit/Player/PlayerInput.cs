@@ -3,15 +3,17 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Kit;
 
 /// <summary>
-/// The player's input state for this frame, read from keyboard, mouse and the on-screen touch controls (or
-/// written by a driver such as the autoplay bot when <see cref="external"/> is set). Other components read the
-/// fields; the auto-trigger may raise <see cref="fireHold"/> after it was read.
+/// The player's input state for this frame, read from keyboard and mouse (through the key bindings), the gamepad
+/// and the on-screen touch controls (or written by a driver such as the autoplay bot when <see cref="external"/>
+/// is set). Other components read the fields; the auto-trigger may raise <see cref="fireHold"/> after it was read.
 /// </summary>
 public sealed class PlayerInput : Component
 {
     public const string ScrollAxis = "Mouse Scroll Wheel";
     public const string LookXAxis = "Mouse X";
     public const string LookYAxis = "Mouse Y";
+    /// <summary>The number keys there are, 1 to 9.</summary>
+    public const int NumberKeys = Key.Alpha9 - Key.Alpha1 + 1;
 
     public float moveX, moveY;
     /// <summary>Look movement this frame, in degrees before sensitivity.</summary>
@@ -28,8 +30,10 @@ public sealed class PlayerInput : Component
     public bool crouchPress;
     public bool pronePress;
     public bool leanLeftHold, leanRightHold;
-    /// <summary>Weapon slot chosen this frame (keys 1 to 7 choose slots 0 to 6), or -1.</summary>
+    /// <summary>Weapon slot chosen this frame (key k chooses slot k - 1), or -1.</summary>
     public int selectWeapon = -1;
+    /// <summary>How many number keys choose weapons, from key 1 (the knife) on; the player's rig lays them out for its weapons.</summary>
+    public int weaponKeys = 7;
     /// <summary>+1 / -1 to cycle weapons this frame (mouse wheel), else 0.</summary>
     public int cycleWeapon;
 
@@ -37,6 +41,16 @@ public sealed class PlayerInput : Component
     public IPlayerInputSource external;
     /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
     public float mouseDegreesPerUnit = 0.15f;
+    /// <summary>Mouse and finger look up and down are turned over (moving the mouse up looks down).</summary>
+    public bool invertLook;
+    /// <summary>Stick travel below this share of full reads as rest.</summary>
+    public float padDeadZone = 0.2f;
+    /// <summary>Degrees per second the right stick turns the view when pushed all the way, at look speed 1.</summary>
+    public float padDegreesPerSecond = 160f;
+    /// <summary>The player's own look speed for the pad (the aim sensitivity applies on top, as for the mouse).</summary>
+    public float padLookSpeed = 1f;
+    /// <summary>Pushing the right stick up looks down.</summary>
+    public bool padInvertLook;
 
     private ICameraRig cameraRig;
 
@@ -49,7 +63,9 @@ public sealed class PlayerInput : Component
             return;
         }
         ReadDevices(Engine.Input);
+        ReadGamepad(Engine.Input, Engine.Clock.FrameTime);
         ReadTouchControls(TouchControls.State);
+        if (invertLook) lookY = -lookY;
     }
 
     /// <summary>Everything released, nothing pressed: the state a driver starts each frame from.</summary>
@@ -65,31 +81,67 @@ public sealed class PlayerInput : Component
 
     private void ReadDevices(GameInput input)
     {
-        moveX = Axis(input, Key.D, Key.A);
-        moveY = Axis(input, Key.W, Key.S);
+        moveX = Axis(input, PlayerAction.MoveRight, PlayerAction.MoveLeft);
+        moveY = Axis(input, PlayerAction.MoveForward, PlayerAction.MoveBack);
         lookX = input.ReadAxis(LookXAxis) * mouseDegreesPerUnit;
         lookY = input.ReadAxis(LookYAxis) * mouseDegreesPerUnit;
-        fireHold = input.IsKeyHeld(Key.MouseLeft);
-        firePress = input.WasKeyPressed(Key.MouseLeft);
-        zoomHold = input.IsKeyHeld(Key.MouseRight);
-        reloadPress = input.WasKeyPressed(Key.R);
-        grenadeHold = input.IsKeyHeld(Key.G);
-        meleePress = input.WasKeyPressed(Key.V);
-        usePress = input.WasKeyPressed(Key.F);
-        toggleCameraPress = input.WasKeyPressed(Key.T);
-        toggleCameraHold = input.IsKeyHeld(Key.T);
-        sprintHold = input.IsKeyHeld(Key.LeftShift);
-        jumpPress = input.WasKeyPressed(Key.Space);
-        crouchPress = input.WasKeyPressed(Key.C);
-        pronePress = input.WasKeyPressed(Key.Z);
-        leanLeftHold = input.IsKeyHeld(Key.Q);
-        leanRightHold = input.IsKeyHeld(Key.E);
-        // Keys 1 to 7 choose slots 0 to 6 (1 is the knife).
-        for (int k = 0; k < 7; k++)
+        fireHold = input.IsHeld(PlayerAction.Fire);
+        firePress = input.WasPressed(PlayerAction.Fire);
+        zoomHold = input.IsHeld(PlayerAction.Aim);
+        reloadPress = input.WasPressed(PlayerAction.Reload);
+        grenadeHold = input.IsHeld(PlayerAction.Grenade);
+        meleePress = input.WasPressed(PlayerAction.Knife);
+        usePress = input.WasPressed(PlayerAction.Use);
+        toggleCameraPress = input.WasPressed(PlayerAction.ThirdPerson);
+        toggleCameraHold = input.IsHeld(PlayerAction.ThirdPerson);
+        sprintHold = input.IsHeld(PlayerAction.Sprint);
+        jumpPress = input.WasPressed(PlayerAction.Jump);
+        crouchPress = input.WasPressed(PlayerAction.Crouch);
+        pronePress = input.WasPressed(PlayerAction.Prone);
+        leanLeftHold = input.IsHeld(PlayerAction.LeanLeft);
+        leanRightHold = input.IsHeld(PlayerAction.LeanRight);
+        // Key 1 is the knife, the next keys the catalogue's weapons in order.
+        int keys = Math.Min(weaponKeys, NumberKeys);
+        for (int k = 0; k < keys; k++)
             if (input.WasKeyPressed(Key.Alpha1 + k)) selectWeapon = k;
         // The wheel zooms the camera during a third-person free orbit; otherwise it cycles the weapons.
         float wheel = input.ReadAxis(ScrollAxis);
         if (wheel != 0f && !CameraRotating()) cycleWeapon = wheel > 0f ? 1 : -1;
+    }
+
+    /// <summary>
+    /// The gamepad adds to the keyboard and mouse: left stick moves, right stick looks, right trigger fires, left
+    /// trigger aims; A jumps, B crouches, X reloads, Y uses and gives orders, the right shoulder holds a grenade,
+    /// the left shoulder stabs with the knife, the D-pad's right and left choose the next and previous weapon and
+    /// its down goes prone, the left stick's click sprints and the right stick's click works the camera like T.
+    /// </summary>
+    private void ReadGamepad(GameInput input, float frameTime)
+    {
+        var pad = input.Gamepad;
+        if (!pad.Connected) return;
+        var move = GamepadState.ApplyDeadZone(pad.LeftStick, padDeadZone);
+        moveX = Math.Clamp(moveX + move.X, -1f, 1f);
+        moveY = Math.Clamp(moveY + move.Y, -1f, 1f);
+        var look = GamepadState.ApplyDeadZone(pad.RightStick, padDeadZone);
+        // Squared response: small pushes aim finely, a full push turns quickly.
+        float turn = padDegreesPerSecond * padLookSpeed * frameTime * look.Length();
+        lookX += look.X * turn;
+        lookY += (padInvertLook ? -look.Y : look.Y) * turn;
+        fireHold |= input.IsPadHeld(PadButtons.RightTrigger);
+        firePress |= input.WasPadPressed(PadButtons.RightTrigger);
+        zoomHold |= input.IsPadHeld(PadButtons.LeftTrigger);
+        jumpPress |= input.WasPadPressed(PadButtons.A);
+        crouchPress |= input.WasPadPressed(PadButtons.B);
+        reloadPress |= input.WasPadPressed(PadButtons.X);
+        usePress |= input.WasPadPressed(PadButtons.Y);
+        grenadeHold |= input.IsPadHeld(PadButtons.RightShoulder);
+        meleePress |= input.WasPadPressed(PadButtons.LeftShoulder);
+        pronePress |= input.WasPadPressed(PadButtons.DPadDown);
+        sprintHold |= input.IsPadHeld(PadButtons.LeftStick);
+        toggleCameraPress |= input.WasPadPressed(PadButtons.RightStick);
+        toggleCameraHold |= input.IsPadHeld(PadButtons.RightStick);
+        if (input.WasPadPressed(PadButtons.DPadRight)) cycleWeapon = 1;
+        else if (input.WasPadPressed(PadButtons.DPadLeft)) cycleWeapon = -1;
     }
 
     /// <summary>The on-screen controls add to the keyboard and mouse: either may move, look and press.</summary>
@@ -115,8 +167,8 @@ public sealed class PlayerInput : Component
         toggleCameraHold |= touch.IsHeld(TouchAction.CameraToggle);
     }
 
-    private static float Axis(GameInput input, Key positive, Key negative) =>
-        (input.IsKeyHeld(positive) ? 1f : 0f) - (input.IsKeyHeld(negative) ? 1f : 0f);
+    private static float Axis(GameInput input, PlayerAction positive, PlayerAction negative) =>
+        (input.IsHeld(positive) ? 1f : 0f) - (input.IsHeld(negative) ? 1f : 0f);
 
     private bool CameraRotating()
     {

@@ -93,6 +93,8 @@ public static class PlayerRigBuilder
         AddKnife(weapons, body, sound);
         var catalogue = WeaponCatalogue.Load();
         for (int i = 0; i < catalogue.Count; i++) AddCatalogueWeapon(weapons, body, catalogue[i], i, sound, weaponModel);
+        // Key 1 draws the knife and the keys after it the catalogue's weapons, as far as the number keys go.
+        input.weaponKeys = Math.Min(1 + catalogue.Count, PlayerInput.NumberKeys);
         AddGrenade(weapons, body, sound);
 
         root.Active = true;

@@ -21,6 +21,8 @@ public sealed class SoundEmitter : Component
     public bool BypassEffects, BypassListenerEffects, BypassReverbZones;
     /// <summary>The emitter plays at its own volume whatever the listener's global volume.</summary>
     public bool IgnoreListenerVolume;
+    /// <summary>The volume control of the mix this emitter answers to (always under the master volume).</summary>
+    public SoundChannel Channel = SoundChannel.Effects;
 
     private float playStarted = float.NegativeInfinity;
     private float playLength;
@@ -67,12 +69,13 @@ public sealed class SoundEmitter : Component
     // A pitch of zero, below or not a number would stall or reverse the clip; such values play at normal pitch.
     private float PlayPitch => Pitch > 0.01f && float.IsFinite(Pitch) ? Pitch : 1f;
 
-    /// <summary>The volume and pan the listener hears now: distance roll-off, mute and listener volume applied.</summary>
+    /// <summary>The volume and pan the listener hears now: distance roll-off, mute, listener volume and the mix applied.</summary>
     public void Audible(out float heardVolume, out float pan)
     {
         pan = 0f;
         float v = Mute || !float.IsFinite(Volume) ? 0f : Math.Clamp(Volume, 0f, 1f);
         if (!IgnoreListenerVolume) v *= Engine.Audio.ListenerVolume;
+        v *= Engine.Mix.Gain(Channel);
         var listener = Engine.Current.AudioListener;
         if (SpatialBlend > 0f && listener != null && Node != null)
         {

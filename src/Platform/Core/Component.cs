@@ -69,7 +69,8 @@ public abstract class Component
 
     public void StopRoutine(string routineName) => Engine.Current.Scheduler.Stop(this, routineName);
 
-    public void StopRoutine(Routine routine) => Engine.Current.Scheduler.Stop(routine);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Stopping a routine is the component's own operation, beside stopping by name.")]
+    public void StopRoutine(Routine routine) => Scheduler.Stop(routine);
 
     public void StopRoutines() => Engine.Current.Scheduler.StopRoutines(this);
 

@@ -31,6 +31,7 @@ public sealed class Engine : IDisposable
     public static IAudioBackend Audio => Current.audio;
     public static UISystem UI => Current.ui;
     public static Effects Effects => Current.effects;
+    public static AudioMix Mix => Current.mix;
 
     internal readonly GameClock clock = new();
     internal readonly Scenes scenes;
@@ -45,6 +46,7 @@ public sealed class Engine : IDisposable
     private readonly DebugDraw debug = new();
     private readonly UISystem ui = new();
     private readonly Effects effects = new();
+    private readonly AudioMix mix = new();
     private IAudioBackend audio;
     private readonly List<IDebugDrawable> debugDrawables = new();
 
@@ -90,7 +92,7 @@ public sealed class Engine : IDisposable
         clock.Advance(realFrameTime);
         scenes.RunPendingSwitch();
         Lifecycle.RunFirstFrames();
-        ui.Process(input, scenes);
+        ui.Process(input, scenes, WantsMouseLook);
         Lifecycle.RunFrames();
         physics.UpdateTriggers();
         Scheduler.RunDelayedCalls();

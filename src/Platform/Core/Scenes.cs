@@ -89,6 +89,7 @@ public sealed class Scenes
     public event Action<int> SceneLoaded;
 
     /// <summary>Marks a root node to survive scene loads.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Which nodes survive a load is the scene switcher's business, asked through it.")]
     public void KeepAcrossLoads(SceneNode n)
     {
         var root = n;

@@ -89,7 +89,7 @@ internal sealed class Scheduler
             if (!r.done && r.owner == owner && r.name == name) r.done = true;
     }
 
-    public void Stop(Routine r)
+    public static void Stop(Routine r)
     {
         if (r != null) r.done = true;
     }

@@ -5,6 +5,7 @@ namespace OutpostStrike.Platform;
 /// <summary>Loads data assets that ship with the game: JSON files under the content folder, by path without extension.</summary>
 public sealed class ResourceStore
 {
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
     private readonly Dictionary<string, Func<object>> builtIn = new();
     public string ContentRoot;
 
@@ -41,7 +42,7 @@ public sealed class ResourceStore
         if (text == null) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, new JsonSerializerOptions { IncludeFields = true, PropertyNameCaseInsensitive = true });
+            return JsonSerializer.Deserialize<T>(text, JsonOptions);
         }
         catch (JsonException ex)
         {

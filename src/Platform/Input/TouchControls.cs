@@ -206,6 +206,25 @@ public static class TouchControls
     {
         public readonly ControlState state = new();
         public readonly List<TouchControl> controls = new();
+        public readonly List<TouchOverlay> overlays = new();
+        // Kept for the engine's life, so a new level on a touch screen starts with its controls up.
+        private bool touching;
+        private float lastTouch;
+
+        /// <summary>Whether the player is on the touch screen, given the device used this frame.</summary>
+        public bool TouchInUse(InputDevice device, float now)
+        {
+            if (device == InputDevice.Touch)
+            {
+                touching = true;
+                lastTouch = now;
+            }
+            else if (device != InputDevice.None && touching && now - lastTouch >= TouchOverlay.HideDelay)
+            {
+                touching = false;
+            }
+            return touching;
+        }
     }
 
     private static readonly ConditionalWeakTable<Engine, PerEngine> engines = new();
@@ -221,6 +240,7 @@ public static class TouchControls
         var pe = For(Engine.Current);
         var state = pe.state;
         var controls = pe.controls;
+        for (int i = 0; i < pe.overlays.Count; i++) pe.overlays[i].Decide(input);
         state.BeginFrame();
         // A finger that vanished from the list without ending lets go of its control.
         for (int i = 0; i < controls.Count; i++)

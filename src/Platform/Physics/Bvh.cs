@@ -123,7 +123,7 @@ internal sealed class Bvh
         Subdivide(left + 1, mid, first + count - mid, depth + 1);
     }
 
-    private int BinOf(Vec3 centroid, int axis, float lo, float span) =>
+    private static int BinOf(Vec3 centroid, int axis, float lo, float span) =>
         Math.Clamp((int)((Component(centroid, axis) - lo) / span * Bins), 0, Bins - 1);
 
     /// <summary>The bin boundary with the lowest surface-area cost; shapes in bins below it go left.</summary>

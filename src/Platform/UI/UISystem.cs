@@ -12,8 +12,15 @@ public sealed class UISystem
     private readonly List<Canvas> canvases = new();
     private ButtonWidget pressedButton;
     private ScrollView dragging;
-    private float dragViewWidth;
+    private SliderWidget sliding;
+    private float dragViewWidth, dragViewHeight;
     private Vec2 lastPointer;
+
+    /// <summary>The gamepad's focus among the buttons.</summary>
+    public UIFocus Focus { get; } = new();
+
+    /// <summary>Waits for a key to bind; it comes first in the pass, so the key it takes reaches nothing else.</summary>
+    public KeyCapture KeyCapture { get; } = new();
     private static readonly Comparison<Canvas> bySortOrder = (a, b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.creationOrder.CompareTo(b.creationOrder);
 
@@ -51,7 +58,9 @@ public sealed class UISystem
             {
                 var button = n.Get<ButtonWidget>();
                 var image = n.Get<ImageWidget>();
+                var slider = n.Get<SliderWidget>();
                 if (button != null && button.Enabled) top = button;
+                else if (slider != null && slider.Enabled) top = slider;
                 else if (scroll != null && scroll.Enabled) top = scroll;
                 else if (image != null && image.Enabled && image.ReceivesPointer) top = ButtonAbove(n) ?? (Component)image;
             }
@@ -73,10 +82,21 @@ public sealed class UISystem
         return null;
     }
 
-    /// <summary>Handles the touches of this frame: the on-screen controls, then touch 0 for the widgets. Called by the engine before the per-frame step.</summary>
-    internal void Process(GameInput input, Scenes scenes)
+    /// <summary>
+    /// Handles this frame's input for the interface: a key being waited for, the on-screen controls, touch 0 for
+    /// the widgets, then the pad's focus unless play has the pad. Called by the engine before the per-frame step.
+    /// </summary>
+    internal void Process(GameInput input, Scenes scenes, bool padPlays)
     {
+        KeyCapture.Process(input);
         TouchControls.Process(input, scenes);
+        ProcessPointer(input, scenes);
+        if (padPlays) Focus.Clear();
+        else Focus.Process(input, scenes);
+    }
+
+    private void ProcessPointer(GameInput input, Scenes scenes)
+    {
         if (input.TouchCount == 0)
         {
             Release();
@@ -89,22 +109,32 @@ public sealed class UISystem
                 Release();
                 var hit = HitTest(scenes, t.Position);
                 if (hit is ButtonWidget b && b.Interactable) { pressedButton = b; b.Pressed = true; }
-                var scroll = hit as ScrollView ?? ScrollAbove(hit);
+                // A slider keeps the touch for itself: moving it does not scroll the list it sits in.
+                if (hit is SliderWidget s)
+                {
+                    sliding = s;
+                    s.PointAt(t.Position.X);
+                }
+                var scroll = sliding != null ? null : hit as ScrollView ?? ScrollAbove(hit);
                 if (scroll != null)
                 {
                     dragging = scroll;
-                    dragViewWidth = scroll.Get<UIRect>()?.Rect.Width ?? Canvas.ReferenceWidth;
+                    var view = scroll.Get<UIRect>()?.Rect ?? new UIRectangle(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+                    dragViewWidth = view.Width;
+                    dragViewHeight = view.Height;
                 }
                 lastPointer = t.Position;
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
+                if (sliding != null && sliding.IsRunning) sliding.PointAt(t.Position.X);
                 if (dragging != null)
                 {
-                    float dx = t.Position.X - lastPointer.X;
+                    float dx = t.Position.X - lastPointer.X, dy = t.Position.Y - lastPointer.Y;
                     if (MathF.Abs(dx) > 0f) dragging.Drag(dx, dragViewWidth);
+                    if (MathF.Abs(dy) > 0f) dragging.DragVertical(dy, dragViewHeight);
                     // A drag is not a tap on the button under it.
-                    if (pressedButton != null && MathF.Abs(dx) > 8f) { pressedButton.Pressed = false; pressedButton = null; }
+                    if (pressedButton != null && MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) > 8f) { pressedButton.Pressed = false; pressedButton = null; }
                 }
                 lastPointer = t.Position;
                 break;
@@ -135,5 +165,6 @@ public sealed class UISystem
         if (pressedButton != null) pressedButton.Pressed = false;
         pressedButton = null;
         dragging = null;
+        sliding = null;
     }
 }

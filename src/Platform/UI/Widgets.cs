@@ -94,6 +94,8 @@ public sealed class ImageWidget : Component
 public sealed class ButtonWidget : Component
 {
     public bool Interactable = true;
+    /// <summary>The button that backs out of its panel: the gamepad's B clicks it.</summary>
+    public bool IsCancel;
     public readonly List<Action> OnClick = new();
     /// <summary>The pointer is down on this button (for the pressed look).</summary>
     public bool Pressed { get; internal set; }
@@ -116,22 +118,32 @@ public sealed class ButtonWidget : Component
     }
 }
 
-/// <summary>A horizontal scroll list: content wider than the view, position 0 (left end) to 1 (right end).</summary>
+/// <summary>
+/// A scroll list: content wider (or taller) than the view. Horizontal position 0 is the left end, 1 the right end;
+/// vertical position 0 is the top, 1 the bottom. A content size of 0 (the default height) is the view's own.
+/// </summary>
 public sealed class ScrollView : Component
 {
     public float HorizontalNormalizedPosition;
     /// <summary>Width of the content in reference pixels.</summary>
     public float ContentWidth = 1280f;
+    public float VerticalNormalizedPosition;
+    /// <summary>Height of the content in reference pixels; 0 scrolls nothing up and down.</summary>
+    public float ContentHeight;
 
     /// <summary>How far the content is shifted left for a view of the given width.</summary>
     public float ScrollOffset(float viewWidth) => MathF.Max(0f, ContentWidth - viewWidth) * Math.Clamp(HorizontalNormalizedPosition, 0f, 1f);
 
+    /// <summary>How far the content is shifted up for a view of the given height.</summary>
+    public float VerticalScrollOffset(float viewHeight) => MathF.Max(0f, ContentHeight - viewHeight) * Math.Clamp(VerticalNormalizedPosition, 0f, 1f);
+
     /// <summary>
-    /// The rectangle the content is laid out in: as tall as the view, <see cref="ContentWidth"/> wide (at least
-    /// the view's width), shifted left by the scroll offset.
+    /// The rectangle the content is laid out in: <see cref="ContentWidth"/> wide and <see cref="ContentHeight"/>
+    /// tall (at least the view's size), shifted left and up by the scroll offsets.
     /// </summary>
     public UIRectangle ContentRect(UIRectangle view) =>
-        new(view.X - ScrollOffset(view.Width), view.Y, MathF.Max(ContentWidth, view.Width), view.Height);
+        new(view.X - ScrollOffset(view.Width), view.Y - VerticalScrollOffset(view.Height),
+            MathF.Max(ContentWidth, view.Width), MathF.Max(ContentHeight, view.Height));
 
     /// <summary>Scrolls so the content point <paramref name="contentX"/> (pixels from the content's left edge) sits at the view's centre, as far as the ends allow.</summary>
     public void CentreOn(float contentX, float viewWidth)
@@ -146,6 +158,59 @@ public sealed class ScrollView : Component
         float range = ContentWidth - viewWidth;
         if (range <= 0f) return;
         HorizontalNormalizedPosition = Math.Clamp(HorizontalNormalizedPosition - dx / range, 0f, 1f);
+    }
+
+    /// <summary>Drags the content up and down by a pointer movement of <paramref name="dy"/> pixels.</summary>
+    public void DragVertical(float dy, float viewHeight)
+    {
+        float range = ContentHeight - viewHeight;
+        if (range <= 0f) return;
+        VerticalNormalizedPosition = Math.Clamp(VerticalNormalizedPosition - dy / range, 0f, 1f);
+    }
+}
+
+/// <summary>
+/// A horizontal slider: a touch that goes down on it sets <see cref="Value"/> (0 at the left end, 1 at the right)
+/// from where it is, and moves it while it is held. Values land on multiples of <see cref="Step"/>.
+/// </summary>
+public sealed class SliderWidget : Component
+{
+    public float Value;
+    public float Step = 0.05f;
+    /// <summary>Called with the new value whenever the pointer changes it.</summary>
+    public readonly List<Action<float>> OnChanged = new();
+    /// <summary>Optional parts drawn to show the value: a bar from the left end and a handle at the value.</summary>
+    public UIRect FillBar, Handle;
+
+    /// <summary>Sets the value without calling <see cref="OnChanged"/> (a value read from elsewhere) and moves the parts.</summary>
+    public void Show(float value)
+    {
+        Value = Snap(value);
+        var rect = Get<UIRect>();
+        float width = rect != null ? rect.Size.X : 0f;
+        if (FillBar != null) FillBar.Size = new Vec2(width * Value, FillBar.Size.Y);
+        if (Handle != null) Handle.Offset = new Vec2(width * Value, Handle.Offset.Y);
+    }
+
+    /// <summary>The pointer at <paramref name="x"/> (reference pixels) over the slider's rectangle.</summary>
+    public void PointAt(float x)
+    {
+        var r = Get<UIRect>()?.Rect ?? default;
+        float v = r.Width > 0f ? (x - r.X) / r.Width : 0f;
+        float before = Value;
+        Show(v);
+        if (Value == before) return;
+        foreach (var op in OnChanged.ToArray())
+        {
+            try { op(Value); }
+            catch (Exception ex) { Engine.Current.ReportError(this, "change", ex); }
+        }
+    }
+
+    private float Snap(float v)
+    {
+        v = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+        return Step > 0f ? Math.Clamp(MathF.Round(v / Step) * Step, 0f, 1f) : v;
     }
 }
 

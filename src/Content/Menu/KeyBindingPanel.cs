@@ -1,0 +1,178 @@
+using System.Globalization;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+using static OutpostStrike.Content.MenuWidgets;
+
+namespace OutpostStrike.Content;
+
+/// <summary>
+/// The key binding overlay: one row per player action with the key or mouse button that does it. Clicking a row
+/// waits for the next key or mouse button and binds it; a key another action had moves to that action (the swap is
+/// said on the status line and its row is marked). Escape is the back key and is refused. "Defaults" restores the
+/// default keys and gamepad look. Every change is stored at once.
+/// </summary>
+public static class KeyBindingPanel
+{
+    public const string PanelName = "KeyBindingPanel";
+    private const int RowsPerColumn = 9;
+    private const float RowPitch = 42f;
+
+    public static SceneNode Build(SceneNode parent)
+    {
+        var panel = Fill(PanelName, parent, 0f, active: false);
+        var box = Overlay(panel, new Vec2(1040, 680));
+        var editor = panel.Add<KeyBindingEditor>();
+        Label(Place("Title", box, Top, new Vec2(0, 38), new Vec2(900, 56)), "Key bindings", 40f, Ink);
+
+        var actions = Enum.GetValues<PlayerAction>();
+        editor.keyLabels = new TextLabel[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var action = actions[i];
+            float column = i < RowsPerColumn ? -255f : 255f;
+            float y = 96f + RowPitch * (i % RowsPerColumn);
+            Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, 36)),
+                ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
+            var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, 38), () => editor.Listen(action));
+            editor.keyLabels[i] = UIQuery.FirstLabel(button.Node);
+            editor.keyLabels[i].FontSize = 22f;
+        }
+
+        editor.status = Label(Place("Status", box, Top, new Vec2(0, 488), new Vec2(980, 34)), "", 24f, Accent);
+
+        editor.padSpeed = Label(Place("PadLookSpeed", box, Top, new Vec2(-255, 540), new Vec2(300, 40)), "", 24f, Ink);
+        Button("PadLookSlower", box, "-", Top, new Vec2(-440, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(-1));
+        Button("PadLookFaster", box, "+", Top, new Vec2(-70, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(+1));
+        var invert = Button("PadInvertLookBtn", box, "", Top, new Vec2(255, 540), new Vec2(340, 44), editor.TogglePadInvert);
+        editor.padInvert = UIQuery.FirstLabel(invert.Node);
+
+        Button("KeyBindingDefaultsBtn", box, "Defaults", Bottom, new Vec2(-130, -48), new Vec2(220, 58), editor.RestoreDefaults);
+        Button("BackFromKeyBindingsBtn", box, "Close", Bottom, new Vec2(130, -48), new Vec2(220, 58), () => panel.Active = false);
+
+        // While a row waits for its key, this covers the panel so that a click is the binding, not a button.
+        var shield = Fill("ListenShield", panel, 0f, active: false);
+        Image(shield, SpriteNames.Dim, new Color4(0f, 0f, 0f, 0.35f));
+        var prompt = Place("Prompt", shield, Center, Vec2.Zero, new Vec2(760, 120));
+        Image(prompt, SpriteNames.Panel, PanelTint);
+        editor.prompt = Caption(prompt, "", 30f, Ink);
+        editor.shield = shield;
+        return panel;
+    }
+}
+
+/// <summary>The key binding overlay's behaviour: waiting for a key, binding it, storing, and keeping the rows true.</summary>
+public sealed class KeyBindingEditor : Component
+{
+    public TextLabel[] keyLabels;
+    public TextLabel status, prompt, padSpeed, padInvert;
+    public SceneNode shield;
+
+    /// <summary>The colour of a row just changed by a swap, or waiting for its key.</summary>
+    private static readonly Color4 Swapped = Accent;
+    private const float PadSpeedStep = 0.25f;
+
+    /// <summary>The action waiting for its key, if any.</summary>
+    public PlayerAction? Listening { get; private set; }
+
+    private static KeyBindings Bindings => Engine.Input.Bindings;
+
+    protected override void OnEnabled()
+    {
+        status.Text = "Click an action, then press its key or mouse button.";
+        StopListening();
+        Refresh(null);
+    }
+
+    protected override void OnDisabled() => StopListening();
+
+    /// <summary>Waits for the key of <paramref name="action"/>.</summary>
+    public void Listen(PlayerAction action)
+    {
+        Listening = action;
+        shield.Active = true;
+        var row = keyLabels[(int)action];
+        row.Text = "...";
+        row.Color = Swapped;
+        prompt.Text = $"Press a key or mouse button for {ControlsCard.Name(action)}\n(Esc cancels)";
+        Engine.UI.KeyCapture.Start(key => Bind(action, key), Cancelled);
+    }
+
+    private void Cancelled()
+    {
+        status.Text = "Esc is the back key: it cannot be bound. Nothing changed.";
+        StopListening();
+        Refresh(null);
+    }
+
+    /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>, stores the result and says what happened.</summary>
+    public BindOutcome Bind(PlayerAction action, Key key)
+    {
+        var outcome = Bindings.Bind(action, key, out var other);
+        string name = ControlsCard.Name(action), keyName = ControlsCard.Name(key);
+        status.Text = outcome switch
+        {
+            BindOutcome.Reserved => $"{keyName} keeps its own job and cannot be bound.",
+            BindOutcome.Unchanged => $"{name} stays on {keyName}.",
+            BindOutcome.Swapped => $"{name}: {keyName}. {ControlsCard.Name(other)} had it and now has {ControlsCard.Name(Bindings[other])}.",
+            _ => $"{name}: {keyName}.",
+        };
+        if (outcome is BindOutcome.Bound or BindOutcome.Swapped) StoredBindings.Save(Engine.Store, Bindings);
+        StopListening();
+        Refresh(outcome == BindOutcome.Swapped ? other : null);
+        return outcome;
+    }
+
+    public void RestoreDefaults()
+    {
+        StopListening();
+        Bindings.ResetToDefaults();
+        StoredBindings.Save(Engine.Store, Bindings);
+        Engine.Store.SetFloat(StoredBindings.PadLookSpeed, StoredBindings.DefaultPadLookSpeed);
+        Engine.Store.SetInt(StoredBindings.PadInvertLook, 0);
+        ApplyPadLook();
+        status.Text = "Every action is back on its default key.";
+        Refresh(null);
+    }
+
+    public void StepPadLookSpeed(int direction)
+    {
+        float speed = StoredBindings.ReadPadLookSpeed(Engine.Store) + direction * PadSpeedStep;
+        Engine.Store.SetFloat(StoredBindings.PadLookSpeed, Math.Clamp(speed, StoredBindings.MinPadLookSpeed, StoredBindings.MaxPadLookSpeed));
+        ApplyPadLook();
+        Refresh(null);
+    }
+
+    public void TogglePadInvert()
+    {
+        Engine.Store.SetInt(StoredBindings.PadInvertLook, StoredBindings.ReadPadInvertLook(Engine.Store) ? 0 : 1);
+        ApplyPadLook();
+        Refresh(null);
+    }
+
+    /// <summary>A level in progress (the panel opened from its pause panel) takes the new pad look at once.</summary>
+    private static void ApplyPadLook()
+    {
+        var input = Engine.Scenes.FindFirst<PlayerInput>();
+        if (input != null) StoredBindings.ApplyPadLook(Engine.Store, input);
+    }
+
+    private void StopListening()
+    {
+        if (Listening != null) Engine.UI.KeyCapture.Stop();
+        Listening = null;
+        if (shield != null) shield.Active = false;
+    }
+
+    private void Refresh(PlayerAction? marked)
+    {
+        var actions = Enum.GetValues<PlayerAction>();
+        for (int i = 0; i < actions.Length; i++)
+        {
+            keyLabels[i].Text = ControlsCard.Name(Bindings[actions[i]]);
+            keyLabels[i].Color = actions[i] == marked ? Swapped : Ink;
+        }
+        padSpeed.Text = "Pad look speed: " + StoredBindings.ReadPadLookSpeed(Engine.Store).ToString("0.00", CultureInfo.InvariantCulture);
+        padInvert.Text = "Invert pad look: " + (StoredBindings.ReadPadInvertLook(Engine.Store) ? "On" : "Off");
+    }
+}

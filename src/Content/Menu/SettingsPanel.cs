@@ -1,0 +1,232 @@
+using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Game.Level;
+using OutpostStrike.Platform;
+using static OutpostStrike.Content.MenuWidgets;
+
+namespace OutpostStrike.Content;
+
+/// <summary>What differs between the settings panel of the menu and that of the pause panel.</summary>
+public sealed class SettingsPanelOptions
+{
+    /// <summary>Name of the button that closes the panel (the menu's answers to its own button name).</summary>
+    public string closeButtonName = "BackFromSettingsBtn";
+    /// <summary>Run after the panel is hidden by its close button.</summary>
+    public Action onClose;
+    /// <summary>The stored autofire switch whose two buttons the panel holds; none in a level, where the pause panel switches autofire for the level only.</summary>
+    public AutofireEnabler autofire;
+    /// <summary>In a level: the difficulty its soldiers were made with, so a new choice says it waits for the next level.</summary>
+    public Difficulty? levelDifficulty;
+    /// <summary>The back key closes the panel (in a level, where it leaves the pause panel up; the menu's back key asks to quit).</summary>
+    public bool closesOnBack;
+}
+
+/// <summary>
+/// The settings panel, one builder for the menu and the pause panel: a list that scrolls (drag or wheel) with the
+/// look, sound, display, control and difficulty settings, each stored at once through <see cref="Settings"/>.
+/// </summary>
+public static class SettingsPanel
+{
+    public const float RowHeight = 52f, RowStep = 62f, RowWidth = 640f;
+    private static readonly Vec2 BoxSize = new(760, 620);
+    private static readonly Vec2 ViewSize = new(700, 440);
+
+    /// <summary>Builds the panel, hidden, over everything else under <paramref name="parent"/>; answers its node.</summary>
+    public static SceneNode Build(SceneNode parent, SettingsPanelOptions options)
+    {
+        var panel = Fill("SettingsPanel", parent, 0f, active: false);
+        var box = Overlay(panel, BoxSize);
+        Label(Place("Title", box, Top, new Vec2(0, 48), new Vec2(560, 56)), "Settings", 44f, Ink);
+
+        var viewNode = Place("SettingsList", box, Top, new Vec2(0, 100 + ViewSize.Y * 0.5f), ViewSize);
+        var view = viewNode.Add<ScrollView>();
+        view.ContentWidth = ViewSize.X;
+        var list = new RowList(viewNode);
+
+        SensitivityRow(list);
+        Toggle(list, "InvertLookBtn", () => MenuSettings.InvertText(Settings.InvertLook), () => Settings.InvertLook = !Settings.InvertLook);
+        // The binding overlay is a sibling built after the panel, so it lies over it.
+        var bindings = KeyBindingPanel.Build(parent);
+        Button("KeyBindingsBtn", list.NextRow(), "Key bindings", Center, Vec2.Zero, new Vec2(RowWidth, RowHeight), () => bindings.Active = true);
+        Slider(list, "FieldOfView", () => (Settings.FieldOfView - Settings.MinFieldOfView) / (Settings.MaxFieldOfView - Settings.MinFieldOfView),
+            v => Settings.FieldOfView = MathF.Round(Settings.MinFieldOfView + v * (Settings.MaxFieldOfView - Settings.MinFieldOfView)),
+            () => MenuSettings.FieldOfViewText(Settings.FieldOfView), step: 1f / (Settings.MaxFieldOfView - Settings.MinFieldOfView));
+        if (options.autofire != null) AutofireRow(list, options.autofire);
+        // The music switch is the music player's own: it stores the choice and mutes the music.
+        Toggle(list, "MusicBtn", () => MenuSettings.MusicText(Engine.Store.GetInt(Keys.IsMusicOff, 0) != 0), () => MusicController.Music?.changeState());
+        VolumeRow(list, "MasterVolume", "Master volume", () => Settings.MasterVolume, p => Settings.MasterVolume = p);
+        VolumeRow(list, "MusicVolume", "Music volume", () => Settings.MusicVolume, p => Settings.MusicVolume = p);
+        VolumeRow(list, "EffectsVolume", "Effects volume", () => Settings.EffectsVolume, p => Settings.EffectsVolume = p);
+        Toggle(list, "DisplayModeBtn", () => MenuSettings.DisplayModeText(Settings.DisplayMode),
+            () => Settings.DisplayMode = (DisplayMode)MenuSettings.Next((int)Settings.DisplayMode, 3));
+        Toggle(list, "VSyncBtn", () => MenuSettings.VSyncText(Settings.VSync), () => Settings.VSync = !Settings.VSync);
+        Toggle(list, "FrameCapBtn", () => MenuSettings.FrameCapText(Settings.FrameCap), () => Settings.FrameCap = MenuSettings.NextFrameCap(Settings.FrameCap));
+        Toggle(list, "OnScreenControlsBtn", () => MenuSettings.OnScreenControlsText(Settings.OnScreenControls),
+            () => Settings.OnScreenControls = (OnScreenControlsMode)MenuSettings.Next((int)Settings.OnScreenControls, 3));
+        Toggle(list, "DifficultyBtn", () => DifficultyCaption(options.levelDifficulty),
+            () => Settings.Difficulty = (Difficulty)MenuSettings.Next((int)Settings.Difficulty, 3));
+        view.ContentHeight = list.Height;
+
+        var bar = ScrollBar(box, view);
+        viewNode.Add<SettingsScroll>().bar = bar;
+        var close = Button(options.closeButtonName, box, "Close", Bottom, new Vec2(0, -40), new Vec2(220, 60),
+            () => panel.Active = false, () => options.onClose?.Invoke());
+        if (options.closesOnBack) panel.Add<SettingsBackKey>().close = close;
+        return panel;
+    }
+
+    private static string DifficultyCaption(Difficulty? levelDifficulty)
+    {
+        string text = MenuSettings.DifficultyText(Settings.Difficulty);
+        return levelDifficulty is Difficulty d && d != Settings.Difficulty ? text + " (next level)" : text;
+    }
+
+    /// <summary>Rows stacked down the scrolling list, each a node of the row's size.</summary>
+    private sealed class RowList(SceneNode content)
+    {
+        private int count;
+
+        public SceneNode NextRow() =>
+            Place("Row" + count, content, Top, new Vec2(0, RowStep * count++ + RowStep * 0.5f), new Vec2(RowWidth, RowHeight));
+
+        public float Height => RowStep * count;
+    }
+
+    /// <summary>A button that says the setting and its value; a click changes the value and the caption follows.</summary>
+    private static void Toggle(RowList list, string name, Func<string> text, Action change)
+    {
+        TextLabel caption = null;
+        var button = Button(name, list.NextRow(), text(), Center, Vec2.Zero, new Vec2(RowWidth, RowHeight),
+            change, () => caption.Text = text());
+        caption = UIQuery.FirstLabel(button.Node);
+        button.Node.Add<SettingCaption>().Watch(caption, text);
+    }
+
+    private static void SensitivityRow(RowList list)
+    {
+        var row = list.NextRow();
+        var label = Label(Place("Sensitivity", row, Center, Vec2.Zero, new Vec2(420, RowHeight)),
+            MenuSettings.SensitivityText(Settings.MouseSensitivity), 28f, Ink);
+        string Text() => MenuSettings.SensitivityText(Settings.MouseSensitivity);
+        void StepSensitivity(int direction)
+        {
+            Settings.MouseSensitivity = MenuSettings.Step(Settings.MouseSensitivity, direction);
+            label.Text = Text();
+        }
+        Button("SensitivityDown", row, "-", Left, new Vec2(32, 0), new Vec2(64, RowHeight), () => StepSensitivity(-1));
+        Button("SensitivityUp", row, "+", new Vec2(1f, 0.5f), new Vec2(-32, 0), new Vec2(64, RowHeight), () => StepSensitivity(+1));
+        label.Node.Add<SettingCaption>().Watch(label, Text);
+    }
+
+    private static void VolumeRow(RowList list, string name, string caption, Func<int> read, Action<int> write) =>
+        Slider(list, name, () => read() / (float)Settings.MaxVolume, v => write((int)MathF.Round(v * Settings.MaxVolume)),
+            () => MenuSettings.VolumeText(caption, read()), step: 0.05f);
+
+    /// <summary>A caption on the left and a slider on the right; the slider stores at once.</summary>
+    private static void Slider(RowList list, string name, Func<float> read, Action<float> write, Func<string> text, float step)
+    {
+        var row = list.NextRow();
+        var label = Label(Place(name + "Label", row, Left, new Vec2(150, 0), new Vec2(300, RowHeight)), text(), 26f, Ink, TextAlign.Left);
+        var trackNode = Place(name + "Slider", row, new Vec2(1f, 0.5f), new Vec2(-170, 0), new Vec2(300, 14));
+        Image(trackNode, SpriteNames.SliderTrack, ButtonTint);
+        var slider = trackNode.Add<SliderWidget>();
+        slider.Step = step;
+        var fill = Place("Fill", trackNode, Left, Vec2.Zero, new Vec2(0, 14));
+        fill.Get<UIRect>().Pivot = Left;
+        Image(fill, SpriteNames.SliderTrack, Accent, takesPointer: false);
+        var knob = Place("Knob", trackNode, Left, Vec2.Zero, new Vec2(30, 30));
+        Image(knob, SpriteNames.SliderKnob, Ink, takesPointer: false);
+        slider.FillBar = fill.Get<UIRect>();
+        slider.Handle = knob.Get<UIRect>();
+        slider.Show(read());
+        slider.OnChanged.Add(v =>
+        {
+            write(v);
+            label.Text = text();
+        });
+        label.Node.Add<SettingCaption>().Watch(label, text);
+    }
+
+    /// <summary>The stored autofire switch: the button shown says the setting, a click turns it over. The switch itself shows the right one.</summary>
+    private static void AutofireRow(RowList list, AutofireEnabler enabler)
+    {
+        var row = list.NextRow();
+        var on = Button("AutofireOnBtn", row, "Autofire: On", Center, Vec2.Zero, new Vec2(RowWidth, RowHeight), enabler.AutoFireOff);
+        var off = Button("AutofireOffBtn", row, "Autofire: Off", Center, Vec2.Zero, new Vec2(RowWidth, RowHeight), enabler.AutoFireOn);
+        enabler.btn.Add(on.Node);
+        enabler.btn.Add(off.Node);
+    }
+
+    /// <summary>A thin bar at the list's right edge whose handle shows how far the list is scrolled.</summary>
+    private static UIRect ScrollBar(SceneNode box, ScrollView view)
+    {
+        var track = Place("ScrollTrack", box, Top, new Vec2(ViewSize.X * 0.5f + 14, 100 + ViewSize.Y * 0.5f), new Vec2(8, ViewSize.Y));
+        Image(track, SpriteNames.SliderTrack, ButtonTint, takesPointer: false);
+        var handle = Place("ScrollHandle", track, Top, Vec2.Zero, new Vec2(8, ViewSize.Y * MathF.Min(1f, ViewSize.Y / MathF.Max(1f, view.ContentHeight))));
+        handle.Get<UIRect>().Pivot = Top;
+        Image(handle, SpriteNames.SliderTrack, Accent, takesPointer: false);
+        return handle.Get<UIRect>();
+    }
+}
+
+/// <summary>
+/// The settings list's upkeep while it is shown: the wheel scrolls it and the scroll bar's handle follows the
+/// position.
+/// </summary>
+public sealed class SettingsScroll : Component
+{
+    /// <summary>Pixels the list moves per notch of the wheel.</summary>
+    public const float WheelStep = SettingsPanel.RowStep;
+
+    public UIRect bar;
+    private ScrollView view;
+    private UIRect rect;
+
+    protected override void OnCreated()
+    {
+        view = Get<ScrollView>();
+        rect = Get<UIRect>();
+    }
+
+    protected override void OnFrame()
+    {
+        float viewHeight = rect.Size.Y;
+        float wheel = Engine.Input.ReadAxis(Kit.PlayerInput.ScrollAxis);
+        if (wheel != 0f) view.DragVertical(wheel * WheelStep, viewHeight);
+        if (bar == null) return;
+        float free = viewHeight - bar.Size.Y;
+        bar.Offset = new Vec2(0f, free * Math.Clamp(view.VerticalNormalizedPosition, 0f, 1f));
+    }
+}
+
+/// <summary>
+/// Keeps a setting's caption true when the panel is shown again: the same setting may have been changed
+/// elsewhere (the other panel, a key) since the caption was written.
+/// </summary>
+public sealed class SettingCaption : Component
+{
+    private TextLabel label;
+    private Func<string> text;
+
+    public void Watch(TextLabel caption, Func<string> read)
+    {
+        label = caption;
+        text = read;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (label != null) label.Text = text();
+    }
+}
+
+/// <summary>The back key presses the panel's close button.</summary>
+public sealed class SettingsBackKey : Component
+{
+    public ButtonWidget close;
+
+    protected override void OnFrame()
+    {
+        if (Engine.Input.WasKeyPressed(Key.Escape)) close.Click();
+    }
+}

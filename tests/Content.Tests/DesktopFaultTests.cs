@@ -1,0 +1,188 @@
+using Microsoft.Data.Sqlite;
+using OutpostStrike.Desktop;
+using OutpostStrike.Platform;
+using OutpostStrike.Platform.Tests;
+
+namespace OutpostStrike.Content.Tests;
+
+/// <summary>The real executable against a save, a disk or a machine that misbehaves: a clear word, nothing lost, never a crash.</summary>
+public sealed class DesktopFaultTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "outpost-faults-" + Guid.NewGuid().ToString("N"));
+    private string Save => Path.Combine(dir, "save.db");
+
+    public DesktopFaultTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static GameProcess.Result Run(params string[] args) => GameProcess.Run(args);
+
+    private static void AssertNothingMovedAside(string path) =>
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
+
+    /// <summary>A save as the game writes it, holding <paramref name="cash"/>.</summary>
+    private void WriteSave(string path, int cash)
+    {
+        using var store = new KeyValueStore(path);
+        store.SetInt("TotalGoldValue", cash);
+    }
+
+    private static SqliteConnection Raw(string path)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void NoDisplayExitsWithTheGamesOwnMessageInsteadOfCrashing()
+    {
+        var run = GameProcess.Run(new[] { "--store", Save, "--seconds", "1" },
+            new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
+        Assert.Contains("error: " + WindowHost.NoDisplayMessage, run.stderr);
+        Assert.DoesNotContain(WindowHost.NoDisplayMessage, run.stdout);
+    }
+
+    [Fact]
+    public void SaveLockedByAnotherProgramStopsTheStartNamingItAndIsLeftAsItIs()
+    {
+        // A save from before the write-ahead log, held in a write by another program for the whole run.
+        using var other = Raw(Save);
+        Exec(other, "PRAGMA journal_mode=DELETE;");
+        Exec(other, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+        Exec(other, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 3100, NULL, NULL);");
+        byte[] before = File.ReadAllBytes(Save);
+        Exec(other, "BEGIN EXCLUSIVE;");
+
+        var run = Run("--headless", "--frames", "5", "--store", Save);
+
+        Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
+        Assert.Contains($"error: The saved game at {Save} cannot be used: another program holds it locked.", run.stderr);
+        Exec(other, "ROLLBACK;");
+        Assert.Equal(before, File.ReadAllBytes(Save));
+        AssertNothingMovedAside(Save);
+    }
+
+    [Fact]
+    public void SecondGameOnTheSameSaveIsRefused()
+    {
+        WriteSave(Save, 2600);
+        using (var first = new KeyValueStore(Save))
+        {
+            var run = Run("--headless", "--frames", "5", "--store", Save);
+            Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
+            Assert.Contains($"The saved game at {Save} cannot be used: another Outpost Strike is already playing on it.", run.stderr);
+            Assert.Equal(2600, first.GetInt("TotalGoldValue"));
+        }
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--store", Save).exitCode);
+    }
+
+    [Theory]
+    [InlineData("/dev/null", "it is not a regular file")]
+    [InlineData("{dir}", "it is a folder, not a file")]
+    public void StorePathThatIsNoFileIsRefusedAndNothingIsRenamed(string path, string cause)
+    {
+        path = path.Replace("{dir}", dir);
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
+        var run = Run("--headless", "--frames", "5", "--store", path, "--log", Path.Combine(Path.GetTempPath(), $"outpost-{Guid.NewGuid():N}.log"));
+        Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
+        Assert.Contains($"The saved game at {path} cannot be used: {cause}.", run.stderr);
+        Assert.True(File.Exists(path) || Directory.Exists(path));
+        AssertNothingMovedAside(path);
+    }
+
+    [Fact]
+    public void RowsTheGameCannotReadAreSkippedAndTheGameStarts()
+    {
+        using (var raw = Raw(Save))
+        {
+            Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, fval REAL, sval TEXT);");
+            Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 2900, NULL, NULL), (NULL, 0, 1, NULL, NULL), ('LastLevel', NULL, 2, NULL, NULL);");
+        }
+        var run = Run("--headless", "--frames", "30", "--store", Save);
+        Assert.True(run.exitCode == Program.ExitOk, run.ToString());
+        Assert.Equal(2, run.stderr.Split('\n').Count(l => l.Contains("cannot be read") && l.Contains("it is skipped")));
+        AssertNothingMovedAside(Save);
+        using var s = new KeyValueStore(Save);
+        Assert.Equal(2900, s.GetInt("TotalGoldValue"));
+    }
+
+    [NeedsScratchDiskFact]
+    public void ReadOnlySaveShowsTheNoticeAndALevelIsStillPlayedToItsWin()
+    {
+        using var disk = new ScratchDisk(1024);
+        string save = disk.File("save.db");
+        WriteSave(save, 2750);
+        byte[] before = File.ReadAllBytes(save);
+        disk.MakeReadOnly();
+
+        var run = Run("--autoplay", "--levels", "1-1", "--headless", "--store", save, "--log", Path.Combine(dir, "run.log"));
+
+        Assert.True(run.exitCode == Program.ExitOk, run.ToString());
+        Assert.Contains("warning: Progress cannot be saved: the saved game is read-only", run.stderr);
+        Assert.Contains("level 1: won", run.stdout);
+        Assert.Equal(before, File.ReadAllBytes(save));
+    }
+
+    [NeedsScratchDiskFact]
+    public void FullDiskAtTheStartStopsWithTheCauseAndLeavesTheSave()
+    {
+        using var disk = new ScratchDisk(1024);
+        string save = disk.File("save.db");
+        WriteSave(save, 2750);
+        byte[] before = File.ReadAllBytes(save);
+        disk.Fill();
+
+        var run = Run("--headless", "--frames", "30", "--store", save);
+
+        // SQLite cannot even set up its side files: the start stops and says why.
+        Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
+        Assert.Contains($"error: The saved game at {save} cannot be used: the disk is full. It was left as it is.", run.stderr);
+        Assert.Equal(before, File.ReadAllBytes(save));
+        AssertNothingMovedAside(save);
+    }
+
+    [NeedsScratchDiskFact]
+    public void LogOnAFullDiskIsDroppedWithOneLineAndTheRunGoesOn()
+    {
+        using var disk = new ScratchDisk(64);
+        disk.Fill();
+        var run = Run("--headless", "--frames", "120", "--store", ":memory:", "--log", disk.File("outpost-strike.log"));
+        Assert.True(run.exitCode == Program.ExitOk, run.ToString());
+        Assert.Single(run.stderr.Split('\n'), l => l.Contains("logging to it has stopped") || l.Contains("cannot write the log file"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DiagnosticLinesReachTheTerminalOnlyWithVerbose(bool verbose)
+    {
+        string log = Path.Combine(dir, "run.log");
+        var args = new List<string> { "--headless", "--frames", "5", "--store", Save, "--log", log };
+        if (verbose) args.Add("--verbose");
+        var run = GameProcess.Run(args);
+        Assert.True(run.exitCode == Program.ExitOk, run.ToString());
+        Assert.Equal(verbose, run.stdout.Contains("Stopping: 5 frames done."));
+        Assert.Contains("Stopping: 5 frames done.", File.ReadAllText(log));
+    }
+
+    [NeedsDisplayFact]
+    public void ScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        var run = Run("--store", Save, "--seconds", "1.5", "--screenshot", "/proc/outpost-strike/shot.png", "--at", "0.5");
+        Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
+        Assert.Contains("Screenshot /proc/outpost-strike/shot.png not saved", run.stderr);
+    }
+}

@@ -1,0 +1,149 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Game.Tests;
+
+public class SettingsTests : IDisposable
+{
+    private readonly Engine engine = new();
+
+    public SettingsTests() => Prefs.ResetForTests();
+
+    public void Dispose()
+    {
+        Prefs.ResetForTests();
+        engine.Dispose();
+    }
+
+    /// <summary>Each setting by name, read through the front.</summary>
+    private static object Read(string setting) => setting switch
+    {
+        "MouseSensitivity" => Settings.MouseSensitivity,
+        "InvertLook" => Settings.InvertLook,
+        "FieldOfView" => Settings.FieldOfView,
+        "MasterVolume" => Settings.MasterVolume,
+        "MusicVolume" => Settings.MusicVolume,
+        "EffectsVolume" => Settings.EffectsVolume,
+        "DisplayMode" => Settings.DisplayMode,
+        "VSync" => Settings.VSync,
+        "FrameCap" => Settings.FrameCap,
+        "OnScreenControls" => Settings.OnScreenControls,
+        "Difficulty" => Settings.Difficulty,
+        _ => throw new ArgumentException(setting),
+    };
+
+    private static void Write(string setting, object value)
+    {
+        switch (setting)
+        {
+            case "MouseSensitivity": Settings.MouseSensitivity = (float)value; break;
+            case "InvertLook": Settings.InvertLook = (bool)value; break;
+            case "FieldOfView": Settings.FieldOfView = (float)value; break;
+            case "MasterVolume": Settings.MasterVolume = (int)value; break;
+            case "MusicVolume": Settings.MusicVolume = (int)value; break;
+            case "EffectsVolume": Settings.EffectsVolume = (int)value; break;
+            case "DisplayMode": Settings.DisplayMode = (DisplayMode)value; break;
+            case "VSync": Settings.VSync = (bool)value; break;
+            case "FrameCap": Settings.FrameCap = (int)value; break;
+            case "OnScreenControls": Settings.OnScreenControls = (OnScreenControlsMode)value; break;
+            case "Difficulty": Settings.Difficulty = (Difficulty)value; break;
+            default: throw new ArgumentException(setting);
+        }
+    }
+
+    private static void Store(string key, object raw)
+    {
+        switch (raw)
+        {
+            case int i: Engine.Store.SetInt(key, i); break;
+            case float f: Engine.Store.SetFloat(key, f); break;
+            case string s: Engine.Store.SetString(key, s); break;
+        }
+    }
+
+    // setting, key it is stored under, a value to write, what the store then holds, the default of a fresh store
+    public static readonly TheoryData<string, string, object, object, object> Table = new()
+    {
+        { "MouseSensitivity", "AimSensitivity", 1.5f, 1.5f, 1f },
+        { "InvertLook", "InvertLook", true, 1, false },
+        { "FieldOfView", "FieldOfView", 75f, 75f, 90f },
+        { "MasterVolume", "MasterVolume", 40, 40, 100 },
+        { "MusicVolume", "MusicVolume", 0, 0, 100 },
+        { "EffectsVolume", "EffectsVolume", 65, 65, 100 },
+        { "DisplayMode", "DisplayMode", DisplayMode.FullScreen, 2, DisplayMode.Windowed },
+        { "VSync", "VSync", false, 0, true },
+        { "FrameCap", "FrameCap", 144, 144, 60 },
+        { "OnScreenControls", "OnScreenControls", OnScreenControlsMode.Off, 2, OnScreenControlsMode.Auto },
+        { "Difficulty", "Difficulty", Difficulty.Veteran, 2, Difficulty.Regular },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void EverySettingReadsItsDefaultFreshAndRoundTripsThroughItsKey(string setting, string key, object value, object stored, object fresh)
+    {
+        Assert.Equal(fresh, Read(setting));
+        Write(setting, value);
+        Assert.Equal(value, Read(setting));
+        Assert.Equal(stored, stored is float ? Engine.Store.GetFloat(key) : (object)Engine.Store.GetInt(key));
+    }
+
+    // setting, key, a value found in the store, what the setting reads
+    public static readonly TheoryData<string, string, object, object> BadValues = new()
+    {
+        { "MouseSensitivity", "AimSensitivity", 40f, 4f },                  // clamped into range
+        { "MouseSensitivity", "AimSensitivity", float.NegativeInfinity, 1f }, // not a finite number: the default
+        { "MouseSensitivity", "AimSensitivity", "fast", 1f },               // stored as text: the default
+        { "InvertLook", "InvertLook", 7, false },                           // neither 0 nor 1
+        { "InvertLook", "InvertLook", 1.0f, false },                        // the wrong type
+        { "FieldOfView", "FieldOfView", 200f, 110f },
+        { "FieldOfView", "FieldOfView", 10f, 60f },
+        { "FieldOfView", "FieldOfView", float.PositiveInfinity, 90f },
+        { "FieldOfView", "FieldOfView", 90, 90f },                          // an integer where a float belongs
+        { "MasterVolume", "MasterVolume", 250, 100 },
+        { "MusicVolume", "MusicVolume", -5, 0 },
+        { "EffectsVolume", "EffectsVolume", "loud", 100 },
+        { "DisplayMode", "DisplayMode", 3, DisplayMode.Windowed },
+        { "DisplayMode", "DisplayMode", -1, DisplayMode.Windowed },
+        { "VSync", "VSync", 2, true },
+        { "FrameCap", "FrameCap", 75, 60 },                                 // not one of the caps offered
+        { "FrameCap", "FrameCap", -30, 60 },
+        { "OnScreenControls", "OnScreenControls", 9, OnScreenControlsMode.Auto },
+        { "Difficulty", "Difficulty", 5, Difficulty.Regular },
+        { "Difficulty", "Difficulty", "Veteran", Difficulty.Regular },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void ABadStoredValueReadsAsTheDefaultOrClampedIntoRange(string setting, string key, object raw, object read)
+    {
+        Store(key, raw);
+        Assert.Equal(read, Read(setting));
+    }
+
+    [Theory]
+    [InlineData("FieldOfView", 300f, 110f)]
+    [InlineData("MasterVolume", 140, 100)]
+    [InlineData("MusicVolume", -1, 0)]
+    [InlineData("MouseSensitivity", 0f, 0.25f)]
+    [InlineData("FrameCap", 99, 60)]
+    public void AValueOutOfRangeIsStoredInRange(string setting, object value, object kept)
+    {
+        Write(setting, value);
+        Assert.Equal(kept, Read(setting));
+    }
+
+    [Fact]
+    public void VolumesReachTheEngineMixAsTheyAreWritten()
+    {
+        Settings.MasterVolume = 50;
+        Settings.MusicVolume = 20;
+        Settings.EffectsVolume = 80;
+        Assert.Equal(0.5f * 0.2f, Engine.Mix.Gain(SoundChannel.Music), 4);
+        Assert.Equal(0.5f * 0.8f, Engine.Mix.Gain(SoundChannel.Effects), 4);
+
+        // A new run puts the stored volumes in its mix.
+        Engine.Mix.Master = 1f;
+        Settings.ApplyVolumes();
+        Assert.Equal(0.5f, Engine.Mix.Master, 4);
+    }
+}

@@ -1,0 +1,159 @@
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+/// <summary>The player's input from synthetic gamepad states and from rebound keys, with no device attached.</summary>
+public sealed class PlayerInputDeviceTests : KitTest
+{
+    private readonly PlayerInput input;
+
+    public PlayerInputDeviceTests()
+    {
+        input = new SceneNode("Player").Add<PlayerInput>();
+        // In play: the interface leaves the pad's presses to the player.
+        engine.WantsMouseLook = true;
+        Run(1);
+    }
+
+    private void Pad(PadButtons buttons, Vec2 left = default, Vec2 right = default, float lt = 0f, float rt = 0f)
+    {
+        Engine.Input.Gamepad = new GamepadState(left, right, lt, rt, buttons);
+        Run(1);
+    }
+
+    private bool Flag(string field) => (bool)typeof(PlayerInput).GetField(field)!.GetValue(input)!;
+
+    public static TheoryData<PadButtons, string> Presses => new()
+    {
+        { PadButtons.A, nameof(PlayerInput.jumpPress) },
+        { PadButtons.B, nameof(PlayerInput.crouchPress) },
+        { PadButtons.X, nameof(PlayerInput.reloadPress) },
+        { PadButtons.Y, nameof(PlayerInput.usePress) },
+        { PadButtons.LeftShoulder, nameof(PlayerInput.meleePress) },
+        { PadButtons.DPadDown, nameof(PlayerInput.pronePress) },
+        { PadButtons.RightStick, nameof(PlayerInput.toggleCameraPress) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_pad_button_presses_its_action_once(PadButtons button, string field)
+    {
+        Pad(button);
+        Assert.True(Flag(field));
+        Pad(button);
+        Assert.False(Flag(field));
+        Pad(PadButtons.None);
+        Assert.False(Flag(field));
+    }
+
+    public static TheoryData<PadButtons, float, float, string> Holds => new()
+    {
+        { PadButtons.None, 0f, 0.8f, nameof(PlayerInput.fireHold) },
+        { PadButtons.None, 0.6f, 0f, nameof(PlayerInput.zoomHold) },
+        { PadButtons.RightShoulder, 0f, 0f, nameof(PlayerInput.grenadeHold) },
+        { PadButtons.LeftStick, 0f, 0f, nameof(PlayerInput.sprintHold) },
+        { PadButtons.RightStick, 0f, 0f, nameof(PlayerInput.toggleCameraHold) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void Triggers_and_held_buttons_hold_their_action_while_down(PadButtons button, float lt, float rt, string field)
+    {
+        Pad(button, lt: lt, rt: rt);
+        Pad(button, lt: lt, rt: rt);
+        Assert.True(Flag(field));
+        Pad(PadButtons.None, lt: lt * 0.5f, rt: rt * 0.5f);
+        Assert.False(Flag(field));
+    }
+
+    [Fact]
+    public void The_right_trigger_fires_once_per_pull()
+    {
+        Pad(PadButtons.None, rt: 1f);
+        Assert.True(input.firePress && input.fireHold);
+        Pad(PadButtons.None, rt: 1f);
+        Assert.False(input.firePress);
+    }
+
+    [Fact]
+    public void The_d_pad_steps_through_the_weapons()
+    {
+        Pad(PadButtons.DPadRight);
+        Assert.Equal(1, input.cycleWeapon);
+        Pad(PadButtons.DPadRight);
+        Assert.Equal(0, input.cycleWeapon);
+        Pad(PadButtons.DPadLeft);
+        Assert.Equal(-1, input.cycleWeapon);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(-1f, 0f, -1f, 0f)]
+    [InlineData(0.15f, 0.1f, 0f, 0f)]     // drift inside the dead zone
+    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    public void The_left_stick_moves(float x, float y, float moveX, float moveY)
+    {
+        Pad(PadButtons.None, left: new Vec2(x, y));
+        Assert.Equal(moveX, input.moveX, 3);
+        Assert.Equal(moveY, input.moveY, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, false, 160f / 60f, 0f)]
+    [InlineData(0f, 1f, 1f, false, 0f, 160f / 60f)]
+    [InlineData(0f, 1f, 1f, true, 0f, -160f / 60f)]
+    [InlineData(1f, 0f, 2f, false, 320f / 60f, 0f)]
+    [InlineData(0.6f, 0f, 1f, false, 0.25f * 160f / 60f, 0f)]   // half the travel past the dead zone: a quarter of the speed
+    [InlineData(0.1f, 0.1f, 1f, false, 0f, 0f)]
+    public void The_right_stick_looks_with_its_own_speed_and_invert(float x, float y, float speed, bool invert, float lookX, float lookY)
+    {
+        input.padLookSpeed = speed;
+        input.padInvertLook = invert;
+        Pad(PadButtons.None, right: new Vec2(x, y));
+        Assert.Equal(lookX, input.lookX, 3);
+        Assert.Equal(lookY, input.lookY, 3);
+    }
+
+    [Fact]
+    public void A_paused_game_does_not_turn_with_the_stick()
+    {
+        Engine.Clock.TimeScale = 0f;
+        Pad(PadButtons.None, right: new Vec2(1f, 1f));
+        Assert.Equal(0f, input.lookX);
+        Assert.Equal(0f, input.lookY);
+    }
+
+    [Fact]
+    public void No_pad_connected_leaves_the_input_alone()
+    {
+        Engine.Input.Gamepad = default;
+        Engine.Input.SetKey(Key.W, true);
+        Run(1);
+        Assert.Equal(1f, input.moveY);
+        Assert.False(input.jumpPress);
+    }
+
+    [Fact]
+    public void Rebound_keys_drive_their_new_actions()
+    {
+        var bindings = Engine.Input.Bindings;
+        bindings.Bind(PlayerAction.Fire, Key.R, out _);           // reload moves to the left button
+        bindings.Bind(PlayerAction.MoveForward, Key.Up, out _);
+        bindings.Bind(PlayerAction.Jump, Key.MouseMiddle, out _);
+
+        Engine.Input.SetKey(Key.R, true);
+        Engine.Input.SetKey(Key.W, true);
+        Engine.Input.SetKey(Key.MouseMiddle, true);
+        Run(1);
+        Assert.True(input.fireHold && input.firePress && input.jumpPress);
+        Assert.False(input.reloadPress);
+        Assert.Equal(0f, input.moveY);
+
+        Engine.Input.SetKey(Key.MouseLeft, true);
+        Engine.Input.SetKey(Key.Up, true);
+        Run(1);
+        Assert.True(input.reloadPress);
+        Assert.Equal(1f, input.moveY);
+    }
+}
