@@ -32,8 +32,8 @@ screen=()
 # First person with each kind of weapon on level 1, past its objectives panel.
 for shot in "0 fp-pistol" "1 fp-smg" "2 fp-rifle" "4 fp-lmg" "5 fp-sniper"; do
   set -- $shot
-  "${screen[@]}" "${game[@]}" --store "$work/$2.db" --level 1 --weapon "$1" --tap StartBtn --at 2 --seconds 4 \
-    --screenshot "$out/$2.png" --at 3.5
+  "${screen[@]}" "${game[@]}" --store "$work/$2.db" --level 1 --weapon "$1" --tap StartBtn --at 2 --seconds 5.5 \
+    --screenshot "$out/$2.png" --at 5
 done
 
 # Level 12 in third person, firing bursts while the soldiers close in and fire back.

@@ -64,7 +64,7 @@ public sealed class LaunchOptions
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
         "  --hold KEY --at S    hold a key (MouseLeft fires, G throws a grenade) for 0.3 s from S seconds (may be repeated)\n" +
         "  --level N            start level N (1 to " + LevelCount + ") at once\n" +
-        "  --weapon N           with --level: carry catalogue weapon N (0 the pistol) and make it the saved choice\n" +
+        "  --weapon N           with --level: own and carry catalogue weapon N (0 the pistol), saved as the choice\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
         "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n";

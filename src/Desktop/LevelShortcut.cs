@@ -8,7 +8,8 @@ namespace OutpostStrike.Desktop;
 /// <summary>
 /// Starts a level straight from the command line, as choosing it in level selection and pressing play would:
 /// the level number becomes the selected level and the last level chosen, and the level scene is loaded. A weapon
-/// number (0 or more) is equipped as the shop's Equip would; a number the catalogue lacks is refused in the log.
+/// number (0 or more) is owned and equipped, as buying it in the shop and pressing Equip would; a number the
+/// catalogue lacks is refused in the log.
 /// </summary>
 public static class LevelShortcut
 {
@@ -16,7 +17,11 @@ public static class LevelShortcut
     {
         if (weapon >= 0)
         {
-            if (weapon < Kit.WeaponCatalogue.Load().Count) Prefs.Instance.SelectedWeapon = weapon;
+            if (weapon < Kit.WeaponCatalogue.Load().Count)
+            {
+                Prefs.Instance.SetHasWeaponStatus(weapon, true);
+                Prefs.Instance.SelectedWeapon = weapon;
+            }
             else Log.Warn($"--weapon {weapon}: the catalogue has no such weapon; the saved choice stays.");
         }
         LevelSelection.selectedLvlIdx = level;

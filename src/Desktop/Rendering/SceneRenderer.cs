@@ -168,7 +168,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var eye = WorldSpace.ToRender(cam.Position);
         dynamicShadow.Begin(DynamicShadowCentre(cam), DynamicShadowRadius, sunDirection);
         DrawBatches(casterBatches, depthMaterial, unbatched: true);
-        dynamicShadow.End();
+        ShadowMap.End();
         var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.Forward), WorldSpace.ToRender(cam.Up), fov, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(camera);
@@ -337,11 +337,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             staticShadow.Begin(WorldSpace.ToRender(centre), radius, sunDirection);
             // The level's shadow takes every static part, seen or not.
             DrawBatches(staticCasterBatches, depthMaterial, unbatched: false);
-            staticShadow.End();
+            ShadowMap.End();
         }
         dynamicShadow.Begin(DynamicShadowCentre(cam), DynamicShadowRadius, sunDirection);
         DrawBatches(casterBatches, depthMaterial, unbatched: false);
-        dynamicShadow.End();
+        ShadowMap.End();
     }
 
     private (Vec3 centre, float radius) StaticBounds()

@@ -54,7 +54,7 @@ public sealed class ShadowMap : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    public void End()
+    public static void End()
     {
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
