@@ -152,4 +152,34 @@ public sealed class WeaponViewTests : KitTest
         Assert.Equal(0f, motion.aimWeight);
         Assert.Equal(0f, motion.Node.LocalPosition.X, 3);
     }
+
+    [Theory]
+    [InlineData(Surface.Corrugated)]
+    [InlineData(Surface.Sand)]
+    public void A_shot_into_the_level_leaves_a_mark_of_what_it_struck(Surface surface)
+    {
+        var level = Armed(Rifle);
+        level.wall.Add<Visual>().Surface = surface;
+        level.Aim(new Vec3(0f, 1.5f, TestLevel.WallZ));
+        level.input.fireHold = true;
+        Run(1);
+
+        var mark = Assert.Single(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact);
+        Assert.Equal(surface, mark.Surface);
+        Assert.Equal(TestLevel.WallZ, mark.A.Z, 2);
+        Assert.DoesNotContain(Engine.Effects.Live, e => e.Kind == Effects.Kind.Puff);
+    }
+
+    [Fact]
+    public void A_shot_into_a_soldier_puffs_instead_of_marking()
+    {
+        var level = Armed(Rifle);
+        var soldier = level.AddSoldier(new Vec3(0f, 0f, 5f));
+        level.Aim(soldier.node.Position + new Vec3(0f, 1.1f, 0f));
+        level.input.fireHold = true;
+        Run(1);
+
+        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Puff);
+        Assert.DoesNotContain(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact);
+    }
 }

@@ -28,7 +28,6 @@ public static unsafe class LowPolyMeshes
         for (int s = 0; s < sides; s++)
         {
             int a = r * row + s, b = a + row;
-            // Counter-clockwise seen from outside.
             Quad(indices, a, a + 1, b + 1, b);
         }
         var normals = positions.Select(p => Vector3.Normalize(p)).ToArray();
@@ -76,10 +75,11 @@ public static unsafe class LowPolyMeshes
         return (positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
 
+    /// <summary>Two triangles of the quad a-b-c-d, given in the order that winds counter-clockwise seen from outside.</summary>
     private static void Quad(List<ushort> indices, int a, int b, int c, int d)
     {
-        indices.Add((ushort)a); indices.Add((ushort)c); indices.Add((ushort)b);
-        indices.Add((ushort)a); indices.Add((ushort)d); indices.Add((ushort)c);
+        indices.Add((ushort)a); indices.Add((ushort)b); indices.Add((ushort)c);
+        indices.Add((ushort)a); indices.Add((ushort)c); indices.Add((ushort)d);
     }
 
     /// <summary>Copies the arrays into a raylib mesh and uploads it to the GPU.</summary>
