@@ -23,6 +23,7 @@ public static class Program
         CameraFrames.Run();
         PhysicsCosts.Run();
         AutoplayBench.Run();
+        ReplayBench.Run();
         AiSoldiers.Run();
         NavigationCosts.Run();
         WorldFrames.Run();

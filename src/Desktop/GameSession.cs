@@ -1,21 +1,25 @@
 using OutpostStrike.Content;
 using OutpostStrike.Content.Autoplay;
+using OutpostStrike.Desktop.Recording;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// One run of the game, window or not: the engine with its store, log and content, the start-up options that
-/// act on the game (a level to start, button taps, the third-person switch, the autoplay bot) and the
-/// conditions that end the run.
+/// act on the game (a level to start, button taps, the third-person switch, the autoplay bot), the recording or
+/// replay of the run, and the conditions that end it.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     /// <summary>How long the player has been in play (no panel up) before the command line's camera switch is pressed.</summary>
     public const float ThirdPersonSwitchDelay = 1f;
+    /// <summary>The frame time of a recorded run, window or not.</summary>
+    public const float RecordedFrameTime = 1f / 60f;
 
     public readonly Engine engine;
     private readonly LaunchOptions options;
+    private readonly int levelToStart, weaponToCarry;
     private bool levelStarted;
     private float inPlaySince = -1f;
     private bool thirdPersonPressed, thirdPersonReleased;
@@ -23,29 +27,93 @@ public sealed class GameSession : IDisposable
     private readonly Taps taps = new();
     private readonly AutoplayDriver autoplay;
 
+    private readonly RecordedSession.RecordingWriter recorder;
+    private readonly Stream recordFile;
+    private readonly MemoryStream frameInput = new();
+    private readonly BinaryWriter frameWriter;
+    private readonly RecordedSession replay;
+    private readonly BinaryReader frameReader;
+    private readonly LevelWatcher replayLevels;
+    private readonly int checkInterval;
+    private int checksPassed;
+
     public long Frames { get; private set; }
 
     /// <summary>Seconds of game clock since launch (real frame time, not slowed by a pause).</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The window host asks the session it runs for the session's time.")]
     public float Clock => Engine.Clock.RealTime;
 
+    /// <summary>The frame time every step must use (a recorded or replayed run), or null to follow the window.</summary>
+    public float? FixedFrameTime => replay?.FrameTime ?? (recorder != null ? RecordedFrameTime : null);
+
+    /// <summary>The replay played, or null.</summary>
+    public RecordedSession Replay => replay;
+
+    /// <summary>Where a replay first left its recording, or null while it follows it.</summary>
+    public string ReplayDifference { get; private set; }
+
     public GameSession(LaunchOptions options, IAudioBackend audio)
     {
         this.options = options;
-        engine = new Engine(new EngineOptions { Seed = options.seed, StorePath = options.storePath, Audio = audio });
+        replay = options.replay;
+        levelToStart = replay?.Options.level ?? options.level;
+        weaponToCarry = replay?.Options.weapon ?? options.weapon;
+        engine = new Engine(new EngineOptions { Seed = replay?.Seed ?? options.seed, StorePath = options.storePath, Audio = audio });
+        foreach (var value in replay?.Store ?? []) Engine.Store.Put(value);
+        if (options.recordPath != null)
+        {
+            recordFile = OpenRecordFile(options.recordPath);
+            var start = new RecordedSession
+            {
+                Seed = options.seed, FrameTime = RecordedFrameTime, StartOptions = options.StartOptions(),
+                Store = options.storePath == LaunchOptions.MemoryStore ? null : Engine.Store.Contents(),
+            };
+            recorder = new RecordedSession.RecordingWriter(recordFile, start);
+            frameWriter = new BinaryWriter(frameInput);
+            // The frame's input is taken at the end of its step, with the actions a driver chose during it.
+            Engine.Input.FrameSeen = CaptureFrame;
+        }
+        if (replay != null)
+        {
+            frameReader = new BinaryReader(frameInput);
+            replayLevels = new LevelWatcher(o => Log.Report(o.ToString()));
+            Log.Report($"Replaying {options.replayPath}: {replay.Describe()}.");
+            if (replay.GameVersion != RecordedSession.CurrentGameVersion)
+                Log.Info($"The recording was made by game version {replay.GameVersion}; this is {RecordedSession.CurrentGameVersion}.");
+        }
+        checkInterval = RecordedSession.CheckInterval(FixedFrameTime ?? RecordedFrameTime);
         GameContent.Launch(engine);
         tapsDue = options.taps.OrderBy(t => t.atSeconds).ToList();
         if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Report);
     }
 
+    private static FileStream OpenRecordFile(string path)
+    {
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return File.Create(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"Cannot record to {path}: {ex.Message}");
+        }
+    }
+
     /// <summary>
-    /// The process's exit code for this run: with the bot, success only when it finished and won every level of
-    /// its range; otherwise a normal end is a success.
+    /// The process's exit code for this run: a replay succeeds only when it played every frame and matched every
+    /// check; with the bot, success only when it finished and won every level of its range; otherwise a normal
+    /// end is a success.
     /// </summary>
-    public int ExitCode => autoplay == null || (autoplay.Finished && autoplay.Lost == 0) ? Program.ExitOk : Program.ExitFailure;
+    public int ExitCode =>
+        replay != null ? (ReplayDifference == null && Frames == replay.Frames.Count ? Program.ExitOk : Program.ExitFailure) :
+        autoplay == null || (autoplay.Finished && autoplay.Lost == 0) ? Program.ExitOk : Program.ExitFailure;
 
     /// <summary>Why the run should end now, or null to go on.</summary>
     public string EndReason =>
+        ReplayDifference != null ? "the replay differs " + ReplayDifference :
+        replay != null && Frames >= replay.Frames.Count ? $"the replay matched all {Frames} frames and {checksPassed} state checks" :
         Engine.Shell.QuitRequested ? "quit" :
         autoplay is { Finished: true } ? "autoplay done" :
         options.frames > 0 && Frames >= options.frames ? $"{options.frames} frames done" :
@@ -54,10 +122,19 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// The command line's own input for the coming frame of <paramref name="frameTime"/> seconds, written over the
-    /// devices' (taps, the camera switch, held keys, the bot).
+    /// devices' (taps, the camera switch, held keys, the bot), or the recorded frame's whole input in a replay.
     /// </summary>
     public void ApplyScriptedInput(GameInput input, float frameTime)
     {
+        if (replay != null)
+        {
+            if (Frames >= replay.Frames.Count) return;
+            frameInput.SetLength(0);
+            frameInput.Write(replay.Frames[(int)Frames]);
+            frameInput.Position = 0;
+            input.ReadFrame(frameReader);
+            return;
+        }
         autoplay?.Tick();
         TapDueButtons(input);
         PressCameraSwitch(input);
@@ -79,6 +156,13 @@ public sealed class GameSession : IDisposable
             // Then the key comes up again (the devices would leave it as it was).
             else if (since >= end && since < end + 0.1f) input.SetKey(hold.key, false);
         }
+    }
+
+    private void CaptureFrame(GameInput input)
+    {
+        frameInput.SetLength(0);
+        input.WriteFrame(frameWriter);
+        frameWriter.Flush();
     }
 
     private void TapDueButtons(GameInput input)
@@ -107,18 +191,45 @@ public sealed class GameSession : IDisposable
 
     public void Step(float frameTime)
     {
-        engine.Step(frameTime);
+        engine.Step(FixedFrameTime ?? frameTime);
         Frames++;
         // The shortcut waits until the start scene stands, so what it sets up for the whole run exists.
-        if (options.level > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameContent.StartScene)
+        if (levelToStart > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameContent.StartScene)
         {
             levelStarted = true;
-            LevelShortcut.Start(options.level, options.weapon);
+            LevelShortcut.Start(levelToStart, weaponToCarry);
         }
         // Play has begun when the game asks for mouse look; a panel coming up starts the wait again.
         if (!Engine.Current.WantsMouseLook) inPlaySince = -1f;
         else if (inPlaySince < 0f) inPlaySince = Clock;
+        bool checkDue = Frames % checkInterval == 0;
+        if (recorder != null) recorder.Frame(frameInput.GetBuffer().AsSpan(0, (int)frameInput.Length), checkDue ? StateCheck.Take() : null);
+        if (replay != null) FollowReplay();
     }
 
-    public void Dispose() => engine.Dispose();
+    private void FollowReplay()
+    {
+        replayLevels.Watch();
+        if (replay.Checks.TryGetValue((int)Frames - 1, out var recorded))
+        {
+            string difference = recorded.FirstDifference(StateCheck.Take());
+            if (difference == null) checksPassed++;
+            else ReplayDifference = $"after frame {Frames} ({Frames * replay.FrameTime:0.00} s): {difference}";
+        }
+        // The outcome is the replay's result: the player sees it without --verbose.
+        if ((ReplayDifference != null || Frames == replay.Frames.Count) && EndReason is { } outcome)
+            Log.Report(char.ToUpperInvariant(outcome[0]) + outcome[1..] + ".");
+    }
+
+    public void Dispose()
+    {
+        if (recorder != null)
+        {
+            Engine.Input.FrameSeen = null;
+            recorder.Dispose();
+            recordFile.Dispose();
+            Log.Report($"Recorded {Frames} frames to {options.recordPath}.");
+        }
+        engine.Dispose();
+    }
 }

@@ -44,6 +44,12 @@ public sealed class LaunchOptions
     public bool thirdPerson;
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
+    /// <summary>Write every frame's input to this file (a recorded session runs on fixed frames).</summary>
+    public string recordPath;
+    /// <summary>Play this recording back instead of the devices.</summary>
+    public string replayPath;
+    /// <summary>The recording to play, once read from <see cref="replayPath"/>.</summary>
+    public Recording.RecordedSession replay;
     public bool help;
     /// <summary>Diagnostic log lines go to the terminal too, not only to the log file.</summary>
     public bool verbose;
@@ -67,7 +73,28 @@ public sealed class LaunchOptions
         "  --weapon N           with --level: own and carry catalogue weapon N (0 the pistol), saved as the choice\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
-        "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n";
+        "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n" +
+        "  --record FILE        record the session's input and state checks to FILE\n" +
+        "  --replay FILE        play FILE back (in the window, or as fast as possible with --headless)\n";
+
+    /// <summary>Options a recording takes from its own file; a replay refuses them on the command line.</summary>
+    private static readonly string[] FromRecording =
+        { "--store", "--seed", "--level", "--weapon", "--third-person", "--autoplay", "--levels", "--tap", "--hold", "--frames", "--seconds", "--record" };
+
+    /// <summary>The options that act on the game, as a recording keeps them.</summary>
+    public List<string> StartOptions()
+    {
+        var list = new List<string>();
+        string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+        if (level > 0) list.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
+        if (weapon >= 0) list.AddRange(["--weapon", weapon.ToString(CultureInfo.InvariantCulture)]);
+        if (thirdPerson) list.Add("--third-person");
+        if (autoplay) list.AddRange(["--autoplay", "--levels", $"{firstLevel}-{lastLevel}"]);
+        foreach (var t in taps) list.AddRange(["--tap", t.button, "--at", N(t.atSeconds)]);
+        if (frames > 0) list.AddRange(["--frames", frames.ToString(CultureInfo.InvariantCulture)]);
+        if (seconds > 0) list.AddRange(["--seconds", N(seconds)]);
+        return list;
+    }
 
     /// <summary>Reads the arguments; <paramref name="environment"/> answers environment variables (null: none).</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string> environment = null)
@@ -75,6 +102,8 @@ public sealed class LaunchOptions
         var o = new LaunchOptions();
         o.error = o.Read(args);
         if (o.error != null || o.help) return o;
+        // A replay plays on the recorded store contents in memory: the player's own save is never touched.
+        if (o.replayPath != null) o.storePath = MemoryStore;
         o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable));
         // The bot starts from a fresh store and never touches the player's own progress, unless a store is named.
         o.storePath ??= o.autoplay ? MemoryStore : KeyValueStore.DefaultPath();
@@ -87,9 +116,11 @@ public sealed class LaunchOptions
     {
         // The --screenshot or --tap that still waits for its --at.
         string pending = null;
+        var given = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            given.Add(a);
             // The next word is this option's value unless it is an option itself.
             string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
             if (pending != null && a != "--at") return pending + " needs --at S right after it.";
@@ -166,11 +197,19 @@ public sealed class LaunchOptions
                 case "--levels":
                     if (!TryRange(Value(), out firstLevel, out lastLevel)) return $"--levels needs a range A-B with 1 <= A <= B <= {LevelCount}.";
                     break;
+                case "--record":
+                    if ((recordPath = NonEmpty(Value())) == null) return "--record needs a file path.";
+                    break;
+                case "--replay":
+                    if ((replayPath = NonEmpty(Value())) == null) return "--replay needs a file path.";
+                    break;
                 default:
                     return $"Unknown option '{a}'.";
             }
         }
         if (pending != null) return pending + " needs --at S.";
+        if (replayPath != null && FromRecording.FirstOrDefault(given.Contains) is { } taken)
+            return $"{taken} cannot be used with --replay: the recording holds how its session started.";
         if (autoplay && level > 0) return "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.";
         if (weapon >= 0 && level == 0) return "--weapon goes with --level.";
         if (headless && screenshots.Count > 0) return "--screenshot needs the window; it cannot be used with --headless.";

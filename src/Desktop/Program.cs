@@ -20,6 +20,15 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage);
             return ExitOk;
         }
+        try
+        {
+            if (options.replayPath != null) options.replay = Recording.RecordedSession.Load(options.replayPath);
+        }
+        catch (Recording.RecordingException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitUsage;
+        }
         // A long run must not keep every log line in memory; the file and the console get them.
         Log.Capture = false;
         Log.Verbose = options.verbose;

@@ -1,5 +1,6 @@
 using OutpostStrike.Desktop.Devices;
 using OutpostStrike.Desktop.Interface;
+using OutpostStrike.Desktop.Recording;
 using OutpostStrike.Desktop.Rendering;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
@@ -20,6 +21,10 @@ public sealed class WindowHost : IDisposable
     private readonly HurtFlash hurt = new();
     private readonly DesktopInput input = new();
     private readonly List<ScreenshotRequest> shotsDue;
+    private readonly ReplayPace pace = new();
+    private readonly ReplayOverlay replayBar;
+    /// <summary>How the replay ended, once it has; the window then holds the last picture until it is closed.</summary>
+    private string replayEnded;
     private readonly bool followSettings;
     private DisplayMode? appliedMode;
     private bool? appliedVSync;
@@ -61,6 +66,7 @@ public sealed class WindowHost : IDisposable
         canvases = new CanvasPainter();
         shotsDue = options.screenshots.OrderBy(s => s.atSeconds).ToList();
         ApplyDisplaySettings();
+        if (session.Replay != null) replayBar = new ReplayOverlay();
     }
 
     /// <summary>
@@ -117,9 +123,13 @@ public sealed class WindowHost : IDisposable
         string reason = null;
         while (reason == null)
         {
-            if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
-            Frame(Raylib.GetFrameTime());
-            reason = session.EndReason;
+            if (Raylib.WindowShouldClose()) { reason = replayEnded ?? "window closed"; break; }
+            if (replayBar != null) reason = ReplayFrame();
+            else
+            {
+                Frame(session.FixedFrameTime ?? Raylib.GetFrameTime());
+                reason = session.EndReason;
+            }
         }
         Log.Info("Stopping: " + reason + ".");
         foreach (var shot in shotsDue) Log.Warn($"Screenshot {shot.path} at {shot.atSeconds:0.###} s was not taken: the run ended at {session.Clock:0.###} s.");
@@ -134,10 +144,30 @@ public sealed class WindowHost : IDisposable
         Draw();
     }
 
-    /// <summary>The game-logic half of a frame: the devices' input, one engine step, sound upkeep.</summary>
+    /// <summary>
+    /// One window frame of a replay: the keys that pace it, as many recorded frames as are due, drawing with the
+    /// replay's bar. Once it has ended the last picture stays until Escape; answers the reason to stop, or null.
+    /// </summary>
+    private string ReplayFrame()
+    {
+        if (Raylib.IsKeyPressed(ReplayOverlay.CloseKey)) return replayEnded ?? $"replay closed after frame {session.Frames}";
+        if (replayEnded == null)
+        {
+            ReplayOverlay.ReadKeys(pace);
+            for (int due = pace.Due(Raylib.GetFrameTime(), session.Replay.FrameTime); due > 0 && replayEnded == null; due--)
+            {
+                StepGame(session.Replay.FrameTime);
+                replayEnded = session.EndReason;
+            }
+        }
+        Draw();
+        return null;
+    }
+
+    /// <summary>The game-logic half of a frame: the devices' input (a replay's recorded input instead), one engine step, sound upkeep.</summary>
     public void StepGame(float frameTime)
     {
-        input.Feed(Engine.Input, canvases.Fit);
+        if (replayBar == null) input.Feed(Engine.Input, canvases.Fit);
         session.ApplyScriptedInput(Engine.Input, frameTime);
         session.Step(frameTime);
         audio?.Tick();
@@ -152,6 +182,7 @@ public sealed class WindowHost : IDisposable
         scene.Draw(w, h);
         canvases.Draw(w, h);
         hurt.Draw(w, h);
+        replayBar?.Draw(w, h, pace, session, replayEnded);
         TakeDueScreenshots();
         Raylib.EndDrawing();
     }
@@ -203,6 +234,7 @@ public sealed class WindowHost : IDisposable
     {
         scene.Dispose();
         canvases.Dispose();
+        replayBar?.Dispose();
         session.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();

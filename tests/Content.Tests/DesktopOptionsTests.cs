@@ -71,6 +71,28 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void A_replay_plays_on_a_store_in_memory_even_when_the_environment_names_the_save()
+    {
+        var o = Parse("--replay run.rec --headless", name => name == LaunchOptions.StoreVariable ? "/tmp/env/save.db" : null);
+        Assert.Null(o.error);
+        Assert.Equal(("run.rec", LaunchOptions.MemoryStore), (o.replayPath, o.storePath));
+    }
+
+    [Theory]
+    [InlineData("--store s.db --log l.txt --headless --record r.rec", "")]
+    [InlineData("--seed 9 --level 4 --third-person --frames 50", "--level 4 --third-person --frames 50")]
+    [InlineData("--level 2 --weapon 3 --hold G --at 3", "--level 2 --weapon 3")]
+    [InlineData("--autoplay --levels 2-3 --seconds 2.5", "--autoplay --levels 2-3 --seconds 2.5")]
+    [InlineData("--autoplay", "--autoplay --levels 1-12")]
+    [InlineData("--tap PlayBtn --at 4.5 --tap Level1 --at 6", "--tap PlayBtn --at 4.5 --tap Level1 --at 6")]
+    public void A_recording_keeps_the_options_that_act_on_the_game_and_reads_them_back(string line, string kept)
+    {
+        var o = Parse(line);
+        Assert.Equal(kept, string.Join(' ', o.StartOptions()));
+        Assert.Equal(o.StartOptions(), Parse(kept).StartOptions());
+    }
+
+    [Fact]
     public void Screenshots_and_taps_pair_with_their_times()
     {
         var o = Parse("--screenshot a.png --at 1 --tap PlayBtn --at 4.5 --screenshot b.png --at 0 --seconds 3");
@@ -108,6 +130,13 @@ public class DesktopOptionsTests
     [InlineData("--screenshot a.png --at -1", "--at needs a time in seconds, 0 or more.")]
     [InlineData("--screenshot a.jpg --at 1", "--screenshot saves PNG pictures: the path must end in .png.")]
     [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs the window; it cannot be used with --headless.")]
+    [InlineData("--record", "--record needs a file path.")]
+    [InlineData("--replay --headless", "--replay needs a file path.")]
+    [InlineData("--replay a.rec --record b.rec", "--record cannot be used with --replay: the recording holds how its session started.")]
+    [InlineData("--seed 4 --replay a.rec", "--seed cannot be used with --replay: the recording holds how its session started.")]
+    [InlineData("--replay a.rec --store s.db", "--store cannot be used with --replay: the recording holds how its session started.")]
+    [InlineData("--replay a.rec --autoplay", "--autoplay cannot be used with --replay: the recording holds how its session started.")]
+    [InlineData("--replay a.rec --tap PlayBtn --at 1", "--tap cannot be used with --replay: the recording holds how its session started.")]
     public void Bad_lines_are_refused_with_a_reason(string line, string error) => Assert.Equal(error, Parse(line).error);
 
     [Theory]

@@ -166,6 +166,21 @@ public sealed class DesktopWindowSmokeTests : IDisposable
         Assert.True(dark > 20, $"only {dark} dark pixels round the flash: it is not on the body's gun");
     }
 
+    [NeedsDisplayFact]
+    public void A_session_recorded_in_the_window_runs_on_fixed_frames_and_replays_headless()
+    {
+        string rec = Path.Combine(dir, "window.rec"), shot = Path.Combine(dir, "recorded.png");
+        var (code, output) = RunGame("--store", ":memory:", "--level", "1", "--tap", "StartBtn", "--at", "1", "--seconds", "3",
+            "--record", rec, "--screenshot", shot, "--at", "2.5");
+        Assert.True(code == 0, "exit code " + code + "\n" + output);
+        AssertPicture(shot);
+        Assert.Contains("Recorded 180 frames to " + rec + ".", output);
+
+        (code, output) = RunGame("--replay", rec, "--headless");
+        Assert.True(code == 0, "exit code " + code + "\n" + output);
+        Assert.Contains("The replay matched all 180 frames and 3 state checks.", output);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--no-such-option")]

@@ -373,6 +373,38 @@ public sealed class PlayerTests : KitTest
         Assert.True(input.fireHold && !input.firePress && input.toggleCameraHold && !input.toggleCameraPress);
     }
 
+    private static object Fields(PlayerInput i) =>
+        (i.moveX, i.moveY, i.lookX, i.lookY, i.fireHold, i.firePress, i.zoomHold, i.reloadPress, i.grenadeHold, i.meleePress,
+         i.usePress, i.toggleCameraPress, i.toggleCameraHold, i.sprintHold, i.jumpPress, i.crouchPress, i.pronePress,
+         i.leanLeftHold, i.leanRightHold, i.selectWeapon, i.cycleWeapon);
+
+    [Fact]
+    public void A_drivers_input_is_seen_with_the_frame_and_plays_back_the_same_without_the_driver()
+    {
+        var level = TestLevel.Build();
+        var input = level.player.input;
+        Run(1);
+        var s = level.input;
+        (s.moveX, s.lookX, s.lookY, s.fireHold, s.reloadPress, s.crouchPress, s.leanRightHold, s.grenadeHold, s.cycleWeapon) =
+            (-0.5f, 2.5f, -1f, true, true, true, true, true, 1);
+        PlayerActions seen = default;
+        Engine.Input.FrameSeen = i => seen = i.Actions;
+        Run(1);
+        var driven = Fields(input);
+        Assert.True(seen.Driven);
+
+        input.external = null;
+        Engine.Input.Actions = seen;
+        // The devices say otherwise; driven actions win for their frame.
+        Engine.Input.SetKey(Key.W, true);
+        Run(1);
+        Assert.Equal(driven, Fields(input));
+
+        // The next frame has no driven actions: the devices count again.
+        Run(1);
+        Assert.Equal((0f, 1f, false), (input.moveX, input.moveY, input.reloadPress));
+    }
+
     [Fact]
     public void A_crouched_player_under_a_low_ceiling_stays_crouched()
     {

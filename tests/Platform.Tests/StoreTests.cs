@@ -35,6 +35,26 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void ContentsCopiedIntoAnotherStoreKeepTheirTypesAndLeaveTheSourceAlone()
+    {
+        using var source = new KeyValueStore(FilePath);
+        source.SetString("Unlock3", "Unlocked3");
+        source.SetInt("TotalGoldValue", -7);
+        source.SetFloat("AimSensitivity", 0.1f);
+        var contents = source.Contents();
+        Assert.Equal(new[] { "AimSensitivity", "TotalGoldValue", "Unlock3" }, contents.Select(v => v.Key));
+
+        using var copy = KeyValueStore.InMemory();
+        foreach (var v in contents) copy.Put(v);
+        Assert.Equal((-7, 0.1f, "Unlocked3"), (copy.GetInt("TotalGoldValue"), copy.GetFloat("AimSensitivity"), copy.GetString("Unlock3")));
+        // A value keeps its type: read as another it answers the default.
+        Assert.Equal(5, copy.GetInt("AimSensitivity", 5));
+        copy.SetInt("TotalGoldValue", 9000);
+        Assert.Equal(-7, source.GetInt("TotalGoldValue"));
+        Assert.Equal(contents.Where(v => v.Key != "TotalGoldValue"), copy.Contents().Where(v => v.Key != "TotalGoldValue"));
+    }
+
+    [Fact]
     public void ValueReadUnderAnotherTypeAnswersTheDefault()
     {
         using var s = KeyValueStore.InMemory();

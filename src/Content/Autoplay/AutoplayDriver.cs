@@ -1,7 +1,6 @@
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Game.Menu;
-using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Autoplay;
@@ -29,7 +28,8 @@ public sealed class AutoplayDriver
     private readonly List<LevelOutcome> outcomes = new();
     private Phase phase = Phase.Menu;
     private int level;
-    private float levelStartTime;
+    private readonly LevelWatcher watcher;
+    private LevelOutcome levelEnded;
     private float phaseSince;
     private PlayerRigView rig;
 
@@ -39,6 +39,7 @@ public sealed class AutoplayDriver
         this.lastLevel = lastLevel;
         this.report = report ?? (_ => { });
         level = firstLevel;
+        watcher = new LevelWatcher(o => levelEnded = o);
     }
 
     public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
@@ -53,6 +54,7 @@ public sealed class AutoplayDriver
 
     public void Tick()
     {
+        watcher.Watch();
         taps.Feed(Engine.Input);
         if (!taps.Idle || phase == Phase.Done) return;
         switch (phase)
@@ -150,22 +152,15 @@ public sealed class AutoplayDriver
         if (rig == null) return;
         if (!TapIfShown(LevelButtons.StartPlay)) return;
         rig.input.external = new CombatPilot(rig);
-        levelStartTime = Engine.Clock.Time;
+        levelEnded = null;
         Enter(Phase.Playing);
     }
 
     private void WhilePlaying()
     {
-        var gc = GameController.instance;
-        if (gc == null) return;
-        bool won = gc.LevelCompletePanel != null && gc.LevelCompletePanel.ActiveInTree;
-        bool lost = gc.GameOverPanel != null && gc.GameOverPanel.ActiveInTree;
-        if (!won && !lost) return;
-        string reason = won ? "" : rig.avatar.hitPoints < 1f ? "killed" : CountDownTimer.instance != null && CountDownTimer.instance.totalTime <= 0f ? "time over" : "out of ammunition";
-        var outcome = new LevelOutcome(level, won, reason, Engine.Clock.Time - levelStartTime,
-            NpcHealth.EnemyCountForKills, NpcHealth.totalEnemies, Prefs.Instance.CurrentCash);
-        outcomes.Add(outcome);
-        report(outcome.ToString());
+        if (levelEnded == null) return;
+        outcomes.Add(levelEnded);
+        report(levelEnded.ToString());
         rig.input.external = null;
         Enter(Phase.LevelOver);
     }

@@ -141,6 +141,13 @@ public sealed unsafe class TextPainter : IDisposable
         layout.lines.Add((start, Measure(line, size)));
     }
 
+    /// <summary>Draws one line of text with its top left at <paramref name="at"/> (window pixels).</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 at, float size, Color color)
+    {
+        Measure(text, size);
+        fixed (byte* p = scratch) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, Spacing(size), color);
+    }
+
     /// <summary>The width in pixels of a line of text at a font size.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {

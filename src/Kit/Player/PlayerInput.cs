@@ -57,15 +57,65 @@ public sealed class PlayerInput : Component
     protected override void OnFrame()
     {
         Clear();
+        var input = Engine.Input;
         if (external != null)
         {
             external.Fill(this);
+            // What the driver chose is part of the frame's input, so a recording of the frame holds it.
+            input.Actions = ToActions();
             return;
         }
-        ReadDevices(Engine.Input);
-        ReadGamepad(Engine.Input, Engine.Clock.FrameTime);
+        if (input.Actions.Driven)
+        {
+            Apply(input.Actions);
+            return;
+        }
+        ReadDevices(input);
+        ReadGamepad(input, Engine.Clock.FrameTime);
         ReadTouchControls(TouchControls.State);
         if (invertLook) lookY = -lookY;
+    }
+
+    /// <summary>This frame's input as driven actions.</summary>
+    public PlayerActions ToActions() => new()
+    {
+        Driven = true,
+        Move = new Vec2(moveX, moveY),
+        Look = new Vec2(lookX, lookY),
+        Held = (fireHold ? ActionButtons.Fire : 0) | (zoomHold ? ActionButtons.Zoom : 0) | (grenadeHold ? ActionButtons.Grenade : 0) |
+               (toggleCameraHold ? ActionButtons.ToggleCamera : 0) | (sprintHold ? ActionButtons.Sprint : 0) |
+               (leanLeftHold ? ActionButtons.LeanLeft : 0) | (leanRightHold ? ActionButtons.LeanRight : 0),
+        Pressed = (firePress ? ActionButtons.Fire : 0) | (reloadPress ? ActionButtons.Reload : 0) | (meleePress ? ActionButtons.Melee : 0) |
+                  (usePress ? ActionButtons.Use : 0) | (toggleCameraPress ? ActionButtons.ToggleCamera : 0) |
+                  (jumpPress ? ActionButtons.Jump : 0) | (crouchPress ? ActionButtons.Crouch : 0) | (pronePress ? ActionButtons.Prone : 0),
+        SelectWeapon = selectWeapon,
+        CycleWeapon = cycleWeapon,
+    };
+
+    /// <summary>Takes this frame's input from driven actions.</summary>
+    public void Apply(in PlayerActions a)
+    {
+        moveX = a.Move.X;
+        moveY = a.Move.Y;
+        lookX = a.Look.X;
+        lookY = a.Look.Y;
+        fireHold = a.IsHeld(ActionButtons.Fire);
+        firePress = a.WasPressed(ActionButtons.Fire);
+        zoomHold = a.IsHeld(ActionButtons.Zoom);
+        reloadPress = a.WasPressed(ActionButtons.Reload);
+        grenadeHold = a.IsHeld(ActionButtons.Grenade);
+        meleePress = a.WasPressed(ActionButtons.Melee);
+        usePress = a.WasPressed(ActionButtons.Use);
+        toggleCameraPress = a.WasPressed(ActionButtons.ToggleCamera);
+        toggleCameraHold = a.IsHeld(ActionButtons.ToggleCamera);
+        sprintHold = a.IsHeld(ActionButtons.Sprint);
+        jumpPress = a.WasPressed(ActionButtons.Jump);
+        crouchPress = a.WasPressed(ActionButtons.Crouch);
+        pronePress = a.WasPressed(ActionButtons.Prone);
+        leanLeftHold = a.IsHeld(ActionButtons.LeanLeft);
+        leanRightHold = a.IsHeld(ActionButtons.LeanRight);
+        selectWeapon = a.SelectWeapon;
+        cycleWeapon = a.CycleWeapon;
     }
 
     /// <summary>Everything released, nothing pressed: the state a driver starts each frame from.</summary>

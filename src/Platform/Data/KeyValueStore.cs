@@ -2,6 +2,11 @@ using Microsoft.Data.Sqlite;
 
 namespace OutpostStrike.Platform;
 
+public enum StoredType : byte { WholeNumber, Number, Text }
+
+/// <summary>One value of the store: its key, type and value (only the field of its type counts).</summary>
+public readonly record struct StoredValue(string Key, StoredType Type, long WholeNumber, double Number, string Text);
+
 /// <summary>The saved game cannot be used as it is (busy, unreadable, not a file); the message names the file and the cause.</summary>
 public sealed class StoreUnavailableException(string message, Exception inner = null) : Exception(message, inner);
 
@@ -427,6 +432,29 @@ public sealed class KeyValueStore : IDisposable
         Write(key, new Entry(Kind.Float, 0, value, null));
     }
     public void SetString(string key, string value) => Write(key, new Entry(Kind.Text, 0, 0, value ?? ""));
+
+    /// <summary>Every stored value, in key order (a copy: later writes do not change it).</summary>
+    public List<StoredValue> Contents()
+    {
+        var list = new List<StoredValue>(cache.Count);
+        foreach (var (key, e) in cache)
+            list.Add(e.kind switch
+            {
+                Kind.Int => new StoredValue(key, StoredType.WholeNumber, e.i, 0, null),
+                Kind.Float => new StoredValue(key, StoredType.Number, 0, e.f, null),
+                _ => new StoredValue(key, StoredType.Text, 0, 0, e.s ?? ""),
+            });
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>Stores a value that <see cref="Contents"/> gave, with its type.</summary>
+    public void Put(StoredValue v) => Write(v.Key, v.Type switch
+    {
+        StoredType.WholeNumber => new Entry(Kind.Int, v.WholeNumber, 0, null),
+        StoredType.Number => new Entry(Kind.Float, 0, v.Number, null),
+        _ => new Entry(Kind.Text, 0, 0, v.Text ?? ""),
+    });
 
     private void Write(string key, Entry e)
     {

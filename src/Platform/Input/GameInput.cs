@@ -31,12 +31,20 @@ public enum Key
 public enum InputDevice { None, Mouse, Keyboard, Gamepad, Touch }
 
 /// <summary>
-/// Raw input of this frame: the touch list, keys (held and went down this frame), named axes, the gamepad and
-/// which kind of device the player used. The front end (or a test, or the bot) writes it before each frame step;
-/// everything a frame's devices said is here. <see cref="Bindings"/> says which key does which player action.
+/// Raw input of this frame: the touch list, keys (held and went down this frame), named axes, the gamepad,
+/// which kind of device the player used, and the player's actions when a driver chooses them. The front end (or
+/// a test, or the bot) writes it before each frame step; everything a frame's devices said is here.
+/// <see cref="Bindings"/> says which key does which player action.
 /// </summary>
 public sealed class GameInput
 {
+    /// <summary>
+    /// Layout of one frame as <see cref="WriteFrame"/> writes it. Recordings keep it; raise it whenever what a
+    /// frame writes changes, so older recordings are refused instead of misread.
+    /// </summary>
+    public const int FrameLayout = 2;
+    private const int MostTouches = 32, MostAxes = 64;
+
     private readonly List<Touch> touches = new();
     private readonly bool[] held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] heldBefore = new bool[Enum.GetValues<Key>().Length];
@@ -118,11 +126,130 @@ public sealed class GameInput
     public float ReadAxis(string axisName) => axes.TryGetValue(axisName, out float v) ? v : 0f;
     public void SetAxis(string axisName, float v) => axes[axisName] = v;
 
+    /// <summary>The player's actions a driver chose for this frame; they end with the frame.</summary>
+    public PlayerActions Actions;
+
+    /// <summary>Called at the end of every frame step with the input that frame saw, before it rolls over.</summary>
+    public Action<GameInput> FrameSeen;
+
     /// <summary>Called by the engine after each frame step: this frame's keys become last frame's.</summary>
     internal void EndFrame()
     {
+        FrameSeen?.Invoke(this);
         for (int i = 0; i < held.Length; i++) heldBefore[i] = held[i] && !taken[i];
         GamepadBefore = Gamepad;
         consumed &= Gamepad.Buttons;
+        Actions = default;
+    }
+
+    /// <summary>
+    /// Writes this frame's whole input (keys held, device, gamepad, touches, axes, driven actions). With <see cref="ReadFrame"/>
+    /// the one place that knows what a frame holds: a new kind of input is one line in each.
+    /// </summary>
+    public void WriteFrame(BinaryWriter w)
+    {
+        for (int k = 0; k < held.Length; k += 8)
+        {
+            int bits = 0;
+            for (int b = 0; b < 8 && k + b < held.Length; b++) if (held[k + b]) bits |= 1 << b;
+            w.Write((byte)bits);
+        }
+        w.Write((byte)Device);
+        WriteGamepad(w, Gamepad);
+        w.Write((byte)touches.Count);
+        foreach (var t in touches)
+        {
+            w.Write(t.FingerId);
+            w.Write((byte)t.Phase);
+            w.Write(t.Position.X);
+            w.Write(t.Position.Y);
+        }
+        w.Write((byte)axes.Count);
+        foreach (var (name, value) in axes)
+        {
+            w.Write(name);
+            w.Write(value);
+        }
+        WriteActions(w, Actions);
+    }
+
+    /// <summary>Replaces this frame's whole input with one <see cref="WriteFrame"/> wrote; a damaged frame throws <see cref="InvalidDataException"/>.</summary>
+    public void ReadFrame(BinaryReader r)
+    {
+        for (int k = 0; k < held.Length; k += 8)
+        {
+            int bits = r.ReadByte();
+            if (bits >> Math.Min(8, held.Length - k) != 0) throw new InvalidDataException("a frame holds a key this game does not know");
+            // Through SetKey, so a key let go is no longer taken by the interface, as with the devices.
+            for (int b = 0; b < 8 && k + b < held.Length; b++) SetKey((Key)(k + b), (bits & (1 << b)) != 0);
+        }
+        var device = (InputDevice)r.ReadByte();
+        if (!Enum.IsDefined(device)) throw new InvalidDataException("a frame names an unknown device");
+        Device = device;
+        Gamepad = ReadGamepad(r);
+        int count = r.ReadByte();
+        if (count > MostTouches) throw new InvalidDataException($"a frame holds {count} touches");
+        touches.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            int finger = r.ReadInt32();
+            var phase = (TouchPhase)r.ReadByte();
+            if (!Enum.IsDefined(phase)) throw new InvalidDataException("a touch has an unknown phase");
+            touches.Add(new Touch { FingerId = finger, Phase = phase, Position = new Vec2(r.ReadSingle(), r.ReadSingle()) });
+        }
+        count = r.ReadByte();
+        if (count > MostAxes) throw new InvalidDataException($"a frame holds {count} axes");
+        axes.Clear();
+        for (int i = 0; i < count; i++) axes[r.ReadString()] = r.ReadSingle();
+        Actions = ReadActions(r);
+    }
+
+    private static void WriteGamepad(BinaryWriter w, in GamepadState g)
+    {
+        w.Write(g.Connected);
+        if (!g.Connected) return;
+        w.Write(g.LeftStick.X);
+        w.Write(g.LeftStick.Y);
+        w.Write(g.RightStick.X);
+        w.Write(g.RightStick.Y);
+        w.Write(g.LeftTrigger);
+        w.Write(g.RightTrigger);
+        w.Write((int)g.Buttons);
+    }
+
+    private static GamepadState ReadGamepad(BinaryReader r)
+    {
+        if (!r.ReadBoolean()) return default;
+        return new GamepadState(new Vec2(r.ReadSingle(), r.ReadSingle()), new Vec2(r.ReadSingle(), r.ReadSingle()),
+            r.ReadSingle(), r.ReadSingle(), (PadButtons)r.ReadInt32());
+    }
+
+    private static void WriteActions(BinaryWriter w, in PlayerActions a)
+    {
+        w.Write(a.Driven);
+        if (!a.Driven) return;
+        w.Write(a.Move.X);
+        w.Write(a.Move.Y);
+        w.Write(a.Look.X);
+        w.Write(a.Look.Y);
+        w.Write((uint)a.Held);
+        w.Write((uint)a.Pressed);
+        w.Write((sbyte)a.SelectWeapon);
+        w.Write((sbyte)a.CycleWeapon);
+    }
+
+    private static PlayerActions ReadActions(BinaryReader r)
+    {
+        if (!r.ReadBoolean()) return default;
+        return new PlayerActions
+        {
+            Driven = true,
+            Move = new Vec2(r.ReadSingle(), r.ReadSingle()),
+            Look = new Vec2(r.ReadSingle(), r.ReadSingle()),
+            Held = (ActionButtons)r.ReadUInt32(),
+            Pressed = (ActionButtons)r.ReadUInt32(),
+            SelectWeapon = r.ReadSByte(),
+            CycleWeapon = r.ReadSByte(),
+        };
     }
 }

@@ -1,0 +1,170 @@
+using OutpostStrike.Desktop;
+using OutpostStrike.Desktop.Recording;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+/// <summary>The recording file read back, and files that are not recordings this game can play.</summary>
+public class RecordingFileTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "outpost-recfile-" + Guid.NewGuid().ToString("N"));
+
+    public RecordingFileTests() => Directory.CreateDirectory(dir);
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static byte[] Frame(Action<GameInput> set)
+    {
+        var input = new GameInput();
+        set(input);
+        var bytes = new MemoryStream();
+        input.WriteFrame(new BinaryWriter(bytes));
+        return bytes.ToArray();
+    }
+
+    /// <summary>A small recording: three frames, the middle two alike, a check after the second.</summary>
+    private static RecordedSession Small()
+    {
+        var rec = new RecordedSession
+        {
+            Seed = 42, FrameTime = 1f / 30f, StartOptions = ["--level", "2"],
+            Store = [new StoredValue("TotalGoldValue", StoredType.WholeNumber, 900, 0, null), new StoredValue("Unlock1", StoredType.Text, 0, 0, "Unlocked1")],
+        };
+        var still = Frame(_ => { });
+        rec.Frames.AddRange([Frame(i => i.SetKey(Key.W, true)), still, still]);
+        rec.Checks[1] = new StateCheck(2, new Vec3(1f, 0.5f, -3f), 87.5f, 4, 900, 0.0667f);
+        return rec;
+    }
+
+    private static byte[] Bytes(RecordedSession rec)
+    {
+        var bytes = new MemoryStream();
+        rec.Write(bytes);
+        return bytes.ToArray();
+    }
+
+    private static RecordedSession Read(byte[] bytes) => RecordedSession.Read(new MemoryStream(bytes), "test.rec");
+
+    [Fact]
+    public void A_recording_reads_back_as_it_was_written()
+    {
+        var back = Read(Bytes(Small()));
+        Assert.Equal((42, 1f / 30f, RecordedSession.CurrentGameVersion), (back.Seed, back.FrameTime, back.GameVersion));
+        Assert.Equal(Small().Store, back.Store);
+        Assert.Equal(["--level", "2"], back.StartOptions);
+        Assert.Equal(2, back.Options.level);
+        Assert.Equal(Small().Frames, back.Frames);
+        // Repeated input is kept once.
+        Assert.Same(back.Frames[1], back.Frames[2]);
+        Assert.Equal(Small().Checks, back.Checks);
+    }
+
+    [Fact]
+    public void A_fresh_store_is_told_apart_from_an_empty_one()
+    {
+        var fresh = Small();
+        fresh.Store = null;
+        Assert.Null(Read(Bytes(fresh)).Store);
+        fresh.Store = [];
+        Assert.Empty(Read(Bytes(fresh)).Store);
+    }
+
+    [Fact]
+    public void A_minute_of_unchanged_input_costs_a_few_bytes()
+    {
+        var rec = Small();
+        for (int f = 0; f < 3600; f++) rec.Frames.Add(rec.Frames[2]);
+        Assert.InRange(Bytes(rec).Length - Bytes(Small()).Length, 0, 64);
+    }
+
+    private static byte[] WithHeaderNumber(int offset, int value)
+    {
+        var bytes = Bytes(Small());
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(offset), value);
+        return bytes;
+    }
+
+    /// <summary>A recording whose key list is not this game's: written whole by hand, as an older game would have.</summary>
+    private static byte[] OtherKeys()
+    {
+        var bytes = new MemoryStream();
+        bytes.Write("OSTRREC\n"u8);
+        bytes.Write(BitConverter.GetBytes(RecordedSession.FormatVersion));
+        bytes.Write(BitConverter.GetBytes(GameInput.FrameLayout));
+        using (var body = new BinaryWriter(new System.IO.Compression.DeflateStream(bytes, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)))
+        {
+            body.Write("0.9");
+            body.Write("Escape,W,A,S,D");
+        }
+        return Closed(bytes, 16);
+    }
+
+    /// <summary>The file's closing: the body's length (all after the 16 bytes of header) and the closing mark.</summary>
+    private static byte[] Closed(MemoryStream file, int bodyStart)
+    {
+        file.Write(BitConverter.GetBytes(file.Length - bodyStart));
+        file.Write("\nEND\n"u8);
+        return file.ToArray();
+    }
+
+    /// <summary>A body cut in the frames whose closing was written again to fit: the body itself runs out.</summary>
+    private static byte[] CutInside()
+    {
+        var whole = Bytes(Small());
+        var cut = new MemoryStream();
+        cut.Write(whole.AsSpan(0, whole.Length - 13 - 10));
+        return Closed(cut, 16);
+    }
+
+    public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
+    {
+        { "empty", () => [], "test.rec is not an Outpost Strike recording." },
+        { "text", () => "seed=1\nframes=3\n"u8.ToArray(), "test.rec is not an Outpost Strike recording." },
+        { "cut in the header", () => Bytes(Small())[..10], "test.rec is not an Outpost Strike recording." },
+        { "cut after the header", () => Bytes(Small())[..16], "test.rec is truncated: it ends before its last frame." },
+        { "cut in the frames", () => Bytes(Small())[..^20], "test.rec is truncated: it ends before its last frame." },
+        { "last byte missing", () => Bytes(Small())[..^1], "test.rec is truncated: it ends before its last frame." },
+        { "cut and closed again", () => CutInside(), "test.rec is damaged after " },
+        { "newer format", () => WithHeaderNumber(8, RecordedSession.FormatVersion + 1), "test.rec was made by a newer version of the game (recording format 2; this game reads 1)." },
+        { "newer input layout", () => WithHeaderNumber(12, GameInput.FrameLayout + 1), "test.rec was made by a newer version of the game (input layout" },
+        { "older format", () => WithHeaderNumber(8, 0), "test.rec was made by an older version of the game (recording format 0" },
+        { "other keys", () => OtherKeys(), "test.rec was made by a version of the game (0.9) that knew other keys; record it again with this one." },
+        { "refused options", () => { var r = Small(); r.StartOptions = ["--levels", "9-2"]; return Bytes(r); }, "test.rec is damaged after 0 frames (its start options are refused: --levels needs" },
+        { "bad frame time", () => { var r = Small(); r.FrameTime = 0f; return Bytes(r); }, "test.rec is damaged after 0 frames (frame time 0)." },
+        { "damaged frame", () => { var r = Small(); r.Frames[0] = Frame(_ => { }); r.Frames[0][(Enum.GetValues<Key>().Length + 7) / 8 - 1] = 0xFF; return Bytes(r); }, "test.rec is damaged after 3 frames (a frame holds a key this game does not know)." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_is_not_a_playable_recording_is_refused_with_a_clear_message(string what, Func<byte[]> bytes, string message)
+    {
+        var ex = Assert.Throws<RecordingException>(() => Read(bytes()));
+        Assert.True(ex.Message.StartsWith(message, StringComparison.Ordinal), $"{what}: {ex.Message}");
+    }
+
+    [Fact]
+    public void The_game_refuses_a_bad_recording_with_exit_code_2_before_it_touches_any_store()
+    {
+        string bad = Path.Combine(dir, "cut.rec"), save = Path.Combine(dir, "save.db");
+        File.WriteAllBytes(bad, Bytes(Small())[..^5]);
+        var errors = new StringWriter();
+        var before = Console.Error;
+        string variable = Environment.GetEnvironmentVariable(LaunchOptions.StoreVariable);
+        Console.SetError(errors);
+        Environment.SetEnvironmentVariable(LaunchOptions.StoreVariable, save);
+        try
+        {
+            Assert.Equal(Program.ExitUsage, Program.Main(["--replay", bad, "--headless"]));
+            Assert.Equal(Program.ExitUsage, Program.Main(["--replay", Path.Combine(dir, "missing.rec"), "--headless"]));
+        }
+        finally
+        {
+            Console.SetError(before);
+            Environment.SetEnvironmentVariable(LaunchOptions.StoreVariable, variable);
+        }
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(bad + " is truncated: it ends before its last frame.", lines[0]);
+        Assert.StartsWith("Cannot read the recording " + Path.Combine(dir, "missing.rec") + ": ", lines[1]);
+        Assert.False(File.Exists(save));
+        Assert.Equal(new[] { "cut.rec" }, Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+}
