@@ -53,7 +53,7 @@ internal sealed class LevelSceneFixture : IDisposable
 
     /// <summary>
     /// Taps the button named <paramref name="button"/> inside <paramref name="panel"/> as a finger would, then runs
-    /// one more frame for what the tap firstFrameDone (a scene switch) to happen.
+    /// one more frame for what the tap started (a scene switch) to happen.
     /// </summary>
     public void Tap(SceneNode panel, string button)
     {
