@@ -1,3 +1,4 @@
+using OutpostStrike.Fixtures;
 using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
@@ -58,13 +59,7 @@ internal sealed class LevelSceneFixture : IDisposable
     public void Tap(SceneNode panel, string button)
     {
         var target = panel.FindChild(button) ?? throw new InvalidOperationException($"no {button} in {panel.Name}");
-        var at = target.Get<UIRect>().Rect.Center;
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Began, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Ended, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.ClearTouches();
-        engine.Step(Frame);
+        Fingers.Tap(engine, target.Get<UIRect>().Rect.Center, Frame);
     }
 
     public void PressBack()
