@@ -53,6 +53,8 @@ public class LevelSceneTests
         Assert.True(c.GamePausePanel.Active);
         Assert.Equal(0f, Engine.Clock.TimeScale);
         Assert.False(Engine.Current.WantsMouseLook);
+        // Nothing of the HUD's top bar peeks out beside the panel.
+        Assert.False(Node("LevelBadge").ActiveInTree);
         string shown = CountDownTimer.instance.timer.Text;
         f.Seconds(3f);
         Assert.Equal(shown, CountDownTimer.instance.timer.Text);
@@ -60,6 +62,7 @@ public class LevelSceneTests
         Assert.False(c.GamePausePanel.Active);
         Assert.Equal(1f, Engine.Clock.TimeScale);
         Assert.True(Engine.Current.WantsMouseLook);
+        Assert.True(Node("LevelBadge").ActiveInTree);
     }
 
     [Fact]

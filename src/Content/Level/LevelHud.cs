@@ -38,10 +38,12 @@ public static class LevelHud
         var status = BuildStatus(hud, c, timer);
         panels.hudStatus = status;
         c.obj.Add(status);
-        c.obj.Add(BuildAim(hud, player, out var readout));
         c.obj.Add(BuildButtons(hud, c));
         c.obj.Add(LevelTouchControls.Build(hud));
-        c.obj.Add(BuildLevelBadge(hud));
+        // The last slot stays up under the pause panel: the crosshair, which the panel covers.
+        c.obj.Add(BuildAim(hud, player, out var readout));
+        // Part of the status readout, so it goes with it when the pause panel comes up.
+        BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
 
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
@@ -132,15 +134,14 @@ public static class LevelHud
         return buttons;
     }
 
-    private static SceneNode BuildLevelBadge(SceneNode hud)
+    private static void BuildLevelBadge(SceneNode status)
     {
         int level = LevelSelection.selectedLvlIdx;
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
-        var badge = LevelUi.Box("LevelBadge", hud, TopLeft, new Vec2(16, 94), new Vec2(250, 34), active: false);
+        var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(16, 94), new Vec2(250, 34));
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         badge.Add<TextLabel>().Text = text;
         badge.Get<TextLabel>().FontSize = 22f;
-        return badge;
     }
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
