@@ -191,6 +191,10 @@ public sealed partial class AI : Component
         myTransform = Node;
         upVec = Vec3.UnitY;
         startPosition = Node.Position;
+        // Made with the soldier, not at its first attack, shot or turn in the middle of a fight.
+        attackSteps ??= new AttackSteps(this);
+        shotSteps ??= new ShotSteps(this);
+        turnSteps ??= new TurnSteps(this);
         timeout = 0f;
         attackedTime = -16f;
         // A joke counts as long finished, so the first order's line is not held back.
