@@ -5,15 +5,16 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Bench;
 
 /// <summary>
-/// Frames per second of level 12 in a 1280×720 window with vsync off, and each frame split into game logic and
-/// drawing. Needs a screen (run under xvfb-run on a machine without one).
+/// Frames per second of level 12 in a 1280×720 window with vsync off, each frame split into game logic and drawing,
+/// and the ratio of that frame rate to a bare loop drawing the same frame's shapes with the same shaders and
+/// textures one draw at a time (no HUD, no game logic). Needs a screen (run under xvfb-run on a machine without one).
 /// </summary>
 internal static class RenderBench
 {
     private const int Level = 12;
     private const float FrameTime = 1f / 60f;
     private const float SettleSeconds = 3f;
-    private const int MeasuredFrames = 600;
+    private const int Rounds = 6, FramesPerRound = 150;
 
     public static void Run()
     {
@@ -35,32 +36,54 @@ internal static class RenderBench
             while (Engine.Scenes.ActiveScene != Content.GameContent.LevelScene && guard++ < 600) host.Frame(FrameTime);
             for (int i = 0; i < SettleSeconds / FrameTime; i++) host.Frame(FrameTime);
 
+            // Rounds of game frames and of the unbatched yardstick, interleaved, so both see the same machine load.
+            var gameFps = new List<double>();
+            var peerFps = new List<double>();
             var logic = new Stopwatch();
             var draw = new Stopwatch();
-            var total = Stopwatch.StartNew();
-            long shapes = 0;
+            long shapes = 0, draws = 0, gameFrames = 0;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < MeasuredFrames; i++)
+            for (int round = 0; round < Rounds; round++)
             {
-                logic.Start();
-                host.StepGame(FrameTime);
-                logic.Stop();
-                draw.Start();
-                host.Draw();
-                draw.Stop();
-                shapes += host.scene.ShapesDrawn;
+                var total = Stopwatch.StartNew();
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    logic.Start();
+                    host.StepGame(FrameTime);
+                    logic.Stop();
+                    draw.Start();
+                    host.Draw();
+                    draw.Stop();
+                    shapes += host.scene.ShapesDrawn;
+                    draws += host.scene.DrawCalls;
+                    gameFrames++;
+                }
+                gameFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
+                total.Restart();
+                for (int i = 0; i < FramesPerRound; i++) host.DrawUnbatched();
+                peerFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
             }
-            total.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            Program.Report($"render level {Level} frames per second (1280x720, vsync off)", MeasuredFrames / total.Elapsed.TotalSeconds, "fps");
-            Program.Report($"render level {Level} game logic", logic.Elapsed.TotalMilliseconds / MeasuredFrames, "ms/frame");
-            Program.Report($"render level {Level} drawing", draw.Elapsed.TotalMilliseconds / MeasuredFrames, "ms/frame");
-            Program.Report($"render level {Level} shapes drawn", shapes / (double)MeasuredFrames, "shapes/frame");
-            Program.Report($"render level {Level} allocated per frame", allocated / (double)MeasuredFrames, "bytes");
+            double fps = Median(gameFps), peer = Median(peerFps);
+            Program.Report($"render level {Level}", fps, "fps");
+            Console.WriteLine($"render peer ratio: {fps / peer:0.###}");
+            Program.Report($"render level {Level} unbatched yardstick (same shapes, one draw each, no HUD)", peer, "fps");
+            Program.Report($"render level {Level} game logic", logic.Elapsed.TotalMilliseconds / gameFrames, "ms/frame");
+            Program.Report($"render level {Level} drawing", draw.Elapsed.TotalMilliseconds / gameFrames, "ms/frame");
+            Program.Report($"render level {Level} shapes drawn", shapes / (double)gameFrames, "shapes/frame");
+            Program.Report($"render level {Level} draw calls", draws / (double)gameFrames, "draws/frame");
+            Program.Report($"render level {Level} allocated per frame (game and yardstick)", allocated / (double)gameFrames, "bytes");
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : 0.5 * (sorted[n / 2 - 1] + sorted[n / 2]);
     }
 }

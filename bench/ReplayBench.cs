@@ -45,7 +45,7 @@ internal static class ReplayBench
         using var session = new GameSession(options, new SilentAudioBackend());
         while (session.EndReason == null)
         {
-            session.ApplyScriptedInput(Engine.Input);
+            session.ApplyScriptedInput(Engine.Input, Frame);
             session.Step(Frame);
         }
         return session.ExitCode;

@@ -24,13 +24,27 @@ screen=()
   --tap SettingsBtn --at 5.2 \
   --screenshot "$out/settings.png" --at 6
 
-# Level 1: the objectives panel's Start button, a moment of play, then the camera switched to third person.
-"${screen[@]}" "${game[@]}" --store "$work/level.db" --level 1 --tap StartBtn --at 2 --seconds 6 \
-  --screenshot "$out/level1-first-person.png" --at 3.5
-"${screen[@]}" "${game[@]}" --store "$work/level-tp.db" --level 1 --tap StartBtn --at 2 --third-person --seconds 6 \
-  --screenshot "$out/level1-third-person.png" --at 5.5
-
 # The key binding panel, from Settings.
 "${screen[@]}" "${game[@]}" --store "$work/keys.db" --seconds 6.2 \
   --tap SettingsBtn --at 5.2 --tap KeyBindingsBtn --at 5.6 \
   --screenshot "$out/key-bindings.png" --at 6
+
+# First person with each kind of weapon on level 1, past its objectives panel.
+for shot in "0 fp-pistol" "1 fp-smg" "2 fp-rifle" "4 fp-lmg" "5 fp-sniper"; do
+  set -- $shot
+  "${screen[@]}" "${game[@]}" --store "$work/$2.db" --level 1 --weapon "$1" --tap StartBtn --at 2 --seconds 5.5 \
+    --screenshot "$out/$2.png" --at 5
+done
+
+# Level 12 in third person, firing bursts while the soldiers close in and fire back.
+"${screen[@]}" "${game[@]}" --store "$work/tp.db" --level 12 --weapon 3 --tap StartBtn --at 2 --third-person \
+  --hold MouseLeft --at 6 --hold MouseLeft --at 8 --hold MouseLeft --at 10 --seconds 10.5 \
+  --screenshot "$out/third-person.png" --at 10.1
+
+# A burst from the light machine gun on level 12, caught with its flash and tracers.
+"${screen[@]}" "${game[@]}" --store "$work/fire.db" --level 12 --weapon 4 --tap StartBtn --at 2 \
+  --hold MouseLeft --at 5 --hold MouseLeft --at 6 --seconds 6.5 --screenshot "$out/firefight.png" --at 6.2
+
+# A grenade thrown on level 1 (held 0.3 s, then let go), caught as it bursts.
+"${screen[@]}" "${game[@]}" --store "$work/blast.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold G --at 3 --seconds 6 --screenshot "$out/explosion.png" --at 5.45

@@ -19,7 +19,7 @@ public sealed class GameSession : IDisposable
 
     public readonly Engine engine;
     private readonly LaunchOptions options;
-    private readonly int levelToStart;
+    private readonly int levelToStart, weaponToCarry;
     private bool levelStarted;
     private float inPlaySince = -1f;
     private bool thirdPersonPressed, thirdPersonReleased;
@@ -57,6 +57,7 @@ public sealed class GameSession : IDisposable
         this.options = options;
         replay = options.replay;
         levelToStart = replay?.Options.level ?? options.level;
+        weaponToCarry = replay?.Options.weapon ?? options.weapon;
         engine = new Engine(new EngineOptions { Seed = replay?.Seed ?? options.seed, StorePath = options.storePath, Audio = audio });
         foreach (var value in replay?.Store ?? []) Engine.Store.Put(value);
         if (options.recordPath != null)
@@ -120,10 +121,10 @@ public sealed class GameSession : IDisposable
         null;
 
     /// <summary>
-    /// The command line's own input for the coming frame, written over the devices' (taps, the camera switch, the
-    /// bot), or the recorded frame's whole input in a replay.
+    /// The command line's own input for the coming frame of <paramref name="frameTime"/> seconds, written over the
+    /// devices' (taps, the camera switch, held keys, the bot), or the recorded frame's whole input in a replay.
     /// </summary>
-    public void ApplyScriptedInput(GameInput input)
+    public void ApplyScriptedInput(GameInput input, float frameTime)
     {
         if (replay != null)
         {
@@ -137,6 +138,24 @@ public sealed class GameSession : IDisposable
         autoplay?.Tick();
         TapDueButtons(input);
         PressCameraSwitch(input);
+        HoldKeys(input, frameTime);
+    }
+
+    /// <summary>
+    /// Keys the command line holds down, each for <see cref="LaunchOptions.HoldSeconds"/> from the frame whose step
+    /// takes the clock to its time: the same frame a screenshot at that time is taken in, after its step.
+    /// </summary>
+    private void HoldKeys(GameInput input, float frameTime)
+    {
+        foreach (var hold in options.holds)
+        {
+            float since = Clock + frameTime - hold.atSeconds;
+            // A little slack at both ends, so a time a whole number of frames away does not slip a frame on rounding.
+            float end = LaunchOptions.HoldSeconds - 1e-4f;
+            if (since >= -1e-4f && since < end) input.SetKey(hold.key, true);
+            // Then the key comes up again (the devices would leave it as it was).
+            else if (since >= end && since < end + 0.1f) input.SetKey(hold.key, false);
+        }
     }
 
     private void CaptureFrame(GameInput input)
@@ -178,7 +197,7 @@ public sealed class GameSession : IDisposable
         if (levelToStart > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameContent.StartScene)
         {
             levelStarted = true;
-            LevelShortcut.Start(levelToStart);
+            LevelShortcut.Start(levelToStart, weaponToCarry);
         }
         // Play has begun when the game asks for mouse look; a panel coming up starts the wait again.
         if (!Engine.Current.WantsMouseLook) inPlaySince = -1f;

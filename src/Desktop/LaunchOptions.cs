@@ -10,6 +10,9 @@ public readonly record struct ScreenshotRequest(string path, float atSeconds);
 /// <summary>A tap on the shown button of that node name once the game clock reaches a time.</summary>
 public readonly record struct TapRequest(string button, float atSeconds);
 
+/// <summary>A key held down for <see cref="LaunchOptions.HoldSeconds"/> from a time of the game clock on.</summary>
+public readonly record struct HoldRequest(Key key, float atSeconds);
+
 /// <summary>What the command line asked for. <see cref="Parse"/> never throws: a bad line gives <see cref="error"/>.</summary>
 public sealed class LaunchOptions
 {
@@ -30,8 +33,13 @@ public sealed class LaunchOptions
     public float seconds;
     public readonly List<ScreenshotRequest> screenshots = new();
     public readonly List<TapRequest> taps = new();
+    public readonly List<HoldRequest> holds = new();
+    /// <summary>How long a --hold keeps its key down: a short burst of fire, or a grenade wound up and thrown.</summary>
+    public const float HoldSeconds = 0.3f;
     /// <summary>Level to start straight away (1 to <see cref="LevelCount"/>), or 0 for the normal start screen.</summary>
     public int level;
+    /// <summary>Catalogue weapon (0 first) the shortcut's level arms the player with, or -1 for the one saved.</summary>
+    public int weapon = -1;
     /// <summary>Switch the camera to third person once the player is in play.</summary>
     public bool thirdPerson;
     public bool autoplay;
@@ -60,7 +68,9 @@ public sealed class LaunchOptions
         "  --seconds S          quit after S seconds of game clock\n" +
         "  --screenshot PATH --at S   save the window as PNG at S seconds (may be repeated)\n" +
         "  --tap BUTTON --at S  tap the shown button of that node name at S seconds (may be repeated)\n" +
+        "  --hold KEY --at S    hold a key (MouseLeft fires, G throws a grenade) for 0.3 s from S seconds (may be repeated)\n" +
         "  --level N            start level N (1 to " + LevelCount + ") at once\n" +
+        "  --weapon N           with --level: own and carry catalogue weapon N (0 the pistol), saved as the choice\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
         "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n" +
@@ -69,7 +79,7 @@ public sealed class LaunchOptions
 
     /// <summary>Options a recording takes from its own file; a replay refuses them on the command line.</summary>
     private static readonly string[] FromRecording =
-        { "--store", "--seed", "--level", "--third-person", "--autoplay", "--levels", "--tap", "--frames", "--seconds", "--record" };
+        { "--store", "--seed", "--level", "--weapon", "--third-person", "--autoplay", "--levels", "--tap", "--hold", "--frames", "--seconds", "--record" };
 
     /// <summary>The options that act on the game, as a recording keeps them.</summary>
     public List<string> StartOptions()
@@ -77,6 +87,7 @@ public sealed class LaunchOptions
         var list = new List<string>();
         string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);
         if (level > 0) list.AddRange(["--level", level.ToString(CultureInfo.InvariantCulture)]);
+        if (weapon >= 0) list.AddRange(["--weapon", weapon.ToString(CultureInfo.InvariantCulture)]);
         if (thirdPerson) list.Add("--third-person");
         if (autoplay) list.AddRange(["--autoplay", "--levels", $"{firstLevel}-{lastLevel}"]);
         foreach (var t in taps) list.AddRange(["--tap", t.button, "--at", N(t.atSeconds)]);
@@ -154,15 +165,28 @@ public sealed class LaunchOptions
                     taps.Add(new TapRequest(button, -1f));
                     pending = "--tap " + button;
                     break;
+                case "--hold":
+                    string keyName = NonEmpty(Value());
+                    // Names only: the enum parser would also take a number.
+                    if (keyName == null || !char.IsLetter(keyName[0]) || !Enum.TryParse(keyName, ignoreCase: true, out Key key))
+                        return "--hold needs a key name, such as MouseLeft (fire) or G (grenade).";
+                    holds.Add(new HoldRequest(key, -1f));
+                    pending = "--hold " + keyName;
+                    break;
                 case "--at":
-                    if (pending == null) return "--at S belongs after --screenshot PATH or --tap BUTTON.";
+                    if (pending == null) return "--at S belongs after --screenshot PATH, --tap BUTTON or --hold KEY.";
                     if (!TryTime(Value(), out float at)) return "--at needs a time in seconds, 0 or more.";
                     if (pending.StartsWith("--tap", StringComparison.Ordinal)) taps[^1] = taps[^1] with { atSeconds = at };
+                    else if (pending.StartsWith("--hold", StringComparison.Ordinal)) holds[^1] = holds[^1] with { atSeconds = at };
                     else screenshots[^1] = screenshots[^1] with { atSeconds = at };
                     pending = null;
                     break;
                 case "--level":
                     if (!TryLevel(Value(), out level)) return $"--level needs a level number from 1 to {LevelCount}.";
+                    break;
+                case "--weapon":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out weapon))
+                        return "--weapon needs a catalogue weapon number, 0 or more.";
                     break;
                 case "--third-person":
                     thirdPerson = true;
@@ -187,6 +211,7 @@ public sealed class LaunchOptions
         if (replayPath != null && FromRecording.FirstOrDefault(given.Contains) is { } taken)
             return $"{taken} cannot be used with --replay: the recording holds how its session started.";
         if (autoplay && level > 0) return "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.";
+        if (weapon >= 0 && level == 0) return "--weapon goes with --level.";
         if (headless && screenshots.Count > 0) return "--screenshot needs the window; it cannot be used with --headless.";
         return null;
     }

@@ -53,6 +53,8 @@ public static class Program
         }
     }
 
+    private const float HeadlessFrameTime = 1f / 60f;
+
     /// <summary>No window, no sound: fixed 1/60 s frames as fast as the machine goes.</summary>
     private static int RunHeadless(LaunchOptions options)
     {
@@ -60,8 +62,8 @@ public static class Program
         string reason;
         while ((reason = session.EndReason) == null)
         {
-            session.ApplyScriptedInput(Engine.Input);
-            session.Step(1f / 60f);
+            session.ApplyScriptedInput(Engine.Input, HeadlessFrameTime);
+            session.Step(HeadlessFrameTime);
         }
         Log.Info("Stopping: " + reason + ".");
         return session.ExitCode;

@@ -171,7 +171,7 @@ public sealed class WindowHost : IDisposable
     public void StepGame(float frameTime)
     {
         if (replayBar == null) input.Feed(Engine.Input, canvases.Fit);
-        session.ApplyScriptedInput(Engine.Input);
+        session.ApplyScriptedInput(Engine.Input, frameTime);
         session.Step(frameTime);
         audio?.Tick();
         ApplyDisplaySettings();
@@ -201,6 +201,14 @@ public sealed class WindowHost : IDisposable
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
         Log.Info($"Scene {active}: first frame shown {ms:0} ms after the process started.");
+    }
+
+    /// <summary>The last frame's shapes drawn one at a time with no batching, nothing else (the render benchmark's yardstick).</summary>
+    public void DrawUnbatched()
+    {
+        Raylib.BeginDrawing();
+        scene.DrawUnbatched(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndDrawing();
     }
 
     private void TakeDueScreenshots()

@@ -47,11 +47,28 @@ public class DesktopArtTests
     [Theory]
     [InlineData(10f, float.NegativeInfinity, 0f)]
     [InlineData(10f, 10f, HurtFlash.PeakAlpha)]
-    [InlineData(10.2f, 10f, HurtFlash.PeakAlpha * 0.5f)]
-    [InlineData(10.4f, 10f, 0f)]
+    [InlineData(10f + HurtFlash.Duration * 0.5f, 10f, HurtFlash.PeakAlpha * 0.5f)]
+    [InlineData(10f + HurtFlash.Duration, 10f, 0f)]
     [InlineData(9f, 10f, 0f)]
-    public void The_hurt_veil_fades_out(float now, float hurtAt, float expected) =>
+    public void The_hurt_marker_fades_out(float now, float hurtAt, float expected) =>
         Assert.Equal(expected, HurtFlash.Strength(now, hurtAt), 3);
+
+    /// <summary>Shots travelling along (x, z) at a player looking along +z: the marker points back at the shooter.</summary>
+    [Theory]
+    [InlineData(0f, -1f, 0f)]     // from straight ahead: top
+    [InlineData(-1f, 0f, 90f)]    // travelling left, so the shooter stands to the right
+    [InlineData(0f, 1f, 180f)]    // from behind: bottom
+    [InlineData(1f, 0f, 270f)]    // from the left
+    [InlineData(-1f, -1f, 45f)]   // ahead and to the right
+    public void The_hurt_marker_points_towards_the_shooter(float x, float z, float degrees)
+    {
+        var angle = HurtFlash.MarkerAngle(Vec3.Normalize(new Vec3(x, -0.3f, z)), Vec3.UnitZ, Vec3.UnitX);
+        Assert.Equal(degrees, angle.Value, 2);
+    }
+
+    [Fact]
+    public void A_hit_from_no_one_way_has_no_marker_direction() =>
+        Assert.Null(HurtFlash.MarkerAngle(Vec3.Zero, Vec3.UnitZ, Vec3.UnitX));
 
     [Fact]
     public void Shapes_land_where_the_node_puts_them_in_the_mirrored_world()

@@ -1,7 +1,7 @@
-using Microsoft.Data.Sqlite;
 using OutpostStrike.Desktop;
 using OutpostStrike.Platform;
 using OutpostStrike.Platform.Tests;
+using static OutpostStrike.Platform.Tests.RawDatabase;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -31,20 +31,6 @@ public sealed class DesktopFaultTests : IDisposable
         store.SetInt("TotalGoldValue", cash);
     }
 
-    private static SqliteConnection Raw(string path)
-    {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        c.Open();
-        return c;
-    }
-
-    private static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     [Fact]
     public void NoDisplayExitsWithTheGamesOwnMessageInsteadOfCrashing()
     {
@@ -59,7 +45,7 @@ public sealed class DesktopFaultTests : IDisposable
     public void SaveLockedByAnotherProgramStopsTheStartNamingItAndIsLeftAsItIs()
     {
         // A save from before the write-ahead log, held in a write by another program for the whole run.
-        using var other = Raw(Save);
+        using var other = RawDatabase.Open(Save);
         Exec(other, "PRAGMA journal_mode=DELETE;");
         Exec(other, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
         Exec(other, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 3100, NULL, NULL);");
@@ -106,7 +92,7 @@ public sealed class DesktopFaultTests : IDisposable
     [Fact]
     public void RowsTheGameCannotReadAreSkippedAndTheGameStarts()
     {
-        using (var raw = Raw(Save))
+        using (var raw = RawDatabase.Open(Save))
         {
             Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, fval REAL, sval TEXT);");
             Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 2900, NULL, NULL), (NULL, 0, 1, NULL, NULL), ('LastLevel', NULL, 2, NULL, NULL);");

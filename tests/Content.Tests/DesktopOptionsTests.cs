@@ -1,4 +1,5 @@
 using OutpostStrike.Desktop;
+using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -36,9 +37,10 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --third-person --verbose");
+        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --weapon 3 --third-person --verbose");
         Assert.Null(o.error);
         Assert.True(o.verbose);
+        Assert.Equal(3, o.weapon);
         Assert.Equal(("s.db", "l.txt", 7, true, 120L, 2.5f, 12), (o.storePath, o.logPath, o.seed, o.headless, o.frames, o.seconds, o.level));
         Assert.True(o.thirdPerson);
         var bot = Parse("--autoplay --levels 3-5");
@@ -61,6 +63,14 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void Held_keys_pair_with_their_times()
+    {
+        var o = Parse("--hold mouseleft --at 3 --hold G --at 4.5");
+        Assert.Null(o.error);
+        Assert.Equal(new[] { new HoldRequest(Key.MouseLeft, 3f), new HoldRequest(Key.G, 4.5f) }, o.holds);
+    }
+
+    [Fact]
     public void A_replay_plays_on_a_store_in_memory_even_when_the_environment_names_the_save()
     {
         var o = Parse("--replay run.rec --headless", name => name == LaunchOptions.StoreVariable ? "/tmp/env/save.db" : null);
@@ -71,6 +81,7 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--store s.db --log l.txt --headless --record r.rec", "")]
     [InlineData("--seed 9 --level 4 --third-person --frames 50", "--level 4 --third-person --frames 50")]
+    [InlineData("--level 2 --weapon 3 --hold G --at 3", "--level 2 --weapon 3")]
     [InlineData("--autoplay --levels 2-3 --seconds 2.5", "--autoplay --levels 2-3 --seconds 2.5")]
     [InlineData("--autoplay", "--autoplay --levels 1-12")]
     [InlineData("--tap PlayBtn --at 4.5 --tap Level1 --at 6", "--tap PlayBtn --at 4.5 --tap Level1 --at 6")]
@@ -105,11 +116,16 @@ public class DesktopOptionsTests
     [InlineData("--levels 5-3", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--levels 1-13", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
     [InlineData("--levels 4", "--levels needs a range A-B with 1 <= A <= B <= 12.")]
-    [InlineData("--at 2", "--at S belongs after --screenshot PATH or --tap BUTTON.")]
+    [InlineData("--at 2", "--at S belongs after --screenshot PATH, --tap BUTTON or --hold KEY.")]
+    [InlineData("--hold Nope --at 1", "--hold needs a key name, such as MouseLeft (fire) or G (grenade).")]
+    [InlineData("--hold 3 --at 1", "--hold needs a key name, such as MouseLeft (fire) or G (grenade).")]
+    [InlineData("--hold G", "--hold G needs --at S.")]
     [InlineData("--screenshot a.png", "--screenshot a.png needs --at S.")]
     [InlineData("--screenshot a.png --screenshot b.png --at 1", "--screenshot a.png needs --at S right after it.")]
     [InlineData("--tap PlayBtn --seconds 3 --at 1", "--tap PlayBtn needs --at S right after it.")]
     [InlineData("--tap --at 1", "--tap needs a button name.")]
+    [InlineData("--level 2 --weapon -1", "--weapon needs a catalogue weapon number, 0 or more.")]
+    [InlineData("--weapon 2", "--weapon goes with --level.")]
     [InlineData("--autoplay --level 2", "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.")]
     [InlineData("--screenshot a.png --at -1", "--at needs a time in seconds, 0 or more.")]
     [InlineData("--screenshot a.jpg --at 1", "--screenshot saves PNG pictures: the path must end in .png.")]

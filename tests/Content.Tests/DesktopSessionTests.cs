@@ -18,7 +18,7 @@ public class DesktopSessionTests : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            s.ApplyScriptedInput(Engine.Input);
+            s.ApplyScriptedInput(Engine.Input, 1f / 60f);
             s.Step(1f / 60f);
         }
     }
@@ -91,6 +91,22 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_held_key_is_down_from_the_frame_that_reaches_its_time_for_its_hold_and_then_up()
+    {
+        using var s = Session("--hold G --at 1");
+        const float frame = 1f / 60f;
+        var down = new List<long>();
+        for (int i = 0; i < 120; i++)
+        {
+            s.ApplyScriptedInput(Engine.Input, frame);
+            if (Engine.Input.IsKeyHeld(Key.G)) down.Add(s.Frames);
+            s.Step(frame);
+        }
+        // Frame 59's step takes the clock to one second; the hold lasts 0.3 s, eighteen frames.
+        Assert.Equal(Enumerable.Range(59, 18).Select(f => (long)f), down);
+    }
+
+    [Fact]
     public void The_third_person_option_taps_the_camera_key_once_the_player_is_in_play()
     {
         using var s = Session("--third-person");
@@ -102,7 +118,7 @@ public class DesktopSessionTests : IDisposable
             // a panel interrupts it at 130, play goes on from 200.
             Engine.Current.WantsMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
             if (Engine.Current.WantsMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
-            s.ApplyScriptedInput(Engine.Input);
+            s.ApplyScriptedInput(Engine.Input, 1f / 60f);
             if (Engine.Input.IsHeld(PlayerAction.ThirdPerson)) down.Add(s.Frames);
             s.Step(1f / 60f);
         }

@@ -89,14 +89,14 @@ public class KeyBindingPanelTests : MenuSceneTestBase
         Tap("PadInvertLookBtn");
         Assert.Equal("Pad look speed: 1.25", Node("PadLookSpeed").Get<TextLabel>().Text);
         Assert.Equal("Invert pad look: On", UIQuery.FirstLabel(Node("PadInvertLookBtn")).Text);
-        Assert.True(StoredBindings.ReadPadInvertLook(Engine.Store));
+        Assert.True(Settings.PadInvertLook);
 
         Tap("KeyBindingDefaultsBtn");
         Assert.True(Bindings.AreDefaults);
         Assert.Equal("F", KeyShown(PlayerAction.Use));
         Assert.Equal("F", Engine.Store.GetString(StoredBindings.KeyOf(PlayerAction.Use)));
-        Assert.Equal(1f, StoredBindings.ReadPadLookSpeed(Engine.Store));
-        Assert.False(StoredBindings.ReadPadInvertLook(Engine.Store));
+        Assert.Equal(1f, Settings.PadLookSpeed);
+        Assert.False(Settings.PadInvertLook);
         Assert.Equal("Invert pad look: Off", UIQuery.FirstLabel(Node("PadInvertLookBtn")).Text);
     }
 

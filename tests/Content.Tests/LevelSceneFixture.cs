@@ -1,3 +1,4 @@
+using OutpostStrike.Fixtures;
 using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
@@ -53,18 +54,12 @@ internal sealed class LevelSceneFixture : IDisposable
 
     /// <summary>
     /// Taps the button named <paramref name="button"/> inside <paramref name="panel"/> as a finger would, then runs
-    /// one more frame for what the tap firstFrameDone (a scene switch) to happen.
+    /// one more frame for what the tap started (a scene switch) to happen.
     /// </summary>
     public void Tap(SceneNode panel, string button)
     {
         var target = panel.FindChild(button) ?? throw new InvalidOperationException($"no {button} in {panel.Name}");
-        var at = target.Get<UIRect>().Rect.Center;
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Began, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Ended, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.ClearTouches();
-        engine.Step(Frame);
+        Fingers.Tap(engine, target.Get<UIRect>().Rect.Center, Frame);
     }
 
     public void PressBack()

@@ -147,4 +147,37 @@ public sealed class MapSoldierTests
         Assert.Equal(SoldierAnimation.Dead, anim.CurrentState);
         Assert.True(head.Position.Y < 0.6f);
     }
+
+    [Fact]
+    public void A_hit_makes_the_soldier_flinch_back_and_the_flinch_wears_off()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var soldier = BuildActive();
+        var head = Part(soldier, "Face");
+        engine.Run(30, 1f / 60f);
+        var standing = soldier.ToLocal(head.Position);
+
+        soldier.Get<NpcHealth>().ApplyDamage(10f, new DamageSource { fromPlayer = true, direction = Vec3.UnitZ });
+        engine.Run(1, 1f / 60f);
+        // The chest snaps back: the head moves behind where it stood.
+        Assert.True(soldier.ToLocal(head.Position).Z < standing.Z - 0.1f);
+        Assert.True(Pose(soldier).Flinch(Engine.Clock.Time) > 0.9f);
+
+        engine.Run((int)(SoldierPose.FlinchSeconds * 60f) + 30, 1f / 60f);
+        Assert.Equal(0f, Pose(soldier).Flinch(Engine.Clock.Time));
+        Assert.True(Vec3.Distance(standing, soldier.ToLocal(head.Position)) < 0.02f);
+    }
+
+    [Fact]
+    public void A_soldier_fires_from_the_muzzle_of_the_rifle_it_holds()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var soldier = BuildActive();
+        var muzzle = soldier.Get<NpcWeapon>().muzzle;
+        Assert.NotNull(muzzle);
+        var barrel = Part(soldier, "Barrel").Get<Visual>();
+        // The muzzle is the barrel's far end.
+        var end = barrel.Node.ToWorld(barrel.Offset + new Vec3(0f, 0f, barrel.Size.Z * 0.5f));
+        Assert.True(Vec3.Distance(end, muzzle.Position) < 0.01f, $"muzzle {muzzle.Position}, barrel end {end}");
+    }
 }

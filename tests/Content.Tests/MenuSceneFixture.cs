@@ -1,3 +1,4 @@
+using OutpostStrike.Fixtures;
 using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
@@ -61,16 +62,7 @@ public abstract class MenuSceneTestBase : IDisposable
     /// <summary>A finger down and up again on the centre of the named button, one frame each, then the next frame.</summary>
     protected void Tap(string buttonName) => Tap(ButtonNamed(buttonName));
 
-    protected void Tap(ButtonWidget button)
-    {
-        var at = button.Get<UIRect>().Rect.Center;
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Began, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Ended, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.ClearTouches();
-        engine.Step(Frame);
-    }
+    protected void Tap(ButtonWidget button) => Fingers.Tap(engine, button.Get<UIRect>().Rect.Center, Frame);
 
     protected int ClickSounds() => Audio.History.Count(p => p.Clip == GameSounds.Get(GameSounds.Click));
 }

@@ -1,3 +1,4 @@
+using OutpostStrike.Fixtures;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Kit;
@@ -31,16 +32,7 @@ public class MenuSettingsPanelTests : MenuSceneTestBase
     }
 
     /// <summary>A finger down and up on the middle of a widget that is not a button.</summary>
-    private void TapAt(string name)
-    {
-        var at = Node(name).Get<UIRect>().Rect.Center;
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Began, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.SetTouches(new[] { new Touch { Phase = TouchPhase.Ended, Position = at } });
-        engine.Step(Frame);
-        Engine.Input.ClearTouches();
-        engine.Step(Frame);
-    }
+    private void TapAt(string name) => Fingers.Tap(engine, Node(name).Get<UIRect>().Rect.Center, Frame);
 
     [Theory]
     [InlineData("InvertLookBtn", Keys.InvertLook, 1, "Invert look: On")]

@@ -40,7 +40,7 @@ public class ReplayTests : IDisposable
             for (long f = 0; f < frames && s.EndReason == null; f++)
             {
                 play?.Invoke(f, Engine.Input);
-                s.ApplyScriptedInput(Engine.Input);
+                s.ApplyScriptedInput(Engine.Input, Frame);
                 s.Step(Frame);
             }
         }
@@ -68,7 +68,7 @@ public class ReplayTests : IDisposable
         using var s = new GameSession(options, new SilentAudioBackend());
         while (s.EndReason == null)
         {
-            s.ApplyScriptedInput(Engine.Input);
+            s.ApplyScriptedInput(Engine.Input, Frame);
             s.Step(Frame);
         }
         atEnd?.Invoke(s);

@@ -26,9 +26,11 @@ public sealed class TestLevel
     /// <summary>
     /// Builds the level. <paramref name="addCameraRig"/> adds the camera controller (the stand-in when null); it
     /// gets the camera node, whose player is <c>KitUtil.InParents&lt;PlayerAvatar&gt;(cameraNode).node</c>;
-    /// <paramref name="catalogue"/> is registered as the weapon catalogue (<see cref="TestCatalogue.Standard"/> when null).
+    /// <paramref name="catalogue"/> is registered as the weapon catalogue (<see cref="TestCatalogue.Standard"/> when null);
+    /// <paramref name="weaponModel"/> gives the catalogue weapons their models (the plain gun when null).
     /// </summary>
-    public static TestLevel Build(Func<SceneNode, ICameraRig> addCameraRig = null, WeaponCatalogueFile catalogue = null)
+    public static TestLevel Build(Func<SceneNode, ICameraRig> addCameraRig = null, WeaponCatalogueFile catalogue = null,
+        WeaponModelSource weaponModel = null)
     {
         var level = new TestLevel();
         var file = catalogue ?? TestCatalogue.Standard();
@@ -38,7 +40,7 @@ public sealed class TestLevel
         Engine.NavMesh.Bake(new Collider[] { level.floor.Get<Collider>() }, new Collider[] { level.wall.Get<Collider>() }, 0.4f);
         level.npcManager = new SceneNode(FactionRegistry.NodeName);
         level.registry = level.npcManager.Add<FactionRegistry>();
-        level.player = PlayerRigBuilder.Build(Vec3.Zero, 0f, addCameraRig ?? (n => n.Add<StandInCameraRig>()));
+        level.player = PlayerRigBuilder.Build(Vec3.Zero, 0f, addCameraRig ?? (n => n.Add<StandInCameraRig>()), weaponModel: weaponModel);
         level.player.input.external = level.input;
         return level;
     }

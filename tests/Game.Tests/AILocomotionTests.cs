@@ -128,7 +128,7 @@ public sealed class AILocomotionTests : AITestBase
     {
         var ai = IdleSoldier();
         var look = new Vec3(-10f, 0f, -10f);
-        float firstFrameDone = Now;
+        float started = Now;
         ai.StartRoutine(ai.RotateTowards(look, 0.01f, 2f, false));
         if (cancel) ai.cancelRotate = true;
 
@@ -139,7 +139,7 @@ public sealed class AILocomotionTests : AITestBase
             if (!ai.turning) ended = Now;
         }
 
-        Assert.InRange(ended - firstFrameDone, expectedSeconds, expectedSeconds + 2.5f * Frame);
+        Assert.InRange(ended - started, expectedSeconds, expectedSeconds + 2.5f * Frame);
         Assert.False(ai.cancelRotate);
     }
 

@@ -136,7 +136,7 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>Runs the game for <paramref name="seconds"/> of frame time at 60 frames per second.</summary>
     public void Seconds(float seconds) => engine.RunSeconds(seconds);
 
-    /// <summary>Counts the shown group in as the kit does when its soldiers are enabled and firstFrameDone.</summary>
+    /// <summary>Counts the shown group in as the kit does when its soldiers are enabled and started.</summary>
     public void CountGroupIn(int level)
     {
         foreach (var h in groups[level - 1]) EnemyTally.OnEnemyEnabled(h);

@@ -78,8 +78,8 @@ public class StoredBindingsTests : IDisposable
     [InlineData(float.PositiveInfinity, 1f)]
     public void The_pad_look_speed_is_clamped_and_bad_values_read_as_one(float? stored, float expected)
     {
-        if (stored is float v) Store.SetFloat(StoredBindings.PadLookSpeed, v);
-        Assert.Equal(expected, StoredBindings.ReadPadLookSpeed(Store));
+        if (stored is float v) Store.SetFloat(Keys.PadLookSpeed, v);
+        Assert.Equal(expected, Settings.PadLookSpeed);
     }
 
     [Theory]
@@ -89,9 +89,9 @@ public class StoredBindingsTests : IDisposable
     [InlineData(2, false)]
     public void Pad_invert_is_on_only_for_a_stored_one(int stored, bool invert)
     {
-        if (stored >= 0) Store.SetInt(StoredBindings.PadInvertLook, stored);
+        if (stored >= 0) Store.SetInt(Keys.PadInvertLook, stored);
         var input = new SceneNode("Player").Add<PlayerInput>();
-        StoredBindings.ApplyPadLook(Store, input);
+        StoredBindings.ApplyPadLook(input);
         Assert.Equal(invert, input.padInvertLook);
     }
 }

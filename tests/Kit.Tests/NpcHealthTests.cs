@@ -116,7 +116,7 @@ public sealed class NpcHealthTests : KitTest
     [Theory]
     [InlineData(true, 1, 1, 1)]
     [InlineData(false, 0, 0, 0)]
-    public void Only_enemies_run_the_game_hooks(bool countsAsEnemy, int enabled, int firstFrameDone, int died)
+    public void Only_enemies_run_the_game_hooks(bool countsAsEnemy, int enabled, int started, int died)
     {
         int e = 0, st = 0, d = 0;
         KitHooks.EnemyEnabled = _ => e++;
@@ -129,7 +129,7 @@ public sealed class NpcHealthTests : KitTest
         s.health.ApplyDamage(200f, FromPlayer);
         s.health.ApplyDamage(200f, FromPlayer);
 
-        Assert.Equal((enabled, firstFrameDone, died), (e, st, d));
+        Assert.Equal((enabled, started, died), (e, st, d));
     }
 
     [Fact]

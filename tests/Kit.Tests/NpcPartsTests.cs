@@ -120,8 +120,8 @@ public sealed class NpcPartsTests : KitTest
             made.Add(s);
             return s.node;
         };
-        int firstFrameDone = 0;
-        KitHooks.EnemyStarted = _ => firstFrameDone++;
+        int started = 0;
+        KitHooks.EnemyStarted = _ => started++;
 
         group.Active = true;
 
@@ -148,9 +148,9 @@ public sealed class NpcPartsTests : KitTest
     [Fact]
     public void Spawned_enemies_start_with_their_group()
     {
-        int enabled = 0, firstFrameDone = 0;
+        int enabled = 0, started = 0;
         KitHooks.EnemyEnabled = _ => enabled++;
-        KitHooks.EnemyStarted = _ => firstFrameDone++;
+        KitHooks.EnemyStarted = _ => started++;
         var level = TestLevel.Build();
         var group = new SceneNode("Group", null, active: false);
         TestSoldier.Create(group, countsAsEnemy: true).node.Active = true;
@@ -160,10 +160,10 @@ public sealed class NpcPartsTests : KitTest
 
         group.Active = true;
         Assert.Equal(3, enabled);
-        Assert.Equal(0, firstFrameDone);
+        Assert.Equal(0, started);
         Run(1);
 
-        Assert.Equal(3, firstFrameDone);
+        Assert.Equal(3, started);
     }
 
     [Fact]

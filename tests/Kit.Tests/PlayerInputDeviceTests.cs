@@ -115,6 +115,17 @@ public sealed class PlayerInputDeviceTests : KitTest
         Assert.Equal(lookY, input.lookY, 3);
     }
 
+    [Theory]
+    [InlineData(false, 160f / 60f)]
+    [InlineData(true, -160f / 60f)]
+    public void The_mouse_and_finger_invert_leaves_the_stick_to_its_own(bool padInvert, float lookY)
+    {
+        input.invertLook = true;
+        input.padInvertLook = padInvert;
+        Pad(PadButtons.None, right: new Vec2(0f, 1f));
+        Assert.Equal(lookY, input.lookY, 3);
+    }
+
     [Fact]
     public void A_paused_game_does_not_turn_with_the_stick()
     {

@@ -107,7 +107,7 @@ public class AudioTests : IDisposable
         e.PlayOnce(shot, 0.5f);
 
         Assert.Equal(3, Backend.PlaysOf(e));
-        Assert.Empty(Backend.Stops.Where(s => s == e).Skip(1));   // only the stop before the main clip firstFrameDone
+        Assert.Empty(Backend.Stops.Where(s => s == e).Skip(1));   // only the stop before the main clip started
         Assert.Equal(new[] { 0.8f, 0.8f, 0.4f }, Backend.History.Select(p => MathF.Round(p.Volume, 3)));
         Assert.True(e.IsPlaying);
         Assert.True(e.IsPlayingOnce);

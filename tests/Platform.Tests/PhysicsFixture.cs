@@ -40,7 +40,7 @@ internal static class PhysicsFixture
         return c;
     }
 
-    /// <summary>A character body standing at <paramref name="position"/>, firstFrameDone.</summary>
+    /// <summary>A character body standing at <paramref name="position"/>, started.</summary>
     public static CharacterBody Body(Engine engine, Vec3 position)
     {
         var n = new SceneNode("body", active: false);

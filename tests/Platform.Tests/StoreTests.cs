@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using OutpostStrike.Platform;
+using static OutpostStrike.Platform.Tests.RawDatabase;
 
 namespace OutpostStrike.Platform.Tests;
 
@@ -381,26 +382,7 @@ public class StoreTests : IDisposable
         }
     }
 
-    private SqliteConnection Raw()
-    {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false }.ToString());
-        c.Open();
-        return c;
-    }
-
-    private static void Exec(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private static string Scalar(SqliteConnection c, string sql)
-    {
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        return Convert.ToString(cmd.ExecuteScalar());
-    }
+    private SqliteConnection Raw() => RawDatabase.Open(FilePath);
 
     /// <summary>The store probe in a process of its own, on this test's file.</summary>
     private Process Probe(string what, string path = null)

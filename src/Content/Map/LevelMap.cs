@@ -86,6 +86,7 @@ public static class LevelMap
         map.Block(walls, "Perimeter South", 0f, -outerZ, new Vec3(HalfSizeX * 2 + thick * 2, height, thick), colour, Layers.World);
         map.Block(walls, "Perimeter East", outerX, 0f, new Vec3(thick, height, HalfSizeZ * 2), colour, Layers.World);
         map.Block(walls, "Perimeter West", -outerX, 0f, new Vec3(thick, height, HalfSizeZ * 2), colour, Layers.World);
+        MapProps.OnPerimeter(map, walls, HalfSizeX, HalfSizeZ, thick, height);
 
         const float dividerHeight = 3f, dividerThick = 0.6f, gate = 6f;
         for (int row = 0; row < 3; row++)
@@ -120,7 +121,8 @@ public static class LevelMap
             float from = s == 0 ? 0f : piece + gate;
             float mid = from + piece * 0.5f;
             var size = alongX ? new Vec3(piece, height, thick) : new Vec3(thick, height, piece);
-            map.Block(parent, "Divider", alongX ? x0 + mid : x0, alongX ? z0 : z0 + mid, size, MapPalette.Wall, Layers.World);
+            var divider = map.Block(parent, "Divider", alongX ? x0 + mid : x0, alongX ? z0 : z0 + mid, size, MapPalette.Wall, Layers.World);
+            MapProps.Parapet(map, parent, divider.Node.Position, size);
         }
     }
 

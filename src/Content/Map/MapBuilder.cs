@@ -55,6 +55,8 @@ internal sealed class MapBuilder
         var visual = node.Add<Visual>();
         visual.Size = size;
         visual.Color = color;
+        visual.Surface = MapPalette.SurfaceOf(color);
+        visual.Static = true;
         colliderCount++;
         if (role == NavRole.Walkable) walkable.Add(box);
         else if (role == NavRole.Obstacle) obstacles.Add(box);
@@ -76,6 +78,8 @@ internal sealed class MapBuilder
         visual.Shape = shape;
         visual.Size = size;
         visual.Color = color;
+        visual.Surface = MapPalette.SurfaceOf(color);
+        visual.Static = true;
     }
 
     /// <summary>Asks for a walkable ground area with its top at y = 0; it is laid by <see cref="LayGround"/>.</summary>

@@ -37,4 +37,24 @@ internal static class MapPalette
     public static readonly Color4 Hut = new(0.45f, 0.48f, 0.33f);
     public static readonly Color4 Radar = new(0.7f, 0.72f, 0.75f);
     public static readonly Color4 Command = new(0.5f, 0.45f, 0.4f);
+
+    /// <summary>What a piece in one of the palette's colours is made of (its texture); plain for any other colour.</summary>
+    public static Surface SurfaceOf(Color4 c) => Surfaces.TryGetValue((c.R, c.G, c.B), out var s) ? s : Surface.Plain;
+
+    private static readonly Dictionary<(float, float, float), Surface> Surfaces = BuildSurfaces();
+
+    private static Dictionary<(float, float, float), Surface> BuildSurfaces()
+    {
+        var map = new Dictionary<(float, float, float), Surface>();
+        void Add(Surface s, params Color4[] colours)
+        {
+            foreach (var c in colours) map[(c.R, c.G, c.B)] = s;
+        }
+        Add(Surface.Sand, Sand, Gravel, DryGrass, RedEarth, PaleSand, Grass, Sandbag);
+        Add(Surface.Concrete, Quay, Concrete, Asphalt, LightConcrete, PaleGrey, DarkAsphalt, Wall, PerimeterWall, Shed, Command);
+        Add(Surface.Corrugated, Rust, ContainerBlue, ContainerGreen, Roof, Hut);
+        Add(Surface.Wood, Crate, Wood, DarkWood);
+        Add(Surface.PaintedMetal, Steel, DeckSteel, ShipWhite, Tank, Radar);
+        return map;
+    }
 }

@@ -128,8 +128,8 @@ public sealed class KeyBindingEditor : Component
         StopListening();
         Bindings.ResetToDefaults();
         StoredBindings.Save(Engine.Store, Bindings);
-        Engine.Store.SetFloat(StoredBindings.PadLookSpeed, StoredBindings.DefaultPadLookSpeed);
-        Engine.Store.SetInt(StoredBindings.PadInvertLook, 0);
+        Settings.PadLookSpeed = Settings.DefaultPadLookSpeed;
+        Settings.PadInvertLook = false;
         ApplyPadLook();
         status.Text = "Every action is back on its default key.";
         Refresh(null);
@@ -137,15 +137,14 @@ public sealed class KeyBindingEditor : Component
 
     public void StepPadLookSpeed(int direction)
     {
-        float speed = StoredBindings.ReadPadLookSpeed(Engine.Store) + direction * PadSpeedStep;
-        Engine.Store.SetFloat(StoredBindings.PadLookSpeed, Math.Clamp(speed, StoredBindings.MinPadLookSpeed, StoredBindings.MaxPadLookSpeed));
+        Settings.PadLookSpeed += direction * PadSpeedStep;
         ApplyPadLook();
         Refresh(null);
     }
 
     public void TogglePadInvert()
     {
-        Engine.Store.SetInt(StoredBindings.PadInvertLook, StoredBindings.ReadPadInvertLook(Engine.Store) ? 0 : 1);
+        Settings.PadInvertLook = !Settings.PadInvertLook;
         ApplyPadLook();
         Refresh(null);
     }
@@ -154,7 +153,7 @@ public sealed class KeyBindingEditor : Component
     private static void ApplyPadLook()
     {
         var input = Engine.Scenes.FindFirst<PlayerInput>();
-        if (input != null) StoredBindings.ApplyPadLook(Engine.Store, input);
+        if (input != null) StoredBindings.ApplyPadLook(input);
     }
 
     private void StopListening()
@@ -172,7 +171,7 @@ public sealed class KeyBindingEditor : Component
             keyLabels[i].Text = ControlsCard.Name(Bindings[actions[i]]);
             keyLabels[i].Color = actions[i] == marked ? Swapped : Ink;
         }
-        padSpeed.Text = "Pad look speed: " + StoredBindings.ReadPadLookSpeed(Engine.Store).ToString("0.00", CultureInfo.InvariantCulture);
-        padInvert.Text = "Invert pad look: " + (StoredBindings.ReadPadInvertLook(Engine.Store) ? "On" : "Off");
+        padSpeed.Text = "Pad look speed: " + Settings.PadLookSpeed.ToString("0.00", CultureInfo.InvariantCulture);
+        padInvert.Text = "Invert pad look: " + (Settings.PadInvertLook ? "On" : "Off");
     }
 }

@@ -18,22 +18,26 @@ public static class MenuWeaponModels
     private static readonly Color4 Glass = new(0.25f, 0.45f, 0.60f);
 
     /// <summary>The preview builders by the catalogue's model names.</summary>
-    private static readonly Dictionary<string, Func<SceneNode, SceneNode>> Builders = new()
+    private static readonly Dictionary<string, Func<SceneNode, bool, SceneNode>> Builders = new()
     {
         ["Pistol"] = Pistol, ["MP5"] = Mp5, ["AK47"] = Ak47, ["M16"] = M16, ["LMG"] = Lmg, ["Sniper"] = Sniper,
     };
 
-    /// <summary>The preview of a catalogue model; a model name without a builder gets a plain rifle, and the log says so.</summary>
-    public static SceneNode Build(SceneNode display, string model)
+    /// <summary>
+    /// The model of a catalogue weapon: on the shop's turntable, or at its true size in metres for a weapon in the
+    /// hands (<paramref name="onDisplay"/> false). A model name without a builder gets a plain rifle, and the log
+    /// says so.
+    /// </summary>
+    public static SceneNode Build(SceneNode display, string model, bool onDisplay = true)
     {
-        if (model != null && Builders.TryGetValue(model, out var build)) return build(display);
-        Log.Warn($"No weapon model named {model}; the loadout shows a plain rifle for it.");
-        return PlainRifle(display, model ?? "Weapon");
+        if (model != null && Builders.TryGetValue(model, out var build)) return build(display, onDisplay);
+        Log.Warn($"No weapon model named {model}; {(onDisplay ? "the loadout shows" : "the hands hold")} a plain rifle for it.");
+        return PlainRifle(display, model ?? "Weapon", onDisplay);
     }
 
-    private static SceneNode Pistol(SceneNode display)
+    private static SceneNode Pistol(SceneNode display, bool onDisplay)
     {
-        var m = Model("Pistol", display, 3.2f, -0.02f);
+        var m = Model("Pistol", display, 3.2f, -0.02f, onDisplay);
         Part(m, "Slide", new Vec3(0.02f, 0.03f, 0), new Vec3(0.20f, 0.04f, 0.03f), Gunmetal);
         Part(m, "Frame", new Vec3(0.01f, 0.0f, 0), new Vec3(0.16f, 0.025f, 0.028f), Black);
         Part(m, "Grip", new Vec3(-0.06f, -0.06f, 0), new Vec3(0.045f, 0.11f, 0.028f), Black, tilt: -14f);
@@ -42,9 +46,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    private static SceneNode Mp5(SceneNode display)
+    private static SceneNode Mp5(SceneNode display, bool onDisplay)
     {
-        var m = Model("MP5", display, 1.7f, -0.02f);
+        var m = Model("MP5", display, 1.7f, -0.02f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.06f, 0.05f), Black);
         Part(m, "Handguard", new Vec3(0.14f, -0.01f, 0), new Vec3(0.14f, 0.05f, 0.056f), Gunmetal);
         Part(m, "Barrel", new Vec3(0.25f, 0.0f, 0), new Vec3(0.10f, 0.024f, 0.024f), Steel);
@@ -54,9 +58,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    private static SceneNode Ak47(SceneNode display)
+    private static SceneNode Ak47(SceneNode display, bool onDisplay)
     {
-        var m = Model("AK47_1", display, 1.25f, -0.04f);
+        var m = Model("AK47_1", display, 1.25f, -0.04f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
         Part(m, "Handguard", new Vec3(0.25f, 0.0f, 0), new Vec3(0.20f, 0.05f, 0.056f), Wood);
         Part(m, "Barrel", new Vec3(0.38f, 0.02f, 0), new Vec3(0.30f, 0.022f, 0.022f), Steel);
@@ -66,9 +70,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    private static SceneNode M16(SceneNode display)
+    private static SceneNode M16(SceneNode display, bool onDisplay)
     {
-        var m = Model("M16_1", display, 1.2f, -0.04f);
+        var m = Model("M16_1", display, 1.2f, -0.04f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.32f, 0.07f, 0.05f), Black);
         Part(m, "CarryHandle", new Vec3(0.0f, 0.06f, 0), new Vec3(0.14f, 0.03f, 0.016f), Black);
         Part(m, "Handguard", new Vec3(0.27f, 0.0f, 0), new Vec3(0.22f, 0.056f, 0.056f), Gunmetal);
@@ -79,9 +83,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    private static SceneNode Lmg(SceneNode display)
+    private static SceneNode Lmg(SceneNode display, bool onDisplay)
     {
-        var m = Model("LMG_1", display, 1.0f, -0.05f);
+        var m = Model("LMG_1", display, 1.0f, -0.05f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.42f, 0.09f, 0.07f), Olive);
         Part(m, "CarryHandle", new Vec3(0.12f, 0.07f, 0), new Vec3(0.10f, 0.02f, 0.02f), Black);
         Part(m, "Barrel", new Vec3(0.42f, 0.02f, 0), new Vec3(0.42f, 0.03f, 0.03f), Steel);
@@ -93,9 +97,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    private static SceneNode Sniper(SceneNode display)
+    private static SceneNode Sniper(SceneNode display, bool onDisplay)
     {
-        var m = Model("Sniper_1", display, 0.95f, -0.08f);
+        var m = Model("Sniper_1", display, 0.95f, -0.08f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.06f, 0.05f), Olive);
         Part(m, "Barrel", new Vec3(0.44f, 0.01f, 0), new Vec3(0.55f, 0.022f, 0.022f), Gunmetal);
         var scope = Part(m, "Scope", new Vec3(0.02f, 0.08f, 0), new Vec3(0.05f, 0.30f, 0.05f), Black, tilt: -90f);
@@ -109,9 +113,9 @@ public static class MenuWeaponModels
         return m;
     }
 
-    private static SceneNode PlainRifle(SceneNode display, string name)
+    private static SceneNode PlainRifle(SceneNode display, string name, bool onDisplay)
     {
-        var m = Model(name, display, 1.2f, -0.04f);
+        var m = Model(name, display, 1.2f, -0.04f, onDisplay);
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.07f, 0.05f), Gunmetal);
         Part(m, "Barrel", new Vec3(0.36f, 0.01f, 0), new Vec3(0.34f, 0.022f, 0.022f), Steel);
         Part(m, "Magazine", new Vec3(0.06f, -0.10f, 0), new Vec3(0.05f, 0.15f, 0.03f), Black, tilt: 8f);
@@ -121,12 +125,13 @@ public static class MenuWeaponModels
     }
 
     /// <summary>
-    /// The model's root: scaled to fill the display, centred by <paramref name="shift"/> metres along x, and
-    /// turning on its turntable.
+    /// The model's root: on display, scaled to fill the display, centred by <paramref name="shift"/> metres along
+    /// x, and turning on its turntable; otherwise at true size with no turn of its own.
     /// </summary>
-    private static SceneNode Model(string name, SceneNode display, float scale, float shift)
+    private static SceneNode Model(string name, SceneNode display, float scale, float shift, bool onDisplay)
     {
         var m = new SceneNode(name, display);
+        if (!onDisplay) return m;
         m.LocalScale = new Vec3(scale);
         m.LocalPosition = new Vec3(shift * scale, 0f, 0f);
         m.LocalRotation = MathUtil.FromAngles(0f, -25f, 0f);

@@ -59,9 +59,12 @@ public static class LevelSceneBuilder
     {
         int level = LevelSelection.selectedLvlIdx;
         var start = LevelTable.IsLevel(level) && level <= map.startPoints.Count ? map.startPoints[level - 1] : null;
-        var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get);
+        // The hands hold the shop's own model of each weapon, found by the catalogue's model name.
+        var catalogue = WeaponCatalogue.Load();
+        var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get,
+            weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false));
         rig.look.sensitivity = Settings.MouseSensitivity;
-        StoredBindings.ApplyPadLook(Engine.Store, rig.input);
+        StoredBindings.ApplyPadLook(rig.input);
         return rig;
     }
 

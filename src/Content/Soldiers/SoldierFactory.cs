@@ -61,7 +61,7 @@ public static class SoldierFactory
         weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
         AddHitZones(root, health);
-        var model = BuildModel(root, SoldierLook.For(setup.faction));
+        var model = BuildModel(root, SoldierLook.For(setup.faction), health, weapon);
         var ai = AddBrain(root, model, setup);
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
         if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
@@ -130,7 +130,7 @@ public static class SoldierFactory
     }
 
     /// <summary>The model node (the brain's <c>objectWithAnims</c>) with its controller, pose and limbs.</summary>
-    private static SceneNode BuildModel(SceneNode root, SoldierLook look)
+    private static SceneNode BuildModel(SceneNode root, SoldierLook look, NpcHealth health, NpcWeapon weapon)
     {
         var model = new SceneNode(ModelName, root);
         var anim = model.Add<AnimController>();
@@ -138,18 +138,21 @@ public static class SoldierFactory
 
         var body = new SceneNode("Pose", model);
         var hips = Pivot("Hips", body, new Vec3(0f, 0.92f, 0f));
-        Shape(hips, "Belt", ShapeKind.Box, new Vec3(0f, 0.02f, 0f), new Vec3(0.36f, 0.12f, 0.22f), look.gear);
+        Shape(hips, "Belt", ShapeKind.Box, new Vec3(0f, 0.02f, 0f), new Vec3(0.36f, 0.12f, 0.22f), look.gear, Surface.Cloth);
         var legLeft = Limb(hips, "Leg L", new Vec3(-0.1f, 0f, 0f), 0.9f, 0.15f, look.trousers);
         var legRight = Limb(hips, "Leg R", new Vec3(0.1f, 0f, 0f), 0.9f, 0.15f, look.trousers);
         Shape(legLeft, "Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.13f, 0.1f, 0.26f), look.boots);
         Shape(legRight, "Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.13f, 0.1f, 0.26f), look.boots);
 
         var torso = Pivot("Torso", hips, new Vec3(0f, 0.06f, 0f));
-        Shape(torso, "Chest", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), look.shirt);
-        Shape(torso, "Vest", ShapeKind.Box, new Vec3(0f, 0.32f, 0.01f), new Vec3(0.44f, 0.36f, 0.27f), look.gear);
+        Shape(torso, "Chest", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), look.shirt, Surface.Cloth);
+        Shape(torso, "Vest", ShapeKind.Box, new Vec3(0f, 0.32f, 0.01f), new Vec3(0.44f, 0.36f, 0.27f), look.gear, Surface.Cloth);
+        Shape(torso, "Pouches", ShapeKind.Box, new Vec3(0f, 0.22f, 0.14f), new Vec3(0.3f, 0.1f, 0.06f), look.gear);
+        Shape(torso, "Collar", ShapeKind.Box, new Vec3(0f, 0.6f, 0f), new Vec3(0.12f, 0.08f, 0.12f), look.skin);
         var head = Pivot("Head", torso, new Vec3(0f, 0.7f, 0f));
         Shape(head, "Face", ShapeKind.Sphere, Vec3.Zero, new Vec3(0.24f), look.skin);
-        Shape(head, "Helmet", ShapeKind.Sphere, new Vec3(0f, 0.06f, -0.01f), new Vec3(0.29f, 0.2f, 0.29f), look.helmet);
+        Shape(head, "Helmet", ShapeKind.Sphere, new Vec3(0f, 0.06f, -0.01f), new Vec3(0.29f, 0.2f, 0.29f), look.helmet, Surface.Cloth);
+        Shape(head, "Brim", ShapeKind.Cylinder, new Vec3(0f, 0.04f, 0f), new Vec3(0.31f, 0.03f, 0.31f), look.helmet);
         var armLeft = Limb(torso, "Arm L", new Vec3(-0.27f, 0.54f, 0f), 0.62f, 0.12f, look.shirt);
         var armRight = Limb(torso, "Arm R", new Vec3(0.27f, 0.54f, 0f), 0.62f, 0.12f, look.shirt);
 
@@ -158,6 +161,9 @@ public static class SoldierFactory
         Shape(rifle, "Barrel", ShapeKind.Box, new Vec3(0f, 0f, 0.1f), new Vec3(0.06f, 0.09f, 0.8f), metal);
         Shape(rifle, "Stock", ShapeKind.Box, new Vec3(0f, -0.03f, -0.32f), new Vec3(0.06f, 0.13f, 0.24f), look.stock);
         Shape(rifle, "Magazine", ShapeKind.Box, new Vec3(0f, -0.12f, 0.12f), new Vec3(0.05f, 0.16f, 0.08f), metal);
+        var muzzle = new SceneNode("Muzzle Point", rifle);
+        muzzle.LocalPosition = new Vec3(0f, 0f, 0.5f);
+        weapon.muzzle = muzzle;
 
         var pose = model.Add<SoldierPose>();
         pose.anim = anim;
@@ -169,6 +175,7 @@ public static class SoldierFactory
         pose.armLeft = armLeft;
         pose.armRight = armRight;
         pose.rifle = rifle;
+        pose.health = health;
         pose.walkCycleHz = WalkSpeed / (2f * WalkStride);
         pose.runCycleHz = RunSpeed / (2f * RunStride);
         return model;
@@ -185,14 +192,16 @@ public static class SoldierFactory
     private static SceneNode Limb(SceneNode parent, string name, Vec3 joint, float length, float thickness, Color4 color)
     {
         var limb = Pivot(name, parent, joint);
-        Shape(limb, "Shape", ShapeKind.Capsule, new Vec3(0f, -length * 0.5f, 0f), new Vec3(thickness, length, thickness), color);
+        Shape(limb, "Shape", ShapeKind.Capsule, new Vec3(0f, -length * 0.5f, 0f), new Vec3(thickness, length, thickness), color, Surface.Cloth);
         return limb;
     }
 
     /// <summary>One drawn part, a child of the limb that moves it.</summary>
-    private static void Shape(SceneNode parent, string name, ShapeKind kind, Vec3 offset, Vec3 size, Color4 color)
+    private static void Shape(SceneNode parent, string name, ShapeKind kind, Vec3 offset, Vec3 size, Color4 color,
+        Surface surface = Surface.Plain)
     {
         var visual = new SceneNode(name, parent) { Layer = Layers.Characters }.Add<Visual>();
+        visual.Surface = surface;
         visual.Shape = kind;
         visual.Offset = offset;
         visual.Size = size;

@@ -16,6 +16,10 @@ public sealed class SoldierPose : Component
     public float easeRate = 12f;
 
     public AnimController anim;
+    /// <summary>The soldier's health: a fresh hit makes the body flinch away from the shot.</summary>
+    public Kit.NpcHealth health;
+    /// <summary>Seconds a flinch takes to wear off, and its lean at the moment of the hit.</summary>
+    public const float FlinchSeconds = 0.35f, FlinchLean = -22f;
     /// <summary>Pivot at the feet that tips the whole body over.</summary>
     public SceneNode body;
     public SceneNode hips, torso, legLeft, legRight, armLeft, armRight, rifle;
@@ -92,6 +96,20 @@ public sealed class SoldierPose : Component
         fallAngle = state == SoldierAnimation.Dead ? fall : MathUtil.Lerp(fallAngle, 0f, ease);
 
         Apply(bob);
+        // A flinch rides on top of the pose: the chest snaps back and the arms jerk, then it eases off.
+        float flinch = Flinch(Engine.Clock.Time);
+        if (flinch > 0f && state != SoldierAnimation.Dead)
+        {
+            SetPitch(torso, torsoLean + FlinchLean * flinch);
+            SetPitch(armLeft, armLeftAngle + 25f * flinch);
+        }
+    }
+
+    /// <summary>How strong the flinch from the last hit is at <paramref name="now"/>: 1 at the hit, 0 once worn off.</summary>
+    public float Flinch(float now)
+    {
+        float since = health != null ? now - health.lastHitTime : float.PositiveInfinity;
+        return since >= 0f && since < FlinchSeconds ? 1f - since / FlinchSeconds : 0f;
     }
 
     private void Apply(float bob)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
@@ -6,52 +7,111 @@ namespace OutpostStrike.Desktop.Rendering;
 
 /// <summary>
 /// The 3D pass: the sky, every active <see cref="Visual"/> seen from the main camera, the short-lived effects and,
-/// while debug drawing is on, the debug shapes. Without a main camera (menus) only the backdrop is drawn.
+/// while debug drawing is on, the debug shapes. Shapes are gathered per mesh and material and drawn instanced, one
+/// draw for each; the level's geometry keeps its placement from one frame to the next and its shadow is drawn once,
+/// while the figures near the eye get a small shadow map of their own every frame.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     public const float DefaultFieldOfView = 60f;
     private const float NearPlane = 0.05f, FarPlane = 1500f;
-
-    private static readonly Color SkyTop = new(78, 124, 178, 255);
-    private static readonly Color SkyHorizon = new(186, 204, 216, 255);
-    private static readonly Color MenuBackdrop = new(22, 27, 34, 255);
-
-    private readonly LitShader lit = new();
     /// <summary>Round shapes smaller than this on screen (radius in pixels) are drawn with fewer faces.</summary>
     private const float DetailRadiusPixels = 14f;
+    /// <summary>Sizes of the level's shadow map and the figures' one, and how far round the eye the figures' one reaches.</summary>
+    public const int StaticShadowSize = 4096, DynamicShadowSize = 1024;
+    public const float DynamicShadowRadius = 28f;
 
-    private readonly Mesh cube;
-    // Round meshes in two levels of detail: [0] near, [1] small on screen.
-    private readonly Mesh[] spheres, cylinders;
-    private Mesh sphere, cylinder;
-    private float pixelsPerUnitAtOneMetre;
-    private Material material;
+    private static readonly Color MenuBackdrop = new(22, 27, 34, 255);
+    private static readonly Vector3 Horizon = new(0.74f, 0.79f, 0.84f), Zenith = new(0.3f, 0.5f, 0.74f);
+
+    private enum MeshKind { Cube, Sphere, SphereFar, Cylinder, CylinderFar }
+    private static readonly int MeshKinds = Enum.GetValues<MeshKind>().Length;
+    private static readonly int Surfaces = Enum.GetValues<Surface>().Length;
+    /// <summary>The ground's material last: drawn after what stands on it, fewer of its pixels are shaded for nothing.</summary>
+    private static readonly Surface[] SurfaceOrder =
+        { Surface.Plain, Surface.Concrete, Surface.Corrugated, Surface.Wood, Surface.PaintedMetal, Surface.Cloth, Surface.Sand };
+
+    /// <summary>The instances of one mesh in one material, for one draw.</summary>
+    private sealed class Batch
+    {
+        public Matrix4x4[] items = new Matrix4x4[16];
+        public int count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[count++] = m;
+        }
+    }
+
+    /// <summary>A piece of level geometry whose placement is kept: its batch (by mesh detail) and bounds.</summary>
+    private struct StaticPart
+    {
+        public int nearBatch, farBatch;
+        public float radiusForDetail;
+        public Matrix4x4 matrix;
+        public Vec3 centre;
+        public float radius;
+    }
+
+    private readonly WorldShaders shaders = new();
+    private readonly SurfaceTextures textures = new();
+    private readonly Mesh[] meshes;
+    private readonly Mesh skyDome;
+    private Material litMaterial, depthMaterial, skyMaterial;
+    private readonly ShadowMap staticShadow = new(StaticShadowSize), dynamicShadow = new(DynamicShadowSize);
+    private readonly Vector3 sunDirection;
+
+    private readonly Batch[] worldBatches, heldBatches, casterBatches, staticCasterBatches;
+    private readonly List<(int batch, Matrix4x4 matrix, float distance)> seeThrough = new(32);
     private readonly List<Visual> visuals = new(1024);
-    private readonly List<Visual> heldVisuals = new(64);
-    // Shapes sorted near to far, so nearer ones hide the pixels of farther ones before they are shaded.
-    private Visual[] sorted = new Visual[1024];
-    private float[] sortKeys = new float[1024];
-    private int sortedCount;
+    private readonly List<StaticPart> statics = new(1024);
+    private int staticSignature = -1, staticCount = -1;
+    private bool staticShadowDrawn;
+    private float pixelsPerUnitAtOneMetre;
+    // Up to three mesh parts of one shape (a capsule is two balls and a tube).
+    private readonly int[] partMesh = new int[3];
+    private readonly Matrix4x4[] partMatrix = new Matrix4x4[3];
 
     private SceneNode lensNode;
     private CameraLens lens;
 
     public SceneRenderer()
     {
-        cube = Raylib.GenMeshCube(1f, 1f, 1f);
-        spheres = new[] { Raylib.GenMeshSphere(0.5f, 10, 14), Raylib.GenMeshSphere(0.5f, 5, 7) };
-        cylinders = new[] { Raylib.GenMeshCylinder(0.5f, 1f, 14), Raylib.GenMeshCylinder(0.5f, 1f, 7) };
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = lit.shader;
-        // The sun shines forward and down, so what faces a player looking along +z is lit.
-        var sun = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.35f, -1f, 0.45f)));
-        var horizon = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B) / 255f;
-        lit.SetLighting(sun, new Vector3(0.78f, 0.74f, 0.66f), new Vector3(0.38f, 0.41f, 0.46f), horizon, 0.0042f);
+        meshes = new Mesh[MeshKinds];
+        meshes[(int)MeshKind.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)MeshKind.Sphere] = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(8, 12));
+        meshes[(int)MeshKind.SphereFar] = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(4, 6));
+        meshes[(int)MeshKind.Cylinder] = LowPolyMeshes.Upload(LowPolyMeshes.Cylinder(12));
+        meshes[(int)MeshKind.CylinderFar] = LowPolyMeshes.Upload(LowPolyMeshes.Cylinder(6));
+        skyDome = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(12, 16));
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = shaders.lit;
+        litMaterial.Maps[1].Texture = staticShadow.Depth;
+        litMaterial.Maps[2].Texture = dynamicShadow.Depth;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = shaders.depth;
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = shaders.sky;
+        // A low sun from the right and behind a player looking along +z: long shadows fall across the view.
+        sunDirection = Vector3.Normalize(WorldSpace.ToRender(new Vec3(-0.8f, -0.75f, 0.3f)));
+        shaders.SetLighting(sunDirection, new Vector3(0.85f, 0.8f, 0.7f), new Vector3(0.36f, 0.39f, 0.45f), Horizon, 0.0042f, Zenith);
+        worldBatches = NewBatches();
+        heldBatches = NewBatches();
+        casterBatches = NewBatches();
+        staticCasterBatches = NewBatches();
     }
 
-    /// <summary>How many shapes the last frame drew.</summary>
-    public int ShapesDrawn => sortedCount + heldVisuals.Count;
+    private static Batch[] NewBatches()
+    {
+        var b = new Batch[MeshKinds * Surfaces];
+        for (int i = 0; i < b.Length; i++) b[i] = new Batch();
+        return b;
+    }
+
+    /// <summary>How many shapes (mesh instances) the last frame drew, and in how many draws.</summary>
+    public int ShapesDrawn { get; private set; }
+    public int DrawCalls { get; private set; }
 
     public void Draw(int width, int height)
     {
@@ -59,37 +119,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (cam == null)
         {
             Raylib.ClearBackground(MenuBackdrop);
-            sortedCount = 0;
-            heldVisuals.Clear();
+            ShapesDrawn = DrawCalls = 0;
             return;
         }
-        Raylib.ClearBackground(SkyHorizon);
-        Raylib.DrawRectangleGradientV(0, 0, width, height / 2, SkyTop, SkyHorizon);
-
-        var eye = WorldSpace.ToRender(cam.Position);
         float fov = FieldOfView(cam, width / (float)Math.Max(1, height));
+        pixelsPerUnitAtOneMetre = height * 0.5f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+        var view = new ViewVolume(cam.Position, cam.Forward, cam.Up, fov, width / (float)Math.Max(1, height), FarPlane);
+        Collect(view, cam.Position);
+        DrawShadows(cam);
+
+        Raylib.ClearBackground(MenuBackdrop);
+        var eye = WorldSpace.ToRender(cam.Position);
         var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.Forward), WorldSpace.ToRender(cam.Up), fov, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(camera);
-        lit.SetViewPosition(eye);
+        DrawSky(eye);
+        shaders.SetViewPosition(eye);
+        shaders.SetShadows(staticShadow.lightViewProjection, dynamicShadow.lightViewProjection, new Vector4(
+            1.5f / StaticShadowSize, 0.25f / staticShadow.depthRange, 1.5f / DynamicShadowSize, 0.06f / dynamicShadow.depthRange));
+        SetMuzzleLight();
 
-        CollectVisuals(new ViewVolume(cam.Position, cam.Forward, cam.Up, fov, width / (float)Math.Max(1, height), FarPlane), cam.Position);
-        pixelsPerUnitAtOneMetre = height * 0.5f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
-        // Solid shapes near to far; see-through ones after them, far to near, so what lies behind shows through.
-        for (int i = 0; i < sortedCount; i++)
-            if (sorted[i].Color.A >= 1f) DrawSorted(i);
-        for (int i = sortedCount - 1; i >= 0; i--)
-            if (sorted[i].Color.A < 1f) DrawSorted(i);
-        if (heldVisuals.Count > 0)
-        {
-            lit.SetDepthSlice(true);
-            for (int i = 0; i < heldVisuals.Count; i++)
-            {
-                ChooseDetail(heldVisuals[i], 0f);
-                DrawVisual(heldVisuals[i]);
-            }
-            lit.SetDepthSlice(false);
-        }
+        ShapesDrawn = DrawCalls = 0;
+        DrawBatches(worldBatches, litMaterial, unbatched: false);
+        DrawSeeThrough();
+        shaders.SetDepthSlice(true);
+        DrawBatches(heldBatches, litMaterial, unbatched: false);
+        shaders.SetDepthSlice(false);
 
         // Effects are seen from inside too (an explosion around the camera).
         Rlgl.DisableBackfaceCulling();
@@ -100,87 +155,276 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (Engine.Debug.Enabled) DrawDebugLabels(Engine.Debug, camera, cam.Position, cam.Forward);
     }
 
-    private void CollectVisuals(ViewVolume view, Vec3 eye)
+    /// <summary>
+    /// Draws the last frame's shapes again exactly as <see cref="Draw"/> gathered them, but one draw per shape with
+    /// no batching: the yardstick the render benchmark holds the batched drawing against.
+    /// </summary>
+    public void DrawUnbatched(int width, int height)
     {
+        var cam = Engine.Scenes.MainCamera;
+        if (cam == null) return;
+        float fov = FieldOfView(cam, width / (float)Math.Max(1, height));
+        Raylib.ClearBackground(MenuBackdrop);
+        var eye = WorldSpace.ToRender(cam.Position);
+        dynamicShadow.Begin(DynamicShadowCentre(cam), DynamicShadowRadius, sunDirection);
+        DrawBatches(casterBatches, depthMaterial, unbatched: true);
+        ShadowMap.End();
+        var camera = new Camera3D(eye, eye + WorldSpace.ToRender(cam.Forward), WorldSpace.ToRender(cam.Up), fov, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
+        Raylib.BeginMode3D(camera);
+        DrawSky(eye);
+        DrawBatches(worldBatches, litMaterial, unbatched: true);
+        DrawSeeThrough();
+        shaders.SetDepthSlice(true);
+        DrawBatches(heldBatches, litMaterial, unbatched: true);
+        shaders.SetDepthSlice(false);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Sorts this frame's shapes into batches: the level's from its kept placements, the rest afresh.</summary>
+    private void Collect(ViewVolume view, Vec3 eye)
+    {
+        foreach (var b in worldBatches) b.count = 0;
+        foreach (var b in heldBatches) b.count = 0;
+        foreach (var b in casterBatches) b.count = 0;
+        seeThrough.Clear();
         visuals.Clear();
-        heldVisuals.Clear();
-        sortedCount = 0;
         var roots = Engine.Scenes.Roots;
         for (int i = 0; i < roots.Count; i++) roots[i].FindAllInTree(false, visuals);
-        if (sorted.Length < visuals.Count)
-        {
-            sorted = new Visual[visuals.Count * 2];
-            sortKeys = new float[visuals.Count * 2];
-        }
-        bool thirdPerson = Engine.Current.ThirdPersonView;
+
+        // The level's geometry is placed once; its placement is made again only when the set of it changes.
+        int signature = 0, count = 0;
         for (int i = 0; i < visuals.Count; i++)
         {
             var v = visuals[i];
-            if (!v.Enabled || v.Color.A <= 0f) continue;
+            if (!IsStatic(v)) continue;
+            signature = signature * 31 + RuntimeHelpers.GetHashCode(v);
+            count++;
+        }
+        if (signature != staticSignature || count != staticCount) KeepStatics(signature, count);
+
+        var dynamicCentre = WorldSpace.FromRender(DynamicShadowCentre(Engine.Scenes.MainCamera));
+        bool thirdPerson = Engine.Current.ThirdPersonView;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            if (!view.MaySee(s.centre, s.radius)) continue;
+            float distance = MathF.Max(0f, Vec3.Distance(s.centre, eye) - s.radius);
+            worldBatches[Small(s.radiusForDetail, distance) ? s.farBatch : s.nearBatch].Add(s.matrix);
+        }
+        for (int i = 0; i < visuals.Count; i++)
+        {
+            var v = visuals[i];
+            if (!v.Enabled || v.Color.A <= 0f || IsStatic(v)) continue;
             if (v.View == ViewFilter.FirstPersonOnly)
             {
-                if (!thirdPerson) heldVisuals.Add(v);
+                if (thirdPerson) continue;
+                int n = Parts(v, far: false);
+                for (int k = 0; k < n; k++) heldBatches[partMesh[k] * Surfaces + (int)v.Surface].Add(partMatrix[k]);
                 continue;
             }
             if (v.View == ViewFilter.ThirdPersonOnly && !thirdPerson) continue;
             var (centre, radius) = ViewVolume.Bounds(v);
-            if (!view.MaySee(centre, radius)) continue;
-            sortKeys[sortedCount] = MathF.Max(0f, Vec3.Distance(centre, eye) - radius);
-            sorted[sortedCount++] = v;
+            bool seen = view.MaySee(centre, radius);
+            bool casts = Vec3.Distance(centre, dynamicCentre) < DynamicShadowRadius + radius;
+            if (!seen && !casts) continue;
+            float distance = MathF.Max(0f, Vec3.Distance(centre, eye) - radius);
+            int parts = Parts(v, Small(0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X), distance));
+            for (int k = 0; k < parts; k++)
+            {
+                int batch = partMesh[k] * Surfaces + (int)v.Surface;
+                if (casts) casterBatches[batch].Add(partMatrix[k]);
+                if (!seen) continue;
+                if (v.Color.A < 1f) seeThrough.Add((batch, partMatrix[k], distance));
+                else worldBatches[batch].Add(partMatrix[k]);
+            }
         }
-        Array.Sort(sortKeys, sorted, 0, sortedCount);
     }
 
-    private void DrawSorted(int i)
+    private static bool IsStatic(Visual v) => v.Static && v.View == ViewFilter.Always && v.Enabled && v.Color.A >= 1f;
+
+    private void KeepStatics(int signature, int count)
     {
-        ChooseDetail(sorted[i], sortKeys[i]);
-        DrawVisual(sorted[i]);
+        staticSignature = signature;
+        staticCount = count;
+        statics.Clear();
+        foreach (var b in staticCasterBatches) b.count = 0;
+        for (int i = 0; i < visuals.Count; i++)
+        {
+            var v = visuals[i];
+            if (!IsStatic(v)) continue;
+            var (centre, radius) = ViewVolume.Bounds(v);
+            int near = Parts(v, far: false);
+            for (int k = 0; k < near; k++)
+            {
+                int kind = partMesh[k];
+                int farKind = kind == (int)MeshKind.Sphere ? (int)MeshKind.SphereFar : kind == (int)MeshKind.Cylinder ? (int)MeshKind.CylinderFar : kind;
+                statics.Add(new StaticPart
+                {
+                    nearBatch = kind * Surfaces + (int)v.Surface,
+                    farBatch = farKind * Surfaces + (int)v.Surface,
+                    radiusForDetail = 0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X),
+                    matrix = partMatrix[k],
+                    centre = centre,
+                    radius = radius,
+                });
+                staticCasterBatches[kind * Surfaces + (int)v.Surface].Add(partMatrix[k]);
+            }
+        }
+        staticShadowDrawn = false;
     }
 
-    /// <summary>Picks the round meshes for a shape whose nearest point is <paramref name="distance"/> metres away.</summary>
-    private void ChooseDetail(Visual v, float distance)
-    {
-        float radius = 0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X);
-        int level = radius * pixelsPerUnitAtOneMetre < DetailRadiusPixels * MathF.Max(distance, 1e-3f) ? 1 : 0;
-        sphere = spheres[level];
-        cylinder = cylinders[level];
-    }
+    /// <summary>Whether a round shape of <paramref name="radius"/> at <paramref name="distance"/> is small on screen.</summary>
+    private bool Small(float radius, float distance) => radius * pixelsPerUnitAtOneMetre < DetailRadiusPixels * MathF.Max(distance, 1e-3f);
 
-    private void DrawVisual(Visual v)
+    /// <summary>Fills <see cref="partMesh"/> and <see cref="partMatrix"/> with the mesh parts of a shape; answers how many.</summary>
+    private int Parts(Visual v, bool far)
     {
         var n = v.Node;
         var pos = n.Position;
         var rot = n.Rotation;
         var scale = n.WorldScale;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(v.Color);
+        var tint = v.Color;
+        int sphere = far ? (int)MeshKind.SphereFar : (int)MeshKind.Sphere;
+        int cylinder = far ? (int)MeshKind.CylinderFar : (int)MeshKind.Cylinder;
         switch (v.Shape)
         {
             case ShapeKind.Box:
-                Raylib.DrawMesh(cube, material, WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos));
-                break;
+                return Part(0, (int)MeshKind.Cube, WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos), tint);
             case ShapeKind.Sphere:
-                Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(new Vec3(v.Size.X), v.Offset, scale, rot, pos));
-                break;
+                return Part(0, sphere, WorldSpace.ShapeMatrix(new Vec3(v.Size.X), v.Offset, scale, rot, pos), tint);
             case ShapeKind.Cylinder:
                 // The cylinder mesh stands on its base; centre it on the offset.
-                Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(v.Size.X, v.Size.Y, v.Size.X),
-                    v.Offset - new Vec3(0, v.Size.Y * 0.5f, 0), scale, rot, pos));
-                break;
-            case ShapeKind.Capsule:
-                DrawCapsule(v, scale, rot, pos);
-                break;
+                return Part(0, cylinder, WorldSpace.ShapeMatrix(new Vec3(v.Size.X, v.Size.Y, v.Size.X),
+                    v.Offset - new Vec3(0, v.Size.Y * 0.5f, 0), scale, rot, pos), tint);
+            default:
+                float d = v.Size.X;
+                float body = MathF.Max(0f, v.Size.Y - d);
+                var ball = new Vec3(d);
+                Part(0, sphere, WorldSpace.ShapeMatrix(ball, v.Offset + new Vec3(0, body * 0.5f, 0), scale, rot, pos), tint);
+                Part(1, sphere, WorldSpace.ShapeMatrix(ball, v.Offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos), tint);
+                if (body <= 0f) return 2;
+                return 2 + Part(2, cylinder, WorldSpace.ShapeMatrix(new Vec3(d, body, d), v.Offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos), tint);
         }
     }
 
-    private void DrawCapsule(Visual v, Vec3 scale, Quat rot, Vec3 pos)
+    /// <summary>Stores one part, its colour riding in the matrix's spare bottom row (the shader reads it there).</summary>
+    private int Part(int slot, int mesh, Matrix4x4 m, Color4 c)
     {
-        float d = v.Size.X;
-        float body = MathF.Max(0f, v.Size.Y - d);
-        var ball = new Vec3(d);
-        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.Offset + new Vec3(0, body * 0.5f, 0), scale, rot, pos));
-        Raylib.DrawMesh(sphere, material, WorldSpace.ShapeMatrix(ball, v.Offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
-        if (body > 0f)
-            Raylib.DrawMesh(cylinder, material, WorldSpace.ShapeMatrix(new Vec3(d, body, d), v.Offset - new Vec3(0, body * 0.5f, 0), scale, rot, pos));
+        m.M41 = Math.Clamp(c.R, 0f, 1f);
+        m.M42 = Math.Clamp(c.G, 0f, 1f);
+        m.M43 = Math.Clamp(c.B, 0f, 1f);
+        m.M44 = Math.Clamp(c.A, 0f, 1f);
+        partMesh[slot] = mesh;
+        partMatrix[slot] = m;
+        return 1;
+    }
+
+    /// <summary>The figures' shadow map sits a little ahead of the eye, where its shadows are seen.</summary>
+    private static Vector3 DynamicShadowCentre(SceneNode cam)
+    {
+        var f = cam.Forward;
+        var flat = MathUtil.NormalizedOrZero(new Vec3(f.X, 0f, f.Z));
+        return WorldSpace.ToRender(cam.Position + flat * (DynamicShadowRadius * 0.5f));
+    }
+
+    private void DrawShadows(SceneNode cam)
+    {
+        if (!staticShadowDrawn)
+        {
+            staticShadowDrawn = true;
+            var (centre, radius) = StaticBounds();
+            staticShadow.Begin(WorldSpace.ToRender(centre), radius, sunDirection);
+            // The level's shadow takes every static part, seen or not.
+            DrawBatches(staticCasterBatches, depthMaterial, unbatched: false);
+            ShadowMap.End();
+        }
+        dynamicShadow.Begin(DynamicShadowCentre(cam), DynamicShadowRadius, sunDirection);
+        DrawBatches(casterBatches, depthMaterial, unbatched: false);
+        ShadowMap.End();
+    }
+
+    private (Vec3 centre, float radius) StaticBounds()
+    {
+        if (statics.Count == 0) return (Vec3.Zero, 1f);
+        var min = new Vec3(float.MaxValue);
+        var max = new Vec3(float.MinValue);
+        foreach (var s in statics)
+        {
+            min = Vec3.Min(min, s.centre - new Vec3(s.radius));
+            max = Vec3.Max(max, s.centre + new Vec3(s.radius));
+        }
+        // Flat in height: the map is wide, not tall.
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        return (centre, MathF.Sqrt(half.X * half.X + half.Z * half.Z) + 2f);
+    }
+
+    private void DrawBatches(Batch[] batches, Material material, bool unbatched)
+    {
+        foreach (var surface in SurfaceOrder)
+        {
+            material.Maps[0].Texture = textures[surface];
+            if (material.Shader.Id == shaders.lit.Id) shaders.SetRepeat(1f / SurfacePatterns.RepeatMetres(surface));
+            for (int mesh = 0; mesh < MeshKinds; mesh++)
+            {
+                var b = batches[mesh * Surfaces + (int)surface];
+                if (b.count == 0) continue;
+                fixed (Matrix4x4* items = b.items)
+                {
+                    if (unbatched)
+                        for (int i = 0; i < b.count; i++) Raylib.DrawMeshInstanced(meshes[mesh], material, items + i, 1);
+                    else Raylib.DrawMeshInstanced(meshes[mesh], material, items, b.count);
+                }
+                if (material.Shader.Id == shaders.lit.Id)
+                {
+                    ShapesDrawn += b.count;
+                    DrawCalls += unbatched ? b.count : 1;
+                }
+            }
+        }
+    }
+
+    /// <summary>See-through shapes after the solid ones, far to near, so what lies behind shows through.</summary>
+    private void DrawSeeThrough()
+    {
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort(static (a, b) => b.distance.CompareTo(a.distance));
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var (batch, matrix, _) = seeThrough[i];
+            int surface = batch % Surfaces;
+            litMaterial.Maps[0].Texture = textures[(Surface)surface];
+            shaders.SetRepeat(1f / SurfacePatterns.RepeatMetres((Surface)surface));
+            Raylib.DrawMeshInstanced(meshes[batch / Surfaces], litMaterial, &matrix, 1);
+            ShapesDrawn++;
+            DrawCalls++;
+        }
+    }
+
+    private void DrawSky(Vector3 eye)
+    {
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(skyDome, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(FarPlane * 0.6f) * Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The newest muzzle flash lights what is round it for its few frames.</summary>
+    private void SetMuzzleLight()
+    {
+        var live = Engine.Effects.Live;
+        float now = Engine.Clock.RealTime;
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            var e = live[i];
+            if (e.Kind != Effects.Kind.MuzzleFlash) continue;
+            float fade = 1f - Math.Clamp((now - e.Born) / e.Life, 0f, 1f);
+            shaders.SetFlash(WorldSpace.ToRender(e.A), 1.6f * fade);
+            return;
+        }
+        shaders.SetFlash(Vector3.Zero, 0f);
     }
 
     /// <summary>The vertical field of view: the camera's own lens for a picture of that shape, else 60 degrees.</summary>
@@ -255,9 +499,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadMesh(cube);
-        foreach (var m in spheres) Raylib.UnloadMesh(m);
-        foreach (var m in cylinders) Raylib.UnloadMesh(m);
-        lit.Dispose();
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(skyDome);
+        staticShadow.Dispose();
+        dynamicShadow.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
     }
 }

@@ -10,6 +10,7 @@ namespace OutpostStrike.Desktop.Rendering;
 public static class WorldSpace
 {
     public static Vector3 ToRender(Vec3 p) => new(p.X, p.Y, -p.Z);
+    public static Vec3 FromRender(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     /// <summary>
     /// The render-side matrix for a shape: local point p maps to node.position + rotation·((p·size + offset)·scale),

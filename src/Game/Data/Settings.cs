@@ -23,6 +23,7 @@ public static class Settings
     /// <summary>The frame caps offered, in frames per second; 0 is no cap.</summary>
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
     public const int DefaultFrameCap = 60;
+    public const float MinPadLookSpeed = 0.25f, MaxPadLookSpeed = 3f, DefaultPadLookSpeed = 1f;
 
     private static KeyValueStore Store => Engine.Store;
 
@@ -92,6 +93,19 @@ public static class Settings
     {
         get => (OnScreenControlsMode)Choice(Keys.OnScreenControls, (int)OnScreenControlsMode.Auto, 3);
         set => Store.SetInt(Keys.OnScreenControls, (int)value);
+    }
+
+    /// <summary>The gamepad's own look speed (the mouse sensitivity applies on top, as for the mouse).</summary>
+    public static float PadLookSpeed
+    {
+        get => Range(Store.GetFloat(Keys.PadLookSpeed, DefaultPadLookSpeed), MinPadLookSpeed, MaxPadLookSpeed, DefaultPadLookSpeed);
+        set => Store.SetFloat(Keys.PadLookSpeed, Range(value, MinPadLookSpeed, MaxPadLookSpeed, DefaultPadLookSpeed));
+    }
+
+    public static bool PadInvertLook
+    {
+        get => Flag(Keys.PadInvertLook, false);
+        set => Store.SetInt(Keys.PadInvertLook, value ? 1 : 0);
     }
 
     public static Difficulty Difficulty

@@ -4,19 +4,13 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Game.Data;
 
 /// <summary>
-/// The key bindings and gamepad look settings in the store. Each action's key is a string under "Binding" + the
+/// The key bindings in the store. Each action's key is a string under "Binding" + the
 /// action's name ("BindingFire" = "MouseLeft"); an absent, unknown or reserved value leaves that action on its
 /// default, and two actions stored on one key are resolved by swapping, so the loaded bindings are always whole.
 /// </summary>
 public static class StoredBindings
 {
     public const string BindingPrefix = "Binding";
-    /// <summary>The gamepad's look speed, a float from <see cref="MinPadLookSpeed"/> to <see cref="MaxPadLookSpeed"/>; 1 when absent.</summary>
-    public const string PadLookSpeed = "PadLookSpeed";
-    /// <summary>1 = pushing the right stick up looks down; 0 or absent = up looks up.</summary>
-    public const string PadInvertLook = "PadInvertLook";
-
-    public const float MinPadLookSpeed = 0.25f, MaxPadLookSpeed = 3f, DefaultPadLookSpeed = 1f;
 
     public static string KeyOf(PlayerAction action) => BindingPrefix + action;
 
@@ -41,18 +35,10 @@ public static class StoredBindings
             foreach (var action in Enum.GetValues<PlayerAction>()) store.SetString(KeyOf(action), bindings[action].ToString());
         });
 
-    public static float ReadPadLookSpeed(KeyValueStore store)
-    {
-        float v = store.GetFloat(PadLookSpeed, DefaultPadLookSpeed);
-        return float.IsFinite(v) ? Math.Clamp(v, MinPadLookSpeed, MaxPadLookSpeed) : DefaultPadLookSpeed;
-    }
-
-    public static bool ReadPadInvertLook(KeyValueStore store) => store.GetInt(PadInvertLook, 0) == 1;
-
     /// <summary>Gives the player's input the stored gamepad look speed and invert.</summary>
-    public static void ApplyPadLook(KeyValueStore store, PlayerInput input)
+    public static void ApplyPadLook(PlayerInput input)
     {
-        input.padLookSpeed = ReadPadLookSpeed(store);
-        input.padInvertLook = ReadPadInvertLook(store);
+        input.padLookSpeed = Settings.PadLookSpeed;
+        input.padInvertLook = Settings.PadInvertLook;
     }
 }

@@ -34,6 +34,9 @@ public sealed class NpcHealth : Component
     public bool dead;
     /// <summary>The brain of the character, found on the same node.</summary>
     public INpc ai;
+    /// <summary>When the last hit landed (the body flinches), and the way that shot travelled.</summary>
+    public float lastHitTime = float.NegativeInfinity;
+    public Vec3 lastHitDirection;
     // Counted into the level's enemies, and taken out of the level without dying.
     private bool countedIn, leftLevel;
 
@@ -85,6 +88,8 @@ public sealed class NpcHealth : Component
         if (src.melee && ai != null && ai.playerIsBehind) amount *= BackstabFactor;
         float before = hitPoints;
         hitPoints -= amount;
+        lastHitTime = Engine.Clock.Time;
+        lastHitDirection = src.direction;
         if (hitPoints > 0f) ReactToHurt(before, src);
         else Die();
     }

@@ -13,6 +13,8 @@ public sealed class NpcWeapon : Component
     public int bulletsLeft = 30;
     public float reloadTime = 2f;
     public SoundClip fireSound;
+    /// <summary>The end of the barrel the body holds, where the flash of a shot shows (ahead of the eye when none).</summary>
+    public SceneNode muzzle;
     public float lastFireTime = float.NegativeInfinity;
     public bool reloading;
     /// <summary>When the running reload ends.</summary>
@@ -67,8 +69,9 @@ public sealed class NpcWeapon : Component
             end = hit.Point;
             Damage(hit, direction);
         }
-        Engine.Effects.MuzzleFlash(eye + direction * 0.5f);
-        Engine.Effects.Tracer(eye, end);
+        var flashAt = muzzle != null ? muzzle.Position : eye + direction * 0.5f;
+        Engine.Effects.MuzzleFlash(flashAt);
+        Engine.Effects.Tracer(flashAt, end);
         if (fireSound != null) emitter.PlayOnce(fireSound);
         if (bulletsLeft <= 0) StartReload(now);
     }
@@ -84,8 +87,12 @@ public sealed class NpcWeapon : Component
             return;
         }
         var health = KitUtil.HealthHit(hit.Node, 1f, out float factor);
-        if (health != null) health.ApplyDamage(damage * factor, source);
-        else Engine.Effects.Impact(hit.Point, hit.Normal);
+        if (health != null)
+        {
+            health.ApplyDamage(damage * factor, source);
+            Engine.Effects.Puff(hit.Point, -direction);
+        }
+        else Engine.Effects.Impact(hit.Point, hit.Normal, CurrentWeapon.SurfaceOf(hit.Node));
     }
 
     protected override void OnFrame() => FinishReloadWhenDue(Engine.Clock.Time);

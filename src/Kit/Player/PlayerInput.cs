@@ -73,7 +73,6 @@ public sealed class PlayerInput : Component
         ReadDevices(input);
         ReadGamepad(input, Engine.Clock.FrameTime);
         ReadTouchControls(TouchControls.State);
-        if (invertLook) lookY = -lookY;
     }
 
     /// <summary>This frame's input as driven actions.</summary>
@@ -134,7 +133,7 @@ public sealed class PlayerInput : Component
         moveX = Axis(input, PlayerAction.MoveRight, PlayerAction.MoveLeft);
         moveY = Axis(input, PlayerAction.MoveForward, PlayerAction.MoveBack);
         lookX = input.ReadAxis(LookXAxis) * mouseDegreesPerUnit;
-        lookY = input.ReadAxis(LookYAxis) * mouseDegreesPerUnit;
+        lookY = input.ReadAxis(LookYAxis) * mouseDegreesPerUnit * (invertLook ? -1f : 1f);
         fireHold = input.IsHeld(PlayerAction.Fire);
         firePress = input.WasPressed(PlayerAction.Fire);
         zoomHold = input.IsHeld(PlayerAction.Aim);
@@ -200,7 +199,7 @@ public sealed class PlayerInput : Component
         moveX = Math.Clamp(moveX + touch.MoveX, -1f, 1f);
         moveY = Math.Clamp(moveY + touch.MoveY, -1f, 1f);
         lookX += touch.LookX;
-        lookY += touch.LookY;
+        lookY += invertLook ? -touch.LookY : touch.LookY;
         fireHold |= touch.IsHeld(TouchAction.Fire);
         firePress |= touch.WasPressed(TouchAction.Fire);
         zoomHold |= touch.IsHeld(TouchAction.Aim);

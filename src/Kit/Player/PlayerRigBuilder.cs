@@ -32,12 +32,13 @@ public static class PlayerRigBuilder
     /// <summary>
     /// Builds the player at <paramref name="position"/> facing <paramref name="yaw"/> degrees. The camera
     /// controller is added to the camera node by <paramref name="addCameraRig"/>; <paramref name="sound"/> finds
-    /// clips by name (none when null). The player becomes active at the end, so inside a scene build its
-    /// components wake with the scene and outside one they wake at once, fully configured. The weapon set is
-    /// complete before the inventory wakes; the game's arming hook runs when it does.
+    /// clips by name (none when null); <paramref name="weaponModel"/> gives each catalogue weapon its model in the
+    /// hands and on the third-person body (a plain gun when null). The player becomes active at the end, so inside
+    /// a scene build its components wake with the scene and outside one they wake at once, fully configured. The
+    /// weapon set is complete before the inventory wakes; the game's arming hook runs when it does.
     /// </summary>
     public static PlayerRig Build(Vec3 position, float yaw, Func<SceneNode, ICameraRig> addCameraRig,
-        Func<string, SoundClip> sound = null, SceneNode parent = null)
+        Func<string, SoundClip> sound = null, SceneNode parent = null, WeaponModelSource weaponModel = null)
     {
         sound ??= _ => null;
         var root = new SceneNode(RootName, parent, active: false) { Layer = Layers.Player };
@@ -83,21 +84,21 @@ public static class PlayerRigBuilder
         var rig = addCameraRig?.Invoke(camera);
 
         var weapons = new SceneNode(WeaponsName, camera);
-        weapons.LocalPosition = new Vec3(0.14f, -0.14f, 0.34f);
+        weapons.LocalPosition = new Vec3(0.13f, -0.15f, 0.3f);
         weapons.Add<SoundEmitter>();
         weapons.Add<WeaponSway>();
         var inventory = weapons.Add<WeaponInventory>();
         avatar.weaponObj = weapons;
-        AddKnife(weapons, sound);
+        var body = BuildBody(root, motor);
+        AddKnife(weapons, body, sound);
         var catalogue = WeaponCatalogue.Load();
-        for (int i = 0; i < catalogue.Count; i++) AddCatalogueWeapon(weapons, catalogue[i], i, sound);
+        for (int i = 0; i < catalogue.Count; i++) AddCatalogueWeapon(weapons, body, catalogue[i], i, sound, weaponModel);
         // Key 1 draws the knife and the keys after it the catalogue's weapons, as far as the number keys go.
         input.weaponKeys = Math.Min(1 + catalogue.Count, PlayerInput.NumberKeys);
-        AddGrenade(weapons, sound);
+        AddGrenade(weapons, body, sound);
 
-        var body = BuildBody(root);
         root.Active = true;
-        return new PlayerRig(root, pivot, camera, weapons, body, input, avatar, motor, look, inventory, rig);
+        return new PlayerRig(root, pivot, camera, weapons, body.Node, input, avatar, motor, look, inventory, rig);
     }
 
     /// <summary>The camera node's animation: a single idle state.</summary>
@@ -109,7 +110,7 @@ public static class PlayerRigBuilder
     }
 
     /// <summary>One primitive of a model: shape, centre and size in the model's frame, colour.</summary>
-    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour);
+    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour, Surface surface = Surface.Plain);
 
     private static readonly Color4 Gunmetal = new(0.3f, 0.31f, 0.33f), DarkMetal = new(0.16f, 0.16f, 0.18f);
 
@@ -133,17 +134,69 @@ public static class PlayerRigBuilder
         new("Fuse", ShapeKind.Box, new Vec3(0f, 0.04f, 0.05f), new Vec3(0.02f, 0.025f, 0.02f), DarkMetal),
     };
 
-    /// <summary>A weapon's node, inactive until drawn, with its model seen only in first person.</summary>
-    private static CurrentWeapon AddWeaponNode(SceneNode weapons, string name, Part[] model)
+    /// <summary>
+    /// A weapon's node, inactive until drawn: its model moves in the hands (seen only in first person) and a copy
+    /// rides in the third-person body's hands. Each copy has a muzzle point for the flash of a shot.
+    /// </summary>
+    private static CurrentWeapon AddWeaponNode(SceneNode weapons, ThirdPersonBody body, string name, Func<SceneNode, ViewFilter, MountedModel> model)
     {
         var n = new SceneNode(name, weapons, active: false);
-        foreach (var part in model) AddPart(n, part, ViewFilter.FirstPersonOnly);
-        return n.Add<CurrentWeapon>();
+        var view = new SceneNode("View", n);
+        // Held a little smaller than life, as the eye sits closer to a weapon than the view's width suggests.
+        view.LocalScale = new Vec3(HeldScale);
+        var motion = view.Add<WeaponViewMotion>();
+        var held = model(view, ViewFilter.FirstPersonOnly);
+        AddHands(view, held.foregrip);
+        // Aimed, the grip comes to the middle of the view with the top of the weapon just under the eye.
+        motion.aimPosition = new Vec3(-weapons.LocalPosition.X, -weapons.LocalPosition.Y - (held.topAboveGrip + 0.02f) * HeldScale, 0f);
+
+        var carried = new SceneNode(name, body.hands, active: false);
+        var carriedModel = model(carried, ViewFilter.ThirdPersonOnly);
+        var weapon = n.Add<CurrentWeapon>();
+        weapon.muzzle = held.muzzle;
+        weapon.bodyMuzzle = carriedModel.muzzle;
+        weapon.holder = view;
+        weapon.bodyHolder = carried;
+        body.carried.Add(carried);
+        return weapon;
     }
 
-    private static void AddKnife(SceneNode weapons, Func<string, SoundClip> sound)
+    /// <summary>A model from parts already laid along the holder's +z, with its muzzle point at <paramref name="muzzle"/>.</summary>
+    private static Func<SceneNode, ViewFilter, MountedModel> PartsModel(Part[] parts, Vec3 muzzle, Vec3 foregrip) => (holder, view) =>
     {
-        var knife = AddWeaponNode(weapons, CurrentWeapon.KnifeName, KnifeModel);
+        foreach (var part in parts) AddPart(holder, part, view);
+        var point = new SceneNode(WeaponMount.MuzzleName, holder);
+        point.LocalPosition = muzzle;
+        float top = 0f;
+        foreach (var part in parts) top = MathF.Max(top, part.at.Y + part.size.Y * 0.5f);
+        return new MountedModel(point, foregrip, top);
+    };
+
+    /// <summary>Scale of the model in the hands.</summary>
+    public const float HeldScale = 0.7f;
+
+    private static readonly Color4 Sleeve = new(0.34f, 0.37f, 0.24f), Glove = new(0.2f, 0.18f, 0.15f);
+
+    /// <summary>Gloved hands on the grip and at <paramref name="foregrip"/>, with the sleeves reaching back out of view.</summary>
+    private static void AddHands(SceneNode holder, Vec3 foregrip)
+    {
+        AddArm(holder, "Right Hand", Vec3.Zero, new Vec3(0.08f, -0.32f, -0.3f));
+        AddArm(holder, "Left Hand", foregrip, new Vec3(-0.12f, -0.34f, -0.3f));
+    }
+
+    private static void AddArm(SceneNode holder, string name, Vec3 hand, Vec3 toElbow)
+    {
+        var h = new SceneNode(name, holder);
+        h.LocalPosition = hand;
+        h.LocalRotation = MathUtil.FacingRotation(-toElbow, Vec3.UnitY);
+        AddPart(h, new Part("Glove", ShapeKind.Box, Vec3.Zero, new Vec3(0.045f, 0.04f, 0.08f), Glove), ViewFilter.FirstPersonOnly);
+        float length = toElbow.Length();
+        AddPart(h, new Part("Sleeve", ShapeKind.Box, new Vec3(0f, 0f, -0.05f - length * 0.5f), new Vec3(0.06f, 0.06f, length), Sleeve, Surface.Cloth), ViewFilter.FirstPersonOnly);
+    }
+
+    private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)
+    {
+        var knife = AddWeaponNode(weapons, body, CurrentWeapon.KnifeName, PartsModel(KnifeModel, new Vec3(0f, 0.01f, 0.26f), new Vec3(-0.02f, -0.04f, -0.02f)));
         knife.isMelee = true;
         knife.damage = 50f;
         knife.range = 2f;
@@ -158,7 +211,8 @@ public static class PlayerRigBuilder
         knife.fireSound = sound(KnifeSound);
     }
 
-    private static void AddCatalogueWeapon(SceneNode weapons, WeaponEntry entry, int index, Func<string, SoundClip> sound)
+    private static void AddCatalogueWeapon(SceneNode weapons, ThirdPersonBody body, WeaponEntry entry, int index,
+        Func<string, SoundClip> sound, WeaponModelSource weaponModel)
     {
         if (entry == null)
         {
@@ -167,7 +221,11 @@ public static class PlayerRigBuilder
             entry = new WeaponEntry();
         }
         string name = string.IsNullOrWhiteSpace(entry.name) ? $"Weapon {index}" : entry.name;
-        var w = AddWeaponNode(weapons, name, GunModel);
+        var w = AddWeaponNode(weapons, body, name, (holder, view) =>
+        {
+            var model = weaponModel?.Invoke(index, holder);
+            return model != null ? WeaponMount.Mount(holder, model, view) : PartsModel(GunModel, new Vec3(0f, 0.012f, 0.41f), new Vec3(0f, -0.05f, 0.15f))(holder, view);
+        });
         w.catalogueIndex = index;
         w.damage = entry.damage > 0f ? entry.damage : w.damage;
         w.bulletsPerClip = entry.magazineSize > 0 ? entry.magazineSize : w.bulletsPerClip;
@@ -184,9 +242,9 @@ public static class PlayerRigBuilder
         w.emptySound = sound(EmptySound);
     }
 
-    private static void AddGrenade(SceneNode weapons, Func<string, SoundClip> sound)
+    private static void AddGrenade(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)
     {
-        var g = AddWeaponNode(weapons, CurrentWeapon.GrenadeName, GrenadeModel);
+        var g = AddWeaponNode(weapons, body, CurrentWeapon.GrenadeName, PartsModel(GrenadeModel, new Vec3(0f, 0f, 0.05f), new Vec3(-0.05f, -0.03f, 0f)));
         g.isGrenade = true;
         g.damage = 150f;
         g.blastRadius = 6f;
@@ -199,22 +257,61 @@ public static class PlayerRigBuilder
         g.fireSound = sound(GrenadeSound);
     }
 
-    private static readonly Part[] BodyModel =
-    {
-        new("Torso", ShapeKind.Capsule, new Vec3(0f, 1.0f, 0f), new Vec3(0.5f, 1.1f, 0.5f), new Color4(0.3f, 0.38f, 0.25f)),
-        new("Head", ShapeKind.Sphere, new Vec3(0f, 1.65f, 0f), new Vec3(0.28f), new Color4(0.85f, 0.7f, 0.55f)),
-        new("Legs", ShapeKind.Box, new Vec3(0f, 0.35f, 0f), new Vec3(0.4f, 0.7f, 0.25f), new Color4(0.25f, 0.28f, 0.2f)),
-        new("Arms", ShapeKind.Box, new Vec3(0f, 1.25f, 0.25f), new Vec3(0.5f, 0.12f, 0.4f), new Color4(0.3f, 0.38f, 0.25f)),
-        new("Rifle", ShapeKind.Box, new Vec3(0.12f, 1.3f, 0.45f), new Vec3(0.06f, 0.1f, 0.7f), DarkMetal),
-    };
+    private static readonly Color4 Uniform = new(0.34f, 0.37f, 0.24f), Trousers = new(0.42f, 0.4f, 0.3f),
+        Vest = new(0.25f, 0.27f, 0.18f), Helmet = new(0.3f, 0.33f, 0.2f), Skin = new(0.8f, 0.64f, 0.5f), Boot = new(0.15f, 0.12f, 0.1f);
 
-    /// <summary>The body seen in third person, holding a rifle, drawn only in that view.</summary>
-    private static SceneNode BuildBody(SceneNode root)
+    /// <summary>
+    /// The body seen in third person, drawn only in that view: legs, torso with vest, helmeted head, and arms holding
+    /// the weapon in hand, all turned at the chest by the aim's pitch.
+    /// </summary>
+    private static ThirdPersonBody BuildBody(SceneNode root, PlayerMotor motor)
     {
-        var body = new SceneNode(BodyName, root);
-        body.Add<ThirdPersonBody>();
-        foreach (var part in BodyModel) AddPart(body, part, ViewFilter.ThirdPersonOnly);
+        var node = new SceneNode(BodyName, root);
+        var body = node.Add<ThirdPersonBody>();
+        var hips = Joint(node, "Hips", new Vec3(0f, 0.92f, 0f));
+        AddPart(hips, new Part("Belt", ShapeKind.Box, Vec3.Zero, new Vec3(0.36f, 0.12f, 0.22f), Vest), ViewFilter.ThirdPersonOnly);
+        body.legLeft = Joint(hips, "Leg L", new Vec3(-0.1f, 0f, 0f));
+        body.legRight = Joint(hips, "Leg R", new Vec3(0.1f, 0f, 0f));
+        foreach (var leg in new[] { body.legLeft, body.legRight })
+        {
+            AddPart(leg, new Part("Thigh", ShapeKind.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.15f, 0.86f, 0.16f), Trousers, Surface.Cloth), ViewFilter.ThirdPersonOnly);
+            AddPart(leg, new Part("Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.14f, 0.12f, 0.27f), Boot), ViewFilter.ThirdPersonOnly);
+        }
+        var chest = Joint(hips, "Chest", new Vec3(0f, 0.06f, 0f));
+        AddPart(chest, new Part("Torso", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), Uniform, Surface.Cloth), ViewFilter.ThirdPersonOnly);
+        AddPart(chest, new Part("Vest", ShapeKind.Box, new Vec3(0f, 0.3f, 0.01f), new Vec3(0.45f, 0.38f, 0.28f), Vest, Surface.Cloth), ViewFilter.ThirdPersonOnly);
+        AddPart(chest, new Part("Pack", ShapeKind.Box, new Vec3(0f, 0.34f, -0.17f), new Vec3(0.3f, 0.3f, 0.1f), Vest), ViewFilter.ThirdPersonOnly);
+        AddPart(chest, new Part("Head", ShapeKind.Sphere, new Vec3(0f, 0.72f, 0f), new Vec3(0.23f), Skin), ViewFilter.ThirdPersonOnly);
+        AddPart(chest, new Part("Helmet", ShapeKind.Sphere, new Vec3(0f, 0.75f, -0.02f), new Vec3(0.3f, 0.27f, 0.31f), Helmet, Surface.Cloth), ViewFilter.ThirdPersonOnly);
+        // The weapon is shouldered with its sights at the eye, on the side the orbit camera looks past (a positive
+        // sideways offset puts the camera to the body's left), so it shows beside the head.
+        var shoulder = new Vec3(-0.21f, 0.5f, 0f);
+        var grip = new Vec3(-0.25f, 0.56f, 0.2f);
+        var hands = body.hands = Joint(chest, "Hands", grip);
+        var foregripInHands = new Vec3(0.04f, -0.03f, 0.25f);
+        Strut(chest, "Arm Grip", shoulder, grip, 0.1f, Uniform);
+        Strut(chest, "Arm Foregrip", new Vec3(0.2f, 0.48f, 0f), grip + foregripInHands, 0.1f, Uniform);
+        AddPart(hands, new Part("Hand Grip", ShapeKind.Box, new Vec3(0f, -0.02f, 0f), new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
+        AddPart(hands, new Part("Hand Foregrip", ShapeKind.Box, foregripInHands, new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
+        body.motor = motor;
         return body;
+    }
+
+    /// <summary>A limb drawn as a box from <paramref name="from"/> to <paramref name="to"/> in the parent's frame.</summary>
+    private static void Strut(SceneNode parent, string name, Vec3 from, Vec3 to, float thickness, Color4 colour)
+    {
+        var n = new SceneNode(name, parent);
+        n.LocalPosition = (from + to) * 0.5f;
+        n.LocalRotation = MathUtil.FacingRotation(to - from, Vec3.UnitY);
+        AddPart(n, new Part("Sleeve", ShapeKind.Box, Vec3.Zero, new Vec3(thickness, thickness, (to - from).Length() + thickness), colour, Surface.Cloth),
+            ViewFilter.ThirdPersonOnly);
+    }
+
+    private static SceneNode Joint(SceneNode parent, string name, Vec3 at)
+    {
+        var joint = new SceneNode(name, parent);
+        joint.LocalPosition = at;
+        return joint;
     }
 
     private static void AddPart(SceneNode parent, Part part, ViewFilter view)
@@ -225,6 +322,7 @@ public static class PlayerRigBuilder
         v.Shape = part.shape;
         v.Size = part.size;
         v.Color = part.colour;
+        v.Surface = part.surface;
         v.View = view;
     }
 }

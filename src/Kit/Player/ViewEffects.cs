@@ -172,30 +172,45 @@ public sealed class OriginShifter : Component
     public float lastShiftTime = float.NegativeInfinity;
 }
 
-/// <summary>The player's visible body in third person.</summary>
+/// <summary>
+/// The player's visible body in third person: holds the weapon in hand, turns its chest with the aim's pitch,
+/// strides while moving, and shows the stance (crouched, prone) the player is in.
+/// </summary>
 public sealed class ThirdPersonBody : Component
 {
     public float lastViewSwitchTime;
+    public PlayerMotor motor;
+    public SceneNode legLeft, legRight, hands;
+    /// <summary>The weapon models the body can hold, in the inventory's slot order; only the one in hand is shown.</summary>
+    public readonly List<SceneNode> carried = new();
+    /// <summary>Degrees of leg swing at full stride, and strides per second.</summary>
+    public const float StrideSwing = 30f, StrideRate = 1.6f;
 
     /// <summary>How high a lying body rests on the ground, so its parts do not sink into it.</summary>
     private const float ProneLift = 0.15f;
 
-    private PlayerMotor motor;
+    private WeaponInventory inventory;
+    private LookRotator look;
+    private float stridePhase, strideWeight;
 
-    protected override void OnCreated() => motor = Node.Parent?.Get<PlayerMotor>();
+    protected override void OnCreated() => motor ??= Node.Parent?.Get<PlayerMotor>();
 
     // The camera controller reads the body's switch time; it learns of the body here.
     protected override void OnFirstFrame()
     {
         var rig = CameraRig.Find();
         if (rig != null) rig.thirdPersonBody = this;
+        inventory = Node.Parent?.FindInTree<WeaponInventory>(includeInactive: true);
+        look = Node.Parent?.FindInTree<LookRotator>(includeInactive: true);
     }
 
     // The body is modelled standing: a crouch squashes it to the capsule's height, prone lays it along the
     // capsule's footprint, so the third-person view shows the stance the player is in.
     protected override void OnFrame()
     {
+        ShowWeaponInHand();
         if (motor == null) return;
+        float dt = Engine.Clock.FrameTime;
         if (motor.prone)
         {
             Node.LocalRotation = MathUtil.FromAngles(90f, 0f, 0f);
@@ -208,6 +223,25 @@ public sealed class ThirdPersonBody : Component
             Node.LocalPosition = Vec3.Zero;
             float squash = motor.crouched ? motor.crouchHeight / motor.standHeight : 1f;
             Node.LocalScale = new Vec3(1f, squash, 1f);
+        }
+        bool striding = motor.moving && motor.grounded && !motor.prone;
+        strideWeight = MathUtil.StepToward(strideWeight, striding ? 1f : 0f, dt * 5f);
+        if (striding) stridePhase = (stridePhase + dt * StrideRate * (motor.sprinting ? 1.5f : 1f)) % 1f;
+        float swing = MathF.Sin(stridePhase * 2f * MathF.PI) * StrideSwing * strideWeight;
+        if (legLeft != null) legLeft.LocalRotation = MathUtil.FromAngles(swing, 0f, 0f);
+        if (legRight != null) legRight.LocalRotation = MathUtil.FromAngles(-swing, 0f, 0f);
+        // Prone, the body lies along the aim; standing, the weapon follows the aim's pitch (within what arms can do).
+        float pitch = look != null && !motor.prone ? Math.Clamp(look.pitch + look.recoilPitch, -60f, 60f) : 0f;
+        if (hands != null) hands.LocalRotation = MathUtil.FromAngles(-pitch, 0f, 0f);
+    }
+
+    private void ShowWeaponInHand()
+    {
+        int slot = inventory != null ? inventory.currentWeapon : -1;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            bool shown = i == slot;
+            if (carried[i].Active != shown) carried[i].Active = shown;
         }
     }
 }

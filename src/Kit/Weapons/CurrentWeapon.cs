@@ -59,6 +59,10 @@ public sealed class CurrentWeapon : Component
     public float reloadEndTime;
     /// <summary>When the pending melee swing lands; infinite when none is pending.</summary>
     public float swingHitTime = float.PositiveInfinity;
+    /// <summary>The muzzle of the model in the hands, and of the copy the third-person body holds.</summary>
+    public SceneNode muzzle, bodyMuzzle;
+    /// <summary>The nodes that hold those two models at the grip (their right side ejects the spent cases).</summary>
+    public SceneNode holder, bodyHolder;
 
     private PlayerInput input;
     private PlayerAvatar avatar;
@@ -166,19 +170,35 @@ public sealed class CurrentWeapon : Component
         var origin = camera.Position;
         float cone = spread * (avatar != null && avatar.zoomed ? AimedSpreadFactor : 1f);
         var direction = KitUtil.Spread(camera.Forward, cone);
-        // The flash sits at the first-person model's muzzle, low and to the right of the view.
-        var muzzle = origin + camera.Forward * 0.9f + camera.Right * 0.18f - camera.Up * 0.16f;
+        var flashAt = MuzzlePosition(camera);
         var end = origin + direction * range;
         if (Engine.Physics.CastRay(origin, direction, out var hit, range, RayMask))
         {
             end = hit.Point;
             Hit(hit, direction, false);
         }
-        Engine.Effects.MuzzleFlash(muzzle);
-        Engine.Effects.Tracer(muzzle, end);
+        Engine.Effects.MuzzleFlash(flashAt);
+        Engine.Effects.Tracer(flashAt, end);
+        // The spent case flies out to the right and up, a little differently each shot (no draw on the game's
+        // random numbers: a picture must not change what happens in play).
+        var ejector = Engine.Current.ThirdPersonView ? bodyHolder : holder;
+        if (ejector != null)
+            Engine.Effects.Casing(ejector.ToWorld(new Vec3(0.02f, 0.05f, 0.02f)),
+                ejector.Right * (1.6f + 0.1f * (bulletsLeft % 4)) + ejector.Up * (1.1f + 0.15f * (bulletsLeft % 3)));
         if (fireSound != null) emitter?.PlayOnce(fireSound);
         look?.AddRecoil(recoil, Engine.Random.Range(-recoil, recoil) * 0.25f);
         if (bulletsLeft <= 0) StartReload(now);
+    }
+
+    /// <summary>
+    /// Where the flash of a shot shows: the muzzle of the model in view (in the hands, or in the third-person body's),
+    /// or a point low and to the right of the view when the weapon has no model.
+    /// </summary>
+    public Vec3 MuzzlePosition(SceneNode camera)
+    {
+        var point = Engine.Current.ThirdPersonView ? bodyMuzzle : muzzle;
+        if (point != null) return point.Position;
+        return camera.Position + camera.Forward * 0.9f + camera.Right * 0.18f - camera.Up * 0.16f;
     }
 
     private int RayMask => avatar != null ? avatar.rayMask : Layers.PlayerRayMask;
@@ -190,9 +210,10 @@ public sealed class CurrentWeapon : Component
         var health = hit.Node.Layer == Layers.Characters ? KitUtil.HealthHit(hit.Node, headMultiplier, out factor) : null;
         if (health == null)
         {
-            Engine.Effects.Impact(hit.Point, hit.Normal);
+            Engine.Effects.Impact(hit.Point, hit.Normal, SurfaceOf(hit.Node));
             return;
         }
+        Engine.Effects.Puff(hit.Point, -direction);
         health.ApplyDamage(damage * factor, new DamageSource
         {
             fromPlayer = true,
@@ -201,6 +222,9 @@ public sealed class CurrentWeapon : Component
             direction = direction,
         });
     }
+
+    /// <summary>What a hit node is made of, for the mark the hit leaves.</summary>
+    public static Surface SurfaceOf(SceneNode node) => node.Get<Visual>()?.Surface ?? Surface.Plain;
 
     /// <summary>Starts a melee swing; its hit lands <see cref="meleeSwingDelay"/> seconds later.</summary>
     public void BeginSwing(float now)

@@ -32,14 +32,15 @@ public static class Log
 
     public static void Warn(string line)
     {
+        string text = "warning: " + line;
         lock (gate)
         {
-            if (Capture) Captured.Add("warning: " + line);
+            if (Capture) Captured.Add(text);
             if (warningCounts.Count >= TrackedWarnings) warningCounts.Clear();
             warningCounts.TryGetValue(line, out int seen);
             warningCounts[line] = ++seen;
             if (seen > LoggedRepeats) return;
-            Output("warning: " + line, toTerminal: true, Console.Error);
+            Output(text, toTerminal: true, Console.Error);
             if (seen == LoggedRepeats) Output("warning: the warning above repeats; its further repeats are not logged.", toTerminal: true, Console.Error);
         }
     }

@@ -175,7 +175,7 @@ internal sealed class Scheduler
         {
             float now = engine.clock.Time;
             long frame = engine.clock.FrameCount;
-            // Routines firstFrameDone during this pass first run at their start and are looked at next frame.
+            // Routines started during this pass first run at their start and are looked at next frame.
             int count = routines.Count;
             for (int i = 0; i < count; i++)
             {

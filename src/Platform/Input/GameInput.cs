@@ -94,7 +94,6 @@ public sealed class GameInput
 
     public bool IsPadHeld(PadButtons b) => Gamepad.IsHeld(b) && (consumed & b) == 0;
     public bool WasPadPressed(PadButtons b) => IsPadHeld(b) && !GamepadBefore.IsHeld(b);
-    public bool WasPadReleased(PadButtons b) => !Gamepad.IsHeld(b) && GamepadBefore.IsHeld(b);
 
     /// <summary>
     /// A press the interface acted on is not also one for play (A on a focused button is no jump): the buttons

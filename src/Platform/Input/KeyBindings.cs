@@ -38,8 +38,6 @@ public sealed class KeyBindings
 
     public Key this[PlayerAction action] => keys[(int)action];
 
-    public static Key DefaultKey(PlayerAction action) => defaults[(int)action];
-
     /// <summary>Whether every action has its default key.</summary>
     public bool AreDefaults => keys.AsSpan().SequenceEqual(defaults);
 

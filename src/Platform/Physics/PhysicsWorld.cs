@@ -330,33 +330,12 @@ public sealed class PhysicsWorld
         if (PhysicsMath.RayAabb(s.min, s.max, origin, inv, maxDistance, out _)) visitor.Visit(s, c, ref maxDistance);
     }
 
+    /// <summary>The nearest hit, outside one node's subtree (the caster's own body) when <see cref="ignored"/> is set.</summary>
     private struct FirstHit : IRayVisitor
     {
         public Vec3 origin, dir;
         public int mask;
         public bool hitTriggers;
-        public Collider collider;
-        public float distance;
-        public Vec3 normal;
-
-        public void Visit(in WorldShape s, Collider owner, ref float maxDistance)
-        {
-            if (!Usable(s, mask, hitTriggers)) return;
-            if (PhysicsMath.Ray(s, origin, dir, maxDistance, out float t, out var n) && (collider == null || t < distance))
-            {
-                collider = owner;
-                distance = t;
-                normal = n;
-                maxDistance = t;
-            }
-        }
-    }
-
-    /// <summary>The nearest hit of a collider outside one node's subtree (the caster's own body).</summary>
-    private struct FirstHitPast : IRayVisitor
-    {
-        public Vec3 origin, dir;
-        public int mask;
         public SceneNode ignored;
         public Collider collider;
         public float distance;
@@ -364,9 +343,9 @@ public sealed class PhysicsWorld
 
         public void Visit(in WorldShape s, Collider owner, ref float maxDistance)
         {
-            if (!Usable(s, mask, false)) return;
+            if (!Usable(s, mask, hitTriggers)) return;
             if (PhysicsMath.Ray(s, origin, dir, maxDistance, out float t, out var n) && (collider == null || t < distance)
-                && !owner.Node.BelongsTo(ignored))
+                && (ignored == null || !owner.Node.BelongsTo(ignored)))
             {
                 collider = owner;
                 distance = t;
@@ -421,15 +400,7 @@ public sealed class PhysicsWorld
 
     /// <summary>First hit along the ray within <paramref name="maxDistance"/>, on the layers of the mask.</summary>
     public bool CastRay(Vec3 origin, Vec3 direction, out RayHit hit, float maxDistance, int layerMask = LayerMask.Everything, bool hitTriggers = false)
-    {
-        hit = default;
-        if (!UnitRay(direction, maxDistance, out var dir)) return false;
-        var v = new FirstHit { origin = origin, dir = dir, mask = layerMask, hitTriggers = hitTriggers };
-        Traverse(origin, dir, 0f, maxDistance, ref v);
-        if (v.collider == null) return false;
-        hit = new RayHit { Node = v.collider.Node, Collider = v.collider, Distance = v.distance, Point = origin + dir * v.distance, Normal = v.normal };
-        return true;
-    }
+        => FirstAlong(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
 
     /// <summary>Whether the ray hits anything on the mask within <paramref name="maxDistance"/>.</summary>
     public bool CastRay(Vec3 origin, Vec3 direction, float maxDistance, int layerMask = LayerMask.Everything) =>
@@ -441,10 +412,13 @@ public sealed class PhysicsWorld
     /// <see cref="CastRayAll"/> outside that subtree, found without listing the others.
     /// </summary>
     public bool CastRayPast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, SceneNode ignored, out RayHit hit)
+        => FirstAlong(origin, direction, maxDistance, layerMask, false, ignored, out hit);
+
+    private bool FirstAlong(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, SceneNode ignored, out RayHit hit)
     {
         hit = default;
         if (!UnitRay(direction, maxDistance, out var dir)) return false;
-        var v = new FirstHitPast { origin = origin, dir = dir, mask = layerMask, ignored = ignored };
+        var v = new FirstHit { origin = origin, dir = dir, mask = layerMask, hitTriggers = hitTriggers, ignored = ignored };
         Traverse(origin, dir, 0f, maxDistance, ref v);
         if (v.collider == null) return false;
         hit = new RayHit { Node = v.collider.Node, Collider = v.collider, Distance = v.distance, Point = origin + dir * v.distance, Normal = v.normal };

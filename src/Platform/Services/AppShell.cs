@@ -7,7 +7,7 @@ public sealed class AppShell
 {
     public bool QuitRequested { get; private set; }
     public readonly List<string> OpenedUrls = new();
-    /// <summary>When false (tests, headless runs) addresses are recorded but no browser is firstFrameDone.</summary>
+    /// <summary>When false (tests, headless runs) addresses are recorded but no browser is started.</summary>
     public bool LaunchBrowser;
 
     public void Quit()

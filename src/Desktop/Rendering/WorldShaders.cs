@@ -1,0 +1,250 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace OutpostStrike.Desktop.Rendering;
+
+/// <summary>
+/// The world's shaders. Solid shapes are drawn instanced: each instance's matrix arrives as a vertex attribute at a
+/// fixed location (the same in every instanced shader, because the instancing state stays with the mesh), and the
+/// matrix's spare bottom row carries the instance's colour, read and then put back to (0, 0, 0, 1). The lit shader
+/// textures shapes by their own size, lights them by the sun with soft shadows from two maps (the level's, made once,
+/// and the moving figures' near the eye, made every frame), a short-lived muzzle light and distance fog. The held
+/// weapon is drawn with its depth squeezed into a thin slice in front of everything else, so it never sinks into a wall.
+/// </summary>
+public sealed class WorldShaders : IDisposable
+{
+    private const string InstanceInput = """
+        layout(location = 10) in mat4 instanceTransform;
+        """;
+
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        """ + InstanceInput + """
+
+        uniform mat4 mvp;
+        uniform vec2 depthRange;
+        uniform mat4 staticLightVP;
+        uniform mat4 dynamicLightVP;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec3 objPosition;
+        out vec3 objNormal;
+        out vec4 tint;
+        out vec4 staticShadowPos;
+        out vec4 dynamicShadowPos;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 basis = mat3(m);
+            vec3 scale = vec3(length(basis[0]), length(basis[1]), length(basis[2]));
+            fragPosition = world.xyz;
+            fragNormal = normalize(basis * (vertexNormal / max(scale * scale, vec3(1e-8))));
+            objPosition = vertexPosition * scale;
+            objNormal = vertexNormal;
+            staticShadowPos = staticLightVP * world;
+            dynamicShadowPos = dynamicLightVP * world;
+            vec4 p = mvp * world;
+            p.z = p.z * depthRange.x + p.w * depthRange.y;
+            gl_Position = p;
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec3 objPosition;
+        in vec3 objNormal;
+        in vec4 tint;
+        in vec4 staticShadowPos;
+        in vec4 dynamicShadowPos;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform float repeatPerMetre;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec4 flashLight;
+        uniform vec4 shadowTexel;
+        out vec4 finalColor;
+
+        // Share of the sun reaching a point: four taps around it, so shadow edges are soft.
+        float sunShare(sampler2D map, vec4 lightPos, float texel, float bias)
+        {
+            vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            lit += p.z - bias > texture(map, p.xy + vec2(-texel, -texel)).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(map, p.xy + vec2( texel, -texel)).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(map, p.xy + vec2(-texel,  texel)).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(map, p.xy + vec2( texel,  texel)).r ? 0.0 : 1.0;
+            return lit * 0.25;
+        }
+
+        void main()
+        {
+            // The picture is laid on the face the surface mostly turns to, at true size.
+            vec3 a = abs(objNormal);
+            vec3 t = objPosition * repeatPerMetre;
+            vec2 uv = a.x > a.y && a.x > a.z ? t.zy : a.y > a.z ? t.xz : t.xy;
+            vec3 base = tint.rgb * texture(texture0, uv).r * 2.0;
+
+            vec3 n = normalize(fragNormal);
+            float facingSun = max(dot(n, -lightDir), 0.0);
+            float sun = facingSun;
+            if (facingSun > 0.0)
+            {
+                float slope = 1.0 - facingSun;
+                sun *= min(sunShare(texture1, staticShadowPos, shadowTexel.x, shadowTexel.y * (1.0 + 3.0 * slope)),
+                           sunShare(texture2, dynamicShadowPos, shadowTexel.z, shadowTexel.w * (1.0 + 3.0 * slope)));
+            }
+            vec3 toEye = viewPos - fragPosition;
+            // A faint bounce from below and a little light from the eye keep the shaded sides of shapes readable.
+            float bounce = max(dot(n, lightDir), 0.0) * 0.12;
+            float facing = max(dot(n, normalize(toEye)), 0.0) * 0.12;
+            vec3 light = ambientColor + lightColor * sun + bounce + facing;
+            if (flashLight.w > 0.0)
+            {
+                vec3 toFlash = flashLight.xyz - fragPosition;
+                float d2 = dot(toFlash, toFlash);
+                light += vec3(1.0, 0.75, 0.4) * flashLight.w * max(dot(n, normalize(toFlash)), 0.2) / (1.0 + d2 * 0.8);
+            }
+            vec3 lit = base * light;
+            float d = length(toEye) * fogDensity;
+            float fog = 1.0 - exp(-d * d);
+            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), tint.a);
+        }
+        """;
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        """ + InstanceInput + """
+
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 lightDir;
+        uniform vec3 fogColor;
+        uniform vec3 zenithColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float up = max(d.y, 0.0);
+            vec3 sky = mix(fogColor, zenithColor, pow(up, 0.55));
+            float toSun = max(dot(d, -lightDir), 0.0);
+            sky += vec3(1.0, 0.9, 0.7) * (pow(toSun, 400.0) * 2.0 + pow(toSun, 12.0) * 0.25);
+            // Below the horizon the haze thickens into the ground's dust.
+            if (d.y < 0.0) sky = mix(fogColor, fogColor * 0.85, min(-d.y * 4.0, 1.0));
+            finalColor = vec4(sky, 1.0);
+        }
+        """;
+
+    public readonly Shader lit, depth, sky;
+    private readonly int depthRangeLoc, viewPosLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc,
+        repeatLoc, flashLoc, staticVpLoc, dynamicVpLoc, shadowTexelLoc, skyLightLoc, skyFogLoc, skyZenithLoc;
+
+    public unsafe WorldShaders()
+    {
+        lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
+        depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
+        foreach (var s in new[] { lit, depth })
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        depthRangeLoc = Raylib.GetShaderLocation(lit, "depthRange");
+        viewPosLoc = Raylib.GetShaderLocation(lit, "viewPos");
+        lightDirLoc = Raylib.GetShaderLocation(lit, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(lit, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(lit, "ambientColor");
+        fogColorLoc = Raylib.GetShaderLocation(lit, "fogColor");
+        fogDensityLoc = Raylib.GetShaderLocation(lit, "fogDensity");
+        repeatLoc = Raylib.GetShaderLocation(lit, "repeatPerMetre");
+        flashLoc = Raylib.GetShaderLocation(lit, "flashLight");
+        staticVpLoc = Raylib.GetShaderLocation(lit, "staticLightVP");
+        dynamicVpLoc = Raylib.GetShaderLocation(lit, "dynamicLightVP");
+        shadowTexelLoc = Raylib.GetShaderLocation(lit, "shadowTexel");
+        skyLightLoc = Raylib.GetShaderLocation(sky, "lightDir");
+        skyFogLoc = Raylib.GetShaderLocation(sky, "fogColor");
+        skyZenithLoc = Raylib.GetShaderLocation(sky, "zenithColor");
+        SetDepthSlice(false);
+        SetFlash(Vector3.Zero, 0f);
+    }
+
+    /// <summary>Sun, ambient, sky and fog, all in render space (see <see cref="WorldSpace"/>).</summary>
+    public void SetLighting(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 zenith)
+    {
+        var dir = Vector3.Normalize(lightDirection);
+        Raylib.SetShaderValue(lit, lightDirLoc, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, fogDensityLoc, fogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sky, skyLightLoc, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyFogLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyZenithLoc, zenith, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetViewPosition(Vector3 p) => Raylib.SetShaderValue(lit, viewPosLoc, p, ShaderUniformDataType.Vec3);
+
+    public void SetRepeat(float perMetre) => Raylib.SetShaderValue(lit, repeatLoc, perMetre, ShaderUniformDataType.Float);
+
+    /// <summary>A point light at <paramref name="at"/> of strength <paramref name="strength"/> (0: none).</summary>
+    public void SetFlash(Vector3 at, float strength) =>
+        Raylib.SetShaderValue(lit, flashLoc, new Vector4(at, strength), ShaderUniformDataType.Vec4);
+
+    /// <summary>The two shadow maps' light transforms, and their texel sizes and depth biases.</summary>
+    public void SetShadows(Matrix4x4 staticVp, Matrix4x4 dynamicVp, Vector4 texelAndBias)
+    {
+        Raylib.SetShaderValueMatrix(lit, staticVpLoc, staticVp);
+        Raylib.SetShaderValueMatrix(lit, dynamicVpLoc, dynamicVp);
+        Raylib.SetShaderValue(lit, shadowTexelLoc, texelAndBias, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>On: depth goes to the slice nearest the eye (the held weapon). Off: the full range (the world).</summary>
+    public void SetDepthSlice(bool nearSlice) =>
+        Raylib.SetShaderValue(lit, depthRangeLoc, nearSlice ? new Vector2(0.05f, -0.95f) : new Vector2(1f, 0f), ShaderUniformDataType.Vec2);
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(sky);
+    }
+}

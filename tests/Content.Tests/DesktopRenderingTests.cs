@@ -1,0 +1,72 @@
+using System.Numerics;
+using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+/// <summary>The renderer's own geometry and pictures, checked without a window.</summary>
+public class DesktopRenderingTests
+{
+    public static TheoryData<string, (Vector3[] positions, Vector3[] normals, ushort[] indices)> Meshes => new()
+    {
+        { "sphere", LowPolyMeshes.Sphere(8, 12) },
+        { "far sphere", LowPolyMeshes.Sphere(4, 6) },
+        { "cylinder", LowPolyMeshes.Cylinder(12) },
+        { "far cylinder", LowPolyMeshes.Cylinder(6) },
+    };
+
+    /// <summary>
+    /// Every triangle faces out of the shape (front faces are the ones kept when back faces are culled), its indices
+    /// are in range, and the meshes stay small.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Round_meshes_are_small_closed_and_face_outwards(string name, (Vector3[] positions, Vector3[] normals, ushort[] indices) mesh)
+    {
+        var (p, n, idx) = mesh;
+        Assert.True(p.Length < 150, $"{name} has {p.Length} vertices");
+        Assert.Equal(p.Length, n.Length);
+        Assert.Equal(0, idx.Length % 3);
+        var centre = name.Contains("cylinder") ? new Vector3(0f, 0.5f, 0f) : Vector3.Zero;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Assert.All(new[] { idx[t], idx[t + 1], idx[t + 2] }, i => Assert.InRange(i, 0, p.Length - 1));
+            var a = p[idx[t]];
+            var face = Vector3.Cross(p[idx[t + 1]] - a, p[idx[t + 2]] - a);
+            if (face.LengthSquared() < 1e-12f) continue; // the poles' slivers
+            var middle = (a + p[idx[t + 1]] + p[idx[t + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, middle - centre) > 0f, $"{name}: triangle {t / 3} faces inwards");
+        }
+        Assert.All(n, v => Assert.Equal(1f, v.Length(), 3));
+    }
+
+    /// <summary>A picture repeated over a wall shows no seam: across each edge it changes no more than inside.</summary>
+    [Theory]
+    [InlineData(Surface.Sand)]
+    [InlineData(Surface.Concrete)]
+    [InlineData(Surface.Corrugated)]
+    [InlineData(Surface.Wood)]
+    [InlineData(Surface.PaintedMetal)]
+    [InlineData(Surface.Cloth)]
+    public void Material_pictures_tile_without_seams(Surface surface)
+    {
+        const int n = SurfacePatterns.Size;
+        var v = SurfacePatterns.Brightness(surface);
+        float Step(int x0, int y0, int x1, int y1) => MathF.Abs(v[y0 * n + x0] - v[y1 * n + x1]);
+        float inside = 0f, across = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            inside = MathF.Max(inside, MathF.Max(Step(n / 2 - 1, i, n / 2, i), Step(i, n / 2 - 1, i, n / 2)));
+            across = MathF.Max(across, MathF.Max(Step(n - 1, i, 0, i), Step(i, n - 1, i, 0)));
+        }
+        Assert.True(across <= inside + 0.05f, $"{surface}: {across:0.###} across the edge, {inside:0.###} inside");
+        Assert.InRange(v.Average(), 0.75f, 1.15f);
+    }
+
+    [Fact]
+    public void Periodic_noise_repeats_at_its_period()
+    {
+        for (float x = 0f; x < 4f; x += 0.37f)
+            Assert.Equal(SurfacePatterns.Noise(x, 1.3f, 4, 7), SurfacePatterns.Noise(x + 4f, 1.3f + 8f, 4, 7), 4);
+    }
+}

@@ -1,0 +1,185 @@
+using OutpostStrike.Fixtures;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Kit.Tests;
+
+/// <summary>The weapon in the hands: its own model per weapon, its motion, and where the flash of a shot shows.</summary>
+public sealed class WeaponViewTests : KitTest
+{
+    private const int Rifle = 1;
+
+    /// <summary>A rifle model as the shop builds them: along +x, grip behind, barrel reaching to x = 0.6.</summary>
+    private static SceneNode RifleModel(int index, SceneNode parent)
+    {
+        var m = new SceneNode("Model " + index, parent);
+        Part(m, "Receiver", Vec3.Zero, new Vec3(0.3f, 0.06f, 0.05f));
+        Part(m, "Barrel", new Vec3(0.4f, 0.01f, 0f), new Vec3(0.4f, 0.02f, 0.02f));
+        Part(m, WeaponMount.GripName, new Vec3(-0.1f, -0.08f, 0f), new Vec3(0.04f, 0.1f, 0.03f));
+        Part(m, WeaponMount.ForegripName, new Vec3(0.2f, -0.01f, 0f), new Vec3(0.12f, 0.05f, 0.05f));
+        return m;
+    }
+
+    private static void Part(SceneNode model, string name, Vec3 at, Vec3 size)
+    {
+        var n = new SceneNode(name, model);
+        n.LocalPosition = at;
+        n.Add<Visual>().Size = size;
+    }
+
+    private TestLevel Armed(int slot, WeaponModelSource models = null)
+    {
+        KitHooks.InventoryCreated = inv =>
+        {
+            inv.firstWeapon = inv.currentWeapon = slot;
+            inv.weaponOrder[slot].haveWeapon = inv.weaponOrder[slot].selectable = true;
+        };
+        var level = TestLevel.Build(weaponModel: models);
+        RunSeconds(0.6f);
+        return level;
+    }
+
+    [Fact]
+    public void A_mounted_model_points_ahead_with_its_grip_on_the_holder_and_its_muzzle_at_the_barrel_end()
+    {
+        var holder = new SceneNode("Holder");
+        var model = RifleModel(0, new SceneNode("Elsewhere"));
+
+        var mounted = WeaponMount.Mount(holder, model, ViewFilter.FirstPersonOnly);
+
+        // Barrel end (0.6) less the grip's x (-0.1) lies ahead along +z; the grip's top (-0.08 + 0.03) is the zero height.
+        var muzzle = holder.ToLocal(mounted.muzzle.Position);
+        Assert.Equal(0f, muzzle.X, 3);
+        Assert.Equal(0.7f, muzzle.Z, 3);
+        Assert.Equal(0.06f, muzzle.Y, 3);
+        Assert.Equal(0.3f, mounted.foregrip.Z, 3);
+        Assert.Equal(0.08f, mounted.topAboveGrip, 3);
+        Assert.All(model.FindAllInTree<Visual>(), v => Assert.Equal(ViewFilter.FirstPersonOnly, v.View));
+    }
+
+    [Fact]
+    public void Each_catalogue_weapon_carries_its_own_model_in_the_hands_and_on_the_body()
+    {
+        var asked = new List<int>();
+        var level = Armed(Rifle, (index, parent) =>
+        {
+            asked.Add(index);
+            return RifleModel(index, parent);
+        });
+
+        // Two catalogue weapons, each built twice: once for the hands, once for the body.
+        Assert.Equal(new[] { 0, 0, 1, 1 }, asked);
+        var rifle = level.inventory.current;
+        Assert.Equal(ViewFilter.FirstPersonOnly, rifle.muzzle.Parent.FindAllInTree<Visual>()[0].View);
+        Assert.True(rifle.bodyMuzzle.ActiveInTree);
+        // The body shows only the weapon in hand.
+        var other = level.inventory.weaponOrder[Rifle + 1];
+        Assert.False(other.bodyMuzzle.ActiveInTree);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_flash_of_a_shot_shows_at_the_muzzle_of_the_model_in_view(bool thirdPerson)
+    {
+        var level = Armed(Rifle, RifleModel);
+        Engine.Current.ThirdPersonView = thirdPerson;
+        var rifle = level.inventory.current;
+        level.input.fireHold = true;
+        Run(1);
+
+        var flash = Engine.Effects.Live.First(e => e.Kind == Effects.Kind.MuzzleFlash);
+        var expected = thirdPerson ? rifle.bodyMuzzle.Position : rifle.muzzle.Position;
+        Assert.True(Vec3.Distance(expected, flash.A) < 0.05f, $"flash at {flash.A}, muzzle at {expected}");
+        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Casing);
+    }
+
+    [Fact]
+    public void A_shot_kicks_the_weapon_back_and_up_and_it_settles_again()
+    {
+        var level = Armed(Rifle);
+        var motion = level.inventory.current.Node.FindInTree<WeaponViewMotion>();
+        var rest = motion.Node.LocalPosition;
+        level.input.fireHold = true;
+        Run(1);
+        level.input.fireHold = false;
+        Run(1);
+
+        Assert.True(motion.Node.LocalPosition.Z < rest.Z - 0.005f);
+        Assert.True(Vec3.Transform(Vec3.UnitZ, motion.Node.LocalRotation).Y > 0.01f, "the muzzle tips up");
+        RunSeconds(0.6f);
+        Assert.True(Vec3.Distance(rest, motion.Node.LocalPosition) < 1e-3f, $"rest {rest}, now {motion.Node.LocalPosition}");
+    }
+
+    [Fact]
+    public void A_reload_dips_the_weapon_most_at_its_middle_and_ends_at_rest_when_it_ends()
+    {
+        var level = Armed(Rifle);
+        var rifle = level.inventory.current;
+        var motion = rifle.Node.FindInTree<WeaponViewMotion>();
+        rifle.bulletsLeft = 1;
+        level.input.reloadPress = true;
+        Run(1);
+        level.input.reloadPress = false;
+        Assert.True(rifle.reloading);
+
+        RunSeconds(rifle.reloadTime * 0.25f);
+        float quarter = motion.Node.LocalPosition.Y;
+        RunSeconds(rifle.reloadTime * 0.25f);
+        float middle = motion.Node.LocalPosition.Y;
+        Assert.True(middle < quarter && quarter < -0.01f, $"quarter {quarter}, middle {middle}");
+        Assert.Equal(0.5f, motion.ReloadShare(Engine.Clock.Time), 1);
+
+        RunSeconds(rifle.reloadTime * 0.5f + 0.1f);
+        Assert.False(rifle.reloading);
+        Assert.Equal(0f, motion.Node.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Aiming_brings_the_weapon_to_the_middle_of_the_view_and_letting_go_returns_it()
+    {
+        var level = Armed(Rifle);
+        var motion = level.inventory.current.Node.FindInTree<WeaponViewMotion>();
+        level.input.zoomHold = true;
+        RunSeconds(0.3f);
+        Assert.Equal(1f, motion.aimWeight);
+        // The weapon object sits right of the eye; aimed, the holder moves back onto the eye's line.
+        var weapons = level.player.weaponObj;
+        Assert.Equal(0f, weapons.LocalPosition.X + motion.Node.LocalPosition.X, 3);
+
+        level.input.zoomHold = false;
+        RunSeconds(0.3f);
+        Assert.Equal(0f, motion.aimWeight);
+        Assert.Equal(0f, motion.Node.LocalPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(Surface.Corrugated)]
+    [InlineData(Surface.Sand)]
+    public void A_shot_into_the_level_leaves_a_mark_of_what_it_struck(Surface surface)
+    {
+        var level = Armed(Rifle);
+        level.wall.Add<Visual>().Surface = surface;
+        level.Aim(new Vec3(0f, 1.5f, TestLevel.WallZ));
+        level.input.fireHold = true;
+        Run(1);
+
+        var mark = Assert.Single(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact);
+        Assert.Equal(surface, mark.Surface);
+        Assert.Equal(TestLevel.WallZ, mark.A.Z, 2);
+        Assert.DoesNotContain(Engine.Effects.Live, e => e.Kind == Effects.Kind.Puff);
+    }
+
+    [Fact]
+    public void A_shot_into_a_soldier_puffs_instead_of_marking()
+    {
+        var level = Armed(Rifle);
+        var soldier = level.AddSoldier(new Vec3(0f, 0f, 5f));
+        level.Aim(soldier.node.Position + new Vec3(0f, 1.1f, 0f));
+        level.input.fireHold = true;
+        Run(1);
+
+        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Puff);
+        Assert.DoesNotContain(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact);
+    }
+}
