@@ -195,6 +195,9 @@ public sealed partial class AI : Component
         attackSteps ??= new AttackSteps(this);
         shotSteps ??= new ShotSteps(this);
         turnSteps ??= new TurnSteps(this);
+        attackRoutine ??= IdleRoutine();
+        shotRoutine ??= IdleRoutine();
+        turnRoutine ??= IdleRoutine();
         timeout = 0f;
         attackedTime = -16f;
         // A joke counts as long finished, so the first order's line is not held back.
