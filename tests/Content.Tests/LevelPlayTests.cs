@@ -46,6 +46,25 @@ public class LevelPlayTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(7)]
+    public void TheKillCounterShowsTheGroupSizeFromTheFirstFrameOfPlay(int level)
+    {
+        using var f = new LevelSceneFixture(level);
+        f.StartPlaying();
+        f.engine.Step(Frame);
+        var c = f.Controller;
+        int size = NpcHealth.totalEnemies;
+        Assert.True(size > 0);
+        Assert.Equal(size.ToString(), c.TotalEnemies.Text);
+
+        Kill(f.AliveEnemies()[0]);
+        f.engine.Step(Frame);
+        Assert.Equal("1", c.EnemiesLeft.Text);
+        Assert.Equal(size.ToString(), c.TotalEnemies.Text);
+    }
+
+    [Theory]
+    [InlineData(1)]
     [InlineData(9)]
     public void ASoldierRemovedByItsSpawnChanceIsNotCountedAndTheLevelCanStillBeWon(int level)
     {

@@ -6,7 +6,9 @@ namespace OutpostStrike.Content;
 
 /// <summary>
 /// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, and a short
-/// hit marker whenever an enemy of the level's group is hurt. Labels are rewritten only when a figure changes.
+/// hit marker whenever an enemy of the level's group is hurt, and the group's size beside the kills as soon as the
+/// group has counted itself (the controller's own counter write comes seconds into play, and "1 / 0" is no figure).
+/// Labels are rewritten only when a figure changes.
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
@@ -57,6 +59,7 @@ public sealed class LevelHudReadout : Component
         if (enemiesCountedAt != NpcHealth.totalEnemies)
         {
             enemiesCountedAt = NpcHealth.totalEnemies;
+            controller.TotalEnemies.Text = enemiesCountedAt.ToString();
             enemies.Clear();
             controller.Enemy[controller.level - 1].FindAllInTree(false, enemies);
             enemyHitPoints = SumHitPoints();
