@@ -33,6 +33,7 @@ public interface INpc
     SceneNode Node { get; }
     bool Enabled { get; }
 
+    /// <summary>The soldier's side. Whoever sets it calls <see cref="NpcTargeting.SideChanged"/>, so the registry's index of sides sees it at once.</summary>
     int factionNum { get; set; }
     bool huntPlayer { get; set; }
     bool ignoreFriendlyFire { get; }
@@ -124,6 +125,11 @@ public static class CameraRig
 /// <summary>Soldier-side helpers shared by the kit and the game's soldier brain.</summary>
 public static class NpcTargeting
 {
+    /// <summary>Changes whenever a soldier changes sides.</summary>
+    public static long SidesVersion { get; private set; }
+
+    public static void SideChanged() => SidesVersion++;
+
     /// <summary>Targets the player's body: the player's node, aimed at a quarter of the body capsule's height.</summary>
     public static void TargetPlayerBody(INpc npc)
     {

@@ -87,7 +87,16 @@ public sealed class ScriptedInput : IPlayerInputSource
 /// </summary>
 public sealed class TestNpc : Component, INpc
 {
-    public int factionNum { get; set; } = 2;
+    public int factionNum
+    {
+        get => faction;
+        set
+        {
+            faction = value;
+            NpcTargeting.SideChanged();
+        }
+    }
+    private int faction = 2;
     public bool huntPlayer { get; set; }
     public bool ignoreFriendlyFire { get; set; }
     public bool spawned { get; set; }

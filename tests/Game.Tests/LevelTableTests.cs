@@ -34,4 +34,20 @@ public class LevelTableTests
     [InlineData(12, true)]
     [InlineData(13, false)]
     public void OnlyOneToTwelveAreLevels(int level, bool known) => Assert.Equal(known, LevelTable.IsLevel(level));
+
+    /// <summary>A kept text is the same string every time (a running countdown makes none); all read as made.</summary>
+    [Theory]
+    [InlineData(0, 0, "00:00", true)]
+    [InlineData(3, 0, "03:00", true)]
+    [InlineData(99, 59, "99:59", true)]    // the last kept text
+    [InlineData(100, 0, "100:00", false)]
+    [InlineData(-1, -5, "-01:-05", false)] // a clock run on past zero
+    [InlineData(2, 60, "02:60", false)]
+    public void The_clock_text_is_the_same_kept_or_made(int minutes, int seconds, string expected, bool kept)
+    {
+        LevelTimeFormat.PrepareClocks(180f);
+        var first = LevelTimeFormat.Clock(minutes, seconds);
+        Assert.Equal(expected, first);
+        Assert.Equal(kept, ReferenceEquals(first, LevelTimeFormat.Clock(minutes, seconds)));
+    }
 }

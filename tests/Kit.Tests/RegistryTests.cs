@@ -116,4 +116,108 @@ public sealed class RegistryTests : KitTest
         Assert.Equal(sent ? 1 : 0, Plays(s.ai.moveToFx1) + Plays(s.ai.moveToFx2));
         if (sent) Assert.InRange(s.ai.vocalFx.Pitch, 0.94f, 1f);
     }
+
+    /// <summary>
+    /// Random crowds on a half-metre lattice (so equal distances are common), some soldiers under a group node and a
+    /// few at no finite place. Between queries, within one frame and across frames, soldiers move, change sides,
+    /// leave and join, and the group turns; every answer equals that of looking at every soldier in turn.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 10, 20f)]   // few enough to be looked through whole
+    [InlineData(2, 120, 40f)]
+    [InlineData(3, 400, 120f)] // a wide crowd
+    [InlineData(4, 300, 6f)]   // packed tight: many on the same spot
+    public void The_closest_target_equals_looking_at_every_soldier(int seed, int crowd, float spread)
+    {
+        var random = new Random(seed);
+        var player = new SceneNode("Player");
+        var group = new SceneNode("Group");
+        var soldiers = new List<TestNpc>();
+        var left = new List<TestNpc>();
+        Vec3 Somewhere() => new(Lattice(spread), Lattice(1f), Lattice(spread));
+        float Lattice(float half) => MathF.Round((float)(random.NextDouble() * 2 - 1) * half * 2f) / 2f;
+        TestNpc Join()
+        {
+            var node = new SceneNode("Soldier", random.Next(4) == 0 ? group : null);
+            var npc = node.Add<TestNpc>();
+            npc.registerOnStart = false;
+            npc.factionNum = random.Next(6);
+            npc.playerTransform = player;
+            node.Position = random.Next(50) == 0 ? new Vec3(float.NaN, 0f, 0f) : Somewhere();
+            soldiers.Add(npc);
+            return npc;
+        }
+        var registry = new SceneNode(FactionRegistry.NodeName).Add<FactionRegistry>();
+        for (int i = 0; i < crowd; i++) registry.npcs.Add(Join());
+        Run(1);
+        float[] radii = { 0f, 1f, 3f, 10f, 30f, 180f, float.PositiveInfinity };
+
+        for (int round = 0; round < 16; round++)
+        {
+            for (int q = 0; q < 40; q++)
+            {
+                var me = soldiers[random.Next(soldiers.Count)];
+                int faction = random.Next(6);
+                var at = random.Next(3) == 0 ? Somewhere() * 2f : me.Node.Position;
+                float radius = radii[random.Next(radii.Length)];
+                player.Position = Somewhere();
+                me.target = null;
+                me.TargetAIComponent = null;
+                var expected = LookAtEverySoldier(registry, me, at, radius, faction);
+
+                registry.FindClosestTarget(me.Node, me, at, radius, faction);
+
+                if (expected == null) Assert.Null(me.target);
+                else if (expected == "player") Assert.Same(player, me.target);
+                else Assert.Same(((TestNpc)registry.npcs[int.Parse(expected)]).Node, me.target);
+            }
+            // One kind of change at a time inside the frame, so that each must be seen on its own; then
+            // sometimes a frame.
+            switch (round % 4)
+            {
+                case 0:
+                    for (int c = 0; c < 10; c++) soldiers[random.Next(soldiers.Count)].Node.Position = Somewhere();
+                    break;
+                case 1:
+                    for (int c = 0; c < 5; c++) soldiers[random.Next(soldiers.Count)].factionNum = random.Next(6);
+                    break;
+                case 2:
+                    // The one leaving comes back later at the end of the list: no move, no change of side.
+                    var leaving = soldiers[random.Next(soldiers.Count)];
+                    if (registry.npcs.Remove(leaving)) left.Add(leaving);
+                    if (left.Count > 1)
+                    {
+                        registry.npcs.Add(left[0]);
+                        left.RemoveAt(0);
+                    }
+                    break;
+                default:
+                    group.Turn(new Vec3(0f, 37f, 0f));
+                    if (round % 8 == 7) group.Position += new Vec3(1.5f, 0f, -0.5f);
+                    break;
+            }
+            if (round % 5 == 4) Run(1);
+        }
+    }
+
+    /// <summary>The registry's rule done the plain way: "player", the index of the soldier chosen, or null.</summary>
+    private static string LookAtEverySoldier(FactionRegistry registry, TestNpc me, Vec3 at, float radius, int faction)
+    {
+        float playerDistance = Vec3.Distance(at, me.playerTransform.Position);
+        int nearest = -1;
+        float nearestDistance = radius;
+        for (int i = 0; i < registry.npcs.Count; i++)
+        {
+            var other = registry.npcs[i];
+            if (other == me || !NpcTargeting.AreEnemies(faction, other.factionNum)) continue;
+            float d = Vec3.Distance(at, other.Node.Position);
+            if (d < nearestDistance)
+            {
+                nearest = i;
+                nearestDistance = d;
+            }
+        }
+        if (faction != 1 && playerDistance < radius && playerDistance < nearestDistance) return "player";
+        return nearest < 0 ? null : nearest.ToString();
+    }
 }

@@ -139,6 +139,23 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void An_idle_handle_is_taken_by_the_first_start_of_its_own_component_only()
+    {
+        var w = NewWorker();
+        var idle = w.IdleRoutine();
+        Assert.True(idle.IsDone);
+        Assert.NotSame(idle, NewWorker().RestartRoutine(idle, w.Ticker("x", 0.1f, 1)));
+
+        var started = w.RestartRoutine(idle, w.Ticker("a", 0.1f, 2), "tick");
+
+        Assert.Same(idle, started);
+        Assert.Equal("tick", started.Name);
+        engine.Run(3, 0.1f);
+        Assert.True(started.IsDone);
+        Assert.Equal(["x0@0.00", "a0@0.00", "a1@0.10"], w.events);
+    }
+
+    [Fact]
     public void A_handle_restarted_in_the_pass_it_ended_in_runs_once_from_its_old_place()
     {
         var w = NewWorker();

@@ -142,125 +142,188 @@ public sealed partial class AI
     /// </summary>
     public IEnumerator AttackTarget()
     {
-        while (true)
-        {
-            if (Engine.Clock.TimeInScene < LevelStartHold) yield return Wait.Seconds(LevelStartHold);
-            if (target == null || (TargetAIComponent != null && !TargetAIComponent.Enabled && !huntPlayer))
-            {
-                damaged = false;
-                heardPlayer = false;
-                heardTarget = false;
-                timeout = 0f;
-                TargetAIComponent = null;
-                Disengage(BecauseGone);
-                yield break;
-            }
-            float now = Engine.Clock.Time;
-            if (now > lastTauntTime + tauntDelay && Engine.Random.Value < tauntChance && (alertTaunt || alertSnds.Count == 0)
-                && tauntSnds.Count > 0)
-            {
-                SayOneOf(tauntSnds, tauntVol);
-                lastTauntTime = now;
-            }
-            if (!alertTaunt && alertSnds.Count > 0)
-            {
-                SayOneOf(alertSnds, alertVol);
-                lastTauntTime = now;
-                alertTaunt = true;
-            }
+        if (attackSteps == null || attackSteps.InUse) attackSteps = new AttackSteps(this);
+        return attackSteps.Begin();
+    }
 
-            float distance = Vec3.Distance(Node.Position, target.Position);
-            if (huntPlayer)
+    private AttackSteps attackSteps;
+
+    private enum PassEnd { Wait, Shot, Over }
+
+    /// <summary>One pass of the attack after the level-start hold: waits for the next pass, shoots, or gives up.</summary>
+    private PassEnd AttackPass()
+    {
+        if (target == null || (TargetAIComponent != null && !TargetAIComponent.Enabled && !huntPlayer))
+        {
+            damaged = false;
+            heardPlayer = false;
+            heardTarget = false;
+            timeout = 0f;
+            TargetAIComponent = null;
+            Disengage(BecauseGone);
+            return PassEnd.Over;
+        }
+        float now = Engine.Clock.Time;
+        if (now > lastTauntTime + tauntDelay && Engine.Random.Value < tauntChance && (alertTaunt || alertSnds.Count == 0)
+            && tauntSnds.Count > 0)
+        {
+            SayOneOf(tauntSnds, tauntVol);
+            lastTauntTime = now;
+        }
+        if (!alertTaunt && alertSnds.Count > 0)
+        {
+            SayOneOf(alertSnds, alertVol);
+            lastTauntTime = now;
+            alertTaunt = true;
+        }
+
+        float distance = Vec3.Distance(Node.Position, target.Position);
+        if (huntPlayer)
+        {
+            InitializeAnim();
+            target = playerTransform;
+            speedAmt = runSpeed;
+            if (playerTransform != null) TravelToPoint(playerTransform.Position);
+        }
+        else
+        {
+            if (heardPlayer && TargetIsPlayer)
             {
                 InitializeAnim();
-                target = playerTransform;
                 speedAmt = runSpeed;
-                if (playerTransform != null) TravelToPoint(playerTransform.Position);
+                SearchTarget();
+            }
+            if (heardTarget)
+            {
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SearchTarget();
+            }
+            if (distance > attackRangeAmt)
+            {
+                target = null;
+                speedAmt = walkSpeed;
+                Disengage(BecauseOutOfRange);
+                return PassEnd.Over;
+            }
+        }
+        if (target == null) return PassEnd.Wait;
+
+        lastVisibleTargetPosition = pursueTarget && LeanPoint != null ? LeanPoint.Position : AimPointOf(target);
+        CanSeeTarget();
+        now = Engine.Clock.Time;
+        if (targetVisible)
+        {
+            timeout = now + AlertSeconds;
+            if (distance > shootRange)
+            {
+                if (!huntPlayer) SearchTarget();
             }
             else
             {
-                if (heardPlayer && TargetIsPlayer)
+                if (!turning)
                 {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget();
+                    StopRoutine(nameof(RotateTowards));
+                    StartTurn(lastVisibleTargetPosition, AttackTurnSpeed, TurnTime, true);
                 }
-                if (heardTarget)
-                {
-                    InitializeAnim();
-                    speedAmt = runSpeed;
-                    SearchTarget();
-                }
-                if (distance > attackRangeAmt)
-                {
-                    target = null;
-                    speedAmt = walkSpeed;
-                    Disengage(BecauseOutOfRange);
-                    yield break;
-                }
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent != null) agent.Speed = 0f;
             }
-            if (target == null)
+            InitializeAnim();
+            speedAmt = runSpeed;
+            if (distance < shootRange && AimAngle() < shootAngle)
             {
-                yield return EndOfPassWait();
-                continue;
+                if (attackFinished)
+                {
+                    shotRoutine = RestartRoutine(shotRoutine, Shoot(), nameof(Shoot));
+                    return PassEnd.Shot;
+                }
+                speedAmt = 0f;
+                SetSpeed(0f);
+                if (agent != null) agent.IsStopped = true;
             }
-
-            lastVisibleTargetPosition = pursueTarget && LeanPoint != null ? LeanPoint.Position : AimPointOf(target);
-            CanSeeTarget();
-            now = Engine.Clock.Time;
-            if (targetVisible)
-            {
-                timeout = now + AlertSeconds;
-                if (distance > shootRange)
-                {
-                    if (!huntPlayer) SearchTarget();
-                }
-                else
-                {
-                    if (!turning)
-                    {
-                        StopRoutine(nameof(RotateTowards));
-                        StartTurn(lastVisibleTargetPosition, AttackTurnSpeed, TurnTime, true);
-                    }
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent != null) agent.Speed = 0f;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-                if (distance < shootRange && AimAngle() < shootAngle)
-                {
-                    if (attackFinished)
-                    {
-                        shotRoutine = RestartRoutine(shotRoutine, Shoot(), nameof(Shoot));
-                        yield return shotRoutine;
-                        yield return EndOfPassWait();
-                        continue;
-                    }
-                    speedAmt = 0f;
-                    SetSpeed(0f);
-                    if (agent != null) agent.IsStopped = true;
-                }
-            }
-            else if (!huntPlayer && attackFinished)
-            {
-                if (timeout <= now)
-                {
-                    heardPlayer = false;
-                    heardTarget = false;
-                    alertTaunt = false;
-                    Halt();
-                    target = null;
-                    Disengage(BecauseLost);
-                    yield break;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-                SetSpeed(runSpeed);
-                SearchTarget();
-            }
-            yield return EndOfPassWait();
         }
+        else if (!huntPlayer && attackFinished)
+        {
+            if (timeout <= now)
+            {
+                heardPlayer = false;
+                heardTarget = false;
+                alertTaunt = false;
+                Halt();
+                target = null;
+                Disengage(BecauseLost);
+                return PassEnd.Over;
+            }
+            InitializeAnim();
+            speedAmt = runSpeed;
+            SetSpeed(runSpeed);
+            SearchTarget();
+        }
+        return PassEnd.Wait;
+    }
+
+    /// <summary>
+    /// The attack as a routine body: within the first second of the level each pass holds first, then it runs
+    /// <see cref="AttackPass"/> and waits for the next pass or for the shot it started. Kept and begun again like the
+    /// shot steps, so that engaging allocates nothing.
+    /// </summary>
+    private sealed class AttackSteps(AI ai) : IEnumerator
+    {
+        private enum Step { PassStart, AfterHold, AfterShot, Over }
+
+        private Step step = Step.Over;
+
+        /// <summary>Begun and not yet ended; an attack stopped from outside stays in use and is not begun again.</summary>
+        public bool InUse => step != Step.Over;
+
+        public object Current { get; private set; }
+
+        public AttackSteps Begin()
+        {
+            step = Step.PassStart;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case Step.AfterShot:
+                    step = Step.PassStart;
+                    Current = ai.EndOfPassWait();
+                    return true;
+                case Step.PassStart:
+                    if (Engine.Clock.TimeInScene < LevelStartHold)
+                    {
+                        step = Step.AfterHold;
+                        Current = Wait.Seconds(LevelStartHold);
+                        return true;
+                    }
+                    goto case Step.AfterHold;
+                case Step.AfterHold:
+                    switch (ai.AttackPass())
+                    {
+                        case PassEnd.Over:
+                            step = Step.Over;
+                            Current = null;
+                            return false;
+                        case PassEnd.Shot:
+                            step = Step.AfterShot;
+                            Current = ai.shotRoutine;
+                            return true;
+                        default:
+                            step = Step.PassStart;
+                            Current = ai.EndOfPassWait();
+                            return true;
+                    }
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>

@@ -83,6 +83,8 @@ public sealed partial class AI
     private void Record(Behaviour to, string reason) => behaviourLog.Record(to, reason);
 
     /// <summary>Starts the attack from the watch or patrol routine, recording what set it off.</summary>
+    private Routine attackRoutine;
+
     private Routine Engage(Behaviour parent)
     {
         attackParent = parent;
@@ -91,7 +93,8 @@ public sealed partial class AI
             : heardTarget ? BecauseHeardShot
             : BecauseSeen;
         Record(Behaviour.Engaging, reason);
-        return StartRoutine(AttackTarget());
+        attackRoutine = RestartRoutine(attackRoutine, AttackTarget(), nameof(AttackTarget));
+        return attackRoutine;
     }
 
     /// <summary>The attack gives up: the routine that started it (none for a hunter) takes charge again.</summary>

@@ -54,7 +54,17 @@ public sealed partial class AI : Component
     /// <summary>Model yaw offset while moving, degrees.</summary>
     public float movingYaw = 0f;
     public float yawAmt = 0f;
-    public int factionNum = 1;
+    /// <summary>The soldier's side; a change reaches the registry's index of sides at once.</summary>
+    public int factionNum
+    {
+        get => faction;
+        set
+        {
+            faction = value;
+            NpcTargeting.SideChanged();
+        }
+    }
+    private int faction = 1;
     /// <summary>Damage from the player does not turn the soldier on the player.</summary>
     public bool ignoreFriendlyFire = false;
     /// <summary>The player hurt this soldier and turned it against him.</summary>
@@ -181,6 +191,13 @@ public sealed partial class AI : Component
         myTransform = Node;
         upVec = Vec3.UnitY;
         startPosition = Node.Position;
+        // Made with the soldier, not at its first attack, shot or turn in the middle of a fight.
+        attackSteps ??= new AttackSteps(this);
+        shotSteps ??= new ShotSteps(this);
+        turnSteps ??= new TurnSteps(this);
+        attackRoutine ??= IdleRoutine();
+        shotRoutine ??= IdleRoutine();
+        turnRoutine ??= IdleRoutine();
         timeout = 0f;
         attackedTime = -16f;
         // A joke counts as long finished, so the first order's line is not held back.

@@ -24,6 +24,7 @@ public sealed class CountDownTimer : Component
         instance = this;
         int lastLevel = Engine.Store.GetInt(Keys.LastLevel);
         if (LevelTable.IsLevel(lastLevel)) totalTime = LevelTable.TimeLimit(lastLevel);
+        LevelTimeFormat.PrepareClocks(totalTime);
     }
 
     protected override void OnFrame()

@@ -15,7 +15,8 @@ public sealed class FactionRegistry : Component
     /// <summary>Share of a soldier's sneak factor that applies to a prone player.</summary>
     public const float ProneSneakShare = 0.75f;
 
-    public readonly List<INpc> npcs = new();
+    public readonly RegisteredNpcs npcs = new();
+    private readonly EnemyIndex enemies = new();
 
     /// <summary>The registry of the running scene, or null.</summary>
     public static FactionRegistry Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
@@ -42,20 +43,8 @@ public sealed class FactionRegistry : Component
             }
         }
 
-        INpc nearest = null;
-        float nearestDistance = radius;
-        for (int i = 0; i < npcs.Count; i++)
-        {
-            var other = npcs[i];
-            if (other == ai || other.Node == npcObj || !NpcTargeting.AreEnemies(faction, other.factionNum)) continue;
-            float d = Vec3.Distance(pos, other.Node.Position);
-            // Strictly nearer: on equal distances the soldier registered first stays chosen.
-            if (d < nearestDistance)
-            {
-                nearest = other;
-                nearestDistance = d;
-            }
-        }
+        // The nearest enemy soldier within the radius; on equal distances the one registered first.
+        var nearest = enemies.FindNearestEnemy(npcs, faction, pos, radius, ai, npcObj, out float nearestDistance);
 
         bool playerChosen = faction != 1 && playerDistance < playerRadius && playerDistance < nearestDistance;
         if (playerChosen || ai.huntPlayer)

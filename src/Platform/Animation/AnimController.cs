@@ -82,7 +82,8 @@ public sealed class AnimController : Component
 {
     public AnimModel Model;
     private readonly Dictionary<string, int> ints = new();
-    private readonly HashSet<string> triggers = new();
+    // Sized at the start, so that the first trigger set in play makes no table.
+    private readonly HashSet<string> triggers = new(4);
     private AnimModel startedModel;
     private AnimState current;
     private float stateTime;

@@ -77,6 +77,12 @@ public abstract class Component
     public Routine RestartRoutine(Routine finished, IEnumerator routine, string routineName = null) =>
         Engine.Current.Scheduler.Start(this, routine, routineName, finished);
 
+    /// <summary>
+    /// A handle of this component that has run nothing, for <see cref="RestartRoutine"/>: made ahead, it spares the
+    /// first start of a routine in play its new handle.
+    /// </summary>
+    public Routine IdleRoutine() => new() { owner = this, done = true };
+
     public void StopRoutine(string routineName) => Engine.Current.Scheduler.Stop(this, routineName);
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Stopping a routine is the component's own operation, beside stopping by name.")]

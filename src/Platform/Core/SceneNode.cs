@@ -28,6 +28,24 @@ public sealed class SceneNode
 
     private void TransformChanged() => transformVersion = ++transformStamp;
 
+    // Nodes whose place an index of positions depends on (soldiers and the nodes above them) bump one more
+    // process-wide counter when they move, so such an index tells with one comparison whether it is still true.
+    private static long watchedMoveStamp;
+    private MoveWatch moveWatch;
+
+    /// <summary>Changes whenever a node watched with <see cref="WatchMoves"/> moves as watched.</summary>
+    public static long WatchedMoveStamp => watchedMoveStamp;
+
+    /// <summary>
+    /// Makes this node's moves change <see cref="WatchedMoveStamp"/>: its own position and parent
+    /// (<see cref="MoveWatch.Position"/>), or its whole transform (<see cref="MoveWatch.Transform"/>, for a node
+    /// whose turns and scale move the nodes below it). A watch only widens; it lasts for the node's life.
+    /// </summary>
+    public void WatchMoves(MoveWatch watch)
+    {
+        if (watch > moveWatch) moveWatch = watch;
+    }
+
     /// <summary>Changes whenever this node or any ancestor moves, turns, scales or is re-parented.</summary>
     internal long WorldTransformVersion
     {
@@ -79,6 +97,7 @@ public sealed class SceneNode
         else Engine.Current.scenes.RemoveRoot(this);
         parent = newParent;
         TransformChanged();
+        if (moveWatch != MoveWatch.None) watchedMoveStamp++;
         if (parent != null) parent.children.Add(this);
         else Engine.Current.scenes.AddRoot(this);
         if (keepWorld) { Position = worldPos; Rotation = worldRot; }
@@ -155,9 +174,38 @@ public sealed class SceneNode
 
     // ----- transform -----
 
-    public Vec3 LocalPosition { get => localPos; set { localPos = value; TransformChanged(); } }
-    public Quat LocalRotation { get => localRot; set { localRot = Quat.Normalize(value); TransformChanged(); } }
-    public Vec3 LocalScale { get => localScl; set { localScl = value; TransformChanged(); } }
+    public Vec3 LocalPosition
+    {
+        get => localPos;
+        set
+        {
+            localPos = value;
+            TransformChanged();
+            if (moveWatch != MoveWatch.None) watchedMoveStamp++;
+        }
+    }
+
+    public Quat LocalRotation
+    {
+        get => localRot;
+        set
+        {
+            localRot = Quat.Normalize(value);
+            TransformChanged();
+            if (moveWatch == MoveWatch.Transform) watchedMoveStamp++;
+        }
+    }
+
+    public Vec3 LocalScale
+    {
+        get => localScl;
+        set
+        {
+            localScl = value;
+            TransformChanged();
+            if (moveWatch == MoveWatch.Transform) watchedMoveStamp++;
+        }
+    }
 
     /// <summary>Local Euler angles in degrees, each reported in [0, 360).</summary>
     public Vec3 LocalAngles
@@ -206,4 +254,14 @@ public sealed class SceneNode
         LocalRotation = localRot * Quat.CreateFromAxisAngle(Vec3.Normalize(localAxis), float.DegreesToRadians(degrees));
 
     public override string ToString() => Name;
+}
+
+/// <summary>Which moves of a node change <see cref="SceneNode.WatchedMoveStamp"/>.</summary>
+public enum MoveWatch
+{
+    None,
+    /// <summary>Its position and its parent.</summary>
+    Position,
+    /// <summary>Its position, parent, rotation and scale.</summary>
+    Transform,
 }
