@@ -54,6 +54,9 @@ public sealed class WindowHost : IDisposable
     public WindowHost(LaunchOptions options, bool vsync = true)
     {
         CheckDisplay(Environment.GetEnvironmentVariable);
+        // The pictures are pure arithmetic: they are made on worker threads while the window opens.
+        SurfaceTextures.StartMaking();
+        FontAtlas.StartMaking();
         followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));

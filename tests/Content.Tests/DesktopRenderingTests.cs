@@ -69,4 +69,44 @@ public class DesktopRenderingTests
         for (float x = 0f; x < 4f; x += 0.37f)
             Assert.Equal(SurfacePatterns.Noise(x, 1.3f, 4, 7), SurfacePatterns.Noise(x + 4f, 1.3f + 8f, 4, 7), 4);
     }
+
+    /// <summary>
+    /// Mip levels made on the CPU halve each side down to 1×1 (a side already 1 stays 1), each texel the rounded mean
+    /// of the texels above it per channel; the last level is the mean of the whole picture.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(4, 4, 4)]
+    [InlineData(8, 2, 2)]
+    [InlineData(1, 4, 3)]
+    public void Mip_levels_average_the_level_above(int width, int height, int channels)
+    {
+        var random = new Random(5);
+        var picture = new byte[width * height * channels];
+        random.NextBytes(picture);
+        // Two flat channels keep the exact whole-picture mean checkable.
+        for (int i = 0; i < picture.Length; i++) if (i % channels == 0) picture[i] = 200;
+        var chain = MipChain.Make(picture, width, height, channels);
+        Assert.Equal(picture, chain[..picture.Length]);
+        int at = 0, w = width, h = height;
+        for (int level = 1; level < MipChain.Levels(width, height); level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2), next = at + w * h * channels;
+            for (int y = 0; y < nh; y++)
+            for (int x = 0; x < nw; x++)
+            for (int c = 0; c < channels; c++)
+            {
+                int sum = 0, n = 0;
+                for (int yy = 2 * y; yy < Math.Min(2 * y + 2, h); yy++)
+                for (int xx = 2 * x; xx < Math.Min(2 * x + 2, w); xx++, n++) sum += chain[at + (yy * w + xx) * channels + c];
+                Assert.InRange(chain[next + (y * nw + x) * channels + c], sum / n, (sum + n - 1) / n);
+            }
+            at = next;
+            w = nw;
+            h = nh;
+        }
+        Assert.Equal((1, 1), (w, h));
+        Assert.Equal(chain.Length, at + channels);
+        Assert.Equal(200, chain[at]);
+    }
 }

@@ -12,7 +12,6 @@ namespace OutpostStrike.Desktop.Interface;
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
-    private const int LoadedSize = 96;
     private const float LineSpacing = 1.15f;
 
     private readonly Font font;
@@ -34,37 +33,10 @@ public sealed unsafe class TextPainter : IDisposable
 
     public TextPainter()
     {
-        var choice = SystemFont.Find();
-        if (choice is { } found)
-        {
-            var codepoints = Codepoints();
-            font = Raylib.LoadFontEx(found.path, LoadedSize, codepoints, codepoints.Length);
-            ownFont = font.GlyphCount > 0;
-            Log.Info(ownFont ? $"Font: {found.family} ({found.path})." : $"Font {found.path} could not be read; using the built-in font.");
-        }
-        else Log.Info($"No system font of the families {string.Join(", ", SystemFont.Families)} found; using the built-in font.");
-        if (!ownFont)
-        {
-            font = Raylib.GetFontDefault();
-            return;
-        }
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(&texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-    }
-
-    // Dashes, quotes, bullet, ellipsis, euro, arrows, tick and cross.
-    private static readonly int[] Symbols = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2713, 0x2715 };
-
-    /// <summary>Printable ASCII and Latin-1, plus the few symbols the game's texts use.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(Symbols);
-        return list.ToArray();
+        var atlas = FontAtlas.StartMaking().Result;
+        Log.Info(atlas.report);
+        ownFont = atlas.Found;
+        font = ownFont ? atlas.Upload() : Raylib.GetFontDefault();
     }
 
     private float Spacing(float size) => ownFont ? 0f : size / 10f;
@@ -161,6 +133,6 @@ public sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
-        if (ownFont) Raylib.UnloadFont(font);
+        if (ownFont) Raylib.UnloadTexture(font.Texture);
     }
 }

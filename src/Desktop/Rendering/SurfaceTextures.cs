@@ -125,28 +125,52 @@ public static class SurfacePatterns
 /// <summary>The material pictures as textures with mipmaps, repeating and filtered between mip levels.</summary>
 public sealed unsafe class SurfaceTextures : IDisposable
 {
+    private static readonly object making = new();
+    private static Task<byte[][]> pixels;
     private readonly Texture2D[] textures = new Texture2D[Enum.GetValues<Surface>().Length];
+
+    /// <summary>
+    /// Starts making every material's texels and mip levels on worker threads, once per process: pure arithmetic,
+    /// so it runs while the window opens and the main thread later only uploads the results.
+    /// </summary>
+    public static Task<byte[][]> StartMaking()
+    {
+        lock (making) return pixels ??= Task.Run(MakeAll);
+    }
+
+    private static byte[][] MakeAll()
+    {
+        var all = new byte[Enum.GetValues<Surface>().Length][];
+        Parallel.For(0, all.Length, i => all[i] = WithMipmaps(SurfacePatterns.Brightness((Surface)i)));
+        return all;
+    }
+
+    /// <summary>Grey RGBA texels of a material's picture, followed by its mip levels.</summary>
+    private static byte[] WithMipmaps(float[] brightness)
+    {
+        var texels = new byte[brightness.Length * 4];
+        for (int i = 0; i < brightness.Length; i++)
+        {
+            byte b = (byte)Math.Clamp(brightness[i] * 127.5f + 0.5f, 0f, 255f);
+            texels[4 * i] = texels[4 * i + 1] = texels[4 * i + 2] = b;
+            texels[4 * i + 3] = 255;
+        }
+        return MipChain.Make(texels, SurfacePatterns.Size, SurfacePatterns.Size, 4);
+    }
 
     public SurfaceTextures()
     {
-        var pixels = new Color[SurfacePatterns.Size * SurfacePatterns.Size];
+        var made = StartMaking().Result;
         foreach (var s in Enum.GetValues<Surface>())
         {
-            var v = SurfacePatterns.Brightness(s);
-            for (int i = 0; i < v.Length; i++)
-            {
-                byte b = (byte)Math.Clamp(v[i] * 127.5f + 0.5f, 0f, 255f);
-                pixels[i] = new Color(b, b, b, (byte)255);
-            }
-            fixed (Color* data = pixels)
+            fixed (byte* data = made[(int)s])
             {
                 var image = new Image
                 {
-                    Data = data, Width = SurfacePatterns.Size, Height = SurfacePatterns.Size, Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
+                    Data = data, Width = SurfacePatterns.Size, Height = SurfacePatterns.Size,
+                    Mipmaps = MipChain.Levels(SurfacePatterns.Size, SurfacePatterns.Size), Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 var texture = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
                 textures[(int)s] = texture;
