@@ -239,6 +239,25 @@ public sealed class SceneNode
     public Vec3 Forward => Vec3.Transform(Vec3.UnitZ, Rotation);
 
     public Vec3 ToWorld(Vec3 local) => Position + Vec3.Transform(local * WorldScale, Rotation);
+
+    /// <summary>
+    /// <see cref="Position"/>, <see cref="Rotation"/> and <see cref="WorldScale"/> in one walk up the tree (each of
+    /// them alone walks it again at every level), with the same arithmetic and so the same values.
+    /// </summary>
+    internal void GetWorldPose(out Vec3 position, out Quat rotation, out Vec3 scale)
+    {
+        if (parent == null)
+        {
+            position = localPos;
+            rotation = localRot;
+            scale = localScl;
+            return;
+        }
+        parent.GetWorldPose(out var parentPosition, out var parentRotation, out var parentScale);
+        position = parentPosition + Vec3.Transform(localPos * parentScale, parentRotation);
+        rotation = Quat.Normalize(parentRotation * localRot);
+        scale = parentScale * localScl;
+    }
     public Vec3 ToLocal(Vec3 world)
     {
         var s = WorldScale;

@@ -91,7 +91,8 @@ public sealed class BoxCollider : Collider
     {
         builtCenter = Center;
         builtSize = Size;
-        PhysicsMath.MakeBox(ref s, Node.ToWorld(Center), Node.Rotation, Vec3.Abs(Size * Node.WorldScale) * 0.5f);
+        Node.GetWorldPose(out var position, out var rotation, out var scale);
+        PhysicsMath.MakeBox(ref s, position + Vec3.Transform(Center * scale, rotation), rotation, Vec3.Abs(Size * scale) * 0.5f);
     }
 }
 
@@ -111,7 +112,8 @@ public sealed class SphereCollider : Collider
     {
         builtCenter = Center;
         builtRadius = Radius;
-        PhysicsMath.MakeSphere(ref s, Node.ToWorld(Center), Radius * PhysicsMath.MaxAbs(Node.WorldScale));
+        Node.GetWorldPose(out var position, out var rotation, out var scale);
+        PhysicsMath.MakeSphere(ref s, position + Vec3.Transform(Center * scale, rotation), Radius * PhysicsMath.MaxAbs(scale));
     }
 }
 
@@ -145,11 +147,12 @@ public sealed class CapsuleCollider : Collider
         builtCenter = Center;
         builtRadius = Radius;
         builtHeight = Height;
-        var scale = Vec3.Abs(Node.WorldScale);
+        Node.GetWorldPose(out var position, out var rotation, out var worldScale);
+        var scale = Vec3.Abs(worldScale);
         float r = Radius * MathF.Max(scale.X, scale.Z);
         float half = MathF.Max(0f, Height * scale.Y * 0.5f - r);
-        var c = Node.ToWorld(Center);
-        var up = Node.Up;
+        var c = position + Vec3.Transform(Center * worldScale, rotation);
+        var up = Vec3.Transform(Vec3.UnitY, rotation);
         PhysicsMath.MakeCapsule(ref s, c - up * half, c + up * half, r);
     }
 }
