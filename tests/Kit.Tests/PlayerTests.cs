@@ -291,9 +291,12 @@ public sealed class PlayerTests : KitTest
         Assert.Same(rig.motor.capsule, rig.root.Get<CharacterBody>().Capsule);
         var names = rig.inventory.weaponOrder.Select(w => w.Node.Name).ToArray();
         Assert.Equal(new[] { CurrentWeapon.KnifeName, "Test Rifle", "Quiet Pistol", CurrentWeapon.GrenadeName }, names);
+        // A weapon's models are made when it is first drawn, in time for that frame; those in the hands show in first person only.
         Assert.All(rig.inventory.weaponOrder, w =>
         {
-            var model = w.Node.FindAllInTree<Visual>(includeInactive: true);
+            if (w != rig.inventory.current) Assert.Empty(w.Node.FindAllInTree<Visual>(includeInactive: true));
+            rig.inventory.Draw(rig.inventory.weaponOrder.IndexOf(w));
+            var model = w.Node.FindAllInTree<Visual>();
             Assert.NotEmpty(model);
             Assert.All(model, v => Assert.Equal(ViewFilter.FirstPersonOnly, v.View));
         });

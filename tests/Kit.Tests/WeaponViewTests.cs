@@ -67,14 +67,28 @@ public sealed class WeaponViewTests : KitTest
             return RifleModel(index, parent);
         });
 
-        // Two catalogue weapons, each built twice: once for the hands, once for the body.
-        Assert.Equal(new[] { 0, 0, 1, 1 }, asked);
+        // The weapon in hand is built twice: once for the hands, once for the body; the other waits for its first draw.
+        Assert.Equal(new[] { 0, 0 }, asked);
         var rifle = level.inventory.current;
         Assert.Equal(ViewFilter.FirstPersonOnly, rifle.muzzle.Parent.FindAllInTree<Visual>()[0].View);
         Assert.True(rifle.bodyMuzzle.ActiveInTree);
-        // The body shows only the weapon in hand.
         var other = level.inventory.weaponOrder[Rifle + 1];
-        Assert.False(other.bodyMuzzle.ActiveInTree);
+        Assert.Null(other.muzzle);
+
+        // Drawn, its models are there in the same frame; the body shows only the weapon in hand.
+        level.inventory.Draw(Rifle + 1);
+        Assert.Equal(new[] { 0, 0, 1, 1 }, asked);
+        Assert.True(other.muzzle.ActiveInTree);
+        Assert.Equal(ViewFilter.FirstPersonOnly, other.muzzle.Parent.FindAllInTree<Visual>()[0].View);
+        Run(1);
+        Assert.True(other.bodyMuzzle.ActiveInTree);
+        Assert.False(rifle.bodyMuzzle.ActiveInTree);
+
+        // Drawn again, it keeps the models it has.
+        level.inventory.Draw(Rifle);
+        Run(1);
+        level.inventory.Draw(Rifle + 1);
+        Assert.Equal(new[] { 0, 0, 1, 1 }, asked);
     }
 
     [Theory]

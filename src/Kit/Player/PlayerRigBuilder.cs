@@ -136,7 +136,8 @@ public static class PlayerRigBuilder
 
     /// <summary>
     /// A weapon's node, inactive until drawn: its model moves in the hands (seen only in first person) and a copy
-    /// rides in the third-person body's hands. Each copy has a muzzle point for the flash of a shot.
+    /// rides in the third-person body's hands. Each copy has a muzzle point for the flash of a shot. Both models are
+    /// made when the weapon is first drawn.
     /// </summary>
     private static CurrentWeapon AddWeaponNode(SceneNode weapons, ThirdPersonBody body, string name, Func<SceneNode, ViewFilter, MountedModel> model)
     {
@@ -145,19 +146,20 @@ public static class PlayerRigBuilder
         // Held a little smaller than life, as the eye sits closer to a weapon than the view's width suggests.
         view.LocalScale = new Vec3(HeldScale);
         var motion = view.Add<WeaponViewMotion>();
-        var held = model(view, ViewFilter.FirstPersonOnly);
-        AddHands(view, held.foregrip);
-        // Aimed, the grip comes to the middle of the view with the top of the weapon just under the eye.
-        motion.aimPosition = new Vec3(-weapons.LocalPosition.X, -weapons.LocalPosition.Y - (held.topAboveGrip + 0.02f) * HeldScale, 0f);
-
         var carried = new SceneNode(name, body.hands, active: false);
-        var carriedModel = model(carried, ViewFilter.ThirdPersonOnly);
         var weapon = n.Add<CurrentWeapon>();
-        weapon.muzzle = held.muzzle;
-        weapon.bodyMuzzle = carriedModel.muzzle;
         weapon.holder = view;
         weapon.bodyHolder = carried;
         body.carried.Add(carried);
+        weapon.buildModels = w =>
+        {
+            var held = model(view, ViewFilter.FirstPersonOnly);
+            AddHands(view, held.foregrip);
+            // Aimed, the grip comes to the middle of the view with the top of the weapon just under the eye.
+            motion.aimPosition = new Vec3(-weapons.LocalPosition.X, -weapons.LocalPosition.Y - (held.topAboveGrip + 0.02f) * HeldScale, 0f);
+            w.muzzle = held.muzzle;
+            w.bodyMuzzle = model(carried, ViewFilter.ThirdPersonOnly).muzzle;
+        };
         return weapon;
     }
 

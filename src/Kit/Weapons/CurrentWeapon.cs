@@ -59,7 +59,7 @@ public sealed class CurrentWeapon : Component
     public float reloadEndTime;
     /// <summary>When the pending melee swing lands; infinite when none is pending.</summary>
     public float swingHitTime = float.PositiveInfinity;
-    /// <summary>The muzzle of the model in the hands, and of the copy the third-person body holds.</summary>
+    /// <summary>The muzzle of the model in the hands, and of the copy the third-person body holds (made at the first draw).</summary>
     public SceneNode muzzle, bodyMuzzle;
     /// <summary>The nodes that hold those two models at the grip (their right side ejects the spent cases).</summary>
     public SceneNode holder, bodyHolder;
@@ -77,7 +77,19 @@ public sealed class CurrentWeapon : Component
     /// <summary>Rounds in hand and in reserve.</summary>
     public bool hasAmmunition => bulletsLeft > 0 || ammo > 0;
 
-    protected override void OnCreated() => Resolve();
+    /// <summary>
+    /// Makes the models in the hands and on the body. The rig builder leaves this to the weapon's first draw, so a
+    /// level loads without the models of weapons the player never takes out; they are made before that frame draws.
+    /// </summary>
+    public Action<CurrentWeapon> buildModels;
+
+    protected override void OnCreated()
+    {
+        var build = buildModels;
+        buildModels = null;
+        build?.Invoke(this);
+        Resolve();
+    }
 
     private void Resolve()
     {
