@@ -118,16 +118,15 @@ public class RayCastTests : IDisposable
         Assert.Equal(new[] { 1.5f, 3.5f, 6.5f, 8.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
     }
 
-    [Fact]
-    public void The_static_index_answers_like_testing_every_collider()
+    /// <summary>A seeded clutter of turned boxes, spheres and capsules; collider <paramref name="moved"/> (if any) a metre off.</summary>
+    private static List<Collider> Clutter(int seed, int moved = -1)
     {
-        // A seeded clutter of turned boxes, spheres and capsules, cast against from random points.
-        var rng = new Random(7);
+        var rng = new Random(seed);
         var all = new List<Collider>();
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         for (int i = 0; i < 400; i++)
         {
-            var p = new Vec3(R(-40, 40), R(0, 6), R(-40, 40));
+            var p = new Vec3(R(-40, 40) + (i == moved ? 1f : 0f), R(0, 6), R(-40, 40));
             all.Add((i % 3) switch
             {
                 0 => Box(p, new Vec3(R(0.2f, 4), R(0.2f, 3), R(0.2f, 4)), rotation: MathUtil.FromAngles(R(0, 360), R(0, 360), 0), layer: i % 4),
@@ -135,6 +134,29 @@ public class RayCastTests : IDisposable
                 _ => Capsule(p, R(0.2f, 0.6f), R(1.2f, 3f), rotation: MathUtil.FromAngles(R(0, 90), 0, 0), layer: i % 4),
             });
         }
+        return all;
+    }
+
+    /// <summary>
+    /// The index answers like testing every collider: on its own, and built again over a clutter that was taken
+    /// away and made again, the same (the index keeps its last split) or with one collider moved (a new split).
+    /// </summary>
+    [Theory]
+    [InlineData(false, -1)]
+    [InlineData(true, -1)]
+    [InlineData(true, 0)]
+    [InlineData(true, 199)]
+    public void The_static_index_answers_like_testing_every_collider(bool rebuilt, int moved)
+    {
+        var all = Clutter(7);
+        if (rebuilt)
+        {
+            Assert.Equal(all.Count, Engine.Physics.StaticColliderCount);
+            foreach (var c in all) c.Node.Active = false;
+            all = Clutter(7, moved);
+        }
+        var rng = new Random(7);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
         var hits = new List<RayHit>();
         for (int k = 0; k < 300; k++)
         {
@@ -159,6 +181,14 @@ public class RayCastTests : IDisposable
             Engine.Physics.CastRayAll(o, d, len, mask, hits);
             Assert.Equal(expectedAll.OrderBy(c => c.uid), hits.Select(h => h.Collider).OrderBy(c => c.uid));
             for (int i = 1; i < hits.Count; i++) Assert.True(hits[i - 1].Distance <= hits[i].Distance);
+        }
+        if (moved >= 0)
+        {
+            // Straight through where the moved collider now is, and where it was: only the new place is hit.
+            var c = all[moved];
+            var centre = c.Bounds.Center;
+            Assert.True(Engine.Physics.CastRayAll(centre - new Vec3(0, 0, 60), Vec3.UnitZ, 120, LayerMask.Everything, hits) > 0);
+            Assert.Contains(hits, h => h.Collider == c);
         }
     }
 

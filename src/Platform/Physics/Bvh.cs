@@ -34,13 +34,20 @@ internal sealed class Bvh
     private readonly int[] binCount = new int[Bins];
     private readonly float[] rightCost = new float[Bins];
 
+    // The split of the last build depends only on its shapes' bounds, kept below in input order, and on where they
+    // start: a build over the same bounds (every load of the same map) takes that split instead of working it out.
+    private int builtStart = -1, builtCount;
+
     /// <summary>
     /// Builds over <paramref name="count"/> shapes from <paramref name="start"/> on and reorders them (and their
     /// owners) to leaf order. Leaves hold indices into the whole array.
     /// </summary>
     public void Build(WorldShape[] shapes, Collider[] owners, int start, int count)
     {
+        int builtNodes = nodeCount;
+        bool sameBounds = builtNodes > 0 && start == builtStart && count == builtCount;
         nodeCount = 0;
+        builtStart = -1;
         if (count == 0) return;
         if (nodes.Length < 2 * count) nodes = new Node[2 * count];
         if (order.Length < count)
@@ -53,13 +60,22 @@ internal sealed class Bvh
         for (int i = 0; i < count; i++)
         {
             ref readonly var s = ref shapes[start + i];
-            order[i] = i;
+            sameBounds = sameBounds && shapeMin[i] == s.min && shapeMax[i] == s.max;
             shapeMin[i] = s.min;
             shapeMax[i] = s.max;
             centroids[i] = (s.min + s.max) * 0.5f;
         }
-        nodeCount = 1;
-        Subdivide(0, 0, count, 0);
+        if (sameBounds) nodeCount = builtNodes;
+        else
+        {
+            for (int i = 0; i < count; i++) order[i] = i;
+            nodeCount = 1;
+            Subdivide(0, 0, count, 0);
+            for (int i = 0; i < nodeCount; i++)
+                if (nodes[i].count > 0) nodes[i].first += start;
+        }
+        builtStart = start;
+        builtCount = count;
         // Put shapes into leaf order so a leaf reads one contiguous run.
         if (sortedShapes.Length < count)
         {
@@ -74,8 +90,6 @@ internal sealed class Bvh
         Array.Copy(sortedShapes, 0, shapes, start, count);
         Array.Copy(sortedOwners, 0, owners, start, count);
         Array.Clear(sortedOwners, 0, count);
-        for (int i = 0; i < nodeCount; i++)
-            if (nodes[i].count > 0) nodes[i].first += start;
     }
 
     private void Subdivide(int nodeIndex, int first, int count, int depth)
