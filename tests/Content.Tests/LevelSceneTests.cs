@@ -163,6 +163,44 @@ public class LevelSceneTests
         Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
     }
 
+    /// <summary>The shown group's soldiers and routes, the start point and a path from it to each soldier.</summary>
+    private static List<string> Layout(GameController c)
+    {
+        var group = c.Enemy[c.level - 1];
+        var start = c.Position[c.level - 1];
+        var corners = new List<Vec3>();
+        var lines = new List<string> { $"start {start.Position} {start.Rotation}" };
+        foreach (var h in group.FindAllInTree<NpcHealth>(includeInactive: true))
+        {
+            Assert.True(Engine.NavMesh.FindPath(start.Position, h.Node.Position, corners));
+            lines.Add($"{h.Node.Name} {h.Node.Position} by {string.Join(" ", corners)}");
+        }
+        foreach (var r in group.FindAllInTree<WaypointRoute>(includeInactive: true))
+            lines.Add($"{r.Node.Name} {string.Join(" ", r.waypoints.Select(w => w.Position))}");
+        return lines;
+    }
+
+    [Fact]
+    public void ARestartPlaysOnTheMapAlreadyBuiltAndLeavingTheLevelTakesTheMapAway()
+    {
+        using var f = new LevelSceneFixture(7);
+        var map = Engine.Scenes.Roots.Single(r => r.Name == "Map");
+        int colliders = Engine.Physics.StaticColliderCount;
+        var layout = Layout(f.Controller);
+
+        f.Controller.Restart();
+        f.engine.Step(Frame);
+        Assert.Same(map, Engine.Scenes.Roots.Single(r => r.Name == "Map"));
+        Assert.Equal(colliders, Engine.Physics.StaticColliderCount);
+        Assert.Equal(layout, Layout(f.Controller));
+        Assert.True(f.Controller.Enemy[6].Active);
+
+        f.Controller.Next();
+        f.engine.Step(Frame);
+        Assert.True(map.IsDestroyed);
+        Assert.DoesNotContain(Engine.Scenes.Roots, r => r.Name == "Map");
+    }
+
     [Fact]
     public void NextFromTheLevelCompletePanelGoesBackThroughTheStartScene()
     {

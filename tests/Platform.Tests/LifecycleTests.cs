@@ -179,6 +179,48 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ANodeKeptForReloadSurvivesItsSceneLoadedAgainAsItWasAndGoesWithAnotherScene()
+    {
+        SceneNode kept = null;
+        Probe found = null;
+        int builds = 0;
+        Engine.Scenes.Register(2, () =>
+        {
+            builds++;
+            found = Engine.Scenes.FindKeptForReload<Probe>();
+            if (found != null) return;
+            kept = new SceneNode("map");
+            Add(kept, "map");
+            // Marking any node of the tree keeps its root.
+            Engine.Scenes.KeepForReload(new SceneNode("piece", kept));
+        });
+        Engine.Scenes.Register(1, () => found = Engine.Scenes.FindKeptForReload<Probe>());
+        Engine.Scenes.Load(2);
+        engine.Step(0.1f);
+        Assert.Null(found);
+        var first = kept;
+        journal.Clear();
+
+        Engine.Scenes.Load(2);
+        engine.Step(0.1f);
+        Assert.Same(first.Get<Probe>(), found);
+        Assert.False(first.IsDestroyed);
+        // Left as it was: neither destroyed nor woken again, only run on.
+        Assert.Equal(new[] { "map.OnFrame" }, journal);
+
+        Engine.Scenes.Load(1);
+        engine.Step(0.1f);
+        Assert.Null(found);
+        Assert.True(first.IsDestroyed);
+
+        Engine.Scenes.Load(2);
+        engine.Step(0.1f);
+        Assert.Null(found);
+        Assert.NotSame(first, kept);
+        Assert.Equal(3, builds);
+    }
+
+    [Fact]
     public void BackgroundLoadSwitchesAfterAFewFrames()
     {
         Engine.Scenes.Register(2, () => new SceneNode("level"));

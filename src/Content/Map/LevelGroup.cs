@@ -5,23 +5,22 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content.Map;
 
 /// <summary>
-/// Fills one level's enemy group: its soldiers, routes and spawners, placed in the coordinates of the level's
-/// area (x across, z towards the far side, both from the area's centre).
+/// One level's enemy group as a plan: its soldiers, routes and spawners, placed in the coordinates of the level's
+/// area (x across, z towards the far side, both from the area's centre). The map plans every group once;
+/// <see cref="Build"/> makes a group's nodes at each level load, in the order they were planned.
 /// </summary>
 internal sealed class LevelGroup
 {
-    public readonly SceneNode node;
+    private readonly int level;
     private readonly float centerX, centerZ;
     private readonly List<Vec3> placed = new();
+    /// <summary>What the group is made of, each part building itself under the group node (soldiers only when manned).</summary>
+    private readonly List<Action<SceneNode, bool>> parts = new();
     private int soldierNumber, routeNumber, spawnerNumber;
 
-    /// <summary>Whether the group's soldiers are made; a group no one will see this load keeps only its plan.</summary>
-    private readonly bool manned;
-
-    public LevelGroup(SceneNode parent, int level, float centerX, float centerZ, bool manned = true)
+    public LevelGroup(int level, float centerX, float centerZ)
     {
-        node = new SceneNode($"Enemy Group {level}", parent, active: false);
-        this.manned = manned;
+        this.level = level;
         this.centerX = centerX;
         this.centerZ = centerZ;
     }
@@ -40,80 +39,100 @@ internal sealed class LevelGroup
         }
     }
 
+    /// <summary>
+    /// The group's node, inactive, with its routes and spawners; with its soldiers, switched on inside it so they
+    /// start when the level shows the group, only when <paramref name="manned"/>: a group no one will see this load
+    /// keeps only its plan.
+    /// </summary>
+    public SceneNode Build(SceneNode parent, bool manned)
+    {
+        var node = new SceneNode($"Enemy Group {level}", parent, active: false);
+        foreach (var part in parts) part(node, manned);
+        return node;
+    }
+
     /// <summary>A watchman standing at his post, facing <paramref name="yaw"/>.</summary>
-    public SceneNode Watch(float x, float z, float yaw, float y = 0f, int faction = 2) =>
-        Add(new SoldierSetup { position = At(x, z, y), yaw = yaw, faction = faction, standWatch = true });
+    public void Watch(float x, float z, float yaw, float y = 0f, int faction = 2) =>
+        Enemy(new SoldierSetup { position = At(x, z, y), yaw = yaw, faction = faction, standWatch = true });
 
     /// <summary>A soldier on a raised post (tower top, deck): stands watch there.</summary>
-    public SceneNode Post(Vec3 top, float yaw, int faction = 2) =>
-        Add(new SoldierSetup { position = top, yaw = yaw, faction = faction, standWatch = true });
+    public void Post(Vec3 top, float yaw, int faction = 2) =>
+        Enemy(new SoldierSetup { position = top, yaw = yaw, faction = faction, standWatch = true });
 
     /// <summary>
     /// A soldier walking a route from its first point: to the end and back again, or once (then he stands watch
     /// at the last point).
     /// </summary>
-    public SceneNode Patrol(bool once, params (float x, float z)[] points) => PatrolOn(0f, once, 2, points);
+    public void Patrol(bool once, params (float x, float z)[] points) => PatrolOn(0f, once, 2, points);
 
-    public SceneNode PatrolOn(float y, bool once, int faction, params (float x, float z)[] points)
+    public void PatrolOn(float y, bool once, int faction, params (float x, float z)[] points)
     {
-        var route = Route(y, points);
-        var first = route.waypoints[0].Position;
-        var next = route.waypoints[1].Position;
-        float yaw = float.RadiansToDegrees(MathF.Atan2(next.X - first.X, next.Z - first.Z));
-        return Add(new SoldierSetup { position = first, yaw = yaw, faction = faction, route = route, patrolOnce = once });
+        string routeName = $"Route {++routeNumber}";
+        var path = Array.ConvertAll(points, p => At(p.x, p.z, y));
+        float yaw = float.RadiansToDegrees(MathF.Atan2(path[1].X - path[0].X, path[1].Z - path[0].Z));
+        var setup = Named(new SoldierSetup { position = path[0], yaw = yaw, faction = faction, patrolOnce = once });
+        parts.Add((group, manned) =>
+        {
+            var route = Route(group, routeName, path);
+            if (manned) Place(group, setup.WithRoute(route));
+        });
     }
 
     /// <summary>A friendly soldier who takes the player's follow and stay orders; not one of the level's enemies.</summary>
-    public SceneNode Friend(Vec3 position, float yaw) =>
-        Place(new SoldierSetup
+    public void Friend(Vec3 position, float yaw)
+    {
+        var setup = new SoldierSetup
         {
             name = $"Friend {++soldierNumber}", position = position, yaw = yaw, faction = 1, followOnUse = true,
-        });
-
-    /// <summary>A spawner that sends <paramref name="count"/> hunters at the player as soon as the group is shown.</summary>
-    public NpcSpawner Hunters(float x, float z, int count)
-    {
-        var spawnerNode = new SceneNode($"Hunter Spawner {++spawnerNumber}", node);
-        spawnerNode.Position = At(x, z);
-        var spawner = spawnerNode.Add<NpcSpawner>();
-        spawner.huntPlayer = true;
-        spawner.count = count;
-        string prefix = $"{spawnerNode.Name} Soldier";
-        int made = 0;
-        spawner.npcFactory = parent =>
-            SoldierFactory.Build(parent, new SoldierSetup { name = $"{prefix} {++made}", faction = 2, huntPlayer = true });
-        return spawner;
+        };
+        parts.Add((group, manned) => { if (manned) Place(group, setup); });
     }
 
-    private WaypointRoute Route(float y, (float x, float z)[] points)
+    /// <summary>A spawner that sends <paramref name="count"/> hunters at the player as soon as the group is shown.</summary>
+    public void Hunters(float x, float z, int count)
     {
-        var routeNode = new SceneNode($"Route {++routeNumber}", node);
+        string name = $"Hunter Spawner {++spawnerNumber}";
+        var at = At(x, z);
+        parts.Add((group, _) =>
+        {
+            var spawnerNode = new SceneNode(name, group);
+            spawnerNode.Position = at;
+            var spawner = spawnerNode.Add<NpcSpawner>();
+            spawner.huntPlayer = true;
+            spawner.count = count;
+            string prefix = $"{name} Soldier";
+            int made = 0;
+            spawner.npcFactory = parent =>
+                SoldierFactory.Build(parent, new SoldierSetup { name = $"{prefix} {++made}", faction = 2, huntPlayer = true });
+        });
+    }
+
+    private static WaypointRoute Route(SceneNode group, string name, Vec3[] path)
+    {
+        var routeNode = new SceneNode(name, group);
         var route = routeNode.Add<WaypointRoute>();
-        for (int i = 0; i < points.Length; i++)
+        for (int i = 0; i < path.Length; i++)
         {
             var waypoint = new SceneNode($"Waypoint {i + 1}", routeNode);
-            waypoint.Position = At(points[i].x, points[i].z, y);
+            waypoint.Position = path[i];
             route.waypoints.Add(waypoint);
         }
         return route;
     }
 
-    private SceneNode Add(SoldierSetup setup)
+    private void Enemy(SoldierSetup setup)
+    {
+        Named(setup);
+        parts.Add((group, manned) => { if (manned) Place(group, setup); });
+    }
+
+    /// <summary>Names an enemy or a rival by its number in the group and counts its place in the centroid.</summary>
+    private SoldierSetup Named(SoldierSetup setup)
     {
         setup.name = $"{(setup.faction == 3 ? "Rival" : "Enemy")} {++soldierNumber}";
         placed.Add(setup.position);
-        return Place(setup);
+        return setup;
     }
 
-    /// <summary>
-    /// Builds the soldier switched on inside the hidden group, so it starts when the level shows the group; none
-    /// (null) in a group that is not manned.
-    /// </summary>
-    private SceneNode Place(SoldierSetup setup)
-    {
-        if (!manned) return null;
-        var soldier = SoldierFactory.Build(node, setup);
-        soldier.Active = true;
-        return soldier;
-    }
+    private static void Place(SceneNode group, SoldierSetup setup) => SoldierFactory.Build(group, setup).Active = true;
 }

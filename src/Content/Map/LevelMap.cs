@@ -30,23 +30,46 @@ public static class LevelMap
     public const float DeckHeight = 3f;
 
     /// <summary>
-    /// Builds the map with every level's group, start point and props. With <paramref name="shownLevel"/> (a level
-    /// number) only that level's group gets its soldiers, the one the level scene will show; the others are left
-    /// empty, which keeps a level load short.
+    /// The map with every level's group and start point. The map itself (walls, areas, props) is built at the first
+    /// load of the scene and kept for its reloads; the groups and start points are made at every load. With
+    /// <paramref name="shownLevel"/> (a level number) only that level's group gets its soldiers, the one the level
+    /// scene will show; the others are left empty, which keeps a level load short.
     /// </summary>
     public static LevelMapResult Build(SceneNode root, int shownLevel = 0)
     {
-        var result = new LevelMapResult();
-        // Geometry is configured while inactive and switched on at the end, so every collider enters the physics
-        // world with its final size and place.
-        var mapNode = new SceneNode("Map", root, active: false);
-        var map = new MapBuilder(mapNode);
+        var map = Engine.Scenes.FindKeptForReload<BuiltMap>() ?? BuildMap();
+        var result = new LevelMapResult { colliderCount = map.colliderCount };
         var groupsNode = new SceneNode("Enemy Groups", root);
         var startsNode = new SceneNode("Start Points", root);
-
         result.npcManager = new SceneNode(FactionRegistry.NodeName, root);
         result.npcManager.Add<FactionRegistry>();
+        for (int k = 0; k < map.groups.Count; k++)
+        {
+            int level = k + 1;
+            result.enemyGroups.Add(map.groups[k].Build(groupsNode, manned: shownLevel == 0 || shownLevel == level));
+            var (at, facing) = map.starts[k];
+            result.startPoints.Add(new SceneNode($"Start Point {level}", startsNode) { Position = at, Rotation = facing });
+        }
+        Engine.NavMesh.Bake(map.walkable, map.obstacles, AgentRadius);
+        return result;
+    }
 
+    /// <summary>What the map keeps on its root for the loads after the first: the plans of the groups and start points, and the bake's colliders.</summary>
+    private sealed class BuiltMap : Component
+    {
+        public readonly List<LevelGroup> groups = new();
+        public readonly List<(Vec3 at, Quat facing)> starts = new();
+        public List<Collider> walkable, obstacles;
+        public int colliderCount;
+    }
+
+    private static BuiltMap BuildMap()
+    {
+        // Geometry is configured while inactive and switched on at the end, so every collider enters the physics
+        // world with its final size and place.
+        var mapNode = new SceneNode("Map", null, active: false);
+        var built = mapNode.Add<BuiltMap>();
+        var map = new MapBuilder(mapNode);
         Walls(map);
         foreach (var level in LevelTable.Levels)
         {
@@ -54,25 +77,19 @@ public static class LevelMap
             float cz = -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f);
             var (ground, fill) = Sites[level.Area];
             var area = new MapArea(map, $"Area {level.Number}", cx, cz, ground);
-            var group = new LevelGroup(groupsNode, level.Number, cx, cz, manned: shownLevel == 0 || shownLevel == level.Number);
+            var group = new LevelGroup(level.Number, cx, cz);
             var start = fill(area, group, map);
-            result.enemyGroups.Add(group.node);
-            result.startPoints.Add(StartPoint(startsNode, level.Number, start, group.Centroid));
+            built.groups.Add(group);
+            var toGroup = group.Centroid - start;
+            built.starts.Add((start, MathUtil.FacingRotation(new Vec3(toGroup.X, 0f, toGroup.Z), Vec3.UnitY)));
         }
         map.LayGround();
         mapNode.Active = true;
-        result.colliderCount = map.colliderCount;
-        Engine.NavMesh.Bake(map.walkable, map.obstacles, AgentRadius);
-        return result;
-    }
-
-    private static SceneNode StartPoint(SceneNode parent, int level, Vec3 at, Vec3 lookAt)
-    {
-        var point = new SceneNode($"Start Point {level}", parent);
-        point.Position = at;
-        var toGroup = new Vec3(lookAt.X - at.X, 0f, lookAt.Z - at.Z);
-        point.Rotation = MathUtil.FacingRotation(toGroup, Vec3.UnitY);
-        return point;
+        built.walkable = map.walkable;
+        built.obstacles = map.obstacles;
+        built.colliderCount = map.colliderCount;
+        Engine.Scenes.KeepForReload(mapNode);
+        return built;
     }
 
     /// <summary>The perimeter wall and the walls between areas, each with a six-metre gate in its middle.</summary>

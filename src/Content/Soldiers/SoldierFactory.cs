@@ -24,6 +24,14 @@ public sealed class SoldierSetup
     public bool huntPlayer;
 
     public bool countsAsEnemy => faction != 1;
+
+    /// <summary>A copy of this setup that walks <paramref name="walked"/>.</summary>
+    public SoldierSetup WithRoute(WaypointRoute walked)
+    {
+        var copy = (SoldierSetup)MemberwiseClone();
+        copy.route = walked;
+        return copy;
+    }
 }
 
 /// <summary>

@@ -19,7 +19,8 @@ public sealed class SceneNode
     internal bool destroyed;
     internal bool destroyPending;
     internal bool keepAcrossLoads;
-    internal int sceneGeneration;
+    /// <summary>Build index of the scene whose reloads this root survives; <see cref="Scenes.NotKept"/> for none.</summary>
+    internal int keptForScene = Scenes.NotKept;
 
     // Bumped from a process-wide counter whenever this node's local transform or parent changes, so caches
     // of world-space data (collider shapes) can tell cheaply whether anything above them moved.

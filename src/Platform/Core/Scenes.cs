@@ -70,7 +70,7 @@ public sealed class Scenes
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             var n = roots[i];
-            if (!n.keepAcrossLoads) engine.Lifecycle.DestroyNow(n);
+            if (!n.keepAcrossLoads && n.keptForScene != index) engine.Lifecycle.DestroyNow(n);
         }
         SweepDestroyed();
         engine.physics.OnSceneCleared();
@@ -91,11 +91,28 @@ public sealed class Scenes
 
     /// <summary>Marks a root node to survive scene loads.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Which nodes survive a load is the scene switcher's business, asked through it.")]
-    public void KeepAcrossLoads(SceneNode n)
+    public void KeepAcrossLoads(SceneNode n) => RootOf(n).keepAcrossLoads = true;
+
+    internal const int NotKept = int.MinValue;
+
+    /// <summary>
+    /// Marks a root node to survive loads of the active scene again (a restart), left as it is; loading any other
+    /// scene destroys it. For what a scene builds the same every time and costs to build.
+    /// </summary>
+    public void KeepForReload(SceneNode n) => RootOf(n).keptForScene = ActiveScene;
+
+    /// <summary>The root left from the last load of this scene with a component of type T, or null.</summary>
+    public T FindKeptForReload<T>() where T : Component
     {
-        var root = n;
-        while (root.Parent != null) root = root.Parent;
-        root.keepAcrossLoads = true;
+        foreach (var r in roots)
+            if (!r.destroyed && r.keptForScene == ActiveScene && r.Get<T>() is { } kept) return kept;
+        return null;
+    }
+
+    private static SceneNode RootOf(SceneNode n)
+    {
+        while (n.Parent != null) n = n.Parent;
+        return n;
     }
 
     public SceneNode Find(string name)
