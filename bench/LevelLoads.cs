@@ -7,12 +7,14 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Bench;
 
 /// <summary>
-/// Loading the level scene: the first load of the process (map built, navigation baked, code compiled) and the
-/// loads after it (a restart, the next level), each up to its first frame. Runs before the other sections so the
-/// first load is the process's first.
+/// Loading the level scene: the first load of the process (map built, navigation baked, code compiled), the loads
+/// straight after a level (a restart), and the loads after the menu (the next level, a level picked), each up to
+/// its first frame. Runs before the other sections so the first load is the process's first.
 /// </summary>
 internal static class LevelLoads
 {
+    private const int Loads = 11;
+
     public static void Run()
     {
         Log.EchoToConsole = false;
@@ -20,11 +22,22 @@ internal static class LevelLoads
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         GameContent.Install(engine);
         Program.Report("level load first", Load(1), "ms");
-        var later = new double[11];
-        for (int i = 0; i < later.Length; i++) later[i] = Load(i % 12 + 2);
-        Array.Sort(later);
-        Program.Report("level load later", later[later.Length / 2], "ms");
+        Program.Report("level load later", Median(i => Load(i % 12 + 2)), "ms");
+        Program.Report("level load after the menu", Median(i =>
+        {
+            Engine.Scenes.Load(GameContent.MenuScene);
+            Engine.Current.Step(1f / 60f);
+            return Load(i % 12 + 1);
+        }), "ms");
         LevelSelection.selectedLvlIdx = -1;
+    }
+
+    private static double Median(Func<int, double> load)
+    {
+        var times = new double[Loads];
+        for (int i = 0; i < Loads; i++) times[i] = load(i);
+        Array.Sort(times);
+        return times[Loads / 2];
     }
 
     private static double Load(int level)

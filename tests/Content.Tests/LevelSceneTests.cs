@@ -1,4 +1,5 @@
 using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.Tests.LevelSceneFixture;
@@ -181,7 +182,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void ARestartPlaysOnTheMapAlreadyBuiltAndLeavingTheLevelTakesTheMapAway()
+    public void EveryLevelLoadAfterTheFirstPlaysOnTheMapAlreadyBuiltWhichTheMenuDoesNotShow()
     {
         using var f = new LevelSceneFixture(7);
         var map = Engine.Scenes.Roots.Single(r => r.Name == "Map");
@@ -197,8 +198,16 @@ public class LevelSceneTests
 
         f.Controller.Next();
         f.engine.Step(Frame);
-        Assert.True(map.IsDestroyed);
-        Assert.DoesNotContain(Engine.Scenes.Roots, r => r.Name == "Map");
+        Assert.False(map.ActiveInTree);
+        Assert.Equal(0, Engine.Physics.StaticColliderCount);
+
+        LevelSelection.selectedLvlIdx = 7;
+        Engine.Scenes.Load(GameContent.LevelScene);
+        f.engine.Step(Frame);
+        Assert.Same(map, Engine.Scenes.Roots.Single(r => r.Name == "Map"));
+        Assert.True(map.ActiveInTree);
+        Assert.Equal(colliders, Engine.Physics.StaticColliderCount);
+        Assert.Equal(layout, Layout(f.Controller));
     }
 
     [Fact]

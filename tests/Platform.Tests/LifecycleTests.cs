@@ -179,45 +179,58 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void ANodeKeptForReloadSurvivesItsSceneLoadedAgainAsItWasAndGoesWithAnotherScene()
+    public void ANodeKeptForItsSceneIsHiddenInAnotherAndFoundAsItWasWhenItsSceneLoadsAgain()
     {
         SceneNode kept = null;
         Probe found = null;
-        int builds = 0;
         Engine.Scenes.Register(2, () =>
         {
-            builds++;
-            found = Engine.Scenes.FindKeptForReload<Probe>();
+            found = Engine.Scenes.FindKeptForScene<Probe>();
             if (found != null) return;
             kept = new SceneNode("map");
             Add(kept, "map");
             // Marking any node of the tree keeps its root.
-            Engine.Scenes.KeepForReload(new SceneNode("piece", kept));
+            Engine.Scenes.KeepForScene(new SceneNode("piece", kept));
         });
-        Engine.Scenes.Register(1, () => found = Engine.Scenes.FindKeptForReload<Probe>());
+        Engine.Scenes.Register(1, () => found = Engine.Scenes.FindKeptForScene<Probe>());
         Engine.Scenes.Load(2);
         engine.Step(0.1f);
         Assert.Null(found);
         var first = kept;
         journal.Clear();
 
+        // Loaded again: left as it was, neither destroyed nor woken again, only run on.
         Engine.Scenes.Load(2);
         engine.Step(0.1f);
         Assert.Same(first.Get<Probe>(), found);
-        Assert.False(first.IsDestroyed);
-        // Left as it was: neither destroyed nor woken again, only run on.
         Assert.Equal(new[] { "map.OnFrame" }, journal);
 
+        journal.Clear();
         Engine.Scenes.Load(1);
         engine.Step(0.1f);
         Assert.Null(found);
-        Assert.True(first.IsDestroyed);
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.Active);
+        Assert.Null(Engine.Scenes.Find("piece"));
+        Assert.Equal(new[] { "map.OnDisabled" }, journal);
 
+        journal.Clear();
         Engine.Scenes.Load(2);
         engine.Step(0.1f);
-        Assert.Null(found);
-        Assert.NotSame(first, kept);
-        Assert.Equal(3, builds);
+        Assert.Same(first.Get<Probe>(), found);
+        Assert.True(first.Active);
+        Assert.Equal(new[] { "map.OnEnabled", "map.OnFrame" }, journal);
+    }
+
+    [Fact]
+    public void ANodeKeptOutsideAnySceneGoesWithTheFirstLoad()
+    {
+        var loose = new SceneNode("loose");
+        Engine.Scenes.KeepForScene(loose);
+        Engine.Scenes.Register(0, () => { });
+        Engine.Scenes.Load(0);
+        engine.Step(0.1f);
+        Assert.True(loose.IsDestroyed);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public static class LevelMap
     /// </summary>
     public static LevelMapResult Build(SceneNode root, int shownLevel = 0)
     {
-        var map = Engine.Scenes.FindKeptForReload<BuiltMap>() ?? BuildMap();
+        var map = Engine.Scenes.FindKeptForScene<BuiltMap>() ?? BuildMap();
         var result = new LevelMapResult { colliderCount = map.colliderCount };
         var groupsNode = new SceneNode("Enemy Groups", root);
         var startsNode = new SceneNode("Start Points", root);
@@ -88,7 +88,7 @@ public static class LevelMap
         built.walkable = map.walkable;
         built.obstacles = map.obstacles;
         built.colliderCount = map.colliderCount;
-        Engine.Scenes.KeepForReload(mapNode);
+        Engine.Scenes.KeepForScene(mapNode);
         return built;
     }
 

@@ -19,8 +19,10 @@ public sealed class SceneNode
     internal bool destroyed;
     internal bool destroyPending;
     internal bool keepAcrossLoads;
-    /// <summary>Build index of the scene whose reloads this root survives; <see cref="Scenes.NotKept"/> for none.</summary>
+    /// <summary>Build index of the scene this root stays with (hidden in the others); <see cref="Scenes.NotKept"/> for none.</summary>
     internal int keptForScene = Scenes.NotKept;
+    /// <summary>The root was active when another scene's load hid it, and is shown again with its own scene.</summary>
+    internal bool hiddenWithItsScene;
 
     // Bumped from a process-wide counter whenever this node's local transform or parent changes, so caches
     // of world-space data (collider shapes) can tell cheaply whether anything above them moved.

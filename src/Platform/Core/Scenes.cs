@@ -70,7 +70,8 @@ public sealed class Scenes
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             var n = roots[i];
-            if (!n.keepAcrossLoads && n.keptForScene != index) engine.Lifecycle.DestroyNow(n);
+            if (n.keptForScene != NotKept) ShowForItsScene(n, index);
+            else if (!n.keepAcrossLoads) engine.Lifecycle.DestroyNow(n);
         }
         SweepDestroyed();
         engine.physics.OnSceneCleared();
@@ -96,17 +97,35 @@ public sealed class Scenes
     internal const int NotKept = int.MinValue;
 
     /// <summary>
-    /// Marks a root node to survive loads of the active scene again (a restart), left as it is; loading any other
-    /// scene destroys it. For what a scene builds the same every time and costs to build.
+    /// Marks a root node to stay with the active scene: while another scene is loaded it is hidden (inactive), and
+    /// when this scene loads again it is there as it was, shown again. For what a scene builds the same every time
+    /// and costs to build. Outside any scene it does nothing: such a node goes with the first load.
     /// </summary>
-    public void KeepForReload(SceneNode n) => RootOf(n).keptForScene = ActiveScene;
+    public void KeepForScene(SceneNode n)
+    {
+        if (ActiveScene >= 0) RootOf(n).keptForScene = ActiveScene;
+    }
 
-    /// <summary>The root left from the last load of this scene with a component of type T, or null.</summary>
-    public T FindKeptForReload<T>() where T : Component
+    /// <summary>The root kept from an earlier load of this scene with a component of type T, or null.</summary>
+    public T FindKeptForScene<T>() where T : Component
     {
         foreach (var r in roots)
             if (!r.destroyed && r.keptForScene == ActiveScene && r.Get<T>() is { } kept) return kept;
         return null;
+    }
+
+    private static void ShowForItsScene(SceneNode root, int loading)
+    {
+        if (root.keptForScene != loading)
+        {
+            root.hiddenWithItsScene |= root.Active;
+            root.Active = false;
+        }
+        else if (root.hiddenWithItsScene)
+        {
+            root.hiddenWithItsScene = false;
+            root.Active = true;
+        }
     }
 
     private static SceneNode RootOf(SceneNode n)
