@@ -31,7 +31,8 @@ public static class LevelMap
 
     /// <summary>
     /// The map with every level's group and start point. The map itself (walls, areas, props) is built at the first
-    /// load of the scene and kept for its reloads; the groups and start points are made at every load. With
+    /// load of the scene and kept for the later ones (hidden while another scene is up); the groups and start points
+    /// are made at every load. With
     /// <paramref name="shownLevel"/> (a level number) only that level's group gets its soldiers, the one the level
     /// scene will show; the others are left empty, which keeps a level load short.
     /// </summary>
@@ -54,7 +55,10 @@ public static class LevelMap
         return result;
     }
 
-    /// <summary>What the map keeps on its root for the loads after the first: the plans of the groups and start points, and the bake's colliders.</summary>
+    /// <summary>
+    /// What the map keeps on its root for the loads after the first: the plans of the groups and start points, and
+    /// the colliders of the navigation bake.
+    /// </summary>
     private sealed class BuiltMap : Component
     {
         public readonly List<LevelGroup> groups = new();

@@ -106,7 +106,7 @@ public sealed class Scenes
         if (ActiveScene >= 0) RootOf(n).keptForScene = ActiveScene;
     }
 
-    /// <summary>The root kept from an earlier load of this scene with a component of type T, or null.</summary>
+    /// <summary>The component of type T on a root kept with the active scene, or null.</summary>
     public T FindKeptForScene<T>() where T : Component
     {
         foreach (var r in roots)
