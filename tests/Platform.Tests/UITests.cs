@@ -295,4 +295,18 @@ public class UITests : IDisposable
         Assert.Equal(0f, scroll.VerticalNormalizedPosition);
         Assert.Empty(clicks);
     }
+
+    [Theory]
+    [InlineData(0, "HP 0")]
+    [InlineData(87, "HP 87")]
+    [InlineData(99, "HP 99")]
+    [InlineData(100, "HP 100")]
+    [InlineData(-5, "HP -5")]
+    public void Number_texts_read_as_the_number_behind_the_prefix_and_kept_ones_are_made_once(int number, string text)
+    {
+        var texts = new NumberTexts("HP ", 100);
+        Assert.Equal(text, texts.Of(number));
+        bool kept = number is >= 0 and < 100;
+        Assert.Equal(kept, ReferenceEquals(texts.Of(number), texts.Of(number)));
+    }
 }

@@ -8,7 +8,7 @@ namespace OutpostStrike.Content;
 /// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, and a short
 /// hit marker whenever an enemy of the level's group is hurt, and the group's size beside the kills as soon as the
 /// group has counted itself (the controller's own counter write comes seconds into play, and "1 / 0" is no figure).
-/// Labels are rewritten only when a figure changes.
+/// Labels are rewritten only when a figure changes, with texts made once per process.
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
@@ -16,6 +16,11 @@ public sealed class LevelHudReadout : Component
     public TextLabel health, magazine, reserve;
     public SceneNode hitMarker;
     public float hitMarkerSeconds = 0.25f;
+
+    /// <summary>Figures below this have their texts kept: more hit points, rounds or soldiers than a level has.</summary>
+    private const int KeptFigures = 1000;
+    private static readonly NumberTexts Figures = new("", KeptFigures), HealthTexts = new("HP ", KeptFigures),
+        ReserveTexts = new("/ ", KeptFigures);
 
     private int shownHealth = int.MinValue, shownMagazine = int.MinValue, shownReserve = int.MinValue;
     private readonly List<NpcHealth> enemies = new();
@@ -35,7 +40,7 @@ public sealed class LevelHudReadout : Component
         int hp = (int)MathF.Ceiling(MathF.Max(0f, player.hitPoints));
         if (hp == shownHealth) return;
         shownHealth = hp;
-        health.Text = "HP " + hp;
+        health.Text = HealthTexts.Of(hp);
     }
 
     private void ShowAmmo()
@@ -47,8 +52,8 @@ public sealed class LevelHudReadout : Component
         if (mag == shownMagazine && res == shownReserve) return;
         shownMagazine = mag;
         shownReserve = res;
-        magazine.Text = mag < 0 ? "-" : mag.ToString();
-        reserve.Text = res < 0 ? "" : "/ " + res;
+        magazine.Text = mag < 0 ? "-" : Figures.Of(mag);
+        reserve.Text = res < 0 ? "" : ReserveTexts.Of(res);
     }
 
     private void WatchHits()
@@ -59,7 +64,7 @@ public sealed class LevelHudReadout : Component
         if (enemiesCountedAt != NpcHealth.totalEnemies)
         {
             enemiesCountedAt = NpcHealth.totalEnemies;
-            controller.TotalEnemies.Text = enemiesCountedAt.ToString();
+            controller.TotalEnemies.Text = Figures.Of(enemiesCountedAt);
             enemies.Clear();
             controller.Enemy[controller.level - 1].FindAllInTree(false, enemies);
             enemyHitPoints = SumHitPoints();
