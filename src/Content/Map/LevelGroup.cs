@@ -79,14 +79,11 @@ internal sealed class LevelGroup
     }
 
     /// <summary>A friendly soldier who takes the player's follow and stay orders; not one of the level's enemies.</summary>
-    public void Friend(Vec3 position, float yaw)
-    {
-        var setup = new SoldierSetup
+    public void Friend(Vec3 position, float yaw) =>
+        Soldier(new SoldierSetup
         {
             name = $"Friend {++soldierNumber}", position = position, yaw = yaw, faction = 1, followOnUse = true,
-        };
-        parts.Add((group, manned) => { if (manned) Place(group, setup); });
-    }
+        });
 
     /// <summary>A spawner that sends <paramref name="count"/> hunters at the player as soon as the group is shown.</summary>
     public void Hunters(float x, float z, int count)
@@ -120,11 +117,9 @@ internal sealed class LevelGroup
         return route;
     }
 
-    private void Enemy(SoldierSetup setup)
-    {
-        Named(setup);
-        parts.Add((group, manned) => { if (manned) Place(group, setup); });
-    }
+    private void Enemy(SoldierSetup setup) => Soldier(Named(setup));
+
+    private void Soldier(SoldierSetup setup) => parts.Add((group, manned) => { if (manned) Place(group, setup); });
 
     /// <summary>Names an enemy or a rival by its number in the group and counts its place in the centroid.</summary>
     private SoldierSetup Named(SoldierSetup setup)
