@@ -29,7 +29,7 @@ public sealed class NpcPartsTests : KitTest
         Assert.Equal(100f - s.weapon.damage, level.avatar.hitPoints, 3);
         Assert.Equal(29, s.weapon.bulletsLeft);
         Assert.Equal(1, Plays(s.weapon.fireSound));
-        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Tracer);
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Tracer);
 
         RunSeconds(1f / s.weapon.fireRate + 0.01f);
         s.weapon.Fire();

@@ -166,7 +166,7 @@ public sealed class WeaponTests : KitTest
 
         Assert.Equal(4, level.inventory.current.bulletsLeft);
         Assert.Equal(100f, s.health.hitPoints);
-        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact && MathF.Abs(e.A.Z - TestLevel.WallZ) < 0.01f);
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact && MathF.Abs(e.A.Z - TestLevel.WallZ) < 0.01f);
     }
 
     [Fact]
@@ -248,7 +248,7 @@ public sealed class WeaponTests : KitTest
 
         Assert.True(s.health.hitPoints < 1000f);
         Assert.True(s.ai.attackedTime > 0f);
-        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Explosion);
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Explosion);
         Assert.Same(level.inventory.weaponOrder[Rifle], level.inventory.current);
     }
 

@@ -97,15 +97,15 @@ public sealed class WeaponViewTests : KitTest
     public void The_flash_of_a_shot_shows_at_the_muzzle_of_the_model_in_view(bool thirdPerson)
     {
         var level = Armed(Rifle, RifleModel);
-        Engine.Current.ThirdPersonView = thirdPerson;
+        PlayerView.IsThirdPerson = thirdPerson;
         var rifle = level.inventory.current;
         level.input.fireHold = true;
         Run(1);
 
-        var flash = Engine.Effects.Live.First(e => e.Kind == Effects.Kind.MuzzleFlash);
+        var flash = Engine.Effects.Live.First(e => ShotEffects.KindOf(e) == ShotEffect.MuzzleFlash);
         var expected = thirdPerson ? rifle.bodyMuzzle.Position : rifle.muzzle.Position;
         Assert.True(Vec3.Distance(expected, flash.A) < 0.05f, $"flash at {flash.A}, muzzle at {expected}");
-        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Casing);
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Casing);
     }
 
     [Fact]
@@ -178,10 +178,10 @@ public sealed class WeaponViewTests : KitTest
         level.input.fireHold = true;
         Run(1);
 
-        var mark = Assert.Single(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact);
+        var mark = Assert.Single(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact);
         Assert.Equal(surface, mark.Surface);
         Assert.Equal(TestLevel.WallZ, mark.A.Z, 2);
-        Assert.DoesNotContain(Engine.Effects.Live, e => e.Kind == Effects.Kind.Puff);
+        Assert.DoesNotContain(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Puff);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class WeaponViewTests : KitTest
         level.input.fireHold = true;
         Run(1);
 
-        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Puff);
-        Assert.DoesNotContain(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact);
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Puff);
+        Assert.DoesNotContain(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact);
     }
 }

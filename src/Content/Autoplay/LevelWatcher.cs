@@ -32,7 +32,7 @@ public sealed class LevelWatcher
         if (decided) return;
         if (!playing)
         {
-            if (!Engine.Current.WantsMouseLook) return;
+            if (!PlayerView.HasMouseLook) return;
             playing = true;
             startTime = Engine.Clock.Time;
         }

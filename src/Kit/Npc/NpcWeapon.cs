@@ -70,8 +70,8 @@ public sealed class NpcWeapon : Component
             Damage(hit, direction);
         }
         var flashAt = muzzle != null ? muzzle.Position : eye + direction * 0.5f;
-        Engine.Effects.MuzzleFlash(flashAt);
-        Engine.Effects.Tracer(flashAt, end);
+        ShotEffects.MuzzleFlash(flashAt);
+        ShotEffects.Tracer(flashAt, end);
         if (fireSound != null) emitter.PlayOnce(fireSound);
         if (bulletsLeft <= 0) StartReload(now);
     }
@@ -90,9 +90,9 @@ public sealed class NpcWeapon : Component
         if (health != null)
         {
             health.ApplyDamage(damage * factor, source);
-            Engine.Effects.Puff(hit.Point, -direction);
+            ShotEffects.Puff(hit.Point, -direction);
         }
-        else Engine.Effects.Impact(hit.Point, hit.Normal, CurrentWeapon.SurfaceOf(hit.Node));
+        else ShotEffects.Impact(hit.Point, hit.Normal, CurrentWeapon.SurfaceOf(hit.Node));
     }
 
     protected override void OnFrame() => FinishReloadWhenDue(Engine.Clock.Time);
