@@ -194,7 +194,7 @@ public sealed class GameSession : IDisposable
         engine.Step(FixedFrameTime ?? frameTime);
         Frames++;
         // The shortcut waits until the start scene stands, so what it sets up for the whole run exists.
-        if (levelToStart > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameContent.StartScene)
+        if (levelToStart > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameConfig.StartScene)
         {
             levelStarted = true;
             LevelShortcut.Start(levelToStart, weaponToCarry);

@@ -29,9 +29,9 @@ public class DesktopSessionTests : IDisposable
     {
         using var s = Session("--level 7");
         Run(s, 1);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.StartScene, Engine.Scenes.ActiveScene);
         Run(s, 1);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.LevelScene, Engine.Scenes.ActiveScene);
         Assert.Equal(7, LevelSelection.selectedLvlIdx);
         Assert.Equal(7, Engine.Store.GetInt("LastLevel"));
     }
@@ -41,7 +41,7 @@ public class DesktopSessionTests : IDisposable
     {
         using var s = Session("--tap PlayBtn --at 5");
         Run(s, 299);
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.MenuScene, Engine.Scenes.ActiveScene);
         var mode = Engine.Scenes.FindAny("ModeSelection");
         Assert.False(mode.Active);
         Run(s, 3);

@@ -161,7 +161,7 @@ public class LevelSceneTests
         Assert.False(GameController.isGameover);
         Assert.True(f.Controller.Enemy[4].Active);
         Assert.True(Node("ObjectivesPanel").Active);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.LevelScene, Engine.Scenes.ActiveScene);
     }
 
     /// <summary>The shown group's soldiers and routes, the start point and a path from it to each soldier.</summary>
@@ -202,7 +202,7 @@ public class LevelSceneTests
         Assert.Equal(0, Engine.Physics.StaticColliderCount);
 
         LevelSelection.selectedLvlIdx = 7;
-        Engine.Scenes.Load(GameContent.LevelScene);
+        Engine.Scenes.Load(GameConfig.LevelScene);
         f.engine.Step(Frame);
         Assert.Same(map, Engine.Scenes.Roots.Single(r => r.Name == "Map"));
         Assert.True(map.ActiveInTree);
@@ -220,7 +220,7 @@ public class LevelSceneTests
         Assert.False(PlayerView.HasMouseLook);
         f.Tap(f.Controller.LevelCompletePanel, "NextBtn");
         Assert.True(Game.Menu.MainUI.isNextPressed);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.StartScene, Engine.Scenes.ActiveScene);
         Assert.False(PlayerView.HasMouseLook);
     }
 

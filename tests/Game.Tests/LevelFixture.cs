@@ -39,6 +39,7 @@ internal sealed class LevelFixture : IDisposable
         before?.Invoke();
         Engine.Store.SetInt(Keys.LastLevel, level);
         LevelSelection.selectedLvlIdx = level;
+        GameScenes.Use(start: 0, menu: 1, level: LevelScene);
         Engine.Scenes.Register(0, () => new SceneNode("StartScene"));
         Engine.Scenes.Register(LevelScene, Build);
         Engine.Scenes.Load(LevelScene);

@@ -368,13 +368,13 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void DefaultPathIsTheGameFolderInTheUsersDataFolder()
+    public void DefaultPathIsTheNamedFolderInTheUsersDataFolder()
     {
         string saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/home/player/.data");
-            Assert.Equal("/home/player/.data/outpost-strike/save.db", KeyValueStore.DefaultPath());
+            Assert.Equal("/home/player/.data/some-game/save.db", KeyValueStore.DefaultPath("some-game"));
         }
         finally
         {

@@ -196,7 +196,7 @@ public sealed class GameController : Component
     {
         MainUI.isNextPressed = false;
         Engine.Clock.TimeScale = 1f;
-        Engine.Scenes.Load(0);
+        Engine.Scenes.Load(GameScenes.Start);
     }
 
     /// <summary>Back to the start scene; the menu then opens on level selection.</summary>
@@ -204,7 +204,7 @@ public sealed class GameController : Component
     {
         MainUI.isNextPressed = true;
         Engine.Clock.TimeScale = 1f;
-        Engine.Scenes.Load(0);
+        Engine.Scenes.Load(GameScenes.Start);
     }
 
     public void Restart()
