@@ -166,7 +166,7 @@ public sealed class WeaponTests : KitTest
 
         Assert.Equal(4, level.inventory.current.bulletsLeft);
         Assert.Equal(100f, s.health.hitPoints);
-        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact && MathF.Abs(e.A.Z - TestLevel.WallZ) < 0.01f);
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact && MathF.Abs(e.Position.Z - TestLevel.WallZ) < 0.01f);
     }
 
     [Fact]

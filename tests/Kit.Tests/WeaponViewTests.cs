@@ -104,7 +104,7 @@ public sealed class WeaponViewTests : KitTest
 
         var flash = Engine.Effects.Live.First(e => ShotEffects.KindOf(e) == ShotEffect.MuzzleFlash);
         var expected = thirdPerson ? rifle.bodyMuzzle.Position : rifle.muzzle.Position;
-        Assert.True(Vec3.Distance(expected, flash.A) < 0.05f, $"flash at {flash.A}, muzzle at {expected}");
+        Assert.True(Vec3.Distance(expected, flash.Position) < 0.05f, $"flash at {flash.Position}, muzzle at {expected}");
         Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Casing);
     }
 
@@ -180,7 +180,7 @@ public sealed class WeaponViewTests : KitTest
 
         var mark = Assert.Single(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact);
         Assert.Equal(surface, mark.Surface);
-        Assert.Equal(TestLevel.WallZ, mark.A.Z, 2);
+        Assert.Equal(TestLevel.WallZ, mark.Position.Z, 2);
         Assert.DoesNotContain(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Puff);
     }
 

@@ -15,7 +15,7 @@ public sealed class TimedEffectsTests : IDisposable
         Engine.Effects.Add(7, Vec3.One, Vec3.UnitY, 0.09f, Surface.Wood);
         Engine.Effects.Add(3, Vec3.Zero, Vec3.Zero, 1f);
         var first = Engine.Effects.Live[0];
-        Assert.Equal((7, Vec3.One, Vec3.UnitY, Surface.Wood), (first.Kind, first.A, first.B, first.Surface));
+        Assert.Equal((7, Vec3.One, Vec3.UnitY, Surface.Wood), (first.Kind, first.Position, first.Detail, first.Surface));
 
         engine.Run(5, Dt);
         Assert.Equal(2, Engine.Effects.Live.Count);

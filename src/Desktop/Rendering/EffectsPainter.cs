@@ -32,12 +32,12 @@ public static class EffectsPainter
     private static void DrawDull(in TimedEffect e, float now)
     {
         float age = Age(e, now);
-        var a = WorldSpace.ToRender(e.A);
+        var a = WorldSpace.ToRender(e.Position);
         switch (ShotEffects.KindOf(e))
         {
             case ShotEffect.Impact:
             {
-                var n = WorldSpace.ToRender(e.B);
+                var n = WorldSpace.ToRender(e.Detail);
                 // The mark holds, then fades over its last two seconds.
                 float markFade = Math.Clamp((e.Life - age) / 2f, 0f, 1f);
                 Mark(a + n * 0.01f, n, 0.05f, Fade(new Color(26, 22, 18, 255), 0.8f * markFade), Seed(e));
@@ -57,7 +57,7 @@ public static class EffectsPainter
             case ShotEffect.Puff:
             {
                 float k = age / e.Life;
-                var n = WorldSpace.ToRender(e.B);
+                var n = WorldSpace.ToRender(e.Detail);
                 for (int p = 0; p < 3; p++)
                     Raylib.DrawSphereEx(a + (n + Scatter(e, p) * 0.6f) * (0.2f * k), 0.04f + 0.1f * k, 4, 6, Fade(new Color(120, 24, 20, 255), 0.7f * (1f - k)));
                 break;
@@ -65,14 +65,14 @@ public static class EffectsPainter
             case ShotEffect.Casing:
             {
                 float t = age;
-                var v = WorldSpace.ToRender(e.B);
+                var v = WorldSpace.ToRender(e.Detail);
                 var p = a + v * t + new Vector3(0f, -0.5f * Gravity * t * t, 0f);
                 Raylib.DrawCubeV(p, new Vector3(0.012f, 0.012f, 0.03f), new Color(196, 150, 60, 255));
                 break;
             }
             case ShotEffect.Explosion:
             {
-                float radius = MathF.Max(0.5f, e.B.X);
+                float radius = MathF.Max(0.5f, e.Detail.X);
                 // Smoke rising and spreading, thinning as it goes.
                 for (int p = 0; p < 8; p++)
                 {
@@ -102,7 +102,7 @@ public static class EffectsPainter
     {
         float age = Age(e, now);
         float fade = e.Life > 0f ? 1f - Math.Clamp(age / e.Life, 0f, 1f) : 0f;
-        var a = WorldSpace.ToRender(e.A);
+        var a = WorldSpace.ToRender(e.Position);
         switch (ShotEffects.KindOf(e))
         {
             case ShotEffect.MuzzleFlash:
@@ -117,7 +117,7 @@ public static class EffectsPainter
             case ShotEffect.Tracer:
             {
                 // A short bright streak speeding from the muzzle to where the shot ended.
-                var b = WorldSpace.ToRender(e.B);
+                var b = WorldSpace.ToRender(e.Detail);
                 var path = b - a;
                 float length = path.Length();
                 if (length < 1e-3f) break;
@@ -132,7 +132,7 @@ public static class EffectsPainter
             case ShotEffect.Impact when age < 0.12f && e.Surface is Surface.Corrugated or Surface.PaintedMetal:
             {
                 // Sparks off metal.
-                var n = WorldSpace.ToRender(e.B);
+                var n = WorldSpace.ToRender(e.Detail);
                 float k = age / 0.12f;
                 for (int p = 0; p < 6; p++)
                 {
@@ -143,7 +143,7 @@ public static class EffectsPainter
             }
             case ShotEffect.Explosion:
             {
-                float radius = MathF.Max(0.5f, e.B.X);
+                float radius = MathF.Max(0.5f, e.Detail.X);
                 // The flash, then the fire ball swelling and dying within half a second.
                 if (age < 0.1f) Raylib.DrawSphereEx(a, radius * 0.3f, 6, 8, Fade(HotCore, 0.7f * (1f - age / 0.1f)));
                 if (age < 0.6f)
@@ -182,7 +182,7 @@ public static class EffectsPainter
         return new Vector3(Unit(s) * 2f - 1f, Unit(s + 1) * 2f - 1f, Unit(s + 2) * 2f - 1f);
     }
 
-    private static uint Seed(in TimedEffect e) => (uint)BitConverter.SingleToInt32Bits(e.Born) ^ (uint)BitConverter.SingleToInt32Bits(e.A.X * 7.3f + e.A.Z);
+    private static uint Seed(in TimedEffect e) => (uint)BitConverter.SingleToInt32Bits(e.Born) ^ (uint)BitConverter.SingleToInt32Bits(e.Position.X * 7.3f + e.Position.Z);
 
     private static float Unit(uint h)
     {

@@ -421,7 +421,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var e = live[i];
             if (Kit.ShotEffects.KindOf(e) != Kit.ShotEffect.MuzzleFlash) continue;
             float fade = 1f - Math.Clamp((now - e.Born) / e.Life, 0f, 1f);
-            shaders.SetFlash(WorldSpace.ToRender(e.A), 1.6f * fade);
+            shaders.SetFlash(WorldSpace.ToRender(e.Position), 1.6f * fade);
             return;
         }
         shaders.SetFlash(Vector3.Zero, 0f);

@@ -6,8 +6,8 @@ namespace OutpostStrike.Kit;
 public enum ShotEffect { MuzzleFlash, Tracer, Impact, Explosion, Casing, Puff }
 
 /// <summary>
-/// The fighting's short-lived effects, added to the engine's timed effects for the front end to draw. Their two
-/// points: where the effect is, then the tracer's end, the surface normal, the blast radius (x) or a velocity.
+/// The fighting's short-lived effects, added to the engine's timed effects for the front end to draw. Each one's
+/// detail is the tracer's end, the surface normal, the blast radius (x), a velocity or the puff's way out.
 /// </summary>
 public static class ShotEffects
 {
@@ -28,6 +28,6 @@ public static class ShotEffects
     /// <summary>A hit on a soldier: a small puff along <paramref name="outward"/>.</summary>
     public static void Puff(Vec3 at, Vec3 outward) => Add(ShotEffect.Puff, at, outward, 0.35f);
 
-    private static void Add(ShotEffect kind, Vec3 a, Vec3 b, float life, Surface surface = Surface.Plain) =>
-        Engine.Effects.Add((int)kind, a, b, life, surface);
+    private static void Add(ShotEffect kind, Vec3 position, Vec3 detail, float life, Surface surface = Surface.Plain) =>
+        Engine.Effects.Add((int)kind, position, detail, life, surface);
 }

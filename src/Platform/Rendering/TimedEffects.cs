@@ -1,13 +1,15 @@
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// One short-lived visual event for the front end to draw. What it is (<see cref="Kind"/>) and what its two
-/// points mean belong to the layer that adds it; the engine only keeps it until its time is over.
+/// One short-lived visual event for the front end to draw. What it is (<see cref="Kind"/>) and what its
+/// <see cref="Detail"/> means belong to the layer that adds it; the engine only keeps it until its time is over.
 /// </summary>
 public struct TimedEffect
 {
     public int Kind;
-    public Vec3 A, B;
+    public Vec3 Position;
+    /// <summary>A second vector for the kind: an end point, a direction, a size or a velocity.</summary>
+    public Vec3 Detail;
     public float Born;
     public float Life;
     public Surface Surface;
@@ -23,10 +25,10 @@ public sealed class TimedEffects
     public IReadOnlyList<TimedEffect> Live => live;
 
     /// <summary>Adds an effect of <paramref name="kind"/> born now that lasts <paramref name="life"/> seconds of real time.</summary>
-    public void Add(int kind, Vec3 a, Vec3 b, float life, Surface surface = Surface.Plain)
+    public void Add(int kind, Vec3 position, Vec3 detail, float life, Surface surface = Surface.Plain)
     {
         if (live.Count >= MaxLive) live.RemoveAt(0);
-        live.Add(new TimedEffect { Kind = kind, A = a, B = b, Born = Engine.Clock.RealTime, Life = life, Surface = surface });
+        live.Add(new TimedEffect { Kind = kind, Position = position, Detail = detail, Born = Engine.Clock.RealTime, Life = life, Surface = surface });
     }
 
     /// <summary>Drops the effects whose time is over (called once per frame).</summary>
