@@ -126,6 +126,31 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
+    public void AnAimedShotKicksTheWeaponLessThanAShotFromTheHip()
+    {
+        var level = Armed(Rifle);
+        var rifle = level.inventory.current;
+        var motion = rifle.Node.FindInTree<WeaponViewMotion>();
+        level.input.fireHold = true;
+        Run(1);
+        level.input.fireHold = false;
+        float shot = rifle.lastShotTime;
+
+        (float back, float up) KickAt(float aimWeight)
+        {
+            motion.aimWeight = aimWeight;
+            motion.Pose(shot, out var kicked, out var kickedAngles);
+            motion.Pose(shot + 5f, out var rest, out var restAngles);
+            return (rest.Z - kicked.Z, restAngles.X - kickedAngles.X);
+        }
+        var hip = KickAt(0f);
+        var aimed = KickAt(1f);
+
+        Assert.True(aimed.back > 0f && aimed.back < hip.back, $"aimed {aimed}, from the hip {hip}");
+        Assert.True(aimed.up > 0f && aimed.up < hip.up, $"aimed {aimed}, from the hip {hip}");
+    }
+
+    [Fact]
     public void A_reload_dips_the_weapon_most_at_its_middle_and_ends_at_rest_when_it_ends()
     {
         var level = Armed(Rifle);
@@ -139,6 +164,8 @@ public sealed class WeaponViewTests : KitTest
 
         RunSeconds(rifle.reloadTime * 0.25f);
         float quarter = motion.Node.LocalPosition.Y;
+        // The dip is alike on both sides of the middle; the share itself tells a quarter from three quarters.
+        Assert.InRange(motion.ReloadShare(Engine.Clock.Time), 0.2f, 0.3f);
         RunSeconds(rifle.reloadTime * 0.25f);
         float middle = motion.Node.LocalPosition.Y;
         Assert.True(middle < quarter && quarter < -0.01f, $"quarter {quarter}, middle {middle}");
