@@ -156,17 +156,10 @@ public static class KitHooks
     public static Action<PlayerAvatar> AvatarFrameStart;
     /// <summary>Runs when the player's weapon inventory is created, after its weapons exist (arming the player).</summary>
     public static Action<WeaponInventory> InventoryCreated;
-    /// <summary>Run on enemy characters' health when enabled and when first started.</summary>
-    public static Action<NpcHealth> EnemyEnabled, EnemyStarted;
-    /// <summary>Attached to every enemy character's death notification.</summary>
-    public static Action<NpcHealth> EnemyDied;
-    /// <summary>Run on an enemy character that was counted in and then left the level without dying.</summary>
-    public static Action<NpcHealth> EnemyLeft;
 
     public static void Reset()
     {
         AvatarFrameStart = null;
         InventoryCreated = null;
-        EnemyEnabled = EnemyStarted = EnemyDied = EnemyLeft = null;
     }
 }

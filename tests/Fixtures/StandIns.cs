@@ -144,6 +144,9 @@ public sealed class TestNpc : Component, INpc
     public bool registerOnStart = true;
     public int commandCount, spawnRoutineStarts, rotateStarts;
     public readonly List<(Vec3 position, bool run)> goTo = new();
+    /// <summary>The hits its health reported, in order.</summary>
+    public readonly List<Damage> hits = new();
+    private bool listening;
 
     protected override void OnEnabled()
     {
@@ -158,6 +161,8 @@ public sealed class TestNpc : Component, INpc
         animController = Node.FindInTree<AnimController>(includeInactive: true);
         weaponComponent = Node.Get<NpcWeapon>();
         healthComponent = Node.Get<NpcHealth>();
+        if (healthComponent != null && !listening) healthComponent.Damaged += (NpcHealth _, in Damage d) => hits.Add(d);
+        listening = healthComponent != null;
         colliders = Node.FindAllInTree<Collider>(includeInactive: true);
     }
 

@@ -62,7 +62,7 @@ public sealed class NpcPartsTests : KitTest
 
         Assert.Equal(50f - s.weapon.damage, between.health.hitPoints, 3);
         Assert.Equal(100f, level.avatar.hitPoints);
-        Assert.Same(s.node, between.ai.target);
+        Assert.Same(s.node, Assert.Single(between.ai.hits).By);
     }
 
     [Fact]
@@ -120,8 +120,6 @@ public sealed class NpcPartsTests : KitTest
             made.Add(s);
             return s.node;
         };
-        int started = 0;
-        KitHooks.EnemyStarted = _ => started++;
 
         group.Active = true;
 
@@ -148,9 +146,7 @@ public sealed class NpcPartsTests : KitTest
     [Fact]
     public void Spawned_enemies_start_with_their_group()
     {
-        int enabled = 0, started = 0;
-        KitHooks.EnemyEnabled = _ => enabled++;
-        KitHooks.EnemyStarted = _ => started++;
+        using var notices = new EnemyNotices();
         var level = TestLevel.Build();
         var group = new SceneNode("Group", null, active: false);
         TestSoldier.Create(group, countsAsEnemy: true).node.Active = true;
@@ -159,11 +155,11 @@ public sealed class NpcPartsTests : KitTest
         spawner.npcFactory = parent => TestSoldier.Create(parent, countsAsEnemy: true).node;
 
         group.Active = true;
-        Assert.Equal(3, enabled);
-        Assert.Equal(0, started);
+        Assert.Equal(3, notices.enabled);
+        Assert.Equal(0, notices.started);
         Run(1);
 
-        Assert.Equal(3, started);
+        Assert.Equal(3, notices.started);
     }
 
     [Fact]

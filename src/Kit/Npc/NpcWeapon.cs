@@ -78,7 +78,7 @@ public sealed class NpcWeapon : Component
 
     private void Damage(RayHit hit, Vec3 direction)
     {
-        var source = new DamageSource { attacker = ai, point = hit.Point, direction = direction };
+        var source = new DamageSource { attacker = ai, part = hit.Node.Get<HitZone>(), point = hit.Point, direction = direction };
         var player = ai.playerObj;
         if (player != null && hit.Node.BelongsTo(player))
         {
