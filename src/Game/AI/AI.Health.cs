@@ -70,7 +70,7 @@ public sealed partial class AI
     }
 
     /// <summary>Targets the player's body: the player's node, aimed at a quarter of the body capsule's height.</summary>
-    private void TargetPlayerBody()
+    public void TargetPlayerBody()
     {
         target = playerTransform;
         targetEyeHeight = playerMotor != null ? playerMotor.capsule.Height * 0.25f : 0.45f;

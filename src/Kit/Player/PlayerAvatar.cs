@@ -89,7 +89,7 @@ public sealed class PlayerAvatar : Component
             if (npc != null)
             {
                 useReticleVisible = true;
-                if (input.usePress) npc.CommandNPC();
+                if (input.usePress) npc.Command(NpcOrder.FollowOrStay);
                 return;
             }
         }
