@@ -230,6 +230,7 @@ public sealed class CurrentWeapon : Component
         {
             fromPlayer = true,
             melee = melee,
+            part = hit.Node.Get<HitZone>(),
             point = hit.Point,
             direction = direction,
         });
