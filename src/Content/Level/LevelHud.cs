@@ -10,6 +10,8 @@ public sealed class LevelPanels
 {
     public SceneNode objectivesPanel, pausePanel, gameOverPanel, levelCompletePanel, loadingPanel;
     public SceneNode hudCanvas, hudStatus;
+    /// <summary>The darkening of the player's death, under the game-over panel.</summary>
+    public ImageWidget deathFade;
 }
 
 /// <summary>
@@ -47,6 +49,9 @@ public static class LevelHud
         BuildReadouts(status, readout, player);
         readout.Listen(c);
 
+        // Under the result panels: the death darkens the view and the game-over panel comes up over it.
+        var fade = MenuWidgets.Fill("DeathFade", front, active: false);
+        panels.deathFade = MenuWidgets.Image(fade, LevelSprites.Screen, new Color4(0f, 0f, 0f, 0f), takesPointer: false);
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
         // Built after the result panels so it lies over them: the back key still pauses after a win.
@@ -115,6 +120,11 @@ public static class LevelHud
         MenuWidgets.Image(marker, LevelSprites.HitMarker, LevelUi.Alert, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
+        // On a dark bar of its own: it must read over sky and sand alike.
+        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, 84), new Vec2(420, 46), active: false);
+        MenuWidgets.Image(prompt, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        readout.ammoPromptBox = prompt;
+        readout.ammoPrompt = LevelUi.Label("AmmoPromptText", prompt, Centre, Vec2.Zero, new Vec2(400, 42), "", 30f);
         return aim;
     }
 

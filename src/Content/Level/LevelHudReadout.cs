@@ -1,3 +1,4 @@
+using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -7,15 +8,27 @@ namespace OutpostStrike.Content;
 /// <summary>
 /// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, the level's
 /// kills and group size as the level's tally reports them, and a short hit marker whenever the player's weapons
-/// hurt an enemy of the level's group. Labels are rewritten only when a figure changes, with texts made once per
-/// process; nothing else writes the kill labels.
+/// hurt an enemy of the level's group (a head hit and a kill each look and sound their own). The figures take the
+/// colours of <see cref="HudAlerts"/>, the line under the crosshair asks for a reload or warns of the last rounds,
+/// and a heartbeat beats while the player is close to death. Labels are rewritten only when a figure changes,
+/// with texts made once per process; nothing else writes the kill labels.
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
     public PlayerAvatar player;
     public TextLabel health, magazine, reserve;
+    /// <summary>The line under the crosshair: "Reload", "Last magazine", "Out of ammunition soon".</summary>
+    public TextLabel ammoPrompt;
+    /// <summary>The prompt's bar, shown only while it has something to say.</summary>
+    public SceneNode ammoPromptBox;
     public SceneNode hitMarker;
-    public float hitMarkerSeconds = 0.25f;
+    public float hitMarkerSeconds = 0.25f, killMarkerSeconds = 0.5f;
+    /// <summary>Seconds between two heartbeats at the threshold and at death's door.</summary>
+    public float slowHeartbeat = 1f, fastHeartbeat = 0.55f;
+
+    /// <summary>The hit marker's size (reference pixels) and colour for a body hit, a head hit and a kill.</summary>
+    public static readonly Vec2 BodyMarkerSize = new(56, 56), HeadMarkerSize = new(76, 76), KillMarkerSize = new(96, 96);
+    public static readonly Color4 BodyMarkerColor = Color4.White, HeadMarkerColor = HudAlerts.Amber, KillMarkerColor = HudAlerts.Danger;
 
     /// <summary>Figures below this have their texts kept: more hit points, rounds or soldiers than a level has.</summary>
     private const int KeptFigures = 1000;
@@ -23,8 +36,13 @@ public sealed class LevelHudReadout : Component
         ReserveTexts = new("/ ", KeptFigures);
 
     private int shownHealth = int.MinValue, shownMagazine = int.MinValue, shownReserve = int.MinValue;
+    private AmmoState shownAmmo = (AmmoState)(-1);
+    private bool shownReloading;
     private GameController controller;
-    private float hideMarkerAt;
+    private float hideMarkerAt, nextHeartbeat;
+
+    /// <summary>What the marker showed last; a kill is not shrunk by a later body hit while it shows.</summary>
+    public SoundCue LastMark { get; private set; }
 
     /// <summary>Shows <paramref name="level"/>'s tally in its kill labels and lights the marker on the player's hits.</summary>
     public void Listen(GameController level)
@@ -46,6 +64,7 @@ public sealed class LevelHudReadout : Component
         ShowHealth();
         ShowAmmo();
         if (hitMarker.Active && Engine.Clock.Time >= hideMarkerAt) hitMarker.Active = false;
+        Heartbeat();
     }
 
     private void ShowTally(EnemyTally tally)
@@ -54,12 +73,30 @@ public sealed class LevelHudReadout : Component
         controller.TotalEnemies.Text = Figures.Of(tally.Total);
     }
 
+    /// <summary>What a hit on <paramref name="enemy"/> counts as: its death, a head hit, or a hit elsewhere.</summary>
+    public static SoundCue MarkOf(NpcHealth enemy, in Damage damage) =>
+        enemy.dead || enemy.hitPoints <= 0f ? SoundCue.Kill : damage.Head ? SoundCue.HeadHit : SoundCue.Hit;
+
     // A friend's shot on an enemy is his own: only the player's hits light the marker.
     private void OnEnemyHit(NpcHealth enemy, in Damage damage)
     {
         if (!damage.FromPlayer) return;
+        var mark = MarkOf(enemy, in damage);
+        float now = Engine.Clock.Time;
+        SoundController.Sound?.Play(mark);
+        // A kill still showing outranks the hit that follows it.
+        if (hitMarker.Active && now < hideMarkerAt && mark < LastMark) return;
+        LastMark = mark;
+        var rect = hitMarker.Get<UIRect>();
+        var image = hitMarker.Get<ImageWidget>();
+        (rect.Size, image.Color) = mark switch
+        {
+            SoundCue.Kill => (KillMarkerSize, KillMarkerColor),
+            SoundCue.HeadHit => (HeadMarkerSize, HeadMarkerColor),
+            _ => (BodyMarkerSize, BodyMarkerColor),
+        };
         hitMarker.Active = true;
-        hideMarkerAt = Engine.Clock.Time + hitMarkerSeconds;
+        hideMarkerAt = now + (mark == SoundCue.Kill ? killMarkerSeconds : hitMarkerSeconds);
     }
 
     private void ShowHealth()
@@ -68,6 +105,19 @@ public sealed class LevelHudReadout : Component
         if (hp == shownHealth) return;
         shownHealth = hp;
         health.Text = HealthTexts.Of(hp);
+        health.Color = HudAlerts.HealthColor(HudAlerts.Health(player.hitPoints));
+    }
+
+    /// <summary>Close to death the heart beats, faster as the hit points fall; game time, so a pause stops it.</summary>
+    private void Heartbeat()
+    {
+        float hp = player.hitPoints;
+        if (player.dead || HudAlerts.Health(hp) != HealthState.Critical) return;
+        float now = Engine.Clock.Time;
+        if (now < nextHeartbeat || Engine.Clock.TimeScale <= 0f) return;
+        float share = Math.Clamp(hp / HudAlerts.CriticalBelow, 0f, 1f);
+        nextHeartbeat = now + MathUtil.Lerp(fastHeartbeat, slowHeartbeat, share);
+        SoundController.Sound?.Play(SoundCue.Heartbeat);
     }
 
     private void ShowAmmo()
@@ -76,10 +126,22 @@ public sealed class LevelHudReadout : Component
         // The knife has nothing to count.
         int mag = weapon == null || weapon.isMelee ? -1 : weapon.bulletsLeft;
         int res = weapon == null || weapon.isMelee ? -1 : weapon.ammo;
-        if (mag == shownMagazine && res == shownReserve) return;
+        var state = HudAlerts.Ammo(weapon);
+        bool reloading = weapon != null && weapon.reloading;
+        if (mag == shownMagazine && res == shownReserve && state == shownAmmo && reloading == shownReloading) return;
         shownMagazine = mag;
         shownReserve = res;
+        shownAmmo = state;
+        shownReloading = reloading;
         magazine.Text = mag < 0 ? "-" : Figures.Of(mag);
         reserve.Text = res < 0 ? "" : ReserveTexts.Of(res);
+        magazine.Color = HudAlerts.MagazineColor(state);
+        string prompt = HudAlerts.Prompt(state, reloading);
+        ammoPromptBox.Active = prompt != null;
+        if (prompt != null)
+        {
+            ammoPrompt.Text = prompt;
+            ammoPrompt.Color = state == AmmoState.RunningOut ? HudAlerts.Danger : HudAlerts.Amber;
+        }
     }
 }

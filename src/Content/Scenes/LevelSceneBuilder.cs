@@ -48,6 +48,8 @@ public static class LevelSceneBuilder
 
         var panels = LevelHud.Build(c, timer, counter, rig.avatar);
         new SceneNode("MouseLook").Add<LevelMouseLook>().panels = panels;
+        var death = rig.camera.Add<DeathView>();
+        (death.player, death.cameraControl, death.fade) = (rig.avatar, rig.camera.Get<CameraControl>(), panels.deathFade);
         SaveNotice.Build();
     }
 

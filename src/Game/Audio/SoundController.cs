@@ -2,9 +2,12 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Audio;
 
+/// <summary>The play-feedback sounds: what the HUD tells the player by ear.</summary>
+public enum SoundCue { Hit, HeadHit, Kill, Heartbeat }
+
 /// <summary>
-/// The game's one interface-sound player (the button click). It survives scene loads; later copies remove
-/// themselves. Its mute state is not stored.
+/// The game's one interface-sound player (the button click, and the play-feedback cues). It survives scene loads;
+/// later copies remove themselves. Its mute state is not stored.
 /// </summary>
 public sealed class SoundController : Component
 {
@@ -13,6 +16,11 @@ public sealed class SoundController : Component
     /// <summary>Element 0 is the button click.</summary>
     public List<SoundClip> SoundClips = new();
     public SoundEmitter audiosource;
+    /// <summary>
+    /// One clip per <see cref="SoundCue"/>, by its number. The sound catalogue fills the ones it makes; a cue
+    /// without a clip stays silent (it is feedback, never a fault).
+    /// </summary>
+    public readonly SoundClip[] CueClips = new SoundClip[Enum.GetValues<SoundCue>().Length];
 
     protected override void OnCreated()
     {
@@ -54,6 +62,13 @@ public sealed class SoundController : Component
             return;
         }
         audiosource.PlayOnce(SoundClips[0], 1f);
+    }
+
+    /// <summary>Plays <paramref name="cue"/> once, when it has a clip.</summary>
+    public void Play(SoundCue cue, float volume = 1f)
+    {
+        var clip = CueClips[(int)cue];
+        if (clip != null && audiosource != null) audiosource.PlayOnce(clip, volume);
     }
 
     private bool HasEmitter()
