@@ -12,12 +12,12 @@ game=(dotnet src/Desktop/bin/Release/net10.0/OutpostStrike.Desktop.dll)
 screen=()
 [ -n "${DISPLAY:-}" ] || screen=(xvfb-run -a -s "-screen 0 1280x720x24")
 
-# Start screen, main menu, and the shop (the menu's Loadout button).
-"${screen[@]}" "${game[@]}" --store "$work/menu.db" --seconds 6.3 \
+# Start screen, main menu, and the shop (the menu's Loadout button) on a weapon the cash does not reach.
+"${screen[@]}" "${game[@]}" --store "$work/menu.db" --seconds 6.8 \
   --screenshot "$out/start.png" --at 1 \
   --screenshot "$out/menu.png" --at 5.2 \
-  --tap LoadoutBtn --at 5.4 \
-  --screenshot "$out/shop.png" --at 6.2
+  --tap LoadoutBtn --at 5.4 --tap Weapon4 --at 6 \
+  --screenshot "$out/shop.png" --at 6.6
 
 # The settings panel, opened from the main menu.
 "${screen[@]}" "${game[@]}" --store "$work/settings.db" --seconds 6.3 \

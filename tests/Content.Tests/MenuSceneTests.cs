@@ -396,8 +396,8 @@ public class MenuSceneTests : MenuSceneTestBase
     public void WeaponCardsShowTheCatalogueFigures()
     {
         var ui = OpenMenu();
-        var card = UIQuery.FirstLabel(ui.SNIPER_1_A.FindChild("Figures"));
-        Assert.Contains("Damage 120", card.Text);
-        Assert.Contains("Price 6000", card.Text);
+        string Value(string row) => UIQuery.FirstLabel(ui.SNIPER_1_A.FindChild(row + "Row").FindChild("Value")).Text;
+        Assert.Equal("120", Value("Damage"));
+        Assert.Equal("6000", Value("Price"));
     }
 }
