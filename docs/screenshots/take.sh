@@ -48,3 +48,11 @@ done
 # A grenade thrown on level 1 (held 0.3 s, then let go), caught as it bursts.
 "${screen[@]}" "${game[@]}" --store "$work/blast.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
   --hold G --at 3 --seconds 6 --screenshot "$out/explosion.png" --at 5.45
+
+# Level selection at both ends of its row, after the bot won levels 1 to 10 (WON marks and best times).
+"${game[@]}" --headless --autoplay --levels 1-10 --store "$work/won.db" >/dev/null
+cp "$work/won.db" "$work/won-right.db"
+"${screen[@]}" "${game[@]}" --store "$work/won.db" --seconds 9 --tap PlayBtn --at 4.5 --tap ModeBtn --at 5 \
+  $(for t in 5.5 6 6.5 7 7.5 8; do echo --hold Left --at $t; done) --screenshot "$out/levels-first.png" --at 8.6
+"${screen[@]}" "${game[@]}" --store "$work/won-right.db" --seconds 9 --tap PlayBtn --at 4.5 --tap ModeBtn --at 5 \
+  $(for t in 5.5 6 6.5 7 7.5 8; do echo --hold Right --at $t; done) --screenshot "$out/levels-last.png" --at 8.6

@@ -16,6 +16,10 @@ public static class MenuSceneBuilder
 {
     public const float LevelTileSpacing = 210f;
     public const float LevelRowWidth = 1120f;
+    private const float LevelTileSize = 180f;
+
+    /// <summary>Where level <paramref name="num"/>'s tile centre sits in the row's content, from its left edge.</summary>
+    private static float LevelTileCentre(int num) => 120f + (num - 1) * LevelTileSpacing;
     /// <summary>Distance between the weapon cards of the loadout column, and the span their centres may take.</summary>
     private const float WeaponCardPitch = 96f, WeaponColumnSpan = 480f;
 
@@ -126,11 +130,13 @@ public static class MenuSceneBuilder
         // The scroll range is one tile step per row position the selection scrolls by, so scrolling to the furthest
         // level's position puts its tile first in view (the space after the last tile stays empty).
         row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
+        // ...but it stops once the last tile shows whole, with the same margin as the first tile at the left end.
+        row.ContentEnd = LevelTileCentre(LevelTable.LevelCount) + LevelTileSize / 2f + (LevelTileCentre(1) - LevelTileSize / 2f);
         var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(900, 40)), "", 28f, Accent);
         foreach (var info in LevelTable.Levels)
         {
             int num = info.Number;
-            var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
+            var tile = Button("Level" + num, rowNode, null, Left, new Vec2(LevelTileCentre(num), 0), new Vec2(LevelTileSize, LevelTileSize),
                 () => ui.Game(num), () => ui.ButtonClick("LevelBtn"));
             tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
@@ -144,6 +150,12 @@ public static class MenuSceneBuilder
             Label(Place("LockedNumber", padlock, Bottom, new Vec2(0, 28), new Vec2(160, 40)), number, 34f, Ink);
             Place("HowToUnlock", padlock, Center, new Vec2(0, 20), new Vec2(180, 180)).Add<ButtonWidget>()
                 .Bind(PlayClick).Bind(() => unlockHint.Text = LevelButton.HowToUnlock(num));
+            // A won level: a badge at the top and its best time at the foot of the tile.
+            var won = lb.wonMark = Place("WonMark", tile.Node, Top, new Vec2(0, 22), new Vec2(76, 24), active: false);
+            Image(won, SpriteNames.Dim, Accent, takesPointer: false);
+            Caption(won, "WON", 16f, DarkInk);
+            lb.bestTime = Label(Place("BestTime", tile.Node, Bottom, new Vec2(0, -22), new Vec2(170, 28)), "", 20f, Accent);
+            lb.bestTime.Node.Active = false;
         }
         Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)),
             "Drag the row, turn the mouse wheel or press the arrow keys to see every level.", 24f, Ink);

@@ -43,5 +43,8 @@ public static class Keys
     /// <summary>1 = pushing the right stick up looks down; 0 = up looks up.</summary>
     public const string PadInvertLook = "PadInvertLook";
 
+    /// <summary>"BestTime" + N: the game-time seconds of level N's fastest win (float).</summary>
+    public const string BestTime = "BestTime";
+
     public static string CompleteKey(int level) => Complete + level;
 }

@@ -41,7 +41,7 @@ public sealed class LevelSelection : Component
         ScrollToCurrentLevel();
     }
 
-    /// <summary>The mouse wheel and the arrow keys move the row one tile step a notch or a press.</summary>
+    /// <summary>The mouse wheel and the arrow keys move the row one tile step a notch or a press, never past its ends.</summary>
     protected override void OnFrame()
     {
         var input = Engine.Input;
@@ -50,8 +50,7 @@ public sealed class LevelSelection : Component
         if (input.WasKeyPressed(Key.Right)) steps += 1f;
         if (input.WasKeyPressed(Key.Left)) steps -= 1f;
         if (steps == 0f || levelsScrollRect == null) return;
-        levelsScrollRect.HorizontalNormalizedPosition =
-            Math.Clamp(levelsScrollRect.HorizontalNormalizedPosition + steps / ScrollSpan, 0f, 1f);
+        levelsScrollRect.MoveBy(steps / ScrollSpan);
     }
 
     public void ScrollToCurrentLevel()
