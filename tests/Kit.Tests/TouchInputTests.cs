@@ -27,8 +27,8 @@ public sealed class TouchInputTests : KitTest
         var hud = new SceneNode("Hud");
         hud.Add<Canvas>();
         Place("Pad", hud, 100, 460, 200, 200).Add<TouchPad>();
-        Place("Fire", hud, 1100, 500, 120, 120).Add<TouchButton>().Action = TouchAction.Fire;
-        Place("Crouch", hud, 1100, 300, 120, 120).Add<TouchButton>().Action = TouchAction.Crouch;
+        Place("Fire", hud, 1100, 500, 120, 120).Add<TouchButton>().Action = PlayerAction.Fire;
+        Place("Crouch", hud, 1100, 300, 120, 120).Add<TouchButton>().Action = PlayerAction.Crouch;
         Run(1);
 
         // One finger pushes the pad fully forward, another holds fire, a third taps crouch.

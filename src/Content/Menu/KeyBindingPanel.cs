@@ -15,8 +15,8 @@ namespace OutpostStrike.Content;
 public static class KeyBindingPanel
 {
     public const string PanelName = "KeyBindingPanel";
-    private const int RowsPerColumn = 9;
-    private const float RowPitch = 42f;
+    /// <summary>The two columns of rows fill this height above the status line; beyond nine rows a column packs them closer.</summary>
+    private const float RowsHeight = 9 * 42f, RowPitch = 42f;
 
     public static SceneNode Build(SceneNode parent)
     {
@@ -25,13 +25,15 @@ public static class KeyBindingPanel
         var editor = panel.Add<KeyBindingEditor>();
         Label(Place("Title", box, Top, new Vec2(0, 38), new Vec2(900, 56)), "Key bindings", 40f, Ink);
 
-        var actions = Enum.GetValues<PlayerAction>();
-        editor.keyLabels = new TextLabel[actions.Length];
-        for (int i = 0; i < actions.Length; i++)
+        var rows = PlayerActionList.All;
+        int rowsPerColumn = (rows.Length + 1) / 2;
+        float pitch = MathF.Min(RowPitch, RowsHeight / rowsPerColumn);
+        editor.keyLabels = new TextLabel[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            var action = actions[i];
-            float column = i < RowsPerColumn ? -255f : 255f;
-            float y = 96f + RowPitch * (i % RowsPerColumn);
+            var action = rows[i].Action;
+            float column = i < rowsPerColumn ? -255f : 255f;
+            float y = 96f + pitch * (i % rowsPerColumn);
             Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, 36)),
                 ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
             var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, 38), () => editor.Listen(action));
@@ -165,11 +167,11 @@ public sealed class KeyBindingEditor : Component
 
     private void Refresh(PlayerAction? marked)
     {
-        var actions = Enum.GetValues<PlayerAction>();
-        for (int i = 0; i < actions.Length; i++)
+        foreach (var row in PlayerActionList.All)
         {
-            keyLabels[i].Text = ControlsCard.Name(Bindings[actions[i]]);
-            keyLabels[i].Color = actions[i] == marked ? Swapped : Ink;
+            var label = keyLabels[(int)row.Action];
+            label.Text = ControlsCard.Name(Bindings[row.Action]);
+            label.Color = row.Action == marked ? Swapped : Ink;
         }
         padSpeed.Text = "Pad look speed: " + Settings.PadLookSpeed.ToString("0.00", CultureInfo.InvariantCulture);
         padInvert.Text = "Invert pad look: " + (Settings.PadInvertLook ? "On" : "Off");

@@ -18,18 +18,30 @@ public sealed class PlayerInput : Component
     public float moveX, moveY;
     /// <summary>Look movement this frame, in degrees before sensitivity.</summary>
     public float lookX, lookY;
-    public bool fireHold, firePress;
-    public bool zoomHold;
-    public bool reloadPress;
-    public bool grenadeHold;
-    public bool meleePress;
-    public bool usePress;
-    public bool toggleCameraPress, toggleCameraHold;
-    public bool sprintHold;
-    public bool jumpPress;
-    public bool crouchPress;
-    public bool pronePress;
-    public bool leanLeftHold, leanRightHold;
+    /// <summary>The actions held this frame, and those whose key or button went down on it.</summary>
+    public ActionSet held, pressed;
+
+    public bool IsHeld(PlayerAction action) => held.Has(action);
+    public bool WasPressed(PlayerAction action) => pressed.Has(action);
+    public void SetHeld(PlayerAction action, bool on = true) => held = held.With(action, on);
+    public void SetPressed(PlayerAction action, bool on = true) => pressed = pressed.With(action, on);
+
+    // The names the player's parts read the actions by.
+    public bool fireHold { get => IsHeld(PlayerAction.Fire); set => SetHeld(PlayerAction.Fire, value); }
+    public bool firePress { get => WasPressed(PlayerAction.Fire); set => SetPressed(PlayerAction.Fire, value); }
+    public bool zoomHold { get => IsHeld(PlayerAction.Aim); set => SetHeld(PlayerAction.Aim, value); }
+    public bool reloadPress { get => WasPressed(PlayerAction.Reload); set => SetPressed(PlayerAction.Reload, value); }
+    public bool grenadeHold { get => IsHeld(PlayerAction.Grenade); set => SetHeld(PlayerAction.Grenade, value); }
+    public bool meleePress { get => WasPressed(PlayerAction.Knife); set => SetPressed(PlayerAction.Knife, value); }
+    public bool usePress { get => WasPressed(PlayerAction.Use); set => SetPressed(PlayerAction.Use, value); }
+    public bool toggleCameraPress { get => WasPressed(PlayerAction.ThirdPerson); set => SetPressed(PlayerAction.ThirdPerson, value); }
+    public bool toggleCameraHold { get => IsHeld(PlayerAction.ThirdPerson); set => SetHeld(PlayerAction.ThirdPerson, value); }
+    public bool sprintHold { get => IsHeld(PlayerAction.Sprint); set => SetHeld(PlayerAction.Sprint, value); }
+    public bool jumpPress { get => WasPressed(PlayerAction.Jump); set => SetPressed(PlayerAction.Jump, value); }
+    public bool crouchPress { get => WasPressed(PlayerAction.Crouch); set => SetPressed(PlayerAction.Crouch, value); }
+    public bool pronePress { get => WasPressed(PlayerAction.Prone); set => SetPressed(PlayerAction.Prone, value); }
+    public bool leanLeftHold { get => IsHeld(PlayerAction.LeanLeft); set => SetHeld(PlayerAction.LeanLeft, value); }
+    public bool leanRightHold { get => IsHeld(PlayerAction.LeanRight); set => SetHeld(PlayerAction.LeanRight, value); }
     /// <summary>Weapon slot chosen this frame (key k chooses slot k - 1), or -1.</summary>
     public int selectWeapon = -1;
     /// <summary>How many number keys choose weapons, from key 1 (the knife) on; the player's rig lays them out for its weapons.</summary>
@@ -81,12 +93,8 @@ public sealed class PlayerInput : Component
         Driven = true,
         Move = new Vec2(moveX, moveY),
         Look = new Vec2(lookX, lookY),
-        Held = (fireHold ? ActionButtons.Fire : 0) | (zoomHold ? ActionButtons.Zoom : 0) | (grenadeHold ? ActionButtons.Grenade : 0) |
-               (toggleCameraHold ? ActionButtons.ToggleCamera : 0) | (sprintHold ? ActionButtons.Sprint : 0) |
-               (leanLeftHold ? ActionButtons.LeanLeft : 0) | (leanRightHold ? ActionButtons.LeanRight : 0),
-        Pressed = (firePress ? ActionButtons.Fire : 0) | (reloadPress ? ActionButtons.Reload : 0) | (meleePress ? ActionButtons.Melee : 0) |
-                  (usePress ? ActionButtons.Use : 0) | (toggleCameraPress ? ActionButtons.ToggleCamera : 0) |
-                  (jumpPress ? ActionButtons.Jump : 0) | (crouchPress ? ActionButtons.Crouch : 0) | (pronePress ? ActionButtons.Prone : 0),
+        Held = held,
+        Pressed = pressed,
         SelectWeapon = selectWeapon,
         CycleWeapon = cycleWeapon,
     };
@@ -98,21 +106,8 @@ public sealed class PlayerInput : Component
         moveY = a.Move.Y;
         lookX = a.Look.X;
         lookY = a.Look.Y;
-        fireHold = a.IsHeld(ActionButtons.Fire);
-        firePress = a.WasPressed(ActionButtons.Fire);
-        zoomHold = a.IsHeld(ActionButtons.Zoom);
-        reloadPress = a.WasPressed(ActionButtons.Reload);
-        grenadeHold = a.IsHeld(ActionButtons.Grenade);
-        meleePress = a.WasPressed(ActionButtons.Melee);
-        usePress = a.WasPressed(ActionButtons.Use);
-        toggleCameraPress = a.WasPressed(ActionButtons.ToggleCamera);
-        toggleCameraHold = a.IsHeld(ActionButtons.ToggleCamera);
-        sprintHold = a.IsHeld(ActionButtons.Sprint);
-        jumpPress = a.WasPressed(ActionButtons.Jump);
-        crouchPress = a.WasPressed(ActionButtons.Crouch);
-        pronePress = a.WasPressed(ActionButtons.Prone);
-        leanLeftHold = a.IsHeld(ActionButtons.LeanLeft);
-        leanRightHold = a.IsHeld(ActionButtons.LeanRight);
+        held = a.Held;
+        pressed = a.Pressed;
         selectWeapon = a.SelectWeapon;
         cycleWeapon = a.CycleWeapon;
     }
@@ -121,34 +116,27 @@ public sealed class PlayerInput : Component
     public void Clear()
     {
         moveX = moveY = lookX = lookY = 0f;
-        fireHold = firePress = zoomHold = reloadPress = grenadeHold = meleePress = usePress = false;
-        toggleCameraPress = toggleCameraHold = sprintHold = jumpPress = crouchPress = pronePress = false;
-        leanLeftHold = leanRightHold = false;
+        held = pressed = ActionSet.None;
         selectWeapon = -1;
         cycleWeapon = 0;
     }
 
     private void ReadDevices(GameInput input)
     {
-        moveX = Axis(input, PlayerAction.MoveRight, PlayerAction.MoveLeft);
-        moveY = Axis(input, PlayerAction.MoveForward, PlayerAction.MoveBack);
+        foreach (var row in PlayerActionList.All)
+        {
+            if (row.IsMove)
+            {
+                if (!input.IsHeld(row.Action)) continue;
+                moveX += row.Move.X;
+                moveY += row.Move.Y;
+                continue;
+            }
+            held = held.With(row.Action, input.IsHeld(row.Action));
+            pressed = pressed.With(row.Action, input.WasPressed(row.Action));
+        }
         lookX = input.ReadAxis(LookXAxis) * mouseDegreesPerUnit;
         lookY = input.ReadAxis(LookYAxis) * mouseDegreesPerUnit * (invertLook ? -1f : 1f);
-        fireHold = input.IsHeld(PlayerAction.Fire);
-        firePress = input.WasPressed(PlayerAction.Fire);
-        zoomHold = input.IsHeld(PlayerAction.Aim);
-        reloadPress = input.WasPressed(PlayerAction.Reload);
-        grenadeHold = input.IsHeld(PlayerAction.Grenade);
-        meleePress = input.WasPressed(PlayerAction.Knife);
-        usePress = input.WasPressed(PlayerAction.Use);
-        toggleCameraPress = input.WasPressed(PlayerAction.ThirdPerson);
-        toggleCameraHold = input.IsHeld(PlayerAction.ThirdPerson);
-        sprintHold = input.IsHeld(PlayerAction.Sprint);
-        jumpPress = input.WasPressed(PlayerAction.Jump);
-        crouchPress = input.WasPressed(PlayerAction.Crouch);
-        pronePress = input.WasPressed(PlayerAction.Prone);
-        leanLeftHold = input.IsHeld(PlayerAction.LeanLeft);
-        leanRightHold = input.IsHeld(PlayerAction.LeanRight);
         // Key 1 is the knife, the next keys the catalogue's weapons in order.
         int keys = Math.Min(weaponKeys, NumberKeys);
         for (int k = 0; k < keys; k++)
@@ -159,10 +147,8 @@ public sealed class PlayerInput : Component
     }
 
     /// <summary>
-    /// The gamepad adds to the keyboard and mouse: left stick moves, right stick looks, right trigger fires, left
-    /// trigger aims; A jumps, B crouches, X reloads, Y uses and gives orders, the right shoulder holds a grenade,
-    /// the left shoulder stabs with the knife, the D-pad's right and left choose the next and previous weapon and
-    /// its down goes prone, the left stick's click sprints and the right stick's click works the camera like T.
+    /// The gamepad adds to the keyboard and mouse: the left stick moves, the right stick looks, each action's
+    /// button does it, and the D-pad's right and left choose the next and previous weapon.
     /// </summary>
     private void ReadGamepad(GameInput input, float frameTime)
     {
@@ -176,19 +162,12 @@ public sealed class PlayerInput : Component
         float turn = padDegreesPerSecond * padLookSpeed * frameTime * look.Length();
         lookX += look.X * turn;
         lookY += (padInvertLook ? -look.Y : look.Y) * turn;
-        fireHold |= input.IsPadHeld(PadButtons.RightTrigger);
-        firePress |= input.WasPadPressed(PadButtons.RightTrigger);
-        zoomHold |= input.IsPadHeld(PadButtons.LeftTrigger);
-        jumpPress |= input.WasPadPressed(PadButtons.A);
-        crouchPress |= input.WasPadPressed(PadButtons.B);
-        reloadPress |= input.WasPadPressed(PadButtons.X);
-        usePress |= input.WasPadPressed(PadButtons.Y);
-        grenadeHold |= input.IsPadHeld(PadButtons.RightShoulder);
-        meleePress |= input.WasPadPressed(PadButtons.LeftShoulder);
-        pronePress |= input.WasPadPressed(PadButtons.DPadDown);
-        sprintHold |= input.IsPadHeld(PadButtons.LeftStick);
-        toggleCameraPress |= input.WasPadPressed(PadButtons.RightStick);
-        toggleCameraHold |= input.IsPadHeld(PadButtons.RightStick);
+        foreach (var row in PlayerActionList.All)
+        {
+            if (row.Pad == PadButtons.None) continue;
+            if (input.IsPadHeld(row.Pad)) held = held.With(row.Action);
+            if (input.WasPadPressed(row.Pad)) pressed = pressed.With(row.Action);
+        }
         if (input.WasPadPressed(PadButtons.DPadRight)) cycleWeapon = 1;
         else if (input.WasPadPressed(PadButtons.DPadLeft)) cycleWeapon = -1;
     }
@@ -200,24 +179,12 @@ public sealed class PlayerInput : Component
         moveY = Math.Clamp(moveY + touch.MoveY, -1f, 1f);
         lookX += touch.LookX;
         lookY += invertLook ? -touch.LookY : touch.LookY;
-        fireHold |= touch.IsHeld(TouchAction.Fire);
-        firePress |= touch.WasPressed(TouchAction.Fire);
-        zoomHold |= touch.IsHeld(TouchAction.Aim);
-        reloadPress |= touch.WasPressed(TouchAction.Reload);
-        jumpPress |= touch.WasPressed(TouchAction.Jump);
-        crouchPress |= touch.WasPressed(TouchAction.Crouch);
-        pronePress |= touch.WasPressed(TouchAction.Prone);
-        sprintHold |= touch.IsHeld(TouchAction.Sprint);
-        leanLeftHold |= touch.IsHeld(TouchAction.LeanLeft);
-        leanRightHold |= touch.IsHeld(TouchAction.LeanRight);
-        usePress |= touch.WasPressed(TouchAction.Use);
-        grenadeHold |= touch.IsHeld(TouchAction.Grenade);
-        toggleCameraPress |= touch.WasPressed(TouchAction.CameraToggle);
-        toggleCameraHold |= touch.IsHeld(TouchAction.CameraToggle);
+        foreach (var row in PlayerActionList.All)
+        {
+            if (touch.IsHeld(row.Action)) held = held.With(row.Action);
+            if (touch.WasPressed(row.Action)) pressed = pressed.With(row.Action);
+        }
     }
-
-    private static float Axis(GameInput input, PlayerAction positive, PlayerAction negative) =>
-        (input.IsHeld(positive) ? 1f : 0f) - (input.IsHeld(negative) ? 1f : 0f);
 
     private bool CameraRotating()
     {
