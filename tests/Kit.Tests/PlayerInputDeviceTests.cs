@@ -69,9 +69,9 @@ public sealed class PlayerInputDeviceTests : KitTest
     public void The_right_trigger_fires_once_per_pull()
     {
         Pad(PadButtons.None, rt: 1f);
-        Assert.True(input.firePress && input.fireHold);
+        Assert.True(input.WasPressed(PlayerAction.Fire) && input.IsHeld(PlayerAction.Fire));
         Pad(PadButtons.None, rt: 1f);
-        Assert.False(input.firePress);
+        Assert.False(input.WasPressed(PlayerAction.Fire));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class PlayerInputDeviceTests : KitTest
         Engine.Input.SetKey(Key.W, true);
         Run(1);
         Assert.Equal(1f, input.moveY);
-        Assert.False(input.jumpPress);
+        Assert.False(input.WasPressed(PlayerAction.Jump));
     }
 
     [Fact]
@@ -155,14 +155,14 @@ public sealed class PlayerInputDeviceTests : KitTest
         Engine.Input.SetKey(Key.W, true);
         Engine.Input.SetKey(Key.MouseMiddle, true);
         Run(1);
-        Assert.True(input.fireHold && input.firePress && input.jumpPress);
-        Assert.False(input.reloadPress);
+        Assert.True(input.IsHeld(PlayerAction.Fire) && input.WasPressed(PlayerAction.Fire) && input.WasPressed(PlayerAction.Jump));
+        Assert.False(input.WasPressed(PlayerAction.Reload));
         Assert.Equal(0f, input.moveY);
 
         Engine.Input.SetKey(Key.MouseLeft, true);
         Engine.Input.SetKey(Key.Up, true);
         Run(1);
-        Assert.True(input.reloadPress);
+        Assert.True(input.WasPressed(PlayerAction.Reload));
         Assert.Equal(1f, input.moveY);
     }
 }

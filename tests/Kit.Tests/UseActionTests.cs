@@ -22,7 +22,7 @@ public sealed class UseActionTests : KitTest
 
         Run(1);
         Assert.Equal(usable, level.avatar.useReticleVisible);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(5);
 
         Assert.Equal(usable ? 1 : 0, s.ai.commandCount);
@@ -36,7 +36,7 @@ public sealed class UseActionTests : KitTest
         s.ai.followOnUse = true;
         Run(2);
         level.Aim(s.bodyZone.Position);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
 
         Run(2);
 
@@ -54,19 +54,19 @@ public sealed class UseActionTests : KitTest
         var spot = new Vec3(0f, 0f, 8f);
         level.Aim(spot);
 
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         Assert.Single(friend.ai.goTo);
         Assert.Equal(spot.Z, friend.ai.goTo[0].position.Z, 2);
 
         friend.ai.followPlayer = true;
         RunSeconds(0.3f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         Assert.Single(friend.ai.goTo);
 
         RunSeconds(0.3f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         Assert.Equal(2, friend.ai.goTo.Count);
     }
@@ -81,11 +81,11 @@ public sealed class UseActionTests : KitTest
         friend.ai.followPlayer = true;
 
         level.Aim(new Vec3(0f, 0.5f, 6f));
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         level.Aim(new Vec3(0f, 50f, 5f));
         RunSeconds(0.6f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
 
         Assert.Empty(friend.ai.goTo);
@@ -103,7 +103,7 @@ public sealed class UseActionTests : KitTest
         KitHooks.AvatarFrameStart = avatar =>
         {
             calls++;
-            avatar.Node.Get<PlayerInput>().fireHold = true;
+            avatar.Node.Get<PlayerInput>().SetHeld(PlayerAction.Fire);
         };
         var level = TestLevel.Build();
         RunSeconds(0.5f);

@@ -5,7 +5,7 @@ namespace OutpostStrike.Kit;
 /// <summary>
 /// The player's input state for this frame, read from keyboard and mouse (through the key bindings), the gamepad
 /// and the on-screen touch controls (or written by a driver such as the autoplay bot when <see cref="external"/>
-/// is set). Other components read the fields; the auto-trigger may raise <see cref="fireHold"/> after it was read.
+/// is set). Other components read it; the auto-trigger may hold Fire after it was read.
 /// </summary>
 public sealed class PlayerInput : Component
 {
@@ -26,22 +26,6 @@ public sealed class PlayerInput : Component
     public void SetHeld(PlayerAction action, bool on = true) => held = held.With(action, on);
     public void SetPressed(PlayerAction action, bool on = true) => pressed = pressed.With(action, on);
 
-    // The names the player's parts read the actions by.
-    public bool fireHold { get => IsHeld(PlayerAction.Fire); set => SetHeld(PlayerAction.Fire, value); }
-    public bool firePress { get => WasPressed(PlayerAction.Fire); set => SetPressed(PlayerAction.Fire, value); }
-    public bool zoomHold { get => IsHeld(PlayerAction.Aim); set => SetHeld(PlayerAction.Aim, value); }
-    public bool reloadPress { get => WasPressed(PlayerAction.Reload); set => SetPressed(PlayerAction.Reload, value); }
-    public bool grenadeHold { get => IsHeld(PlayerAction.Grenade); set => SetHeld(PlayerAction.Grenade, value); }
-    public bool meleePress { get => WasPressed(PlayerAction.Knife); set => SetPressed(PlayerAction.Knife, value); }
-    public bool usePress { get => WasPressed(PlayerAction.Use); set => SetPressed(PlayerAction.Use, value); }
-    public bool toggleCameraPress { get => WasPressed(PlayerAction.ThirdPerson); set => SetPressed(PlayerAction.ThirdPerson, value); }
-    public bool toggleCameraHold { get => IsHeld(PlayerAction.ThirdPerson); set => SetHeld(PlayerAction.ThirdPerson, value); }
-    public bool sprintHold { get => IsHeld(PlayerAction.Sprint); set => SetHeld(PlayerAction.Sprint, value); }
-    public bool jumpPress { get => WasPressed(PlayerAction.Jump); set => SetPressed(PlayerAction.Jump, value); }
-    public bool crouchPress { get => WasPressed(PlayerAction.Crouch); set => SetPressed(PlayerAction.Crouch, value); }
-    public bool pronePress { get => WasPressed(PlayerAction.Prone); set => SetPressed(PlayerAction.Prone, value); }
-    public bool leanLeftHold { get => IsHeld(PlayerAction.LeanLeft); set => SetHeld(PlayerAction.LeanLeft, value); }
-    public bool leanRightHold { get => IsHeld(PlayerAction.LeanRight); set => SetHeld(PlayerAction.LeanRight, value); }
     /// <summary>Weapon slot chosen this frame (key k chooses slot k - 1), or -1.</summary>
     public int selectWeapon = -1;
     /// <summary>How many number keys choose weapons, from key 1 (the knife) on; the player's rig lays them out for its weapons.</summary>
