@@ -107,18 +107,7 @@ public sealed class PlayerInput : Component
 
     private void ReadDevices(GameInput input)
     {
-        foreach (var row in PlayerActionList.All)
-        {
-            if (row.IsMove)
-            {
-                if (!input.IsHeld(row.Action)) continue;
-                moveX += row.Move.X;
-                moveY += row.Move.Y;
-                continue;
-            }
-            held = held.With(row.Action, input.IsHeld(row.Action));
-            pressed = pressed.With(row.Action, input.WasPressed(row.Action));
-        }
+        foreach (var row in PlayerActionList.All) Add(row, input.IsHeld(row.Action), input.WasPressed(row.Action));
         lookX = input.ReadAxis(LookXAxis) * mouseDegreesPerUnit;
         lookY = input.ReadAxis(LookYAxis) * mouseDegreesPerUnit * (invertLook ? -1f : 1f);
         // Key 1 is the knife, the next keys the catalogue's weapons in order.
@@ -138,6 +127,8 @@ public sealed class PlayerInput : Component
     {
         var pad = input.Gamepad;
         if (!pad.Connected) return;
+        foreach (var row in PlayerActionList.All)
+            if (row.Pad != PadButtons.None) Add(row, input.IsPadHeld(row.Pad), input.WasPadPressed(row.Pad));
         var move = GamepadState.ApplyDeadZone(pad.LeftStick, padDeadZone);
         moveX = Math.Clamp(moveX + move.X, -1f, 1f);
         moveY = Math.Clamp(moveY + move.Y, -1f, 1f);
@@ -146,12 +137,6 @@ public sealed class PlayerInput : Component
         float turn = padDegreesPerSecond * padLookSpeed * frameTime * look.Length();
         lookX += look.X * turn;
         lookY += (padInvertLook ? -look.Y : look.Y) * turn;
-        foreach (var row in PlayerActionList.All)
-        {
-            if (row.Pad == PadButtons.None) continue;
-            if (input.IsPadHeld(row.Pad)) held = held.With(row.Action);
-            if (input.WasPadPressed(row.Pad)) pressed = pressed.With(row.Action);
-        }
         if (input.WasPadPressed(PadButtons.DPadRight)) cycleWeapon = 1;
         else if (input.WasPadPressed(PadButtons.DPadLeft)) cycleWeapon = -1;
     }
@@ -159,15 +144,28 @@ public sealed class PlayerInput : Component
     /// <summary>The on-screen controls add to the keyboard and mouse: either may move, look and press.</summary>
     private void ReadTouchControls(ControlState touch)
     {
+        foreach (var row in PlayerActionList.All) Add(row, touch.IsHeld(row.Action), touch.WasPressed(row.Action));
         moveX = Math.Clamp(moveX + touch.MoveX, -1f, 1f);
         moveY = Math.Clamp(moveY + touch.MoveY, -1f, 1f);
         lookX += touch.LookX;
         lookY += invertLook ? -touch.LookY : touch.LookY;
-        foreach (var row in PlayerActionList.All)
+    }
+
+    /// <summary>
+    /// One device's say on one action; the devices add up. A held move key pushes the move axes its way (the sum
+    /// is clamped where sticks and the touch pad join in).
+    /// </summary>
+    private void Add(PlayerActionRow row, bool isHeld, bool wasPressed)
+    {
+        if (row.IsMove)
         {
-            if (touch.IsHeld(row.Action)) held = held.With(row.Action);
-            if (touch.WasPressed(row.Action)) pressed = pressed.With(row.Action);
+            if (!isHeld) return;
+            moveX += row.Move.X;
+            moveY += row.Move.Y;
+            return;
         }
+        if (isHeld) held = held.With(row.Action);
+        if (wasPressed) pressed = pressed.With(row.Action);
     }
 
     private bool CameraRotating()
