@@ -190,6 +190,24 @@ public sealed class PlayerActionBindingRowsTests : MenuSceneTestBase
         }
     }
 
+    /// <summary>Today's rows, and lists a few actions longer: every row keeps clear of its neighbours and the status line.</summary>
+    [Theory]
+    [InlineData(17), InlineData(18), InlineData(19), InlineData(21), InlineData(24)]
+    public void MoreActionsStillFitTheTwoColumns(int count)
+    {
+        float statusTop = KeyBindingPanel.StatusY - KeyBindingPanel.StatusHeight / 2f;
+        for (int i = 0; i < count; i++)
+        {
+            var (column, y, height) = KeyBindingPanel.RowPlace(i, count);
+            Assert.True(height >= 26f, $"row {i} of {count} is {height} high");
+            Assert.True(y - height / 2f >= 66f && y + height / 2f <= statusTop, $"row {i} of {count} at {y} leaves the rows' space");
+            if (i + 1 == count) continue;
+            var (nextColumn, nextY, _) = KeyBindingPanel.RowPlace(i + 1, count);
+            if (nextColumn == column) Assert.True(nextY - y >= height, $"rows {i} and {i + 1} of {count} overlap");
+        }
+        Assert.NotEqual(KeyBindingPanel.RowPlace(0, count).column, KeyBindingPanel.RowPlace(count - 1, count).column);
+    }
+
     private static bool Overlap(UIRectangle a, UIRectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -15,8 +15,11 @@ namespace OutpostStrike.Content;
 public static class KeyBindingPanel
 {
     public const string PanelName = "KeyBindingPanel";
+    /// <summary>The centre of the status line under the rows, and its height.</summary>
+    public const float StatusY = 488f, StatusHeight = 34f;
+    private const float FirstRowY = 96f, RowPitch = 42f, RowHeight = 38f, RowGap = 4f;
     /// <summary>The two columns of rows fill this height above the status line; beyond nine rows a column packs them closer.</summary>
-    private const float RowsHeight = 9 * 42f, RowPitch = 42f;
+    private const float RowsHeight = 9 * RowPitch;
 
     public static SceneNode Build(SceneNode parent)
     {
@@ -26,22 +29,19 @@ public static class KeyBindingPanel
         Label(Place("Title", box, Top, new Vec2(0, 38), new Vec2(900, 56)), "Key bindings", 40f, Ink);
 
         var rows = PlayerActionList.All;
-        int rowsPerColumn = (rows.Length + 1) / 2;
-        float pitch = MathF.Min(RowPitch, RowsHeight / rowsPerColumn);
         editor.keyLabels = new TextLabel[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             var action = rows[i].Action;
-            float column = i < rowsPerColumn ? -255f : 255f;
-            float y = 96f + pitch * (i % rowsPerColumn);
-            Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, 36)),
+            var (column, y, height) = RowPlace(i, rows.Length);
+            Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, height - 2f)),
                 ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
-            var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, 38), () => editor.Listen(action));
+            var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, height), () => editor.Listen(action));
             editor.keyLabels[i] = UIQuery.FirstLabel(button.Node);
             editor.keyLabels[i].FontSize = 22f;
         }
 
-        editor.status = Label(Place("Status", box, Top, new Vec2(0, 488), new Vec2(980, 34)), "", 24f, Accent);
+        editor.status = Label(Place("Status", box, Top, new Vec2(0, StatusY), new Vec2(980, StatusHeight)), "", 24f, Accent);
 
         editor.padSpeed = Label(Place("PadLookSpeed", box, Top, new Vec2(-255, 540), new Vec2(300, 40)), "", 24f, Ink);
         Button("PadLookSlower", box, "-", Top, new Vec2(-440, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(-1));
@@ -60,6 +60,17 @@ public static class KeyBindingPanel
         editor.prompt = Caption(prompt, "", 30f, Ink);
         editor.shield = shield;
         return panel;
+    }
+
+    /// <summary>
+    /// Where row <paramref name="index"/> of <paramref name="count"/> sits, from the top of the box: its column's
+    /// centre, its own centre and its height. Two columns; beyond nine rows a column packs them closer and lower.
+    /// </summary>
+    public static (float column, float y, float height) RowPlace(int index, int count)
+    {
+        int perColumn = (count + 1) / 2;
+        float pitch = MathF.Min(RowPitch, RowsHeight / perColumn);
+        return (index < perColumn ? -255f : 255f, FirstRowY + pitch * (index % perColumn), MathF.Min(RowHeight, pitch - RowGap));
     }
 }
 
