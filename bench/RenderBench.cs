@@ -33,7 +33,7 @@ internal static class RenderBench
             using var host = new WindowHost(options, vsync: false);
             // Through the start scene into the level, past its objectives panel, then let play settle.
             int guard = 0;
-            while (Engine.Scenes.ActiveScene != Content.GameContent.LevelScene && guard++ < 600) host.Frame(FrameTime);
+            while (Engine.Scenes.ActiveScene != Content.GameConfig.LevelScene && guard++ < 600) host.Frame(FrameTime);
             for (int i = 0; i < SettleSeconds / FrameTime; i++) host.Frame(FrameTime);
 
             // Rounds of game frames and of the unbatched yardstick, interleaved, so both see the same machine load.

@@ -194,13 +194,13 @@ public sealed class GameSession : IDisposable
         engine.Step(FixedFrameTime ?? frameTime);
         Frames++;
         // The shortcut waits until the start scene stands, so what it sets up for the whole run exists.
-        if (levelToStart > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameContent.StartScene)
+        if (levelToStart > 0 && !levelStarted && Engine.Scenes.ActiveScene == GameConfig.StartScene)
         {
             levelStarted = true;
             LevelShortcut.Start(levelToStart, weaponToCarry);
         }
         // Play has begun when the game asks for mouse look; a panel coming up starts the wait again.
-        if (!Engine.Current.WantsMouseLook) inPlaySince = -1f;
+        if (!Kit.PlayerView.HasMouseLook) inPlaySince = -1f;
         else if (inPlaySince < 0f) inPlaySince = Clock;
         bool checkDue = Frames % checkInterval == 0;
         if (recorder != null) recorder.Frame(frameInput.GetBuffer().AsSpan(0, (int)frameInput.Length), checkDue ? StateCheck.Take() : null);

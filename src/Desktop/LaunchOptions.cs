@@ -106,8 +106,9 @@ public sealed class LaunchOptions
         if (o.replayPath != null) o.storePath = MemoryStore;
         o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable));
         // The bot starts from a fresh store and never touches the player's own progress, unless a store is named.
-        o.storePath ??= o.autoplay ? MemoryStore : KeyValueStore.DefaultPath();
-        string logFolder = o.storePath == MemoryStore ? KeyValueStore.DefaultPath() : o.storePath;
+        string savedGame = KeyValueStore.DefaultPath(Content.GameConfig.SaveFolder);
+        o.storePath ??= o.autoplay ? MemoryStore : savedGame;
+        string logFolder = o.storePath == MemoryStore ? savedGame : o.storePath;
         o.logPath ??= Path.Combine(Path.GetDirectoryName(Path.GetFullPath(logFolder)) ?? ".", LogFileName);
         return o;
     }

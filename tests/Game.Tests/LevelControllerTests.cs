@@ -41,15 +41,16 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void CountersAreWrittenTwoSecondsAfterStart()
+    public void CountersAreShownAgainTwoSecondsAfterStart()
     {
         using var f = new LevelFixture(3);
         f.CountGroupIn(3);
         f.Seconds(1.9f);
-        Assert.Equal("", f.controller.TotalEnemies.Text);
+        int before = f.shown.Count;
+        Assert.Equal((0, 3), f.shown[^1]);
         f.Seconds(0.2f);
-        Assert.Equal("3", f.controller.TotalEnemies.Text);
-        Assert.Equal("0", f.controller.EnemiesLeft.Text);
+        Assert.Equal(before + 1, f.shown.Count);
+        Assert.Equal((0, 3), f.shown[^1]);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     {
         input = new SceneNode("Player").Add<PlayerInput>();
         // In play: the interface leaves the pad's presses to the player.
-        engine.WantsMouseLook = true;
+        PlayerView.HasMouseLook = true;
         Run(1);
     }
 

@@ -48,4 +48,26 @@ public sealed class TouchInputTests : KitTest
         Assert.False(input.IsHeld(PlayerAction.Fire));
         Assert.Equal(0f, input.moveY);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFingerDraggedUpTheLookAreaLooksUpOrDownAsInvertSays(bool invert)
+    {
+        var level = TestLevel.Build();
+        var input = level.player.input;
+        input.external = null;
+        input.invertLook = invert;
+        var hud = new SceneNode("Hud");
+        hud.Add<Canvas>();
+        var area = Place("Look", hud, 640, 0, 640, 720).Add<TouchLookArea>();
+        Run(1);
+
+        Engine.Input.SetTouches(new[] { T(0, TouchPhase.Began, 900, 400) });
+        Run(1);
+        Engine.Input.SetTouches(new[] { T(0, TouchPhase.Moved, 900, 300) });
+        Run(1);
+        float fingerLookY = 100f * area.DegreesPerPixel;
+        Assert.Equal(invert ? -fingerLookY : fingerLookY, input.lookY, 3);
+    }
 }

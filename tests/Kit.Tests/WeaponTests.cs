@@ -151,7 +151,11 @@ public sealed class WeaponTests : KitTest
         Run(1);
 
         Assert.Equal(100f - damage, s.health.hitPoints, 3);
-        Assert.Equal(Engine.Clock.Time, s.ai.attackedTime);
+        var hit = Assert.Single(s.ai.hits);
+        Assert.True(hit.FromPlayer);
+        Assert.Same(level.player.root, hit.By);
+        Assert.Same(zone == "head" ? s.headZone.Get<HitZone>() : s.bodyZone.Get<HitZone>(), hit.Part);
+        Assert.Equal(zone == "head", hit.Head);
     }
 
     [Fact]
@@ -166,7 +170,7 @@ public sealed class WeaponTests : KitTest
 
         Assert.Equal(4, level.inventory.current.bulletsLeft);
         Assert.Equal(100f, s.health.hitPoints);
-        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Impact && MathF.Abs(e.A.Z - TestLevel.WallZ) < 0.01f);
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact && MathF.Abs(e.Position.Z - TestLevel.WallZ) < 0.01f);
     }
 
     [Fact]
@@ -247,8 +251,8 @@ public sealed class WeaponTests : KitTest
         RunSeconds(0.4f);
 
         Assert.True(s.health.hitPoints < 1000f);
-        Assert.True(s.ai.attackedTime > 0f);
-        Assert.Contains(Engine.Effects.Live, e => e.Kind == Effects.Kind.Explosion);
+        Assert.All(s.ai.hits, h => Assert.True(h.FromPlayer && h.Source.explosion && h.Part == null));
+        Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Explosion);
         Assert.Same(level.inventory.weaponOrder[Rifle], level.inventory.current);
     }
 

@@ -58,6 +58,18 @@ public class InputFrameTests
         Assert.Equal(frame, Write(copy));
     }
 
+    [Theory]
+    [InlineData(-1, 1)]   // no weapon chosen: the driver only cycles
+    [InlineData(0, -1)]
+    [InlineData(6, 0)]
+    public void ADrivenWeaponChoiceReadsBackAsItWasChosen(int select, int cycle)
+    {
+        var input = new GameInput { Actions = new PlayerActions { Driven = true, SelectWeapon = select, CycleWeapon = cycle } };
+        var copy = new GameInput();
+        Read(copy, Write(input));
+        Assert.Equal((select, cycle), (copy.Actions.SelectWeapon, copy.Actions.CycleWeapon));
+    }
+
     [Fact]
     public void Undriven_actions_take_one_byte_and_read_back_as_none()
     {

@@ -90,7 +90,7 @@ public sealed class AutoplayDriver
         return true;
     }
 
-    private static MainUI Menu => Engine.Scenes.ActiveScene == GameContent.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
+    private static MainUI Menu => Engine.Scenes.ActiveScene == GameConfig.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
 
     private void InMenu()
     {
@@ -142,7 +142,7 @@ public sealed class AutoplayDriver
 
     private void WhileLoading()
     {
-        if (Engine.Scenes.ActiveScene != GameContent.LevelScene || GameController.instance == null) return;
+        if (Engine.Scenes.ActiveScene != GameConfig.LevelScene || GameController.instance == null) return;
         Enter(Phase.LevelIntro);
     }
 

@@ -204,7 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (signature != staticSignature || count != staticCount) KeepStatics(signature, count);
 
         var dynamicCentre = WorldSpace.FromRender(DynamicShadowCentre(Engine.Scenes.MainCamera));
-        bool thirdPerson = Engine.Current.ThirdPersonView;
+        bool thirdPerson = Kit.PlayerView.IsThirdPerson;
         for (int i = 0; i < statics.Count; i++)
         {
             var s = statics[i];
@@ -419,9 +419,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = live.Count - 1; i >= 0; i--)
         {
             var e = live[i];
-            if (e.Kind != Effects.Kind.MuzzleFlash) continue;
+            if (Kit.ShotEffects.KindOf(e) != Kit.ShotEffect.MuzzleFlash) continue;
             float fade = 1f - Math.Clamp((now - e.Born) / e.Life, 0f, 1f);
-            shaders.SetFlash(WorldSpace.ToRender(e.A), 1.6f * fade);
+            shaders.SetFlash(WorldSpace.ToRender(e.Position), 1.6f * fade);
             return;
         }
         shaders.SetFlash(Vector3.Zero, 0f);

@@ -165,7 +165,7 @@ public sealed partial class CameraControl : Component, ICameraRig
         if (clock.TimeScale > 0f && clock.FrameTime > 0f && clock.SmoothedFrameTime > 0f && clock.Time > 0f)
             StepView(clock);
         StepLandingDip(clock);
-        Engine.Current.ThirdPersonView = thirdPersonActive;
+        PlayerView.IsThirdPerson = thirdPersonActive;
     }
 
     private void StepView(GameClock clock)

@@ -53,7 +53,18 @@ public sealed class GameController : Component
     public const string OutOfAmmunitionText = "Out of ammunition";
     public const float CountersDelay = 2f;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>This level's count of enemies and kills; the HUD shows it.</summary>
+    public readonly EnemyTally tally;
+
+    public GameController() => tally = new EnemyTally(this);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        tally.Listen();
+    }
+
+    protected override void OnDestroyed() => tally.StopListening();
 
     protected override void OnFirstFrame()
     {
@@ -125,12 +136,8 @@ public sealed class GameController : Component
         Camera.Active = false;
     }
 
-    /// <summary>Writes the kill count and the group size into the HUD once the group has counted itself.</summary>
-    public void PrintConsoleFunc()
-    {
-        EnemiesLeft.Text = NpcHealth.EnemyCountForKills.ToString();
-        TotalEnemies.Text = NpcHealth.totalEnemies.ToString();
-    }
+    /// <summary>Shows the kill count and the group size again once the group has counted itself.</summary>
+    public void PrintConsoleFunc() => tally.Show();
 
     public void InitPlayerfromObj() => SetHud(0, obj.Count - 1, true);
 
@@ -196,7 +203,7 @@ public sealed class GameController : Component
     {
         MainUI.isNextPressed = false;
         Engine.Clock.TimeScale = 1f;
-        Engine.Scenes.Load(0);
+        Engine.Scenes.Load(GameScenes.Start);
     }
 
     /// <summary>Back to the start scene; the menu then opens on level selection.</summary>
@@ -204,7 +211,7 @@ public sealed class GameController : Component
     {
         MainUI.isNextPressed = true;
         Engine.Clock.TimeScale = 1f;
-        Engine.Scenes.Load(0);
+        Engine.Scenes.Load(GameScenes.Start);
     }
 
     public void Restart()

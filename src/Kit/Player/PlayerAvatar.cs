@@ -11,6 +11,8 @@ public struct DamageSource
     public INpc attacker;
     public bool explosion;
     public bool melee;
+    /// <summary>The body part the shot met, when it met one (explosions meet none).</summary>
+    public HitZone part;
     public Vec3 point;
     /// <summary>Direction of travel of the shot.</summary>
     public Vec3 direction;
@@ -87,7 +89,7 @@ public sealed class PlayerAvatar : Component
             if (npc != null)
             {
                 useReticleVisible = true;
-                if (input.WasPressed(PlayerAction.Use)) npc.CommandNPC();
+                if (input.WasPressed(PlayerAction.Use)) npc.Command(NpcOrder.FollowOrStay);
                 return;
             }
         }

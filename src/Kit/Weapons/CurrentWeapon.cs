@@ -189,13 +189,13 @@ public sealed class CurrentWeapon : Component
             end = hit.Point;
             Hit(hit, direction, false);
         }
-        Engine.Effects.MuzzleFlash(flashAt);
-        Engine.Effects.Tracer(flashAt, end);
+        ShotEffects.MuzzleFlash(flashAt);
+        ShotEffects.Tracer(flashAt, end);
         // The spent case flies out to the right and up, a little differently each shot (no draw on the game's
         // random numbers: a picture must not change what happens in play).
-        var ejector = Engine.Current.ThirdPersonView ? bodyHolder : holder;
+        var ejector = PlayerView.IsThirdPerson ? bodyHolder : holder;
         if (ejector != null)
-            Engine.Effects.Casing(ejector.ToWorld(new Vec3(0.02f, 0.05f, 0.02f)),
+            ShotEffects.Casing(ejector.ToWorld(new Vec3(0.02f, 0.05f, 0.02f)),
                 ejector.Right * (1.6f + 0.1f * (bulletsLeft % 4)) + ejector.Up * (1.1f + 0.15f * (bulletsLeft % 3)));
         if (fireSound != null) emitter?.PlayOnce(fireSound);
         look?.AddRecoil(recoil, Engine.Random.Range(-recoil, recoil) * 0.25f);
@@ -208,7 +208,7 @@ public sealed class CurrentWeapon : Component
     /// </summary>
     public Vec3 MuzzlePosition(SceneNode camera)
     {
-        var point = Engine.Current.ThirdPersonView ? bodyMuzzle : muzzle;
+        var point = PlayerView.IsThirdPerson ? bodyMuzzle : muzzle;
         if (point != null) return point.Position;
         return camera.Position + camera.Forward * 0.9f + camera.Right * 0.18f - camera.Up * 0.16f;
     }
@@ -222,14 +222,15 @@ public sealed class CurrentWeapon : Component
         var health = hit.Node.Layer == Layers.Characters ? KitUtil.HealthHit(hit.Node, headMultiplier, out factor) : null;
         if (health == null)
         {
-            Engine.Effects.Impact(hit.Point, hit.Normal, SurfaceOf(hit.Node));
+            ShotEffects.Impact(hit.Point, hit.Normal, SurfaceOf(hit.Node));
             return;
         }
-        Engine.Effects.Puff(hit.Point, -direction);
+        ShotEffects.Puff(hit.Point, -direction);
         health.ApplyDamage(damage * factor, new DamageSource
         {
             fromPlayer = true,
             melee = melee,
+            part = hit.Node.Get<HitZone>(),
             point = hit.Point,
             direction = direction,
         });

@@ -65,7 +65,7 @@ public sealed class ThrownGrenade : Component
     public void Explode()
     {
         var at = Node.Position;
-        Engine.Effects.Explosion(at, blastRadius);
+        ShotEffects.Explosion(at, blastRadius);
         if (blastSound != null) Node.Get<SoundEmitter>()?.PlayOnce(blastSound);
         var source = new DamageSource { fromPlayer = true, explosion = true, point = at };
         Engine.Physics.OverlapSphere(at, blastRadius, LayerMask.Of(Layers.Characters, Layers.Player), caught);

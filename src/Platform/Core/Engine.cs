@@ -30,7 +30,7 @@ public sealed class Engine : IDisposable
     public static DebugDraw Debug => Current.debug;
     public static IAudioBackend Audio => Current.audio;
     public static UISystem UI => Current.ui;
-    public static Effects Effects => Current.effects;
+    public static TimedEffects Effects => Current.effects;
     public static AudioMix Mix => Current.mix;
 
     internal readonly GameClock clock = new();
@@ -45,10 +45,11 @@ public sealed class Engine : IDisposable
     private readonly AdService ads = new();
     private readonly DebugDraw debug = new();
     private readonly UISystem ui = new();
-    private readonly Effects effects = new();
+    private readonly TimedEffects effects = new();
     private readonly AudioMix mix = new();
     private IAudioBackend audio;
     private readonly List<IDebugDrawable> debugDrawables = new();
+    private readonly Dictionary<Type, object> services = new();
 
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
@@ -57,11 +58,6 @@ public sealed class Engine : IDisposable
     public readonly List<Exception> ComponentErrors = new();
     /// <summary>Raised for every error caught in a component entry point.</summary>
     public Action<Exception> OnComponentError;
-
-    /// <summary>The level's camera is in third person (the front end then draws the body, not the first-person weapon).</summary>
-    public bool ThirdPersonView;
-    /// <summary>The player is in play with no panel up: the front end captures the mouse for looking.</summary>
-    public bool WantsMouseLook;
 
     /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
     public SceneNode ListenerOverride;
@@ -83,6 +79,18 @@ public sealed class Engine : IDisposable
     public int RoutineCount => Scheduler.RoutineCount;
 
     /// <summary>
+    /// This engine's one <typeparamref name="T"/>, made on first use: state a layer above keeps for the life of
+    /// the engine, so a new engine starts with a fresh one.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        services.Add(typeof(T), made);
+        return made;
+    }
+
+    /// <summary>
     /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; trigger
     /// contacts; due delayed calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
     /// </summary>
@@ -92,7 +100,7 @@ public sealed class Engine : IDisposable
         clock.Advance(realFrameTime);
         scenes.RunPendingSwitch();
         Lifecycle.RunFirstFrames();
-        ui.Process(input, scenes, WantsMouseLook);
+        ui.Process(input, scenes);
         Lifecycle.RunFrames();
         physics.UpdateTriggers();
         Scheduler.RunDelayedCalls();

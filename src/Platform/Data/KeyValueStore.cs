@@ -106,13 +106,13 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>A store that lives in memory only (tests).</summary>
     public static KeyValueStore InMemory() => new(MemoryPath);
 
-    /// <summary>The default store file: the user's data folder (XDG on Linux).</summary>
-    public static string DefaultPath()
+    /// <summary>The default store file: in the game's <paramref name="folder"/> under the user's data folder (XDG on Linux).</summary>
+    public static string DefaultPath(string folder)
     {
         string baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(baseDir)) baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(baseDir)) baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(baseDir, "outpost-strike", "save.db");
+        return System.IO.Path.Combine(baseDir, folder, "save.db");
     }
 
     private StoreUnavailableException Unavailable(string cause, Exception inner = null) =>

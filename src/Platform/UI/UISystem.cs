@@ -82,16 +82,19 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>Play has the controls (no panel up): the pad's presses go to play, and no button has the focus.</summary>
+    public bool IsPlayInControl;
+
     /// <summary>
     /// Handles this frame's input for the interface: a key being waited for, the on-screen controls, touch 0 for
-    /// the widgets, then the pad's focus unless play has the pad. Called by the engine before the per-frame step.
+    /// the widgets, then the pad's focus unless play is in control. Called by the engine before the per-frame step.
     /// </summary>
-    internal void Process(GameInput input, Scenes scenes, bool padPlays)
+    internal void Process(GameInput input, Scenes scenes)
     {
         KeyCapture.Process(input);
         TouchControls.Process(input, scenes);
         ProcessPointer(input, scenes);
-        if (padPlays) Focus.Clear();
+        if (IsPlayInControl) Focus.Clear();
         else Focus.Process(input, scenes);
     }
 
