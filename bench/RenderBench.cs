@@ -6,8 +6,8 @@ namespace OutpostStrike.Bench;
 
 /// <summary>
 /// Frames per second of level 12 in a 1280×720 window with vsync off, each frame split into game logic and drawing,
-/// and the ratio of that frame rate to a bare loop drawing the same frame's shapes with the same shaders and
-/// textures one draw at a time (no HUD, no game logic). Needs a screen (run under xvfb-run on a machine without one).
+/// and the ratio of that frame rate to the same frame's shape passes drawn with one plain mesh draw per shape
+/// (no HUD, no effects, no game logic). Needs a screen (run under xvfb-run on a machine without one).
 /// </summary>
 internal static class RenderBench
 {
@@ -36,7 +36,7 @@ internal static class RenderBench
             while (Engine.Scenes.ActiveScene != Content.GameContent.LevelScene && guard++ < 600) host.Frame(FrameTime);
             for (int i = 0; i < SettleSeconds / FrameTime; i++) host.Frame(FrameTime);
 
-            // Rounds of game frames and of the unbatched yardstick, interleaved, so both see the same machine load.
+            // Rounds of game frames and of the one-draw-per-shape yardstick, interleaved, so both see the same machine load.
             var gameFps = new List<double>();
             var peerFps = new List<double>();
             var logic = new Stopwatch();
@@ -60,7 +60,7 @@ internal static class RenderBench
                 }
                 gameFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
                 total.Restart();
-                for (int i = 0; i < FramesPerRound; i++) host.DrawUnbatched();
+                for (int i = 0; i < FramesPerRound; i++) host.DrawOneDrawPerShape();
                 peerFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
