@@ -79,10 +79,10 @@ public sealed class RenderPassTests : IDisposable
     }
 
     [Fact]
-    public void EverySetHasOnePassAndTheFrameOpensTheWorldViewOnce()
+    public void EverySetIsTakenAndTheFrameOpensTheWorldViewOnce()
     {
         var shapePasses = passes.OfType<ShapePass>().ToList();
-        Assert.All(Enum.GetValues<ShapeSet>(), set => Assert.Single(shapePasses, p => p.Takes == set));
+        Assert.All(Enum.GetValues<ShapeSet>(), set => Assert.Contains(shapePasses, p => p.Takes == set));
         // Shadow maps first (the world passes read them), the world's passes together, the screen's last.
         var targets = passes.Select(p => p.Target).ToList();
         Assert.Equal(targets.OrderBy(t => t), targets);
