@@ -67,7 +67,7 @@ internal static class RenderBench
             double fps = Median(gameFps), peer = Median(peerFps);
             Program.Report($"render level {Level}", fps, "fps");
             Console.WriteLine($"render peer ratio: {fps / peer:0.###}");
-            Program.Report($"render level {Level} unbatched yardstick (same shapes, one draw each, no HUD)", peer, "fps");
+            Program.Report($"render level {Level} one-draw-per-shape yardstick (the shape passes only, one plain mesh draw each)", peer, "fps");
             Program.Report($"render level {Level} game logic", logic.Elapsed.TotalMilliseconds / gameFrames, "ms/frame");
             Program.Report($"render level {Level} drawing", draw.Elapsed.TotalMilliseconds / gameFrames, "ms/frame");
             Program.Report($"render level {Level} shapes drawn", shapes / (double)gameFrames, "shapes/frame");
