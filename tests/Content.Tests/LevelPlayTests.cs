@@ -232,7 +232,7 @@ public class LevelPlayTests
         for (int i = 0; i < 10 && !fired; i++)
         {
             f.engine.Step(Frame);
-            fired = input.fireHold;
+            fired = input.IsHeld(PlayerAction.Fire);
         }
         Assert.Equal(fires, fired);
     }

@@ -46,13 +46,15 @@ public sealed class StandInCameraRig : Component, ICameraRig
     public void SnapTo(Vec3 position) => snaps.Add(position);
 }
 
-/// <summary>Player input written by a test: set the fields, and the player reads them every frame.</summary>
+/// <summary>Player input written by a test: set the fields and actions, and the player reads them every frame.</summary>
 public sealed class ScriptedInput : IPlayerInputSource
 {
     public float moveX, moveY, lookX, lookY;
-    public bool fireHold, zoomHold, reloadPress, grenadeHold, meleePress, usePress, sprintHold, jumpPress;
-    public bool crouchPress, pronePress, leanLeftHold, leanRightHold;
+    public ActionSet held, pressed;
     public int selectWeapon = -1, cycleWeapon;
+
+    public void SetHeld(PlayerAction action, bool on = true) => held = held.With(action, on);
+    public void SetPressed(PlayerAction action, bool on = true) => pressed = pressed.With(action, on);
 
     public void Fill(PlayerInput input)
     {
@@ -60,22 +62,12 @@ public sealed class ScriptedInput : IPlayerInputSource
         input.moveY = moveY;
         input.lookX = lookX;
         input.lookY = lookY;
-        input.fireHold = fireHold;
-        input.zoomHold = zoomHold;
-        input.reloadPress = reloadPress;
-        input.grenadeHold = grenadeHold;
-        input.meleePress = meleePress;
-        input.usePress = usePress;
-        input.sprintHold = sprintHold;
-        input.jumpPress = jumpPress;
-        input.crouchPress = crouchPress;
-        input.pronePress = pronePress;
-        input.leanLeftHold = leanLeftHold;
-        input.leanRightHold = leanRightHold;
+        input.held = held;
+        input.pressed = pressed;
         input.selectWeapon = selectWeapon;
         input.cycleWeapon = cycleWeapon;
         // Presses last one frame.
-        reloadPress = meleePress = usePress = jumpPress = crouchPress = pronePress = false;
+        pressed = ActionSet.None;
         selectWeapon = -1;
         cycleWeapon = 0;
     }

@@ -102,7 +102,7 @@ internal sealed class LevelFixture : IDisposable
         c.ObjText = Label("ObjText", c.obj[1]);
         c.AutoFire = new SceneNode("AutoFire", c.obj[2]).Add<ImageWidget>();
         c.AutoFireChild = new SceneNode("AutoFireChild", c.AutoFire.Node).Add<ImageWidget>();
-        (c.Auto_On, c.Auto_Off, c.Clicked_On, c.Clicked_Off) = ("auto_on", "auto_off", "clicked_on", "clicked_off");
+        (c.Auto_On, c.Auto_Off, c.Clicked_On, c.Clicked_Off) = (new SpriteId("auto_on"), new SpriteId("auto_off"), new SpriteId("clicked_on"), new SpriteId("clicked_off"));
 
         var map = new SceneNode("Map");
         for (int g = 0; g < LevelTable.LevelCount; g++)

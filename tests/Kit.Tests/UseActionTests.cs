@@ -27,7 +27,7 @@ public sealed class UseActionTests : KitTest
 
         Run(1);
         Assert.Equal(usable, level.avatar.useReticleVisible);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(5);
 
         Assert.Equal(usable ? 1 : 0, Orders(s, NpcOrder.FollowOrStay).Count);
@@ -41,7 +41,7 @@ public sealed class UseActionTests : KitTest
         s.ai.followOnUse = true;
         Run(2);
         level.Aim(s.bodyZone.Position);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
 
         Run(2);
 
@@ -58,18 +58,18 @@ public sealed class UseActionTests : KitTest
         var spot = new Vec3(0f, 0f, 8f);
         level.Aim(spot);
 
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         Assert.Single(Moves(friend));
         Assert.Equal(spot.Z, Moves(friend)[0].Z, 2);
 
         RunSeconds(0.3f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         Assert.Single(Moves(friend));
 
         RunSeconds(0.3f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         Assert.Equal(2, Moves(friend).Count);
     }
@@ -83,11 +83,11 @@ public sealed class UseActionTests : KitTest
         Run(2);
 
         level.Aim(new Vec3(0f, 0.5f, 6f));
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         level.Aim(new Vec3(0f, 50f, 5f));
         RunSeconds(0.6f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
 
         Assert.Empty(Moves(friend));
@@ -105,7 +105,7 @@ public sealed class UseActionTests : KitTest
         KitHooks.AvatarFrameStart = avatar =>
         {
             calls++;
-            avatar.Node.Get<PlayerInput>().fireHold = true;
+            avatar.Node.Get<PlayerInput>().SetHeld(PlayerAction.Fire);
         };
         var level = TestLevel.Build();
         RunSeconds(0.5f);

@@ -42,8 +42,8 @@ public sealed class GameController : Component
     public TextLabel ObjText;
     public ImageWidget AutoFire;
     public ImageWidget AutoFireChild;
-    public string Auto_On, Auto_Off;
-    public string Clicked_On, Clicked_Off;
+    public SpriteId Auto_On, Auto_Off;
+    public SpriteId Clicked_On, Clicked_Off;
     /// <summary>The last kill came with time left before any loss: the run is won and nothing can lose it now.</summary>
     public static bool isLevelWon;
     /// <summary>Game seconds from Start to the winning kill; kept as the level's best time when it is one.</summary>

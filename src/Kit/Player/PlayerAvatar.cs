@@ -89,11 +89,11 @@ public sealed class PlayerAvatar : Component
             if (npc != null)
             {
                 useReticleVisible = true;
-                if (input.usePress) npc.Command(NpcOrder.FollowOrStay);
+                if (input.WasPressed(PlayerAction.Use)) npc.Command(NpcOrder.FollowOrStay);
                 return;
             }
         }
-        if (!input.usePress) return;
+        if (!input.WasPressed(PlayerAction.Use)) return;
         float now = Engine.Clock.Time;
         if (now < lastMoveCommandTime + MoveCommandInterval) return;
         if (!physics.CastRay(origin, forward, out var far, MoveCommandRange, rayMask) || far.Node.Layer != Layers.World) return;
