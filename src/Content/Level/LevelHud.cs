@@ -89,6 +89,14 @@ public static class LevelHud
         timer.timer = LevelUi.Label("TimerText", top, Top, new Vec2(0, 4), new Vec2(200, 50), "00:00", 42f);
         c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(540, 34), "", 22f);
 
+        // The squad's answers to orders: a caption line under the timer, and the markers over the friends.
+        var answer = LevelUi.Box("OrderAnswer", status, Top, new Vec2(0, 114), new Vec2(420, 40), active: false);
+        MenuWidgets.Image(answer, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        var squad = status.Add<SquadMarkers>();
+        squad.captionBar = answer;
+        squad.caption = LevelUi.Label("OrderAnswerText", answer, Centre, Vec2.Zero, new Vec2(400, 36), "", 26f);
+        squad.caption.Color = SquadMarkers.CaptionColor;
+
         var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(16, 10), new Vec2(250, 76));
         MenuWidgets.Image(kills, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(220, 26), "KILLS", 20f, TextAlign.Left);

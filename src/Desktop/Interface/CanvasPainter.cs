@@ -13,6 +13,8 @@ public sealed class CanvasPainter : IDisposable
     private UIScale fit;
 
     public UIScale Fit => fit;
+    /// <summary>The interface's text drawing, for what is drawn beside the canvases in the same letters.</summary>
+    public TextPainter Text => text;
 
     public void Draw(int width, int height)
     {
