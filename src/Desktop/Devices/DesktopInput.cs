@@ -61,6 +61,7 @@ public sealed class DesktopInput
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) Game.Data.Settings.ShowFrameCounter = !Game.Data.Settings.ShowFrameCounter;
 
         // Holding Alt frees the cursor in play, so the HUD's own buttons and on-screen controls can be clicked.
         UpdateCapture(Kit.PlayerView.HasMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));

@@ -2,17 +2,26 @@ using OutpostStrike.Desktop.Interface;
 
 namespace OutpostStrike.Desktop.Rendering;
 
-/// <summary>The squad's markers over the picture, the canvases over them, then the hurt marker over those.</summary>
+/// <summary>
+/// The picture's brightness, the squad's markers over the picture, the canvases over them, then the hurt marker and
+/// the frame counter over those.
+/// </summary>
 public sealed class InterfacePass(CanvasPainter canvases, HurtFlash hurt) : RenderPass
 {
     private readonly SquadMarkerPainter squad = new(canvases);
+    private readonly FrameCounter counter = new(canvases);
 
     public override PassTarget Target => PassTarget.Screen;
 
     public override void Draw(RenderFrame frame)
     {
-        if (frame.CameraNode != null) squad.Draw(frame.Camera, frame.CameraNode, frame.Width, frame.Height);
+        if (frame.CameraNode != null)
+        {
+            Brightness.Draw(frame.Width, frame.Height, Game.Data.Settings.Brightness);
+            squad.Draw(frame.Camera, frame.CameraNode, frame.Width, frame.Height);
+        }
         canvases.Draw(frame.Width, frame.Height);
         hurt.Draw(frame.Width, frame.Height);
+        counter.Draw(frame.Width, frame.Height);
     }
 }
