@@ -70,10 +70,18 @@ public class MenuLevelRowTests : MenuSceneTestBase
         Assert.True(Tile(last).X + Tile(last).Width > View.X + View.Width - 60f);
         for (int n = last - 4; n <= last; n++) Assert.True(Whole(n), "tile " + n);
 
-        // The first step back moves the row at once: nothing was stored past the end.
         float before = Tile(last).X;
         Step(mover, -1);
-        Assert.True(Tile(last).X > before + 1f);
+        if (mover == Mover.Keys)
+        {
+            // The arrow keys walk the focus along the tiles and the row follows it.
+            Assert.True(Engine.UI.Focus.Focused.Node.BelongsTo(Node("Level" + (last - 1))));
+        }
+        else
+        {
+            // The first step back moves the row at once: nothing was stored past the end.
+            Assert.True(Tile(last).X > before + 1f);
+        }
 
         for (int i = 0; i < 30; i++) Step(mover, -1);
         Assert.True(Tile(1).X - View.X is >= 0f and < 60f, $"first tile at {Tile(1).X}, view from {View.X}");

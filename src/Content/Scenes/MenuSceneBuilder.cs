@@ -97,6 +97,10 @@ public static class MenuSceneBuilder
         MenuButton(ui, main, "AboutUsBtn", "About", Center, new Vec2(0, 215), size);
         MenuButton(ui, main, "RateUsBtn", "Rate us", BottomLeft, new Vec2(140, -50), new Vec2(220, 56));
         MenuButton(ui, main, "Privacy-Policy", "Privacy policy", BottomLeft, new Vec2(400, -50), new Vec2(260, 56));
+        // Said on screen when a page cannot be opened (no browser on this machine).
+        var notice = Place("LinkNotice", main, Bottom, new Vec2(0, -118), new Vec2(1180, 40), active: false);
+        ui.linkNotice = Label(notice, "", 24f, Accent);
+        notice.Add<TimedNotice>();
 
         // The exit button sits beside the panel so the menu can hide it on its own.
         // The Exit button opens the same confirmation as the back key, latch included, so the back key does not

@@ -88,6 +88,7 @@ public sealed class DesktopInput
 
         // A touch screen reports its points while no mouse button is down; a left click is the mouse's own touch.
         int points = anyButton ? 0 : Raylib.GetTouchPointCount();
+        input.Hover = null;
         if (points > 0 || screen.Active)
         {
             pointer.Cancel(input);
@@ -97,7 +98,12 @@ public sealed class DesktopInput
         {
             var m = Raylib.GetMousePosition();
             if (captured) pointer.Cancel(input);
-            else pointer.Next(input, leftDown, fit.ToReference(new Vec2(m.X, m.Y)));
+            else
+            {
+                var at = fit.ToReference(new Vec2(m.X, m.Y));
+                pointer.Next(input, leftDown, at);
+                if (Raylib.IsCursorOnScreen()) input.Hover = at;
+            }
         }
 
         input.Device = DeviceUsed(points > 0, input.Gamepad.IsActive(RaylibGamepad.ActivityDeadZone),

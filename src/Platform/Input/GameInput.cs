@@ -84,6 +84,13 @@ public sealed class GameInput
     /// <summary>The device the player used this frame (a real touch wins over the others), or none.</summary>
     public InputDevice Device { get; set; }
 
+    /// <summary>
+    /// Where the free mouse pointer is (reference pixels), for the hover look of the buttons; null while the cursor
+    /// is captured, on a touch screen, or when no front end says. It changes nothing but the look, so recordings
+    /// leave it out.
+    /// </summary>
+    public Vec2? Hover { get; set; }
+
     /// <summary>The gamepad this frame; a default value when none is connected.</summary>
     public GamepadState Gamepad { get; set; }
     /// <summary>The gamepad last frame, for presses and releases.</summary>
