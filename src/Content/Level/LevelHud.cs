@@ -40,8 +40,13 @@ public static class LevelHud
         var status = BuildStatus(hud, c, timer);
         panels.hudStatus = status;
         c.obj.Add(status);
-        c.obj.Add(BuildButtons(hud, c));
-        c.obj.Add(LevelTouchControls.Build(hud));
+        var buttons = BuildButtons(hud, c);
+        c.obj.Add(buttons);
+        var touch = LevelTouchControls.Build(hud);
+        c.obj.Add(touch);
+        // The HUD's own buttons show only while they can be pressed: on-screen controls up, or the cursor free (Alt).
+        var reach = buttons.Add<HudButtonsInReach>();
+        (reach.overlay, reach.buttons) = (touch.Get<TouchOverlay>(), new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") });
         // The last slot stays up under the pause panel: the crosshair, which the panel covers.
         c.obj.Add(BuildAim(hud, player, out var readout));
         // Part of the status readout, so it goes with it when the pause panel comes up.

@@ -89,6 +89,7 @@ public sealed class DesktopInput
         // A touch screen reports its points while no mouse button is down; a left click is the mouse's own touch.
         int points = anyButton ? 0 : Raylib.GetTouchPointCount();
         input.Hover = null;
+        input.PointerFree = !captured;
         if (points > 0 || screen.Active)
         {
             pointer.Cancel(input);

@@ -91,6 +91,12 @@ public sealed class GameInput
     /// </summary>
     public Vec2? Hover { get; set; }
 
+    /// <summary>
+    /// The mouse pointer is free to click the interface (not captured for looking); true when no front end captures
+    /// it (tests, the bot). What is drawn only for the pointer hangs on it; it is not recorded.
+    /// </summary>
+    public bool PointerFree { get; set; } = true;
+
     /// <summary>The gamepad this frame; a default value when none is connected.</summary>
     public GamepadState Gamepad { get; set; }
     /// <summary>The gamepad last frame, for presses and releases.</summary>
