@@ -17,6 +17,7 @@ public sealed class UIFocus
     public ButtonWidget? Focused { get; private set; }
 
     /// <summary>Whether the front end draws the focus highlight.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Focused))]
     public bool Visible => Focused != null && visible;
     private bool visible;
 
