@@ -63,7 +63,7 @@ public sealed class CharacterBody : Component
         return true;
     }
 
-    private bool Blocks(Collider c) => c != Capsule && !c.Node.BelongsTo(Node) && (Capsule == null || !Engine.Physics.IsCollisionIgnored(c, Capsule));
+    private bool Blocks(Collider c) => c != Capsule && !c.Node.BelongsTo(Node) && !Engine.Physics.IsCollisionIgnored(c, Capsule);
 
     /// <summary>Moves by <paramref name="motion"/>, resolving contacts. Returns whether the body ends grounded.</summary>
     public bool Move(Vec3 motion)

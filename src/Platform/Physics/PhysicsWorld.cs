@@ -609,6 +609,6 @@ public sealed class PhysicsWorld
         else ignoredPairs.Remove(PairKey(a, b));
     }
 
-    public bool IsCollisionIgnored(Collider a, Collider b) =>
+    public bool IsCollisionIgnored(Collider? a, Collider? b) =>
         ignoredPairs.Count > 0 && a != null && b != null && ignoredPairs.Contains(PairKey(a, b));
 }
