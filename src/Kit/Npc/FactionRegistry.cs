@@ -29,7 +29,7 @@ public sealed class FactionRegistry : Component
     private readonly EnemyIndex enemies = new();
 
     /// <summary>The registry of the running scene, or null.</summary>
-    public static FactionRegistry Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
+    public static FactionRegistry? Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
 
     /// <summary>
     /// Chooses the target of the soldier <paramref name="ai"/> at <paramref name="pos"/>: the player, when the
@@ -37,7 +37,7 @@ public sealed class FactionRegistry : Component
     /// soldier hunts him); else the nearest enemy soldier within <paramref name="radius"/> (in
     /// <paramref name="nearest"/>); else none, and the soldier keeps what it had. Line of sight is not tested here.
     /// </summary>
-    public TargetChoice FindClosestTarget(SceneNode npcObj, INpc ai, Vec3 pos, float radius, int faction, in PlayerSense sense, out INpc nearest)
+    public TargetChoice FindClosestTarget(SceneNode npcObj, INpc ai, Vec3 pos, float radius, int faction, in PlayerSense sense, out INpc? nearest)
     {
         float playerDistance = float.PositiveInfinity;
         float playerRadius = radius;
