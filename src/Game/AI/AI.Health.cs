@@ -7,7 +7,7 @@ namespace OutpostStrike.Game;
 public sealed partial class AI
 {
     // The health whose hits and death this brain listens to; set once, at the first enable.
-    private NpcHealth listenedHealth;
+    private NpcHealth? listenedHealth;
 
     private void ListenToHealth()
     {
@@ -38,7 +38,7 @@ public sealed partial class AI
                     damaged = true;
                 }
             }
-            else if (src.attacker.factionNum != factionNum)
+            else if (src.attacker != null && src.attacker.factionNum != factionNum)
             {
                 target = src.attacker.Node;
                 TargetAIComponent = src.attacker as AI;
