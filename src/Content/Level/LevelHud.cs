@@ -5,11 +5,11 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
 
-/// <summary>The level scene's panels that decide whether the level is being played (see <see cref="LevelMouseLook"/>).</summary>
+/// <summary>The level scene's panels that decide whether the level is being played (see <see cref="LevelMouseLook"/>); <see cref="LevelHud.Build"/> fills them all.</summary>
 public sealed class LevelPanels
 {
-    public SceneNode objectivesPanel, pausePanel, gameOverPanel, levelCompletePanel, loadingPanel;
-    public SceneNode hudCanvas, hudStatus;
+    public SceneNode objectivesPanel = null!, pausePanel = null!, gameOverPanel = null!, levelCompletePanel = null!, loadingPanel = null!;
+    public SceneNode hudCanvas = null!, hudStatus = null!;
 }
 
 /// <summary>

@@ -77,9 +77,10 @@ public static class KeyBindingPanel
 /// <summary>The key binding overlay's behaviour: waiting for a key, binding it, storing, and keeping the rows true.</summary>
 public sealed class KeyBindingEditor : Component
 {
-    public TextLabel[] keyLabels;
-    public TextLabel status, prompt, padSpeed, padInvert;
-    public SceneNode shield;
+    // Set by the panel's builder.
+    public TextLabel[] keyLabels = Array.Empty<TextLabel>();
+    public TextLabel status = null!, prompt = null!, padSpeed = null!, padInvert = null!;
+    public SceneNode shield = null!;
 
     /// <summary>The colour of a row just changed by a swap, or waiting for its key.</summary>
     private static readonly Color4 Swapped = Accent;

@@ -28,7 +28,7 @@ public static class MenuWeaponModels
     /// hands (<paramref name="onDisplay"/> false). A model name without a builder gets a plain rifle, and the log
     /// says so.
     /// </summary>
-    public static SceneNode Build(SceneNode display, string model, bool onDisplay = true)
+    public static SceneNode Build(SceneNode display, string? model, bool onDisplay = true)
     {
         if (model != null && Builders.TryGetValue(model, out var build)) return build(display, onDisplay);
         Log.Warn($"No weapon model named {model}; {(onDisplay ? "the loadout shows" : "the hands hold")} a plain rifle for it.");

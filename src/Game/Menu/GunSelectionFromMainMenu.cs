@@ -63,15 +63,15 @@ public sealed class GunSelectionFromMainMenu : Component
     public WeaponForMenu? WeaponAt(int n) =>
         weaponsInfo?.weapons != null && n >= 0 && n < weaponsInfo.weapons.Length ? weaponsInfo.weapons[n] : null;
 
-    public void WeaponBtn_OnClick(WeaponForMenu weapon) => SelectWeapon(weapon);
+    public void WeaponBtn_OnClick(WeaponForMenu? weapon) => SelectWeapon(weapon);
 
-    public void SelectWeapon(WeaponForMenu weapon)
+    public void SelectWeapon(WeaponForMenu? weapon)
     {
         foreach (var image in buttonImages)
             if (image != null) image.Color = Color4.White;
         selectedWeapon = weapon;
         int n = IndexOf(weapon);
-        if (n < 0)
+        if (weapon == null || n < 0)
         {
             Log.Warn("SelectWeapon: the weapon is not in the catalogue.");
             return;
