@@ -65,7 +65,7 @@ public sealed partial class AI
         if (weaponComponent != null) weaponComponent.Enabled = false;
         // The player walks over the fallen body.
         var playerBody = playerMotor?.capsule;
-        if (playerBody == null || colliders == null) return;
+        if (playerBody == null) return;
         for (int i = 0; i < colliders.Count; i++) Engine.Physics.SetCollisionIgnored(colliders[i], playerBody);
     }
 
