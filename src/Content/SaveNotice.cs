@@ -40,7 +40,7 @@ public sealed class SaveNotice : Component
 
     private void Show()
     {
-        string problem = Engine.Store.SaveProblem;
+        string? problem = Engine.Store.SaveProblem;
         if (ReferenceEquals(problem, shown)) return;
         shown = problem;
         strip.Active = problem != null;

@@ -141,8 +141,9 @@ public static class LevelHud
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
         var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(16, 94), new Vec2(250, 34));
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
-        badge.Add<TextLabel>().Text = text;
-        badge.Get<TextLabel>().FontSize = 22f;
+        var label = badge.Add<TextLabel>();
+        label.Text = text;
+        label.FontSize = 22f;
     }
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)

@@ -51,7 +51,7 @@ public static class SoldierFactory
     public const string ModelName = "Model";
 
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
-    public static SceneNode Build(SceneNode parent, SoldierSetup setup)
+    public static SceneNode Build(SceneNode? parent, SoldierSetup setup)
     {
         var root = new SceneNode(setup.name, parent, active: false) { Layer = Layers.Characters };
         root.Position = setup.position;

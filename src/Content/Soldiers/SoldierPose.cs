@@ -48,7 +48,7 @@ public sealed class SoldierPose : Component
         if (anim == null) return;
         float dt = Engine.Clock.FrameTime;
         if (dt <= 0f) return;
-        string state = anim.CurrentState;
+        string? state = anim.CurrentState;
         float t = anim.StateSeconds;
 
         float legL = 0f, legR = 0f, armL = -10f, armR = -25f, lean = 0f, aim = 0f, fall = 0f, bob = 0f;

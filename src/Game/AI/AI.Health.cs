@@ -73,6 +73,6 @@ public sealed partial class AI
     public void TargetPlayerBody()
     {
         target = playerTransform;
-        targetEyeHeight = playerMotor != null ? playerMotor.capsule.Height * 0.25f : 0.45f;
+        targetEyeHeight = playerMotor?.capsule is { } body ? body.Height * 0.25f : 0.45f;
     }
 }

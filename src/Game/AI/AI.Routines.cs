@@ -410,7 +410,7 @@ public sealed partial class AI
                 TargetPlayerBody();
                 TargetAIComponent = null;
                 break;
-            case TargetChoice.Soldier:
+            case TargetChoice.Soldier when nearest != null:
                 var n = nearest.Node;
                 TargetAIComponent = nearest as AI;
                 targetEyeHeight = nearest.eyeHeight;
