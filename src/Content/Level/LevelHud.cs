@@ -171,7 +171,7 @@ public static class LevelHud
         LevelUi.Button("SettingsBtn", panel, column, new Vec2(40, 480), new Vec2(300, 70), "Settings", () => settings.Active = true);
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        int weaponKeys = player.Get<PlayerInput>().weaponKeys;
+        int weaponKeys = Made.Part<PlayerInput>(player.Node).weaponKeys;
         var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330),
             ControlsCard.Text(Engine.Input.Bindings, weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);

@@ -132,7 +132,7 @@ public static class SettingsPanel
         var slider = trackNode.Add<SliderWidget>();
         slider.Step = step;
         var fill = Place("Fill", trackNode, Left, Vec2.Zero, new Vec2(0, 14));
-        fill.Get<UIRect>().Pivot = Left;
+        Made.Part<UIRect>(fill).Pivot = Left;
         Image(fill, SpriteNames.SliderTrack, Accent, takesPointer: false);
         var knob = Place("Knob", trackNode, Left, Vec2.Zero, new Vec2(30, 30));
         Image(knob, SpriteNames.SliderKnob, Ink, takesPointer: false);
@@ -163,9 +163,10 @@ public static class SettingsPanel
         var track = Place("ScrollTrack", box, Top, new Vec2(ViewSize.X * 0.5f + 14, 100 + ViewSize.Y * 0.5f), new Vec2(8, ViewSize.Y));
         Image(track, SpriteNames.SliderTrack, ButtonTint, takesPointer: false);
         var handle = Place("ScrollHandle", track, Top, Vec2.Zero, new Vec2(8, ViewSize.Y * MathF.Min(1f, ViewSize.Y / MathF.Max(1f, view.ContentHeight))));
-        handle.Get<UIRect>().Pivot = Top;
+        var handleRect = Made.Part<UIRect>(handle);
+        handleRect.Pivot = Top;
         Image(handle, SpriteNames.SliderTrack, Accent, takesPointer: false);
-        return handle.Get<UIRect>();
+        return handleRect;
     }
 }
 

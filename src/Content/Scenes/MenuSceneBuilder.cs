@@ -132,7 +132,7 @@ public static class MenuSceneBuilder
             int num = info.Number;
             var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
                 () => ui.Game(num), () => ui.ButtonClick("LevelBtn"));
-            tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
+            Made.Part<ImageWidget>(tile.Node).Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
             lb.num = num;
             string number = num.ToString(CultureInfo.InvariantCulture);
@@ -178,7 +178,7 @@ public static class MenuSceneBuilder
             taps.Add(() => images[n].Color = Accent);
             var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * pitch), cardSize, taps.ToArray());
             // The card is the button's image: the shop whitens every card on a tap, and the tapped one is then marked.
-            images[i] = button.Get<ImageWidget>();
+            images[i] = Made.Part<ImageWidget>(button.Node);
             images[i].Color = Color4.White;
             Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), SpriteNames.Weapon(weapon.model), ButtonTint, takesPointer: false);
             Label(Place("Name", button.Node, Left, new Vec2(170, 0), new Vec2(120, 40)), weapon.name, 28f, DarkInk, TextAlign.Left);
