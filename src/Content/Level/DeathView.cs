@@ -16,10 +16,10 @@ public sealed class DeathView : Component
     /// <summary>How far the eye sinks (metres), how far it rolls (degrees) and how dark the view ends.</summary>
     public const float Drop = 1.1f, Roll = 38f, Darkness = 0.8f;
 
-    public PlayerAvatar player;
-    public CameraControl cameraControl;
+    public PlayerAvatar? player;
+    public CameraControl? cameraControl;
     /// <summary>A full-screen black image under the game-over panel.</summary>
-    public ImageWidget fade;
+    public ImageWidget? fade;
 
     private float diedAt = float.NaN;
     private Quat rotationAtDeath;

@@ -62,7 +62,7 @@ public static class HudAlerts
     }
 
     /// <summary>The state of the weapon in hand; the knife and the grenade never run the level dry.</summary>
-    public static AmmoState Ammo(CurrentWeapon weapon) =>
+    public static AmmoState Ammo(CurrentWeapon? weapon) =>
         weapon == null || !weapon.isFirearm || weapon.Node.Name == CurrentWeapon.GrenadeName
             ? AmmoState.Fine
             : Ammo(weapon.bulletsLeft, weapon.bulletsPerClip, weapon.ammo);
@@ -80,7 +80,7 @@ public static class HudAlerts
     /// magazine by itself when it can, so an empty one mostly reads "Reloading"; "Reload" asks for the key when the
     /// weapon cannot start on its own.
     /// </summary>
-    public static string Prompt(AmmoState state, bool reloading) => reloading ? ReloadingText : state switch
+    public static string? Prompt(AmmoState state, bool reloading) => reloading ? ReloadingText : state switch
     {
         AmmoState.Reload => ReloadText,
         AmmoState.LastMagazine => LastMagazineText,

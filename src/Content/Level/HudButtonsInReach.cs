@@ -9,8 +9,8 @@ namespace OutpostStrike.Content;
 /// </summary>
 public sealed class HudButtonsInReach : Component
 {
-    public TouchOverlay overlay;
-    public SceneNode[] buttons = Array.Empty<SceneNode>();
+    public TouchOverlay? overlay;
+    public SceneNode?[] buttons = Array.Empty<SceneNode?>();
 
     public static bool InReach(bool onScreenControls, bool pointerFree) => onScreenControls || pointerFree;
 

@@ -5,13 +5,13 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
 
-/// <summary>The level scene's panels that decide whether the level is being played (see <see cref="LevelMouseLook"/>).</summary>
+/// <summary>The level scene's panels that decide whether the level is being played (see <see cref="LevelMouseLook"/>); <see cref="LevelHud.Build"/> fills them all.</summary>
 public sealed class LevelPanels
 {
-    public SceneNode objectivesPanel, pausePanel, gameOverPanel, levelCompletePanel, loadingPanel;
-    public SceneNode hudCanvas, hudStatus;
+    public SceneNode objectivesPanel = null!, pausePanel = null!, gameOverPanel = null!, levelCompletePanel = null!, loadingPanel = null!;
+    public SceneNode hudCanvas = null!, hudStatus = null!;
     /// <summary>The darkening of the player's death, under the game-over panel.</summary>
-    public ImageWidget deathFade;
+    public ImageWidget deathFade = null!;
 }
 
 /// <summary>
@@ -46,7 +46,8 @@ public static class LevelHud
         c.obj.Add(touch);
         // The HUD's own buttons show only while they can be pressed: on-screen controls up, or the cursor free (Alt).
         var reach = buttons.Add<HudButtonsInReach>();
-        (reach.overlay, reach.buttons) = (touch.Get<TouchOverlay>(), new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") });
+        reach.overlay = touch.Get<TouchOverlay>();
+        reach.buttons = new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") };
         // The last slot stays up under the pause panel: the crosshair, which the panel covers.
         c.obj.Add(BuildAim(hud, player, out var readout));
         // Part of the status readout, so it goes with it when the pause panel comes up.
@@ -164,8 +165,9 @@ public static class LevelHud
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
         var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(16, 94), new Vec2(250, 34));
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
-        badge.Add<TextLabel>().Text = text;
-        badge.Get<TextLabel>().FontSize = 22f;
+        var label = badge.Add<TextLabel>();
+        label.Text = text;
+        label.FontSize = 22f;
     }
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
@@ -193,7 +195,7 @@ public static class LevelHud
         LevelUi.Button("SettingsBtn", panel, column, new Vec2(40, 480), new Vec2(300, 70), "Settings", () => settings.Active = true);
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        int weaponKeys = player.Get<PlayerInput>().weaponKeys;
+        int weaponKeys = Made.Part<PlayerInput>(player.Node).weaponKeys;
         var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330),
             ControlsCard.Text(Engine.Input.Bindings, weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);

@@ -15,13 +15,14 @@ namespace OutpostStrike.Content;
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
-    public PlayerAvatar player;
-    public TextLabel health, magazine, reserve;
+    // Set by the level builder.
+    public PlayerAvatar player = null!;
+    public TextLabel health = null!, magazine = null!, reserve = null!;
     /// <summary>The line under the crosshair: "Reload", "Last magazine", "Out of ammunition soon".</summary>
-    public TextLabel ammoPrompt;
+    public TextLabel ammoPrompt = null!;
     /// <summary>The prompt's bar, shown only while it has something to say.</summary>
-    public SceneNode ammoPromptBox;
-    public SceneNode hitMarker;
+    public SceneNode ammoPromptBox = null!;
+    public SceneNode hitMarker = null!;
     public float hitMarkerSeconds = 0.25f, killMarkerSeconds = 0.5f;
     /// <summary>Seconds between two heartbeats at the threshold and at death's door.</summary>
     public float slowHeartbeat = 1f, fastHeartbeat = 0.55f;
@@ -38,7 +39,7 @@ public sealed class LevelHudReadout : Component
     private int shownHealth = int.MinValue, shownMagazine = int.MinValue, shownReserve = int.MinValue;
     private AmmoState shownAmmo = (AmmoState)(-1);
     private bool shownReloading;
-    private GameController controller;
+    private GameController? controller;
     private float hideMarkerAt, nextHeartbeat;
 
     /// <summary>What the marker showed last; a kill is not shrunk by a later body hit while it shows.</summary>
@@ -69,6 +70,7 @@ public sealed class LevelHudReadout : Component
 
     private void ShowTally(EnemyTally tally)
     {
+        if (controller == null) return;
         controller.EnemiesLeft.Text = Figures.Of(tally.Kills);
         controller.TotalEnemies.Text = Figures.Of(tally.Total);
     }
@@ -87,8 +89,8 @@ public sealed class LevelHudReadout : Component
         // A kill still showing outranks the hit that follows it.
         if (hitMarker.Active && now < hideMarkerAt && mark < LastMark) return;
         LastMark = mark;
-        var rect = hitMarker.Get<UIRect>();
-        var image = hitMarker.Get<ImageWidget>();
+        var rect = Made.Part<UIRect>(hitMarker);
+        var image = Made.Part<ImageWidget>(hitMarker);
         (rect.Size, image.Color) = mark switch
         {
             SoundCue.Kill => (KillMarkerSize, KillMarkerColor),
@@ -136,7 +138,7 @@ public sealed class LevelHudReadout : Component
         magazine.Text = mag < 0 ? "-" : Figures.Of(mag);
         reserve.Text = res < 0 ? "" : ReserveTexts.Of(res);
         magazine.Color = HudAlerts.MagazineColor(state);
-        string prompt = HudAlerts.Prompt(state, reloading);
+        string? prompt = HudAlerts.Prompt(state, reloading);
         ammoPromptBox.Active = prompt != null;
         if (prompt != null)
         {

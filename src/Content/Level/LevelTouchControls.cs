@@ -50,7 +50,7 @@ public static class LevelTouchControls
     }
 
     /// <summary>A button for <paramref name="action"/>, named by <paramref name="caption"/> or, when none, by the key bound to the action.</summary>
-    private static void Button(SceneNode parent, string name, PlayerAction action, string caption, Vec2 anchor, Vec2 offset, float size)
+    private static void Button(SceneNode parent, string name, PlayerAction action, string? caption, Vec2 anchor, Vec2 offset, float size)
     {
         var node = LevelUi.Box(name, parent, anchor, offset, new Vec2(size, size));
         MenuWidgets.Image(node, LevelSprites.TouchButton, Tint, takesPointer: false);
@@ -74,7 +74,7 @@ public static class LevelTouchControls
 /// <summary>Keeps an on-screen button's caption on the key bound to its action, whatever the bindings become.</summary>
 public sealed class BoundKeyCaption : Component
 {
-    private TextLabel label;
+    private TextLabel? label;
     private PlayerAction action;
     private Key shown = (Key)(-1);
 

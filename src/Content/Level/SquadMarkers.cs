@@ -10,7 +10,7 @@ public struct SquadMarker
     public Vec3 Above;
     public bool Following;
     /// <summary>The answer to an order given in the last <see cref="SquadMarkers.AnswerSeconds"/>, or null.</summary>
-    public string Answer;
+    public string? Answer;
     /// <summary>1 while the answer is fresh, fading to 0 at its end.</summary>
     public float AnswerAlpha;
 }
@@ -31,13 +31,13 @@ public sealed class SquadMarkers : Component
     public static readonly Color4 CaptionColor = new(0.55f, 0.9f, 0.6f);
 
     /// <summary>The caption line under the timer, and the bar behind it.</summary>
-    public TextLabel caption;
-    public SceneNode captionBar;
+    public TextLabel? caption;
+    public SceneNode? captionBar;
 
     private readonly List<SquadMarker> markers = new();
     private readonly List<(AI friend, OrderAnswer answer, float until)> answers = new();
     private readonly Action<AI, OrderAnswer> onAnswered;
-    private FactionRegistry registry;
+    private FactionRegistry? registry;
     private float captionUntil;
 
     public SquadMarkers() => onAnswered = OnAnswered;

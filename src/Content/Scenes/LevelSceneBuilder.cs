@@ -49,7 +49,9 @@ public static class LevelSceneBuilder
         var panels = LevelHud.Build(c, timer, counter, rig.avatar);
         new SceneNode("MouseLook").Add<LevelMouseLook>().panels = panels;
         var death = rig.camera.Add<DeathView>();
-        (death.player, death.cameraControl, death.fade) = (rig.avatar, rig.camera.Get<CameraControl>(), panels.deathFade);
+        death.player = rig.avatar;
+        death.cameraControl = rig.camera.Get<CameraControl>();
+        death.fade = panels.deathFade;
         SaveNotice.Build();
     }
 
@@ -96,11 +98,11 @@ public static class LevelSceneBuilder
         musicEmitter.Channel = SoundChannel.Music;
         var musicPlayer = music.Add<MusicController>();
         musicPlayer.audiosource = musicEmitter;
-        musicPlayer.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
+        GameSounds.AddTo(musicPlayer.MusicClips, GameSounds.MenuMusic);
 
         var sound = new SceneNode("SoundPlayer");
         var soundPlayer = sound.Add<SoundController>();
         soundPlayer.audiosource = sound.Add<SoundEmitter>();
-        soundPlayer.SoundClips.Add(GameSounds.Get(GameSounds.Click));
+        GameSounds.AddTo(soundPlayer.SoundClips, GameSounds.Click);
     }
 }

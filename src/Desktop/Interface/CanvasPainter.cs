@@ -66,7 +66,7 @@ public sealed class CanvasPainter : IDisposable
     /// A widget's colour with its button's state: darker while pressed, greyed while not interactable, lighter
     /// while the mouse is over it.
     /// </summary>
-    private static Color Look(Color4 c, ButtonWidget button)
+    private static Color Look(Color4 c, ButtonWidget? button)
     {
         var color = Rendering.SceneRenderer.ToColor(c);
         if (button == null || !button.Enabled) return color;

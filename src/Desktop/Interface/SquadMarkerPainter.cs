@@ -16,7 +16,7 @@ public sealed class SquadMarkerPainter(CanvasPainter canvases)
     private const int SearchEveryFrames = 30;
     private static readonly Color Friend = new(140, 230, 150, 255), Outline = new(10, 30, 14, 200);
 
-    private SquadMarkers squad;
+    private SquadMarkers? squad;
     private long nextSearch;
 
     public void Draw(Camera3D camera, SceneNode cameraNode, int width, int height)

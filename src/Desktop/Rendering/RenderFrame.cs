@@ -74,7 +74,7 @@ public sealed unsafe class RenderFrame : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
     /// <summary>The main camera, or null (menus without a 3D scene).</summary>
-    public SceneNode CameraNode { get; private set; }
+    public SceneNode? CameraNode { get; private set; }
     public Camera3D Camera { get; private set; }
     /// <summary>The eye in render space.</summary>
     public Vector3 Eye { get; private set; }
@@ -90,7 +90,7 @@ public sealed unsafe class RenderFrame : IDisposable
     private Material LitMaterialNow => Batching == Batching.Instanced ? litInstanced : litSingle;
     private Material DepthMaterialNow => Batching == Batching.Instanced ? depthInstanced : depthSingle;
 
-    public void Begin(int width, int height, Batching batching, SceneNode cameraNode, float fieldOfView)
+    public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView)
     {
         Width = width;
         Height = height;
@@ -144,7 +144,7 @@ public sealed unsafe class RenderFrame : IDisposable
     /// <summary>Draws the batches' depth only, into the shadow map being drawn.</summary>
     public void DrawDepth(ShapeBatches batches) => DrawBatches(batches, DepthMaterialNow, null);
 
-    private void DrawBatches(ShapeBatches batches, Material material, LitProgram lit)
+    private void DrawBatches(ShapeBatches batches, Material material, LitProgram? lit)
     {
         foreach (var surface in SurfaceOrder)
         {

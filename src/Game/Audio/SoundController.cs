@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Audio;
@@ -11,16 +12,16 @@ public enum SoundCue { Hit, HeadHit, Kill, Heartbeat }
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController Sound;
+    public static SoundController? Sound;
 
     /// <summary>Element 0 is the button click.</summary>
     public List<SoundClip> SoundClips = new();
-    public SoundEmitter audiosource;
+    public SoundEmitter? audiosource;
     /// <summary>
     /// One clip per <see cref="SoundCue"/>, by its number. The sound catalogue fills the ones it makes; a cue
     /// without a clip stays silent (it is feedback, never a fault).
     /// </summary>
-    public readonly SoundClip[] CueClips = new SoundClip[Enum.GetValues<SoundCue>().Length];
+    public readonly SoundClip?[] CueClips = new SoundClip?[Enum.GetValues<SoundCue>().Length];
 
     protected override void OnCreated()
     {
@@ -71,6 +72,7 @@ public sealed class SoundController : Component
         if (clip != null && audiosource != null) audiosource.PlayOnce(clip, volume);
     }
 
+    [MemberNotNullWhen(true, nameof(audiosource))]
     private bool HasEmitter()
     {
         if (audiosource != null) return true;

@@ -10,12 +10,12 @@ namespace OutpostStrike.Game.Menu;
 public sealed class LevelButton : Component
 {
     public int num;
-    public TextLabel number;
-    public ImageWidget locked;
+    public TextLabel? number;
+    public ImageWidget? locked;
     /// <summary>Shown on a level already won.</summary>
-    public SceneNode wonMark;
+    public SceneNode? wonMark;
     /// <summary>The level's best time, when one is stored.</summary>
-    public TextLabel bestTime;
+    public TextLabel? bestTime;
 
     protected override void OnFirstFrame()
     {

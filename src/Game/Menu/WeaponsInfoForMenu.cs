@@ -24,13 +24,13 @@ public sealed class WeaponsInfoForMenu
         return info;
     }
 
-    public WeaponForMenu BestDamage() => Best((candidate, best) => candidate.damage > best.damage);
-    public WeaponForMenu BestAmmo() => Best((candidate, best) => candidate.ammo > best.ammo);
-    public WeaponForMenu BestMagazine() => Best((candidate, best) => candidate.magazineSize > best.magazineSize);
-    public WeaponForMenu BestAccuracy() => Best((candidate, best) => candidate.inaccuracy < best.inaccuracy);
+    public WeaponForMenu? BestDamage() => Best((candidate, best) => candidate.damage > best.damage);
+    public WeaponForMenu? BestAmmo() => Best((candidate, best) => candidate.ammo > best.ammo);
+    public WeaponForMenu? BestMagazine() => Best((candidate, best) => candidate.magazineSize > best.magazineSize);
+    public WeaponForMenu? BestAccuracy() => Best((candidate, best) => candidate.inaccuracy < best.inaccuracy);
 
     /// <summary>Walks the catalogue from entry 0; only a strictly better entry replaces the best, so the lowest number wins ties.</summary>
-    private WeaponForMenu Best(Func<WeaponForMenu, WeaponForMenu, bool> better)
+    private WeaponForMenu? Best(Func<WeaponForMenu, WeaponForMenu, bool> better)
     {
         if (weapons == null || weapons.Length == 0) return null;
         var best = weapons[0];
