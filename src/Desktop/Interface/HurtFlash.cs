@@ -60,7 +60,8 @@ public sealed class HurtFlash
         Raylib.DrawRectangleGradientH(width - depth, 0, depth, height, clear, red);
     }
 
-    public void Draw(int width, int height)
+    /// <summary>The running level's player, looked for again only now and then while there is none.</summary>
+    private PlayerAvatar? Player()
     {
         if ((player == null || player.Node.IsDestroyed) && Engine.Clock.FrameCount >= nextSearch)
         {
@@ -68,9 +69,23 @@ public sealed class HurtFlash
             player = Engine.Scenes.FindFirst<PlayerAvatar>();
             nextSearch = Engine.Clock.FrameCount + SearchEveryFrames;
         }
-        if (player == null || player.Node.IsDestroyed || !player.IsRunning) return;
+        return player == null || player.Node.IsDestroyed || !player.IsRunning ? null : player;
+    }
+
+    /// <summary>The red edge of a weakened player, drawn under the interface so the HUD's figures stay clear.</summary>
+    public void DrawEdge(int width, int height)
+    {
+        var p = Player();
         // Held time (the objectives, the pause panel) shows its panel clear of the edge; a death keeps it.
-        if (Engine.Clock.TimeScale > 0f || player.dead) DrawEdge(width, height, HudAlerts.EdgeStrength(player.hitPoints, player.dead));
+        if (p == null || (Engine.Clock.TimeScale <= 0f && !p.dead)) return;
+        DrawEdge(width, height, HudAlerts.EdgeStrength(p.hitPoints, p.dead));
+    }
+
+    /// <summary>The arc towards the last shooter, over everything.</summary>
+    public void Draw(int width, int height)
+    {
+        var player = Player();
+        if (player == null) return;
         float alpha = Strength(Engine.Clock.Time, player.lastHurtTime);
         var cam = Engine.Scenes.MainCamera;
         if (alpha <= 0f || cam == null) return;

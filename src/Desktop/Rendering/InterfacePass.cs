@@ -3,8 +3,8 @@ using OutpostStrike.Desktop.Interface;
 namespace OutpostStrike.Desktop.Rendering;
 
 /// <summary>
-/// The picture's brightness, the squad's markers over the picture, the canvases over them, then the hurt marker and
-/// the frame counter over those.
+/// The picture's brightness and the red edge of a weakened player, the squad's markers over the picture, the
+/// canvases over them, then the hurt marker and the frame counter over those.
 /// </summary>
 public sealed class InterfacePass(CanvasPainter canvases, HurtFlash hurt) : RenderPass
 {
@@ -18,6 +18,7 @@ public sealed class InterfacePass(CanvasPainter canvases, HurtFlash hurt) : Rend
         if (frame.CameraNode != null)
         {
             Brightness.Draw(frame.Width, frame.Height, Game.Data.Settings.Brightness);
+            hurt.DrawEdge(frame.Width, frame.Height);
             squad.Draw(frame.Camera, frame.CameraNode, frame.Width, frame.Height);
         }
         canvases.Draw(frame.Width, frame.Height);
