@@ -60,3 +60,26 @@ cp "$work/won.db" "$work/won-right.db"
 # Level 7: F on the friend in front, who answers over his head and in the caption line; chevrons over the squad.
 "${screen[@]}" "${game[@]}" --store "$work/orders.db" --level 7 --tap StartBtn --at 2 --hold F --at 3 --seconds 4 \
   --screenshot "$out/orders.png" --at 3.3
+
+# Level 12, standing still under fire: the hit points run low (red figure, red edge round the view).
+"${screen[@]}" "${game[@]}" --store "$work/low.db" --level 12 --tap StartBtn --at 2 --seconds 16 \
+  --screenshot "$out/low-hp.png" --at 15.5
+
+# Level 1 with the scoped rifle: five shots empty its magazine and the prompt says it reloads.
+"${screen[@]}" "${game[@]}" --store "$work/reload.db" --level 1 --weapon 5 --tap StartBtn --at 2 \
+  $(for t in 3 4.1 5.2 6.3 7.4; do echo --hold MouseLeft --at $t; done) --seconds 8.3 --screenshot "$out/reload.png" --at 8
+
+# The menu by keyboard and mouse, and the frame counter: these need xdotool to move the mouse and press keys.
+# The focus: one press of an arrow key shows it on Play. The hover: the pointer over Play. The counter: F2 in a level.
+if command -v xdotool >/dev/null; then
+  cat > "$work/xshots.sh" <<SHOTS
+set -e
+${game[*]} --store "$work/focus.db" --seconds 7 --screenshot "$out/menu-focus.png" --at 6.5 &
+sleep 5.5; xdotool key Down; wait
+${game[*]} --store "$work/hover.db" --seconds 7 --screenshot "$out/menu-hover.png" --at 6.5 &
+sleep 5.5; xdotool mousemove 640 320; wait
+${game[*]} --store "$work/counter.db" --level 1 --tap StartBtn --at 2 --seconds 6 --screenshot "$out/frame-counter.png" --at 5.5 &
+sleep 3.5; xdotool key F2; wait
+SHOTS
+  "${screen[@]}" bash "$work/xshots.sh"
+fi

@@ -36,8 +36,13 @@ public class DesktopInputTests
         Assert.False(taps.Held(KeyboardKey.G, down: false));
         Assert.True(taps.Held(KeyboardKey.G, down: true));
 
+        // The window's own keys (F2, F3, F11) read the same presses.
+        Assert.True(taps.WentDown(KeyboardKey.R));
+        Assert.False(taps.WentDown(KeyboardKey.G));
+
         taps.Collect(() => 0);
         Assert.False(taps.Held(KeyboardKey.Escape, down: false));
+        Assert.False(taps.WentDown(KeyboardKey.R));
     }
 
     [Fact]

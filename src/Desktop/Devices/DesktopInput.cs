@@ -59,9 +59,10 @@ public sealed class DesktopInput
             input.SetKey(game, held);
             anyKey |= held;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) Game.Data.Settings.ShowFrameCounter = !Game.Data.Settings.ShowFrameCounter;
+        // The window's own keys, from the queue of presses: a tap shorter than a frame still counts.
+        if (taps.WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (taps.WentDown(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
+        if (taps.WentDown(KeyboardKey.F2)) Game.Data.Settings.ShowFrameCounter = !Game.Data.Settings.ShowFrameCounter;
 
         // Holding Alt frees the cursor in play, so the HUD's own buttons and on-screen controls can be clicked.
         UpdateCapture(Kit.PlayerView.HasMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));
@@ -152,6 +153,9 @@ public sealed class KeyTaps
 
     /// <summary>Whether <paramref name="key"/> counts as held this frame, given whether it is down now.</summary>
     public bool Held(KeyboardKey key, bool down) => down || pressed[(int)key];
+
+    /// <summary>Whether <paramref name="key"/> went down since the last frame, held still or already let go.</summary>
+    public bool WentDown(KeyboardKey key) => pressed[(int)key];
 }
 
 /// <summary>
