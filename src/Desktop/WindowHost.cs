@@ -267,6 +267,7 @@ public sealed class WindowHost : IDisposable
         replayBar?.Dispose();
         session.Dispose();
         audio?.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -312,3 +312,23 @@ public class LevelBestTimeTests
         Assert.True(LevelRecords.IsWon(1));
     }
 }
+
+/// <summary>A press that lasts a single frame is a press in play.</summary>
+public class LevelQuickPressTests
+{
+    [Fact]
+    public void AFireButtonHeldForASingleFrameFiresOneRound()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.Seconds(1f);
+        var weapon = CurrentWeapon.Current;
+        int before = weapon.bulletsLeft;
+        // What the front end writes for a click that came and went between two frames: held for that one frame.
+        Engine.Input.SetKey(Key.MouseLeft, true);
+        f.engine.Step(LevelSceneFixture.Frame);
+        Engine.Input.SetKey(Key.MouseLeft, false);
+        f.Seconds(0.5f);
+        Assert.Equal(before - 1, weapon.bulletsLeft);
+    }
+}
