@@ -77,8 +77,7 @@ public static class LevelMap
         Walls(map);
         foreach (var level in LevelTable.Levels)
         {
-            float cx = -HalfSizeX + MapArea.Width * (level.Column + 0.5f);
-            float cz = -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f);
+            var (cx, cz) = AreaCentre(level);
             var (ground, fill) = Sites[level.Area];
             var area = new MapArea(map, $"Area {level.Number}", cx, cz, ground);
             var group = new LevelGroup(level.Number, cx, cz);
@@ -95,6 +94,13 @@ public static class LevelMap
         Engine.Scenes.KeepForScene(mapNode);
         return built;
     }
+
+    /// <summary>The middle of a level's area on the map (x, z).</summary>
+    public static (float x, float z) AreaCentre(LevelInfo level) =>
+        (-HalfSizeX + MapArea.Width * (level.Column + 0.5f), -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f));
+
+    /// <summary>A level's area is this wide (x) and deep (z).</summary>
+    public const float AreaWidth = MapArea.Width, AreaDepth = MapArea.Depth;
 
     /// <summary>The perimeter wall and the walls between areas, each with a six-metre gate in its middle.</summary>
     private static void Walls(MapBuilder map)
