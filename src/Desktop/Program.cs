@@ -8,6 +8,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Contains("--curve")) return DifficultyCurve.Run(args);
         var options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options.error != null)
         {

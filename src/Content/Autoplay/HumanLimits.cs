@@ -64,6 +64,10 @@ public sealed class HumanLimits
     public float coverShare = 0.25f;
     public const float CoverWindowSeconds = 2f;
 
+    /// <summary>A reaction time in milliseconds: normal about the setting, never under <see cref="MinReactionMs"/>.</summary>
+    public float DrawReactionMs(Platform.GameRandom random) =>
+        MathF.Max(MinReactionMs, reactionMs + HumanPilot.Gaussian(random) * reactionSpreadMs);
+
     public static readonly string[] PresetNames = { "novice", "average", "good" };
 
     /// <summary>A preset by name, or null.</summary>

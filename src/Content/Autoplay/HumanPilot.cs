@@ -70,8 +70,8 @@ public sealed class HumanPilot : IPlayerInputSource
 
     /// <summary>Every reaction time drawn, in milliseconds, in order.</summary>
     public readonly List<float> ReactionSamples = new();
-    /// <summary>When each enemy was first noticed and when the pilot let itself aim at him (game seconds).</summary>
-    public readonly List<(NpcHealth enemy, float seen, float reactAt)> Noticed = new();
+    /// <summary>Each sighting of an enemy not in mind: when (game seconds) and the reaction drawn for it (seconds).</summary>
+    public readonly List<(NpcHealth enemy, float seen, float reaction)> Noticed = new();
     public int Shots { get; private set; }
     public float DamageTaken { get; private set; }
 
@@ -153,8 +153,9 @@ public sealed class HumanPilot : IPlayerInputSource
             seesAnyone = true;
             if (now - s.lastSeen > limits.memorySeconds)
             {
-                s.reactAt = now + (limits.reaction ? DrawReaction() : 0f);
-                Noticed.Add((h, now, s.reactAt));
+                float reaction = limits.reaction ? DrawReaction() : 0f;
+                s.reactAt = now + reaction;
+                Noticed.Add((h, now, reaction));
             }
             s.lastSeen = now;
             s.lastAim = legs.AimPoint(h);
@@ -228,7 +229,7 @@ public sealed class HumanPilot : IPlayerInputSource
     /// <summary>A reaction time in seconds, drawn from the setting's normal spread and never under the floor.</summary>
     private float DrawReaction()
     {
-        float ms = MathF.Max(HumanLimits.MinReactionMs, limits.reactionMs + Gaussian(random) * limits.reactionSpreadMs);
+        float ms = limits.DrawReactionMs(random);
         ReactionSamples.Add(ms);
         return ms / 1000f;
     }
