@@ -66,14 +66,21 @@ public sealed class CombatPilot : IPlayerInputSource, IViewHand
         Navigate(input, target.Node.Position, now, this);
     }
 
-    /// <summary>The head's angular width, in degrees, seen from <paramref name="distance"/> metres.</summary>
-    public static float HeadZoneDegrees(float distance) => 2f * float.RadiansToDegrees(MathF.Atan2(HeadRadius, MathF.Max(distance, 0.5f)));
+    /// <summary>The angular width, in degrees, of a mark <paramref name="radius"/> metres round seen from <paramref name="distance"/> metres.</summary>
+    public static float ZoneDegrees(float radius, float distance) => 2f * float.RadiansToDegrees(MathF.Atan2(radius, MathF.Max(distance, 0.5f)));
+
+    public static float HeadZoneDegrees(float distance) => ZoneDegrees(HeadRadius, distance);
 
     /// <summary>The head zone's radius, in metres.</summary>
     public const float HeadRadius = 0.16f;
 
-    /// <summary>The crosshair is close enough to fire: within about a head's width at this distance.</summary>
-    public static float FireTolerance(float distance) => MathF.Max(0.6f, float.RadiansToDegrees(MathF.Atan2(0.11f, distance)));
+    /// <summary>The crosshair is close enough to fire: within <paramref name="reach"/> metres of the mark at this distance.</summary>
+    public static float FireTolerance(float reach, float distance) => MathF.Max(0.6f, float.RadiansToDegrees(MathF.Atan2(reach, distance)));
+
+    /// <summary>How near the head's centre the crosshair must be to fire: about a head's width.</summary>
+    public const float HeadReach = 0.11f;
+
+    public static float FireTolerance(float distance) => FireTolerance(HeadReach, distance);
 
     /// <summary>Draws the carried firearm that still has ammunition when the one in hand has none.</summary>
     public void ChooseWeapon(PlayerInput input)

@@ -19,7 +19,8 @@ namespace OutpostStrike.Content.Autoplay;
 /// <item>stopping an action already under way takes about 200 ms (Logan and Cowan 1984), which sets the delay
 /// before the trigger is let go.</item>
 /// </list>
-/// The peak turn speed, the distances and the chances of the habits are the game's own choices.
+/// The peak turn speed, the distances and the chances of the habits are the game's own choices; the presets share
+/// the habits and differ in reaction and hand only, so a better preset is never a different style of play.
 /// </summary>
 public sealed class HumanLimits
 {
@@ -58,6 +59,8 @@ public sealed class HumanLimits
     public bool habits = true;
     /// <summary>Aims down the sights at targets beyond this many metres.</summary>
     public float sightsBeyond = 15f;
+    /// <summary>Aims at the head within this many metres, at the chest beyond.</summary>
+    public float headShotsWithin = 12f;
     /// <summary>Chance of reloading a part-empty magazine after a kill.</summary>
     public float reloadChance = 0.5f;
     /// <summary>Takes cover after losing this share of the hit points within <see cref="CoverWindowSeconds"/>.</summary>
@@ -77,14 +80,12 @@ public sealed class HumanLimits
         {
             name = preset, reactionMs = 300f, reactionSpreadMs = 60f, retargetMs = 350f, releaseMs = 200f,
             interceptMs = 120f, throughput = 3.7f, scatter = 0.07f, pursuitLatencyMs = 150f, pursuitGain = 0.8f, peakTurn = 300f,
-            sightsBeyond = 25f, reloadChance = 0.3f, coverShare = 0.35f,
         },
         "average" => new HumanLimits { name = preset },
         "good" => new HumanLimits
         {
             name = preset, reactionMs = 210f, reactionSpreadMs = 35f, retargetMs = 180f, releaseMs = 120f,
             interceptMs = 80f, throughput = 4.9f, scatter = 0.04f, pursuitLatencyMs = 100f, pursuitGain = 0.95f, peakTurn = 600f,
-            sightsBeyond = 12f, reloadChance = 0.7f, coverShare = 0.2f,
         },
         _ => null,
     };
@@ -95,7 +96,7 @@ public sealed class HumanLimits
     public const string Syntax =
         "PRESET[,KEY=VALUE...] with PRESET novice, average or good and KEY one of eyes, reaction, hand, habits (on or off), " +
         "reaction, spread, retarget, release, intercept, feedback, pursuit (ms), throughput (bits/s), scatter (share), " +
-        "peak (degrees/s), range (m), memory (s), sights (m), reload (chance), cover (share)";
+        "peak (degrees/s), range (m), memory (s), sights, heads (m), reload (chance), cover (share)";
 
     /// <summary>Reads <c>preset,key=value,...</c>; answers null and an error for a bad text.</summary>
     public static HumanLimits Parse(string text, out string error)
@@ -149,6 +150,7 @@ public sealed class HumanLimits
             case "range" when v > 0f: sightRange = v; break;
             case "memory": memorySeconds = v; break;
             case "sights": sightsBeyond = v; break;
+            case "heads": headShotsWithin = v; break;
             case "reload" when v <= 1f: reloadChance = v; break;
             case "cover" when v <= 1f: coverShare = v; break;
             default: return false;

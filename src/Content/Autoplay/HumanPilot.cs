@@ -15,7 +15,7 @@ namespace OutpostStrike.Content.Autoplay;
 /// </summary>
 public sealed class HumanPilot : IPlayerInputSource
 {
-    private const float ChestHeight = 1.25f, HipHeight = 0.85f;
+    private const float ChestHeight = 1.25f, HipHeight = 0.85f, ChestRadius = 0.28f, ChestReach = 0.2f;
     /// <summary>How long the pilot turns towards the hurt marker when hit by someone it does not see.</summary>
     private const float HurtTurnSeconds = 1.5f;
     private const float CoverHoldSeconds = 2f, CoverGiveUpSeconds = 6f, CoverCooldownSeconds = 5f;
@@ -52,6 +52,11 @@ public sealed class HumanPilot : IPlayerInputSource
     private Vec3 coverSpot;
     private float coverReachedAt, coverGiveUpAt, coverCooldownUntil;
     private int searchIndex = -1;
+    private NpcHealth heldFor;
+    private float holdUntil;
+    private const float HoldSeconds = 2f;
+    private float searchGiveUpAt, lookRoundFrom, lookRoundUntil = float.NegativeInfinity;
+    private const float LookRoundSeconds = 2f;
     private CurrentWeapon countedWeapon;
     private int countedBullets;
 
@@ -99,19 +104,52 @@ public sealed class HumanPilot : IPlayerInputSource
         bool remembered = limits.eyes && !sighting.visible;
         var aim = remembered ? sighting.lastAim : legs.AimPoint(target);
         float distance = Vec3.Distance(eye, aim);
+        // Up close the head, further off the chest: the bigger mark.
+        float zoneRadius = CombatPilot.HeadRadius, reach = CombatPilot.HeadReach;
+        if (limits.habits && !remembered && distance > limits.headShotsWithin)
+        {
+            aim = target.Node.Position + new Vec3(0f, ChestHeight, 0f);
+            zoneRadius = ChestRadius;
+            reach = ChestReach;
+        }
         var weapon = CurrentWeapon.Current;
         float range = weapon != null ? weapon.range : 50f;
         bool reacted = !limits.reaction || (sighting.visible && now >= sighting.reactAt);
         bool clear = !remembered && reacted && legs.HasLineOfFire(eye, aim, target);
+        if (!clear && zoneRadius == ChestRadius && reacted)
+        {
+            // The chest is behind cover: the head that shows over it is the mark then.
+            aim = legs.AimPoint(target);
+            zoneRadius = CombatPilot.HeadRadius;
+            reach = CombatPilot.HeadReach;
+            clear = legs.HasLineOfFire(eye, aim, target);
+        }
         if (clear && distance <= range * 0.95f)
         {
-            float error = hand.Turn(input, aim - eye, CombatPilot.HeadZoneDegrees(distance));
-            Trigger(input, error < CombatPilot.FireTolerance(distance) && weapon != null && weapon.bulletsLeft > 0, now);
+            heldFor = null;
+            float zone = CombatPilot.ZoneDegrees(zoneRadius, distance);
+            // The plain bot's tolerance, or with the hand, on the mark: where the hand stops correcting.
+            float tolerance = limits.hand ? zone * 0.5f : CombatPilot.FireTolerance(reach, distance);
+            float error = hand.Turn(input, aim - eye, zone);
+            Trigger(input, error < tolerance && weapon != null && weapon.bulletsLeft > 0, now);
             if (limits.habits && distance > limits.sightsBeyond) input.zoomHold = true;
             if (distance > range * 0.7f) input.moveY = 1f;
             return;
         }
         Trigger(input, false, now);
+        // Out of sight or behind cover: hold the angle where he was a moment before going after him.
+        if (limits.habits && target == heldFor && now < holdUntil)
+        {
+            hand.Turn(input, sighting.lastAim - eye, CombatPilot.WalkZoneDegrees);
+            return;
+        }
+        if (limits.habits && target != heldFor)
+        {
+            heldFor = target;
+            holdUntil = now + HoldSeconds;
+            hand.Turn(input, sighting.lastAim - eye, CombatPilot.WalkZoneDegrees);
+            return;
+        }
         legs.Navigate(input, remembered ? sighting.lastFeet : target.Node.Position, now, hand);
     }
 
@@ -249,14 +287,18 @@ public sealed class HumanPilot : IPlayerInputSource
         Trigger(input, false, now);
         if (now < hurtTurnUntil)
         {
-            if (now >= hurtTurnAt) hand.Turn(input, new Vec3(hurtFrom.X, 0f, hurtFrom.Z), CombatPilot.WalkZoneDegrees);
+            // The marker shows where the shot came from, up high or down low as well.
+            if (now >= hurtTurnAt) hand.Turn(input, hurtFrom, CombatPilot.WalkZoneDegrees);
             return;
         }
         if (now < pauseUntil) return;
         if (limits.habits || !limits.eyes) Search(input, now);
     }
 
-    /// <summary>Walks the level's area from point to point, nearest first: it never looks up where the enemies are.</summary>
+    /// <summary>
+    /// Walks the level's area from point to point, nearest first, and looks round at each (a little upwards too, for
+    /// the posts up high): it never looks up where the enemies are. A point it cannot reach in time is given up.
+    /// </summary>
     private void Search(PlayerInput input, float now)
     {
         var me = rig.root.Position;
@@ -266,14 +308,30 @@ public sealed class HumanPilot : IPlayerInputSource
             for (int row = -1; row <= 1; row++)
                 for (int column = -1; column <= 1; column++)
                 {
-                    searchPoints.Add(new Vec3(cx + column * LevelMap.AreaWidth * 0.3f, me.Y, cz + row * LevelMap.AreaDepth * 0.3f));
+                    var p = new Vec3(cx + column * LevelMap.AreaWidth * 0.3f, me.Y, cz + row * LevelMap.AreaDepth * 0.3f);
+                    if (!Engine.NavMesh.SamplePosition(p, 8f, out var onMesh)) continue;
+                    searchPoints.Add(onMesh);
                     searched.Add(false);
                 }
         }
         if (searchPoints.Count == 0) return;
-        if (searchIndex < 0 || Flat(searchPoints[searchIndex] - me).Length() < SearchReached)
+        if (now < lookRoundUntil)
+        {
+            // Four quarter turns, half a second each.
+            float yaw = lookRoundFrom + 90f * (1 + (int)((now - (lookRoundUntil - LookRoundSeconds)) / (LookRoundSeconds / 4f)));
+            float r = float.DegreesToRadians(yaw);
+            hand.Turn(input, new Vec3(MathF.Sin(r), 0.15f, MathF.Cos(r)), CombatPilot.WalkZoneDegrees);
+            return;
+        }
+        bool reached = searchIndex >= 0 && Flat(searchPoints[searchIndex] - me).Length() < SearchReached;
+        if (searchIndex < 0 || reached || now > searchGiveUpAt)
         {
             if (searchIndex >= 0) searched[searchIndex] = true;
+            if (reached)
+            {
+                lookRoundFrom = rig.look.yaw;
+                lookRoundUntil = now + LookRoundSeconds;
+            }
             if (!searched.Contains(false)) for (int i = 0; i < searched.Count; i++) searched[i] = false;
             searchIndex = -1;
             float nearest = float.PositiveInfinity;
@@ -283,6 +341,8 @@ public sealed class HumanPilot : IPlayerInputSource
                 if (!searched[i] && d >= SearchReached && d < nearest) { nearest = d; searchIndex = i; }
             }
             if (searchIndex < 0) return;
+            // A walk at about 4 m/s, with time to spare for the way round.
+            searchGiveUpAt = now + 5f + nearest / 2f;
         }
         legs.Navigate(input, searchPoints[searchIndex], now, hand);
     }
