@@ -54,9 +54,6 @@ public sealed class AutoplayDriver
         watcher = new LevelWatcher(o => levelEnded = o);
     }
 
-    /// <summary>The pilot of the level being played, or null between levels.</summary>
-    public IPlayerInputSource Pilot => rig?.input?.external;
-
     public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
     /// <summary>Where the driver is, for the message of a run that did not finish.</summary>
     public string State => $"{phase} at level {level} in scene {Engine.Scenes.ActiveScene}";

@@ -33,9 +33,6 @@ public sealed class HumanHand : IViewHand
         this.random = random;
     }
 
-    /// <summary>The duration of the sub-movement under way, or 0: what the tests read against Fitts's law.</summary>
-    public float MoveDuration => moving ? moveDuration : 0f;
-
     public float Turn(PlayerInput input, Vec3 direction, float zoneDegrees)
     {
         float now = Engine.Clock.Time, dt = Engine.Clock.FrameTime;

@@ -78,7 +78,6 @@ public sealed class HumanPilot : IPlayerInputSource
     /// <summary>Each sighting of an enemy not in mind: when (game seconds) and the reaction drawn for it (seconds).</summary>
     public readonly List<(NpcHealth enemy, float seen, float reaction)> Noticed = new();
     public int Shots { get; private set; }
-    public float DamageTaken { get; private set; }
 
     public void Fill(PlayerInput input)
     {
@@ -138,17 +137,18 @@ public sealed class HumanPilot : IPlayerInputSource
         }
         Trigger(input, false, now);
         // Out of sight or behind cover: hold the angle where he was a moment before going after him.
-        if (limits.habits && target == heldFor && now < holdUntil)
+        if (limits.habits && float.IsFinite(sighting.lastSeen))
         {
-            hand.Turn(input, sighting.lastAim - eye, CombatPilot.WalkZoneDegrees);
-            return;
-        }
-        if (limits.habits && target != heldFor)
-        {
-            heldFor = target;
-            holdUntil = now + HoldSeconds;
-            hand.Turn(input, sighting.lastAim - eye, CombatPilot.WalkZoneDegrees);
-            return;
+            if (target != heldFor)
+            {
+                heldFor = target;
+                holdUntil = now + HoldSeconds;
+            }
+            if (now < holdUntil)
+            {
+                hand.Turn(input, sighting.lastAim - eye, CombatPilot.WalkZoneDegrees);
+                return;
+            }
         }
         legs.Navigate(input, remembered ? sighting.lastFeet : target.Node.Position, now, hand);
     }
@@ -352,7 +352,6 @@ public sealed class HumanPilot : IPlayerInputSource
         float hp = rig.avatar.hitPoints;
         if (!float.IsNaN(lastHitPoints) && hp < lastHitPoints)
         {
-            DamageTaken += lastHitPoints - hp;
             hurts.Add((now, lastHitPoints - hp));
         }
         lastHitPoints = hp;
