@@ -218,13 +218,13 @@ public static class DifficultyCurve
         return rows;
     }
 
-    /// <summary>How to start this program again: its own executable, or the host with its assembly.</summary>
+    /// <summary>How to start the game for a worker: the .NET host with the game's assembly (whoever called the curve).</summary>
     private static (string program, string[] prefix) Self()
     {
-        string path = Environment.ProcessPath ?? "dotnet";
-        return Path.GetFileNameWithoutExtension(path) == "dotnet"
-            ? (path, [typeof(DifficultyCurve).Assembly.Location])
-            : (path, []);
+        string path = Environment.ProcessPath;
+        string host = path != null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path
+            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        return (host, [typeof(DifficultyCurve).Assembly.Location]);
     }
 
     private static long lastProgress;
