@@ -23,5 +23,12 @@ internal static class SynthBench
         Array.Sort(times);
         Program.Report("synth whole sound set", times[runs / 2], "ms");
         Program.Report("synth whole sound set, audio made", samples / (double)Synth.SampleRate, "s");
+        foreach (var (label, name) in new[] { ("menu", GameSounds.MenuMusic), ("level", GameSounds.LevelMusic) })
+        {
+            var music = GameSounds.Make(name);
+            double period = SoundMeasure.RepeatPeriod(music.Samples, music.LoopStart, music.SampleRate, GameSounds.RepeatCorrelation, out double closest);
+            Program.Report($"music period {label}", period, "s");
+            Program.Report($"music {label} closest repeat before it", closest, "correlation");
+        }
     }
 }

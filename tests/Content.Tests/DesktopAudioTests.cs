@@ -104,6 +104,19 @@ public sealed class DesktopAudioTests : IDisposable
             Assert.Equal(1, backend.VoiceCount);
             backend.Stop(emitter);
             Assert.Equal(0, backend.VoiceCount);
+
+            // A long clip streams chunk by chunk and loops from its loop point until it is stopped.
+            var longSamples = new float[22050 * 9];
+            for (int i = 0; i < longSamples.Length; i++) longSamples[i] = 0.5f * MathF.Sin(i * 2f * MathF.PI * 220f / 22050f);
+            backend.Play(emitter, new SoundClip("long", longSamples, 22050, loopStart: 22050), 1f, 1f, 1f, true);
+            for (int i = 0; i < 500; i++)
+            {
+                backend.Tick();
+                Thread.Sleep(1);
+            }
+            Assert.Equal(1, backend.VoiceCount);
+            backend.Stop(emitter);
+            Assert.Equal(0, backend.VoiceCount);
         }
         backend.Dispose();
 

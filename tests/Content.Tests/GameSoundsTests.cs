@@ -68,7 +68,8 @@ public class GameSoundsTests
             Assert.Equal(name, clip.Name);
             Assert.Equal(Synth.SampleRate, clip.SampleRate);
             Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, name));
-            Assert.True(clip.Samples.Max(MathF.Abs) > 0.5f, $"{name} is nearly silent");
+            // The themes are made lower than the effects, so the music sits under them at full volume.
+            Assert.True(clip.Samples.Max(MathF.Abs) > 0.4f, $"{name} is nearly silent");
             double energy = 0;
             foreach (var v in clip.Samples) energy += v * v;
             Assert.True(Math.Sqrt(energy / clip.Samples.Length) > 0.02, $"{name} is too quiet");
@@ -94,7 +95,8 @@ public class GameSoundsTests
     [InlineData(GameSounds.PlayerDeath, 0.6f, 2.5f)]
     [InlineData(GameSounds.BarkAlert2, 0.2f, 1.5f)]
     [InlineData(GameSounds.BarkJoke2, 0.5f, 2.5f)]
-    [InlineData(GameSounds.MenuMusic, 15f, 17f)]
+    [InlineData(GameSounds.MenuMusic, 125f, 150f)]
+    [InlineData(GameSounds.LevelMusic, 125f, 150f)]
     public void EachKindHasAPlausibleLength(string name, float shortest, float longest) =>
         Assert.InRange(All[name].Length, shortest, longest);
 
@@ -131,14 +133,19 @@ public class GameSoundsTests
         Assert.NotEqual(All[GameSounds.RifleShot].Samples, GameSounds.Make(GameSounds.RifleShot, seed: 2).Samples);
     }
 
-    [Fact]
-    public void TheMenuMusicIsASixteenSecondLoopThatJoinsSmoothly()
+    [Theory]
+    [InlineData(GameSounds.MenuMusic)]
+    [InlineData(GameSounds.LevelMusic)]
+    public void AThemeRunsTwoMinutesBeforeItRepeatsAndJoinsItsLoopWithoutAStep(string name)
     {
-        var music = All[GameSounds.MenuMusic];
-        Assert.Equal(GameSounds.MusicSeconds, music.Length, 2);
+        var music = All[name];
         var s = music.Samples;
-        // The step across the join is no larger than the steps inside the music.
-        float seam = MathF.Abs(s[0] - s[^1]);
+        Assert.InRange(music.LoopStart / (float)music.SampleRate, 4f, 15f);
+        double period = SoundMeasure.RepeatPeriod(s, music.LoopStart, music.SampleRate, GameSounds.RepeatCorrelation, out double closest);
+        Assert.True(period >= 120, $"{name} repeats after {period:F1} s");
+        Assert.True(closest < GameSounds.RepeatCorrelation, $"{name} comes within {closest:F2} of itself before its loop point");
+        // The step from the last sample back to the loop point is no larger than the steps inside the music.
+        float seam = MathF.Abs(s[music.LoopStart] - s[^1]);
         float largestStep = 0f;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(seam <= largestStep, $"seam {seam}, largest step {largestStep}");

@@ -230,11 +230,16 @@ public class SynthTests
     }
 
     [Fact]
-    public void A_note_past_the_end_wraps_to_the_start()
+    public void ANotePastTheEndGoesOnFromTheLoopPoint()
     {
         var s = Synth.Buffer(1f);
-        Synth.AddNote(s, 0.9f, 0.2f, 440f, 0.5f, Tone.Pad);
-        Assert.Contains(s.Take(Synth.SampleRate / 20), v => v != 0f);
-        Assert.All(s.Skip(Synth.SampleRate / 5).Take(Synth.SampleRate / 2), v => Assert.Equal(0f, v));
+        int loopPoint = Synth.SampleRate / 2;
+        var note = Synth.Note(Tone.Pluck, 440f, 0.2f);
+        Synth.MixInto(s, Synth.SampleRate * 9 / 10, note, 0.5f, loopPoint);
+        // The tail lands just after the loop point, never in the intro before it.
+        Assert.All(s.Take(loopPoint), v => Assert.Equal(0f, v));
+        Assert.Contains(s.Skip(loopPoint).Take(Synth.SampleRate / 20), v => v != 0f);
+        int overflow = Synth.SampleRate * 9 / 10 + note.Length - s.Length;
+        Assert.Equal(note[^1] * 0.5f, s[loopPoint + overflow - 1], 6);
     }
 }

@@ -12,8 +12,18 @@ public static class GameSounds
 {
     /// <summary>The interface click of every button (the sound player's clip 0).</summary>
     public const string Click = "click";
-    /// <summary>The menu's background loop (the music player's clip 0).</summary>
+    /// <summary>The menu's theme (the music player's clip 0).</summary>
     public const string MenuMusic = "menu-music";
+    /// <summary>The theme under a level (the music player's clip 1).</summary>
+    public const string LevelMusic = "level-music";
+
+    // Cues for the player: a hit on an enemy's body, on its head, and a kill; the level's result; low hit points.
+    public const string HitMarker = "hit-marker";
+    public const string HeadHitMarker = "hit-head";
+    public const string KillMarker = "hit-kill";
+    public const string WinStinger = "stinger-win";
+    public const string LossStinger = "stinger-loss";
+    public const string Heartbeat = "heartbeat";
 
     // The player's weapons: each catalogue entry names its shot.
     public const string PistolShot = "pistol-shot";
@@ -58,14 +68,28 @@ public static class GameSounds
 
     public static readonly string[] Footsteps = { Footstep1, Footstep2, Footstep3, Footstep4 };
 
-    /// <summary>Length of the menu music loop in seconds (eight bars of four beats at 120 beats a minute).</summary>
-    public const float MusicSeconds = 16f;
-    private const float Peak = 0.9f, MusicPeak = 0.7f;
+    private const float Peak = 0.9f, MusicPeak = 0.45f;
+
+    /// <summary>How alike two stretches of music must be (normalised correlation) to count as the music repeating.</summary>
+    public const double RepeatCorrelation = 0.9;
+
+    private static readonly Dictionary<string, Func<SynthNoise, Theme>> themes = new()
+    {
+        [MenuMusic] = MusicComposer.Menu,
+        [LevelMusic] = MusicComposer.Level,
+    };
 
     private static readonly Dictionary<string, Func<SynthNoise, float[]>> recipes = new()
     {
         [Click] = _ => Synth.Click(2200f, 0.03f, 0.6f),
-        [MenuMusic] = _ => Music(),
+        [HitMarker] = _ => Chime(0.09f, (Tone.Pluck, 91, 0f, 0.04f, 1f)),
+        [HeadHitMarker] = _ => Chime(0.18f, (Tone.Bell, 96, 0f, 0.06f, 1f), (Tone.Bell, 103, 0.045f, 0.06f, 0.7f)),
+        [KillMarker] = n => Kill(n),
+        [WinStinger] = _ => Chime(2.6f, (Tone.Bell, 72, 0f, 0.2f, 0.8f), (Tone.Bell, 76, 0.15f, 0.2f, 0.8f), (Tone.Bell, 79, 0.3f, 0.2f, 0.8f),
+            (Tone.Bell, 84, 0.45f, 0.6f, 1f), (Tone.Pad, 60, 0.45f, 1.2f, 0.6f), (Tone.Pad, 64, 0.45f, 1.2f, 0.5f), (Tone.Pad, 67, 0.45f, 1.2f, 0.5f)),
+        [LossStinger] = _ => Chime(2.8f, (Tone.Lead, 69, 0f, 0.35f, 0.7f), (Tone.Lead, 65, 0.4f, 0.35f, 0.7f), (Tone.Lead, 62, 0.8f, 0.9f, 0.8f),
+            (Tone.Pad, 50, 0.8f, 1.2f, 0.7f), (Tone.Pad, 53, 0.8f, 1.2f, 0.5f), (Tone.Bass, 38, 0.8f, 1.2f, 0.9f)),
+        [Heartbeat] = _ => Chime(0.8f, (Tone.Bass, 33, 0f, 0.1f, 1f), (Tone.Bass, 31, 0.26f, 0.12f, 0.7f)),
         [PistolShot] = n => Synth.Shot(n, 0.35f, 9f, 0.55f, 0.6f, 140f),
         [SmgShot] = n => Synth.Shot(n, 0.22f, 13f, 0.45f, 0.4f, 170f),
         [RifleShot] = n => Synth.Shot(n, 0.45f, 8f, 0.7f, 0.8f, 110f),
@@ -108,42 +132,74 @@ public static class GameSounds
     };
 
     /// <summary>Every sound of the catalogue, by name.</summary>
-    public static IReadOnlyCollection<string> All => recipes.Keys;
+    public static IReadOnlyCollection<string> All { get; } = recipes.Keys.Concat(themes.Keys).ToArray();
 
-    private static readonly Dictionary<string, SoundClip> made = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<SoundClip>> made = new();
 
-    /// <summary>The shared clip for a name, made on first use; null (with a warning) for a name not in the catalogue.</summary>
+    /// <summary>
+    /// The shared clip for a name, made on first use (a caller asking while another thread makes it waits for that
+    /// one); null (with a warning) for a name not in the catalogue.
+    /// </summary>
     public static SoundClip Get(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        lock (made)
-        {
-            if (!made.TryGetValue(name, out var clip))
-            {
-                clip = Make(name);
-                made[name] = clip;
-            }
-            return clip;
-        }
+        return made.GetOrAdd(name, n => new Lazy<SoundClip>(() => Make(n))).Value;
+    }
+
+    /// <summary>
+    /// Starts making the two themes on worker threads, so the window can open meanwhile; the menu asks for them
+    /// when it is built and waits only for what is not done yet.
+    /// </summary>
+    public static void StartMakingMusic()
+    {
+        foreach (var name in themes.Keys) Task.Run(() => Get(name));
     }
 
     /// <summary>A fresh clip for a name from a seed (the same seed, the same samples); null (with a warning) for an unknown name.</summary>
     public static SoundClip Make(string name, int seed = 1)
     {
+        if (name != null && themes.TryGetValue(name, out var compose))
+        {
+            var theme = compose(Synth.Noise(name, seed));
+            return Synth.Clip(name, theme.Samples, MusicPeak, theme.LoopStart);
+        }
         if (name == null || !recipes.TryGetValue(name, out var recipe))
         {
             Log.Warn($"No sound named {name}.");
             return null;
         }
-        return Synth.Clip(name, recipe(Synth.Noise(name, seed)), name == MenuMusic ? MusicPeak : Peak);
+        return Synth.Clip(name, recipe(Synth.Noise(name, seed)), Peak);
     }
 
     /// <summary>Every sound of the catalogue made afresh from one seed.</summary>
     public static Dictionary<string, SoundClip> MakeAll(int seed = 1)
     {
         var all = new Dictionary<string, SoundClip>();
-        foreach (var name in recipes.Keys) all[name] = Make(name, seed);
+        foreach (var name in All) all[name] = Make(name, seed);
         return all;
+    }
+
+    /// <summary>Notes (voice, MIDI note, start and length in seconds, level) laid into a clip of the given length.</summary>
+    private static float[] Chime(float seconds, params (Tone tone, int note, float at, float length, float level)[] notes)
+    {
+        var s = Synth.Buffer(seconds);
+        foreach (var (tone, note, at, length, level) in notes)
+        {
+            var rendered = Synth.Note(tone, Synth.Hz(note), length);
+            int from = (int)(at * Synth.SampleRate);
+            // A note longer than the clip is cut at its end rather than wrapped.
+            Synth.MixInto(s, from, rendered.AsSpan(0, Math.Min(rendered.Length, s.Length - from)).ToArray(), level, 0);
+        }
+        return s;
+    }
+
+    /// <summary>A kill: a dull knock with a falling and a rising note over it.</summary>
+    private static float[] Kill(SynthNoise noise)
+    {
+        var s = Chime(0.4f, (Tone.Bell, 84, 0.02f, 0.15f, 0.8f), (Tone.Bell, 91, 0.09f, 0.2f, 0.9f), (Tone.Bass, 45, 0f, 0.12f, 1.2f));
+        var knock = Synth.Muffled(noise, 0.08f, 1200f, 45f);
+        Synth.MixInto(s, 0, knock, 0.8f, 0);
+        return s;
     }
 
     /// <summary>A suppressed shot: a short muffled pop, then the action cycling.</summary>
@@ -163,44 +219,6 @@ public static class GameSounds
         Synth.AddClick(s, 0.42f, 1400f, 0.8f);
         Synth.AddClick(s, 0.6f, 2400f, 0.7f);
         Synth.AddClick(s, 0.63f, 1900f, 0.5f);
-        return s;
-    }
-
-    /// <summary>
-    /// The menu loop: C, G, A minor and F, one two-second bar each, played twice over 16 s: a soft pad, a
-    /// gentle arpeggio in eighth notes and a round bass. Notes fade in and out, and any tail past the end wraps
-    /// to the start, so the loop joins without a click.
-    /// </summary>
-    private static float[] Music()
-    {
-        var s = Synth.Buffer(MusicSeconds);
-        float bar = MusicSeconds / 8f;          // 2 s: four beats at 120 a minute
-        float eighth = bar / 8f;
-        int[][] chords =
-        {
-            new[] { 60, 64, 67 }, // C
-            new[] { 55, 59, 62 }, // G
-            new[] { 57, 60, 64 }, // A minor
-            new[] { 53, 57, 60 }, // F
-        };
-        int[] pattern = { 0, 1, 2, 1, 0, 2, 1, 2 };
-        for (int b = 0; b < 8; b++)
-        {
-            var chord = chords[b % 4];
-            float start = b * bar;
-            foreach (int note in chord)
-            {
-                Synth.AddNote(s, start, bar, Synth.Hz(note), 0.16f, Tone.Pad);
-                Synth.AddNote(s, start, bar, Synth.Hz(note) * 1.003f, 0.08f, Tone.Pad);
-            }
-            Synth.AddNote(s, start, bar * 0.5f, Synth.Hz(chord[0] - 24), 0.35f, Tone.Bass);
-            Synth.AddNote(s, start + bar * 0.5f, bar * 0.5f, Synth.Hz(chord[0] - 24 + (b % 2 == 0 ? 7 : 0)), 0.3f, Tone.Bass);
-            for (int e = 0; e < 8; e++)
-            {
-                int note = chord[pattern[e]] + (e >= 4 ? 12 : 0);
-                Synth.AddNote(s, start + e * eighth, eighth * 1.6f, Synth.Hz(note + 12), 0.1f, Tone.Pluck);
-            }
-        }
         return s;
     }
 }

@@ -13,6 +13,10 @@ public sealed class SoundController : Component
     /// <summary>Element 0 is the button click.</summary>
     public List<SoundClip> SoundClips = new();
     public SoundEmitter audiosource;
+    /// <summary>The cues of a hit on an enemy: on the body, on the head, and the hit that kills.</summary>
+    public SoundClip hitClip, headHitClip, killClip;
+    /// <summary>The short pieces that mark a level won and a level lost.</summary>
+    public SoundClip winClip, lossClip;
 
     protected override void OnCreated()
     {
@@ -54,6 +58,20 @@ public sealed class SoundController : Component
             return;
         }
         audiosource.PlayOnce(SoundClips[0], 1f);
+    }
+
+    /// <summary>
+    /// Confirms a hit of the player's on an enemy: a kill has its own cue over any other, a head hit its own
+    /// brighter one.
+    /// </summary>
+    public void PlayHitConfirm(bool head, bool kill) => PlayCue(kill ? killClip : head ? headHitClip : hitClip);
+
+    /// <summary>Marks the level's result with its stinger.</summary>
+    public void PlayStinger(bool won) => PlayCue(won ? winClip : lossClip);
+
+    private void PlayCue(SoundClip clip)
+    {
+        if (clip != null && HasEmitter()) audiosource.PlayOnce(clip, 1f);
     }
 
     private bool HasEmitter()

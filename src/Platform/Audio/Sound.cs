@@ -1,17 +1,23 @@
 namespace OutpostStrike.Platform;
 
-/// <summary>A sound asset: mono samples in [-1, 1] at a sample rate, with its length in seconds.</summary>
+/// <summary>
+/// A sound asset: mono samples in [-1, 1] at a sample rate, with its length in seconds. A looping play runs
+/// through once and then repeats from <see cref="LoopStart"/>, so a piece can open with an intro it never plays again.
+/// </summary>
 public sealed class SoundClip
 {
     public readonly string Name;
     public readonly float[] Samples;
     public readonly int SampleRate;
+    /// <summary>The sample a loop jumps back to at the end (0: the whole clip loops).</summary>
+    public readonly int LoopStart;
 
-    public SoundClip(string name, float[] samples, int sampleRate = 22050)
+    public SoundClip(string name, float[] samples, int sampleRate = 22050, int loopStart = 0)
     {
         this.Name = name;
         this.Samples = samples;
         this.SampleRate = sampleRate;
+        this.LoopStart = samples != null ? Math.Clamp(loopStart, 0, Math.Max(0, samples.Length - 1)) : 0;
     }
 
     public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;

@@ -14,10 +14,10 @@ public static class Synth
         new((uint)(seed * 7919 + name.Length * 104729 + Hash(name)));
 
     /// <summary>A clip of <paramref name="samples"/> scaled so its loudest sample reaches <paramref name="peak"/>.</summary>
-    public static SoundClip Clip(string name, float[] samples, float peak)
+    public static SoundClip Clip(string name, float[] samples, float peak, int loopStart = 0)
     {
         Normalise(samples, peak);
-        return new SoundClip(name, samples, SampleRate);
+        return new SoundClip(name, samples, SampleRate, loopStart);
     }
 
     private static int Hash(string s)
@@ -208,25 +208,182 @@ public static class Synth
     /// <summary>The pitch of a MIDI note number (69 is the A at 440 Hz).</summary>
     public static float Hz(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);
 
-    /// <summary>Adds one note; a note running past the end wraps to the start, so a loop stays seamless.</summary>
-    public static void AddNote(float[] s, float start, float seconds, float hz, float level, Tone tone)
+    /// <summary>
+    /// Adds <paramref name="source"/> times <paramref name="gain"/> into <paramref name="target"/> from sample
+    /// <paramref name="at"/>; whatever runs past the end goes on from <paramref name="wrapTo"/> (a loop's start),
+    /// so a tail across the loop point sounds after the jump back.
+    /// </summary>
+    public static void MixInto(float[] target, int at, float[] source, float gain, int wrapTo)
     {
-        int first = (int)(start * SampleRate);
-        int n = (int)(seconds * SampleRate);
+        int done = 0;
+        while (done < source.Length)
+        {
+            if (at >= target.Length) at = wrapTo + (at - target.Length);
+            if (at < 0 || at >= target.Length) return;
+            int n = Math.Min(source.Length - done, target.Length - at);
+            var dst = target.AsSpan(at, n);
+            var src = source.AsSpan(done, n);
+            int i = 0;
+            if (System.Numerics.Vector.IsHardwareAccelerated)
+            {
+                int w = System.Numerics.Vector<float>.Count;
+                var g = new System.Numerics.Vector<float>(gain);
+                ref float d = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(dst);
+                ref float r = ref System.Runtime.InteropServices.MemoryMarshal.GetReference(src);
+                for (; i + w <= n; i += w)
+                    System.Numerics.Vector.StoreUnsafe(
+                        System.Numerics.Vector.LoadUnsafe(ref d, (nuint)i) + System.Numerics.Vector.LoadUnsafe(ref r, (nuint)i) * g, ref d, (nuint)i);
+            }
+            for (; i < n; i++) dst[i] += src[i] * gain;
+            done += n;
+            at += n;
+        }
+    }
+
+    /// <summary>
+    /// One note of a voice, <paramref name="seconds"/> long plus the voice's own release, at unit level: each
+    /// voice shapes its onset and fade so notes laid end to end never click.
+    /// </summary>
+    public static float[] Note(Tone tone, float hz, float seconds)
+    {
+        float release = tone switch { Tone.Pad => 0.6f, Tone.Bell => 1.2f, Tone.Lead => 0.12f, _ => 0.02f };
+        var s = Buffer(seconds + release);
+        int n = s.Length;
+        // The sine turns by one step a sample (a rotation, not a sine call); the harmonics follow from it.
+        double step = 2 * Math.PI * hz / SampleRate, cosStep = Math.Cos(step), sinStep = Math.Sin(step);
+        double c = 1, sn = 0;
+        float total = n / (float)SampleRate, dt = 1f / SampleRate;
+        var warm = Biquad.LowPass(MathF.Min(hz * 6f, 5000f));
+        // Per-sample decay factors of the voices' exponential fades.
+        float fast = MathF.Exp(-8f * dt), bassDecay = MathF.Exp(-2.5f * dt), pluckDecay = MathF.Exp(-6f * dt);
+        float bellDecay = MathF.Exp(-2.2f * dt), bell2Decay = MathF.Exp(-5f * dt), bell3Decay = MathF.Exp(-9f * dt);
+        float e1 = 1f, e2 = 1f, e3 = 1f;
+        // The bell's partials are not harmonics of the note, so they turn on their own.
+        var bell2 = new Rotor(2.76 * step);
+        var bell3 = new Rotor(5.4 * step);
+        var vibrato = new Rotor(2 * Math.PI * 5 / SampleRate);
+        float leadPhase = 0f;
         for (int i = 0; i < n; i++)
         {
-            int at = (first + i) % s.Length;
-            float t = i / (float)SampleRate;
-            float u = i / (float)n;
-            float w = 2 * MathF.PI * hz * t;
-            float v = tone switch
+            float t = i * dt;
+            float x = (float)sn, y = (float)c;
+            float x2 = 2f * x * y, x3 = x * (3f - 4f * x * x);
+            // Every voice fades to nothing over its last samples.
+            float tail = MathF.Min(1f, (total - t) / 0.015f);
+            float v;
+            switch (tone)
             {
-                Tone.Pad => (MathF.Sin(w) + 0.3f * MathF.Sin(2 * w)) * MathF.Sin(MathF.PI * u),
-                Tone.Bass => (MathF.Sin(w) + 0.2f * MathF.Sin(3 * w)) * MathF.Min(1f, t / 0.01f) * MathF.Exp(-2.5f * t) * MathF.Min(1f, (1f - u) * 20f),
-                _ => (MathF.Sin(w) + 0.5f * MathF.Sin(2 * w) * MathF.Exp(-8f * t)) * MathF.Min(1f, t / 0.003f) * MathF.Exp(-6f * t) * MathF.Min(1f, (1f - u) * 20f),
-            };
-            s[at] += v * level;
+                case Tone.Pad:
+                    v = (x + 0.3f * x2 + 0.12f * x3) * MathF.Min(1f, t / 0.35f) * MathF.Min(1f, (total - t) / release);
+                    break;
+                case Tone.Bass:
+                    v = (x + 0.2f * x3) * MathF.Min(1f, t / 0.01f) * e1;
+                    e1 *= bassDecay;
+                    break;
+                case Tone.Pluck:
+                    v = (x + 0.5f * x2 * e2) * MathF.Min(1f, t / 0.003f) * e1;
+                    e1 *= pluckDecay;
+                    e2 *= fast;
+                    break;
+                case Tone.Lead:
+                    // A slow vibrato comes in after the attack.
+                    leadPhase += hz * dt * (1f + 0.006f * vibrato.Sine * MathF.Min(1f, t / 0.3f));
+                    vibrato.Turn();
+                    v = warm.Process(Triangle(leadPhase)) * MathF.Min(1f, t / 0.03f) * MathF.Min(1f, (total - t) / release);
+                    break;
+                default:
+                    v = (x * e1 + 0.35f * bell2.Sine * e2 + 0.15f * bell3.Sine * e3) * MathF.Min(1f, t / 0.002f);
+                    bell2.Turn();
+                    bell3.Turn();
+                    e1 *= bellDecay;
+                    e2 *= bell2Decay;
+                    e3 *= bell3Decay;
+                    break;
+            }
+            s[i] = v * tail;
+            double nc = c * cosStep - sn * sinStep;
+            sn = c * sinStep + sn * cosStep;
+            c = nc;
         }
+        return s;
+    }
+
+    /// <summary>A sine oscillator that turns by a fixed angle each sample.</summary>
+    private struct Rotor
+    {
+        private readonly double cos, sin;
+        private double c, s;
+        public Rotor(double step) { cos = Math.Cos(step); sin = Math.Sin(step); c = 1; s = 0; }
+        public readonly float Sine => (float)s;
+        public void Turn()
+        {
+            double nc = c * cos - s * sin;
+            s = c * sin + s * cos;
+            c = nc;
+        }
+    }
+
+    private static float Triangle(float cycles)
+    {
+        float u = cycles - MathF.Floor(cycles);
+        return u < 0.5f ? 4f * u - 1f : 3f - 4f * u;
+    }
+
+    /// <summary>A bass drum: a sine falling from 130 Hz to 45 Hz with a soft click on top.</summary>
+    public static float[] Kick(SynthNoise noise)
+    {
+        var s = Buffer(0.35f);
+        float phase = 0f;
+        var click = Biquad.LowPass(3000f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += 2 * MathF.PI * (45f + 85f * MathF.Exp(-30f * t)) / SampleRate;
+            s[i] = MathF.Sin(phase) * MathF.Exp(-9f * t) * MathF.Min(1f, (0.35f - t) / 0.02f)
+                + click.Process(noise.Next()) * 0.3f * MathF.Exp(-300f * t);
+        }
+        return s;
+    }
+
+    /// <summary>A snare: a short tone under a band of rattling noise.</summary>
+    public static float[] Snare(SynthNoise noise)
+    {
+        var s = Buffer(0.25f);
+        var band = Biquad.BandPass(2500f, 0.8f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            s[i] = (MathF.Sin(2 * MathF.PI * 190f * t) * 0.5f * MathF.Exp(-30f * t) + band.Process(noise.Next()) * 1.4f * MathF.Exp(-18f * t))
+                * MathF.Min(1f, t / 0.001f) * MathF.Min(1f, (0.25f - t) / 0.01f);
+        }
+        return s;
+    }
+
+    /// <summary>A closed hi-hat: a few milliseconds of the highest noise.</summary>
+    public static float[] HiHat(SynthNoise noise, float seconds)
+    {
+        var s = Buffer(seconds);
+        var band = Biquad.BandPass(8000f, 1.2f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            s[i] = band.Process(noise.Next()) * MathF.Exp(-t * 4f / seconds) * MathF.Min(1f, (seconds - t) / 0.005f);
+        }
+        return s;
+    }
+
+    /// <summary>A floor tom: a low sine that sags as it dies.</summary>
+    public static float[] Tom(float hz)
+    {
+        var s = Buffer(0.5f);
+        float phase = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += 2 * MathF.PI * hz * (1f + 0.5f * MathF.Exp(-20f * t)) / SampleRate;
+            s[i] = MathF.Sin(phase) * MathF.Exp(-7f * t) * MathF.Min(1f, (0.5f - t) / 0.02f);
+        }
+        return s;
     }
 }
 
@@ -299,5 +456,5 @@ public struct Biquad
 /// <summary>One voiced syllable: its length, the pitch it starts and ends on, and how open the vowel is (0 to 1).</summary>
 public readonly record struct Syllable(float Seconds, float FromHz, float ToHz, float Open);
 
-/// <summary>The voices <see cref="Synth.AddNote"/> plays: a soft pad, a round bass, a plucked string.</summary>
-public enum Tone { Pad, Bass, Pluck }
+/// <summary>The voices <see cref="Synth.Note"/> plays: a soft pad, a round bass, a plucked string, a singing lead, a bell.</summary>
+public enum Tone { Pad, Bass, Pluck, Lead, Bell }
