@@ -23,6 +23,12 @@ internal static class SynthBench
         Array.Sort(times);
         Program.Report("synth whole sound set", times[runs / 2], "ms");
         Program.Report("synth whole sound set, audio made", samples / (double)Synth.SampleRate, "s");
+        foreach (var name in GameSounds.WeaponShots)
+        {
+            var shot = GameSounds.Get(name);
+            Program.Report($"{name} centroid", SoundMeasure.Centroid(shot.Samples, shot.SampleRate), "Hz");
+            Program.Report($"{name} energy above 1 kHz", 100 * SoundMeasure.BandShare(shot.Samples, shot.SampleRate, 1000, shot.SampleRate), "%");
+        }
         foreach (var (label, name) in new[] { ("menu", GameSounds.MenuMusic), ("level", GameSounds.LevelMusic) })
         {
             var music = GameSounds.Make(name);

@@ -134,6 +134,63 @@ public class GameSoundsTests
     }
 
     [Theory]
+    [InlineData(GameSounds.PistolShot, 65, 85)]
+    [InlineData(GameSounds.SmgShot, 75, 92)]
+    [InlineData(GameSounds.RifleShot, 25, 45)]
+    [InlineData(GameSounds.CarbineShot, 45, 65)]
+    [InlineData(GameSounds.LmgShot, 8, 22)]
+    [InlineData(GameSounds.SniperShot, 18, 35)]
+    [InlineData(GameSounds.SilencedShot, 3, 15)]
+    public void EachShotHasItsShareOfEnergyAboveOneKilohertzInItsBand(string shot, double lowest, double highest)
+    {
+        var clip = All[shot];
+        Assert.InRange(100 * SoundMeasure.BandShare(clip.Samples, clip.SampleRate, 1000, clip.SampleRate), lowest, highest);
+    }
+
+    [Fact]
+    public void EveryWeaponsShotDiffersFromEveryOtherInItsSpectrum()
+    {
+        var centroids = GameSounds.WeaponShots.ToDictionary(n => n, n => SoundMeasure.Centroid(All[n].Samples, Synth.SampleRate));
+        foreach (var a in GameSounds.WeaponShots)
+            foreach (var b in GameSounds.WeaponShots.Where(b => centroids[b] > centroids[a]))
+                Assert.True(centroids[b] / centroids[a] >= 1.12, $"{a} {centroids[a]:F0} Hz and {b} {centroids[b]:F0} Hz are too alike");
+        // Every weapon in the catalogue fires a shot of its own.
+        var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data/Weapons/WeaponsInfo.json")));
+        var sounds = catalogue.RootElement.GetProperty("weapons").EnumerateArray().Select(w => w.GetProperty("sound").GetString()).ToList();
+        Assert.Equal(sounds.Count, sounds.Distinct().Count());
+        Assert.All(sounds, n => Assert.Contains(n, GameSounds.WeaponShots));
+    }
+
+    [Fact]
+    public void TheReloadsStepsSoundAtTheReloadsSharesAndNowhereElse()
+    {
+        using (new Engine(new EngineOptions { Seed = 1 }))
+            Assert.Equal(GameSounds.ReloadSeconds, new SceneNode("Gun").Add<CurrentWeapon>().reloadTime);
+        var clip = All[GameSounds.Reload];
+        Assert.Equal(GameSounds.ReloadSeconds, clip.Length, 2);
+        // Loudness in 5 ms windows: silent just before each step, loud just after it, and quiet between steps.
+        int window = Synth.SampleRate / 200;
+        float Level(float seconds)
+        {
+            int from = (int)(seconds * Synth.SampleRate);
+            float max = 0f;
+            for (int i = from; i < Math.Min(clip.Samples.Length, from + window); i++) max = MathF.Max(max, MathF.Abs(clip.Samples[i]));
+            return max;
+        }
+        foreach (float share in GameSounds.ReloadSteps)
+        {
+            float at = share * clip.Length;
+            Assert.True(Level(at - 0.01f) < 0.02f, $"sound before the step at {share}");
+            Assert.True(Level(at) > 0.2f, $"no step at {share}");
+        }
+        for (float t = 0f; t < clip.Length; t += 0.005f)
+        {
+            bool nearStep = GameSounds.ReloadSteps.Any(share => t >= share * clip.Length - 0.006f && t < share * clip.Length + 0.2f);
+            if (!nearStep) Assert.True(Level(t) < 0.02f, $"a sound at {t:F3} s belongs to no step");
+        }
+    }
+
+    [Theory]
     [InlineData(GameSounds.MenuMusic)]
     [InlineData(GameSounds.LevelMusic)]
     public void AThemeRunsTwoMinutesBeforeItRepeatsAndJoinsItsLoopWithoutAStep(string name)

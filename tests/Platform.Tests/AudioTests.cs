@@ -214,10 +214,11 @@ public class SynthTests
     [Fact]
     public void The_same_noise_seed_makes_the_same_samples()
     {
-        var a = Synth.Shot(Synth.Noise("shot", 1), 0.3f, 9f, 0.5f, 0.6f, 140f);
-        Assert.Equal(a, Synth.Shot(Synth.Noise("shot", 1), 0.3f, 9f, 0.5f, 0.6f, 140f));
-        Assert.NotEqual(a, Synth.Shot(Synth.Noise("shot", 2), 0.3f, 9f, 0.5f, 0.6f, 140f));
-        Assert.NotEqual(a, Synth.Shot(Synth.Noise("shots", 1), 0.3f, 9f, 0.5f, 0.6f, 140f));
+        var layers = new GunLayers(1f, 3000f, 0.7f, 1400f, 0.03f, 150f, 0.5f, 0.25f, 0.18f, 2500f, 0.15f, 0.12f);
+        var a = Synth.Gunshot(Synth.Noise("shot", 1), layers);
+        Assert.Equal(a, Synth.Gunshot(Synth.Noise("shot", 1), layers));
+        Assert.NotEqual(a, Synth.Gunshot(Synth.Noise("shot", 2), layers));
+        Assert.NotEqual(a, Synth.Gunshot(Synth.Noise("shots", 1), layers));
     }
 
     [Fact]

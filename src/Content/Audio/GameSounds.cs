@@ -29,6 +29,7 @@ public static class GameSounds
     public const string PistolShot = "pistol-shot";
     public const string SmgShot = "smg-shot";
     public const string RifleShot = "rifle-shot";
+    public const string CarbineShot = "carbine-shot";
     public const string LmgShot = "lmg-shot";
     public const string SniperShot = "sniper-shot";
     public const string SilencedShot = "silenced-shot";
@@ -66,6 +67,9 @@ public static class GameSounds
     public const string BarkJoke = "bark-joke";
     public const string BarkJoke2 = "bark-joke-2";
 
+    /// <summary>The shots of the player's weapons, each its own.</summary>
+    public static readonly string[] WeaponShots = { PistolShot, SmgShot, RifleShot, CarbineShot, LmgShot, SniperShot, SilencedShot };
+
     public static readonly string[] Footsteps = { Footstep1, Footstep2, Footstep3, Footstep4 };
 
     private const float Peak = 0.9f, MusicPeak = 0.45f;
@@ -79,6 +83,24 @@ public static class GameSounds
         [LevelMusic] = MusicComposer.Level,
     };
 
+    /// <summary>
+    /// Each weapon's shot, layer by layer: the pistol dry and sharp, the submachine gun light and quick, the two
+    /// rifles punchy (the carbine brighter), the light machine gun heavy and low, the scoped rifle with a big crack
+    /// and a long rolling tail, the silenced weapon a soft low puff. The soldiers' rifle is a rifle heard from afar.
+    /// </summary>
+    private static readonly Dictionary<string, GunLayers> Guns = new()
+    {
+        //                            crack   from    body    centre  for     thump   level   tail    for     bright  echo    after
+        [PistolShot] = new(           0.9f,   3500f,  0.7f,   1700f,  0.03f,  150f,   0.5f,   0.25f,  0.18f,  2500f,  0.15f,  0.12f),
+        [SmgShot] = new(              0.6f,   4000f,  0.6f,   2000f,  0.02f,  190f,   0.35f,  0.3f,   0.14f,  3500f,  0.15f,  0.1f),
+        [RifleShot] = new(            1f,     2500f,  0.9f,   1000f,   0.045f, 110f,   0.8f,   0.5f,   0.45f,  1800f,  0.3f,   0.22f),
+        [CarbineShot] = new(          1f,     3000f,  0.8f,   1200f,  0.035f, 130f,   0.6f,   0.45f,  0.35f,  2000f,  0.25f,  0.2f),
+        [LmgShot] = new(              0.8f,   2000f,  1f,     600f,   0.06f,  80f,    1.1f,   0.6f,   0.45f,  1200f,  0.3f,   0.22f),
+        [SniperShot] = new(           1.8f,   2500f,  1f,     750f,   0.07f,  65f,    1f,     0.6f,   1.1f,   1900f,  0.45f,  0.3f),
+        [SilencedShot] = new(         0f,     5000f,  0.6f,   250f,   0.03f,  110f,   0.35f,  0.1f,   0.1f,   350f,   0f,     0.1f),
+        [SoldierRifleShot] = new(     0.9f,   2500f,  1f,     850f,   0.05f,  100f,   0.9f,   0.6f,   0.45f,  1600f,  0.4f,   0.22f),
+    };
+
     private static readonly Dictionary<string, Func<SynthNoise, float[]>> recipes = new()
     {
         [Click] = _ => Synth.Click(2200f, 0.03f, 0.6f),
@@ -90,19 +112,20 @@ public static class GameSounds
         [LossStinger] = _ => Chime(2.8f, (Tone.Lead, 69, 0f, 0.35f, 0.7f), (Tone.Lead, 65, 0.4f, 0.35f, 0.7f), (Tone.Lead, 62, 0.8f, 0.9f, 0.8f),
             (Tone.Pad, 50, 0.8f, 1.2f, 0.7f), (Tone.Pad, 53, 0.8f, 1.2f, 0.5f), (Tone.Bass, 38, 0.8f, 1.2f, 0.9f)),
         [Heartbeat] = _ => Chime(0.8f, (Tone.Bass, 33, 0f, 0.1f, 1f), (Tone.Bass, 31, 0.26f, 0.12f, 0.7f)),
-        [PistolShot] = n => Synth.Shot(n, 0.35f, 9f, 0.55f, 0.6f, 140f),
-        [SmgShot] = n => Synth.Shot(n, 0.22f, 13f, 0.45f, 0.4f, 170f),
-        [RifleShot] = n => Synth.Shot(n, 0.45f, 8f, 0.7f, 0.8f, 110f),
-        [LmgShot] = n => Synth.Shot(n, 0.5f, 7f, 0.6f, 1f, 90f),
-        [SniperShot] = n => Synth.Shot(n, 0.9f, 4.5f, 0.85f, 1f, 70f),
+        [PistolShot] = n => Synth.Gunshot(n, Guns[PistolShot]),
+        [SmgShot] = n => Synth.Gunshot(n, Guns[SmgShot]),
+        [RifleShot] = n => Synth.Gunshot(n, Guns[RifleShot]),
+        [CarbineShot] = n => Synth.Gunshot(n, Guns[CarbineShot]),
+        [LmgShot] = n => Synth.Gunshot(n, Guns[LmgShot]),
+        [SniperShot] = n => Synth.Gunshot(n, Guns[SniperShot]),
         [SilencedShot] = Silenced,
         [Reload] = ReloadSound,
-        [DryFire] = _ => Synth.Click(3400f, 0.05f, 0.8f),
+        [DryFire] = DryFireSound,
         [KnifeSwing] = n => Synth.Swish(n, 0.32f),
         [GrenadeBlast] = n => Synth.Explosion(n, 1.8f),
         [PlayerHurt] = n => Synth.Voice(n, [new(0.32f, 150f, 110f, 0.55f)]),
         [PlayerDeath] = n => Synth.Voice(n, [new(0.18f, 150f, 175f, 0.5f), new(0.3f, 160f, 120f, 0.7f), new(0.9f, 125f, 55f, 0.35f)]),
-        [SoldierRifleShot] = n => Synth.Distant(Synth.Shot(n, 0.55f, 6.5f, 0.5f, 0.9f, 95f)),
+        [SoldierRifleShot] = n => Synth.Distant(Synth.Gunshot(n, Guns[SoldierRifleShot])),
         [SoldierDeath] = n => Synth.Voice(n, [new(0.25f, 170f, 150f, 0.6f), new(0.6f, 140f, 70f, 0.5f)]),
         [Footstep1] = n => Synth.Footstep(n, 420f, 0.10f),
         [Footstep2] = n => Synth.Footstep(n, 520f, 0.09f),
@@ -202,23 +225,48 @@ public static class GameSounds
         return s;
     }
 
-    /// <summary>A suppressed shot: a short muffled pop, then the action cycling.</summary>
+    /// <summary>A suppressed shot: a soft low puff, then the action cycling.</summary>
     private static float[] Silenced(SynthNoise noise)
     {
-        var s = Synth.Muffled(noise, 0.18f, 1800f, 22f);
-        Synth.AddClick(s, 0.06f, 2600f, 0.25f);
+        var s = Synth.Gunshot(noise, Guns[SilencedShot]);
+        Synth.AddClick(s, 0.05f, 2600f, 0.04f);
+        Synth.AddClick(s, 0.075f, 1900f, 0.03f);
         return s;
     }
 
-    /// <summary>Magazine out, a slide of metal, magazine in, the bolt.</summary>
+    /// <summary>Seconds a firearm's reload takes (the weapons' reload time), which the reload sound spans.</summary>
+    public const float ReloadSeconds = 1.5f;
+
+    /// <summary>
+    /// Shares of the reload at which its steps sound, with the weapon's dip: the magazine comes out as the weapon
+    /// goes down, the new one goes in at the bottom, and the action is worked on the way back up.
+    /// </summary>
+    public static readonly float[] ReloadSteps = { 0.15f, 0.5f, 0.8f };
+
+    /// <summary>Magazine out (the catch, then metal sliding free), magazine in (a firm double knock), the action (back and forward).</summary>
     private static float[] ReloadSound(SynthNoise noise)
     {
-        var s = Synth.Buffer(0.75f);
-        Synth.AddClick(s, 0.02f, 1800f, 0.5f);
-        Synth.AddBand(s, noise, 0.18f, 0.38f, 3000f, 1.5f, 0.35f);
-        Synth.AddClick(s, 0.42f, 1400f, 0.8f);
-        Synth.AddClick(s, 0.6f, 2400f, 0.7f);
-        Synth.AddClick(s, 0.63f, 1900f, 0.5f);
+        var s = Synth.Buffer(ReloadSeconds);
+        float outAt = ReloadSteps[0] * ReloadSeconds, inAt = ReloadSteps[1] * ReloadSeconds, actionAt = ReloadSteps[2] * ReloadSeconds;
+        Synth.AddClick(s, outAt, 1800f, 0.5f);
+        Synth.AddBand(s, noise, outAt + 0.01f, outAt + 0.12f, 2600f, 1.5f, 0.3f);
+        Synth.AddClick(s, inAt, 1100f, 0.9f);
+        Synth.AddClick(s, inAt + 0.018f, 2200f, 0.6f);
+        Synth.AddBand(s, noise, inAt, inAt + 0.05f, 1500f, 2f, 0.25f);
+        Synth.AddBand(s, noise, actionAt, actionAt + 0.07f, 3200f, 1.2f, 0.35f);
+        Synth.AddClick(s, actionAt, 2400f, 0.6f);
+        Synth.AddClick(s, actionAt + 0.09f, 1900f, 0.8f);
+        Synth.AddClick(s, actionAt + 0.1f, 2900f, 0.5f);
+        return s;
+    }
+
+    /// <summary>A trigger on an empty chamber: the hammer's sharp tick and the dull knock of the sear behind it.</summary>
+    private static float[] DryFireSound(SynthNoise noise)
+    {
+        var s = Synth.Buffer(0.08f);
+        Synth.AddClick(s, 0f, 4200f, 0.6f);
+        Synth.AddClick(s, 0.012f, 1700f, 0.4f);
+        Synth.MixInto(s, 0, Synth.Muffled(noise, 0.03f, 900f, 120f), 0.2f, 0);
         return s;
     }
 }

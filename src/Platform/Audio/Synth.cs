@@ -44,27 +44,49 @@ public static class Synth
     // ----- weapons and explosions -----
 
     /// <summary>
-    /// A gunshot: a bright noise crack that dies away at <paramref name="decay"/> per second, a darker body of
-    /// noise, and a low thump falling from <paramref name="thumpHz"/>.
+    /// A gunshot in four layers: the transient (a few milliseconds of the brightest noise, the crack), the body
+    /// (a band of noise round <see cref="GunLayers.BodyHz"/> over a thump that falls from
+    /// <see cref="GunLayers.ThumpHz"/>), the tail (dark noise dying over <see cref="GunLayers.TailSeconds"/>) and an
+    /// echo (the body and tail again, darker, after <see cref="GunLayers.EchoDelay"/>, and once more after twice
+    /// that).
     /// </summary>
-    public static float[] Shot(SynthNoise noise, float seconds, float decay, float crack, float body, float thumpHz)
+    public static float[] Gunshot(SynthNoise noise, in GunLayers g)
     {
-        var s = Buffer(seconds);
-        var bright = Biquad.LowPass(7000f);
-        var dark = Biquad.LowPass(900f);
-        float phase = 0f;
+        var s = Buffer(g.TailSeconds + 2f * g.EchoDelay + 0.05f);
+        var dry = new float[s.Length];
+        var crackLow = Biquad.LowPass(g.CrackHz);
+        var body = Biquad.BandPass(g.BodyHz, 0.9f);
+        var tail = Biquad.LowPass(g.TailHz);
+        float phase = 0f, dt = 1f / SampleRate;
+        float bodyDecay = MathF.Exp(-dt / g.BodySeconds), tailDecay = MathF.Exp(-dt * 5f / g.TailSeconds), crackDecay = MathF.Exp(-dt / 0.0025f);
+        float eb = 1f, et = 1f, ec = 1f;
         for (int i = 0; i < s.Length; i++)
         {
-            float t = i / (float)SampleRate;
+            float t = i * dt;
             float n = noise.Next();
-            float env = MathF.Exp(-decay * t);
-            float attack = MathF.Min(1f, t / 0.0015f);
-            float crackPart = bright.Process(n) * crack * MathF.Exp(-decay * 3f * t);
-            float bodyPart = dark.Process(n) * body * env;
-            phase += 2 * MathF.PI * thumpHz * MathF.Exp(-6f * t) / SampleRate;
-            float thump = MathF.Sin(phase) * 0.8f * MathF.Exp(-decay * 1.5f * t);
-            s[i] = attack * (crackPart + bodyPart * 2f + thump);
+            float crack = (n - crackLow.Process(n)) * ec;
+            phase += 2 * MathF.PI * g.ThumpHz * (0.55f + 0.45f * MathF.Exp(-25f * t)) * dt;
+            float bodyPart = body.Process(n) * eb * 2.5f + MathF.Sin(phase) * g.Thump * eb;
+            float tailPart = tail.Process(n) * et * MathF.Min(1f, t / 0.006f);
+            dry[i] = MathF.Min(1f, t / 0.0004f) * (crack * g.Crack + bodyPart * g.Body + tailPart * g.Tail);
+            ec *= crackDecay;
+            eb *= bodyDecay;
+            et *= tailDecay;
         }
+        Array.Copy(dry, s, s.Length);
+        if (g.Echo > 0f)
+        {
+            var dark = Biquad.LowPass(1800f);
+            int delay = (int)(g.EchoDelay * SampleRate);
+            for (int i = 0; i < s.Length; i++)
+            {
+                float late = dark.Process((i >= delay ? dry[i - delay] : 0f) + (i >= 2 * delay ? dry[i - 2 * delay] * g.Echo : 0f));
+                s[i] += late * g.Echo;
+            }
+        }
+        // The last few milliseconds fade, so a long tail never ends on a step.
+        int fade = Math.Min(s.Length, SampleRate / 100);
+        for (int i = 0; i < fade; i++) s[s.Length - 1 - i] *= i / (float)fade;
         return s;
     }
 
@@ -386,6 +408,15 @@ public static class Synth
         return s;
     }
 }
+
+/// <summary>
+/// The layers of a gunshot (see <see cref="Synth.Gunshot"/>): each layer's level, the crack's lowest frequency,
+/// the body's centre and length, the thump's starting pitch and level, the tail's length and brightness, and the
+/// echo's level and delay.
+/// </summary>
+public readonly record struct GunLayers(
+    float Crack, float CrackHz, float Body, float BodyHz, float BodySeconds, float ThumpHz, float Thump,
+    float Tail, float TailSeconds, float TailHz, float Echo, float EchoDelay);
 
 /// <summary>A small xorshift generator: the same numbers on every machine and runtime.</summary>
 public struct SynthNoise
