@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -56,5 +57,52 @@ public class LevelAudioTests
         avatar.hitPoints = LevelAudio.HeartbeatBelow + 5f;
         f.engine.Step(Frame);
         Assert.False(heart.IsPlaying);
+    }
+
+    [Fact]
+    public void ThePlayerStepsWhileWalkingOnTheSoundOfTheGroundAndNotWhileStanding()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        var audio = (RecordingAudioBackend)Engine.Audio;
+        var feet = Engine.Scenes.FindFirst<PlayerFootsteps>();
+        f.Seconds(1f);
+        Assert.Equal(0, feet.Steps);
+
+        Engine.Input.SetKey(Key.W, true);
+        f.Seconds(2f);
+        Engine.Input.SetKey(Key.W, false);
+        // Walking pace: a step every stride.
+        Assert.InRange(feet.Steps, 3, 6);
+        var ground = SurfaceSteps.Names(SurfaceSteps.Under(feet.Node.Position)).Select(GameSounds.Get).ToList();
+        var steps = audio.History.Where(p => p.Emitter == feet.emitter).Select(p => p.Clip).ToList();
+        Assert.Equal(feet.Steps, steps.Count);
+        Assert.All(steps, c => Assert.Contains(c, ground));
+        for (int i = 1; i < steps.Count; i++) Assert.NotSame(steps[i - 1], steps[i]);
+    }
+
+    [Theory]
+    [InlineData(Surface.Concrete, "step-concrete-1")]
+    [InlineData(Surface.PaintedMetal, "step-metal-1")]
+    [InlineData(Surface.Corrugated, "step-metal-1")]
+    [InlineData(Surface.Wood, "step-wood-1")]
+    [InlineData(Surface.Sand, GameSounds.Footstep1)]
+    public void ASoldiersStepsFollowTheSurfaceItStandsOn(Surface surface, string firstStep)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var floor = new SceneNode("Floor") { Layer = Layers.World };
+        var box = floor.Add<BoxCollider>();
+        box.Size = new Vec3(10f, 1f, 10f);
+        box.IsStatic = true;
+        floor.Add<Visual>().Surface = surface;
+        floor.LocalPosition = new Vec3(0f, -0.5f, 0f);
+        var soldier = Soldiers.SoldierFactory.Build(null, new Soldiers.SoldierSetup { faction = 2 });
+        soldier.Active = true;
+        var ai = soldier.Get<AI>();
+        int count = ai.footSteps.Count;
+        engine.Run(30);
+        Assert.Equal(count, ai.footSteps.Count);
+        Assert.Same(GameSounds.Get(firstStep), ai.footSteps[0]);
+        Assert.All(ai.footSteps, c => Assert.Contains(c, SurfaceSteps.Names(surface).Select(GameSounds.Get)));
     }
 }

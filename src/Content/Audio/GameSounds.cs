@@ -70,7 +70,12 @@ public static class GameSounds
     /// <summary>The shots of the player's weapons, each its own.</summary>
     public static readonly string[] WeaponShots = { PistolShot, SmgShot, RifleShot, CarbineShot, LmgShot, SniperShot, SilencedShot };
 
+    /// <summary>Steps on sand and earth (the soldiers' steps until they know what they stand on).</summary>
     public static readonly string[] Footsteps = { Footstep1, Footstep2, Footstep3, Footstep4 };
+    /// <summary>Steps on concrete and asphalt, on sheet metal and steel decks, and on wooden boards.</summary>
+    public static readonly string[] ConcreteSteps = { "step-concrete-1", "step-concrete-2", "step-concrete-3", "step-concrete-4" };
+    public static readonly string[] MetalSteps = { "step-metal-1", "step-metal-2", "step-metal-3", "step-metal-4" };
+    public static readonly string[] WoodSteps = { "step-wood-1", "step-wood-2", "step-wood-3", "step-wood-4" };
 
     private const float Peak = 0.9f, MusicPeak = 0.45f;
 
@@ -101,7 +106,7 @@ public static class GameSounds
         [SoldierRifleShot] = new(     0.9f,   2500f,  1f,     850f,   0.05f,  100f,   0.9f,   0.6f,   0.45f,  1600f,  0.4f,   0.22f),
     };
 
-    private static readonly Dictionary<string, Func<SynthNoise, float[]>> recipes = new()
+    private static readonly Dictionary<string, Func<SynthNoise, float[]>> recipes = WithSteps(new()
     {
         [Click] = _ => Synth.Click(2200f, 0.03f, 0.6f),
         [HitMarker] = _ => Chime(0.09f, (Tone.Pluck, 91, 0f, 0.04f, 1f)),
@@ -152,7 +157,44 @@ public static class GameSounds
             new(0.16f, 200f, 240f, 0.8f), new(0.1f, 150f, 150f, 0.4f), new(0.1f, 260f, 260f, 0.7f),
             new(0.1f, 270f, 280f, 0.7f), new(0.1f, 280f, 300f, 0.7f), new(0.28f, 250f, 160f, 0.6f),
         ]),
-    };
+    });
+
+    private static Dictionary<string, Func<SynthNoise, float[]>> WithSteps(Dictionary<string, Func<SynthNoise, float[]>> all)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            int v = k;
+            all[ConcreteSteps[k]] = n => HardStep(n, v);
+            all[MetalSteps[k]] = n => MetalStep(n, v);
+            all[WoodSteps[k]] = n => WoodStep(n, v);
+        }
+        return all;
+    }
+
+    /// <summary>A heel on concrete: a short bright tap with a hard click on top.</summary>
+    private static float[] HardStep(SynthNoise noise, int variant)
+    {
+        var s = Synth.Footstep(noise, 1100f + 120f * variant, 0.06f + 0.006f * variant);
+        Synth.AddClick(s, 0.002f, 2800f + 170f * variant, 0.25f, 300f);
+        return s;
+    }
+
+    /// <summary>A boot on sheet metal: a tap over two ringing tones of the struck sheet.</summary>
+    private static float[] MetalStep(SynthNoise noise, int variant)
+    {
+        var s = Synth.Footstep(noise, 900f, 0.07f + 0.005f * variant);
+        Synth.AddClick(s, 0f, 700f + 45f * variant, 0.3f, 18f);
+        Synth.AddClick(s, 0f, 1900f + 95f * variant, 0.2f, 30f);
+        return s;
+    }
+
+    /// <summary>A boot on boards: a tap over the low knock of hollow wood.</summary>
+    private static float[] WoodStep(SynthNoise noise, int variant)
+    {
+        var s = Synth.Footstep(noise, 650f, 0.08f + 0.005f * variant);
+        Synth.AddClick(s, 0f, 260f + 22f * variant, 0.5f, 40f);
+        return s;
+    }
 
     /// <summary>Every sound of the catalogue, by name.</summary>
     public static IReadOnlyCollection<string> All { get; } = recipes.Keys.Concat(themes.Keys).ToArray();

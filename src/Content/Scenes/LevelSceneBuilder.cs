@@ -66,6 +66,7 @@ public static class LevelSceneBuilder
         var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get,
             weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false));
         rig.look.sensitivity = Settings.MouseSensitivity;
+        PlayerFootsteps.AddTo(rig.root, rig.motor);
         StoredBindings.ApplyPadLook(rig.input);
         return rig;
     }

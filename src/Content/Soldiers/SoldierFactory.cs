@@ -71,6 +71,7 @@ public static class SoldierFactory
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction), health, weapon);
         var ai = AddBrain(root, model, setup);
+        root.Add<SurfaceSteps>().ai = ai;
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
         if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;

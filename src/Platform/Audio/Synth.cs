@@ -169,14 +169,19 @@ public static class Synth
         return s;
     }
 
-    /// <summary>Adds a short ringing tick at <paramref name="at"/> seconds.</summary>
-    public static void AddClick(float[] s, float at, float hz, float level)
+    /// <summary>
+    /// Adds a ringing tick at <paramref name="at"/> seconds that dies away at <paramref name="decay"/> per second:
+    /// short for a click, longer for struck metal or a hollow board.
+    /// </summary>
+    public static void AddClick(float[] s, float at, float hz, float level, float decay = 180f)
     {
         int start = (int)(at * SampleRate);
         for (int i = start; i < s.Length; i++)
         {
             float t = (i - start) / (float)SampleRate;
-            s[i] += MathF.Sin(2 * MathF.PI * hz * t) * level * MathF.Exp(-t * 180f);
+            float ring = MathF.Exp(-t * decay);
+            if (ring < 1e-4f) break;
+            s[i] += MathF.Sin(2 * MathF.PI * hz * t) * level * ring;
         }
     }
 
