@@ -191,6 +191,36 @@ public class GameSoundsTests
     }
 
     [Theory]
+    [InlineData(GameSounds.WindAmbience)]
+    [InlineData(GameSounds.HumAmbience)]
+    [InlineData(GameSounds.SurfAmbience)]
+    [InlineData(GameSounds.InsectAmbience)]
+    public void AnAmbienceLoopsForHalfAMinuteAndJoinsWithoutAStepOrADip(string name)
+    {
+        var s = All[name].Samples;
+        Assert.True(All[name].Length >= 30f, $"{name} is {All[name].Length} s");
+        float seam = MathF.Abs(s[0] - s[^1]);
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(seam <= largestStep, $"seam {seam}, largest step {largestStep}");
+        // Around the join (the last and first quarter second, played in turn) it is no quieter or louder than
+        // the loop gets anywhere else.
+        int quarter = Synth.SampleRate / 4;
+        double Db(IEnumerable<float> part) => 10 * Math.Log10(part.Average(v => (double)v * v));
+        double join = Db(s.Skip(s.Length - quarter).Concat(s.Take(quarter)));
+        var elsewhere = Enumerable.Range(0, s.Length / quarter - 2).Select(k => Db(s.Skip(k * quarter).Take(2 * quarter))).ToList();
+        Assert.InRange(join, elsewhere.Min() - 1, elsewhere.Max() + 1);
+    }
+
+    [Fact]
+    public void EveryAreaHasAnAmbienceAndEachKindIsHeardSomewhere()
+    {
+        var kinds = Map.LevelMap.Areas.Select(GameSounds.AmbienceOf).ToList();
+        Assert.All(kinds, k => Assert.Contains(k, GameSounds.All));
+        Assert.Equal(4, kinds.Distinct().Count());
+    }
+
+    [Theory]
     [InlineData(GameSounds.MenuMusic)]
     [InlineData(GameSounds.LevelMusic)]
     public void AThemeRunsTwoMinutesBeforeItRepeatsAndJoinsItsLoopWithoutAStep(string name)

@@ -25,6 +25,14 @@ public static class GameSounds
     public const string LossStinger = "stinger-loss";
     public const string Heartbeat = "heartbeat";
 
+    // The ambience of each kind of area, seamless loops under everything else.
+    public const string WindAmbience = "ambience-wind";
+    public const string HumAmbience = "ambience-hum";
+    public const string SurfAmbience = "ambience-surf";
+    public const string InsectAmbience = "ambience-insects";
+    /// <summary>Length of each ambience loop in seconds.</summary>
+    public const float AmbienceSeconds = 32f;
+
     // The player's weapons: each catalogue entry names its shot.
     public const string PistolShot = "pistol-shot";
     public const string SmgShot = "smg-shot";
@@ -109,6 +117,10 @@ public static class GameSounds
     private static readonly Dictionary<string, Func<SynthNoise, float[]>> recipes = WithSteps(new()
     {
         [Click] = _ => Synth.Click(2200f, 0.03f, 0.6f),
+        [WindAmbience] = n => Synth.Seamless(Synth.Wind(n, AmbienceSeconds + AmbienceFade), AmbienceSeconds),
+        [HumAmbience] = n => Synth.Seamless(Synth.Hum(n, AmbienceSeconds + AmbienceFade, 50f), AmbienceSeconds),
+        [SurfAmbience] = Shore,
+        [InsectAmbience] = n => Synth.Seamless(Synth.Insects(n, AmbienceSeconds + AmbienceFade), AmbienceSeconds),
         [HitMarker] = _ => Chime(0.09f, (Tone.Pluck, 91, 0f, 0.04f, 1f)),
         [HeadHitMarker] = _ => Chime(0.18f, (Tone.Bell, 96, 0f, 0.06f, 1f), (Tone.Bell, 103, 0.045f, 0.06f, 0.7f)),
         [KillMarker] = n => Kill(n),
@@ -242,6 +254,27 @@ public static class GameSounds
         var all = new Dictionary<string, SoundClip>();
         foreach (var name in All) all[name] = Make(name, seed);
         return all;
+    }
+
+    /// <summary>Seconds over which an ambience's end is faded into its start.</summary>
+    private const float AmbienceFade = 2f;
+
+    /// <summary>The ambience of an area of the map, by the kind of place it is.</summary>
+    public static string AmbienceOf(string area) => area switch
+    {
+        "Containers" or "Docks" or "Container Stacks" => SurfAmbience,
+        "Warehouses" or "Warehouse Row" or "Fuel Depot" or "Radar" => HumAmbience,
+        "Watchtower" or "Barracks" => InsectAmbience,
+        _ => WindAmbience,
+    };
+
+    /// <summary>By the water: surf with a gull now and then, at times of the loop's own drawing.</summary>
+    private static float[] Shore(SynthNoise noise)
+    {
+        var s = Synth.Surf(noise, AmbienceSeconds + AmbienceFade);
+        for (float at = 1.5f; at < AmbienceSeconds - 1f; at += 4.5f + 3f * (noise.Next() + 1f))
+            Synth.AddGull(s, ref noise, at, 0.5f + 0.2f * noise.Next());
+        return Synth.Seamless(s, AmbienceSeconds);
     }
 
     /// <summary>Notes (voice, MIDI note, start and length in seconds, level) laid into a clip of the given length.</summary>

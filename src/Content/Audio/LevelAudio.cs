@@ -1,5 +1,6 @@
 using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Level;
+using OutpostStrike.Game.Menu;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -7,8 +8,8 @@ namespace OutpostStrike.Content;
 
 /// <summary>
 /// The sound of a running level besides its weapons and soldiers: the level theme, quiet while the objectives are
-/// read and after the result; a stinger when the result is decided; a heartbeat while the player's hit points
-/// are low.
+/// read and after the result; the area's ambience; a stinger when the result is decided; a heartbeat while the
+/// player's hit points are low.
 /// </summary>
 public sealed class LevelAudio : Component
 {
@@ -18,6 +19,10 @@ public sealed class LevelAudio : Component
     public PlayerAvatar player;
     /// <summary>Loops the heartbeat while the player is low; flat, on the effects channel.</summary>
     public SoundEmitter heartbeat;
+    /// <summary>Loops the area's ambience for the whole level, quietly.</summary>
+    public SoundEmitter ambience;
+    /// <summary>The ambience's volume: under everything else.</summary>
+    public const float AmbienceVolume = 0.3f;
 
     /// <summary>The level's sound on a node of its own, for <paramref name="player"/>.</summary>
     public static LevelAudio Build(PlayerAvatar player)
@@ -28,6 +33,14 @@ public sealed class LevelAudio : Component
         audio.heartbeat = node.Add<SoundEmitter>();
         audio.heartbeat.Loop = true;
         audio.heartbeat.Clip = GameSounds.Get(GameSounds.Heartbeat);
+        int level = LevelSelection.selectedLvlIdx;
+        if (LevelTable.IsLevel(level))
+        {
+            audio.ambience = new SceneNode("Ambience", node).Add<SoundEmitter>();
+            audio.ambience.Loop = true;
+            audio.ambience.Volume = AmbienceVolume;
+            audio.ambience.Clip = GameSounds.Get(GameSounds.AmbienceOf(LevelTable.Level(level).Area));
+        }
         return audio;
     }
 
@@ -37,6 +50,7 @@ public sealed class LevelAudio : Component
     protected override void OnFirstFrame()
     {
         briefing = Engine.Scenes.FindFirst<ObjectivesHold>(includeInactive: true);
+        ambience?.Play();
         var music = MusicController.Music;
         if (music == null || music.IsDestroyed) return;
         music.PlayLevelTheme();

@@ -230,6 +230,138 @@ public static class Synth
         return s;
     }
 
+    // ----- ambience -----
+
+    /// <summary>
+    /// Makes <paramref name="s"/> (the loop and a little more) into a seamless loop of <paramref name="seconds"/>:
+    /// what runs past the loop's end is faded into its start, so the last sample flows into the first.
+    /// </summary>
+    public static float[] Seamless(float[] s, float seconds)
+    {
+        int n = Math.Min(s.Length, (int)(seconds * SampleRate));
+        int fade = Math.Min(s.Length - n, n / 2);
+        var loop = new float[n];
+        Array.Copy(s, loop, n);
+        for (int i = 0; i < fade; i++)
+        {
+            // Equal-power fade: the noise keeps its loudness through the overlap.
+            float u = (i + 0.5f) / fade;
+            loop[i] = s[i] * MathF.Sin(0.5f * MathF.PI * u) + s[n + i] * MathF.Cos(0.5f * MathF.PI * u);
+        }
+        return loop;
+    }
+
+    /// <summary>A slow wandering between -1 and 1: three slow sines of unrelated periods, their phases from the noise.</summary>
+    private static Func<float, float> Drift(ref SynthNoise noise, float period)
+    {
+        float p1 = noise.Next() * MathF.PI, p2 = noise.Next() * MathF.PI, p3 = noise.Next() * MathF.PI;
+        float w = 2 * MathF.PI / period;
+        return t => (MathF.Sin(w * t + p1) + 0.6f * MathF.Sin(w * 1.618f * t + p2) + 0.4f * MathF.Sin(w * 2.718f * t + p3)) / 2f;
+    }
+
+    /// <summary>Wind over open ground: a band of noise whose pitch and strength wander in gusts, over a low rumble.</summary>
+    public static float[] Wind(SynthNoise noise, float seconds)
+    {
+        var s = Buffer(seconds);
+        var band = new Biquad();
+        var rumble = Biquad.LowPass(120f);
+        var pitch = Drift(ref noise, 9f);
+        var gust = Drift(ref noise, 6f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            if (i % 64 == 0) band.SetBandPass(550f + 300f * pitch(t), 1.2f);
+            float n = noise.Next();
+            float strength = 0.55f + 0.45f * gust(t);
+            s[i] = band.Process(n) * strength * 1.5f + rumble.Process(n) * 0.6f;
+        }
+        return s;
+    }
+
+    /// <summary>A yard's machinery: the hum of a generator (a fundamental and its harmonics, slowly beating) in soft air.</summary>
+    public static float[] Hum(SynthNoise noise, float seconds, float hz)
+    {
+        var s = Buffer(seconds);
+        var air = Biquad.LowPass(400f);
+        var sway = Drift(ref noise, 11f);
+        double phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += 2 * Math.PI * hz * (1f + 0.004f * sway(t)) / SampleRate;
+            float p = (float)phase;
+            float hum = MathF.Sin(p) + 0.5f * MathF.Sin(2 * p + 0.3f) + 0.3f * MathF.Sin(3 * p) + 0.12f * MathF.Sin(6 * p);
+            s[i] = hum * (0.8f + 0.2f * sway(t * 0.7f)) * 0.5f + air.Process(noise.Next()) * 0.5f;
+        }
+        return s;
+    }
+
+    /// <summary>Distant surf: low noise swelling and falling back every seven to nine seconds.</summary>
+    public static float[] Surf(SynthNoise noise, float seconds)
+    {
+        var s = Buffer(seconds);
+        var low = new Biquad();
+        var swellShift = Drift(ref noise, 23f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float swell = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * t / 8f + 1.2f * swellShift(t));
+            if (i % 64 == 0) low.SetLowPass(300f + 900f * swell * swell);
+            s[i] = low.Process(noise.Next()) * (0.25f + 0.75f * swell * swell) * 1.6f;
+        }
+        return s;
+    }
+
+    /// <summary>Adds a gull's call at <paramref name="at"/> seconds: two or three falling cries, a thin nasal tone.</summary>
+    public static void AddGull(float[] s, ref SynthNoise noise, float at, float level)
+    {
+        int cries = 2 + (noise.Next() > 0 ? 1 : 0);
+        float start = at;
+        for (int c = 0; c < cries; c++)
+        {
+            float length = 0.22f + 0.08f * noise.Next();
+            float top = 1900f + 300f * noise.Next();
+            var nasal = Biquad.BandPass(2600f, 3f);
+            int first = (int)(start * SampleRate), n = (int)(length * SampleRate);
+            float phase = 0f;
+            for (int i = 0; i < n && first + i < s.Length; i++)
+            {
+                float u = i / (float)n;
+                phase += (top - 700f * u) / SampleRate;
+                phase -= MathF.Floor(phase);
+                float saw = 2f * phase - 1f;
+                float env = MathF.Sin(MathF.PI * u) * MathF.Min(1f, (1f - u) * 6f);
+                s[first + i] += (saw * 0.3f + nasal.Process(saw)) * env * level;
+            }
+            start += length + 0.08f;
+        }
+    }
+
+    /// <summary>A field's insects: crickets chirping in pulses at a high pitch over a faint buzzing band.</summary>
+    public static float[] Insects(SynthNoise noise, float seconds)
+    {
+        var s = Buffer(seconds);
+        var buzz = Biquad.BandPass(6000f, 4f);
+        var swell = Drift(ref noise, 13f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            // A chirp is three quick pulses; chirps come about twice a second, each cricket on its own beat.
+            float a = Chirp(t, 2.1f, 4600f), b = Chirp(t + 0.37f, 1.7f, 5100f) * 0.6f;
+            s[i] = (a + b) * (0.7f + 0.3f * swell(t)) + buzz.Process(noise.Next()) * 0.15f;
+        }
+        return s;
+    }
+
+    private static float Chirp(float t, float rate, float hz)
+    {
+        float within = t * rate - MathF.Floor(t * rate);
+        float pulses = within * 30f;
+        if (pulses >= 3f) return 0f;
+        float u = pulses - MathF.Floor(pulses);
+        return MathF.Sin(2 * MathF.PI * hz * t) * MathF.Sin(MathF.PI * u);
+    }
+
     // ----- music -----
 
     /// <summary>The pitch of a MIDI note number (69 is the A at 440 Hz).</summary>
