@@ -7,12 +7,14 @@ namespace OutpostStrike.Content;
 /// <summary>
 /// Footsteps by the ground underfoot: sand and earth crunch, concrete taps, sheet metal rings, boards knock. On
 /// a soldier it keeps the brain's four step sounds to the surface it stands on, swapping the clips in place so the
-/// brain's own choice among them is untouched.
+/// brain's own choice among them is untouched, and lets the steps carry far enough to place a soldier by ear.
 /// </summary>
 public sealed class SurfaceSteps : Component
 {
     /// <summary>Seconds between looks at the ground.</summary>
     public const float LookEvery = 0.25f;
+    /// <summary>Metres at which a soldier's steps fade out: far enough to hear one coming round a corner.</summary>
+    public const float StepReach = 25f;
 
     public AI ai;
     private Surface current = Surface.Sand;
@@ -36,7 +38,13 @@ public sealed class SurfaceSteps : Component
 
     protected override void OnFrame()
     {
-        if (ai == null || Engine.Clock.Time < nextLook) return;
+        if (ai == null) return;
+        if (ai.footstepsFx != null && ai.footstepsFx.MaxDistance < StepReach)
+        {
+            ai.footstepsFx.MaxDistance = StepReach;
+            ai.footstepsFx.MinDistance = 2f;
+        }
+        if (Engine.Clock.Time < nextLook) return;
         nextLook = Engine.Clock.Time + LookEvery;
         var surface = Under(Node.Position);
         if (surface == current) return;

@@ -33,6 +33,8 @@ public static class LevelSceneBuilder
         var map = LevelMap.Build(new SceneNode("Level"), LevelTable.IsLevel(level) ? level : 0);
         var rig = BuildPlayer(map);
         LevelAudio.Build(rig.avatar);
+        // Walls, props and buildings muffle what sounds behind them.
+        Engine.Mix.OcclusionMask = Layers.LevelMask;
 
         var c = new SceneNode("GameController").Add<GameController>();
         c.player = rig.avatar;

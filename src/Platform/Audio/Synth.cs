@@ -103,6 +103,19 @@ public static class Synth
         return s;
     }
 
+    /// <summary>Cut-off of the filter that muffles a sound behind a wall, Hz.</summary>
+    public const float MuffleHz = 700f;
+
+    /// <summary>A copy of <paramref name="s"/> as a wall lets it through: two low passes at <see cref="MuffleHz"/>, a steep cut above.</summary>
+    public static float[] Muffle(float[] s, int sampleRate)
+    {
+        var copy = new float[s.Length];
+        var a = Biquad.LowPass(MuffleHz * SampleRate / MathF.Max(1, sampleRate));
+        var b = Biquad.LowPass(MuffleHz * SampleRate / MathF.Max(1, sampleRate));
+        for (int i = 0; i < s.Length; i++) copy[i] = b.Process(a.Process(s[i]));
+        return copy;
+    }
+
     /// <summary>Takes the top off a sound, as air does over distance.</summary>
     public static float[] Distant(float[] s)
     {
