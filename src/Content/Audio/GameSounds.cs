@@ -85,7 +85,17 @@ public static class GameSounds
     public static readonly string[] MetalSteps = { "step-metal-1", "step-metal-2", "step-metal-3", "step-metal-4" };
     public static readonly string[] WoodSteps = { "step-wood-1", "step-wood-2", "step-wood-3", "step-wood-4" };
 
-    private const float Peak = 0.9f, MusicPeak = 0.45f;
+    /// <summary>
+    /// The loudest sample of each part of the mix, which sets its level: the themes sit under the effects, the
+    /// voices under the shots, and the effects leave room for a dozen shots at once without clipping.
+    /// </summary>
+    private static float PeakOf(string name) => CategoryOf(name) switch
+    {
+        Music => 0.45f,
+        Voices => 0.42f,
+        Effects => 0.5f,
+        _ => 0.9f,
+    };
 
     /// <summary>How alike two stretches of music must be (normalised correlation) to count as the music repeating.</summary>
     public const double RepeatCorrelation = 0.9;
@@ -238,14 +248,14 @@ public static class GameSounds
         if (name != null && themes.TryGetValue(name, out var compose))
         {
             var theme = compose(Synth.Noise(name, seed));
-            return Synth.Clip(name, theme.Samples, MusicPeak, theme.LoopStart);
+            return Synth.Clip(name, theme.Samples, PeakOf(name), theme.LoopStart);
         }
         if (name == null || !recipes.TryGetValue(name, out var recipe))
         {
             Log.Warn($"No sound named {name}.");
             return null;
         }
-        return Synth.Clip(name, recipe(Synth.Noise(name, seed)), Peak);
+        return Synth.Clip(name, recipe(Synth.Noise(name, seed)), PeakOf(name));
     }
 
     /// <summary>Every sound of the catalogue made afresh from one seed.</summary>
@@ -255,6 +265,34 @@ public static class GameSounds
         foreach (var name in All) all[name] = Make(name, seed);
         return all;
     }
+
+    /// <summary>The part of the mix a sound belongs to, by its name: music, ambience, voices or effects.</summary>
+    public static string CategoryOf(string name) => name switch
+    {
+        MenuMusic or LevelMusic => Music,
+        WindAmbience or HumAmbience or SurfAmbience or InsectAmbience => Ambience,
+        PlayerHurt or PlayerDeath or SoldierDeath => Voices,
+        _ when name != null && name.StartsWith("bark-", StringComparison.Ordinal) => Voices,
+        _ => Effects,
+    };
+
+    public const string Music = "music", Ambience = "ambience", Voices = "voices", Effects = "effects";
+
+    /// <summary>
+    /// Integrated loudness (LUFS) each part of the mix keeps to in a firefight with every volume at 100 %: the
+    /// effects on top, the voices just under them, the music under both and the ambience under everything.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (double Lowest, double Highest)> LoudnessTargets =
+        new Dictionary<string, (double, double)>
+        {
+            [Effects] = (-23, -17),
+            [Voices] = (-25, -17),
+            [Music] = (-28, -22),
+            [Ambience] = (-38, -30),
+        };
+
+    /// <summary>The loudest the whole mix may get, dB of full scale: a decibel short of clipping.</summary>
+    public const double MixPeakLimit = -1.0;
 
     /// <summary>Seconds over which an ambience's end is faded into its start.</summary>
     private const float AmbienceFade = 2f;

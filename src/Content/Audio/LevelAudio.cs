@@ -22,7 +22,7 @@ public sealed class LevelAudio : Component
     /// <summary>Loops the area's ambience for the whole level, quietly.</summary>
     public SoundEmitter ambience;
     /// <summary>The ambience's volume: under everything else.</summary>
-    public const float AmbienceVolume = 0.3f;
+    public const float AmbienceVolume = 0.15f;
 
     /// <summary>The level's sound on a node of its own, for <paramref name="player"/>.</summary>
     public static LevelAudio Build(PlayerAvatar player)
