@@ -105,4 +105,35 @@ public class LevelAudioTests
         Assert.Same(GameSounds.Get(firstStep), ai.footSteps[0]);
         Assert.All(ai.footSteps, c => Assert.Contains(c, SurfaceSteps.Names(surface).Select(GameSounds.Get)));
     }
+
+    [Fact]
+    public void TheShotsEchoAsTheWallsRoundThePlayerDo()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        var inventory = Engine.Scenes.FindFirst<WeaponInventory>();
+        var firearms = inventory.weaponOrder.Where(w => w.fireSound != null && GameSounds.WeaponShots.Any(s => w.fireSound.Name.StartsWith(s, StringComparison.Ordinal))).ToList();
+        Assert.NotEmpty(firearms);
+        f.Seconds(1f);
+        bool Walled(CurrentWeapon w) => w.fireSound.Name.EndsWith("-walled", StringComparison.Ordinal);
+        Assert.Equal(ShotSurroundings.IsWalled(Engine.Scenes.MainCamera.Position), firearms.All(Walled));
+
+        // A small room round the eye: every weapon turns to its walled shot, and back once the room is gone.
+        var eye = Engine.Scenes.MainCamera.Position;
+        var room = new SceneNode("Room") { Layer = Layers.World };
+        foreach (var (dx, dz, sx, sz) in new[] { (3f, 0f, 0.4f, 8f), (-3f, 0f, 0.4f, 8f), (0f, 3f, 8f, 0.4f), (0f, -3f, 8f, 0.4f) })
+        {
+            var wall = new SceneNode("Wall", room) { Layer = Layers.World };
+            wall.Position = eye + new Vec3(dx, 0f, dz);
+            var box = wall.Add<BoxCollider>();
+            box.Size = new Vec3(sx, 4f, sz);
+            box.IsStatic = true;
+        }
+        f.Seconds(1f);
+        Assert.All(firearms, w => Assert.True(Walled(w), w.Node.Name));
+        Assert.All(firearms, w => Assert.Same(GameSounds.Get(w.fireSound.Name), w.fireSound));
+        room.Active = false;
+        f.Seconds(1f);
+        Assert.All(firearms, w => Assert.False(Walled(w), w.Node.Name));
+    }
 }

@@ -145,7 +145,7 @@ public static class GameSounds
         [CarbineShot] = n => Synth.Gunshot(n, Guns[CarbineShot]),
         [LmgShot] = n => Synth.Gunshot(n, Guns[LmgShot]),
         [SniperShot] = n => Synth.Gunshot(n, Guns[SniperShot]),
-        [SilencedShot] = Silenced,
+        [SilencedShot] = n => Silenced(n, Guns[SilencedShot]),
         [Reload] = ReloadSound,
         [DryFire] = DryFireSound,
         [KnifeSwing] = n => Synth.Swish(n, 0.32f),
@@ -181,8 +181,17 @@ public static class GameSounds
         ]),
     });
 
+    /// <summary>The shot of a weapon as it sounds between walls: its echo early and strong, no long slap-back.</summary>
+    public static string Walled(string shot) => shot + "-walled";
+
     private static Dictionary<string, Func<SynthNoise, float[]>> WithSteps(Dictionary<string, Func<SynthNoise, float[]>> all)
     {
+        foreach (var shot in WeaponShots)
+        {
+            var open = Guns[shot];
+            var walled = open with { Echo = MathF.Min(0.6f, open.Echo + 0.25f), EchoDelay = 0.04f, TailSeconds = open.TailSeconds * 1.2f };
+            all[Walled(shot)] = shot == SilencedShot ? n => Silenced(n, walled) : n => Synth.Gunshot(n, walled);
+        }
         for (int k = 0; k < 4; k++)
         {
             int v = k;
@@ -339,9 +348,9 @@ public static class GameSounds
     }
 
     /// <summary>A suppressed shot: a soft low puff, then the action cycling.</summary>
-    private static float[] Silenced(SynthNoise noise)
+    private static float[] Silenced(SynthNoise noise, GunLayers layers)
     {
-        var s = Synth.Gunshot(noise, Guns[SilencedShot]);
+        var s = Synth.Gunshot(noise, layers);
         Synth.AddClick(s, 0.05f, 2600f, 0.04f);
         Synth.AddClick(s, 0.075f, 1900f, 0.03f);
         return s;
