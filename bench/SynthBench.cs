@@ -23,6 +23,12 @@ internal static class SynthBench
         Array.Sort(times);
         Program.Report("synth whole sound set", times[runs / 2], "ms");
         Program.Report("synth whole sound set, audio made", samples / (double)Synth.SampleRate, "s");
+        foreach (var name in new[] { GameSounds.MenuMusic, GameSounds.LevelMusic, GameSounds.WindAmbience, GameSounds.HumAmbience, GameSounds.SurfAmbience, GameSounds.InsectAmbience })
+        {
+            var sw1 = Stopwatch.StartNew();
+            GameSounds.Make(name);
+            Program.Report($"{name} made in", sw1.Elapsed.TotalMilliseconds, "ms");
+        }
         foreach (var name in GameSounds.WeaponShots)
         {
             var shot = GameSounds.Get(name);

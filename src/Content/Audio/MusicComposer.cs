@@ -115,6 +115,7 @@ public static class MusicComposer
         private readonly int barSamples, loopStart;
         private readonly float barSeconds;
         private readonly Dictionary<(Tone, int, int), float[]> notes = new();
+        private readonly Dictionary<Chord, float[]> pads = new();
         private readonly float[] kick, snare, hat, openHat, tomHigh, tomLow;
         private SynthNoise dice;
 
@@ -154,13 +155,18 @@ public static class MusicComposer
 
         private void Hit(float[] drum, int bar, float beat, float gain) => Synth.MixInto(s, At(bar, beat), drum, gain, loopStart);
 
-        /// <summary>The chord held for the bar, with the root an octave down to warm it.</summary>
+        /// <summary>The chord held for the bar, with the root an octave down to warm it; each chord is summed once.</summary>
         public void Pad(int bar, Chord chord, float gain)
         {
-            Note(Tone.Pad, Wrap(chord.Root, 55), bar, 0f, 1f, gain);
-            Note(Tone.Pad, Wrap(chord.Third, 55), bar, 0f, 1f, gain);
-            Note(Tone.Pad, Wrap(chord.Fifth, 55), bar, 0f, 1f, gain);
-            Note(Tone.Pad, Wrap(chord.Root, 43), bar, 0f, 1f, gain * 0.7f);
+            if (!pads.TryGetValue(chord, out var pad))
+            {
+                int[] notes = { Wrap(chord.Root, 55), Wrap(chord.Third, 55), Wrap(chord.Fifth, 55), Wrap(chord.Root, 43) };
+                pad = Synth.Note(Tone.Pad, Synth.Hz(notes[0]), barSeconds);
+                for (int k = 1; k < notes.Length; k++)
+                    Synth.MixInto(pad, 0, Synth.Note(Tone.Pad, Synth.Hz(notes[k]), barSeconds), k == 3 ? 0.7f : 1f, 0);
+                pads[chord] = pad;
+            }
+            Synth.MixInto(s, At(bar, 0f), pad, gain, loopStart);
         }
 
         /// <summary>The note's pitch class in the octave from <paramref name="low"/>.</summary>

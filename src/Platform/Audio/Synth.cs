@@ -280,12 +280,16 @@ public static class Synth
         var rumble = Biquad.LowPass(120f);
         var pitch = Drift(ref noise, 9f);
         var gust = Drift(ref noise, 6f);
+        float strength = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            if (i % 64 == 0) band.SetBandPass(550f + 300f * pitch(t), 1.2f);
+            if (i % 64 == 0)
+            {
+                band.SetBandPass(550f + 300f * pitch(t), 1.2f);
+                strength = 0.55f + 0.45f * gust(t);
+            }
             float n = noise.Next();
-            float strength = 0.55f + 0.45f * gust(t);
             s[i] = band.Process(n) * strength * 1.5f + rumble.Process(n) * 0.6f;
         }
         return s;
@@ -297,14 +301,22 @@ public static class Synth
         var s = Buffer(seconds);
         var air = Biquad.LowPass(400f);
         var sway = Drift(ref noise, 11f);
-        double phase = 0;
+        var hum = new Rotor(0);
+        float swell = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            phase += 2 * Math.PI * hz * (1f + 0.004f * sway(t)) / SampleRate;
-            float p = (float)phase;
-            float hum = MathF.Sin(p) + 0.5f * MathF.Sin(2 * p + 0.3f) + 0.3f * MathF.Sin(3 * p) + 0.12f * MathF.Sin(6 * p);
-            s[i] = hum * (0.8f + 0.2f * sway(t * 0.7f)) * 0.5f + air.Process(noise.Next()) * 0.5f;
+            if (i % 64 == 0)
+            {
+                hum.SetStep(2 * Math.PI * hz * (1f + 0.004f * sway(t)) / SampleRate);
+                swell = sway(t * 0.7f);
+            }
+            // The harmonics from the fundamental's sine and cosine, without more sine calls.
+            float x = hum.Sine, y = hum.Cosine;
+            hum.Turn();
+            float x2 = 2f * x * y, x3 = x * (3f - 4f * x * x), y3 = y * (4f * y * y - 3f);
+            float tone = x + 0.5f * x2 + 0.3f * x3 + 0.12f * (2f * x3 * y3);
+            s[i] = tone * (0.8f + 0.2f * swell) * 0.5f + air.Process(noise.Next()) * 0.5f;
         }
         return s;
     }
@@ -315,11 +327,15 @@ public static class Synth
         var s = Buffer(seconds);
         var low = new Biquad();
         var swellShift = Drift(ref noise, 23f);
+        float swell = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
-            float swell = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * t / 8f + 1.2f * swellShift(t));
-            if (i % 64 == 0) low.SetLowPass(300f + 900f * swell * swell);
+            if (i % 64 == 0)
+            {
+                swell = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * t / 8f + 1.2f * swellShift(t));
+                low.SetLowPass(300f + 900f * swell * swell);
+            }
             s[i] = low.Process(noise.Next()) * (0.25f + 0.75f * swell * swell) * 1.6f;
         }
         return s;
@@ -356,12 +372,14 @@ public static class Synth
         var s = Buffer(seconds);
         var buzz = Biquad.BandPass(6000f, 4f);
         var swell = Drift(ref noise, 13f);
+        float level = 0f;
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)SampleRate;
+            if (i % 64 == 0) level = 0.7f + 0.3f * swell(t);
             // A chirp is three quick pulses; chirps come about twice a second, each cricket on its own beat.
             float a = Chirp(t, 2.1f, 4600f), b = Chirp(t + 0.37f, 1.7f, 5100f) * 0.6f;
-            s[i] = (a + b) * (0.7f + 0.3f * swell(t)) + buzz.Process(noise.Next()) * 0.15f;
+            s[i] = (a + b) * level + buzz.Process(noise.Next()) * 0.15f;
         }
         return s;
     }
@@ -483,10 +501,17 @@ public static class Synth
     /// <summary>A sine oscillator that turns by a fixed angle each sample.</summary>
     private struct Rotor
     {
-        private readonly double cos, sin;
+        private double cos, sin;
         private double c, s;
         public Rotor(double step) { cos = Math.Cos(step); sin = Math.Sin(step); c = 1; s = 0; }
         public readonly float Sine => (float)s;
+        public readonly float Cosine => (float)c;
+        /// <summary>Changes the angle turned per sample, keeping the phase.</summary>
+        public void SetStep(double step)
+        {
+            cos = Math.Cos(step);
+            sin = Math.Sin(step);
+        }
         public void Turn()
         {
             double nc = c * cos - s * sin;
