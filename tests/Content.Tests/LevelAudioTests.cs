@@ -136,4 +136,26 @@ public class LevelAudioTests
         f.Seconds(1f);
         Assert.All(firearms, w => Assert.False(Walled(w), w.Node.Name));
     }
+
+    [Fact]
+    public void EverySpentCaseIsHeardLandingOnTheGroundAtThePlayersFeet()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        var audio = (RecordingAudioBackend)Engine.Audio;
+        var casings = Engine.Scenes.FindFirst<CasingSounds>();
+        var shot = CurrentWeapon.Current.fireSound;
+        Engine.Input.SetKey(Key.MouseLeft, true);
+        f.Seconds(1f);
+        Engine.Input.SetKey(Key.MouseLeft, false);
+        int shots = audio.History.Count(p => p.Clip == shot);
+        Assert.True(shots >= 2, $"{shots} shots");
+        f.Seconds(CasingSounds.FallSeconds + 0.1f);
+        Assert.Equal(shots, casings.Landed);
+        var landing = GameSounds.Get(GameSounds.CasingOn(SurfaceSteps.Under(casings.Node.Position)));
+        var heard = audio.History.Where(p => p.Emitter == casings.emitter).ToList();
+        Assert.Equal(shots, heard.Count);
+        Assert.All(heard, p => Assert.Same(landing, p.Clip));
+        Assert.True(heard.Select(p => p.Pitch).Distinct().Count() > 1, "every case lands at the same pitch");
+    }
 }

@@ -24,6 +24,8 @@ public static class GameSounds
     public const string WinStinger = "stinger-win";
     public const string LossStinger = "stinger-loss";
     public const string Heartbeat = "heartbeat";
+    /// <summary>A spent case landing: bouncing brass on hard ground, a tap on boards, a dull tick in sand.</summary>
+    public const string CasingHard = "casing-hard", CasingWood = "casing-wood", CasingSoft = "casing-soft";
 
     // The ambience of each kind of area, seamless loops under everything else.
     public const string WindAmbience = "ambience-wind";
@@ -138,6 +140,9 @@ public static class GameSounds
             (Tone.Bell, 84, 0.45f, 0.6f, 1f), (Tone.Pad, 60, 0.45f, 1.2f, 0.6f), (Tone.Pad, 64, 0.45f, 1.2f, 0.5f), (Tone.Pad, 67, 0.45f, 1.2f, 0.5f)),
         [LossStinger] = _ => Chime(2.8f, (Tone.Lead, 69, 0f, 0.35f, 0.7f), (Tone.Lead, 65, 0.4f, 0.35f, 0.7f), (Tone.Lead, 62, 0.8f, 0.9f, 0.8f),
             (Tone.Pad, 50, 0.8f, 1.2f, 0.7f), (Tone.Pad, 53, 0.8f, 1.2f, 0.5f), (Tone.Bass, 38, 0.8f, 1.2f, 0.9f)),
+        [CasingHard] = _ => Rings(0.3f, (0f, 5200f, 0.5f, 60f), (0.06f, 6100f, 0.35f, 70f), (0.13f, 4700f, 0.2f, 80f)),
+        [CasingWood] = _ => Rings(0.2f, (0f, 2400f, 0.4f, 90f), (0.07f, 2900f, 0.25f, 100f)),
+        [CasingSoft] = n => CasingInSand(n),
         [Heartbeat] = _ => Chime(0.8f, (Tone.Bass, 33, 0f, 0.1f, 1f), (Tone.Bass, 31, 0.26f, 0.12f, 0.7f)),
         [PistolShot] = n => Synth.Gunshot(n, Guns[PistolShot]),
         [SmgShot] = n => Synth.Gunshot(n, Guns[SmgShot]),
@@ -337,6 +342,29 @@ public static class GameSounds
         }
         return s;
     }
+
+    /// <summary>Ringing ticks (start, pitch, level, decay per second) in a clip of the given length.</summary>
+    private static float[] Rings(float seconds, params (float at, float hz, float level, float decay)[] rings)
+    {
+        var s = Synth.Buffer(seconds);
+        foreach (var (at, hz, level, decay) in rings) Synth.AddClick(s, at, hz, level, decay);
+        return s;
+    }
+
+    private static float[] CasingInSand(SynthNoise noise)
+    {
+        var s = Synth.Footstep(noise, 1500f, 0.02f);
+        Synth.AddClick(s, 0f, 3000f, 0.15f, 200f);
+        return s;
+    }
+
+    /// <summary>The sound of a spent case landing on a surface.</summary>
+    public static string CasingOn(Surface surface) => surface switch
+    {
+        Surface.Sand or Surface.Cloth => CasingSoft,
+        Surface.Wood => CasingWood,
+        _ => CasingHard,
+    };
 
     /// <summary>A kill: a dull knock with a falling and a rising note over it.</summary>
     private static float[] Kill(SynthNoise noise)

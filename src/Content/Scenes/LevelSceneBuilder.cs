@@ -69,6 +69,7 @@ public static class LevelSceneBuilder
             weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false));
         rig.look.sensitivity = Settings.MouseSensitivity;
         PlayerFootsteps.AddTo(rig.root, rig.motor);
+        CasingSounds.AddTo(rig.root);
         ShotSurroundings.AddTo(rig.camera, rig.inventory);
         StoredBindings.ApplyPadLook(rig.input);
         return rig;
