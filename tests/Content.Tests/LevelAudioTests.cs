@@ -1,5 +1,6 @@
 using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.Tests.LevelSceneFixture;
@@ -157,5 +158,24 @@ public class LevelAudioTests
         Assert.Equal(shots, heard.Count);
         Assert.All(heard, p => Assert.Same(landing, p.Clip));
         Assert.True(heard.Select(p => p.Pitch).Distinct().Count() > 1, "every case lands at the same pitch");
+    }
+
+    [Theory]
+    [InlineData(1, GameSounds.WindAmbience, false)]
+    [InlineData(3, GameSounds.InsectAmbience, false)]
+    [InlineData(4, GameSounds.SurfAmbience, true)]
+    [InlineData(5, GameSounds.HumAmbience, true)]
+    public void TheAreasAmbienceLoopsQuietlyFromTheLevelsStartAndComesFromItsSourceIfItHasOne(int level, string ambience, bool placed)
+    {
+        using var f = new LevelSceneFixture(level);
+        f.engine.Step(Frame);
+        var emitter = Engine.Scenes.FindFirst<LevelAudio>().ambience;
+        Assert.Same(GameSounds.Get(ambience), emitter.Clip);
+        Assert.True(emitter.IsPlaying && emitter.Loop);
+        Assert.False(emitter.Occluded);
+        Assert.Equal(LevelAudio.AmbienceVolume, emitter.Volume);
+        Assert.Equal(placed ? 0.5f : 0f, emitter.SpatialBlend);
+        var centre = Map.LevelMap.AreaCentre(LevelTable.Level(level));
+        if (placed) Assert.True(Vec3.Distance(new Vec3(emitter.Node.Position.X, 0f, emitter.Node.Position.Z), centre) < 0.01f);
     }
 }

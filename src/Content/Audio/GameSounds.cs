@@ -320,6 +320,9 @@ public static class GameSounds
         _ => WindAmbience,
     };
 
+    /// <summary>Whether an ambience comes from somewhere (a yard's machinery, the sea) rather than from all round.</summary>
+    public static bool AmbienceHasSource(string ambience) => ambience is HumAmbience or SurfAmbience;
+
     /// <summary>By the water: surf with a gull now and then, at times of the loop's own drawing.</summary>
     private static float[] Shore(SynthNoise noise)
     {

@@ -36,10 +36,19 @@ public sealed class LevelAudio : Component
         int level = LevelSelection.selectedLvlIdx;
         if (LevelTable.IsLevel(level))
         {
-            audio.ambience = new SceneNode("Ambience", node).Add<SoundEmitter>();
+            var info = LevelTable.Level(level);
+            var source = new SceneNode("Ambience", node) { Position = Map.LevelMap.AreaCentre(info) + new Vec3(0f, 2f, 0f) };
+            audio.ambience = source.Add<SoundEmitter>();
             audio.ambience.Loop = true;
             audio.ambience.Volume = AmbienceVolume;
-            audio.ambience.Clip = GameSounds.Get(GameSounds.AmbienceOf(LevelTable.Level(level).Area));
+            audio.ambience.Clip = GameSounds.Get(GameSounds.AmbienceOf(info.Area));
+            // Machinery and the sea are somewhere: half of them comes from the area's middle, louder nearer it.
+            if (GameSounds.AmbienceHasSource(audio.ambience.Clip.Name))
+            {
+                audio.ambience.SpatialBlend = 0.5f;
+                audio.ambience.MinDistance = 12f;
+                audio.ambience.MaxDistance = 150f;
+            }
         }
         return audio;
     }

@@ -55,7 +55,8 @@ public sealed class SoundEmitter : Component
         Engine.Audio.Stop(this);
         playStarted = Engine.Clock.RealTime;
         playLength = Clip.Length / PlayPitch;
-        Occluded = Blocked();
+        // A loop lasts while the listener moves about, so a line tested as it starts would soon be wrong.
+        Occluded = !Loop && Blocked();
         Audible(out float v, out float pan);
         Engine.Audio.Play(this, Occluded ? Clip.Muffled : Clip, v, pan, PlayPitch, Loop);
     }
