@@ -248,12 +248,18 @@ public static class GameSounds
     }
 
     /// <summary>
-    /// Starts making the two themes on worker threads, so the window can open meanwhile; the menu asks for them
-    /// when it is built and waits only for what is not done yet.
+    /// Starts making the two themes, one after the other, on a worker thread of low priority, so the window opens
+    /// and the first screen shows meanwhile; the menu asks for them when it is built and waits only for what is
+    /// not done yet.
     /// </summary>
     public static void StartMakingMusic()
     {
-        foreach (var name in themes.Keys) Task.Run(() => Get(name));
+        var worker = new Thread(() =>
+        {
+            foreach (var name in themes.Keys) Get(name);
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Music" };
+        worker.Start();
     }
 
     /// <summary>A fresh clip for a name from a seed (the same seed, the same samples); null (with a warning) for an unknown name.</summary>
