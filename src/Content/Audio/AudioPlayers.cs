@@ -17,13 +17,13 @@ public static class AudioPlayers
         musicEmitter.Channel = SoundChannel.Music;
         var music = musicNode.Add<MusicController>();
         music.audiosource = musicEmitter;
-        music.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
-        music.MusicClips.Add(GameSounds.Get(GameSounds.LevelMusic));
+        GameSounds.AddTo(music.MusicClips, GameSounds.MenuMusic);
+        GameSounds.AddTo(music.MusicClips, GameSounds.LevelMusic);
 
         var soundNode = new SceneNode("SoundPlayer");
         var sound = soundNode.Add<SoundController>();
         sound.audiosource = soundNode.Add<SoundEmitter>();
-        sound.SoundClips.Add(GameSounds.Get(GameSounds.Click));
+        GameSounds.AddTo(sound.SoundClips, GameSounds.Click);
         sound.hitClip = GameSounds.Get(GameSounds.HitMarker);
         sound.headHitClip = GameSounds.Get(GameSounds.HeadHitMarker);
         sound.killClip = GameSounds.Get(GameSounds.KillMarker);

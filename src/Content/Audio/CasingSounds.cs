@@ -1,3 +1,4 @@
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -13,7 +14,7 @@ public sealed class CasingSounds : Component
     public const float FallSeconds = 0.5f;
     private const int Pending = 32;
 
-    public SoundEmitter emitter;
+    public SoundEmitter? emitter;
 
     private readonly float[] due = new float[Pending];
     private int count;
@@ -42,7 +43,7 @@ public sealed class CasingSounds : Component
         for (int i = 0; i < live.Count; i++)
         {
             var e = live[i];
-            if (e.Kind != Effects.Kind.Casing || e.Born <= lastSeen) continue;
+            if (ShotEffects.KindOf(e) != ShotEffect.Casing || e.Born <= lastSeen) continue;
             if (count < Pending) due[count++] = e.Born + FallSeconds;
             newest = MathF.Max(newest, e.Born);
         }
@@ -52,7 +53,7 @@ public sealed class CasingSounds : Component
             if (now < due[i]) continue;
             due[i] = due[--count];
             emitter.Pitch = 0.9f + 0.2f * (dice.Next() + 1f) * 0.5f;
-            emitter.PlayOnce(GameSounds.Get(GameSounds.CasingOn(SurfaceSteps.Under(Node.Position))));
+            if (GameSounds.Get(GameSounds.CasingOn(SurfaceSteps.Under(Node.Position))) is { } landing) emitter.PlayOnce(landing);
             Landed++;
         }
     }

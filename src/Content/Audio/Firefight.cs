@@ -36,7 +36,7 @@ public static class Firefight
             Prefs.Instance.SelectedWeapon = Weapon;
             LevelSelection.selectedLvlIdx = Level;
             Engine.Store.SetInt(Keys.LastLevel, Level);
-            Engine.Scenes.Load(GameContent.LevelScene);
+            Engine.Scenes.Load(GameConfig.LevelScene);
             Step(engine, mix);
             Step(engine, mix);
             Taps.Find(LevelButtons.StartPlay)?.Click();

@@ -235,16 +235,16 @@ public static class GameSounds
     /// <summary>Every sound of the catalogue, by name.</summary>
     public static IReadOnlyCollection<string> All { get; } = recipes.Keys.Concat(themes.Keys).ToArray();
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<SoundClip>> made = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<SoundClip?>> made = new();
 
     /// <summary>
     /// The shared clip for a name, made on first use (a caller asking while another thread makes it waits for that
     /// one); null (with a warning) for a name not in the catalogue.
     /// </summary>
-    public static SoundClip Get(string name)
+    public static SoundClip? Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        return made.GetOrAdd(name, n => new Lazy<SoundClip>(() => Make(n))).Value;
+        return made.GetOrAdd(name, n => new Lazy<SoundClip?>(() => Make(n))).Value;
     }
 
     /// <summary>
@@ -263,7 +263,7 @@ public static class GameSounds
     }
 
     /// <summary>A fresh clip for a name from a seed (the same seed, the same samples); null (with a warning) for an unknown name.</summary>
-    public static SoundClip Make(string name, int seed = 1)
+    public static SoundClip? Make(string? name, int seed = 1)
     {
         if (name != null && themes.TryGetValue(name, out var compose))
         {
@@ -278,11 +278,18 @@ public static class GameSounds
         return Synth.Clip(name, recipe(Synth.Noise(name, seed)), PeakOf(name));
     }
 
+    /// <summary>Adds the shared clip for a name to a list; a name not in the catalogue adds nothing (and warns).</summary>
+    public static void AddTo(List<SoundClip> clips, string name)
+    {
+        if (Get(name) is { } clip) clips.Add(clip);
+    }
+
     /// <summary>Every sound of the catalogue made afresh from one seed.</summary>
     public static Dictionary<string, SoundClip> MakeAll(int seed = 1)
     {
         var all = new Dictionary<string, SoundClip>();
-        foreach (var name in All) all[name] = Make(name, seed);
+        foreach (var name in All)
+            if (Make(name, seed) is { } clip) all[name] = clip;
         return all;
     }
 

@@ -16,11 +16,11 @@ public sealed class LevelAudio : Component
     /// <summary>Below these hit points the player hears his heart.</summary>
     public const float HeartbeatBelow = 25f;
 
-    public PlayerAvatar player;
+    public PlayerAvatar? player;
     /// <summary>Loops the heartbeat while the player is low; flat, on the effects channel.</summary>
-    public SoundEmitter heartbeat;
+    public SoundEmitter? heartbeat;
     /// <summary>Loops the area's ambience for the whole level, quietly.</summary>
-    public SoundEmitter ambience;
+    public SoundEmitter? ambience;
     /// <summary>The ambience's volume: under everything else.</summary>
     public const float AmbienceVolume = 0.15f;
 
@@ -43,7 +43,7 @@ public sealed class LevelAudio : Component
             audio.ambience.Volume = AmbienceVolume;
             audio.ambience.Clip = GameSounds.Get(GameSounds.AmbienceOf(info.Area));
             // Machinery and the sea are somewhere: half of them comes from the area's middle, louder nearer it.
-            if (GameSounds.AmbienceHasSource(audio.ambience.Clip.Name))
+            if (GameSounds.AmbienceHasSource(GameSounds.AmbienceOf(info.Area)))
             {
                 audio.ambience.SpatialBlend = 0.5f;
                 audio.ambience.MinDistance = 12f;
@@ -53,7 +53,7 @@ public sealed class LevelAudio : Component
         return audio;
     }
 
-    private ObjectivesHold briefing;
+    private ObjectivesHold? briefing;
     private bool quiet, resultMarked;
 
     protected override void OnFirstFrame()

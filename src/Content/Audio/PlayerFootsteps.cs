@@ -15,8 +15,8 @@ public sealed class PlayerFootsteps : Component
     /// <summary>Seconds in the air after which touching down sounds a landing.</summary>
     public const float LandingAfter = 0.25f;
 
-    public PlayerMotor motor;
-    public SoundEmitter emitter;
+    public PlayerMotor? motor;
+    public SoundEmitter? emitter;
 
     private float walked, airborne;
     private int last = -1;
@@ -70,7 +70,7 @@ public sealed class PlayerFootsteps : Component
         if (pick >= last && last >= 0) pick++;
         pick = Math.Min(pick, names.Length - 1);
         last = pick;
-        emitter.PlayOnce(GameSounds.Get(names[pick]), volume);
+        if (GameSounds.Get(names[pick]) is { } step) emitter?.PlayOnce(step, volume);
         Steps++;
     }
 }

@@ -17,7 +17,7 @@ public sealed class ShotSurroundings : Component
     /// <summary>Of the eight directions, how many must meet a close wall for the shots to sound walled.</summary>
     public const int WalledFrom = 5;
 
-    public WeaponInventory inventory;
+    public WeaponInventory? inventory;
 
     /// <summary>Looks round from <paramref name="eye"/> for the weapons of <paramref name="inventory"/>; both kinds of every shot are made now, not mid-fight.</summary>
     public static ShotSurroundings AddTo(SceneNode eye, WeaponInventory inventory)
@@ -57,8 +57,8 @@ public sealed class ShotSurroundings : Component
         walled = now;
         foreach (var weapon in inventory.weaponOrder)
         {
-            string shot = weapon?.fireSound?.Name;
-            if (shot == null) continue;
+            string? shot = weapon?.fireSound?.Name;
+            if (weapon == null || shot == null) continue;
             string open = shot.EndsWith("-walled", StringComparison.Ordinal) ? shot[..^"-walled".Length] : shot;
             if (Array.IndexOf(GameSounds.WeaponShots, open) < 0) continue;
             weapon.fireSound = GameSounds.Get(walled ? GameSounds.Walled(open) : open);

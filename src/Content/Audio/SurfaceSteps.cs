@@ -16,7 +16,7 @@ public sealed class SurfaceSteps : Component
     /// <summary>Metres at which a soldier's steps fade out: far enough to hear one coming round a corner.</summary>
     public const float StepReach = 25f;
 
-    public AI ai;
+    public AI? ai;
     private Surface current = Surface.Sand;
     private float nextLook;
 
@@ -50,6 +50,6 @@ public sealed class SurfaceSteps : Component
         if (surface == current) return;
         current = surface;
         var names = Names(surface);
-        for (int i = 0; i < ai.footSteps.Count; i++) ai.footSteps[i] = GameSounds.Get(names[i % names.Length]);
+        for (int i = 0; i < ai.footSteps.Count; i++) ai.footSteps[i] = GameSounds.Get(names[i % names.Length]) ?? ai.footSteps[i];
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Audio;
@@ -8,15 +9,15 @@ namespace OutpostStrike.Game.Audio;
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController Sound;
+    public static SoundController? Sound;
 
     /// <summary>Element 0 is the button click.</summary>
     public List<SoundClip> SoundClips = new();
-    public SoundEmitter audiosource;
+    public SoundEmitter? audiosource;
     /// <summary>The cues of a hit on an enemy: on the body, on the head, and the hit that kills.</summary>
-    public SoundClip hitClip, headHitClip, killClip;
+    public SoundClip? hitClip, headHitClip, killClip;
     /// <summary>The short pieces that mark a level won and a level lost.</summary>
-    public SoundClip winClip, lossClip;
+    public SoundClip? winClip, lossClip;
 
     protected override void OnCreated()
     {
@@ -69,11 +70,12 @@ public sealed class SoundController : Component
     /// <summary>Marks the level's result with its stinger.</summary>
     public void PlayStinger(bool won) => PlayCue(won ? winClip : lossClip);
 
-    private void PlayCue(SoundClip clip)
+    private void PlayCue(SoundClip? clip)
     {
         if (clip != null && HasEmitter()) audiosource.PlayOnce(clip, 1f);
     }
 
+    [MemberNotNullWhen(true, nameof(audiosource))]
     private bool HasEmitter()
     {
         if (audiosource != null) return true;

@@ -22,7 +22,7 @@ public sealed class SoundClip
 
     public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
 
-    private SoundClip muffled;
+    private SoundClip? muffled;
 
     /// <summary>
     /// The clip as heard through a wall: its highs taken off (made on first use and kept, so a blocked sound costs
@@ -31,7 +31,7 @@ public sealed class SoundClip
     public SoundClip Muffled => muffled ??= new SoundClip(Name, Synth.Muffle(Samples, SampleRate), SampleRate, LoopStart);
 
     /// <summary>Filled by the back end with its own handle to the clip.</summary>
-    public object BackendData;
+    public object? BackendData;
 
     public override string ToString() => Name;
 }
