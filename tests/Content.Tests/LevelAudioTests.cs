@@ -178,4 +178,31 @@ public class LevelAudioTests
         var centre = Map.LevelMap.AreaCentre(LevelTable.Level(level));
         if (placed) Assert.True(Vec3.Distance(new Vec3(emitter.Node.Position.X, 0f, emitter.Node.Position.Z), centre) < 0.01f);
     }
+
+    [Fact]
+    public void ThePlayersHitsOnEnemiesAreConfirmedAndAHeadHitAndAKillEachHaveTheirOwnCue()
+    {
+        using var f = new LevelSceneFixture(2);
+        f.StartPlaying();
+        var audio = (RecordingAudioBackend)Engine.Audio;
+        var sound = SoundController.Sound;
+        int Heard(SoundClip clip) => audio.History.Count(p => p.Clip == clip);
+        var enemies = f.AliveEnemies();
+        var (body, head) = (enemies[0], enemies[1]);
+        var headZone = head.Node.FindAllInTree<HitZone>(includeInactive: true).First(z => z.isHead);
+
+        body.ApplyDamage(1f, new DamageSource { fromPlayer = true });
+        head.ApplyDamage(1f, new DamageSource { fromPlayer = true, part = headZone });
+        // A soldier's shot and a hit on a friend make no cue.
+        body.ApplyDamage(1f, new DamageSource());
+        var friend = Engine.Scenes.FindAll<NpcHealth>().First(h => !h.countsAsEnemy && !h.dead);
+        friend.ApplyDamage(1f, new DamageSource { fromPlayer = true });
+        Assert.Equal(1, Heard(sound.hitClip));
+        Assert.Equal(1, Heard(sound.headHitClip));
+        Assert.Equal(0, Heard(sound.killClip));
+
+        head.ApplyDamage(10000f, new DamageSource { fromPlayer = true, part = headZone });
+        Assert.Equal(1, Heard(sound.killClip));
+        Assert.Equal(1, Heard(sound.headHitClip));
+    }
 }

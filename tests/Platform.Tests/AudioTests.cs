@@ -265,10 +265,31 @@ public class AudioTests : IDisposable
         Assert.True(drop <= -24, $"the highs fell by only {-drop:F1} dB");
     }
 
+    [Fact]
+    public void AOneShotKeepsItsVolumeScaleThroughEveryFramesUpdate()
+    {
+        var mix = new MixdownAudioBackend(22050, _ => "effects");
+        using var mixed = new Engine(new EngineOptions { Seed = 1, Audio = mix });
+        var ones = new float[22050];
+        Array.Fill(ones, 1f);
+        var e = new SceneNode("speaker").Add<SoundEmitter>();
+        mixed.Step(Dt);
+        e.PlayOnce(new SoundClip("ones", ones), 0.25f);
+        for (int i = 0; i < 30; i++)
+        {
+            mixed.Step(Dt);
+            mix.Advance(Dt);
+        }
+        // Half a second in, the one-shot still sounds at a quarter of the emitter's volume (times the centre's pan law).
+        var left = mix.Mix(false);
+        Assert.Equal(0.25f * 0.6875f, left[^1], 3);
+        Assert.Equal(left[100], left[^1], 4);
+    }
+
     private sealed class NullBackend : IAudioBackend
     {
         public float ListenerVolume { get; set; } = 1f;
-        public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop) { }
+        public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop, float scale) { }
         public void Stop(SoundEmitter emitter) { }
         public void Update(SoundEmitter emitter, float volume, float pan) { }
     }

@@ -95,7 +95,7 @@ public static class GameSounds
     {
         Music => 0.45f,
         Voices => 0.42f,
-        Effects => 0.5f,
+        Effects => 0.45f,
         _ => 0.9f,
     };
 

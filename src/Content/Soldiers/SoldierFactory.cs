@@ -1,4 +1,5 @@
 using OutpostStrike.Game;
+using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -65,6 +66,7 @@ public static class SoldierFactory
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(GameSounds.SoldierDeath);
+        health.Damaged += SoundController.ConfirmPlayerHit;
         var weapon = root.Add<NpcWeapon>();
         weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 

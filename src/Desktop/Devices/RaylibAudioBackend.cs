@@ -25,7 +25,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public SoundClip clip;
         public SoundEmitter emitter;
         public bool loop;
-        public float volume;
+        /// <summary>The volume heard now, and this play's own share of the emitter's volume.</summary>
+        public float volume, scale;
         /// <summary>A stream's next sample to send; past the end once a clip that does not loop has been sent whole.</summary>
         public int position;
         public readonly float Heard => volume;
@@ -72,8 +73,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         set => listenerVolume = Math.Clamp(value, 0f, 1f);
     }
 
-    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop)
+    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop, float scale)
     {
+        volume *= scale;
         if (clip?.Samples == null || clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
         if (voices.Count >= VoiceLimit.MaxVoices)
         {
@@ -81,7 +83,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (cut < 0) return;
             Release(cut);
         }
-        var voice = new Voice { clip = clip, emitter = emitter, loop = loop, volume = volume };
+        var voice = new Voice { clip = clip, emitter = emitter, loop = loop, volume = volume, scale = scale };
         if (clip.Length > StreamSeconds)
         {
             voice.streamed = true;
@@ -115,9 +117,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             if (voices[i].emitter != emitter) continue;
             var v = voices[i];
-            v.volume = volume;
+            v.volume = volume * v.scale;
             voices[i] = v;
-            Apply(v, volume, pan);
+            Apply(v, v.volume, pan);
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class MixdownAudioBackend : IAudioBackend
     {
         public SoundClip clip;
         public SoundEmitter emitter;
-        public float volume, pan, step;
+        public float volume, pan, step, scale;
         public bool loop;
         public double position;
         public int category;
@@ -55,8 +55,9 @@ public sealed class MixdownAudioBackend : IAudioBackend
         return (rightChannel ? stems[k].right : stems[k].left).ToArray();
     }
 
-    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop)
+    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop, float scale)
     {
+        volume *= scale;
         if (clip?.Samples == null || clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
         if (voices.Count >= VoiceLimit.MaxVoices)
         {
@@ -75,7 +76,7 @@ public sealed class MixdownAudioBackend : IAudioBackend
         }
         voices.Add(new Voice
         {
-            clip = clip, emitter = emitter, volume = volume, pan = pan, loop = loop, category = category,
+            clip = clip, emitter = emitter, volume = volume, scale = scale, pan = pan, loop = loop, category = category,
             step = Math.Clamp(pitch, 0.05f, 8f) * clip.SampleRate / SampleRate,
         });
         MostVoices = Math.Max(MostVoices, voices.Count);
@@ -93,7 +94,7 @@ public sealed class MixdownAudioBackend : IAudioBackend
         {
             if (voices[i].emitter != emitter) continue;
             var v = voices[i];
-            v.volume = volume;
+            v.volume = volume * v.scale;
             v.pan = pan;
             voices[i] = v;
         }

@@ -39,7 +39,12 @@ public sealed class SoundClip
 /// <summary>Plays sounds for the emitters. The window's back end makes noise; the recording one only keeps a list.</summary>
 public interface IAudioBackend
 {
-    void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop);
+    /// <summary>
+    /// Starts a clip on the emitter: <paramref name="volume"/> is the emitter's heard volume now and
+    /// <paramref name="scale"/> this play's own share of it (a one-shot's volume scale), so the sound plays at
+    /// volume × scale and keeps its scale through every <see cref="Update"/>.
+    /// </summary>
+    void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop, float scale);
     void Stop(SoundEmitter emitter);
     /// <summary>Called once per frame with the emitters' current volumes (distance, mute) for those still playing.</summary>
     void Update(SoundEmitter emitter, float volume, float pan);
@@ -75,9 +80,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<SoundEmitter, (float volume, float pan)> heard = new();
     public float ListenerVolume { get; set; } = 1f;
 
-    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop)
+    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop, float scale)
     {
-        History.Add(new Played(emitter, clip, volume, pan, pitch, loop));
+        History.Add(new Played(emitter, clip, volume * scale, pan, pitch, loop));
         heard[emitter] = (volume, pan);
     }
 

@@ -58,7 +58,7 @@ public sealed class SoundEmitter : Component
         // A loop lasts while the listener moves about, so a line tested as it starts would soon be wrong.
         Occluded = !Loop && Blocked();
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, Occluded ? Clip.Muffled : Clip, v, pan, PlayPitch, Loop);
+        Engine.Audio.Play(this, Occluded ? Clip.Muffled : Clip, v, pan, PlayPitch, Loop, 1f);
     }
 
     public void Stop()
@@ -75,7 +75,7 @@ public sealed class SoundEmitter : Component
         lastOnceEnd = MathF.Max(lastOnceEnd, Engine.Clock.RealTime + oneShot.Length / PlayPitch);
         Occluded = Blocked();
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, Occluded ? oneShot.Muffled : oneShot, v * Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 1f), pan, PlayPitch, false);
+        Engine.Audio.Play(this, Occluded ? oneShot.Muffled : oneShot, v, pan, PlayPitch, false, Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 1f));
     }
 
     // A pitch of zero, below or not a number would stall or reverse the clip; such values play at normal pitch.
