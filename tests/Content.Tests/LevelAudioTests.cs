@@ -206,3 +206,36 @@ public class LevelAudioTests
         Assert.Equal(1, Heard(sound.headHitClip));
     }
 }
+
+/// <summary>The menu's music start after a level: its own theme back, at full volume; left alone when it already plays.</summary>
+public class MenuMusicStartTests
+{
+    [Theory]
+    [InlineData(1, true)]   // back from a level: the menu theme again, at full volume
+    [InlineData(0, false)]  // the menu theme already playing: not restarted
+    public void TheMenuBringsBackItsOwnThemeAtFullVolume(int playing, bool restarted)
+    {
+        LevelSceneFixture.ResetStatics();
+        try
+        {
+            using var engine = new Engine(new EngineOptions { Seed = 1 });
+            var audio = (RecordingAudioBackend)Engine.Audio;
+            AudioPlayers.Build();
+            engine.Step(LevelSceneFixture.Frame);
+            var music = MusicController.Music;
+            if (playing == 1) music.PlayLevelTheme();
+            else music.BG_menu();
+            music.lowVolume();
+            int plays = audio.PlaysOf(music.audiosource);
+            new SceneNode("MenuMusic").Add<MenuMusicStart>();
+            engine.Step(LevelSceneFixture.Frame);
+            Assert.True(music.IsPlayingTheme(0));
+            Assert.Equal(restarted ? plays + 1 : plays, audio.PlaysOf(music.audiosource));
+            Assert.Equal(restarted ? 1f : music.lowVolumeValue, music.audiosource.Volume);
+        }
+        finally
+        {
+            LevelSceneFixture.ResetStatics();
+        }
+    }
+}
