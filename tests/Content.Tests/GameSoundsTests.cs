@@ -76,6 +76,22 @@ public class GameSoundsTests
         }
     }
 
+    [Fact]
+    public void EverySoundThatDoesNotLoopDiesAwayBeforeItsEnd()
+    {
+        var loops = new[] { GameSounds.MenuMusic, GameSounds.LevelMusic, GameSounds.WindAmbience, GameSounds.HumAmbience,
+            GameSounds.SurfAmbience, GameSounds.InsectAmbience, GameSounds.Heartbeat };
+        var cut = new List<string>();
+        foreach (var (name, clip) in All.Where(c => !loops.Contains(c.Key)))
+        {
+            // The last 5 ms stay under 2 % of the peak: nothing is cut off mid-sound with a click.
+            float peak = clip.Samples.Max(MathF.Abs);
+            float tail = clip.Samples.TakeLast(Synth.SampleRate / 200).Max(MathF.Abs);
+            if (tail > 0.02f * peak) cut.Add($"{name} ends at {100 * tail / peak:F1} % of its peak");
+        }
+        Assert.True(cut.Count == 0, string.Join("; ", cut));
+    }
+
     [Theory]
     [InlineData(GameSounds.PistolShot, 0.1f, 1f)]
     [InlineData(GameSounds.SmgShot, 0.1f, 1f)]

@@ -218,7 +218,9 @@ public static class GameSounds
     /// <summary>A boot on sheet metal: a tap over two ringing tones of the struck sheet.</summary>
     private static float[] MetalStep(SynthNoise noise, int variant)
     {
-        var s = Synth.Footstep(noise, 900f, 0.07f + 0.005f * variant);
+        // Long enough for the sheet to ring out.
+        var s = Synth.Buffer(0.4f);
+        Synth.MixInto(s, 0, Synth.Footstep(noise, 900f, 0.07f + 0.005f * variant), 1f, 0);
         Synth.AddClick(s, 0f, 700f + 45f * variant, 0.3f, 18f);
         Synth.AddClick(s, 0f, 1900f + 95f * variant, 0.2f, 30f);
         return s;
@@ -227,7 +229,8 @@ public static class GameSounds
     /// <summary>A boot on boards: a tap over the low knock of hollow wood.</summary>
     private static float[] WoodStep(SynthNoise noise, int variant)
     {
-        var s = Synth.Footstep(noise, 650f, 0.08f + 0.005f * variant);
+        var s = Synth.Buffer(0.2f);
+        Synth.MixInto(s, 0, Synth.Footstep(noise, 650f, 0.08f + 0.005f * variant), 1f, 0);
         Synth.AddClick(s, 0f, 260f + 22f * variant, 0.5f, 40f);
         return s;
     }
@@ -355,6 +358,13 @@ public static class GameSounds
             int from = (int)(at * Synth.SampleRate);
             // A note longer than the clip is cut at its end rather than wrapped.
             Synth.MixInto(s, from, rendered.AsSpan(0, Math.Min(rendered.Length, s.Length - from)).ToArray(), level, 0);
+        }
+        // What still rings at the end fades out over the last 60 ms (or third of the clip) instead of stopping dead.
+        int fade = Math.Min(s.Length / 3, Synth.SampleRate * 6 / 100);
+        for (int i = 0; i < fade; i++)
+        {
+            float u = i / (float)fade;
+            s[s.Length - 1 - i] *= u * u;
         }
         return s;
     }
