@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Packaged builds for players: bash packaging/build.sh [RID...]
 # (default: linux-x64 win-x64 osx-x64 osx-arm64). Each is self-contained (no .NET needed on the player's machine),
-# compiled ahead of time for a fast start (ReadyToRun, one composite image with the runtime), and packed with its
-# data, the README, the libraries' licence notices and its icon into one archive under dist/.
+# compiled ahead of time for a fast start, and packed with its data, the README, the libraries' licence notices and
+# its icon into one archive under dist/.
+# Linux is compiled to native code (it starts fastest; that needs clang). Windows and macOS get ReadyToRun code
+# in one composite image with the runtime: native compilation links with the target system's own linker and
+# libraries, which only that system has.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -32,15 +35,29 @@ for rid in "${rids[@]}"; do
     linux-x64 | win-x64 | osx-x64 | osx-arm64) ;;
     *) echo "build.sh: no package is made for $rid (linux-x64, win-x64, osx-x64, osx-arm64)" >&2; exit 2 ;;
   esac
-  echo "build.sh: publishing $rid"
   out=$work/$rid
-  dotnet publish src/Desktop -c Release -r "$rid" --self-contained --nologo -v quiet \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:DebugType=none \
-    -p:GameIcon="$work/OutpostStrike.ico" -o "$out" >/dev/null
-  # The player starts "OutpostStrike"; the launcher finds the game's assembly beside it whatever its own name.
+  compile=(-p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true)
+  runtime_pack=
+  if [ "$rid" = linux-x64 ]; then
+    if command -v clang >/dev/null 2>&1; then
+      compile=(-p:PublishAot=true)
+      runtime_pack=Microsoft.NETCore.App.Runtime.NativeAOT.$rid
+    else
+      echo "build.sh: clang is not installed (apt-get install clang); $rid gets ReadyToRun code instead of native code" >&2
+    fi
+  fi
+  echo "build.sh: publishing $rid (${compile[*]})"
+  dotnet publish src/Desktop -c Release -r "$rid" --self-contained --nologo -v quiet "${compile[@]}" \
+    -p:DebugType=none -p:GameIcon="$work/OutpostStrike.ico" -o "$out" >"$work/publish-$rid.log" \
+    || { cat "$work/publish-$rid.log" >&2; exit 1; }
+  rm -f "$out"/*.dbg "$out"/*.pdb
+  # The player starts "OutpostStrike": the native game, or the launcher that finds the game's assembly beside it
+  # whatever its own name.
   if [ -f "$out/OutpostStrike.Desktop.exe" ]; then mv "$out/OutpostStrike.Desktop.exe" "$out/OutpostStrike.exe"
   else mv "$out/OutpostStrike.Desktop" "$out/OutpostStrike"; fi
-  python3 packaging/notices.py "$out/OutpostStrike.Desktop.deps.json" "$packages" > "$out/THIRD-PARTY-NOTICES.txt"
+  # The packages the build shipped, as its dependency file lists them (a native build has none of its own).
+  python3 packaging/notices.py "src/Desktop/bin/Release/net10.0/$rid/OutpostStrike.Desktop.deps.json" "$packages" \
+    $runtime_pack > "$out/THIRD-PARTY-NOTICES.txt"
   cp README.md "$out/README.md"
 
   name=outpost-strike-$version-$rid

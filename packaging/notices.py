@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """Writes the licence notices of every library a published build ships, from the packages in the NuGet cache.
 
-Usage: notices.py DEPS_JSON NUGET_PACKAGES > THIRD-PARTY-NOTICES.txt
+Usage: notices.py DEPS_JSON NUGET_PACKAGES [RUNTIME_PACK] > THIRD-PARTY-NOTICES.txt
+RUNTIME_PACK names the runtime package the build shipped instead of the one the dependency file names (the
+native ahead-of-time runtime).
 A package's own licence and notice files are copied as they are; a package that carries only a licence
 expression (most do) gets that licence's standard text from packaging/licences, under its copyright line.
 """
@@ -12,6 +14,7 @@ import sys
 
 here = os.path.dirname(os.path.abspath(__file__))
 deps_path, cache = sys.argv[1], sys.argv[2]
+runtime_pack = sys.argv[3] if len(sys.argv) > 3 else None
 libraries = json.load(open(deps_path))["libraries"]
 
 def tag(nuspec, name):
@@ -28,7 +31,7 @@ for key, info in libraries.items():
         continue
     name, version = key.split("/")
     if info["type"] == "runtimepack":
-        name = name[len("runtimepack."):]
+        name = runtime_pack or name[len("runtimepack."):]
     folder = os.path.join(cache, name.lower(), version)
     nuspec = open(os.path.join(folder, name.lower() + ".nuspec"), encoding="utf-8-sig").read()
     expression = tag(nuspec, "license")
