@@ -65,7 +65,15 @@ internal static class StartupBench
         // Without a display of its own the window is opened on a virtual one; its start is not counted, the
         // game measures from its own process start.
         bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string wrapper = display ? null : "xvfb-run";
+        var wrapper = new List<string>();
+        // On a shared machine the other work would be timed too: where it may, the game (and its virtual screen)
+        // runs at real-time priority, as the one program a player has in front.
+        if (RealTimeAllowed)
+        {
+            wrapper.AddRange(["chrt", "-f", "10"]);
+            Console.WriteLine($"{label}: launched at real-time priority (chrt -f 10), so other work on the machine is not timed");
+        }
+        if (!display) wrapper.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]);
         string warmCache = Path.Combine(dir, label.Replace(' ', '-') + "-shaders");
         var frames = new Dictionary<string, List<double>>();
         int launches = 0;
@@ -100,24 +108,30 @@ internal static class StartupBench
         for (int i = 0; i < 3; i++)
         {
             var sw = Stopwatch.StartNew();
-            if (Launch(game, null, Path.Combine(dir, $"autoplay-{i}.log"), dir, null, "--autoplay", "--headless") == null) return;
+            if (Launch(game, [], Path.Combine(dir, $"autoplay-{i}.log"), dir, null, "--autoplay", "--headless") == null) return;
             times.Add(sw.Elapsed.TotalSeconds);
         }
         // The run is deterministic: the game time it covers is the in-process run's.
         Program.Report("autoplay cold", AutoplayBench.GameSecondsOfARun() / Median(times), "x real time");
     }
 
+    /// <summary>Root on Linux with chrt at hand.</summary>
+    private static bool RealTimeAllowed =>
+        OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/usr/bin/chrt");
+
     /// <summary>
-    /// Runs the game to its end, with the graphics driver's shader cache in <paramref name="shaderCache"/> (null: the
-    /// user's own); answers its log, or null when it failed.
+    /// Runs the game to its end through the <paramref name="wrapper"/> commands (none, or real-time priority and a
+    /// virtual screen), with the graphics driver's shader cache in <paramref name="shaderCache"/> (null: the user's
+    /// own); answers its log, or null when it failed.
     /// </summary>
-    private static string Launch(string game, string wrapper, string log, string dir, string shaderCache, params string[] args)
+    private static string Launch(string game, List<string> wrapper, string log, string dir, string shaderCache, params string[] args)
     {
-        var start = new ProcessStartInfo(wrapper ?? game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (shaderCache != null) start.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
-        if (wrapper != null)
+        if (wrapper.Count > 0)
         {
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", game }) start.ArgumentList.Add(a);
+            foreach (string a in wrapper.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(game);
         }
         foreach (string a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--log");
