@@ -4,8 +4,8 @@
 # compiled ahead of time for a fast start, and packed with its data, the README, the libraries' licence notices and
 # its icon into one archive under dist/.
 # Linux is compiled to native code (it starts fastest; that needs clang). Windows and macOS get ReadyToRun code
-# in one composite image with the runtime: native compilation links with the target system's own linker and
-# libraries, which only that system has.
+# in one composite image with the runtime, trimmed to what the game uses: native compilation links with the target
+# system's own linker and libraries, which only that system has.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -36,7 +36,7 @@ for rid in "${rids[@]}"; do
     *) echo "build.sh: no package is made for $rid (linux-x64, win-x64, osx-x64, osx-arm64)" >&2; exit 2 ;;
   esac
   out=$work/$rid
-  compile=(-p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true)
+  compile=(-p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true)
   runtime_pack=
   if [ "$rid" = linux-x64 ]; then
     if command -v clang >/dev/null 2>&1; then

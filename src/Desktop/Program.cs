@@ -9,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        HostSystem.Current.AttachToLaunchingTerminal();
         var options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options.error != null)
         {

@@ -48,6 +48,12 @@ public abstract class HostSystem
     public static bool IsHeldElsewhere(IOException ex) =>
         ex.GetType() == typeof(IOException) && (ex.HResult & 0xFFFF) is 32 or 33 || ex.Message.Contains("being used by another process", StringComparison.Ordinal);
 
+    /// <summary>
+    /// Lets what the game prints reach the terminal that started it, where the system does not do that by itself
+    /// for a program with a window of its own. Call before anything is printed.
+    /// </summary>
+    public virtual void AttachToLaunchingTerminal() { }
+
     /// <summary>The program that opens a web address in the user's browser; the address is its one argument.</summary>
     public abstract string BrowserOpener { get; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace OutpostStrike.Platform;
 
 /// <summary>Windows: %APPDATA%, an exclusive share mode on a file beside the save, the shell's opener.</summary>
@@ -21,4 +23,18 @@ public sealed class WindowsSystem : HostSystem
     public override IDisposable LockSave(string savePath) => LockBeside(savePath, FileOptions.DeleteOnClose);
 
     public override string BrowserOpener => "explorer";
+
+    /// <summary>
+    /// The Windows build opens no console window of its own; started from a terminal, it prints into that one
+    /// (--help, --version, the bot's lines). Started from the desktop there is none, and the log file has it all.
+    /// </summary>
+    public override void AttachToLaunchingTerminal()
+    {
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
+    }
+
+    private const int AttachParentProcess = -1;
+
+    [DllImport("kernel32", SetLastError = true)]
+    private static extern bool AttachConsole(int processId);
 }
