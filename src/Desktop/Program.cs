@@ -92,7 +92,7 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         using var session = new GameSession(options, new Devices.SilentAudioBackend());
-        string reason;
+        string? reason;
         while ((reason = session.EndReason) == null)
         {
             session.ApplyScriptedInput(Engine.Input, HeadlessFrameTime);

@@ -39,13 +39,13 @@ public static class SystemFont
     /// Asks fontconfig for each family in turn (<paramref name="match"/> runs fc-match and answers its
     /// "family|file" line, or null). fc-match always names some font, so a family counts only when the answer is it.
     /// </summary>
-    public static Choice? FromFontconfig(Func<string, string> match)
+    public static Choice? FromFontconfig(Func<string, string?> match)
     {
         foreach (string family in Families)
         {
-            string answer = match(family);
+            string? answer = match(family);
             int bar = answer?.IndexOf('|') ?? -1;
-            if (bar < 0) return null;
+            if (answer == null || bar < 0) return null;
             // The family field lists every name of the face, comma-separated (several languages).
             var names = answer[..bar].Split(',', StringSplitOptions.TrimEntries);
             string path = answer[(bar + 1)..].Trim();
@@ -76,7 +76,7 @@ public static class SystemFont
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>fc-match's "family|file" for one family; null when fontconfig is not installed or does not answer.</summary>
-    private static string RunFcMatch(string family)
+    private static string? RunFcMatch(string family)
     {
         var start = new ProcessStartInfo("fc-match")
         {

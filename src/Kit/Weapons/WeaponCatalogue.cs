@@ -5,8 +5,8 @@ namespace OutpostStrike.Kit;
 /// <summary>One weapon of the catalogue asset "Data/Weapons/WeaponsInfo": shop figures and firing figures.</summary>
 public sealed class WeaponEntry
 {
-    public string name;
-    public string model;
+    public string? name;
+    public string? model;
     public int price;
     /// <summary>Damage per shot.</summary>
     public float damage;
@@ -23,7 +23,7 @@ public sealed class WeaponEntry
     /// <summary>Degrees the view kicks up per shot.</summary>
     public float recoil;
     public bool silent;
-    public string sound;
+    public string? sound;
     /// <summary>Damage factor of a head hit.</summary>
     public float headMultiplier = 2f;
 }

@@ -5,10 +5,10 @@ namespace OutpostStrike.Platform;
 public enum StoredType : byte { WholeNumber, Number, Text }
 
 /// <summary>One value of the store: its key, type and value (only the field of its type counts).</summary>
-public readonly record struct StoredValue(string Key, StoredType Type, long WholeNumber, double Number, string Text);
+public readonly record struct StoredValue(string Key, StoredType Type, long WholeNumber, double Number, string? Text);
 
 /// <summary>The saved game cannot be used as it is (busy, unreadable, not a file); the message names the file and the cause.</summary>
-public sealed class StoreUnavailableException(string message, Exception inner = null) : Exception(message, inner);
+public sealed class StoreUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>
 /// The persistent store: integer, float and string values by key, in one SQLite file (write-ahead log, every
@@ -36,21 +36,21 @@ public sealed class KeyValueStore : IDisposable
         public readonly Kind kind;
         public readonly long i;
         public readonly double f;
-        public readonly string s;
-        public Entry(Kind kind, long i, double f, string s) { this.kind = kind; this.i = i; this.f = f; this.s = s; }
+        public readonly string? s;
+        public Entry(Kind kind, long i, double f, string? s) { this.kind = kind; this.i = i; this.f = f; this.s = s; }
     }
 
     private readonly Dictionary<string, Entry> cache = new();
     // What each write of the open group replaced, so a group that fails is undone in memory without reading the file.
     private readonly List<(string key, bool had, Entry old)> undo = new();
-    private SqliteConnection db;
-    private SqliteCommand upsert;
-    private SqliteTransaction group;
+    private SqliteConnection? db;
+    private SqliteCommand? upsert;
+    private SqliteTransaction? group;
     private int groupDepth;
     private bool groupFailed;
     // An exclusive lock on the save (separate from SQLite's own locks), held while the store is open; the OS
     // drops it when the process ends however it ends, so a kill never leaves it behind.
-    private IDisposable processLock;
+    private IDisposable? processLock;
 
     /// <summary>The file in use, or ":memory:".</summary>
     public string Path { get; }
@@ -59,13 +59,13 @@ public sealed class KeyValueStore : IDisposable
     public string JournalMode { get; private set; } = "memory";
 
     /// <summary>Why progress is not being saved (the store now lives in memory only), or null while every write reaches the file.</summary>
-    public string SaveProblem { get; private set; }
+    public string? SaveProblem { get; private set; }
 
     /// <summary>
     /// For fault tests: runs inside every COMMIT before it reaches the file; answering false makes that COMMIT
     /// fail as a full disk would. A slow check holds the write open (a kill then lands inside it).
     /// </summary>
-    public Func<bool> CommitCheck;
+    public Func<bool>? CommitCheck;
 
     public KeyValueStore(string path, int busyWaitMilliseconds = DefaultBusyWaitMilliseconds)
     {
@@ -82,7 +82,7 @@ public sealed class KeyValueStore : IDisposable
         if (File.Exists(full) && !HostSystem.Current.IsRegularFile(full)) throw Unavailable("it is not a regular file");
         try
         {
-            string dir = System.IO.Path.GetDirectoryName(full);
+            string? dir = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             processLock = HostSystem.Current.LockSave(full);
         }
@@ -112,7 +112,7 @@ public sealed class KeyValueStore : IDisposable
     public static string DefaultPath(string folder) =>
         System.IO.Path.Combine(HostSystem.Current.UserDataFolder(folder, Environment.GetEnvironmentVariable), "save.db");
 
-    private StoreUnavailableException Unavailable(string cause, Exception inner = null) =>
+    private StoreUnavailableException Unavailable(string cause, Exception? inner = null) =>
         new($"The saved game at {Path} cannot be used: {cause}. It was left as it is.", inner);
 
     private void OpenFile(int busyWaitMilliseconds)
@@ -152,6 +152,9 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>The open connection; every caller runs between a connect and the close.</summary>
+    private SqliteConnection Connection => db ?? throw new InvalidOperationException("The store has no open connection.");
+
     private void Connect(string path, SqliteOpenMode mode, int busyWaitMilliseconds)
     {
         db = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -178,7 +181,7 @@ public sealed class KeyValueStore : IDisposable
             Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
         LoadCache();
         if (SaveProblem != null) return;
-        upsert = db.CreateCommand();
+        upsert = Connection.CreateCommand();
         upsert.CommandText = "INSERT INTO kv (key, kind, ival, fval, sval) VALUES ($k, $kind, $i, $f, $s) " +
                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval;";
         upsert.Parameters.Add("$k", SqliteType.Text);
@@ -288,19 +291,19 @@ public sealed class KeyValueStore : IDisposable
     private void LoadCache()
     {
         cache.Clear();
-        using var read = db.CreateCommand();
+        using var read = Connection.CreateCommand();
         read.CommandText = "SELECT key, kind, ival, fval, sval, rowid FROM kv;";
         using var r = read.ExecuteReader();
         while (r.Read())
         {
-            if (TryReadRow(r, out string key, out var entry)) cache[key] = entry;
+            if (TryReadRow(r, out string? key, out var entry)) cache[key] = entry;
             else Log.Warn($"The saved game at {Path}: row {r.GetValue(5)} cannot be read (key {Describe(r.GetValue(0))}, kind {Describe(r.GetValue(1))}); it is skipped.");
         }
     }
 
     private static string Describe(object value) => value is DBNull ? "missing" : $"'{value}'";
 
-    private static bool TryReadRow(SqliteDataReader r, out string key, out Entry entry)
+    private static bool TryReadRow(SqliteDataReader r, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? key, out Entry entry)
     {
         key = r.GetValue(0) as string;
         entry = default;
@@ -324,16 +327,16 @@ public sealed class KeyValueStore : IDisposable
 
     private void Exec(string sql)
     {
-        using var c = db.CreateCommand();
+        using var c = Connection.CreateCommand();
         c.CommandText = sql;
         c.ExecuteNonQuery();
     }
 
     private string Scalar(string sql)
     {
-        using var c = db.CreateCommand();
+        using var c = Connection.CreateCommand();
         c.CommandText = sql;
-        return Convert.ToString(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return Convert.ToString(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
 
     /// <summary>Moves the damaged file and its journal files aside together, so nothing stale is applied to the fresh store.</summary>
@@ -442,7 +445,7 @@ public sealed class KeyValueStore : IDisposable
             groupFailed = false;
             if (upsert != null)
             {
-                try { group = db.BeginTransaction(); }
+                try { group = Connection.BeginTransaction(); }
                 catch (SqliteException ex) { groupFailed = true; StopSaving(ex); }
             }
         }

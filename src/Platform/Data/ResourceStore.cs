@@ -15,7 +15,7 @@ public sealed class ResourceStore
     public void Register(string path, Func<object> make) => builtIn[path] = make;
 
     /// <summary>The JSON text at the path, or null with a log line when it is missing.</summary>
-    public string LoadText(string path)
+    public string? LoadText(string path)
     {
         string file = Path.Combine(ContentRoot, path.Replace('/', Path.DirectorySeparatorChar) + ".json");
         if (!File.Exists(file))
@@ -36,10 +36,10 @@ public sealed class ResourceStore
     /// reader the JSON source generator made for it (<paramref name="type"/>; no reflection, so an ahead-of-time
     /// compiled build reads it too). A missing or malformed asset answers null and says why in the log.
     /// </summary>
-    public T Load<T>(string path, JsonTypeInfo<T> type) where T : class
+    public T? Load<T>(string path, JsonTypeInfo<T> type) where T : class
     {
         if (builtIn.TryGetValue(path, out var make)) return make() as T;
-        string text = LoadText(path);
+        string? text = LoadText(path);
         if (text == null) return null;
         try
         {

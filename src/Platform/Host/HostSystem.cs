@@ -29,7 +29,7 @@ public abstract class HostSystem
     /// The folder of the game's own data under the user's data folder; <paramref name="environment"/> answers
     /// environment variables (null when unset).
     /// </summary>
-    public abstract string UserDataFolder(string appFolder, Func<string, string> environment);
+    public abstract string UserDataFolder(string appFolder, Func<string, string?> environment);
 
     /// <summary>A plain file: not a folder, device node, pipe or socket.</summary>
     public abstract bool IsRegularFile(string path);
@@ -42,7 +42,7 @@ public abstract class HostSystem
     /// drops it when the process ends however it ends. Throws an <see cref="IOException"/> that
     /// <see cref="IsHeldElsewhere"/> recognises while another process holds it. Null: nothing to hold here.
     /// </summary>
-    public abstract IDisposable LockSave(string savePath);
+    public abstract IDisposable? LockSave(string savePath);
 
     /// <summary>Whether a failure of <see cref="LockSave"/> means another process holds the lock.</summary>
     public static bool IsHeldElsewhere(IOException ex) =>
@@ -58,13 +58,13 @@ public abstract class HostSystem
     public abstract string BrowserOpener { get; }
 
     /// <summary>The user's home folder: $HOME, else the one the system names.</summary>
-    protected static string Home(Func<string, string> environment) =>
+    protected static string Home(Func<string, string?> environment) =>
         NonEmpty(environment("HOME")) ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    protected static string NonEmpty(string s) => string.IsNullOrEmpty(s) ? null : s;
+    protected static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     /// <summary>An exclusive hold on a small file beside the save, for systems where the save itself cannot take one.</summary>
-    protected static FileStream LockBeside(string savePath, FileOptions options)
+    protected static FileStream? LockBeside(string savePath, FileOptions options)
     {
         string lockPath = savePath + ".lock";
         try

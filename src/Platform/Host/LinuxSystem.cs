@@ -8,9 +8,9 @@ public sealed class LinuxSystem : UnixSystem
     public override HostOs Os => HostOs.Linux;
 
     /// <summary>$XDG_DATA_HOME when it names an absolute folder (a relative one is to be ignored), else ~/.local/share.</summary>
-    public override string UserDataFolder(string appFolder, Func<string, string> environment)
+    public override string UserDataFolder(string appFolder, Func<string, string?> environment)
     {
-        string xdg = NonEmpty(environment("XDG_DATA_HOME"));
+        string? xdg = NonEmpty(environment("XDG_DATA_HOME"));
         string baseDir = xdg != null && xdg.StartsWith('/') ? xdg : Path.Combine(Home(environment), ".local", "share");
         return Path.Combine(baseDir, appFolder);
     }

@@ -7,14 +7,14 @@ public sealed class MacSystem : UnixSystem
 {
     public override HostOs Os => HostOs.MacOS;
 
-    public override string UserDataFolder(string appFolder, Func<string, string> environment) =>
+    public override string UserDataFolder(string appFolder, Func<string, string?> environment) =>
         Path.Combine(Home(environment), "Library", "Application Support", appFolder);
 
     /// <summary>
     /// The BSD kernel shares one lock table between whole-file locks and the range locks SQLite takes, so a lock on
     /// the save itself would shut SQLite out; a small file beside it carries the lock instead.
     /// </summary>
-    public override IDisposable LockSave(string savePath) => LockBeside(savePath, FileOptions.None);
+    public override IDisposable? LockSave(string savePath) => LockBeside(savePath, FileOptions.None);
 
     public override string BrowserOpener => "open";
 

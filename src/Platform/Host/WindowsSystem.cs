@@ -7,7 +7,7 @@ public sealed class WindowsSystem : HostSystem
 {
     public override HostOs Os => HostOs.Windows;
 
-    public override string UserDataFolder(string appFolder, Func<string, string> environment) =>
+    public override string UserDataFolder(string appFolder, Func<string, string?> environment) =>
         Path.Combine(NonEmpty(environment("APPDATA")) ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appFolder);
 
     /// <summary>Folders and devices carry their own attributes on Windows.</summary>
@@ -20,7 +20,7 @@ public sealed class WindowsSystem : HostSystem
     /// SQLite opens the save with shared read and write, which an exclusive share mode on the save itself would
     /// refuse; the share mode sits on a file beside it, which goes when the last handle closes.
     /// </summary>
-    public override IDisposable LockSave(string savePath) => LockBeside(savePath, FileOptions.DeleteOnClose);
+    public override IDisposable? LockSave(string savePath) => LockBeside(savePath, FileOptions.DeleteOnClose);
 
     public override string BrowserOpener => "explorer";
 
