@@ -393,8 +393,8 @@ public sealed partial class CameraControl : Component, ICameraRig
 
     // The kit reaches these through its contract; kit components may start before this one, so the weapon
     // object falls back to the avatar's until the start-up has resolved it.
-    SceneNode ICameraRig.playerObj => playerObj;
-    SceneNode ICameraRig.weaponObj => weaponObj ?? playerObj?.Get<PlayerAvatar>()?.weaponObj;
+    SceneNode? ICameraRig.playerObj => playerObj;
+    SceneNode? ICameraRig.weaponObj => weaponObj ?? playerObj?.Get<PlayerAvatar>()?.weaponObj;
     bool ICameraRig.thirdPersonActive => thirdPersonActive;
     bool ICameraRig.rotating => rotating;
     float ICameraRig.tpPressTime => tpPressTime;
@@ -406,5 +406,5 @@ public sealed partial class CameraControl : Component, ICameraRig
     bool ICameraRig.viewUnderwater { get => viewUnderwater; set => viewUnderwater = value; }
     bool ICameraRig.constantLooking { get => constantLooking; set => constantLooking = value; }
     Vec3 ICameraRig.CameraAnglesAnim { get => CameraAnglesAnim; set => CameraAnglesAnim = value; }
-    ThirdPersonBody ICameraRig.thirdPersonBody { get => thirdPersonBody; set => thirdPersonBody = value; }
+    ThirdPersonBody? ICameraRig.thirdPersonBody { get => thirdPersonBody; set => thirdPersonBody = value; }
 }
