@@ -18,7 +18,7 @@ internal static class LevelFrames
         GameContent.Install(engine);
         Engine.Store.SetInt(Keys.LastLevel, 12);
         LevelSelection.selectedLvlIdx = 12;
-        Engine.Scenes.Load(GameContent.LevelScene);
+        Engine.Scenes.Load(GameConfig.LevelScene);
         engine.Step(1f / 60f);
         // As the objectives panel's Start button: the HUD comes up and the panel goes, which lets the world run.
         GameController.instance.InitPlayerfromObj();

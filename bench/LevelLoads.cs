@@ -25,7 +25,7 @@ internal static class LevelLoads
         Program.Report("level load later", Median(i => Load(i % 12 + 2)), "ms");
         Program.Report("level load after the menu", Median(i =>
         {
-            Engine.Scenes.Load(GameContent.MenuScene);
+            Engine.Scenes.Load(GameConfig.MenuScene);
             Engine.Current.Step(1f / 60f);
             return Load(i % 12 + 1);
         }), "ms");
@@ -45,7 +45,7 @@ internal static class LevelLoads
         Engine.Store.SetInt(Keys.LastLevel, level);
         LevelSelection.selectedLvlIdx = level;
         var sw = Stopwatch.StartNew();
-        Engine.Scenes.Load(GameContent.LevelScene);
+        Engine.Scenes.Load(GameConfig.LevelScene);
         Engine.Current.Step(1f / 60f);
         return sw.Elapsed.TotalMilliseconds;
     }

@@ -6,16 +6,16 @@ namespace OutpostStrike.Content;
 /// <summary>Registers the game's scenes and content with an engine and starts the first scene.</summary>
 public static class GameContent
 {
-    public const int StartScene = 0;
-    public const int MenuScene = 1;
-    public const int LevelScene = 2;
-
-    /// <summary>Registers the three scenes by build index and puts the stored volumes into the mix.</summary>
+    /// <summary>
+    /// Registers the three scenes by build index, tells the game's code those indices, and puts the stored volumes
+    /// into the mix.
+    /// </summary>
     public static void Install(Engine engine)
     {
-        Engine.Scenes.Register(StartScene, StartSceneBuilder.Build);
-        Engine.Scenes.Register(MenuScene, MenuSceneBuilder.Build);
-        Engine.Scenes.Register(LevelScene, LevelSceneBuilder.Build);
+        Engine.Scenes.Register(GameConfig.StartScene, StartSceneBuilder.Build);
+        Engine.Scenes.Register(GameConfig.MenuScene, MenuSceneBuilder.Build);
+        Engine.Scenes.Register(GameConfig.LevelScene, LevelSceneBuilder.Build);
+        OutpostStrike.Game.GameScenes.Use(GameConfig.StartScene, GameConfig.MenuScene, GameConfig.LevelScene);
         OutpostStrike.Game.Level.GameHooks.Install();
         OutpostStrike.Game.Data.Settings.ApplyVolumes();
     }
@@ -29,6 +29,6 @@ public static class GameContent
         OutpostStrike.Game.GameStatics.Reset();
         OutpostStrike.Game.Data.StoredBindings.Load(Engine.Store, Engine.Input.Bindings);
         Install(engine);
-        Engine.Scenes.Load(StartScene);
+        Engine.Scenes.Load(GameConfig.StartScene);
     }
 }

@@ -24,10 +24,10 @@ public static class DifficultyCurve
         public readonly List<Difficulty> difficulties = new();
         public int firstLevel = 1, lastLevel = LevelTable.LevelCount, firstSeed = 1, lastSeed = 40;
         public int jobs = Math.Max(1, Environment.ProcessorCount - 1);
-        public string csvPath;
+        public string? csvPath;
         public bool check, loose;
         public int part = -1, parts = 1;
-        public string error;
+        public string? error;
     }
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -87,7 +87,11 @@ public static class DifficultyCurve
         if (o.skills.Count == 0) o.skills.AddRange(HumanLimits.PresetNames);
         if (o.difficulties.Count == 0) o.difficulties.AddRange([Difficulty.Recruit, Difficulty.Regular, Difficulty.Veteran]);
         foreach (var s in o.skills)
-            if (s != PlainBot && HumanLimits.Parse(s, out string why) == null) return Fail(o, why);
+        {
+            if (s == PlainBot) continue;
+            HumanLimits.Parse(s, out string? why);
+            if (why != null) return Fail(o, why);
+        }
         return o;
     }
 
@@ -221,7 +225,7 @@ public static class DifficultyCurve
     /// <summary>How to start the game for a worker: the .NET host with the game's assembly (whoever called the curve).</summary>
     private static (string program, string[] prefix) Self()
     {
-        string path = Environment.ProcessPath;
+        string? path = Environment.ProcessPath;
         string host = path != null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path
             : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         return (host, [typeof(DifficultyCurve).Assembly.Location]);

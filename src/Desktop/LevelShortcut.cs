@@ -26,7 +26,7 @@ public static class LevelShortcut
         }
         LevelSelection.selectedLvlIdx = level;
         Engine.Store.SetInt(Keys.LastLevel, level);
-        Engine.Scenes.Load(GameContent.LevelScene);
+        Engine.Scenes.Load(GameConfig.LevelScene);
         Log.Info("Starting level " + level + " from the command line.");
     }
 }

@@ -1,6 +1,7 @@
 using OutpostStrike.Desktop;
 using OutpostStrike.Desktop.Devices;
 using OutpostStrike.Game.Menu;
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
@@ -28,9 +29,9 @@ public class DesktopSessionTests : IDisposable
     {
         using var s = Session("--level 7");
         Run(s, 1);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.StartScene, Engine.Scenes.ActiveScene);
         Run(s, 1);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.LevelScene, Engine.Scenes.ActiveScene);
         Assert.Equal(7, LevelSelection.selectedLvlIdx);
         Assert.Equal(7, Engine.Store.GetInt("LastLevel"));
     }
@@ -40,7 +41,7 @@ public class DesktopSessionTests : IDisposable
     {
         using var s = Session("--tap PlayBtn --at 5");
         Run(s, 299);
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.MenuScene, Engine.Scenes.ActiveScene);
         var mode = Engine.Scenes.FindAny("ModeSelection");
         Assert.False(mode.Active);
         Run(s, 3);
@@ -116,8 +117,8 @@ public class DesktopSessionTests : IDisposable
         {
             // Standing in for the level (the start and menu scenes leave the flag alone): play begins at frame 100,
             // a panel interrupts it at 130, play goes on from 200.
-            Engine.Current.WantsMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
-            if (Engine.Current.WantsMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
+            PlayerView.HasMouseLook = s.Frames >= 100 && (s.Frames < 130 || s.Frames >= 200);
+            if (PlayerView.HasMouseLook && playFrom < 0 && s.Frames >= 200) playFrom = s.Frames;
             s.ApplyScriptedInput(Engine.Input, 1f / 60f);
             if (Engine.Input.IsHeld(PlayerAction.ThirdPerson)) down.Add(s.Frames);
             s.Step(1f / 60f);

@@ -28,7 +28,7 @@ internal sealed class LevelSceneFixture : IDisposable
         Engine.Store.SetInt(Keys.LastLevel, level);
         LevelSelection.selectedLvlIdx = level;
         before?.Invoke();
-        Engine.Scenes.Load(GameContent.LevelScene);
+        Engine.Scenes.Load(GameConfig.LevelScene);
         engine.Step(Frame);
     }
 

@@ -29,7 +29,7 @@ public class LevelSceneTests
         Assert.True(Log.Contains("Playing Level" + level));
         Assert.True(Node("ObjectivesPanel").ActiveInTree);
         Assert.False(c.MainCanvas.Active);
-        Assert.False(Engine.Current.WantsMouseLook);
+        Assert.False(PlayerView.HasMouseLook);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class LevelSceneTests
         Assert.True(c.MainCanvas.Active);
         Assert.False(Node("ObjectivesPanel").Active);
         for (int i = 1; i < c.obj.Count; i++) Assert.True(c.obj[i].ActiveInTree);
-        Assert.True(Engine.Current.WantsMouseLook);
+        Assert.True(PlayerView.HasMouseLook);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class LevelSceneTests
         var c = f.Controller;
         Assert.True(c.GamePausePanel.Active);
         Assert.Equal(0f, Engine.Clock.TimeScale);
-        Assert.False(Engine.Current.WantsMouseLook);
+        Assert.False(PlayerView.HasMouseLook);
         // Nothing of the HUD's top bar peeks out beside the panel.
         Assert.False(Node("LevelBadge").ActiveInTree);
         string shown = CountDownTimer.instance.timer.Text;
@@ -62,7 +62,7 @@ public class LevelSceneTests
         f.Tap(c.GamePausePanel, "ResumeBtn");
         Assert.False(c.GamePausePanel.Active);
         Assert.Equal(1f, Engine.Clock.TimeScale);
-        Assert.True(Engine.Current.WantsMouseLook);
+        Assert.True(PlayerView.HasMouseLook);
         Assert.True(Node("LevelBadge").ActiveInTree);
     }
 
@@ -155,13 +155,13 @@ public class LevelSceneTests
         first.player.hitPoints = 0f;
         f.Seconds(2.1f);
         Assert.True(first.GameOverPanel.Active);
-        Assert.False(Engine.Current.WantsMouseLook);
+        Assert.False(PlayerView.HasMouseLook);
         f.Tap(first.GameOverPanel, "RestartBtn");
         Assert.NotSame(first, f.Controller);
         Assert.False(GameController.isGameover);
         Assert.True(f.Controller.Enemy[4].Active);
         Assert.True(Node("ObjectivesPanel").Active);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.LevelScene, Engine.Scenes.ActiveScene);
     }
 
     /// <summary>The shown group's soldiers and routes, the start point and a path from it to each soldier.</summary>
@@ -202,7 +202,7 @@ public class LevelSceneTests
         Assert.Equal(0, Engine.Physics.StaticColliderCount);
 
         LevelSelection.selectedLvlIdx = 7;
-        Engine.Scenes.Load(GameContent.LevelScene);
+        Engine.Scenes.Load(GameConfig.LevelScene);
         f.engine.Step(Frame);
         Assert.Same(map, Engine.Scenes.Roots.Single(r => r.Name == "Map"));
         Assert.True(map.ActiveInTree);
@@ -217,11 +217,11 @@ public class LevelSceneTests
         f.StartPlaying();
         f.Controller.LevelComplete();
         f.engine.Step(Frame);
-        Assert.False(Engine.Current.WantsMouseLook);
+        Assert.False(PlayerView.HasMouseLook);
         f.Tap(f.Controller.LevelCompletePanel, "NextBtn");
         Assert.True(Game.Menu.MainUI.isNextPressed);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
-        Assert.False(Engine.Current.WantsMouseLook);
+        Assert.Equal(GameConfig.StartScene, Engine.Scenes.ActiveScene);
+        Assert.False(PlayerView.HasMouseLook);
     }
 
     [Theory]

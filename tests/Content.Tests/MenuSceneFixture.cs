@@ -24,7 +24,7 @@ public abstract class MenuSceneTestBase : IDisposable
         Log.EchoToConsole = false;
         Log.ClearCapture();
         GameContent.Install(engine);
-        Engine.Scenes.Register(GameContent.LevelScene, () => new SceneNode("TestLevel"));
+        Engine.Scenes.Register(GameConfig.LevelScene, () => new SceneNode("TestLevel"));
     }
 
     private static void ResetStatics() => GameStatics.Reset();
@@ -43,7 +43,7 @@ public abstract class MenuSceneTestBase : IDisposable
     /// <summary>Loads the menu scene directly and lets it start.</summary>
     protected MainUI OpenMenu()
     {
-        Engine.Scenes.Load(GameContent.MenuScene);
+        Engine.Scenes.Load(GameConfig.MenuScene);
         engine.Run(2);
         return Engine.Scenes.FindFirst<MainUI>(includeInactive: true);
     }

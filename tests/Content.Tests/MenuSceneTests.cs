@@ -16,10 +16,10 @@ public class MenuSceneTests : MenuSceneTestBase
         engine.Step(Frame);
         Assert.Contains(Engine.Scenes.FindAll<TextLabel>(), l => l.Text == StartSceneBuilder.Title);
         RunSceneTime(3.95f);
-        Assert.Equal(GameContent.StartScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.StartScene, Engine.Scenes.ActiveScene);
         RunSceneTime(4f);
         engine.Run(2);
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.MenuScene, Engine.Scenes.ActiveScene);
         var ui = Engine.Scenes.FindFirst<MainUI>();
         Assert.True(ui.MainMenu.Active && ui.ExitBtn.Active);
         Assert.Equal("2000", ui.Totalgold.Text);
@@ -51,9 +51,9 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(ui.Loading.Active);
         float shown = Engine.Clock.Time;
         while (Engine.Clock.Time - shown < 2.9f) engine.Step(Frame);
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.MenuScene, Engine.Scenes.ActiveScene);
         engine.Run(6 + 2 + Engine.Scenes.BackgroundLoadFrames);
-        Assert.Equal(GameContent.LevelScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.LevelScene, Engine.Scenes.ActiveScene);
         Assert.NotNull(Node("TestLevel"));
         Assert.Equal(1, LevelSelection.selectedLvlIdx);
     }
@@ -66,15 +66,15 @@ public class MenuSceneTests : MenuSceneTestBase
         Assert.True(music.audiosource.IsPlaying);
         int musicPlays = Audio.History.Count(p => p.Emitter == music.audiosource);
 
-        Engine.Scenes.Load(GameContent.LevelScene);
+        Engine.Scenes.Load(GameConfig.LevelScene);
         engine.Run(2);
         MainUI.isNextPressed = true;
-        Engine.Scenes.Load(GameContent.StartScene);
+        Engine.Scenes.Load(GameConfig.StartScene);
         engine.Step(Frame);
         RunSceneTime(4f);
         engine.Run(3);
 
-        Assert.Equal(GameContent.MenuScene, Engine.Scenes.ActiveScene);
+        Assert.Equal(GameConfig.MenuScene, Engine.Scenes.ActiveScene);
         var ui = Engine.Scenes.FindFirst<MainUI>(includeInactive: true);
         Assert.True(ui.LevelSelectionP.Active);
         Assert.False(ui.MainMenu.Active || ui.ExitBtn.Active);
@@ -329,7 +329,7 @@ public class MenuSceneTests : MenuSceneTestBase
             var r = b.Get<UIRect>().Rect;
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= Canvas.ReferenceWidth && r.Y + r.Height <= Canvas.ReferenceHeight, b.Node.Name);
         }
-        Engine.Scenes.Load(GameContent.StartScene);
+        Engine.Scenes.Load(GameConfig.StartScene);
         engine.Step(Frame);
         var startImages = Engine.Scenes.FindAll<ImageWidget>(includeInactive: true);
         Assert.NotEmpty(startImages);

@@ -13,7 +13,7 @@ public class CameraThirdPersonTests
         f.script.toggleHold = true;
         f.Frames(1);
         Assert.True(f.cam.thirdPersonActive);
-        Assert.True(f.engine.ThirdPersonView);
+        Assert.True(PlayerView.IsThirdPerson);
 
         f.script.toggleHold = false;
         f.Frames(1);
@@ -52,7 +52,7 @@ public class CameraThirdPersonTests
         Assert.False(f.cam.thirdPersonActive);
         Assert.False(f.cam.rotating);
         Assert.Equal(0f, f.cam.tpPressTime);
-        Assert.False(f.engine.ThirdPersonView);
+        Assert.False(PlayerView.IsThirdPerson);
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public class CameraThirdPersonTests
 
         f.Frames(1);
         Assert.False(f.cam.tpState);
-        Assert.False(f.engine.ThirdPersonView);
+        Assert.False(PlayerView.IsThirdPerson);
         Assert.Equal(yaw, f.cam.horizontal, 3);
         Assert.Equal(expectedPitch, f.cam.vertical, 3);
         Assert.Equal(f.cam.horizontal, f.look.yaw);

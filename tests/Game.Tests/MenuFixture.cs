@@ -17,6 +17,7 @@ public abstract class MenuTestBase : IDisposable
     {
         ResetStatics();
         engine = new Engine(contentRoot == null ? new EngineOptions { Seed = 1 } : new EngineOptions { Seed = 1, ContentRoot = contentRoot });
+        GameScenes.Use(start: 0, menu: 1, level: 2);
         Log.EchoToConsole = false;
         Log.ClearCapture();
     }

@@ -1,3 +1,4 @@
+using OutpostStrike.Game;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Platform;
 
@@ -59,6 +60,27 @@ public class MenuSceneFlowTests : MenuTestBase
         Engine.Clock.TimeScale = 0f;
         engine.Run(600);
         Assert.Equal(0, Engine.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void TheFlowLoadsTheScenesByTheNumbersTheContentGave()
+    {
+        GameScenes.Use(start: 5, menu: 3, level: 8);
+        Engine.Scenes.Register(5, () => new SceneNode("Start").Add<GameStart>());
+        Engine.Scenes.Register(3, () => new SceneNode("Loading", active: false).Add<LoadingLevel>());
+        Engine.Scenes.Register(8, () => new SceneNode("Level"));
+        Engine.Scenes.Load(5);
+        engine.Step(Frame);
+        RunSceneTime(GameStart.Delay);
+        engine.Run(2);
+        Assert.Equal(3, Engine.Scenes.ActiveScene);
+
+        Engine.Scenes.FindAny("Loading").Active = true;
+        engine.Step(Frame);
+        RunSceneTime(Engine.Clock.TimeInScene + LoadingLevel.Delay);
+        engine.Run(2 + Engine.Scenes.BackgroundLoadFrames);
+        Assert.Equal(8, Engine.Scenes.ActiveScene);
+        Assert.DoesNotContain(Log.Captured, l => l.Contains("build index"));
     }
 
     [Theory]

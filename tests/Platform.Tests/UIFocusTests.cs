@@ -102,14 +102,14 @@ public class UIFocusTests : IDisposable
     public void While_play_has_the_pad_the_focus_is_off_and_its_presses_are_left_to_play()
     {
         engine.Step(Dt);
-        engine.WantsMouseLook = true;
+        Engine.UI.IsPlayInControl = true;
         Engine.Input.Gamepad = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.A | PadButtons.DPadRight);
         engine.Step(Dt);
         Assert.Null(Focus.Focused);
         Assert.Empty(clicks);
 
         // Outside play the interface takes the press, so it is no jump when play resumes in the same frame.
-        engine.WantsMouseLook = false;
+        Engine.UI.IsPlayInControl = false;
         Engine.Input.Gamepad = default;
         engine.Step(Dt);
         var probe = new SceneNode("Probe").Add<PressProbe>();

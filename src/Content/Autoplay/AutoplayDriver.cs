@@ -30,9 +30,9 @@ public sealed class AutoplayDriver
     private Phase phase = Phase.Menu;
     private int level;
     private readonly LevelWatcher watcher;
-    private LevelOutcome levelEnded;
+    private LevelOutcome? levelEnded;
     private float phaseSince;
-    private PlayerRigView rig;
+    private PlayerRigView? rig;
     private readonly Func<PlayerRigView, int, IPlayerInputSource> pilot;
     private readonly int passBefore;
     private bool passed;
@@ -42,8 +42,8 @@ public sealed class AutoplayDriver
     /// Levels before this one are won outright through the level's own completion (its unlock and reward) as soon
     /// as play begins, with the shop used before each as usual: the store then holds what winning them once gives.
     /// </param>
-    public AutoplayDriver(int firstLevel, int lastLevel, Action<string> report,
-        Func<PlayerRigView, int, IPlayerInputSource> pilot = null, int passBefore = 0)
+    public AutoplayDriver(int firstLevel, int lastLevel, Action<string>? report,
+        Func<PlayerRigView, int, IPlayerInputSource>? pilot = null, int passBefore = 0)
     {
         this.firstLevel = firstLevel;
         this.lastLevel = lastLevel;
@@ -102,7 +102,7 @@ public sealed class AutoplayDriver
         return true;
     }
 
-    private static MainUI Menu => Engine.Scenes.ActiveScene == GameContent.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
+    private static MainUI? Menu => Engine.Scenes.ActiveScene == GameConfig.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
 
     private void InMenu()
     {
@@ -143,18 +143,23 @@ public sealed class AutoplayDriver
     private static int BestOwned(GunSelectionFromMainMenu shop, int count)
     {
         int best = -1;
+        WeaponForMenu? bestWeapon = null;
         for (int n = 0; n < count; n++)
         {
             var w = shop.WeaponAt(n);
             if (w == null || !Prefs.Instance.HasWeapon(n)) continue;
-            if (best < 0 || w.damage * Math.Max(1, w.magazineSize) >= shop.WeaponAt(best).damage * Math.Max(1, shop.WeaponAt(best).magazineSize)) best = n;
+            if (bestWeapon == null || w.damage * Math.Max(1, w.magazineSize) >= bestWeapon.damage * Math.Max(1, bestWeapon.magazineSize))
+            {
+                best = n;
+                bestWeapon = w;
+            }
         }
         return best;
     }
 
     private void WhileLoading()
     {
-        if (Engine.Scenes.ActiveScene != GameContent.LevelScene || GameController.instance == null) return;
+        if (Engine.Scenes.ActiveScene != GameConfig.LevelScene || GameController.instance == null) return;
         Enter(Phase.LevelIntro);
     }
 
@@ -171,7 +176,7 @@ public sealed class AutoplayDriver
 
     private void WhilePlaying()
     {
-        if (level < passBefore && !passed && Engine.Current.WantsMouseLook && GameController.instance is { } gc && !GameController.IsDecided)
+        if (level < passBefore && !passed && PlayerView.HasMouseLook && GameController.instance is { } gc && !GameController.IsDecided)
         {
             GameController.isLevelWon = true;
             gc.LevelComplete();
@@ -180,7 +185,7 @@ public sealed class AutoplayDriver
         if (levelEnded == null) return;
         outcomes.Add(levelEnded);
         if (level >= passBefore) report(levelEnded.ToString());
-        rig.input.external = null;
+        rig?.input.external = null;
         Enter(Phase.LevelOver);
     }
 
@@ -198,7 +203,7 @@ public sealed class AutoplayDriver
         }
     }
 
-    private void Finish(string why)
+    private void Finish(string? why)
     {
         // Levels not reached count as lost.
         for (int l = outcomes.Count == 0 ? level : outcomes[^1].level + 1; l <= lastLevel; l++)

@@ -20,7 +20,7 @@ public sealed record CurveRow(
         $"{N(hitPoints)},{killedBy},{shots},{N(reactionMs)}";
 
     /// <summary>Reads a line written by <see cref="Csv"/>; null for anything else.</summary>
-    public static CurveRow Parse(string line)
+    public static CurveRow? Parse(string? line)
     {
         if (line == null || !line.StartsWith('"')) return null;
         int close = line.IndexOf('"', 1);
@@ -47,13 +47,13 @@ public sealed record CurveRow(
     /// before it are won outright with the shop used between them as the bot uses it, then the pilot (the human bot
     /// held to <paramref name="limits"/>, or the plain bot for null) plays it from the start screen.
     /// </summary>
-    public static CurveRow Play(string skill, HumanLimits limits, Difficulty difficulty, int level, int seed)
+    public static CurveRow Play(string skill, HumanLimits? limits, Difficulty difficulty, int level, int seed)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed, StorePath = KeyValueStore.MemoryPath });
         Settings.Difficulty = difficulty;
         GameContent.Launch(engine);
-        PlayerRigView rig = null;
-        HumanPilot human = null;
+        PlayerRigView? rig = null;
+        HumanPilot? human = null;
         var make = limits != null ? HumanPilot.For(limits, seed) : (r, _) => new CombatPilot(r);
         var driver = new AutoplayDriver(1, level, null, (r, l) =>
         {

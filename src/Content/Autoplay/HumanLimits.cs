@@ -74,7 +74,7 @@ public sealed class HumanLimits
     public static readonly string[] PresetNames = { "novice", "average", "good" };
 
     /// <summary>A preset by name, or null.</summary>
-    public static HumanLimits Preset(string preset) => preset switch
+    public static HumanLimits? Preset(string preset) => preset switch
     {
         "novice" => new HumanLimits
         {
@@ -98,11 +98,12 @@ public sealed class HumanLimits
         "reaction, spread, retarget, release, intercept, feedback, pursuit (ms), throughput (bits/s), scatter (share), " +
         "peak (degrees/s), range (m), memory (s), sights, heads (m), reload (chance), cover (share)";
 
-    /// <summary>Reads <c>preset,key=value,...</c>; answers null and an error for a bad text.</summary>
-    public static HumanLimits Parse(string text, out string error)
+    /// <summary>Reads <c>preset,key=value,...</c>; answers null and an error for a bad text (the error is null otherwise).</summary>
+    public static HumanLimits? Parse(string? text, out string? error)
     {
         error = null;
-        var parts = (text ?? "").Split(',', StringSplitOptions.TrimEntries);
+        text ??= "";
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
         var limits = Preset(parts[0]);
         if (limits == null)
         {

@@ -25,7 +25,7 @@ public sealed class HumanPilot : IPlayerInputSource
     /// <summary>What the eyes hold of one enemy.</summary>
     private sealed class Sighting
     {
-        public NpcHealth enemy;
+        public required NpcHealth enemy;
         public bool visible;
         public float lastSeen = float.NegativeInfinity, reactAt;
         public Vec3 lastAim, lastFeet;
@@ -43,7 +43,7 @@ public sealed class HumanPilot : IPlayerInputSource
     private readonly List<Vec3> searchPoints = new();
     private readonly List<bool> searched = new();
     private long nextScanFrame;
-    private NpcHealth target;
+    private NpcHealth? target;
     private float pauseUntil, lastWantedFire = float.NegativeInfinity;
     private float seenHurtTime = float.NegativeInfinity, hurtTurnAt, hurtTurnUntil;
     private Vec3 hurtFrom;
@@ -52,12 +52,12 @@ public sealed class HumanPilot : IPlayerInputSource
     private Vec3 coverSpot;
     private float coverReachedAt, coverGiveUpAt, coverCooldownUntil;
     private int searchIndex = -1;
-    private NpcHealth heldFor;
+    private NpcHealth? heldFor;
     private float holdUntil;
     private const float HoldSeconds = 2f;
     private float searchGiveUpAt, lookRoundFrom, lookRoundUntil = float.NegativeInfinity;
     private const float LookRoundSeconds = 2f;
-    private CurrentWeapon countedWeapon;
+    private CurrentWeapon? countedWeapon;
     private int countedBullets;
 
     public HumanPilot(PlayerRigView rig, HumanLimits limits, int seed)
@@ -131,7 +131,7 @@ public sealed class HumanPilot : IPlayerInputSource
             float tolerance = limits.hand ? zone * 0.5f : CombatPilot.FireTolerance(reach, distance);
             float error = hand.Turn(input, aim - eye, zone);
             Trigger(input, error < tolerance && weapon != null && weapon.bulletsLeft > 0, now);
-            if (limits.habits && distance > limits.sightsBeyond) input.zoomHold = true;
+            if (limits.habits && distance > limits.sightsBeyond) input.SetHeld(PlayerAction.Aim);
             if (distance > range * 0.7f) input.moveY = 1f;
             return;
         }
@@ -159,7 +159,7 @@ public sealed class HumanPilot : IPlayerInputSource
         if (wanted) lastWantedFire = now;
         var weapon = CurrentWeapon.Current;
         bool releasing = limits.reaction && now - lastWantedFire < limits.releaseMs / 1000f && weapon != null && weapon.bulletsLeft > 0;
-        if (wanted || releasing) input.fireHold = true;
+        if (wanted || releasing) input.SetHeld(PlayerAction.Fire);
     }
 
     private void AfterKill(PlayerInput input, float now)
@@ -167,7 +167,7 @@ public sealed class HumanPilot : IPlayerInputSource
         if (limits.reaction) pauseUntil = now + limits.retargetMs / 1000f;
         var weapon = CurrentWeapon.Current;
         if (limits.habits && weapon != null && weapon.bulletsLeft < weapon.bulletsPerClip && weapon.ammo > 0 && random.Value < limits.reloadChance)
-            input.reloadPress = true;
+            input.SetPressed(PlayerAction.Reload);
     }
 
     // ---- eyes ----
@@ -246,10 +246,10 @@ public sealed class HumanPilot : IPlayerInputSource
     }
 
     /// <summary>The nearest enemy seen (or still remembered) whose reaction time has run; the current one is kept unless another is much nearer.</summary>
-    private NpcHealth NoticedTarget(float now)
+    private NpcHealth? NoticedTarget(float now)
     {
         var me = rig.root.Position;
-        NpcHealth best = null;
+        NpcHealth? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var s in sightings)
         {
@@ -304,7 +304,8 @@ public sealed class HumanPilot : IPlayerInputSource
         var me = rig.root.Position;
         if (searchPoints.Count == 0 && GameController.instance != null && LevelTable.IsLevel(GameController.instance.level))
         {
-            var (cx, cz) = LevelMap.AreaCentre(LevelTable.Level(GameController.instance.level));
+            var centre = LevelMap.AreaCentre(LevelTable.Level(GameController.instance.level));
+            float cx = centre.X, cz = centre.Z;
             for (int row = -1; row <= 1; row++)
                 for (int column = -1; column <= 1; column++)
                 {

@@ -13,7 +13,7 @@ namespace OutpostStrike.Content.Autoplay;
 public sealed class LevelWatcher
 {
     private readonly Action<LevelOutcome> ended;
-    private GameController watched;
+    private GameController? watched;
     private float startTime;
     private bool playing, decided;
 
@@ -22,7 +22,7 @@ public sealed class LevelWatcher
     public void Watch()
     {
         var gc = GameController.instance;
-        if (gc == null || gc.IsDestroyed || Engine.Scenes.ActiveScene != GameContent.LevelScene) return;
+        if (gc == null || gc.IsDestroyed || Engine.Scenes.ActiveScene != GameConfig.LevelScene) return;
         if (gc != watched)
         {
             // A new visit to the level scene (a restart or the next level).
@@ -32,7 +32,7 @@ public sealed class LevelWatcher
         if (decided) return;
         if (!playing)
         {
-            if (!Engine.Current.WantsMouseLook) return;
+            if (!PlayerView.HasMouseLook) return;
             playing = true;
             startTime = Engine.Clock.Time;
         }

@@ -1,3 +1,4 @@
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -8,7 +9,7 @@ namespace OutpostStrike.Content;
 /// </summary>
 public sealed class LevelMouseLook : Component
 {
-    public LevelPanels panels;
+    public LevelPanels panels = null!; // set by the level builder
 
     public bool IsPlaying =>
         Engine.Clock.TimeScale > 0f
@@ -17,7 +18,7 @@ public sealed class LevelMouseLook : Component
         && !panels.gameOverPanel.ActiveInTree && !panels.levelCompletePanel.ActiveInTree
         && !panels.loadingPanel.ActiveInTree;
 
-    protected override void OnFrame() => Engine.Current.WantsMouseLook = IsPlaying;
+    protected override void OnFrame() => PlayerView.HasMouseLook = IsPlaying;
 
-    protected override void OnDisabled() => Engine.Current.WantsMouseLook = false;
+    protected override void OnDisabled() => PlayerView.HasMouseLook = false;
 }

@@ -63,7 +63,7 @@ public sealed class DesktopInput
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
 
         // Holding Alt frees the cursor in play, so the HUD's own buttons and on-screen controls can be clicked.
-        UpdateCapture(Engine.Current.WantsMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));
+        UpdateCapture(Kit.PlayerView.HasMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));
         float wheel = Raylib.GetMouseWheelMove();
         input.SetAxis(ScrollWheel, wheel);
 

@@ -1,11 +1,12 @@
 using System.Numerics;
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
 namespace OutpostStrike.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's short-lived effects: muzzle flashes, tracers, spent cases, bullet strikes (dust, sparks or
+/// Draws the fighting's short-lived effects: muzzle flashes, tracers, spent cases, bullet strikes (dust, sparks or
 /// splinters by the surface, then a mark that fades), puffs on soldiers, and grenade blasts (a flash, a fire ball,
 /// smoke that rises and thins, flying debris). Glowing parts add light; none of them hides what lies behind.
 /// </summary>
@@ -14,7 +15,7 @@ public static class EffectsPainter
     private const float Gravity = 9.8f;
     private static readonly Color Fire = new(255, 120, 30, 255), HotCore = new(255, 240, 190, 255), Smoke = new(104, 98, 90, 255);
 
-    public static void Draw(Effects effects, float now)
+    public static void Draw(TimedEffects effects, float now)
     {
         var live = effects.Live;
         Rlgl.DisableDepthMask();
@@ -26,17 +27,17 @@ public static class EffectsPainter
         Rlgl.EnableDepthMask();
     }
 
-    private static float Age(in Effects.Effect e, float now) => MathF.Max(0f, now - e.Born);
+    private static float Age(in TimedEffect e, float now) => MathF.Max(0f, now - e.Born);
 
-    private static void DrawDull(in Effects.Effect e, float now)
+    private static void DrawDull(in TimedEffect e, float now)
     {
         float age = Age(e, now);
-        var a = WorldSpace.ToRender(e.A);
-        switch (e.Kind)
+        var a = WorldSpace.ToRender(e.Position);
+        switch (ShotEffects.KindOf(e))
         {
-            case Effects.Kind.Impact:
+            case ShotEffect.Impact:
             {
-                var n = WorldSpace.ToRender(e.B);
+                var n = WorldSpace.ToRender(e.Detail);
                 // The mark holds, then fades over its last two seconds.
                 float markFade = Math.Clamp((e.Life - age) / 2f, 0f, 1f);
                 Mark(a + n * 0.01f, n, 0.05f, Fade(new Color(26, 22, 18, 255), 0.8f * markFade), Seed(e));
@@ -53,25 +54,25 @@ public static class EffectsPainter
                 }
                 break;
             }
-            case Effects.Kind.Puff:
+            case ShotEffect.Puff:
             {
                 float k = age / e.Life;
-                var n = WorldSpace.ToRender(e.B);
+                var n = WorldSpace.ToRender(e.Detail);
                 for (int p = 0; p < 3; p++)
                     Raylib.DrawSphereEx(a + (n + Scatter(e, p) * 0.6f) * (0.2f * k), 0.04f + 0.1f * k, 4, 6, Fade(new Color(120, 24, 20, 255), 0.7f * (1f - k)));
                 break;
             }
-            case Effects.Kind.Casing:
+            case ShotEffect.Casing:
             {
                 float t = age;
-                var v = WorldSpace.ToRender(e.B);
+                var v = WorldSpace.ToRender(e.Detail);
                 var p = a + v * t + new Vector3(0f, -0.5f * Gravity * t * t, 0f);
                 Raylib.DrawCubeV(p, new Vector3(0.012f, 0.012f, 0.03f), new Color(196, 150, 60, 255));
                 break;
             }
-            case Effects.Kind.Explosion:
+            case ShotEffect.Explosion:
             {
-                float radius = MathF.Max(0.5f, e.B.X);
+                float radius = MathF.Max(0.5f, e.Detail.X);
                 // Smoke rising and spreading, thinning as it goes.
                 for (int p = 0; p < 8; p++)
                 {
@@ -97,14 +98,14 @@ public static class EffectsPainter
         }
     }
 
-    private static void DrawGlow(in Effects.Effect e, float now)
+    private static void DrawGlow(in TimedEffect e, float now)
     {
         float age = Age(e, now);
         float fade = e.Life > 0f ? 1f - Math.Clamp(age / e.Life, 0f, 1f) : 0f;
-        var a = WorldSpace.ToRender(e.A);
-        switch (e.Kind)
+        var a = WorldSpace.ToRender(e.Position);
+        switch (ShotEffects.KindOf(e))
         {
-            case Effects.Kind.MuzzleFlash:
+            case ShotEffect.MuzzleFlash:
             {
                 Raylib.DrawSphereEx(a, 0.035f + 0.03f * fade, 5, 7, Fade(Fire, 0.9f * fade));
                 Raylib.DrawSphereEx(a, 0.02f, 4, 6, Fade(HotCore, fade));
@@ -113,10 +114,10 @@ public static class EffectsPainter
                     Raylib.DrawLine3D(a, a + Scatter(e, p) * (0.12f * fade), Fade(HotCore, fade));
                 break;
             }
-            case Effects.Kind.Tracer:
+            case ShotEffect.Tracer:
             {
                 // A short bright streak speeding from the muzzle to where the shot ended.
-                var b = WorldSpace.ToRender(e.B);
+                var b = WorldSpace.ToRender(e.Detail);
                 var path = b - a;
                 float length = path.Length();
                 if (length < 1e-3f) break;
@@ -128,10 +129,10 @@ public static class EffectsPainter
                 Raylib.DrawCylinderEx(tail, head, 0.004f, 0.01f, 4, Fade(new Color(255, 220, 150, 255), 0.8f * fade));
                 break;
             }
-            case Effects.Kind.Impact when age < 0.12f && e.Surface is Surface.Corrugated or Surface.PaintedMetal:
+            case ShotEffect.Impact when age < 0.12f && e.Surface is Surface.Corrugated or Surface.PaintedMetal:
             {
                 // Sparks off metal.
-                var n = WorldSpace.ToRender(e.B);
+                var n = WorldSpace.ToRender(e.Detail);
                 float k = age / 0.12f;
                 for (int p = 0; p < 6; p++)
                 {
@@ -140,9 +141,9 @@ public static class EffectsPainter
                 }
                 break;
             }
-            case Effects.Kind.Explosion:
+            case ShotEffect.Explosion:
             {
-                float radius = MathF.Max(0.5f, e.B.X);
+                float radius = MathF.Max(0.5f, e.Detail.X);
                 // The flash, then the fire ball swelling and dying within half a second.
                 if (age < 0.1f) Raylib.DrawSphereEx(a, radius * 0.3f, 6, 8, Fade(HotCore, 0.7f * (1f - age / 0.1f)));
                 if (age < 0.6f)
@@ -175,13 +176,13 @@ public static class EffectsPainter
     }
 
     /// <summary>A fixed direction of length up to 1 for particle <paramref name="i"/> of an effect.</summary>
-    private static Vector3 Scatter(in Effects.Effect e, int i)
+    private static Vector3 Scatter(in TimedEffect e, int i)
     {
         uint s = Seed(e) + (uint)i * 7919u;
         return new Vector3(Unit(s) * 2f - 1f, Unit(s + 1) * 2f - 1f, Unit(s + 2) * 2f - 1f);
     }
 
-    private static uint Seed(in Effects.Effect e) => (uint)BitConverter.SingleToInt32Bits(e.Born) ^ (uint)BitConverter.SingleToInt32Bits(e.A.X * 7.3f + e.A.Z);
+    private static uint Seed(in TimedEffect e) => (uint)BitConverter.SingleToInt32Bits(e.Born) ^ (uint)BitConverter.SingleToInt32Bits(e.Position.X * 7.3f + e.Position.Z);
 
     private static float Unit(uint h)
     {

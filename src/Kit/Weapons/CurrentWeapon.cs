@@ -9,7 +9,7 @@ namespace OutpostStrike.Kit;
 public sealed class CurrentWeapon : Component
 {
     /// <summary>The weapon in the player's hands: set whenever a weapon is drawn, cleared when it is destroyed.</summary>
-    public static CurrentWeapon Current;
+    public static CurrentWeapon? Current;
 
     public const string GrenadeName = "Frag Grenade";
     public const string KnifeName = "Knife";
@@ -48,7 +48,7 @@ public sealed class CurrentWeapon : Component
     public bool haveWeapon;
     /// <summary>It can be chosen when cycling weapons.</summary>
     public bool selectable;
-    public SoundClip fireSound, reloadSound, emptySound;
+    public SoundClip? fireSound, reloadSound, emptySound;
     /// <summary>Grenades: radius of the blast in metres (damage falls off to none at the edge).</summary>
     public float blastRadius = 6f;
     /// <summary>Grenades: seconds from the throw to the blast.</summary>
@@ -60,15 +60,15 @@ public sealed class CurrentWeapon : Component
     /// <summary>When the pending melee swing lands; infinite when none is pending.</summary>
     public float swingHitTime = float.PositiveInfinity;
     /// <summary>The muzzle of the model in the hands, and of the copy the third-person body holds (made at the first draw).</summary>
-    public SceneNode muzzle, bodyMuzzle;
+    public SceneNode? muzzle, bodyMuzzle;
     /// <summary>The nodes that hold those two models at the grip (their right side ejects the spent cases).</summary>
-    public SceneNode holder, bodyHolder;
+    public SceneNode? holder, bodyHolder;
 
-    private PlayerInput input;
-    private PlayerAvatar avatar;
-    private LookRotator look;
-    private WeaponInventory inventory;
-    private SoundEmitter emitter;
+    private PlayerInput? input;
+    private PlayerAvatar? avatar;
+    private LookRotator? look;
+    private WeaponInventory? inventory;
+    private SoundEmitter? emitter;
     private bool triggerHeld;
     private bool firedThisPull;
 
@@ -81,7 +81,7 @@ public sealed class CurrentWeapon : Component
     /// Makes the models in the hands and on the body. The rig builder leaves this to the weapon's first draw, so a
     /// level loads without the models of weapons the player never takes out; they are made before that frame draws.
     /// </summary>
-    public Action<CurrentWeapon> buildModels;
+    public Action<CurrentWeapon>? buildModels;
 
     protected override void OnCreated()
     {
@@ -118,7 +118,7 @@ public sealed class CurrentWeapon : Component
         if (Engine.Clock.FrameTime <= 0f || input == null) return;
         float now = Engine.Clock.Time;
         bool alive = avatar == null || !avatar.dead;
-        bool hold = alive && (input.fireHold || (isMelee && input.meleePress));
+        bool hold = alive && (input.IsHeld(PlayerAction.Fire) || (isMelee && input.WasPressed(PlayerAction.Knife)));
         if (hold && !triggerHeld) firedThisPull = false;
         if (!hold && triggerHeld) lastReleaseTime = now;
         triggerHeld = hold;
@@ -135,7 +135,7 @@ public sealed class CurrentWeapon : Component
             if (hold && Ready(now)) BeginSwing(now);
             return;
         }
-        if (input.reloadPress && bulletsLeft < bulletsPerClip && ammo > 0)
+        if (input.WasPressed(PlayerAction.Reload) && bulletsLeft < bulletsPerClip && ammo > 0)
         {
             StartReload(now);
             return;
@@ -189,13 +189,13 @@ public sealed class CurrentWeapon : Component
             end = hit.Point;
             Hit(hit, direction, false);
         }
-        Engine.Effects.MuzzleFlash(flashAt);
-        Engine.Effects.Tracer(flashAt, end);
+        ShotEffects.MuzzleFlash(flashAt);
+        ShotEffects.Tracer(flashAt, end);
         // The spent case flies out to the right and up, a little differently each shot (no draw on the game's
         // random numbers: a picture must not change what happens in play).
-        var ejector = Engine.Current.ThirdPersonView ? bodyHolder : holder;
+        var ejector = PlayerView.IsThirdPerson ? bodyHolder : holder;
         if (ejector != null)
-            Engine.Effects.Casing(ejector.ToWorld(new Vec3(0.02f, 0.05f, 0.02f)),
+            ShotEffects.Casing(ejector.ToWorld(new Vec3(0.02f, 0.05f, 0.02f)),
                 ejector.Right * (1.6f + 0.1f * (bulletsLeft % 4)) + ejector.Up * (1.1f + 0.15f * (bulletsLeft % 3)));
         if (fireSound != null) emitter?.PlayOnce(fireSound);
         look?.AddRecoil(recoil, Engine.Random.Range(-recoil, recoil) * 0.25f);
@@ -208,7 +208,7 @@ public sealed class CurrentWeapon : Component
     /// </summary>
     public Vec3 MuzzlePosition(SceneNode camera)
     {
-        var point = Engine.Current.ThirdPersonView ? bodyMuzzle : muzzle;
+        var point = PlayerView.IsThirdPerson ? bodyMuzzle : muzzle;
         if (point != null) return point.Position;
         return camera.Position + camera.Forward * 0.9f + camera.Right * 0.18f - camera.Up * 0.16f;
     }
@@ -222,14 +222,15 @@ public sealed class CurrentWeapon : Component
         var health = hit.Node.Layer == Layers.Characters ? KitUtil.HealthHit(hit.Node, headMultiplier, out factor) : null;
         if (health == null)
         {
-            Engine.Effects.Impact(hit.Point, hit.Normal, SurfaceOf(hit.Node));
+            ShotEffects.Impact(hit.Point, hit.Normal, SurfaceOf(hit.Node));
             return;
         }
-        Engine.Effects.Puff(hit.Point, -direction);
+        ShotEffects.Puff(hit.Point, -direction);
         health.ApplyDamage(damage * factor, new DamageSource
         {
             fromPlayer = true,
             melee = melee,
+            part = hit.Node.Get<HitZone>(),
             point = hit.Point,
             direction = direction,
         });

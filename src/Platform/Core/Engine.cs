@@ -6,7 +6,8 @@ public sealed class EngineOptions
     /// <summary>The store file; ":memory:" keeps it in memory only.</summary>
     public string StorePath = ":memory:";
     public string ContentRoot = AppContext.BaseDirectory;
-    public IAudioBackend Audio;
+    /// <summary>The sound device; null records the sounds instead of playing them.</summary>
+    public IAudioBackend? Audio;
 }
 
 /// <summary>
@@ -15,7 +16,8 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    public static Engine Current { get; private set; }
+    /// <summary>The engine in use; none only before the first is made and after the last is disposed, when nothing runs.</summary>
+    public static Engine Current { get; private set; } = null!;
 
     public static GameClock Clock => Current.clock;
     public static Scenes Scenes => Current.scenes;
@@ -30,7 +32,7 @@ public sealed class Engine : IDisposable
     public static DebugDraw Debug => Current.debug;
     public static IAudioBackend Audio => Current.audio;
     public static UISystem UI => Current.ui;
-    public static Effects Effects => Current.effects;
+    public static TimedEffects Effects => Current.effects;
     public static AudioMix Mix => Current.mix;
 
     internal readonly GameClock clock = new();
@@ -45,10 +47,11 @@ public sealed class Engine : IDisposable
     private readonly AdService ads = new();
     private readonly DebugDraw debug = new();
     private readonly UISystem ui = new();
-    private readonly Effects effects = new();
+    private readonly TimedEffects effects = new();
     private readonly AudioMix mix = new();
     private IAudioBackend audio;
     private readonly List<IDebugDrawable> debugDrawables = new();
+    private readonly Dictionary<Type, object> services = new();
 
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
@@ -56,18 +59,13 @@ public sealed class Engine : IDisposable
     /// <summary>Errors caught in component entry points, for tests that want to see them.</summary>
     public readonly List<Exception> ComponentErrors = new();
     /// <summary>Raised for every error caught in a component entry point.</summary>
-    public Action<Exception> OnComponentError;
-
-    /// <summary>The level's camera is in third person (the front end then draws the body, not the first-person weapon).</summary>
-    public bool ThirdPersonView;
-    /// <summary>The player is in play with no panel up: the front end captures the mouse for looking.</summary>
-    public bool WantsMouseLook;
+    public Action<Exception>? OnComponentError;
 
     /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
-    public SceneNode ListenerOverride;
-    public SceneNode AudioListener => ListenerOverride != null && !ListenerOverride.IsDestroyed ? ListenerOverride : scenes.MainCamera;
+    public SceneNode? ListenerOverride;
+    public SceneNode? AudioListener => ListenerOverride != null && !ListenerOverride.IsDestroyed ? ListenerOverride : scenes.MainCamera;
 
-    public Engine(EngineOptions options = null)
+    public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Current = this;
@@ -83,6 +81,18 @@ public sealed class Engine : IDisposable
     public int RoutineCount => Scheduler.RoutineCount;
 
     /// <summary>
+    /// This engine's one <typeparamref name="T"/>, made on first use: state a layer above keeps for the life of
+    /// the engine, so a new engine starts with a fresh one.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (services.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = new T();
+        services.Add(typeof(T), made);
+        return made;
+    }
+
+    /// <summary>
     /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; trigger
     /// contacts; due delayed calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
     /// </summary>
@@ -92,7 +102,7 @@ public sealed class Engine : IDisposable
         clock.Advance(realFrameTime);
         scenes.RunPendingSwitch();
         Lifecycle.RunFirstFrames();
-        ui.Process(input, scenes, WantsMouseLook);
+        ui.Process(input, scenes);
         Lifecycle.RunFrames();
         physics.UpdateTriggers();
         Scheduler.RunDelayedCalls();
@@ -162,6 +172,6 @@ public sealed class Engine : IDisposable
         Scheduler.Clear();
         Lifecycle.Clear();
         store.Dispose();
-        Current = previous == this ? null : previous;
+        Current = previous == this ? null! : previous;
     }
 }
