@@ -1,4 +1,3 @@
-using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -133,33 +132,6 @@ public class HudFeedbackTests
         Assert.Equal((LevelHudReadout.KillMarkerSize, LevelHudReadout.KillMarkerColor), Shown());
         Assert.NotEqual(LevelHudReadout.BodyMarkerColor, LevelHudReadout.HeadMarkerColor);
         Assert.NotEqual(LevelHudReadout.HeadMarkerColor, LevelHudReadout.KillMarkerColor);
-    }
-
-    [Fact]
-    public void HitsAndTheHeartbeatSoundThroughTheSoundPlayer()
-    {
-        using var f = new LevelSceneFixture(1);
-        var cues = Enum.GetValues<SoundCue>().ToDictionary(c => c, c => new SoundClip(c.ToString(), new float[100]));
-        foreach (var (cue, clip) in cues) SoundController.Sound.CueClips[(int)cue] = clip;
-        var audio = (RecordingAudioBackend)Engine.Audio;
-        int Plays(SoundCue cue) => audio.History.Count(p => p.Clip == cues[cue]);
-        f.StartPlaying();
-        f.Seconds(0.5f);
-
-        var enemies = f.AliveEnemies();
-        enemies[0].ApplyDamage(1f, new DamageSource { attacker = null });
-        Assert.Equal(0, Plays(SoundCue.Hit));
-        enemies[0].ApplyDamage(1f, new DamageSource { fromPlayer = true });
-        Kill(enemies[1]);
-        Assert.Equal((1, 1), (Plays(SoundCue.Hit), Plays(SoundCue.Kill)));
-
-        DamagePlayer(f.Controller.player, 60f);
-        f.Seconds(3f);
-        Assert.Equal(0, Plays(SoundCue.Heartbeat));
-        DamagePlayer(f.Controller.player, 20f);
-        f.Seconds(3f);
-        // Every second or faster at 20 hit points: three or four beats in three seconds.
-        Assert.InRange(Plays(SoundCue.Heartbeat), 3, 5);
     }
 
     [Fact]

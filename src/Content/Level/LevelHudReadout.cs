@@ -1,17 +1,19 @@
-using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
 
+/// <summary>What a hit of the player's on an enemy counts as, from least to most (a kill outranks a head hit).</summary>
+public enum HitMark { Body, Head, Kill }
+
 /// <summary>
 /// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, the level's
 /// kills and group size as the level's tally reports them, and a short hit marker whenever the player's weapons
-/// hurt an enemy of the level's group (a head hit and a kill each look and sound their own). The figures take the
-/// colours of <see cref="HudAlerts"/>, the line under the crosshair asks for a reload or warns of the last rounds,
-/// and a heartbeat beats while the player is close to death. Labels are rewritten only when a figure changes,
-/// with texts made once per process; nothing else writes the kill labels.
+/// hurt an enemy of the level's group (a head hit and a kill each look their own). The figures take the colours of
+/// <see cref="HudAlerts"/>, and the line under the crosshair asks for a reload or warns of the last rounds; the hit
+/// cues and the heartbeat are the sound player's and the level audio's. Labels are rewritten only when a figure
+/// changes, with texts made once per process; nothing else writes the kill labels.
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
@@ -24,8 +26,6 @@ public sealed class LevelHudReadout : Component
     public SceneNode ammoPromptBox = null!;
     public SceneNode hitMarker = null!;
     public float hitMarkerSeconds = 0.25f, killMarkerSeconds = 0.5f;
-    /// <summary>Seconds between two heartbeats at the threshold and at death's door.</summary>
-    public float slowHeartbeat = 1f, fastHeartbeat = 0.55f;
 
     /// <summary>The hit marker's size (reference pixels) and colour for a body hit, a head hit and a kill.</summary>
     public static readonly Vec2 BodyMarkerSize = new(56, 56), HeadMarkerSize = new(76, 76), KillMarkerSize = new(96, 96);
@@ -40,10 +40,10 @@ public sealed class LevelHudReadout : Component
     private AmmoState shownAmmo = (AmmoState)(-1);
     private bool shownReloading;
     private GameController? controller;
-    private float hideMarkerAt, nextHeartbeat;
+    private float hideMarkerAt;
 
     /// <summary>What the marker showed last; a kill is not shrunk by a later body hit while it shows.</summary>
-    public SoundCue LastMark { get; private set; }
+    public HitMark LastMark { get; private set; }
 
     /// <summary>Shows <paramref name="level"/>'s tally in its kill labels and lights the marker on the player's hits.</summary>
     public void Listen(GameController level)
@@ -65,7 +65,6 @@ public sealed class LevelHudReadout : Component
         ShowHealth();
         ShowAmmo();
         if (hitMarker.Active && Engine.Clock.Time >= hideMarkerAt) hitMarker.Active = false;
-        Heartbeat();
     }
 
     private void ShowTally(EnemyTally tally)
@@ -76,8 +75,8 @@ public sealed class LevelHudReadout : Component
     }
 
     /// <summary>What a hit on <paramref name="enemy"/> counts as: its death, a head hit, or a hit elsewhere.</summary>
-    public static SoundCue MarkOf(NpcHealth enemy, in Damage damage) =>
-        enemy.dead || enemy.hitPoints <= 0f ? SoundCue.Kill : damage.Head ? SoundCue.HeadHit : SoundCue.Hit;
+    public static HitMark MarkOf(NpcHealth enemy, in Damage damage) =>
+        enemy.dead || enemy.hitPoints <= 0f ? HitMark.Kill : damage.Head ? HitMark.Head : HitMark.Body;
 
     // A friend's shot on an enemy is his own: only the player's hits light the marker.
     private void OnEnemyHit(NpcHealth enemy, in Damage damage)
@@ -85,7 +84,6 @@ public sealed class LevelHudReadout : Component
         if (!damage.FromPlayer) return;
         var mark = MarkOf(enemy, in damage);
         float now = Engine.Clock.Time;
-        SoundController.Sound?.Play(mark);
         // A kill still showing outranks the hit that follows it.
         if (hitMarker.Active && now < hideMarkerAt && mark < LastMark) return;
         LastMark = mark;
@@ -93,12 +91,12 @@ public sealed class LevelHudReadout : Component
         var image = Made.Part<ImageWidget>(hitMarker);
         (rect.Size, image.Color) = mark switch
         {
-            SoundCue.Kill => (KillMarkerSize, KillMarkerColor),
-            SoundCue.HeadHit => (HeadMarkerSize, HeadMarkerColor),
+            HitMark.Kill => (KillMarkerSize, KillMarkerColor),
+            HitMark.Head => (HeadMarkerSize, HeadMarkerColor),
             _ => (BodyMarkerSize, BodyMarkerColor),
         };
         hitMarker.Active = true;
-        hideMarkerAt = now + (mark == SoundCue.Kill ? killMarkerSeconds : hitMarkerSeconds);
+        hideMarkerAt = now + (mark == HitMark.Kill ? killMarkerSeconds : hitMarkerSeconds);
     }
 
     private void ShowHealth()
@@ -108,18 +106,6 @@ public sealed class LevelHudReadout : Component
         shownHealth = hp;
         health.Text = HealthTexts.Of(hp);
         health.Color = HudAlerts.HealthColor(HudAlerts.Health(player.hitPoints));
-    }
-
-    /// <summary>Close to death the heart beats, faster as the hit points fall; game time, so a pause stops it.</summary>
-    private void Heartbeat()
-    {
-        float hp = player.hitPoints;
-        if (player.dead || HudAlerts.Health(hp) != HealthState.Critical) return;
-        float now = Engine.Clock.Time;
-        if (now < nextHeartbeat || Engine.Clock.TimeScale <= 0f) return;
-        float share = Math.Clamp(hp / HudAlerts.CriticalBelow, 0f, 1f);
-        nextHeartbeat = now + MathUtil.Lerp(fastHeartbeat, slowHeartbeat, share);
-        SoundController.Sound?.Play(SoundCue.Heartbeat);
     }
 
     private void ShowAmmo()
