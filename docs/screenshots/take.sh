@@ -54,8 +54,8 @@ done
 cp "$work/won.db" "$work/won-right.db"
 "${screen[@]}" "${game[@]}" --store "$work/won.db" --seconds 9 --tap PlayBtn --at 4.5 --tap ModeBtn --at 5 \
   $(for t in 5.5 6 6.5 7 7.5 8; do echo --hold Left --at $t; done) --screenshot "$out/levels-first.png" --at 8.6
-"${screen[@]}" "${game[@]}" --store "$work/won-right.db" --seconds 9 --tap PlayBtn --at 4.5 --tap ModeBtn --at 5 \
-  $(for t in 5.5 6 6.5 7 7.5 8; do echo --hold Right --at $t; done) --screenshot "$out/levels-last.png" --at 8.6
+"${screen[@]}" "${game[@]}" --store "$work/won-right.db" --seconds 11.5 --tap PlayBtn --at 4.5 --tap ModeBtn --at 5 \
+  $(for i in $(seq 0 13); do echo --hold Right --at $(echo "5.5 + $i * 0.4" | bc); done) --screenshot "$out/levels-last.png" --at 11.2
 
 # Level 7: F on the friend in front, who answers over his head and in the caption line; chevrons over the squad.
 "${screen[@]}" "${game[@]}" --store "$work/orders.db" --level 7 --tap StartBtn --at 2 --hold F --at 3 --seconds 4 \

@@ -47,8 +47,12 @@ public sealed class LevelSelection : Component
         var input = Engine.Input;
         // Turning the wheel towards the player moves on to later levels, as it scrolls a page down.
         float steps = -input.ReadAxis(PlayerInput.ScrollAxis);
-        if (input.WasKeyPressed(Key.Right)) steps += 1f;
-        if (input.WasKeyPressed(Key.Left)) steps -= 1f;
+        // While the focus shows, the arrow keys move it along the tiles and the row follows it.
+        if (!Engine.UI.Focus.Visible)
+        {
+            if (input.WasKeyPressed(Key.Right)) steps += 1f;
+            if (input.WasKeyPressed(Key.Left)) steps -= 1f;
+        }
         if (steps == 0f || levelsScrollRect == null) return;
         levelsScrollRect.MoveBy(steps / ScrollSpan);
     }

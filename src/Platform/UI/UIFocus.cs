@@ -6,8 +6,9 @@ namespace OutpostStrike.Platform;
 /// it is shown, interactable and not covered by something drawn over it; a button of a scroll list counts while the
 /// list itself shows, and the list scrolls to bring the focused one into view. The highlight shows only after the
 /// pad moved it; the mouse or a touch hides it again. The keyboard moves the same focus: the arrow keys as the
-/// D-pad, Tab to the next button in reading order (Shift+Tab the one before), Enter or Space as A; a key the focus
-/// acted on reaches nothing else until it is let go.
+/// D-pad, Tab to the next button in reading order (Shift+Tab the one before), Enter or Space as A. Enter, Space and
+/// Tab reach nothing else until they are let go (Space on Resume is no jump); what else reads the arrow keys leaves
+/// them to the focus while it shows.
 /// </summary>
 public sealed class UIFocus
 {
@@ -80,12 +81,9 @@ public sealed class UIFocus
         {
             if (!input.WasKeyPressed(key)) continue;
             // The first press shows where the focus is; the next ones move it.
-            var before = Focused;
             bool shown = visible && Focused != null;
             Move(shown ? step : Vec2.Zero, scenes);
-            if (Focused == null) return false;
-            if (!shown || Focused != before) input.TakeKey(key);
-            return true;
+            return Focused != null;
         }
         if (input.WasKeyPressed(Key.Tab))
         {
