@@ -110,7 +110,9 @@ public static class LevelHud
     private static SceneNode BuildAim(SceneNode hud, PlayerAvatar player, out LevelHudReadout readout)
     {
         var aim = MenuWidgets.Fill("HudAim", hud, active: false);
-        MenuWidgets.Image(LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(44, 44)), LevelSprites.Crosshair, Color4.White, takesPointer: false);
+        var crosshair = LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(CrosshairLook.StandardSize, CrosshairLook.StandardSize));
+        MenuWidgets.Image(crosshair, LevelSprites.Crosshair, Color4.White, takesPointer: false);
+        crosshair.Add<CrosshairLook>();
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
         MenuWidgets.Image(marker, LevelSprites.HitMarker, LevelUi.Alert, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
