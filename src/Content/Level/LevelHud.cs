@@ -213,6 +213,8 @@ public static class LevelHud
         c.Totalgold = cash;
         LevelUi.Label("DifficultyText", panel, Top, new Vec2(0, 290), new Vec2(600, 40),
             MenuSettings.DifficultyText(DifficultyScale.Level), 28f).Color = new Color4(0.8f, 0.85f, 0.9f);
+        LevelUi.Label("AssistText", panel, Top, new Vec2(0, 332), new Vec2(600, 32),
+            GameSpeed.AssistText(GameSpeed.Level), 22f).Color = new Color4(0.8f, 0.85f, 0.9f);
         var bottom = new Vec2(0.5f, 1f);
         LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
         LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);
