@@ -31,6 +31,8 @@ public static class GameSounds
     public const string GrenadeBlast = PlayerRigBuilder.GrenadeSound;
     public const string PlayerHurt = PlayerRigBuilder.HurtSound;
     public const string PlayerDeath = PlayerRigBuilder.DeathSound;
+    /// <summary>The heart heard at low hit points: a low double thump.</summary>
+    public const string Heartbeat = PlayerRigBuilder.HeartbeatSound;
 
     // The soldiers.
     /// <summary>An enemy soldier's rifle: heavier and duller than the player's, heard from further off.</summary>
@@ -78,6 +80,7 @@ public static class GameSounds
         [GrenadeBlast] = n => Synth.Explosion(n, 1.8f),
         [PlayerHurt] = n => Synth.Voice(n, [new(0.32f, 150f, 110f, 0.55f)]),
         [PlayerDeath] = n => Synth.Voice(n, [new(0.18f, 150f, 175f, 0.5f), new(0.3f, 160f, 120f, 0.7f), new(0.9f, 125f, 55f, 0.35f)]),
+        [Heartbeat] = _ => HeartbeatSound(),
         [SoldierRifleShot] = n => Synth.Distant(Synth.Shot(n, 0.55f, 6.5f, 0.5f, 0.9f, 95f)),
         [SoldierDeath] = n => Synth.Voice(n, [new(0.25f, 170f, 150f, 0.6f), new(0.6f, 140f, 70f, 0.5f)]),
         [Footstep1] = n => Synth.Footstep(n, 420f, 0.10f),
@@ -155,6 +158,15 @@ public static class GameSounds
     }
 
     /// <summary>Magazine out, a slide of metal, magazine in, the bolt.</summary>
+    /// <summary>Lub-dub: two short low thumps, the second softer.</summary>
+    private static float[] HeartbeatSound()
+    {
+        var s = Synth.Buffer(0.5f);
+        Synth.AddNote(s, 0f, 0.14f, 55f, 0.9f, Tone.Bass);
+        Synth.AddNote(s, 0.2f, 0.12f, 48f, 0.6f, Tone.Bass);
+        return s;
+    }
+
     private static float[] ReloadSound(SynthNoise noise)
     {
         var s = Synth.Buffer(0.75f);
