@@ -75,8 +75,8 @@ public interface INpc
 /// </summary>
 public interface ICameraRig
 {
-    SceneNode playerObj { get; }
-    SceneNode weaponObj { get; }
+    SceneNode? playerObj { get; }
+    SceneNode? weaponObj { get; }
     bool thirdPersonActive { get; }
     bool rotating { get; }
     float tpPressTime { get; }
@@ -89,7 +89,7 @@ public interface ICameraRig
     bool viewUnderwater { get; set; }
     bool constantLooking { get; set; }
     Vec3 CameraAnglesAnim { get; set; }
-    ThirdPersonBody thirdPersonBody { get; set; }
+    ThirdPersonBody? thirdPersonBody { get; set; }
     /// <summary>Snaps the camera's follow points to a new place (teleport).</summary>
     void SnapTo(Vec3 position);
 }

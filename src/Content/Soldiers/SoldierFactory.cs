@@ -15,7 +15,7 @@ public sealed class SoldierSetup
     public float yaw;
     /// <summary>1 is the player's side, 2 the enemy, 3 a rival force that fights everyone.</summary>
     public int faction = 2;
-    public WaypointRoute route;
+    public WaypointRoute? route;
     public bool patrolOnce;
     /// <summary>Stands watch at its post even though it has a route.</summary>
     public bool standWatch;
@@ -51,7 +51,7 @@ public static class SoldierFactory
     public const string ModelName = "Model";
 
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
-    public static SceneNode Build(SceneNode parent, SoldierSetup setup)
+    public static SceneNode Build(SceneNode? parent, SoldierSetup setup)
     {
         var root = new SceneNode(setup.name, parent, active: false) { Layer = Layers.Characters };
         root.Position = setup.position;
@@ -94,7 +94,7 @@ public static class SoldierFactory
         ai.drawDebugGizmos = true;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
-        foreach (var step in GameSounds.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
+        foreach (var step in GameSounds.Footsteps) GameSounds.AddTo(ai.footSteps, step);
         if (setup.faction == 1)
         {
             // Two lines per order; the soldier picks one at random each time.
@@ -109,10 +109,10 @@ public static class SoldierFactory
         }
         else
         {
-            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt));
-            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt2));
-            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert));
-            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert2));
+            GameSounds.AddTo(ai.tauntSnds, GameSounds.BarkTaunt);
+            GameSounds.AddTo(ai.tauntSnds, GameSounds.BarkTaunt2);
+            GameSounds.AddTo(ai.alertSnds, GameSounds.BarkAlert);
+            GameSounds.AddTo(ai.alertSnds, GameSounds.BarkAlert2);
         }
         return ai;
     }

@@ -13,7 +13,7 @@ public sealed class WaypointRoute : Component
 /// <param name="Heard">The soldier heard the player: crouching or lying down no longer hides him.</param>
 /// <param name="SneakRangeMod">Share of the detection radius at which a crouching player is noticed.</param>
 /// <param name="Hunting">The soldier hunts the player wherever he is.</param>
-public readonly record struct PlayerSense(SceneNode Player, PlayerMotor Motor, bool Heard, float SneakRangeMod, bool Hunting);
+public readonly record struct PlayerSense(SceneNode? Player, PlayerMotor? Motor, bool Heard, float SneakRangeMod, bool Hunting);
 
 /// <summary>What <see cref="FactionRegistry.FindClosestTarget"/> chose.</summary>
 public enum TargetChoice { None, Player, Soldier }
