@@ -115,7 +115,7 @@ public static class LevelHud
         MenuWidgets.Image(crosshair, LevelSprites.Crosshair, Color4.White, takesPointer: false);
         crosshair.Add<CrosshairLook>();
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
-        MenuWidgets.Image(marker, LevelSprites.HitMarker, LevelUi.Alert, takesPointer: false);
+        MenuWidgets.Image(marker, LevelSprites.HitMarker, Soldiers.SidePalette.Current.hitMarker, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
         return aim;

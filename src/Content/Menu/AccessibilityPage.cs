@@ -42,6 +42,9 @@ public static partial class SettingsPanel
         Toggle(list, "CaptionsBtn", () => AccessibilityTexts.Captions(Settings.Captions), () => Settings.Captions = !Settings.Captions);
         Toggle(list, "CaptionSizeBtn", () => AccessibilityTexts.CaptionSize(Settings.CaptionSize),
             () => Settings.CaptionSize = (CaptionSize)MenuSettings.Next((int)Settings.CaptionSize, 3));
+        Toggle(list, "EnemyMarkersBtn", () => AccessibilityTexts.EnemyMarkers(Settings.EnemyMarkers), () => Settings.EnemyMarkers = !Settings.EnemyMarkers);
+        Toggle(list, "ColourVisionBtn", () => AccessibilityTexts.ColourVision(Settings.ColourVision),
+            () => Settings.ColourVision = (ColourVision)MenuSettings.Next((int)Settings.ColourVision, 4));
         view.ContentHeight = list.Height;
 
         var bar = ScrollBar(box, view);
@@ -79,4 +82,9 @@ public static class AccessibilityTexts
     public static string Captions(bool on) => on ? "Captions: On" : "Captions: Off";
 
     public static string CaptionSize(CaptionSize size) => "Caption size: " + size;
+
+    public static string EnemyMarkers(bool on) => on ? "Enemy markers: On" : "Enemy markers: Off";
+
+    /// <summary>The sides' colours are dressed when a level is built, so a new choice shows from the next level.</summary>
+    public static string ColourVision(ColourVision vision) => "Colours: " + (vision == Game.Data.ColourVision.Standard ? "Standard" : "For " + vision.ToString().ToLowerInvariant());
 }

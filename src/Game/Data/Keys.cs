@@ -64,5 +64,10 @@ public static class Keys
     /// <summary>0 = small, 1 = medium, 2 = large captions.</summary>
     public const string CaptionSize = "CaptionSize";
 
+    /// <summary>The sides' colours: 0 = standard, 1 = for protanopia, 2 = for deuteranopia, 3 = for tritanopia.</summary>
+    public const string ColourVision = "ColourVision";
+    /// <summary>1 = a red diamond over an enemy that has seen the player, 0 = none.</summary>
+    public const string EnemyMarkers = "EnemyMarkers";
+
     public static string CompleteKey(int level) => Complete + level;
 }

@@ -18,6 +18,9 @@ public enum HoldMode { Hold, Toggle }
 
 public enum CaptionSize { Small, Medium, Large }
 
+/// <summary>The colour vision the sides' colours are chosen for.</summary>
+public enum ColourVision { Standard, Protanopia, Deuteranopia, Tritanopia }
+
 /// <summary>
 /// The player's settings over the persistent store: every reader and writer goes through here, so the ranges
 /// are kept in one place. An absent value, one stored under another type or one that is not a number reads as
@@ -196,6 +199,20 @@ public static class Settings
     {
         get => (CaptionSize)Choice(Keys.CaptionSize, (int)CaptionSize.Medium, 3);
         set => Store.SetInt(Keys.CaptionSize, (int)value);
+    }
+
+    /// <summary>The colour vision the sides' uniforms, the enemy marker and the hit marker are chosen for (from the next level on).</summary>
+    public static ColourVision ColourVision
+    {
+        get => (ColourVision)Choice(Keys.ColourVision, (int)ColourVision.Standard, 4);
+        set => Store.SetInt(Keys.ColourVision, (int)value);
+    }
+
+    /// <summary>A marker over each enemy that has seen the player, so a foe is told by shape as well as colour.</summary>
+    public static bool EnemyMarkers
+    {
+        get => Flag(Keys.EnemyMarkers, true);
+        set => Store.SetInt(Keys.EnemyMarkers, value ? 1 : 0);
     }
 
     /// <summary>Puts the stored volumes into the engine's mix (at start-up; every volume write does it too).</summary>
