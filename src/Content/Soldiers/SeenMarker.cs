@@ -6,8 +6,8 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content.Soldiers;
 
 /// <summary>
-/// A small diamond over an enemy that has the player in sight, in the palette's enemy marker colour: a foe is told
-/// by shape as well as by colour. It turns to face the camera and grows with distance so it stays readable.
+/// A small diamond over an enemy that has the player or one of the player's squad in sight (an enemy in the
+/// fight), in the palette's enemy marker colour: a foe is told by shape as well as by colour. It turns to face the camera and grows with distance so it stays readable.
 /// </summary>
 public sealed class SeenMarker : Component
 {
@@ -35,9 +35,8 @@ public sealed class SeenMarker : Component
         return seen;
     }
 
-    /// <summary>Whether the soldier has the player in sight and is alive.</summary>
-    public bool SeesPlayer => ai != null && ai.targetVisible && ai.target != null && ai.target == ai.playerTransform
-        && (health == null || health.hitPoints > 0f);
+    /// <summary>Whether the soldier is alive and has its target, the player or a friend, in sight.</summary>
+    public bool InTheFight => ai != null && ai.targetVisible && ai.target != null && (health == null || health.hitPoints > 0f);
 
     protected override void OnFirstFrame()
     {
@@ -48,7 +47,7 @@ public sealed class SeenMarker : Component
     protected override void OnFrame()
     {
         var camera = Engine.Scenes.MainCamera;
-        bool shown = Settings.EnemyMarkers && camera != null && SeesPlayer;
+        bool shown = Settings.EnemyMarkers && camera != null && InTheFight;
         if (marker.Active != shown) marker.Active = shown;
         if (!shown || camera == null) return;
         var toCamera = camera.Position - marker.Position;

@@ -5,7 +5,7 @@ namespace OutpostStrike.Content.Soldiers;
 
 /// <summary>
 /// The sides' colours for each colour vision: the uniforms of friends, enemies and rivals, the marker over an
-/// enemy that has seen the player, and the hit marker. The standard colours are the uniforms' own; the others keep
+/// enemy in the fight, and the hit marker. The standard colours are the uniforms' own; the others keep
 /// the sides apart along the axes that colour vision still tells well (blue against yellow against dark for red and
 /// green blindness, cyan against red against dark for blue and yellow blindness).
 /// </summary>

@@ -66,7 +66,7 @@ public static class Keys
 
     /// <summary>The sides' colours: 0 = standard, 1 = for protanopia, 2 = for deuteranopia, 3 = for tritanopia.</summary>
     public const string ColourVision = "ColourVision";
-    /// <summary>1 = a red diamond over an enemy that has seen the player, 0 = none.</summary>
+    /// <summary>1 = a diamond over an enemy that has the player or the player's squad in sight, 0 = none.</summary>
     public const string EnemyMarkers = "EnemyMarkers";
 
     public static string CompleteKey(int level) => Complete + level;

@@ -208,7 +208,7 @@ public static class Settings
         set => Store.SetInt(Keys.ColourVision, (int)value);
     }
 
-    /// <summary>A marker over each enemy that has seen the player, so a foe is told by shape as well as colour.</summary>
+    /// <summary>A marker over each enemy that has the player or the player's squad in sight, so a foe is told by shape as well as colour.</summary>
     public static bool EnemyMarkers
     {
         get => Flag(Keys.EnemyMarkers, true);
