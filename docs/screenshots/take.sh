@@ -69,3 +69,10 @@ for v in 0 1 2 3; do
     -pointsize 26 -splice 0x40 -annotate +0+6 "${names[$v]}" "$work/labelled$v.png"
 done
 montage "$work"/labelled{0,1,2,3}.png -tile 2x2 -geometry +4+4 -background black "$out/palettes.png"
+
+# The high-contrast HUD with large captions and a cyan ring crosshair at 150 %, during the same order.
+for s in "HighContrastHud 1" "Captions 1" "CaptionSize 2" "CrosshairStyle 2" "CrosshairColour 3" "CrosshairSize 150"; do
+  setting "$work/contrast.db" $s
+done
+"${screen[@]}" "${game[@]}" --store "$work/contrast.db" --level 7 --tap StartBtn --at 0.5 --hold F --at 1.5 \
+  --seconds 2.2 --screenshot "$out/hud-high-contrast.png" --at 1.9

@@ -46,6 +46,7 @@ public static class LevelHud
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
         CaptionStrip.Build(status);
+        hud.Add<HudContrast>();
         readout.Listen(c);
 
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);

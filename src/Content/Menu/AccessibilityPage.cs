@@ -42,6 +42,7 @@ public static partial class SettingsPanel
         Toggle(list, "CaptionsBtn", () => AccessibilityTexts.Captions(Settings.Captions), () => Settings.Captions = !Settings.Captions);
         Toggle(list, "CaptionSizeBtn", () => AccessibilityTexts.CaptionSize(Settings.CaptionSize),
             () => Settings.CaptionSize = (CaptionSize)MenuSettings.Next((int)Settings.CaptionSize, 3));
+        Toggle(list, "HighContrastHudBtn", () => AccessibilityTexts.HighContrast(Settings.HighContrastHud), () => Settings.HighContrastHud = !Settings.HighContrastHud);
         Toggle(list, "EnemyMarkersBtn", () => AccessibilityTexts.EnemyMarkers(Settings.EnemyMarkers), () => Settings.EnemyMarkers = !Settings.EnemyMarkers);
         Toggle(list, "ColourVisionBtn", () => AccessibilityTexts.ColourVision(Settings.ColourVision),
             () => Settings.ColourVision = (ColourVision)MenuSettings.Next((int)Settings.ColourVision, 4));
@@ -82,6 +83,8 @@ public static class AccessibilityTexts
     public static string Captions(bool on) => on ? "Captions: On" : "Captions: Off";
 
     public static string CaptionSize(CaptionSize size) => "Caption size: " + size;
+
+    public static string HighContrast(bool on) => on ? "High-contrast HUD: On" : "High-contrast HUD: Off";
 
     public static string EnemyMarkers(bool on) => on ? "Enemy markers: On" : "Enemy markers: Off";
 

@@ -69,5 +69,8 @@ public static class Keys
     /// <summary>1 = a diamond over an enemy that has the player or the player's squad in sight, 0 = none.</summary>
     public const string EnemyMarkers = "EnemyMarkers";
 
+    /// <summary>1 = the HUD on solid dark panels with thick white text, 0 = the see-through panels.</summary>
+    public const string HighContrastHud = "HighContrastHud";
+
     public static string CompleteKey(int level) => Complete + level;
 }

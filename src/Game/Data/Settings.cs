@@ -215,6 +215,13 @@ public static class Settings
         set => Store.SetInt(Keys.EnemyMarkers, value ? 1 : 0);
     }
 
+    /// <summary>The HUD on solid dark panels with thick white text, for reading it against a busy scene.</summary>
+    public static bool HighContrastHud
+    {
+        get => Flag(Keys.HighContrastHud, false);
+        set => Store.SetInt(Keys.HighContrastHud, value ? 1 : 0);
+    }
+
     /// <summary>Puts the stored volumes into the engine's mix (at start-up; every volume write does it too).</summary>
     public static void ApplyVolumes()
     {
