@@ -69,4 +69,26 @@ public class LevelCaptionTests
         Assert.Equal(CaptionStrip.FontSizeOf(size), font);
         Assert.True(Line(0).Get<UIRect>()!.Size.Y > font, "the line's backing holds its text");
     }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(60f, false)]
+    public void TheLowHealthHeartbeatIsCaptionedWhileItIsHeard(float hitPoints, bool beats)
+    {
+        using var f = new LevelSceneFixture(1, () => Settings.Captions = true);
+        f.StartPlaying();
+        f.Controller.player.hitPoints = hitPoints;
+        f.Seconds(0.5f);
+        Assert.Equal(beats, Captions.Count > 0 && Captions.Line(0).text == LevelAudio.HeartbeatCaption);
+        if (!beats) return;
+        Assert.Equal("[Heartbeat: low health]", Text("CaptionLine0"));
+        // Renewed while the heart is heard, and gone once it is not.
+        bool HeartShown() => Enumerable.Range(0, Captions.Room)
+            .Any(age => Captions.IsShown(age, Engine.Clock.Time) && Captions.Line(age).text == LevelAudio.HeartbeatCaption);
+        f.Seconds(Captions.ShowSeconds + 1f);
+        Assert.True(HeartShown());
+        f.Controller.player.hitPoints = 80f;
+        f.Seconds(Captions.ShowSeconds + 0.5f);
+        Assert.False(HeartShown());
+    }
 }

@@ -123,18 +123,4 @@ public sealed class AICaptionTests : AITestBase
 
         Assert.Equal(captioned, Captions.Count > 0 && Newest.text == ThrownGrenade.LandedNearCaption);
     }
-
-    [Theory]
-    [InlineData(20f, true)]
-    [InlineData(60f, false)]
-    public void TheHeartbeatOfLowHealthIsHeardAndCaptioned(float hitPoints, bool beats)
-    {
-        var heart = player.root.Get<Heartbeat>();
-        heart.beat = Clip("Beat");
-        player.avatar.hitPoints = hitPoints;
-        RunSeconds(2f);
-
-        Assert.Equal(beats, Audio.History.Any(p => p.Clip == heart.beat));
-        Assert.Equal(beats, Captions.Count > 0 && Newest.text == Heartbeat.Caption);
-    }
 }

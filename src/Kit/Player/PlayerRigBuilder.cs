@@ -24,7 +24,7 @@ public static class PlayerRigBuilder
 {
     /// <summary>Names of the sounds the builder asks for (a weapon's fire sound is named by its catalogue entry).</summary>
     public const string ReloadSound = "reload", EmptySound = "dry-fire", KnifeSound = "knife-swing",
-        GrenadeSound = "grenade-blast", HurtSound = "player-hurt", DeathSound = "player-death", HeartbeatSound = "heartbeat";
+        GrenadeSound = "grenade-blast", HurtSound = "player-hurt", DeathSound = "player-death";
 
     public const string RootName = "Player", PivotName = "CameraPivot", CameraName = "MainCamera",
         WeaponsName = "Weapons", BodyName = "ThirdPersonBody", LeanPointName = "LeanPoint";
@@ -66,7 +66,6 @@ public static class PlayerRigBuilder
         motor.capsule = capsule;
         avatar.hurtSound = sound(HurtSound);
         avatar.deathSound = sound(DeathSound);
-        root.Add<Heartbeat>().beat = sound(HeartbeatSound);
 
         var leanPoint = new SceneNode(LeanPointName, root) { Layer = Layers.Player };
         leanPoint.LocalPosition = new Vec3(0f, motor.standViewHeight, 0f);
