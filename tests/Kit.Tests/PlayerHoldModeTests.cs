@@ -25,6 +25,7 @@ public sealed class PlayerHoldModeTests : KitTest
     [InlineData(PlayerAction.Sprint, Platform.Key.LeftShift)]
     public void AToggledActionStaysOnAfterReleaseUntilTheNextPress(PlayerAction action, Platform.Key key)
     {
+        Engine.Input.SetKey(Platform.Key.W, true);
         input.toggled = ActionSet.None.With(action);
         Key(key, true);
         Assert.True(input.IsHeld(action));
@@ -35,6 +36,20 @@ public sealed class PlayerHoldModeTests : KitTest
         Assert.False(input.IsHeld(action), "the next press turns it off");
         Key(key, false);
         Assert.False(input.IsHeld(action));
+    }
+
+    [Fact]
+    public void AToggledSprintEndsWhenThePlayerStopsRunningForward()
+    {
+        input.toggled = ActionSet.None.With(PlayerAction.Sprint);
+        Engine.Input.SetKey(Platform.Key.W, true);
+        Key(Platform.Key.LeftShift, true);
+        Key(Platform.Key.LeftShift, false);
+        Assert.True(input.IsHeld(PlayerAction.Sprint));
+        Key(Platform.Key.W, false);
+        Assert.False(input.IsHeld(PlayerAction.Sprint));
+        Key(Platform.Key.W, true);
+        Assert.False(input.IsHeld(PlayerAction.Sprint), "running again needs a new press");
     }
 
     [Fact]

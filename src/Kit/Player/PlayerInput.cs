@@ -93,6 +93,8 @@ public sealed class PlayerInput : Component
             else
             {
                 if (pressed.Has(action)) latched = latched.With(action, !latched.Has(action));
+                // A toggled sprint ends when the player stops running forward, as a held one would.
+                if (action == PlayerAction.Sprint && moveY <= 0f) latched = latched.With(action, false);
                 held = held.With(action, latched.Has(action));
             }
             if (whileHeld.Has(action) && heldBefore.Has(action) && !devices.Has(action)) pressed = pressed.With(action);
