@@ -116,11 +116,12 @@ public class HudFeedbackTests
         var head = enemies[0].Node.FindAllInTree<HitZone>().First(z => z.isHead);
         var body = enemies[0].Node.FindAllInTree<HitZone>().First(z => !z.isHead);
         var marker = Node("HitMarker");
+        var bodyColor = marker.Get<ImageWidget>().Color;    // the colour-vision palette's
 
         (Vec2 size, Color4 color) Shown() => (marker.Get<UIRect>().Size, marker.Get<ImageWidget>().Color);
 
         enemies[0].ApplyDamage(1f, new DamageSource { fromPlayer = true, part = body });
-        Assert.Equal((LevelHudReadout.BodyMarkerSize, LevelHudReadout.BodyMarkerColor), Shown());
+        Assert.Equal((LevelHudReadout.BodyMarkerSize, bodyColor), Shown());
         f.Seconds(0.5f);
         enemies[0].ApplyDamage(1f, new DamageSource { fromPlayer = true, part = head });
         Assert.Equal((LevelHudReadout.HeadMarkerSize, LevelHudReadout.HeadMarkerColor), Shown());
@@ -130,7 +131,7 @@ public class HudFeedbackTests
         // A body hit right after the kill does not hide what the kill showed.
         enemies[0].ApplyDamage(1f, new DamageSource { fromPlayer = true, part = body });
         Assert.Equal((LevelHudReadout.KillMarkerSize, LevelHudReadout.KillMarkerColor), Shown());
-        Assert.NotEqual(LevelHudReadout.BodyMarkerColor, LevelHudReadout.HeadMarkerColor);
+        Assert.NotEqual(LevelHudReadout.BodyMarkerSize, LevelHudReadout.HeadMarkerSize);
         Assert.NotEqual(LevelHudReadout.HeadMarkerColor, LevelHudReadout.KillMarkerColor);
     }
 

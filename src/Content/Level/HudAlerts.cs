@@ -45,11 +45,12 @@ public static class HudAlerts
     public static HealthState Health(float hitPoints) =>
         hitPoints < CriticalBelow ? HealthState.Critical : hitPoints < HurtBelow ? HealthState.Hurt : HealthState.Fine;
 
-    public static Color4 HealthColor(HealthState state) => state switch
+    /// <summary>The HP figure's colour; a fine figure is plain text, pure white on the high-contrast HUD.</summary>
+    public static Color4 HealthColor(HealthState state, bool highContrast = false) => state switch
     {
         HealthState.Critical => Danger,
         HealthState.Hurt => Amber,
-        _ => MenuWidgets.Ink,
+        _ => highContrast ? Color4.White : MenuWidgets.Ink,
     };
 
     /// <summary>The state of a firearm with <paramref name="magazine"/> rounds loaded of <paramref name="capacity"/> and <paramref name="reserve"/> spare.</summary>
@@ -68,11 +69,11 @@ public static class HudAlerts
             : Ammo(weapon.bulletsLeft, weapon.bulletsPerClip, weapon.ammo);
 
     /// <summary>The magazine count's colour: amber when low, red when the weapon is on its last rounds or dry.</summary>
-    public static Color4 MagazineColor(AmmoState state) => state switch
+    public static Color4 MagazineColor(AmmoState state, bool highContrast = false) => state switch
     {
         AmmoState.Low or AmmoState.Reload => Amber,
         AmmoState.RunningOut or AmmoState.Empty => Danger,
-        _ => MenuWidgets.Ink,
+        _ => highContrast ? Color4.White : MenuWidgets.Ink,
     };
 
     /// <summary>

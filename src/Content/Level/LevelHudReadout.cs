@@ -29,7 +29,8 @@ public sealed class LevelHudReadout : Component
 
     /// <summary>The hit marker's size (reference pixels) and colour for a body hit, a head hit and a kill.</summary>
     public static readonly Vec2 BodyMarkerSize = new(56, 56), HeadMarkerSize = new(76, 76), KillMarkerSize = new(96, 96);
-    public static readonly Color4 BodyMarkerColor = Color4.White, HeadMarkerColor = HudAlerts.Amber, KillMarkerColor = HudAlerts.Danger;
+    public static readonly Color4 HeadMarkerColor = HudAlerts.Amber, KillMarkerColor = HudAlerts.Danger;
+    private Color4 bodyMarkerColor = Color4.White;
 
     /// <summary>Figures below this have their texts kept: more hit points, rounds or soldiers than a level has.</summary>
     private const int KeptFigures = 1000;
@@ -49,6 +50,8 @@ public sealed class LevelHudReadout : Component
     public void Listen(GameController level)
     {
         controller = level;
+        // A body hit keeps the marker's own colour (the colour-vision palette's); a head hit and a kill have theirs.
+        bodyMarkerColor = Made.Part<ImageWidget>(hitMarker).Color;
         level.tally.Changed += ShowTally;
         level.tally.EnemyHit += OnEnemyHit;
     }
@@ -64,6 +67,10 @@ public sealed class LevelHudReadout : Component
     {
         ShowHealth();
         ShowAmmo();
+        // Every frame, cheaply: the high-contrast HUD may have recoloured the labels since.
+        bool high = Game.Data.Settings.HighContrastHud;
+        health.Color = HudAlerts.HealthColor(HudAlerts.Health(player.hitPoints), high);
+        magazine.Color = HudAlerts.MagazineColor(shownAmmo, high);
         if (hitMarker.Active && Engine.Clock.Time >= hideMarkerAt) hitMarker.Active = false;
     }
 
@@ -93,7 +100,7 @@ public sealed class LevelHudReadout : Component
         {
             HitMark.Kill => (KillMarkerSize, KillMarkerColor),
             HitMark.Head => (HeadMarkerSize, HeadMarkerColor),
-            _ => (BodyMarkerSize, BodyMarkerColor),
+            _ => (BodyMarkerSize, bodyMarkerColor),
         };
         hitMarker.Active = true;
         hideMarkerAt = now + (mark == HitMark.Kill ? killMarkerSeconds : hitMarkerSeconds);
@@ -105,7 +112,6 @@ public sealed class LevelHudReadout : Component
         if (hp == shownHealth) return;
         shownHealth = hp;
         health.Text = HealthTexts.Of(hp);
-        health.Color = HudAlerts.HealthColor(HudAlerts.Health(player.hitPoints));
     }
 
     private void ShowAmmo()
@@ -123,7 +129,6 @@ public sealed class LevelHudReadout : Component
         shownReloading = reloading;
         magazine.Text = mag < 0 ? "-" : Figures.Of(mag);
         reserve.Text = res < 0 ? "" : ReserveTexts.Of(res);
-        magazine.Color = HudAlerts.MagazineColor(state);
         string? prompt = HudAlerts.Prompt(state, reloading);
         ammoPromptBox.Active = prompt != null;
         if (prompt != null)

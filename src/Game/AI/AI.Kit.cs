@@ -71,5 +71,6 @@ public sealed partial class AI : INpc
         voice.Clip = clip;
         voice.Pitch = pitch;
         voice.Play();
+        Caption(MoveCaption);
     }
 }
