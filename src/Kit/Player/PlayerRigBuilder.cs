@@ -154,13 +154,28 @@ public static class PlayerRigBuilder
         weapon.buildModels = w =>
         {
             var held = model(view, ViewFilter.FirstPersonOnly);
-            AddHands(view, held.foregrip);
-            // Aimed, the grip comes to the middle of the view with the top of the weapon just under the eye.
-            motion.aimPosition = new Vec3(-weapons.LocalPosition.X, -weapons.LocalPosition.Y - (held.topAboveGrip + 0.02f) * HeldScale, 0f);
+            motion.Attach(held, AddHands(view, held.foregrip));
+            motion.aimPosition = AimPosition(weapons.LocalPosition, view, held);
             w.muzzle = held.muzzle;
             w.bodyMuzzle = model(carried, ViewFilter.ThirdPersonOnly).muzzle;
         };
         return weapon;
+    }
+
+    /// <summary>How far (camera metres) the rear sight stands ahead of the eye when aimed.</summary>
+    public const float EyeRelief = 0.16f;
+
+    /// <summary>
+    /// Where the holder goes while aiming: a weapon with sights brings its rear and front sight onto the eye's line
+    /// (the model is built with its sight line parallel to its bore, so both land on the middle of the view); one
+    /// without comes to the middle with its top just under the eye.
+    /// </summary>
+    private static Vec3 AimPosition(Vec3 weapons, SceneNode view, MountedModel held)
+    {
+        if (held.rearSight == null) return new Vec3(-weapons.X, -weapons.Y - (held.topAboveGrip + 0.02f) * HeldScale, 0f);
+        // The sight in the holder's frame at rest, scaled as the holder scales it.
+        var rear = view.ToLocal(held.rearSight.Position) * HeldScale;
+        return new Vec3(-weapons.X - rear.X, -weapons.Y - rear.Y, EyeRelief - weapons.Z - rear.Z);
     }
 
     /// <summary>A model from parts already laid along the holder's +z, with its muzzle point at <paramref name="muzzle"/>.</summary>
@@ -180,13 +195,13 @@ public static class PlayerRigBuilder
     private static readonly Color4 Sleeve = new(0.34f, 0.37f, 0.24f), Glove = new(0.2f, 0.18f, 0.15f);
 
     /// <summary>Gloved hands on the grip and at <paramref name="foregrip"/>, with the sleeves reaching back out of view.</summary>
-    private static void AddHands(SceneNode holder, Vec3 foregrip)
+    private static SceneNode AddHands(SceneNode holder, Vec3 foregrip)
     {
         AddArm(holder, "Right Hand", Vec3.Zero, new Vec3(0.08f, -0.32f, -0.3f));
-        AddArm(holder, "Left Hand", foregrip, new Vec3(-0.12f, -0.34f, -0.3f));
+        return AddArm(holder, "Left Hand", foregrip, new Vec3(-0.12f, -0.34f, -0.3f));
     }
 
-    private static void AddArm(SceneNode holder, string name, Vec3 hand, Vec3 toElbow)
+    private static SceneNode AddArm(SceneNode holder, string name, Vec3 hand, Vec3 toElbow)
     {
         var h = new SceneNode(name, holder);
         h.LocalPosition = hand;
@@ -194,6 +209,7 @@ public static class PlayerRigBuilder
         AddPart(h, new Part("Glove", ShapeKind.Box, Vec3.Zero, new Vec3(0.045f, 0.04f, 0.08f), Glove), ViewFilter.FirstPersonOnly);
         float length = toElbow.Length();
         AddPart(h, new Part("Sleeve", ShapeKind.Box, new Vec3(0f, 0f, -0.05f - length * 0.5f), new Vec3(0.06f, 0.06f, length), Sleeve, Surface.Cloth), ViewFilter.FirstPersonOnly);
+        return h;
     }
 
     private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)

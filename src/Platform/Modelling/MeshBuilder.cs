@@ -197,7 +197,7 @@ public sealed class MeshBuilder
         for (int t = 0; t < triangles.Count; t++)
         {
             var tri = triangles[t];
-            var own = MathUtil.NormalizedOrZero(faceNormals[t]);
+            var own = Unit(faceNormals[t]);
             foreach (var p in Corners(tri))
             {
                 var sum = Vec3.Zero;
@@ -205,10 +205,10 @@ public sealed class MeshBuilder
                 // however its faces were cut into triangles.
                 foreach (int other in corners[(tri.part, Snap(p.X), Snap(p.Y), Snap(p.Z))])
                 {
-                    var face = MathUtil.NormalizedOrZero(faceNormals[other]);
+                    var face = Unit(faceNormals[other]);
                     if (Vec3.Dot(face, own) >= tri.smoothCos) sum += face * CornerAngle(triangles[other], p);
                 }
-                var normal = MathUtil.NormalizedOrZero(sum);
+                var normal = Unit(sum);
                 if (normal == Vec3.Zero) normal = own;
                 var key = (Snap(p.X), Snap(p.Y), Snap(p.Z), Snap(normal.X * 0.01f), Snap(normal.Y * 0.01f), Snap(normal.Z * 0.01f),
                     HashCode.Combine(tri.colour.R, tri.colour.G, tri.colour.B, tri.colour.A));
@@ -229,6 +229,13 @@ public sealed class MeshBuilder
     }
 
     private static Vec3[] Corners(in Triangle t) => [t.a, t.b, t.c];
+
+    /// <summary>The direction of <paramref name="v"/>, however short: a small part's faces are small.</summary>
+    private static Vec3 Unit(Vec3 v)
+    {
+        float length = v.Length();
+        return length > 1e-30f ? v / length : Vec3.Zero;
+    }
 
     /// <summary>The angle (radians) of triangle <paramref name="t"/> at its corner nearest <paramref name="p"/>.</summary>
     private static float CornerAngle(in Triangle t, Vec3 p)

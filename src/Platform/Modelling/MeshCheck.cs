@@ -39,6 +39,7 @@ public static class MeshCheck
             return v;
         }
         int degenerate = 0, inward = 0;
+        Vec3 firstInward = default;
         for (int t = 0; t < idx.Length; t += 3)
         {
             var a = p[idx[t]];
@@ -48,7 +49,7 @@ public static class MeshCheck
             int wa = weld[idx[t]], wb = weld[idx[t + 1]], wc = weld[idx[t + 2]];
             if (cross.Length() * 0.5f < MinimumArea || wa == wb || wb == wc || wc == wa) degenerate++;
             for (int k = 0; k < 3; k++)
-                if (Vec3.Dot(mesh.Normals[idx[t + k]], cross) <= 0f) inward++;
+                if (Vec3.Dot(mesh.Normals[idx[t + k]], cross) <= 0f && inward++ == 0) firstInward = p[idx[t + k]];
             Count(edges, wa, wb);
             Count(edges, wb, wc);
             Count(edges, wc, wa);
@@ -56,7 +57,7 @@ public static class MeshCheck
             roots[Root(wc)] = Root(wa);
         }
         if (degenerate > 0) faults.Add($"{mesh.Name}: {degenerate} triangles without area");
-        if (inward > 0) faults.Add($"{mesh.Name}: {inward} vertex normals turned against their face");
+        if (inward > 0) faults.Add($"{mesh.Name}: {inward} vertex normals turned against their face, the first at {firstInward}");
         int open = 0;
         foreach (var ((u, v), n) in edges)
             if (!edges.TryGetValue((v, u), out int back) || back != n) open++;
