@@ -68,8 +68,8 @@ public sealed class WindowHost : IDisposable
         audio = RaylibAudioBackend.TryOpen();
         session = new GameSession(options, audio != null ? audio : new SilentAudioBackend());
         Engine.Shell.LaunchBrowser = true;
-        scene = new SceneRenderer();
         canvases = new CanvasPainter();
+        scene = new SceneRenderer(canvases, hurt);
         shotsDue = options.screenshots.OrderBy(s => s.atSeconds).ToList();
         ApplyDisplaySettings();
         if (session.Replay != null) replayBar = new ReplayOverlay();
@@ -180,14 +180,12 @@ public sealed class WindowHost : IDisposable
         ApplyDisplaySettings();
     }
 
-    /// <summary>Draws the current state of the game (3D, then the interface, then the hurt veil) and presents it.</summary>
+    /// <summary>Draws the current state of the game (the renderer's passes, then the replay bar) and presents it.</summary>
     public void Draw()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         scene.Draw(w, h);
-        canvases.Draw(w, h);
-        hurt.Draw(w, h);
         replayBar?.Draw(w, h, pace, session, replayEnded);
         TakeDueScreenshots();
         Raylib.EndDrawing();
@@ -206,11 +204,11 @@ public sealed class WindowHost : IDisposable
         Log.Info($"Scene {active}: first frame shown {ms:0} ms after the process started.");
     }
 
-    /// <summary>The last frame's shapes drawn one at a time with no batching, nothing else (the render benchmark's yardstick).</summary>
-    public void DrawUnbatched()
+    /// <summary>The frame's shape passes only, one plain draw per shape (the render benchmark's yardstick).</summary>
+    public void DrawOneDrawPerShape()
     {
         Raylib.BeginDrawing();
-        scene.DrawUnbatched(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Batching.OneDrawPerShape);
         Raylib.EndDrawing();
     }
 

@@ -76,12 +76,11 @@ public sealed class DesktopFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/dev/null", "it is not a regular file")]
-    [InlineData("{dir}", "it is a folder, not a file")]
+    [PathCase("/dev/null", "it is not a regular file")]
+    [PathCase("{dir}", "it is a folder, not a file")]
     public void StorePathThatIsNoFileIsRefusedAndNothingIsRenamed(string path, string cause)
     {
         path = path.Replace("{dir}", dir);
-        if (!File.Exists(path) && !Directory.Exists(path)) return;
         var run = Run("--headless", "--frames", "5", "--store", path, "--log", Path.Combine(Path.GetTempPath(), $"outpost-{Guid.NewGuid():N}.log"));
         Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
         Assert.Contains($"The saved game at {path} cannot be used: {cause}.", run.stderr);

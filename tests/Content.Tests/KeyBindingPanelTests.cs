@@ -101,6 +101,34 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     }
 
     [Fact]
+    public void AKeyNoActionHadIsBoundAndStoredAtOnce()
+    {
+        Tap("BindUse");
+        Press(Key.H);
+
+        Assert.Equal(Key.H, Bindings[PlayerAction.Use]);
+        Assert.Equal("H", Engine.Store.GetString(StoredBindings.KeyOf(PlayerAction.Use)));
+        var loaded = new KeyBindings();
+        StoredBindings.Load(Engine.Store, loaded);
+        Assert.Equal(Key.H, loaded[PlayerAction.Use]);
+    }
+
+    [Fact]
+    public void PadLookStepsReachAPlayerAlreadyInTheLevel()
+    {
+        var input = new SceneNode("Player").Add<OutpostStrike.Kit.PlayerInput>();
+        engine.Step(Frame);
+
+        Tap("PadLookFaster");
+        Assert.Equal(1.25f, input.padLookSpeed);
+        Tap("PadLookSlower");
+        Tap("PadLookSlower");
+        Assert.Equal(0.75f, input.padLookSpeed);
+        Tap("PadInvertLookBtn");
+        Assert.True(input.padInvertLook);
+    }
+
+    [Fact]
     public void Closing_the_panel_while_waiting_stops_waiting()
     {
         Tap("BindJump");

@@ -259,6 +259,29 @@ public sealed class MapTests
         }
     }
 
+    [Fact]
+    public void HuntersOfARestartedLevelHaveTheNamesOfTheFirstStart()
+    {
+        const int level = 11, scene = 2;
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        LevelMapResult map = null;
+        Engine.Scenes.Register(scene, () => map = LevelMap.Build(new SceneNode("Level"), level));
+        List<string> HuntersOfOneStart()
+        {
+            Engine.Scenes.Load(scene);
+            engine.Step(1f / 60f);
+            var group = map.enemyGroups[level - 1];
+            group.Active = true;
+            engine.Run(20, 1f / 60f);
+            return Soldiers(group).Where(h => h.Node.Get<AI>().spawned).Select(h => h.Node.Name).Order().ToList();
+        }
+
+        var first = HuntersOfOneStart();
+        Assert.Equal(["Hunter Spawner 1 Soldier 1", "Hunter Spawner 1 Soldier 2", "Hunter Spawner 1 Soldier 3"], first.Where(n => n.StartsWith("Hunter Spawner 1 ", StringComparison.Ordinal)));
+        // A restart loads the scene again over the kept map: its groups are made anew from the same plans.
+        Assert.Equal(first, HuntersOfOneStart());
+    }
+
     [Theory]
     [InlineData(10)]
     [InlineData(11)]

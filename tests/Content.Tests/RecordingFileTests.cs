@@ -115,6 +115,34 @@ public class RecordingFileTests : IDisposable
         return Closed(cut, 16);
     }
 
+    private const int HeaderBytes = 16, ClosingBytes = 8 + 5;
+
+    /// <summary>A recording whose compressed body was changed while its old closing (length and mark) stayed.</summary>
+    private static byte[] BodyChangedClosingKept(Func<byte[], byte[]> change)
+    {
+        var whole = Bytes(Small());
+        return [.. whole[..HeaderBytes], .. change(whole[HeaderBytes..^ClosingBytes]), .. whole[^ClosingBytes..]];
+    }
+
+    /// <summary>A recording whose body was changed before compression and closed again to fit, as a faulty writer would leave it.</summary>
+    private static byte[] Rewritten(RecordedSession rec, Func<byte[], byte[]> change)
+    {
+        var whole = Bytes(rec);
+        var inflated = new MemoryStream();
+        using (var body = new System.IO.Compression.DeflateStream(new MemoryStream(whole[HeaderBytes..^ClosingBytes]), System.IO.Compression.CompressionMode.Decompress))
+            body.CopyTo(inflated);
+        var file = new MemoryStream();
+        file.Write(whole.AsSpan(0, HeaderBytes));
+        using (var deflate = new System.IO.Compression.DeflateStream(file, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            deflate.Write(change(inflated.ToArray()));
+        return Closed(file, HeaderBytes);
+    }
+
+    /// <summary>The body's end: the end tag and the frame count, which the changes below replace.</summary>
+    private static byte[] WithEnd(byte[] body, params byte[][] end) => [.. body[..^9], .. end.SelectMany(e => e)];
+
+    private static byte[] EndTag(long frames) => [0, .. BitConverter.GetBytes(frames)];
+
     public static TheoryData<string, Func<byte[]>, string> BadFiles => new()
     {
         { "empty", () => [], "test.rec is not an Outpost Strike recording." },
@@ -124,6 +152,10 @@ public class RecordingFileTests : IDisposable
         { "cut in the frames", () => Bytes(Small())[..^20], "test.rec is truncated: it ends before its last frame." },
         { "last byte missing", () => Bytes(Small())[..^1], "test.rec is truncated: it ends before its last frame." },
         { "cut and closed again", () => CutInside(), "test.rec is damaged after " },
+        { "cut in the frames, closing kept", () => BodyChangedClosingKept(b => b[..^6]), "test.rec is truncated: it ends before its last frame." },
+        { "a stray byte before the closing length", () => BodyChangedClosingKept(b => [.. b, 0x00]), "test.rec is truncated: it ends before its last frame." },
+        { "wrong frame count at the end", () => Rewritten(Small(), b => WithEnd(b, EndTag(4))), "test.rec is damaged after 3 frames (the end names 4 frames, the file holds 3)." },
+        { "first entry the same input", () => Rewritten(new RecordedSession(), b => WithEnd(b, [2], EndTag(1))), "test.rec is damaged after 0 frames (unknown entry 2)." },
         { "newer format", () => WithHeaderNumber(8, RecordedSession.FormatVersion + 1), "test.rec was made by a newer version of the game (recording format 2; this game reads 1)." },
         { "newer input layout", () => WithHeaderNumber(12, GameInput.FrameLayout + 1), "test.rec was made by a newer version of the game (input layout" },
         { "older format", () => WithHeaderNumber(8, 0), "test.rec was made by an older version of the game (recording format 0" },
@@ -139,6 +171,27 @@ public class RecordingFileTests : IDisposable
     {
         var ex = Assert.Throws<RecordingException>(() => Read(bytes()));
         Assert.True(ex.Message.StartsWith(message, StringComparison.Ordinal), $"{what}: {ex.Message}");
+    }
+
+    private static readonly StateCheck Recorded = new(2, new Vec3(1f, 0.5f, -3f), 87.5f, 4, 900, 12.5f);
+
+    // Each part alone differs from the recorded check: the replay must say which, with both values.
+    public static TheoryData<StateCheck, string> Departures => new()
+    {
+        { Recorded with { Scene = 1 }, "scene is 1, the recording has 2" },
+        { Recorded with { PlayerPosition = new Vec3(1f, 0.5f, -3.0000002f) }, "player position is (1, 0.5, -3.0000002), the recording has (1, 0.5, -3)" },
+        { Recorded with { HitPoints = 87f }, "player hit points is 87, the recording has 87.5" },
+        { Recorded with { EnemiesAlive = 3 }, "enemies alive is 3, the recording has 4" },
+        { Recorded with { Cash = 1150 }, "cash is 1150, the recording has 900" },
+        { Recorded with { Time = 12.516666f }, "game time is 12.516666, the recording has 12.5" },
+        { Recorded, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void AStateCheckNamesThePartThatDepartsFromTheRecording(StateCheck now, string difference)
+    {
+        Assert.Equal(difference, Recorded.FirstDifference(now));
     }
 
     [Fact]

@@ -26,6 +26,30 @@ public sealed class AIBehaviourLogTests : AITestBase
     }
 
     [Fact]
+    public void AWatchmanThatEngagesBreaksOffAndEngagesAgainRunsEachAttackInTheSameHandle()
+    {
+        // The handle is the brain's own: made with the soldier, so a fight that flares up again allocates none.
+        var handleField = typeof(AI).GetField("attackRoutine", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var ai = Soldier(Vec3.Zero, yaw: 0f, faction: 2);
+        RunSeconds(3f);
+        Assert.Equal(AI.Behaviour.Engaging, ai.behaviourLog.Current);
+        var first = (Routine)handleField.GetValue(ai);
+        Assert.False(first.IsDone);
+
+        PutPlayer(new Vec3(0f, 0f, 45f));
+        RunSeconds(2f);
+        Assert.Equal(AI.Behaviour.StandingWatch, ai.behaviourLog.Current);
+        Assert.True(first.IsDone);
+
+        PutPlayer(new Vec3(0f, 0f, 10f));
+        RunSeconds(3f);
+        Assert.Equal(AI.Behaviour.Engaging, ai.behaviourLog.Current);
+        Assert.Equal("attack: target in sight", ai.behaviourLog.Latest.Line);
+        Assert.Same(first, handleField.GetValue(ai));
+        Assert.False(first.IsDone);
+    }
+
+    [Fact]
     public void A_patroller_that_is_hurt_from_behind_attacks()
     {
         // Walks away from the player, who stands in its blind spot and is not seen.

@@ -47,6 +47,7 @@ public class SettingsTests : IDisposable
             case "FrameCap": Settings.FrameCap = (int)value; break;
             case "OnScreenControls": Settings.OnScreenControls = (OnScreenControlsMode)value; break;
             case "Difficulty": Settings.Difficulty = (Difficulty)value; break;
+            case "PadLookSpeed": Settings.PadLookSpeed = (float)value; break;
             default: throw new ArgumentException(setting);
         }
     }
@@ -120,16 +121,22 @@ public class SettingsTests : IDisposable
         Assert.Equal(read, Read(setting));
     }
 
+    // The store itself is read: the getters clamp as well, so reading through them would hide a setter that does not.
     [Theory]
-    [InlineData("FieldOfView", 300f, 110f)]
-    [InlineData("MasterVolume", 140, 100)]
-    [InlineData("MusicVolume", -1, 0)]
-    [InlineData("MouseSensitivity", 0f, 0.25f)]
-    [InlineData("FrameCap", 99, 60)]
-    public void AValueOutOfRangeIsStoredInRange(string setting, object value, object kept)
+    [InlineData("FieldOfView", "FieldOfView", 300f, 110f)]
+    [InlineData("FieldOfView", "FieldOfView", float.NaN, 90f)]
+    [InlineData("MasterVolume", "MasterVolume", 140, 100)]
+    [InlineData("MusicVolume", "MusicVolume", -1, 0)]
+    [InlineData("EffectsVolume", "EffectsVolume", 101, 100)]
+    [InlineData("MouseSensitivity", "AimSensitivity", 0f, 0.25f)]
+    [InlineData("MouseSensitivity", "AimSensitivity", 9f, 4f)]
+    [InlineData("PadLookSpeed", "PadLookSpeed", 5f, 3f)]
+    [InlineData("PadLookSpeed", "PadLookSpeed", 0.1f, 0.25f)]
+    [InlineData("FrameCap", "FrameCap", 99, 60)]
+    public void AValueOutOfRangeIsStoredInRange(string setting, string key, object value, object stored)
     {
         Write(setting, value);
-        Assert.Equal(kept, Read(setting));
+        Assert.Equal(stored, stored is float ? Engine.Store.GetFloat(key, -1f) : (object)Engine.Store.GetInt(key, -1));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class InputFrameTests
         input.Actions = new PlayerActions
         {
             Driven = true, Move = new Vec2(0.5f, -1f), Look = new Vec2(9f, -0.125f),
-            Held = ActionButtons.Fire | ActionButtons.LeanRight, Pressed = ActionButtons.Jump, SelectWeapon = 6, CycleWeapon = -1,
+            Held = ActionSet.None.With(PlayerAction.Fire).With(PlayerAction.LeanRight), Pressed = ActionSet.None.With(PlayerAction.Jump), SelectWeapon = 6, CycleWeapon = -1,
         };
         return input;
     }
@@ -56,6 +56,18 @@ public class InputFrameTests
         Assert.Equal((-3.25f, 1f, 0f), (copy.ReadAxis("Mouse X"), copy.ReadAxis("Mouse Scroll Wheel"), copy.ReadAxis("Mouse Y")));
         Assert.Equal(Busy().Actions, copy.Actions);
         Assert.Equal(frame, Write(copy));
+    }
+
+    [Theory]
+    [InlineData(-1, 1)]   // no weapon chosen: the driver only cycles
+    [InlineData(0, -1)]
+    [InlineData(6, 0)]
+    public void ADrivenWeaponChoiceReadsBackAsItWasChosen(int select, int cycle)
+    {
+        var input = new GameInput { Actions = new PlayerActions { Driven = true, SelectWeapon = select, CycleWeapon = cycle } };
+        var copy = new GameInput();
+        Read(copy, Write(input));
+        Assert.Equal((select, cycle), (copy.Actions.SelectWeapon, copy.Actions.CycleWeapon));
     }
 
     [Fact]

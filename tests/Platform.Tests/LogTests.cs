@@ -94,4 +94,122 @@ public sealed class LogTests : IDisposable
         Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("logging to it has stopped"));
         Assert.Contains("error: a component failed", stderr.ToString());
     }
+
+    [Fact]
+    public void ClearingTheCaptureStartsTheRepeatCountsAfresh()
+    {
+        Log.OpenFile(FilePath);
+        const string line = "The stored sensitivity is out of range.";
+        for (int i = 0; i < Log.LoggedRepeats; i++) Log.Warn(line);
+        Log.ClearCapture();
+        Log.Warn(line);
+        Log.OpenFile(null);
+        Assert.Equal(Log.LoggedRepeats + 1, File.ReadAllLines(FilePath).Count(l => l == "warning: " + line));
+    }
+
+    [Fact]
+    public void WarningsFromManyThreadsAtOnceAreEachCapturedAndCounted()
+    {
+        Log.OpenFile(FilePath);
+        const int threads = 8, each = 4000;
+        using var start = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int i = 0; i < each; i++) Log.Warn($"sound {i % 50} failed to play on thread {t}");
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+        Log.OpenFile(null);
+        Assert.Equal(threads * each, Log.Captured.Count);
+        Assert.DoesNotContain(null, Log.Captured);
+        // Each distinct warning is written its allowed number of times, followed once by the repeat note.
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(threads * 50 * Log.LoggedRepeats, lines.Count(l => l.Contains("failed to play")));
+        Assert.Equal(threads * 50, lines.Count(l => l.Contains("its further repeats are not logged")));
+    }
+
+    [FolderThatRefusesRenamesFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void LogFolderThatRefusesTheRenameStopsTheFileWithOneLineAndNeverThrows()
+    {
+        Log.EchoToConsole = false;
+        Log.OpenFile(FilePath);
+        using (FolderThatRefusesRenamesFactAttribute.Refuse(dir))
+        {
+            string line = new('x', 999);
+            for (int i = 0; i < 2 * Log.MaxFileBytes / 1000; i++) Log.Info(line);
+            Log.Error("a component failed");
+        }
+        Log.OpenFile(null);
+        Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("logging to it has stopped"));
+        Assert.Contains("error: a component failed", Log.Captured);
+        Assert.False(File.Exists(FilePath + ".1"));
+    }
+}
+
+/// <summary>
+/// A test that needs a folder whose entries cannot be renamed, as a folder the player may not change refuses: the
+/// immutable flag for root (who passes file permissions), a folder without write permission for anyone else.
+/// </summary>
+public sealed class FolderThatRefusesRenamesFactAttribute : FactAttribute
+{
+    public FolderThatRefusesRenamesFactAttribute()
+    {
+        if (!CanRefuse()) Skip = "This machine cannot make a folder refuse renames (no immutable flag for root here).";
+    }
+
+    /// <summary>Makes the folder refuse renames until disposed (Linux only, which <see cref="CanRefuse"/> checks).</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public static IDisposable Refuse(string folder)
+    {
+        if (Environment.UserName == "root")
+        {
+            Run("chattr", "+i", folder);
+            return new Undo(() => Run("chattr", "-i", folder));
+        }
+        var mode = File.GetUnixFileMode(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return new Undo(() => File.SetUnixFileMode(folder, mode));
+    }
+
+    private static bool CanRefuse()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        string folder = Path.Combine(Path.GetTempPath(), "outpost-rename-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string probe = Path.Combine(folder, "probe");
+        File.WriteAllText(probe, "");
+        try
+        {
+            using (Refuse(folder))
+            {
+                try { File.Move(probe, probe + ".1"); }
+                catch (UnauthorizedAccessException) { return true; }
+                return false;
+            }
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static void Run(string program, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
 }

@@ -264,7 +264,7 @@ public class NavPathQualityTests
     }
 
     /// <summary>A yard of crates from one seed, with crate <paramref name="moved"/> (if any) shifted by a metre.</summary>
-    private static void BakeCrateYard(int seed, int moved = -1)
+    private static void BakeCrateYard(int seed, int moved = -1, float radius = NavFixture.Radius)
     {
         var random = new Random(seed);
         var ground = NavFixture.Ground(40f);
@@ -274,7 +274,7 @@ public class NavPathQualityTests
             float x = random.Next(-16, 16) + (i == moved ? 1f : 0f), z = random.Next(-16, 16);
             crates[i] = NavFixture.Block(x, z, new Vec3(1.5f, 1.2f, 1.5f));
         }
-        NavFixture.Bake([ground], crates);
+        Engine.NavMesh.Bake([ground], crates, radius);
     }
 
     /// <summary>Paths between seeded random points, each as its corners or "none".</summary>
@@ -296,12 +296,14 @@ public class NavPathQualityTests
     public void ASecondBakeOfTheSameCollidersReusesTheGridAndItsPaths()
     {
         List<string> fresh;
+        int nodes;
         using (new Engine(new EngineOptions { Seed = 1 }))
         {
             Log.Captured.Clear();
             BakeCrateYard(seed: 811);
             Assert.Contains(Log.Captured, l => l.StartsWith("NavMesh: baked "));
             fresh = SampledPaths();
+            nodes = Engine.NavMesh.NodeCount;
         }
         using (new Engine(new EngineOptions { Seed = 1 }))
         {
@@ -309,6 +311,14 @@ public class NavPathQualityTests
             BakeCrateYard(seed: 811);
             Assert.Contains(Log.Captured, l => l.StartsWith("NavMesh: reused the bake of "));
             Assert.Equal(fresh, SampledPaths());
+        }
+        using (new Engine(new EngineOptions { Seed = 1 }))
+        {
+            // The same crates for a wider soldier keep him further from each: another grid.
+            Log.Captured.Clear();
+            BakeCrateYard(seed: 811, radius: 2f * NavFixture.Radius);
+            Assert.Contains(Log.Captured, l => l.StartsWith("NavMesh: baked "));
+            Assert.True(Engine.NavMesh.NodeCount < nodes, $"{Engine.NavMesh.NodeCount} walkable cells at twice the radius, {nodes} before");
         }
         using (new Engine(new EngineOptions { Seed = 1 }))
         {

@@ -20,6 +20,24 @@ public class RayCastTests : IDisposable
         _ => throw new ArgumentException(kind),
     };
 
+    [Fact]
+    public void AStaticBoxGrownOnItsFarSideOnlyIsHitWhereItGrew()
+    {
+        // A row of crates; the last one is stretched away from the others: its near corner stays where it was.
+        for (int i = 0; i < 5; i++) Box(new Vec3(i * 3f, 0, 5), new Vec3(2, 2, 2));
+        var last = Box(new Vec3(15f, 0, 5), new Vec3(2, 2, 2));
+        var across = new Vec3(-10f, 0, 7.5f);
+        Assert.False(Engine.Physics.CastRay(across, Vec3.UnitX, out _, 40f));
+
+        last.Size = new Vec3(2, 2, 6);
+        last.Center = new Vec3(0, 0, 2);
+        engine.Step(1f / 60f);
+
+        Assert.True(Engine.Physics.CastRay(across, Vec3.UnitX, out var hit, 40f));
+        Assert.Same(last, hit.Collider);
+        Assert.Equal(24f, hit.Distance, 3);
+    }
+
     [Theory]
     [InlineData("box", true)]
     [InlineData("box", false)]
@@ -302,6 +320,25 @@ public class RayCastTests : IDisposable
         Assert.False(Engine.Physics.CastRay(new Vec3(0, 0, 45f), Vec3.UnitZ, out _, 10f));
         Assert.True(Engine.Physics.CastRay(new Vec3(-30f, 0f, -40f), Vec3.UnitZ, out var after, 20f));
         Assert.Same(crowd[0], after.Collider);
+    }
+
+    [Fact]
+    public void ACrowdMemberRemovedAfterTheFramesFirstRayIsGoneAndTheRestAreStillFound()
+    {
+        var crowd = Enumerable.Range(0, 40).Select(i => Sphere(new Vec3(i * 3f, 0, 50f), 0.5f, isStatic: false)).ToList();
+        engine.Step(1f / 60f);
+        // The frame's first ray files the crowd in the grid.
+        Assert.True(Engine.Physics.CastRay(new Vec3(0, 0, 45f), Vec3.UnitZ, out var first, 10f));
+        Assert.Same(crowd[0], first.Collider);
+
+        crowd[0].Node.Active = false;
+
+        Assert.False(Engine.Physics.CastRay(new Vec3(0, 0, 45f), Vec3.UnitZ, out _, 10f));
+        foreach (var c in crowd.Skip(1))
+        {
+            Assert.True(Engine.Physics.CastRay(c.Node.Position - new Vec3(0, 0, 5f), Vec3.UnitZ, out var hit, 10f));
+            Assert.Same(c, hit.Collider);
+        }
     }
 
     [Fact]

@@ -104,6 +104,21 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void TwoWaitLengthsThatShareATableSlotEachLastTheirOwnLength()
+    {
+        // A length whose wait pushes the first one's out of the table: they share a slot.
+        const float first = 0.3f;
+        float second = Enumerable.Range(1, 100_000).Select(k => first + k * 1e-5f).First(s =>
+        {
+            var kept = Wait.Seconds(first);
+            Wait.Seconds(s);
+            return !ReferenceEquals(kept, Wait.Seconds(first));
+        });
+        Assert.Equal(second, ((Wait.SecondsWait)Wait.Seconds(second)).seconds);
+        Assert.Equal(first, ((Wait.SecondsWait)Wait.Seconds(first)).seconds);
+    }
+
+    [Fact]
     public void WaitingAgainForALengthAllocatesNothing()
     {
         float[] lengths = [0.3f, 0.35f, 1f, 2.5f, 0f];
@@ -178,6 +193,34 @@ public class SchedulerTests : IDisposable
         Assert.Same(first, relayed);
         Assert.Equal(["r0@0.00", "r0-0@0.10", "r1-0@0.20", "r2-0@0.30"], w.events);
         Assert.Equal(0, engine.RoutineCount);
+    }
+
+    [Fact]
+    public void AParentWaitingOnAHandleThatEndsAndIsStartedAgainInThatPassResumes()
+    {
+        var w = NewWorker();
+        var child = w.StartRoutine(w.Ticker("c", 0.2f, 1), "child");
+        // Stands between the child and the parent in the list: it starts the child's handle again in the pass
+        // the child ended in, before the parent looks at it.
+        IEnumerator Restarter()
+        {
+            while (!child.IsDone) yield return Wait.Frame;
+            child = w.RestartRoutine(child, w.Ticker("again", 0.2f, 1), "child");
+        }
+        IEnumerator Parent()
+        {
+            yield return child;
+            w.events.Add($"parent@{Engine.Clock.Time:0.00}");
+        }
+        var handle = child;
+        w.StartRoutine(Restarter());
+        w.StartRoutine(Parent());
+
+        engine.Run(4, 0.1f);
+
+        Assert.Same(handle, child);
+        // The run the parent waited for ended; the next run is another one.
+        Assert.Equal(["c0@0.00", "again0@0.20", "parent@0.20"], w.events);
     }
 
     [Fact]

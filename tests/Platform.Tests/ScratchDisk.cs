@@ -42,6 +42,16 @@ public sealed class ScratchDisk : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the folder refuse new files while one file in it still takes writes: the file gets a writable mount
+    /// of its own, and the disk's own mount turns read-only.
+    /// </summary>
+    public void MakeFolderReadOnlyKeepingWritable(string name)
+    {
+        Mount("--bind", File(name), File(name));
+        Mount("-o", "remount,bind,ro", Folder);
+    }
+
     /// <summary>Fills the disk to the last byte with a file of its own.</summary>
     public void Fill()
     {

@@ -87,15 +87,10 @@ public class StoreTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void DamagedFileIsMovedAsideWithItsJournalFilesAndAFreshStoreStarts(bool withJournalFiles)
+    [Fact]
+    public void FileThatIsNoDatabaseIsMovedAsideAndAFreshStoreStarts()
     {
         File.WriteAllText(FilePath, "this is not a database, just some text that happens to be long enough");
-        var sides = new[] { "-journal", "-wal", "-shm" };
-        if (withJournalFiles)
-            foreach (var side in sides) File.WriteAllText(FilePath + side, "stale " + side);
         Log.ClearCapture();
         using (var s = new KeyValueStore(FilePath))
         {
@@ -103,17 +98,45 @@ public class StoreTests : IDisposable
             Assert.Equal(2000, s.GetInt("TotalGoldValue", 2000));
             s.SetInt("TotalGoldValue", 10);
         }
-        var aside = Directory.GetFiles(dir, "save.db.damaged-*").Single(f => !sides.Any(f.EndsWith));
+        var aside = Assert.Single(Directory.GetFiles(dir, "save.db.damaged-*"));
         Assert.StartsWith("this is not a database", File.ReadAllText(aside));
         Assert.Contains(Log.Captured, l => l.Contains(aside) && l.Contains("is damaged"));
-        foreach (var side in sides)
-        {
-            // Nothing stale reaches the fresh store: a journal file SQLite did not discard itself went aside with its database.
-            if (File.Exists(aside + side)) Assert.Equal("stale " + side, File.ReadAllText(aside + side));
-            if (File.Exists(FilePath + side)) Assert.DoesNotContain("stale", File.ReadAllText(FilePath + side));
-        }
         using var again = new KeyValueStore(FilePath);
         Assert.Equal(10, again.GetInt("TotalGoldValue"));
+    }
+
+    [Fact]
+    public void DamagedFileIsMovedAsideWithTheLogBesideItAndNothingOfItReachesTheFreshStore()
+    {
+        // A save in the write-ahead log whose table pages are damaged, while another program (a backup tool, say)
+        // still reads it: SQLite then leaves the log and its index beside the file, so they must go aside with it.
+        using var reader = Raw();
+        Exec(reader, "PRAGMA journal_mode=WAL;");
+        Exec(reader, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+        for (int i = 0; i < 200; i++) Exec(reader, $"INSERT INTO kv VALUES ('Unlock{i}', 2, NULL, NULL, '{new string('x', 100)}');");
+        Exec(reader, "PRAGMA wal_checkpoint(TRUNCATE);");
+        Exec(reader, "PRAGMA wal_autocheckpoint=0;");
+        Exec(reader, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 4100, NULL, NULL);");
+        using (var f = new FileStream(FilePath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+        {
+            f.Position = 4096 + 16;
+            f.Write(Enumerable.Repeat((byte)0xA5, 3 * 4096).ToArray());
+        }
+        byte[] log = File.ReadAllBytes(FilePath + "-wal");
+        Assert.NotEmpty(log);
+
+        using (var fresh = new KeyValueStore(FilePath))
+        {
+            Assert.Null(fresh.SaveProblem);
+            Assert.False(fresh.HasKey("TotalGoldValue"));
+            fresh.SetInt("TotalGoldValue", 10);
+        }
+        var aside = Assert.Single(Directory.GetFiles(dir, "save.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(log, File.ReadAllBytes(aside + "-wal"));
+        Assert.True(File.Exists(aside + "-shm"));
+        using var again = new KeyValueStore(FilePath);
+        Assert.Equal(10, again.GetInt("TotalGoldValue"));
+        Assert.False(again.HasKey("Unlock1"));
     }
 
     [Fact]
@@ -144,14 +167,14 @@ public class StoreTests : IDisposable
             Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, fval REAL, sval TEXT);");
             Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 2750, NULL, NULL), (NULL, 0, 5, NULL, NULL), " +
                       "('SelectedWeapon', NULL, 3, NULL, NULL), ('LastLevel', 0, 'three', NULL, NULL), ('AimSensitivity', 1, NULL, 'fast', NULL), " +
-                      "('Unlock2', 2, NULL, NULL, 'Unlocked2'), ('complete2', 7, 1, NULL, NULL);");
+                      "('Unlock2', 2, NULL, NULL, 'Unlocked2'), ('complete2', 7, 1, NULL, NULL), ('Unlock3', 2, NULL, NULL, NULL);");
         }
         Log.ClearCapture();
         using var s = new KeyValueStore(FilePath);
         Assert.Equal(2750, s.GetInt("TotalGoldValue"));
         Assert.Equal("Unlocked2", s.GetString("Unlock2"));
-        foreach (var skipped in new[] { "SelectedWeapon", "LastLevel", "AimSensitivity", "complete2" }) Assert.False(s.HasKey(skipped), skipped);
-        Assert.Equal(5, Log.Captured.Count(l => l.Contains("cannot be read") && l.Contains("it is skipped")));
+        foreach (var skipped in new[] { "SelectedWeapon", "LastLevel", "AimSensitivity", "complete2", "Unlock3" }) Assert.False(s.HasKey(skipped), skipped);
+        Assert.Equal(6, Log.Captured.Count(l => l.Contains("cannot be read") && l.Contains("it is skipped")));
         Assert.Empty(Directory.GetFiles(dir, "save.db.damaged-*"));
         s.SetInt("SelectedWeapon", 2);
         Assert.Equal(2, s.GetInt("SelectedWeapon"));
@@ -215,18 +238,12 @@ public class StoreTests : IDisposable
         Assert.Equal(3100, later.GetInt("TotalGoldValue"));
     }
 
-    public static TheoryData<string, string> PathsThatAreNoFile => new()
-    {
-        { "/dev/null", "not a regular file" },
-        { "{dir}", "a folder" },
-    };
-
     [Theory]
-    [MemberData(nameof(PathsThatAreNoFile))]
+    [PathCase("/dev/null", "not a regular file")]
+    [PathCase("{dir}", "a folder")]
     public void PathThatIsNoPlainFileIsRefusedAndNeverRenamed(string path, string cause)
     {
         path = path.Replace("{dir}", dir);
-        if (path.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(path)) return;
         var ex = Assert.Throws<StoreUnavailableException>(() => new KeyValueStore(path));
         Assert.Contains(path, ex.Message);
         Assert.Contains(cause, ex.Message);
@@ -295,6 +312,41 @@ public class StoreTests : IDisposable
         Assert.Equal(1, again.GetInt("HasWeaponNumber1"));
         Assert.False(again.HasKey("HasWeaponNumber2"));
         Assert.False(again.HasKey("complete2"));
+    }
+
+    [Fact]
+    public void ARefusedWriteOutsideAGroupKeepsTheOldValueInMemoryAsInTheFile()
+    {
+        using (var s = new KeyValueStore(FilePath))
+        {
+            s.SetInt("TotalGoldValue", 1500);
+            s.CommitCheck = () => false;
+            s.SetInt("TotalGoldValue", 700);
+            Assert.Equal("the write was refused", s.SaveProblem);
+            Assert.Equal(1500, s.GetInt("TotalGoldValue"));
+        }
+        using var again = new KeyValueStore(FilePath);
+        Assert.Equal(1500, again.GetInt("TotalGoldValue"));
+    }
+
+    [NeedsScratchDiskFact]
+    public void WritableSaveInAFolderThatRefusesNewFilesOpensReadOnly()
+    {
+        using var disk = new ScratchDisk(512);
+        string path = disk.File("save.db");
+        using (var s = new KeyValueStore(path)) s.SetInt("TotalGoldValue", 2750);
+        // The file itself still takes writes, but SQLite's log and index beside it could not be made.
+        disk.MakeFolderReadOnlyKeepingWritable("save.db");
+        Log.ClearCapture();
+        using (var s = new KeyValueStore(path))
+        {
+            Assert.Equal(KeyValueStore.ReadOnlyProblem, s.SaveProblem);
+            Assert.Equal(2750, s.GetInt("TotalGoldValue"));
+            s.SetInt("TotalGoldValue", 3000);
+            Assert.Equal(3000, s.GetInt("TotalGoldValue"));
+        }
+        Assert.Single(Log.Captured, l => l.Contains("Progress cannot be saved"));
+        Assert.Equal(new[] { path }, Directory.GetFiles(disk.Folder));
     }
 
     [NeedsScratchDiskFact]

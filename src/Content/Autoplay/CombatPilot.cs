@@ -49,7 +49,7 @@ public sealed class CombatPilot : IPlayerInputSource
             float error = TurnTowards(input, aim - eye);
             // Fire once the crosshair sits on the head (about a head's width at this distance).
             float tolerance = MathF.Max(0.6f, float.RadiansToDegrees(MathF.Atan2(0.11f, distance)));
-            if (error < tolerance && weapon != null && weapon.bulletsLeft > 0) input.fireHold = true;
+            if (error < tolerance && weapon != null && weapon.bulletsLeft > 0) input.SetHeld(PlayerAction.Fire);
             if (distance > range * 0.7f) input.moveY = 1f;
             return;
         }
@@ -147,7 +147,7 @@ public sealed class CombatPilot : IPlayerInputSource
         // Look where we walk, level with the horizon, so the next enemy is seen as soon as possible.
         float error = TurnTowards(input, new Vec3(to.X, -to.Length() * 0.02f, to.Z));
         input.moveY = error < 50f ? 1f : 0.2f;
-        input.sprintHold = Vec3.Distance(me, goal) > 18f && error < 25f;
+        input.SetHeld(PlayerAction.Sprint, Vec3.Distance(me, goal) > 18f && error < 25f);
         Unstick(input, me, now);
     }
 
@@ -156,7 +156,7 @@ public sealed class CombatPilot : IPlayerInputSource
         if (now < unstickUntil)
         {
             input.moveX = unstickSide;
-            input.jumpPress = true;
+            input.SetPressed(PlayerAction.Jump);
             return;
         }
         if (now - stuckCheckTime < 1.5f) return;

@@ -45,6 +45,7 @@ public static class LevelHud
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
+        readout.Listen(c);
 
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);

@@ -58,7 +58,7 @@ public static class MenuWidgets
         return box;
     }
 
-    public static ImageWidget Image(SceneNode node, string sprite, Color4 tint, bool takesPointer = true)
+    public static ImageWidget Image(SceneNode node, SpriteId sprite, Color4 tint, bool takesPointer = true)
     {
         var image = node.Add<ImageWidget>();
         image.Sprite = sprite;

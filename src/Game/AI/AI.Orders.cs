@@ -60,7 +60,7 @@ public sealed partial class AI : IDebugDrawable
         if (huntPlayer)
         {
             factionNum = 2;
-            NpcTargeting.TargetPlayerBody(this);
+            TargetPlayerBody();
             // Aimed before the attack starts: its first pass runs at once and may aim elsewhere (the lean point).
             if (playerTransform != null) lastVisibleTargetPosition = AimPointOf(playerTransform);
             attackRange = HuntRange;

@@ -60,7 +60,7 @@ public sealed partial class AI
             float d = Vec3.Distance(Eye, playerTransform.Position + Vec3.UnitY * (motor.capsule.Height * 0.25f));
             if (heardPlayer || huntPlayer)
             {
-                if (huntPlayer) NpcTargeting.TargetPlayerBody(this);
+                if (huntPlayer) TargetPlayerBody();
             }
             else if (HearsPlayerShot(now, d, motor))
             {
@@ -69,7 +69,7 @@ public sealed partial class AI
                     targetEyeHeight = 0f;
                     pursueTarget = true;
                 }
-                else NpcTargeting.TargetPlayerBody(this);
+                else TargetPlayerBody();
                 timeout = now + AlertSeconds;
                 heardPlayer = true;
                 return;
@@ -144,7 +144,7 @@ public sealed partial class AI
             target = motor.leanPoint;
         }
         if ((distance < LeanAimMinDistance || lean < PlayerMotor.LeanColliderThreshold) && IsLeanPoint(target))
-            NpcTargeting.TargetPlayerBody(this);
+            TargetPlayerBody();
     }
 
     /// <summary>

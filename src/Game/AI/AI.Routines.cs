@@ -371,7 +371,7 @@ public sealed partial class AI
                     Current = Wait.Seconds(ai.delayShootTime);
                     return true;
                 case Step.Fire:
-                    ai.weaponComponent?.Fire();
+                    ai.weaponComponent?.Fire(ai.lastVisibleTargetPosition, ai.searchMask);
                     if (ai.cancelAttackTaunt) ai.vocalFx?.Stop();
                     ai.attackTime = Engine.Clock.Time + AttackHold;
                     // The recovery is drawn afresh for every shot: counted down frame by frame, it needs no wait of its own length.
@@ -399,8 +399,25 @@ public sealed partial class AI
     /// <summary>After a sight test: a visible target, or a heard shot of the player or of the target soldier.</summary>
     private bool Perceives => (target != null && targetVisible) || heardPlayer || heardTarget;
 
-    private void FindClosestTarget() =>
-        registryComponent?.FindClosestTarget(Node, this, Node.Position, attackRangeAmt, factionNum);
+    private void FindClosestTarget()
+    {
+        if (registryComponent == null) return;
+        var sense = new PlayerSense(playerTransform, playerMotor, heardPlayer, sneakRangeMod, huntPlayer);
+        switch (registryComponent.FindClosestTarget(Node, this, Node.Position, attackRangeAmt, factionNum, in sense, out var nearest))
+        {
+            case TargetChoice.Player:
+                TargetPlayerBody();
+                TargetAIComponent = null;
+                break;
+            case TargetChoice.Soldier:
+                var n = nearest.Node;
+                TargetAIComponent = nearest as AI;
+                targetEyeHeight = nearest.eyeHeight;
+                target = n;
+                lastVisibleTargetPosition = n.Position + n.Up * nearest.eyeHeight;
+                break;
+        }
+    }
 
     /// <summary>Horizontal angle between the soldier's facing and its aim point, seen from the eye.</summary>
     private float AimAngle()

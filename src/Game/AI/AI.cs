@@ -212,6 +212,7 @@ public sealed partial class AI : Component
         FindPlayer();
         weaponComponent = Get<NpcWeapon>();
         healthComponent = Get<NpcHealth>();
+        ListenToHealth();
         colliders = Node.FindAllInTree<Collider>(includeInactive: true);
         attackRangeAmt = attackRange;
         SetAnimState(AnimStand);

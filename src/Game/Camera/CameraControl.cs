@@ -36,10 +36,13 @@ public sealed partial class CameraControl : Component, ICameraRig
     /// <summary>Layers the line-of-sight test hits.</summary>
     public int clipMask;
 
+    // The landing dip's two fixed values keep the names the camera's rules give them.
+#pragma warning disable IDE1006
     /// <summary>Length of the landing dip, in seconds.</summary>
     public const float landTime = 0.35f;
     /// <summary>Rate of the landing dip, per second.</summary>
     public const float landAmt = 1.0f;
+#pragma warning restore IDE1006
 
     // ----- state other components write -----
     /// <summary>The kit's teleport sets it to now; the follow point snaps for a moment after it.</summary>

@@ -42,8 +42,8 @@ public sealed class GameController : Component
     public TextLabel ObjText;
     public ImageWidget AutoFire;
     public ImageWidget AutoFireChild;
-    public string Auto_On, Auto_Off;
-    public string Clicked_On, Clicked_Off;
+    public SpriteId Auto_On, Auto_Off;
+    public SpriteId Clicked_On, Clicked_Off;
     /// <summary>The last kill came with time left before any loss: the run is won and nothing can lose it now.</summary>
     public static bool isLevelWon;
 
@@ -53,7 +53,18 @@ public sealed class GameController : Component
     public const string OutOfAmmunitionText = "Out of ammunition";
     public const float CountersDelay = 2f;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>This level's count of enemies and kills; the HUD shows it.</summary>
+    public readonly EnemyTally tally;
+
+    public GameController() => tally = new EnemyTally(this);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        tally.Listen();
+    }
+
+    protected override void OnDestroyed() => tally.StopListening();
 
     protected override void OnFirstFrame()
     {
@@ -125,12 +136,8 @@ public sealed class GameController : Component
         Camera.Active = false;
     }
 
-    /// <summary>Writes the kill count and the group size into the HUD once the group has counted itself.</summary>
-    public void PrintConsoleFunc()
-    {
-        EnemiesLeft.Text = NpcHealth.EnemyCountForKills.ToString();
-        TotalEnemies.Text = NpcHealth.totalEnemies.ToString();
-    }
+    /// <summary>Shows the kill count and the group size again once the group has counted itself.</summary>
+    public void PrintConsoleFunc() => tally.Show();
 
     public void InitPlayerfromObj() => SetHud(0, obj.Count - 1, true);
 

@@ -16,8 +16,8 @@ public sealed class LevelSelection : Component
     public const float ScrollSpan = 18f;
 
     public ScrollView levelsScrollRect;
-    public string normalLvlBorderSprite;
-    public string selectedLvlBorderSprite;
+    public SpriteId normalLvlBorderSprite;
+    public SpriteId selectedLvlBorderSprite;
     public Color4 normalLvlBorderClr;
     public Color4 selectedLvlBorderClr;
     /// <summary>

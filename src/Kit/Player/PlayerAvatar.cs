@@ -11,6 +11,8 @@ public struct DamageSource
     public INpc attacker;
     public bool explosion;
     public bool melee;
+    /// <summary>The body part the shot met, when it met one (explosions meet none).</summary>
+    public HitZone part;
     public Vec3 point;
     /// <summary>Direction of travel of the shot.</summary>
     public Vec3 direction;
@@ -87,11 +89,11 @@ public sealed class PlayerAvatar : Component
             if (npc != null)
             {
                 useReticleVisible = true;
-                if (input.usePress) npc.CommandNPC();
+                if (input.WasPressed(PlayerAction.Use)) npc.Command(NpcOrder.FollowOrStay);
                 return;
             }
         }
-        if (!input.usePress) return;
+        if (!input.WasPressed(PlayerAction.Use)) return;
         float now = Engine.Clock.Time;
         if (now < lastMoveCommandTime + MoveCommandInterval) return;
         if (!physics.CastRay(origin, forward, out var far, MoveCommandRange, rayMask) || far.Node.Layer != Layers.World) return;

@@ -97,7 +97,7 @@ public sealed class PlayerMotor : Component
         if (wish.LengthSquared() > 1f) wish = Vec2.Normalize(wish);
         moving = wish.LengthSquared() > 0.01f;
         bool aiming = avatar != null && avatar.zoomed;
-        sprinting = moving && hasInput && input.sprintHold && my > 0f && !crouched && !prone && !aiming;
+        sprinting = moving && hasInput && input.IsHeld(PlayerAction.Sprint) && my > 0f && !crouched && !prone && !aiming;
         float speed = prone ? proneSpeed : crouched ? crouchSpeed : sprinting ? sprintSpeed : walkSpeed;
         var horizontal = (Node.Right * wish.X + Node.Forward * wish.Y) * speed;
         velocity = new Vec3(horizontal.X, velocity.Y - gravity * dt, horizontal.Z);
@@ -122,9 +122,9 @@ public sealed class PlayerMotor : Component
 
     private void UpdateStance()
     {
-        if (input.crouchPress) SetStance(!crouched, false);
-        else if (input.pronePress) SetStance(false, !prone);
-        if (input.jumpPress && grounded)
+        if (input.WasPressed(PlayerAction.Crouch)) SetStance(!crouched, false);
+        else if (input.WasPressed(PlayerAction.Prone)) SetStance(false, !prone);
+        if (input.WasPressed(PlayerAction.Jump) && grounded)
         {
             // A jump from a low stance only stands the player up.
             if (crouched || prone) SetStance(false, false);
@@ -167,7 +167,7 @@ public sealed class PlayerMotor : Component
 
     private void UpdateLean(bool allowed, float dt)
     {
-        float wanted = allowed ? (input.leanRightHold ? 1f : 0f) - (input.leanLeftHold ? 1f : 0f) : 0f;
+        float wanted = allowed ? (input.IsHeld(PlayerAction.LeanRight) ? 1f : 0f) - (input.IsHeld(PlayerAction.LeanLeft) ? 1f : 0f) : 0f;
         leanAmt = MathUtil.StepToward(leanAmt, wanted, LeanRate * dt);
         leanPos = leanAmt * leanDistance;
         leanAngle = leanAmt * leanAngleMax;

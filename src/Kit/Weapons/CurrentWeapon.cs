@@ -118,7 +118,7 @@ public sealed class CurrentWeapon : Component
         if (Engine.Clock.FrameTime <= 0f || input == null) return;
         float now = Engine.Clock.Time;
         bool alive = avatar == null || !avatar.dead;
-        bool hold = alive && (input.fireHold || (isMelee && input.meleePress));
+        bool hold = alive && (input.IsHeld(PlayerAction.Fire) || (isMelee && input.WasPressed(PlayerAction.Knife)));
         if (hold && !triggerHeld) firedThisPull = false;
         if (!hold && triggerHeld) lastReleaseTime = now;
         triggerHeld = hold;
@@ -135,7 +135,7 @@ public sealed class CurrentWeapon : Component
             if (hold && Ready(now)) BeginSwing(now);
             return;
         }
-        if (input.reloadPress && bulletsLeft < bulletsPerClip && ammo > 0)
+        if (input.WasPressed(PlayerAction.Reload) && bulletsLeft < bulletsPerClip && ammo > 0)
         {
             StartReload(now);
             return;
@@ -230,6 +230,7 @@ public sealed class CurrentWeapon : Component
         {
             fromPlayer = true,
             melee = melee,
+            part = hit.Node.Get<HitZone>(),
             point = hit.Point,
             direction = direction,
         });

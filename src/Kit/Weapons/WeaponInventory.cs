@@ -111,7 +111,7 @@ public sealed class WeaponInventory : Component
 
         var inHand = current;
         float now = Engine.Clock.Time;
-        if (avatar != null) avatar.zoomed = input.zoomHold && inHand != null && inHand.isFirearm && !inHand.reloading;
+        if (avatar != null) avatar.zoomed = input.IsHeld(PlayerAction.Aim) && inHand != null && inHand.isFirearm && !inHand.reloading;
         OffhandMelee(inHand, now);
         OffhandGrenade(inHand);
     }
@@ -123,7 +123,7 @@ public sealed class WeaponInventory : Component
         var knife = weaponOrder[0];
         if (!knife.isMelee || knife == inHand) return;
         knife.ResolveSwing(now);
-        if (input.meleePress && knife.haveWeapon && knife.IntervalPassed(now)) knife.BeginSwing(now);
+        if (input.WasPressed(PlayerAction.Knife) && knife.haveWeapon && knife.IntervalPassed(now)) knife.BeginSwing(now);
     }
 
     /// <summary>Holding the grenade key winds up a throw with the off hand; letting go throws.</summary>
@@ -136,7 +136,7 @@ public sealed class WeaponInventory : Component
             offhandThrowActive = false;
             return;
         }
-        if (input.grenadeHold)
+        if (input.IsHeld(PlayerAction.Grenade))
         {
             if (grenade.hasAmmunition) offhandThrowActive = true;
             return;

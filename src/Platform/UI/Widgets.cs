@@ -81,10 +81,10 @@ public sealed class TextLabel : Component
     public TextAlign Align = TextAlign.Center;
 }
 
-/// <summary>An image: a named generated sprite and a tint colour.</summary>
+/// <summary>An image: a generated sprite and a tint colour.</summary>
 public sealed class ImageWidget : Component
 {
-    public string Sprite;
+    public SpriteId Sprite;
     public Color4 Color = Color4.White;
     /// <summary>When set, the image takes pointer hits and so covers what lies under it.</summary>
     public bool ReceivesPointer = true;
