@@ -143,7 +143,7 @@ public static class WeaponMeshes
             b.Rod(0.2f, 0.27f, 0.009f, 10, Steel, MeshBuilder.Place(0f, 0.01f, 0f));
             b.Lathe(P(0.26f, 0.012f, 0.275f, 0.012f, 0.28f, 0.009f), 10, Steel, MeshBuilder.Place(0f, 0.01f, 0f));
             // Drum rear sight and hooded front post, both on the same line.
-            b.Lathe(P(-0.13f, 0.012f, -0.115f, 0.012f), 12, Gunmetal, MeshBuilder.Place(new Vec3(0f, line, 0f), new Vec3(0f, 90f, 0f)));
+            b.Lathe(P(-0.011f, 0.012f, 0.011f, 0.012f), 12, Gunmetal, MeshBuilder.Place(new Vec3(-0.122f, line - 0.012f, 0f), new Vec3(0f, 90f, 0f)));
             b.Box(new Vec3(-0.122f, 0.052f, 0f), new Vec3(0.02f, 0.012f, 0.02f), 0.002f, Gunmetal);
             Post(b, 0.18f, 0.044f, line, 0.004f, Gunmetal);
             var hood = new MeshBuilder().Box(new Vec3(0.18f, 0.062f, 0.012f), new Vec3(0.012f, 0.04f, 0.004f), 0.001f, Gunmetal);

@@ -1,0 +1,129 @@
+using OutpostStrike.Content.Weapons;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+using OutpostStrike.Platform.Modelling;
+
+namespace OutpostStrike.Content.Tests;
+
+/// <summary>The modelled weapons: sound meshes, sights that line up when aimed, and reloads that show the parts move.</summary>
+public class WeaponModelTests
+{
+    private const float Frame = LevelSceneFixture.Frame;
+
+    public static TheoryData<string> Models => new(WeaponMeshes.Names);
+
+    /// <summary>Catalogue slots of the six firearms (slot 0 is the knife).</summary>
+    public static TheoryData<int> Firearms => new() { 0, 1, 2, 3, 4, 5 };
+
+    [Theory]
+    [MemberData(nameof(Models))]
+    public void EveryWeaponIsClosedOutwardFacingAndWithinItsTriangleBudget(string model)
+    {
+        var set = WeaponMeshes.For(model);
+        foreach (var mesh in new[] { set.body, set.magazine, set.action })
+            Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
+        int triangles = set.body.TriangleCount + set.magazine.TriangleCount + set.action.TriangleCount;
+        Assert.InRange(triangles, 400, 3000);
+
+        // The sight line runs parallel to the bore, the front sight ahead of the rear, both above the grip.
+        var rear = set.body.Point(WeaponMount.RearSightName);
+        var front = set.body.Point(WeaponMount.FrontSightName);
+        var grip = set.body.Point(WeaponMount.GripName);
+        Assert.Equal(rear.Y, front.Y, 4);
+        Assert.Equal(0f, rear.Z, 4);
+        Assert.True(front.X > rear.X + 0.1f, $"{model}: front sight {front}, rear {rear}");
+        Assert.True(rear.Y > grip.Y);
+        Assert.True(set.body.Point(WeaponMount.MuzzleName).X >= front.X);
+    }
+
+    [Fact]
+    public void AModelIsBuiltOncePerProcessAndSharedByEveryCopy()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var a = MenuWeaponModels.Build(new SceneNode("Display A"), "AK47");
+        var b = MenuWeaponModels.Build(new SceneNode("Display B"), "AK47", onDisplay: false);
+        var meshesA = a.FindAllInTree<Visual>().Select(v => v.Mesh).ToList();
+        var meshesB = b.FindAllInTree<Visual>().Select(v => v.Mesh).ToList();
+        Assert.Equal(3, meshesA.Count);
+        Assert.Equal(meshesA, meshesB);
+        Assert.All(meshesA, m => Assert.Same(m, ShapeMesh.All[m.Id]));
+    }
+
+    private static LevelSceneFixture Armed(int slot)
+    {
+        var f = new LevelSceneFixture(1, () =>
+        {
+            Prefs.Instance.SetHasWeaponStatus(slot, true);
+            Prefs.Instance.SelectedWeapon = slot;
+        });
+        f.StartPlaying();
+        f.Seconds(1f);
+        return f;
+    }
+
+    private static void Hold(PlayerAction action, bool down) => Engine.Input.SetKey(Engine.Input.Bindings[action], down);
+
+    [Theory]
+    [MemberData(nameof(Firearms))]
+    public void AimingPutsTheRearAndFrontSightOnTheMiddleOfTheView(int slot)
+    {
+        using var f = Armed(slot);
+        var weapon = CurrentWeapon.Current;
+        Hold(PlayerAction.Aim, true);
+        f.Seconds(0.6f);
+        Hold(PlayerAction.Aim, false);
+
+        var camera = Engine.Scenes.MainCamera;
+        var model = weapon.muzzle.Parent;
+        foreach (var name in new[] { WeaponMount.RearSightName, WeaponMount.FrontSightName })
+        {
+            var sight = camera.ToLocal(model.FindChild(name).Position);
+            Assert.True(sight.Z > 0.06f, $"{name} of slot {slot} behind the near plane: {sight}");
+            // Within a pixel of the middle of a 720-line picture with a 60-degree view.
+            float pixels = 360f / MathF.Tan(float.DegreesToRadians(30f));
+            Assert.True(MathF.Abs(sight.X / sight.Z) * pixels < 1f && MathF.Abs(sight.Y / sight.Z) * pixels < 1f,
+                $"{name} of slot {slot} at {sight}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Firearms))]
+    public void AReloadTakesTheMagazineOutPutsAFreshOneInAndWorksTheAction(int slot)
+    {
+        using var f = Armed(slot);
+        var weapon = CurrentWeapon.Current;
+        var model = weapon.muzzle.Parent;
+        var magazine = model.FindChild(WeaponMount.MagazineName);
+        var action = model.FindChild(WeaponMount.ActionName);
+        var seat = magazine.LocalPosition;
+        var rest = action.LocalPosition;
+        weapon.bulletsLeft = 1;
+        Hold(PlayerAction.Reload, true);
+        f.engine.Step(Frame);
+        Hold(PlayerAction.Reload, false);
+        Assert.True(weapon.reloading);
+        float start = weapon.reloadEndTime - weapon.reloadTime;
+
+        void At(float share)
+        {
+            while (Engine.Clock.Time < start + share * weapon.reloadTime - Frame * 0.5f) f.engine.Step(Frame);
+        }
+
+        At(ReloadSteps.MagazineOut * 0.5f);
+        Assert.True(magazine.LocalPosition.Y < seat.Y - 0.05f, "the magazine is coming out");
+        Assert.Equal(rest, action.LocalPosition);
+        At((ReloadSteps.MagazineOut + ReloadSteps.MagazineInStart) * 0.5f);
+        Assert.False(magazine.Active, "out of the weapon, the old magazine is gone");
+        At(ReloadSteps.MagazineIn + 0.02f);
+        Assert.True(magazine.Active);
+        Assert.True(Vec3.Distance(seat, magazine.LocalPosition) < 1e-3f, "the fresh magazine is seated");
+        At(ReloadSteps.ActionBack);
+        Assert.True(action.LocalPosition.X < rest.X - WeaponViewMotion.ActionStroke * 0.9f, "the action is drawn back");
+        At(ReloadSteps.ActionHome + 0.02f);
+        Assert.True(Vec3.Distance(rest, action.LocalPosition) < 1e-3f, "the action is home");
+        Assert.True(weapon.reloading, "every step is over before the reload ends");
+        At(1.05f);
+        Assert.False(weapon.reloading);
+    }
+}
