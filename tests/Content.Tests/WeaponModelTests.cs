@@ -126,4 +126,62 @@ public class WeaponModelTests
         At(1.05f);
         Assert.False(weapon.reloading);
     }
+
+    /// <summary>Every corner of the shapes drawn in the hands, in the world.</summary>
+    private static IEnumerable<Vec3> HeldCorners(SceneNode weapons)
+    {
+        foreach (var v in weapons.FindAllInTree<Visual>())
+        {
+            if (v.View != ViewFilter.FirstPersonOnly) continue;
+            if (v.Shape == ShapeKind.Mesh)
+            {
+                foreach (var p in v.Mesh.Positions) yield return v.Node.ToWorld(v.Offset + p * v.Size);
+                continue;
+            }
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vec3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f);
+                yield return v.Node.ToWorld(v.Offset + corner * v.Size);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Firearms))]
+    public void TheWeaponAtTheHipLeavesTheHudPanelsClear(int slot)
+    {
+        using var f = Armed(slot);
+        var camera = Engine.Scenes.MainCamera;
+        float fov = camera.Get<CameraLens>()?.VerticalFieldOfView(16f / 9f) ?? 60f;
+        float pixels = 360f / MathF.Tan(float.DegreesToRadians(fov * 0.5f));
+        var panels = new[] { "HealthBox", "AmmoBox", "AutoFire" }.Select(n => (n, rect: LevelSceneFixture.Node(n).Get<UIRect>().Rect)).ToList();
+        foreach (var corner in HeldCorners(f.Controller.player.weaponObj))
+        {
+            var p = camera.ToLocal(corner);
+            if (p.Z < 0.01f) continue;
+            var screen = new Vec2(640f + p.X / p.Z * pixels, 360f - p.Y / p.Z * pixels);
+            foreach (var (name, rect) in panels)
+                Assert.False(rect.Contains(screen), $"slot {slot}: the weapon at {screen} covers the {name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(2, false)]
+    public void AimedThroughAScopeTheViewIsTheScopesPictureInsteadOfTheWeapon(int slot, bool scoped)
+    {
+        using var f = Armed(slot);
+        var scope = LevelSceneFixture.Node("ScopeView");
+        var model = CurrentWeapon.Current.muzzle.Parent;
+        Hold(PlayerAction.Aim, true);
+        f.Seconds(0.6f);
+        Assert.Equal(scoped, scope.ActiveInTree);
+        Assert.Equal(!scoped, model.ActiveInTree);
+        Assert.Equal(!scoped, LevelSceneFixture.Node("Crosshair").Active);
+
+        Hold(PlayerAction.Aim, false);
+        f.Seconds(0.6f);
+        Assert.False(scope.ActiveInTree);
+        Assert.True(model.ActiveInTree);
+    }
 }

@@ -321,6 +321,7 @@ public static class WeaponMeshes
             b.Point(WeaponMount.MuzzleName, new Vec3(0.855f, 0.02f, 0f));
             b.Point(WeaponMount.RearSightName, new Vec3(-0.111f, line, 0f));
             b.Point(WeaponMount.FrontSightName, new Vec3(0.197f, line, 0f));
+            b.Point(WeaponMount.ScopeName, new Vec3(0.04f, line, 0f));
         });
         var magazine = Mesh("Sniper Magazine", b => BoxMagazine(b, 0.06f, 0.07f, 0.03f, 0f, Polymer));
         // The bolt handle: lifted and drawn back to load the next round.

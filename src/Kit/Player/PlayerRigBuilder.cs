@@ -84,7 +84,7 @@ public static class PlayerRigBuilder
         var rig = addCameraRig?.Invoke(camera);
 
         var weapons = new SceneNode(WeaponsName, camera);
-        weapons.LocalPosition = new Vec3(0.13f, -0.15f, 0.3f);
+        weapons.LocalPosition = new Vec3(0.09f, -0.16f, 0.3f);
         weapons.Add<SoundEmitter>();
         weapons.Add<WeaponSway>();
         var inventory = weapons.Add<WeaponInventory>();

@@ -14,7 +14,7 @@ public delegate SceneNode WeaponModelSource(int catalogueIndex, SceneNode parent
 /// parts a reload moves (each null when the model has none).
 /// </summary>
 public readonly record struct MountedModel(SceneNode muzzle, Vec3 foregrip, float topAboveGrip,
-    SceneNode rearSight = null, SceneNode frontSight = null, SceneNode magazine = null, SceneNode action = null);
+    SceneNode rearSight = null, SceneNode frontSight = null, SceneNode magazine = null, SceneNode action = null, bool scoped = false);
 
 /// <summary>
 /// Puts a weapon model in a hand: turned to point along the holder's +z, its grip on the holder's origin, its parts
@@ -23,7 +23,8 @@ public readonly record struct MountedModel(SceneNode muzzle, Vec3 foregrip, floa
 public static class WeaponMount
 {
     public const string MuzzleName = "Muzzle Point", GripName = "Grip", ForegripName = "Handguard",
-        RearSightName = "Rear Sight", FrontSightName = "Front Sight", MagazineName = "Magazine", ActionName = "Action";
+        RearSightName = "Rear Sight", FrontSightName = "Front Sight", MagazineName = "Magazine", ActionName = "Action",
+        ScopeName = "Scope";
 
     /// <summary>
     /// Mounts <paramref name="model"/> (built along +x under any node) under <paramref name="holder"/>. A point the
@@ -91,7 +92,7 @@ public static class WeaponMount
         // From the model's frame (x forward) to the holder's (z forward).
         var foregrip = new Vec3(-frontFromGrip.Z, frontFromGrip.Y, frontFromGrip.X);
         return new MountedModel(point, foregrip, float.IsNegativeInfinity(top) ? 0f : top - grip.Y,
-            rear, Mark(model, FrontSightName), Part(model, MagazineName), Part(model, ActionName));
+            rear, Mark(model, FrontSightName), Part(model, MagazineName), Part(model, ActionName), Mark(model, ScopeName) != null);
     }
 
     /// <summary>An empty node of this name among the model's own children: a marked point.</summary>
@@ -157,7 +158,8 @@ public sealed class WeaponViewMotion : Component
 {
     /// <summary>How fast a kick settles (per second) and how far one unit of the weapon's recoil kicks.</summary>
     public const float KickSettleRate = 14f, KickBackPerRecoil = 0.025f, KickPitchPerRecoil = 4f;
-    public const float ReloadDip = 0.04f, ReloadRoll = 30f, ReloadPitch = 12f;
+    /// <summary>Through a reload the weapon comes up and in towards the middle, muzzle raised and rolled to show its magazine well.</summary>
+    public const float ReloadLift = 0.11f, ReloadInward = 0.06f, ReloadRoll = -25f, ReloadPitch = -8f;
     /// <summary>How far (model metres) a magazine drops out of its seat, and how far the action is drawn back.</summary>
     public const float MagazineDrop = 0.3f, ActionStroke = 0.06f;
     public const float DrawDrop = 0.25f;
@@ -173,6 +175,11 @@ public sealed class WeaponViewMotion : Component
     public float aimWeight;
     /// <summary>The parts a reload moves (each may be null) and the hand that moves them.</summary>
     public SceneNode magazine, action, leftHand;
+    /// <summary>The weapon is aimed through a scope: fully aimed, the view is the scope's picture, not the model.</summary>
+    public bool scoped;
+    /// <summary>How far aimed the view looks through the scope instead of showing the weapon.</summary>
+    public const float ScopeFromAim = 0.95f;
+    public bool ThroughScope => scoped && aimWeight >= ScopeFromAim;
     private Vec3 magazineRest, actionRest, leftHandRest;
 
     /// <summary>Takes the mounted model's moving parts and the other hand, at their rest places.</summary>
@@ -180,6 +187,7 @@ public sealed class WeaponViewMotion : Component
     {
         magazine = held.magazine;
         action = held.action;
+        scoped = held.scoped;
         leftHand = hand;
         if (magazine != null) magazineRest = magazine.LocalPosition;
         if (action != null) actionRest = action.LocalPosition;
@@ -206,6 +214,9 @@ public sealed class WeaponViewMotion : Component
         Node.LocalPosition = position;
         Node.LocalRotation = MathUtil.FromAngles(angles);
         MoveParts(ReloadShare(now));
+        // Looking through the scope, the weapon and the hands are out of the picture.
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Active = !ThroughScope;
     }
 
     /// <summary>The magazine, the action and the other hand at <paramref name="share"/> of a reload (0: at rest).</summary>
@@ -262,7 +273,7 @@ public sealed class WeaponViewMotion : Component
         if (dip > 0f)
         {
             float s = MathF.Sin(dip * MathF.PI);
-            position += new Vec3(0f, -ReloadDip * s, 0f);
+            position += new Vec3(-ReloadInward * s, ReloadLift * s, 0f);
             angles += new Vec3(ReloadPitch * s, 0f, ReloadRoll * s);
         }
 
