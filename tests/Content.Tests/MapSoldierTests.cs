@@ -90,6 +90,7 @@ public sealed class MapSoldierTests
             foreach (var mesh in meshes.All)
                 Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
             Assert.InRange(meshes.FigureTriangles, 800, 3000);
+            Assert.All(new[] { meshes.head, meshes.torso, meshes.thigh }, m => Assert.True(m.Far.TriangleCount < m.TriangleCount * 0.6f, $"{m.Name} far off"));
         }
     }
 

@@ -21,10 +21,12 @@ public class WeaponModelTests
     public void EveryWeaponIsClosedOutwardFacingAndWithinItsTriangleBudget(string model)
     {
         var set = WeaponMeshes.For(model);
-        foreach (var mesh in new[] { set.body, set.magazine, set.action })
+        foreach (var mesh in new[] { set.body, set.magazine, set.action, set.body.Far, set.magazine.Far })
             Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
         int triangles = set.body.TriangleCount + set.magazine.TriangleCount + set.action.TriangleCount;
         Assert.InRange(triangles, 400, 3000);
+        // Far off, a soldier's weapon costs a small share of that.
+        Assert.True(set.body.Far.TriangleCount < set.body.TriangleCount / 4);
 
         // The sight line runs parallel to the bore, the front sight ahead of the rear, both above the grip.
         var rear = set.body.Point(WeaponMount.RearSightName);

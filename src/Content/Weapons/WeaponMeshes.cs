@@ -30,7 +30,35 @@ public static class WeaponMeshes
 
     /// <summary>The meshes of the model called <paramref name="model"/>, built the first time; null for an unknown name.</summary>
     public static WeaponMeshSet For(string model) =>
-        model != null && Models.TryGetValue(model, out var build) ? Cache.GetOrAdd(model, _ => build()) : null;
+        model != null && Models.TryGetValue(model, out var build) ? Cache.GetOrAdd(model, _ => WithFarForms(build())) : null;
+
+    /// <summary>
+    /// Gives the body and the magazine coarse forms for a weapon seen far off (in a soldier's hands across the
+    /// yard): a block for the receiver and stock along the sight line's height, a bar for the barrel, a block for
+    /// the grip and one for the magazine.
+    /// </summary>
+    private static WeaponMeshSet WithFarForms(WeaponMeshSet set)
+    {
+        var body = set.body;
+        var min = body.Positions.Aggregate(Vec3.Min);
+        var max = body.Positions.Aggregate(Vec3.Max);
+        var grip = body.Point(WeaponMount.GripName);
+        var muzzle = body.Point(WeaponMount.MuzzleName);
+        var sight = body.Point(WeaponMount.RearSightName);
+        float front = MathUtil.Lerp(grip.X, muzzle.X, 0.55f);
+        float top = MathF.Min(sight.Y, max.Y), bottom = MathUtil.Lerp(grip.Y, top, 0.5f) - 0.03f;
+        var colour = body.Colours[0];
+        var far = new MeshBuilder()
+            .Box(new Vec3((min.X + front) * 0.5f, (top + bottom) * 0.5f, 0f), new Vec3(front - min.X, top - bottom, 0.045f), 0f, colour)
+            .Rod(front, muzzle.X, 0.011f, 5, colour, MeshBuilder.Place(0f, muzzle.Y, 0f))
+            .Box(grip + new Vec3(0f, -0.03f, 0f), new Vec3(0.035f, 0.08f, 0.03f), 0f, colour);
+        body.Far = ShapeMesh.Named(body.Name + " Far", far.Build);
+        var magazine = set.magazine;
+        var mMin = magazine.Positions.Aggregate(Vec3.Min);
+        var mMax = magazine.Positions.Aggregate(Vec3.Max);
+        magazine.Far = ShapeMesh.Named(magazine.Name + " Far", new MeshBuilder().Box((mMin + mMax) * 0.5f, mMax - mMin, 0f, magazine.Colours[0]).Build);
+        return set;
+    }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, WeaponMeshSet> Cache = new();
 

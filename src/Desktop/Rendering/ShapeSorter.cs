@@ -97,7 +97,8 @@ public sealed class ShapeSorter
             bool nearEye = Vec3.Distance(centre, movingCentre) < RenderFrame.MovingShadowRadius + radius;
             if (!seen && !nearEye) continue;
             float distance = MathF.Max(0f, Vec3.Distance(centre, eye) - radius);
-            int parts = Parts(v, Small(0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X), distance));
+            float detailRadius = v.Shape == ShapeKind.Mesh && v.Mesh != null ? radius : 0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X);
+            int parts = Parts(v, Small(detailRadius, distance));
             for (int k = 0; k < parts; k++)
             {
                 int batch = RenderFrame.BatchOf(partMesh[k], v.Surface);
@@ -172,7 +173,8 @@ public sealed class ShapeSorter
                     v.Offset - new Vec3(0, v.Size.Y * 0.5f, 0), scale, rot, pos), tint);
             case ShapeKind.Mesh:
                 if (v.Mesh == null) return 0;
-                return Part(0, RenderFrame.MeshIndexOf(v.Mesh), WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos), tint);
+                var mesh = far && v.Mesh.Far != null ? v.Mesh.Far : v.Mesh;
+                return Part(0, RenderFrame.MeshIndexOf(mesh), WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos), tint);
             default:
                 float d = v.Size.X;
                 float body = MathF.Max(0f, v.Size.Y - d);

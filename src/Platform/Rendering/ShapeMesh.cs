@@ -22,6 +22,9 @@ public sealed class ShapeMesh
 
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>A coarser form of the same shape, drawn instead when the shape is small on screen (none: always this one).</summary>
+    public ShapeMesh Far { get; set; }
+
     private static readonly object Gate = new();
     private static readonly List<ShapeMesh> all = new();
     private static readonly Dictionary<string, ShapeMesh> byName = new(StringComparer.Ordinal);
