@@ -62,6 +62,14 @@ public static class SoldierFigure
 
     public static FigureMeshes For(Outfit outfit) => Made.GetOrAdd(outfit, Build);
 
+    /// <summary>The parts and measures of an outfit as the player's third-person body wears them.</summary>
+    public static Kit.BodyMeshes BodyOf(Outfit outfit)
+    {
+        var m = For(outfit);
+        return new Kit.BodyMeshes(m.head, m.torso, m.pelvis, m.upperArm, m.forearm, m.thigh, m.shin,
+            UpperArmLength, ForearmLength, ThighLength, NeckHeight);
+    }
+
     private static readonly Matrix4x4 Down = Matrix4x4.CreateRotationZ(-MathF.PI / 2f), Upright = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
 
     private static FigureMeshes Build(Outfit outfit)

@@ -17,6 +17,14 @@ public sealed record PlayerRig(
     ICameraRig cameraRig);
 
 /// <summary>
+/// The modelled parts a third-person body can be dressed in, each in its joint's frame with limbs hanging along −y:
+/// the head from the neck, the torso from the waist, the pelvis at the hips, and the upper arm, forearm, thigh and
+/// shin from their upper joints, with the lengths of the limb parts.
+/// </summary>
+public sealed record BodyMeshes(ShapeMesh head, ShapeMesh torso, ShapeMesh pelvis, ShapeMesh upperArm, ShapeMesh forearm,
+    ShapeMesh thigh, ShapeMesh shin, float upperArmLength, float forearmLength, float thighLength, float neckHeight);
+
+/// <summary>
 /// Builds the whole player: the root with input, avatar, motor, body and bob; the camera pivot with the look
 /// rotator; the main camera with its controller; the weapons under the camera; and the third-person body.
 /// </summary>
@@ -33,12 +41,13 @@ public static class PlayerRigBuilder
     /// Builds the player at <paramref name="position"/> facing <paramref name="yaw"/> degrees. The camera
     /// controller is added to the camera node by <paramref name="addCameraRig"/>; <paramref name="sound"/> finds
     /// clips by name (none when null); <paramref name="weaponModel"/> gives each catalogue weapon its model in the
-    /// hands and on the third-person body (a plain gun when null). The player becomes active at the end, so inside
+    /// hands and on the third-person body (a plain gun when null); <paramref name="bodyMeshes"/> dresses the
+    /// third-person body (plain shapes when null). The player becomes active at the end, so inside
     /// a scene build its components wake with the scene and outside one they wake at once, fully configured. The
     /// weapon set is complete before the inventory wakes; the game's arming hook runs when it does.
     /// </summary>
     public static PlayerRig Build(Vec3 position, float yaw, Func<SceneNode, ICameraRig> addCameraRig,
-        Func<string, SoundClip> sound = null, SceneNode parent = null, WeaponModelSource weaponModel = null)
+        Func<string, SoundClip> sound = null, SceneNode parent = null, WeaponModelSource weaponModel = null, BodyMeshes bodyMeshes = null)
     {
         sound ??= _ => null;
         var root = new SceneNode(RootName, parent, active: false) { Layer = Layers.Player };
@@ -89,7 +98,7 @@ public static class PlayerRigBuilder
         weapons.Add<WeaponSway>();
         var inventory = weapons.Add<WeaponInventory>();
         avatar.weaponObj = weapons;
-        var body = BuildBody(root, motor);
+        var body = BuildBody(root, motor, bodyMeshes);
         AddKnife(weapons, body, sound);
         var catalogue = WeaponCatalogue.Load();
         for (int i = 0; i < catalogue.Count; i++) AddCatalogueWeapon(weapons, body, catalogue[i], i, sound, weaponModel);
@@ -282,37 +291,91 @@ public static class PlayerRigBuilder
     /// The body seen in third person, drawn only in that view: legs, torso with vest, helmeted head, and arms holding
     /// the weapon in hand, all turned at the chest by the aim's pitch.
     /// </summary>
-    private static ThirdPersonBody BuildBody(SceneNode root, PlayerMotor motor)
+    private static ThirdPersonBody BuildBody(SceneNode root, PlayerMotor motor, BodyMeshes meshes)
     {
         var node = new SceneNode(BodyName, root);
         var body = node.Add<ThirdPersonBody>();
         var hips = Joint(node, "Hips", new Vec3(0f, 0.92f, 0f));
-        AddPart(hips, new Part("Belt", ShapeKind.Box, Vec3.Zero, new Vec3(0.36f, 0.12f, 0.22f), Vest), ViewFilter.ThirdPersonOnly);
         body.legLeft = Joint(hips, "Leg L", new Vec3(-0.1f, 0f, 0f));
         body.legRight = Joint(hips, "Leg R", new Vec3(0.1f, 0f, 0f));
+        var chest = Joint(hips, "Chest", new Vec3(0f, 0.06f, 0f));
+        // The weapon is shouldered with its sights at the eye, on the side the orbit camera looks past (a positive
+        // sideways offset puts the camera to the body's left), so it shows beside the head.
+        var shoulder = new Vec3(-0.21f, 0.5f, 0f);
+        var otherShoulder = new Vec3(0.2f, 0.48f, 0f);
+        var grip = new Vec3(-0.25f, 0.56f, 0.2f);
+        var hands = body.hands = Joint(chest, "Hands", grip);
+        var foregripInHands = new Vec3(0.04f, -0.03f, 0.25f);
+        body.motor = motor;
+        if (meshes != null)
+        {
+            MeshPart(hips, "Pelvis", meshes.pelvis);
+            foreach (var leg in new[] { body.legLeft, body.legRight })
+            {
+                MeshPart(leg, "Thigh", meshes.thigh);
+                MeshPart(Joint(leg, "Shin", new Vec3(0f, -meshes.thighLength, 0f)), "Shin", meshes.shin);
+            }
+            MeshPart(chest, "Torso", meshes.torso);
+            MeshPart(Joint(chest, "Neck", new Vec3(0f, meshes.neckHeight, 0f)), "Head", meshes.head);
+            BentArm(chest, "Arm Grip", shoulder, grip, meshes, outward: -1f);
+            BentArm(chest, "Arm Foregrip", otherShoulder, grip + foregripInHands, meshes, outward: 1f);
+            return body;
+        }
+        AddPart(hips, new Part("Belt", ShapeKind.Box, Vec3.Zero, new Vec3(0.36f, 0.12f, 0.22f), Vest), ViewFilter.ThirdPersonOnly);
         foreach (var leg in new[] { body.legLeft, body.legRight })
         {
             AddPart(leg, new Part("Thigh", ShapeKind.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.15f, 0.86f, 0.16f), Trousers, Surface.Cloth), ViewFilter.ThirdPersonOnly);
             AddPart(leg, new Part("Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.14f, 0.12f, 0.27f), Boot), ViewFilter.ThirdPersonOnly);
         }
-        var chest = Joint(hips, "Chest", new Vec3(0f, 0.06f, 0f));
         AddPart(chest, new Part("Torso", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), Uniform, Surface.Cloth), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Vest", ShapeKind.Box, new Vec3(0f, 0.3f, 0.01f), new Vec3(0.45f, 0.38f, 0.28f), Vest, Surface.Cloth), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Pack", ShapeKind.Box, new Vec3(0f, 0.34f, -0.17f), new Vec3(0.3f, 0.3f, 0.1f), Vest), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Head", ShapeKind.Sphere, new Vec3(0f, 0.72f, 0f), new Vec3(0.23f), Skin), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Helmet", ShapeKind.Sphere, new Vec3(0f, 0.75f, -0.02f), new Vec3(0.3f, 0.27f, 0.31f), Helmet, Surface.Cloth), ViewFilter.ThirdPersonOnly);
-        // The weapon is shouldered with its sights at the eye, on the side the orbit camera looks past (a positive
-        // sideways offset puts the camera to the body's left), so it shows beside the head.
-        var shoulder = new Vec3(-0.21f, 0.5f, 0f);
-        var grip = new Vec3(-0.25f, 0.56f, 0.2f);
-        var hands = body.hands = Joint(chest, "Hands", grip);
-        var foregripInHands = new Vec3(0.04f, -0.03f, 0.25f);
         Strut(chest, "Arm Grip", shoulder, grip, 0.1f, Uniform);
-        Strut(chest, "Arm Foregrip", new Vec3(0.2f, 0.48f, 0f), grip + foregripInHands, 0.1f, Uniform);
+        Strut(chest, "Arm Foregrip", otherShoulder, grip + foregripInHands, 0.1f, Uniform);
         AddPart(hands, new Part("Hand Grip", ShapeKind.Box, new Vec3(0f, -0.02f, 0f), new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
         AddPart(hands, new Part("Hand Foregrip", ShapeKind.Box, foregripInHands, new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
-        body.motor = motor;
         return body;
+    }
+
+    /// <summary>
+    /// An arm from <paramref name="shoulder"/> to <paramref name="hand"/> (chest frame) with its elbow bent down and
+    /// out to the side <paramref name="outward"/>, so the modelled upper arm and forearm keep their lengths.
+    /// </summary>
+    private static void BentArm(SceneNode chest, string name, Vec3 shoulder, Vec3 hand, BodyMeshes meshes, float outward)
+    {
+        float a = meshes.upperArmLength, b = meshes.forearmLength;
+        var toHand = hand - shoulder;
+        float d = Math.Clamp(toHand.Length(), MathF.Abs(a - b) + 1e-3f, a + b - 1e-3f);
+        var axis = MathUtil.NormalizedOrZero(toHand);
+        var bend = new Vec3(outward, -1f, -0.3f);
+        bend = MathUtil.NormalizedOrZero(bend - axis * Vec3.Dot(bend, axis));
+        float along = (a * a + d * d - b * b) / (2f * d);
+        var elbow = shoulder + axis * along + bend * MathF.Sqrt(MathF.Max(0f, a * a - along * along));
+        MeshPart(Limb(chest, name + " Upper", shoulder, elbow), "Upper Arm", meshes.upperArm);
+        MeshPart(Limb(chest, name + " Fore", elbow, hand), "Forearm", meshes.forearm);
+    }
+
+    /// <summary>A joint at <paramref name="from"/> turned so its −y runs towards <paramref name="to"/>.</summary>
+    private static SceneNode Limb(SceneNode parent, string name, Vec3 from, Vec3 to)
+    {
+        var joint = Joint(parent, name, from);
+        var up = MathUtil.NormalizedOrZero(from - to);
+        var forward = Vec3.UnitZ - up * Vec3.Dot(Vec3.UnitZ, up);
+        joint.LocalRotation = MathUtil.FacingRotation(forward.LengthSquared() > 1e-6f ? forward : Vec3.UnitX, up);
+        return joint;
+    }
+
+    private static void MeshPart(SceneNode joint, string name, ShapeMesh mesh)
+    {
+        var n = new SceneNode(name, joint);
+        var v = n.Add<Visual>();
+        v.Shape = ShapeKind.Mesh;
+        v.Mesh = mesh;
+        v.Color = Color4.White;
+        v.Surface = Surface.Cloth;
+        v.View = ViewFilter.ThirdPersonOnly;
     }
 
     /// <summary>A limb drawn as a box from <paramref name="from"/> to <paramref name="to"/> in the parent's frame.</summary>
