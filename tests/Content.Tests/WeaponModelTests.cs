@@ -40,6 +40,13 @@ public class WeaponModelTests
     }
 
     [Fact]
+    public void TheKnifeAndTheGrenadeAreClosedAndOutwardFacing()
+    {
+        foreach (var mesh in new[] { HandModels.Knife, HandModels.Grenade })
+            Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
+    }
+
+    [Fact]
     public void AModelIsBuiltOncePerProcessAndSharedByEveryCopy()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
@@ -185,5 +192,29 @@ public class WeaponModelTests
         f.Seconds(0.6f);
         Assert.False(scope.ActiveInTree);
         Assert.True(model.ActiveInTree);
+    }
+
+    [Fact]
+    public void AGrenadeIsHeldUpWhileTheThrowWindsUpAndLeavesTheHandAsItIsThrown()
+    {
+        using var f = Armed(2);
+        var offhand = LevelSceneFixture.Node("Offhand Grenade");
+        var grenade = offhand.FindChild("Grenade");
+        Assert.False(grenade.ActiveInTree);
+
+        Hold(PlayerAction.Grenade, true);
+        f.Seconds(0.5f);
+        Assert.True(grenade.ActiveInTree, "wound up, the grenade is in the off hand");
+        var held = Engine.Scenes.MainCamera.ToLocal(grenade.Position);
+        Assert.True(held.X < -0.05f && held.Z > 0.2f, $"held at {held}, up at the left of the view");
+
+        Hold(PlayerAction.Grenade, false);
+        f.engine.Step(Frame);
+        f.engine.Step(Frame);
+        Assert.True(grenade.ActiveInTree, "the arm swings through with it");
+        f.Seconds(OffhandGrenadeView.ReleaseAt + 0.02f);
+        Assert.False(grenade.ActiveInTree, "thrown, it has left the hand");
+        f.Seconds(OffhandGrenadeView.ThrowSeconds);
+        Assert.False(offhand.FindChild("Throwing Hand").ActiveInTree);
     }
 }

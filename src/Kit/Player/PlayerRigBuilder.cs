@@ -105,6 +105,7 @@ public static class PlayerRigBuilder
         // Key 1 draws the knife and the keys after it the catalogue's weapons, as far as the number keys go.
         input.weaponKeys = Math.Min(1 + catalogue.Count, PlayerInput.NumberKeys);
         AddGrenade(weapons, body, sound);
+        AddOffhandGrenade(weapons, inventory);
 
         root.Active = true;
         return new PlayerRig(root, pivot, camera, weapons, body.Node, input, avatar, motor, look, inventory, rig);
@@ -118,16 +119,20 @@ public static class PlayerRigBuilder
         return model;
     }
 
-    /// <summary>One primitive of a model: shape, centre and size in the model's frame, colour.</summary>
-    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour, Surface surface = Surface.Plain);
+    /// <summary>One part of a model: shape (a primitive, or a modelled mesh), centre and size in the model's frame, colour.</summary>
+    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour, Surface surface = Surface.Plain,
+        ShapeMesh mesh = null)
+    {
+        public static Part Modelled(string name, ShapeMesh mesh, Surface surface = Surface.PaintedMetal) =>
+            new(name, ShapeKind.Mesh, Vec3.Zero, Vec3.One, Color4.White, surface, mesh);
+
+        /// <summary>How high the part's top stands in the model's frame.</summary>
+        public float Top => mesh != null ? at.Y + mesh.Centre.Y + mesh.Radius * 0.5f : at.Y + size.Y * 0.5f;
+    }
 
     private static readonly Color4 Gunmetal = new(0.3f, 0.31f, 0.33f), DarkMetal = new(0.16f, 0.16f, 0.18f);
 
-    private static readonly Part[] KnifeModel =
-    {
-        new("Blade", ShapeKind.Box, new Vec3(0f, 0.01f, 0.17f), new Vec3(0.012f, 0.03f, 0.17f), new Color4(0.8f, 0.82f, 0.86f)),
-        new("Handle", ShapeKind.Box, new Vec3(0f, 0f, 0.04f), new Vec3(0.025f, 0.032f, 0.1f), new Color4(0.22f, 0.16f, 0.1f)),
-    };
+    private static readonly Part[] KnifeModel = { Part.Modelled("Knife", HandModels.Knife) };
 
     private static readonly Part[] GunModel =
     {
@@ -137,11 +142,7 @@ public static class PlayerRigBuilder
         new("Magazine", ShapeKind.Box, new Vec3(0f, -0.065f, 0.15f), new Vec3(0.03f, 0.09f, 0.045f), DarkMetal),
     };
 
-    private static readonly Part[] GrenadeModel =
-    {
-        new("Body", ShapeKind.Sphere, new Vec3(0f, 0f, 0.05f), new Vec3(0.07f), new Color4(0.28f, 0.33f, 0.2f)),
-        new("Fuse", ShapeKind.Box, new Vec3(0f, 0.04f, 0.05f), new Vec3(0.02f, 0.025f, 0.02f), DarkMetal),
-    };
+    private static readonly Part[] GrenadeModel = { Part.Modelled("Grenade", HandModels.Grenade, Surface.Plain) };
 
     /// <summary>
     /// A weapon's node, inactive until drawn: its model moves in the hands (seen only in first person) and a copy
@@ -194,7 +195,7 @@ public static class PlayerRigBuilder
         var point = new SceneNode(WeaponMount.MuzzleName, holder);
         point.LocalPosition = muzzle;
         float top = 0f;
-        foreach (var part in parts) top = MathF.Max(top, part.at.Y + part.size.Y * 0.5f);
+        foreach (var part in parts) top = MathF.Max(top, part.Top);
         return new MountedModel(point, foregrip, top);
     };
 
@@ -401,9 +402,24 @@ public static class PlayerRigBuilder
         n.LocalPosition = part.at;
         var v = n.Add<Visual>();
         v.Shape = part.shape;
+        v.Mesh = part.mesh;
         v.Size = part.size;
         v.Color = part.colour;
         v.Surface = part.surface;
         v.View = view;
+    }
+
+    /// <summary>The off hand with a grenade, shown while a throw is wound up and swung (<see cref="OffhandGrenadeView"/>).</summary>
+    private static void AddOffhandGrenade(SceneNode weapons, WeaponInventory inventory)
+    {
+        var node = new SceneNode("Offhand Grenade", weapons);
+        var view = node.Add<OffhandGrenadeView>();
+        view.inventory = inventory;
+        AddArm(node, "Throwing Hand", Vec3.Zero, new Vec3(-0.1f, -0.3f, -0.3f));
+        var grenade = new SceneNode("Grenade", node);
+        grenade.LocalPosition = new Vec3(0f, 0.01f, -0.05f);
+        AddPart(grenade, Part.Modelled("Grenade", HandModels.Grenade, Surface.Plain), ViewFilter.FirstPersonOnly);
+        view.grenade = grenade;
+        foreach (var child in node.Children) child.Active = false;
     }
 }
