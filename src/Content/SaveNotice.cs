@@ -11,9 +11,10 @@ public sealed class SaveNotice : Component
     public const string Prefix = "Progress cannot be saved: ";
     public static readonly Color4 Tint = new(0.35f, 0.06f, 0.05f, 0.85f);
 
-    public SceneNode strip;
-    public TextLabel text;
-    private string shown;
+    // Set by Build.
+    public SceneNode strip = null!;
+    public TextLabel text = null!;
+    private string? shown;
 
     /// <summary>Gap between the strip and the screen edge it sits on, in reference pixels.</summary>
     public const float EdgeGap = 6f;
@@ -39,7 +40,7 @@ public sealed class SaveNotice : Component
 
     private void Show()
     {
-        string problem = Engine.Store.SaveProblem;
+        string? problem = Engine.Store.SaveProblem;
         if (ReferenceEquals(problem, shown)) return;
         shown = problem;
         strip.Active = problem != null;

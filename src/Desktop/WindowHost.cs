@@ -14,7 +14,7 @@ public sealed class WindowHost : IDisposable
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const string Title = "Outpost Strike";
 
-    private readonly RaylibAudioBackend audio;
+    private readonly RaylibAudioBackend? audio;
     public readonly GameSession session;
     public readonly SceneRenderer scene;
     public readonly CanvasPainter canvases;
@@ -25,9 +25,9 @@ public sealed class WindowHost : IDisposable
     private int sceneShown = -1;
     private readonly HashSet<int> scenesShown = new();
     private readonly ReplayPace pace = new();
-    private readonly ReplayOverlay replayBar;
+    private readonly ReplayOverlay? replayBar;
     /// <summary>How the replay ended, once it has; the window then holds the last picture until it is closed.</summary>
-    private string replayEnded;
+    private string? replayEnded;
     private readonly bool followSettings;
     private DisplayMode? appliedMode;
     private bool? appliedVSync;
@@ -40,7 +40,7 @@ public sealed class WindowHost : IDisposable
     /// Stops the start before the window library is touched when there is no display to open a window on (it would
     /// crash the process instead of saying so).
     /// </summary>
-    public static void CheckDisplay(Func<string, string> environment)
+    public static void CheckDisplay(Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
@@ -126,7 +126,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes or the session ends; answers the exit code.</summary>
     public int Run()
     {
-        string reason = null;
+        string? reason = null;
         while (reason == null)
         {
             if (Raylib.WindowShouldClose()) { reason = replayEnded ?? "window closed"; break; }
@@ -154,15 +154,15 @@ public sealed class WindowHost : IDisposable
     /// One window frame of a replay: the keys that pace it, as many recorded frames as are due, drawing with the
     /// replay's bar. Once it has ended the last picture stays until Escape; answers the reason to stop, or null.
     /// </summary>
-    private string ReplayFrame()
+    private string? ReplayFrame()
     {
         if (Raylib.IsKeyPressed(ReplayOverlay.CloseKey)) return replayEnded ?? $"replay closed after frame {session.Frames}";
-        if (replayEnded == null)
+        if (replayEnded == null && session.Replay is { } replay)
         {
             ReplayOverlay.ReadKeys(pace);
-            for (int due = pace.Due(Raylib.GetFrameTime(), session.Replay.FrameTime); due > 0 && replayEnded == null; due--)
+            for (int due = pace.Due(Raylib.GetFrameTime(), replay.FrameTime); due > 0 && replayEnded == null; due--)
             {
-                StepGame(session.Replay.FrameTime);
+                StepGame(replay.FrameTime);
                 replayEnded = session.EndReason;
             }
         }
@@ -225,7 +225,7 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

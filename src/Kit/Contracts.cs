@@ -75,8 +75,8 @@ public interface INpc
 /// </summary>
 public interface ICameraRig
 {
-    SceneNode playerObj { get; }
-    SceneNode weaponObj { get; }
+    SceneNode? playerObj { get; }
+    SceneNode? weaponObj { get; }
     bool thirdPersonActive { get; }
     bool rotating { get; }
     float tpPressTime { get; }
@@ -89,7 +89,7 @@ public interface ICameraRig
     bool viewUnderwater { get; set; }
     bool constantLooking { get; set; }
     Vec3 CameraAnglesAnim { get; set; }
-    ThirdPersonBody thirdPersonBody { get; set; }
+    ThirdPersonBody? thirdPersonBody { get; set; }
     /// <summary>Snaps the camera's follow points to a new place (teleport).</summary>
     void SnapTo(Vec3 position);
 }
@@ -97,7 +97,7 @@ public interface ICameraRig
 public static class CameraRig
 {
     /// <summary>The camera controller on the scene's main camera, or null.</summary>
-    public static ICameraRig Find() => Engine.Scenes.MainCamera?.Get<ICameraRig>();
+    public static ICameraRig? Find() => Engine.Scenes.MainCamera?.Get<ICameraRig>();
 }
 
 /// <summary>Soldier-side helpers shared by the kit and the game's soldier brain.</summary>
@@ -124,9 +124,9 @@ public static class NpcTargeting
 public static class KitHooks
 {
     /// <summary>Runs first in the player avatar's per-frame step (the game's auto-trigger).</summary>
-    public static Action<PlayerAvatar> AvatarFrameStart;
+    public static Action<PlayerAvatar>? AvatarFrameStart;
     /// <summary>Runs when the player's weapon inventory is created, after its weapons exist (arming the player).</summary>
-    public static Action<WeaponInventory> InventoryCreated;
+    public static Action<WeaponInventory>? InventoryCreated;
 
     public static void Reset()
     {

@@ -156,4 +156,13 @@ public class GameSoundsTests
 
         Assert.Contains("warning: No sound named kazoo solo.", Log.Captured);
     }
+
+    [Fact]
+    public void AnUnknownNameAddsNoEmptyClipToAList()
+    {
+        var clips = new List<SoundClip>();
+        GameSounds.AddTo(clips, "tuba fanfare");
+        GameSounds.AddTo(clips, GameSounds.Click);
+        Assert.Equal(new[] { GameSounds.Get(GameSounds.Click) }, clips);
+    }
 }

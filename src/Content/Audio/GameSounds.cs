@@ -110,10 +110,10 @@ public static class GameSounds
     /// <summary>Every sound of the catalogue, by name.</summary>
     public static IReadOnlyCollection<string> All => recipes.Keys;
 
-    private static readonly Dictionary<string, SoundClip> made = new();
+    private static readonly Dictionary<string, SoundClip?> made = new();
 
     /// <summary>The shared clip for a name, made on first use; null (with a warning) for a name not in the catalogue.</summary>
-    public static SoundClip Get(string name)
+    public static SoundClip? Get(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         lock (made)
@@ -128,21 +128,30 @@ public static class GameSounds
     }
 
     /// <summary>A fresh clip for a name from a seed (the same seed, the same samples); null (with a warning) for an unknown name.</summary>
-    public static SoundClip Make(string name, int seed = 1)
+    public static SoundClip? Make(string? name, int seed = 1)
     {
         if (name == null || !recipes.TryGetValue(name, out var recipe))
         {
             Log.Warn($"No sound named {name}.");
             return null;
         }
-        return Synth.Clip(name, recipe(Synth.Noise(name, seed)), name == MenuMusic ? MusicPeak : Peak);
+        return Made(name, recipe, seed);
+    }
+
+    private static SoundClip Made(string name, Func<SynthNoise, float[]> recipe, int seed) =>
+        Synth.Clip(name, recipe(Synth.Noise(name, seed)), name == MenuMusic ? MusicPeak : Peak);
+
+    /// <summary>Adds the shared clip for a name to a list; a name not in the catalogue adds nothing (and warns).</summary>
+    public static void AddTo(List<SoundClip> clips, string name)
+    {
+        if (Get(name) is { } clip) clips.Add(clip);
     }
 
     /// <summary>Every sound of the catalogue made afresh from one seed.</summary>
     public static Dictionary<string, SoundClip> MakeAll(int seed = 1)
     {
         var all = new Dictionary<string, SoundClip>();
-        foreach (var name in recipes.Keys) all[name] = Make(name, seed);
+        foreach (var (name, recipe) in recipes) all[name] = Made(name, recipe, seed);
         return all;
     }
 

@@ -17,10 +17,10 @@ public sealed class CombatPilot : IPlayerInputSource
     private readonly PlayerRigView rig;
     private readonly List<Vec3> path = new();
     private readonly List<NpcHealth> enemies = new();
-    private NpcHealth target;
-    private NpcHealth headOf;
+    private NpcHealth? target;
+    private NpcHealth? headOf;
     private long nextScanFrame;
-    private Collider head;
+    private Collider? head;
     private float nextRepath;
     private Vec3 stuckCheckPos;
     private float stuckCheckTime;
@@ -73,7 +73,7 @@ public sealed class CombatPilot : IPlayerInputSource
         }
     }
 
-    private NpcHealth ChooseTarget()
+    private NpcHealth? ChooseTarget()
     {
         // The scene is searched for characters twice a second, not every frame.
         if (Engine.Clock.FrameCount >= nextScanFrame)
@@ -83,7 +83,7 @@ public sealed class CombatPilot : IPlayerInputSource
             Engine.Scenes.FindAllInto(enemies);
         }
         var me = rig.root.Position;
-        NpcHealth best = null;
+        NpcHealth? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var h in enemies)
         {
@@ -176,26 +176,22 @@ public sealed class CombatPilot : IPlayerInputSource
 /// <summary>The player's parts the pilot reads.</summary>
 public sealed class PlayerRigView
 {
-    public SceneNode root, camera;
-    public PlayerAvatar avatar;
-    public LookRotator look;
-    public WeaponInventory inventory;
-    public PlayerInput input;
+    public required SceneNode root, camera;
+    public required PlayerAvatar avatar;
+    public required LookRotator look;
+    public required WeaponInventory inventory;
+    public required PlayerInput input;
 
-    /// <summary>Finds the player of the running level scene, or null.</summary>
-    public static PlayerRigView Find()
+    /// <summary>Finds the player of the running level scene, or null while a part the pilot reads is not there.</summary>
+    public static PlayerRigView? Find()
     {
         var avatar = Engine.Scenes.FindFirst<PlayerAvatar>();
         var camera = Engine.Scenes.MainCamera;
         if (avatar == null || camera == null) return null;
-        return new PlayerRigView
-        {
-            root = avatar.Node,
-            camera = camera,
-            avatar = avatar,
-            look = avatar.Node.FindInTree<LookRotator>(),
-            inventory = avatar.weaponObj?.Get<WeaponInventory>() ?? avatar.Node.FindInTree<WeaponInventory>(),
-            input = avatar.Get<PlayerInput>(),
-        };
+        var look = avatar.Node.FindInTree<LookRotator>();
+        var inventory = avatar.weaponObj?.Get<WeaponInventory>() ?? avatar.Node.FindInTree<WeaponInventory>();
+        var input = avatar.Get<PlayerInput>();
+        if (look == null || inventory == null || input == null) return null;
+        return new PlayerRigView { root = avatar.Node, camera = camera, avatar = avatar, look = look, inventory = inventory, input = input };
     }
 }

@@ -112,7 +112,7 @@ public static class ControlsCard
 /// <summary>Writes the controls card again each time its panel opens, so it shows the bindings in force.</summary>
 public sealed class ControlsCardLabel : Component
 {
-    public TextLabel label;
+    public TextLabel label = null!; // set by the level builder
     public int weaponKeys;
 
     protected override void OnEnabled() => label.Text = ControlsCard.Text(Engine.Input.Bindings, weaponKeys);

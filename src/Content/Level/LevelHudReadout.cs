@@ -12,9 +12,10 @@ namespace OutpostStrike.Content;
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
-    public PlayerAvatar player;
-    public TextLabel health, magazine, reserve;
-    public SceneNode hitMarker;
+    // Set by the level builder.
+    public PlayerAvatar player = null!;
+    public TextLabel health = null!, magazine = null!, reserve = null!;
+    public SceneNode hitMarker = null!;
     public float hitMarkerSeconds = 0.25f;
 
     /// <summary>Figures below this have their texts kept: more hit points, rounds or soldiers than a level has.</summary>
@@ -23,7 +24,7 @@ public sealed class LevelHudReadout : Component
         ReserveTexts = new("/ ", KeptFigures);
 
     private int shownHealth = int.MinValue, shownMagazine = int.MinValue, shownReserve = int.MinValue;
-    private GameController controller;
+    private GameController? controller;
     private float hideMarkerAt;
 
     /// <summary>Shows <paramref name="level"/>'s tally in its kill labels and lights the marker on the player's hits.</summary>
@@ -50,6 +51,7 @@ public sealed class LevelHudReadout : Component
 
     private void ShowTally(EnemyTally tally)
     {
+        if (controller == null) return;
         controller.EnemiesLeft.Text = Figures.Of(tally.Kills);
         controller.TotalEnemies.Text = Figures.Of(tally.Total);
     }

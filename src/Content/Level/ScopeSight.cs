@@ -9,9 +9,9 @@ namespace OutpostStrike.Content;
 /// </summary>
 public sealed class ScopeSight : Component
 {
-    public SceneNode scopeView, crosshair;
-    private CurrentWeapon weapon;
-    private WeaponViewMotion motion;
+    public SceneNode scopeView = null!, crosshair = null!;
+    private CurrentWeapon? weapon;
+    private WeaponViewMotion? motion;
 
     protected override void OnFrame()
     {

@@ -12,7 +12,7 @@ public sealed class LevelMapResult
     /// <summary>Start point k belongs to level k + 1, facing its group.</summary>
     public List<SceneNode> startPoints = new();
     /// <summary>The scene object "NPC Manager" with the faction registry.</summary>
-    public SceneNode npcManager;
+    public SceneNode npcManager = null!; // made by Build
     /// <summary>Static colliders of the map.</summary>
     public int colliderCount;
 }
@@ -63,7 +63,7 @@ public static class LevelMap
     {
         public readonly List<LevelGroup> groups = new();
         public readonly List<(Vec3 at, Quat facing)> starts = new();
-        public List<Collider> walkable, obstacles;
+        public List<Collider> walkable = new(), obstacles = new();
         public int colliderCount;
     }
 

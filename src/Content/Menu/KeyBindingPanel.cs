@@ -37,7 +37,7 @@ public static class KeyBindingPanel
             Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, height - 2f)),
                 ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
             var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, height), () => editor.Listen(action));
-            editor.keyLabels[i] = UIQuery.FirstLabel(button.Node);
+            editor.keyLabels[i] = Made.Caption(button);
             editor.keyLabels[i].FontSize = 22f;
         }
 
@@ -47,7 +47,7 @@ public static class KeyBindingPanel
         Button("PadLookSlower", box, "-", Top, new Vec2(-440, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(-1));
         Button("PadLookFaster", box, "+", Top, new Vec2(-70, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(+1));
         var invert = Button("PadInvertLookBtn", box, "", Top, new Vec2(255, 540), new Vec2(340, 44), editor.TogglePadInvert);
-        editor.padInvert = UIQuery.FirstLabel(invert.Node);
+        editor.padInvert = Made.Caption(invert);
 
         Button("KeyBindingDefaultsBtn", box, "Defaults", Bottom, new Vec2(-130, -48), new Vec2(220, 58), editor.RestoreDefaults);
         Button("BackFromKeyBindingsBtn", box, "Close", Bottom, new Vec2(130, -48), new Vec2(220, 58), () => panel.Active = false);
@@ -77,9 +77,10 @@ public static class KeyBindingPanel
 /// <summary>The key binding overlay's behaviour: waiting for a key, binding it, storing, and keeping the rows true.</summary>
 public sealed class KeyBindingEditor : Component
 {
-    public TextLabel[] keyLabels;
-    public TextLabel status, prompt, padSpeed, padInvert;
-    public SceneNode shield;
+    // Set by the panel's builder.
+    public TextLabel[] keyLabels = Array.Empty<TextLabel>();
+    public TextLabel status = null!, prompt = null!, padSpeed = null!, padInvert = null!;
+    public SceneNode shield = null!;
 
     /// <summary>The colour of a row just changed by a swap, or waiting for its key.</summary>
     private static readonly Color4 Swapped = Accent;

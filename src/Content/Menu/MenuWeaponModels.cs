@@ -28,13 +28,13 @@ public static class MenuWeaponModels
     /// hands (<paramref name="onDisplay"/> false). A model name without a model gets a plain rifle, and the log
     /// says so.
     /// </summary>
-    public static SceneNode Build(SceneNode display, string model, bool onDisplay = true)
+    public static SceneNode Build(SceneNode display, string? model, bool onDisplay = true)
     {
         var meshes = WeaponMeshes.For(model);
-        if (meshes == null || !Display.TryGetValue(model, out var shown))
+        if (meshes == null || model == null || !Display.TryGetValue(model, out var shown))
         {
             Log.Warn($"No weapon model named {model}; {(onDisplay ? "the loadout shows" : "the hands hold")} a plain rifle for it.");
-            meshes = WeaponMeshes.For(Fallback);
+            meshes = WeaponMeshes.For(Fallback)!;
             shown = (model ?? "Weapon", Display[Fallback].scale, Display[Fallback].shift);
         }
         var m = Model(shown.node, display, shown.scale, shown.shift, onDisplay);

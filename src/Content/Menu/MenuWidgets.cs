@@ -85,7 +85,7 @@ public static class MenuWidgets
     /// A button with a caption. Every tap plays the interface click first (through the one sound player that
     /// outlives the scenes), then runs <paramref name="operations"/> in order.
     /// </summary>
-    public static ButtonWidget Button(string name, SceneNode parent, string caption, Vec2 anchor, Vec2 offset, Vec2 size,
+    public static ButtonWidget Button(string name, SceneNode parent, string? caption, Vec2 anchor, Vec2 offset, Vec2 size,
         params Action[] operations)
     {
         var node = Place(name, parent, anchor, offset, size);

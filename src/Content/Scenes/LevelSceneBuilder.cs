@@ -95,11 +95,11 @@ public static class LevelSceneBuilder
         musicEmitter.Channel = SoundChannel.Music;
         var musicPlayer = music.Add<MusicController>();
         musicPlayer.audiosource = musicEmitter;
-        musicPlayer.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
+        GameSounds.AddTo(musicPlayer.MusicClips, GameSounds.MenuMusic);
 
         var sound = new SceneNode("SoundPlayer");
         var soundPlayer = sound.Add<SoundController>();
         soundPlayer.audiosource = sound.Add<SoundEmitter>();
-        soundPlayer.SoundClips.Add(GameSounds.Get(GameSounds.Click));
+        GameSounds.AddTo(soundPlayer.SoundClips, GameSounds.Click);
     }
 }

@@ -26,10 +26,10 @@ public static class FigureGallery
         Figure(gallery, Outfit.Player, ground + flatForward * 4.5f + right * 2.4f, facing + 235f, 0f, 0);
         // Facing the camera and aiming at it.
         var aimer = Figure(gallery, Outfit.Enemy, ground + flatForward * 8f + right * 3.8f, facing + 200f, 0f, 3);
-        aimer.Get<GalleryWalker>().pose.aimPoint = () => camera.Position;
+        aimer.Get<GalleryWalker>()!.pose.aimPoint = () => camera.Position;
         // Shot from the camera's side a second in: it falls away from the camera.
         var falling = Figure(gallery, Outfit.Rival, ground + flatForward * 4.2f - right * 0.6f, facing + 180f, 0f, 0);
-        falling.Get<GalleryWalker>().dieAt = Engine.Clock.Time + 1f;
+        falling.Get<GalleryWalker>()!.dieAt = Engine.Clock.Time + 1f;
         return gallery;
     }
 
@@ -57,8 +57,8 @@ public static class FigureGallery
 public sealed class GalleryWalker : Component
 {
     public float speed, dieAt = float.PositiveInfinity;
-    public SoldierPose pose;
-    public AnimController anim;
+    public SoldierPose pose = null!;
+    public AnimController anim = null!;
 
     protected override void OnFrame()
     {
@@ -67,6 +67,7 @@ public sealed class GalleryWalker : Component
         dieAt = float.PositiveInfinity;
         speed = 0f;
         var health = pose.health;
+        if (health == null) return;
         health.lastHitTime = Engine.Clock.Time;
         health.lastHitDirection = -Node.Forward;
         anim.SetInteger(SoldierAnimation.StateParameter, NpcHealth.DeadAnimState);

@@ -16,7 +16,7 @@ public sealed class SoldierSetup
     public float yaw;
     /// <summary>1 is the player's side, 2 the enemy, 3 a rival force that fights everyone.</summary>
     public int faction = 2;
-    public WaypointRoute route;
+    public WaypointRoute? route;
     public bool patrolOnce;
     /// <summary>Stands watch at its post even though it has a route.</summary>
     public bool standWatch;
@@ -52,7 +52,7 @@ public static class SoldierFactory
     public const string ModelName = "Model";
 
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
-    public static SceneNode Build(SceneNode parent, SoldierSetup setup)
+    public static SceneNode Build(SceneNode? parent, SoldierSetup setup)
     {
         var root = new SceneNode(setup.name, parent, active: false) { Layer = Layers.Characters };
         root.Position = setup.position;
@@ -73,7 +73,7 @@ public static class SoldierFactory
         var model = BuildModel(root, SoldierFigure.ForFaction(setup.faction), health, weapon);
         var ai = AddBrain(root, model, setup);
         // While attacking the soldier turns to where the brain last saw its target.
-        model.Get<SoldierPose>().aimPoint = () => ai.target != null ? ai.lastVisibleTargetPosition : null;
+        model.Get<SoldierPose>()!.aimPoint = () => ai.target != null ? ai.lastVisibleTargetPosition : null;
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
         if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;
@@ -97,7 +97,7 @@ public static class SoldierFactory
         ai.drawDebugGizmos = true;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
-        foreach (var step in GameSounds.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
+        foreach (var step in GameSounds.Footsteps) GameSounds.AddTo(ai.footSteps, step);
         if (setup.faction == 1)
         {
             // Two lines per order; the soldier picks one at random each time.
@@ -112,10 +112,10 @@ public static class SoldierFactory
         }
         else
         {
-            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt));
-            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt2));
-            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert));
-            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert2));
+            GameSounds.AddTo(ai.tauntSnds, GameSounds.BarkTaunt);
+            GameSounds.AddTo(ai.tauntSnds, GameSounds.BarkTaunt2);
+            GameSounds.AddTo(ai.alertSnds, GameSounds.BarkAlert);
+            GameSounds.AddTo(ai.alertSnds, GameSounds.BarkAlert2);
         }
         return ai;
     }
@@ -188,12 +188,13 @@ public static class SoldierFactory
         turn.LocalRotation = MathUtil.FromAngles(0f, -90f, 0f);
         var held = MenuWeaponModels.Build(turn, weaponModel, onDisplay: false);
         foreach (var v in held.FindAllInTree<Visual>()) held.Layer = v.Node.Layer = Layers.Characters;
-        var mesh = WeaponMeshes.For(weaponModel).body;
+        // The body as the hands hold it (the rifle's own when the model name has none of its own).
+        var mesh = held.FindChild("Body")!.Get<Visual>()!.Mesh!;
         pose.rifleGrip = Vec3.Transform(mesh.Point(WeaponMount.GripName), turn.LocalRotation);
         // Shouldered, a figure's arms reach halfway from the grip to the handguard.
         var foregrip = Vec3.Lerp(mesh.Point(WeaponMount.GripName), mesh.Point(WeaponMount.ForegripName), 0.5f);
         pose.rifleForegrip = Vec3.Transform(foregrip, turn.LocalRotation);
-        return held.FindChild(WeaponMount.MuzzleName);
+        return held.FindChild(WeaponMount.MuzzleName)!;
     }
 
     private static (SceneNode thigh, SceneNode shin, SceneNode foot) Leg(SceneNode hips, string side, float x, FigureMeshes meshes)

@@ -12,7 +12,8 @@ public sealed record FigureMeshes(ShapeMesh head, ShapeMesh torso, ShapeMesh pel
     ShapeMesh thigh, ShapeMesh shin)
 {
     /// <summary>Every part, with its coarse form.</summary>
-    public IEnumerable<ShapeMesh> All => new[] { head, torso, pelvis, upperArm, forearm, thigh, shin }.SelectMany(m => new[] { m, m.Far }).Where(m => m != null);
+    public IEnumerable<ShapeMesh> All => new[] { head, torso, pelvis, upperArm, forearm, thigh, shin }
+        .SelectMany(m => m.Far != null ? new[] { m, m.Far } : [m]);
 
     /// <summary>Triangles of a whole figure: one head, torso and pelvis, two of each limb part.</summary>
     public int FigureTriangles => head.TriangleCount + torso.TriangleCount + pelvis.TriangleCount

@@ -18,13 +18,13 @@ public sealed class SoldierPose : Component
     /// <summary>How fast limbs ease towards the state's pose (per second).</summary>
     public float easeRate = 12f;
 
-    public AnimController anim;
+    public AnimController? anim;
     /// <summary>The soldier's health: a fresh hit makes the body flinch along the shot, a death fall along it.</summary>
-    public Kit.NpcHealth health;
+    public Kit.NpcHealth? health;
     /// <summary>The node whose travel over the ground the feet follow (the soldier's root).</summary>
-    public SceneNode mover;
+    public SceneNode? mover;
     /// <summary>Where the soldier aims while attacking (world), if anywhere: the brain's last sight of its target.</summary>
-    public Func<Vec3?> aimPoint;
+    public Func<Vec3?>? aimPoint;
 
     /// <summary>Seconds a flinch takes to wear off, and the chest's lean (degrees) at the moment of the hit.</summary>
     public const float FlinchSeconds = 0.35f, FlinchLean = 22f;
@@ -33,9 +33,10 @@ public sealed class SoldierPose : Component
     /// <summary>How high a lying body's middle rests above the ground, so its back or chest touches it.</summary>
     public const float LyingHeight = 0.14f;
 
-    /// <summary>Pivot at the feet that tips the whole body over; the joints under it.</summary>
-    public SceneNode body, hips, torso, head, upperArmLeft, upperArmRight, forearmLeft, forearmRight, handLeft, handRight,
-        thighLeft, thighRight, shinLeft, shinRight, footLeft, footRight, rifle;
+    /// <summary>Pivot at the feet that tips the whole body over; the joints under it (wired when the figure is dressed).</summary>
+    public SceneNode body = null!, hips = null!, torso = null!, head = null!, upperArmLeft = null!, upperArmRight = null!,
+        forearmLeft = null!, forearmRight = null!, handLeft = null!, handRight = null!, thighLeft = null!, thighRight = null!,
+        shinLeft = null!, shinRight = null!, footLeft = null!, footRight = null!, rifle = null!;
     /// <summary>Where the hands hold the rifle, in the rifle's frame (the other hand close in, by the magazine well).</summary>
     public Vec3 rifleGrip, rifleForegrip;
 
@@ -66,7 +67,7 @@ public sealed class SoldierPose : Component
         float dt = Engine.Clock.FrameTime;
         if (dt <= 0f) return;
         MeasureTravel(dt);
-        string state = anim.CurrentState;
+        string state = anim.CurrentState ?? SoldierAnimation.Stand;
         float ease = Math.Clamp(easeRate * dt, 0f, 1f);
         if (state == SoldierAnimation.Dead) PoseDead(ease);
         else PoseAlive(state, dt, ease);
@@ -82,7 +83,7 @@ public sealed class SoldierPose : Component
         moved.Y = 0f;
         // Teleports (a spawn, a new level) are not steps.
         if (moved.Length() > 3f * runSpeed) moved = Vec3.Zero;
-        velocity = Vec3.Transform(moved, Quat.Inverse(body.Parent.Rotation));
+        velocity = Vec3.Transform(moved, Quat.Inverse(Node.Rotation));
         velocity.Y = 0f;
         speed = velocity.Length();
     }
@@ -234,7 +235,7 @@ public sealed class SoldierPose : Component
     private Quat Flinched(Quat turn)
     {
         float flinch = Flinch(Engine.Clock.Time);
-        if (flinch <= 0f) return turn;
+        if (flinch <= 0f || health == null) return turn;
         var shot = Vec3.Transform(health.lastHitDirection, Quat.Inverse(hips.Rotation));
         shot.Y = 0f;
         if (shot.LengthSquared() < 1e-8f) return turn;
@@ -281,7 +282,7 @@ public sealed class SoldierPose : Component
     {
         deathTime = now;
         // The shot's way in the frame the body turns in; straight back when nothing says where it came from.
-        var shot = health != null ? Vec3.Transform(health.lastHitDirection, Quat.Inverse(body.Parent.Rotation)) : Vec3.Zero;
+        var shot = health != null ? Vec3.Transform(health.lastHitDirection, Quat.Inverse(Node.Rotation)) : Vec3.Zero;
         shot.Y = 0f;
         fallDirection = shot.LengthSquared() > 1e-8f ? Vector3.Normalize(shot) : -Vec3.UnitZ;
         // Facing away from the fall lands on the back; facing along it, on the front: whichever turn is smaller.

@@ -29,7 +29,7 @@ public static class WeaponMeshes
     public static IEnumerable<string> Names => Models.Keys;
 
     /// <summary>The meshes of the model called <paramref name="model"/>, built the first time; null for an unknown name.</summary>
-    public static WeaponMeshSet For(string model) =>
+    public static WeaponMeshSet? For(string? model) =>
         model != null && Models.TryGetValue(model, out var build) ? Cache.GetOrAdd(model, _ => WithFarForms(build())) : null;
 
     /// <summary>

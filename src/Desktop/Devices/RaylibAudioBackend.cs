@@ -32,7 +32,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private float listenerVolume = 1f;
 
     /// <summary>Opens the audio device; null (with one log line) when the machine has none.</summary>
-    public static RaylibAudioBackend TryOpen()
+    public static RaylibAudioBackend? TryOpen()
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();

@@ -84,7 +84,7 @@ public sealed unsafe class RenderFrame : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
     /// <summary>The main camera, or null (menus without a 3D scene).</summary>
-    public SceneNode CameraNode { get; private set; }
+    public SceneNode? CameraNode { get; private set; }
     public Camera3D Camera { get; private set; }
     /// <summary>The eye in render space.</summary>
     public Vector3 Eye { get; private set; }
@@ -100,7 +100,7 @@ public sealed unsafe class RenderFrame : IDisposable
     private Material LitMaterialNow => Batching == Batching.Instanced ? litInstanced : litSingle;
     private Material DepthMaterialNow => Batching == Batching.Instanced ? depthInstanced : depthSingle;
 
-    public void Begin(int width, int height, Batching batching, SceneNode cameraNode, float fieldOfView)
+    public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView)
     {
         Width = width;
         Height = height;
@@ -170,7 +170,7 @@ public sealed unsafe class RenderFrame : IDisposable
         return meshes[index];
     }
 
-    private void DrawBatches(ShapeBatches batches, Material material, LitProgram lit)
+    private void DrawBatches(ShapeBatches batches, Material material, LitProgram? lit)
     {
         int meshCount = batches.Length / Surfaces;
         foreach (var surface in SurfaceOrder)

@@ -35,8 +35,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly RenderPass[] passes;
     private readonly ShapeSorter sorter;
 
-    private SceneNode lensNode;
-    private CameraLens lens;
+    private SceneNode? lensNode;
+    private CameraLens? lens;
 
     public SceneRenderer(CanvasPainter canvases, HurtFlash hurt)
     {

@@ -37,7 +37,9 @@ public sealed class MovingShadowPass : ShapePass
 
     public override void Draw(RenderFrame frame)
     {
-        frame.movingShadow.Begin(RenderFrame.MovingShadowCentre(frame.CameraNode), RenderFrame.MovingShadowRadius, frame.sunDirection);
+        // Shadow passes run only for a frame seen through a camera.
+        if (frame.CameraNode is not { } eye) return;
+        frame.movingShadow.Begin(RenderFrame.MovingShadowCentre(eye), RenderFrame.MovingShadowRadius, frame.sunDirection);
         frame.DrawDepth(shapes);
         ShadowMap.End();
     }

@@ -7,7 +7,7 @@ namespace OutpostStrike.Game;
 public sealed partial class AI
 {
     // The health whose hits and death this brain listens to; set once, at the first enable.
-    private NpcHealth listenedHealth;
+    private NpcHealth? listenedHealth;
 
     private void ListenToHealth()
     {
@@ -38,7 +38,7 @@ public sealed partial class AI
                     damaged = true;
                 }
             }
-            else if (src.attacker.factionNum != factionNum)
+            else if (src.attacker != null && src.attacker.factionNum != factionNum)
             {
                 target = src.attacker.Node;
                 TargetAIComponent = src.attacker as AI;
@@ -65,7 +65,7 @@ public sealed partial class AI
         if (weaponComponent != null) weaponComponent.Enabled = false;
         // The player walks over the fallen body.
         var playerBody = playerMotor?.capsule;
-        if (playerBody == null || colliders == null) return;
+        if (playerBody == null) return;
         for (int i = 0; i < colliders.Count; i++) Engine.Physics.SetCollisionIgnored(colliders[i], playerBody);
     }
 
@@ -73,6 +73,6 @@ public sealed partial class AI
     public void TargetPlayerBody()
     {
         target = playerTransform;
-        targetEyeHeight = playerMotor != null ? playerMotor.capsule.Height * 0.25f : 0.45f;
+        targetEyeHeight = playerMotor?.capsule is { } body ? body.Height * 0.25f : 0.45f;
     }
 }

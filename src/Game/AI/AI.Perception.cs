@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -21,14 +22,16 @@ public sealed partial class AI
     public const float BlindSpotDot = -0.45f;
 
     /// <summary>The target is another soldier whose brain still runs.</summary>
+    [MemberNotNullWhen(true, nameof(TargetAIComponent))]
     private bool TargetAlive => TargetAIComponent != null && TargetAIComponent.Enabled;
 
-    private bool IsPlayerBody(SceneNode n) => n != null && n == playerTransform;
+    private bool IsPlayerBody([NotNullWhen(true)] SceneNode? n) => n != null && n == playerTransform;
 
-    private SceneNode LeanPoint => playerMotor?.leanPoint;
+    private SceneNode? LeanPoint => playerMotor?.leanPoint;
 
-    private bool IsLeanPoint(SceneNode n) => n != null && n == LeanPoint;
+    private bool IsLeanPoint([NotNullWhen(true)] SceneNode? n) => n != null && n == LeanPoint;
 
+    [MemberNotNullWhen(true, nameof(target))]
     private bool TargetIsPlayer => IsPlayerBody(target) || IsLeanPoint(target);
 
     private Vec3 Eye => Node.Position + upVec * eyeHeight;
@@ -151,11 +154,11 @@ public sealed partial class AI
     /// The first thing the sight ray meets past the soldier's own colliders: the target lets it through, anything
     /// else blocks it; a friendly soldier does not shoot through the player.
     /// </summary>
-    private bool IsClearTo(in RayHit hit, PlayerMotor motor)
+    private bool IsClearTo(in RayHit hit, PlayerMotor? motor)
     {
-        if (!hit.Node.BelongsTo(target)) return false;
-        bool playerBlocks = factionNum == 1 && !playerAttacked && motor != null;
-        return !(playerBlocks && hit.Collider != null && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider));
+        if (target == null || !hit.Node.BelongsTo(target)) return false;
+        bool playerBlocks = factionNum == 1 && !playerAttacked;
+        return !(playerBlocks && motor != null && hit.Collider != null && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider));
     }
 
     /// <summary>The perception range: six times the base range for a while after being hurt.</summary>

@@ -69,7 +69,7 @@ public sealed partial class AI
             }
             var points = waypointRoute?.waypoints;
             int index = curWayPoint != null && points != null ? points.IndexOf(curWayPoint) : -1;
-            if (index < 0)
+            if (index < 0 || curWayPoint == null || points == null)
             {
                 Record(Behaviour.StandingWatch, BecauseNoRoute);
                 StartRoutine(StandWatch());
@@ -146,7 +146,7 @@ public sealed partial class AI
         return attackSteps.Begin();
     }
 
-    private AttackSteps attackSteps;
+    private AttackSteps? attackSteps;
 
     private enum PassEnd { Wait, Shot, Over }
 
@@ -278,7 +278,7 @@ public sealed partial class AI
         /// <summary>Begun and not yet ended; an attack stopped from outside stays in use and is not begun again.</summary>
         public bool InUse => step != Step.Over;
 
-        public object Current { get; private set; }
+        public object? Current { get; private set; }
 
         public AttackSteps Begin()
         {
@@ -336,8 +336,9 @@ public sealed partial class AI
         return shotSteps.Begin();
     }
 
-    private ShotSteps shotSteps;
-    private Routine shotRoutine;
+    private ShotSteps? shotSteps;
+    // Made when the soldier is enabled.
+    private Routine shotRoutine = null!;
 
     /// <summary>The shot as a routine body.</summary>
     private sealed class ShotSteps(AI ai) : IEnumerator
@@ -350,7 +351,7 @@ public sealed partial class AI
         /// <summary>Begun and not yet ended; a shot stopped from outside stays in use and is not begun again.</summary>
         public bool InUse => step != Step.Over;
 
-        public object Current { get; private set; }
+        public object? Current { get; private set; }
 
         public ShotSteps Begin()
         {
@@ -409,7 +410,7 @@ public sealed partial class AI
                 TargetPlayerBody();
                 TargetAIComponent = null;
                 break;
-            case TargetChoice.Soldier:
+            case TargetChoice.Soldier when nearest != null:
                 var n = nearest.Node;
                 TargetAIComponent = nearest as AI;
                 targetEyeHeight = nearest.eyeHeight;
@@ -482,7 +483,7 @@ public sealed partial class AI
     }
 
     /// <summary>Plays a line on the voice source at a slightly varied pitch; a missing clip says nothing.</summary>
-    private void Say(SoundClip line)
+    private void Say(SoundClip? line)
     {
         vocalFx.Clip = line;
         VaryVoice();

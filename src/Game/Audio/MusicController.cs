@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
@@ -9,11 +10,11 @@ namespace OutpostStrike.Game.Audio;
 /// </summary>
 public sealed class MusicController : Component
 {
-    public static MusicController Music;
+    public static MusicController? Music;
 
     /// <summary>Element 0 is the menu's background music.</summary>
     public List<SoundClip> MusicClips = new();
-    public SoundEmitter audiosource;
+    public SoundEmitter? audiosource;
     public float lowVolumeValue = 0.25f;
     /// <summary>Where the music on/off choice is stored; fixed, so every player reads the one setting.</summary>
     public readonly string isMusicOff = Keys.IsMusicOff;
@@ -81,6 +82,7 @@ public sealed class MusicController : Component
         if (HasEmitter()) audiosource.Volume = 1f;
     }
 
+    [MemberNotNullWhen(true, nameof(audiosource))]
     private bool HasEmitter()
     {
         if (audiosource != null) return true;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Audio;
@@ -8,11 +9,11 @@ namespace OutpostStrike.Game.Audio;
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController Sound;
+    public static SoundController? Sound;
 
     /// <summary>Element 0 is the button click.</summary>
     public List<SoundClip> SoundClips = new();
-    public SoundEmitter audiosource;
+    public SoundEmitter? audiosource;
 
     protected override void OnCreated()
     {
@@ -56,6 +57,7 @@ public sealed class SoundController : Component
         audiosource.PlayOnce(SoundClips[0], 1f);
     }
 
+    [MemberNotNullWhen(true, nameof(audiosource))]
     private bool HasEmitter()
     {
         if (audiosource != null) return true;

@@ -20,9 +20,9 @@ public sealed class EnemyTally
     private readonly Action completedLevel;
 
     /// <summary>A counter changed (or the controller asks for the figures to be shown again).</summary>
-    public event Action<EnemyTally> Changed;
+    public event Action<EnemyTally>? Changed;
     /// <summary>A hit on an enemy counted in, the killing one included.</summary>
-    public event DamageListener EnemyHit;
+    public event DamageListener? EnemyHit;
 
     public EnemyTally(GameController controller)
     {
@@ -107,7 +107,7 @@ public sealed class EnemyTally
     private void WinIfNoneLeft(NpcHealth health)
     {
         if (NpcHealth.EnemyCount > 0) return;
-        if (CountDownTimer.instance.totalTime <= 0f) return;
+        if (CountDownTimer.instance is { totalTime: <= 0f }) return;
         if (GameController.IsDecided) return;
         GameController.isLevelWon = true;
         Log.Info("Level Completed");

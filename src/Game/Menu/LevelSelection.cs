@@ -15,7 +15,7 @@ public sealed class LevelSelection : Component
     /// <summary>Row positions 0 to this spread over the whole scroll range.</summary>
     public const float ScrollSpan = 18f;
 
-    public ScrollView levelsScrollRect;
+    public ScrollView? levelsScrollRect;
     public SpriteId normalLvlBorderSprite;
     public SpriteId selectedLvlBorderSprite;
     public Color4 normalLvlBorderClr;
@@ -59,7 +59,7 @@ public sealed class LevelSelection : Component
         ScrollTo(levelsScrollRect, MathUtil.Lerp(0f, 1f, selectedLvlIdx / ScrollSpan));
     }
 
-    public void ScrollTo(ScrollView scrollRect, float value)
+    public void ScrollTo(ScrollView? scrollRect, float value)
     {
         if (scrollRect == null)
         {

@@ -13,7 +13,7 @@ public sealed class WaypointRoute : Component
 /// <param name="Heard">The soldier heard the player: crouching or lying down no longer hides him.</param>
 /// <param name="SneakRangeMod">Share of the detection radius at which a crouching player is noticed.</param>
 /// <param name="Hunting">The soldier hunts the player wherever he is.</param>
-public readonly record struct PlayerSense(SceneNode Player, PlayerMotor Motor, bool Heard, float SneakRangeMod, bool Hunting);
+public readonly record struct PlayerSense(SceneNode? Player, PlayerMotor? Motor, bool Heard, float SneakRangeMod, bool Hunting);
 
 /// <summary>What <see cref="FactionRegistry.FindClosestTarget"/> chose.</summary>
 public enum TargetChoice { None, Player, Soldier }
@@ -29,7 +29,7 @@ public sealed class FactionRegistry : Component
     private readonly EnemyIndex enemies = new();
 
     /// <summary>The registry of the running scene, or null.</summary>
-    public static FactionRegistry Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
+    public static FactionRegistry? Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
 
     /// <summary>
     /// Chooses the target of the soldier <paramref name="ai"/> at <paramref name="pos"/>: the player, when the
@@ -37,7 +37,7 @@ public sealed class FactionRegistry : Component
     /// soldier hunts him); else the nearest enemy soldier within <paramref name="radius"/> (in
     /// <paramref name="nearest"/>); else none, and the soldier keeps what it had. Line of sight is not tested here.
     /// </summary>
-    public TargetChoice FindClosestTarget(SceneNode npcObj, INpc ai, Vec3 pos, float radius, int faction, in PlayerSense sense, out INpc nearest)
+    public TargetChoice FindClosestTarget(SceneNode npcObj, INpc ai, Vec3 pos, float radius, int faction, in PlayerSense sense, out INpc? nearest)
     {
         float playerDistance = float.PositiveInfinity;
         float playerRadius = radius;

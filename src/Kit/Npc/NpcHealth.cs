@@ -4,7 +4,7 @@ namespace OutpostStrike.Kit;
 
 /// <summary>One hit as the character took it: how much, who did it, where it landed, and its hit points before.</summary>
 /// <remarks>A value passed by reference to the listeners: raising it allocates nothing.</remarks>
-public readonly record struct Damage(float Amount, SceneNode By, HitZone Part, bool Head, float HitPointsBefore, DamageSource Source)
+public readonly record struct Damage(float Amount, SceneNode? By, HitZone? Part, bool Head, float HitPointsBefore, DamageSource Source)
 {
     public bool FromPlayer => Source.fromPlayer;
 }
@@ -37,7 +37,7 @@ public sealed class NpcHealth : Component
     /// The level's enemies as they come and go: an enemy's health enabled, started for the first time, or taken
     /// out of the level without dying. The level that counts them listens while it runs.
     /// </summary>
-    public static event Action<NpcHealth> EnemyEnabled, EnemyStarted, EnemyLeft;
+    public static event Action<NpcHealth>? EnemyEnabled, EnemyStarted, EnemyLeft;
 
     public float hitPoints = 100f;
     public float initialHitPoints;
@@ -45,12 +45,12 @@ public sealed class NpcHealth : Component
     public bool countsAsEnemy;
     /// <summary>Seconds the fallen body lies before it is removed.</summary>
     public float bodyRemoveDelay = 4f;
-    public SoundClip deathSound;
+    public SoundClip? deathSound;
     /// <summary>Where the death cry is heard: the brain gives its voice, else the node's first sound source.</summary>
-    public SoundEmitter voice;
+    public SoundEmitter? voice;
     public bool dead;
     /// <summary>The brain of the character, found on the same node.</summary>
-    public INpc ai;
+    public INpc? ai;
     /// <summary>When the last hit landed (the body flinches), and the way that shot travelled.</summary>
     public float lastHitTime = float.NegativeInfinity;
     public Vec3 lastHitDirection;
@@ -59,7 +59,7 @@ public sealed class NpcHealth : Component
     private readonly List<Action<NpcHealth>> killedListeners = new();
 
     /// <summary>Every hit that landed, the killing one included, after the hit points went down.</summary>
-    public event DamageListener Damaged;
+    public event DamageListener? Damaged;
 
     /// <summary>
     /// The death notification: each listener is called once when the character dies, before the body is taken
@@ -150,7 +150,7 @@ public sealed class NpcHealth : Component
 /// <summary>A body part's collider (on the characters' layer) that passes hits to the character's health.</summary>
 public sealed class HitZone : Component
 {
-    public NpcHealth health;
+    public NpcHealth? health;
     /// <summary>A head: the player's weapons add their own head factor on top of <see cref="multiplier"/>.</summary>
     public bool isHead;
     /// <summary>The zone's own damage factor, for every weapon.</summary>

@@ -6,9 +6,9 @@ namespace OutpostStrike.Kit;
 public sealed class NpcSpawner : Component
 {
     /// <summary>Builds one soldier node, inactive, with its components configured, under the given parent.</summary>
-    public Func<SceneNode, SceneNode> npcFactory;
+    public Func<SceneNode?, SceneNode?>? npcFactory;
     public bool huntPlayer;
-    public WaypointRoute waypointRoute;
+    public WaypointRoute? waypointRoute;
     public int firstWaypoint;
     public int count = 1;
     public readonly List<INpc> spawnedNpcs = new();
@@ -27,7 +27,7 @@ public sealed class NpcSpawner : Component
         {
             var soldier = npcFactory(Node.Parent);
             var ai = soldier?.Get<INpc>();
-            if (ai == null)
+            if (soldier == null || ai == null)
             {
                 Log.Warn($"Spawner {Node.Name}: the factory made no soldier with a brain.");
                 if (soldier != null) Destroy(soldier);
@@ -74,8 +74,8 @@ public sealed class NpcSpawner : Component
 /// <summary>A trigger volume that moves one soldier to a goal while the player stands inside it.</summary>
 public sealed class NpcMoveTrigger : Component, ITriggerListener
 {
-    public INpc npcToMove;
-    public SceneNode goal;
+    public INpc? npcToMove;
+    public SceneNode? goal;
     public bool runToGoal = true;
     /// <summary>The player is inside the volume.</summary>
     public bool playerInside;

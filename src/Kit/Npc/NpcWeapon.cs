@@ -12,19 +12,19 @@ public sealed class NpcWeapon : Component
     public int magazineSize = 30;
     public int bulletsLeft = 30;
     public float reloadTime = 2f;
-    public SoundClip fireSound;
+    public SoundClip? fireSound;
     /// <summary>The end of the barrel the body holds, where the flash of a shot shows (ahead of the eye when none).</summary>
-    public SceneNode muzzle;
+    public SceneNode? muzzle;
     public float lastFireTime = float.NegativeInfinity;
     public bool reloading;
     /// <summary>When the running reload ends.</summary>
     public float reloadEndTime;
     /// <summary>Plays the shots; made when the component is created.</summary>
-    public SoundEmitter emitter;
+    public SoundEmitter emitter = null!;
 
-    private INpc ai;
-    private PlayerAvatar playerAvatar;
-    private SceneNode player;
+    private INpc? ai;
+    private PlayerAvatar? playerAvatar;
+    private SceneNode? player;
 
     protected override void OnCreated()
     {

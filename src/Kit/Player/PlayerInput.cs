@@ -34,7 +34,7 @@ public sealed class PlayerInput : Component
     public int cycleWeapon;
 
     /// <summary>When set, the input comes from this source instead of the devices.</summary>
-    public IPlayerInputSource external;
+    public IPlayerInputSource? external;
     /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
     public float mouseDegreesPerUnit = 0.15f;
     /// <summary>Mouse and finger look up and down are turned over (moving the mouse up looks down).</summary>
@@ -48,7 +48,7 @@ public sealed class PlayerInput : Component
     /// <summary>Pushing the right stick up looks down.</summary>
     public bool padInvertLook;
 
-    private ICameraRig cameraRig;
+    private ICameraRig? cameraRig;
 
     protected override void OnFrame()
     {

@@ -14,7 +14,7 @@ public sealed record PlayerRig(
     PlayerMotor motor,
     LookRotator look,
     WeaponInventory inventory,
-    ICameraRig cameraRig);
+    ICameraRig? cameraRig);
 
 /// <summary>
 /// The modelled parts a third-person body can be dressed in, each in its joint's frame with limbs hanging along −y:
@@ -46,8 +46,8 @@ public static class PlayerRigBuilder
     /// a scene build its components wake with the scene and outside one they wake at once, fully configured. The
     /// weapon set is complete before the inventory wakes; the game's arming hook runs when it does.
     /// </summary>
-    public static PlayerRig Build(Vec3 position, float yaw, Func<SceneNode, ICameraRig> addCameraRig,
-        Func<string, SoundClip> sound = null, SceneNode parent = null, WeaponModelSource weaponModel = null, BodyMeshes bodyMeshes = null)
+    public static PlayerRig Build(Vec3 position, float yaw, Func<SceneNode, ICameraRig>? addCameraRig,
+        Func<string, SoundClip?>? sound = null, SceneNode? parent = null, WeaponModelSource? weaponModel = null, BodyMeshes? bodyMeshes = null)
     {
         sound ??= _ => null;
         var root = new SceneNode(RootName, parent, active: false) { Layer = Layers.Player };
@@ -121,7 +121,7 @@ public static class PlayerRigBuilder
 
     /// <summary>One part of a model: shape (a primitive, or a modelled mesh), centre and size in the model's frame, colour.</summary>
     private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour, Surface surface = Surface.Plain,
-        ShapeMesh mesh = null)
+        ShapeMesh? mesh = null)
     {
         public static Part Modelled(string name, ShapeMesh mesh, Surface surface = Surface.PaintedMetal) =>
             new(name, ShapeKind.Mesh, Vec3.Zero, Vec3.One, Color4.White, surface, mesh);
@@ -222,7 +222,7 @@ public static class PlayerRigBuilder
         return h;
     }
 
-    private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)
+    private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip?> sound)
     {
         var knife = AddWeaponNode(weapons, body, CurrentWeapon.KnifeName, PartsModel(KnifeModel, new Vec3(0f, 0.01f, 0.26f), new Vec3(-0.02f, -0.04f, -0.02f)));
         knife.isMelee = true;
@@ -240,7 +240,7 @@ public static class PlayerRigBuilder
     }
 
     private static void AddCatalogueWeapon(SceneNode weapons, ThirdPersonBody body, WeaponEntry entry, int index,
-        Func<string, SoundClip> sound, WeaponModelSource weaponModel)
+        Func<string, SoundClip?> sound, WeaponModelSource? weaponModel)
     {
         if (entry == null)
         {
@@ -270,7 +270,7 @@ public static class PlayerRigBuilder
         w.emptySound = sound(EmptySound);
     }
 
-    private static void AddGrenade(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)
+    private static void AddGrenade(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip?> sound)
     {
         var g = AddWeaponNode(weapons, body, CurrentWeapon.GrenadeName, PartsModel(GrenadeModel, new Vec3(0f, 0f, 0.05f), new Vec3(-0.05f, -0.03f, 0f)));
         g.isGrenade = true;
@@ -292,7 +292,7 @@ public static class PlayerRigBuilder
     /// The body seen in third person, drawn only in that view: legs, torso with vest, helmeted head, and arms holding
     /// the weapon in hand, all turned at the chest by the aim's pitch.
     /// </summary>
-    private static ThirdPersonBody BuildBody(SceneNode root, PlayerMotor motor, BodyMeshes meshes)
+    private static ThirdPersonBody BuildBody(SceneNode root, PlayerMotor motor, BodyMeshes? meshes)
     {
         var node = new SceneNode(BodyName, root);
         var body = node.Add<ThirdPersonBody>();

@@ -46,8 +46,8 @@ public sealed class OffhandGrenadeView : Component
 {
     /// <summary>Seconds the throwing arm takes to swing through after the key is let go; the grenade leaves the hand at <see cref="ReleaseAt"/>.</summary>
     public const float ThrowSeconds = 0.3f, ReleaseAt = 0.08f;
-    public WeaponInventory inventory;
-    public SceneNode grenade;
+    public WeaponInventory? inventory;
+    public SceneNode? grenade;
     private static readonly Vec3 Held = new(-0.22f, 0.0f, 0.2f), Low = new(-0.22f, -0.35f, 0.05f), Thrown = new(-0.12f, 0.08f, 0.55f);
     private bool wasWinding;
     private float thrownAt = float.NegativeInfinity, windUp;

@@ -20,10 +20,10 @@ public sealed class WeaponInventory : Component
     public bool offhandThrowActive;
     public int grenadeSlot => weaponOrder.Count - 1;
 
-    public CurrentWeapon current => currentWeapon >= 0 && currentWeapon < weaponOrder.Count ? weaponOrder[currentWeapon] : null;
+    public CurrentWeapon? current => currentWeapon >= 0 && currentWeapon < weaponOrder.Count ? weaponOrder[currentWeapon] : null;
 
-    private PlayerInput input;
-    private PlayerAvatar avatar;
+    private PlayerInput? input;
+    private PlayerAvatar? avatar;
 
     /// <summary>
     /// The weapons already exist as children when the inventory is created (the rig builder makes them first), so
@@ -117,9 +117,9 @@ public sealed class WeaponInventory : Component
     }
 
     /// <summary>The melee key with a gun in hand strikes with the knife, when the player carries one.</summary>
-    private void OffhandMelee(CurrentWeapon inHand, float now)
+    private void OffhandMelee(CurrentWeapon? inHand, float now)
     {
-        if (weaponOrder.Count == 0) return;
+        if (weaponOrder.Count == 0 || input == null) return;
         var knife = weaponOrder[0];
         if (!knife.isMelee || knife == inHand) return;
         knife.ResolveSwing(now);
@@ -127,9 +127,9 @@ public sealed class WeaponInventory : Component
     }
 
     /// <summary>Holding the grenade key winds up a throw with the off hand; letting go throws.</summary>
-    private void OffhandGrenade(CurrentWeapon inHand)
+    private void OffhandGrenade(CurrentWeapon? inHand)
     {
-        if (weaponOrder.Count == 0) return;
+        if (weaponOrder.Count == 0 || input == null) return;
         var grenade = weaponOrder[grenadeSlot];
         if (!grenade.isGrenade || grenade == inHand || !grenade.haveWeapon)
         {

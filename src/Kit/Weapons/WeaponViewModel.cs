@@ -6,7 +6,7 @@ namespace OutpostStrike.Kit;
 /// Builds a catalogue weapon's model under <paramref name="parent"/>: true size in metres, lying along +x with the
 /// muzzle to the right and a part named "Grip" where the hand holds it. Null when the weapon has no model.
 /// </summary>
-public delegate SceneNode WeaponModelSource(int catalogueIndex, SceneNode parent);
+public delegate SceneNode? WeaponModelSource(int catalogueIndex, SceneNode parent);
 
 /// <summary>
 /// Where a mounted model's muzzle is, where the other hand holds it, how high its top stands above the grip, and
@@ -14,7 +14,7 @@ public delegate SceneNode WeaponModelSource(int catalogueIndex, SceneNode parent
 /// parts a reload moves (each null when the model has none).
 /// </summary>
 public readonly record struct MountedModel(SceneNode muzzle, Vec3 foregrip, float topAboveGrip,
-    SceneNode rearSight = null, SceneNode frontSight = null, SceneNode magazine = null, SceneNode action = null, bool scoped = false);
+    SceneNode? rearSight = null, SceneNode? frontSight = null, SceneNode? magazine = null, SceneNode? action = null, bool scoped = false);
 
 /// <summary>
 /// Puts a weapon model in a hand: turned to point along the holder's +z, its grip on the holder's origin, its parts
@@ -96,14 +96,14 @@ public static class WeaponMount
     }
 
     /// <summary>An empty node of this name among the model's own children: a marked point.</summary>
-    private static SceneNode Mark(SceneNode model, string name)
+    private static SceneNode? Mark(SceneNode model, string name)
     {
         foreach (var child in model.Children)
             if (child.Name == name && child.Get<Visual>() == null && child.Children.Count == 0) return child;
         return null;
     }
 
-    private static SceneNode Part(SceneNode model, string name)
+    private static SceneNode? Part(SceneNode model, string name)
     {
         foreach (var child in model.Children)
             if (child.Name == name) return child;
@@ -166,15 +166,15 @@ public sealed class WeaponViewMotion : Component
     /// <summary>Aim pose reached after about 1/AimRate seconds.</summary>
     public const float AimRate = 12f;
 
-    public CurrentWeapon weapon;
-    public PlayerAvatar avatar;
-    public WeaponInventory inventory;
+    public CurrentWeapon? weapon;
+    public PlayerAvatar? avatar;
+    public WeaponInventory? inventory;
     /// <summary>Where the holder moves to while aiming, in its parent's frame (the sights under the eye).</summary>
     public Vec3 aimPosition;
     /// <summary>0 at the hip, 1 fully aimed.</summary>
     public float aimWeight;
     /// <summary>The parts a reload moves (each may be null) and the hand that moves them.</summary>
-    public SceneNode magazine, action, leftHand;
+    public SceneNode? magazine, action, leftHand;
     /// <summary>The weapon is aimed through a scope: fully aimed, the view is the scope's picture, not the model.</summary>
     public bool scoped;
     /// <summary>How far aimed the view looks through the scope instead of showing the weapon.</summary>
@@ -183,7 +183,7 @@ public sealed class WeaponViewMotion : Component
     private Vec3 magazineRest, actionRest, leftHandRest;
 
     /// <summary>Takes the mounted model's moving parts and the other hand, at their rest places.</summary>
-    public void Attach(MountedModel held, SceneNode hand)
+    public void Attach(MountedModel held, SceneNode? hand)
     {
         magazine = held.magazine;
         action = held.action;
@@ -253,6 +253,7 @@ public sealed class WeaponViewMotion : Component
     {
         position = MathUtil.Lerp(Vec3.Zero, aimPosition, SmoothStep(aimWeight));
         angles = Vec3.Zero;
+        if (weapon == null) return;
 
         float kick = Kick(now - weapon.lastShotTime);
         if (weapon.isMelee)
@@ -292,7 +293,7 @@ public sealed class WeaponViewMotion : Component
     /// <summary>How far through its reload the weapon is (0 to 1), or 0 when it is not reloading.</summary>
     public float ReloadShare(float now)
     {
-        if (!weapon.reloading || weapon.reloadTime <= 0f) return 0f;
+        if (weapon == null || !weapon.reloading || weapon.reloadTime <= 0f) return 0f;
         return Math.Clamp(1f - (weapon.reloadEndTime - now) / weapon.reloadTime, 0f, 1f);
     }
 

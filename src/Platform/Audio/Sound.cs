@@ -17,7 +17,7 @@ public sealed class SoundClip
     public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
 
     /// <summary>Filled by the back end with its own handle to the clip.</summary>
-    public object BackendData;
+    public object? BackendData;
 
     public override string ToString() => Name;
 }

@@ -7,7 +7,7 @@ namespace OutpostStrike.Platform;
 /// </summary>
 public sealed class SoundEmitter : Component
 {
-    public SoundClip Clip;
+    public SoundClip? Clip;
     public float Volume = 1f;
     public float Pitch = 1f;
     public bool Mute;

@@ -129,7 +129,7 @@ public sealed class GameInput
     public PlayerActions Actions;
 
     /// <summary>Called at the end of every frame step with the input that frame saw, before it rolls over.</summary>
-    public Action<GameInput> FrameSeen;
+    public Action<GameInput>? FrameSeen;
 
     /// <summary>Called by the engine after each frame step: this frame's keys become last frame's.</summary>
     internal void EndFrame()

@@ -82,7 +82,7 @@ public abstract class TouchControl : Component
         }
     }
 
-    private TouchControls.PerEngine registry;
+    private TouchControls.PerEngine? registry;
 
     protected internal override void OnEnabled()
     {
@@ -274,7 +274,7 @@ public static class TouchControls
         return false;
     }
 
-    private static TouchControl Holding(List<TouchControl> controls, int finger)
+    private static TouchControl? Holding(List<TouchControl> controls, int finger)
     {
         for (int i = 0; i < controls.Count; i++)
             if (controls[i].FingerId == finger) return controls[i];
@@ -285,9 +285,9 @@ public static class TouchControls
     /// The free control under a new finger: the smallest one containing it, so a button wins over the look
     /// area around it. A finger that lands on a real interface button or list is left to the widgets.
     /// </summary>
-    private static TouchControl Under(List<TouchControl> controls, Scenes scenes, Vec2 p)
+    private static TouchControl? Under(List<TouchControl> controls, Scenes scenes, Vec2 p)
     {
-        TouchControl best = null;
+        TouchControl? best = null;
         float bestArea = float.MaxValue;
         for (int i = 0; i < controls.Count; i++)
         {

@@ -23,14 +23,14 @@ public sealed class ShapeMesh
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>A coarser form of the same shape, drawn instead when the shape is small on screen (none: always this one).</summary>
-    public ShapeMesh Far { get; set; }
+    public ShapeMesh? Far { get; set; }
 
     private static readonly object Gate = new();
     private static readonly List<ShapeMesh> all = new();
     private static readonly Dictionary<string, ShapeMesh> byName = new(StringComparer.Ordinal);
 
     public ShapeMesh(string name, Vec3[] positions, Vec3[] normals, Color4[] colours, ushort[] indices,
-        IReadOnlyDictionary<string, Vec3> points = null)
+        IReadOnlyDictionary<string, Vec3>? points = null)
     {
         if (positions.Length != normals.Length || positions.Length != colours.Length)
             throw new ArgumentException($"Mesh {name}: {positions.Length} positions, {normals.Length} normals and {colours.Length} colours do not match.");

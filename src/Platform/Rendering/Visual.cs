@@ -13,7 +13,7 @@ public sealed class Visual : Component
     /// <summary>Box: full size. Sphere: diameter in x. Capsule and cylinder: diameter in x, height in y. Mesh: its scale.</summary>
     public Vec3 Size = Vec3.One;
     /// <summary>The modelled shape drawn when <see cref="Shape"/> is <see cref="ShapeKind.Mesh"/>, tinted by the colour.</summary>
-    public ShapeMesh Mesh;
+    public ShapeMesh? Mesh;
     public Color4 Color = new(0.7f, 0.7f, 0.7f);
     /// <summary>What the shape is made of: its texture, and the mark a hit leaves on it.</summary>
     public Surface Surface = Surface.Plain;
