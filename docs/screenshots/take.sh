@@ -42,6 +42,12 @@ done
 "${screen[@]}" "${game[@]}" --store "$work/reload.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
   --hold MouseLeft --at 2.6 --hold R --at 3.2 --seconds 3.6 --screenshot "$out/reload.png" --at 3.45
 
+# The knife drawn (key 1) and swinging, and a grenade held up in the off hand while its throw winds up (G held).
+"${screen[@]}" "${game[@]}" --store "$work/knife.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold Alpha1 --at 2.5 --hold MouseLeft --at 3.2 --seconds 3.4 --screenshot "$out/knife.png" --at 3.27
+"${screen[@]}" "${game[@]}" --store "$work/grenade.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold G --at 3 --seconds 3.3 --screenshot "$out/grenade.png" --at 3.25
+
 # The figures' gallery in front of the player: soldiers of each side walking and running, one aiming, and one
 # shot a second in, caught falling and then lying where it fell.
 "${screen[@]}" "${game[@]}" --store "$work/figures.db" --level 1 --weapon 0 --tap StartBtn --at 2 --figures --seconds 5 \

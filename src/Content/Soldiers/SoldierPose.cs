@@ -110,12 +110,7 @@ public sealed class SoldierPose : Component
 
         // The hips sink as far as the planted feet need to be reached with the knees a little bent.
         float reach = 0.985f * (ThighLength + ShinLength);
-        float height = HipHeight;
-        foreach (var (foot, side) in new[] { (footL, -HipWidth), (footR, HipWidth) })
-        {
-            float flat = new Vector2(foot.X - side, foot.Z).Length();
-            if (flat < reach) height = MathF.Min(height, foot.Y + MathF.Sqrt(reach * reach - flat * flat));
-        }
+        float height = MathF.Min(HipHeight, MathF.Min(HipToReach(footL, -HipWidth, reach), HipToReach(footR, HipWidth, reach)));
         bool attacking = state == SoldierAnimation.Attack;
         float lean = attacking ? 4f : MathUtil.Lerp(3f, 14f, run) * moving;
         torsoLean = MathUtil.Lerp(torsoLean, lean, ease);
@@ -145,6 +140,13 @@ public sealed class SoldierPose : Component
         rifle.LocalRotation = rifleTurn;
         head.LocalRotation = MathUtil.FromAngles(-pitch * 0.5f * aimWeight - torsoLean * 0.5f, 0f, 0f);
         HoldRifle();
+    }
+
+    /// <summary>The highest the hips may stand for the leg on <paramref name="side"/> to reach <paramref name="foot"/>.</summary>
+    private static float HipToReach(Vec3 foot, float side, float reach)
+    {
+        float flat = new Vector2(foot.X - side, foot.Z).Length();
+        return flat < reach ? foot.Y + MathF.Sqrt(reach * reach - flat * flat) : float.PositiveInfinity;
     }
 
     /// <summary>Where one foot's ankle goes (body frame) at <paramref name="phase"/> of its cycle.</summary>
