@@ -155,22 +155,32 @@ public class WeaponModelTests
         }
     }
 
+    /// <summary>Window shapes: the reference 16:9, an old 4:3 screen, and a wide 21:9 one.</summary>
+    public static TheoryData<int, int, int> FirearmsInWindows()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (2560, 1080) })
+            for (int slot = 0; slot < 6; slot++) data.Add(slot, w, h);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Firearms))]
-    public void TheWeaponAtTheHipLeavesTheHudPanelsClear(int slot)
+    [MemberData(nameof(FirearmsInWindows))]
+    public void TheWeaponAtTheHipLeavesTheHudPanelsClear(int slot, int width, int height)
     {
         using var f = Armed(slot);
         var camera = Engine.Scenes.MainCamera;
-        float fov = camera.Get<CameraLens>()?.VerticalFieldOfView(16f / 9f) ?? 60f;
-        float pixels = 360f / MathF.Tan(float.DegreesToRadians(fov * 0.5f));
-        var panels = new[] { "HealthBox", "AmmoBox", "AutoFire" }.Select(n => (n, rect: LevelSceneFixture.Node(n).Get<UIRect>().Rect)).ToList();
+        float fov = camera.Get<CameraLens>()?.HeldVerticalFieldOfView(width / (float)height) ?? 60f;
+        float pixels = height * 0.5f / MathF.Tan(float.DegreesToRadians(fov * 0.5f));
+        var ui = UIScale.For(width, height);
+        var panels = new[] { "HealthBox", "AmmoBox", "AutoFire" }.Select(n => (n, rect: ui.ToWindow(LevelSceneFixture.Node(n).Get<UIRect>().Rect))).ToList();
         foreach (var corner in HeldCorners(f.Controller.player.weaponObj))
         {
             var p = camera.ToLocal(corner);
             if (p.Z < 0.01f) continue;
-            var screen = new Vec2(640f + p.X / p.Z * pixels, 360f - p.Y / p.Z * pixels);
+            var screen = new Vec2(width * 0.5f + p.X / p.Z * pixels, height * 0.5f - p.Y / p.Z * pixels);
             foreach (var (name, rect) in panels)
-                Assert.False(rect.Contains(screen), $"slot {slot}: the weapon at {screen} covers the {name}");
+                Assert.False(rect.Contains(screen), $"slot {slot} in {width}x{height}: the weapon at {screen} covers the {name}");
         }
     }
 

@@ -100,7 +100,7 @@ public sealed unsafe class RenderFrame : IDisposable
     private Material LitMaterialNow => Batching == Batching.Instanced ? litInstanced : litSingle;
     private Material DepthMaterialNow => Batching == Batching.Instanced ? depthInstanced : depthSingle;
 
-    public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView)
+    public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView, float heldFieldOfView)
     {
         Width = width;
         Height = height;
@@ -110,7 +110,11 @@ public sealed unsafe class RenderFrame : IDisposable
         if (cameraNode == null) return;
         Eye = WorldSpace.ToRender(cameraNode.Position);
         Camera = new Camera3D(Eye, Eye + WorldSpace.ToRender(cameraNode.Forward), WorldSpace.ToRender(cameraNode.Up), fieldOfView, CameraProjection.Perspective);
+        HeldCamera = Camera with { FovY = heldFieldOfView };
     }
+
+    /// <summary>The camera the weapon in the hands is drawn with: the view's, with the held weapon's own field of view.</summary>
+    public Camera3D HeldCamera { get; private set; }
 
     /// <summary>The moving figures' shadow map sits a little ahead of the eye, where its shadows are seen.</summary>
     public static Vector3 MovingShadowCentre(SceneNode cam)
