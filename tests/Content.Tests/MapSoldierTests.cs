@@ -89,7 +89,9 @@ public sealed class MapSoldierTests
             var meshes = SoldierFigure.For(outfit);
             foreach (var mesh in meshes.All)
                 Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
-            Assert.InRange(meshes.FigureTriangles, 800, 3000);
+            // With the weapon in its hands, too.
+            var weapon = Weapons.WeaponMeshes.For(SoldierFactory.WeaponOf(outfit))!;
+            Assert.InRange(meshes.FigureTriangles + weapon.body.TriangleCount + weapon.magazine.TriangleCount + weapon.action.TriangleCount, 800, 3000);
             Assert.All(new[] { meshes.head, meshes.torso, meshes.thigh }, m => Assert.True(m.Far.TriangleCount < m.TriangleCount * 0.6f, $"{m.Name} far off"));
         }
     }

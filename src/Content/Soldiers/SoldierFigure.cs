@@ -36,6 +36,8 @@ public static class SoldierFigure
         public int Sides(int n) => coarse ? Math.Max(4, n / 2 + 1) : n;
         public int Rings(int n) => coarse ? Math.Max(2, n / 2) : n;
         public bool Small => !coarse;
+        /// <summary>Chamfers only near: far off they are below a pixel.</summary>
+        public float Bevel(float b) => coarse ? 0f : b;
     }
 
     /// <summary>Body measures (metres) the pose works with.</summary>
@@ -94,43 +96,43 @@ public static class SoldierFigure
             Mesh("Torso", (b, d) => Torso(b, d, outfit, c)),
             Mesh("Pelvis", (b, d) =>
             {
-                b.Box(new Vec3(0f, -0.04f, 0f), new Vec3(0.34f, 0.2f, 0.22f), 0.05f, c.trousers);
+                b.Box(new Vec3(0f, -0.04f, 0f), new Vec3(0.34f, 0.2f, 0.22f), d.Bevel(0.05f), c.trousers);
                 b.Box(new Vec3(0f, 0.05f, 0f), new Vec3(0.355f, 0.05f, 0.235f), 0.012f, outfit == Outfit.Rival ? Boots : c.gear);
                 // A pouch on the right hip and a canteen on the left.
-                if (d.Small) b.Box(new Vec3(-0.19f, -0.01f, 0.02f), new Vec3(0.05f, 0.1f, 0.09f), 0.012f, c.gear);
+                if (d.Small) b.Box(new Vec3(-0.19f, -0.01f, 0.02f), new Vec3(0.05f, 0.1f, 0.09f), 0f, c.gear);
                 if (d.Small) b.Lathe([new(-0.05f, 0.035f), new(0.05f, 0.035f)], d.Sides(8), c.gear, MeshBuilder.Place(new Vec3(0.19f, -0.01f, -0.02f), new Vec3(0f, 0f, 90f)));
             }),
             Mesh("Upper Arm", (b, d) =>
             {
-                b.Ellipsoid(Vec3.Zero, new Vec3(0.13f, 0.12f, 0.13f), d.Rings(4), d.Sides(8), c.shirt);
-                b.Lathe([new(0.02f, 0.058f), new(UpperArmLength, 0.048f)], d.Sides(8), c.shirt, Down);
-                if (outfit != Outfit.Rival && d.Small) b.Box(new Vec3(0f, -0.08f, 0f), new Vec3(0.125f, 0.07f, 0.09f), 0.01f, c.gear);
+                b.Ellipsoid(Vec3.Zero, new Vec3(0.13f, 0.12f, 0.13f), d.Rings(3), d.Sides(6), c.shirt);
+                b.Lathe([new(0.02f, 0.058f), new(UpperArmLength, 0.048f)], d.Sides(6), c.shirt, Down);
+                if (outfit != Outfit.Rival && d.Small) b.Box(new Vec3(0f, -0.08f, 0f), new Vec3(0.125f, 0.07f, 0.09f), 0f, c.gear);
             }),
             Mesh("Forearm", (b, d) =>
             {
-                b.Ellipsoid(Vec3.Zero, new Vec3(0.095f, 0.095f, 0.095f), d.Rings(4), d.Sides(8), rolledSleeves ? Skin : c.shirt);
-                b.Lathe([new(0f, 0.047f), new(ForearmLength - 0.05f, 0.038f), new(ForearmLength - 0.04f, 0.04f)], d.Sides(8), rolledSleeves ? Skin : c.shirt, Down);
+                b.Ellipsoid(Vec3.Zero, new Vec3(0.095f, 0.095f, 0.095f), d.Rings(3), d.Sides(6), rolledSleeves ? Skin : c.shirt);
+                b.Lathe([new(0f, 0.047f), new(ForearmLength - 0.05f, 0.038f), new(ForearmLength - 0.04f, 0.04f)], d.Sides(6), rolledSleeves ? Skin : c.shirt, Down);
                 b.Box(new Vec3(0f, -ForearmLength - 0.01f, 0.01f), new Vec3(0.055f, 0.1f, 0.085f), 0.018f, Glove);
             }),
             Mesh("Thigh", (b, d) =>
             {
-                b.Lathe([new(-0.03f, 0.07f), new(0.02f, 0.088f), new(ThighLength - 0.04f, 0.068f), new(ThighLength + 0.02f, 0.06f)], d.Sides(9), c.trousers, Down);
+                b.Lathe([new(-0.03f, 0.07f), new(0.02f, 0.088f), new(ThighLength - 0.04f, 0.068f), new(ThighLength + 0.02f, 0.06f)], d.Sides(7), c.trousers, Down);
                 // Cargo pockets on the outside of the thighs stand out in silhouette.
-                if (d.Small) b.Box(new Vec3(0f, -0.22f, 0f), new Vec3(0.19f, 0.13f, 0.1f), 0.015f, c.trousers);
+                if (d.Small) b.Box(new Vec3(0f, -0.22f, 0f), new Vec3(0.19f, 0.13f, 0.1f), 0f, c.trousers);
             }),
             Mesh("Shin", (b, d) =>
             {
-                b.Lathe([new(0f, 0.062f), new(ShinLength - 0.12f, 0.052f), new(ShinLength - 0.1f, 0.056f)], d.Sides(9), c.trousers, Down);
-                b.Lathe([new(ShinLength - 0.14f, 0.058f), new(ShinLength + 0.02f, 0.06f)], d.Sides(9), Boots, Down);
+                b.Lathe([new(0f, 0.062f), new(ShinLength - 0.12f, 0.052f), new(ShinLength - 0.1f, 0.056f)], d.Sides(7), c.trousers, Down);
+                b.Lathe([new(ShinLength - 0.14f, 0.058f), new(ShinLength + 0.02f, 0.06f)], d.Sides(7), Boots, Down);
                 b.Box(new Vec3(0f, -ShinLength - AnkleHeight * 0.5f + 0.005f, 0.045f), new Vec3(0.11f, AnkleHeight + 0.01f, 0.27f), 0.025f, Boots);
-                if (outfit != Outfit.Rival && d.Small) b.Box(new Vec3(0f, -0.01f, 0.06f), new Vec3(0.1f, 0.1f, 0.04f), 0.012f, c.gear);
+                if (outfit != Outfit.Rival && d.Small) b.Box(new Vec3(0f, -0.01f, 0.06f), new Vec3(0.1f, 0.1f, 0.04f), 0f, c.gear);
             }));
     }
 
     private static void Head(MeshBuilder b, Detail d, Outfit outfit, Colours c)
     {
-        b.Lathe([new(0f, 0.05f), new(0.09f, 0.05f)], d.Sides(8), Skin, Upright);
-        b.Ellipsoid(new Vec3(0f, 0.13f, 0.01f), new Vec3(0.19f, 0.23f, 0.21f), d.Rings(7), d.Sides(10), Skin);
+        b.Lathe([new(0f, 0.05f), new(0.09f, 0.05f)], d.Sides(6), Skin, Upright);
+        b.Ellipsoid(new Vec3(0f, 0.13f, 0.01f), new Vec3(0.19f, 0.23f, 0.21f), d.Rings(6), d.Sides(9), Skin);
         if (d.Small) b.Box(new Vec3(0f, 0.12f, 0.115f), new Vec3(0.03f, 0.05f, 0.04f), 0.01f, Skin);
         foreach (float side in d.Small ? new[] { -1f, 1f } : [])
             b.Ellipsoid(new Vec3(0.095f * side, 0.13f, 0f), new Vec3(0.02f, 0.06f, 0.05f), d.Rings(3), d.Sides(6), Skin);
@@ -138,24 +140,24 @@ public static class SoldierFigure
         {
             case Outfit.Enemy:
                 // A round steel helmet with a wide brim all round.
-                b.Ellipsoid(new Vec3(0f, 0.175f, 0f), new Vec3(0.27f, 0.21f, 0.29f), d.Rings(6), d.Sides(12), c.headgear);
-                b.Lathe([new(0f, 0.17f), new(0.018f, 0.17f)], d.Sides(12), c.headgear, MeshBuilder.Place(new Vec3(0f, 0.15f, 0f), new Vec3(0f, 0f, 90f), new Vec3(1f, 1f, 1.08f)));
+                b.Ellipsoid(new Vec3(0f, 0.175f, 0f), new Vec3(0.27f, 0.21f, 0.29f), d.Rings(5), d.Sides(10), c.headgear);
+                b.Lathe([new(0f, 0.17f), new(0.018f, 0.17f)], d.Sides(10), c.headgear, MeshBuilder.Place(new Vec3(0f, 0.15f, 0f), new Vec3(0f, 0f, 90f), new Vec3(1f, 1f, 1.08f)));
                 break;
             case Outfit.Friend:
             case Outfit.Player:
                 // A cut helmet, high at the ears, with goggles on the front and rails at the sides.
-                b.Ellipsoid(new Vec3(0f, 0.18f, -0.005f), new Vec3(0.26f, 0.2f, 0.28f), d.Rings(6), d.Sides(12), c.headgear);
-                b.Box(new Vec3(0f, 0.215f, 0.12f), new Vec3(0.17f, 0.045f, 0.05f), 0.012f, Dark);
+                b.Ellipsoid(new Vec3(0f, 0.18f, -0.005f), new Vec3(0.26f, 0.2f, 0.28f), d.Rings(5), d.Sides(10), c.headgear);
+                b.Box(new Vec3(0f, 0.215f, 0.12f), new Vec3(0.17f, 0.045f, 0.05f), d.Bevel(0.012f), Dark);
                 foreach (float side in d.Small ? new[] { -1f, 1f } : [])
                 {
-                    b.Box(new Vec3(0.045f * side, 0.215f, 0.148f), new Vec3(0.06f, 0.035f, 0.01f), 0.004f, Lens);
-                    b.Box(new Vec3(0.13f * side, 0.17f, 0f), new Vec3(0.02f, 0.025f, 0.09f), 0.005f, Dark);
+                    b.Box(new Vec3(0.045f * side, 0.215f, 0.148f), new Vec3(0.06f, 0.035f, 0.01f), 0f, Lens);
+                    b.Box(new Vec3(0.13f * side, 0.17f, 0f), new Vec3(0.02f, 0.025f, 0.09f), 0f, Dark);
                 }
-                if (outfit == Outfit.Player) b.Box(new Vec3(0f, 0.24f, -0.11f), new Vec3(0.08f, 0.05f, 0.05f), 0.01f, c.gear);
+                if (outfit == Outfit.Player) b.Box(new Vec3(0f, 0.24f, -0.11f), new Vec3(0.08f, 0.05f, 0.05f), 0f, c.gear);
                 break;
             default:
                 // A soft cap pulled to one side, and a scarf round the neck.
-                b.Ellipsoid(new Vec3(0.015f, 0.235f, 0f), new Vec3(0.25f, 0.09f, 0.25f), d.Rings(4), d.Sides(12), c.headgear,
+                b.Ellipsoid(new Vec3(0.015f, 0.235f, 0f), new Vec3(0.25f, 0.09f, 0.25f), d.Rings(3), d.Sides(10), c.headgear,
                     MeshBuilder.Place(Vec3.Zero, new Vec3(0f, 0f, -8f)));
                 b.Lathe([new(-0.03f, 0.07f), new(0.03f, 0.075f)], d.Sides(10), c.headgear, Upright);
                 break;
@@ -166,28 +168,28 @@ public static class SoldierFigure
     {
         // The chest seen from the front: narrow at the waist, broad at the shoulders.
         b.Extrude([new(-0.15f, 0f), new(0.15f, 0f), new(0.19f, 0.4f), new(0.21f, 0.5f), new(0.15f, 0.6f), new(-0.15f, 0.6f), new(-0.21f, 0.5f), new(-0.19f, 0.4f)],
-            0.23f, 0.05f, c.shirt);
-        b.Lathe([new(0f, 0.06f), new(0.06f, 0.055f)], d.Sides(8), c.shirt, MeshBuilder.Place(new Vec3(0f, 0.58f, 0f), new Vec3(0f, 0f, 90f)));
+            0.23f, d.Bevel(0.05f), c.shirt);
+        b.Lathe([new(0f, 0.06f), new(0.06f, 0.055f)], d.Sides(6), c.shirt, MeshBuilder.Place(new Vec3(0f, 0.58f, 0f), new Vec3(0f, 0f, 90f)));
         switch (outfit)
         {
             case Outfit.Rival:
                 // A bandolier from the right shoulder to the left hip, front and back.
                 foreach (float z in new[] { 0.115f, -0.115f })
-                    b.Box(new Vec3(0f, 0.3f, z), new Vec3(0.075f, 0.66f, 0.03f), 0.01f, c.gear, MeshBuilder.Place(Vec3.Zero, new Vec3(0f, 0f, 35f)));
+                    b.Box(new Vec3(0f, 0.3f, z), new Vec3(0.075f, 0.66f, 0.03f), d.Bevel(0.01f), c.gear, MeshBuilder.Place(Vec3.Zero, new Vec3(0f, 0f, 35f)));
                 for (int i = 0; i < (d.Small ? 4 : 0); i++)
-                    b.Box(new Vec3(-0.07f + i * 0.05f, 0.36f - i * 0.07f, 0.135f), new Vec3(0.035f, 0.05f, 0.03f), 0.008f, Dark);
+                    b.Box(new Vec3(-0.07f + i * 0.05f, 0.36f - i * 0.07f, 0.135f), new Vec3(0.035f, 0.05f, 0.03f), 0f, Dark);
                 break;
             default:
-                b.Box(new Vec3(0f, 0.32f, 0f), new Vec3(0.37f, 0.36f, 0.285f), 0.035f, c.gear);
+                b.Box(new Vec3(0f, 0.32f, 0f), new Vec3(0.37f, 0.36f, 0.285f), d.Bevel(0.035f), c.gear);
                 for (int i = -1; i <= (d.Small ? 1 : -2); i++)
-                    b.Box(new Vec3(i * 0.1f, 0.21f, 0.16f), new Vec3(0.085f, 0.13f, 0.05f), 0.012f, c.gear);
+                    b.Box(new Vec3(i * 0.1f, 0.21f, 0.16f), new Vec3(0.085f, 0.13f, 0.05f), 0f, c.gear);
                 if (outfit == Outfit.Friend)
                 {
                     // A radio pack with its aerial.
-                    b.Box(new Vec3(0f, 0.34f, -0.21f), new Vec3(0.3f, 0.38f, 0.14f), 0.03f, c.gear);
+                    b.Box(new Vec3(0f, 0.34f, -0.21f), new Vec3(0.3f, 0.38f, 0.14f), d.Bevel(0.03f), c.gear);
                     b.Lathe([new(0f, 0.006f), new(0.5f, 0.004f)], d.Sides(5), Dark, MeshBuilder.Place(new Vec3(0.1f, 0.5f, -0.24f), new Vec3(0f, 0f, 80f)));
                 }
-                else if (outfit == Outfit.Player) b.Box(new Vec3(0f, 0.32f, -0.19f), new Vec3(0.3f, 0.32f, 0.11f), 0.03f, c.gear);
+                else if (outfit == Outfit.Player) b.Box(new Vec3(0f, 0.32f, -0.19f), new Vec3(0.3f, 0.32f, 0.11f), d.Bevel(0.03f), c.gear);
                 else b.Box(new Vec3(0f, 0.42f, 0.16f), new Vec3(0.2f, 0.07f, 0.04f), 0.01f, Dark);
                 break;
         }
