@@ -85,8 +85,9 @@ public sealed class MapSoldierTests
     public void Every_figure_is_a_closed_low_poly_body_within_its_budget()
     {
         foreach (var outfit in Enum.GetValues<Outfit>())
+        foreach (var vision in Enum.GetValues<OutpostStrike.Game.Data.ColourVision>())
         {
-            var meshes = SoldierFigure.For(outfit);
+            var meshes = SoldierFigure.For(outfit, vision);
             foreach (var mesh in meshes.All)
                 Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
             // With the weapon in its hands, too.

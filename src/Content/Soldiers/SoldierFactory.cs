@@ -1,4 +1,6 @@
 using OutpostStrike.Game;
+using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Content.Weapons;
@@ -66,6 +68,7 @@ public static class SoldierFactory
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(GameSounds.SoldierDeath);
+        health.Damaged += SoundController.ConfirmPlayerHit;
         var weapon = root.Add<NpcWeapon>();
         weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
@@ -74,6 +77,8 @@ public static class SoldierFactory
         var ai = AddBrain(root, model, setup);
         // While attacking the soldier turns to where the brain last saw its target.
         model.Get<SoldierPose>()!.aimPoint = () => ai.target != null ? ai.lastVisibleTargetPosition : null;
+        root.Add<SurfaceSteps>().ai = ai;
+        if (setup.countsAsEnemy) SeenMarker.AddTo(root);
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
         if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;

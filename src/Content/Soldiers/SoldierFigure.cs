@@ -1,4 +1,5 @@
 using System.Numerics;
+using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 using OutpostStrike.Platform.Modelling;
 
@@ -51,19 +52,42 @@ public static class SoldierFigure
     /// <summary>The colours of an outfit: shirt, trousers, kit, headgear.</summary>
     public readonly record struct Colours(Color4 shirt, Color4 trousers, Color4 gear, Color4 headgear);
 
-    public static Colours ColoursOf(Outfit outfit) => outfit switch
+    /// <summary>
+    /// An outfit's colours in a colour vision: its own in the standard one (and always the player's own); in the
+    /// others the side's palette colour for the shirt, lighter for the headgear, darker for trousers and kit.
+    /// </summary>
+    public static Colours ColoursOf(Outfit outfit, ColourVision vision)
     {
-        Outfit.Friend => new(new(0.22f, 0.36f, 0.68f), new(0.17f, 0.25f, 0.45f), new(0.13f, 0.19f, 0.34f), new(0.27f, 0.42f, 0.76f)),
-        Outfit.Rival => new(new(0.56f, 0.27f, 0.18f), new(0.38f, 0.22f, 0.15f), new(0.3f, 0.16f, 0.1f), new(0.62f, 0.16f, 0.13f)),
+        var own = StandardColours(outfit);
+        if (vision == ColourVision.Standard || outfit == Outfit.Player) return own;
+        int faction = outfit switch { Outfit.Friend => 1, Outfit.Rival => 3, _ => 2 };
+        var side = SidePalette.SideOf(SidePalette.Of(vision), faction);
+        return new Colours(side, Shade(side, 0.75f), Shade(side, 0.55f), Shade(side, 1.1f));
+    }
+
+    private static Color4 Shade(Color4 c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k));
+
+    /// <summary>The outfits' own colours; the shirts are the standard palette's side colours (<see cref="SidePalette"/>).</summary>
+    private static Colours StandardColours(Outfit outfit) => outfit switch
+    {
+        Outfit.Friend => new(new(0.2f, 0.35f, 0.7f), new(0.17f, 0.25f, 0.45f), new(0.13f, 0.19f, 0.34f), new(0.27f, 0.42f, 0.76f)),
+        Outfit.Rival => new(new(0.55f, 0.25f, 0.17f), new(0.38f, 0.22f, 0.15f), new(0.3f, 0.16f, 0.1f), new(0.62f, 0.16f, 0.13f)),
         Outfit.Player => new(new(0.34f, 0.37f, 0.24f), new(0.42f, 0.4f, 0.3f), new(0.25f, 0.27f, 0.18f), new(0.3f, 0.33f, 0.2f)),
         _ => new(new(0.42f, 0.45f, 0.25f), new(0.62f, 0.56f, 0.38f), new(0.3f, 0.33f, 0.18f), new(0.36f, 0.4f, 0.22f)),
     };
 
     public static Outfit ForFaction(int faction) => faction switch { 1 => Outfit.Friend, 3 => Outfit.Rival, _ => Outfit.Enemy };
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Outfit, FigureMeshes> Made = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Outfit, ColourVision), FigureMeshes> Made = new();
 
-    public static FigureMeshes For(Outfit outfit) => Made.GetOrAdd(outfit, Build);
+    /// <summary>The figure of an outfit in the player's colour vision (chosen in the settings; a new choice shows from the next level).</summary>
+    public static FigureMeshes For(Outfit outfit) => For(outfit, Settings.ColourVision);
+
+    public static FigureMeshes For(Outfit outfit, ColourVision vision)
+    {
+        if (outfit == Outfit.Player) vision = ColourVision.Standard;
+        return Made.GetOrAdd((outfit, vision), key => Build(key.Item1, key.Item2));
+    }
 
     /// <summary>The parts and measures of an outfit as the player's third-person body wears them.</summary>
     public static Kit.BodyMeshes BodyOf(Outfit outfit)
@@ -75,10 +99,10 @@ public static class SoldierFigure
 
     private static readonly Matrix4x4 Down = Matrix4x4.CreateRotationZ(-MathF.PI / 2f), Upright = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
 
-    private static FigureMeshes Build(Outfit outfit)
+    private static FigureMeshes Build(Outfit outfit, ColourVision vision)
     {
-        var c = ColoursOf(outfit);
-        string prefix = $"Soldier {outfit} ";
+        var c = ColoursOf(outfit, vision);
+        string prefix = vision == ColourVision.Standard ? $"Soldier {outfit} " : $"Soldier {outfit} {vision} ";
         // Each part is made twice: as modelled, and coarse (fewer sides, no small kit) for figures far off.
         ShapeMesh Mesh(string part, Action<MeshBuilder, Detail> build) => ShapeMesh.Named(prefix + part, n =>
         {

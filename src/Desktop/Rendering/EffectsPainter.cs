@@ -107,6 +107,7 @@ public static class EffectsPainter
         {
             case ShotEffect.MuzzleFlash:
             {
+                fade *= ShotEffects.FlashStrength;
                 Raylib.DrawSphereEx(a, 0.035f + 0.03f * fade, 5, 7, Fade(Fire, 0.9f * fade));
                 Raylib.DrawSphereEx(a, 0.02f, 4, 6, Fade(HotCore, fade));
                 // A few short prongs round the flash.
@@ -145,7 +146,7 @@ public static class EffectsPainter
             {
                 float radius = MathF.Max(0.5f, e.Detail.X);
                 // The flash, then the fire ball swelling and dying within half a second.
-                if (age < 0.1f) Raylib.DrawSphereEx(a, radius * 0.3f, 6, 8, Fade(HotCore, 0.7f * (1f - age / 0.1f)));
+                if (age < 0.1f) Raylib.DrawSphereEx(a, radius * 0.3f, 6, 8, Fade(HotCore, 0.7f * ShotEffects.FlashStrength * (1f - age / 0.1f)));
                 if (age < 0.6f)
                 {
                     float k = age / 0.6f;
