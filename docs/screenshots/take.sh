@@ -29,12 +29,30 @@ screen=()
   --tap SettingsBtn --at 5.2 --tap KeyBindingsBtn --at 5.6 \
   --screenshot "$out/key-bindings.png" --at 6
 
-# First person with each kind of weapon on level 1, past its objectives panel.
-for shot in "0 fp-pistol" "1 fp-smg" "2 fp-rifle" "4 fp-lmg" "5 fp-sniper"; do
+# First person with each weapon on level 1, past its objectives panel: at the hip, then aimed down its sights
+# (the aim key held from 4.6 s on).
+for shot in "0 pistol" "1 smg" "2 rifle" "3 carbine" "4 lmg" "5 sniper"; do
   set -- $shot
-  "${screen[@]}" "${game[@]}" --store "$work/$2.db" --level 1 --weapon "$1" --tap StartBtn --at 2 --seconds 5.5 \
-    --screenshot "$out/$2.png" --at 5
+  "${screen[@]}" "${game[@]}" --store "$work/$2.db" --level 1 --weapon "$1" --tap StartBtn --at 2 --seconds 5.2 \
+    --screenshot "$out/fp-$2.png" --at 4.5 --hold MouseRight --at 4.6 --hold MouseRight --at 4.85 \
+    --screenshot "$out/aim-$2.png" --at 5
 done
+
+# A reload in its middle: a short burst, then R; the old magazine is out and the hand brings the new one.
+"${screen[@]}" "${game[@]}" --store "$work/reload.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold MouseLeft --at 2.6 --hold R --at 3.2 --seconds 3.6 --screenshot "$out/reload-motion.png" --at 3.45
+
+# The knife drawn (key 1) and swinging, and a grenade held up in the off hand while its throw winds up (G held).
+"${screen[@]}" "${game[@]}" --store "$work/knife.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold Alpha1 --at 2.5 --hold MouseLeft --at 3.2 --seconds 3.4 --screenshot "$out/knife.png" --at 3.27
+"${screen[@]}" "${game[@]}" --store "$work/grenade.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold G --at 3 --seconds 3.3 --screenshot "$out/grenade.png" --at 3.25
+
+# The figures' gallery in front of the player: soldiers of each side walking and running, one aiming, and one
+# shot a second in, caught falling and then lying where it fell.
+"${screen[@]}" "${game[@]}" --store "$work/figures.db" --level 1 --weapon 0 --tap StartBtn --at 2 --figures --seconds 5 \
+  --screenshot "$out/figures.png" --at 3.0 --screenshot "$out/figure-falling.png" --at 3.65 \
+  --screenshot "$out/figure-fallen.png" --at 4.8
 
 # Level 12 in third person, firing bursts while the soldiers close in and fire back.
 "${screen[@]}" "${game[@]}" --store "$work/tp.db" --level 12 --weapon 3 --tap StartBtn --at 2 --third-person \

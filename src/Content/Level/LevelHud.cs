@@ -37,6 +37,9 @@ public static class LevelHud
         var objectives = BuildObjectivesPanel(front, c);
         panels.objectivesPanel = objectives;
         c.obj.Add(objectives);
+        // The scope's picture lies under every other part of the HUD.
+        var scope = MenuWidgets.Fill("ScopeView", hud, active: false);
+        MenuWidgets.Image(scope, LevelSprites.ScopeView, Color4.Black, takesPointer: false);
         var status = BuildStatus(hud, c, timer);
         panels.hudStatus = status;
         c.obj.Add(status);
@@ -49,7 +52,7 @@ public static class LevelHud
         reach.overlay = touch.Get<TouchOverlay>();
         reach.buttons = new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") };
         // The last slot stays up under the pause panel: the crosshair, which the panel covers.
-        c.obj.Add(BuildAim(hud, player, out var readout));
+        c.obj.Add(BuildAim(hud, scope, out var readout));
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
@@ -128,12 +131,14 @@ public static class LevelHud
         readout.player = player;
     }
 
-    private static SceneNode BuildAim(SceneNode hud, PlayerAvatar player, out LevelHudReadout readout)
+    private static SceneNode BuildAim(SceneNode hud, SceneNode scope, out LevelHudReadout readout)
     {
         var aim = MenuWidgets.Fill("HudAim", hud, active: false);
         var crosshair = LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(CrosshairLook.StandardSize, CrosshairLook.StandardSize));
         MenuWidgets.Image(crosshair, LevelSprites.Crosshair, Color4.White, takesPointer: false);
         crosshair.Add<CrosshairLook>();
+        var sight = aim.Add<ScopeSight>();
+        (sight.scopeView, sight.crosshair) = (scope, crosshair);
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
         MenuWidgets.Image(marker, LevelSprites.HitMarker, Soldiers.SidePalette.Current.hitMarker, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
