@@ -116,9 +116,13 @@ public sealed class DesktopFaultTests : IDisposable
         var run = Run("--autoplay", "--levels", "1-1", "--headless", "--store", save, "--log", Path.Combine(dir, "run.log"));
 
         Assert.True(run.exitCode == Program.ExitOk, run.ToString());
-        Assert.Contains("warning: Progress cannot be saved: the saved game is read-only", run.stderr);
+        Assert.Contains("warning: Progress not saved yet: the saved game is read-only", run.stderr);
         Assert.Contains("level 1: won", run.stdout);
         Assert.Equal(before, File.ReadAllBytes(save));
+        // What the win changed is named at the end as not saved: nothing is lost without a word.
+        string unsaved = Assert.Single(run.stderr.Split('\n'), l => l.StartsWith("error: Progress not saved (the saved game is read-only): ", StringComparison.Ordinal));
+        Assert.Contains("complete2 = 1", unsaved);
+        Assert.Contains("TotalGoldValue = ", unsaved);
     }
 
     [NeedsScratchDiskFact]

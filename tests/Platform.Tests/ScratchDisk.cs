@@ -42,6 +42,12 @@ public sealed class ScratchDisk : IDisposable
         }
     }
 
+    /// <summary>Takes writes again after <see cref="MakeReadOnly"/>.</summary>
+    public void MakeWritable()
+    {
+        if (Run("mount", "-o", "remount,rw", Folder) != 0) throw new InvalidOperationException("mount -o remount,rw " + Folder + " failed");
+    }
+
     /// <summary>
     /// Makes the folder refuse new files while one file in it still takes writes: the file gets a writable mount
     /// of its own, and the disk's own mount turns read-only.
