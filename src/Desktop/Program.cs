@@ -33,9 +33,11 @@ public static class Program
         Log.Capture = false;
         Log.Verbose = options.verbose;
         Log.OpenFile(options.logPath);
+        Interruption.Listen();
         try
         {
-            return options.headless ? RunHeadless(options) : RunWindow(options);
+            int exitCode = options.headless ? RunHeadless(options) : RunWindow(options);
+            return Interruption.Received != null ? Interruption.ExitCode : exitCode;
         }
         catch (Exception ex) when (ex is StartupException or StoreUnavailableException)
         {

@@ -14,6 +14,13 @@ internal static class GameProcess
     /// <param name="environment">Variables to set (a null value removes one) on top of this process's own.</param>
     public static Result Run(IReadOnlyList<string> args, IReadOnlyDictionary<string, string> environment = null)
     {
+        using var game = Start(args, environment, out var stdout, out var stderr);
+        return Finish(game, stdout, stderr);
+    }
+
+    /// <summary>Starts the game and leaves it running; <see cref="Finish"/> waits for its end.</summary>
+    public static Process Start(IReadOnlyList<string> args, IReadOnlyDictionary<string, string> environment, out Task<string> stdout, out Task<string> stderr)
+    {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -26,9 +33,14 @@ internal static class GameProcess
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             if (value == null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
-        using var game = Process.Start(psi)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
+        var game = Process.Start(psi)!;
+        stdout = game.StandardOutput.ReadToEndAsync();
+        stderr = game.StandardError.ReadToEndAsync();
+        return game;
+    }
+
+    public static Result Finish(Process game, Task<string> stdout, Task<string> stderr)
+    {
         // A guard against a hung game, not a measure of speed.
         if (!game.WaitForExit(180_000))
         {
@@ -37,4 +49,13 @@ internal static class GameProcess
         }
         return new Result(game.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>Sends a signal to the game, as a terminal or the system would.</summary>
+    public static void Signal(Process game, int signal)
+    {
+        if (Kill(game.Id, signal) != 0) throw new InvalidOperationException($"kill({game.Id}, {signal}) failed");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }
