@@ -237,6 +237,27 @@ public sealed class DesktopFaultTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--log", "fifo", Program.ExitFailure, "Cannot use {path} as the log file: it is not a regular file")]
+    [InlineData("--record", "fifo", Program.ExitFailure, "Cannot use {path} as the recording: it is not a regular file")]
+    [InlineData("--replay", "fifo", Program.ExitUsage, "Cannot read the recording {path}: it is not a regular file")]
+    [InlineData("--screenshot", "fifo.png", Program.ExitFailure, "Cannot use {path} as the screenshot: it is not a regular file")]
+    public void AFileNamedOnTheCommandLineThatIsAPipeIsRefusedAtOnce(string option, string name, int exitCode, string message)
+    {
+        string fifo = Path.Combine(dir, name);
+        using (var make = System.Diagnostics.Process.Start("mkfifo", fifo)) make.WaitForExit();
+        var args = new List<string> { option, fifo };
+        if (option == "--screenshot") args.AddRange(["--at", "1"]);
+        else args.Add("--headless");
+        if (option != "--replay") args.AddRange(["--frames", "5", "--store", ":memory:"]);
+        if (option != "--log") args.AddRange(["--log", Path.Combine(dir, "run.log")]);
+
+        var run = GameProcess.Run(args);
+
+        Assert.True(run.exitCode == exitCode, run.ToString());
+        Assert.Contains(message.Replace("{path}", fifo), run.stderr);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void DiagnosticLinesReachTheTerminalOnlyWithVerbose(bool verbose)

@@ -161,6 +161,8 @@ public class RecordingFileTests : IDisposable
         { "older format", () => WithHeaderNumber(8, 0), "test.rec was made by an older version of the game (recording format 0" },
         { "other keys", () => OtherKeys(), "test.rec was made by a version of the game (0.9) that knew other keys; record it again with this one." },
         { "refused options", () => { var r = Small(); r.StartOptions = ["--levels", "9-2"]; return Bytes(r); }, "test.rec is damaged after 0 frames (its start options are refused: --levels needs" },
+        { "a stored number that is NaN", () => { var r = Small(); r.Store.Add(new StoredValue("AimSensitivity", StoredType.Number, 0, double.NaN, null)); return Bytes(r); },
+            "test.rec is damaged after 0 frames (stored value AimSensitivity is not a number)." },
         { "bad frame time", () => { var r = Small(); r.FrameTime = 0f; return Bytes(r); }, "test.rec is damaged after 0 frames (frame time 0)." },
         { "damaged frame", () => { var r = Small(); r.Frames[0] = Frame(_ => { }); r.Frames[0][(Enum.GetValues<Key>().Length + 7) / 8 - 1] = 0xFF; return Bytes(r); }, "test.rec is damaged after 3 frames (a frame holds a key this game does not know)." },
     };

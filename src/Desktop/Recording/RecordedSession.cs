@@ -61,6 +61,7 @@ public sealed class RecordedSession
 
     public static RecordedSession Load(string path)
     {
+        if (FileIdentity.RefusalFor(path) is { } why) throw new RecordingException($"Cannot read the recording {path}: {why}.");
         try
         {
             using var file = File.OpenRead(path);
@@ -159,7 +160,9 @@ public sealed class RecordedSession
         return type switch
         {
             StoredType.WholeNumber => new StoredValue(key, type, r.ReadInt64(), 0, null),
-            StoredType.Number => new StoredValue(key, type, 0, r.ReadDouble(), null),
+            // The store holds no NaN (the file cannot keep one): a recording that has one was not made by the game.
+            StoredType.Number => r.ReadDouble() is var number && !double.IsNaN(number) ? new StoredValue(key, type, 0, number, null) :
+                throw new InvalidDataException($"stored value {key} is not a number"),
             StoredType.Text => new StoredValue(key, type, 0, 0, r.ReadString()),
             _ => throw new InvalidDataException($"stored value {key} has an unknown type"),
         };

@@ -592,13 +592,29 @@ public sealed class KeyValueStore : IDisposable
         return list;
     }
 
-    /// <summary>Stores a value that <see cref="Contents"/> gave, with its type.</summary>
-    public void Put(StoredValue v) => Write(v.Key, v.Type switch
+    /// <summary>Stores a value that <see cref="Contents"/> gave, with its type; NaN is refused as by <see cref="SetFloat"/>.</summary>
+    public void Put(StoredValue v)
     {
-        StoredType.WholeNumber => new Entry(Kind.Int, v.WholeNumber, 0, null),
-        StoredType.Number => new Entry(Kind.Float, 0, v.Number, null),
-        _ => new Entry(Kind.Text, 0, 0, v.Text ?? ""),
-    });
+        if (v.Type == StoredType.Number && double.IsNaN(v.Number))
+        {
+            Log.Warn($"Not stored: {v.Key} would be NaN (not a number); it keeps its value.");
+            return;
+        }
+        Write(v.Key, v.Type switch
+        {
+            StoredType.WholeNumber => new Entry(Kind.Int, v.WholeNumber, 0, null),
+            StoredType.Number => new Entry(Kind.Float, 0, v.Number, null),
+            _ => new Entry(Kind.Text, 0, 0, v.Text ?? ""),
+        });
+    }
+
+    /// <summary>The type the key's value is stored under, or null when the key is absent.</summary>
+    public StoredType? TypeOf(string key) => cache.TryGetValue(key, out var e) ? e.kind switch
+    {
+        Kind.Int => StoredType.WholeNumber,
+        Kind.Float => StoredType.Number,
+        _ => StoredType.Text,
+    } : null;
 
     private void Write(string key, Entry e)
     {
