@@ -15,7 +15,8 @@ public sealed class WindowHost : IDisposable
     public const string Title = "Outpost Strike";
 
     private readonly RaylibAudioBackend audio;
-    public readonly GameSession session;
+    /// <summary>The run in the window (a soak starts one after another in it).</summary>
+    public GameSession session;
     public readonly SceneRenderer scene;
     public readonly CanvasPainter canvases;
     private readonly HurtFlash hurt = new();
@@ -128,6 +129,13 @@ public sealed class WindowHost : IDisposable
         // Back from full screen the window would keep the monitor's size.
         if (mode != DisplayMode.FullScreen && wasFullScreen) Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
         Log.Info("Display: " + mode + ".");
+    }
+
+    /// <summary>Ends the session and starts a new one with <paramref name="options"/> in the same window.</summary>
+    public void StartAgain(LaunchOptions options)
+    {
+        session.Dispose();
+        session = new GameSession(options, audio != null ? audio : new SilentAudioBackend());
     }
 
     /// <summary>Runs until the window closes or the session ends; answers the exit code.</summary>

@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
 
 /// <summary>The real game executable in a child process, with its exit code and what it wrote to each stream.</summary>
-internal static class GameProcess
+public static class GameProcess
 {
     public readonly record struct Result(int exitCode, string stdout, string stderr)
     {
@@ -58,4 +59,31 @@ internal static class GameProcess
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
+}
+
+/// <summary>A test folder with a save path in it, and the real executable run on them.</summary>
+public abstract class GameProcessTests : IDisposable
+{
+    protected readonly string dir = Path.Combine(Path.GetTempPath(), "outpost-faults-" + Guid.NewGuid().ToString("N"));
+    protected string Save => Path.Combine(dir, "save.db");
+
+    protected GameProcessTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    protected static GameProcess.Result Run(params string[] args) => GameProcess.Run(args);
+
+    protected static void AssertNothingMovedAside(string path) =>
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
+
+    /// <summary>A save as the game writes it, holding <paramref name="cash"/>.</summary>
+    protected static void WriteSave(string path, int cash)
+    {
+        using var store = new KeyValueStore(path);
+        store.SetInt("TotalGoldValue", cash);
+    }
 }
