@@ -11,6 +11,15 @@ public sealed class NeedsScratchDiskFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each need a small disk of their own; skipped as <see cref="NeedsScratchDiskFactAttribute"/> is.</summary>
+public sealed class NeedsScratchDiskTheoryAttribute : TheoryAttribute
+{
+    public NeedsScratchDiskTheoryAttribute()
+    {
+        Skip = new NeedsScratchDiskFactAttribute().Skip;
+    }
+}
+
 /// <summary>
 /// A small tmpfs mounted for one test: it fills up like a real disk and can be made read-only, for root too
 /// (root writes through file permissions, not through a read-only mount).

@@ -469,8 +469,10 @@ public class StoreTests : IDisposable
         Assert.Equal(3000, again.GetInt("TotalGoldValue"));
     }
 
-    [NeedsScratchDiskFact]
-    public void ReadOnlySaveLeftMidWriteByAKillIsReadWhole()
+    [NeedsScratchDiskTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReadOnlySaveLeftMidWriteByAKillIsReadWhole(bool indexKept)
     {
         using var disk = new ScratchDisk(1024);
         string path = disk.File("save.db");
@@ -483,6 +485,8 @@ public class StoreTests : IDisposable
             child.WaitForExit();
         }
         Assert.True(File.Exists(path + "-wal"));
+        // Without its index SQLite cannot read the log in a folder where it may not make one again.
+        if (!indexKept) File.Delete(path + "-shm");
         var files = Directory.GetFiles(disk.Folder).Order().ToArray();
         disk.MakeReadOnly();
         Log.ClearCapture();

@@ -20,7 +20,8 @@ public readonly record struct FileIdentity(ulong Device, ulong Inode, uint Mode)
     public static FileIdentity? Of(string path)
     {
         if (!OperatingSystem.IsLinux()) return null;
-        var buffer = new byte[256];
+        // The store asks every few seconds during play: one buffer per thread, nothing new each time.
+        var buffer = statBuffer ??= new byte[256];
         try
         {
             if (Stat(path, buffer) != 0) return null;
@@ -48,6 +49,8 @@ public readonly record struct FileIdentity(ulong Device, ulong Inode, uint Mode)
         if ((File.GetAttributes(path) & FileAttributes.Device) != 0) return "it is not a regular file (a device, pipe or socket)";
         return Of(path) is { IsRegular: false } ? "it is not a regular file (a device, pipe or socket)" : null;
     }
+
+    [ThreadStatic] private static byte[] statBuffer;
 
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     private static extern int Stat(string path, byte[] buffer);
