@@ -41,10 +41,11 @@ public sealed class DesktopInterruptionTests : GameProcessTests
         }
     }
 
-    /// <summary>Starts the game headless on level 1 with no end of its own, and waits until the level plays.</summary>
-    private System.Diagnostics.Process StartPlaying(string log, out Task<string> stdout, out Task<string> stderr, params string[] more)
+    /// <summary>Starts the game on level 1 (headless or in a window) with no end of its own, and waits until the level plays.</summary>
+    private System.Diagnostics.Process StartPlaying(string log, bool window, out Task<string> stdout, out Task<string> stderr, params string[] more)
     {
-        var args = new List<string> { "--level", "1", "--headless", "--store", Save, "--log", log };
+        var args = new List<string> { "--level", "1", "--store", Save, "--log", log };
+        if (!window) args.Add("--headless");
         args.AddRange(more);
         var game = GameProcess.Start(args, null, out stdout, out stderr);
         WaitForLog(game, log, "Playing Level1");
@@ -68,7 +69,7 @@ public sealed class DesktopInterruptionTests : GameProcessTests
     public void ASignalEndsTheGameCleanlyWithItsRecordingWholeAndTheUsualExitCode(int number, string name)
     {
         string log = Path.Combine(dir, "run.log"), recording = Path.Combine(dir, "run.rec");
-        using var game = StartPlaying(log, out var stdout, out var stderr, "--record", recording);
+        using var game = StartPlaying(log, window: false, out var stdout, out var stderr, "--record", recording);
         GameProcess.Signal(game, number);
         var run = GameProcess.Finish(game, stdout, stderr);
 
@@ -79,13 +80,26 @@ public sealed class DesktopInterruptionTests : GameProcessTests
         Assert.True(replay.exitCode == Program.ExitOk, replay.ToString());
     }
 
+    [NeedsDisplayFact]
+    public void ASignalEndsAWindowedRecordingWholeToo()
+    {
+        string log = Path.Combine(dir, "run.log"), recording = Path.Combine(dir, "run.rec");
+        using var game = StartPlaying(log, window: true, out var stdout, out var stderr, "--record", recording);
+        GameProcess.Signal(game, 15);
+        var run = GameProcess.Finish(game, stdout, stderr);
+
+        Assert.True(run.exitCode == 128 + 15, run.ToString());
+        var replay = Run("--replay", recording, "--headless");
+        Assert.True(replay.exitCode == Program.ExitOk, replay.ToString());
+    }
+
     [Fact]
     public void ASaveReplacedWhileTheGameRunsIsMovedAsideAndTheGamesStateWrittenAnew()
     {
         string log = Path.Combine(dir, "run.log"), other = Path.Combine(dir, "other.db");
         WriteSave(other, 99999);
         byte[] otherBytes = File.ReadAllBytes(other);
-        using var game = StartPlaying(log, out var stdout, out var stderr, "--weapon", "2");
+        using var game = StartPlaying(log, window: false, out var stdout, out var stderr, "--weapon", "2");
         File.Move(other, Save, overwrite: true);
         // Within a retry's wait the game looks at its file again, even with nothing new to write.
         WaitForLog(game, log, "new saved game");
