@@ -70,8 +70,10 @@ internal static class SoakBench
         GC.Collect();
         double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
         double resident = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+        // What the collector holds from the system, beside what lives in it: resident growth beyond both is native.
+        double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak minute {minute}: heap {heap:0.0} MB, resident {resident:0.0} MB, {seconds / Math.Max(1, levels):0.000} s/level ({levels} levels, {lost} lost in all)"));
+            $"soak minute {minute}: heap {heap:0.0} MB ({committed:0.0} MB committed), resident {resident:0.0} MB, {seconds / Math.Max(1, levels):0.000} s/level ({levels} levels, {lost} lost in all)"));
         return (heap, resident);
     }
 

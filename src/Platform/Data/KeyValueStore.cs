@@ -430,8 +430,6 @@ public sealed class KeyValueStore : IDisposable
         OpenFile(busyWaitMilliseconds);
     }
 
-    private static bool HasJournalFile(string path) => File.Exists(path + "-wal") || File.Exists(path + "-journal");
-
     /// <summary>SQLite itself says the file is not a database or is corrupt.</summary>
     private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
 
