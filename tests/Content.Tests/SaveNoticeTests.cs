@@ -61,3 +61,33 @@ public class SaveNoticeLevelTests
         Assert.NotEqual(0, Engine.Store.PendingCount);
     }
 }
+
+/// <summary>A save removed under the menu: the strip says it was written anew, for a few seconds only.</summary>
+public sealed class SaveNoticeIncidentTests : MenuSceneTestBase, IDisposable
+{
+    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "outpost-notice-" + Guid.NewGuid().ToString("N"));
+
+    public SaveNoticeIncidentTests() : base(Path.Combine(Directory.CreateDirectory(Folder).FullName, "save.db")) { }
+
+    void IDisposable.Dispose()
+    {
+        Dispose();
+        Directory.Delete(Folder, recursive: true);
+    }
+
+    [Fact]
+    public void ASaveRemovedUnderTheMenuIsToldForAFewSecondsOnceItIsWrittenAnew()
+    {
+        OpenMenu();
+        var strip = Node("SaveNotice");
+        Assert.False(strip.Active);
+        File.Delete(Engine.Store.Path);
+        Engine.Store.SetInt("LastLevel", 1);
+        engine.Step(Frame);
+        Assert.True(strip.Active);
+        Assert.Equal("The saved game was removed; your progress was written to a new one.", UIQuery.FirstLabel(strip).Text);
+        RunSceneTime(SaveNotice.IncidentSeconds + 0.5f);
+        Assert.False(strip.Active);
+        Assert.True(File.Exists(Engine.Store.Path));
+    }
+}
