@@ -391,12 +391,14 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             string copy = System.IO.Path.Combine(folder, "save.db");
-            // Through the lock's own handle: the lock shuts every other opening of the file out, this one's too.
-            using (var target = File.Create(copy))
+            // Through the lock's own handle where it has one: the lock shuts every other opening of the file out.
+            if (processLock is FileStream held)
             {
-                processLock.Position = 0;
-                processLock.CopyTo(target);
+                using var target = File.Create(copy);
+                held.Position = 0;
+                held.CopyTo(target);
             }
+            else File.Copy(Path, copy);
             if (File.Exists(Path + "-wal")) File.Copy(Path + "-wal", copy + "-wal");
             if (File.Exists(Path + "-journal")) File.Copy(Path + "-journal", copy + "-journal");
             Connect(copy, SqliteOpenMode.ReadWrite, busyWaitMilliseconds);
