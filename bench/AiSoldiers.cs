@@ -70,7 +70,7 @@ internal static class AiSoldiers
         ai.spawned = true;
         engine.Run(120, Frame);
         ai.spawnTime = -10f;
-        NpcTargeting.TargetPlayerBody(ai);
+        ai.TargetPlayerBody();
         ai.CanSeeTarget();
         const int tests = 100_000;
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -24,7 +24,7 @@ internal static class CameraFrames
             input.moveX = walking ? MathF.Sin(frame * 0.02f) * 0.5f : 0f;
             input.lookX = MathF.Sin(frame * 0.05f) * 2f;
             input.lookY = MathF.Cos(frame * 0.03f) * 0.5f;
-            input.leanRightHold = frame % 300 < 100;
+            input.SetHeld(PlayerAction.LeanRight, frame % 300 < 100);
         }
     }
 

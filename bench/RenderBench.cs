@@ -6,8 +6,8 @@ namespace OutpostStrike.Bench;
 
 /// <summary>
 /// Frames per second of level 12 in a 1280×720 window with vsync off, each frame split into game logic and drawing,
-/// and the ratio of that frame rate to a bare loop drawing the same frame's shapes with the same shaders and
-/// textures one draw at a time (no HUD, no game logic). Needs a screen (run under xvfb-run on a machine without one).
+/// and the ratio of that frame rate to the same frame's shape passes drawn with one plain mesh draw per shape
+/// (no HUD, no effects, no game logic). Needs a screen (run under xvfb-run on a machine without one).
 /// </summary>
 internal static class RenderBench
 {
@@ -36,7 +36,7 @@ internal static class RenderBench
             while (Engine.Scenes.ActiveScene != Content.GameConfig.LevelScene && guard++ < 600) host.Frame(FrameTime);
             for (int i = 0; i < SettleSeconds / FrameTime; i++) host.Frame(FrameTime);
 
-            // Rounds of game frames and of the unbatched yardstick, interleaved, so both see the same machine load.
+            // Rounds of game frames and of the one-draw-per-shape yardstick, interleaved, so both see the same machine load.
             var gameFps = new List<double>();
             var peerFps = new List<double>();
             var logic = new Stopwatch();
@@ -60,14 +60,14 @@ internal static class RenderBench
                 }
                 gameFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
                 total.Restart();
-                for (int i = 0; i < FramesPerRound; i++) host.DrawUnbatched();
+                for (int i = 0; i < FramesPerRound; i++) host.DrawOneDrawPerShape();
                 peerFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             double fps = Median(gameFps), peer = Median(peerFps);
             Program.Report($"render level {Level}", fps, "fps");
             Console.WriteLine($"render peer ratio: {fps / peer:0.###}");
-            Program.Report($"render level {Level} unbatched yardstick (same shapes, one draw each, no HUD)", peer, "fps");
+            Program.Report($"render level {Level} one-draw-per-shape yardstick (the shape passes only, one plain mesh draw each)", peer, "fps");
             Program.Report($"render level {Level} game logic", logic.Elapsed.TotalMilliseconds / gameFrames, "ms/frame");
             Program.Report($"render level {Level} drawing", draw.Elapsed.TotalMilliseconds / gameFrames, "ms/frame");
             Program.Report($"render level {Level} shapes drawn", shapes / (double)gameFrames, "shapes/frame");

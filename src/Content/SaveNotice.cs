@@ -14,9 +14,10 @@ public sealed class SaveNotice : Component
     public const float IncidentSeconds = 8f;
     public static readonly Color4 Tint = new(0.35f, 0.06f, 0.05f, 0.85f);
 
-    public SceneNode strip;
-    public TextLabel text;
-    private string shownProblem;
+    // Set by Build.
+    public SceneNode strip = null!;
+    public TextLabel text = null!;
+    private string? shownProblem;
     private bool incidentShown;
     private int incidentsSeen;
     private float incidentUntil = -1f;
@@ -54,7 +55,7 @@ public sealed class SaveNotice : Component
             incidentsSeen = store.IncidentCount;
             incidentUntil = now + IncidentSeconds;
         }
-        string problem = store.SaveProblem;
+        string? problem = store.SaveProblem;
         bool incidentUp = problem == null && now < incidentUntil && store.Incident != null;
         // The text is made only when what is shown changes: nothing is built frame by frame.
         if (ReferenceEquals(problem, shownProblem) && incidentUp == incidentShown) return;
@@ -62,6 +63,6 @@ public sealed class SaveNotice : Component
         incidentShown = incidentUp;
         strip.Active = problem != null || incidentUp;
         if (problem != null) text.Text = Prefix + problem;
-        else if (incidentUp) text.Text = char.ToUpperInvariant(store.Incident[0]) + store.Incident[1..] + ".";
+        else if (incidentUp && store.Incident is { } incident) text.Text = char.ToUpperInvariant(incident[0]) + incident[1..] + ".";
     }
 }

@@ -13,16 +13,16 @@ public static class DisplayProbe
     public const int AnswerMilliseconds = 3000;
 
     /// <summary>Why no window can open on <paramref name="display"/>, or null when its X server answered.</summary>
-    public static string Problem(string display)
+    public static string? Problem(string display)
     {
-        string problem = null;
+        string? problem = null;
         var ask = new Thread(() => problem = Ask(display)) { IsBackground = true, Name = "display probe" };
         ask.Start();
         if (!ask.Join(AnswerMilliseconds)) return $"the display {display} does not answer";
         return problem;
     }
 
-    private static string Ask(string display)
+    private static string? Ask(string display)
     {
         try
         {

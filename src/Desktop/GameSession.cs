@@ -25,17 +25,17 @@ public sealed class GameSession : IDisposable
     private bool thirdPersonPressed, thirdPersonReleased;
     private readonly List<TapRequest> tapsDue;
     private readonly Taps taps = new();
-    private readonly AutoplayDriver autoplay;
+    private readonly AutoplayDriver? autoplay;
 
-    private readonly RecordedSession.RecordingWriter recorder;
-    private readonly Stream recordFile;
+    private readonly RecordedSession.RecordingWriter? recorder;
+    private readonly Stream? recordFile;
     /// <summary>Why the recording stopped before the end of the run, or null while it goes on.</summary>
-    private string recordingFailure;
+    private string? recordingFailure;
     private readonly MemoryStream frameInput = new();
     private readonly BinaryWriter frameWriter;
-    private readonly RecordedSession replay;
+    private readonly RecordedSession? replay;
     private readonly BinaryReader frameReader;
-    private readonly LevelWatcher replayLevels;
+    private readonly LevelWatcher? replayLevels;
     private readonly int checkInterval;
     private int checksPassed;
 
@@ -49,10 +49,10 @@ public sealed class GameSession : IDisposable
     public float? FixedFrameTime => replay?.FrameTime ?? (recorder != null ? RecordedFrameTime : null);
 
     /// <summary>The replay played, or null.</summary>
-    public RecordedSession Replay => replay;
+    public RecordedSession? Replay => replay;
 
     /// <summary>Where a replay first left its recording, or null while it follows it.</summary>
-    public string ReplayDifference { get; private set; }
+    public string? ReplayDifference { get; private set; }
 
     public GameSession(LaunchOptions options, IAudioBackend audio)
     {
@@ -60,8 +60,11 @@ public sealed class GameSession : IDisposable
         replay = options.replay;
         levelToStart = replay?.Options.level ?? options.level;
         weaponToCarry = replay?.Options.weapon ?? options.weapon;
-        engine = new Engine(new EngineOptions { Seed = replay?.Seed ?? options.seed, StorePath = options.storePath, Audio = audio });
+        engine = new Engine(new EngineOptions { Seed = replay?.Seed ?? options.seed, StorePath = options.storePath ?? LaunchOptions.MemoryStore, Audio = audio });
         foreach (var value in replay?.Store ?? []) Engine.Store.Put(value);
+        // One frame's input in the buffer: written when recording, read back when replaying.
+        frameWriter = new BinaryWriter(frameInput);
+        frameReader = new BinaryReader(frameInput);
         if (options.recordPath != null)
         {
             recordFile = OpenRecordFile(options.recordPath);
@@ -71,13 +74,11 @@ public sealed class GameSession : IDisposable
                 Store = options.storePath == LaunchOptions.MemoryStore ? null : Engine.Store.Contents(),
             };
             recorder = new RecordedSession.RecordingWriter(recordFile, start);
-            frameWriter = new BinaryWriter(frameInput);
             // The frame's input is taken at the end of its step, with the actions a driver chose during it.
             Engine.Input.FrameSeen = CaptureFrame;
         }
         if (replay != null)
         {
-            frameReader = new BinaryReader(frameInput);
             replayLevels = new LevelWatcher(o => Log.Report(o.ToString()));
             Log.Report($"Replaying {options.replayPath}: {replay.Describe()}.");
             if (replay.GameVersion != RecordedSession.CurrentGameVersion)
@@ -93,7 +94,7 @@ public sealed class GameSession : IDisposable
     {
         try
         {
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             return File.Create(path);
         }
@@ -113,7 +114,7 @@ public sealed class GameSession : IDisposable
         autoplay == null || (autoplay.Finished && autoplay.Lost == 0) ? Program.ExitOk : Program.ExitFailure;
 
     /// <summary>Why the run should end now, or null to go on.</summary>
-    public string EndReason =>
+    public string? EndReason =>
         Interruption.Received is { } signal ? signal + " received" :
         ReplayDifference != null ? "the replay differs " + ReplayDifference :
         replay != null && Frames >= replay.Frames.Count ? $"the replay matched all {Frames} frames and {checksPassed} state checks" :
@@ -229,10 +230,11 @@ public sealed class GameSession : IDisposable
 
     private void FollowReplay()
     {
+        if (replay == null || replayLevels == null) return;
         replayLevels.Watch();
         if (replay.Checks.TryGetValue((int)Frames - 1, out var recorded))
         {
-            string difference = recorded.FirstDifference(StateCheck.Take());
+            string? difference = recorded.FirstDifference(StateCheck.Take());
             if (difference == null) checksPassed++;
             else ReplayDifference = $"after frame {Frames} ({Frames * replay.FrameTime:0.00} s): {difference}";
         }
@@ -256,7 +258,7 @@ public sealed class GameSession : IDisposable
             }
             try
             {
-                recordFile.Dispose();
+                recordFile?.Dispose();
             }
             catch (IOException ex)
             {

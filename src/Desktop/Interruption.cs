@@ -10,11 +10,11 @@ namespace OutpostStrike.Desktop;
 public static class Interruption
 {
     private static readonly List<PosixSignalRegistration> registrations = new();
-    private static volatile string received;
+    private static volatile string? received;
     private static int exitCode;
 
     /// <summary>The signal that asked the game to end ("SIGTERM"...), or null.</summary>
-    public static string Received => received;
+    public static string? Received => received;
 
     /// <summary>The usual exit code of a process ended by the signal: 128 + its number.</summary>
     public static int ExitCode => exitCode;

@@ -23,8 +23,8 @@ public sealed class LaunchOptions
     /// <summary>Levels the command line may name: every level of the catalogue.</summary>
     public static int LevelCount => LevelTable.LevelCount;
 
-    public string storePath;
-    public string logPath;
+    public string? storePath;
+    public string? logPath;
     public int seed = 1;
     public bool headless;
     /// <summary>Quit after this many frames (0: no limit).</summary>
@@ -45,20 +45,26 @@ public sealed class LaunchOptions
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
     /// <summary>Write every frame's input to this file (a recorded session runs on fixed frames).</summary>
-    public string recordPath;
+    public string? recordPath;
     /// <summary>Play this recording back instead of the devices.</summary>
-    public string replayPath;
+    public string? replayPath;
     /// <summary>The recording to play, once read from <see cref="replayPath"/>.</summary>
-    public Recording.RecordedSession replay;
+    public Recording.RecordedSession? replay;
     public bool help;
+    /// <summary>Print the game's version and exit.</summary>
+    public bool version;
+    /// <summary>Draw the game's icon into this PNG file and exit.</summary>
+    public string? iconPath;
     /// <summary>Diagnostic log lines go to the terminal too, not only to the log file.</summary>
     public bool verbose;
     /// <summary>Why the command line was refused, or null.</summary>
-    public string error;
+    public string? error;
 
     public static readonly string Usage =
         "Usage: OutpostStrike.Desktop [options]\n" +
         "  --help               print this text and exit\n" +
+        "  --version            print the game's version and exit\n" +
+        "  --write-icon PATH    draw the game's icon into PATH (PNG, " + Interface.GameIcon.Size + " pixels square) and exit\n" +
         "  --store PATH         saved-game file (default: $" + StoreVariable + ", else the user's data folder)\n" +
         "  --log PATH           log file (default: " + LogFileName + " next to the saved game)\n" +
         "  --verbose            show the diagnostic log lines in the terminal too (default: warnings and errors only)\n" +
@@ -97,11 +103,11 @@ public sealed class LaunchOptions
     }
 
     /// <summary>Reads the arguments; <paramref name="environment"/> answers environment variables (null: none).</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string> environment = null)
+    public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         var o = new LaunchOptions();
         o.error = o.Read(args);
-        if (o.error != null || o.help) return o;
+        if (o.error != null || o.help || o.version) return o;
         // A replay plays on the recorded store contents in memory: the player's own save is never touched.
         if (o.replayPath != null) o.storePath = MemoryStore;
         // The bot starts from a fresh store and never touches the player's own progress (the variable names the
@@ -114,17 +120,17 @@ public sealed class LaunchOptions
         return o;
     }
 
-    private string Read(IReadOnlyList<string> args)
+    private string? Read(IReadOnlyList<string> args)
     {
         // The --screenshot or --tap that still waits for its --at.
-        string pending = null;
+        string? pending = null;
         var given = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
             given.Add(a);
             // The next word is this option's value unless it is an option itself.
-            string Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            string? Value() => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
             if (pending != null && a != "--at") return pending + " needs --at S right after it.";
             switch (a)
             {
@@ -132,6 +138,13 @@ public sealed class LaunchOptions
                 case "-h":
                     help = true;
                     return null;
+                case "--version":
+                    version = true;
+                    return null;
+                case "--write-icon":
+                    iconPath = NonEmpty(Value());
+                    if (iconPath == null || !iconPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--write-icon needs a file path ending in .png.";
+                    break;
                 case "--store":
                     if ((storePath = NonEmpty(Value())) == null) return "--store needs a file path.";
                     break;
@@ -155,20 +168,20 @@ public sealed class LaunchOptions
                     if (!TryPositive(Value(), out seconds)) return "--seconds needs a number of seconds above 0.";
                     break;
                 case "--screenshot":
-                    string shot = NonEmpty(Value());
+                    string? shot = NonEmpty(Value());
                     if (shot == null) return "--screenshot needs a file path.";
                     if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--screenshot saves PNG pictures: the path must end in .png.";
                     screenshots.Add(new ScreenshotRequest(shot, -1f));
                     pending = "--screenshot " + shot;
                     break;
                 case "--tap":
-                    string button = NonEmpty(Value());
+                    string? button = NonEmpty(Value());
                     if (button == null) return "--tap needs a button name.";
                     taps.Add(new TapRequest(button, -1f));
                     pending = "--tap " + button;
                     break;
                 case "--hold":
-                    string keyName = NonEmpty(Value());
+                    string? keyName = NonEmpty(Value());
                     // Names only: the enum parser would also take a number.
                     if (keyName == null || !char.IsLetter(keyName[0]) || !Enum.TryParse(keyName, ignoreCase: true, out Key key))
                         return "--hold needs a key name, such as MouseLeft (fire) or G (grenade).";
@@ -218,20 +231,20 @@ public sealed class LaunchOptions
         return null;
     }
 
-    private static string NonEmpty(string s) => string.IsNullOrWhiteSpace(s) ? null : s;
+    private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
-    private static bool TryTime(string s, out float v) =>
+    private static bool TryTime(string? s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v) && v >= 0f;
 
-    private static bool TryPositive(string s, out float v) => TryTime(s, out v) && v > 0f;
+    private static bool TryPositive(string? s, out float v) => TryTime(s, out v) && v > 0f;
 
-    private static bool TryLevel(string s, out int n) =>
+    private static bool TryLevel(string? s, out int n) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1 && n <= LevelCount;
 
-    private static bool TryRange(string s, out int a, out int b)
+    private static bool TryRange(string? s, out int a, out int b)
     {
         a = b = 0;
         int dash = s?.IndexOf('-') ?? -1;
-        return dash > 0 && TryLevel(s[..dash], out a) && TryLevel(s[(dash + 1)..], out b) && a <= b;
+        return s != null && dash > 0 && TryLevel(s[..dash], out a) && TryLevel(s[(dash + 1)..], out b) && a <= b;
     }
 }

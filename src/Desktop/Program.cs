@@ -1,3 +1,4 @@
+using System.Reflection;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
@@ -8,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        HostSystem.Current.AttachToLaunchingTerminal();
         var options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options.error != null)
         {
@@ -20,6 +22,12 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (options.version)
+        {
+            Console.Out.WriteLine(WindowHost.Title + " " + Version);
+            return ExitOk;
+        }
+        if (options.iconPath != null) return WriteIcon(options.iconPath);
         if (RefusedFile(options) is { } refusal)
         {
             Console.Error.WriteLine("error: " + refusal);
@@ -63,14 +71,39 @@ public static class Program
         }
     }
 
+    /// <summary>The game's version, as the build sets it (Version in Directory.Build.props).</summary>
+    public static string Version
+    {
+        get
+        {
+            string full = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            // The build appends the source revision after a '+'; the player's version is what stands before it.
+            int plus = full.IndexOf('+');
+            return plus < 0 ? full : full[..plus];
+        }
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            return Interface.GameIcon.Write(path) ? ExitOk : ExitFailure;
+        }
+        catch (StartupException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitFailure;
+        }
+    }
+
     /// <summary>
     /// Why a file named on the command line cannot be used, or null: each must be a plain file or a new one, since a
     /// pipe would hang the game and a device swallow what it writes. The saved game and a replay check their own.
     /// </summary>
-    private static string RefusedFile(LaunchOptions options)
+    private static string? RefusedFile(LaunchOptions options)
     {
-        var named = new List<(string path, string what)> { (options.logPath, "log file"), (options.recordPath, "recording") };
-        named.AddRange(options.screenshots.Select(s => (s.path, "screenshot")));
+        var named = new List<(string? path, string what)> { (options.logPath, "log file"), (options.recordPath, "recording") };
+        named.AddRange(options.screenshots.Select(s => ((string?)s.path, "screenshot")));
         foreach (var (path, what) in named)
             if (path != null && FileIdentity.RefusalFor(path) is { } why) return $"Cannot use {path} as the {what}: {why}.";
         return null;
@@ -82,7 +115,7 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         using var session = new GameSession(options, new Devices.SilentAudioBackend());
-        string reason;
+        string? reason;
         while ((reason = session.EndReason) == null)
         {
             session.ApplyScriptedInput(Engine.Input, HeadlessFrameTime);

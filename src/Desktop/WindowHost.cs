@@ -14,7 +14,7 @@ public sealed class WindowHost : IDisposable
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const string Title = "Outpost Strike";
 
-    private readonly RaylibAudioBackend audio;
+    private readonly RaylibAudioBackend? audio;
     /// <summary>The run in the window (a soak starts one after another in it).</summary>
     public GameSession session;
     public readonly SceneRenderer scene;
@@ -26,9 +26,9 @@ public sealed class WindowHost : IDisposable
     private int sceneShown = -1;
     private readonly HashSet<int> scenesShown = new();
     private readonly ReplayPace pace = new();
-    private readonly ReplayOverlay replayBar;
+    private readonly ReplayOverlay? replayBar;
     /// <summary>How the replay ended, once it has; the window then holds the last picture until it is closed.</summary>
-    private string replayEnded;
+    private string? replayEnded;
     private readonly bool followSettings;
     private DisplayMode? appliedMode;
     private bool? appliedVSync;
@@ -45,10 +45,10 @@ public sealed class WindowHost : IDisposable
     /// display does not answer (the library would end the process on a signal instead of saying so). The window
     /// speaks X, so a Wayland session needs its X server too.
     /// </summary>
-    public static void CheckDisplay(Func<string, string> environment)
+    public static void CheckDisplay(Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        string display = environment("DISPLAY");
+        string? display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display))
             throw new StartupException(string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? NoDisplayMessage :
                 CannotOpenWindow("the window needs an X display, and DISPLAY is not set (only WAYLAND_DISPLAY is)"));
@@ -65,6 +65,7 @@ public sealed class WindowHost : IDisposable
         // The pictures are pure arithmetic: they are made on worker threads while the window opens.
         SurfaceTextures.StartMaking();
         FontAtlas.StartMaking();
+        Content.GameSounds.StartMakingMusic();
         followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
@@ -76,8 +77,8 @@ public sealed class WindowHost : IDisposable
         audio = RaylibAudioBackend.TryOpen();
         session = new GameSession(options, audio != null ? audio : new SilentAudioBackend());
         Engine.Shell.LaunchBrowser = true;
-        scene = new SceneRenderer();
         canvases = new CanvasPainter();
+        scene = new SceneRenderer(canvases, hurt);
         shotsDue = options.screenshots.OrderBy(s => s.atSeconds).ToList();
         ApplyDisplaySettings();
         if (session.Replay != null) replayBar = new ReplayOverlay();
@@ -141,7 +142,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes or the session ends; answers the exit code.</summary>
     public int Run()
     {
-        string reason = null;
+        string? reason = null;
         while (reason == null)
         {
             if (Raylib.WindowShouldClose()) { reason = replayEnded ?? "window closed"; break; }
@@ -170,15 +171,15 @@ public sealed class WindowHost : IDisposable
     /// One window frame of a replay: the keys that pace it, as many recorded frames as are due, drawing with the
     /// replay's bar. Once it has ended the last picture stays until Escape; answers the reason to stop, or null.
     /// </summary>
-    private string ReplayFrame()
+    private string? ReplayFrame()
     {
         if (Raylib.IsKeyPressed(ReplayOverlay.CloseKey)) return replayEnded ?? $"replay closed after frame {session.Frames}";
-        if (replayEnded == null)
+        if (replayEnded == null && session.Replay is { } replay)
         {
             ReplayOverlay.ReadKeys(pace);
-            for (int due = pace.Due(Raylib.GetFrameTime(), session.Replay.FrameTime); due > 0 && replayEnded == null; due--)
+            for (int due = pace.Due(Raylib.GetFrameTime(), replay.FrameTime); due > 0 && replayEnded == null; due--)
             {
-                StepGame(session.Replay.FrameTime);
+                StepGame(replay.FrameTime);
                 replayEnded = session.EndReason;
             }
         }
@@ -196,14 +197,12 @@ public sealed class WindowHost : IDisposable
         ApplyDisplaySettings();
     }
 
-    /// <summary>Draws the current state of the game (3D, then the interface, then the hurt veil) and presents it.</summary>
+    /// <summary>Draws the current state of the game (the renderer's passes, then the replay bar) and presents it.</summary>
     public void Draw()
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
         scene.Draw(w, h);
-        canvases.Draw(w, h);
-        hurt.Draw(w, h);
         replayBar?.Draw(w, h, pace, session, replayEnded);
         TakeDueScreenshots();
         Raylib.EndDrawing();
@@ -222,11 +221,11 @@ public sealed class WindowHost : IDisposable
         Log.Info($"Scene {active}: first frame shown {ms:0} ms after the process started.");
     }
 
-    /// <summary>The last frame's shapes drawn one at a time with no batching, nothing else (the render benchmark's yardstick).</summary>
-    public void DrawUnbatched()
+    /// <summary>The frame's shape passes only, one plain draw per shape (the render benchmark's yardstick).</summary>
+    public void DrawOneDrawPerShape()
     {
         Raylib.BeginDrawing();
-        scene.DrawUnbatched(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        scene.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Batching.OneDrawPerShape);
         Raylib.EndDrawing();
     }
 
@@ -245,12 +244,12 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void Save(string path)
     {
-        string temporary = null;
-        string failure;
+        string? temporary = null;
+        string? failure;
         try
         {
             string full = Path.GetFullPath(path);
-            string dir = Path.GetDirectoryName(full);
+            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             temporary = Path.Combine(dir ?? ".", $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.partial.png");
             // Everything batched so far must reach the back buffer before it is read.

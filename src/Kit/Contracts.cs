@@ -24,71 +24,49 @@ public static class Layers
     public static readonly int PlayerRayMask = LayerMask.Of(World, Props, Characters, Structures);
 }
 
+/// <summary>The orders a soldier takes from the player and the level.</summary>
+public enum NpcOrder
+{
+    /// <summary>The use action on a friend that takes orders: follow, or stay when already following.</summary>
+    FollowOrStay,
+    /// <summary>The player's move command: a friend that follows or is under a move order runs to the point.</summary>
+    MoveWithFollowers,
+    /// <summary>The soldier leads the player (a move trigger's soldier) and takes no follow or stay orders.</summary>
+    Lead,
+    /// <summary>The leader is on its way and the player follows it.</summary>
+    BeFollowed,
+}
+
 /// <summary>
-/// What the kit reads, writes and calls on a soldier's behaviour component. The game's soldier brain implements
-/// it; the member names are those of the brain's own fields.
+/// The few calls the kit makes of a soldier's brain: its side and eye height, whether it misses the player behind
+/// it, spawning, turning, travelling and orders. The game's soldier brain implements it; everything else the brain
+/// learns from its health's events.
 /// </summary>
 public interface INpc
 {
     SceneNode Node { get; }
+    /// <summary>Other soldiers test it to see whether their target still lives.</summary>
     bool Enabled { get; }
 
     /// <summary>The soldier's side. Whoever sets it calls <see cref="NpcTargeting.SideChanged"/>, so the registry's index of sides sees it at once.</summary>
-    int factionNum { get; set; }
-    bool huntPlayer { get; set; }
-    bool ignoreFriendlyFire { get; }
-    bool spawned { get; set; }
-    bool followOnUse { get; set; }
-    bool leadPlayer { get; set; }
-    bool followPlayer { get; set; }
-    bool orderedMove { get; }
-    bool followed { get; set; }
-    bool walkOnPatrol { get; set; }
-    bool standWatch { get; set; }
-    int firstWaypoint { get; set; }
-    WaypointRoute waypointRoute { get; set; }
-    NpcSpawner spawnerComponent { get; set; }
-    float sneakRangeMod { get; }
+    int factionNum { get; }
     float eyeHeight { get; }
-    float pickNextDestDist { get; }
-    bool cancelRotate { get; set; }
-
-    bool damaged { get; set; }
+    /// <summary>The player is behind the soldier, unseen: a melee hit then is a backstab.</summary>
     bool playerIsBehind { get; }
-    bool heardPlayer { get; }
-    bool playerAttacked { get; set; }
-    float attackedTime { get; set; }
-    /// <summary>Until this time the soldier counts as attacking (2 s after it fired).</summary>
-    float attackTime { get; }
-    SceneNode target { get; set; }
-    float targetEyeHeight { get; set; }
-    INpc TargetAIComponent { get; set; }
-    Vec3 lastVisibleTargetPosition { get; set; }
-    int searchMask { get; }
+    /// <summary>A friend that takes the player's follow and stay orders.</summary>
+    bool followOnUse { get; }
+    /// <summary>How near a goal counts as reached.</summary>
+    float pickNextDestDist { get; }
 
-    SceneNode myTransform { get; }
-    SceneNode playerObj { get; }
-    SceneNode playerTransform { get; }
-    PlayerMotor playerMotor { get; }
-    WeaponInventory playerWeaponSet { get; }
-    SoundEmitter vocalFx { get; }
-    SoundClip moveToFx1 { get; }
-    SoundClip moveToFx2 { get; }
-    FactionRegistry registryComponent { get; }
-    NavAgent agent { get; }
-    AnimController animController { get; }
-    NpcWeapon weaponComponent { get; }
-    NpcHealth healthComponent { get; }
-    IReadOnlyList<Collider> colliders { get; }
-
-    /// <summary>The player's follow or stay order (use action on a friendly soldier).</summary>
-    void CommandNPC();
-    void GoToPosition(Vec3 position, bool runToPos);
-    /// <summary>Starts the soldier's spawn routine (spawners).</summary>
+    /// <summary>Made by <paramref name="spawner"/>: takes its hunt, route and first waypoint, before it is switched on.</summary>
+    void Spawn(NpcSpawner spawner);
+    /// <summary>Starts the soldier's spawn routine (spawners, once the soldier is switched on).</summary>
     void StartSpawnRoutine();
-    /// <summary>Starts the turn routine towards a point (move triggers).</summary>
+    void GoToPosition(Vec3 position, bool runToPos);
+    /// <summary>Turns towards a point (move triggers), even after a travel order cancelled the last turn.</summary>
     void StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking);
-    void StopRoutines();
+    /// <summary>An order; <paramref name="point"/> is where a move order sends the soldier.</summary>
+    void Command(NpcOrder order, Vec3 point = default);
 }
 
 /// <summary>
@@ -97,8 +75,8 @@ public interface INpc
 /// </summary>
 public interface ICameraRig
 {
-    SceneNode playerObj { get; }
-    SceneNode weaponObj { get; }
+    SceneNode? playerObj { get; }
+    SceneNode? weaponObj { get; }
     bool thirdPersonActive { get; }
     bool rotating { get; }
     float tpPressTime { get; }
@@ -111,7 +89,7 @@ public interface ICameraRig
     bool viewUnderwater { get; set; }
     bool constantLooking { get; set; }
     Vec3 CameraAnglesAnim { get; set; }
-    ThirdPersonBody thirdPersonBody { get; set; }
+    ThirdPersonBody? thirdPersonBody { get; set; }
     /// <summary>Snaps the camera's follow points to a new place (teleport).</summary>
     void SnapTo(Vec3 position);
 }
@@ -119,7 +97,7 @@ public interface ICameraRig
 public static class CameraRig
 {
     /// <summary>The camera controller on the scene's main camera, or null.</summary>
-    public static ICameraRig Find() => Engine.Scenes.MainCamera?.Get<ICameraRig>();
+    public static ICameraRig? Find() => Engine.Scenes.MainCamera?.Get<ICameraRig>();
 }
 
 /// <summary>Soldier-side helpers shared by the kit and the game's soldier brain.</summary>
@@ -129,13 +107,6 @@ public static class NpcTargeting
     public static long SidesVersion { get; private set; }
 
     public static void SideChanged() => SidesVersion++;
-
-    /// <summary>Targets the player's body: the player's node, aimed at a quarter of the body capsule's height.</summary>
-    public static void TargetPlayerBody(INpc npc)
-    {
-        npc.target = npc.playerTransform;
-        npc.targetEyeHeight = npc.playerMotor != null ? npc.playerMotor.capsule.Height * 0.25f : 0.45f;
-    }
 
     /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> fight each other (faction rules between soldiers).</summary>
     public static bool AreEnemies(int faction, int other) => faction switch
@@ -153,20 +124,13 @@ public static class NpcTargeting
 public static class KitHooks
 {
     /// <summary>Runs first in the player avatar's per-frame step (the game's auto-trigger).</summary>
-    public static Action<PlayerAvatar> AvatarFrameStart;
+    public static Action<PlayerAvatar>? AvatarFrameStart;
     /// <summary>Runs when the player's weapon inventory is created, after its weapons exist (arming the player).</summary>
-    public static Action<WeaponInventory> InventoryCreated;
-    /// <summary>Run on enemy characters' health when enabled and when first started.</summary>
-    public static Action<NpcHealth> EnemyEnabled, EnemyStarted;
-    /// <summary>Attached to every enemy character's death notification.</summary>
-    public static Action<NpcHealth> EnemyDied;
-    /// <summary>Run on an enemy character that was counted in and then left the level without dying.</summary>
-    public static Action<NpcHealth> EnemyLeft;
+    public static Action<WeaponInventory>? InventoryCreated;
 
     public static void Reset()
     {
         AvatarFrameStart = null;
         InventoryCreated = null;
-        EnemyEnabled = EnemyStarted = EnemyDied = EnemyLeft = null;
     }
 }

@@ -6,7 +6,7 @@ namespace OutpostStrike.Kit;
 public static class KitUtil
 {
     /// <summary>The first component of type T on the node or one of its ancestors, or null.</summary>
-    public static T InParents<T>(SceneNode n) where T : class
+    public static T? InParents<T>(SceneNode? n) where T : class
     {
         for (; n != null; n = n.Parent)
         {
@@ -36,7 +36,7 @@ public static class KitUtil
     /// The character health a hit on <paramref name="hit"/> damages, with the hit's damage factor: through a hit
     /// zone, or the health on the node itself. Null when the node belongs to no character.
     /// </summary>
-    public static NpcHealth HealthHit(SceneNode hit, float headMultiplier, out float factor)
+    public static NpcHealth? HealthHit(SceneNode hit, float headMultiplier, out float factor)
     {
         factor = 1f;
         var zone = hit.Get<HitZone>();
@@ -49,7 +49,7 @@ public static class KitUtil
     }
 
     /// <summary>Whether a damage amount can be applied; logs and refuses a negative or non-finite one.</summary>
-    public static bool ValidDamage(float amount, SceneNode target)
+    public static bool ValidDamage(float amount, SceneNode? target)
     {
         if (float.IsFinite(amount) && amount >= 0f) return true;
         Log.Warn($"Ignored a damage of {amount} on {target?.Name}: damage must be a finite amount of 0 or more.");

@@ -1,49 +1,10 @@
 using OutpostStrike.Desktop.Interface;
 using OutpostStrike.Desktop.Rendering;
-using static OutpostStrike.Desktop.Interface.SpriteArt;
 
 namespace OutpostStrike.Content.Tests;
 
 public class DesktopArtTests
 {
-    [Theory]
-    [InlineData(null, Art.Rectangle)]
-    [InlineData("", Art.Rectangle)]
-    [InlineData("Panel", Art.Panel)]
-    [InlineData("BtnGreen", Art.Button)]
-    [InlineData("button_round", Art.Button)]
-    [InlineData("pause_button", Art.Pause)]
-    [InlineData("LockIcon", Art.Padlock)]
-    [InlineData("padlock", Art.Padlock)]
-    [InlineData("coin-small", Art.Coin)]
-    [InlineData("Crosshair", Art.Crosshair)]
-    [InlineData("circle", Art.Circle)]
-    [InlineData("BackgroundDark", Art.Rectangle)]
-    [InlineData("popupPanel2", Art.Panel)]
-    [InlineData("upgradeBox", Art.Rounded)]
-    [InlineData("level-tile", Art.Tile)]
-    [InlineData("level-tile-selected", Art.TileSelected)]
-    [InlineData("back-arrow", Art.ArrowLeft)]
-    [InlineData("dim", Art.Dim)]
-    [InlineData("loading_screen", Art.Rectangle)]
-    [InlineData("hud_bar", Art.Rounded)]
-    [InlineData("hit_marker_cross", Art.Close)]
-    [InlineData("weapon-mp5", Art.Smg)]
-    [InlineData("weapon-m16", Art.Carbine)]
-    [InlineData("weapon-sniper", Art.Sniper)]
-    [InlineData("weapon-ak47", Art.Rifle)]
-    [InlineData("weapon-lmg", Art.Lmg)]
-    [InlineData("weapon-pistol", Art.Pistol)]
-    // A weapon the icons have no word for still shows a gun.
-    [InlineData("weapon-halberd", Art.Rifle)]
-    public void Sprite_names_pick_a_picture_by_their_words(string name, Art art) => Assert.Equal(art, Classify(name));
-
-    [Theory]
-    [InlineData("BtnPlayGreen", new[] { "btn", "play", "green" })]
-    [InlineData("lock_icon-2", new[] { "lock", "icon" })]
-    [InlineData("HUD", new[] { "hud" })]
-    public void Names_split_into_words(string name, string[] words) => Assert.Equal(words, Words(name));
-
     [Theory]
     [InlineData(10f, float.NegativeInfinity, 0f)]
     [InlineData(10f, 10f, HurtFlash.PeakAlpha)]

@@ -232,7 +232,7 @@ public class LevelPlayTests
         for (int i = 0; i < 10 && !fired; i++)
         {
             f.engine.Step(Frame);
-            fired = input.fireHold;
+            fired = input.IsHeld(PlayerAction.Fire);
         }
         Assert.Equal(fires, fired);
     }
@@ -255,5 +255,35 @@ public class LevelPlayTests
         Assert.True(Node("HitMarker").Active);
         f.Seconds(0.5f);
         Assert.False(Node("HitMarker").Active);
+    }
+
+    public enum Shooter { PlayerOnEnemy, FriendOnEnemy, PlayerOnFriend }
+
+    [Theory]
+    [InlineData(Shooter.PlayerOnEnemy, true)]
+    [InlineData(Shooter.FriendOnEnemy, false)]
+    [InlineData(Shooter.PlayerOnFriend, false)]
+    public void OnlyThePlayersHitsOnTheGroupLightTheHitMarker(Shooter shooter, bool lit)
+    {
+        // Level 2 has a friendly squad beside the enemies.
+        using var f = new LevelSceneFixture(2);
+        f.StartPlaying();
+        f.Seconds(0.5f);
+        var group = f.Controller.Enemy[1].FindAllInTree<NpcHealth>().Where(h => !h.dead).ToList();
+        var enemy = group.First(h => h.countsAsEnemy);
+        var friend = group.First(h => !h.countsAsEnemy);
+        f.Seconds(Frame);
+        Assert.False(Node("HitMarker").Active);
+        float before = enemy.hitPoints;
+
+        var target = shooter == Shooter.PlayerOnFriend ? friend : enemy;
+        var source = shooter == Shooter.FriendOnEnemy
+            ? new DamageSource { attacker = friend.Node.Get<AI>() }
+            : new DamageSource { fromPlayer = true };
+        target.ApplyDamage(5f, source);
+        f.engine.Step(Frame);
+
+        Assert.Equal(shooter != Shooter.PlayerOnFriend, enemy.hitPoints < before);
+        Assert.Equal(lit, Node("HitMarker").Active);
     }
 }

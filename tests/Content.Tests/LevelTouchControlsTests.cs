@@ -43,13 +43,13 @@ public class LevelTouchControlsTests
             new Touch { FingerId = 1, Phase = TouchPhase.Stationary, Position = new Vec2(pad.Center.X, pad.Y + 5f) },
         });
         f.Seconds(0.5f);
-        Assert.True(input.fireHold);
+        Assert.True(input.IsHeld(PlayerAction.Fire));
         Assert.True(input.moveY > 0.8f, $"move y {input.moveY}");
         var forward = Vec3.Transform(Vec3.UnitZ, player.Rotation);
         Assert.True(Vec3.Dot(player.Position - start, forward) > 0.5f);
         Engine.Input.ClearTouches();
         f.Seconds(1f / 60f);
-        Assert.False(input.fireHold && !OutpostStrike.Game.Level.AutofireEnabler.autofire);
+        Assert.False(input.IsHeld(PlayerAction.Fire) && !OutpostStrike.Game.Level.AutofireEnabler.autofire);
     }
 }
 

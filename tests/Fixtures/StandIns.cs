@@ -46,13 +46,15 @@ public sealed class StandInCameraRig : Component, ICameraRig
     public void SnapTo(Vec3 position) => snaps.Add(position);
 }
 
-/// <summary>Player input written by a test: set the fields, and the player reads them every frame.</summary>
+/// <summary>Player input written by a test: set the fields and actions, and the player reads them every frame.</summary>
 public sealed class ScriptedInput : IPlayerInputSource
 {
     public float moveX, moveY, lookX, lookY;
-    public bool fireHold, zoomHold, reloadPress, grenadeHold, meleePress, usePress, sprintHold, jumpPress;
-    public bool crouchPress, pronePress, leanLeftHold, leanRightHold;
+    public ActionSet held, pressed;
     public int selectWeapon = -1, cycleWeapon;
+
+    public void SetHeld(PlayerAction action, bool on = true) => held = held.With(action, on);
+    public void SetPressed(PlayerAction action, bool on = true) => pressed = pressed.With(action, on);
 
     public void Fill(PlayerInput input)
     {
@@ -60,30 +62,20 @@ public sealed class ScriptedInput : IPlayerInputSource
         input.moveY = moveY;
         input.lookX = lookX;
         input.lookY = lookY;
-        input.fireHold = fireHold;
-        input.zoomHold = zoomHold;
-        input.reloadPress = reloadPress;
-        input.grenadeHold = grenadeHold;
-        input.meleePress = meleePress;
-        input.usePress = usePress;
-        input.sprintHold = sprintHold;
-        input.jumpPress = jumpPress;
-        input.crouchPress = crouchPress;
-        input.pronePress = pronePress;
-        input.leanLeftHold = leanLeftHold;
-        input.leanRightHold = leanRightHold;
+        input.held = held;
+        input.pressed = pressed;
         input.selectWeapon = selectWeapon;
         input.cycleWeapon = cycleWeapon;
         // Presses last one frame.
-        reloadPress = meleePress = usePress = jumpPress = crouchPress = pronePress = false;
+        pressed = ActionSet.None;
         selectWeapon = -1;
         cycleWeapon = 0;
     }
 }
 
 /// <summary>
-/// A stand-in soldier brain with public state: it resolves what the kit reads from a brain, registers with the
-/// level's registry when it starts, and records the calls the kit makes.
+/// A stand-in soldier brain: it answers what the kit asks of a brain, registers with the level's registry when it
+/// starts, and records the calls the kit makes and the hits its health reports.
 /// </summary>
 public sealed class TestNpc : Component, INpc
 {
@@ -97,82 +89,43 @@ public sealed class TestNpc : Component, INpc
         }
     }
     private int faction = 2;
-    public bool huntPlayer { get; set; }
-    public bool ignoreFriendlyFire { get; set; }
-    public bool spawned { get; set; }
-    public bool followOnUse { get; set; }
-    public bool leadPlayer { get; set; }
-    public bool followPlayer { get; set; }
-    public bool orderedMove { get; set; }
-    public bool followed { get; set; }
-    public bool walkOnPatrol { get; set; } = true;
-    public bool standWatch { get; set; }
-    public int firstWaypoint { get; set; } = 1;
-    public WaypointRoute waypointRoute { get; set; }
-    public NpcSpawner spawnerComponent { get; set; }
-    public float sneakRangeMod { get; set; } = 0.4f;
     public float eyeHeight { get; set; } = 1.5f;
-    public float pickNextDestDist { get; set; } = 2.5f;
-    public bool cancelRotate { get; set; }
-    public bool damaged { get; set; }
     public bool playerIsBehind { get; set; }
-    public bool heardPlayer { get; set; }
-    public bool playerAttacked { get; set; }
-    public float attackedTime { get; set; } = -16f;
-    public float attackTime { get; set; } = -16f;
-    public SceneNode target { get; set; }
-    public float targetEyeHeight { get; set; }
-    public INpc TargetAIComponent { get; set; }
-    public Vec3 lastVisibleTargetPosition { get; set; }
-    public int searchMask { get; set; } = Layers.SightMask;
-    public SceneNode myTransform { get; set; }
-    public SceneNode playerObj { get; set; }
-    public SceneNode playerTransform { get; set; }
-    public PlayerMotor playerMotor { get; set; }
-    public WeaponInventory playerWeaponSet { get; set; }
-    public SoundEmitter vocalFx { get; set; }
-    public SoundClip moveToFx1 { get; set; }
-    public SoundClip moveToFx2 { get; set; }
-    public FactionRegistry registryComponent { get; set; }
-    public NavAgent agent { get; set; }
-    public AnimController animController { get; set; }
-    public NpcWeapon weaponComponent { get; set; }
-    public NpcHealth healthComponent { get; set; }
-    public IReadOnlyList<Collider> colliders { get; set; }
+    public bool followOnUse { get; set; }
+    public float pickNextDestDist { get; set; } = 2.5f;
 
     /// <summary>Stays out of the registry when cleared before it starts.</summary>
     public bool registerOnStart = true;
-    public int commandCount, spawnRoutineStarts, rotateStarts;
+    public FactionRegistry registry;
+    public AnimController animController;
+    public NpcSpawner spawnedBy;
+    public int spawnRoutineStarts;
     public readonly List<(Vec3 position, bool run)> goTo = new();
+    public readonly List<(Vec3 position, float speed, float time, bool attacking)> turns = new();
+    public readonly List<(NpcOrder order, Vec3 point)> orders = new();
+    /// <summary>The hits its health reported, in order.</summary>
+    public readonly List<Damage> hits = new();
+    private bool listening;
 
     protected override void OnEnabled()
     {
-        myTransform = Node;
-        var rig = CameraRig.Find();
-        playerObj = rig?.playerObj;
-        playerTransform = playerObj;
-        playerMotor = playerObj?.Get<PlayerMotor>();
-        playerWeaponSet = rig?.weaponObj?.FindInTree<WeaponInventory>(includeInactive: true);
-        vocalFx ??= Node.Add<SoundEmitter>();
-        agent = Node.Get<NavAgent>();
         animController = Node.FindInTree<AnimController>(includeInactive: true);
-        weaponComponent = Node.Get<NpcWeapon>();
-        healthComponent = Node.Get<NpcHealth>();
-        colliders = Node.FindAllInTree<Collider>(includeInactive: true);
+        var health = Node.Get<NpcHealth>();
+        if (health == null || listening) return;
+        listening = true;
+        health.Damaged += (NpcHealth _, in Damage d) => hits.Add(d);
     }
 
     protected override void OnFirstFrame()
     {
-        registryComponent = FactionRegistry.Find();
-        if (registerOnStart) registryComponent?.npcs.Add(this);
+        registry = FactionRegistry.Find();
+        if (registerOnStart) registry?.npcs.Add(this);
     }
 
-    public void CommandNPC() => commandCount++;
-    public void GoToPosition(Vec3 position, bool runToPos)
-    {
-        goTo.Add((position, runToPos));
-        orderedMove = runToPos;
-    }
+    public void Spawn(NpcSpawner spawner) => spawnedBy = spawner;
     public void StartSpawnRoutine() => spawnRoutineStarts++;
-    public void StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) => rotateStarts++;
+    public void GoToPosition(Vec3 position, bool runToPos) => goTo.Add((position, runToPos));
+    public void StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) =>
+        turns.Add((position, rotationSpeed, turnTimer, attacking));
+    public void Command(NpcOrder order, Vec3 point = default) => orders.Add((order, point));
 }

@@ -18,7 +18,7 @@ public sealed class AISightTests : AITestBase
         });
         engine.Step(Frame);
         ai.spawnTime = Now - 5f;
-        NpcTargeting.TargetPlayerBody(ai);
+        ai.TargetPlayerBody();
         return ai;
     }
 

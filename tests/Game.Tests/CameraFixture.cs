@@ -14,8 +14,8 @@ internal sealed class CameraInputScript : IPlayerInputSource
     public void Fill(PlayerInput input)
     {
         input.moveY = moveY;
-        input.toggleCameraHold = toggleHold;
-        input.toggleCameraPress = toggleHold && !toggleHeldBefore;
+        input.SetHeld(PlayerAction.ThirdPerson, toggleHold);
+        input.SetPressed(PlayerAction.ThirdPerson, toggleHold && !toggleHeldBefore);
         toggleHeldBefore = toggleHold;
     }
 }

@@ -58,7 +58,7 @@ public class LevelAutofireTests : IDisposable
         Box("Target", layer, distance);
         motor.heightModifier = heightModifier;
         AutoTrigger.Run(avatar);
-        Assert.Equal(fires, input.fireHold);
+        Assert.Equal(fires, input.IsHeld(PlayerAction.Fire));
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class LevelAutofireTests : IDisposable
 
         AutoTrigger.Run(avatar);
 
-        Assert.Equal(fires, input.fireHold);
+        Assert.Equal(fires, input.IsHeld(PlayerAction.Fire));
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class LevelAutofireTests : IDisposable
         Box("Wall", Layers.World, 10f);
         Box("Enemy", Layers.Characters, 20f);
         AutoTrigger.Run(avatar);
-        Assert.False(input.fireHold);
+        Assert.False(input.IsHeld(PlayerAction.Fire));
     }
 
     [Fact]
@@ -95,15 +95,15 @@ public class LevelAutofireTests : IDisposable
         Box("Enemy", Layers.Characters, 20f);
         AutofireEnabler.autofire = false;
         AutoTrigger.Run(avatar);
-        Assert.False(input.fireHold);
+        Assert.False(input.IsHeld(PlayerAction.Fire));
     }
 
     [Fact]
     public void AHeldTriggerIsLeftAloneWhenNothingIsAimedAt()
     {
-        input.fireHold = true;
+        input.SetHeld(PlayerAction.Fire);
         AutoTrigger.Run(avatar);
-        Assert.True(input.fireHold);
+        Assert.True(input.IsHeld(PlayerAction.Fire));
     }
 
     [Fact]
@@ -113,6 +113,6 @@ public class LevelAutofireTests : IDisposable
         Assert.NotNull(KitHooks.AvatarFrameStart);
         Box("Enemy", Layers.Characters, 20f);
         KitHooks.AvatarFrameStart(avatar);
-        Assert.True(input.fireHold);
+        Assert.True(input.IsHeld(PlayerAction.Fire));
     }
 }

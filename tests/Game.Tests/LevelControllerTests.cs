@@ -41,15 +41,16 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void CountersAreWrittenTwoSecondsAfterStart()
+    public void CountersAreShownAgainTwoSecondsAfterStart()
     {
         using var f = new LevelFixture(3);
         f.CountGroupIn(3);
         f.Seconds(1.9f);
-        Assert.Equal("", f.controller.TotalEnemies.Text);
+        int before = f.shown.Count;
+        Assert.Equal((0, 3), f.shown[^1]);
         f.Seconds(0.2f);
-        Assert.Equal("3", f.controller.TotalEnemies.Text);
-        Assert.Equal("0", f.controller.EnemiesLeft.Text);
+        Assert.Equal(before + 1, f.shown.Count);
+        Assert.Equal((0, 3), f.shown[^1]);
     }
 
     [Theory]
@@ -65,8 +66,8 @@ public class LevelControllerTests
             if (stored.HasValue) Engine.Store.SetInt(Keys.AutoFire, stored.Value);
         });
         Assert.Equal(on, AutofireEnabler.autofire);
-        Assert.Equal(on ? "auto_on" : "auto_off", f.controller.AutoFire.Sprite);
-        Assert.Equal(on ? "clicked_on" : "clicked_off", f.controller.AutoFireChild.Sprite);
+        Assert.Equal(on ? "auto_on" : "auto_off", f.controller.AutoFire.Sprite.Name);
+        Assert.Equal(on ? "clicked_on" : "clicked_off", f.controller.AutoFireChild.Sprite.Name);
     }
 
     [Fact]
@@ -76,8 +77,8 @@ public class LevelControllerTests
         Assert.True(AutofireEnabler.autofire);
         f.controller.AutoFireBtn_Click();
         Assert.False(AutofireEnabler.autofire);
-        Assert.Equal("auto_off", f.controller.AutoFire.Sprite);
-        Assert.Equal("clicked_off", f.controller.AutoFireChild.Sprite);
+        Assert.Equal("auto_off", f.controller.AutoFire.Sprite.Name);
+        Assert.Equal("clicked_off", f.controller.AutoFireChild.Sprite.Name);
         Assert.False(Engine.Store.HasKey(Keys.AutoFire));
         f.controller.Restart();
         f.engine.Step(1f / 60f);

@@ -58,6 +58,9 @@ internal sealed class LevelFixture : IDisposable
         ResetStatics();
     }
 
+    /// <summary>Every (kills, group size) the tally asked to be shown, in order: what the HUD writes.</summary>
+    public readonly List<(int kills, int total)> shown = new();
+
     private static TextLabel Label(string name, SceneNode parent) => new SceneNode(name, parent).Add<TextLabel>();
 
     private void Build()
@@ -77,6 +80,7 @@ internal sealed class LevelFixture : IDisposable
         var panels = new SceneNode("PanelCanvas");
         var c = new SceneNode("GameController").Add<GameController>();
         controller = c;
+        c.tally.Changed += t => shown.Add((t.Kills, t.Total));
         c.MainCanvas = hud;
         c.Camera = new SceneNode("PreviewCamera");
         c.GameOverPanel = new SceneNode("GameOverPanel", panels, active: false);
@@ -98,7 +102,7 @@ internal sealed class LevelFixture : IDisposable
         c.ObjText = Label("ObjText", c.obj[1]);
         c.AutoFire = new SceneNode("AutoFire", c.obj[2]).Add<ImageWidget>();
         c.AutoFireChild = new SceneNode("AutoFireChild", c.AutoFire.Node).Add<ImageWidget>();
-        (c.Auto_On, c.Auto_Off, c.Clicked_On, c.Clicked_Off) = ("auto_on", "auto_off", "clicked_on", "clicked_off");
+        (c.Auto_On, c.Auto_Off, c.Clicked_On, c.Clicked_Off) = (new SpriteId("auto_on"), new SpriteId("auto_off"), new SpriteId("clicked_on"), new SpriteId("clicked_off"));
 
         var map = new SceneNode("Map");
         for (int g = 0; g < LevelTable.LevelCount; g++)
@@ -137,18 +141,18 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>Runs the game for <paramref name="seconds"/> of frame time at 60 frames per second.</summary>
     public void Seconds(float seconds) => engine.RunSeconds(seconds);
 
-    /// <summary>Counts the shown group in as the kit does when its soldiers are enabled and started.</summary>
+    /// <summary>Lets the shown group of <paramref name="level"/> count itself in: its soldiers start on the next frame.</summary>
     public void CountGroupIn(int level)
     {
-        foreach (var h in groups[level - 1]) EnemyTally.OnEnemyEnabled(h);
-        foreach (var h in groups[level - 1]) EnemyTally.OnEnemyStarted(h);
+        if (!controller.Enemy[level - 1].ActiveInTree) throw new InvalidOperationException($"Group {level} is not shown.");
+        engine.Step(1f / 60f);
     }
 
     public void Kill(NpcHealth h)
     {
         h.hitPoints = 0;
         h.dead = true;
-        EnemyTally.OnDieEnemy(h);
+        controller.tally.OnDieEnemy(h);
     }
 
     public void KillGroup(int level)

@@ -18,12 +18,12 @@ public class LevelTallyTests
         var group = f.groups[2];
         f.Kill(group[0]);
         f.Kill(group[1]);
-        Assert.Equal("2", f.controller.EnemiesLeft.Text);
+        Assert.Equal((2, 3), f.shown[^1]);
         Assert.False(Log.Contains("Level Completed"));
         f.Kill(group[2]);
         Assert.Equal(new[] { "Left Enemies 2", "Left Enemies 1", "Left Enemies 0", "Level Completed" },
             Log.Captured.Where(l => l.StartsWith("Left Enemies") || l == "Level Completed"));
-        Assert.Equal("3", f.controller.EnemiesLeft.Text);
+        Assert.Equal((3, 3), f.shown[^1]);
         Assert.True(GameController.isLevelWon);
         Assert.Contains("ShowInterstitial", Engine.Ads.Requests);
         f.Seconds(1.95f);
@@ -42,7 +42,7 @@ public class LevelTallyTests
         var group = f.groups[2];
         f.Kill(group[0]);
         f.Kill(group[1]);
-        EnemyTally.OnEnemyLeft(group[2]);
+        f.controller.tally.OnEnemyLeft(group[2]);
         Assert.Equal(0, NpcHealth.EnemyCount);
         Assert.True(GameController.isLevelWon);
         f.Seconds(2.05f);
@@ -56,10 +56,10 @@ public class LevelTallyTests
         f.CountGroupIn(3);
         f.Kill(f.groups[2][0]);
         var late = f.groups[5][0];
-        EnemyTally.OnEnemyEnabled(late);
+        f.controller.tally.OnEnemyEnabled(late);
         Assert.Equal(0, NpcHealth.EnemyCount);
         Assert.Equal(0, NpcHealth.EnemyCountForKills);
-        EnemyTally.OnEnemyStarted(late);
+        f.controller.tally.OnEnemyStarted(late);
         Assert.Equal(1, NpcHealth.EnemyCount);
         Assert.Equal(1, NpcHealth.totalEnemies);
     }
@@ -75,7 +75,7 @@ public class LevelTallyTests
         Assert.False(GameController.isGameover);
         f.KillGroup(1);
         Assert.True(Log.Contains("Left Enemies 0"));
-        Assert.Equal("1", f.controller.EnemiesLeft.Text);
+        Assert.Equal(1, f.shown[^1].kills);
         Assert.False(Log.Contains("Level Completed"));
         f.Seconds(3f);
         Assert.False(f.controller.LevelCompletePanel.Active);
@@ -145,8 +145,8 @@ public class LevelTallyTests
         f.KillGroup(3);
         // A soldier shown later counts itself in and dies too.
         var late = f.groups[8][0];
-        EnemyTally.OnEnemyEnabled(late);
-        EnemyTally.OnEnemyStarted(late);
+        f.controller.tally.OnEnemyEnabled(late);
+        f.controller.tally.OnEnemyStarted(late);
         f.Kill(late);
         f.Kill(f.groups[8][1]);
         f.Seconds(3f);
@@ -176,7 +176,7 @@ public class LevelTallyTests
         f.CountGroupIn(1);
         var last = f.groups[0][0];
         f.Kill(last);
-        Assert.True(last.IsScheduled(EnemyTally.CompletedLevel));
+        Assert.True(last.IsScheduled(f.controller.tally.CompletedLevel));
     }
 
     [Fact]

@@ -27,6 +27,30 @@ public abstract class KitTest : IDisposable
 
     protected static SoundClip Clip(string name) => new(name, new float[2205], 22050);
 
+    /// <summary>Counts the enemy notices every character's health raises, while the test holds it.</summary>
+    protected sealed class EnemyNotices : IDisposable
+    {
+        public int enabled, started, left;
+        private readonly Action<NpcHealth> onEnabled, onStarted, onLeft;
+
+        public EnemyNotices()
+        {
+            onEnabled = _ => enabled++;
+            onStarted = _ => started++;
+            onLeft = _ => left++;
+            NpcHealth.EnemyEnabled += onEnabled;
+            NpcHealth.EnemyStarted += onStarted;
+            NpcHealth.EnemyLeft += onLeft;
+        }
+
+        public void Dispose()
+        {
+            NpcHealth.EnemyEnabled -= onEnabled;
+            NpcHealth.EnemyStarted -= onStarted;
+            NpcHealth.EnemyLeft -= onLeft;
+        }
+    }
+
     public void Dispose()
     {
         KitHooks.Reset();

@@ -6,12 +6,15 @@ namespace OutpostStrike.Kit.Tests;
 
 public sealed class NpcPartsTests : KitTest
 {
+    // Where the shooters aim: the player's chest.
+    private Vec3 aim;
+
     /// <summary>A soldier at <paramref name="at"/> aiming at the player's chest, weapon without spread.</summary>
-    private static TestSoldier Shooter(TestLevel level, Vec3 at)
+    private TestSoldier Shooter(TestLevel level, Vec3 at)
     {
         var s = level.AddSoldier(at);
         s.weapon.spread = 0f;
-        s.ai.lastVisibleTargetPosition = level.player.root.Position + Vec3.UnitY * 0.9f;
+        aim = level.player.root.Position + Vec3.UnitY * 0.9f;
         return s;
     }
 
@@ -23,8 +26,8 @@ public sealed class NpcPartsTests : KitTest
         s.weapon.fireSound = Clip("ak");
         Run(2);
 
-        s.weapon.Fire();
-        s.weapon.Fire();
+        s.weapon.Fire(aim, Layers.SightMask);
+        s.weapon.Fire(aim, Layers.SightMask);
 
         Assert.Equal(100f - s.weapon.damage, level.avatar.hitPoints, 3);
         Assert.Equal(29, s.weapon.bulletsLeft);
@@ -32,7 +35,7 @@ public sealed class NpcPartsTests : KitTest
         Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Tracer);
 
         RunSeconds(1f / s.weapon.fireRate + 0.01f);
-        s.weapon.Fire();
+        s.weapon.Fire(aim, Layers.SightMask);
         Assert.Equal(100f - 2 * s.weapon.damage, level.avatar.hitPoints, 3);
     }
 
@@ -43,7 +46,7 @@ public sealed class NpcPartsTests : KitTest
         var s = Shooter(level, new Vec3(0f, 0f, TestLevel.WallZ + 5f));
         Run(2);
 
-        s.weapon.Fire();
+        s.weapon.Fire(aim, Layers.SightMask);
 
         Assert.Equal(100f, level.avatar.hitPoints);
         Assert.Equal(29, s.weapon.bulletsLeft);
@@ -58,11 +61,11 @@ public sealed class NpcPartsTests : KitTest
         Run(2);
         between.health.hitPoints = 50f;
 
-        s.weapon.Fire();
+        s.weapon.Fire(aim, Layers.SightMask);
 
         Assert.Equal(50f - s.weapon.damage, between.health.hitPoints, 3);
         Assert.Equal(100f, level.avatar.hitPoints);
-        Assert.Same(s.node, between.ai.target);
+        Assert.Same(s.node, Assert.Single(between.ai.hits).By);
     }
 
     [Fact]
@@ -76,7 +79,7 @@ public sealed class NpcPartsTests : KitTest
 
         for (int i = 0; i < 3; i++)
         {
-            s.weapon.Fire();
+            s.weapon.Fire(aim, Layers.SightMask);
             RunSeconds(0.6f);
         }
         Assert.True(s.weapon.reloading);
@@ -85,7 +88,7 @@ public sealed class NpcPartsTests : KitTest
         RunSeconds(s.weapon.reloadTime);
         Assert.False(s.weapon.reloading);
         Assert.Equal(2, s.weapon.bulletsLeft);
-        s.weapon.Fire();
+        s.weapon.Fire(aim, Layers.SightMask);
         Assert.Equal(1, s.weapon.bulletsLeft);
         Assert.Equal(100f - 3 * s.weapon.damage, level.avatar.hitPoints, 3);
     }
@@ -120,8 +123,6 @@ public sealed class NpcPartsTests : KitTest
             made.Add(s);
             return s.node;
         };
-        int started = 0;
-        KitHooks.EnemyStarted = _ => started++;
 
         group.Active = true;
 
@@ -133,13 +134,7 @@ public sealed class NpcPartsTests : KitTest
             Assert.True(s.node.ActiveInTree);
             Assert.Same(group, s.node.Parent);
             Assert.Equal(spawnerNode.Position, s.node.Position);
-            Assert.Same(spawner, s.ai.spawnerComponent);
-            Assert.True(s.ai.spawned);
-            Assert.Equal(hunts, s.ai.huntPlayer);
-            Assert.Same(route, s.ai.waypointRoute);
-            Assert.False(s.ai.walkOnPatrol);
-            Assert.False(s.ai.standWatch);
-            Assert.Equal(1, s.ai.firstWaypoint);
+            Assert.Same(spawner, s.ai.spawnedBy);
             Assert.Equal(1, s.ai.spawnRoutineStarts);
             Assert.Equal(new[] { (goal, true) }, s.ai.goTo);
         }
@@ -148,9 +143,7 @@ public sealed class NpcPartsTests : KitTest
     [Fact]
     public void Spawned_enemies_start_with_their_group()
     {
-        int enabled = 0, started = 0;
-        KitHooks.EnemyEnabled = _ => enabled++;
-        KitHooks.EnemyStarted = _ => started++;
+        using var notices = new EnemyNotices();
         var level = TestLevel.Build();
         var group = new SceneNode("Group", null, active: false);
         TestSoldier.Create(group, countsAsEnemy: true).node.Active = true;
@@ -159,11 +152,11 @@ public sealed class NpcPartsTests : KitTest
         spawner.npcFactory = parent => TestSoldier.Create(parent, countsAsEnemy: true).node;
 
         group.Active = true;
-        Assert.Equal(3, enabled);
-        Assert.Equal(0, started);
+        Assert.Equal(3, notices.enabled);
+        Assert.Equal(0, notices.started);
         Run(1);
 
-        Assert.Equal(3, started);
+        Assert.Equal(3, notices.started);
     }
 
     [Fact]
@@ -207,20 +200,19 @@ public sealed class NpcPartsTests : KitTest
         trigger.goal = goal;
         trigger.runToGoal = true;
         Run(5);
-        Assert.True(s.ai.leadPlayer);
-        Assert.False(s.ai.followOnUse);
+        Assert.Equal(new[] { NpcOrder.Lead }, s.ai.orders.Select(o => o.order));
         Assert.Empty(s.ai.goTo);
 
         level.motor.Teleport(new Vec3(0f, 0f, -8f));
         Run(5);
         Assert.True(trigger.playerInside);
         Assert.Equal(new[] { (position: goal.Position, true) }, s.ai.goTo);
+        Assert.Equal(new[] { NpcOrder.Lead, NpcOrder.BeFollowed }, s.ai.orders.Select(o => o.order));
 
         s.node.Position = goal.Position + new Vec3(1f, 0f, 0f);
-        s.ai.cancelRotate = true;
         Run(1);
-        Assert.False(s.ai.cancelRotate);
-        Assert.Equal(1, s.ai.rotateStarts);
+        var turn = Assert.Single(s.ai.turns);
+        Assert.Equal((level.player.root.Position, 10f, 2f, false), turn);
         Assert.False(triggerNode.Active);
         Assert.Single(s.ai.goTo);
     }

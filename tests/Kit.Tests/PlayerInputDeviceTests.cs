@@ -22,58 +22,56 @@ public sealed class PlayerInputDeviceTests : KitTest
         Run(1);
     }
 
-    private bool Flag(string field) => (bool)typeof(PlayerInput).GetField(field)!.GetValue(input)!;
-
-    public static TheoryData<PadButtons, string> Presses => new()
+    public static TheoryData<PadButtons, PlayerAction> Presses => new()
     {
-        { PadButtons.A, nameof(PlayerInput.jumpPress) },
-        { PadButtons.B, nameof(PlayerInput.crouchPress) },
-        { PadButtons.X, nameof(PlayerInput.reloadPress) },
-        { PadButtons.Y, nameof(PlayerInput.usePress) },
-        { PadButtons.LeftShoulder, nameof(PlayerInput.meleePress) },
-        { PadButtons.DPadDown, nameof(PlayerInput.pronePress) },
-        { PadButtons.RightStick, nameof(PlayerInput.toggleCameraPress) },
+        { PadButtons.A, PlayerAction.Jump },
+        { PadButtons.B, PlayerAction.Crouch },
+        { PadButtons.X, PlayerAction.Reload },
+        { PadButtons.Y, PlayerAction.Use },
+        { PadButtons.LeftShoulder, PlayerAction.Knife },
+        { PadButtons.DPadDown, PlayerAction.Prone },
+        { PadButtons.RightStick, PlayerAction.ThirdPerson },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void A_pad_button_presses_its_action_once(PadButtons button, string field)
+    public void A_pad_button_presses_its_action_once(PadButtons button, PlayerAction action)
     {
         Pad(button);
-        Assert.True(Flag(field));
+        Assert.True(input.WasPressed(action));
         Pad(button);
-        Assert.False(Flag(field));
+        Assert.False(input.WasPressed(action));
         Pad(PadButtons.None);
-        Assert.False(Flag(field));
+        Assert.False(input.WasPressed(action));
     }
 
-    public static TheoryData<PadButtons, float, float, string> Holds => new()
+    public static TheoryData<PadButtons, float, float, PlayerAction> Holds => new()
     {
-        { PadButtons.None, 0f, 0.8f, nameof(PlayerInput.fireHold) },
-        { PadButtons.None, 0.6f, 0f, nameof(PlayerInput.zoomHold) },
-        { PadButtons.RightShoulder, 0f, 0f, nameof(PlayerInput.grenadeHold) },
-        { PadButtons.LeftStick, 0f, 0f, nameof(PlayerInput.sprintHold) },
-        { PadButtons.RightStick, 0f, 0f, nameof(PlayerInput.toggleCameraHold) },
+        { PadButtons.None, 0f, 0.8f, PlayerAction.Fire },
+        { PadButtons.None, 0.6f, 0f, PlayerAction.Aim },
+        { PadButtons.RightShoulder, 0f, 0f, PlayerAction.Grenade },
+        { PadButtons.LeftStick, 0f, 0f, PlayerAction.Sprint },
+        { PadButtons.RightStick, 0f, 0f, PlayerAction.ThirdPerson },
     };
 
     [Theory]
     [MemberData(nameof(Holds))]
-    public void Triggers_and_held_buttons_hold_their_action_while_down(PadButtons button, float lt, float rt, string field)
+    public void Triggers_and_held_buttons_hold_their_action_while_down(PadButtons button, float lt, float rt, PlayerAction action)
     {
         Pad(button, lt: lt, rt: rt);
         Pad(button, lt: lt, rt: rt);
-        Assert.True(Flag(field));
+        Assert.True(input.IsHeld(action));
         Pad(PadButtons.None, lt: lt * 0.5f, rt: rt * 0.5f);
-        Assert.False(Flag(field));
+        Assert.False(input.IsHeld(action));
     }
 
     [Fact]
     public void The_right_trigger_fires_once_per_pull()
     {
         Pad(PadButtons.None, rt: 1f);
-        Assert.True(input.firePress && input.fireHold);
+        Assert.True(input.WasPressed(PlayerAction.Fire) && input.IsHeld(PlayerAction.Fire));
         Pad(PadButtons.None, rt: 1f);
-        Assert.False(input.firePress);
+        Assert.False(input.WasPressed(PlayerAction.Fire));
     }
 
     [Fact]
@@ -142,7 +140,7 @@ public sealed class PlayerInputDeviceTests : KitTest
         Engine.Input.SetKey(Key.W, true);
         Run(1);
         Assert.Equal(1f, input.moveY);
-        Assert.False(input.jumpPress);
+        Assert.False(input.WasPressed(PlayerAction.Jump));
     }
 
     [Fact]
@@ -157,14 +155,14 @@ public sealed class PlayerInputDeviceTests : KitTest
         Engine.Input.SetKey(Key.W, true);
         Engine.Input.SetKey(Key.MouseMiddle, true);
         Run(1);
-        Assert.True(input.fireHold && input.firePress && input.jumpPress);
-        Assert.False(input.reloadPress);
+        Assert.True(input.IsHeld(PlayerAction.Fire) && input.WasPressed(PlayerAction.Fire) && input.WasPressed(PlayerAction.Jump));
+        Assert.False(input.WasPressed(PlayerAction.Reload));
         Assert.Equal(0f, input.moveY);
 
         Engine.Input.SetKey(Key.MouseLeft, true);
         Engine.Input.SetKey(Key.Up, true);
         Run(1);
-        Assert.True(input.reloadPress);
+        Assert.True(input.WasPressed(PlayerAction.Reload));
         Assert.Equal(1f, input.moveY);
     }
 }

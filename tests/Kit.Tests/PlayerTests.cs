@@ -126,7 +126,7 @@ public sealed class PlayerTests : KitTest
         var level = TestLevel.Build();
         Run(5);
         level.input.moveY = 1f;
-        level.input.sprintHold = sprint;
+        level.input.SetHeld(PlayerAction.Sprint, sprint);
 
         RunSeconds(1f);
 
@@ -141,8 +141,8 @@ public sealed class PlayerTests : KitTest
     {
         var level = TestLevel.Build();
         Run(2);
-        level.input.crouchPress = crouch;
-        level.input.pronePress = prone;
+        level.input.SetPressed(PlayerAction.Crouch, crouch);
+        level.input.SetPressed(PlayerAction.Prone, prone);
 
         Run(2);
 
@@ -152,8 +152,8 @@ public sealed class PlayerTests : KitTest
         Assert.Equal(view, level.motor.viewHeight, 3);
 
         // The same key again stands the player up.
-        level.input.crouchPress = crouch;
-        level.input.pronePress = prone;
+        level.input.SetPressed(PlayerAction.Crouch, crouch);
+        level.input.SetPressed(PlayerAction.Prone, prone);
         Run(2);
         Assert.False(level.motor.crouched || level.motor.prone);
         Assert.Equal(level.motor.standHeight, level.motor.capsule.Height, 3);
@@ -167,8 +167,8 @@ public sealed class PlayerTests : KitTest
     {
         var level = TestLevel.Build();
         Run(2);
-        level.input.crouchPress = crouch;
-        level.input.pronePress = prone;
+        level.input.SetPressed(PlayerAction.Crouch, crouch);
+        level.input.SetPressed(PlayerAction.Prone, prone);
 
         Run(2);
 
@@ -184,7 +184,7 @@ public sealed class PlayerTests : KitTest
     {
         var level = TestLevel.Build();
         Run(5);
-        level.input.jumpPress = true;
+        level.input.SetPressed(PlayerAction.Jump);
 
         Run(10);
         Assert.True(level.motor.jumping);
@@ -205,8 +205,8 @@ public sealed class PlayerTests : KitTest
         var level = TestLevel.Build();
         Run(2);
         Assert.False(level.motor.leanCollider.Enabled);
-        level.input.leanLeftHold = left;
-        level.input.leanRightHold = right;
+        level.input.SetHeld(PlayerAction.LeanLeft, left);
+        level.input.SetHeld(PlayerAction.LeanRight, right);
 
         RunSeconds(0.5f);
 
@@ -216,7 +216,8 @@ public sealed class PlayerTests : KitTest
         Assert.True(level.motor.leanCollider.Enabled);
         Assert.Equal(sign * level.motor.leanDistance, level.motor.leanPoint.LocalPosition.X, 3);
 
-        level.input.leanLeftHold = level.input.leanRightHold = false;
+        level.input.SetHeld(PlayerAction.LeanLeft, false);
+        level.input.SetHeld(PlayerAction.LeanRight, false);
         RunSeconds(0.5f);
         Assert.Equal(0f, level.motor.leanAmt);
         Assert.False(level.motor.leanCollider.Enabled);
@@ -368,18 +369,18 @@ public sealed class PlayerTests : KitTest
         Assert.Equal((1f, 1f), (input.moveX, input.moveY));
         Assert.Equal(20f * input.mouseDegreesPerUnit, input.lookX, 4);
         Assert.Equal(-10f * input.mouseDegreesPerUnit, input.lookY, 4);
-        Assert.True(input.sprintHold && input.fireHold && input.firePress && input.zoomHold && input.grenadeHold);
-        Assert.True(input.leanLeftHold && !input.leanRightHold);
-        Assert.True(input.toggleCameraPress && input.toggleCameraHold);
+        Assert.True(input.IsHeld(PlayerAction.Sprint) && input.IsHeld(PlayerAction.Fire) && input.WasPressed(PlayerAction.Fire) && input.IsHeld(PlayerAction.Aim) && input.IsHeld(PlayerAction.Grenade));
+        Assert.True(input.IsHeld(PlayerAction.LeanLeft) && !input.IsHeld(PlayerAction.LeanRight));
+        Assert.True(input.WasPressed(PlayerAction.ThirdPerson) && input.IsHeld(PlayerAction.ThirdPerson));
 
         Run(1);
-        Assert.True(input.fireHold && !input.firePress && input.toggleCameraHold && !input.toggleCameraPress);
+        Assert.True(input.IsHeld(PlayerAction.Fire) && !input.WasPressed(PlayerAction.Fire) && input.IsHeld(PlayerAction.ThirdPerson) && !input.WasPressed(PlayerAction.ThirdPerson));
     }
 
     private static object Fields(PlayerInput i) =>
-        (i.moveX, i.moveY, i.lookX, i.lookY, i.fireHold, i.firePress, i.zoomHold, i.reloadPress, i.grenadeHold, i.meleePress,
-         i.usePress, i.toggleCameraPress, i.toggleCameraHold, i.sprintHold, i.jumpPress, i.crouchPress, i.pronePress,
-         i.leanLeftHold, i.leanRightHold, i.selectWeapon, i.cycleWeapon);
+        (i.moveX, i.moveY, i.lookX, i.lookY, i.IsHeld(PlayerAction.Fire), i.WasPressed(PlayerAction.Fire), i.IsHeld(PlayerAction.Aim), i.WasPressed(PlayerAction.Reload), i.IsHeld(PlayerAction.Grenade), i.WasPressed(PlayerAction.Knife),
+         i.WasPressed(PlayerAction.Use), i.WasPressed(PlayerAction.ThirdPerson), i.IsHeld(PlayerAction.ThirdPerson), i.IsHeld(PlayerAction.Sprint), i.WasPressed(PlayerAction.Jump), i.WasPressed(PlayerAction.Crouch), i.WasPressed(PlayerAction.Prone),
+         i.IsHeld(PlayerAction.LeanLeft), i.IsHeld(PlayerAction.LeanRight), i.selectWeapon, i.cycleWeapon);
 
     [Fact]
     public void A_drivers_input_is_seen_with_the_frame_and_plays_back_the_same_without_the_driver()
@@ -388,8 +389,9 @@ public sealed class PlayerTests : KitTest
         var input = level.player.input;
         Run(1);
         var s = level.input;
-        (s.moveX, s.lookX, s.lookY, s.fireHold, s.reloadPress, s.crouchPress, s.leanRightHold, s.grenadeHold, s.cycleWeapon) =
-            (-0.5f, 2.5f, -1f, true, true, true, true, true, 1);
+        (s.moveX, s.lookX, s.lookY, s.cycleWeapon) = (-0.5f, 2.5f, -1f, 1);
+        s.held = ActionSet.None.With(PlayerAction.Fire).With(PlayerAction.LeanRight).With(PlayerAction.Grenade);
+        s.pressed = ActionSet.None.With(PlayerAction.Reload).With(PlayerAction.Crouch);
         PlayerActions seen = default;
         Engine.Input.FrameSeen = i => seen = i.Actions;
         Run(1);
@@ -405,7 +407,7 @@ public sealed class PlayerTests : KitTest
 
         // The next frame has no driven actions: the devices count again.
         Run(1);
-        Assert.Equal((0f, 1f, false), (input.moveX, input.moveY, input.reloadPress));
+        Assert.Equal((0f, 1f, false), (input.moveX, input.moveY, input.WasPressed(PlayerAction.Reload)));
     }
 
     [Fact]
@@ -413,11 +415,11 @@ public sealed class PlayerTests : KitTest
     {
         var level = TestLevel.Build();
         Run(2);
-        level.input.crouchPress = true;
+        level.input.SetPressed(PlayerAction.Crouch);
         Run(2);
         TestLevel.Block("Ceiling", new Vec3(0f, 1.45f, 0f), new Vec3(4f, 0.2f, 4f));
 
-        level.input.crouchPress = true;
+        level.input.SetPressed(PlayerAction.Crouch);
         Run(2);
         Assert.True(level.motor.crouched);
         Assert.Equal(level.motor.crouchHeight, level.motor.capsule.Height, 3);
@@ -425,7 +427,7 @@ public sealed class PlayerTests : KitTest
         level.input.moveY = 1f;
         RunSeconds(1.5f);
         level.input.moveY = 0f;
-        level.input.crouchPress = true;
+        level.input.SetPressed(PlayerAction.Crouch);
         Run(2);
         Assert.False(level.motor.crouched);
     }

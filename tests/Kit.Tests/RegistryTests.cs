@@ -7,6 +7,8 @@ namespace OutpostStrike.Kit.Tests;
 public sealed class RegistryTests : KitTest
 {
     private const float Radius = 30f;
+    // A soldier's share of the radius at which it notices a crouching player.
+    private const float SneakRangeMod = 0.4f;
     private static readonly Vec3[] Around = { Vec3.UnitX, -Vec3.UnitX, -Vec3.UnitZ };
 
     /// <summary>
@@ -49,72 +51,40 @@ public sealed class RegistryTests : KitTest
         Run(2);
         level.motor.crouched = flags.Contains("crouched");
         level.motor.prone = flags.Contains("prone");
-        me.ai.heardPlayer = flags.Contains("heard");
-        me.ai.huntPlayer = flags.Contains("hunt");
+        var sense = new PlayerSense(level.player.root, level.motor, flags.Contains("heard"), SneakRangeMod, flags.Contains("hunt"));
 
-        level.registry.FindClosestTarget(me.node, me.ai, me.node.Position, Radius, faction);
+        var choice = level.registry.FindClosestTarget(me.node, me.ai, me.node.Position, Radius, faction, in sense, out var nearest);
 
         switch (expected)
         {
             case "none":
-                Assert.Null(me.ai.target);
-                Assert.Null(me.ai.TargetAIComponent);
+                Assert.Equal(TargetChoice.None, choice);
+                Assert.Null(nearest);
                 break;
             case "player":
-                Assert.Same(level.player.root, me.ai.target);
-                Assert.Null(me.ai.TargetAIComponent);
-                Assert.Equal(level.motor.capsule.Height * 0.25f, me.ai.targetEyeHeight, 3);
+                Assert.Equal(TargetChoice.Player, choice);
                 break;
             default:
-                var chosen = list[int.Parse(expected)];
-                Assert.Same(chosen.node, me.ai.target);
-                Assert.Same(chosen.ai, me.ai.TargetAIComponent);
-                Assert.Equal(chosen.ai.eyeHeight, me.ai.targetEyeHeight);
-                Assert.Equal(chosen.node.Position + Vec3.UnitY * chosen.ai.eyeHeight, me.ai.lastVisibleTargetPosition);
+                Assert.Equal(TargetChoice.Soldier, choice);
+                Assert.Same(list[int.Parse(expected)].ai, nearest);
                 break;
         }
     }
 
     [Fact]
-    public void Nothing_found_leaves_the_previous_target()
+    public void TheMoveCommandReachesEverySoldierOfTheRegistry()
     {
         var level = TestLevel.Build();
-        var me = level.AddSoldier(new Vec3(0f, 0f, -50f), 2);
-        var old = level.AddSoldier(new Vec3(40f, 0f, -50f), 1);
+        var friend = level.AddSoldier(new Vec3(2f, 0f, 2f), 1);
+        var enemy = level.AddSoldier(new Vec3(-2f, 0f, 2f), 2);
         Run(2);
-        me.ai.target = old.node;
-        me.ai.TargetAIComponent = old.ai;
-
-        level.registry.FindClosestTarget(me.node, me.ai, me.node.Position, Radius, 2);
-
-        Assert.Same(old.node, me.ai.target);
-        Assert.Same(old.ai, me.ai.TargetAIComponent);
-    }
-
-    [Theory]
-    [InlineData(1, false, true, false, true)]   // a follower
-    [InlineData(1, false, false, true, true)]   // under a move order
-    [InlineData(1, false, false, false, false)] // staying
-    [InlineData(1, true, true, false, false)]   // leads the player
-    [InlineData(2, false, true, false, false)]  // not on the player's side
-    public void Move_followers_sends_the_following_friends_to_the_point(int faction, bool leads, bool following, bool ordered, bool sent)
-    {
-        var level = TestLevel.Build();
-        var s = level.AddSoldier(new Vec3(2f, 0f, 2f), faction);
-        s.ai.moveToFx1 = Clip("move1");
-        s.ai.moveToFx2 = Clip("move2");
-        Run(2);
-        s.ai.leadPlayer = leads;
-        s.ai.followPlayer = following;
-        s.ai.orderedMove = ordered;
         var point = new Vec3(5f, 0f, -5f);
 
         level.registry.MoveFollowers(point);
 
-        Assert.Equal(sent ? new[] { (point, true) } : Array.Empty<(Vec3, bool)>(), s.ai.goTo);
-        Assert.Equal(sent ? false : following, s.ai.followPlayer);
-        Assert.Equal(sent ? 1 : 0, Plays(s.ai.moveToFx1) + Plays(s.ai.moveToFx2));
-        if (sent) Assert.InRange(s.ai.vocalFx.Pitch, 0.94f, 1f);
+        // Which of them obeys is each brain's own rule.
+        Assert.Equal(new[] { (NpcOrder.MoveWithFollowers, point) }, friend.ai.orders);
+        Assert.Equal(new[] { (NpcOrder.MoveWithFollowers, point) }, enemy.ai.orders);
     }
 
     /// <summary>
@@ -142,7 +112,6 @@ public sealed class RegistryTests : KitTest
             var npc = node.Add<TestNpc>();
             npc.registerOnStart = false;
             npc.factionNum = random.Next(6);
-            npc.playerTransform = player;
             node.Position = random.Next(50) == 0 ? new Vec3(float.NaN, 0f, 0f) : Somewhere();
             soldiers.Add(npc);
             return npc;
@@ -161,15 +130,14 @@ public sealed class RegistryTests : KitTest
                 var at = random.Next(3) == 0 ? Somewhere() * 2f : me.Node.Position;
                 float radius = radii[random.Next(radii.Length)];
                 player.Position = Somewhere();
-                me.target = null;
-                me.TargetAIComponent = null;
-                var expected = LookAtEverySoldier(registry, me, at, radius, faction);
+                var expected = LookAtEverySoldier(registry, me, player, at, radius, faction);
+                var sense = new PlayerSense(player, null, false, 0.4f, false);
 
-                registry.FindClosestTarget(me.Node, me, at, radius, faction);
+                var choice = registry.FindClosestTarget(me.Node, me, at, radius, faction, in sense, out var nearest);
 
-                if (expected == null) Assert.Null(me.target);
-                else if (expected == "player") Assert.Same(player, me.target);
-                else Assert.Same(((TestNpc)registry.npcs[int.Parse(expected)]).Node, me.target);
+                if (expected == null) Assert.Equal(TargetChoice.None, choice);
+                else if (expected == "player") Assert.Equal(TargetChoice.Player, choice);
+                else Assert.Same(registry.npcs[int.Parse(expected)], nearest);
             }
             // One kind of change at a time inside the frame, so that each must be seen on its own; then
             // sometimes a frame.
@@ -201,9 +169,9 @@ public sealed class RegistryTests : KitTest
     }
 
     /// <summary>The registry's rule done the plain way: "player", the index of the soldier chosen, or null.</summary>
-    private static string LookAtEverySoldier(FactionRegistry registry, TestNpc me, Vec3 at, float radius, int faction)
+    private static string LookAtEverySoldier(FactionRegistry registry, TestNpc me, SceneNode player, Vec3 at, float radius, int faction)
     {
-        float playerDistance = Vec3.Distance(at, me.playerTransform.Position);
+        float playerDistance = Vec3.Distance(at, player.Position);
         int nearest = -1;
         float nearestDistance = radius;
         for (int i = 0; i < registry.npcs.Count; i++)

@@ -27,25 +27,25 @@ public sealed class TouchInputTests : KitTest
         var hud = new SceneNode("Hud");
         hud.Add<Canvas>();
         Place("Pad", hud, 100, 460, 200, 200).Add<TouchPad>();
-        Place("Fire", hud, 1100, 500, 120, 120).Add<TouchButton>().Action = TouchAction.Fire;
-        Place("Crouch", hud, 1100, 300, 120, 120).Add<TouchButton>().Action = TouchAction.Crouch;
+        Place("Fire", hud, 1100, 500, 120, 120).Add<TouchButton>().Action = PlayerAction.Fire;
+        Place("Crouch", hud, 1100, 300, 120, 120).Add<TouchButton>().Action = PlayerAction.Crouch;
         Run(1);
 
         // One finger pushes the pad fully forward, another holds fire, a third taps crouch.
         Engine.Input.SetTouches(new[] { T(0, TouchPhase.Began, 200, 460), T(1, TouchPhase.Began, 1150, 550), T(2, TouchPhase.Began, 1150, 350) });
         Run(1);
         Assert.Equal(1f, input.moveY, 3);
-        Assert.True(input.fireHold && input.firePress && input.crouchPress);
+        Assert.True(input.IsHeld(PlayerAction.Fire) && input.WasPressed(PlayerAction.Fire) && input.WasPressed(PlayerAction.Crouch));
 
         Engine.Input.SetTouches(new[] { T(0, TouchPhase.Stationary, 200, 460), T(1, TouchPhase.Stationary, 1150, 550), T(2, TouchPhase.Ended, 1150, 350) });
         Run(1);
-        Assert.True(input.fireHold && !input.firePress && !input.crouchPress);
+        Assert.True(input.IsHeld(PlayerAction.Fire) && !input.WasPressed(PlayerAction.Fire) && !input.WasPressed(PlayerAction.Crouch));
         Assert.True(level.motor.crouched);
         Assert.True(level.motor.moving);
 
         Engine.Input.ClearTouches();
         Run(2);
-        Assert.False(input.fireHold);
+        Assert.False(input.IsHeld(PlayerAction.Fire));
         Assert.Equal(0f, input.moveY);
     }
 

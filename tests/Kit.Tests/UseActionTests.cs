@@ -6,6 +6,11 @@ namespace OutpostStrike.Kit.Tests;
 
 public sealed class UseActionTests : KitTest
 {
+    private static List<Vec3> Orders(TestSoldier s, NpcOrder order) =>
+        s.ai.orders.Where(o => o.order == order).Select(o => o.point).ToList();
+
+    private static List<Vec3> Moves(TestSoldier s) => Orders(s, NpcOrder.MoveWithFollowers);
+
     [Theory]
     [InlineData(1, true, true, true)]
     [InlineData(1, false, true, false)]  // takes no orders
@@ -22,10 +27,10 @@ public sealed class UseActionTests : KitTest
 
         Run(1);
         Assert.Equal(usable, level.avatar.useReticleVisible);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(5);
 
-        Assert.Equal(usable ? 1 : 0, s.ai.commandCount);
+        Assert.Equal(usable ? 1 : 0, Orders(s, NpcOrder.FollowOrStay).Count);
     }
 
     [Fact]
@@ -36,12 +41,12 @@ public sealed class UseActionTests : KitTest
         s.ai.followOnUse = true;
         Run(2);
         level.Aim(s.bodyZone.Position);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
 
         Run(2);
 
         Assert.False(level.avatar.useReticleVisible);
-        Assert.Equal(0, s.ai.commandCount);
+        Assert.Empty(Orders(s, NpcOrder.FollowOrStay));
     }
 
     [Fact]
@@ -50,25 +55,23 @@ public sealed class UseActionTests : KitTest
         var level = TestLevel.Build();
         var friend = level.AddSoldier(new Vec3(3f, 0f, -3f), 1);
         Run(2);
-        friend.ai.followPlayer = true;
         var spot = new Vec3(0f, 0f, 8f);
         level.Aim(spot);
 
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
-        Assert.Single(friend.ai.goTo);
-        Assert.Equal(spot.Z, friend.ai.goTo[0].position.Z, 2);
-
-        friend.ai.followPlayer = true;
-        RunSeconds(0.3f);
-        level.input.usePress = true;
-        Run(1);
-        Assert.Single(friend.ai.goTo);
+        Assert.Single(Moves(friend));
+        Assert.Equal(spot.Z, Moves(friend)[0].Z, 2);
 
         RunSeconds(0.3f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
-        Assert.Equal(2, friend.ai.goTo.Count);
+        Assert.Single(Moves(friend));
+
+        RunSeconds(0.3f);
+        level.input.SetPressed(PlayerAction.Use);
+        Run(1);
+        Assert.Equal(2, Moves(friend).Count);
     }
 
     [Fact]
@@ -78,17 +81,16 @@ public sealed class UseActionTests : KitTest
         var friend = level.AddSoldier(new Vec3(3f, 0f, -3f), 1);
         TestLevel.Block("Crate", new Vec3(0f, 0.5f, 6f), Vec3.One, Layers.Props);
         Run(2);
-        friend.ai.followPlayer = true;
 
         level.Aim(new Vec3(0f, 0.5f, 6f));
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
         level.Aim(new Vec3(0f, 50f, 5f));
         RunSeconds(0.6f);
-        level.input.usePress = true;
+        level.input.SetPressed(PlayerAction.Use);
         Run(1);
 
-        Assert.Empty(friend.ai.goTo);
+        Assert.Empty(Moves(friend));
     }
 
     [Fact]
@@ -103,7 +105,7 @@ public sealed class UseActionTests : KitTest
         KitHooks.AvatarFrameStart = avatar =>
         {
             calls++;
-            avatar.Node.Get<PlayerInput>().fireHold = true;
+            avatar.Node.Get<PlayerInput>().SetHeld(PlayerAction.Fire);
         };
         var level = TestLevel.Build();
         RunSeconds(0.5f);

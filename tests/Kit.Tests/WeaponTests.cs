@@ -48,7 +48,7 @@ public sealed class WeaponTests : KitTest
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
         Assert.Equal((5, 7), (rifle.bulletsLeft, rifle.ammo));
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
 
         // Ten rounds a second at 60 frames a second: one round every 6 frames.
         Run(1);
@@ -74,7 +74,7 @@ public sealed class WeaponTests : KitTest
         rifle.emptySound = Clip("click");
         rifle.bulletsLeft = 1;
         rifle.ammo = 0;
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         RunSeconds(1f);
         Assert.Equal(0, rifle.bulletsLeft);
         Assert.False(rifle.reloading);
@@ -82,9 +82,9 @@ public sealed class WeaponTests : KitTest
 
         for (int pull = 1; pull <= 2; pull++)
         {
-            level.input.fireHold = false;
+            level.input.SetHeld(PlayerAction.Fire, false);
             Run(2);
-            level.input.fireHold = true;
+            level.input.SetHeld(PlayerAction.Fire);
             Run(20);
             Assert.Equal(pull, Plays(rifle.emptySound));
         }
@@ -102,7 +102,7 @@ public sealed class WeaponTests : KitTest
         rifle.bulletsLeft = inMagazine;
         rifle.ammo = reserve;
 
-        level.input.reloadPress = true;
+        level.input.SetPressed(PlayerAction.Reload);
         RunSeconds(rifle.reloadTime + 0.1f);
 
         Assert.Equal((magazineAfter, reserveAfter), (rifle.bulletsLeft, rifle.ammo));
@@ -113,7 +113,7 @@ public sealed class WeaponTests : KitTest
     {
         KitHooks.InventoryCreated = inv => inv.firstWeapon = inv.currentWeapon = Rifle;
         var level = TestLevel.Build();
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         var rifle = level.inventory.weaponOrder[Rifle];
 
         RunSeconds(rifle.readyTime - 0.05f);
@@ -127,13 +127,13 @@ public sealed class WeaponTests : KitTest
     {
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         Run(1);
         float pulled = Engine.Clock.Time;
         Run(10);
         Assert.Equal(pulled, rifle.fireStartTime);
 
-        level.input.fireHold = false;
+        level.input.SetHeld(PlayerAction.Fire, false);
         Run(1);
         Assert.Equal(Engine.Clock.Time, rifle.lastReleaseTime);
     }
@@ -146,12 +146,16 @@ public sealed class WeaponTests : KitTest
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, 5f));
         level.Aim(zone == "head" ? s.headZone.Position : s.bodyZone.Position);
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
 
         Run(1);
 
         Assert.Equal(100f - damage, s.health.hitPoints, 3);
-        Assert.Equal(Engine.Clock.Time, s.ai.attackedTime);
+        var hit = Assert.Single(s.ai.hits);
+        Assert.True(hit.FromPlayer);
+        Assert.Same(level.player.root, hit.By);
+        Assert.Same(zone == "head" ? s.headZone.Get<HitZone>() : s.bodyZone.Get<HitZone>(), hit.Part);
+        Assert.Equal(zone == "head", hit.Head);
     }
 
     [Fact]
@@ -160,7 +164,7 @@ public sealed class WeaponTests : KitTest
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, TestLevel.WallZ + 5f));
         level.Aim(s.bodyZone.Position);
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
 
         Run(1);
 
@@ -175,7 +179,7 @@ public sealed class WeaponTests : KitTest
         var level = Armed(Pistol);
         var s = level.AddSoldier(new Vec3(0f, 0f, -60f));
         level.Aim(s.bodyZone.Position);
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
 
         Run(1);
 
@@ -189,7 +193,7 @@ public sealed class WeaponTests : KitTest
         var knife = level.inventory.current;
         var near = level.AddSoldier(new Vec3(0f, 0f, 1.2f));
         level.Aim(near.bodyZone.Position);
-        level.input.meleePress = true;
+        level.input.SetPressed(PlayerAction.Knife);
 
         Run(1);
         Assert.Equal(100f, near.health.hitPoints);
@@ -206,7 +210,7 @@ public sealed class WeaponTests : KitTest
         var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f), hitPoints: 1000f);
         s.ai.playerIsBehind = true;
         level.Aim(s.bodyZone.Position);
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
 
         RunSeconds(0.3f);
 
@@ -219,7 +223,7 @@ public sealed class WeaponTests : KitTest
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f));
         level.Aim(s.bodyZone.Position);
-        level.input.meleePress = true;
+        level.input.SetPressed(PlayerAction.Knife);
 
         RunSeconds(0.3f);
 
@@ -234,10 +238,10 @@ public sealed class WeaponTests : KitTest
         var grenade = level.inventory.weaponOrder[level.inventory.grenadeSlot];
         var s = level.AddSoldier(new Vec3(0f, 0f, 4f), hitPoints: 1000f);
         level.Aim(new Vec3(0f, 0f, 4f));
-        level.input.grenadeHold = true;
+        level.input.SetHeld(PlayerAction.Grenade);
         Run(2);
         Assert.True(level.inventory.offhandThrowActive);
-        level.input.grenadeHold = false;
+        level.input.SetHeld(PlayerAction.Grenade, false);
         Run(1);
         Assert.False(level.inventory.offhandThrowActive);
         Assert.Equal(1, grenade.ammo);
@@ -247,7 +251,7 @@ public sealed class WeaponTests : KitTest
         RunSeconds(0.4f);
 
         Assert.True(s.health.hitPoints < 1000f);
-        Assert.True(s.ai.attackedTime > 0f);
+        Assert.All(s.ai.hits, h => Assert.True(h.FromPlayer && h.Source.explosion && h.Part == null));
         Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Explosion);
         Assert.Same(level.inventory.weaponOrder[Rifle], level.inventory.current);
     }
@@ -256,7 +260,7 @@ public sealed class WeaponTests : KitTest
     public void Aiming_zooms_only_with_a_firearm_in_hand()
     {
         var level = Armed(Rifle);
-        level.input.zoomHold = true;
+        level.input.SetHeld(PlayerAction.Aim);
         Run(1);
         Assert.True(level.avatar.zoomed);
 

@@ -99,7 +99,7 @@ public sealed class WeaponViewTests : KitTest
         var level = Armed(Rifle, RifleModel);
         PlayerView.IsThirdPerson = thirdPerson;
         var rifle = level.inventory.current;
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         Run(1);
 
         var flash = Engine.Effects.Live.First(e => ShotEffects.KindOf(e) == ShotEffect.MuzzleFlash);
@@ -114,9 +114,9 @@ public sealed class WeaponViewTests : KitTest
         var level = Armed(Rifle);
         var motion = level.inventory.current.Node.FindInTree<WeaponViewMotion>();
         var rest = motion.Node.LocalPosition;
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         Run(1);
-        level.input.fireHold = false;
+        level.input.SetHeld(PlayerAction.Fire, false);
         Run(1);
 
         Assert.True(motion.Node.LocalPosition.Z < rest.Z - 0.005f);
@@ -131,9 +131,9 @@ public sealed class WeaponViewTests : KitTest
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
         var motion = rifle.Node.FindInTree<WeaponViewMotion>();
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         Run(1);
-        level.input.fireHold = false;
+        level.input.SetHeld(PlayerAction.Fire, false);
         float shot = rifle.lastShotTime;
 
         (float back, float up) KickAt(float aimWeight)
@@ -157,9 +157,9 @@ public sealed class WeaponViewTests : KitTest
         var rifle = level.inventory.current;
         var motion = rifle.Node.FindInTree<WeaponViewMotion>();
         rifle.bulletsLeft = 1;
-        level.input.reloadPress = true;
+        level.input.SetPressed(PlayerAction.Reload);
         Run(1);
-        level.input.reloadPress = false;
+        level.input.SetPressed(PlayerAction.Reload, false);
         Assert.True(rifle.reloading);
 
         RunSeconds(rifle.reloadTime * 0.25f);
@@ -181,14 +181,14 @@ public sealed class WeaponViewTests : KitTest
     {
         var level = Armed(Rifle);
         var motion = level.inventory.current.Node.FindInTree<WeaponViewMotion>();
-        level.input.zoomHold = true;
+        level.input.SetHeld(PlayerAction.Aim);
         RunSeconds(0.3f);
         Assert.Equal(1f, motion.aimWeight);
         // The weapon object sits right of the eye; aimed, the holder moves back onto the eye's line.
         var weapons = level.player.weaponObj;
         Assert.Equal(0f, weapons.LocalPosition.X + motion.Node.LocalPosition.X, 3);
 
-        level.input.zoomHold = false;
+        level.input.SetHeld(PlayerAction.Aim, false);
         RunSeconds(0.3f);
         Assert.Equal(0f, motion.aimWeight);
         Assert.Equal(0f, motion.Node.LocalPosition.X, 3);
@@ -202,7 +202,7 @@ public sealed class WeaponViewTests : KitTest
         var level = Armed(Rifle);
         level.wall.Add<Visual>().Surface = surface;
         level.Aim(new Vec3(0f, 1.5f, TestLevel.WallZ));
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         Run(1);
 
         var mark = Assert.Single(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Impact);
@@ -217,7 +217,7 @@ public sealed class WeaponViewTests : KitTest
         var level = Armed(Rifle);
         var soldier = level.AddSoldier(new Vec3(0f, 0f, 5f));
         level.Aim(soldier.node.Position + new Vec3(0f, 1.1f, 0f));
-        level.input.fireHold = true;
+        level.input.SetHeld(PlayerAction.Fire);
         Run(1);
 
         Assert.Contains(Engine.Effects.Live, e => ShotEffects.KindOf(e) == ShotEffect.Puff);

@@ -32,7 +32,7 @@ public class InputFrameTests
         input.Actions = new PlayerActions
         {
             Driven = true, Move = new Vec2(0.5f, -1f), Look = new Vec2(9f, -0.125f),
-            Held = ActionButtons.Fire | ActionButtons.LeanRight, Pressed = ActionButtons.Jump, SelectWeapon = 6, CycleWeapon = -1,
+            Held = ActionSet.None.With(PlayerAction.Fire).With(PlayerAction.LeanRight), Pressed = ActionSet.None.With(PlayerAction.Jump), SelectWeapon = 6, CycleWeapon = -1,
         };
         return input;
     }

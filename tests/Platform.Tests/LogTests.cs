@@ -124,6 +124,16 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void ALogPathWithNoFolderAboveItIsRefusedWithAWarningAndNeverThrows()
+    {
+        // The file system's root has no folder above it, and cannot be opened as a file either.
+        Log.OpenFile(Path.GetPathRoot(dir));
+        Log.Warn("still logging");
+        Assert.Contains("cannot write the log file", stderr.ToString());
+        Assert.Contains("warning: still logging", stderr.ToString());
+    }
+
+    [Fact]
     public void ClearingTheCaptureStartsTheRepeatCountsAfresh()
     {
         Log.OpenFile(FilePath);

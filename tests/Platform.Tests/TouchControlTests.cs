@@ -12,13 +12,13 @@ public class TouchControlTests : IDisposable
         // Pad bottom left (centre 200, 560, radius 100), look area over the right half, buttons inside it.
         UIFixture.Place("Pad", hud, 100, 460, 200, 200).Add<TouchPad>();
         UIFixture.Place("Look", hud, 640, 0, 640, 720).Add<TouchLookArea>();
-        Button("Fire", TouchAction.Fire, 1100, 500);
-        Button("Jump", TouchAction.Jump, 1100, 350);
+        Button("Fire", PlayerAction.Fire, 1100, 500);
+        Button("Jump", PlayerAction.Jump, 1100, 350);
     }
 
     public void Dispose() => engine.Dispose();
 
-    private void Button(string name, TouchAction action, float x, float y) =>
+    private void Button(string name, PlayerAction action, float x, float y) =>
         UIFixture.Place(name, hud, x, y, 120, 120).Add<TouchButton>().Action = action;
 
     private static ControlState State => TouchControls.State;
@@ -53,25 +53,25 @@ public class TouchControlTests : IDisposable
     public void Pad_look_and_fire_work_together_with_three_fingers()
     {
         Frame(T(1, TouchPhase.Began, 200, 560), T(2, TouchPhase.Began, 800, 300), T(3, TouchPhase.Began, 1150, 550));
-        Assert.True(State.WasPressed(TouchAction.Fire));
-        Assert.True(State.IsHeld(TouchAction.Fire));
-        Assert.False(State.IsHeld(TouchAction.Jump));
+        Assert.True(State.WasPressed(PlayerAction.Fire));
+        Assert.True(State.IsHeld(PlayerAction.Fire));
+        Assert.False(State.IsHeld(PlayerAction.Jump));
 
         Frame(T(1, TouchPhase.Moved, 200, 460), T(2, TouchPhase.Moved, 840, 290), T(3, TouchPhase.Stationary, 1150, 550));
         Assert.Equal(1f, State.MoveY, 3);
         Assert.Equal(40f * 0.25f, State.LookX, 3);
         Assert.Equal(10f * 0.25f, State.LookY, 3);
-        Assert.True(State.IsHeld(TouchAction.Fire));
-        Assert.False(State.WasPressed(TouchAction.Fire));
+        Assert.True(State.IsHeld(PlayerAction.Fire));
+        Assert.False(State.WasPressed(PlayerAction.Fire));
 
         // Still fingers: no more look, fire still held.
         Frame(T(1, TouchPhase.Stationary, 200, 460), T(2, TouchPhase.Stationary, 840, 290), T(3, TouchPhase.Stationary, 1150, 550));
         Assert.Equal(0f, State.LookX);
-        Assert.True(State.IsHeld(TouchAction.Fire));
+        Assert.True(State.IsHeld(PlayerAction.Fire));
 
         Frame(T(1, TouchPhase.Stationary, 200, 460), T(2, TouchPhase.Stationary, 840, 290), T(3, TouchPhase.Ended, 1150, 550));
-        Assert.True(State.WasReleased(TouchAction.Fire));
-        Assert.False(State.IsHeld(TouchAction.Fire));
+        Assert.True(State.WasReleased(PlayerAction.Fire));
+        Assert.False(State.IsHeld(PlayerAction.Fire));
         Assert.Equal(1f, State.MoveY, 3);
     }
 
@@ -80,25 +80,25 @@ public class TouchControlTests : IDisposable
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));          // on fire
         Frame(T(0, TouchPhase.Moved, 700, 100));           // slid onto the look area
-        Assert.True(State.IsHeld(TouchAction.Fire));
+        Assert.True(State.IsHeld(PlayerAction.Fire));
         Assert.Equal(0f, State.LookX);
 
         Frame(T(0, TouchPhase.Moved, 700, 100), T(5, TouchPhase.Began, 1150, 550));   // a second finger on fire
-        Assert.True(State.IsHeld(TouchAction.Fire));
+        Assert.True(State.IsHeld(PlayerAction.Fire));
         Frame(T(5, TouchPhase.Moved, 1160, 550));          // finger 0 vanished without ending
-        Assert.False(State.IsHeld(TouchAction.Fire));      // finger 5 landed on a held button, which went to nobody
+        Assert.False(State.IsHeld(PlayerAction.Fire));      // finger 5 landed on a held button, which went to nobody
     }
 
     [Fact]
     public void A_tap_counts_as_one_press()
     {
         Frame(T(0, TouchPhase.Began, 1150, 400));
-        Assert.True(State.WasPressed(TouchAction.Jump));
+        Assert.True(State.WasPressed(PlayerAction.Jump));
         Frame(T(0, TouchPhase.Ended, 1150, 400));
-        Assert.True(State.WasReleased(TouchAction.Jump));
+        Assert.True(State.WasReleased(PlayerAction.Jump));
         Frame();
-        Assert.False(State.WasPressed(TouchAction.Jump));
-        Assert.False(State.IsHeld(TouchAction.Jump));
+        Assert.False(State.WasPressed(PlayerAction.Jump));
+        Assert.False(State.IsHeld(PlayerAction.Jump));
     }
 
     [Fact]
@@ -119,10 +119,10 @@ public class TouchControlTests : IDisposable
     public void Hidden_controls_take_no_fingers_and_let_go_of_theirs()
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));
-        Assert.True(State.IsHeld(TouchAction.Fire));
+        Assert.True(State.IsHeld(PlayerAction.Fire));
         hud.Active = false;
         Frame(T(0, TouchPhase.Stationary, 1150, 550));
-        Assert.False(State.IsHeld(TouchAction.Fire));
+        Assert.False(State.IsHeld(PlayerAction.Fire));
         Frame(T(1, TouchPhase.Began, 200, 460));
         Assert.Equal(0f, State.MoveY);
     }
@@ -131,9 +131,9 @@ public class TouchControlTests : IDisposable
     public void Each_engine_has_its_own_state()
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));
-        Assert.True(State.IsHeld(TouchAction.Fire));
+        Assert.True(State.IsHeld(PlayerAction.Fire));
         using var other = new Engine(new EngineOptions { Seed = 1 });
-        Assert.False(TouchControls.State.IsHeld(TouchAction.Fire));
+        Assert.False(TouchControls.State.IsHeld(PlayerAction.Fire));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class TouchOverlayTests : IDisposable
         group.Active = false;
         controls = UIFixture.Place("Controls", group, 0, 0, 1280, 720);
         controls.Active = false;
-        UIFixture.Place("Fire", controls, 1100, 500, 120, 120).Add<TouchButton>().Action = TouchAction.Fire;
+        UIFixture.Place("Fire", controls, 1100, 500, 120, 120).Add<TouchButton>().Action = PlayerAction.Fire;
         var overlay = group.Add<TouchOverlay>();
         overlay.Controls = controls;
         overlay.ModeKey = ModeKey;
@@ -44,11 +44,11 @@ public class TouchOverlayTests : IDisposable
         Seconds(1f, InputDevice.Keyboard);
         Seconds(1f, InputDevice.Gamepad);
         Assert.False(controls.Active);
-        Assert.False(TouchControls.State.IsHeld(TouchAction.Fire));
+        Assert.False(TouchControls.State.IsHeld(PlayerAction.Fire));
 
         Frame(InputDevice.Touch, TouchPhase.Began);
         Assert.True(controls.Active);
-        Assert.True(TouchControls.State.WasPressed(TouchAction.Fire));
+        Assert.True(TouchControls.State.WasPressed(PlayerAction.Fire));
         Frame(InputDevice.Touch, TouchPhase.Ended);
     }
 

@@ -29,9 +29,9 @@ public sealed class AutoplayDriver
     private Phase phase = Phase.Menu;
     private int level;
     private readonly LevelWatcher watcher;
-    private LevelOutcome levelEnded;
+    private LevelOutcome? levelEnded;
     private float phaseSince;
-    private PlayerRigView rig;
+    private PlayerRigView? rig;
 
     public AutoplayDriver(int firstLevel, int lastLevel, Action<string> report)
     {
@@ -90,7 +90,7 @@ public sealed class AutoplayDriver
         return true;
     }
 
-    private static MainUI Menu => Engine.Scenes.ActiveScene == GameConfig.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
+    private static MainUI? Menu => Engine.Scenes.ActiveScene == GameConfig.MenuScene ? Engine.Scenes.FindFirst<MainUI>() : null;
 
     private void InMenu()
     {
@@ -131,11 +131,16 @@ public sealed class AutoplayDriver
     private static int BestOwned(GunSelectionFromMainMenu shop, int count)
     {
         int best = -1;
+        WeaponForMenu? bestWeapon = null;
         for (int n = 0; n < count; n++)
         {
             var w = shop.WeaponAt(n);
             if (w == null || !Prefs.Instance.HasWeapon(n)) continue;
-            if (best < 0 || w.damage * Math.Max(1, w.magazineSize) >= shop.WeaponAt(best).damage * Math.Max(1, shop.WeaponAt(best).magazineSize)) best = n;
+            if (bestWeapon == null || w.damage * Math.Max(1, w.magazineSize) >= bestWeapon.damage * Math.Max(1, bestWeapon.magazineSize))
+            {
+                best = n;
+                bestWeapon = w;
+            }
         }
         return best;
     }
@@ -161,7 +166,7 @@ public sealed class AutoplayDriver
         if (levelEnded == null) return;
         outcomes.Add(levelEnded);
         report(levelEnded.ToString());
-        rig.input.external = null;
+        rig?.input.external = null;
         Enter(Phase.LevelOver);
     }
 
@@ -179,7 +184,7 @@ public sealed class AutoplayDriver
         }
     }
 
-    private void Finish(string why)
+    private void Finish(string? why)
     {
         // Levels not reached count as lost.
         for (int l = outcomes.Count == 0 ? level : outcomes[^1].level + 1; l <= lastLevel; l++)

@@ -15,7 +15,7 @@ public static class AutoplayRunner
     /// with the given store, printing one line per level and a final tally. <paramref name="started"/> sees the
     /// engine before its first frame (the fault tools slow its store's commits there).
     /// </summary>
-    public static Summary Run(int first, int last, int seed, string storePath, Action<string> print, Action<Engine> started = null)
+    public static Summary Run(int first, int last, int seed, string storePath, Action<string> print, Action<Engine>? started = null)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed, StorePath = storePath });
         started?.Invoke(engine);

@@ -17,10 +17,10 @@ public sealed class CombatPilot : IPlayerInputSource
     private readonly PlayerRigView rig;
     private readonly List<Vec3> path = new();
     private readonly List<NpcHealth> enemies = new();
-    private NpcHealth target;
-    private NpcHealth headOf;
+    private NpcHealth? target;
+    private NpcHealth? headOf;
     private long nextScanFrame;
-    private Collider head;
+    private Collider? head;
     private float nextRepath;
     private Vec3 stuckCheckPos;
     private float stuckCheckTime;
@@ -49,7 +49,7 @@ public sealed class CombatPilot : IPlayerInputSource
             float error = TurnTowards(input, aim - eye);
             // Fire once the crosshair sits on the head (about a head's width at this distance).
             float tolerance = MathF.Max(0.6f, float.RadiansToDegrees(MathF.Atan2(0.11f, distance)));
-            if (error < tolerance && weapon != null && weapon.bulletsLeft > 0) input.fireHold = true;
+            if (error < tolerance && weapon != null && weapon.bulletsLeft > 0) input.SetHeld(PlayerAction.Fire);
             if (distance > range * 0.7f) input.moveY = 1f;
             return;
         }
@@ -73,7 +73,7 @@ public sealed class CombatPilot : IPlayerInputSource
         }
     }
 
-    private NpcHealth ChooseTarget()
+    private NpcHealth? ChooseTarget()
     {
         // The scene is searched for characters twice a second, not every frame.
         if (Engine.Clock.FrameCount >= nextScanFrame)
@@ -83,7 +83,7 @@ public sealed class CombatPilot : IPlayerInputSource
             Engine.Scenes.FindAllInto(enemies);
         }
         var me = rig.root.Position;
-        NpcHealth best = null;
+        NpcHealth? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (var h in enemies)
         {
@@ -147,7 +147,7 @@ public sealed class CombatPilot : IPlayerInputSource
         // Look where we walk, level with the horizon, so the next enemy is seen as soon as possible.
         float error = TurnTowards(input, new Vec3(to.X, -to.Length() * 0.02f, to.Z));
         input.moveY = error < 50f ? 1f : 0.2f;
-        input.sprintHold = Vec3.Distance(me, goal) > 18f && error < 25f;
+        input.SetHeld(PlayerAction.Sprint, Vec3.Distance(me, goal) > 18f && error < 25f);
         Unstick(input, me, now);
     }
 
@@ -156,7 +156,7 @@ public sealed class CombatPilot : IPlayerInputSource
         if (now < unstickUntil)
         {
             input.moveX = unstickSide;
-            input.jumpPress = true;
+            input.SetPressed(PlayerAction.Jump);
             return;
         }
         if (now - stuckCheckTime < 1.5f) return;
@@ -176,26 +176,22 @@ public sealed class CombatPilot : IPlayerInputSource
 /// <summary>The player's parts the pilot reads.</summary>
 public sealed class PlayerRigView
 {
-    public SceneNode root, camera;
-    public PlayerAvatar avatar;
-    public LookRotator look;
-    public WeaponInventory inventory;
-    public PlayerInput input;
+    public required SceneNode root, camera;
+    public required PlayerAvatar avatar;
+    public required LookRotator look;
+    public required WeaponInventory inventory;
+    public required PlayerInput input;
 
-    /// <summary>Finds the player of the running level scene, or null.</summary>
-    public static PlayerRigView Find()
+    /// <summary>Finds the player of the running level scene, or null while a part the pilot reads is not there.</summary>
+    public static PlayerRigView? Find()
     {
         var avatar = Engine.Scenes.FindFirst<PlayerAvatar>();
         var camera = Engine.Scenes.MainCamera;
         if (avatar == null || camera == null) return null;
-        return new PlayerRigView
-        {
-            root = avatar.Node,
-            camera = camera,
-            avatar = avatar,
-            look = avatar.Node.FindInTree<LookRotator>(),
-            inventory = avatar.weaponObj?.Get<WeaponInventory>() ?? avatar.Node.FindInTree<WeaponInventory>(),
-            input = avatar.Get<PlayerInput>(),
-        };
+        var look = avatar.Node.FindInTree<LookRotator>();
+        var inventory = avatar.weaponObj?.Get<WeaponInventory>() ?? avatar.Node.FindInTree<WeaponInventory>();
+        var input = avatar.Get<PlayerInput>();
+        if (look == null || inventory == null || input == null) return null;
+        return new PlayerRigView { root = avatar.Node, camera = camera, avatar = avatar, look = look, inventory = inventory, input = input };
     }
 }

@@ -13,7 +13,7 @@ namespace OutpostStrike.Content.Autoplay;
 public sealed class LevelWatcher
 {
     private readonly Action<LevelOutcome> ended;
-    private GameController watched;
+    private GameController? watched;
     private float startTime;
     private bool playing, decided;
 

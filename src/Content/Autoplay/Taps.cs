@@ -51,7 +51,7 @@ public sealed class Taps
     public static bool Reachable(ButtonWidget b) => Engine.UI.HitTest(Engine.Scenes, Centre(b)) == b;
 
     /// <summary>The first shown, interactable button with this node name, or null.</summary>
-    public static ButtonWidget Find(string nodeName)
+    public static ButtonWidget? Find(string nodeName)
     {
         foreach (var canvas in Engine.UI.ActiveCanvases(Engine.Scenes))
         {
@@ -61,7 +61,7 @@ public sealed class Taps
         return null;
     }
 
-    private static ButtonWidget Find(SceneNode n, string nodeName)
+    private static ButtonWidget? Find(SceneNode n, string nodeName)
     {
         if (!n.ActiveInTree) return null;
         if (n.Name == nodeName)
@@ -78,7 +78,7 @@ public sealed class Taps
     }
 
     /// <summary>The scroll view that holds a node, or null.</summary>
-    public static ScrollView ScrollerOf(SceneNode n)
+    public static ScrollView? ScrollerOf(SceneNode n)
     {
         for (var a = n.Parent; a != null; a = a.Parent)
         {

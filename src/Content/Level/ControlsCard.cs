@@ -1,3 +1,4 @@
+using System.Text;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -5,24 +6,72 @@ namespace OutpostStrike.Content;
 /// <summary>The controls in force, as the pause panel lists them, and the names the game shows for keys and actions.</summary>
 public static class ControlsCard
 {
-    /// <summary>The card for the bindings in force, for a player whose number keys 1 to <paramref name="weaponKeys"/> choose weapons.</summary>
-    public static string Text(KeyBindings k, int weaponKeys) =>
-        $"Move: {Name(k[PlayerAction.MoveForward])} {Name(k[PlayerAction.MoveLeft])} {Name(k[PlayerAction.MoveBack])} {Name(k[PlayerAction.MoveRight])}  ·  Look: mouse\n" +
-        $"Fire: {Name(k[PlayerAction.Fire])}  ·  Aim: {Name(k[PlayerAction.Aim])}\n" +
-        $"Reload: {Name(k[PlayerAction.Reload])}  ·  Grenade: {Name(k[PlayerAction.Grenade])}  ·  Knife: {Name(k[PlayerAction.Knife])}\n" +
-        $"Sprint: {Name(k[PlayerAction.Sprint])}  ·  Jump: {Name(k[PlayerAction.Jump])}\n" +
-        $"Crouch: {Name(k[PlayerAction.Crouch])}  ·  Prone: {Name(k[PlayerAction.Prone])}  ·  Lean: {Name(k[PlayerAction.LeanLeft])} / {Name(k[PlayerAction.LeanRight])}\n" +
-        $"Weapons: 1 to {weaponKeys} or wheel  ·  Use, orders: {Name(k[PlayerAction.Use])}\n" +
-        $"Third person: {Name(k[PlayerAction.ThirdPerson])} (hold to look around)\n" +
-        "Pause, back: Esc  ·  Full screen: F11\n" +
-        "Hold Alt to click the HUD's buttons\n" +
-        GamepadText;
+    private const string Separator = "  ·  ";
+    private const int EntriesPerLine = 3, PadEntriesPerLine = 4;
 
-    /// <summary>The gamepad's fixed layout.</summary>
-    public const string GamepadText =
-        "Gamepad: sticks move and look  ·  RT fire  ·  LT aim  ·  A jump\n" +
-        "B crouch  ·  X reload  ·  Y use  ·  RB grenade  ·  LB knife\n" +
-        "D-pad: weapons, down prone  ·  L3 sprint  ·  R3 camera  ·  Start pause";
+    /// <summary>The card for the bindings in force, for a player whose number keys 1 to <paramref name="weaponKeys"/> choose weapons.</summary>
+    public static string Text(KeyBindings k, int weaponKeys)
+    {
+        // The move keys as they sit under the fingers.
+        var card = new StringBuilder($"Move: {Name(k[PlayerAction.MoveForward])} {Name(k[PlayerAction.MoveLeft])} " +
+            $"{Name(k[PlayerAction.MoveBack])} {Name(k[PlayerAction.MoveRight])}{Separator}Look: mouse");
+        var entries = new List<string>();
+        var rows = PlayerActionList.All;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            if (row.IsMove) continue;
+            var entry = new StringBuilder(row.Card).Append(": ").Append(Name(k[row.Action]));
+            // A run of rows with one card label shares its entry ("Lean: Q / E").
+            while (i + 1 < rows.Length && !rows[i + 1].IsMove && rows[i + 1].Card == row.Card)
+                entry.Append(" / ").Append(Name(k[rows[++i].Action]));
+            if (row.CardHint != null) entry.Append(' ').Append(row.CardHint);
+            entries.Add(entry.ToString());
+        }
+        // The keys with fixed jobs come last.
+        entries.Add($"Weapons: 1 to {weaponKeys} or wheel");
+        entries.Add("Pause, back: Esc");
+        entries.Add("Full screen: F11");
+        AppendLines(card, entries, EntriesPerLine);
+        card.Append("\nHold Alt to click the HUD's buttons\n");
+        card.Append(GamepadText());
+        return card.ToString();
+    }
+
+    /// <summary>The gamepad's layout: its sticks, each action's button, the D-pad's weapon choice and Start.</summary>
+    public static string GamepadText()
+    {
+        var card = new StringBuilder("Gamepad: sticks move and look");
+        var entries = new List<string>();
+        foreach (var row in PlayerActionList.All)
+            if (row.Pad != PadButtons.None) entries.Add($"{Name(row.Pad)} {row.Card.ToLowerInvariant()}");
+        entries.Add("D-pad: weapons");
+        entries.Add("Start pause");
+        AppendLines(card, entries, PadEntriesPerLine);
+        return card.ToString();
+    }
+
+    private static void AppendLines(StringBuilder card, List<string> entries, int perLine)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            card.Append(i % perLine == 0 ? "\n" : Separator).Append(entries[i]);
+    }
+
+    /// <summary>What a gamepad button is called on screen.</summary>
+    public static string Name(PadButtons button) => button switch
+    {
+        PadButtons.LeftShoulder => "LB",
+        PadButtons.RightShoulder => "RB",
+        PadButtons.LeftStick => "L3",
+        PadButtons.RightStick => "R3",
+        PadButtons.LeftTrigger => "LT",
+        PadButtons.RightTrigger => "RT",
+        PadButtons.DPadUp => "D-pad up",
+        PadButtons.DPadDown => "D-pad down",
+        PadButtons.DPadLeft => "D-pad left",
+        PadButtons.DPadRight => "D-pad right",
+        _ => button.ToString(),
+    };
 
     /// <summary>What a key is called on screen.</summary>
     public static string Name(Key key) => key switch
@@ -57,24 +106,13 @@ public static class ControlsCard
     };
 
     /// <summary>What an action is called on screen.</summary>
-    public static string Name(PlayerAction action) => action switch
-    {
-        PlayerAction.MoveForward => "Move forward",
-        PlayerAction.MoveBack => "Move back",
-        PlayerAction.MoveLeft => "Move left",
-        PlayerAction.MoveRight => "Move right",
-        PlayerAction.LeanLeft => "Lean left",
-        PlayerAction.LeanRight => "Lean right",
-        PlayerAction.Use => "Use, orders",
-        PlayerAction.ThirdPerson => "Third person",
-        _ => action.ToString(),
-    };
+    public static string Name(PlayerAction action) => PlayerActionList.Of(action).Label;
 }
 
 /// <summary>Writes the controls card again each time its panel opens, so it shows the bindings in force.</summary>
 public sealed class ControlsCardLabel : Component
 {
-    public TextLabel label;
+    public TextLabel label = null!; // set by the level builder
     public int weaponKeys;
 
     protected override void OnEnabled() => label.Text = ControlsCard.Text(Engine.Input.Bindings, weaponKeys);

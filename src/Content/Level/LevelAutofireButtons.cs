@@ -6,7 +6,7 @@ namespace OutpostStrike.Content;
 /// <summary>The pause panel's autofire switch shows the level's autofire as it is now, however it was last switched.</summary>
 public sealed class LevelAutofireButtons : Component
 {
-    public SceneNode on, off;
+    public SceneNode on = null!, off = null!; // set by the level builder
 
     protected override void OnEnabled() => Show();
 

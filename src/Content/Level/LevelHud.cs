@@ -5,11 +5,11 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
 
-/// <summary>The level scene's panels that decide whether the level is being played (see <see cref="LevelMouseLook"/>).</summary>
+/// <summary>The level scene's panels that decide whether the level is being played (see <see cref="LevelMouseLook"/>); <see cref="LevelHud.Build"/> fills them all.</summary>
 public sealed class LevelPanels
 {
-    public SceneNode objectivesPanel, pausePanel, gameOverPanel, levelCompletePanel, loadingPanel;
-    public SceneNode hudCanvas, hudStatus;
+    public SceneNode objectivesPanel = null!, pausePanel = null!, gameOverPanel = null!, levelCompletePanel = null!, loadingPanel = null!;
+    public SceneNode hudCanvas = null!, hudStatus = null!;
 }
 
 /// <summary>
@@ -45,6 +45,7 @@ public static class LevelHud
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
+        readout.Listen(c);
 
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
@@ -140,8 +141,9 @@ public static class LevelHud
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
         var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(16, 94), new Vec2(250, 34));
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
-        badge.Add<TextLabel>().Text = text;
-        badge.Get<TextLabel>().FontSize = 22f;
+        var label = badge.Add<TextLabel>();
+        label.Text = text;
+        label.FontSize = 22f;
     }
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
@@ -169,7 +171,7 @@ public static class LevelHud
         LevelUi.Button("SettingsBtn", panel, column, new Vec2(40, 480), new Vec2(300, 70), "Settings", () => settings.Active = true);
 
         LevelUi.Label("ControlsTitle", panel, TopRight, new Vec2(-36, 120), new Vec2(660, 40), "Controls", 28f, TextAlign.Left).Color = MenuWidgets.Accent;
-        int weaponKeys = player.Get<PlayerInput>().weaponKeys;
+        int weaponKeys = Made.Part<PlayerInput>(player.Node).weaponKeys;
         var keys = LevelUi.Label("ControlsCard", panel, TopRight, new Vec2(-36, 170), new Vec2(660, 330),
             ControlsCard.Text(Engine.Input.Bindings, weaponKeys), 21f, TextAlign.Left);
         keys.Color = new Color4(0.85f, 0.88f, 0.92f);

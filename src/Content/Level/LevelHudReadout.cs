@@ -5,16 +5,17 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content;
 
 /// <summary>
-/// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, and a short
-/// hit marker whenever an enemy of the level's group is hurt, and the group's size beside the kills as soon as the
-/// group has counted itself (the controller's own counter write comes seconds into play, and "1 / 0" is no figure).
-/// Labels are rewritten only when a figure changes, with texts made once per process.
+/// The HUD's live figures: the player's hit points, the magazine and reserve of the weapon in hand, the level's
+/// kills and group size as the level's tally reports them, and a short hit marker whenever the player's weapons
+/// hurt an enemy of the level's group. Labels are rewritten only when a figure changes, with texts made once per
+/// process; nothing else writes the kill labels.
 /// </summary>
 public sealed class LevelHudReadout : Component
 {
-    public PlayerAvatar player;
-    public TextLabel health, magazine, reserve;
-    public SceneNode hitMarker;
+    // Set by the level builder.
+    public PlayerAvatar player = null!;
+    public TextLabel health = null!, magazine = null!, reserve = null!;
+    public SceneNode hitMarker = null!;
     public float hitMarkerSeconds = 0.25f;
 
     /// <summary>Figures below this have their texts kept: more hit points, rounds or soldiers than a level has.</summary>
@@ -23,16 +24,44 @@ public sealed class LevelHudReadout : Component
         ReserveTexts = new("/ ", KeptFigures);
 
     private int shownHealth = int.MinValue, shownMagazine = int.MinValue, shownReserve = int.MinValue;
-    private readonly List<NpcHealth> enemies = new();
-    private int enemiesCountedAt = -1;
-    private float enemyHitPoints;
+    private GameController? controller;
     private float hideMarkerAt;
+
+    /// <summary>Shows <paramref name="level"/>'s tally in its kill labels and lights the marker on the player's hits.</summary>
+    public void Listen(GameController level)
+    {
+        controller = level;
+        level.tally.Changed += ShowTally;
+        level.tally.EnemyHit += OnEnemyHit;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (controller == null) return;
+        controller.tally.Changed -= ShowTally;
+        controller.tally.EnemyHit -= OnEnemyHit;
+    }
 
     protected override void OnFrame()
     {
         ShowHealth();
         ShowAmmo();
-        WatchHits();
+        if (hitMarker.Active && Engine.Clock.Time >= hideMarkerAt) hitMarker.Active = false;
+    }
+
+    private void ShowTally(EnemyTally tally)
+    {
+        if (controller == null) return;
+        controller.EnemiesLeft.Text = Figures.Of(tally.Kills);
+        controller.TotalEnemies.Text = Figures.Of(tally.Total);
+    }
+
+    // A friend's shot on an enemy is his own: only the player's hits light the marker.
+    private void OnEnemyHit(NpcHealth enemy, in Damage damage)
+    {
+        if (!damage.FromPlayer) return;
+        hitMarker.Active = true;
+        hideMarkerAt = Engine.Clock.Time + hitMarkerSeconds;
     }
 
     private void ShowHealth()
@@ -54,36 +83,5 @@ public sealed class LevelHudReadout : Component
         shownReserve = res;
         magazine.Text = mag < 0 ? "-" : Figures.Of(mag);
         reserve.Text = res < 0 ? "" : ReserveTexts.Of(res);
-    }
-
-    private void WatchHits()
-    {
-        var controller = GameController.instance;
-        if (controller == null || !LevelTable.IsLevel(controller.level)) return;
-        // The group is gathered again whenever the tally recounts it (soldiers shown or spawned later).
-        if (enemiesCountedAt != NpcHealth.totalEnemies)
-        {
-            enemiesCountedAt = NpcHealth.totalEnemies;
-            controller.TotalEnemies.Text = Figures.Of(enemiesCountedAt);
-            enemies.Clear();
-            controller.Enemy[controller.level - 1].FindAllInTree(false, enemies);
-            enemyHitPoints = SumHitPoints();
-        }
-        float now = SumHitPoints();
-        if (now < enemyHitPoints)
-        {
-            hitMarker.Active = true;
-            hideMarkerAt = Engine.Clock.Time + hitMarkerSeconds;
-        }
-        enemyHitPoints = now;
-        if (hitMarker.Active && Engine.Clock.Time >= hideMarkerAt) hitMarker.Active = false;
-    }
-
-    private float SumHitPoints()
-    {
-        float sum = 0f;
-        for (int i = 0; i < enemies.Count; i++)
-            if (enemies[i].countsAsEnemy && !enemies[i].IsDestroyed) sum += MathF.Max(0f, enemies[i].hitPoints);
-        return sum;
     }
 }

@@ -9,7 +9,7 @@ namespace OutpostStrike.Content;
 /// </summary>
 public sealed class LevelMouseLook : Component
 {
-    public LevelPanels panels;
+    public LevelPanels panels = null!; // set by the level builder
 
     public bool IsPlaying =>
         Engine.Clock.TimeScale > 0f

@@ -1,16 +1,23 @@
+using OutpostStrike.Platform;
+
 namespace OutpostStrike.Content;
 
-/// <summary>Sprite names of the level HUD beside the shared <see cref="SpriteNames"/> (the front end draws each from the words in its name).</summary>
+/// <summary>The level HUD's sprites beside the shared <see cref="SpriteNames"/>.</summary>
 public static class LevelSprites
 {
-    public const string HudBar = "hud_bar";
-    public const string Crosshair = "crosshair";
-    public const string HitMarker = "hit_marker_cross";
-    public const string Pause = "pause_button";
-    public const string Ammo = "ammo_bullet";
-    public const string Screen = "loading_screen";
-    public const string TouchPad = "touch_pad_circle", TouchButton = "touch_button_circle";
+    public static readonly SpriteId HudBar = new("hud-bar");
+    public static readonly SpriteId Crosshair = new("crosshair");
+    public static readonly SpriteId HitMarker = new("hit-marker");
+    public static readonly SpriteId Pause = new("pause-button");
+    public static readonly SpriteId Ammo = new("ammo");
+    public static readonly SpriteId Screen = new("loading-screen");
+    public static readonly SpriteId TouchPad = new("touch-pad"), TouchButton = new("touch-button");
     /// <summary>The in-level autofire button with autofire on and off, and its inner image.</summary>
-    public const string AutoOn = "auto_on_button", AutoOff = "auto_off_button";
-    public const string ClickedOn = "clicked_on_dot", ClickedOff = "clicked_off_ring";
+    public static readonly SpriteId AutoOn = new("auto-on"), AutoOff = new("auto-off");
+    public static readonly SpriteId ClickedOn = new("clicked-on"), ClickedOff = new("clicked-off");
+
+    public static readonly SpriteId[] All =
+    {
+        HudBar, Crosshair, HitMarker, Pause, Ammo, Screen, TouchPad, TouchButton, AutoOn, AutoOff, ClickedOn, ClickedOff,
+    };
 }

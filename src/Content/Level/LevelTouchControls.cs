@@ -34,22 +34,22 @@ public static class LevelTouchControls
 
         // Laid out around the HUD's own corners: the autofire switch at the right edge, ammunition and
         // hit points along the bottom.
-        Button(controls, "TouchFire", TouchAction.Fire, "FIRE", BottomRight, new Vec2(-160, -96), 130f);
-        Button(controls, "TouchAim", TouchAction.Aim, "AIM", BottomRight, new Vec2(-300, -96), 90f);
-        Button(controls, "TouchReload", TouchAction.Reload, "R", BottomRight, new Vec2(-160, -240), Small);
-        Button(controls, "TouchGrenade", TouchAction.Grenade, "G", BottomRight, new Vec2(-250, -240), Small);
-        Button(controls, "TouchJump", TouchAction.Jump, "JUMP", BottomRight, new Vec2(-400, -96), Small);
-        Button(controls, "TouchCrouch", TouchAction.Crouch, "C", BottomRight, new Vec2(-486, -96), Small);
-        Button(controls, "TouchProne", TouchAction.Prone, "Z", BottomRight, new Vec2(-572, -96), Small);
-        Button(controls, "TouchSprint", TouchAction.Sprint, "RUN", BottomLeft, new Vec2(270, -120), Small);
-        Button(controls, "TouchUse", TouchAction.Use, "USE", Right, new Vec2(-160, -60), Small);
-        Button(controls, "TouchLeanLeft", TouchAction.LeanLeft, "Q", Right, new Vec2(-340, -60), Small);
-        Button(controls, "TouchLeanRight", TouchAction.LeanRight, "E", Right, new Vec2(-250, -60), Small);
-        Button(controls, "TouchCamera", TouchAction.CameraToggle, "CAM", TopRight, new Vec2(-110, 10), Small);
+        Button(controls, "TouchFire", PlayerAction.Fire, "FIRE", BottomRight, new Vec2(-160, -96), 130f);
+        Button(controls, "TouchAim", PlayerAction.Aim, "AIM", BottomRight, new Vec2(-300, -96), 90f);
+        Button(controls, "TouchReload", PlayerAction.Reload, "R", BottomRight, new Vec2(-160, -240), Small);
+        Button(controls, "TouchGrenade", PlayerAction.Grenade, "G", BottomRight, new Vec2(-250, -240), Small);
+        Button(controls, "TouchJump", PlayerAction.Jump, "JUMP", BottomRight, new Vec2(-400, -96), Small);
+        Button(controls, "TouchCrouch", PlayerAction.Crouch, "C", BottomRight, new Vec2(-486, -96), Small);
+        Button(controls, "TouchProne", PlayerAction.Prone, "Z", BottomRight, new Vec2(-572, -96), Small);
+        Button(controls, "TouchSprint", PlayerAction.Sprint, "RUN", BottomLeft, new Vec2(270, -120), Small);
+        Button(controls, "TouchUse", PlayerAction.Use, "USE", Right, new Vec2(-160, -60), Small);
+        Button(controls, "TouchLeanLeft", PlayerAction.LeanLeft, "Q", Right, new Vec2(-340, -60), Small);
+        Button(controls, "TouchLeanRight", PlayerAction.LeanRight, "E", Right, new Vec2(-250, -60), Small);
+        Button(controls, "TouchCamera", PlayerAction.ThirdPerson, "CAM", TopRight, new Vec2(-110, 10), Small);
         return group;
     }
 
-    private static void Button(SceneNode parent, string name, TouchAction action, string caption, Vec2 anchor, Vec2 offset, float size)
+    private static void Button(SceneNode parent, string name, PlayerAction action, string caption, Vec2 anchor, Vec2 offset, float size)
     {
         var node = LevelUi.Box(name, parent, anchor, offset, new Vec2(size, size));
         MenuWidgets.Image(node, LevelSprites.TouchButton, Tint, takesPointer: false);

@@ -15,7 +15,7 @@ public static class LevelUi
     public static SceneNode Box(string name, SceneNode parent, Vec2 anchor, Vec2 offset, Vec2 size, bool active = true)
     {
         var n = MenuWidgets.Place(name, parent, anchor, offset, size, active);
-        n.Get<UIRect>().Pivot = anchor;
+        Made.Part<UIRect>(n).Pivot = anchor;
         return n;
     }
 
@@ -36,7 +36,7 @@ public static class LevelUi
         params Action[] operations)
     {
         var button = MenuWidgets.Button(name, parent, text, anchor, offset, size, operations);
-        button.Get<UIRect>().Pivot = anchor;
+        Made.Part<UIRect>(button.Node).Pivot = anchor;
         return button;
     }
 }

@@ -12,7 +12,7 @@ public sealed class LevelMapResult
     /// <summary>Start point k belongs to level k + 1, facing its group.</summary>
     public List<SceneNode> startPoints = new();
     /// <summary>The scene object "NPC Manager" with the faction registry.</summary>
-    public SceneNode npcManager;
+    public SceneNode npcManager = null!; // made by Build
     /// <summary>Static colliders of the map.</summary>
     public int colliderCount;
 }
@@ -63,7 +63,7 @@ public static class LevelMap
     {
         public readonly List<LevelGroup> groups = new();
         public readonly List<(Vec3 at, Quat facing)> starts = new();
-        public List<Collider> walkable, obstacles;
+        public List<Collider> walkable = new(), obstacles = new();
         public int colliderCount;
     }
 
@@ -77,8 +77,8 @@ public static class LevelMap
         Walls(map);
         foreach (var level in LevelTable.Levels)
         {
-            float cx = -HalfSizeX + MapArea.Width * (level.Column + 0.5f);
-            float cz = -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f);
+            var centre = AreaCentre(level);
+            float cx = centre.X, cz = centre.Z;
             var (ground, fill) = Sites[level.Area];
             var area = new MapArea(map, $"Area {level.Number}", cx, cz, ground);
             var group = new LevelGroup(level.Number, cx, cz);
@@ -164,6 +164,10 @@ public static class LevelMap
             ["Radar"] = (MapPalette.PaleGrey, Level11Radar),
             ["Command Post"] = (MapPalette.DarkAsphalt, Level12Command),
         };
+
+    /// <summary>The middle of a level's area on the ground.</summary>
+    public static Vec3 AreaCentre(LevelInfo level) =>
+        new(-HalfSizeX + MapArea.Width * (level.Column + 0.5f), 0f, -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f));
 
     /// <summary>The names of the areas the map can build, one per level of the catalogue.</summary>
     public static IEnumerable<string> Areas => Sites.Keys;

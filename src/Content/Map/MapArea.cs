@@ -50,7 +50,7 @@ internal sealed class MapArea
 
     /// <summary>A solid building block (huts, tanks, the command post).</summary>
     public Visual Building(float x, float z, Vec3 size, Color4 color, string kind = "Building") =>
-        map.Block(node, Next(kind), X(x), Z(z), size, color, Layers.World).Node.Get<Visual>();
+        Made.Part<Visual>(map.Block(node, Next(kind), X(x), Z(z), size, color, Layers.World).Node);
 
     /// <summary>A round fuel tank: a cylinder drawn over its box.</summary>
     public void Tank(float x, float z, float diameter, float height)

@@ -15,8 +15,11 @@ namespace OutpostStrike.Content;
 public static class KeyBindingPanel
 {
     public const string PanelName = "KeyBindingPanel";
-    private const int RowsPerColumn = 9;
-    private const float RowPitch = 42f;
+    /// <summary>The centre of the status line under the rows, and its height.</summary>
+    public const float StatusY = 488f, StatusHeight = 34f;
+    private const float FirstRowY = 96f, RowPitch = 42f, RowHeight = 38f, RowGap = 4f;
+    /// <summary>The two columns of rows fill this height above the status line; beyond nine rows a column packs them closer.</summary>
+    private const float RowsHeight = 9 * RowPitch;
 
     public static SceneNode Build(SceneNode parent)
     {
@@ -25,27 +28,26 @@ public static class KeyBindingPanel
         var editor = panel.Add<KeyBindingEditor>();
         Label(Place("Title", box, Top, new Vec2(0, 38), new Vec2(900, 56)), "Key bindings", 40f, Ink);
 
-        var actions = Enum.GetValues<PlayerAction>();
-        editor.keyLabels = new TextLabel[actions.Length];
-        for (int i = 0; i < actions.Length; i++)
+        var rows = PlayerActionList.All;
+        editor.keyLabels = new TextLabel[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            var action = actions[i];
-            float column = i < RowsPerColumn ? -255f : 255f;
-            float y = 96f + RowPitch * (i % RowsPerColumn);
-            Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, 36)),
+            var action = rows[i].Action;
+            var (column, y, height) = RowPlace(i, rows.Length);
+            Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, height - 2f)),
                 ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
-            var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, 38), () => editor.Listen(action));
-            editor.keyLabels[i] = UIQuery.FirstLabel(button.Node);
+            var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, height), () => editor.Listen(action));
+            editor.keyLabels[i] = Made.Caption(button);
             editor.keyLabels[i].FontSize = 22f;
         }
 
-        editor.status = Label(Place("Status", box, Top, new Vec2(0, 488), new Vec2(980, 34)), "", 24f, Accent);
+        editor.status = Label(Place("Status", box, Top, new Vec2(0, StatusY), new Vec2(980, StatusHeight)), "", 24f, Accent);
 
         editor.padSpeed = Label(Place("PadLookSpeed", box, Top, new Vec2(-255, 540), new Vec2(300, 40)), "", 24f, Ink);
         Button("PadLookSlower", box, "-", Top, new Vec2(-440, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(-1));
         Button("PadLookFaster", box, "+", Top, new Vec2(-70, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(+1));
         var invert = Button("PadInvertLookBtn", box, "", Top, new Vec2(255, 540), new Vec2(340, 44), editor.TogglePadInvert);
-        editor.padInvert = UIQuery.FirstLabel(invert.Node);
+        editor.padInvert = Made.Caption(invert);
 
         Button("KeyBindingDefaultsBtn", box, "Defaults", Bottom, new Vec2(-130, -48), new Vec2(220, 58), editor.RestoreDefaults);
         Button("BackFromKeyBindingsBtn", box, "Close", Bottom, new Vec2(130, -48), new Vec2(220, 58), () => panel.Active = false);
@@ -59,14 +61,26 @@ public static class KeyBindingPanel
         editor.shield = shield;
         return panel;
     }
+
+    /// <summary>
+    /// Where row <paramref name="index"/> of <paramref name="count"/> sits, from the top of the box: its column's
+    /// centre, its own centre and its height. Two columns; beyond nine rows a column packs them closer and lower.
+    /// </summary>
+    public static (float column, float y, float height) RowPlace(int index, int count)
+    {
+        int perColumn = (count + 1) / 2;
+        float pitch = MathF.Min(RowPitch, RowsHeight / perColumn);
+        return (index < perColumn ? -255f : 255f, FirstRowY + pitch * (index % perColumn), MathF.Min(RowHeight, pitch - RowGap));
+    }
 }
 
 /// <summary>The key binding overlay's behaviour: waiting for a key, binding it, storing, and keeping the rows true.</summary>
 public sealed class KeyBindingEditor : Component
 {
-    public TextLabel[] keyLabels;
-    public TextLabel status, prompt, padSpeed, padInvert;
-    public SceneNode shield;
+    // Set by the panel's builder.
+    public TextLabel[] keyLabels = Array.Empty<TextLabel>();
+    public TextLabel status = null!, prompt = null!, padSpeed = null!, padInvert = null!;
+    public SceneNode shield = null!;
 
     /// <summary>The colour of a row just changed by a swap, or waiting for its key.</summary>
     private static readonly Color4 Swapped = Accent;
@@ -165,11 +179,11 @@ public sealed class KeyBindingEditor : Component
 
     private void Refresh(PlayerAction? marked)
     {
-        var actions = Enum.GetValues<PlayerAction>();
-        for (int i = 0; i < actions.Length; i++)
+        foreach (var row in PlayerActionList.All)
         {
-            keyLabels[i].Text = ControlsCard.Name(Bindings[actions[i]]);
-            keyLabels[i].Color = actions[i] == marked ? Swapped : Ink;
+            var label = keyLabels[(int)row.Action];
+            label.Text = ControlsCard.Name(Bindings[row.Action]);
+            label.Color = row.Action == marked ? Swapped : Ink;
         }
         padSpeed.Text = "Pad look speed: " + Settings.PadLookSpeed.ToString("0.00", CultureInfo.InvariantCulture);
         padInvert.Text = "Invert pad look: " + (Settings.PadInvertLook ? "On" : "Off");

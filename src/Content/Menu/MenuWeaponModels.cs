@@ -28,7 +28,7 @@ public static class MenuWeaponModels
     /// hands (<paramref name="onDisplay"/> false). A model name without a builder gets a plain rifle, and the log
     /// says so.
     /// </summary>
-    public static SceneNode Build(SceneNode display, string model, bool onDisplay = true)
+    public static SceneNode Build(SceneNode display, string? model, bool onDisplay = true)
     {
         if (model != null && Builders.TryGetValue(model, out var build)) return build(display, onDisplay);
         Log.Warn($"No weapon model named {model}; {(onDisplay ? "the loadout shows" : "the hands hold")} a plain rifle for it.");
@@ -103,7 +103,7 @@ public static class MenuWeaponModels
         Part(m, "Receiver", Vec3.Zero, new Vec3(0.34f, 0.06f, 0.05f), Olive);
         Part(m, "Barrel", new Vec3(0.44f, 0.01f, 0), new Vec3(0.55f, 0.022f, 0.022f), Gunmetal);
         var scope = Part(m, "Scope", new Vec3(0.02f, 0.08f, 0), new Vec3(0.05f, 0.30f, 0.05f), Black, tilt: -90f);
-        scope.Get<Visual>().Shape = ShapeKind.Cylinder;
+        Made.Part<Visual>(scope).Shape = ShapeKind.Cylinder;
         Part(m, "Lens", new Vec3(0.17f, 0.08f, 0), new Vec3(0.01f, 0.044f, 0.044f), Glass);
         Part(m, "Magazine", new Vec3(0.05f, -0.06f, 0), new Vec3(0.05f, 0.07f, 0.03f), Black);
         Part(m, "Grip", new Vec3(-0.10f, -0.07f, 0), new Vec3(0.04f, 0.10f, 0.035f), Olive, tilt: -14f);

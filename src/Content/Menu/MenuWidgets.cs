@@ -58,7 +58,7 @@ public static class MenuWidgets
         return box;
     }
 
-    public static ImageWidget Image(SceneNode node, string sprite, Color4 tint, bool takesPointer = true)
+    public static ImageWidget Image(SceneNode node, SpriteId sprite, Color4 tint, bool takesPointer = true)
     {
         var image = node.Add<ImageWidget>();
         image.Sprite = sprite;
@@ -85,7 +85,7 @@ public static class MenuWidgets
     /// A button with a caption. Every tap plays the interface click first (through the one sound player that
     /// outlives the scenes), then runs <paramref name="operations"/> in order.
     /// </summary>
-    public static ButtonWidget Button(string name, SceneNode parent, string caption, Vec2 anchor, Vec2 offset, Vec2 size,
+    public static ButtonWidget Button(string name, SceneNode parent, string? caption, Vec2 anchor, Vec2 offset, Vec2 size,
         params Action[] operations)
     {
         var node = Place(name, parent, anchor, offset, size);

@@ -12,9 +12,9 @@ public sealed class SettingsPanelOptions
     /// <summary>Name of the button that closes the panel (the menu's answers to its own button name).</summary>
     public string closeButtonName = "BackFromSettingsBtn";
     /// <summary>Run after the panel is hidden by its close button.</summary>
-    public Action onClose;
+    public Action? onClose;
     /// <summary>The stored autofire switch whose two buttons the panel holds; none in a level, where the pause panel switches autofire for the level only.</summary>
-    public AutofireEnabler autofire;
+    public AutofireEnabler? autofire;
     /// <summary>In a level: the difficulty its soldiers were made with, so a new choice says it waits for the next level.</summary>
     public Difficulty? levelDifficulty;
     /// <summary>The back key closes the panel (in a level, where it leaves the pause panel up; the menu's back key asks to quit).</summary>
@@ -95,9 +95,9 @@ public static class SettingsPanel
     /// <summary>A button that says the setting and its value; a click changes the value and the caption follows.</summary>
     private static void Toggle(RowList list, string name, Func<string> text, Action change)
     {
-        TextLabel caption = null;
+        TextLabel? caption = null;
         var button = Button(name, list.NextRow(), text(), Center, Vec2.Zero, new Vec2(RowWidth, RowHeight),
-            change, () => caption.Text = text());
+            change, () => caption?.Text = text());
         caption = UIQuery.FirstLabel(button.Node);
         button.Node.Add<SettingCaption>().Watch(caption, text);
     }
@@ -132,7 +132,7 @@ public static class SettingsPanel
         var slider = trackNode.Add<SliderWidget>();
         slider.Step = step;
         var fill = Place("Fill", trackNode, Left, Vec2.Zero, new Vec2(0, 14));
-        fill.Get<UIRect>().Pivot = Left;
+        Made.Part<UIRect>(fill).Pivot = Left;
         Image(fill, SpriteNames.SliderTrack, Accent, takesPointer: false);
         var knob = Place("Knob", trackNode, Left, Vec2.Zero, new Vec2(30, 30));
         Image(knob, SpriteNames.SliderKnob, Ink, takesPointer: false);
@@ -163,9 +163,10 @@ public static class SettingsPanel
         var track = Place("ScrollTrack", box, Top, new Vec2(ViewSize.X * 0.5f + 14, 100 + ViewSize.Y * 0.5f), new Vec2(8, ViewSize.Y));
         Image(track, SpriteNames.SliderTrack, ButtonTint, takesPointer: false);
         var handle = Place("ScrollHandle", track, Top, Vec2.Zero, new Vec2(8, ViewSize.Y * MathF.Min(1f, ViewSize.Y / MathF.Max(1f, view.ContentHeight))));
-        handle.Get<UIRect>().Pivot = Top;
+        var handleRect = Made.Part<UIRect>(handle);
+        handleRect.Pivot = Top;
         Image(handle, SpriteNames.SliderTrack, Accent, takesPointer: false);
-        return handle.Get<UIRect>();
+        return handleRect;
     }
 }
 
@@ -178,9 +179,9 @@ public sealed class SettingsScroll : Component
     /// <summary>Pixels the list moves per notch of the wheel.</summary>
     public const float WheelStep = SettingsPanel.RowStep;
 
-    public UIRect bar;
-    private ScrollView view;
-    private UIRect rect;
+    public UIRect? bar;
+    private ScrollView? view;
+    private UIRect? rect;
 
     protected override void OnCreated()
     {
@@ -190,6 +191,7 @@ public sealed class SettingsScroll : Component
 
     protected override void OnFrame()
     {
+        if (view == null || rect == null) return;
         float viewHeight = rect.Size.Y;
         float wheel = Engine.Input.ReadAxis(Kit.PlayerInput.ScrollAxis);
         if (wheel != 0f) view.DragVertical(wheel * WheelStep, viewHeight);
@@ -205,10 +207,10 @@ public sealed class SettingsScroll : Component
 /// </summary>
 public sealed class SettingCaption : Component
 {
-    private TextLabel label;
-    private Func<string> text;
+    private TextLabel? label;
+    private Func<string>? text;
 
-    public void Watch(TextLabel caption, Func<string> read)
+    public void Watch(TextLabel? caption, Func<string> read)
     {
         label = caption;
         text = read;
@@ -216,14 +218,14 @@ public sealed class SettingCaption : Component
 
     protected override void OnEnabled()
     {
-        if (label != null) label.Text = text();
+        if (label != null && text != null) label.Text = text();
     }
 }
 
 /// <summary>The back key presses the panel's close button.</summary>
 public sealed class SettingsBackKey : Component
 {
-    public ButtonWidget close;
+    public ButtonWidget close = null!; // set by the panel's builder
 
     protected override void OnFrame()
     {

@@ -25,7 +25,8 @@ public static class MenuSceneBuilder
     public static void Build()
     {
         new SceneNode("Prefs").Add<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
-        BuildAudio();
+        AudioPlayers.Build();
+        new SceneNode("MenuMusic").Add<MenuMusicStart>();
         var camera = new SceneNode("MenuCamera");
         Engine.Scenes.MainCamera = camera;
         camera.Position = new Vec3(0f, 0.05f, -1.7f);
@@ -35,8 +36,8 @@ public static class MenuSceneBuilder
         ui.privacyPolicyUrl = GameConfig.PrivacyPolicyUrl;
 
         var canvas = Canvas("MenuCanvas", 0);
-        SceneNode settings = null;
-        BuildMainMenu(ui, canvas, () => settings.Active = true);
+        SceneNode? settings = null;
+        BuildMainMenu(ui, canvas, () => settings?.Active = true);
         BuildModeSelection(ui, canvas);
         BuildLevelSelection(ui, canvas);
         // Everything weapon-shaped in the menu is laid out for the catalogue: one button, lock, model and card each.
@@ -48,24 +49,6 @@ public static class MenuSceneBuilder
         BuildLoading(ui, canvas);
         BuildExitPanel(ui, canvas);
         SaveNotice.Build(atTop: true);
-    }
-
-    private static void BuildAudio()
-    {
-        var musicNode = new SceneNode("MusicPlayer");
-        var music = musicNode.Add<MusicController>();
-        music.audiosource = musicNode.Add<SoundEmitter>();
-        music.audiosource.Loop = true;
-        music.audiosource.Channel = SoundChannel.Music;
-        music.audiosource.Volume = 0.6f;
-        music.MusicClips.Add(GameSounds.Get(GameSounds.MenuMusic));
-
-        var soundNode = new SceneNode("SoundPlayer");
-        var sound = soundNode.Add<SoundController>();
-        sound.audiosource = soundNode.Add<SoundEmitter>();
-        sound.SoundClips.Add(GameSounds.Get(GameSounds.Click));
-
-        new SceneNode("MenuMusic").Add<MenuMusicStart>();
     }
 
     private static ButtonWidget MenuButton(MainUI ui, SceneNode parent, string name, string caption, Vec2 anchor, Vec2 offset, Vec2 size) =>
@@ -98,7 +81,7 @@ public static class MenuSceneBuilder
         // The Exit button opens the same confirmation as the back key, latch included, so the back key does not
         // open it a second time.
         var exit = Button("ExitBtn", canvas, "Exit", BottomRight, new Vec2(-130, -50), new Vec2(200, 56),
-            () => { ui.isGameExit = true; ui.ExitPanel.Active = true; });
+            () => { ui.isGameExit = true; ui.ExitPanel?.Active = true; });
         ui.ExitBtn = exit.Node;
     }
 
@@ -132,7 +115,7 @@ public static class MenuSceneBuilder
             int num = info.Number;
             var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
                 () => ui.Game(num), () => ui.ButtonClick("LevelBtn"));
-            tile.Get<ImageWidget>().Sprite = SpriteNames.LevelTile;
+            Made.Part<ImageWidget>(tile.Node).Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
             lb.num = num;
             string number = num.ToString(CultureInfo.InvariantCulture);
@@ -178,7 +161,7 @@ public static class MenuSceneBuilder
             taps.Add(() => images[n].Color = Accent);
             var button = Button("Weapon" + i, column, null, Top, new Vec2(0, 60 + i * pitch), cardSize, taps.ToArray());
             // The card is the button's image: the shop whitens every card on a tap, and the tapped one is then marked.
-            images[i] = button.Get<ImageWidget>();
+            images[i] = Made.Part<ImageWidget>(button.Node);
             images[i].Color = Color4.White;
             Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), SpriteNames.Weapon(weapon.model), ButtonTint, takesPointer: false);
             Label(Place("Name", button.Node, Left, new Vec2(170, 0), new Vec2(120, 40)), weapon.name, 28f, DarkInk, TextAlign.Left);
@@ -229,8 +212,8 @@ public static class MenuSceneBuilder
         }
 
         // The menu's six preview fields take the first six weapons of the catalogue, in its order.
-        SceneNode Model(int i) => i < display.models.Count ? display.models[i] : null;
-        SceneNode Card(int i) => i < display.cards.Count ? display.cards[i] : null;
+        SceneNode? Model(int i) => i < display.models.Count ? display.models[i] : null;
+        SceneNode? Card(int i) => i < display.cards.Count ? display.cards[i] : null;
         (ui.Pistol, ui.MP5, ui.AK47_1, ui.M16_1, ui.LMG_1, ui.Sniper_1) = (Model(0), Model(1), Model(2), Model(3), Model(4), Model(5));
         (ui.Pistol_A, ui.MP5_A, ui.AK47_1_A, ui.M16_1_A, ui.LMG_1_A, ui.SNIPER_1_A) = (Card(0), Card(1), Card(2), Card(3), Card(4), Card(5));
 

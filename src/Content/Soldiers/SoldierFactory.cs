@@ -1,4 +1,5 @@
 using OutpostStrike.Game;
+using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -15,7 +16,7 @@ public sealed class SoldierSetup
     public float yaw;
     /// <summary>1 is the player's side, 2 the enemy, 3 a rival force that fights everyone.</summary>
     public int faction = 2;
-    public WaypointRoute route;
+    public WaypointRoute? route;
     public bool patrolOnce;
     /// <summary>Stands watch at its post even though it has a route.</summary>
     public bool standWatch;
@@ -51,7 +52,7 @@ public static class SoldierFactory
     public const string ModelName = "Model";
 
     /// <summary>Builds one soldier under <paramref name="parent"/>, inactive, ready to be shown with its group.</summary>
-    public static SceneNode Build(SceneNode parent, SoldierSetup setup)
+    public static SceneNode Build(SceneNode? parent, SoldierSetup setup)
     {
         var root = new SceneNode(setup.name, parent, active: false) { Layer = Layers.Characters };
         root.Position = setup.position;
@@ -65,12 +66,14 @@ public static class SoldierFactory
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(GameSounds.SoldierDeath);
+        health.Damaged += SoundController.ConfirmPlayerHit;
         var weapon = root.Add<NpcWeapon>();
         weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction), health, weapon);
         var ai = AddBrain(root, model, setup);
+        root.Add<SurfaceSteps>().ai = ai;
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
         if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;
@@ -94,7 +97,7 @@ public static class SoldierFactory
         ai.drawDebugGizmos = true;
         ai.walkStepTime = WalkStride / WalkSpeed;
         ai.runStepTime = RunStride / RunSpeed;
-        foreach (var step in GameSounds.Footsteps) ai.footSteps.Add(GameSounds.Get(step));
+        foreach (var step in GameSounds.Footsteps) GameSounds.AddTo(ai.footSteps, step);
         if (setup.faction == 1)
         {
             // Two lines per order; the soldier picks one at random each time.
@@ -109,10 +112,10 @@ public static class SoldierFactory
         }
         else
         {
-            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt));
-            ai.tauntSnds.Add(GameSounds.Get(GameSounds.BarkTaunt2));
-            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert));
-            ai.alertSnds.Add(GameSounds.Get(GameSounds.BarkAlert2));
+            GameSounds.AddTo(ai.tauntSnds, GameSounds.BarkTaunt);
+            GameSounds.AddTo(ai.tauntSnds, GameSounds.BarkTaunt2);
+            GameSounds.AddTo(ai.alertSnds, GameSounds.BarkAlert);
+            GameSounds.AddTo(ai.alertSnds, GameSounds.BarkAlert2);
         }
         return ai;
     }

@@ -15,14 +15,14 @@ public sealed class SoldierPose : Component
     /// <summary>How fast limbs ease towards the state's pose (per second).</summary>
     public float easeRate = 12f;
 
-    public AnimController anim;
+    public AnimController? anim;
     /// <summary>The soldier's health: a fresh hit makes the body flinch away from the shot.</summary>
-    public Kit.NpcHealth health;
+    public Kit.NpcHealth? health;
     /// <summary>Seconds a flinch takes to wear off, and its lean at the moment of the hit.</summary>
     public const float FlinchSeconds = 0.35f, FlinchLean = -22f;
     /// <summary>Pivot at the feet that tips the whole body over.</summary>
-    public SceneNode body;
-    public SceneNode hips, torso, legLeft, legRight, armLeft, armRight, rifle;
+    public SceneNode? body;
+    public SceneNode? hips, torso, legLeft, legRight, armLeft, armRight, rifle;
 
     /// <summary>Current angles in degrees about the limb's own x axis (negative swings a hanging limb forward).</summary>
     public float legLeftAngle, legRightAngle, armLeftAngle, armRightAngle, torsoLean, aimWeight, fallAngle;
@@ -48,7 +48,7 @@ public sealed class SoldierPose : Component
         if (anim == null) return;
         float dt = Engine.Clock.FrameTime;
         if (dt <= 0f) return;
-        string state = anim.CurrentState;
+        string? state = anim.CurrentState;
         float t = anim.StateSeconds;
 
         float legL = 0f, legR = 0f, armL = -10f, armR = -25f, lean = 0f, aim = 0f, fall = 0f, bob = 0f;
@@ -134,7 +134,7 @@ public sealed class SoldierPose : Component
         }
     }
 
-    private static void SetPitch(SceneNode limb, float degrees)
+    private static void SetPitch(SceneNode? limb, float degrees)
     {
         if (limb != null) limb.LocalRotation = MathUtil.FromAngles(degrees, 0f, 0f);
     }

@@ -61,7 +61,7 @@ public sealed class CanvasPainter : IDisposable
     }
 
     /// <summary>A widget's colour with its button's state: darker while pressed, greyed while not interactable.</summary>
-    private static Color Look(Color4 c, ButtonWidget button)
+    private static Color Look(Color4 c, ButtonWidget? button)
     {
         var color = Rendering.SceneRenderer.ToColor(c);
         if (button == null || !button.Enabled) return color;

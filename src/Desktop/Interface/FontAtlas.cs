@@ -14,7 +14,7 @@ public sealed unsafe class FontAtlas
     public const int LoadedSize = 96, GlyphPadding = 4;
 
     private static readonly object making = new();
-    private static Task<FontAtlas> made;
+    private static Task<FontAtlas>? made;
 
     /// <summary>What was found or went wrong, for the log.</summary>
     public readonly string report;
@@ -22,7 +22,7 @@ public sealed unsafe class FontAtlas
     private readonly Rectangle* recs;
     private readonly int glyphCount, width, height;
     private readonly PixelFormat format;
-    private readonly byte[] pixels;
+    private readonly byte[]? pixels;
 
     private FontAtlas(string report) => this.report = report;
 

@@ -17,7 +17,7 @@ public sealed class HurtFlash
     public const float ArcDegrees = 70f, RingRadius = 0.2f, RingWidth = 0.025f;
 
     private const int SearchEveryFrames = 30;
-    private PlayerAvatar player;
+    private PlayerAvatar? player;
     private long nextSearch;
 
     /// <summary>How strong the marker is now, 0 to <see cref="PeakAlpha"/>.</summary>

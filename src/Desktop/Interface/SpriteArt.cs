@@ -1,100 +1,85 @@
 using System.Numerics;
 using OutpostStrike.Platform;
+using OutpostStrike.Content;
 using Raylib_cs;
 
 namespace OutpostStrike.Desktop.Interface;
 
 /// <summary>
-/// The interface's pictures, drawn from shapes by sprite name: panels, buttons, circles, a padlock, a coin, a
-/// crosshair and a few icons. A name is matched by the words it contains; any other name is a plain rounded
-/// rectangle in the tint colour, and an image without a sprite is a plain rectangle.
+/// The interface's pictures, drawn from shapes: panels, buttons, circles, a padlock, a coin, a crosshair, weapon
+/// icons and a few marks. Each sprite the game names has its picture here; an image without a sprite is a plain
+/// rectangle in the tint colour.
 /// </summary>
 public static class SpriteArt
 {
     public enum Art
     {
         Rectangle, Dim, Rounded, Panel, Button, Tile, TileSelected, Tag, Logo, Circle, Ring, Padlock, Coin, Crosshair,
-        Pause, Play, ArrowLeft, ArrowRight, ArrowUp, ArrowDown, Close, Check, Star, Gear, Music, Speaker, Bullet,
-        Pistol, Smg, Rifle, Carbine, Lmg, Sniper,
+        Pause, Cross, Bullet, Pistol, Smg, Rifle, Carbine, Lmg, Sniper,
     }
 
-    private static readonly Dictionary<string, Art> cache = new(StringComparer.Ordinal);
-
-    private static readonly Dictionary<string, Art> icons = new(StringComparer.Ordinal)
+    private static readonly Dictionary<SpriteId, Art> pictures = new()
     {
-        ["crosshair"] = Art.Crosshair, ["reticle"] = Art.Crosshair, ["aim"] = Art.Crosshair,
-        ["padlock"] = Art.Padlock, ["lock"] = Art.Padlock, ["locked"] = Art.Padlock,
-        ["coin"] = Art.Coin, ["coins"] = Art.Coin, ["cash"] = Art.Coin, ["gold"] = Art.Coin,
-        ["selected"] = Art.TileSelected, ["logo"] = Art.Logo, ["emblem"] = Art.Logo,
-        ["pistol"] = Art.Pistol, ["mp"] = Art.Smg, ["smg"] = Art.Smg, ["ak"] = Art.Rifle, ["rifle"] = Art.Rifle,
-        ["m"] = Art.Carbine, ["lmg"] = Art.Lmg, ["sniper"] = Art.Sniper,
-        ["pause"] = Art.Pause, ["play"] = Art.Play, ["resume"] = Art.Play,
-        ["back"] = Art.ArrowLeft, ["left"] = Art.ArrowLeft, ["prev"] = Art.ArrowLeft, ["previous"] = Art.ArrowLeft,
-        ["right"] = Art.ArrowRight, ["next"] = Art.ArrowRight, ["arrow"] = Art.ArrowRight,
-        ["up"] = Art.ArrowUp, ["down"] = Art.ArrowDown,
-        ["close"] = Art.Close, ["cross"] = Art.Close, ["check"] = Art.Check, ["tick"] = Art.Check,
-        ["star"] = Art.Star, ["stars"] = Art.Star, ["gear"] = Art.Gear, ["settings"] = Art.Gear,
-        ["music"] = Art.Music, ["sound"] = Art.Speaker, ["speaker"] = Art.Speaker,
-        ["bullet"] = Art.Bullet, ["ammo"] = Art.Bullet,
+        [SpriteNames.Background] = Art.Rectangle,
+        [SpriteNames.Panel] = Art.Panel,
+        [SpriteNames.Dim] = Art.Dim,
+        [SpriteNames.Button] = Art.Button,
+        [SpriteNames.ButtonWide] = Art.Button,
+        [SpriteNames.Padlock] = Art.Padlock,
+        [SpriteNames.Coin] = Art.Coin,
+        [SpriteNames.LevelTile] = Art.Tile,
+        [SpriteNames.LevelTileSelected] = Art.TileSelected,
+        [SpriteNames.PriceTag] = Art.Tag,
+        [SpriteNames.Logo] = Art.Logo,
+        [SpriteNames.SliderTrack] = Art.Rounded,
+        [SpriteNames.SliderKnob] = Art.Circle,
+        [SpriteNames.Weapon("Pistol")] = Art.Pistol,
+        [SpriteNames.Weapon("MP5")] = Art.Smg,
+        [SpriteNames.Weapon("AK47")] = Art.Rifle,
+        [SpriteNames.Weapon("M16")] = Art.Carbine,
+        [SpriteNames.Weapon("LMG")] = Art.Lmg,
+        [SpriteNames.Weapon("Sniper")] = Art.Sniper,
+        [LevelSprites.HudBar] = Art.Rounded,
+        [LevelSprites.Crosshair] = Art.Crosshair,
+        [LevelSprites.HitMarker] = Art.Cross,
+        [LevelSprites.Pause] = Art.Pause,
+        [LevelSprites.Ammo] = Art.Bullet,
+        [LevelSprites.Screen] = Art.Rectangle,
+        [LevelSprites.TouchPad] = Art.Circle,
+        [LevelSprites.TouchButton] = Art.Button,
+        [LevelSprites.AutoOn] = Art.Button,
+        [LevelSprites.AutoOff] = Art.Button,
+        [LevelSprites.ClickedOn] = Art.Circle,
+        [LevelSprites.ClickedOff] = Art.Ring,
     };
 
-    private static readonly Dictionary<string, Art> shapes = new(StringComparer.Ordinal)
-    {
-        ["ring"] = Art.Ring, ["joystick"] = Art.Ring, ["circle"] = Art.Circle, ["dot"] = Art.Circle, ["knob"] = Art.Circle,
-        ["round"] = Art.Circle, ["button"] = Art.Button, ["btn"] = Art.Button, ["panel"] = Art.Panel,
-        ["frame"] = Art.Panel, ["window"] = Art.Panel, ["popup"] = Art.Panel, ["white"] = Art.Rectangle,
-        ["fill"] = Art.Rectangle, ["solid"] = Art.Rectangle, ["screen"] = Art.Rectangle, ["background"] = Art.Rectangle,
-        ["bg"] = Art.Rectangle, ["dim"] = Art.Dim, ["fade"] = Art.Rectangle, ["tile"] = Art.Tile,
-        ["tag"] = Art.Tag,
-        // A weapon whose name says nothing more gets a plain rifle.
-        ["weapon"] = Art.Rifle, ["gun"] = Art.Rifle,
-    };
+    /// <summary>Sprites without a picture of their own already reported, so the log names each once.</summary>
+    private static readonly HashSet<SpriteId> reported = new();
+
+    /// <summary>Whether the sprite has a picture of its own here.</summary>
+    public static bool HasPicture(SpriteId sprite) => pictures.ContainsKey(sprite);
 
     /// <summary>
-    /// Which picture a sprite name stands for, from the words in it ("lock_icon", "BtnPanel", "coin-small"): an
-    /// icon word wins over a shape word, so "pause_button" is the pause icon.
+    /// The sprite's picture. One without a picture of its own (a weapon added to the catalogue without an icon, say)
+    /// is logged once and drawn as a plain gun if it is a weapon's icon, else as a rounded rectangle.
     /// </summary>
-    public static Art Classify(string sprite)
+    public static Art PictureOf(SpriteId sprite)
     {
-        if (string.IsNullOrEmpty(sprite)) return Art.Rectangle;
-        if (cache.TryGetValue(sprite, out var art)) return art;
-        art = Art.Rounded;
-        bool found = false;
-        foreach (var word in Words(sprite))
-        {
-            if (icons.TryGetValue(word, out var icon)) { art = icon; break; }
-            if (!found && shapes.TryGetValue(word, out var shape)) { art = shape; found = true; }
-        }
-        cache[sprite] = art;
-        return art;
-    }
-
-    /// <summary>The lower-case words of a name split at separators, digits and lower-to-upper case changes.</summary>
-    public static List<string> Words(string name)
-    {
-        var result = new List<string>();
-        int start = -1;
-        for (int i = 0; i <= name.Length; i++)
-        {
-            bool letter = i < name.Length && char.IsLetter(name[i]);
-            bool split = !letter || (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1]));
-            if (split && start >= 0)
-            {
-                result.Add(name[start..i].ToLowerInvariant());
-                start = -1;
-            }
-            if (letter && start < 0) start = i;
-        }
-        return result;
+        if (sprite.Name == null) return Art.Rectangle;
+        if (pictures.TryGetValue(sprite, out var art)) return art;
+        bool weapon = sprite.Name.StartsWith(SpriteNames.Weapon("").Name, StringComparison.Ordinal);
+        if (reported.Add(sprite)) Log.Warn($"Sprite {sprite} has no picture of its own; drawn as {(weapon ? "a plain gun" : "a rounded rectangle")}.");
+        return weapon ? Art.Rifle : Art.Rounded;
     }
 
     /// <summary>Draws the sprite into <paramref name="r"/> (window pixels); <paramref name="scale"/> is window pixels per reference pixel.</summary>
-    public static void Draw(string sprite, Rectangle r, Color tint, float scale)
+    public static void Draw(SpriteId sprite, Rectangle r, Color tint, float scale)
     {
         if (tint.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float s = MathF.Min(r.Width, r.Height);
-        switch (Classify(sprite))
+        var art = PictureOf(sprite);
+        switch (art)
         {
             case Art.Rectangle: Raylib.DrawRectangleRec(r, tint); break;
             case Art.Dim: Dim(r, tint, scale); break;
@@ -112,7 +97,7 @@ public static class SpriteArt
                 break;
             case Art.Logo: Logo(c, s, tint); break;
             case Art.Pistol: case Art.Smg: case Art.Rifle: case Art.Carbine: case Art.Lmg: case Art.Sniper:
-                Weapon(Classify(sprite), r, tint);
+                Weapon(art, r, tint);
                 break;
             case Art.Circle: Raylib.DrawEllipse((int)c.X, (int)c.Y, r.Width * 0.5f, r.Height * 0.5f, tint); break;
             case Art.Ring: Raylib.DrawRing(c, s * 0.42f, s * 0.5f, 0, 360, 48, tint); break;
@@ -123,23 +108,10 @@ public static class SpriteArt
                 Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.35f, s * 0.2f, s * 0.7f), tint);
                 Raylib.DrawRectangleRec(new Rectangle(c.X + s * 0.1f, c.Y - s * 0.35f, s * 0.2f, s * 0.7f), tint);
                 break;
-            case Art.Play: Triangle(c, s * 0.4f, 0f, tint); break;
-            case Art.ArrowRight: Arrow(c, s, 0f, tint); break;
-            case Art.ArrowDown: Arrow(c, s, 90f, tint); break;
-            case Art.ArrowLeft: Arrow(c, s, 180f, tint); break;
-            case Art.ArrowUp: Arrow(c, s, 270f, tint); break;
-            case Art.Close:
+            case Art.Cross:
                 Raylib.DrawLineEx(c + new Vector2(-s, -s) * 0.3f, c + new Vector2(s, s) * 0.3f, s * 0.14f, tint);
                 Raylib.DrawLineEx(c + new Vector2(-s, s) * 0.3f, c + new Vector2(s, -s) * 0.3f, s * 0.14f, tint);
                 break;
-            case Art.Check:
-                Raylib.DrawLineEx(c + new Vector2(-0.32f, 0f) * s, c + new Vector2(-0.08f, 0.25f) * s, s * 0.14f, tint);
-                Raylib.DrawLineEx(c + new Vector2(-0.08f, 0.25f) * s, c + new Vector2(0.34f, -0.28f) * s, s * 0.14f, tint);
-                break;
-            case Art.Star: Star(c, s * 0.48f, tint); break;
-            case Art.Gear: Gear(c, s, tint); break;
-            case Art.Music: Music(c, s, tint); break;
-            case Art.Speaker: Speaker(c, s, tint); break;
             case Art.Bullet: Bullet(r, tint); break;
         }
     }
@@ -261,23 +233,6 @@ public static class SpriteArt
         Raylib.DrawCircleV(c, thick * 0.6f, tint);
     }
 
-    private static void Arrow(Vector2 c, float s, float degrees, Color tint)
-    {
-        var dir = Direction(degrees);
-        Raylib.DrawLineEx(c - dir * s * 0.3f, c + dir * s * 0.05f, s * 0.14f, tint);
-        Triangle(c + dir * s * 0.1f, s * 0.28f, degrees, tint);
-    }
-
-    /// <summary>A triangle pointing along <paramref name="degrees"/> (0 = right, 90 = down on screen).</summary>
-    private static void Triangle(Vector2 c, float radius, float degrees, Color tint)
-    {
-        var a = c + Direction(degrees) * radius;
-        var b = c + Direction(degrees + 120f) * radius;
-        var d = c + Direction(degrees + 240f) * radius;
-        // Counter-clockwise on screen, as the triangle call wants.
-        Raylib.DrawTriangle(a, d, b, tint);
-    }
-
     private static void Star(Vector2 c, float radius, Color tint)
     {
         for (int i = 0; i < 5; i++)
@@ -289,35 +244,6 @@ public static class SpriteArt
             Raylib.DrawTriangle(p, l, c, tint);
             Raylib.DrawTriangle(p, c, r, tint);
         }
-    }
-
-    private static void Gear(Vector2 c, float s, Color tint)
-    {
-        for (int i = 0; i < 8; i++)
-        {
-            var d = Direction(i * 45f);
-            Raylib.DrawLineEx(c + d * s * 0.2f, c + d * s * 0.46f, s * 0.14f, tint);
-        }
-        Raylib.DrawRing(c, s * 0.14f, s * 0.34f, 0, 360, 32, tint);
-    }
-
-    private static void Music(Vector2 c, float s, Color tint)
-    {
-        float t = s * 0.07f;
-        Raylib.DrawCircleV(c + new Vector2(-0.22f, 0.24f) * s, s * 0.12f, tint);
-        Raylib.DrawCircleV(c + new Vector2(0.2f, 0.16f) * s, s * 0.12f, tint);
-        Raylib.DrawLineEx(c + new Vector2(-0.12f, 0.24f) * s, c + new Vector2(-0.12f, -0.3f) * s, t, tint);
-        Raylib.DrawLineEx(c + new Vector2(0.3f, 0.16f) * s, c + new Vector2(0.3f, -0.38f) * s, t, tint);
-        Raylib.DrawLineEx(c + new Vector2(-0.12f, -0.3f) * s, c + new Vector2(0.3f, -0.38f) * s, t * 1.6f, tint);
-    }
-
-    private static void Speaker(Vector2 c, float s, Color tint)
-    {
-        Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.34f, c.Y - s * 0.12f, s * 0.18f, s * 0.24f), tint);
-        Raylib.DrawTriangle(c + new Vector2(-0.2f, -0.12f) * s, c + new Vector2(-0.2f, 0.12f) * s, c + new Vector2(0.08f, 0.32f) * s, tint);
-        Raylib.DrawTriangle(c + new Vector2(-0.2f, -0.12f) * s, c + new Vector2(0.08f, 0.32f) * s, c + new Vector2(0.08f, -0.32f) * s, tint);
-        Raylib.DrawRing(c + new Vector2(0.08f, 0) * s, s * 0.16f, s * 0.21f, -50, 50, 12, tint);
-        Raylib.DrawRing(c + new Vector2(0.08f, 0) * s, s * 0.28f, s * 0.33f, -50, 50, 12, tint);
     }
 
     private static void Bullet(Rectangle r, Color tint)

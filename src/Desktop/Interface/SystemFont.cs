@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop.Interface;
 
@@ -25,31 +26,26 @@ public static class SystemFont
     public readonly record struct Choice(string family, string path);
 
     /// <summary>The first family of <see cref="Families"/> present on this machine, or null.</summary>
-    public static Choice? Find()
+    public static Choice? Find() => HostSystem.CurrentOs switch
     {
-        if (OperatingSystem.IsWindows())
-            return InFolders([Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
-                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts")]);
-        if (OperatingSystem.IsMacOS())
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return InFolders(["/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts",
-                Path.Combine(home, "Library", "Fonts")]);
-        }
-        return FromFontconfig(RunFcMatch);
-    }
+        HostOs.Windows => InFolders([Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts")]),
+        HostOs.MacOS => InFolders(["/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts",
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Fonts")]),
+        _ => FromFontconfig(RunFcMatch),
+    };
 
     /// <summary>
     /// Asks fontconfig for each family in turn (<paramref name="match"/> runs fc-match and answers its
     /// "family|file" line, or null). fc-match always names some font, so a family counts only when the answer is it.
     /// </summary>
-    public static Choice? FromFontconfig(Func<string, string> match)
+    public static Choice? FromFontconfig(Func<string, string?> match)
     {
         foreach (string family in Families)
         {
-            string answer = match(family);
+            string? answer = match(family);
             int bar = answer?.IndexOf('|') ?? -1;
-            if (bar < 0) return null;
+            if (answer == null || bar < 0) return null;
             // The family field lists every name of the face, comma-separated (several languages).
             var names = answer[..bar].Split(',', StringSplitOptions.TrimEntries);
             string path = answer[(bar + 1)..].Trim();
@@ -80,7 +76,7 @@ public static class SystemFont
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>fc-match's "family|file" for one family; null when fontconfig is not installed or does not answer.</summary>
-    private static string RunFcMatch(string family)
+    private static string? RunFcMatch(string family)
     {
         var start = new ProcessStartInfo("fc-match")
         {

@@ -21,7 +21,7 @@ public sealed unsafe class TextPainter : IDisposable
     /// <summary>A label's lines as null-terminated UTF-8 in one buffer that is reused when the text changes.</summary>
     private sealed class Layout
     {
-        public string text;
+        public string? text;
         public float fontSize, width;
         public byte[] bytes = new byte[64];
         public int used;

@@ -41,7 +41,7 @@ public sealed class RecordedSession
     public int Seed = 1;
     public float FrameTime = 1f / 60f;
     /// <summary>The store's contents when the session started, or null for a fresh store.</summary>
-    public List<StoredValue> Store;
+    public List<StoredValue>? Store;
     /// <summary>The command-line options that acted on the game (<see cref="LaunchOptions.StartOptions"/>).</summary>
     public List<string> StartOptions = new();
     /// <summary>The start options as the command line would read them.</summary>
@@ -158,7 +158,7 @@ public sealed class RecordedSession
         if (count < 0 || count > MostOptions) throw new InvalidDataException($"{count} start options");
         for (int i = 0; i < count; i++) StartOptions.Add(r.ReadString());
         if (Options.error is { } refused) throw new InvalidDataException("its start options are refused: " + refused);
-        byte[] last = null;
+        byte[]? last = null;
         for (byte tag = r.ReadByte(); tag != EndTag; tag = r.ReadByte())
         {
             switch (tag & ~CheckFollows)

@@ -29,10 +29,11 @@ public sealed class ReplayOverlay : IDisposable
     }
 
     /// <summary>Draws the bar; <paramref name="ended"/> is the reason the replay stopped, or null while it runs.</summary>
-    public void Draw(int width, int height, ReplayPace pace, GameSession session, string ended)
+    public void Draw(int width, int height, ReplayPace pace, GameSession session, string? ended)
     {
         float size = MathF.Max(14f, height / 40f);
         var replay = session.Replay;
+        if (replay == null) return;
         float played = session.Frames * replay.FrameTime;
         Span<char> span = line;
         bool ok = ended != null

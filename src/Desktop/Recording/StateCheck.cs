@@ -23,7 +23,7 @@ public readonly record struct StateCheck(int Scene, Vec3 PlayerPosition, float H
     /// The first part in which <paramref name="now"/> differs from this recorded check, told with both values, or
     /// null when they are the same to the bit.
     /// </summary>
-    public string FirstDifference(StateCheck now)
+    public string? FirstDifference(StateCheck now)
     {
         if (Scene != now.Scene) return Part("scene", now.Scene.ToString(CultureInfo.InvariantCulture), Scene.ToString(CultureInfo.InvariantCulture));
         if (!Same(PlayerPosition.X, now.PlayerPosition.X) || !Same(PlayerPosition.Y, now.PlayerPosition.Y) || !Same(PlayerPosition.Z, now.PlayerPosition.Z))

@@ -126,7 +126,7 @@ public static class SurfacePatterns
 public sealed unsafe class SurfaceTextures : IDisposable
 {
     private static readonly object making = new();
-    private static Task<byte[][]> pixels;
+    private static Task<byte[][]>? pixels;
     private readonly Texture2D[] textures = new Texture2D[Enum.GetValues<Surface>().Length];
 
     /// <summary>

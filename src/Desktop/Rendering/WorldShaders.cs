@@ -6,24 +6,41 @@ namespace OutpostStrike.Desktop.Rendering;
 /// <summary>
 /// The world's shaders. Solid shapes are drawn instanced: each instance's matrix arrives as a vertex attribute at a
 /// fixed location (the same in every instanced shader, because the instancing state stays with the mesh), and the
-/// matrix's spare bottom row carries the instance's colour, read and then put back to (0, 0, 0, 1). The lit shader
-/// textures shapes by their own size, lights them by the sun with soft shadows from two maps (the level's, made once,
-/// and the moving figures' near the eye, made every frame), a short-lived muzzle light and distance fog. The held
-/// weapon is drawn with its depth squeezed into a thin slice in front of everything else, so it never sinks into a wall.
+/// matrix's spare bottom row carries the instance's colour, read and then put back to (0, 0, 0, 1). The lit and
+/// depth shaders also come in a one-shape form that takes the same matrix as a uniform, for drawing one shape per
+/// plain mesh draw. The lit shader textures shapes by their own size, lights them by the sun with soft shadows from
+/// two maps (the level's, made once, and the moving figures' near the eye, made every frame), a short-lived muzzle
+/// light and distance fog. The held weapon is drawn with its depth squeezed into a thin slice in front of everything
+/// else, so it never sinks into a wall.
 /// </summary>
 public sealed class WorldShaders : IDisposable
 {
+    /// <summary>The shape's matrix and the camera's view and projection, for instanced draws.</summary>
     private const string InstanceInput = """
         layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
         """;
 
-    private const string LitVertex = """
+    /// <summary>The same for one shape per draw: the mesh draw sets the matrix, view and projection uniforms.</summary>
+    private const string SingleInput = """
+        uniform mat4 instanceTransform;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        #define mvp (matProjection * matView)
+        """;
+
+    /// <summary>The material slots the lit shader reads the two shadow maps from.</summary>
+    public const MaterialMapIndex LevelShadowSlot = MaterialMapIndex.Metalness, MovingShadowSlot = MaterialMapIndex.Normal;
+
+    private const string LitVertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        """ + InstanceInput + """
 
-        uniform mat4 mvp;
+        """;
+
+    private const string LitVertexBody = """
+
         uniform vec2 depthRange;
         uniform mat4 staticLightVP;
         uniform mat4 dynamicLightVP;
@@ -64,8 +81,8 @@ public sealed class WorldShaders : IDisposable
         in vec4 staticShadowPos;
         in vec4 dynamicShadowPos;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform sampler2D texture2;
+        uniform sampler2D levelShadow;
+        uniform sampler2D movingShadow;
         uniform float repeatPerMetre;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -104,8 +121,8 @@ public sealed class WorldShaders : IDisposable
             if (facingSun > 0.0)
             {
                 float slope = 1.0 - facingSun;
-                sun *= min(sunShare(texture1, staticShadowPos, shadowTexel.x, shadowTexel.y * (1.0 + 3.0 * slope)),
-                           sunShare(texture2, dynamicShadowPos, shadowTexel.z, shadowTexel.w * (1.0 + 3.0 * slope)));
+                sun *= min(sunShare(levelShadow, staticShadowPos, shadowTexel.x, shadowTexel.y * (1.0 + 3.0 * slope)),
+                           sunShare(movingShadow, dynamicShadowPos, shadowTexel.z, shadowTexel.w * (1.0 + 3.0 * slope)));
             }
             vec3 toEye = viewPos - fragPosition;
             // A faint bounce from below and a little light from the eye keep the shaded sides of shapes readable.
@@ -125,12 +142,14 @@ public sealed class WorldShaders : IDisposable
         }
         """;
 
-    private const string DepthVertex = """
+    private const string DepthVertexHead = """
         #version 330
         in vec3 vertexPosition;
-        """ + InstanceInput + """
 
-        uniform mat4 mvp;
+        """;
+
+    private const string DepthVertexBody = """
+
         void main()
         {
             mat4 m = instanceTransform;
@@ -177,74 +196,104 @@ public sealed class WorldShaders : IDisposable
         }
         """;
 
-    public readonly Shader lit, depth, sky;
-    private readonly int depthRangeLoc, viewPosLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc,
-        repeatLoc, flashLoc, staticVpLoc, dynamicVpLoc, shadowTexelLoc, skyLightLoc, skyFogLoc, skyZenithLoc;
+    /// <summary>The lit shader for instanced draws and for one shape per draw.</summary>
+    public readonly LitProgram lit, litSingle;
+    public readonly Shader depth, depthSingle, sky;
+    private readonly int skyLightLoc, skyFogLoc, skyZenithLoc;
 
     public unsafe WorldShaders()
     {
-        lit = Raylib.LoadShaderFromMemory(LitVertex, LitFragment);
-        depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        lit = new LitProgram(Raylib.LoadShaderFromMemory(LitVertexHead + InstanceInput + LitVertexBody, LitFragment), instanced: true);
+        litSingle = new LitProgram(Raylib.LoadShaderFromMemory(LitVertexHead + SingleInput + LitVertexBody, LitFragment), instanced: false);
+        depth = Raylib.LoadShaderFromMemory(DepthVertexHead + InstanceInput + DepthVertexBody, DepthFragment);
+        depth.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
+        depthSingle = Raylib.LoadShaderFromMemory(DepthVertexHead + SingleInput + DepthVertexBody, DepthFragment);
+        depthSingle.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(depthSingle, "instanceTransform");
         sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
-        foreach (var s in new[] { lit, depth })
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        depthRangeLoc = Raylib.GetShaderLocation(lit, "depthRange");
-        viewPosLoc = Raylib.GetShaderLocation(lit, "viewPos");
-        lightDirLoc = Raylib.GetShaderLocation(lit, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(lit, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(lit, "ambientColor");
-        fogColorLoc = Raylib.GetShaderLocation(lit, "fogColor");
-        fogDensityLoc = Raylib.GetShaderLocation(lit, "fogDensity");
-        repeatLoc = Raylib.GetShaderLocation(lit, "repeatPerMetre");
-        flashLoc = Raylib.GetShaderLocation(lit, "flashLight");
-        staticVpLoc = Raylib.GetShaderLocation(lit, "staticLightVP");
-        dynamicVpLoc = Raylib.GetShaderLocation(lit, "dynamicLightVP");
-        shadowTexelLoc = Raylib.GetShaderLocation(lit, "shadowTexel");
         skyLightLoc = Raylib.GetShaderLocation(sky, "lightDir");
         skyFogLoc = Raylib.GetShaderLocation(sky, "fogColor");
         skyZenithLoc = Raylib.GetShaderLocation(sky, "zenithColor");
-        SetDepthSlice(false);
-        SetFlash(Vector3.Zero, 0f);
     }
 
     /// <summary>Sun, ambient, sky and fog, all in render space (see <see cref="WorldSpace"/>).</summary>
     public void SetLighting(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity, Vector3 zenith)
     {
         var dir = Vector3.Normalize(lightDirection);
-        Raylib.SetShaderValue(lit, lightDirLoc, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, fogDensityLoc, fogDensity, ShaderUniformDataType.Float);
+        lit.SetLighting(dir, lightColor, ambient, fogColor, fogDensity);
+        litSingle.SetLighting(dir, lightColor, ambient, fogColor, fogDensity);
         Raylib.SetShaderValue(sky, skyLightLoc, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyFogLoc, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyZenithLoc, zenith, ShaderUniformDataType.Vec3);
     }
 
-    public void SetViewPosition(Vector3 p) => Raylib.SetShaderValue(lit, viewPosLoc, p, ShaderUniformDataType.Vec3);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(lit.shader);
+        Raylib.UnloadShader(litSingle.shader);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(depthSingle);
+        Raylib.UnloadShader(sky);
+    }
+}
 
-    public void SetRepeat(float perMetre) => Raylib.SetShaderValue(lit, repeatLoc, perMetre, ShaderUniformDataType.Float);
+/// <summary>One build of the lit shader and the places of its settings.</summary>
+public sealed class LitProgram
+{
+    public readonly Shader shader;
+    private readonly int depthRangeLoc, viewPosLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc,
+        repeatLoc, flashLoc, staticVpLoc, dynamicVpLoc, shadowTexelLoc;
+
+    public unsafe LitProgram(Shader shader, bool instanced)
+    {
+        this.shader = shader;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+            ? Raylib.GetShaderLocationAttrib(shader, "instanceTransform")
+            : Raylib.GetShaderLocation(shader, "instanceTransform");
+        // A material's maps are bound by slot: the shadow maps' samplers take the slots they are put in.
+        shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)WorldShaders.LevelShadowSlot] = Raylib.GetShaderLocation(shader, "levelShadow");
+        shader.Locs[(int)ShaderLocationIndex.MapAlbedo + (int)WorldShaders.MovingShadowSlot] = Raylib.GetShaderLocation(shader, "movingShadow");
+        depthRangeLoc = Raylib.GetShaderLocation(shader, "depthRange");
+        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        fogDensityLoc = Raylib.GetShaderLocation(shader, "fogDensity");
+        repeatLoc = Raylib.GetShaderLocation(shader, "repeatPerMetre");
+        flashLoc = Raylib.GetShaderLocation(shader, "flashLight");
+        staticVpLoc = Raylib.GetShaderLocation(shader, "staticLightVP");
+        dynamicVpLoc = Raylib.GetShaderLocation(shader, "dynamicLightVP");
+        shadowTexelLoc = Raylib.GetShaderLocation(shader, "shadowTexel");
+        SetDepthSlice(false);
+        SetFlash(Vector3.Zero, 0f);
+    }
+
+    public void SetLighting(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
+    {
+        Raylib.SetShaderValue(shader, lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogDensityLoc, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    public void SetViewPosition(Vector3 p) => Raylib.SetShaderValue(shader, viewPosLoc, p, ShaderUniformDataType.Vec3);
+
+    public void SetRepeat(float perMetre) => Raylib.SetShaderValue(shader, repeatLoc, perMetre, ShaderUniformDataType.Float);
 
     /// <summary>A point light at <paramref name="at"/> of strength <paramref name="strength"/> (0: none).</summary>
     public void SetFlash(Vector3 at, float strength) =>
-        Raylib.SetShaderValue(lit, flashLoc, new Vector4(at, strength), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, flashLoc, new Vector4(at, strength), ShaderUniformDataType.Vec4);
 
     /// <summary>The two shadow maps' light transforms, and their texel sizes and depth biases.</summary>
-    public void SetShadows(Matrix4x4 staticVp, Matrix4x4 dynamicVp, Vector4 texelAndBias)
+    public void SetShadows(Matrix4x4 levelVp, Matrix4x4 movingVp, Vector4 texelAndBias)
     {
-        Raylib.SetShaderValueMatrix(lit, staticVpLoc, staticVp);
-        Raylib.SetShaderValueMatrix(lit, dynamicVpLoc, dynamicVp);
-        Raylib.SetShaderValue(lit, shadowTexelLoc, texelAndBias, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(shader, staticVpLoc, levelVp);
+        Raylib.SetShaderValueMatrix(shader, dynamicVpLoc, movingVp);
+        Raylib.SetShaderValue(shader, shadowTexelLoc, texelAndBias, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>On: depth goes to the slice nearest the eye (the held weapon). Off: the full range (the world).</summary>
     public void SetDepthSlice(bool nearSlice) =>
-        Raylib.SetShaderValue(lit, depthRangeLoc, nearSlice ? new Vector2(0.05f, -0.95f) : new Vector2(1f, 0f), ShaderUniformDataType.Vec2);
-
-    public void Dispose()
-    {
-        Raylib.UnloadShader(lit);
-        Raylib.UnloadShader(depth);
-        Raylib.UnloadShader(sky);
-    }
+        Raylib.SetShaderValue(shader, depthRangeLoc, nearSlice ? new Vector2(0.05f, -0.95f) : new Vector2(1f, 0f), ShaderUniformDataType.Vec2);
 }

@@ -3,54 +3,25 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game;
 
-// What the kit reads, writes and calls: each member maps onto the field of the same name.
+// The calls the kit makes of a soldier: spawning, turning, travelling and orders.
 public sealed partial class AI : INpc
 {
-    int INpc.factionNum { get => factionNum; set => factionNum = value; }
-    bool INpc.huntPlayer { get => huntPlayer; set => huntPlayer = value; }
-    bool INpc.ignoreFriendlyFire => ignoreFriendlyFire;
-    bool INpc.spawned { get => spawned; set => spawned = value; }
-    bool INpc.followOnUse { get => followOnUse; set => followOnUse = value; }
-    bool INpc.leadPlayer { get => leadPlayer; set => leadPlayer = value; }
-    bool INpc.followPlayer { get => followPlayer; set => followPlayer = value; }
-    bool INpc.orderedMove => orderedMove;
-    bool INpc.followed { get => followed; set => followed = value; }
-    bool INpc.walkOnPatrol { get => walkOnPatrol; set => walkOnPatrol = value; }
-    bool INpc.standWatch { get => standWatch; set => standWatch = value; }
-    int INpc.firstWaypoint { get => firstWaypoint; set => firstWaypoint = value; }
-    WaypointRoute INpc.waypointRoute { get => waypointRoute; set => waypointRoute = value; }
-    NpcSpawner INpc.spawnerComponent { get => spawnerComponent; set => spawnerComponent = value; }
-    float INpc.sneakRangeMod => sneakRangeMod;
+    int INpc.factionNum => factionNum;
     float INpc.eyeHeight => eyeHeight;
-    float INpc.pickNextDestDist => pickNextDestDist;
-    bool INpc.cancelRotate { get => cancelRotate; set => cancelRotate = value; }
-
-    bool INpc.damaged { get => damaged; set => damaged = value; }
     bool INpc.playerIsBehind => playerIsBehind;
-    bool INpc.heardPlayer => heardPlayer;
-    bool INpc.playerAttacked { get => playerAttacked; set => playerAttacked = value; }
-    float INpc.attackedTime { get => attackedTime; set => attackedTime = value; }
-    float INpc.attackTime => attackTime;
-    SceneNode INpc.target { get => target; set => target = value; }
-    float INpc.targetEyeHeight { get => targetEyeHeight; set => targetEyeHeight = value; }
-    INpc INpc.TargetAIComponent { get => TargetAIComponent; set => TargetAIComponent = value as AI; }
-    Vec3 INpc.lastVisibleTargetPosition { get => lastVisibleTargetPosition; set => lastVisibleTargetPosition = value; }
-    int INpc.searchMask => searchMask;
+    bool INpc.followOnUse => followOnUse;
+    float INpc.pickNextDestDist => pickNextDestDist;
 
-    SceneNode INpc.myTransform => myTransform;
-    SceneNode INpc.playerObj => playerObj;
-    SceneNode INpc.playerTransform => playerTransform;
-    PlayerMotor INpc.playerMotor => playerMotor;
-    WeaponInventory INpc.playerWeaponSet => playerWeaponSet;
-    SoundEmitter INpc.vocalFx => vocalFx;
-    SoundClip INpc.moveToFx1 => moveToFx1;
-    SoundClip INpc.moveToFx2 => moveToFx2;
-    FactionRegistry INpc.registryComponent => registryComponent;
-    NavAgent INpc.agent => agent;
-    AnimController INpc.animController => animController;
-    NpcWeapon INpc.weaponComponent => weaponComponent;
-    NpcHealth INpc.healthComponent => healthComponent;
-    IReadOnlyList<Collider> INpc.colliders => colliders;
+    void INpc.Spawn(NpcSpawner spawner)
+    {
+        spawnerComponent = spawner;
+        if (spawner.huntPlayer) huntPlayer = true;
+        spawned = true;
+        waypointRoute = spawner.waypointRoute;
+        walkOnPatrol = false;
+        standWatch = false;
+        firstWaypoint = spawner.firstWaypoint;
+    }
 
     void INpc.StartSpawnRoutine()
     {
@@ -58,6 +29,46 @@ public sealed partial class AI : INpc
         StartRoutine(SpawnNPC(), nameof(SpawnNPC));
     }
 
-    void INpc.StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) =>
+    void INpc.StartRotateTowards(Vec3 position, float rotationSpeed, float turnTimer, bool attacking)
+    {
+        // The travel order that brought the soldier here cancelled the turn it had.
+        cancelRotate = false;
         StartTurn(position, rotationSpeed, turnTimer, attacking);
+    }
+
+    void INpc.Command(NpcOrder order, Vec3 point)
+    {
+        switch (order)
+        {
+            case NpcOrder.FollowOrStay:
+                CommandNPC();
+                break;
+            case NpcOrder.MoveWithFollowers:
+                MoveWithFollowers(point);
+                break;
+            case NpcOrder.Lead:
+                leadPlayer = true;
+                followOnUse = false;
+                break;
+            case NpcOrder.BeFollowed:
+                followed = true;
+                break;
+        }
+    }
+
+    /// <summary>The player's move command reaches a friendly follower (not a leader) that follows or is under a move order.</summary>
+    private void MoveWithFollowers(Vec3 point)
+    {
+        if (leadPlayer || factionNum != 1 || !(followPlayer || orderedMove)) return;
+        GoToPosition(point, true);
+        followPlayer = false;
+        var random = Engine.Random;
+        var clip = random.Value > 0.5f ? moveToFx1 : moveToFx2;
+        float pitch = random.Range(0.94f, 1f);
+        var voice = vocalFx;
+        if (voice == null || clip == null) return;
+        voice.Clip = clip;
+        voice.Pitch = pitch;
+        voice.Play();
+    }
 }

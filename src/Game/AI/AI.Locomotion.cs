@@ -55,7 +55,8 @@ public sealed partial class AI
     /// <summary>The next waypoint of a route walked to its end and back; <paramref name="index"/> decides, not the node.</summary>
     public SceneNode PickNextWaypoint(SceneNode current, int index)
     {
-        var points = waypointRoute.waypoints;
+        var points = waypointRoute?.waypoints;
+        if (points == null) return current;
         if (countBackwards)
         {
             if (index == 0)
@@ -84,8 +85,9 @@ public sealed partial class AI
         return turnSteps.Begin(position, rotationSpeed, turnTimer, attacking);
     }
 
-    private TurnSteps turnSteps;
-    private Routine turnRoutine;
+    private TurnSteps? turnSteps;
+    // Made when the soldier is enabled.
+    private Routine turnRoutine = null!;
 
     /// <summary>Starts a turn as the named routine <see cref="RotateTowards"/>, in the handle of the last one when it has ended.</summary>
     private void StartTurn(Vec3 position, float rotationSpeed, float turnTimer, bool attacking) =>
@@ -167,7 +169,7 @@ public sealed partial class AI
         {
             float wanted = stepInterval > 0f ? movingYaw : idleYaw;
             yawAmt = MathUtil.StepToward(yawAmt, wanted, ModelYawRate * Engine.Clock.FrameTime);
-            objectWithAnims.LocalRotation = MathUtil.FromAngles(0f, yawAmt, 0f);
+            (objectWithAnims ?? Node).LocalRotation = MathUtil.FromAngles(0f, yawAmt, 0f);
             yield return Wait.Frame;
         }
     }

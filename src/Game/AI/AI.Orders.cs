@@ -60,7 +60,7 @@ public sealed partial class AI : IDebugDrawable
         if (huntPlayer)
         {
             factionNum = 2;
-            NpcTargeting.TargetPlayerBody(this);
+            TargetPlayerBody();
             // Aimed before the attack starts: its first pass runs at once and may aim elsewhere (the lean point).
             if (playerTransform != null) lastVisibleTargetPosition = AimPointOf(playerTransform);
             attackRange = HuntRange;
@@ -90,7 +90,7 @@ public sealed partial class AI : IDebugDrawable
     }
 
     /// <summary>The route's waypoint number <see cref="firstWaypoint"/>, counted from 1; none when there is no such waypoint.</summary>
-    private SceneNode FirstWaypoint()
+    private SceneNode? FirstWaypoint()
     {
         var points = waypointRoute?.waypoints;
         if (points == null) return null;
@@ -197,6 +197,6 @@ public sealed partial class AI : IDebugDrawable
         const int shown = 3;
         var log = behaviourLog;
         for (int k = 0; k < shown && k < log.Count; k++)
-            draw.Text(above, log[log.Count - 1 - k].Line, k == 0 ? DebugColor.White : DebugColor.Yellow, row: k);
+            if (log[log.Count - 1 - k].Line is { } line) draw.Text(above, line, k == 0 ? DebugColor.White : DebugColor.Yellow, row: k);
     }
 }

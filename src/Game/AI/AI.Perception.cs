@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -21,14 +22,16 @@ public sealed partial class AI
     public const float BlindSpotDot = -0.45f;
 
     /// <summary>The target is another soldier whose brain still runs.</summary>
+    [MemberNotNullWhen(true, nameof(TargetAIComponent))]
     private bool TargetAlive => TargetAIComponent != null && TargetAIComponent.Enabled;
 
-    private bool IsPlayerBody(SceneNode n) => n != null && n == playerTransform;
+    private bool IsPlayerBody([NotNullWhen(true)] SceneNode? n) => n != null && n == playerTransform;
 
-    private SceneNode LeanPoint => playerMotor?.leanPoint;
+    private SceneNode? LeanPoint => playerMotor?.leanPoint;
 
-    private bool IsLeanPoint(SceneNode n) => n != null && n == LeanPoint;
+    private bool IsLeanPoint([NotNullWhen(true)] SceneNode? n) => n != null && n == LeanPoint;
 
+    [MemberNotNullWhen(true, nameof(target))]
     private bool TargetIsPlayer => IsPlayerBody(target) || IsLeanPoint(target);
 
     private Vec3 Eye => Node.Position + upVec * eyeHeight;
@@ -60,7 +63,7 @@ public sealed partial class AI
             float d = Vec3.Distance(Eye, playerTransform.Position + Vec3.UnitY * (motor.capsule.Height * 0.25f));
             if (heardPlayer || huntPlayer)
             {
-                if (huntPlayer) NpcTargeting.TargetPlayerBody(this);
+                if (huntPlayer) TargetPlayerBody();
             }
             else if (HearsPlayerShot(now, d, motor))
             {
@@ -69,7 +72,7 @@ public sealed partial class AI
                     targetEyeHeight = 0f;
                     pursueTarget = true;
                 }
-                else NpcTargeting.TargetPlayerBody(this);
+                else TargetPlayerBody();
                 timeout = now + AlertSeconds;
                 heardPlayer = true;
                 return;
@@ -144,18 +147,18 @@ public sealed partial class AI
             target = motor.leanPoint;
         }
         if ((distance < LeanAimMinDistance || lean < PlayerMotor.LeanColliderThreshold) && IsLeanPoint(target))
-            NpcTargeting.TargetPlayerBody(this);
+            TargetPlayerBody();
     }
 
     /// <summary>
     /// The first thing the sight ray meets past the soldier's own colliders: the target lets it through, anything
     /// else blocks it; a friendly soldier does not shoot through the player.
     /// </summary>
-    private bool IsClearTo(in RayHit hit, PlayerMotor motor)
+    private bool IsClearTo(in RayHit hit, PlayerMotor? motor)
     {
-        if (!hit.Node.BelongsTo(target)) return false;
-        bool playerBlocks = factionNum == 1 && !playerAttacked && motor != null;
-        return !(playerBlocks && hit.Collider != null && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider));
+        if (target == null || !hit.Node.BelongsTo(target)) return false;
+        bool playerBlocks = factionNum == 1 && !playerAttacked;
+        return !(playerBlocks && motor != null && hit.Collider != null && (hit.Collider == motor.capsule || hit.Collider == motor.leanCollider));
     }
 
     /// <summary>The perception range: six times the base range for a while after being hurt.</summary>

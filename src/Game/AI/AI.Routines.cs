@@ -69,7 +69,7 @@ public sealed partial class AI
             }
             var points = waypointRoute?.waypoints;
             int index = curWayPoint != null && points != null ? points.IndexOf(curWayPoint) : -1;
-            if (index < 0)
+            if (index < 0 || curWayPoint == null || points == null)
             {
                 Record(Behaviour.StandingWatch, BecauseNoRoute);
                 StartRoutine(StandWatch());
@@ -146,7 +146,7 @@ public sealed partial class AI
         return attackSteps.Begin();
     }
 
-    private AttackSteps attackSteps;
+    private AttackSteps? attackSteps;
 
     private enum PassEnd { Wait, Shot, Over }
 
@@ -278,7 +278,7 @@ public sealed partial class AI
         /// <summary>Begun and not yet ended; an attack stopped from outside stays in use and is not begun again.</summary>
         public bool InUse => step != Step.Over;
 
-        public object Current { get; private set; }
+        public object? Current { get; private set; }
 
         public AttackSteps Begin()
         {
@@ -336,8 +336,9 @@ public sealed partial class AI
         return shotSteps.Begin();
     }
 
-    private ShotSteps shotSteps;
-    private Routine shotRoutine;
+    private ShotSteps? shotSteps;
+    // Made when the soldier is enabled.
+    private Routine shotRoutine = null!;
 
     /// <summary>The shot as a routine body.</summary>
     private sealed class ShotSteps(AI ai) : IEnumerator
@@ -350,7 +351,7 @@ public sealed partial class AI
         /// <summary>Begun and not yet ended; a shot stopped from outside stays in use and is not begun again.</summary>
         public bool InUse => step != Step.Over;
 
-        public object Current { get; private set; }
+        public object? Current { get; private set; }
 
         public ShotSteps Begin()
         {
@@ -371,7 +372,7 @@ public sealed partial class AI
                     Current = Wait.Seconds(ai.delayShootTime);
                     return true;
                 case Step.Fire:
-                    ai.weaponComponent?.Fire();
+                    ai.weaponComponent?.Fire(ai.lastVisibleTargetPosition, ai.searchMask);
                     if (ai.cancelAttackTaunt) ai.vocalFx?.Stop();
                     ai.attackTime = Engine.Clock.Time + AttackHold;
                     // The recovery is drawn afresh for every shot: counted down frame by frame, it needs no wait of its own length.
@@ -399,8 +400,25 @@ public sealed partial class AI
     /// <summary>After a sight test: a visible target, or a heard shot of the player or of the target soldier.</summary>
     private bool Perceives => (target != null && targetVisible) || heardPlayer || heardTarget;
 
-    private void FindClosestTarget() =>
-        registryComponent?.FindClosestTarget(Node, this, Node.Position, attackRangeAmt, factionNum);
+    private void FindClosestTarget()
+    {
+        if (registryComponent == null) return;
+        var sense = new PlayerSense(playerTransform, playerMotor, heardPlayer, sneakRangeMod, huntPlayer);
+        switch (registryComponent.FindClosestTarget(Node, this, Node.Position, attackRangeAmt, factionNum, in sense, out var nearest))
+        {
+            case TargetChoice.Player:
+                TargetPlayerBody();
+                TargetAIComponent = null;
+                break;
+            case TargetChoice.Soldier when nearest != null:
+                var n = nearest.Node;
+                TargetAIComponent = nearest as AI;
+                targetEyeHeight = nearest.eyeHeight;
+                target = n;
+                lastVisibleTargetPosition = n.Position + n.Up * nearest.eyeHeight;
+                break;
+        }
+    }
 
     /// <summary>Horizontal angle between the soldier's facing and its aim point, seen from the eye.</summary>
     private float AimAngle()
@@ -465,7 +483,7 @@ public sealed partial class AI
     }
 
     /// <summary>Plays a line on the voice source at a slightly varied pitch; a missing clip says nothing.</summary>
-    private void Say(SoundClip line)
+    private void Say(SoundClip? line)
     {
         vocalFx.Clip = line;
         VaryVoice();

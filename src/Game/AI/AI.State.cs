@@ -12,8 +12,8 @@ public sealed partial class AI
     /// <summary>One hand-over: the routine that took charge, why, and when (game time).</summary>
     public readonly record struct BehaviourSwitch(Behaviour To, string Reason, float Time)
     {
-        /// <summary>"attack: target in sight": the routine's short name and the reason.</summary>
-        public string Line => BehaviourLog.LineOf(To, Reason);
+        /// <summary>"attack: target in sight": the routine's short name and the reason; none for a switch never recorded.</summary>
+        public string? Line => BehaviourLog.LineOf(To, Reason);
     }
 
     /// <summary>The last few hand-overs of one soldier, oldest first; a fixed ring, so recording allocates nothing.</summary>
@@ -52,7 +52,7 @@ public sealed partial class AI
             next = 0;
         }
 
-        internal static string LineOf(Behaviour to, string reason)
+        internal static string? LineOf(Behaviour to, string? reason)
         {
             if (reason == null) return null;
             if (!lines.TryGetValue((to, reason), out var line))
@@ -83,7 +83,7 @@ public sealed partial class AI
     private void Record(Behaviour to, string reason) => behaviourLog.Record(to, reason);
 
     /// <summary>Starts the attack from the watch or patrol routine, recording what set it off.</summary>
-    private Routine attackRoutine;
+    private Routine attackRoutine = null!; // made when the soldier is enabled
 
     private Routine Engage(Behaviour parent)
     {

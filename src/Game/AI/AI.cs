@@ -20,27 +20,27 @@ public sealed partial class AI : Component
 
     /// <summary>Made by a spawner, which starts the spawn routine itself.</summary>
     public bool spawned = false;
-    public SceneNode playerObj;
+    public SceneNode? playerObj;
     /// <summary>The player's body as a target.</summary>
-    public SceneNode playerTransform;
-    public SceneNode NPCMgrObj;
-    public PlayerMotor playerMotor;
-    public NpcWeapon weaponComponent;
+    public SceneNode? playerTransform;
+    public SceneNode? NPCMgrObj;
+    public PlayerMotor? playerMotor;
+    public NpcWeapon? weaponComponent;
     /// <summary>The player's inventory; its current weapon is what the soldier hears.</summary>
-    public WeaponInventory playerWeaponSet;
-    public NpcHealth healthComponent;
-    public NpcSpawner spawnerComponent;
-    public FactionRegistry registryComponent;
+    public WeaponInventory? playerWeaponSet;
+    public NpcHealth? healthComponent;
+    public NpcSpawner? spawnerComponent;
+    public FactionRegistry? registryComponent;
     /// <summary>The target's own brain when the target is another soldier.</summary>
-    public AI TargetAIComponent;
-    public NavAgent agent;
+    public AI? TargetAIComponent;
+    public NavAgent? agent;
     /// <summary>Every collider of the soldier's node and its descendants.</summary>
-    public List<Collider> colliders;
+    public List<Collider> colliders = new();
     /// <summary>Collisions between the soldier and the player's body are switched off.</summary>
     public bool collisionState = false;
-    public AnimController animController;
+    public AnimController? animController;
     /// <summary>The node of the animated model; none means the soldier's own node.</summary>
-    public SceneNode objectWithAnims;
+    public SceneNode? objectWithAnims;
     /// <summary>Probability that the soldier stays in the level at its first activation.</summary>
     public float randomSpawnChance = 1f;
     public float runSpeed = 6f;
@@ -71,15 +71,16 @@ public sealed partial class AI : Component
     public bool playerAttacked = false;
     /// <summary>Time the soldier was last hurt.</summary>
     public float attackedTime = 0f;
-    public SceneNode myTransform;
+    // The soldier's own node, taken when it is enabled.
+    public SceneNode myTransform = null!;
     public Vec3 upVec = Vec3.Zero;
     /// <summary>Hunts the player across the whole map.</summary>
     public bool huntPlayer = false;
     /// <summary>Walks the route once and then stands watch at its last waypoint.</summary>
     public bool patrolOnce = false;
     public bool walkOnPatrol = true;
-    public SceneNode curWayPoint;
-    public WaypointRoute waypointRoute;
+    public SceneNode? curWayPoint;
+    public WaypointRoute? waypointRoute;
     /// <summary>Number of the first waypoint, counted from 1.</summary>
     public int firstWaypoint = 1;
     /// <summary>Stands watch at the start position even when a route is set.</summary>
@@ -106,10 +107,10 @@ public sealed partial class AI : Component
     /// <summary>Time the spawn routine found the navigation mesh.</summary>
     public float spawnTime = 0f;
     public float vocalVol = 0.7f;
-    public SoundClip stayFx1, stayFx2;
-    public SoundClip followFx1, followFx2;
-    public SoundClip moveToFx1, moveToFx2;
-    public SoundClip jokeFx, jokeFx2;
+    public SoundClip? stayFx1, stayFx2;
+    public SoundClip? followFx1, followFx2;
+    public SoundClip? moveToFx1, moveToFx2;
+    public SoundClip? jokeFx, jokeFx2;
     /// <summary>Rapid orders after which the joke plays.</summary>
     public int jokeActivate = 33;
     /// <summary>Time the last joke started.</summary>
@@ -128,8 +129,9 @@ public sealed partial class AI : Component
     public float alertVol = 0.7f;
     /// <summary>The alert line of the current engagement has played.</summary>
     public bool alertTaunt = false;
-    public SoundEmitter vocalFx;
-    public SoundEmitter footstepsFx;
+    // The voice and footstep sources, made when the soldier is enabled.
+    public SoundEmitter vocalFx = null!;
+    public SoundEmitter footstepsFx = null!;
     public List<SoundClip> footSteps = new();
     public float footStepVol = 0.5f;
     public float walkStepTime = 1f;
@@ -154,7 +156,7 @@ public sealed partial class AI : Component
     public float eyeHeight = 0.4f;
     public bool drawDebugGizmos = false;
     /// <summary>The player's body, his lean point, or another soldier's node.</summary>
-    public SceneNode target;
+    public SceneNode? target;
     public bool targetVisible = false;
     public Vec3 targetPos = Vec3.Zero;
     /// <summary>Until this time the soldier counts as attacking.</summary>
@@ -212,6 +214,7 @@ public sealed partial class AI : Component
         FindPlayer();
         weaponComponent = Get<NpcWeapon>();
         healthComponent = Get<NpcHealth>();
+        ListenToHealth();
         colliders = Node.FindAllInTree<Collider>(includeInactive: true);
         attackRangeAmt = attackRange;
         SetAnimState(AnimStand);

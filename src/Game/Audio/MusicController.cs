@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
@@ -9,11 +10,11 @@ namespace OutpostStrike.Game.Audio;
 /// </summary>
 public sealed class MusicController : Component
 {
-    public static MusicController Music;
+    public static MusicController? Music;
 
-    /// <summary>Element 0 is the menu's background music.</summary>
+    /// <summary>Element 0 is the menu's background music, element 1 the level's.</summary>
     public List<SoundClip> MusicClips = new();
-    public SoundEmitter audiosource;
+    public SoundEmitter? audiosource;
     public float lowVolumeValue = 0.25f;
     /// <summary>Where the music on/off choice is stored; fixed, so every player reads the one setting.</summary>
     public readonly string isMusicOff = Keys.IsMusicOff;
@@ -71,6 +72,28 @@ public sealed class MusicController : Component
         audiosource.Play();
     }
 
+    /// <summary>
+    /// Plays the level's music (element 1) from its start at full volume; a missing clip leaves whatever plays on,
+    /// and says so.
+    /// </summary>
+    public void PlayLevelTheme()
+    {
+        if (!HasEmitter()) return;
+        if (MusicClips == null || MusicClips.Count < 2 || MusicClips[1] == null)
+        {
+            Log.Warn($"MusicController on {Node.Name} has no level music clip.");
+            return;
+        }
+        audiosource.Clip = MusicClips[1];
+        audiosource.Volume = 1f;
+        audiosource.Play();
+    }
+
+    /// <summary>Whether the emitter is playing element <paramref name="index"/> of the clips.</summary>
+    public bool IsPlayingTheme(int index) =>
+        audiosource != null && MusicClips != null && index >= 0 && index < MusicClips.Count
+        && audiosource.Clip == MusicClips[index] && audiosource.IsPlaying;
+
     public void lowVolume()
     {
         if (HasEmitter()) audiosource.Volume = lowVolumeValue;
@@ -81,6 +104,7 @@ public sealed class MusicController : Component
         if (HasEmitter()) audiosource.Volume = 1f;
     }
 
+    [MemberNotNullWhen(true, nameof(audiosource))]
     private bool HasEmitter()
     {
         if (audiosource != null) return true;

@@ -54,7 +54,7 @@ public sealed partial class CameraControl
     /// </summary>
     private void StepToggleInput(float time, float dt)
     {
-        if (playerInput.toggleCameraPress)
+        if (playerInput.WasPressed(PlayerAction.ThirdPerson))
         {
             tpPressTime = time;
             tpPressState = false;
@@ -65,7 +65,7 @@ public sealed partial class CameraControl
             }
         }
 
-        if (!playerInput.toggleCameraHold)
+        if (!playerInput.IsHeld(PlayerAction.ThirdPerson))
         {
             if (time < tpPressTime + TapFrames * dt && !tpPressState)
             {
@@ -182,7 +182,7 @@ public sealed partial class CameraControl
     {
         if (rotating) return false;
         var input = playerInput;
-        return input.moveX != 0f || input.moveY != 0f || input.fireHold || input.grenadeHold || input.meleePress
+        return input.moveX != 0f || input.moveY != 0f || input.IsHeld(PlayerAction.Fire) || input.IsHeld(PlayerAction.Grenade) || input.WasPressed(PlayerAction.Knife)
             || (currentWeapon != null && time < currentWeapon.lastReleaseTime + 0.1f)
             || weaponInventory.offhandThrowActive || constantLooking || avatar.zoomed;
     }

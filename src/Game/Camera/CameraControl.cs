@@ -12,7 +12,7 @@ namespace OutpostStrike.Game.Camera;
 public sealed partial class CameraControl : Component, ICameraRig
 {
     // ----- configuration -----
-    public SceneNode playerObj;
+    public SceneNode? playerObj;
     /// <summary>The camera toggle is honoured.</summary>
     public bool allowThirdPerson = true;
     /// <summary>A third-person view may switch back to first person.</summary>
@@ -36,10 +36,13 @@ public sealed partial class CameraControl : Component, ICameraRig
     /// <summary>Layers the line-of-sight test hits.</summary>
     public int clipMask;
 
+    // The landing dip's two fixed values keep the names the camera's rules give them.
+#pragma warning disable IDE1006
     /// <summary>Length of the landing dip, in seconds.</summary>
     public const float landTime = 0.35f;
     /// <summary>Rate of the landing dip, per second.</summary>
     public const float landAmt = 1.0f;
+#pragma warning restore IDE1006
 
     // ----- state other components write -----
     /// <summary>The kit's teleport sets it to now; the follow point snaps for a moment after it.</summary>
@@ -51,27 +54,29 @@ public sealed partial class CameraControl : Component, ICameraRig
     /// <summary>Angle offsets driven by the camera's animation, added each frame scaled by <see cref="deltaAmt"/>.</summary>
     public Vec3 CameraAnglesAnim;
     /// <summary>The player's third-person body, when one registered itself.</summary>
-    public ThirdPersonBody thirdPersonBody;
+    public ThirdPersonBody? thirdPersonBody;
 
     // ----- references resolved at start-up -----
-    public SceneNode weaponObj;
-    public SceneNode myTransform;
-    public SceneNode playerTransform;
-    public SceneNode mainCamTransform;
+    // Unset before the first frame; a camera that finds one of them missing switches itself off there, so no
+    // frame step meets one unset.
+    public SceneNode weaponObj = null!;
+    public SceneNode myTransform = null!;
+    public SceneNode playerTransform = null!;
+    public SceneNode? mainCamTransform;
     /// <summary>The camera node's parent: it carries the look rotator and the animated offsets.</summary>
-    public SceneNode pivotTransform;
-    public PlayerAvatar avatar;
-    public LookRotator lookRotator;
-    public WeaponSway weaponSway;
-    public PlayerMotor playerMotor;
-    public SightsAndBob sightsAndBob;
-    public CameraAnimOffsets cameraAnimOffsets;
-    public WeaponInventory weaponInventory;
-    public PlayerInput playerInput;
-    public OriginShifter originShifter;
-    public AnimController animController;
+    public SceneNode pivotTransform = null!;
+    public PlayerAvatar avatar = null!;
+    public LookRotator lookRotator = null!;
+    public WeaponSway weaponSway = null!;
+    public PlayerMotor playerMotor = null!;
+    public SightsAndBob sightsAndBob = null!;
+    public CameraAnimOffsets cameraAnimOffsets = null!;
+    public WeaponInventory weaponInventory = null!;
+    public PlayerInput playerInput = null!;
+    public OriginShifter? originShifter;
+    public AnimController animController = null!;
     /// <summary>The weapon in hand, refreshed every frame from the inventory.</summary>
-    public CurrentWeapon currentWeapon;
+    public CurrentWeapon? currentWeapon;
 
     // ----- run-time state -----
     public Vec3 targetPos = Vec3.One;
@@ -113,29 +118,15 @@ public sealed partial class CameraControl : Component, ICameraRig
     protected override void OnFirstFrame()
     {
         myTransform = Node;
-        playerTransform = playerObj;
         mainCamTransform = Engine.Scenes.MainCamera;
-
-        avatar = playerObj?.Get<PlayerAvatar>();
-        weaponObj = avatar?.weaponObj;
-
-        pivotTransform = myTransform.Parent;
-        lookRotator = pivotTransform?.Get<LookRotator>();
-        weaponSway = weaponObj?.Get<WeaponSway>();
-        playerMotor = playerObj?.Get<PlayerMotor>();
-        sightsAndBob = playerObj?.Get<SightsAndBob>();
-        cameraAnimOffsets = pivotTransform?.Get<CameraAnimOffsets>();
-        weaponInventory = weaponObj?.Get<WeaponInventory>();
-        playerInput = playerObj?.Get<PlayerInput>();
         originShifter = playerObj?.Get<OriginShifter>();
-        animController = myTransform.Get<AnimController>();
 
         offsetAmt = offset;
         currentDistance = 0f;
         zoomDistance = 0f;
 
         // A scene that lacks a piece of the player rig would fail every frame; say once what is missing instead.
-        string missing = MissingReference();
+        string? missing = ResolveRig();
         if (missing != null)
         {
             Log.Error($"Camera on {Node.Name}: {missing} is missing; the camera stays where it is.");
@@ -143,20 +134,35 @@ public sealed partial class CameraControl : Component, ICameraRig
         }
     }
 
-    private string MissingReference() =>
-        playerObj == null ? "the player object"
-        : avatar == null ? "the player's PlayerAvatar"
-        : weaponObj == null ? "the avatar's weapon object"
-        : pivotTransform == null ? "the camera's parent (pivot) node"
-        : lookRotator == null ? "the pivot's LookRotator"
-        : cameraAnimOffsets == null ? "the pivot's CameraAnimOffsets"
-        : weaponSway == null ? "the weapon object's WeaponSway"
-        : weaponInventory == null ? "the weapon object's WeaponInventory"
-        : playerMotor == null ? "the player's PlayerMotor"
-        : sightsAndBob == null ? "the player's SightsAndBob"
-        : playerInput == null ? "the player's PlayerInput"
-        : animController == null ? "the camera's AnimController"
-        : null;
+    /// <summary>Finds the pieces of the player rig the frame steps use, in order; names the first one missing.</summary>
+    private string? ResolveRig()
+    {
+        if (playerObj is not { } player) return "the player object";
+        playerTransform = player;
+        if (player.Get<PlayerAvatar>() is not { } foundAvatar) return "the player's PlayerAvatar";
+        avatar = foundAvatar;
+        if (foundAvatar.weaponObj is not { } weapons) return "the avatar's weapon object";
+        weaponObj = weapons;
+        if (myTransform.Parent is not { } pivot) return "the camera's parent (pivot) node";
+        pivotTransform = pivot;
+        if (pivot.Get<LookRotator>() is not { } look) return "the pivot's LookRotator";
+        lookRotator = look;
+        if (pivot.Get<CameraAnimOffsets>() is not { } offsets) return "the pivot's CameraAnimOffsets";
+        cameraAnimOffsets = offsets;
+        if (weapons.Get<WeaponSway>() is not { } sway) return "the weapon object's WeaponSway";
+        weaponSway = sway;
+        if (weapons.Get<WeaponInventory>() is not { } inventory) return "the weapon object's WeaponInventory";
+        weaponInventory = inventory;
+        if (player.Get<PlayerMotor>() is not { } motor) return "the player's PlayerMotor";
+        playerMotor = motor;
+        if (player.Get<SightsAndBob>() is not { } bob) return "the player's SightsAndBob";
+        sightsAndBob = bob;
+        if (player.Get<PlayerInput>() is not { } input) return "the player's PlayerInput";
+        playerInput = input;
+        if (myTransform.Get<AnimController>() is not { } anim) return "the camera's AnimController";
+        animController = anim;
+        return null;
+    }
 
     protected override void OnFrame()
     {
@@ -387,8 +393,8 @@ public sealed partial class CameraControl : Component, ICameraRig
 
     // The kit reaches these through its contract; kit components may start before this one, so the weapon
     // object falls back to the avatar's until the start-up has resolved it.
-    SceneNode ICameraRig.playerObj => playerObj;
-    SceneNode ICameraRig.weaponObj => weaponObj ?? playerObj?.Get<PlayerAvatar>()?.weaponObj;
+    SceneNode? ICameraRig.playerObj => playerObj;
+    SceneNode? ICameraRig.weaponObj => weaponObj ?? playerObj?.Get<PlayerAvatar>()?.weaponObj;
     bool ICameraRig.thirdPersonActive => thirdPersonActive;
     bool ICameraRig.rotating => rotating;
     float ICameraRig.tpPressTime => tpPressTime;
@@ -400,5 +406,5 @@ public sealed partial class CameraControl : Component, ICameraRig
     bool ICameraRig.viewUnderwater { get => viewUnderwater; set => viewUnderwater = value; }
     bool ICameraRig.constantLooking { get => constantLooking; set => constantLooking = value; }
     Vec3 ICameraRig.CameraAnglesAnim { get => CameraAnglesAnim; set => CameraAnglesAnim = value; }
-    ThirdPersonBody ICameraRig.thirdPersonBody { get => thirdPersonBody; set => thirdPersonBody = value; }
+    ThirdPersonBody? ICameraRig.thirdPersonBody { get => thirdPersonBody; set => thirdPersonBody = value; }
 }

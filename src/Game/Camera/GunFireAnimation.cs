@@ -18,6 +18,6 @@ public sealed class GunFireAnimation : Component
     {
         var animator = Get<AnimController>();
         if (animator == null) Log.Warn($"GunFireAnimation on {Node.Name}: no AnimController.");
-        else Log.Info(animator.CurrentClips(0).ToString());
+        else Log.Info($"{animator.CurrentClips(0)}");
     }
 }

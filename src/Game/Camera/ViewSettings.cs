@@ -16,10 +16,10 @@ public sealed class ViewSettings : Component
     /// <summary>How fast the lens follows a change of aim, per second (about a tenth of a second to settle).</summary>
     public const float ZoomRate = 20f;
 
-    public CameraLens lens;
-    private PlayerAvatar avatar;
-    private LookRotator look;
-    private PlayerInput input;
+    public CameraLens? lens;
+    private PlayerAvatar? avatar;
+    private LookRotator? look;
+    private PlayerInput? input;
     /// <summary>Share of the set field of view shown now: 1, or on the way to <see cref="AimZoom"/> while aiming.</summary>
     private float zoom = 1f;
 

@@ -11,7 +11,7 @@ public sealed class Prefs : Component
     /// <summary>The aim sensitivity the game's scenes configure, and the one served when no scene has a Prefs.</summary>
     public const float SceneDefaultSensitivity = 1f;
 
-    private static Prefs instance;
+    private static Prefs? instance;
     // Callers in every scene reach a working instance: its state is only constant key names.
     private static readonly Prefs processWide = new() { defaultSensi = SceneDefaultSensitivity };
 

@@ -18,8 +18,9 @@ public static class StoredBindings
     public static void Load(KeyValueStore store, KeyBindings bindings)
     {
         bindings.ResetToDefaults();
-        foreach (var action in Enum.GetValues<PlayerAction>())
+        foreach (var row in PlayerActionList.All)
         {
+            var action = row.Action;
             string stored = store.GetString(KeyOf(action), "");
             if (stored.Length == 0) continue;
             if (!Enum.TryParse<Key>(stored, ignoreCase: false, out var key) || !Enum.IsDefined(key) || stored != key.ToString()
@@ -32,7 +33,7 @@ public static class StoredBindings
     public static void Save(KeyValueStore store, KeyBindings bindings) =>
         store.Group(() =>
         {
-            foreach (var action in Enum.GetValues<PlayerAction>()) store.SetString(KeyOf(action), bindings[action].ToString());
+            foreach (var row in PlayerActionList.All) store.SetString(KeyOf(row.Action), bindings[row.Action].ToString());
         });
 
     /// <summary>Gives the player's input the stored gamepad look speed and invert.</summary>

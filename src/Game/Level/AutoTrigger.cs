@@ -21,7 +21,7 @@ public static class AutoTrigger
         float length = weapon.range + (motor != null ? motor.heightModifier : 0f);
         if (Engine.Physics.CastRay(camera.Position, camera.Forward, out var hit, length, avatar.rayMask)
             && hit.Node.Layer == Layers.Characters && !IsSquadMate(hit.Node))
-            input.fireHold = true;
+            input.SetHeld(PlayerAction.Fire);
     }
 
     /// <summary>The soldiers' side that fights with the player.</summary>

@@ -9,15 +9,15 @@ namespace OutpostStrike.Game.Level;
 /// </summary>
 public sealed class CountDownTimer : Component
 {
-    public static CountDownTimer instance;
+    public static CountDownTimer? instance;
 
     /// <summary>Remaining seconds; the scene's value stays when no known level is stored.</summary>
     public float totalTime;
-    public TextLabel timer;
+    public TextLabel timer = null!; // set by the level builder
 
     // The label changes once a second; rewriting it only then keeps the frame step free of new strings.
     private int shownMinutes, shownSeconds;
-    private string shownText;
+    private string? shownText;
 
     protected override void OnFirstFrame()
     {
@@ -40,6 +40,11 @@ public sealed class CountDownTimer : Component
         totalTime = 0f;
         GameController.isGameover = true;
         var controller = GameController.instance;
+        if (controller == null)
+        {
+            Log.Warn($"Timer on {Node.Name} ran out in a scene without a game controller.");
+            return;
+        }
         controller.gameOverText.Text = "Time Over!";
         controller.GameOver();
     }

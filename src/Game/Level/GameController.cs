@@ -8,42 +8,42 @@ namespace OutpostStrike.Game.Level;
 /// <summary>
 /// Runs one level of the level scene: sets up the chosen level's group, start point and objective, watches the
 /// player's hit points and ammunition, serves the pause, game-over and level-complete panels, pays the reward
-/// and leaves the level.
+/// and leaves the level. Its scene references (panels, labels, the player) are set by the level builder.
 /// </summary>
 public sealed class GameController : Component
 {
-    public static GameController instance;
+    public static GameController? instance;
 
     /// <summary>HUD items shown and hidden as a group: 0 the objectives item, 1..n-2 the HUD, n-1 one more item.</summary>
     public List<SceneNode> obj = new();
-    public SceneNode MainCanvas;
-    public SceneNode Camera;
-    public SceneNode GameOverPanel;
-    public SceneNode LevelCompletePanel;
-    public SceneNode GamePausePanel;
-    public SceneNode LoadingPanel;
-    public PlayerAvatar player;
+    public SceneNode MainCanvas = null!;
+    public SceneNode Camera = null!;
+    public SceneNode GameOverPanel = null!;
+    public SceneNode LevelCompletePanel = null!;
+    public SceneNode GamePausePanel = null!;
+    public SceneNode LoadingPanel = null!;
+    public PlayerAvatar player = null!;
     /// <summary>The level is lost (or its game-over panel is pending).</summary>
     public static bool isGameover;
-    public TextLabel gameOverText;
+    public TextLabel gameOverText = null!;
     /// <summary>Shows the kills.</summary>
-    public TextLabel EnemiesLeft;
-    public TextLabel TotalEnemies;
+    public TextLabel EnemiesLeft = null!;
+    public TextLabel TotalEnemies = null!;
     public int level;
     public static int TotalGold;
-    public TextLabel Totalgold;
-    public TextLabel TotalgoldOver;
+    public TextLabel Totalgold = null!;
+    public TextLabel TotalgoldOver = null!;
     /// <summary>One enemy group per level: group k belongs to level k + 1.</summary>
     public List<SceneNode> Enemy = new();
-    public string Objective;
-    public SceneNode MainPlayer;
+    public string Objective = "";
+    public SceneNode MainPlayer = null!;
     /// <summary>One start point per level: point k belongs to level k + 1.</summary>
     public List<SceneNode> Position = new();
-    public TextLabel ObjText;
-    public ImageWidget AutoFire;
-    public ImageWidget AutoFireChild;
-    public string Auto_On, Auto_Off;
-    public string Clicked_On, Clicked_Off;
+    public TextLabel ObjText = null!;
+    public ImageWidget AutoFire = null!;
+    public ImageWidget AutoFireChild = null!;
+    public SpriteId Auto_On, Auto_Off;
+    public SpriteId Clicked_On, Clicked_Off;
     /// <summary>The last kill came with time left before any loss: the run is won and nothing can lose it now.</summary>
     public static bool isLevelWon;
 
@@ -53,7 +53,18 @@ public sealed class GameController : Component
     public const string OutOfAmmunitionText = "Out of ammunition";
     public const float CountersDelay = 2f;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>This level's count of enemies and kills; the HUD shows it.</summary>
+    public readonly EnemyTally tally;
+
+    public GameController() => tally = new EnemyTally(this);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        tally.Listen();
+    }
+
+    protected override void OnDestroyed() => tally.StopListening();
 
     protected override void OnFirstFrame()
     {
@@ -125,12 +136,8 @@ public sealed class GameController : Component
         Camera.Active = false;
     }
 
-    /// <summary>Writes the kill count and the group size into the HUD once the group has counted itself.</summary>
-    public void PrintConsoleFunc()
-    {
-        EnemiesLeft.Text = NpcHealth.EnemyCountForKills.ToString();
-        TotalEnemies.Text = NpcHealth.totalEnemies.ToString();
-    }
+    /// <summary>Shows the kill count and the group size again once the group has counted itself.</summary>
+    public void PrintConsoleFunc() => tally.Show();
 
     public void InitPlayerfromObj() => SetHud(0, obj.Count - 1, true);
 
@@ -175,7 +182,7 @@ public sealed class GameController : Component
     /// <summary>Counts up the panel's figure, unlocks the next level, pays the reward and shows the panel.</summary>
     public void LevelComplete()
     {
-        ScoreCounterForCompleteLevel.instance.OnLevelCompleted();
+        ScoreCounterForCompleteLevel.instance?.OnLevelCompleted();
         SetHud(1, obj.Count - 1, false);
         string nextKey = Keys.CompleteKey(LevelSelection.selectedLvlIdx + 1);
         var prefs = Prefs.Instance;

@@ -21,6 +21,11 @@ public sealed class ObjectivesChechker : Component
         int level = Engine.Store.GetInt(Keys.LastLevel);
         if (!LevelTable.IsLevel(level)) return;
         var countDown = CountDownTimer.instance;
+        if (countDown == null)
+        {
+            Log.Warn($"Objectives on {Node.Name}: the level has no countdown timer; the panel stays as it is.");
+            return;
+        }
         totaltime = countDown.UpdateLevelTimer(LevelTable.TimeLimit(level));
         minutes = LevelTimeFormat.Minutes(totaltime);
         seconds = LevelTimeFormat.RoundedRemainder(totaltime);

@@ -7,13 +7,13 @@ namespace OutpostStrike.Game.Level;
 /// <summary>Counts the level-complete panel's figure up from the shown value to the level's figure.</summary>
 public sealed class ScoreCounterForCompleteLevel : Component
 {
-    public static ScoreCounterForCompleteLevel instance;
+    public static ScoreCounterForCompleteLevel? instance;
 
     /// <summary>Seconds the count-up takes.</summary>
     public float duration = 5f;
     public int score;
     public int target;
-    public TextLabel txt;
+    public TextLabel txt = null!; // set by the level builder
 
     protected override void OnFirstFrame()
     {

@@ -14,18 +14,18 @@ public sealed class GunSelectionFromMainMenu : Component
     public const int FirstUnlockKey = 1;
     public const int LastUnlockKey = 6;
 
-    public static GunSelectionFromMainMenu instance;
+    public static GunSelectionFromMainMenu? instance;
     /// <summary>The player's cash as last read; what buying compares and reduces.</summary>
     public static int TotalGold;
-    public TextLabel Totalgold;
-    public SceneNode weaponPrice;
-    public ButtonWidget buyButton;
-    public ButtonWidget equipBtn;
+    public TextLabel? Totalgold;
+    public SceneNode? weaponPrice;
+    public ButtonWidget? buyButton;
+    public ButtonWidget? equipBtn;
     public ImageWidget[] buttonImages = Array.Empty<ImageWidget>();
-    public WeaponsInfoForMenu weaponsInfo;
-    public WeaponForMenu selectedWeapon;
+    public WeaponsInfoForMenu? weaponsInfo;
+    public WeaponForMenu? selectedWeapon;
     public SceneNode[] lockBtn = Array.Empty<SceneNode>();
-    public SceneNode EnoughCashPanel;
+    public SceneNode? EnoughCashPanel;
     /// <summary>A mark per weapon number, shown on the weapon the player carries into the level.</summary>
     public SceneNode[] equippedMarks = Array.Empty<SceneNode>();
 
@@ -40,7 +40,7 @@ public sealed class GunSelectionFromMainMenu : Component
 
     // The cash figure last written into the label, so an unchanged amount is not formatted again each frame.
     private int shownCash;
-    private string shownText;
+    private string? shownText;
 
     protected override void OnFrame()
     {
@@ -60,18 +60,18 @@ public sealed class GunSelectionFromMainMenu : Component
     }
 
     /// <summary>The catalogue entry with weapon number <paramref name="n"/>, or null when there is none (for button bindings).</summary>
-    public WeaponForMenu WeaponAt(int n) =>
+    public WeaponForMenu? WeaponAt(int n) =>
         weaponsInfo?.weapons != null && n >= 0 && n < weaponsInfo.weapons.Length ? weaponsInfo.weapons[n] : null;
 
-    public void WeaponBtn_OnClick(WeaponForMenu weapon) => SelectWeapon(weapon);
+    public void WeaponBtn_OnClick(WeaponForMenu? weapon) => SelectWeapon(weapon);
 
-    public void SelectWeapon(WeaponForMenu weapon)
+    public void SelectWeapon(WeaponForMenu? weapon)
     {
         foreach (var image in buttonImages)
             if (image != null) image.Color = Color4.White;
         selectedWeapon = weapon;
         int n = IndexOf(weapon);
-        if (n < 0)
+        if (weapon == null || n < 0)
         {
             Log.Warn("SelectWeapon: the weapon is not in the catalogue.");
             return;
@@ -112,8 +112,9 @@ public sealed class GunSelectionFromMainMenu : Component
 
     public void BuyWeaponBtn_OnClick()
     {
-        int n = IndexOf(selectedWeapon);
-        if (n < 0)
+        var weapon = selectedWeapon;
+        int n = IndexOf(weapon);
+        if (weapon == null || n < 0)
         {
             Log.Warn("Buy: no catalogue weapon is highlighted.");
             return;
@@ -123,7 +124,7 @@ public sealed class GunSelectionFromMainMenu : Component
         // Ownership, cash, unlock mark and selection land together or not at all.
         Engine.Store.Group(() =>
         {
-            bought = BuyWeapon(selectedWeapon);
+            bought = BuyWeapon(weapon);
             if (!bought) return;
             Engine.Store.SetString(Keys.Unlock + n, Keys.Unlocked + n);
             EquipWeapon();
@@ -186,7 +187,7 @@ public sealed class GunSelectionFromMainMenu : Component
     }
 
     /// <summary>The weapon number of <paramref name="weapon"/> (the same entry, not an equal one), or −1.</summary>
-    public int IndexOf(WeaponForMenu weapon)
+    public int IndexOf(WeaponForMenu? weapon)
     {
         var list = weaponsInfo?.weapons;
         if (list == null || weapon == null) return -1;
@@ -195,13 +196,13 @@ public sealed class GunSelectionFromMainMenu : Component
         return -1;
     }
 
-    public WeaponForMenu BestDamageWeapon() => Best((candidate, best) => candidate.damage > best.damage);
-    public WeaponForMenu BestAmmoWeapon() => Best((candidate, best) => candidate.ammo > best.ammo);
-    public WeaponForMenu BestMagazineWeapon() => Best((candidate, best) => candidate.magazineSize > best.magazineSize);
-    public WeaponForMenu BestAccuracyWeapon() => Best((candidate, best) => candidate.inaccuracy < best.inaccuracy);
+    public WeaponForMenu? BestDamageWeapon() => Best((candidate, best) => candidate.damage > best.damage);
+    public WeaponForMenu? BestAmmoWeapon() => Best((candidate, best) => candidate.ammo > best.ammo);
+    public WeaponForMenu? BestMagazineWeapon() => Best((candidate, best) => candidate.magazineSize > best.magazineSize);
+    public WeaponForMenu? BestAccuracyWeapon() => Best((candidate, best) => candidate.inaccuracy < best.inaccuracy);
 
     /// <summary>Walks the catalogue from entry 0; only a strictly better entry replaces the best, so the lowest number wins ties.</summary>
-    private WeaponForMenu Best(Func<WeaponForMenu, WeaponForMenu, bool> better)
+    private WeaponForMenu? Best(Func<WeaponForMenu, WeaponForMenu, bool> better)
     {
         var list = weaponsInfo?.weapons;
         if (list == null || list.Length == 0) return null;
@@ -211,7 +212,7 @@ public sealed class GunSelectionFromMainMenu : Component
         return best;
     }
 
-    private static void ShowButton(ButtonWidget button, bool shown) => button?.Node.Active = shown;
+    private static void ShowButton(ButtonWidget? button, bool shown) => button?.Node.Active = shown;
 
     /// <summary>Shows or hides the overlay of weapon <paramref name="n"/>; a number without an overlay is skipped.</summary>
     private void ShowLock(int n, bool shown)

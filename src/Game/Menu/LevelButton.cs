@@ -7,8 +7,8 @@ namespace OutpostStrike.Game.Menu;
 public sealed class LevelButton : Component
 {
     public int num;
-    public TextLabel number;
-    public ImageWidget locked;
+    public TextLabel? number;
+    public ImageWidget? locked;
 
     protected override void OnFirstFrame()
     {

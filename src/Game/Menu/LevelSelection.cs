@@ -15,9 +15,9 @@ public sealed class LevelSelection : Component
     /// <summary>Row positions 0 to this spread over the whole scroll range.</summary>
     public const float ScrollSpan = 18f;
 
-    public ScrollView levelsScrollRect;
-    public string normalLvlBorderSprite;
-    public string selectedLvlBorderSprite;
+    public ScrollView? levelsScrollRect;
+    public SpriteId normalLvlBorderSprite;
+    public SpriteId selectedLvlBorderSprite;
     public Color4 normalLvlBorderClr;
     public Color4 selectedLvlBorderClr;
     /// <summary>
@@ -59,7 +59,7 @@ public sealed class LevelSelection : Component
         ScrollTo(levelsScrollRect, MathUtil.Lerp(0f, 1f, selectedLvlIdx / ScrollSpan));
     }
 
-    public void ScrollTo(ScrollView scrollRect, float value)
+    public void ScrollTo(ScrollView? scrollRect, float value)
     {
         if (scrollRect == null)
         {

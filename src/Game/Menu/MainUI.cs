@@ -13,20 +13,20 @@ public sealed class MainUI : Component
     public bool isGameExit;
     /// <summary>The player's cash as read when the main menu last came up.</summary>
     public static int TotalGold;
-    public TextLabel Totalgold;
-    public SceneNode MainMenu;
-    public SceneNode ModeSelection;
-    public SceneNode LevelSelectionP;
-    public SceneNode GunSelection;
-    public SceneNode Weapons;
-    public SceneNode AboutUs;
-    public SceneNode Loading;
-    public SceneNode ExitPanel;
-    public SceneNode ExitBtn;
+    public TextLabel? Totalgold;
+    public SceneNode? MainMenu;
+    public SceneNode? ModeSelection;
+    public SceneNode? LevelSelectionP;
+    public SceneNode? GunSelection;
+    public SceneNode? Weapons;
+    public SceneNode? AboutUs;
+    public SceneNode? Loading;
+    public SceneNode? ExitPanel;
+    public SceneNode? ExitBtn;
     /// <summary>The names of the weapon buttons that switch the six previews, in catalogue order.</summary>
     public static readonly IReadOnlyList<string> PreviewButtonNames = ["Pistol", "MP5", "AK47_1", "M16_1", "LMG_1", "SNIPER_1"];
-    public SceneNode Pistol, MP5, AK47_1, M16_1, LMG_1, Sniper_1;
-    public SceneNode Pistol_A, MP5_A, AK47_1_A, M16_1_A, LMG_1_A, SNIPER_1_A;
+    public SceneNode? Pistol, MP5, AK47_1, M16_1, LMG_1, Sniper_1;
+    public SceneNode? Pistol_A, MP5_A, AK47_1_A, M16_1_A, LMG_1_A, SNIPER_1_A;
     public bool Main;
     public bool Mode;
     public bool Level;
@@ -40,9 +40,9 @@ public sealed class MainUI : Component
     /// <summary>Set by the level scene before it returns here: true after Next, so the menu opens on level selection.</summary>
     public static bool isNextPressed;
     /// <summary>The game's store page (rating), from the game's configuration.</summary>
-    public string storePageUrl;
+    public string storePageUrl = "";
     /// <summary>The privacy-policy page, from the game's configuration.</summary>
-    public string privacyPolicyUrl;
+    public string privacyPolicyUrl = "";
 
     /// <summary>The level started when the loadout was entered from the main menu, without choosing a level.</summary>
     public const int DefaultLevel = 1;
@@ -191,7 +191,7 @@ public sealed class MainUI : Component
     }
 
     /// <summary>Shows one preview object and its companion and hides the others; with no preview, hides all previews.</summary>
-    private void ShowPreview(SceneNode preview, SceneNode companion, bool companionsToo = true)
+    private void ShowPreview(SceneNode? preview, SceneNode? companion, bool companionsToo = true)
     {
         foreach (var p in new[] { Pistol, MP5, AK47_1, M16_1, LMG_1, Sniper_1 }) p?.Active = p == preview;
         if (!companionsToo) return;
@@ -231,6 +231,6 @@ public sealed class MainUI : Component
         shop.EquipWeapon();
     }
 
-    private static void Show(SceneNode n) => n?.Active = true;
-    private static void Hide(SceneNode n) => n?.Active = false;
+    private static void Show(SceneNode? n) => n?.Active = true;
+    private static void Hide(SceneNode? n) => n?.Active = false;
 }

@@ -26,7 +26,7 @@ internal sealed class EnemyIndex
     /// is nearer than <paramref name="radius"/> and is neither <paramref name="self"/> nor on <paramref name="selfNode"/>;
     /// null when there is none. <paramref name="distance"/> is its distance, or <paramref name="radius"/>.
     /// </summary>
-    public INpc FindNearestEnemy(RegisteredNpcs npcs, int faction, Vec3 pos, float radius, INpc self, SceneNode selfNode, out float distance)
+    public INpc? FindNearestEnemy(RegisteredNpcs npcs, int faction, Vec3 pos, float radius, INpc self, SceneNode selfNode, out float distance)
     {
         Refresh(npcs);
         var best = new Best { distance = radius, index = int.MaxValue };

@@ -8,6 +8,16 @@ public sealed class WaypointRoute : Component
     public readonly List<SceneNode> waypoints = new();
 }
 
+/// <summary>What a soldier knows of the player when it chooses a target.</summary>
+/// <param name="Player">The player's body, or null.</param>
+/// <param name="Heard">The soldier heard the player: crouching or lying down no longer hides him.</param>
+/// <param name="SneakRangeMod">Share of the detection radius at which a crouching player is noticed.</param>
+/// <param name="Hunting">The soldier hunts the player wherever he is.</param>
+public readonly record struct PlayerSense(SceneNode? Player, PlayerMotor? Motor, bool Heard, float SneakRangeMod, bool Hunting);
+
+/// <summary>What <see cref="FactionRegistry.FindClosestTarget"/> chose.</summary>
+public enum TargetChoice { None, Player, Soldier }
+
 /// <summary>The scene's register of soldiers (on the node "NPC Manager"), in registration order.</summary>
 public sealed class FactionRegistry : Component
 {
@@ -19,47 +29,35 @@ public sealed class FactionRegistry : Component
     private readonly EnemyIndex enemies = new();
 
     /// <summary>The registry of the running scene, or null.</summary>
-    public static FactionRegistry Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
+    public static FactionRegistry? Find() => Engine.Scenes.Find(NodeName)?.Get<FactionRegistry>();
 
     /// <summary>
     /// Chooses the target of the soldier <paramref name="ai"/> at <paramref name="pos"/>: the player, when the
     /// soldier is hostile to him and he is within his detection radius and nearer than every enemy soldier (or the
-    /// soldier hunts him); else the nearest enemy soldier within <paramref name="radius"/>; else nothing changes.
-    /// Line of sight is not tested here.
+    /// soldier hunts him); else the nearest enemy soldier within <paramref name="radius"/> (in
+    /// <paramref name="nearest"/>); else none, and the soldier keeps what it had. Line of sight is not tested here.
     /// </summary>
-    public void FindClosestTarget(SceneNode npcObj, INpc ai, Vec3 pos, float radius, int faction)
+    public TargetChoice FindClosestTarget(SceneNode npcObj, INpc ai, Vec3 pos, float radius, int faction, in PlayerSense sense, out INpc? nearest)
     {
         float playerDistance = float.PositiveInfinity;
         float playerRadius = radius;
-        var player = ai.playerTransform;
-        if (player != null)
+        if (sense.Player != null)
         {
-            playerDistance = Vec3.Distance(pos, player.Position);
-            var motor = ai.playerMotor;
-            if (!ai.heardPlayer && motor != null)
+            playerDistance = Vec3.Distance(pos, sense.Player.Position);
+            var motor = sense.Motor;
+            if (!sense.Heard && motor != null)
             {
-                if (motor.crouched) playerRadius = radius * ai.sneakRangeMod;
-                else if (motor.prone) playerRadius = radius * ProneSneakShare * ai.sneakRangeMod;
+                if (motor.crouched) playerRadius = radius * sense.SneakRangeMod;
+                else if (motor.prone) playerRadius = radius * ProneSneakShare * sense.SneakRangeMod;
             }
         }
 
         // The nearest enemy soldier within the radius; on equal distances the one registered first.
-        var nearest = enemies.FindNearestEnemy(npcs, faction, pos, radius, ai, npcObj, out float nearestDistance);
+        nearest = enemies.FindNearestEnemy(npcs, faction, pos, radius, ai, npcObj, out float nearestDistance);
 
         bool playerChosen = faction != 1 && playerDistance < playerRadius && playerDistance < nearestDistance;
-        if (playerChosen || ai.huntPlayer)
-        {
-            NpcTargeting.TargetPlayerBody(ai);
-            ai.TargetAIComponent = null;
-        }
-        else if (nearest != null)
-        {
-            var n = nearest.Node;
-            ai.TargetAIComponent = nearest;
-            ai.targetEyeHeight = nearest.eyeHeight;
-            ai.target = n;
-            ai.lastVisibleTargetPosition = n.Position + n.Up * nearest.eyeHeight;
-        }
+        if (playerChosen || sense.Hunting) return TargetChoice.Player;
+        return nearest != null ? TargetChoice.Soldier : TargetChoice.None;
     }
 
     /// <summary>
@@ -68,20 +66,6 @@ public sealed class FactionRegistry : Component
     /// </summary>
     public void MoveFollowers(Vec3 point)
     {
-        var random = Engine.Random;
-        for (int i = 0; i < npcs.Count; i++)
-        {
-            var npc = npcs[i];
-            if (npc.leadPlayer || npc.factionNum != 1 || !(npc.followPlayer || npc.orderedMove)) continue;
-            npc.GoToPosition(point, true);
-            npc.followPlayer = false;
-            var clip = random.Value > 0.5f ? npc.moveToFx1 : npc.moveToFx2;
-            float pitch = random.Range(0.94f, 1f);
-            var voice = npc.vocalFx;
-            if (voice == null || clip == null) continue;
-            voice.Clip = clip;
-            voice.Pitch = pitch;
-            voice.Play();
-        }
+        for (int i = 0; i < npcs.Count; i++) npcs[i].Command(NpcOrder.MoveWithFollowers, point);
     }
 }

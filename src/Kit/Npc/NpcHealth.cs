@@ -2,9 +2,20 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Kit;
 
+/// <summary>One hit as the character took it: how much, who did it, where it landed, and its hit points before.</summary>
+/// <remarks>A value passed by reference to the listeners: raising it allocates nothing.</remarks>
+public readonly record struct Damage(float Amount, SceneNode? By, HitZone? Part, bool Head, float HitPointsBefore, DamageSource Source)
+{
+    public bool FromPlayer => Source.fromPlayer;
+}
+
+/// <summary>Listens to a character's hits (see <see cref="NpcHealth.Damaged"/>).</summary>
+public delegate void DamageListener(NpcHealth health, in Damage damage);
+
 /// <summary>
 /// A character's hit points. All damage goes through <see cref="ApplyDamage"/>; a hit on a dead character does
-/// nothing; the death notification is raised once, before the body falls and is removed.
+/// nothing; every hit raises <see cref="Damaged"/>, and the death raises <see cref="Killed"/> once, before the body
+/// falls and is removed. Whoever owns the brain and the level's count listens: the health only keeps the figures.
 /// </summary>
 public sealed class NpcHealth : Component
 {
@@ -22,44 +33,60 @@ public sealed class NpcHealth : Component
     /// <summary>Below this share of its hit points a hurt soldier turns on its attacker.</summary>
     public const float TurnOnAttackerShare = 0.65f;
 
+    /// <summary>
+    /// The level's enemies as they come and go: an enemy's health enabled, started for the first time, or taken
+    /// out of the level without dying. The level that counts them listens while it runs.
+    /// </summary>
+    public static event Action<NpcHealth>? EnemyEnabled, EnemyStarted, EnemyLeft;
+
     public float hitPoints = 100f;
     public float initialHitPoints;
-    /// <summary>The scene marks the characters that are enemies of the level; only they run the game's tally hooks.</summary>
+    /// <summary>The scene marks the characters that are enemies of the level; only they are counted.</summary>
     public bool countsAsEnemy;
     /// <summary>Seconds the fallen body lies before it is removed.</summary>
     public float bodyRemoveDelay = 4f;
-    public SoundClip deathSound;
-    /// <summary>The death notification: listeners called once when the character dies.</summary>
-    public readonly List<Action<NpcHealth>> onDeath = new();
+    public SoundClip? deathSound;
+    /// <summary>Where the death cry is heard: the brain gives its voice, else the node's first sound source.</summary>
+    public SoundEmitter? voice;
     public bool dead;
     /// <summary>The brain of the character, found on the same node.</summary>
-    public INpc ai;
+    public INpc? ai;
     /// <summary>When the last hit landed (the body flinches), and the way that shot travelled.</summary>
     public float lastHitTime = float.NegativeInfinity;
     public Vec3 lastHitDirection;
     // Counted into the level's enemies, and taken out of the level without dying.
     private bool countedIn, leftLevel;
+    private readonly List<Action<NpcHealth>> killedListeners = new();
+
+    /// <summary>Every hit that landed, the killing one included, after the hit points went down.</summary>
+    public event DamageListener? Damaged;
+
+    /// <summary>
+    /// The death notification: each listener is called once when the character dies, before the body is taken
+    /// apart; one that fails is logged and the others still run.
+    /// </summary>
+    public event Action<NpcHealth> Killed
+    {
+        add => killedListeners.Add(value);
+        remove => killedListeners.Remove(value);
+    }
 
     protected override void OnCreated()
     {
         ai = Node.Get<INpc>();
         initialHitPoints = hitPoints;
-        // The game may install its hook after the scene was built, so the listener looks it up when it runs.
-        if (countsAsEnemy) onDeath.Add(RaiseEnemyDied);
     }
-
-    private static void RaiseEnemyDied(NpcHealth health) => KitHooks.EnemyDied?.Invoke(health);
 
     protected override void OnEnabled()
     {
-        if (countsAsEnemy) KitHooks.EnemyEnabled?.Invoke(this);
+        if (countsAsEnemy) EnemyEnabled?.Invoke(this);
     }
 
     protected override void OnFirstFrame()
     {
         if (!countsAsEnemy || leftLevel) return;
         countedIn = true;
-        KitHooks.EnemyStarted?.Invoke(this);
+        EnemyStarted?.Invoke(this);
     }
 
     /// <summary>
@@ -72,7 +99,7 @@ public sealed class NpcHealth : Component
         leftLevel = true;
         if (!countedIn) return;
         countedIn = false;
-        KitHooks.EnemyLeft?.Invoke(this);
+        EnemyLeft?.Invoke(this);
     }
 
     /// <summary>
@@ -90,81 +117,31 @@ public sealed class NpcHealth : Component
         hitPoints -= amount;
         lastHitTime = Engine.Clock.Time;
         lastHitDirection = src.direction;
-        if (hitPoints > 0f) ReactToHurt(before, src);
-        else Die();
-    }
-
-    /// <summary>A soldier hurt badly enough turns on whoever hurt it; every hit marks it as recently attacked.</summary>
-    private void ReactToHurt(float hitPointsBefore, DamageSource src)
-    {
-        if (ai == null) return;
-        bool attackerKnown = src.fromPlayer || src.attacker != null;
-        if (!ai.damaged && !ai.huntPlayer && hitPointsBefore < TurnOnAttackerShare * initialHitPoints && attackerKnown && !src.explosion)
-        {
-            if (src.fromPlayer)
-            {
-                if (!ai.ignoreFriendlyFire)
-                {
-                    NpcTargeting.TargetPlayerBody(ai);
-                    ai.playerAttacked = true;
-                    ai.TargetAIComponent = null;
-                    ai.damaged = true;
-                }
-            }
-            else if (src.attacker.factionNum != ai.factionNum)
-            {
-                ai.target = src.attacker.Node;
-                ai.TargetAIComponent = src.attacker;
-                ai.targetEyeHeight = src.attacker.eyeHeight;
-                ai.damaged = true;
-            }
-        }
-        ai.attackedTime = Engine.Clock.Time;
+        var by = src.fromPlayer ? CameraRig.Find()?.playerObj : src.attacker?.Node;
+        var damage = new Damage(amount, by, src.part, src.part != null && src.part.isHead, before, src);
+        Damaged?.Invoke(this, in damage);
+        if (hitPoints <= 0f) Die();
     }
 
     private void Die()
     {
         dead = true;
-        // The listeners come first: the game counts the kill before the body is taken apart.
+        // The listeners come first: the level counts the kill and the brain stops before the body is taken apart.
         // A copy, so a listener may detach itself or others without skipping anyone.
-        foreach (var listener in onDeath.ToArray())
+        foreach (var listener in killedListeners.ToArray())
         {
             try { listener(this); }
             catch (Exception ex) { Log.Error($"A death listener of {Node.Name} failed: {ex.Message}"); }
         }
-        var emitter = ai?.vocalFx ?? Node.Get<SoundEmitter>();
+        var emitter = voice ?? Node.Get<SoundEmitter>();
         if (deathSound != null && emitter != null) emitter.PlayOnce(deathSound);
-        if (ai != null) StopBrain();
         foreach (var zone in Node.FindAllInTree<HitZone>(includeInactive: true))
         {
             var collider = zone.Node.Get<Collider>();
             if (collider != null) collider.Enabled = false;
         }
-        var anim = ai?.animController ?? Node.FindInTree<AnimController>();
-        anim?.SetInteger("AnimState", DeadAnimState);
+        Node.FindInTree<AnimController>()?.SetInteger("AnimState", DeadAnimState);
         Schedule(RemoveBody, bodyRemoveDelay);
-    }
-
-    /// <summary>Takes the soldier out of the level's lists and stops everything it does.</summary>
-    private void StopBrain()
-    {
-        ai.registryComponent?.npcs.Remove(ai);
-        ai.spawnerComponent?.spawnedNpcs.Remove(ai);
-        var agent = ai.agent;
-        if (agent != null)
-        {
-            agent.IsStopped = true;
-            agent.ResetPath();
-        }
-        ai.StopRoutines();
-        // Other soldiers test the brain's enabled flag to see whether their target still lives.
-        if (ai is Component brain) brain.Enabled = false;
-        if (ai.weaponComponent != null) ai.weaponComponent.Enabled = false;
-        // The player walks over the fallen body.
-        var playerBody = ai.playerMotor?.capsule;
-        var colliders = ai.colliders;
-        if (playerBody == null || colliders == null) return;
-        for (int i = 0; i < colliders.Count; i++) Engine.Physics.SetCollisionIgnored(colliders[i], playerBody);
     }
 
     private void RemoveBody() => Destroy(Node);
@@ -173,7 +150,7 @@ public sealed class NpcHealth : Component
 /// <summary>A body part's collider (on the characters' layer) that passes hits to the character's health.</summary>
 public sealed class HitZone : Component
 {
-    public NpcHealth health;
+    public NpcHealth? health;
     /// <summary>A head: the player's weapons add their own head factor on top of <see cref="multiplier"/>.</summary>
     public bool isHead;
     /// <summary>The zone's own damage factor, for every weapon.</summary>

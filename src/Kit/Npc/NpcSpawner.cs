@@ -6,9 +6,9 @@ namespace OutpostStrike.Kit;
 public sealed class NpcSpawner : Component
 {
     /// <summary>Builds one soldier node, inactive, with its components configured, under the given parent.</summary>
-    public Func<SceneNode, SceneNode> npcFactory;
+    public Func<SceneNode?, SceneNode?>? npcFactory;
     public bool huntPlayer;
-    public WaypointRoute waypointRoute;
+    public WaypointRoute? waypointRoute;
     public int firstWaypoint;
     public int count = 1;
     public readonly List<INpc> spawnedNpcs = new();
@@ -27,7 +27,7 @@ public sealed class NpcSpawner : Component
         {
             var soldier = npcFactory(Node.Parent);
             var ai = soldier?.Get<INpc>();
-            if (ai == null)
+            if (soldier == null || ai == null)
             {
                 Log.Warn($"Spawner {Node.Name}: the factory made no soldier with a brain.");
                 if (soldier != null) Destroy(soldier);
@@ -35,13 +35,7 @@ public sealed class NpcSpawner : Component
             }
             soldier.Position = Node.Position;
             soldier.Rotation = Node.Rotation;
-            ai.spawnerComponent = this;
-            if (huntPlayer) ai.huntPlayer = true;
-            ai.spawned = true;
-            ai.waypointRoute = waypointRoute;
-            ai.walkOnPatrol = false;
-            ai.standWatch = false;
-            ai.firstWaypoint = firstWaypoint;
+            ai.Spawn(this);
             spawnedNpcs.Add(ai);
         }
         int made = spawnedNpcs.Count;
@@ -50,17 +44,17 @@ public sealed class NpcSpawner : Component
         {
             var ai = spawnedNpcs[i];
             ai.StartSpawnRoutine();
-            if (TryGetGoal(ai, out var goal)) ai.GoToPosition(goal, true);
+            if (TryGetGoal(out var goal)) ai.GoToPosition(goal, true);
         }
     }
 
     /// <summary>Where new soldiers run first: the player when hunting, else the route's waypoint at index <see cref="firstWaypoint"/>.</summary>
-    private bool TryGetGoal(INpc ai, out Vec3 goal)
+    private bool TryGetGoal(out Vec3 goal)
     {
         goal = default;
         if (huntPlayer)
         {
-            var player = ai.playerTransform ?? CameraRig.Find()?.playerObj;
+            var player = CameraRig.Find()?.playerObj;
             if (player == null) return false;
             goal = player.Position;
             return true;
@@ -80,8 +74,8 @@ public sealed class NpcSpawner : Component
 /// <summary>A trigger volume that moves one soldier to a goal while the player stands inside it.</summary>
 public sealed class NpcMoveTrigger : Component, ITriggerListener
 {
-    public INpc npcToMove;
-    public SceneNode goal;
+    public INpc? npcToMove;
+    public SceneNode? goal;
     public bool runToGoal = true;
     /// <summary>The player is inside the volume.</summary>
     public bool playerInside;
@@ -96,8 +90,7 @@ public sealed class NpcMoveTrigger : Component, ITriggerListener
             Enabled = false;
             return;
         }
-        npcToMove.leadPlayer = true;
-        npcToMove.followOnUse = false;
+        npcToMove.Command(NpcOrder.Lead);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -115,9 +108,9 @@ public sealed class NpcMoveTrigger : Component, ITriggerListener
         if (IsPlayer(other)) playerInside = false;
     }
 
-    private bool IsPlayer(Collider other)
+    private static bool IsPlayer(Collider other)
     {
-        var player = npcToMove?.playerObj ?? CameraRig.Find()?.playerObj;
+        var player = CameraRig.Find()?.playerObj;
         return other != null && player != null && other.Node.BelongsTo(player);
     }
 
@@ -128,13 +121,12 @@ public sealed class NpcMoveTrigger : Component, ITriggerListener
         if (playerInside && !moveOrdered)
         {
             npcToMove.GoToPosition(target, runToGoal);
-            npcToMove.followed = true;
+            npcToMove.Command(NpcOrder.BeFollowed);
             moveOrdered = true;
         }
         if (!moveOrdered || Vec3.Distance(npcToMove.Node.Position, target) > npcToMove.pickNextDestDist) return;
         // Arrived: face the player and stand.
-        npcToMove.cancelRotate = false;
-        var player = npcToMove.playerTransform;
+        var player = CameraRig.Find()?.playerObj;
         if (player != null) npcToMove.StartRotateTowards(player.Position, 10f, 2f, false);
         moveOrdered = false;
         Node.Active = false;

@@ -12,18 +12,19 @@ public sealed class NpcWeapon : Component
     public int magazineSize = 30;
     public int bulletsLeft = 30;
     public float reloadTime = 2f;
-    public SoundClip fireSound;
+    public SoundClip? fireSound;
     /// <summary>The end of the barrel the body holds, where the flash of a shot shows (ahead of the eye when none).</summary>
-    public SceneNode muzzle;
+    public SceneNode? muzzle;
     public float lastFireTime = float.NegativeInfinity;
     public bool reloading;
     /// <summary>When the running reload ends.</summary>
     public float reloadEndTime;
     /// <summary>Plays the shots; made when the component is created.</summary>
-    public SoundEmitter emitter;
+    public SoundEmitter emitter = null!;
 
-    private INpc ai;
-    private PlayerAvatar playerAvatar;
+    private INpc? ai;
+    private PlayerAvatar? playerAvatar;
+    private SceneNode? player;
 
     protected override void OnCreated()
     {
@@ -34,10 +35,10 @@ public sealed class NpcWeapon : Component
     }
 
     /// <summary>
-    /// Fires one shot at the brain's aim point, unless the weapon is switched off, reloading, or fired less than one
+    /// Fires one shot at <paramref name="aimPoint"/>, its ray testing <paramref name="rayMask"/>, unless the weapon is switched off, reloading, or fired less than one
     /// fire interval ago. A hit on the player or on another soldier damages it; anything else stops the shot.
     /// </summary>
-    public void Fire()
+    public void Fire(Vec3 aimPoint, int rayMask)
     {
         // A dead soldier's weapon is switched off.
         if (!IsRunning) return;
@@ -57,14 +58,14 @@ public sealed class NpcWeapon : Component
         }
 
         var eye = Node.Position + Node.Up * ai.eyeHeight;
-        var aim = MathUtil.NormalizedOrZero(ai.lastVisibleTargetPosition - eye);
+        var aim = MathUtil.NormalizedOrZero(aimPoint - eye);
         if (aim == Vec3.Zero) aim = Node.Forward;
         var direction = KitUtil.Spread(aim, spread);
         lastFireTime = now;
         bulletsLeft--;
 
         var end = eye + direction * range;
-        if (Engine.Physics.CastRayPast(eye, direction, range, ai.searchMask, Node, out var hit))
+        if (Engine.Physics.CastRayPast(eye, direction, range, rayMask, Node, out var hit))
         {
             end = hit.Point;
             Damage(hit, direction);
@@ -78,8 +79,8 @@ public sealed class NpcWeapon : Component
 
     private void Damage(RayHit hit, Vec3 direction)
     {
-        var source = new DamageSource { attacker = ai, point = hit.Point, direction = direction };
-        var player = ai.playerObj;
+        var source = new DamageSource { attacker = ai, part = hit.Node.Get<HitZone>(), point = hit.Point, direction = direction };
+        if (player == null || player.IsDestroyed) player = CameraRig.Find()?.playerObj;
         if (player != null && hit.Node.BelongsTo(player))
         {
             if (playerAvatar == null || playerAvatar.Node != player) playerAvatar = player.Get<PlayerAvatar>();

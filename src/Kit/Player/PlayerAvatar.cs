@@ -8,9 +8,11 @@ public struct DamageSource
 {
     public bool fromPlayer;
     /// <summary>The soldier that fired, when a soldier did.</summary>
-    public INpc attacker;
+    public INpc? attacker;
     public bool explosion;
     public bool melee;
+    /// <summary>The body part the shot met, when it met one (explosions meet none).</summary>
+    public HitZone? part;
     public Vec3 point;
     /// <summary>Direction of travel of the shot.</summary>
     public Vec3 direction;
@@ -33,7 +35,7 @@ public sealed class PlayerAvatar : Component
     /// <summary>Layers the player's rays (weapons, use, auto-trigger) test.</summary>
     public int rayMask = Layers.PlayerRayMask;
     /// <summary>The root of the player's weapons (carries the weapon sway and the inventory).</summary>
-    public SceneNode weaponObj;
+    public SceneNode? weaponObj;
     /// <summary>When on, riding on a container does not parent the player to it.</summary>
     public bool detachFromContainer = true;
     /// <summary>Length of the short use ray from the camera.</summary>
@@ -41,19 +43,19 @@ public sealed class PlayerAvatar : Component
     /// <summary>A friendly soldier that takes orders is under the use ray.</summary>
     public bool useReticleVisible;
     /// <summary>Fade-to-black screen for the death; our level scene gives none, so a death shows the game-over panel.</summary>
-    public SceneNode fadeScreen;
-    public SoundClip deathSound, hurtSound;
+    public SceneNode? fadeScreen;
+    public SoundClip? deathSound, hurtSound;
     public float lastHurtTime = float.NegativeInfinity;
     public Vec3 lastHurtDirection;
     public bool dead;
     /// <summary>Time of the last move command to the followers.</summary>
     public float lastMoveCommandTime = float.NegativeInfinity;
     /// <summary>Plays the hurt and death sounds; made when the component is created, if the node has none.</summary>
-    public SoundEmitter voice;
+    public SoundEmitter? voice;
 
-    private PlayerInput input;
-    private PlayerMotor motor;
-    private FactionRegistry registry;
+    private PlayerInput? input;
+    private PlayerMotor? motor;
+    private FactionRegistry? registry;
 
     protected override void OnCreated()
     {
@@ -77,7 +79,7 @@ public sealed class PlayerAvatar : Component
     {
         useReticleVisible = false;
         var camera = Engine.Scenes.MainCamera;
-        if (camera == null) return;
+        if (camera == null || input == null) return;
         var origin = camera.Position;
         var forward = camera.Forward;
         var physics = Engine.Physics;
@@ -87,11 +89,11 @@ public sealed class PlayerAvatar : Component
             if (npc != null)
             {
                 useReticleVisible = true;
-                if (input.usePress) npc.CommandNPC();
+                if (input.WasPressed(PlayerAction.Use)) npc.Command(NpcOrder.FollowOrStay);
                 return;
             }
         }
-        if (!input.usePress) return;
+        if (!input.WasPressed(PlayerAction.Use)) return;
         float now = Engine.Clock.Time;
         if (now < lastMoveCommandTime + MoveCommandInterval) return;
         if (!physics.CastRay(origin, forward, out var far, MoveCommandRange, rayMask) || far.Node.Layer != Layers.World) return;
@@ -102,7 +104,7 @@ public sealed class PlayerAvatar : Component
     }
 
     /// <summary>The friendly soldier that takes orders behind a hit node (its own or one of its hit zones), or null.</summary>
-    private static INpc UsableNpc(SceneNode hitNode)
+    private static INpc? UsableNpc(SceneNode hitNode)
     {
         var npc = hitNode.Get<INpc>() ?? hitNode.Get<HitZone>()?.health?.ai;
         return npc != null && npc.factionNum == 1 && npc.followOnUse && npc.Enabled ? npc : null;
@@ -124,10 +126,10 @@ public sealed class PlayerAvatar : Component
         zoomed = false;
         if (deathSound != null) voice?.PlayOnce(deathSound);
         motor?.Halt();
-        if (fadeScreen != null) StartRoutine(FadeAndReload());
+        if (fadeScreen != null) StartRoutine(FadeAndReload(fadeScreen));
     }
 
-    private IEnumerator FadeAndReload()
+    private static IEnumerator FadeAndReload(SceneNode fadeScreen)
     {
         fadeScreen.Active = true;
         var image = fadeScreen.Get<ImageWidget>();

@@ -5,7 +5,7 @@ namespace OutpostStrike.Kit;
 /// <summary>
 /// The player's input state for this frame, read from keyboard and mouse (through the key bindings), the gamepad
 /// and the on-screen touch controls (or written by a driver such as the autoplay bot when <see cref="external"/>
-/// is set). Other components read the fields; the auto-trigger may raise <see cref="fireHold"/> after it was read.
+/// is set). Other components read it; the auto-trigger may hold Fire after it was read.
 /// </summary>
 public sealed class PlayerInput : Component
 {
@@ -18,18 +18,14 @@ public sealed class PlayerInput : Component
     public float moveX, moveY;
     /// <summary>Look movement this frame, in degrees before sensitivity.</summary>
     public float lookX, lookY;
-    public bool fireHold, firePress;
-    public bool zoomHold;
-    public bool reloadPress;
-    public bool grenadeHold;
-    public bool meleePress;
-    public bool usePress;
-    public bool toggleCameraPress, toggleCameraHold;
-    public bool sprintHold;
-    public bool jumpPress;
-    public bool crouchPress;
-    public bool pronePress;
-    public bool leanLeftHold, leanRightHold;
+    /// <summary>The actions held this frame, and those whose key or button went down on it.</summary>
+    public ActionSet held, pressed;
+
+    public bool IsHeld(PlayerAction action) => held.Has(action);
+    public bool WasPressed(PlayerAction action) => pressed.Has(action);
+    public void SetHeld(PlayerAction action, bool on = true) => held = held.With(action, on);
+    public void SetPressed(PlayerAction action, bool on = true) => pressed = pressed.With(action, on);
+
     /// <summary>Weapon slot chosen this frame (key k chooses slot k - 1), or -1.</summary>
     public int selectWeapon = -1;
     /// <summary>How many number keys choose weapons, from key 1 (the knife) on; the player's rig lays them out for its weapons.</summary>
@@ -38,7 +34,7 @@ public sealed class PlayerInput : Component
     public int cycleWeapon;
 
     /// <summary>When set, the input comes from this source instead of the devices.</summary>
-    public IPlayerInputSource external;
+    public IPlayerInputSource? external;
     /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
     public float mouseDegreesPerUnit = 0.15f;
     /// <summary>Mouse and finger look up and down are turned over (moving the mouse up looks down).</summary>
@@ -52,7 +48,7 @@ public sealed class PlayerInput : Component
     /// <summary>Pushing the right stick up looks down.</summary>
     public bool padInvertLook;
 
-    private ICameraRig cameraRig;
+    private ICameraRig? cameraRig;
 
     protected override void OnFrame()
     {
@@ -81,12 +77,8 @@ public sealed class PlayerInput : Component
         Driven = true,
         Move = new Vec2(moveX, moveY),
         Look = new Vec2(lookX, lookY),
-        Held = (fireHold ? ActionButtons.Fire : 0) | (zoomHold ? ActionButtons.Zoom : 0) | (grenadeHold ? ActionButtons.Grenade : 0) |
-               (toggleCameraHold ? ActionButtons.ToggleCamera : 0) | (sprintHold ? ActionButtons.Sprint : 0) |
-               (leanLeftHold ? ActionButtons.LeanLeft : 0) | (leanRightHold ? ActionButtons.LeanRight : 0),
-        Pressed = (firePress ? ActionButtons.Fire : 0) | (reloadPress ? ActionButtons.Reload : 0) | (meleePress ? ActionButtons.Melee : 0) |
-                  (usePress ? ActionButtons.Use : 0) | (toggleCameraPress ? ActionButtons.ToggleCamera : 0) |
-                  (jumpPress ? ActionButtons.Jump : 0) | (crouchPress ? ActionButtons.Crouch : 0) | (pronePress ? ActionButtons.Prone : 0),
+        Held = held,
+        Pressed = pressed,
         SelectWeapon = selectWeapon,
         CycleWeapon = cycleWeapon,
     };
@@ -98,21 +90,8 @@ public sealed class PlayerInput : Component
         moveY = a.Move.Y;
         lookX = a.Look.X;
         lookY = a.Look.Y;
-        fireHold = a.IsHeld(ActionButtons.Fire);
-        firePress = a.WasPressed(ActionButtons.Fire);
-        zoomHold = a.IsHeld(ActionButtons.Zoom);
-        reloadPress = a.WasPressed(ActionButtons.Reload);
-        grenadeHold = a.IsHeld(ActionButtons.Grenade);
-        meleePress = a.WasPressed(ActionButtons.Melee);
-        usePress = a.WasPressed(ActionButtons.Use);
-        toggleCameraPress = a.WasPressed(ActionButtons.ToggleCamera);
-        toggleCameraHold = a.IsHeld(ActionButtons.ToggleCamera);
-        sprintHold = a.IsHeld(ActionButtons.Sprint);
-        jumpPress = a.WasPressed(ActionButtons.Jump);
-        crouchPress = a.WasPressed(ActionButtons.Crouch);
-        pronePress = a.WasPressed(ActionButtons.Prone);
-        leanLeftHold = a.IsHeld(ActionButtons.LeanLeft);
-        leanRightHold = a.IsHeld(ActionButtons.LeanRight);
+        held = a.Held;
+        pressed = a.Pressed;
         selectWeapon = a.SelectWeapon;
         cycleWeapon = a.CycleWeapon;
     }
@@ -121,34 +100,16 @@ public sealed class PlayerInput : Component
     public void Clear()
     {
         moveX = moveY = lookX = lookY = 0f;
-        fireHold = firePress = zoomHold = reloadPress = grenadeHold = meleePress = usePress = false;
-        toggleCameraPress = toggleCameraHold = sprintHold = jumpPress = crouchPress = pronePress = false;
-        leanLeftHold = leanRightHold = false;
+        held = pressed = ActionSet.None;
         selectWeapon = -1;
         cycleWeapon = 0;
     }
 
     private void ReadDevices(GameInput input)
     {
-        moveX = Axis(input, PlayerAction.MoveRight, PlayerAction.MoveLeft);
-        moveY = Axis(input, PlayerAction.MoveForward, PlayerAction.MoveBack);
+        foreach (var row in PlayerActionList.All) Add(row, input.IsHeld(row.Action), input.WasPressed(row.Action));
         lookX = input.ReadAxis(LookXAxis) * mouseDegreesPerUnit;
         lookY = input.ReadAxis(LookYAxis) * mouseDegreesPerUnit * (invertLook ? -1f : 1f);
-        fireHold = input.IsHeld(PlayerAction.Fire);
-        firePress = input.WasPressed(PlayerAction.Fire);
-        zoomHold = input.IsHeld(PlayerAction.Aim);
-        reloadPress = input.WasPressed(PlayerAction.Reload);
-        grenadeHold = input.IsHeld(PlayerAction.Grenade);
-        meleePress = input.WasPressed(PlayerAction.Knife);
-        usePress = input.WasPressed(PlayerAction.Use);
-        toggleCameraPress = input.WasPressed(PlayerAction.ThirdPerson);
-        toggleCameraHold = input.IsHeld(PlayerAction.ThirdPerson);
-        sprintHold = input.IsHeld(PlayerAction.Sprint);
-        jumpPress = input.WasPressed(PlayerAction.Jump);
-        crouchPress = input.WasPressed(PlayerAction.Crouch);
-        pronePress = input.WasPressed(PlayerAction.Prone);
-        leanLeftHold = input.IsHeld(PlayerAction.LeanLeft);
-        leanRightHold = input.IsHeld(PlayerAction.LeanRight);
         // Key 1 is the knife, the next keys the catalogue's weapons in order.
         int keys = Math.Min(weaponKeys, NumberKeys);
         for (int k = 0; k < keys; k++)
@@ -159,15 +120,15 @@ public sealed class PlayerInput : Component
     }
 
     /// <summary>
-    /// The gamepad adds to the keyboard and mouse: left stick moves, right stick looks, right trigger fires, left
-    /// trigger aims; A jumps, B crouches, X reloads, Y uses and gives orders, the right shoulder holds a grenade,
-    /// the left shoulder stabs with the knife, the D-pad's right and left choose the next and previous weapon and
-    /// its down goes prone, the left stick's click sprints and the right stick's click works the camera like T.
+    /// The gamepad adds to the keyboard and mouse: the left stick moves, the right stick looks, each action's
+    /// button does it, and the D-pad's right and left choose the next and previous weapon.
     /// </summary>
     private void ReadGamepad(GameInput input, float frameTime)
     {
         var pad = input.Gamepad;
         if (!pad.Connected) return;
+        foreach (var row in PlayerActionList.All)
+            if (row.Pad != PadButtons.None) Add(row, input.IsPadHeld(row.Pad), input.WasPadPressed(row.Pad));
         var move = GamepadState.ApplyDeadZone(pad.LeftStick, padDeadZone);
         moveX = Math.Clamp(moveX + move.X, -1f, 1f);
         moveY = Math.Clamp(moveY + move.Y, -1f, 1f);
@@ -176,19 +137,6 @@ public sealed class PlayerInput : Component
         float turn = padDegreesPerSecond * padLookSpeed * frameTime * look.Length();
         lookX += look.X * turn;
         lookY += (padInvertLook ? -look.Y : look.Y) * turn;
-        fireHold |= input.IsPadHeld(PadButtons.RightTrigger);
-        firePress |= input.WasPadPressed(PadButtons.RightTrigger);
-        zoomHold |= input.IsPadHeld(PadButtons.LeftTrigger);
-        jumpPress |= input.WasPadPressed(PadButtons.A);
-        crouchPress |= input.WasPadPressed(PadButtons.B);
-        reloadPress |= input.WasPadPressed(PadButtons.X);
-        usePress |= input.WasPadPressed(PadButtons.Y);
-        grenadeHold |= input.IsPadHeld(PadButtons.RightShoulder);
-        meleePress |= input.WasPadPressed(PadButtons.LeftShoulder);
-        pronePress |= input.WasPadPressed(PadButtons.DPadDown);
-        sprintHold |= input.IsPadHeld(PadButtons.LeftStick);
-        toggleCameraPress |= input.WasPadPressed(PadButtons.RightStick);
-        toggleCameraHold |= input.IsPadHeld(PadButtons.RightStick);
         if (input.WasPadPressed(PadButtons.DPadRight)) cycleWeapon = 1;
         else if (input.WasPadPressed(PadButtons.DPadLeft)) cycleWeapon = -1;
     }
@@ -196,28 +144,29 @@ public sealed class PlayerInput : Component
     /// <summary>The on-screen controls add to the keyboard and mouse: either may move, look and press.</summary>
     private void ReadTouchControls(ControlState touch)
     {
+        foreach (var row in PlayerActionList.All) Add(row, touch.IsHeld(row.Action), touch.WasPressed(row.Action));
         moveX = Math.Clamp(moveX + touch.MoveX, -1f, 1f);
         moveY = Math.Clamp(moveY + touch.MoveY, -1f, 1f);
         lookX += touch.LookX;
         lookY += invertLook ? -touch.LookY : touch.LookY;
-        fireHold |= touch.IsHeld(TouchAction.Fire);
-        firePress |= touch.WasPressed(TouchAction.Fire);
-        zoomHold |= touch.IsHeld(TouchAction.Aim);
-        reloadPress |= touch.WasPressed(TouchAction.Reload);
-        jumpPress |= touch.WasPressed(TouchAction.Jump);
-        crouchPress |= touch.WasPressed(TouchAction.Crouch);
-        pronePress |= touch.WasPressed(TouchAction.Prone);
-        sprintHold |= touch.IsHeld(TouchAction.Sprint);
-        leanLeftHold |= touch.IsHeld(TouchAction.LeanLeft);
-        leanRightHold |= touch.IsHeld(TouchAction.LeanRight);
-        usePress |= touch.WasPressed(TouchAction.Use);
-        grenadeHold |= touch.IsHeld(TouchAction.Grenade);
-        toggleCameraPress |= touch.WasPressed(TouchAction.CameraToggle);
-        toggleCameraHold |= touch.IsHeld(TouchAction.CameraToggle);
     }
 
-    private static float Axis(GameInput input, PlayerAction positive, PlayerAction negative) =>
-        (input.IsHeld(positive) ? 1f : 0f) - (input.IsHeld(negative) ? 1f : 0f);
+    /// <summary>
+    /// One device's say on one action; the devices add up. A held move key pushes the move axes its way (the sum
+    /// is clamped where sticks and the touch pad join in).
+    /// </summary>
+    private void Add(PlayerActionRow row, bool isHeld, bool wasPressed)
+    {
+        if (row.IsMove)
+        {
+            if (!isHeld) return;
+            moveX += row.Move.X;
+            moveY += row.Move.Y;
+            return;
+        }
+        if (isHeld) held = held.With(row.Action);
+        if (wasPressed) pressed = pressed.With(row.Action);
+    }
 
     private bool CameraRotating()
     {

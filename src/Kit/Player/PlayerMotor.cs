@@ -31,11 +31,11 @@ public sealed class PlayerMotor : Component
     public float leanAngleMax = 12f;
 
     /// <summary>The body capsule (its height changes with the stance).</summary>
-    public CapsuleCollider capsule;
-    public CharacterBody body;
+    public CapsuleCollider? capsule;
+    public CharacterBody? body;
     /// <summary>A node at the player's head while leaning sideways, with its own capsule (the lean collider).</summary>
-    public SceneNode leanPoint;
-    public CapsuleCollider leanCollider;
+    public SceneNode? leanPoint;
+    public CapsuleCollider? leanCollider;
 
     /// <summary>Signed lean amount, -1 (left) to 1 (right).</summary>
     public float leanAmt;
@@ -53,17 +53,17 @@ public sealed class PlayerMotor : Component
     /// <summary>Added to ranges measured from the camera (the auto-trigger's ray).</summary>
     public float heightModifier;
     /// <summary>The object the player rides on, if any (the player node is parented to it).</summary>
-    public SceneNode container;
+    public SceneNode? container;
     /// <summary>Sideways move input of this frame (-1 to 1).</summary>
     public float strafeInput;
     public Vec3 velocity;
     /// <summary>The camera pivot whose yaw the body faces; found among the children on the first frame when not set.</summary>
-    public LookRotator look;
+    public LookRotator? look;
     /// <summary>Layers that keep the player from standing up under them.</summary>
     public int headroomMask = Layers.LevelMask;
 
-    private PlayerInput input;
-    private PlayerAvatar avatar;
+    private PlayerInput? input;
+    private PlayerAvatar? avatar;
     private float fallTop;
 
     protected override void OnCreated()
@@ -87,17 +87,18 @@ public sealed class PlayerMotor : Component
         float dt = Engine.Clock.FrameTime;
         if (dt <= 0f || body == null) return;
         bool alive = avatar == null || !avatar.dead;
-        bool hasInput = alive && input != null;
+        var control = alive ? input : null;
+        bool hasInput = control != null;
 
         if (hasInput) UpdateStance();
         FaceLook();
 
-        float mx = hasInput ? input.moveX : 0f, my = hasInput ? input.moveY : 0f;
+        float mx = control?.moveX ?? 0f, my = control?.moveY ?? 0f;
         var wish = new Vec2(mx, my);
         if (wish.LengthSquared() > 1f) wish = Vec2.Normalize(wish);
         moving = wish.LengthSquared() > 0.01f;
         bool aiming = avatar != null && avatar.zoomed;
-        sprinting = moving && hasInput && input.sprintHold && my > 0f && !crouched && !prone && !aiming;
+        sprinting = moving && control != null && control.IsHeld(PlayerAction.Sprint) && my > 0f && !crouched && !prone && !aiming;
         float speed = prone ? proneSpeed : crouched ? crouchSpeed : sprinting ? sprintSpeed : walkSpeed;
         var horizontal = (Node.Right * wish.X + Node.Forward * wish.Y) * speed;
         velocity = new Vec3(horizontal.X, velocity.Y - gravity * dt, horizontal.Z);
@@ -122,9 +123,10 @@ public sealed class PlayerMotor : Component
 
     private void UpdateStance()
     {
-        if (input.crouchPress) SetStance(!crouched, false);
-        else if (input.pronePress) SetStance(false, !prone);
-        if (input.jumpPress && grounded)
+        if (input == null) return;
+        if (input.WasPressed(PlayerAction.Crouch)) SetStance(!crouched, false);
+        else if (input.WasPressed(PlayerAction.Prone)) SetStance(false, !prone);
+        if (input.WasPressed(PlayerAction.Jump) && grounded)
         {
             // A jump from a low stance only stands the player up.
             if (crouched || prone) SetStance(false, false);
@@ -139,14 +141,14 @@ public sealed class PlayerMotor : Component
     private void SetStance(bool crouch, bool lie)
     {
         float height = lie ? proneHeight : crouch ? crouchHeight : standHeight;
-        if (height > body.Height && !HasHeadroom(height)) return;
+        if (body == null || (height > body.Height && !HasHeadroom(body, height))) return;
         crouched = crouch;
         prone = lie;
         body.SetHeight(height);
         viewHeight = lie ? proneViewHeight : crouch ? crouchViewHeight : standViewHeight;
     }
 
-    private bool HasHeadroom(float height)
+    private bool HasHeadroom(CharacterBody body, float height)
     {
         var from = Node.Position + new Vec3(0f, body.Height - body.Radius, 0f);
         float clearance = height - body.Height + body.Radius;
@@ -167,7 +169,7 @@ public sealed class PlayerMotor : Component
 
     private void UpdateLean(bool allowed, float dt)
     {
-        float wanted = allowed ? (input.leanRightHold ? 1f : 0f) - (input.leanLeftHold ? 1f : 0f) : 0f;
+        float wanted = allowed && input != null ? (input.IsHeld(PlayerAction.LeanRight) ? 1f : 0f) - (input.IsHeld(PlayerAction.LeanLeft) ? 1f : 0f) : 0f;
         leanAmt = MathUtil.StepToward(leanAmt, wanted, LeanRate * dt);
         leanPos = leanAmt * leanDistance;
         leanAngle = leanAmt * leanAngleMax;

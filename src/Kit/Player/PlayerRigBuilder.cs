@@ -14,7 +14,7 @@ public sealed record PlayerRig(
     PlayerMotor motor,
     LookRotator look,
     WeaponInventory inventory,
-    ICameraRig cameraRig);
+    ICameraRig? cameraRig);
 
 /// <summary>
 /// Builds the whole player: the root with input, avatar, motor, body and bob; the camera pivot with the look
@@ -37,8 +37,8 @@ public static class PlayerRigBuilder
     /// a scene build its components wake with the scene and outside one they wake at once, fully configured. The
     /// weapon set is complete before the inventory wakes; the game's arming hook runs when it does.
     /// </summary>
-    public static PlayerRig Build(Vec3 position, float yaw, Func<SceneNode, ICameraRig> addCameraRig,
-        Func<string, SoundClip> sound = null, SceneNode parent = null, WeaponModelSource weaponModel = null)
+    public static PlayerRig Build(Vec3 position, float yaw, Func<SceneNode, ICameraRig>? addCameraRig,
+        Func<string, SoundClip?>? sound = null, SceneNode? parent = null, WeaponModelSource? weaponModel = null)
     {
         sound ??= _ => null;
         var root = new SceneNode(RootName, parent, active: false) { Layer = Layers.Player };
@@ -196,7 +196,7 @@ public static class PlayerRigBuilder
         AddPart(h, new Part("Sleeve", ShapeKind.Box, new Vec3(0f, 0f, -0.05f - length * 0.5f), new Vec3(0.06f, 0.06f, length), Sleeve, Surface.Cloth), ViewFilter.FirstPersonOnly);
     }
 
-    private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)
+    private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip?> sound)
     {
         var knife = AddWeaponNode(weapons, body, CurrentWeapon.KnifeName, PartsModel(KnifeModel, new Vec3(0f, 0.01f, 0.26f), new Vec3(-0.02f, -0.04f, -0.02f)));
         knife.isMelee = true;
@@ -214,7 +214,7 @@ public static class PlayerRigBuilder
     }
 
     private static void AddCatalogueWeapon(SceneNode weapons, ThirdPersonBody body, WeaponEntry entry, int index,
-        Func<string, SoundClip> sound, WeaponModelSource weaponModel)
+        Func<string, SoundClip?> sound, WeaponModelSource? weaponModel)
     {
         if (entry == null)
         {
@@ -244,7 +244,7 @@ public static class PlayerRigBuilder
         w.emptySound = sound(EmptySound);
     }
 
-    private static void AddGrenade(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip> sound)
+    private static void AddGrenade(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip?> sound)
     {
         var g = AddWeaponNode(weapons, body, CurrentWeapon.GrenadeName, PartsModel(GrenadeModel, new Vec3(0f, 0f, 0.05f), new Vec3(-0.05f, -0.03f, 0f)));
         g.isGrenade = true;

@@ -23,7 +23,7 @@ public sealed class LookRotator : Component
     /// <summary>Pitch change of this frame.</summary>
     public float verticalDelta;
 
-    private PlayerInput input;
+    private PlayerInput? input;
 
     protected override void OnFirstFrame()
     {
@@ -87,9 +87,9 @@ public sealed class SightsAndBob : Component
     /// <summary>Phase of the walk bob, in cycles.</summary>
     public float bobPhase;
 
-    private PlayerMotor motor;
-    private CameraAnimOffsets offsets;
-    private LookRotator look;
+    private PlayerMotor? motor;
+    private CameraAnimOffsets? offsets;
+    private LookRotator? look;
     private float bobWeight;
 
     protected override void OnFirstFrame()
@@ -134,8 +134,8 @@ public sealed class WeaponSway : Component
     /// <summary>The weapon object's resting place under the camera.</summary>
     public Vec3 restPosition;
 
-    private LookRotator look;
-    private SightsAndBob sights;
+    private LookRotator? look;
+    private SightsAndBob? sights;
 
     protected override void OnFirstFrame()
     {
@@ -179,8 +179,8 @@ public sealed class OriginShifter : Component
 public sealed class ThirdPersonBody : Component
 {
     public float lastViewSwitchTime;
-    public PlayerMotor motor;
-    public SceneNode legLeft, legRight, hands;
+    public PlayerMotor? motor;
+    public SceneNode? legLeft, legRight, hands;
     /// <summary>The weapon models the body can hold, in the inventory's slot order; only the one in hand is shown.</summary>
     public readonly List<SceneNode> carried = new();
     /// <summary>Degrees of leg swing at full stride, and strides per second.</summary>
@@ -189,8 +189,8 @@ public sealed class ThirdPersonBody : Component
     /// <summary>How high a lying body rests on the ground, so its parts do not sink into it.</summary>
     private const float ProneLift = 0.15f;
 
-    private WeaponInventory inventory;
-    private LookRotator look;
+    private WeaponInventory? inventory;
+    private LookRotator? look;
     private float stridePhase, strideWeight;
 
     protected override void OnCreated() => motor ??= Node.Parent?.Get<PlayerMotor>();

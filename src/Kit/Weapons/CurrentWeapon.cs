@@ -9,7 +9,7 @@ namespace OutpostStrike.Kit;
 public sealed class CurrentWeapon : Component
 {
     /// <summary>The weapon in the player's hands: set whenever a weapon is drawn, cleared when it is destroyed.</summary>
-    public static CurrentWeapon Current;
+    public static CurrentWeapon? Current;
 
     public const string GrenadeName = "Frag Grenade";
     public const string KnifeName = "Knife";
@@ -48,7 +48,7 @@ public sealed class CurrentWeapon : Component
     public bool haveWeapon;
     /// <summary>It can be chosen when cycling weapons.</summary>
     public bool selectable;
-    public SoundClip fireSound, reloadSound, emptySound;
+    public SoundClip? fireSound, reloadSound, emptySound;
     /// <summary>Grenades: radius of the blast in metres (damage falls off to none at the edge).</summary>
     public float blastRadius = 6f;
     /// <summary>Grenades: seconds from the throw to the blast.</summary>
@@ -60,15 +60,15 @@ public sealed class CurrentWeapon : Component
     /// <summary>When the pending melee swing lands; infinite when none is pending.</summary>
     public float swingHitTime = float.PositiveInfinity;
     /// <summary>The muzzle of the model in the hands, and of the copy the third-person body holds (made at the first draw).</summary>
-    public SceneNode muzzle, bodyMuzzle;
+    public SceneNode? muzzle, bodyMuzzle;
     /// <summary>The nodes that hold those two models at the grip (their right side ejects the spent cases).</summary>
-    public SceneNode holder, bodyHolder;
+    public SceneNode? holder, bodyHolder;
 
-    private PlayerInput input;
-    private PlayerAvatar avatar;
-    private LookRotator look;
-    private WeaponInventory inventory;
-    private SoundEmitter emitter;
+    private PlayerInput? input;
+    private PlayerAvatar? avatar;
+    private LookRotator? look;
+    private WeaponInventory? inventory;
+    private SoundEmitter? emitter;
     private bool triggerHeld;
     private bool firedThisPull;
 
@@ -81,7 +81,7 @@ public sealed class CurrentWeapon : Component
     /// Makes the models in the hands and on the body. The rig builder leaves this to the weapon's first draw, so a
     /// level loads without the models of weapons the player never takes out; they are made before that frame draws.
     /// </summary>
-    public Action<CurrentWeapon> buildModels;
+    public Action<CurrentWeapon>? buildModels;
 
     protected override void OnCreated()
     {
@@ -118,7 +118,7 @@ public sealed class CurrentWeapon : Component
         if (Engine.Clock.FrameTime <= 0f || input == null) return;
         float now = Engine.Clock.Time;
         bool alive = avatar == null || !avatar.dead;
-        bool hold = alive && (input.fireHold || (isMelee && input.meleePress));
+        bool hold = alive && (input.IsHeld(PlayerAction.Fire) || (isMelee && input.WasPressed(PlayerAction.Knife)));
         if (hold && !triggerHeld) firedThisPull = false;
         if (!hold && triggerHeld) lastReleaseTime = now;
         triggerHeld = hold;
@@ -135,7 +135,7 @@ public sealed class CurrentWeapon : Component
             if (hold && Ready(now)) BeginSwing(now);
             return;
         }
-        if (input.reloadPress && bulletsLeft < bulletsPerClip && ammo > 0)
+        if (input.WasPressed(PlayerAction.Reload) && bulletsLeft < bulletsPerClip && ammo > 0)
         {
             StartReload(now);
             return;
@@ -230,6 +230,7 @@ public sealed class CurrentWeapon : Component
         {
             fromPlayer = true,
             melee = melee,
+            part = hit.Node.Get<HitZone>(),
             point = hit.Point,
             direction = direction,
         });

@@ -15,12 +15,12 @@ public sealed class ThrownGrenade : Component
     public float blastRadius = 6f;
     /// <summary>Layers it bounces off.</summary>
     public int solidMask = Layers.LevelMask;
-    public SoundClip blastSound;
+    public SoundClip? blastSound;
 
     private readonly List<Collider> caught = new();
 
     /// <summary>Throws one grenade of <paramref name="weapon"/> from the main camera along its view.</summary>
-    public static ThrownGrenade Launch(CurrentWeapon weapon)
+    public static ThrownGrenade? Launch(CurrentWeapon weapon)
     {
         var camera = Engine.Scenes.MainCamera;
         if (camera == null) return null;

@@ -5,8 +5,8 @@ namespace OutpostStrike.Kit;
 /// <summary>One weapon of the catalogue asset "Data/Weapons/WeaponsInfo": shop figures and firing figures.</summary>
 public sealed class WeaponEntry
 {
-    public string name;
-    public string model;
+    public string? name;
+    public string? model;
     public int price;
     /// <summary>Damage per shot.</summary>
     public float damage;
@@ -23,7 +23,7 @@ public sealed class WeaponEntry
     /// <summary>Degrees the view kicks up per shot.</summary>
     public float recoil;
     public bool silent;
-    public string sound;
+    public string? sound;
     /// <summary>Damage factor of a head hit.</summary>
     public float headMultiplier = 2f;
 }
@@ -41,7 +41,7 @@ public static class WeaponCatalogue
     /// <summary>The catalogue's weapons, or an empty list (with a log line) when the asset is missing or malformed.</summary>
     public static List<WeaponEntry> Load()
     {
-        var file = Engine.Resources.Load<WeaponCatalogueFile>(ResourcePath);
+        var file = Engine.Resources.Load(ResourcePath, KitJson.Default.WeaponCatalogueFile);
         if (file?.weapons == null || file.weapons.Count == 0)
         {
             Log.Warn("The weapon catalogue is empty or missing; only the knife and grenades are available.");
@@ -50,3 +50,8 @@ public static class WeaponCatalogue
         return file.weapons;
     }
 }
+
+/// <summary>The catalogue file's reader, made at compile time.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(WeaponCatalogueFile))]
+internal sealed partial class KitJson : System.Text.Json.Serialization.JsonSerializerContext;

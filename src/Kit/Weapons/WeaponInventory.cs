@@ -20,10 +20,10 @@ public sealed class WeaponInventory : Component
     public bool offhandThrowActive;
     public int grenadeSlot => weaponOrder.Count - 1;
 
-    public CurrentWeapon current => currentWeapon >= 0 && currentWeapon < weaponOrder.Count ? weaponOrder[currentWeapon] : null;
+    public CurrentWeapon? current => currentWeapon >= 0 && currentWeapon < weaponOrder.Count ? weaponOrder[currentWeapon] : null;
 
-    private PlayerInput input;
-    private PlayerAvatar avatar;
+    private PlayerInput? input;
+    private PlayerAvatar? avatar;
 
     /// <summary>
     /// The weapons already exist as children when the inventory is created (the rig builder makes them first), so
@@ -111,32 +111,32 @@ public sealed class WeaponInventory : Component
 
         var inHand = current;
         float now = Engine.Clock.Time;
-        if (avatar != null) avatar.zoomed = input.zoomHold && inHand != null && inHand.isFirearm && !inHand.reloading;
+        if (avatar != null) avatar.zoomed = input.IsHeld(PlayerAction.Aim) && inHand != null && inHand.isFirearm && !inHand.reloading;
         OffhandMelee(inHand, now);
         OffhandGrenade(inHand);
     }
 
     /// <summary>The melee key with a gun in hand strikes with the knife, when the player carries one.</summary>
-    private void OffhandMelee(CurrentWeapon inHand, float now)
+    private void OffhandMelee(CurrentWeapon? inHand, float now)
     {
-        if (weaponOrder.Count == 0) return;
+        if (weaponOrder.Count == 0 || input == null) return;
         var knife = weaponOrder[0];
         if (!knife.isMelee || knife == inHand) return;
         knife.ResolveSwing(now);
-        if (input.meleePress && knife.haveWeapon && knife.IntervalPassed(now)) knife.BeginSwing(now);
+        if (input.WasPressed(PlayerAction.Knife) && knife.haveWeapon && knife.IntervalPassed(now)) knife.BeginSwing(now);
     }
 
     /// <summary>Holding the grenade key winds up a throw with the off hand; letting go throws.</summary>
-    private void OffhandGrenade(CurrentWeapon inHand)
+    private void OffhandGrenade(CurrentWeapon? inHand)
     {
-        if (weaponOrder.Count == 0) return;
+        if (weaponOrder.Count == 0 || input == null) return;
         var grenade = weaponOrder[grenadeSlot];
         if (!grenade.isGrenade || grenade == inHand || !grenade.haveWeapon)
         {
             offhandThrowActive = false;
             return;
         }
-        if (input.grenadeHold)
+        if (input.IsHeld(PlayerAction.Grenade))
         {
             if (grenade.hasAmmunition) offhandThrowActive = true;
             return;

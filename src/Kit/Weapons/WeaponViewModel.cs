@@ -6,7 +6,7 @@ namespace OutpostStrike.Kit;
 /// Builds a catalogue weapon's model under <paramref name="parent"/>: true size in metres, lying along +x with the
 /// muzzle to the right and a part named "Grip" where the hand holds it. Null when the weapon has no model.
 /// </summary>
-public delegate SceneNode WeaponModelSource(int catalogueIndex, SceneNode parent);
+public delegate SceneNode? WeaponModelSource(int catalogueIndex, SceneNode parent);
 
 /// <summary>Where a mounted model's muzzle is, where the other hand holds it, and how high its top stands above the grip.</summary>
 public readonly record struct MountedModel(SceneNode muzzle, Vec3 foregrip, float topAboveGrip);
@@ -80,9 +80,9 @@ public sealed class WeaponViewMotion : Component
     /// <summary>Aim pose reached after about 1/AimRate seconds.</summary>
     public const float AimRate = 12f;
 
-    public CurrentWeapon weapon;
-    public PlayerAvatar avatar;
-    public WeaponInventory inventory;
+    public CurrentWeapon? weapon;
+    public PlayerAvatar? avatar;
+    public WeaponInventory? inventory;
     /// <summary>Where the holder moves to while aiming, in its parent's frame (the sights under the eye).</summary>
     public Vec3 aimPosition;
     /// <summary>0 at the hip, 1 fully aimed.</summary>
@@ -114,6 +114,7 @@ public sealed class WeaponViewMotion : Component
     {
         position = MathUtil.Lerp(Vec3.Zero, aimPosition, SmoothStep(aimWeight));
         angles = Vec3.Zero;
+        if (weapon == null) return;
 
         float kick = Kick(now - weapon.lastShotTime);
         if (weapon.isMelee)
@@ -153,7 +154,7 @@ public sealed class WeaponViewMotion : Component
     /// <summary>How far through its reload the weapon is (0 to 1), or 0 when it is not reloading.</summary>
     public float ReloadShare(float now)
     {
-        if (!weapon.reloading || weapon.reloadTime <= 0f) return 0f;
+        if (weapon == null || !weapon.reloading || weapon.reloadTime <= 0f) return 0f;
         return Math.Clamp(1f - (weapon.reloadEndTime - now) / weapon.reloadTime, 0f, 1f);
     }
 

@@ -3,13 +3,13 @@ namespace OutpostStrike.Platform;
 /// <summary>One state of a model's state machine: a clip with a length, looping or not.</summary>
 public sealed class AnimState
 {
-    public string Name;
+    public required string Name;
     public float Length = 1f;
     public bool Loop = true;
     /// <summary>When a non-looping state has played once, the machine goes here (null: it holds its last frame).</summary>
-    public string Next;
+    public string? Next;
 
-    private AnimClipInfo[] clips;
+    private AnimClipInfo[]? clips;
     /// <summary>The state's clip list (one clip, full weight), made once.</summary>
     internal AnimClipInfo[] Clips => clips ??= new[] { new AnimClipInfo(Name, 1f) };
 }
@@ -18,42 +18,43 @@ public sealed class AnimState
 public sealed class AnimTransition
 {
     /// <summary>Null means from any state.</summary>
-    public string From;
-    public string To;
+    public string? From;
+    public required string To;
     /// <summary>Integer parameter condition; ignored when <see cref="Trigger"/> is set.</summary>
-    public string Parameter;
+    public string Parameter = "";
     public int Value;
-    public string Trigger;
+    public string? Trigger;
 }
 
 /// <summary>The states and transitions of one kind of model (soldiers, weapons, the camera).</summary>
 public sealed class AnimModel
 {
-    public string Name;
+    public string Name = "";
     public readonly List<AnimState> States = new();
     public readonly List<AnimTransition> Transitions = new();
-    public string Initial;
+    /// <summary>The state the machine starts in: the first one added unless set; none while the model has no state.</summary>
+    public string? Initial;
 
-    public AnimModel State(string stateName, float length, bool loop = true, string next = null)
+    public AnimModel State(string stateName, float length, bool loop = true, string? next = null)
     {
         States.Add(new AnimState { Name = stateName, Length = length, Loop = loop, Next = next });
         Initial ??= stateName;
         return this;
     }
 
-    public AnimModel WhenInt(string parameter, int value, string to, string from = null)
+    public AnimModel WhenInt(string parameter, int value, string to, string? from = null)
     {
         Transitions.Add(new AnimTransition { Parameter = parameter, Value = value, To = to, From = from });
         return this;
     }
 
-    public AnimModel OnTrigger(string trigger, string to, string from = null)
+    public AnimModel OnTrigger(string trigger, string to, string? from = null)
     {
         Transitions.Add(new AnimTransition { Trigger = trigger, To = to, From = from });
         return this;
     }
 
-    public AnimState Find(string stateName)
+    public AnimState? Find(string? stateName)
     {
         for (int i = 0; i < States.Count; i++)
             if (States[i].Name == stateName) return States[i];
@@ -80,15 +81,16 @@ public readonly struct AnimClipInfo
 /// </summary>
 public sealed class AnimController : Component
 {
-    public AnimModel Model;
+    /// <summary>The state machine; none leaves the controller idle.</summary>
+    public AnimModel? Model;
     private readonly Dictionary<string, int> ints = new();
     // Sized at the start, so that the first trigger set in play makes no table.
     private readonly HashSet<string> triggers = new(4);
-    private AnimModel startedModel;
-    private AnimState current;
+    private AnimModel? startedModel;
+    private AnimState? current;
     private float stateTime;
 
-    public string CurrentState
+    public string? CurrentState
     {
         get
         {

@@ -19,7 +19,8 @@ public abstract class Component
     /// <summary>Routines of this component the scheduler still holds; most components have none.</summary>
     internal int heldRoutines;
 
-    public SceneNode Node { get; private set; }
+    /// <summary>The node this component is attached to; null only before it is attached.</summary>
+    public SceneNode Node { get; private set; } = null!;
 
     internal void Attach(SceneNode owner) => Node = owner;
 
@@ -41,8 +42,8 @@ public abstract class Component
     public bool IsRunning => enabledFlag && !destroyed && Node != null && Node.ActiveInTree;
 
 
-    public T Get<T>() where T : class => Node.Get<T>();
-    public T FindInTree<T>(bool includeInactive = false) where T : class => Node.FindInTree<T>(includeInactive);
+    public T? Get<T>() where T : class => Node.Get<T>();
+    public T? FindInTree<T>(bool includeInactive = false) where T : class => Node.FindInTree<T>(includeInactive);
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
@@ -66,7 +67,7 @@ public abstract class Component
     // ----- timed routines -----
 
     /// <summary>Starts a timed routine at once, up to its first wait. The name defaults to the iterator's method name.</summary>
-    public Routine StartRoutine(IEnumerator routine, string routineName = null) =>
+    public Routine StartRoutine(IEnumerator routine, string? routineName = null) =>
         Engine.Current.Scheduler.Start(this, routine, routineName);
 
     /// <summary>
@@ -74,14 +75,14 @@ public abstract class Component
     /// that routine of this component has ended, so a routine started again and again allocates no handle;
     /// otherwise in a new handle. Answers the handle.
     /// </summary>
-    public Routine RestartRoutine(Routine finished, IEnumerator routine, string routineName = null) =>
+    public Routine RestartRoutine(Routine? finished, IEnumerator routine, string? routineName = null) =>
         Engine.Current.Scheduler.Start(this, routine, routineName, finished);
 
     /// <summary>
     /// A handle of this component that has run nothing, for <see cref="RestartRoutine"/>: made ahead, it spares the
     /// first start of a routine in play its new handle.
     /// </summary>
-    public Routine IdleRoutine() => new() { owner = this, done = true };
+    public Routine IdleRoutine() => new(this) { done = true };
 
     public void StopRoutine(string routineName) => Engine.Current.Scheduler.Stop(this, routineName);
 

@@ -6,7 +6,8 @@ public sealed class EngineOptions
     /// <summary>The store file; ":memory:" keeps it in memory only.</summary>
     public string StorePath = ":memory:";
     public string ContentRoot = AppContext.BaseDirectory;
-    public IAudioBackend Audio;
+    /// <summary>The sound device; null records the sounds instead of playing them.</summary>
+    public IAudioBackend? Audio;
 }
 
 /// <summary>
@@ -15,7 +16,8 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    public static Engine Current { get; private set; }
+    /// <summary>The engine in use; none only before the first is made and after the last is disposed, when nothing runs.</summary>
+    public static Engine Current { get; private set; } = null!;
 
     public static GameClock Clock => Current.clock;
     public static Scenes Scenes => Current.scenes;
@@ -57,13 +59,13 @@ public sealed class Engine : IDisposable
     /// <summary>Errors caught in component entry points, for tests that want to see them.</summary>
     public readonly List<Exception> ComponentErrors = new();
     /// <summary>Raised for every error caught in a component entry point.</summary>
-    public Action<Exception> OnComponentError;
+    public Action<Exception>? OnComponentError;
 
     /// <summary>The node whose position hears positional sound; the main camera when not set.</summary>
-    public SceneNode ListenerOverride;
-    public SceneNode AudioListener => ListenerOverride != null && !ListenerOverride.IsDestroyed ? ListenerOverride : scenes.MainCamera;
+    public SceneNode? ListenerOverride;
+    public SceneNode? AudioListener => ListenerOverride != null && !ListenerOverride.IsDestroyed ? ListenerOverride : scenes.MainCamera;
 
-    public Engine(EngineOptions options = null)
+    public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Current = this;
@@ -172,6 +174,6 @@ public sealed class Engine : IDisposable
         Scheduler.Clear();
         Lifecycle.Clear();
         store.Dispose();
-        Current = previous == this ? null : previous;
+        Current = previous == this ? null! : previous;
     }
 }

@@ -19,8 +19,8 @@ public static class Log
     public const int MaxLineChars = 4096;
 
     private static readonly object gate = new();
-    private static StreamWriter file;
-    private static string filePath;
+    private static StreamWriter? file;
+    private static string? filePath;
     private static readonly Dictionary<string, int> warningCounts = new();
 
     /// <summary>Lines written since the capture was last cleared.</summary>
@@ -88,15 +88,15 @@ public static class Log
             try { terminal.WriteLine(line); }
             catch (IOException) { }
         }
-        if (file == null) return;
+        if (file == null || filePath == null) return;
         try
         {
-            if (file.BaseStream.Length + line.Length + 1 > MaxFileBytes) Rotate();
+            if (file.BaseStream.Length + line.Length + 1 > MaxFileBytes) Rotate(filePath);
             file.WriteLine(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            string path = filePath;
+            string? path = filePath;
             CloseFile();
             try { Console.Error.WriteLine($"warning: the log file {path} cannot be written ({ex.Message}); logging to it has stopped."); }
             catch (IOException) { }
@@ -104,10 +104,9 @@ public static class Log
     }
 
     /// <summary>Keeps the full file as PATH.1 (replacing the older copy) and starts an empty one.</summary>
-    private static void Rotate()
+    private static void Rotate(string path)
     {
-        string path = filePath;
-        file.Dispose();
+        file?.Dispose();
         file = null;
         File.Move(path, path + ".1", overwrite: true);
         file = OpenWriter(path);
@@ -116,7 +115,7 @@ public static class Log
     private static StreamWriter OpenWriter(string path) => new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
     /// <summary>Also writes every line to this file (appending); null stops the file.</summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string? path)
     {
         lock (gate)
         {
@@ -124,7 +123,7 @@ public static class Log
             if (path == null) return;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
+                if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder) Directory.CreateDirectory(folder);
                 file = OpenWriter(path);
                 filePath = path;
             }

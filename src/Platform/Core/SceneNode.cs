@@ -5,7 +5,7 @@ public sealed class SceneNode
 {
     private readonly List<SceneNode> children = new();
     private readonly List<Component> components = new();
-    private SceneNode parent;
+    private SceneNode? parent;
     private bool selfActive = true;
     private Vec3 localPos;
     private Quat localRot = Quat.Identity;
@@ -61,7 +61,7 @@ public sealed class SceneNode
         }
     }
 
-    public SceneNode(string name, SceneNode parent = null, bool active = true)
+    public SceneNode(string name, SceneNode? parent = null, bool active = true)
     {
         this.Name = name;
         selfActive = active;
@@ -69,7 +69,7 @@ public sealed class SceneNode
         if (parent != null) SetParent(parent, false);
     }
 
-    public SceneNode Parent => parent;
+    public SceneNode? Parent => parent;
     public IReadOnlyList<SceneNode> Children => children;
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed => destroyed;
@@ -124,7 +124,7 @@ public sealed class SceneNode
 
     internal void DetachDestroyed(SceneNode child) => children.Remove(child);
 
-    public T Get<T>() where T : class
+    public T? Get<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t) return t;
@@ -132,7 +132,7 @@ public sealed class SceneNode
     }
 
     /// <summary>First component of type T on this node or its descendants, depth first.</summary>
-    public T FindInTree<T>(bool includeInactive = false) where T : class
+    public T? FindInTree<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInTree) return null;
         var own = Get<T>();
@@ -145,7 +145,7 @@ public sealed class SceneNode
         return null;
     }
 
-    public List<T> FindAllInTree<T>(bool includeInactive = false, List<T> into = null) where T : class
+    public List<T> FindAllInTree<T>(bool includeInactive = false, List<T>? into = null) where T : class
     {
         into ??= new List<T>();
         if (!includeInactive && !ActiveInTree) return into;
@@ -164,7 +164,7 @@ public sealed class SceneNode
     }
 
     /// <summary>Finds a direct or deeper child by name (depth first).</summary>
-    public SceneNode FindChild(string childName)
+    public SceneNode? FindChild(string childName)
     {
         for (int i = 0; i < children.Count; i++)
         {

@@ -90,7 +90,7 @@ public sealed class Scenes
     }
 
     /// <summary>Raised after a scene was built and its components woken.</summary>
-    public event Action<int> SceneLoaded;
+    public event Action<int>? SceneLoaded;
 
     /// <summary>Marks a root node to survive scene loads.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Which nodes survive a load is the scene switcher's business, asked through it.")]
@@ -109,7 +109,7 @@ public sealed class Scenes
     }
 
     /// <summary>The component of type T on a root kept with the active scene, or null.</summary>
-    public T FindKeptForScene<T>() where T : Component
+    public T? FindKeptForScene<T>() where T : Component
     {
         foreach (var r in roots)
             if (!r.destroyed && r.keptForScene == ActiveScene && r.Get<T>() is { } kept) return kept;
@@ -136,7 +136,7 @@ public sealed class Scenes
         return n;
     }
 
-    public SceneNode Find(string name)
+    public SceneNode? Find(string name)
     {
         for (int i = 0; i < all.Count; i++)
             if (!all[i].destroyed && all[i].Name == name && all[i].ActiveInTree) return all[i];
@@ -144,7 +144,7 @@ public sealed class Scenes
     }
 
     /// <summary>Finds a node by name, active or not.</summary>
-    public SceneNode FindAny(string name)
+    public SceneNode? FindAny(string name)
     {
         for (int i = 0; i < all.Count; i++)
             if (!all[i].destroyed && all[i].Name == name) return all[i];
@@ -164,7 +164,7 @@ public sealed class Scenes
         foreach (var r in roots) r.FindAllInTree(false, into);
     }
 
-    public T FindFirst<T>(bool includeInactive = false) where T : class
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in roots)
         {
@@ -174,10 +174,10 @@ public sealed class Scenes
         return null;
     }
 
-    private SceneNode mainCamera;
+    private SceneNode? mainCamera;
 
     /// <summary>The camera the scene is seen through, as its builder named it; null while it is inactive or gone.</summary>
-    public SceneNode MainCamera
+    public SceneNode? MainCamera
     {
         get => mainCamera != null && !mainCamera.destroyed && mainCamera.ActiveInTree ? mainCamera : null;
         set => mainCamera = value;

@@ -24,7 +24,7 @@ internal sealed class Scheduler
     public void Schedule(Component owner, Action operation, float seconds) =>
         calls.Add(new DelayedCall { owner = owner, operation = operation, due = engine.clock.Time + Math.Max(0f, seconds) });
 
-    public void CancelScheduled(Component owner, Action operation)
+    public void CancelScheduled(Component owner, Action? operation)
     {
         for (int i = 0; i < calls.Count; i++)
         {
@@ -67,9 +67,9 @@ internal sealed class Scheduler
     /// Starts a routine, in <paramref name="reuse"/> when that is a finished handle of the same owner. A handle the
     /// list still holds (it ended in this frame's pass) keeps its place there.
     /// </summary>
-    public Routine Start(Component owner, IEnumerator body, string name, Routine reuse = null)
+    public Routine Start(Component owner, IEnumerator body, string? name, Routine? reuse = null)
     {
-        var r = reuse != null && reuse.done && reuse.owner == owner ? reuse : new Routine();
+        var r = reuse != null && reuse.done && reuse.owner == owner ? reuse : new Routine(owner);
         bool listed = r.listed;
         r.owner = owner;
         r.body = body;
@@ -97,7 +97,7 @@ internal sealed class Scheduler
         var type = body.GetType();
         lock (routineNames)
         {
-            if (routineNames.TryGetValue(type, out string known)) return known;
+            if (routineNames.TryGetValue(type, out string? known)) return known;
             string n = type.Name;
             int end = n.IndexOf('>');
             string name = n.Length > 1 && n[0] == '<' && end > 1 ? n.Substring(1, end - 1) : n;

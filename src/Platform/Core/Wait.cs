@@ -40,18 +40,23 @@ public abstract class Wait
 public sealed class Routine
 {
     internal Component owner;
-    internal System.Collections.IEnumerator body;
-    internal string name;
+    internal System.Collections.IEnumerator body = NoBody;
+    internal string name = "";
     internal bool done;
     internal float resumeAt;
     internal long resumeFrame;
-    internal Routine waitingFor;
+    internal Routine? waitingFor;
     /// <summary>The run of <see cref="waitingFor"/> waited on: a handle started again is another run.</summary>
     internal int waitingForRun;
     /// <summary>Counts the runs of this handle.</summary>
     internal int run;
     /// <summary>The scheduler still holds the handle in its list.</summary>
     internal bool listed;
+
+    /// <summary>The body of a handle that has run nothing yet.</summary>
+    private static readonly System.Collections.IEnumerator NoBody = Array.Empty<object>().GetEnumerator();
+
+    internal Routine(Component owner) => this.owner = owner;
 
     public string Name => name;
     public bool IsDone => done;

@@ -3,19 +3,12 @@ using System.Runtime.InteropServices;
 namespace OutpostStrike.Platform;
 
 /// <summary>
-/// Which file a path names right now (device and inode) and what kind it is, asked of the system's stat call: a
-/// file replaced under the same name has another identity, a removed one none. Where the call is not there the
-/// identity is unknown and every path counts as the same plain file.
+/// Which file a path names right now (device and inode), asked of the system's stat call: a file replaced under
+/// the same name has another identity, a removed one none. Where the call is not there the identity is unknown,
+/// and a removed or replaced file is not noticed.
 /// </summary>
-public readonly record struct FileIdentity(ulong Device, ulong Inode, uint Mode)
+public readonly record struct FileIdentity(ulong Device, ulong Inode)
 {
-    private const uint TypeMask = 0xF000, RegularType = 0x8000, DirectoryType = 0x4000;
-
-    /// <summary>A plain file (not a folder, device, pipe or socket).</summary>
-    public bool IsRegular => (Mode & TypeMask) == RegularType;
-
-    public bool IsDirectory => (Mode & TypeMask) == DirectoryType;
-
     /// <summary>The file at <paramref name="path"/> (following links), or null when there is none or the system cannot say.</summary>
     public static FileIdentity? Of(string path)
     {
@@ -30,27 +23,22 @@ public readonly record struct FileIdentity(ulong Device, ulong Inode, uint Mode)
         {
             return null;
         }
-        // The device and inode lead the record on every Linux; the mode comes later on x64 than elsewhere.
-        int modeOffset = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 24 : 16;
-        return new FileIdentity(BitConverter.ToUInt64(buffer, 0), BitConverter.ToUInt64(buffer, 8), BitConverter.ToUInt32(buffer, modeOffset));
+        // The device and inode lead the record on every Linux.
+        return new FileIdentity(BitConverter.ToUInt64(buffer, 0), BitConverter.ToUInt64(buffer, 8));
     }
-
-    /// <summary>Whether the system can tell files apart here (Linux); elsewhere a removed or replaced file is not noticed.</summary>
-    public static bool Known => OperatingSystem.IsLinux();
 
     /// <summary>
     /// Why a file the game reads or writes by name must not be used, or null when it is a plain file or there is
     /// none yet: a pipe or device would block the game or swallow what it writes.
     /// </summary>
-    public static string RefusalFor(string path)
+    public static string? RefusalFor(string path)
     {
         if (Directory.Exists(path)) return "it is a folder, not a file";
         if (!File.Exists(path)) return null;
-        if ((File.GetAttributes(path) & FileAttributes.Device) != 0) return "it is not a regular file (a device, pipe or socket)";
-        return Of(path) is { IsRegular: false } ? "it is not a regular file (a device, pipe or socket)" : null;
+        return HostSystem.Current.IsRegularFile(path) ? null : "it is not a regular file (a device, pipe or socket)";
     }
 
-    [ThreadStatic] private static byte[] statBuffer;
+    [ThreadStatic] private static byte[]? statBuffer;
 
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     private static extern int Stat(string path, byte[] buffer);

@@ -5,10 +5,10 @@ namespace OutpostStrike.Platform;
 public enum StoredType : byte { WholeNumber, Number, Text }
 
 /// <summary>One value of the store: its key, type and value (only the field of its type counts).</summary>
-public readonly record struct StoredValue(string Key, StoredType Type, long WholeNumber, double Number, string Text);
+public readonly record struct StoredValue(string Key, StoredType Type, long WholeNumber, double Number, string? Text);
 
 /// <summary>The saved game cannot be used as it is (busy, unreadable, not a file); the message names the file and the cause.</summary>
-public sealed class StoreUnavailableException(string message, Exception inner = null) : Exception(message, inner);
+public sealed class StoreUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>
 /// The persistent store: integer, float and string values by key, in one SQLite file (write-ahead log, every
@@ -47,8 +47,8 @@ public sealed class KeyValueStore : IDisposable
         public readonly Kind kind;
         public readonly long i;
         public readonly double f;
-        public readonly string s;
-        public Entry(Kind kind, long i, double f, string s) { this.kind = kind; this.i = i; this.f = f; this.s = s; }
+        public readonly string? s;
+        public Entry(Kind kind, long i, double f, string? s) { this.kind = kind; this.i = i; this.f = f; this.s = s; }
     }
 
     private readonly Dictionary<string, Entry> cache = new();
@@ -58,10 +58,14 @@ public sealed class KeyValueStore : IDisposable
     // What each write of the open group replaced, in memory and among the waiting writes, so a group the caller
     // abandons (it threw) is undone.
     private readonly List<(string key, bool had, Entry old, bool waited, Entry oldWaiting)> undo = new();
-    private SqliteConnection db;
-    private SqliteCommand upsert;
+    private SqliteConnection? db;
+    private SqliteCommand? upsert;
     private int groupDepth;
-    private FileStream processLock;
+    // An exclusive lock on the save (separate from SQLite's own locks), held while the store is open; the OS
+    // drops it when the process ends however it ends, so a kill never leaves it behind.
+    private IDisposable? processLock;
+    // The file at the path went and no new one could be started yet: the next attempt starts one.
+    private bool newFileDue;
     // The file this store writes, as it was when the store last wrote or created it.
     private FileIdentity? identity;
     // The file at the path holds none of this store's values (a fresh one after a removal): the next commit writes them all.
@@ -75,10 +79,10 @@ public sealed class KeyValueStore : IDisposable
     public string JournalMode { get; private set; } = "memory";
 
     /// <summary>Why progress is not saved yet (writes wait for the file, or it is read-only), or null while the file has everything.</summary>
-    public string SaveProblem { get; private set; }
+    public string? SaveProblem { get; private set; }
 
     /// <summary>The last thing that happened to the file under the game (removed, replaced, damaged), or null; <see cref="IncidentCount"/> counts them.</summary>
-    public string Incident { get; private set; }
+    public string? Incident { get; private set; }
     public int IncidentCount { get; private set; }
 
     /// <summary>Writes waiting for the file.</summary>
@@ -88,7 +92,7 @@ public sealed class KeyValueStore : IDisposable
     /// For fault tests: runs inside every COMMIT before it reaches the file; answering false makes that COMMIT
     /// fail as a full disk would. A slow check holds the write open (a kill then lands inside it).
     /// </summary>
-    public Func<bool> CommitCheck;
+    public Func<bool>? CommitCheck;
 
     public KeyValueStore(string path, int busyWaitMilliseconds = DefaultBusyWaitMilliseconds)
     {
@@ -102,15 +106,15 @@ public sealed class KeyValueStore : IDisposable
         }
         string full = System.IO.Path.GetFullPath(path);
         if (Directory.Exists(full)) throw Unavailable("it is a folder, not a file");
-        if (File.Exists(full) && !IsRegularFile(full)) throw Unavailable("it is not a regular file");
+        if (File.Exists(full) && !HostSystem.Current.IsRegularFile(full)) throw Unavailable("it is not a regular file");
         bool existed = File.Exists(full);
         try
         {
-            string dir = System.IO.Path.GetDirectoryName(full);
+            string? dir = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            processLock = LockForThisProcess(full);
+            processLock = HostSystem.Current.LockSave(full);
         }
-        catch (IOException ex) when (File.Exists(full) && IsSharingViolation(ex))
+        catch (IOException ex) when (File.Exists(full) && HostSystem.IsHeldElsewhere(ex))
         {
             throw Unavailable("another Outpost Strike is already playing on it", ex);
         }
@@ -136,81 +140,19 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>A store that lives in memory only (tests).</summary>
     public static KeyValueStore InMemory() => new(MemoryPath);
 
-    /// <summary>The default store file: in the game's <paramref name="folder"/> under the user's data folder (XDG on Linux).</summary>
-    public static string DefaultPath(string folder)
-    {
-        string baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(baseDir, folder, "save.db");
-    }
+    /// <summary>The default store file: in the game's <paramref name="folder"/> under the user's data folder.</summary>
+    public static string DefaultPath(string folder) =>
+        System.IO.Path.Combine(HostSystem.Current.UserDataFolder(folder, Environment.GetEnvironmentVariable), "save.db");
 
-    private StoreUnavailableException Unavailable(string cause, Exception inner = null) =>
+    private StoreUnavailableException Unavailable(string cause, Exception? inner = null) =>
         new($"The saved game at {Path} cannot be used: {cause}. It was left as it is.", inner);
-
-    /// <summary>A plain file: not a folder, device node, pipe or socket (only such a file may ever be renamed).</summary>
-    private static bool IsRegularFile(string path)
-    {
-        if ((File.GetAttributes(path) & (FileAttributes.Device | FileAttributes.Directory)) != 0) return false;
-        if (!OperatingSystem.IsLinux()) return true;
-        // .NET does not tell device nodes from files on Linux; the file type bits of stat do.
-        var buffer = new byte[256];
-        try
-        {
-            if (Stat(path, buffer) != 0) return true;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // An older C library without the call: SQLite's own checks are all that is left.
-            return true;
-        }
-        int modeOffset = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64 ? 24 : 16;
-        const uint TypeMask = 0xF000, RegularFile = 0x8000;
-        return (BitConverter.ToUInt32(buffer, modeOffset) & TypeMask) == RegularFile;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "stat", SetLastError = true)]
-    private static extern int Stat(string path, byte[] buffer);
-
-    /// <summary>Whether the file and its folder take writes (the log beside the file needs the folder), asked of the system itself.</summary>
-    private static bool CanWrite(string path)
-    {
-        string full = System.IO.Path.GetFullPath(path);
-        string dir = System.IO.Path.GetDirectoryName(full) ?? ".";
-        if (OperatingSystem.IsWindows()) return (File.GetAttributes(full) & FileAttributes.ReadOnly) == 0;
-        const int WriteAccess = 2;
-        try
-        {
-            return Access(full, WriteAccess) == 0 && Access(dir, WriteAccess) == 0;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without the call, a read-only save is found at its first refused write instead.
-            return true;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "access", SetLastError = true)]
-    private static extern int Access(string path, int mode);
-
-    // An exclusive lock on the save itself (separate from SQLite's own locks), held while the store is open; the OS
-    // drops it when the process ends however it ends, so a kill never leaves it behind.
-    private static FileStream LockForThisProcess(string full)
-    {
-        if (File.Exists(full))
-            return new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.None);
-        return new FileStream(full, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
-    }
-
-    private static bool IsSharingViolation(IOException ex) =>
-        ex.GetType() == typeof(IOException) && (ex.HResult & 0xFFFF) is 32 or 33 || ex.Message.Contains("being used by another process", StringComparison.Ordinal);
 
     private void OpenFile(int busyWaitMilliseconds)
     {
         if (File.Exists(Path) && new FileInfo(Path).Length > 0)
         {
             // SQLite opens a read-only file without a word when it has nothing to write at once; ask the system first.
-            if (!CanWrite(Path))
+            if (!HostSystem.Current.CanWrite(Path))
             {
                 OpenReadOnly("the system refuses writes to the file or its folder", busyWaitMilliseconds);
                 return;
@@ -236,7 +178,7 @@ public sealed class KeyValueStore : IDisposable
         {
             MoveAsideAndStartAfresh(ex.Message, busyWaitMilliseconds);
         }
-        catch (SqliteException ex) when (IsReadOnly(ex) || !CanWrite(Path))
+        catch (SqliteException ex) when (IsReadOnly(ex) || !HostSystem.Current.CanWrite(Path))
         {
             CloseConnection();
             OpenReadOnly("SQLite: " + ex.Message, busyWaitMilliseconds);
@@ -256,7 +198,7 @@ public sealed class KeyValueStore : IDisposable
     /// Reads the file through a read-only connection: answers what is damaged, or null when it is sound or cannot be
     /// judged this way (the writing connection judges it again). Another program's lock stops the start here.
     /// </summary>
-    private string Judge(int busyWaitMilliseconds)
+    private string? Judge(int busyWaitMilliseconds)
     {
         var absentBefore = SideFiles.Where(side => !File.Exists(Path + side)).ToList();
         try
@@ -289,6 +231,9 @@ public sealed class KeyValueStore : IDisposable
                 if (File.Exists(Path + side)) File.Delete(Path + side);
         }
     }
+
+    /// <summary>The open connection; every caller runs between a connect and the close.</summary>
+    private SqliteConnection Connection => db ?? throw new InvalidOperationException("The store has no open connection.");
 
     private void Connect(string path, SqliteOpenMode mode, int busyWaitMilliseconds)
     {
@@ -329,7 +274,7 @@ public sealed class KeyValueStore : IDisposable
             Exec("ROLLBACK;");
         }
         if (Path != MemoryPath) JournalMode = Scalar("PRAGMA journal_mode;");
-        upsert = db.CreateCommand();
+        upsert = Connection.CreateCommand();
         upsert.CommandText = "INSERT INTO kv (key, kind, ival, fval, sval) VALUES ($k, $kind, $i, $f, $s) " +
                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval;";
         upsert.Parameters.Add("$k", SqliteType.Text);
@@ -422,7 +367,7 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             aside = MoveAside(Path, "damaged");
-            processLock = LockForThisProcess(System.IO.Path.GetFullPath(Path));
+            processLock = HostSystem.Current.LockSave(System.IO.Path.GetFullPath(Path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -474,19 +419,19 @@ public sealed class KeyValueStore : IDisposable
     private void LoadCache()
     {
         cache.Clear();
-        using var read = db.CreateCommand();
+        using var read = Connection.CreateCommand();
         read.CommandText = "SELECT key, kind, ival, fval, sval, rowid FROM kv;";
         using var r = read.ExecuteReader();
         while (r.Read())
         {
-            if (TryReadRow(r, out string key, out var entry)) cache[key] = entry;
+            if (TryReadRow(r, out string? key, out var entry)) cache[key] = entry;
             else Log.Warn($"The saved game at {Path}: row {r.GetValue(5)} cannot be read (key {Describe(r.GetValue(0))}, kind {Describe(r.GetValue(1))}); it is skipped.");
         }
     }
 
     private static string Describe(object value) => value is DBNull ? "missing" : $"'{value}'";
 
-    private static bool TryReadRow(SqliteDataReader r, out string key, out Entry entry)
+    private static bool TryReadRow(SqliteDataReader r, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? key, out Entry entry)
     {
         key = r.GetValue(0) as string;
         entry = default;
@@ -510,16 +455,16 @@ public sealed class KeyValueStore : IDisposable
 
     private void Exec(string sql)
     {
-        using var c = db.CreateCommand();
+        using var c = Connection.CreateCommand();
         c.CommandText = sql;
         c.ExecuteNonQuery();
     }
 
     private string Scalar(string sql)
     {
-        using var c = db.CreateCommand();
+        using var c = Connection.CreateCommand();
         c.CommandText = sql;
-        return Convert.ToString(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return Convert.ToString(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
 
     /// <summary>
@@ -684,7 +629,7 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             // A new file that could not be started last time is started again.
-            if (Path != MemoryPath && (processLock == null ? "was removed" : FileChange()) is { } change) StartAnew(change, "replaced");
+            if (Path != MemoryPath && (newFileDue ? "was removed" : FileChange()) is { } change) StartAnew(change, "replaced");
             if (PendingCount == 0) return;
             if (db == null) Reconnect();
             try
@@ -698,6 +643,7 @@ public sealed class KeyValueStore : IDisposable
             }
             pending.Clear();
             wholeStateDue = false;
+            if (Path != MemoryPath) identity ??= FileIdentity.Of(Path);
             if (SaveProblem != null) Log.Info($"Progress saved again: the saved game at {Path} has everything (it was not saved while {SaveProblem}).");
             SaveProblem = null;
         }
@@ -711,10 +657,10 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private bool CanWriteNow() => !File.Exists(Path) || CanWrite(Path);
+    private bool CanWriteNow() => !File.Exists(Path) || HostSystem.Current.CanWrite(Path);
 
     /// <summary>How the file at the path differs from the one this store writes ("was removed", "was replaced by another file"), or null.</summary>
-    private string FileChange()
+    private string? FileChange()
     {
         if (identity is not { } known) return null;
         var now = FileIdentity.Of(Path);
@@ -734,15 +680,18 @@ public sealed class KeyValueStore : IDisposable
         processLock = null;
         identity = null;
         wholeStateDue = true;
+        newFileDue = true;
         string full = System.IO.Path.GetFullPath(Path);
         // The log and index this store's connection kept beside the file that went: stale, and they must neither
         // be applied to the new file nor be taken for the other file's.
         if (wasOpen && label == "replaced")
             foreach (var side in SideFiles) File.Delete(full + side);
-        string aside = null;
+        string? aside = null;
         if (File.Exists(full)) aside = MoveAside(full, label);
         else DeleteWithSideFiles(full);
-        processLock = LockForThisProcess(full);
+        processLock = HostSystem.Current.LockSave(full);
+        newFileDue = false;
+        // Where the system holds no lock, SQLite makes the file itself: its identity is taken once it is written.
         identity = FileIdentity.Of(full);
         string where = aside != null ? $"; what stood there was moved to {aside}" : "";
         Log.Warn($"The saved game at {Path} {what} while the game ran{where}. Everything is written to a new saved game at the same path.");
@@ -759,16 +708,17 @@ public sealed class KeyValueStore : IDisposable
 
     private void Commit(Dictionary<string, Entry> entries)
     {
-        using var t = db.BeginTransaction();
-        upsert.Transaction = t;
+        var write = upsert ?? throw new InvalidOperationException("The store has no prepared write.");
+        using var t = Connection.BeginTransaction();
+        write.Transaction = t;
         foreach (var (key, e) in entries)
         {
-            upsert.Parameters["$k"].Value = key;
-            upsert.Parameters["$kind"].Value = (long)e.kind;
-            upsert.Parameters["$i"].Value = e.kind == Kind.Int ? e.i : DBNull.Value;
-            upsert.Parameters["$f"].Value = e.kind == Kind.Float ? e.f : DBNull.Value;
-            upsert.Parameters["$s"].Value = e.kind == Kind.Text ? e.s : DBNull.Value;
-            upsert.ExecuteNonQuery();
+            write.Parameters["$k"].Value = key;
+            write.Parameters["$kind"].Value = (long)e.kind;
+            write.Parameters["$i"].Value = e.kind == Kind.Int ? e.i : DBNull.Value;
+            write.Parameters["$f"].Value = e.kind == Kind.Float ? e.f : DBNull.Value;
+            write.Parameters["$s"].Value = e.kind == Kind.Text ? e.s : DBNull.Value;
+            write.ExecuteNonQuery();
         }
         t.Commit();
     }
@@ -809,7 +759,7 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Makes a last attempt at the waiting writes; what still fails is logged key by key as not saved.</summary>
     public void Dispose()
     {
-        if (groupDepth == 0 && (PendingCount > 0 || Path != MemoryPath && processLock != null)) Flush();
+        if (groupDepth == 0 && (PendingCount > 0 || Path != MemoryPath)) Flush();
         if (PendingCount > 0)
             Log.Error($"Progress not saved ({SaveProblem}): {DescribePending()}. The saved game at {Path} keeps what it held before.");
         pending.Clear();

@@ -129,7 +129,7 @@ public sealed class GameInput
     public PlayerActions Actions;
 
     /// <summary>Called at the end of every frame step with the input that frame saw, before it rolls over.</summary>
-    public Action<GameInput> FrameSeen;
+    public Action<GameInput>? FrameSeen;
 
     /// <summary>Called by the engine after each frame step: this frame's keys become last frame's.</summary>
     internal void EndFrame()
@@ -231,8 +231,8 @@ public sealed class GameInput
         w.Write(a.Move.Y);
         w.Write(a.Look.X);
         w.Write(a.Look.Y);
-        w.Write((uint)a.Held);
-        w.Write((uint)a.Pressed);
+        w.Write(a.Held.ToRecorded());
+        w.Write(a.Pressed.ToRecorded());
         w.Write((sbyte)a.SelectWeapon);
         w.Write((sbyte)a.CycleWeapon);
     }
@@ -245,8 +245,8 @@ public sealed class GameInput
             Driven = true,
             Move = new Vec2(r.ReadSingle(), r.ReadSingle()),
             Look = new Vec2(r.ReadSingle(), r.ReadSingle()),
-            Held = (ActionButtons)r.ReadUInt32(),
-            Pressed = (ActionButtons)r.ReadUInt32(),
+            Held = ActionSet.FromRecorded(r.ReadUInt32()),
+            Pressed = ActionSet.FromRecorded(r.ReadUInt32()),
             SelectWeapon = r.ReadSByte(),
             CycleWeapon = r.ReadSByte(),
         };

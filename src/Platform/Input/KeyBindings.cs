@@ -1,12 +1,5 @@
 namespace OutpostStrike.Platform;
 
-/// <summary>The player's actions that a key or mouse button can be bound to.</summary>
-public enum PlayerAction
-{
-    MoveForward, MoveBack, MoveLeft, MoveRight, Fire, Aim, Reload, Grenade, Knife, Sprint, Jump, Crouch, Prone,
-    LeanLeft, LeanRight, Use, ThirdPerson,
-}
-
 /// <summary>What became of a request to bind a key to an action.</summary>
 public enum BindOutcome
 {
@@ -26,13 +19,7 @@ public enum BindOutcome
 /// </summary>
 public sealed class KeyBindings
 {
-    public static readonly int ActionCount = Enum.GetValues<PlayerAction>().Length;
-
-    private static readonly Key[] defaults =
-    {
-        Key.W, Key.S, Key.A, Key.D, Key.MouseLeft, Key.MouseRight, Key.R, Key.G, Key.V, Key.LeftShift, Key.Space,
-        Key.C, Key.Z, Key.Q, Key.E, Key.F, Key.T,
-    };
+    private static readonly Key[] defaults = DefaultKeys();
 
     private readonly Key[] keys = (Key[])defaults.Clone();
 
@@ -77,4 +64,11 @@ public sealed class KeyBindings
     }
 
     public void ResetToDefaults() => defaults.CopyTo(keys, 0);
+
+    private static Key[] DefaultKeys()
+    {
+        var keys = new Key[PlayerActionList.Count];
+        foreach (var row in PlayerActionList.All) keys[(int)row.Action] = row.DefaultKey;
+        return keys;
+    }
 }

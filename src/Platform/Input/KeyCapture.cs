@@ -8,9 +8,10 @@ namespace OutpostStrike.Platform;
 /// </summary>
 public sealed class KeyCapture
 {
-    private Action<Key> onKey;
-    private Action onCancel;
+    private Action<Key>? onKey;
+    private Action? onCancel;
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(onKey))]
     public bool Waiting => onKey != null;
 
     /// <summary>Waits for a key: <paramref name="key"/> gets it, or <paramref name="cancel"/> runs on the back key.</summary>

@@ -2,17 +2,14 @@ using System.Runtime.CompilerServices;
 
 namespace OutpostStrike.Platform;
 
-/// <summary>The actions of the on-screen buttons of the level HUD.</summary>
-public enum TouchAction { Fire, Aim, Reload, Jump, Crouch, Prone, Sprint, LeanLeft, LeanRight, Use, Grenade, CameraToggle, Pause }
-
 /// <summary>
 /// What the on-screen controls say this frame: the movement pad's direction, how far the look area was
-/// dragged, and for each button whether it is held, went down or came up this frame. The player's input
+/// dragged, and for each player action whether its button is held, went down or came up this frame. The player's input
 /// reads it after the engine has processed the touches and before the per-frame step.
 /// </summary>
 public sealed class ControlState
 {
-    public static readonly int ActionCount = Enum.GetValues<TouchAction>().Length;
+    private static readonly int ActionCount = PlayerActionList.Count;
 
     /// <summary>Movement pad, each from -1 to 1: x to the right, y forward.</summary>
     public float MoveX, MoveY;
@@ -24,11 +21,11 @@ public sealed class ControlState
     private readonly bool[] pressed = new bool[ActionCount];
     private readonly bool[] released = new bool[ActionCount];
 
-    public bool IsHeld(TouchAction a) => held[(int)a];
+    public bool IsHeld(PlayerAction a) => held[(int)a];
     /// <summary>The button went down this frame.</summary>
-    public bool WasPressed(TouchAction a) => pressed[(int)a];
+    public bool WasPressed(PlayerAction a) => pressed[(int)a];
     /// <summary>The button came up this frame.</summary>
-    public bool WasReleased(TouchAction a) => released[(int)a];
+    public bool WasReleased(PlayerAction a) => released[(int)a];
 
     /// <summary>Whether any control has a finger on it.</summary>
     public bool AnyTouch { get; internal set; }
@@ -51,7 +48,7 @@ public sealed class ControlState
         AnyTouch = false;
     }
 
-    internal void Hold(TouchAction a) => heldNow[(int)a] = true;
+    internal void Hold(PlayerAction a) => heldNow[(int)a] = true;
 
     internal void EndFrame()
     {
@@ -85,7 +82,7 @@ public abstract class TouchControl : Component
         }
     }
 
-    private TouchControls.PerEngine registry;
+    private TouchControls.PerEngine? registry;
 
     protected internal override void OnEnabled()
     {
@@ -184,7 +181,7 @@ public sealed class TouchLookArea : TouchControl
 /// <summary>A HUD button (fire, aim, reload, jump...): held while its finger is down; a tap shorter than a frame still counts once.</summary>
 public sealed class TouchButton : TouchControl
 {
-    public TouchAction Action;
+    public PlayerAction Action;
     private bool tapped;
 
     internal override void Began(Vec2 p) => tapped = true;
@@ -277,7 +274,7 @@ public static class TouchControls
         return false;
     }
 
-    private static TouchControl Holding(List<TouchControl> controls, int finger)
+    private static TouchControl? Holding(List<TouchControl> controls, int finger)
     {
         for (int i = 0; i < controls.Count; i++)
             if (controls[i].FingerId == finger) return controls[i];
@@ -288,9 +285,9 @@ public static class TouchControls
     /// The free control under a new finger: the smallest one containing it, so a button wins over the look
     /// area around it. A finger that lands on a real interface button or list is left to the widgets.
     /// </summary>
-    private static TouchControl Under(List<TouchControl> controls, Scenes scenes, Vec2 p)
+    private static TouchControl? Under(List<TouchControl> controls, Scenes scenes, Vec2 p)
     {
-        TouchControl best = null;
+        TouchControl? best = null;
         float bestArea = float.MaxValue;
         for (int i = 0; i < controls.Count; i++)
         {

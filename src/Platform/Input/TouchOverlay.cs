@@ -14,11 +14,13 @@ public sealed class TouchOverlay : Component
 {
     public const float HideDelay = 3f;
 
-    public SceneNode Controls;
-    public string ModeKey;
+    /// <summary>The node of the on-screen controls; none leaves nothing to show.</summary>
+    public SceneNode? Controls;
+    /// <summary>The stored key of the player's mode; none keeps <see cref="Mode"/> as set.</summary>
+    public string? ModeKey;
     public TouchOverlayMode Mode;
 
-    private TouchControls.PerEngine registry;
+    private TouchControls.PerEngine? registry;
 
     public bool Shown => Controls != null && Controls.Active;
 
@@ -47,7 +49,7 @@ public sealed class TouchOverlay : Component
         {
             TouchOverlayMode.On => true,
             TouchOverlayMode.Off => false,
-            _ => registry.TouchInUse(input.Device, Engine.Clock.RealTime),
+            _ => registry != null && registry.TouchInUse(input.Device, Engine.Clock.RealTime),
         };
         if (Controls.Active != show) Controls.Active = show;
     }

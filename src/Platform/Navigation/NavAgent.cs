@@ -29,7 +29,8 @@ public sealed class NavAgent : Component
     private Vec3 dest;
     private bool onMesh;
     private float currentSpeed;
-    private NavMesh mesh;
+    // The engine's mesh, taken when the agent is enabled; it is read only while the agent is placed on it.
+    private NavMesh mesh = null!;
     internal int crowdIndex = -1;
 
     public bool HasPath { get; private set; }

@@ -188,20 +188,20 @@ public sealed partial class NavMesh
     private sealed class BakeResult
     {
         private static readonly object gate = new();
-        private static BakeResult last;
+        private static BakeResult? last;
 
-        private BakeInput input;
-        private int nodeCount;
-        private short[] heights, jumps;
-        private byte[] links, clearance;
-        private int[] regions;
+        public required BakeInput input;
+        public required int nodeCount;
+        public required short[] heights, jumps;
+        public required byte[] links, clearance;
+        public required int[] regions;
 
         public static void Forget()
         {
             lock (gate) last = null;
         }
 
-        public static BakeResult Find(BakeInput input)
+        public static BakeResult? Find(BakeInput input)
         {
             lock (gate) return last != null && last.input.Matches(input) ? last : null;
         }

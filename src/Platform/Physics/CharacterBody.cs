@@ -17,11 +17,11 @@ public sealed class CharacterBody : Component
 
     public bool IsGrounded { get; private set; }
     /// <summary>The collider the body last stood on.</summary>
-    public Collider Ground { get; private set; }
+    public Collider? Ground { get; private set; }
     public Vec3 Velocity { get; private set; }
 
     /// <summary>The capsule that represents the body in queries (made on the same node when the body is created).</summary>
-    public CapsuleCollider Capsule { get; private set; }
+    public CapsuleCollider? Capsule { get; private set; }
 
     // Gap left between the capsule and what it touches, so resting contact is found again every frame.
     private const float Skin = 1e-4f;
@@ -46,6 +46,7 @@ public sealed class CharacterBody : Component
 
     private void SyncCapsule()
     {
+        if (Capsule == null) return;
         Capsule.Radius = Radius;
         Capsule.Height = Height;
         Capsule.Center = new Vec3(0, Height * 0.5f, 0);

@@ -336,7 +336,7 @@ public sealed class PhysicsWorld
         public Vec3 origin, dir;
         public int mask;
         public bool hitTriggers;
-        public SceneNode ignored;
+        public SceneNode? ignored;
         public Collider collider;
         public float distance;
         public Vec3 normal;
@@ -414,7 +414,7 @@ public sealed class PhysicsWorld
     public bool CastRayPast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, SceneNode ignored, out RayHit hit)
         => FirstAlong(origin, direction, maxDistance, layerMask, false, ignored, out hit);
 
-    private bool FirstAlong(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, SceneNode ignored, out RayHit hit)
+    private bool FirstAlong(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, bool hitTriggers, SceneNode? ignored, out RayHit hit)
     {
         hit = default;
         if (!UnitRay(direction, maxDistance, out var dir)) return false;
@@ -609,6 +609,6 @@ public sealed class PhysicsWorld
         else ignoredPairs.Remove(PairKey(a, b));
     }
 
-    public bool IsCollisionIgnored(Collider a, Collider b) =>
+    public bool IsCollisionIgnored(Collider? a, Collider? b) =>
         ignoredPairs.Count > 0 && a != null && b != null && ignoredPairs.Contains(PairKey(a, b));
 }

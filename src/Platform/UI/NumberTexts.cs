@@ -9,7 +9,7 @@ namespace OutpostStrike.Platform;
 /// </summary>
 public sealed class NumberTexts(string prefix, int count)
 {
-    private string[] texts;
+    private string[]? texts;
 
     public string Of(int number)
     {

@@ -10,12 +10,14 @@ namespace OutpostStrike.Platform;
 public sealed class UIFocus
 {
     private readonly List<ButtonWidget> buttons = new();
+    // Buttons the pad can reach now; each has its rectangle (that is what makes it reachable).
     private readonly List<ButtonWidget> reachable = new();
 
     /// <summary>The focused button, or null.</summary>
-    public ButtonWidget Focused { get; private set; }
+    public ButtonWidget? Focused { get; private set; }
 
     /// <summary>Whether the front end draws the focus highlight.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Focused))]
     public bool Visible => Focused != null && visible;
     private bool visible;
 
@@ -69,13 +71,13 @@ public sealed class UIFocus
             Focus(Focused ?? First(), scenes);
             return;
         }
-        var from = Focused.Get<UIRect>().Rect.Center;
-        ButtonWidget best = null;
+        var from = Focused.Get<UIRect>()!.Rect.Center;
+        ButtonWidget? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in reachable)
         {
             if (b == Focused) continue;
-            var d = b.Get<UIRect>().Rect.Center - from;
+            var d = b.Get<UIRect>()!.Rect.Center - from;
             float along = Vec2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
@@ -94,24 +96,25 @@ public sealed class UIFocus
         visible = false;
     }
 
-    private void Focus(ButtonWidget b, Scenes scenes)
+    private void Focus(ButtonWidget? b, Scenes scenes)
     {
         Focused = b;
+        if (b == null) return;
         var scroll = ScrollOf(b.Node);
         if (scroll == null) return;
-        var view = scroll.Get<UIRect>().Rect;
+        var view = scroll.Get<UIRect>()!.Rect;
         var content = scroll.ContentRect(view);
-        scroll.CentreOn(b.Get<UIRect>().Rect.Center.X - content.X, view.Width);
+        scroll.CentreOn(b.Get<UIRect>()!.Rect.Center.X - content.X, view.Width);
     }
 
     /// <summary>The top-left-most reachable button, row by row, passing over the back buttons unless there is nothing else.</summary>
-    private ButtonWidget First()
+    private ButtonWidget? First()
     {
-        ButtonWidget best = null;
+        ButtonWidget? best = null;
         var bestAt = Vec2.Zero;
         foreach (var b in reachable)
         {
-            var c = b.Get<UIRect>().Rect.Center;
+            var c = b.Get<UIRect>()!.Rect.Center;
             bool better = best == null
                 || (best.IsCancel && !b.IsCancel)
                 || (best.IsCancel == b.IsCancel && (c.Y < bestAt.Y - 1f || (MathF.Abs(c.Y - bestAt.Y) <= 1f && c.X < bestAt.X)));
@@ -120,7 +123,7 @@ public sealed class UIFocus
         return best;
     }
 
-    private ButtonWidget FindCancel(Scenes scenes)
+    private ButtonWidget? FindCancel(Scenes scenes)
     {
         Collect(scenes);
         foreach (var b in reachable)
@@ -147,7 +150,7 @@ public sealed class UIFocus
         if (scroll != null)
         {
             // A tile scrolled out of the list's window is reachable while the list is: test inside the window.
-            var view = scroll.Get<UIRect>().Rect;
+            var view = scroll.Get<UIRect>()!.Rect;
             at = new Vec2(Math.Clamp(at.X, view.X + 1f, view.X + view.Width - 1f), Math.Clamp(at.Y, view.Y + 1f, view.Y + view.Height - 1f));
             var hit = Engine.UI.HitTest(scenes, at);
             return hit != null && hit.Node.BelongsTo(scroll.Node);
@@ -155,7 +158,8 @@ public sealed class UIFocus
         return Engine.UI.HitTest(scenes, at) == b;
     }
 
-    private static ScrollView ScrollOf(SceneNode n)
+    /// <summary>The list scrolling <paramref name="n"/>: one with its rectangle, below the canvas.</summary>
+    private static ScrollView? ScrollOf(SceneNode n)
     {
         for (var a = n.Parent; a != null; a = a.Parent)
         {

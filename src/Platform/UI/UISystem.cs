@@ -10,9 +10,9 @@ namespace OutpostStrike.Platform;
 public sealed class UISystem
 {
     private readonly List<Canvas> canvases = new();
-    private ButtonWidget pressedButton;
-    private ScrollView dragging;
-    private SliderWidget sliding;
+    private ButtonWidget? pressedButton;
+    private ScrollView? dragging;
+    private SliderWidget? sliding;
     private float dragViewWidth, dragViewHeight;
     private Vec2 lastPointer;
 
@@ -36,16 +36,16 @@ public sealed class UISystem
     }
 
     /// <summary>The widget that a pointer at <paramref name="p"/> (reference pixels) hits, topmost first: a button, scroll view or image.</summary>
-    public Component HitTest(Scenes scenes, Vec2 p)
+    public Component? HitTest(Scenes scenes, Vec2 p)
     {
-        Component top = null;
+        Component? top = null;
         var list = ActiveCanvases(scenes);
         // Topmost canvas first; the first one with a hit wins.
         for (int i = list.Count - 1; i >= 0 && top == null; i--) Walk(list[i].Node, p, ref top);
         return top;
     }
 
-    private static void Walk(SceneNode n, Vec2 p, ref Component top)
+    private static void Walk(SceneNode n, Vec2 p, ref Component? top)
     {
         if (!n.ActiveInTree) return;
         var rect = n.Get<UIRect>();
@@ -71,7 +71,7 @@ public sealed class UISystem
         for (int i = 0; i < kids.Count; i++) Walk(kids[i], p, ref top);
     }
 
-    private static ButtonWidget ButtonAbove(SceneNode n)
+    private static ButtonWidget? ButtonAbove(SceneNode n)
     {
         for (var a = n.Parent; a != null; a = a.Parent)
         {
@@ -153,7 +153,7 @@ public sealed class UISystem
         }
     }
 
-    private static ScrollView ScrollAbove(Component c)
+    private static ScrollView? ScrollAbove(Component? c)
     {
         for (var a = c?.Node.Parent; a != null; a = a.Parent)
         {

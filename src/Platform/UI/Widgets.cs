@@ -53,7 +53,7 @@ public sealed class UIRect : Component
         }
     }
 
-    internal static UIRectangle ParentRect(SceneNode n)
+    internal static UIRectangle ParentRect(SceneNode? n)
     {
         for (; n != null; n = n.Parent)
         {
@@ -81,10 +81,10 @@ public sealed class TextLabel : Component
     public TextAlign Align = TextAlign.Center;
 }
 
-/// <summary>An image: a named generated sprite and a tint colour.</summary>
+/// <summary>An image: a generated sprite and a tint colour.</summary>
 public sealed class ImageWidget : Component
 {
-    public string Sprite;
+    public SpriteId Sprite;
     public Color4 Color = Color4.White;
     /// <summary>When set, the image takes pointer hits and so covers what lies under it.</summary>
     public bool ReceivesPointer = true;
@@ -180,7 +180,7 @@ public sealed class SliderWidget : Component
     /// <summary>Called with the new value whenever the pointer changes it.</summary>
     public readonly List<Action<float>> OnChanged = new();
     /// <summary>Optional parts drawn to show the value: a bar from the left end and a handle at the value.</summary>
-    public UIRect FillBar, Handle;
+    public UIRect? FillBar, Handle;
 
     /// <summary>Sets the value without calling <see cref="OnChanged"/> (a value read from elsewhere) and moves the parts.</summary>
     public void Show(float value)
@@ -217,5 +217,5 @@ public sealed class SliderWidget : Component
 public static class UIQuery
 {
     /// <summary>The first TextLabel on the node or among its descendants, shown or hidden.</summary>
-    public static TextLabel FirstLabel(SceneNode n) => n?.FindInTree<TextLabel>(includeInactive: true);
+    public static TextLabel? FirstLabel(SceneNode? n) => n?.FindInTree<TextLabel>(includeInactive: true);
 }

@@ -1,0 +1,17 @@
+using OutpostStrike.Platform;
+using Raylib_cs;
+
+namespace OutpostStrike.Desktop.Rendering;
+
+/// <summary>The short-lived effects, seen from inside too (an explosion round the camera).</summary>
+public sealed class EffectsPass : RenderPass
+{
+    public override PassTarget Target => PassTarget.World;
+
+    public override void Draw(RenderFrame frame)
+    {
+        Rlgl.DisableBackfaceCulling();
+        EffectsPainter.Draw(Engine.Effects, Engine.Clock.RealTime);
+        Rlgl.EnableBackfaceCulling();
+    }
+}
