@@ -734,7 +734,7 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>The writes still waiting, as "key = value" in key order.</summary>
-    public string DescribePending()
+    private string DescribePending()
     {
         var keys = (wholeStateDue ? cache.Keys : pending.Keys).ToList();
         keys.Sort(string.CompareOrdinal);
