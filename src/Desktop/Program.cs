@@ -115,7 +115,7 @@ public static class Program
     /// <summary>No window, no sound: fixed 1/60 s frames as fast as the machine goes.</summary>
     private static int RunHeadless(LaunchOptions options)
     {
-        using var session = new GameSession(options, new Devices.SilentAudioBackend());
+        using var session = new GameSession(options, new SilentAudioBackend());
         string? reason;
         while ((reason = session.EndReason) == null)
         {

@@ -18,7 +18,7 @@ public static class AutoplayRunner
     public static Summary Run(int first, int last, int seed, string storePath, Action<string> print, Action<Engine>? started = null,
         HumanLimits? human = null)
     {
-        using var engine = new Engine(new EngineOptions { Seed = seed, StorePath = storePath });
+        using var engine = new Engine(new EngineOptions { Seed = seed, StorePath = storePath, Audio = new SilentAudioBackend() });
         started?.Invoke(engine);
         GameContent.Launch(engine);
         var driver = new AutoplayDriver(first, last, print, human != null ? HumanPilot.For(human, seed) : null);

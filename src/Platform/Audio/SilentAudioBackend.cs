@@ -1,6 +1,4 @@
-using OutpostStrike.Platform;
-
-namespace OutpostStrike.Desktop.Devices;
+namespace OutpostStrike.Platform;
 
 /// <summary>The back end when there is no audio device: plays nothing and, unlike the tests' recorder, keeps nothing, so a long run does not grow.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
