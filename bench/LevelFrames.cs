@@ -1,4 +1,5 @@
 using OutpostStrike.Content;
+using OutpostStrike.Desktop.Devices;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Game.Menu;
@@ -7,16 +8,38 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;
 
-/// <summary>The level scene's frame step with level 12 being played, and what a steady frame allocates (level frame bytes).</summary>
+/// <summary>The level scene's frame step with level 12 being played, and what a steady frame allocates (level frame bytes), also with the assists on.</summary>
 internal static class LevelFrames
 {
     public static void Run()
     {
+        Play(withAssists: false);
+        Play(withAssists: true);
+    }
+
+    /// <summary>
+    /// Plays level 12; with the assists, the captions (large), the high-contrast HUD, a colour-vision palette,
+    /// the frame counter, toggled aim/crouch/sprint and a slower game are on, so their HUD parts run too.
+    /// </summary>
+    private static void Play(bool withAssists)
+    {
         Log.EchoToConsole = false;
         Log.Capture = false;
-        using var engine = new Engine();
+        // The game's own back end when there is no device: the tests' recorder keeps every sound it is asked to
+        // play, and its growing list would be counted as the level's bytes.
+        using var engine = new Engine(new EngineOptions { Audio = new SilentAudioBackend() });
         GameContent.Install(engine);
         Engine.Store.SetInt(Keys.LastLevel, 12);
+        if (withAssists)
+        {
+            Settings.Captions = true;
+            Settings.CaptionSize = CaptionSize.Large;
+            Settings.HighContrastHud = true;
+            Settings.ColourVision = ColourVision.Deuteranopia;
+            Settings.ShowFrameCounter = true;
+            Settings.GameSpeed = 70;
+            foreach (var mode in new[] { Keys.AimMode, Keys.CrouchMode, Keys.SprintMode }) Engine.Store.SetInt(mode, 1);
+        }
         LevelSelection.selectedLvlIdx = 12;
         Engine.Scenes.Load(GameConfig.LevelScene);
         engine.Step(1f / 60f);
@@ -27,8 +50,12 @@ internal static class LevelFrames
         // The figures are for a level in play: the player can take the soldiers' fire for the whole run.
         GameController.instance.player.hitPoints = 1e9f;
         engine.Run(120);
-        Program.Report("level 12 frame step", EngineFrames.Median(engine, 1000) / 1000.0, "ms/frame");
-        SteadyFrameBytes(engine, 1000);
+        if (withAssists) SteadyFrameBytes(engine, 1000, ", assists on");
+        else
+        {
+            Program.Report("level 12 frame step", EngineFrames.Median(engine, 1000) / 1000.0, "ms/frame");
+            SteadyFrameBytes(engine, 1000, "");
+        }
         LevelSelection.selectedLvlIdx = -1;
     }
 
@@ -37,7 +64,7 @@ internal static class LevelFrames
     /// (its kill count, log line and sounds) is an event of the level, not part of its frame. Each frame is
     /// measured on its own; the frames with such an event are counted and their bytes reported apart.
     /// </summary>
-    private static void SteadyFrameBytes(Engine engine, int frames)
+    private static void SteadyFrameBytes(Engine engine, int frames, string run)
     {
         var soldiers = new List<NpcHealth>();
         foreach (var root in Engine.Scenes.Roots) root.FindAllInTree(false, soldiers);
@@ -58,9 +85,9 @@ internal static class LevelFrames
             }
             else steadyBytes += bytes;
         }
-        Program.Report("level frame bytes", steadyBytes / (double)(frames - events), "B");
-        Program.Report("level frames with a death or a body taken away", events, "frames");
-        Program.Report("level bytes in those frames", events == 0 ? 0 : eventBytes / (double)events, "B/frame");
+        Program.Report("level frame bytes" + run, steadyBytes / (double)(frames - events), "B");
+        Program.Report("level frames with a death or a body taken away" + run, events, "frames");
+        Program.Report("level bytes in those frames" + run, events == 0 ? 0 : eventBytes / (double)events, "B/frame");
     }
 
     // Each soldier counts once when it dies and once more when its body is taken away.

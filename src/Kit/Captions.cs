@@ -23,7 +23,7 @@ public static class Captions
     private static readonly Caption[] lines = new Caption[Room];
     private static int newest = -1, count;
 
-    /// <summary>Counts every line noted or renewed, so a reader rebuilds its texts only when this changes.</summary>
+    /// <summary>Counts every line noted or renewed.</summary>
     public static int Version { get; private set; }
 
     /// <summary>Lines kept, at most <see cref="Room"/>.</summary>

@@ -7,7 +7,7 @@ namespace OutpostStrike.Content;
 /// <summary>
 /// The captions on the HUD, while the player has them on: the newest calls and telling sounds as short lines
 /// above the bottom edge, newest lowest, each with who said it, and an arrow at the side of a source out of view.
-/// Texts are rebuilt only when a line or its arrow changes.
+/// A line's text is set only when its words, arrow or size change, and each text is made once.
 /// </summary>
 public sealed class CaptionStrip : Component
 {
@@ -21,7 +21,9 @@ public sealed class CaptionStrip : Component
     private readonly SceneNode[] boxes = new SceneNode[Captions.Room];
     private readonly TextLabel[] labels = new TextLabel[Captions.Room];
     private readonly UIRect[] rects = new UIRect[Captions.Room];
-    private readonly (int version, Side side, CaptionSize size)[] shown = new (int, Side, CaptionSize)[Captions.Room];
+    private readonly (string speaker, string text, Side side, CaptionSize size)[] shown = new (string, string, Side, CaptionSize)[Captions.Room];
+    // The words are the game's own fixed calls and sound captions, so every text made is kept and made once.
+    private readonly Dictionary<(string speaker, string text, Side side), string> texts = new();
 
     /// <summary>Builds the strip's lines under <paramref name="parent"/>.</summary>
     public static CaptionStrip Build(SceneNode parent)
@@ -34,7 +36,7 @@ public sealed class CaptionStrip : Component
             strip.boxes[i] = box;
             strip.rects[i] = box.Get<UIRect>() ?? box.Add<UIRect>();
             strip.labels[i] = MenuWidgets.Label(box, "", 26f, MenuWidgets.Ink, TextAlign.Center);
-            strip.shown[i] = (-1, Side.InView, CaptionSize.Medium);
+            strip.shown[i] = ("", "", Side.InView, (CaptionSize)(-1));
         }
         return strip;
     }
@@ -56,6 +58,13 @@ public sealed class CaptionStrip : Component
             Side.Right => words + " >>",
             _ => words,
         };
+    }
+
+    private string CachedTextOf(in Caption caption, Side side)
+    {
+        var key = (caption.speaker, caption.text, side);
+        if (!texts.TryGetValue(key, out var text)) texts[key] = text = TextOf(caption, side);
+        return text;
     }
 
     /// <summary>Which side of the view <paramref name="source"/> lies on, seen from <paramref name="camera"/> (level ground only).</summary>
@@ -89,10 +98,11 @@ public sealed class CaptionStrip : Component
             if (!visible) continue;
             var caption = Captions.Line(age);
             var side = SideOf(camera, caption.source);
-            var key = (Captions.Version, side, size);
+            // A line renewed in place (steps, beats) keeps its words, so only a new line or arrow changes a text.
+            var key = (caption.speaker, caption.text, side, size);
             if (shown[age] == key) continue;
             shown[age] = key;
-            labels[age].Text = TextOf(caption, side);
+            labels[age].Text = CachedTextOf(caption, side);
             labels[age].FontSize = font;
             rects[age].Size = new Vec2(LineWidth, height);
             rects[age].Offset = new Vec2(0f, -BottomGap - age * (height + 4f));
