@@ -36,9 +36,11 @@ public static class LevelMap
     /// <paramref name="shownLevel"/> (a level number) only that level's group gets its soldiers, the one the level
     /// scene will show; the others are left empty, which keeps a level load short.
     /// </summary>
-    public static LevelMapResult Build(SceneNode root, int shownLevel = 0)
+    /// <remarks><paramref name="dressed"/> off leaves out the dressing (sandbags' seams, barrels, lamps, tracks ...),
+    /// which changes neither what a ray hits nor where anyone walks.</remarks>
+    public static LevelMapResult Build(SceneNode root, int shownLevel = 0, bool dressed = true)
     {
-        var map = Engine.Scenes.FindKeptForScene<BuiltMap>() ?? BuildMap();
+        var map = Engine.Scenes.FindKeptForScene<BuiltMap>() ?? BuildMap(dressed);
         var result = new LevelMapResult { colliderCount = map.colliderCount };
         var groupsNode = new SceneNode("Enemy Groups", root);
         var startsNode = new SceneNode("Start Points", root);
@@ -67,7 +69,7 @@ public static class LevelMap
         public int colliderCount;
     }
 
-    private static BuiltMap BuildMap()
+    private static BuiltMap BuildMap(bool dressed)
     {
         // Geometry is configured while inactive and switched on at the end, so every collider enters the physics
         // world with its final size and place.
@@ -75,6 +77,7 @@ public static class LevelMap
         var built = mapNode.Add<BuiltMap>();
         var map = new MapBuilder(mapNode);
         Walls(map);
+        var sites = new List<(MapArea area, string site)>();
         foreach (var level in LevelTable.Levels)
         {
             float cx = -HalfSizeX + MapArea.Width * (level.Column + 0.5f);
@@ -84,9 +87,11 @@ public static class LevelMap
             var group = new LevelGroup(level.Number, cx, cz);
             var start = fill(area, group, map);
             built.groups.Add(group);
+            sites.Add((area, level.Area));
             var toGroup = group.Centroid - start;
             built.starts.Add((start, MathUtil.FacingRotation(new Vec3(toGroup.X, 0f, toGroup.Z), Vec3.UnitY)));
         }
+        if (dressed) MapDressing.Dress(map, sites);
         map.LayGround();
         mapNode.Active = true;
         built.walkable = map.walkable;
