@@ -45,14 +45,18 @@ public sealed class MovingShadowPass : ShapePass
     }
 }
 
-/// <summary>The sky dome round the eye, behind everything (it writes no depth).</summary>
+/// <summary>The sky dome round the eye, with its sun and drifting clouds, behind everything (it writes no depth).</summary>
 public sealed class SkyPass : RenderPass
 {
     public override PassTarget Target => PassTarget.World;
     public override bool DrawsShapes => true;
 
+    /// <summary>The clouds' clock wraps round before a float loses the seconds.</summary>
+    private const float CloudCycle = 20000f;
+
     public override void Draw(RenderFrame frame)
     {
+        frame.shaders.SetSkyTime(Engine.Clock.RealTime % CloudCycle);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(frame.skyDome, frame.skyMaterial,

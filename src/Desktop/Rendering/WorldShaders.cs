@@ -182,24 +182,53 @@ public sealed class WorldShaders : IDisposable
         uniform vec3 lightDir;
         uniform vec3 fogColor;
         uniform vec3 zenithColor;
+        uniform float time;
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        float clouds(vec2 p)
+        {
+            float v = 0.0, a = 0.5;
+            for (int k = 0; k < 5; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            return v;
+        }
+
         void main()
         {
             vec3 d = normalize(direction);
             float up = max(d.y, 0.0);
             vec3 sky = mix(fogColor, zenithColor, pow(up, 0.55));
             float toSun = max(dot(d, -lightDir), 0.0);
-            sky += vec3(1.0, 0.9, 0.7) * (pow(toSun, 400.0) * 2.0 + pow(toSun, 12.0) * 0.25);
+            vec3 sunGlow = vec3(1.0, 0.9, 0.7) * (pow(toSun, 12.0) * 0.25 + pow(toSun, 90.0) * 0.35);
+            float disc = smoothstep(0.9994, 0.9997, toSun);
+            // Clouds on a far flat layer, drifting slowly with the wind; thinner towards the horizon's haze.
+            vec2 layer = d.xz / (d.y + 0.12) * 1.6 + vec2(time * 0.006, time * 0.0025);
+            float c = clouds(layer);
+            float cover = smoothstep(0.5, 0.78, c) * smoothstep(0.0, 0.25, d.y);
+            float edge = clouds(layer + lightDir.xz * 0.08);
+            vec3 cloudColour = mix(vec3(0.78, 0.8, 0.84), vec3(1.0, 0.98, 0.95), clamp((c - edge) * 4.0 + 0.6, 0.0, 1.0));
+            cloudColour += sunGlow * 0.6;
+            sky = mix(sky + sunGlow, cloudColour, cover * 0.9);
+            sky = mix(sky, vec3(1.0, 0.97, 0.9) * 1.6, disc * (1.0 - cover * 0.85));
             // Below the horizon the haze thickens into the ground's dust.
             if (d.y < 0.0) sky = mix(fogColor, fogColor * 0.85, min(-d.y * 4.0, 1.0));
             finalColor = vec4(sky, 1.0);
         }
         """;
 
+
     /// <summary>The lit shader for instanced draws and for one shape per draw.</summary>
     public readonly LitProgram lit, litSingle;
     public readonly Shader depth, depthSingle, sky;
-    private readonly int skyLightLoc, skyFogLoc, skyZenithLoc;
+    private readonly int skyLightLoc, skyFogLoc, skyZenithLoc, skyTimeLoc;
 
     public unsafe WorldShaders()
     {
@@ -213,6 +242,7 @@ public sealed class WorldShaders : IDisposable
         skyLightLoc = Raylib.GetShaderLocation(sky, "lightDir");
         skyFogLoc = Raylib.GetShaderLocation(sky, "fogColor");
         skyZenithLoc = Raylib.GetShaderLocation(sky, "zenithColor");
+        skyTimeLoc = Raylib.GetShaderLocation(sky, "time");
     }
 
     /// <summary>Sun, ambient, sky and fog, all in render space (see <see cref="WorldSpace"/>).</summary>
@@ -225,6 +255,9 @@ public sealed class WorldShaders : IDisposable
         Raylib.SetShaderValue(sky, skyFogLoc, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyZenithLoc, zenith, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>Seconds on the clock that moves the clouds.</summary>
+    public void SetSkyTime(float seconds) => Raylib.SetShaderValue(sky, skyTimeLoc, seconds, ShaderUniformDataType.Float);
 
     public void Dispose()
     {
