@@ -57,6 +57,9 @@ public static class LevelMap
         return result;
     }
 
+    /// <summary>The map's geometry alone, without groups or navigation, for a scene that only looks at it; answers its root.</summary>
+    public static SceneNode Backdrop() => (Engine.Scenes.FindKeptForScene<BuiltMap>() ?? BuildMap(dressed: true)).Node;
+
     /// <summary>
     /// What the map keeps on its root for the loads after the first: the plans of the groups and start points, and
     /// the colliders of the navigation bake.

@@ -207,13 +207,6 @@ internal sealed class MapDressing
             var p = alongX ? new Vec3(at.X + t, at.Y, at.Z) : new Vec3(at.X, at.Y, at.Z + t);
             Piece("Pilaster", p, Along(alongX, 0.3f, size.Y - 0.01f, thick + 0.06f), Shade(c, 0.88f), Surface.Concrete);
         }
-        // Every other panel a shade off, as if poured on another day.
-        for (int k = 0; k < panels; k += 2)
-        {
-            float t = -length * 0.5f + step * (k + 0.5f);
-            var p = alongX ? new Vec3(at.X + t, at.Y + 0.1f, at.Z) : new Vec3(at.X, at.Y + 0.1f, at.Z + t);
-            Piece("Wall Panel", p, Along(alongX, step - 0.5f, size.Y - 0.7f, thick + 0.02f), Shade(c, 0.94f + 0.08f * (float)random.NextDouble()), Surface.Concrete);
-        }
     }
 
     /// <summary>A door, windows and a roof edge on the near (−z) side of a building block.</summary>
@@ -448,7 +441,7 @@ internal sealed class MapDressing
                 x = next;
             }
         }
-        for (int i = 0; i < 14; i++)
+        for (int i = 0; i < 9; i++)
         {
             float x = ((float)random.NextDouble() - 0.5f) * 62f, z = ((float)random.NextDouble() - 0.5f) * 52f;
             float w = 2f + 5f * (float)random.NextDouble(), d = 2f + 4f * (float)random.NextDouble();
