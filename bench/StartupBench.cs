@@ -4,8 +4,10 @@ using System.Text.RegularExpressions;
 namespace OutpostStrike.Bench;
 
 /// <summary>
-/// The built game as a fresh child process: how long after its start the start screen's and the first level's
-/// first frames are on screen (as the game logs them), and a cold headless twelve-level run against real time.
+/// The game as a fresh child process: how long after its start the start screen's and the first level's first
+/// frames are on screen (as the game logs them), with the shader cache the last run left and with an empty one (a
+/// first launch), for the build output that `dotnet run` starts and for the packaged Linux build under dist/; and a
+/// cold headless twelve-level run against real time.
 /// </summary>
 internal static class StartupBench
 {
@@ -14,17 +16,17 @@ internal static class StartupBench
 
     public static void Run()
     {
-        string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "OutpostStrike.Desktop.exe" : "OutpostStrike.Desktop");
-        if (!File.Exists(game))
-        {
-            Console.WriteLine($"startup: skipped, {game} is not built");
-            return;
-        }
         string dir = Directory.CreateTempSubdirectory("outpost-startup-").FullName;
         try
         {
-            Windowed(game, dir);
-            Cold(game, dir);
+            string built = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "OutpostStrike.Desktop.exe" : "OutpostStrike.Desktop");
+            if (File.Exists(built))
+            {
+                Windowed("startup", built, dir);
+                Cold(built, dir);
+            }
+            else Console.WriteLine($"startup: skipped, {built} is not built");
+            if (Unpacked(dir) is { } packaged) Windowed("startup packaged", packaged, dir);
         }
         finally
         {
@@ -32,28 +34,71 @@ internal static class StartupBench
         }
     }
 
-    private static void Windowed(string game, string dir)
+    /// <summary>The packaged Linux build of dist/, unpacked into <paramref name="dir"/>; null (with a line saying why) when there is none.</summary>
+    private static string Unpacked(string dir)
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Directory.Build.props"))) root = root.Parent;
+        string dist = root == null ? null : Path.Combine(root.FullName, "dist");
+        string archive = dist != null && Directory.Exists(dist)
+            ? Directory.GetFiles(dist, "outpost-strike-*-linux-x64.tar.gz").OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault()
+            : null;
+        if (!OperatingSystem.IsLinux() || archive == null)
+        {
+            Console.WriteLine("startup packaged: skipped, no Linux package in dist/ (bash packaging/build.sh linux-x64 makes it)");
+            return null;
+        }
+        string into = Path.Combine(dir, "package");
+        Directory.CreateDirectory(into);
+        using (var tar = Process.Start("tar", ["-C", into, "-xzf", archive])) tar.WaitForExit();
+        string game = Directory.GetFiles(into, "OutpostStrike", SearchOption.AllDirectories).FirstOrDefault();
+        if (game == null) Console.WriteLine($"startup packaged: skipped, {archive} holds no OutpostStrike");
+        return game;
+    }
+
+    /// <summary>
+    /// The first frames of the start screen and of level 1, each launch with the shader cache a first run filled
+    /// (warm) and with an empty one (cold).
+    /// </summary>
+    private static void Windowed(string label, string game, string dir)
     {
         // Without a display of its own the window is opened on a virtual one; its start is not counted, the
         // game measures from its own process start.
         bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        string wrapper = display ? null : "xvfb-run";
-        var first = new List<double>();
-        var level = new List<double>();
+        var wrapper = new List<string>();
+        // On a shared machine the other work would be timed too: where it may, the game (and its virtual screen)
+        // runs at real-time priority, as the one program a player has in front.
+        if (RealTimeAllowed)
+        {
+            wrapper.AddRange(["chrt", "-f", "10"]);
+            Console.WriteLine($"{label}: launched at real-time priority (chrt -f 10), so other work on the machine is not timed");
+        }
+        if (!display) wrapper.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]);
+        string warmCache = Path.Combine(dir, label.Replace(' ', '-') + "-shaders");
+        var frames = new Dictionary<string, List<double>>();
+        int launches = 0;
+        void Measure(string name, string cache, int scene, params string[] args)
+        {
+            string log = Path.Combine(dir, $"{label.Replace(' ', '-')}-{launches++}.log");
+            if (!frames.TryGetValue(name, out var list)) frames[name] = list = new List<double>();
+            list.Add(Launch(game, wrapper, log, dir, cache, args) is { } text ? FirstFrame(text, scene) : double.NaN);
+        }
+        // The first run fills the cache the warm runs find.
+        Launch(game, wrapper, Path.Combine(dir, "fill.log"), dir, warmCache, "--frames", "3", "--level", "1");
         for (int i = 0; i < Runs; i++)
         {
-            string log = Path.Combine(dir, $"start-{i}.log");
-            if (Launch(game, wrapper, log, dir, "--frames", "3") is { } start) first.Add(FirstFrame(start, scene: 0));
-            log = Path.Combine(dir, $"level-{i}.log");
-            if (Launch(game, wrapper, log, dir, "--frames", "3", "--level", "1") is { } play) level.Add(FirstFrame(play, LevelScene));
+            string empty = Path.Combine(dir, $"{label.Replace(' ', '-')}-empty-{i}");
+            Measure("first frame", warmCache, 0, "--frames", "3");
+            Measure("level frame", warmCache, LevelScene, "--frames", "3", "--level", "1");
+            Measure("cold first frame", empty + "-start", 0, "--frames", "3");
+            Measure("cold level frame", empty + "-level", LevelScene, "--frames", "3", "--level", "1");
         }
-        if (first.Count == 0 || level.Count == 0 || first.Contains(double.NaN) || level.Contains(double.NaN))
+        if (frames.Values.Any(list => list.Contains(double.NaN)))
         {
-            Console.WriteLine("startup: skipped, the game did not show its frames (no display and no xvfb-run?)");
+            Console.WriteLine($"{label}: skipped, the game did not show its frames (no display and no xvfb-run?)");
             return;
         }
-        Program.Report("startup first frame", Median(first), "ms");
-        Program.Report("startup level frame", Median(level), "ms");
+        foreach (var (name, list) in frames) Program.Report($"{label} {name}", Median(list), "ms");
     }
 
     /// <summary>A fresh process playing the twelve levels headless, its wall time against the game time it covered.</summary>
@@ -63,20 +108,30 @@ internal static class StartupBench
         for (int i = 0; i < 3; i++)
         {
             var sw = Stopwatch.StartNew();
-            if (Launch(game, null, Path.Combine(dir, $"autoplay-{i}.log"), dir, "--autoplay", "--headless") == null) return;
+            if (Launch(game, [], Path.Combine(dir, $"autoplay-{i}.log"), dir, null, "--autoplay", "--headless") == null) return;
             times.Add(sw.Elapsed.TotalSeconds);
         }
         // The run is deterministic: the game time it covers is the in-process run's.
         Program.Report("autoplay cold", AutoplayBench.GameSecondsOfARun() / Median(times), "x real time");
     }
 
-    /// <summary>Runs the game to its end; answers its log, or null when it failed.</summary>
-    private static string Launch(string game, string wrapper, string log, string dir, params string[] args)
+    /// <summary>Root on Linux with chrt at hand.</summary>
+    private static bool RealTimeAllowed =>
+        OperatingSystem.IsLinux() && Environment.UserName == "root" && File.Exists("/usr/bin/chrt");
+
+    /// <summary>
+    /// Runs the game to its end through the <paramref name="wrapper"/> commands (none, or real-time priority and a
+    /// virtual screen), with the graphics driver's shader cache in <paramref name="shaderCache"/> (null: the user's
+    /// own); answers its log, or null when it failed.
+    /// </summary>
+    private static string Launch(string game, List<string> wrapper, string log, string dir, string shaderCache, params string[] args)
     {
-        var start = new ProcessStartInfo(wrapper ?? game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (wrapper != null)
+        var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (shaderCache != null) start.Environment["MESA_SHADER_CACHE_DIR"] = shaderCache;
+        if (wrapper.Count > 0)
         {
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", game }) start.ArgumentList.Add(a);
+            foreach (string a in wrapper.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(game);
         }
         foreach (string a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--log");

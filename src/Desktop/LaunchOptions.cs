@@ -51,6 +51,10 @@ public sealed class LaunchOptions
     /// <summary>The recording to play, once read from <see cref="replayPath"/>.</summary>
     public Recording.RecordedSession? replay;
     public bool help;
+    /// <summary>Print the game's version and exit.</summary>
+    public bool version;
+    /// <summary>Draw the game's icon into this PNG file and exit.</summary>
+    public string? iconPath;
     /// <summary>Diagnostic log lines go to the terminal too, not only to the log file.</summary>
     public bool verbose;
     /// <summary>Why the command line was refused, or null.</summary>
@@ -59,6 +63,8 @@ public sealed class LaunchOptions
     public static readonly string Usage =
         "Usage: OutpostStrike.Desktop [options]\n" +
         "  --help               print this text and exit\n" +
+        "  --version            print the game's version and exit\n" +
+        "  --write-icon PATH    draw the game's icon into PATH (PNG, " + Interface.GameIcon.Size + " pixels square) and exit\n" +
         "  --store PATH         saved-game file (default: $" + StoreVariable + ", else the user's data folder)\n" +
         "  --log PATH           log file (default: " + LogFileName + " next to the saved game)\n" +
         "  --verbose            show the diagnostic log lines in the terminal too (default: warnings and errors only)\n" +
@@ -101,7 +107,7 @@ public sealed class LaunchOptions
     {
         var o = new LaunchOptions();
         o.error = o.Read(args);
-        if (o.error != null || o.help) return o;
+        if (o.error != null || o.help || o.version) return o;
         // A replay plays on the recorded store contents in memory: the player's own save is never touched.
         if (o.replayPath != null) o.storePath = MemoryStore;
         o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable));
@@ -131,6 +137,13 @@ public sealed class LaunchOptions
                 case "-h":
                     help = true;
                     return null;
+                case "--version":
+                    version = true;
+                    return null;
+                case "--write-icon":
+                    iconPath = NonEmpty(Value());
+                    if (iconPath == null || !iconPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "--write-icon needs a file path ending in .png.";
+                    break;
                 case "--store":
                     if ((storePath = NonEmpty(Value())) == null) return "--store needs a file path.";
                     break;

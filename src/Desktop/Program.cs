@@ -1,3 +1,4 @@
+using System.Reflection;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
@@ -8,6 +9,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        HostSystem.Current.AttachToLaunchingTerminal();
         var options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options.error != null)
         {
@@ -20,6 +22,12 @@ public static class Program
             Console.Out.Write(LaunchOptions.Usage);
             return ExitOk;
         }
+        if (options.version)
+        {
+            Console.Out.WriteLine(WindowHost.Title + " " + Version);
+            return ExitOk;
+        }
+        if (options.iconPath != null) return WriteIcon(options.iconPath);
         try
         {
             if (options.replayPath != null) options.replay = Recording.RecordedSession.Load(options.replayPath);
@@ -50,6 +58,31 @@ public static class Program
         finally
         {
             Log.OpenFile(null);
+        }
+    }
+
+    /// <summary>The game's version, as the build sets it (Version in Directory.Build.props).</summary>
+    public static string Version
+    {
+        get
+        {
+            string full = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+            // The build appends the source revision after a '+'; the player's version is what stands before it.
+            int plus = full.IndexOf('+');
+            return plus < 0 ? full : full[..plus];
+        }
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            return Interface.GameIcon.Write(path) ? ExitOk : ExitFailure;
+        }
+        catch (StartupException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ExitFailure;
         }
     }
 

@@ -57,6 +57,7 @@ public sealed class WindowHost : IDisposable
         // The pictures are pure arithmetic: they are made on worker threads while the window opens.
         SurfaceTextures.StartMaking();
         FontAtlas.StartMaking();
+        Content.GameSounds.StartMakingMusic();
         followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));

@@ -83,8 +83,8 @@ public sealed class DesktopAudioTests : IDisposable
             var emitter = new SceneNode("Speaker").Add<SoundEmitter>();
 
             // Two at once from one clip (a shot over a shot), both fully to the right.
-            backend.Play(emitter, clip, 1f, 1f, 1f, false);
-            backend.Play(emitter, clip, 1f, 1f, 1f, false);
+            backend.Play(emitter, clip, 1f, 1f, 1f, false, 1f);
+            backend.Play(emitter, clip, 1f, 1f, 1f, false, 1f);
             Assert.Equal(2, backend.VoiceCount);
             // The file device has no clock of its own and plays as fast as it can; wait for the voices to end.
             for (int i = 0; i < 5000 && backend.VoiceCount > 0; i++)
@@ -95,8 +95,21 @@ public sealed class DesktopAudioTests : IDisposable
             Assert.Equal(0, backend.VoiceCount);
 
             // A loop keeps sounding past its end until its emitter stops it.
-            backend.Play(emitter, clip, 1f, 1f, 1f, true);
+            backend.Play(emitter, clip, 1f, 1f, 1f, true, 1f);
             for (int i = 0; i < 50; i++)
+            {
+                backend.Tick();
+                Thread.Sleep(1);
+            }
+            Assert.Equal(1, backend.VoiceCount);
+            backend.Stop(emitter);
+            Assert.Equal(0, backend.VoiceCount);
+
+            // A long clip streams chunk by chunk and loops from its loop point until it is stopped.
+            var longSamples = new float[22050 * 9];
+            for (int i = 0; i < longSamples.Length; i++) longSamples[i] = 0.5f * MathF.Sin(i * 2f * MathF.PI * 220f / 22050f);
+            backend.Play(emitter, new SoundClip("long", longSamples, 22050, loopStart: 22050), 1f, 1f, 1f, true, 1f);
+            for (int i = 0; i < 500; i++)
             {
                 backend.Tick();
                 Thread.Sleep(1);

@@ -131,6 +131,8 @@ public class DesktopOptionsTests
     [InlineData("--screenshot a.jpg --at 1", "--screenshot saves PNG pictures: the path must end in .png.")]
     [InlineData("--headless --screenshot a.png --at 1", "--screenshot needs the window; it cannot be used with --headless.")]
     [InlineData("--record", "--record needs a file path.")]
+    [InlineData("--write-icon", "--write-icon needs a file path ending in .png.")]
+    [InlineData("--write-icon icon.ico", "--write-icon needs a file path ending in .png.")]
     [InlineData("--replay --headless", "--replay needs a file path.")]
     [InlineData("--replay a.rec --record b.rec", "--record cannot be used with --replay: the recording holds how its session started.")]
     [InlineData("--seed 4 --replay a.rec", "--seed cannot be used with --replay: the recording holds how its session started.")]
@@ -138,6 +140,24 @@ public class DesktopOptionsTests
     [InlineData("--replay a.rec --autoplay", "--autoplay cannot be used with --replay: the recording holds how its session started.")]
     [InlineData("--replay a.rec --tap PlayBtn --at 1", "--tap cannot be used with --replay: the recording holds how its session started.")]
     public void Bad_lines_are_refused_with_a_reason(string line, string error) => Assert.Equal(error, Parse(line).error);
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--seed 3 --version --bogus")]
+    public void TheVersionIsPrintedWhateverFollowsAndCarriesNoSourceRevision(string line)
+    {
+        var o = Parse(line);
+        Assert.True(o.version);
+        Assert.Null(o.error);
+        // The player's version is the plain number the build sets; the revision the build appends stays out of it.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Program.Version);
+    }
+
+    [Fact]
+    public void TheIconOptionNamesAPngToDrawInto()
+    {
+        Assert.Equal("out/icon.png", Parse("--write-icon out/icon.png").iconPath);
+    }
 
     [Theory]
     [InlineData("--help")]

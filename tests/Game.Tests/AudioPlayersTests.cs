@@ -109,6 +109,43 @@ public class AudioPlayersTests : MenuTestBase
     }
 
     [Fact]
+    public void TheLevelThemeIsElementOneAndAMissingOneLeavesTheMusicAsItWas()
+    {
+        var (m, _) = Load();
+        m.BG_menu();
+        Log.ClearCapture();
+        m.PlayLevelTheme();
+        Assert.Same(music, m.audiosource.Clip);
+        Assert.True(m.IsPlayingTheme(0));
+        Assert.Contains(Log.Captured, l => l.Contains("no level music clip"));
+
+        var level = new SoundClip("level", new float[22050]);
+        m.MusicClips.Add(level);
+        m.lowVolume();
+        m.PlayLevelTheme();
+        Assert.Same(level, m.audiosource.Clip);
+        Assert.Equal(1f, m.audiosource.Volume);
+        Assert.True(m.IsPlayingTheme(1));
+        Assert.False(m.IsPlayingTheme(0));
+    }
+
+    [Theory]
+    [InlineData(false, false, "hit")]
+    [InlineData(true, false, "head")]
+    [InlineData(false, true, "kill")]
+    [InlineData(true, true, "kill")]
+    public void AHitIsConfirmedByItsOwnCueAndAKillOutranksAHeadHit(bool head, bool kill, string heard)
+    {
+        var (_, s) = Load();
+        (s.hitClip, s.headHitClip, s.killClip) = (new SoundClip("hit", new float[100]), new SoundClip("head", new float[100]), new SoundClip("kill", new float[100]));
+        s.PlayHitConfirm(head, kill);
+        s.PlayHitConfirm(head, kill);
+        // Two quick hits both sound, over each other.
+        Assert.Equal(2, Audio.History.Count(p => p.Clip.Name == heard));
+        Assert.Equal(2, Audio.History.Count(p => p.Clip.Name is "hit" or "head" or "kill"));
+    }
+
+    [Fact]
     public void ClicksOverlap()
     {
         var (_, s) = Load();

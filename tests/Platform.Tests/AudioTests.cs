@@ -26,18 +26,20 @@ public class AudioTests : IDisposable
         e.SpatialBlend = spatialBlend;
         e.MinDistance = 1f;
         e.MaxDistance = 101f;
+        e.RollOff = 1f;
         n.Active = true;
         return e;
     }
 
     [Theory]
-    [InlineData(0f, 0f, 0.5f, 1f, 0f)]      // inside the minimum distance
-    [InlineData(0f, 0f, 51f, 0.5f, 0f)]     // half way to the maximum
-    [InlineData(0f, 0f, 101f, 0f, 0f)]      // at the maximum
-    [InlineData(0f, 0f, 300f, 0f, 0f)]      // beyond it
-    [InlineData(26f, 0f, 0f, 0.75f, 1f)]    // to the right
-    [InlineData(-26f, 0f, 0f, 0.75f, -1f)]  // to the left
-    public void Positional_volume_falls_off_linearly_and_pans_to_the_side(float x, float y, float z, float volume, float pan)
+    [InlineData(0f, 0f, 0.5f, 1f, 0f)]        // inside the minimum distance
+    [InlineData(0f, 0f, 2f, 0.5f, 0f)]        // twice as far: half
+    [InlineData(0f, 0f, 21f, 1f / 21f, 0f)]   // the inverse-distance fall
+    [InlineData(0f, 0f, 101f, 0f, 0f)]        // at the maximum
+    [InlineData(0f, 0f, 300f, 0f, 0f)]        // beyond it
+    [InlineData(5f, 0f, 0f, 0.2f, 1f)]        // to the right
+    [InlineData(-5f, 0f, 0f, 0.2f, -1f)]      // to the left
+    public void PositionalVolumeFallsWithDistanceAndPansToTheSide(float x, float y, float z, float volume, float pan)
     {
         Listener();
         var e = Emitter(new Vec3(x, y, z));
@@ -71,7 +73,7 @@ public class AudioTests : IDisposable
         e.Loop = true;
         e.Play();
 
-        e.Node.Position = new Vec3(0, 0, 51);
+        e.Node.Position = new Vec3(0, 0, 2);
         engine.Step(Dt);
 
         Assert.True(Backend.TryGetHeard(e, out float v, out _));
@@ -207,6 +209,119 @@ public class AudioTests : IDisposable
         Assert.Equal(kept, Engine.Mix.Music);
         Assert.Equal(kept, Engine.Mix.Gain(SoundChannel.Music));
     }
+
+    [Fact]
+    public void TheDistanceFadeNeverRisesAndReachesSilenceSmoothlyAtTheMaximum()
+    {
+        float previous = 1f;
+        for (float d = 0f; d <= 60f; d += 0.05f)
+        {
+            float g = SoundEmitter.DistanceGain(d, 2f, 50f, 0.5f);
+            Assert.True(g <= previous + 1e-6f, $"louder at {d} m");
+            // No step anywhere on the way out: a walk of 5 cm changes the volume by little.
+            Assert.True(previous - g < 0.02f, $"a step at {d} m");
+            previous = g;
+        }
+        Assert.Equal(0f, SoundEmitter.DistanceGain(50f, 2f, 50f, 0.5f));
+    }
+
+    /// <summary>A wall between the listener at the origin and a speaker 10 m ahead.</summary>
+    private static void Wall()
+    {
+        var wall = new SceneNode("wall");
+        var box = wall.Add<BoxCollider>();
+        box.Size = new Vec3(6f, 6f, 0.5f);
+        box.IsStatic = true;
+        wall.LocalPosition = new Vec3(0f, 0f, 5f);
+    }
+
+    [Fact]
+    public void ABlockedLineMufflesTheHighsBy24DecibelsAndLowersTheVolume()
+    {
+        Engine.Mix.OcclusionMask = LayerMask.Everything;
+        Listener();
+        var noise = Synth.Noise("test", 1);
+        var bright = new float[22050];
+        for (int i = 0; i < bright.Length; i++) bright[i] = noise.Next() * 0.5f;
+        var clip = new SoundClip("bright", bright);
+        var open = Emitter(new Vec3(0f, 0f, 10f));
+        open.PlayOnce(clip);
+        Wall();
+        engine.Step(Dt);
+        var behind = Emitter(new Vec3(0f, 0f, 10f));
+        behind.PlayOnce(clip);
+
+        var (heardOpen, heardBehind) = (Backend.History[0], Backend.History[1]);
+        Assert.Same(clip, heardOpen.Clip);
+        Assert.False(open.Occluded);
+        Assert.True(behind.Occluded);
+        Assert.Same(clip.Muffled, heardBehind.Clip);
+        Assert.Same(clip.Muffled, clip.Muffled);
+        Assert.Equal(heardOpen.Volume * SoundEmitter.OccludedGain, heardBehind.Volume, 4);
+        // Energy above 2 kHz against the dry clip's.
+        double High(SoundClip c) => SoundMeasure.BandShare(c.Samples, c.SampleRate, 2000, c.SampleRate)
+            * c.Samples.Sum(v => (double)v * v);
+        double drop = 10 * Math.Log10(High(clip.Muffled) / High(clip));
+        Assert.True(drop <= -24, $"the highs fell by only {-drop:F1} dB");
+    }
+
+    [Fact]
+    public void AOneShotKeepsItsVolumeScaleThroughEveryFramesUpdate()
+    {
+        var mix = new MixdownAudioBackend(22050, _ => "effects");
+        using var mixed = new Engine(new EngineOptions { Seed = 1, Audio = mix });
+        var ones = new float[22050];
+        Array.Fill(ones, 1f);
+        var e = new SceneNode("speaker").Add<SoundEmitter>();
+        mixed.Step(Dt);
+        e.PlayOnce(new SoundClip("ones", ones), 0.25f);
+        for (int i = 0; i < 30; i++)
+        {
+            mixed.Step(Dt);
+            mix.Advance(Dt);
+        }
+        // Half a second in, the one-shot still sounds at a quarter of the emitter's volume (times the centre's pan law).
+        var left = mix.Mix(false);
+        Assert.Equal(0.25f * 0.6875f, left[^1], 3);
+        Assert.Equal(left[100], left[^1], 4);
+    }
+
+    private sealed class NullBackend : IAudioBackend
+    {
+        public float ListenerVolume { get; set; } = 1f;
+        public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop, float scale) { }
+        public void Stop(SoundEmitter emitter) { }
+        public void Update(SoundEmitter emitter, float volume, float pan) { }
+    }
+
+    [Fact]
+    public void TheLineTestAllocatesNothingOnceTheMuffledClipIsMade()
+    {
+        using var quiet = new Engine(new EngineOptions { Seed = 1, Audio = new NullBackend() });
+        Engine.Mix.OcclusionMask = LayerMask.Everything;
+        Listener();
+        Wall();
+        quiet.Step(Dt);
+        var e = Emitter(new Vec3(0f, 0f, 10f));
+        e.PlayOnce(shot);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) e.PlayOnce(shot);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(e.Occluded);
+    }
+
+    private readonly record struct TestVoice(float Heard, bool Loops) : IHeardVoice;
+
+    [Theory]
+    [InlineData(0.5f, 2)]   // louder than the quietest one-shot: that one goes
+    [InlineData(0.05f, -1)] // quieter than every one-shot: the newcomer is left out
+    public void AtTheVoiceLimitTheQuietestOneShotMakesWayAndLoopsStay(float newcomer, int cut)
+    {
+        var voices = new List<TestVoice> { new(0.9f, false), new(0.01f, true), new(0.1f, false), new(0.3f, false) };
+        Assert.Equal(cut, VoiceLimit.Quietest(voices, newcomer));
+        var loops = new List<TestVoice> { new(0.01f, true), new(0.02f, true) };
+        Assert.Equal(-1, VoiceLimit.Quietest(loops, 1f));
+    }
 }
 
 public class SynthTests
@@ -214,10 +329,11 @@ public class SynthTests
     [Fact]
     public void The_same_noise_seed_makes_the_same_samples()
     {
-        var a = Synth.Shot(Synth.Noise("shot", 1), 0.3f, 9f, 0.5f, 0.6f, 140f);
-        Assert.Equal(a, Synth.Shot(Synth.Noise("shot", 1), 0.3f, 9f, 0.5f, 0.6f, 140f));
-        Assert.NotEqual(a, Synth.Shot(Synth.Noise("shot", 2), 0.3f, 9f, 0.5f, 0.6f, 140f));
-        Assert.NotEqual(a, Synth.Shot(Synth.Noise("shots", 1), 0.3f, 9f, 0.5f, 0.6f, 140f));
+        var layers = new GunLayers(1f, 3000f, 0.7f, 1400f, 0.03f, 150f, 0.5f, 0.25f, 0.18f, 2500f, 0.15f, 0.12f);
+        var a = Synth.Gunshot(Synth.Noise("shot", 1), layers);
+        Assert.Equal(a, Synth.Gunshot(Synth.Noise("shot", 1), layers));
+        Assert.NotEqual(a, Synth.Gunshot(Synth.Noise("shot", 2), layers));
+        Assert.NotEqual(a, Synth.Gunshot(Synth.Noise("shots", 1), layers));
     }
 
     [Fact]
@@ -230,11 +346,17 @@ public class SynthTests
     }
 
     [Fact]
-    public void A_note_past_the_end_wraps_to_the_start()
+    public void ANotePastTheEndGoesOnFromTheLoopPoint()
     {
         var s = Synth.Buffer(1f);
-        Synth.AddNote(s, 0.9f, 0.2f, 440f, 0.5f, Tone.Pad);
-        Assert.Contains(s.Take(Synth.SampleRate / 20), v => v != 0f);
-        Assert.All(s.Skip(Synth.SampleRate / 5).Take(Synth.SampleRate / 2), v => Assert.Equal(0f, v));
+        int loopPoint = Synth.SampleRate / 2;
+        var note = Synth.Note(Tone.Pluck, 440f, 0.2f);
+        Synth.MixInto(s, Synth.SampleRate * 9 / 10, note, 0.5f, loopPoint);
+        // The tail lands just after the loop point, never in the intro before it.
+        Assert.All(s.Take(loopPoint), v => Assert.Equal(0f, v));
+        Assert.Contains(s.Skip(loopPoint).Take(Synth.SampleRate / 20), v => v != 0f);
+        int overflow = Synth.SampleRate * 9 / 10 + note.Length - s.Length;
+        Assert.Equal(note[^1] * 0.5f, s[loopPoint + overflow - 1], 6);
     }
+
 }

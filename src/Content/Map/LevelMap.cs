@@ -83,8 +83,8 @@ public static class LevelMap
         var sites = new List<(MapArea area, string site)>();
         foreach (var level in LevelTable.Levels)
         {
-            float cx = -HalfSizeX + MapArea.Width * (level.Column + 0.5f);
-            float cz = -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f);
+            var centre = AreaCentre(level);
+            float cx = centre.X, cz = centre.Z;
             var (ground, fill) = Sites[level.Area];
             var area = new MapArea(map, $"Area {level.Number}", cx, cz, ground);
             var group = new LevelGroup(level.Number, cx, cz);
@@ -172,6 +172,10 @@ public static class LevelMap
             ["Radar"] = (MapPalette.PaleGrey, Level11Radar),
             ["Command Post"] = (MapPalette.DarkAsphalt, Level12Command),
         };
+
+    /// <summary>The middle of a level's area on the ground.</summary>
+    public static Vec3 AreaCentre(LevelInfo level) =>
+        new(-HalfSizeX + MapArea.Width * (level.Column + 0.5f), 0f, -HalfSizeZ + MapArea.Depth * (level.Row + 0.5f));
 
     /// <summary>The names of the areas the map can build, one per level of the catalogue.</summary>
     public static IEnumerable<string> Areas => Sites.Keys;

@@ -24,13 +24,17 @@ public static class LevelSceneBuilder
     public static void Build()
     {
         new SceneNode("Prefs").Add<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
-        AddAudioPlayers();
+        // The players for a level started without the menu; when the menu's players came along, these copies remove themselves.
+        AudioPlayers.Build();
         // The level keeps the difficulty it starts with; a change in the pause panel waits for the next level.
         DifficultyScale.Level = Settings.Difficulty;
 
         int level = LevelSelection.selectedLvlIdx;
         var map = LevelMap.Build(new SceneNode("Level"), LevelTable.IsLevel(level) ? level : 0);
         var rig = BuildPlayer(map);
+        LevelAudio.Build(rig.avatar);
+        // Walls, props and buildings muffle what sounds behind them.
+        Engine.Mix.OcclusionMask = Layers.LevelMask;
 
         var c = new SceneNode("GameController").Add<GameController>();
         c.player = rig.avatar;
@@ -64,6 +68,9 @@ public static class LevelSceneBuilder
         var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get,
             weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false));
         rig.look.sensitivity = Settings.MouseSensitivity;
+        PlayerFootsteps.AddTo(rig.root, rig.motor);
+        CasingSounds.AddTo(rig.root);
+        ShotSurroundings.AddTo(rig.camera, rig.inventory);
         StoredBindings.ApplyPadLook(rig.input);
         return rig;
     }
@@ -80,25 +87,5 @@ public static class LevelSceneBuilder
         // The third-person orbit looks over the player's right shoulder, at head height.
         control.offset = ThirdPersonOffset;
         return control;
-    }
-
-    /// <summary>
-    /// The music and interface-sound players, for a level started without the menu; when the menu's players came
-    /// along, these copies remove themselves.
-    /// </summary>
-    private static void AddAudioPlayers()
-    {
-        var music = new SceneNode("MusicPlayer");
-        var musicEmitter = music.Add<SoundEmitter>();
-        musicEmitter.Loop = true;
-        musicEmitter.Channel = SoundChannel.Music;
-        var musicPlayer = music.Add<MusicController>();
-        musicPlayer.audiosource = musicEmitter;
-        GameSounds.AddTo(musicPlayer.MusicClips, GameSounds.MenuMusic);
-
-        var sound = new SceneNode("SoundPlayer");
-        var soundPlayer = sound.Add<SoundController>();
-        soundPlayer.audiosource = sound.Add<SoundEmitter>();
-        GameSounds.AddTo(soundPlayer.SoundClips, GameSounds.Click);
     }
 }

@@ -28,7 +28,8 @@ public static class MenuSceneBuilder
     public static void Build()
     {
         new SceneNode("Prefs").Add<Prefs>().defaultSensi = Prefs.SceneDefaultSensitivity;
-        BuildAudio();
+        AudioPlayers.Build();
+        new SceneNode("MenuMusic").Add<MenuMusicStart>();
         var camera = new SceneNode("MenuCamera");
         Engine.Scenes.MainCamera = camera;
         camera.Position = new Vec3(0f, 0.05f, -1.7f);
@@ -54,24 +55,6 @@ public static class MenuSceneBuilder
         BuildLoading(ui, canvas);
         BuildExitPanel(ui, canvas);
         SaveNotice.Build(atTop: true);
-    }
-
-    private static void BuildAudio()
-    {
-        var musicNode = new SceneNode("MusicPlayer");
-        var music = musicNode.Add<MusicController>();
-        music.audiosource = musicNode.Add<SoundEmitter>();
-        music.audiosource.Loop = true;
-        music.audiosource.Channel = SoundChannel.Music;
-        music.audiosource.Volume = 0.6f;
-        GameSounds.AddTo(music.MusicClips, GameSounds.MenuMusic);
-
-        var soundNode = new SceneNode("SoundPlayer");
-        var sound = soundNode.Add<SoundController>();
-        sound.audiosource = soundNode.Add<SoundEmitter>();
-        GameSounds.AddTo(sound.SoundClips, GameSounds.Click);
-
-        new SceneNode("MenuMusic").Add<MenuMusicStart>();
     }
 
     private static ButtonWidget MenuButton(MainUI ui, SceneNode parent, string name, string caption, Vec2 anchor, Vec2 offset, Vec2 size) =>

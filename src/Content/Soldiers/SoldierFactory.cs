@@ -1,4 +1,5 @@
 using OutpostStrike.Game;
+using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -65,12 +66,14 @@ public static class SoldierFactory
         health.hitPoints = HitPoints;
         health.countsAsEnemy = setup.countsAsEnemy;
         health.deathSound = GameSounds.Get(GameSounds.SoldierDeath);
+        health.Damaged += SoundController.ConfirmPlayerHit;
         var weapon = root.Add<NpcWeapon>();
         weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
         AddHitZones(root, health);
         var model = BuildModel(root, SoldierLook.For(setup.faction), health, weapon);
         var ai = AddBrain(root, model, setup);
+        root.Add<SurfaceSteps>().ai = ai;
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
         if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;

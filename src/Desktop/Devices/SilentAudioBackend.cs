@@ -6,7 +6,7 @@ namespace OutpostStrike.Desktop.Devices;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     public float ListenerVolume { get; set; } = 1f;
-    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop) { }
+    public void Play(SoundEmitter emitter, SoundClip clip, float volume, float pan, float pitch, bool loop, float scale) { }
     public void Stop(SoundEmitter emitter) { }
     public void Update(SoundEmitter emitter, float volume, float pan) { }
 }

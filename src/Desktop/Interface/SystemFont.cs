@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop.Interface;
 
@@ -25,19 +26,14 @@ public static class SystemFont
     public readonly record struct Choice(string family, string path);
 
     /// <summary>The first family of <see cref="Families"/> present on this machine, or null.</summary>
-    public static Choice? Find()
+    public static Choice? Find() => HostSystem.CurrentOs switch
     {
-        if (OperatingSystem.IsWindows())
-            return InFolders([Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
-                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts")]);
-        if (OperatingSystem.IsMacOS())
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return InFolders(["/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts",
-                Path.Combine(home, "Library", "Fonts")]);
-        }
-        return FromFontconfig(RunFcMatch);
-    }
+        HostOs.Windows => InFolders([Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Microsoft", "Windows", "Fonts")]),
+        HostOs.MacOS => InFolders(["/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts",
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Fonts")]),
+        _ => FromFontconfig(RunFcMatch),
+    };
 
     /// <summary>
     /// Asks fontconfig for each family in turn (<paramref name="match"/> runs fc-match and answers its

@@ -12,7 +12,7 @@ public sealed class MusicController : Component
 {
     public static MusicController? Music;
 
-    /// <summary>Element 0 is the menu's background music.</summary>
+    /// <summary>Element 0 is the menu's background music, element 1 the level's.</summary>
     public List<SoundClip> MusicClips = new();
     public SoundEmitter? audiosource;
     public float lowVolumeValue = 0.25f;
@@ -71,6 +71,28 @@ public sealed class MusicController : Component
         audiosource.Clip = MusicClips[0];
         audiosource.Play();
     }
+
+    /// <summary>
+    /// Plays the level's music (element 1) from its start at full volume; a missing clip leaves whatever plays on,
+    /// and says so.
+    /// </summary>
+    public void PlayLevelTheme()
+    {
+        if (!HasEmitter()) return;
+        if (MusicClips == null || MusicClips.Count < 2 || MusicClips[1] == null)
+        {
+            Log.Warn($"MusicController on {Node.Name} has no level music clip.");
+            return;
+        }
+        audiosource.Clip = MusicClips[1];
+        audiosource.Volume = 1f;
+        audiosource.Play();
+    }
+
+    /// <summary>Whether the emitter is playing element <paramref name="index"/> of the clips.</summary>
+    public bool IsPlayingTheme(int index) =>
+        audiosource != null && MusicClips != null && index >= 0 && index < MusicClips.Count
+        && audiosource.Clip == MusicClips[index] && audiosource.IsPlaying;
 
     public void lowVolume()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Audio;
@@ -14,6 +15,10 @@ public sealed class SoundController : Component
     /// <summary>Element 0 is the button click.</summary>
     public List<SoundClip> SoundClips = new();
     public SoundEmitter? audiosource;
+    /// <summary>The cues of a hit on an enemy: on the body, on the head, and the hit that kills.</summary>
+    public SoundClip? hitClip, headHitClip, killClip;
+    /// <summary>The short pieces that mark a level won and a level lost.</summary>
+    public SoundClip? winClip, lossClip;
 
     protected override void OnCreated()
     {
@@ -55,6 +60,37 @@ public sealed class SoundController : Component
             return;
         }
         audiosource.PlayOnce(SoundClips[0], 1f);
+    }
+
+    /// <summary>
+    /// Confirms a hit of the player's on an enemy: a kill has its own cue over any other, a head hit its own
+    /// brighter one.
+    /// </summary>
+    public void PlayHitConfirm(bool head, bool kill) =>
+        PlayCue(kill ? killClip : head ? headHitClip : hitClip, kill ? KillCueLevel : head ? HeadCueLevel : HitCueLevel);
+
+    /// <summary>
+    /// Levels of the hit cues: a tick under the shots that caused it (a fast weapon lands a dozen a second), a
+    /// head hit a little above it, a kill clearly heard.
+    /// </summary>
+    public const float HitCueLevel = 0.25f, HeadCueLevel = 0.35f, KillCueLevel = 0.5f;
+
+    /// <summary>
+    /// A soldier's hit listener: a hit of the player's on an enemy is confirmed by the one sound player, a head hit
+    /// and the killing hit each by their own cue. Hits on friends and by others make no cue.
+    /// </summary>
+    public static void ConfirmPlayerHit(NpcHealth health, in Damage damage)
+    {
+        if (!damage.FromPlayer || !health.countsAsEnemy) return;
+        Sound?.PlayHitConfirm(damage.Head, health.hitPoints <= 0f);
+    }
+
+    /// <summary>Marks the level's result with its stinger.</summary>
+    public void PlayStinger(bool won) => PlayCue(won ? winClip : lossClip, 1f);
+
+    private void PlayCue(SoundClip? clip, float level)
+    {
+        if (clip != null && HasEmitter()) audiosource.PlayOnce(clip, level);
     }
 
     [MemberNotNullWhen(true, nameof(audiosource))]

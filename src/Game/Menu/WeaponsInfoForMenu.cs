@@ -15,7 +15,7 @@ public sealed class WeaponsInfoForMenu
     /// </summary>
     public static WeaponsInfoForMenu Load()
     {
-        var info = Engine.Resources.Load<WeaponsInfoForMenu>(ResourcePath);
+        var info = Engine.Resources.Load(ResourcePath, GameJson.Default.WeaponsInfoForMenu);
         if (info?.weapons == null || Array.IndexOf(info.weapons, null) >= 0)
         {
             Log.Warn($"The weapon catalogue '{ResourcePath}' is missing or malformed; the shop has no weapons.");
@@ -24,3 +24,8 @@ public sealed class WeaponsInfoForMenu
         return info;
     }
 }
+
+/// <summary>The menu's catalogue reader, made at compile time.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(WeaponsInfoForMenu))]
+internal sealed partial class GameJson : System.Text.Json.Serialization.JsonSerializerContext;

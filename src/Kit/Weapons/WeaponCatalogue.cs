@@ -41,7 +41,7 @@ public static class WeaponCatalogue
     /// <summary>The catalogue's weapons, or an empty list (with a log line) when the asset is missing or malformed.</summary>
     public static List<WeaponEntry> Load()
     {
-        var file = Engine.Resources.Load<WeaponCatalogueFile>(ResourcePath);
+        var file = Engine.Resources.Load(ResourcePath, KitJson.Default.WeaponCatalogueFile);
         if (file?.weapons == null || file.weapons.Count == 0)
         {
             Log.Warn("The weapon catalogue is empty or missing; only the knife and grenades are available.");
@@ -50,3 +50,8 @@ public static class WeaponCatalogue
         return file.weapons;
     }
 }
+
+/// <summary>The catalogue file's reader, made at compile time.</summary>
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(WeaponCatalogueFile))]
+internal sealed partial class KitJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -16,6 +16,9 @@ public sealed class AudioMix
     public float Music { get => music; set => music = Level(value); }
     public float Effects { get => effects; set => effects = Level(value); }
 
+    /// <summary>Layers whose geometry muffles a positional sound behind it (none: nothing is muffled).</summary>
+    public int OcclusionMask;
+
     /// <summary>Master volume times the channel's own.</summary>
     public float Gain(SoundChannel channel) => master * (channel == SoundChannel.Music ? music : effects);
 

@@ -2,8 +2,10 @@ namespace OutpostStrike.Platform;
 
 /// <summary>
 /// An audio source on a node. Positional when <see cref="SpatialBlend"/> is 1: full volume up to
-/// <see cref="MinDistance"/> from the listener, falling linearly to silence at <see cref="MaxDistance"/>, and
-/// panned toward the side the sound comes from. Several one-shots may sound at once over the main clip.
+/// <see cref="MinDistance"/> from the listener, then falling as the distance grows (by <see cref="RollOff"/>, the
+/// inverse-distance law at 1) and faded out over the last stretch to silence at <see cref="MaxDistance"/>; panned
+/// toward the side the sound comes from; and muffled (its clip's low-passed twin, a little quieter) when level
+/// geometry blocks the line to the listener as it starts. Several one-shots may sound at once over the main clip.
 /// </summary>
 public sealed class SoundEmitter : Component
 {
@@ -17,6 +19,10 @@ public sealed class SoundEmitter : Component
     public float SpatialBlend;
     public float MinDistance = 1f;
     public float MaxDistance = 500f;
+    /// <summary>How fast the volume falls past <see cref="MinDistance"/>: 1 halves it at twice the distance.</summary>
+    public float RollOff = 0.5f;
+    /// <summary>Volume kept by a sound whose line to the listener is blocked.</summary>
+    public const float OccludedGain = 0.6f;
     public float DopplerLevel = 1f;
     public bool BypassEffects, BypassListenerEffects, BypassReverbZones;
     /// <summary>The emitter plays at its own volume whatever the listener's global volume.</summary>
@@ -30,6 +36,9 @@ public sealed class SoundEmitter : Component
 
     /// <summary>Whether the main clip is playing (one-shots are not counted).</summary>
     public bool IsPlaying => Loop && playLength > 0 ? playStarted > float.NegativeInfinity : Engine.Clock.RealTime < playStarted + playLength;
+
+    /// <summary>Whether the line to the listener was blocked when the emitter last started a sound.</summary>
+    public bool Occluded { get; private set; }
 
     /// <summary>Whether a one-shot is still sounding.</summary>
     public bool IsPlayingOnce => Engine.Clock.RealTime < lastOnceEnd;
@@ -46,8 +55,10 @@ public sealed class SoundEmitter : Component
         Engine.Audio.Stop(this);
         playStarted = Engine.Clock.RealTime;
         playLength = Clip.Length / PlayPitch;
+        // A loop lasts while the listener moves about, so a line tested as it starts would soon be wrong.
+        Occluded = !Loop && Blocked();
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, Clip, v, pan, PlayPitch, Loop);
+        Engine.Audio.Play(this, Occluded ? Clip.Muffled : Clip, v, pan, PlayPitch, Loop, 1f);
     }
 
     public void Stop()
@@ -62,8 +73,9 @@ public sealed class SoundEmitter : Component
     {
         if (oneShot == null) return;
         lastOnceEnd = MathF.Max(lastOnceEnd, Engine.Clock.RealTime + oneShot.Length / PlayPitch);
+        Occluded = Blocked();
         Audible(out float v, out float pan);
-        Engine.Audio.Play(this, oneShot, v * Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 1f), pan, PlayPitch, false);
+        Engine.Audio.Play(this, Occluded ? oneShot.Muffled : oneShot, v, pan, PlayPitch, false, Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 1f));
     }
 
     // A pitch of zero, below or not a number would stall or reverse the clip; such values play at normal pitch.
@@ -81,11 +93,42 @@ public sealed class SoundEmitter : Component
         {
             var offset = Node.Position - listener.Position;
             float d = offset.Length();
-            float roll = d <= MinDistance ? 1f : d >= MaxDistance ? 0f : 1f - (d - MinDistance) / MathF.Max(1e-3f, MaxDistance - MinDistance);
+            float roll = DistanceGain(d, MinDistance, MaxDistance, RollOff);
+            if (Occluded) roll *= OccludedGain;
             v *= 1f - SpatialBlend + SpatialBlend * roll;
             if (d > 1e-3f) pan = Math.Clamp(Vec3.Dot(offset / d, listener.Right), -1f, 1f) * SpatialBlend;
         }
         heardVolume = v;
+    }
+
+    /// <summary>
+    /// The share of its volume a sound keeps at <paramref name="distance"/>: 1 inside <paramref name="min"/>, then
+    /// min / (min + rollOff × (distance − min)), faded smoothly to 0 over the last 40 % of the way to <paramref name="max"/>.
+    /// </summary>
+    public static float DistanceGain(float distance, float min, float max, float rollOff)
+    {
+        if (distance <= min) return 1f;
+        if (distance >= max) return 0f;
+        float gain = min / MathF.Max(1e-3f, min + MathF.Max(0f, rollOff) * (distance - min));
+        float fadeFrom = MathF.Max(min, max * 0.6f);
+        if (distance > fadeFrom)
+        {
+            float u = (distance - fadeFrom) / MathF.Max(1e-3f, max - fadeFrom);
+            gain *= 1f - u * u * (3f - 2f * u);
+        }
+        return gain;
+    }
+
+    /// <summary>
+    /// Whether the mix's occlusion layers lie across the line from the listener to a point a metre above the
+    /// emitter (a body's height, so the ground under a sound does not count); one ray, no allocation.
+    /// </summary>
+    private bool Blocked()
+    {
+        int mask = Engine.Mix.OcclusionMask;
+        var listener = Engine.Current.AudioListener;
+        if (mask == 0 || SpatialBlend <= 0f || listener == null || Node == null) return false;
+        return Engine.Physics.CastLine(listener.Position, Node.Position + new Vec3(0f, 1f, 0f), mask);
     }
 
     protected internal override void OnFrame()

@@ -39,6 +39,9 @@ internal sealed class Lifecycle
         else Wake(c);
     }
 
+    // A trimmed, ahead-of-time compiled build keeps the game's assemblies whole (Desktop.csproj), so every
+    // component's methods are still there to ask about.
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assemblies are never trimmed.")]
     private static bool OverridesOnFrame(Type t)
     {
         lock (overridesOnFrame)

@@ -48,7 +48,9 @@ public sealed class KeyValueStore : IDisposable
     private SqliteTransaction? group;
     private int groupDepth;
     private bool groupFailed;
-    private FileStream? processLock;
+    // An exclusive lock on the save (separate from SQLite's own locks), held while the store is open; the OS
+    // drops it when the process ends however it ends, so a kill never leaves it behind.
+    private IDisposable? processLock;
 
     /// <summary>The file in use, or ":memory:".</summary>
     public string Path { get; }
@@ -77,14 +79,14 @@ public sealed class KeyValueStore : IDisposable
         }
         string full = System.IO.Path.GetFullPath(path);
         if (Directory.Exists(full)) throw Unavailable("it is a folder, not a file");
-        if (File.Exists(full) && !IsRegularFile(full)) throw Unavailable("it is not a regular file");
+        if (File.Exists(full) && !HostSystem.Current.IsRegularFile(full)) throw Unavailable("it is not a regular file");
         try
         {
             string? dir = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            processLock = LockForThisProcess(full);
+            processLock = HostSystem.Current.LockSave(full);
         }
-        catch (IOException ex) when (File.Exists(full) && IsSharingViolation(ex))
+        catch (IOException ex) when (File.Exists(full) && HostSystem.IsHeldElsewhere(ex))
         {
             throw Unavailable("another Outpost Strike is already playing on it", ex);
         }
@@ -106,79 +108,17 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>A store that lives in memory only (tests).</summary>
     public static KeyValueStore InMemory() => new(MemoryPath);
 
-    /// <summary>The default store file: in the game's <paramref name="folder"/> under the user's data folder (XDG on Linux).</summary>
-    public static string DefaultPath(string folder)
-    {
-        string? baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(baseDir)) baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(baseDir)) baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(baseDir, folder, "save.db");
-    }
+    /// <summary>The default store file: in the game's <paramref name="folder"/> under the user's data folder.</summary>
+    public static string DefaultPath(string folder) =>
+        System.IO.Path.Combine(HostSystem.Current.UserDataFolder(folder, Environment.GetEnvironmentVariable), "save.db");
 
     private StoreUnavailableException Unavailable(string cause, Exception? inner = null) =>
         new($"The saved game at {Path} cannot be used: {cause}. It was left as it is.", inner);
 
-    /// <summary>A plain file: not a folder, device node, pipe or socket (only such a file may ever be renamed).</summary>
-    private static bool IsRegularFile(string path)
-    {
-        if ((File.GetAttributes(path) & (FileAttributes.Device | FileAttributes.Directory)) != 0) return false;
-        if (!OperatingSystem.IsLinux()) return true;
-        // .NET does not tell device nodes from files on Linux; the file type bits of stat do.
-        var buffer = new byte[256];
-        try
-        {
-            if (Stat(path, buffer) != 0) return true;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // An older C library without the call: SQLite's own checks are all that is left.
-            return true;
-        }
-        int modeOffset = System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture == System.Runtime.InteropServices.Architecture.X64 ? 24 : 16;
-        const uint TypeMask = 0xF000, RegularFile = 0x8000;
-        return (BitConverter.ToUInt32(buffer, modeOffset) & TypeMask) == RegularFile;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "stat", SetLastError = true)]
-    private static extern int Stat(string path, byte[] buffer);
-
-    /// <summary>Whether the file and its folder take writes (the log beside the file needs the folder), asked of the system itself.</summary>
-    private static bool CanWrite(string path)
-    {
-        string full = System.IO.Path.GetFullPath(path);
-        string dir = System.IO.Path.GetDirectoryName(full) ?? ".";
-        if (OperatingSystem.IsWindows()) return (File.GetAttributes(full) & FileAttributes.ReadOnly) == 0;
-        const int WriteAccess = 2;
-        try
-        {
-            return Access(full, WriteAccess) == 0 && Access(dir, WriteAccess) == 0;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without the call, a read-only save is found at its first refused write instead.
-            return true;
-        }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "access", SetLastError = true)]
-    private static extern int Access(string path, int mode);
-
-    // An exclusive lock on the save itself (separate from SQLite's own locks), held while the store is open; the OS
-    // drops it when the process ends however it ends, so a kill never leaves it behind.
-    private static FileStream LockForThisProcess(string full)
-    {
-        if (File.Exists(full))
-            return new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.None);
-        return new FileStream(full, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
-    }
-
-    private static bool IsSharingViolation(IOException ex) =>
-        ex.GetType() == typeof(IOException) && (ex.HResult & 0xFFFF) is 32 or 33 || ex.Message.Contains("being used by another process", StringComparison.Ordinal);
-
     private void OpenFile(int busyWaitMilliseconds)
     {
         // SQLite opens a read-only file without a word when it has nothing to write at once; ask the system first.
-        if (File.Exists(Path) && !CanWrite(Path))
+        if (File.Exists(Path) && !HostSystem.Current.CanWrite(Path))
         {
             OpenReadOnly("the system refuses writes to the file or its folder", busyWaitMilliseconds);
             return;
@@ -196,7 +136,7 @@ public sealed class KeyValueStore : IDisposable
         {
             MoveAsideAndStartAfresh(ex.Message, busyWaitMilliseconds);
         }
-        catch (SqliteException ex) when (IsReadOnly(ex) || !CanWrite(Path))
+        catch (SqliteException ex) when (IsReadOnly(ex) || !HostSystem.Current.CanWrite(Path))
         {
             CloseConnection();
             OpenReadOnly("SQLite: " + ex.Message, busyWaitMilliseconds);
@@ -299,7 +239,7 @@ public sealed class KeyValueStore : IDisposable
         try
         {
             aside = MoveAside(Path);
-            processLock = LockForThisProcess(System.IO.Path.GetFullPath(Path));
+            processLock = HostSystem.Current.LockSave(System.IO.Path.GetFullPath(Path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,11 +1,11 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace OutpostStrike.Platform;
 
 /// <summary>Loads data assets that ship with the game: JSON files under the content folder, by path without extension.</summary>
 public sealed class ResourceStore
 {
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
     private readonly Dictionary<string, Func<object>> builtIn = new();
     public string ContentRoot;
 
@@ -32,17 +32,18 @@ public sealed class ResourceStore
     }
 
     /// <summary>
-    /// Loads an asset: a registered one, or the JSON file at the path read as <typeparamref name="T"/>. A missing or
-    /// malformed asset answers null and says why in the log.
+    /// Loads an asset: a registered one, or the JSON file at the path read as <typeparamref name="T"/> through the
+    /// reader the JSON source generator made for it (<paramref name="type"/>; no reflection, so an ahead-of-time
+    /// compiled build reads it too). A missing or malformed asset answers null and says why in the log.
     /// </summary>
-    public T? Load<T>(string path) where T : class
+    public T? Load<T>(string path, JsonTypeInfo<T> type) where T : class
     {
         if (builtIn.TryGetValue(path, out var make)) return make() as T;
         string? text = LoadText(path);
         if (text == null) return null;
         try
         {
-            return JsonSerializer.Deserialize<T>(text, JsonOptions);
+            return JsonSerializer.Deserialize(text, type);
         }
         catch (JsonException ex)
         {

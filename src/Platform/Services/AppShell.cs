@@ -28,8 +28,7 @@ public sealed class AppShell
         if (!LaunchBrowser) return true;
         try
         {
-            string opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            var psi = new ProcessStartInfo(HostSystem.Current.BrowserOpener) { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
             Process.Start(psi)?.Dispose();
             return true;

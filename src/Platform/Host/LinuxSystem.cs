@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace OutpostStrike.Platform;
+
+/// <summary>Linux: XDG folders, an OS file lock on the save itself, xdg-open.</summary>
+public sealed class LinuxSystem : UnixSystem
+{
+    public override HostOs Os => HostOs.Linux;
+
+    /// <summary>$XDG_DATA_HOME when it names an absolute folder (a relative one is to be ignored), else ~/.local/share.</summary>
+    public override string UserDataFolder(string appFolder, Func<string, string?> environment)
+    {
+        string? xdg = NonEmpty(environment("XDG_DATA_HOME"));
+        string baseDir = xdg != null && xdg.StartsWith('/') ? xdg : Path.Combine(Home(environment), ".local", "share");
+        return Path.Combine(baseDir, appFolder);
+    }
+
+    /// <summary>
+    /// An exclusive open of the save itself: .NET takes it as an advisory lock of the whole file (flock), which
+    /// Linux keeps apart from the range locks SQLite takes on the same file.
+    /// </summary>
+    public override IDisposable LockSave(string savePath) =>
+        File.Exists(savePath)
+            ? new FileStream(savePath, FileMode.Open, FileAccess.Read, FileShare.None)
+            : new FileStream(savePath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
+
+    public override string BrowserOpener => "xdg-open";
+
+    protected override uint? StatMode(string path)
+    {
+        var buffer = new byte[StatBufferSize];
+        if (Stat(path, buffer) != 0) return null;
+        // struct stat: 64-bit x86 keeps st_mode after st_dev, st_ino and st_nlink; the generic layout (Arm) after st_dev and st_ino.
+        int offset = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? 24 : 16;
+        return BitConverter.ToUInt32(buffer, offset);
+    }
+
+    [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
+    private static extern int Stat(string path, byte[] buffer);
+}
