@@ -27,6 +27,8 @@ public static class Program
         ];
         foreach (var (name, run) in sections)
             if (args.Length == 0 || args.Contains(name)) run();
+        // The full difficulty curve takes a minute or more of every core: only when named.
+        if (args.Contains("curve")) CurveBench.Run();
     }
 
     public static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {value:0.###} {unit}");

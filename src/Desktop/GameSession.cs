@@ -85,7 +85,9 @@ public sealed class GameSession : IDisposable
         checkInterval = RecordedSession.CheckInterval(FixedFrameTime ?? RecordedFrameTime);
         GameContent.Launch(engine);
         tapsDue = options.taps.OrderBy(t => t.atSeconds).ToList();
-        if (options.autoplay) autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Report);
+        if (options.autoplay)
+            autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Report,
+                options.human != null ? HumanPilot.For(options.human, options.seed) : null);
     }
 
     private static FileStream OpenRecordFile(string path)

@@ -44,6 +44,8 @@ public sealed class LaunchOptions
     public bool thirdPerson;
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
+    /// <summary>With the bot: hold it to these human limits (null: the plain bot).</summary>
+    public Content.Autoplay.HumanLimits? human;
     /// <summary>Write every frame's input to this file (a recorded session runs on fixed frames).</summary>
     public string? recordPath;
     /// <summary>Play this recording back instead of the devices.</summary>
@@ -80,12 +82,15 @@ public sealed class LaunchOptions
         "  --third-person       switch the camera to third person once the player is in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
         "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n" +
+        "  --human PRESET[,KEY=VALUE...]  hold the bot to a person's limits: novice, average or good (e.g. average,reaction=300)\n" +
+        "  --curve [--skills ...] [--difficulties ...] [--levels A-B] [--seeds A-B] [--jobs N] [--csv FILE] [--check [loose]]\n" +
+        "                       measure the difficulty curve with the human bot and print its tables\n" +
         "  --record FILE        record the session's input and state checks to FILE\n" +
         "  --replay FILE        play FILE back (in the window, or as fast as possible with --headless)\n";
 
     /// <summary>Options a recording takes from its own file; a replay refuses them on the command line.</summary>
     private static readonly string[] FromRecording =
-        { "--store", "--seed", "--level", "--weapon", "--third-person", "--autoplay", "--levels", "--tap", "--hold", "--frames", "--seconds", "--record" };
+        { "--store", "--seed", "--level", "--weapon", "--third-person", "--autoplay", "--levels", "--human", "--tap", "--hold", "--frames", "--seconds", "--record" };
 
     /// <summary>The options that act on the game, as a recording keeps them.</summary>
     public List<string> StartOptions()
@@ -96,6 +101,7 @@ public sealed class LaunchOptions
         if (weapon >= 0) list.AddRange(["--weapon", weapon.ToString(CultureInfo.InvariantCulture)]);
         if (thirdPerson) list.Add("--third-person");
         if (autoplay) list.AddRange(["--autoplay", "--levels", $"{firstLevel}-{lastLevel}"]);
+        if (human != null) list.AddRange(["--human", human.name]);
         foreach (var t in taps) list.AddRange(["--tap", t.button, "--at", N(t.atSeconds)]);
         if (frames > 0) list.AddRange(["--frames", frames.ToString(CultureInfo.InvariantCulture)]);
         if (seconds > 0) list.AddRange(["--seconds", N(seconds)]);
@@ -211,6 +217,10 @@ public sealed class LaunchOptions
                 case "--levels":
                     if (!TryRange(Value(), out firstLevel, out lastLevel)) return $"--levels needs a range A-B with 1 <= A <= B <= {LevelCount}.";
                     break;
+                case "--human":
+                    human = Content.Autoplay.HumanLimits.Parse(Value(), out string? humanError);
+                    if (humanError != null) return humanError;
+                    break;
                 case "--record":
                     if ((recordPath = NonEmpty(Value())) == null) return "--record needs a file path.";
                     break;
@@ -224,6 +234,7 @@ public sealed class LaunchOptions
         if (pending != null) return pending + " needs --at S.";
         if (replayPath != null && FromRecording.FirstOrDefault(given.Contains) is { } taken)
             return $"{taken} cannot be used with --replay: the recording holds how its session started.";
+        if (human != null && !autoplay) return "--human goes with --autoplay.";
         if (autoplay && level > 0) return "--level cannot be used with --autoplay; --levels A-B chooses the bot's levels.";
         if (weapon >= 0 && level == 0) return "--weapon goes with --level.";
         if (headless && screenshots.Count > 0) return "--screenshot needs the window; it cannot be used with --headless.";

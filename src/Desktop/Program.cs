@@ -10,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         HostSystem.Current.AttachToLaunchingTerminal();
+        if (args.Contains("--curve")) return DifficultyCurve.Run(args);
         var options = LaunchOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options.error != null)
         {

@@ -115,7 +115,7 @@ public class LevelSettingsTests
     [Theory]
     [InlineData(Difficulty.Recruit, 0.6f, 1.6f, 1.5f)]
     [InlineData(Difficulty.Regular, 1f, 1f, 1f)]
-    [InlineData(Difficulty.Veteran, 1.4f, 0.6f, 0.7f)]
+    [InlineData(Difficulty.Veteran, 1.6f, 0.5f, 0.6f)]
     public void DifficultyScalesTheEnemysDamageAimAndReactionAndRegularKeepsThemExactly(Difficulty difficulty, float damage, float spread, float reaction)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
@@ -145,7 +145,7 @@ public class LevelSettingsTests
     {
         using var f = new LevelSceneFixture(1, () => Settings.Difficulty = Difficulty.Veteran);
         f.StartPlaying();
-        Assert.All(f.AliveEnemies(), h => Assert.Equal(8f * 1.4f, h.Node.Get<NpcWeapon>().damage));
+        Assert.All(f.AliveEnemies(), h => Assert.Equal(8f * 1.6f, h.Node.Get<NpcWeapon>().damage));
 
         // A new choice in the pause panel waits for the next level.
         f.PressBack();

@@ -147,21 +147,29 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void The_docks_crew_is_aboard_the_ship()
+    public void TheDocksCrewHoldsTheShipMostlyAboardAndTheRestOnTheQuayBesideIt()
     {
         var (engine, map) = BuildMap();
         using (engine)
         {
             var crew = Soldiers(map.enemyGroups[3]);
             Assert.NotEmpty(crew);
+            var hull = Engine.Scenes.FindAny("Hull");
+            int aboard = 0;
             foreach (var h in crew)
             {
                 var p = h.Node.Position;
-                Assert.Equal(LevelMap.DeckHeight, p.Y, 3);
-                // Straight below a crewman is the deck of the hull, not the quay.
-                Assert.True(Engine.Physics.CastRay(p + new Vec3(0, 0.5f, 0), -Vec3.UnitY, out var hit, 2f, LayerMask.Of(Layers.Structures)));
-                Assert.Equal(Layers.Structures, hit.Node.Layer);
+                if (p.Y > 1f)
+                {
+                    Assert.Equal(LevelMap.DeckHeight, p.Y, 3);
+                    // Straight below a crewman aboard is the deck of the hull, not the quay.
+                    Assert.True(Engine.Physics.CastRay(p + new Vec3(0, 0.5f, 0), -Vec3.UnitY, out var hit, 2f, LayerMask.Of(Layers.Structures)));
+                    Assert.Equal(Layers.Structures, hit.Node.Layer);
+                    aboard++;
+                }
+                else Assert.InRange(hull.Position.X - p.X, 6f, 14f);
             }
+            Assert.True(aboard * 3 >= crew.Count * 2, $"only {aboard} of {crew.Count} aboard");
         }
     }
 

@@ -1,3 +1,4 @@
+using OutpostStrike.Kit;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Game.Menu;
@@ -32,12 +33,23 @@ public sealed class AutoplayDriver
     private LevelOutcome? levelEnded;
     private float phaseSince;
     private PlayerRigView? rig;
+    private readonly Func<PlayerRigView, int, IPlayerInputSource> pilot;
+    private readonly int passBefore;
+    private bool passed;
 
-    public AutoplayDriver(int firstLevel, int lastLevel, Action<string> report)
+    /// <param name="pilot">Makes the player's pilot for a level (the rig and the level number); null: the plain bot.</param>
+    /// <param name="passBefore">
+    /// Levels before this one are won outright through the level's own completion (its unlock and reward) as soon
+    /// as play begins, with the shop used before each as usual: the store then holds what winning them once gives.
+    /// </param>
+    public AutoplayDriver(int firstLevel, int lastLevel, Action<string>? report,
+        Func<PlayerRigView, int, IPlayerInputSource>? pilot = null, int passBefore = 0)
     {
         this.firstLevel = firstLevel;
         this.lastLevel = lastLevel;
         this.report = report ?? (_ => { });
+        this.pilot = pilot ?? ((rig, _) => new CombatPilot(rig));
+        this.passBefore = passBefore;
         level = firstLevel;
         watcher = new LevelWatcher(o => levelEnded = o);
     }
@@ -156,16 +168,23 @@ public sealed class AutoplayDriver
         rig = PlayerRigView.Find();
         if (rig == null) return;
         if (!TapIfShown(LevelButtons.StartPlay)) return;
-        rig.input.external = new CombatPilot(rig);
+        passed = false;
+        if (level >= passBefore) rig.input.external = pilot(rig, level);
         levelEnded = null;
         Enter(Phase.Playing);
     }
 
     private void WhilePlaying()
     {
+        if (level < passBefore && !passed && PlayerView.HasMouseLook && GameController.instance is { } gc && !GameController.IsDecided)
+        {
+            GameController.isLevelWon = true;
+            gc.LevelComplete();
+            passed = true;
+        }
         if (levelEnded == null) return;
         outcomes.Add(levelEnded);
-        report(levelEnded.ToString());
+        if (level >= passBefore) report(levelEnded.ToString());
         rig?.input.external = null;
         Enter(Phase.LevelOver);
     }

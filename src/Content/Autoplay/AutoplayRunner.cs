@@ -15,12 +15,13 @@ public static class AutoplayRunner
     /// with the given store, printing one line per level and a final tally. <paramref name="started"/> sees the
     /// engine before its first frame (the fault tools slow its store's commits there).
     /// </summary>
-    public static Summary Run(int first, int last, int seed, string storePath, Action<string> print, Action<Engine>? started = null)
+    public static Summary Run(int first, int last, int seed, string storePath, Action<string> print, Action<Engine>? started = null,
+        HumanLimits? human = null)
     {
         using var engine = new Engine(new EngineOptions { Seed = seed, StorePath = storePath });
         started?.Invoke(engine);
         GameContent.Launch(engine);
-        var driver = new AutoplayDriver(first, last, print);
+        var driver = new AutoplayDriver(first, last, print, human != null ? HumanPilot.For(human, seed) : null);
         var clock = Stopwatch.StartNew();
         // Generous cap: every level's time limit plus the menus, several times over.
         long maxFrames = (long)((last - first + 1) * 400f / FrameTime);

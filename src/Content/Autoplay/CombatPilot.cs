@@ -3,16 +3,28 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Autoplay;
 
+/// <summary>Moves the view through the mouse axes of the player's input towards a direction.</summary>
+public interface IViewHand
+{
+    /// <summary>
+    /// Writes this frame's look movement towards <paramref name="direction"/>, aiming for a zone
+    /// <paramref name="zoneDegrees"/> wide; answers the angle, in degrees, still between the view and the direction.
+    /// </summary>
+    float Turn(PlayerInput input, Vec3 direction, float zoneDegrees);
+}
+
 /// <summary>
 /// Plays the level as a careful player: walks the navigation mesh to the nearest enemy of the level, and
 /// once it has a clear line of fire, turns onto the enemy's head and fires. It only writes the player's
 /// input (move, look, fire, jump, weapon choice), never the game's state.
 /// </summary>
-public sealed class CombatPilot : IPlayerInputSource
+public sealed class CombatPilot : IPlayerInputSource, IViewHand
 {
     /// <summary>Most the view turns in one frame, in degrees (a quick but human flick).</summary>
     private const float MaxTurnPerFrame = 9f;
     private const float RepathSeconds = 0.5f;
+    /// <summary>The aim zone of a walk: the view need only point roughly down the path.</summary>
+    public const float WalkZoneDegrees = 10f;
 
     private readonly PlayerRigView rig;
     private readonly List<Vec3> path = new();
@@ -46,17 +58,32 @@ public sealed class CombatPilot : IPlayerInputSource
 
         if (clear && distance <= range * 0.95f)
         {
-            float error = TurnTowards(input, aim - eye);
-            // Fire once the crosshair sits on the head (about a head's width at this distance).
-            float tolerance = MathF.Max(0.6f, float.RadiansToDegrees(MathF.Atan2(0.11f, distance)));
-            if (error < tolerance && weapon != null && weapon.bulletsLeft > 0) input.SetHeld(PlayerAction.Fire);
+            float error = Turn(input, aim - eye, HeadZoneDegrees(distance));
+            if (error < FireTolerance(distance) && weapon != null && weapon.bulletsLeft > 0) input.SetHeld(PlayerAction.Fire);
             if (distance > range * 0.7f) input.moveY = 1f;
             return;
         }
-        Navigate(input, target.Node.Position, now);
+        Navigate(input, target.Node.Position, now, this);
     }
 
-    private void ChooseWeapon(PlayerInput input)
+    /// <summary>The angular width, in degrees, of a mark <paramref name="radius"/> metres round seen from <paramref name="distance"/> metres.</summary>
+    public static float ZoneDegrees(float radius, float distance) => 2f * float.RadiansToDegrees(MathF.Atan2(radius, MathF.Max(distance, 0.5f)));
+
+    public static float HeadZoneDegrees(float distance) => ZoneDegrees(HeadRadius, distance);
+
+    /// <summary>The head zone's radius, in metres.</summary>
+    public const float HeadRadius = 0.16f;
+
+    /// <summary>The crosshair is close enough to fire: within <paramref name="reach"/> metres of the mark at this distance.</summary>
+    public static float FireTolerance(float reach, float distance) => MathF.Max(0.6f, float.RadiansToDegrees(MathF.Atan2(reach, distance)));
+
+    /// <summary>How near the head's centre the crosshair must be to fire: about a head's width.</summary>
+    public const float HeadReach = 0.11f;
+
+    public static float FireTolerance(float distance) => FireTolerance(HeadReach, distance);
+
+    /// <summary>Draws the carried firearm that still has ammunition when the one in hand has none.</summary>
+    public void ChooseWeapon(PlayerInput input)
     {
         var inv = rig.inventory;
         var current = inv.current;
@@ -73,7 +100,8 @@ public sealed class CombatPilot : IPlayerInputSource
         }
     }
 
-    private NpcHealth? ChooseTarget()
+    /// <summary>The nearest living enemy of the level, wherever it is (the plain bot knows them all).</summary>
+    public NpcHealth? ChooseTarget()
     {
         // The scene is searched for characters twice a second, not every frame.
         if (Engine.Clock.FrameCount >= nextScanFrame)
@@ -97,7 +125,7 @@ public sealed class CombatPilot : IPlayerInputSource
     }
 
     /// <summary>The centre of the enemy's head zone, or a point at head height.</summary>
-    private Vec3 AimPoint(NpcHealth enemy)
+    public Vec3 AimPoint(NpcHealth enemy)
     {
         // The head's collider is looked up once per target, not every frame.
         if (enemy != headOf)
@@ -110,29 +138,42 @@ public sealed class CombatPilot : IPlayerInputSource
         return head != null && head.Enabled ? head.Bounds.Center : enemy.Node.Position + new Vec3(0, 1.5f, 0);
     }
 
-    private bool HasLineOfFire(Vec3 eye, Vec3 aim, NpcHealth enemy)
+    public bool HasLineOfFire(Vec3 eye, Vec3 aim, NpcHealth enemy)
     {
         var dir = aim - eye;
         if (!Engine.Physics.CastRay(eye, dir, out var hit, dir.Length() + 0.5f, rig.avatar.rayMask)) return false;
         return hit.Node.BelongsTo(enemy.Node);
     }
 
-    /// <summary>Turns the view towards a direction; answers the remaining angle in degrees.</summary>
-    private float TurnTowards(PlayerInput input, Vec3 direction)
+    /// <summary>Turns the view straight at a direction, up to a flick's worth a frame, whatever the zone.</summary>
+    public float Turn(PlayerInput input, Vec3 direction, float zoneDegrees)
     {
-        var look = rig.look;
-        float wantYaw = float.RadiansToDegrees(MathF.Atan2(direction.X, direction.Z));
-        float flat = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
-        float wantPitch = float.RadiansToDegrees(MathF.Atan2(direction.Y, flat));
-        float dyaw = MathUtil.ShortestTurn(look.yaw + look.recoilYaw, wantYaw);
-        float dpitch = wantPitch - (look.pitch + look.recoilPitch);
-        float sens = look.sensitivity > 0.01f ? look.sensitivity : 1f;
+        var (dyaw, dpitch) = ViewError(rig.look, direction);
+        float sens = Sensitivity(rig.look);
         input.lookX = Math.Clamp(dyaw, -MaxTurnPerFrame, MaxTurnPerFrame) / sens;
         input.lookY = Math.Clamp(dpitch, -MaxTurnPerFrame, MaxTurnPerFrame) / sens;
         return MathF.Sqrt(dyaw * dyaw + dpitch * dpitch);
     }
 
-    private void Navigate(PlayerInput input, Vec3 goal, float now)
+    /// <summary>The yaw and pitch, in degrees, from where the view points (its kick included) to a direction.</summary>
+    public static (float yaw, float pitch) ViewError(LookRotator look, Vec3 direction)
+    {
+        var (wantYaw, wantPitch) = Angles(direction);
+        return (MathUtil.ShortestTurn(look.yaw + look.recoilYaw, wantYaw), wantPitch - (look.pitch + look.recoilPitch));
+    }
+
+    /// <summary>A direction's yaw and pitch in degrees.</summary>
+    public static (float yaw, float pitch) Angles(Vec3 direction)
+    {
+        float flat = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+        return (float.RadiansToDegrees(MathF.Atan2(direction.X, direction.Z)), float.RadiansToDegrees(MathF.Atan2(direction.Y, flat)));
+    }
+
+    /// <summary>Degrees of view per unit of the mouse axes.</summary>
+    public static float Sensitivity(LookRotator look) => look.sensitivity > 0.01f ? look.sensitivity : 1f;
+
+    /// <summary>Walks the navigation mesh towards <paramref name="goal"/>, looking down the path with <paramref name="hand"/>.</summary>
+    public void Navigate(PlayerInput input, Vec3 goal, float now, IViewHand hand)
     {
         var me = rig.root.Position;
         if (now >= nextRepath)
@@ -145,7 +186,7 @@ public sealed class CombatPilot : IPlayerInputSource
         var to = next - me;
         to.Y = 0;
         // Look where we walk, level with the horizon, so the next enemy is seen as soon as possible.
-        float error = TurnTowards(input, new Vec3(to.X, -to.Length() * 0.02f, to.Z));
+        float error = hand.Turn(input, new Vec3(to.X, -to.Length() * 0.02f, to.Z), WalkZoneDegrees);
         input.moveY = error < 50f ? 1f : 0.2f;
         input.SetHeld(PlayerAction.Sprint, Vec3.Distance(me, goal) > 18f && error < 25f);
         Unstick(input, me, now);

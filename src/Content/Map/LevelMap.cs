@@ -104,6 +104,9 @@ public static class LevelMap
         return built;
     }
 
+    /// <summary>A level's area is this wide (x) and deep (z).</summary>
+    public const float AreaWidth = MapArea.Width, AreaDepth = MapArea.Depth;
+
     /// <summary>The perimeter wall and the walls between areas, each with a six-metre gate in its middle.</summary>
     private static void Walls(MapBuilder map)
     {
@@ -209,9 +212,10 @@ public static class LevelMap
         g.Watch(-9f, 17f, 160f);
         g.Patrol(true, (10f, 23f), (10f, 10f), (3f, 9f));
         g.Patrol(false, (-18f, 10f), (-18f, 25f), (-6f, 25f));
-        var start = g.At(0f, -20f);
-        g.Friend(start + new Vec3(-2f, 0f, 2f), 0f);
-        g.Friend(start + new Vec3(2f, 0f, 2f), 0f);
+        var start = g.At(0f, -19f);
+        // The squad waits behind the player's shoulders, out of his line of fire.
+        g.Friend(start + new Vec3(-4f, 0f, -3f), 0f);
+        g.Friend(start + new Vec3(4f, 0f, -3f), 0f);
         return start;
     }
 
@@ -228,26 +232,28 @@ public static class LevelMap
         g.Watch(7f, 9f, 190f);
         g.Patrol(false, (-14f, 18f), (-14f, 6f), (-4f, 1f));
         g.Patrol(true, (14f, 22f), (14f, 8f));
-        return g.At(0f, -18f);
+        return g.At(0f, -15f);
     }
 
     private static Vec3 Level4Docks(MapArea a, LevelGroup g, MapBuilder map)
     {
         Ship(a, map);
         a.Crate(2f, 8f);
+        a.Crate(8f, -3f);
+        a.Crate(8f, 3.5f);
         a.Crate(-6f, -10f);
         a.Crate(5f, -14f);
         a.Container(-10f, 12f, alongX: false, MapPalette.Rust);
         a.Container(-4f, -20f, alongX: true, MapPalette.ContainerBlue);
-        // The crew, all aboard: the player looks west to east along the quay at the ship.
+        // The crew: most aboard, two on the quay by the ship; the player looks west to east along the quay at it.
         const float west = 270f;
         g.Watch(20f, 4f, west, DeckHeight);
-        g.Watch(26f, -4f, west, DeckHeight);
+        g.Watch(12f, 14f, west);
         g.Watch(22f, 17f, 240f, DeckHeight);
-        g.Watch(25f, -10f, 300f, DeckHeight);
-        g.PatrolOn(DeckHeight, false, 2, (19.5f, -10f), (19.5f, 18f));
+        g.Watch(11f, -13f, west);
+        g.PatrolOn(DeckHeight, false, 2, (24.5f, -10f), (24.5f, 18f));
         g.PatrolOn(DeckHeight, true, 2, (27f, 18f), (27f, -8f));
-        return g.At(-12f, 0f);
+        return g.At(-11f, 0f);
     }
 
     /// <summary>
@@ -321,8 +327,8 @@ public static class LevelMap
         g.Watch(-8f, 13f, FacingPlayer);
         g.Watch(14f, 15f, FacingPlayer);
         g.Patrol(false, (0f, 5f), (0f, 21f));
-        g.Watch(4f, -2f, FacingPlayer);
-        return g.At(0f, -22f);
+        g.Watch(4f, 9f, FacingPlayer);
+        return g.At(0f, -23f);
     }
 
     private static Vec3 Level6WarehouseRow(MapArea a, LevelGroup g, MapBuilder map)
@@ -339,10 +345,10 @@ public static class LevelMap
         g.Watch(0f, 18f, FacingPlayer);
         g.Watch(4f, 19f, 170f);
         g.Watch(19f, 12f, FacingPlayer);
-        g.Patrol(true, (-4f, 8f), (10f, 8f), (10f, -2f));
+        g.Patrol(true, (-4f, 8f), (10f, 8f), (10f, 6f));
         g.Patrol(false, (-29f, 2f), (-29f, 24f));
-        g.Watch(27f, -4f, 200f);
-        return g.At(0f, -22f);
+        g.Watch(27f, 6f, 200f);
+        return g.At(0f, -26f);
     }
 
     private static Vec3 Level7ContainerStacks(MapArea a, LevelGroup g, MapBuilder map)
@@ -364,10 +370,11 @@ public static class LevelMap
         g.Patrol(true, (18f, 24f), (18f, 12f), (10f, 1f));
         g.Patrol(false, (-6f, 2f), (10f, 2f));
         g.Watch(-10f, 22f, FacingPlayer);
-        var start = g.At(0f, -20f);
-        g.Friend(start + new Vec3(-2.5f, 0f, 2f), 0f);
-        g.Friend(start + new Vec3(0f, 0f, 3f), 0f);
-        g.Friend(start + new Vec3(2.5f, 0f, 2f), 0f);
+        var start = g.At(0f, -16.5f);
+        // The squad waits out on the flanks, where its advance stays clear of the player's line of fire.
+        g.Friend(start + new Vec3(-11f, 0f, -3f), 0f);
+        g.Friend(start + new Vec3(-13f, 0f, -5f), 0f);
+        g.Friend(start + new Vec3(11f, 0f, -3f), 0f);
         return start;
     }
 
@@ -390,7 +397,7 @@ public static class LevelMap
         g.Patrol(false, (-14f, 2f), (14f, 2f));
         g.Patrol(true, (8f, 26f), (-8f, 26f), (-8f, 14f));
         g.Watch(2f, 14f, 190f);
-        return g.At(0f, -20f);
+        return g.At(0f, -17.5f);
     }
 
     private static Vec3 Level9FuelDepot(MapArea a, LevelGroup g, MapBuilder map)
@@ -415,7 +422,7 @@ public static class LevelMap
         g.Patrol(false, (-20f, 1f), (20f, 1f));
         g.Patrol(true, (6f, 26f), (18f, 22f), (22f, 16f));
         g.Patrol(false, (-22f, 16f), (-8f, 24f));
-        return g.At(0f, -20f);
+        return g.At(0f, -17.8f);
     }
 
     private static Vec3 Level10Barracks(MapArea a, LevelGroup g, MapBuilder map)
@@ -438,7 +445,7 @@ public static class LevelMap
         g.Patrol(true, (-8f, 26f), (8f, 26f));
         g.Watch(0f, 20f, FacingPlayer);
         g.Hunters(0f, 25f, 2);
-        return g.At(0f, -20f);
+        return g.At(0f, -21f);
     }
 
     private static Vec3 Level11Radar(MapArea a, LevelGroup g, MapBuilder map)
@@ -464,7 +471,7 @@ public static class LevelMap
         g.Watch(22f, 26f, 230f, faction: 3);
         g.PatrolOn(0f, false, 3, (24f, 22f), (16f, 16f));
         g.Hunters(-10f, 26f, 3);
-        return g.At(0f, -20f);
+        return g.At(0f, -15.2f);
     }
 
     private static Vec3 Level12Command(MapArea a, LevelGroup g, MapBuilder map)
@@ -491,6 +498,6 @@ public static class LevelMap
         g.Watch(-20f, 22f, 130f, faction: 3);
         g.PatrolOn(0f, false, 3, (-22f, 26f), (-12f, 24f), (-16f, 18f));
         g.Hunters(16f, 26f, 3);
-        return g.At(0f, -20f);
+        return g.At(0f, -13.5f);
     }
 }

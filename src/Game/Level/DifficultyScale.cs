@@ -17,7 +17,7 @@ public static class DifficultyScale
     public static Factors Of(Difficulty difficulty) => difficulty switch
     {
         Difficulty.Recruit => new Factors(damage: 0.6f, spread: 1.6f, reaction: 1.5f),
-        Difficulty.Veteran => new Factors(damage: 1.4f, spread: 0.6f, reaction: 0.7f),
+        Difficulty.Veteran => new Factors(damage: 1.6f, spread: 0.5f, reaction: 0.6f),
         _ => new Factors(1f, 1f, 1f),
     };
 

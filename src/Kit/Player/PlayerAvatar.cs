@@ -47,6 +47,8 @@ public sealed class PlayerAvatar : Component
     public SoundClip? deathSound, hurtSound;
     public float lastHurtTime = float.NegativeInfinity;
     public Vec3 lastHurtDirection;
+    /// <summary>The soldier whose shot hurt the player last, or null (a grenade, a fall, none yet).</summary>
+    public INpc? lastHurtBy;
     public bool dead;
     /// <summary>Time of the last move command to the followers.</summary>
     public float lastMoveCommandTime = float.NegativeInfinity;
@@ -117,6 +119,7 @@ public sealed class PlayerAvatar : Component
         hitPoints -= amount;
         lastHurtTime = Engine.Clock.Time;
         lastHurtDirection = src.direction;
+        lastHurtBy = src.attacker;
         if (hitPoints >= DeathThreshold)
         {
             if (hurtSound != null) voice?.PlayOnce(hurtSound);
