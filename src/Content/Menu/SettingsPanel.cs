@@ -59,6 +59,8 @@ public static class SettingsPanel
         VolumeRow(list, "EffectsVolume", "Effects volume", () => Settings.EffectsVolume, p => Settings.EffectsVolume = p);
         Toggle(list, "DisplayModeBtn", () => MenuSettings.DisplayModeText(Settings.DisplayMode),
             () => Settings.DisplayMode = (DisplayMode)MenuSettings.Next((int)Settings.DisplayMode, 3));
+        Toggle(list, "GraphicsQualityBtn", () => MenuSettings.GraphicsQualityText(Settings.GraphicsQuality),
+            () => Settings.GraphicsQuality = (GraphicsQuality)MenuSettings.Next((int)Settings.GraphicsQuality, 3));
         Toggle(list, "VSyncBtn", () => MenuSettings.VSyncText(Settings.VSync), () => Settings.VSync = !Settings.VSync);
         Toggle(list, "FrameCapBtn", () => MenuSettings.FrameCapText(Settings.FrameCap), () => Settings.FrameCap = MenuSettings.NextFrameCap(Settings.FrameCap));
         Toggle(list, "OnScreenControlsBtn", () => MenuSettings.OnScreenControlsText(Settings.OnScreenControls),

@@ -13,6 +13,7 @@ public sealed class EffectsPass : RenderPass
     public override void Draw(RenderFrame frame)
     {
         Rlgl.DisableBackfaceCulling();
+        painter.particles.Budget = frame.Quality.EffectsBudget;
         painter.Draw(frame, Engine.Effects, Engine.Clock.RealTime);
         Rlgl.EnableBackfaceCulling();
     }

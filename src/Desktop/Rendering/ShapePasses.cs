@@ -8,6 +8,8 @@ namespace OutpostStrike.Desktop.Rendering;
 public sealed class LevelShadowPass : ShapePass
 {
     private bool due;
+    /// <summary>The map drawn last: a new one (another quality) is drawn at once.</summary>
+    private ShadowMap? drawnInto;
 
     public override PassTarget Target => PassTarget.ShadowMap;
     public override ShapeSet Takes => ShapeSet.Level;
@@ -20,8 +22,9 @@ public sealed class LevelShadowPass : ShapePass
 
     public override void Draw(RenderFrame frame)
     {
-        if (!due) return;
+        if (!due && drawnInto == frame.levelShadow) return;
         due = false;
+        drawnInto = frame.levelShadow;
         var (centre, radius) = frame.LevelBounds;
         frame.levelShadow.Begin(WorldSpace.ToRender(centre), radius, frame.sunDirection);
         frame.DrawDepth(shapes);

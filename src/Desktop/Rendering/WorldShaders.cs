@@ -94,17 +94,33 @@ public sealed class WorldShaders : IDisposable
         uniform vec4 shadowTexel;
         out vec4 finalColor;
 
-        // Share of the sun reaching a point: four taps around it, so shadow edges are soft.
+        // Share of the sun reaching a point: a grid of taps round it (shadowTaps across), so shadow edges are soft.
+        uniform int shadowTaps;
         float sunShare(sampler2D map, vec4 lightPos, float texel, float bias)
         {
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float lit = 0.0;
-            lit += p.z - bias > texture(map, p.xy + vec2(-texel, -texel)).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(map, p.xy + vec2( texel, -texel)).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(map, p.xy + vec2(-texel,  texel)).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(map, p.xy + vec2( texel,  texel)).r ? 0.0 : 1.0;
-            return lit * 0.25;
+            // The taps spread over the same footprint whatever their number: more of them make a smoother edge.
+            float step = shadowTaps > 1 ? 2.0 / float(shadowTaps - 1) : 0.0;
+            for (int y = 0; y < shadowTaps; y++)
+                for (int x = 0; x < shadowTaps; x++)
+                {
+                    vec2 at = p.xy + (vec2(float(x), float(y)) * step - (shadowTaps > 1 ? 1.0 : 0.0)) * texel;
+                    lit += p.z - bias > texture(map, at).r ? 0.0 : 1.0;
+                }
+            return lit / float(shadowTaps * shadowTaps);
+        }
+
+        // A filmic curve keeps bright sunlit faces from clipping; a light grade warms the lights and cools the shade.
+        vec3 grade(vec3 c)
+        {
+            c *= 0.92;
+            c = (c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14);
+            float luma = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(luma), c, 1.08);
+            c *= mix(vec3(0.97, 0.99, 1.04), vec3(1.03, 1.0, 0.96), smoothstep(0.2, 0.8, luma));
+            return clamp(c, 0.0, 1.0);
         }
 
         void main()
@@ -135,7 +151,7 @@ public sealed class WorldShaders : IDisposable
                 float d2 = dot(toFlash, toFlash);
                 light += vec3(1.0, 0.75, 0.4) * flashLight.w * max(dot(n, normalize(toFlash)), 0.2) / (1.0 + d2 * 0.8);
             }
-            vec3 lit = base * light;
+            vec3 lit = grade(base * light);
             float d = length(toEye) * fogDensity;
             float fog = 1.0 - exp(-d * d);
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), tint.a);
@@ -274,7 +290,7 @@ public sealed class LitProgram
 {
     public readonly Shader shader;
     private readonly int depthRangeLoc, viewPosLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc,
-        repeatLoc, flashLoc, staticVpLoc, dynamicVpLoc, shadowTexelLoc;
+        repeatLoc, flashLoc, staticVpLoc, dynamicVpLoc, shadowTexelLoc, shadowTapsLoc;
 
     public unsafe LitProgram(Shader shader, bool instanced)
     {
@@ -297,6 +313,8 @@ public sealed class LitProgram
         staticVpLoc = Raylib.GetShaderLocation(shader, "staticLightVP");
         dynamicVpLoc = Raylib.GetShaderLocation(shader, "dynamicLightVP");
         shadowTexelLoc = Raylib.GetShaderLocation(shader, "shadowTexel");
+        shadowTapsLoc = Raylib.GetShaderLocation(shader, "shadowTaps");
+        SetShadowTaps(3);
         SetDepthSlice(false);
         SetFlash(Vector3.Zero, 0f);
     }
@@ -325,6 +343,12 @@ public sealed class LitProgram
         Raylib.SetShaderValueMatrix(shader, dynamicVpLoc, movingVp);
         Raylib.SetShaderValue(shader, shadowTexelLoc, texelAndBias, ShaderUniformDataType.Vec4);
     }
+
+    /// <summary>Shadow taps across (and down): the sun's share at a point is the mean of a square of them.</summary>
+    public void SetShadowTaps(int across) => Raylib.SetShaderValue(shader, shadowTapsLoc, Math.Clamp(across, 1, 5), ShaderUniformDataType.Int);
+
+    /// <summary>How fast the distance fog closes in.</summary>
+    public void SetFogDensity(float density) => Raylib.SetShaderValue(shader, fogDensityLoc, density, ShaderUniformDataType.Float);
 
     /// <summary>On: depth goes to the slice nearest the eye (the held weapon). Off: the full range (the world).</summary>
     public void SetDepthSlice(bool nearSlice) =>

@@ -9,6 +9,9 @@ public enum OnScreenControlsMode { Auto, On, Off }
 
 public enum Difficulty { Recruit, Regular, Veteran }
 
+/// <summary>How much the picture spends: shadow detail, smoothing, effects and how far the view reaches.</summary>
+public enum GraphicsQuality { Low, Medium, High }
+
 /// <summary>
 /// The player's settings over the persistent store: every reader and writer goes through here, so the ranges
 /// are kept in one place. An absent value, one stored under another type or one that is not a number reads as
@@ -112,6 +115,13 @@ public static class Settings
     {
         get => (Difficulty)Choice(Keys.Difficulty, (int)Difficulty.Regular, 3);
         set => Store.SetInt(Keys.Difficulty, (int)value);
+    }
+
+    /// <summary>The picture's quality; the renderer takes a change at its next frame.</summary>
+    public static GraphicsQuality GraphicsQuality
+    {
+        get => (GraphicsQuality)Choice(Keys.GraphicsQuality, (int)GraphicsQuality.Medium, 3);
+        set => Store.SetInt(Keys.GraphicsQuality, (int)value);
     }
 
     /// <summary>Puts the stored volumes into the engine's mix (at start-up; every volume write does it too).</summary>
