@@ -48,3 +48,31 @@ done
 # A grenade thrown on level 1 (held 0.3 s, then let go), caught as it bursts.
 "${screen[@]}" "${game[@]}" --store "$work/blast.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
   --hold G --at 3 --seconds 6 --screenshot "$out/explosion.png" --at 5.45
+
+# Accessibility pictures start from a saved game that already holds the choice (sqlite3 writes it; montage from
+# ImageMagick puts the palettes side by side).
+setting() { sqlite3 "$1" "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);
+  INSERT OR REPLACE INTO kv VALUES ('$2', 0, $3, NULL, NULL);"; }
+
+# Captions on, level 7: the friend ahead is told to follow and answers; the enemy's alert comes after.
+setting "$work/captions.db" Captions 1
+"${screen[@]}" "${game[@]}" --store "$work/captions.db" --level 7 --tap StartBtn --at 0.5 --hold F --at 1.5 \
+  --seconds 2.2 --screenshot "$out/captions.png" --at 1.9
+
+# The sides in each colour vision's palette on level 7, with the diamonds over the enemies in the fight.
+names=(Standard Protanopia Deuteranopia Tritanopia)
+for v in 0 1 2 3; do
+  setting "$work/colours$v.db" ColourVision "$v"
+  "${screen[@]}" "${game[@]}" --store "$work/colours$v.db" --level 7 --tap StartBtn --at 0.5 --seconds 4.2 \
+    --screenshot "$work/colours$v.png" --at 4
+  convert "$work/colours$v.png" -crop 760x300+260+260 +repage -gravity North -background black -fill white \
+    -pointsize 26 -splice 0x40 -annotate +0+6 "${names[$v]}" "$work/labelled$v.png"
+done
+montage "$work"/labelled{0,1,2,3}.png -tile 2x2 -geometry +4+4 -background black "$out/palettes.png"
+
+# The high-contrast HUD with large captions and a cyan ring crosshair at 150 %, during the same order.
+for s in "HighContrastHud 1" "Captions 1" "CaptionSize 2" "CrosshairStyle 2" "CrosshairColour 3" "CrosshairSize 150"; do
+  setting "$work/contrast.db" $s
+done
+"${screen[@]}" "${game[@]}" --store "$work/contrast.db" --level 7 --tap StartBtn --at 0.5 --hold F --at 1.5 \
+  --seconds 2.2 --screenshot "$out/hud-high-contrast.png" --at 1.9

@@ -222,14 +222,20 @@ public static class DifficultyCurve
         return rows;
     }
 
-    /// <summary>How to start the game for a worker: the .NET host with the game's assembly (whoever called the curve).</summary>
+    /// <summary>
+    /// How to start the game for a worker: the game's own executable when it is the one running (a packaged build or
+    /// its launcher), else the .NET host with the game's assembly beside the caller (the bench, tests).
+    /// </summary>
     private static (string program, string[] prefix) Self()
     {
         string? path = Environment.ProcessPath;
-        string host = path != null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path
-            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        return (host, [typeof(DifficultyCurve).Assembly.Location]);
+        bool hosted = path == null || Path.GetFileNameWithoutExtension(path) == "dotnet";
+        if (!hosted && path != null && System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name == GameAssembly) return (path, []);
+        string host = hosted && path != null ? path : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        return (host, [Path.Combine(AppContext.BaseDirectory, GameAssembly + ".dll")]);
     }
+
+    private const string GameAssembly = "OutpostStrike.Desktop";
 
     private static long lastProgress;
 

@@ -132,5 +132,6 @@ public static class KitHooks
     {
         AvatarFrameStart = null;
         InventoryCreated = null;
+        Captions.Clear();
     }
 }

@@ -7,13 +7,15 @@ namespace OutpostStrike.Game.Tests;
 /// <summary>The player's input, as a test scripts it: the toggle press is derived from the hold.</summary>
 internal sealed class CameraInputScript : IPlayerInputSource
 {
-    public float moveY;
-    public bool toggleHold;
+    public float moveX, moveY;
+    public bool toggleHold, sprint;
     private bool toggleHeldBefore;
 
     public void Fill(PlayerInput input)
     {
+        input.moveX = moveX;
         input.moveY = moveY;
+        input.SetHeld(PlayerAction.Sprint, sprint);
         input.SetHeld(PlayerAction.ThirdPerson, toggleHold);
         input.SetPressed(PlayerAction.ThirdPerson, toggleHold && !toggleHeldBefore);
         toggleHeldBefore = toggleHold;

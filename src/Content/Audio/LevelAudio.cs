@@ -15,6 +15,9 @@ public sealed class LevelAudio : Component
 {
     /// <summary>Below these hit points the player hears his heart.</summary>
     public const float HeartbeatBelow = 25f;
+    /// <summary>The heartbeat's caption, renewed while the heart is heard.</summary>
+    public const string HeartbeatCaption = "[Heartbeat: low health]";
+    private const float CaptionRenewSeconds = 1f;
 
     public PlayerAvatar? player;
     /// <summary>Loops the heartbeat while the player is low; flat, on the effects channel.</summary>
@@ -55,6 +58,7 @@ public sealed class LevelAudio : Component
 
     private ObjectivesHold? briefing;
     private bool quiet, resultMarked;
+    private float captionRenewAt;
 
     protected override void OnFirstFrame()
     {
@@ -79,6 +83,11 @@ public sealed class LevelAudio : Component
         bool low = player.hitPoints > 0f && player.hitPoints < HeartbeatBelow && !GameController.IsDecided;
         if (low && !heartbeat.IsPlaying) heartbeat.Play();
         else if (!low && heartbeat.IsPlaying) heartbeat.Stop();
+        if (low && Engine.Clock.Time >= captionRenewAt)
+        {
+            captionRenewAt = Engine.Clock.Time + CaptionRenewSeconds;
+            Captions.Sound(HeartbeatCaption, player.Node.Position);
+        }
     }
 
     /// <summary>The music drops while the objectives panel is up and once the result is decided.</summary>

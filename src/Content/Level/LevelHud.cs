@@ -45,6 +45,8 @@ public static class LevelHud
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
+        CaptionStrip.Build(status);
+        hud.Add<HudContrast>();
         readout.Listen(c);
 
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
@@ -110,9 +112,11 @@ public static class LevelHud
     private static SceneNode BuildAim(SceneNode hud, PlayerAvatar player, out LevelHudReadout readout)
     {
         var aim = MenuWidgets.Fill("HudAim", hud, active: false);
-        MenuWidgets.Image(LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(44, 44)), LevelSprites.Crosshair, Color4.White, takesPointer: false);
+        var crosshair = LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(CrosshairLook.StandardSize, CrosshairLook.StandardSize));
+        MenuWidgets.Image(crosshair, LevelSprites.Crosshair, Color4.White, takesPointer: false);
+        crosshair.Add<CrosshairLook>();
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
-        MenuWidgets.Image(marker, LevelSprites.HitMarker, LevelUi.Alert, takesPointer: false);
+        MenuWidgets.Image(marker, LevelSprites.HitMarker, Soldiers.SidePalette.Current.hitMarker, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
         return aim;
@@ -212,6 +216,8 @@ public static class LevelHud
         c.Totalgold = cash;
         LevelUi.Label("DifficultyText", panel, Top, new Vec2(0, 290), new Vec2(600, 40),
             MenuSettings.DifficultyText(DifficultyScale.Level), 28f).Color = new Color4(0.8f, 0.85f, 0.9f);
+        LevelUi.Label("AssistText", panel, Top, new Vec2(0, 332), new Vec2(600, 32),
+            GameSpeed.AssistText(GameSpeed.Level), 22f).Color = new Color4(0.8f, 0.85f, 0.9f);
         var bottom = new Vec2(0.5f, 1f);
         LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
         LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);

@@ -7,6 +7,8 @@ public static class LevelSprites
 {
     public static readonly SpriteId HudBar = new("hud-bar");
     public static readonly SpriteId Crosshair = new("crosshair");
+    /// <summary>The crosshair styles beside the cross: a dot, and a ring.</summary>
+    public static readonly SpriteId CrosshairDot = new("crosshair-dot"), CrosshairRing = new("crosshair-ring");
     public static readonly SpriteId HitMarker = new("hit-marker");
     public static readonly SpriteId Pause = new("pause-button");
     public static readonly SpriteId Ammo = new("ammo");
@@ -18,6 +20,6 @@ public static class LevelSprites
 
     public static readonly SpriteId[] All =
     {
-        HudBar, Crosshair, HitMarker, Pause, Ammo, Screen, TouchPad, TouchButton, AutoOn, AutoOff, ClickedOn, ClickedOff,
+        HudBar, Crosshair, CrosshairDot, CrosshairRing, HitMarker, Pause, Ammo, Screen, TouchPad, TouchButton, AutoOn, AutoOff, ClickedOn, ClickedOff,
     };
 }

@@ -25,7 +25,7 @@ public sealed class SettingsPanelOptions
 /// The settings panel, one builder for the menu and the pause panel: a list that scrolls (drag or wheel) with the
 /// look, sound, display, control and difficulty settings, each stored at once through <see cref="Settings"/>.
 /// </summary>
-public static class SettingsPanel
+public static partial class SettingsPanel
 {
     public const float RowHeight = 52f, RowStep = 62f, RowWidth = 640f;
     private static readonly Vec2 BoxSize = new(760, 620);
@@ -67,6 +67,7 @@ public static class SettingsPanel
             () => Settings.OnScreenControls = (OnScreenControlsMode)MenuSettings.Next((int)Settings.OnScreenControls, 3));
         Toggle(list, "DifficultyBtn", () => DifficultyCaption(options.levelDifficulty),
             () => Settings.Difficulty = (Difficulty)MenuSettings.Next((int)Settings.Difficulty, 3));
+        AccessibilityRow(list, parent);
         view.ContentHeight = list.Height;
 
         var bar = ScrollBar(box, view);

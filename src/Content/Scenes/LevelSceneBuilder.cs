@@ -28,6 +28,7 @@ public static class LevelSceneBuilder
         AudioPlayers.Build();
         // The level keeps the difficulty it starts with; a change in the pause panel waits for the next level.
         DifficultyScale.Level = Settings.Difficulty;
+        GameSpeed.Level = Settings.GameSpeed;
 
         int level = LevelSelection.selectedLvlIdx;
         var map = LevelMap.Build(new SceneNode("Level"), LevelTable.IsLevel(level) ? level : 0);

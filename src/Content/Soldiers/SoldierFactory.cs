@@ -1,5 +1,6 @@
 using OutpostStrike.Game;
 using OutpostStrike.Game.Audio;
+using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -74,6 +75,7 @@ public static class SoldierFactory
         var model = BuildModel(root, SoldierLook.For(setup.faction), health, weapon);
         var ai = AddBrain(root, model, setup);
         root.Add<SurfaceSteps>().ai = ai;
+        if (setup.countsAsEnemy) SeenMarker.AddTo(root);
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
         if (setup.countsAsEnemy) DifficultyScale.Apply(DifficultyScale.Level, weapon, ai);
         return root;
@@ -228,7 +230,18 @@ internal readonly record struct SoldierLook(Color4 shirt, Color4 trousers, Color
     private static readonly Color4 Boots = new(0.15f, 0.12f, 0.1f);
     private static readonly Color4 Wood = new(0.4f, 0.26f, 0.14f);
 
-    public static SoldierLook For(int faction) => faction switch
+    /// <summary>The faction's look in the player's colour vision: the standard one, or its uniform in the chosen palette's side colour.</summary>
+    public static SoldierLook For(int faction)
+    {
+        var look = Standard(faction);
+        if (Settings.ColourVision == ColourVision.Standard) return look;
+        var side = SidePalette.SideOf(SidePalette.Current, faction);
+        return look with { shirt = side, helmet = Shade(side, 1.1f), trousers = Shade(side, 0.75f), gear = Shade(side, 0.55f) };
+    }
+
+    private static Color4 Shade(Color4 c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k));
+
+    private static SoldierLook Standard(int faction) => faction switch
     {
         1 => new(new Color4(0.2f, 0.35f, 0.7f), new Color4(0.16f, 0.24f, 0.45f), new Color4(0.12f, 0.18f, 0.35f),
             new Color4(0.25f, 0.42f, 0.8f), Boots, Skin, Wood),

@@ -15,7 +15,7 @@ public static class SpriteArt
     public enum Art
     {
         Rectangle, Dim, Rounded, Panel, Button, Tile, TileSelected, Tag, Logo, Circle, Ring, Padlock, Coin, Crosshair,
-        Pause, Cross, Bullet, Pistol, Smg, Rifle, Carbine, Lmg, Sniper,
+        Dot, Pause, Cross, Bullet, Pistol, Smg, Rifle, Carbine, Lmg, Sniper,
     }
 
     private static readonly Dictionary<SpriteId, Art> pictures = new()
@@ -41,6 +41,8 @@ public static class SpriteArt
         [SpriteNames.Weapon("Sniper")] = Art.Sniper,
         [LevelSprites.HudBar] = Art.Rounded,
         [LevelSprites.Crosshair] = Art.Crosshair,
+        [LevelSprites.CrosshairDot] = Art.Dot,
+        [LevelSprites.CrosshairRing] = Art.Ring,
         [LevelSprites.HitMarker] = Art.Cross,
         [LevelSprites.Pause] = Art.Pause,
         [LevelSprites.Ammo] = Art.Bullet,
@@ -104,6 +106,7 @@ public static class SpriteArt
             case Art.Padlock: Padlock(c, s, tint); break;
             case Art.Coin: Coin(c, s, tint); break;
             case Art.Crosshair: Crosshair(c, s, tint); break;
+            case Art.Dot: Raylib.DrawCircleV(c, MathF.Max(2f, s * 0.1f), tint); break;
             case Art.Pause:
                 Raylib.DrawRectangleRec(new Rectangle(c.X - s * 0.3f, c.Y - s * 0.35f, s * 0.2f, s * 0.7f), tint);
                 Raylib.DrawRectangleRec(new Rectangle(c.X + s * 0.1f, c.Y - s * 0.35f, s * 0.2f, s * 0.7f), tint);

@@ -49,6 +49,8 @@ public sealed unsafe class TextPainter : IDisposable
         var layout = LayoutOf(label, size, box.Width);
         float lineHeight = size * LineSpacing;
         float y = box.Y + (box.Height - lineHeight * layout.lines.Count) * 0.5f + (lineHeight - size) * 0.5f;
+        // Thick text is the same line drawn again a stroke's width to the right.
+        float stroke = label.Thick ? MathF.Max(1f, MathF.Round(size / 22f)) : 0f;
         fixed (byte* text = layout.bytes)
         {
             foreach (var (start, w) in layout.lines)
@@ -60,6 +62,8 @@ public sealed unsafe class TextPainter : IDisposable
                     _ => box.X + (box.Width - w) * 0.5f,
                 };
                 Raylib.DrawTextEx(font, (sbyte*)(text + start), new Vector2(MathF.Round(x), MathF.Round(y)), size, Spacing(size), color);
+                if (stroke > 0f)
+                    Raylib.DrawTextEx(font, (sbyte*)(text + start), new Vector2(MathF.Round(x) + stroke, MathF.Round(y)), size, Spacing(size), color);
                 y += lineHeight;
             }
         }

@@ -67,7 +67,7 @@ public sealed class EffectParticles
         {
             case ShotEffect.MuzzleFlash:
             {
-                float fade = 1f - Math.Clamp(age / e.Life, 0f, 1f);
+                float fade = (1f - Math.Clamp(age / e.Life, 0f, 1f)) * ShotEffects.FlashStrength;
                 Add(a, 0.22f + 0.12f * Hash.Unit(seed), Hash.Unit(seed + 1) * 360f, Fire * new Vector4(1f, 1f, 1f, fade), Sprite.Star, true);
                 Add(a, 0.12f, Hash.Unit(seed + 2) * 360f, HotCore * new Vector4(1f, 1f, 1f, fade), Sprite.Star, true);
                 Add(a, 0.5f, 0f, Fire * new Vector4(1f, 1f, 1f, 0.25f * fade), Sprite.Soft, true);
@@ -164,7 +164,7 @@ public sealed class EffectParticles
     {
         float radius = MathF.Max(0.5f, e.Detail.X);
         // The flash: bright and wide for a tenth of a second.
-        if (age < 0.12f) Add(a, radius * 2.2f, 0f, HotCore * new Vector4(1f, 1f, 1f, 0.9f * (1f - age / 0.12f)), Sprite.Soft, true);
+        if (age < 0.12f) Add(a, radius * 2.2f, 0f, HotCore * new Vector4(1f, 1f, 1f, 0.9f * ShotEffects.FlashStrength * (1f - age / 0.12f)), Sprite.Soft, true);
         // The fire ball swelling and dying within two thirds of a second.
         if (age < 0.65f)
         {

@@ -133,7 +133,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
             var e = live[i];
             if (Kit.ShotEffects.KindOf(e) != Kit.ShotEffect.MuzzleFlash) continue;
             float fade = 1f - Math.Clamp((now - e.Born) / e.Life, 0f, 1f);
-            lit.SetFlash(WorldSpace.ToRender(e.Position), 1.6f * fade);
+            lit.SetFlash(WorldSpace.ToRender(e.Position), 1.6f * fade * Kit.ShotEffects.FlashStrength);
             return;
         }
         lit.SetFlash(Vector3.Zero, 0f);

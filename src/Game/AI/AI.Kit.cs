@@ -70,5 +70,6 @@ public sealed partial class AI : INpc
         voice.Clip = clip;
         voice.Pitch = pitch;
         voice.Play();
+        Caption(MoveCaption);
     }
 }

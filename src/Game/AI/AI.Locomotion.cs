@@ -1,4 +1,5 @@
 using System.Collections;
+using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game;
@@ -174,6 +175,20 @@ public sealed partial class AI
         }
     }
 
+    /// <summary>An enemy's step close behind the player, out of sight, is worth a caption.</summary>
+    private void NoteStepBehindPlayer()
+    {
+        var camera = Engine.Scenes.MainCamera;
+        if (factionNum == 1 || camera == null) return;
+        var away = Node.Position - camera.Position;
+        away.Y = 0f;
+        float distance = away.Length();
+        var ahead = camera.Forward;
+        ahead.Y = 0f;
+        if (distance > StepCaptionDistance || distance < 1e-3f || ahead.LengthSquared() < 1e-6f) return;
+        if (Vec3.Dot(away / distance, Vec3.Normalize(ahead)) < BehindCosine) Captions.Sound(StepsBehindCaption, Node.Position);
+    }
+
     /// <summary>One footstep per step interval while walking or running; a standing soldier checks every frame.</summary>
     public IEnumerator PlayFootSteps()
     {
@@ -184,6 +199,7 @@ public sealed partial class AI
                 footstepsFx.Pitch = 1f;
                 footstepsFx.Volume = footStepVol;
                 footstepsFx.PlayOnce(footSteps[Engine.Random.Index(footSteps.Count)]);
+                NoteStepBehindPlayer();
             }
             yield return Wait.Seconds(stepInterval);
         }

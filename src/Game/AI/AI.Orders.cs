@@ -121,14 +121,14 @@ public sealed partial class AI : IDebugDrawable
             bool jokeOver = jokeFx == null || jokePlaying + jokeFx.Length < now;
             if (followPlayer)
             {
-                if ((stayFx1 != null || stayFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? stayFx1 : stayFx2);
+                if ((stayFx1 != null || stayFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? stayFx1 : stayFx2, StayCaption);
                 startPosition = Node.Position;
                 followPlayer = false;
                 Record(behaviourLog.Current, BecauseStayOrder);
             }
             else
             {
-                if ((followFx1 != null || followFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? followFx1 : followFx2);
+                if ((followFx1 != null || followFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? followFx1 : followFx2, FollowCaption);
                 followPlayer = true;
                 Record(behaviourLog.Current, BecauseFollowOrder);
             }
@@ -141,7 +141,7 @@ public sealed partial class AI : IDebugDrawable
             talkedTime = now;
             jokeCount++;
             if (jokeCount <= jokeActivate) return;
-            Say(jokeFx2 != null && Engine.Random.Value <= 0.5f ? jokeFx2 : jokeFx);
+            Say(jokeFx2 != null && Engine.Random.Value <= 0.5f ? jokeFx2 : jokeFx, JokeCaption);
             jokePlaying = now;
             jokeCount = 0;
         }

@@ -167,12 +167,12 @@ public sealed partial class AI
         if (now > lastTauntTime + tauntDelay && Engine.Random.Value < tauntChance && (alertTaunt || alertSnds.Count == 0)
             && tauntSnds.Count > 0)
         {
-            SayOneOf(tauntSnds, tauntVol);
+            SayOneOf(tauntSnds, tauntVol, TauntCaption);
             lastTauntTime = now;
         }
         if (!alertTaunt && alertSnds.Count > 0)
         {
-            SayOneOf(alertSnds, alertVol);
+            SayOneOf(alertSnds, alertVol, AlertCaption);
             lastTauntTime = now;
             alertTaunt = true;
         }
@@ -474,21 +474,26 @@ public sealed partial class AI
     }
 
     /// <summary>A voice line chosen at random from <paramref name="clips"/>; the pitch is drawn before the line.</summary>
-    private void SayOneOf(List<SoundClip> clips, float lineVolume)
+    private void SayOneOf(List<SoundClip> clips, float lineVolume, string caption)
     {
         vocalFx.Volume = lineVolume;
         VaryVoice();
         vocalFx.Clip = clips[Engine.Random.Index(clips.Count)];
         vocalFx.Play();
+        Caption(caption);
     }
 
     /// <summary>Plays a line on the voice source at a slightly varied pitch; a missing clip says nothing.</summary>
-    private void Say(SoundClip? line)
+    private void Say(SoundClip? line, string caption)
     {
         vocalFx.Clip = line;
         VaryVoice();
         vocalFx.Play();
+        if (line != null) Caption(caption);
     }
+
+    /// <summary>The caption of a call this soldier makes, under its side's name.</summary>
+    private void Caption(string text) => Captions.Call(factionNum == 1 ? Captions.Friend : Captions.Enemy, text, Node.Position);
 
     private void VaryVoice()
     {

@@ -284,15 +284,18 @@ public sealed partial class CameraControl : Component, ICameraRig
         var e = myTransform.LocalAngles;
         var a = cameraAnimOffsets.angles;
         var b = sightsAndBob.angleBobScale;
-        var c = CameraAnglesAnim;
+        // The comfort setting scales the animated angles and the strafe and look roll (the bob angles are
+        // scaled where they are made); a lean is the player's own doing and keeps its tilt.
+        float motion = sightsAndBob.motion;
+        var c = CameraAnglesAnim * motion;
         float k = deltaAmt, r = returnSpeedAmt;
         // The offsets' y components drive the pitch and their x components the yaw.
         float x = e.X - a.Y * b.Y * k + c.X * k;
         float y = e.Y - a.X * b.X * k + c.Y * k;
         float z = e.Z - a.Z * b.Z * k + c.Z * k
             - 3f * playerMotor.leanAngle * dt * r
-            - playerMotor.strafeInput * rollAmt * dt * r
-            - sightsAndBob.side * lookRollAmt * dt * r;
+            - playerMotor.strafeInput * rollAmt * motion * dt * r
+            - sightsAndBob.side * lookRollAmt * motion * dt * r;
         myTransform.LocalRotation = MathUtil.FromAngles(x, y, z);
     }
 
@@ -323,7 +326,7 @@ public sealed partial class CameraControl : Component, ICameraRig
             landValue = 0f;
         }
 
-        gunDown = landValue * (avatar.zoomed ? 0.1f : 0.3f);
+        gunDown = landValue * (avatar.zoomed ? 0.1f : 0.3f) * sightsAndBob.motion;
         sightsAndBob.jumpDipAmount = time > movingTime + 0.75f ? gunDown : 0f;
     }
 

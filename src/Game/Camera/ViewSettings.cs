@@ -6,8 +6,10 @@ namespace OutpostStrike.Game.Camera;
 
 /// <summary>
 /// Brings the player's view settings to the level's camera every frame, so a change in the pause panel's
-/// settings shows at once: the lens's field of view (narrowed while aiming), the look sensitivity and the
-/// inverted look. The mouse turns the view by the same degrees whatever the field of view.
+/// settings shows at once: the lens's field of view (narrowed while aiming), the look sensitivity, the
+/// inverted look, hold or toggle for aim, crouch and sprint, and the comfort settings (how much the view bobs,
+/// rolls, dips and kicks; how bright flashes are). The mouse turns the view by the same degrees whatever the
+/// field of view.
 /// </summary>
 public sealed class ViewSettings : Component
 {
@@ -20,6 +22,7 @@ public sealed class ViewSettings : Component
     private PlayerAvatar? avatar;
     private LookRotator? look;
     private PlayerInput? input;
+    private SightsAndBob? sights;
     /// <summary>Share of the set field of view shown now: 1, or on the way to <see cref="AimZoom"/> while aiming.</summary>
     private float zoom = 1f;
 
@@ -29,12 +32,23 @@ public sealed class ViewSettings : Component
         avatar = KitUtil.InParents<PlayerAvatar>(Node);
         look = KitUtil.InParents<LookRotator>(Node);
         input = avatar?.Get<PlayerInput>();
+        sights = avatar?.Get<SightsAndBob>();
     }
 
     protected override void OnFrame()
     {
         if (look != null) look.sensitivity = Settings.MouseSensitivity;
-        if (input != null) input.invertLook = Settings.InvertLook;
+        if (input != null)
+        {
+            input.invertLook = Settings.InvertLook;
+            input.toggled = ActionSet.None.With(PlayerAction.Aim, Settings.AimMode == HoldMode.Toggle)
+                .With(PlayerAction.Sprint, Settings.SprintMode == HoldMode.Toggle);
+            input.whileHeld = ActionSet.None.With(PlayerAction.Crouch, Settings.CrouchMode == HoldMode.Hold);
+        }
+        float motion = Settings.CameraMotion / (float)Settings.MaxPercent;
+        if (sights != null) sights.motion = motion;
+        if (look != null) look.kickScale = motion;
+        ShotEffects.FlashStrength = Settings.FlashStrength / (float)Settings.MaxPercent;
         if (lens == null) return;
         // Aiming eases in and out (held while paused); a new setting shows at once, paused or not.
         float target = avatar != null && avatar.zoomed ? AimZoom : 1f;

@@ -44,5 +44,34 @@ public static class Keys
     /// <summary>1 = pushing the right stick up looks down; 0 = up looks up.</summary>
     public const string PadInvertLook = "PadInvertLook";
 
+    /// <summary>Share of the camera's bob, roll, landing dip and kick kept, in percent, 0 to 100.</summary>
+    public const string CameraMotion = "CameraMotion";
+    /// <summary>Brightness of muzzle and blast flashes, in percent, 0 to 100.</summary>
+    public const string FlashStrength = "FlashStrength";
+    /// <summary>0 = cross, 1 = dot, 2 = ring.</summary>
+    public const string CrosshairStyle = "CrosshairStyle";
+    /// <summary>Crosshair size in percent, 50 to 200.</summary>
+    public const string CrosshairSize = "CrosshairSize";
+    /// <summary>0 = white, 1 = green, 2 = yellow, 3 = cyan, 4 = magenta.</summary>
+    public const string CrosshairColour = "CrosshairColour";
+    /// <summary>How aim, crouch and sprint answer their key: 0 = while held, 1 = a press turns it on, the next off.</summary>
+    public const string AimMode = "AimMode";
+    public const string CrouchMode = "CrouchMode";
+    public const string SprintMode = "SprintMode";
+    /// <summary>Speed of the game while playing a level, in percent, 50 to 100.</summary>
+    public const string GameSpeed = "GameSpeed";
+    /// <summary>1 = captions for the soldiers' calls and for sounds that tell something, 0 = none.</summary>
+    public const string Captions = "Captions";
+    /// <summary>0 = small, 1 = medium, 2 = large captions.</summary>
+    public const string CaptionSize = "CaptionSize";
+
+    /// <summary>The sides' colours: 0 = standard, 1 = for protanopia, 2 = for deuteranopia, 3 = for tritanopia.</summary>
+    public const string ColourVision = "ColourVision";
+    /// <summary>1 = a diamond over an enemy that has the player or the player's squad in sight, 0 = none.</summary>
+    public const string EnemyMarkers = "EnemyMarkers";
+
+    /// <summary>1 = the HUD on solid dark panels with thick white text, 0 = the see-through panels.</summary>
+    public const string HighContrastHud = "HighContrastHud";
+
     public static string CompleteKey(int level) => Complete + level;
 }

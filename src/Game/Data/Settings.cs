@@ -11,6 +11,17 @@ public enum Difficulty { Recruit, Regular, Veteran }
 
 /// <summary>How much the picture spends: shadow detail, smoothing, effects and how far the view reaches.</summary>
 public enum GraphicsQuality { Low, Medium, High }
+public enum CrosshairStyle { Cross, Dot, Ring }
+
+public enum CrosshairColour { White, Green, Yellow, Cyan, Magenta }
+
+/// <summary>How an action answers its key: acting while the key is held, or turned on by one press and off by the next.</summary>
+public enum HoldMode { Hold, Toggle }
+
+public enum CaptionSize { Small, Medium, Large }
+
+/// <summary>The colour vision the sides' colours are chosen for.</summary>
+public enum ColourVision { Standard, Protanopia, Deuteranopia, Tritanopia }
 
 /// <summary>
 /// The player's settings over the persistent store: every reader and writer goes through here, so the ranges
@@ -27,6 +38,10 @@ public static class Settings
     public static readonly int[] FrameCaps = { 0, 30, 60, 120, 144, 240 };
     public const int DefaultFrameCap = 60;
     public const float MinPadLookSpeed = 0.25f, MaxPadLookSpeed = 3f, DefaultPadLookSpeed = 1f;
+
+    public const int MaxPercent = 100;
+    public const int MinCrosshairSize = 50, MaxCrosshairSize = 200;
+    public const int MinGameSpeed = 50;
 
     private static KeyValueStore Store => Engine.Store;
 
@@ -124,6 +139,98 @@ public static class Settings
         set => Store.SetInt(Keys.GraphicsQuality, (int)value);
     }
 
+    /// <summary>Share of the camera's bob, roll, landing dip and kick kept, in percent (0 holds the view steady).</summary>
+    public static int CameraMotion
+    {
+        get => Percent(Keys.CameraMotion, 0, MaxPercent, MaxPercent);
+        set => Store.SetInt(Keys.CameraMotion, Math.Clamp(value, 0, MaxPercent));
+    }
+
+    /// <summary>Brightness of the muzzle and blast flashes and of the light they throw, in percent.</summary>
+    public static int FlashStrength
+    {
+        get => Percent(Keys.FlashStrength, 0, MaxPercent, MaxPercent);
+        set => Store.SetInt(Keys.FlashStrength, Math.Clamp(value, 0, MaxPercent));
+    }
+
+    public static CrosshairStyle CrosshairStyle
+    {
+        get => (CrosshairStyle)Choice(Keys.CrosshairStyle, (int)CrosshairStyle.Cross, 3);
+        set => Store.SetInt(Keys.CrosshairStyle, (int)value);
+    }
+
+    /// <summary>Crosshair size in percent of the standard one.</summary>
+    public static int CrosshairSize
+    {
+        get => Percent(Keys.CrosshairSize, MinCrosshairSize, MaxCrosshairSize, MaxPercent);
+        set => Store.SetInt(Keys.CrosshairSize, Math.Clamp(value, MinCrosshairSize, MaxCrosshairSize));
+    }
+
+    public static CrosshairColour CrosshairColour
+    {
+        get => (CrosshairColour)Choice(Keys.CrosshairColour, (int)CrosshairColour.White, 5);
+        set => Store.SetInt(Keys.CrosshairColour, (int)value);
+    }
+
+    public static HoldMode AimMode
+    {
+        get => (HoldMode)Choice(Keys.AimMode, (int)HoldMode.Hold, 2);
+        set => Store.SetInt(Keys.AimMode, (int)value);
+    }
+
+    /// <summary>Crouch has always been a press that goes down and the next that stands up; holding is the choice beside it.</summary>
+    public static HoldMode CrouchMode
+    {
+        get => (HoldMode)Choice(Keys.CrouchMode, (int)HoldMode.Toggle, 2);
+        set => Store.SetInt(Keys.CrouchMode, (int)value);
+    }
+
+    public static HoldMode SprintMode
+    {
+        get => (HoldMode)Choice(Keys.SprintMode, (int)HoldMode.Hold, 2);
+        set => Store.SetInt(Keys.SprintMode, (int)value);
+    }
+
+    /// <summary>Speed of play in a level, in percent; below 100 the level is played with an assist its result names.</summary>
+    public static int GameSpeed
+    {
+        get => Percent(Keys.GameSpeed, MinGameSpeed, MaxPercent, MaxPercent);
+        set => Store.SetInt(Keys.GameSpeed, Math.Clamp(value, MinGameSpeed, MaxPercent));
+    }
+
+    public static bool Captions
+    {
+        get => Flag(Keys.Captions, false);
+        set => Store.SetInt(Keys.Captions, value ? 1 : 0);
+    }
+
+    public static CaptionSize CaptionSize
+    {
+        get => (CaptionSize)Choice(Keys.CaptionSize, (int)CaptionSize.Medium, 3);
+        set => Store.SetInt(Keys.CaptionSize, (int)value);
+    }
+
+    /// <summary>The colour vision the sides' uniforms, the enemy marker and the hit marker are chosen for (from the next level on).</summary>
+    public static ColourVision ColourVision
+    {
+        get => (ColourVision)Choice(Keys.ColourVision, (int)ColourVision.Standard, 4);
+        set => Store.SetInt(Keys.ColourVision, (int)value);
+    }
+
+    /// <summary>A marker over each enemy that has the player or the player's squad in sight, so a foe is told by shape as well as colour.</summary>
+    public static bool EnemyMarkers
+    {
+        get => Flag(Keys.EnemyMarkers, true);
+        set => Store.SetInt(Keys.EnemyMarkers, value ? 1 : 0);
+    }
+
+    /// <summary>The HUD on solid dark panels with thick white text, for reading it against a busy scene.</summary>
+    public static bool HighContrastHud
+    {
+        get => Flag(Keys.HighContrastHud, false);
+        set => Store.SetInt(Keys.HighContrastHud, value ? 1 : 0);
+    }
+
     /// <summary>Puts the stored volumes into the engine's mix (at start-up; every volume write does it too).</summary>
     public static void ApplyVolumes()
     {
@@ -140,6 +247,8 @@ public static class Settings
         Store.SetInt(key, Math.Clamp(percent, 0, MaxVolume));
         ApplyVolumes();
     }
+
+    private static int Percent(string key, int min, int max, int fallback) => Math.Clamp(Store.GetInt(key, fallback), min, max);
 
     private static float Range(float value, float min, float max, float fallback) =>
         float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;

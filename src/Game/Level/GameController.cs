@@ -131,7 +131,7 @@ public sealed class GameController : Component
 
     public void InitPlayer()
     {
-        Engine.Clock.TimeScale = 1f;
+        GameSpeed.Play();
         MainCanvas.Active = false;
         Camera.Active = false;
     }
@@ -166,7 +166,7 @@ public sealed class GameController : Component
 
     public void resumeGame()
     {
-        Engine.Clock.TimeScale = 1f;
+        GameSpeed.Play();
         SetHud(1, obj.Count - 2, true);
         GamePausePanel.Active = false;
     }

@@ -17,5 +17,6 @@ public static class LevelStatics
         NpcHealth.EnemyCount = NpcHealth.EnemyCountForKills = NpcHealth.totalEnemies = 0;
         CurrentWeapon.Current = null;
         DifficultyScale.Level = Data.Difficulty.Regular;
+        GameSpeed.Level = Data.Settings.MaxPercent;
     }
 }

@@ -13,5 +13,5 @@ public sealed class ObjectivesHold : Component
     // set the scale during this one.
     protected override void OnFrame() => Engine.Clock.TimeScale = 0f;
 
-    protected override void OnDisabled() => Engine.Clock.TimeScale = 1f;
+    protected override void OnDisabled() => GameSpeed.Play();
 }

@@ -48,7 +48,17 @@ public sealed class PlayerInput : Component
     /// <summary>Pushing the right stick up looks down.</summary>
     public bool padInvertLook;
 
+    /// <summary>
+    /// Actions that act while held (aim, sprint) which the player chose to toggle: a press turns one on and the
+    /// next press turns it off, the key free in between.
+    /// </summary>
+    public ActionSet toggled;
+    /// <summary>Actions that answer a press (crouch) which the player chose to hold: letting go counts as another press.</summary>
+    public ActionSet whileHeld;
+
     private ICameraRig? cameraRig;
+    /// <summary>The toggled actions now on, and what the devices held last frame.</summary>
+    private ActionSet latched, heldBefore;
 
     protected override void OnFrame()
     {
@@ -69,6 +79,27 @@ public sealed class PlayerInput : Component
         ReadDevices(input);
         ReadGamepad(input, Engine.Clock.FrameTime);
         ReadTouchControls(TouchControls.State);
+        ApplyHoldModes();
+    }
+
+    /// <summary>The player's hold-or-toggle choices, on what the devices said this frame.</summary>
+    private void ApplyHoldModes()
+    {
+        var devices = held;
+        foreach (var row in PlayerActionList.All)
+        {
+            var action = row.Action;
+            if (!toggled.Has(action)) latched = latched.With(action, false);
+            else
+            {
+                if (pressed.Has(action)) latched = latched.With(action, !latched.Has(action));
+                // A toggled sprint ends when the player stops running forward, as a held one would.
+                if (action == PlayerAction.Sprint && moveY <= 0f) latched = latched.With(action, false);
+                held = held.With(action, latched.Has(action));
+            }
+            if (whileHeld.Has(action) && heldBefore.Has(action) && !devices.Has(action)) pressed = pressed.With(action);
+        }
+        heldBefore = devices;
     }
 
     /// <summary>This frame's input as driven actions.</summary>

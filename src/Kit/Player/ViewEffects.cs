@@ -9,6 +9,8 @@ public sealed class LookRotator : Component
     public const float RecoilRecovery = 6f;
 
     public float sensitivity = 1f;
+    /// <summary>Share of a weapon's kick the view takes (the camera comfort setting; 1 is the full kick).</summary>
+    public float kickScale = 1f;
     public float pitchMin = -80f, pitchMax = 80f;
     public float yaw, pitch;
     public float recoilPitch, recoilYaw;
@@ -57,8 +59,8 @@ public sealed class LookRotator : Component
     /// <summary>A weapon's kick: the view jumps up by <paramref name="up"/> degrees and sideways by <paramref name="side"/>.</summary>
     public void AddRecoil(float up, float side)
     {
-        recoilPitch += up;
-        recoilYaw += side;
+        recoilPitch += up * kickScale;
+        recoilYaw += side * kickScale;
     }
 }
 
@@ -86,6 +88,11 @@ public sealed class SightsAndBob : Component
     public Vec2 bobAmplitude = new(0.035f, 0.025f);
     /// <summary>Phase of the walk bob, in cycles.</summary>
     public float bobPhase;
+    /// <summary>
+    /// Share of the view's motion kept, 0 to 1 (the camera comfort setting): the bob here, and the roll and the
+    /// landing dip the camera works out. 0 holds the view steady.
+    /// </summary>
+    public float motion = 1f;
 
     private PlayerMotor? motor;
     private CameraAnimOffsets? offsets;
@@ -107,16 +114,16 @@ public sealed class SightsAndBob : Component
         bobWeight = MathUtil.StepToward(bobWeight, walking ? 1f : 0f, dt * 4f);
         if (walking) bobPhase = (bobPhase + dt * (motor.sprinting ? SprintBobRate : WalkBobRate)) % 1f;
         float a = bobPhase * 2f * MathF.PI;
-        float swing = MathF.Sin(a) * bobWeight;
-        float dip = (MathF.Cos(2f * a) - 1f) * 0.5f * bobWeight;
+        float swing = MathF.Sin(a) * bobWeight * motion;
+        float dip = (MathF.Cos(2f * a) - 1f) * 0.5f * bobWeight * motion;
         if (offsets != null)
         {
             offsets.position = new Vec3(swing * bobAmplitude.X, dip * bobAmplitude.Y, 0f);
             offsets.angles = new Vec3(swing * 0.03f, dip * 0.03f, swing * 0.02f);
         }
         // The weapon follows the bob and sways against the look movement.
-        float lookSide = look != null ? Math.Clamp(-look.horizontalDelta * 0.1f, -1f, 1f) : 0f;
-        float lookRaise = look != null ? Math.Clamp(-look.verticalDelta * 0.1f, -1f, 1f) : 0f;
+        float lookSide = look != null ? Math.Clamp(-look.horizontalDelta * 0.1f, -1f, 1f) * motion : 0f;
+        float lookRaise = look != null ? Math.Clamp(-look.verticalDelta * 0.1f, -1f, 1f) * motion : 0f;
         side = MathUtil.Lerp(side, swing * 0.5f + lookSide, dt * 8f);
         raise = MathUtil.Lerp(raise, dip * 0.5f + lookRaise, dt * 8f);
     }

@@ -16,6 +16,12 @@ public static class ShotEffects
     /// <summary>Seconds the blast's smoke lingers.</summary>
     public const float ExplosionLife = 2.5f;
 
+    /// <summary>
+    /// Brightness of muzzle and blast flashes and of the light they throw, 0 to 1 (the player's flash setting);
+    /// the front end draws them with it.
+    /// </summary>
+    public static float FlashStrength = 1f;
+
     public static ShotEffect KindOf(in TimedEffect effect) => (ShotEffect)effect.Kind;
 
     public static void MuzzleFlash(Vec3 at) => Add(ShotEffect.MuzzleFlash, at, at, 0.06f);

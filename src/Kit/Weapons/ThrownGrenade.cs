@@ -16,6 +16,11 @@ public sealed class ThrownGrenade : Component
     /// <summary>Layers it bounces off.</summary>
     public int solidMask = Layers.LevelMask;
     public SoundClip? blastSound;
+    /// <summary>The caption of a grenade coming down within <see cref="NearDistance"/> metres of the player's view.</summary>
+    public const string LandedNearCaption = "[Grenade landed near you]";
+    public const float NearDistance = 10f;
+
+    private bool landed;
 
     private readonly List<Collider> caught = new();
 
@@ -57,8 +62,17 @@ public sealed class ThrownGrenade : Component
         {
             Node.Position += step / length * MathF.Max(0f, hit.Distance - 0.01f);
             velocity = Vec3.Reflect(velocity, hit.Normal) * Bounciness;
+            if (!landed) NoteLanding();
         }
         else Node.Position += step;
+    }
+
+    /// <summary>The first touch of the ground: a grenade that lands near the player is worth a caption.</summary>
+    private void NoteLanding()
+    {
+        landed = true;
+        var camera = Engine.Scenes.MainCamera;
+        if (camera != null && Vec3.Distance(camera.Position, Node.Position) <= NearDistance) Captions.Sound(LandedNearCaption, Node.Position);
     }
 
     /// <summary>Damages every character and the player within the blast, less with distance, by distance.</summary>

@@ -79,6 +79,8 @@ public sealed class TextLabel : Component
     public float FontSize = 28f;
     public Color4 Color = Color4.White;
     public TextAlign Align = TextAlign.Center;
+    /// <summary>Drawn with thicker strokes (the high-contrast HUD).</summary>
+    public bool Thick;
 }
 
 /// <summary>An image: a generated sprite and a tint colour.</summary>

@@ -1,0 +1,101 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Kit;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content;
+
+/// <summary>
+/// The captions on the HUD, while the player has them on: the newest calls and telling sounds as short lines
+/// above the bottom edge, newest lowest, each with who said it, and an arrow at the side of a source out of view.
+/// Texts are rebuilt only when a line or its arrow changes.
+/// </summary>
+public sealed class CaptionStrip : Component
+{
+    /// <summary>Within this angle of the view's centre a source counts as on screen (about the half field of view).</summary>
+    private const float InViewCosine = 0.75f;
+    private const float LineWidth = 720f, BottomGap = 104f;
+
+    /// <summary>Where a caption's source lies from the player's view.</summary>
+    public enum Side { InView, Left, Right }
+
+    private readonly SceneNode[] boxes = new SceneNode[Captions.Room];
+    private readonly TextLabel[] labels = new TextLabel[Captions.Room];
+    private readonly UIRect[] rects = new UIRect[Captions.Room];
+    private readonly (int version, Side side, CaptionSize size)[] shown = new (int, Side, CaptionSize)[Captions.Room];
+
+    /// <summary>Builds the strip's lines under <paramref name="parent"/>.</summary>
+    public static CaptionStrip Build(SceneNode parent)
+    {
+        var strip = MenuWidgets.Fill("Captions", parent).Add<CaptionStrip>();
+        for (int i = 0; i < Captions.Room; i++)
+        {
+            var box = LevelUi.Box("CaptionLine" + i, strip.Node, new Vec2(0.5f, 1f), Vec2.Zero, new Vec2(LineWidth, 36f), active: false);
+            MenuWidgets.Image(box, LevelSprites.HudBar, new Color4(0f, 0f, 0f, 0.7f), takesPointer: false);
+            strip.boxes[i] = box;
+            strip.rects[i] = box.Get<UIRect>() ?? box.Add<UIRect>();
+            strip.labels[i] = MenuWidgets.Label(box, "", 26f, MenuWidgets.Ink, TextAlign.Center);
+            strip.shown[i] = (-1, Side.InView, CaptionSize.Medium);
+        }
+        return strip;
+    }
+
+    public static float FontSizeOf(CaptionSize size) => size switch
+    {
+        CaptionSize.Small => 20f,
+        CaptionSize.Large => 34f,
+        _ => 26f,
+    };
+
+    /// <summary>The caption's words: "Friend: Following you", with an arrow towards a source out of view.</summary>
+    public static string TextOf(in Caption caption, Side side)
+    {
+        string words = caption.speaker.Length > 0 ? caption.speaker + ": " + caption.text : caption.text;
+        return side switch
+        {
+            Side.Left => "<< " + words,
+            Side.Right => words + " >>",
+            _ => words,
+        };
+    }
+
+    /// <summary>Which side of the view <paramref name="source"/> lies on, seen from <paramref name="camera"/> (level ground only).</summary>
+    public static Side SideOf(SceneNode? camera, Vec3 source)
+    {
+        if (camera == null) return Side.InView;
+        var to = source - camera.Position;
+        to.Y = 0f;
+        var ahead = camera.Forward;
+        ahead.Y = 0f;
+        if (to.LengthSquared() < 1e-4f || ahead.LengthSquared() < 1e-6f) return Side.InView;
+        to = Vec3.Normalize(to);
+        ahead = Vec3.Normalize(ahead);
+        if (Vec3.Dot(to, ahead) >= InViewCosine) return Side.InView;
+        var right = camera.Right;
+        return Vec3.Dot(to, right) >= 0f ? Side.Right : Side.Left;
+    }
+
+    protected override void OnFrame()
+    {
+        bool on = Settings.Captions;
+        float now = Engine.Clock.Time;
+        var size = Settings.CaptionSize;
+        float font = FontSizeOf(size), height = MathF.Round(font * 1.45f);
+        var camera = Engine.Scenes.MainCamera;
+        for (int age = 0; age < Captions.Room; age++)
+        {
+            var box = boxes[age];
+            bool visible = on && Captions.IsShown(age, now);
+            if (box.Active != visible) box.Active = visible;
+            if (!visible) continue;
+            var caption = Captions.Line(age);
+            var side = SideOf(camera, caption.source);
+            var key = (Captions.Version, side, size);
+            if (shown[age] == key) continue;
+            shown[age] = key;
+            labels[age].Text = TextOf(caption, side);
+            labels[age].FontSize = font;
+            rects[age].Size = new Vec2(LineWidth, height);
+            rects[age].Offset = new Vec2(0f, -BottomGap - age * (height + 4f));
+        }
+    }
+}
