@@ -60,8 +60,7 @@ public sealed class WindowHost : IDisposable
         Content.GameSounds.StartMakingMusic();
         followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Four samples a pixel smooth the edges wherever the graphics driver offers them.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0) | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady()) throw new StartupException("Cannot open a window (is there a display?). --headless runs without one.");
         // Escape is the game's back key, not a way out of the window.

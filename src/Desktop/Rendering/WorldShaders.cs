@@ -213,7 +213,7 @@ public sealed class WorldShaders : IDisposable
         float clouds(vec2 p)
         {
             float v = 0.0, a = 0.5;
-            for (int k = 0; k < 5; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            for (int k = 0; k < 4; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
             return v;
         }
 
@@ -229,8 +229,8 @@ public sealed class WorldShaders : IDisposable
             vec2 layer = d.xz / (d.y + 0.12) * 1.6 + vec2(time * 0.006, time * 0.0025);
             float c = clouds(layer);
             float cover = smoothstep(0.5, 0.78, c) * smoothstep(0.0, 0.25, d.y);
-            float edge = clouds(layer + lightDir.xz * 0.08);
-            vec3 cloudColour = mix(vec3(0.78, 0.8, 0.84), vec3(1.0, 0.98, 0.95), clamp((c - edge) * 4.0 + 0.6, 0.0, 1.0));
+            // Thick middles are shaded grey, thin edges lit white.
+            vec3 cloudColour = mix(vec3(1.0, 0.98, 0.95), vec3(0.74, 0.76, 0.8), smoothstep(0.62, 0.95, c));
             cloudColour += sunGlow * 0.6;
             sky = mix(sky + sunGlow, cloudColour, cover * 0.9);
             sky = mix(sky, vec3(1.0, 0.97, 0.9) * 1.6, disc * (1.0 - cover * 0.85));

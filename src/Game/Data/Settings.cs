@@ -9,7 +9,7 @@ public enum OnScreenControlsMode { Auto, On, Off }
 
 public enum Difficulty { Recruit, Regular, Veteran }
 
-/// <summary>How much the picture spends: shadow detail, smoothing, effects and how far the view reaches.</summary>
+/// <summary>How much the picture spends: shadow detail, effects and how far the view reaches.</summary>
 public enum GraphicsQuality { Low, Medium, High }
 public enum CrosshairStyle { Cross, Dot, Ring }
 
