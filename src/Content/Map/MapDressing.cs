@@ -489,8 +489,8 @@ internal sealed class MapDressing
             float x = area.X(((float)random.NextDouble() - 0.5f) * 66f), z = area.Z(((float)random.NextDouble() - 0.5f) * 56f);
             if (InsideSolid(x, z, 0.2f)) continue;
             float d = 0.12f + 0.18f * (float)random.NextDouble();
-            Piece(parent, "Pebble", new Vec3(x, d * 0.2f, z), new Vec3(d, d * 0.45f, d * 0.8f), Shade(Mix(theme.patch, Stone, 0.5f), 0.8f + 0.3f * (float)random.NextDouble()), Surface.Concrete,
-                yaw: random.Next(360));
+            Piece(parent, "Pebble", new Vec3(x, d * 0.15f, z), new Vec3(d), Shade(Mix(theme.patch, Stone, 0.5f), 0.8f + 0.3f * (float)random.NextDouble()), Surface.Concrete,
+                ShapeKind.Sphere, yaw: random.Next(360), scale: new Vec3(1f, 0.45f, 0.8f));
         }
     }
 

@@ -119,7 +119,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
         var lit = Lit;
         lit.SetViewPosition(Eye);
         lit.SetShadows(levelShadow.lightViewProjection, movingShadow.lightViewProjection, new Vector4(
-            1.5f / levelShadow.size, 0.25f / levelShadow.depthRange, 1.5f / movingShadow.size, 0.06f / movingShadow.depthRange));
+            1.5f / levelShadow.size, 0.25f * LevelShadowSize / levelShadow.size / levelShadow.depthRange, 1.5f / movingShadow.size, 0.06f / movingShadow.depthRange));
         SetMuzzleLight(lit);
     }
 
