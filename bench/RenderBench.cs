@@ -7,7 +7,8 @@ namespace OutpostStrike.Bench;
 /// <summary>
 /// Frames per second of level 12 in a 1280×720 window with vsync off, each frame split into game logic and drawing,
 /// and the ratio of that frame rate to the same frame's shape passes drawn with one plain mesh draw per shape
-/// (no HUD, no effects, no game logic). Needs a screen (run under xvfb-run on a machine without one).
+/// (no HUD, no effects, no game logic); then the frame rate of the same play in a 1920×1080 window. Needs a screen
+/// (run under xvfb-run with a screen that large on a machine without one).
 /// </summary>
 internal static class RenderBench
 {
@@ -73,6 +74,22 @@ internal static class RenderBench
             Program.Report($"render level {Level} shapes drawn", shapes / (double)gameFrames, "shapes/frame");
             Program.Report($"render level {Level} draw calls", draws / (double)gameFrames, "draws/frame");
             Program.Report($"render level {Level} allocated per frame (game and yardstick)", allocated / (double)gameFrames, "bytes");
+
+            // The same play in a full-HD window: the shapes cost the same, the pixels more than twice as much.
+            Raylib_cs.Raylib.SetWindowSize(1920, 1080);
+            for (int i = 0; i < 30; i++) host.Frame(FrameTime);
+            var largeFps = new List<double>();
+            for (int round = 0; round < Rounds; round++)
+            {
+                var total = Stopwatch.StartNew();
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    host.StepGame(FrameTime);
+                    host.Draw();
+                }
+                largeFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
+            }
+            Program.Report($"render level {Level} at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}", Median(largeFps), "fps");
         }
         finally
         {

@@ -12,12 +12,12 @@ game=(dotnet src/Desktop/bin/Release/net10.0/OutpostStrike.Desktop.dll)
 screen=()
 [ -n "${DISPLAY:-}" ] || screen=(xvfb-run -a -s "-screen 0 1280x720x24")
 
-# Start screen, main menu, and the shop (the menu's Loadout button).
-"${screen[@]}" "${game[@]}" --store "$work/menu.db" --seconds 6.3 \
+# Start screen, main menu, and the shop (the menu's Loadout button) on a weapon the cash does not reach.
+"${screen[@]}" "${game[@]}" --store "$work/menu.db" --seconds 6.8 \
   --screenshot "$out/start.png" --at 1 \
   --screenshot "$out/menu.png" --at 5.2 \
-  --tap LoadoutBtn --at 5.4 \
-  --screenshot "$out/shop.png" --at 6.2
+  --tap LoadoutBtn --at 5.4 --tap Weapon4 --at 6 \
+  --screenshot "$out/shop.png" --at 6.6
 
 # The settings panel, opened from the main menu.
 "${screen[@]}" "${game[@]}" --store "$work/settings.db" --seconds 6.3 \
@@ -29,12 +29,30 @@ screen=()
   --tap SettingsBtn --at 5.2 --tap KeyBindingsBtn --at 5.6 \
   --screenshot "$out/key-bindings.png" --at 6
 
-# First person with each kind of weapon on level 1, past its objectives panel.
-for shot in "0 fp-pistol" "1 fp-smg" "2 fp-rifle" "4 fp-lmg" "5 fp-sniper"; do
+# First person with each weapon on level 1, past its objectives panel: at the hip, then aimed down its sights
+# (the aim key held from 4.6 s on).
+for shot in "0 pistol" "1 smg" "2 rifle" "3 carbine" "4 lmg" "5 sniper"; do
   set -- $shot
-  "${screen[@]}" "${game[@]}" --store "$work/$2.db" --level 1 --weapon "$1" --tap StartBtn --at 2 --seconds 5.5 \
-    --screenshot "$out/$2.png" --at 5
+  "${screen[@]}" "${game[@]}" --store "$work/$2.db" --level 1 --weapon "$1" --tap StartBtn --at 2 --seconds 5.2 \
+    --screenshot "$out/fp-$2.png" --at 4.5 --hold MouseRight --at 4.6 --hold MouseRight --at 4.85 \
+    --screenshot "$out/aim-$2.png" --at 5
 done
+
+# A reload in its middle: a short burst, then R; the old magazine is out and the hand brings the new one.
+"${screen[@]}" "${game[@]}" --store "$work/reload.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold MouseLeft --at 2.6 --hold R --at 3.2 --seconds 3.6 --screenshot "$out/reload-motion.png" --at 3.45
+
+# The knife drawn (key 1) and swinging, and a grenade held up in the off hand while its throw winds up (G held).
+"${screen[@]}" "${game[@]}" --store "$work/knife.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold Alpha1 --at 2.5 --hold MouseLeft --at 3.2 --seconds 3.4 --screenshot "$out/knife.png" --at 3.27
+"${screen[@]}" "${game[@]}" --store "$work/grenade.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
+  --hold G --at 3 --seconds 3.3 --screenshot "$out/grenade.png" --at 3.25
+
+# The figures' gallery in front of the player: soldiers of each side walking and running, one aiming, and one
+# shot a second in, caught falling and then lying where it fell.
+"${screen[@]}" "${game[@]}" --store "$work/figures.db" --level 1 --weapon 0 --tap StartBtn --at 2 --figures --seconds 5 \
+  --screenshot "$out/figures.png" --at 3.0 --screenshot "$out/figure-falling.png" --at 3.65 \
+  --screenshot "$out/figure-fallen.png" --at 4.8
 
 # Level 12 in third person, firing bursts while the soldiers close in and fire back.
 "${screen[@]}" "${game[@]}" --store "$work/tp.db" --level 12 --weapon 3 --tap StartBtn --at 2 --third-person \
@@ -48,6 +66,41 @@ done
 # A grenade thrown on level 1 (held 0.3 s, then let go), caught as it bursts.
 "${screen[@]}" "${game[@]}" --store "$work/blast.db" --level 1 --weapon 2 --tap StartBtn --at 2 \
   --hold G --at 3 --seconds 6 --screenshot "$out/explosion.png" --at 5.45
+
+# Level selection at both ends of its row, after the bot won levels 1 to 10 (WON marks and best times).
+"${game[@]}" --headless --autoplay --levels 1-10 --store "$work/won.db" >/dev/null
+cp "$work/won.db" "$work/won-right.db"
+"${screen[@]}" "${game[@]}" --store "$work/won.db" --seconds 9 --tap PlayBtn --at 4.5 --tap ModeBtn --at 5 \
+  $(for t in 5.5 6 6.5 7 7.5 8; do echo --hold Left --at $t; done) --screenshot "$out/levels-first.png" --at 8.6
+"${screen[@]}" "${game[@]}" --store "$work/won-right.db" --seconds 11.5 --tap PlayBtn --at 4.5 --tap ModeBtn --at 5 \
+  $(for i in $(seq 0 13); do echo --hold Right --at $(echo "5.5 + $i * 0.4" | bc); done) --screenshot "$out/levels-last.png" --at 11.2
+
+# Level 7: F on the friend in front, who answers over his head and in the caption line; chevrons over the squad.
+"${screen[@]}" "${game[@]}" --store "$work/orders.db" --level 7 --tap StartBtn --at 2 --hold F --at 3 --seconds 4 \
+  --screenshot "$out/orders.png" --at 3.3
+
+# Level 12, standing still under fire: the hit points run low (red figure, red edge round the view).
+"${screen[@]}" "${game[@]}" --store "$work/low.db" --level 12 --tap StartBtn --at 2 --seconds 16 \
+  --screenshot "$out/low-hp.png" --at 15.5
+
+# Level 1 with the scoped rifle: five shots empty its magazine and the prompt says it reloads.
+"${screen[@]}" "${game[@]}" --store "$work/reload.db" --level 1 --weapon 5 --tap StartBtn --at 2 \
+  $(for t in 3 4.1 5.2 6.3 7.4; do echo --hold MouseLeft --at $t; done) --seconds 8.3 --screenshot "$out/reload.png" --at 8
+
+# The menu by keyboard and mouse, and the frame counter: these need xdotool to move the mouse and press keys.
+# The focus: one press of an arrow key shows it on Play. The hover: the pointer over Play. The counter: F2 in a level.
+if command -v xdotool >/dev/null; then
+  cat > "$work/xshots.sh" <<SHOTS
+set -e
+${game[*]} --store "$work/focus.db" --seconds 7 --screenshot "$out/menu-focus.png" --at 6.5 &
+sleep 5.5; xdotool key Down; wait
+${game[*]} --store "$work/hover.db" --seconds 7 --screenshot "$out/menu-hover.png" --at 6.5 &
+sleep 5.5; xdotool mousemove 640 320; wait
+${game[*]} --store "$work/counter.db" --level 1 --tap StartBtn --at 2 --seconds 6 --screenshot "$out/frame-counter.png" --at 5.5 &
+sleep 3.5; xdotool key F2; wait
+SHOTS
+  "${screen[@]}" bash "$work/xshots.sh"
+fi
 
 # Accessibility pictures start from a saved game that already holds the choice (sqlite3 writes it; montage from
 # ImageMagick puts the palettes side by side).

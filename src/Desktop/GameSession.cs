@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
     private readonly int levelToStart, weaponToCarry;
     private bool levelStarted;
     private float inPlaySince = -1f;
-    private bool thirdPersonPressed, thirdPersonReleased;
+    private bool thirdPersonPressed, thirdPersonReleased, figuresStaged;
     private readonly List<TapRequest> tapsDue;
     private readonly Taps taps = new();
     private readonly AutoplayDriver? autoplay;
@@ -205,6 +205,11 @@ public sealed class GameSession : IDisposable
         // Play has begun when the game asks for mouse look; a panel coming up starts the wait again.
         if (!Kit.PlayerView.HasMouseLook) inPlaySince = -1f;
         else if (inPlaySince < 0f) inPlaySince = Clock;
+        if (options.figures && !figuresStaged && inPlaySince >= 0f && Engine.Scenes.MainCamera != null)
+        {
+            figuresStaged = true;
+            Content.Soldiers.FigureGallery.Stage(Engine.Scenes.MainCamera);
+        }
         bool checkDue = Frames % checkInterval == 0;
         if (recorder != null) recorder.Frame(frameInput.GetBuffer().AsSpan(0, (int)frameInput.Length), checkDue ? StateCheck.Take() : null);
         if (replay != null) FollowReplay();

@@ -42,6 +42,8 @@ public sealed class LaunchOptions
     public int weapon = -1;
     /// <summary>Switch the camera to third person once the player is in play.</summary>
     public bool thirdPerson;
+    /// <summary>Stage the figures' gallery in front of the player once in play, to look at the soldiers' models.</summary>
+    public bool figures;
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
     /// <summary>With the bot: hold it to these human limits (null: the plain bot).</summary>
@@ -80,6 +82,7 @@ public sealed class LaunchOptions
         "  --level N            start level N (1 to " + LevelCount + ") at once\n" +
         "  --weapon N           with --level: own and carry catalogue weapon N (0 the pistol), saved as the choice\n" +
         "  --third-person       switch the camera to third person once the player is in play\n" +
+        "  --figures            stage a row of soldiers (walking, running, aiming, falling) in front of the player once in play\n" +
         "  --autoplay           let the bot play (on a fresh store unless one is named)\n" +
         "  --levels A-B         levels for the bot (default 1-" + LevelCount + ")\n" +
         "  --human PRESET[,KEY=VALUE...]  hold the bot to a person's limits: novice, average or good (e.g. average,reaction=300)\n" +
@@ -210,6 +213,9 @@ public sealed class LaunchOptions
                     break;
                 case "--third-person":
                     thirdPerson = true;
+                    break;
+                case "--figures":
+                    figures = true;
                     break;
                 case "--autoplay":
                     autoplay = true;

@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
     private DisplayMode? appliedMode;
     private bool? appliedVSync;
     private int? appliedCap;
+    private (int width, int height)? appliedSize;
     private int shotsFailed;
 
     public const string NoDisplayMessage = "Cannot open a window: no display. --headless runs without one.";
@@ -68,6 +69,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         audio = RaylibAudioBackend.TryOpen();
         session = new GameSession(options, audio != null ? audio : new SilentAudioBackend());
+        int screen = Raylib.GetCurrentMonitor();
+        (Engine.Shell.ScreenWidth, Engine.Shell.ScreenHeight) = (Raylib.GetMonitorWidth(screen), Raylib.GetMonitorHeight(screen));
         Engine.Shell.LaunchBrowser = true;
         canvases = new CanvasPainter();
         scene = new SceneRenderer(canvases, hurt);
@@ -96,6 +99,16 @@ public sealed class WindowHost : IDisposable
             if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
+        var size = Settings.WindowSize;
+        if (mode == DisplayMode.Windowed && size != appliedSize)
+        {
+            appliedSize = size;
+            // A size that no longer fits the screen (a smaller monitor) is kept in the store but not forced on it.
+            var fitting = Settings.FittingWindowSizes(Engine.Shell.ScreenWidth, Engine.Shell.ScreenHeight);
+            var shown = fitting.Contains(size) ? size : fitting[0];
+            if (Raylib.GetScreenWidth() != shown.width || Raylib.GetScreenHeight() != shown.height)
+                Raylib.SetWindowSize(shown.width, shown.height);
+        }
         int cap = Settings.FrameCap;
         if (cap != appliedCap)
         {
@@ -120,7 +133,7 @@ public sealed class WindowHost : IDisposable
             Raylib.ToggleFullscreen();
         }
         // Back from full screen the window would keep the monitor's size.
-        if (mode != DisplayMode.FullScreen && wasFullScreen) Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+        if (mode != DisplayMode.FullScreen && wasFullScreen) Raylib.SetWindowSize(Settings.WindowSize.width, Settings.WindowSize.height);
         Log.Info("Display: " + mode + ".");
     }
 
@@ -255,6 +268,7 @@ public sealed class WindowHost : IDisposable
         replayBar?.Dispose();
         session.Dispose();
         audio?.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
     }
 }

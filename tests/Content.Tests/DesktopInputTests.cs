@@ -36,8 +36,55 @@ public class DesktopInputTests
         Assert.False(taps.Held(KeyboardKey.G, down: false));
         Assert.True(taps.Held(KeyboardKey.G, down: true));
 
+        // The window's own keys (F2, F3, F11) read the same presses.
+        Assert.True(taps.WentDown(KeyboardKey.R));
+        Assert.False(taps.WentDown(KeyboardKey.G));
+
         taps.Collect(() => 0);
         Assert.False(taps.Held(KeyboardKey.Escape, down: false));
+        Assert.False(taps.WentDown(KeyboardKey.R));
+    }
+
+    [Fact]
+    public void AClickPressedAndReleasedBetweenTwoFramesStillClicksTheButtonUnderIt()
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var canvas = new SceneNode("Canvas");
+        canvas.Add<Canvas>();
+        var node = new SceneNode("Resume", canvas);
+        node.Add<UIRect>().Size = new Vec2(200, 100);
+        int clicks = 0;
+        node.Add<ButtonWidget>().Bind(() => clicks++);
+        var centre = node.Get<UIRect>().Rect.Center;
+        var pointer = new PointerTouch();
+        var phases = new List<TouchPhase?>();
+
+        // The button read up at both polls; the click came and went in between.
+        pointer.Next(Engine.Input, false, centre, clicked: true);
+        phases.Add(Phase(Engine.Input));
+        engine.Step(1f / 60f);
+        pointer.Next(Engine.Input, false, centre);
+        phases.Add(Phase(Engine.Input));
+        engine.Step(1f / 60f);
+        pointer.Next(Engine.Input, false, centre);
+        phases.Add(Phase(Engine.Input));
+        engine.Step(1f / 60f);
+
+        Assert.Equal(new TouchPhase?[] { TouchPhase.Began, TouchPhase.Ended, null }, phases);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void AQuickClickFollowedAtOnceByAHeldPressIsOneTouchAfterTheOther()
+    {
+        var input = new GameInput();
+        var pointer = new PointerTouch();
+        pointer.Next(input, false, new Vec2(1, 1), clicked: true);
+        Assert.Equal(TouchPhase.Began, Phase(input));
+        pointer.Next(input, true, new Vec2(1, 1));
+        Assert.Equal(TouchPhase.Began, Phase(input));
+        pointer.Next(input, false, new Vec2(1, 1));
+        Assert.Equal(TouchPhase.Ended, Phase(input));
     }
 
     [Fact]

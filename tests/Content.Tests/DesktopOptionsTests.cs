@@ -37,12 +37,13 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --weapon 3 --third-person --verbose");
+        var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --weapon 3 --third-person --figures --verbose");
         Assert.Null(o.error);
         Assert.True(o.verbose);
         Assert.Equal(3, o.weapon);
         Assert.Equal(("s.db", "l.txt", 7, true, 120L, 2.5f, 12), (o.storePath, o.logPath, o.seed, o.headless, o.frames, o.seconds, o.level));
         Assert.True(o.thirdPerson);
+        Assert.True(o.figures);
         var bot = Parse("--autoplay --levels 3-5");
         Assert.Null(bot.error);
         Assert.True(bot.autoplay);

@@ -110,3 +110,24 @@ public class DesktopRenderingTests
         Assert.Equal(200, chain[at]);
     }
 }
+
+public class DesktopOverlayFigureTests
+{
+    [Theory]
+    [InlineData(30, 0.5f, "60 fps  16.7 ms")]
+    [InlineData(72, 0.5f, "144 fps  6.9 ms")]
+    [InlineData(0, 0.5f, "")]
+    public void TheFrameCounterShowsFramesPerSecondAndFrameTime(int frames, float seconds, string text) =>
+        Assert.Equal(text, OutpostStrike.Desktop.Interface.FrameCounter.Text(frames, seconds));
+
+    [Theory]
+    [InlineData(1f, 0f, false)]
+    [InlineData(0.5f, 0.5f, false)]
+    [InlineData(1.5f, 0.25f, true)]
+    public void BrightnessDimsBelowOneAndLiftsAboveIt(float brightness, float alpha, bool brighten)
+    {
+        var (a, b) = OutpostStrike.Desktop.Interface.Brightness.Veil(brightness);
+        Assert.Equal(alpha, a, 3);
+        if (alpha > 0f) Assert.Equal(brighten, b);
+    }
+}

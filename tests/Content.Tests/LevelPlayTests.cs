@@ -287,3 +287,48 @@ public class LevelPlayTests
         Assert.Equal(lit, Node("HitMarker").Active);
     }
 }
+
+/// <summary>The best time a win leaves for the level selection.</summary>
+public class LevelBestTimeTests
+{
+    [Theory]
+    [InlineData(null, 10f)]
+    [InlineData(30f, 10f)]
+    [InlineData(5f, 5f)]
+    public void AWinKeepsTheFastestTimeFromStartToTheLastKill(float? stored, float kept)
+    {
+        using var f = new LevelSceneFixture(1, () =>
+        {
+            if (stored != null) Engine.Store.SetFloat(Keys.BestTime + 1, stored.Value);
+        });
+        // The objectives are read for a while first: that time is not played.
+        f.Seconds(3f);
+        f.StartPlaying();
+        f.Seconds(10f - LevelSceneFixture.Frame);
+        f.KillGroup();
+        f.Seconds(3f);
+        Assert.True(f.Controller.LevelCompletePanel.Active);
+        Assert.Equal(kept, LevelRecords.BestTime(1).Value, 1);
+        Assert.True(LevelRecords.IsWon(1));
+    }
+}
+
+/// <summary>A press that lasts a single frame is a press in play.</summary>
+public class LevelQuickPressTests
+{
+    [Fact]
+    public void AFireButtonHeldForASingleFrameFiresOneRound()
+    {
+        using var f = new LevelSceneFixture(1);
+        f.StartPlaying();
+        f.Seconds(1f);
+        var weapon = CurrentWeapon.Current;
+        int before = weapon.bulletsLeft;
+        // What the front end writes for a click that came and went between two frames: held for that one frame.
+        Engine.Input.SetKey(Key.MouseLeft, true);
+        f.engine.Step(LevelSceneFixture.Frame);
+        Engine.Input.SetKey(Key.MouseLeft, false);
+        f.Seconds(0.5f);
+        Assert.Equal(before - 1, weapon.bulletsLeft);
+    }
+}

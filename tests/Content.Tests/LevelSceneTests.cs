@@ -33,6 +33,32 @@ public class LevelSceneTests
     }
 
     [Fact]
+    public void NothingMovesFromTheLevelsFirstFrameUntilStart()
+    {
+        using var f = new LevelSceneFixture(2);
+        // A restart loads the scene from a running clock, as the menu does.
+        f.Seconds(0.5f);
+        f.StartPlaying();
+        f.Seconds(1f);
+        f.Controller.Restart();
+        float before = Engine.Clock.Time;
+        f.engine.Step(Frame);
+
+        Assert.Equal(before, Engine.Clock.Time);
+        Assert.Equal(140f, CountDownTimer.instance.totalTime);
+        Assert.Equal("02:20", CountDownTimer.instance.timer.Text);
+        var soldiers = f.Controller.Enemy[1].FindAllInTree<NpcHealth>().Select(h => h.Node).ToList();
+        var placed = soldiers.Select(s => s.Position).ToList();
+        f.Seconds(2f);
+        Assert.Equal(140f, CountDownTimer.instance.totalTime);
+        Assert.Equal(placed, soldiers.Select(s => s.Position));
+
+        f.StartPlaying();
+        f.Seconds(1f);
+        Assert.InRange(CountDownTimer.instance.totalTime, 138.9f, 139.1f);
+    }
+
+    [Fact]
     public void StartButtonBringsUpTheHudAndCapturesTheMouse()
     {
         using var f = new LevelSceneFixture(2);

@@ -95,7 +95,7 @@ public class LevelSettingsTests
         f.Tap(f.Controller.GamePausePanel, "ResumeBtn");
         Assert.False(panel.Active);
         var (_, pitchTurn) = MoveMouse(f, 0f, 100f);
-        Assert.Equal(-15f * 1.25f, pitchTurn, 3);
+        Assert.Equal(-15f * 1.05f, pitchTurn, 3);
         Assert.Equal(1, Engine.Store.GetInt(Keys.InvertLook));
     }
 

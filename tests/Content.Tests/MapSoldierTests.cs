@@ -1,6 +1,7 @@
 using OutpostStrike.Content.Soldiers;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
+using OutpostStrike.Platform.Modelling;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -12,9 +13,6 @@ public sealed class MapSoldierTests
         soldier.Active = true;
         return soldier;
     }
-
-    private static SceneNode Part(SceneNode soldier, string name) =>
-        soldier.FindAllInTree<Visual>().First(v => v.Node.Name == name).Node;
 
     private static AnimController Anim(SceneNode soldier) => soldier.FindChild(SoldierFactory.ModelName).Get<AnimController>();
     private static SoldierPose Pose(SceneNode soldier) => soldier.FindChild(SoldierFactory.ModelName).Get<SoldierPose>();
@@ -70,39 +68,86 @@ public sealed class MapSoldierTests
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive(faction);
         Assert.Equal(!friend, soldier.Get<NpcHealth>().countsAsEnemy);
-        var chest = soldier.FindAllInTree<Visual>().Single(v => v.Node.Name == "Chest");
-        var others = new[] { 1, 2, 3 }.Where(f => f != faction)
-            .Select(f => BuildActive(f).FindAllInTree<Visual>().Single(v => v.Node.Name == "Chest").Color);
-        Assert.All(others, c => Assert.NotEqual(chest.Color, c));
-        if (friend) Assert.True(chest.Color.B > chest.Color.R, "friends wear blue");
+        ShapeMesh Chest(SceneNode s) => s.FindAllInTree<Visual>().Single(v => v.Node.Name == "Chest").Mesh;
+        ShapeMesh Head(SceneNode s) => s.FindAllInTree<Visual>().Single(v => v.Node.Name == "Face").Mesh;
+        var chest = Chest(soldier);
+        // Each side is cut differently, not only coloured differently: its chest and headgear are shapes of its own.
+        foreach (var other in new[] { 1, 2, 3 }.Where(f => f != faction).Select(BuildActive))
+        {
+            Assert.NotEqual(chest.TriangleCount, Chest(other).TriangleCount);
+            Assert.NotEqual(Head(soldier).TriangleCount, Head(other).TriangleCount);
+        }
+        var shirt = chest.Colours[0];
+        if (friend) Assert.True(shirt.B > shirt.R, "friends wear blue");
     }
 
     [Fact]
-    public void Walking_swings_the_legs_both_ways_and_running_swings_them_wider()
+    public void Every_figure_is_a_closed_low_poly_body_within_its_budget()
+    {
+        foreach (var outfit in Enum.GetValues<Outfit>())
+        foreach (var vision in Enum.GetValues<OutpostStrike.Game.Data.ColourVision>())
+        {
+            var meshes = SoldierFigure.For(outfit, vision);
+            foreach (var mesh in meshes.All)
+                Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
+            // With the weapon in its hands, too.
+            var weapon = Weapons.WeaponMeshes.For(SoldierFactory.WeaponOf(outfit))!;
+            Assert.InRange(meshes.FigureTriangles + weapon.body.TriangleCount + weapon.magazine.TriangleCount + weapon.action.TriangleCount, 800, 3000);
+            Assert.All(new[] { meshes.head, meshes.torso, meshes.thigh }, m => Assert.True(m.Far.TriangleCount < m.TriangleCount * 0.6f, $"{m.Name} far off"));
+        }
+    }
+
+    /// <summary>Walks (or runs) the soldier straight ahead at <paramref name="speed"/> for a few seconds, one frame at a time.</summary>
+    private static void Travel(Engine engine, SceneNode soldier, float speed, float seconds, Action eachFrame)
+    {
+        const float dt = 1f / 60f;
+        var direction = soldier.Forward;
+        for (int i = 0; i < (int)(seconds / dt); i++)
+        {
+            soldier.Position += direction * speed * dt;
+            engine.Run(1, dt);
+            eachFrame();
+        }
+    }
+
+    [Theory]
+    [InlineData(1, SoldierFactory.WalkSpeed)]
+    [InlineData(2, SoldierFactory.RunSpeed)]
+    [InlineData(1, 0.8f)]
+    public void A_walking_soldiers_planted_feet_keep_their_place_on_the_ground(int state, float speed)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
         var pose = Pose(soldier);
-        Anim(soldier).SetInteger(SoldierAnimation.StateParameter, 1);
-        float walkMin = 0, walkMax = 0;
-        for (int i = 0; i < 120; i++)
-        {
-            engine.Run(1, 1f / 60f);
-            walkMin = MathF.Min(walkMin, pose.legLeftAngle);
-            walkMax = MathF.Max(walkMax, pose.legLeftAngle);
-            Assert.Equal(-pose.legLeftAngle, pose.legRightAngle, 2);
-        }
-        Assert.True(walkMin < -10f && walkMax > 10f, $"walk swing {walkMin}..{walkMax}");
+        Anim(soldier).SetInteger(SoldierAnimation.StateParameter, state);
+        Travel(engine, soldier, speed, 1f, () => { });
 
-        Anim(soldier).SetInteger(SoldierAnimation.StateParameter, 2);
-        float runMax = 0;
-        for (int i = 0; i < 120; i++)
+        // A foot counts as planted while its ankle is at its lowest, on the ground.
+        var feet = new[] { pose.footLeft, pose.footRight };
+        var last = feet.Select(f => f.Position).ToArray();
+        float planted = 0f, sliding = 0f, lowest = float.MaxValue, highest = float.MinValue, back = float.MaxValue, ahead = float.MinValue;
+        Travel(engine, soldier, speed, 3f, () =>
         {
-            engine.Run(1, 1f / 60f);
-            runMax = MathF.Max(runMax, MathF.Abs(pose.legLeftAngle));
-        }
-        Assert.Equal(SoldierAnimation.Run, Anim(soldier).CurrentState);
-        Assert.True(runMax > walkMax + 10f, $"run swing {runMax} against walk {walkMax}");
+            for (int k = 0; k < 2; k++)
+            {
+                var at = feet[k].Position;
+                float height = at.Y - soldier.Position.Y;
+                float along = Vec3.Dot(soldier.ToLocal(at), Vec3.UnitZ);
+                (lowest, highest, back, ahead) = (MathF.Min(lowest, height), MathF.Max(highest, height), MathF.Min(back, along), MathF.Max(ahead, along));
+                if (height < SoldierFigure.AnkleHeight + 0.005f)
+                {
+                    planted += 1f / 60f;
+                    sliding += Vec3.Distance(at, last[k]);
+                }
+                last[k] = at;
+            }
+        });
+        Assert.True(planted > 1f, $"feet on the ground for only {planted} s");
+        Assert.True(ahead - back > 0.4f, $"the feet step only {ahead - back} m");
+        Assert.True(highest - lowest > 0.06f, "the feet lift off the ground between steps");
+        Assert.True(lowest > SoldierFigure.AnkleHeight - 0.005f, $"an ankle sinks to {lowest}");
+        float footSpeed = sliding / planted;
+        Assert.True(footSpeed < 0.15f * speed, $"planted feet slide at {footSpeed} m/s while the body moves at {speed}");
     }
 
     [Fact]
@@ -110,7 +155,7 @@ public sealed class MapSoldierTests
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
-        var rifle = Part(soldier, "Barrel").Parent;
+        var rifle = Pose(soldier).rifle;
         engine.Run(30, 1f / 60f);
         float lowY = rifle.Position.Y;
         Assert.True(MathUtil.Angle(rifle.Forward, soldier.Forward) > 20f, "at ease the rifle points down");
@@ -122,50 +167,105 @@ public sealed class MapSoldierTests
         Assert.Equal(SoldierAnimation.Attack, anim.CurrentState);
         Assert.True(rifle.Position.Y > lowY + 0.2f);
         Assert.True(MathUtil.Angle(rifle.Forward, soldier.Forward) < 3f);
+        // Both hands are on it.
+        var pose = Pose(soldier);
+        Assert.True(Vec3.Distance(pose.handRight.Position, rifle.ToWorld(pose.rifleGrip)) < 0.03f);
+        Assert.True(Vec3.Distance(pose.handLeft.Position, rifle.ToWorld(pose.rifleForegrip)) < 0.03f);
     }
 
-    [Fact]
-    public void A_dead_soldier_falls_and_stays_down()
+    [Theory]
+    [InlineData(50f, 2f)]
+    [InlineData(-40f, 1.2f)]
+    public void Attacking_turns_the_upper_body_toward_the_target_while_the_hips_stay(float bearing, float height)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
-        var head = Part(soldier, "Face");
+        var pose = Pose(soldier);
+        var target = soldier.Position + Vec3.Transform(new Vec3(0f, 0f, 10f), soldier.Rotation * MathUtil.FromAngles(0f, bearing, 0f)) + new Vec3(0f, height, 0f);
+        pose.aimPoint = () => target;
+        Anim(soldier).SetInteger(SoldierAnimation.StateParameter, 3);
+        engine.Run(60, 1f / 60f);
+
+        Assert.True(MathUtil.Angle(pose.hips.Forward, soldier.Forward) < 8f);
+        var toTarget = Vec3.Normalize(target - pose.rifle.Position);
+        Assert.True(MathUtil.Angle(pose.rifle.Forward, toTarget) < 8f, $"the rifle points {MathUtil.Angle(pose.rifle.Forward, toTarget)} degrees off: {pose.rifle.Forward} to {toTarget}, torso {pose.torso.Forward}, soldier {soldier.Forward}");
+    }
+
+    /// <summary>Heights above the ground of every joint of the body.</summary>
+    private static IEnumerable<(string name, float height)> Joints(SceneNode soldier)
+    {
+        var pose = Pose(soldier);
+        var joints = new[] { pose.hips, pose.torso, pose.head, pose.upperArmLeft, pose.upperArmRight, pose.forearmLeft, pose.forearmRight,
+            pose.handLeft, pose.handRight, pose.thighLeft, pose.thighRight, pose.shinLeft, pose.shinRight, pose.footLeft, pose.footRight };
+        return joints.Select(j => (j.Name, j.Position.Y - soldier.Position.Y));
+    }
+
+    [Theory]
+    [InlineData(0f)]     // shot from the front: falls back
+    [InlineData(180f)]   // from behind: falls on its face
+    [InlineData(90f)]    // from its left
+    [InlineData(-120f)]
+    public void A_dead_soldier_falls_the_way_the_shot_went_and_lies_flat(float shotBearing)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        var soldier = BuildActive();
+        var head = Pose(soldier).head;
         engine.Run(10, 1f / 60f);
         Assert.True(head.Position.Y > 1.5f);
+        // The shot travels from the shooter toward the soldier: from the front means along the soldier's backward.
+        var shot = Vec3.Transform(-soldier.Forward, MathUtil.FromAngles(0f, shotBearing, 0f));
+        var health = soldier.Get<NpcHealth>();
+        health.lastHitDirection = shot;
 
         var anim = Anim(soldier);
         anim.SetInteger(SoldierAnimation.StateParameter, NpcHealth.DeadAnimState);
+        engine.Run(21, 1f / 60f);
+        Assert.True(head.Position.Y > 1.0f, "after a third of a second the body is still on its way down");
+        engine.Run(30, 1f / 60f);
+        Assert.True(head.Position.Y < 0.4f, $"head at {head.Position.Y} after 0.85 s");
         engine.Run(60, 1f / 60f);
         Assert.Equal(SoldierAnimation.Dead, anim.CurrentState);
-        Assert.True(head.Position.Y < 0.6f, $"head at {head.Position.Y}");
-        Assert.True(head.Position.Y > 0f, "the body lies on the floor, not under it");
+
+        // It lies along the shot, feet where it stood.
+        var lying = head.Position - soldier.Position;
+        lying.Y = 0f;
+        Assert.True(Vec3.Dot(Vec3.Normalize(lying), shot) > 0.9f, $"lies toward {lying}, shot along {shot}");
+        float torso = Pose(soldier).torso.Position.Y - soldier.Position.Y;
+        foreach (var (name, height) in Joints(soldier))
+        {
+            Assert.True(height > 0f, $"{name} is below the ground at {height}");
+            Assert.True(height < torso + 0.06f, $"{name} sticks up at {height} over the torso's {torso}");
+        }
 
         // Nothing raises the dead.
         anim.SetInteger(SoldierAnimation.StateParameter, 0);
         anim.SetTrigger(SoldierAnimation.AttackTrigger);
         engine.Run(30, 1f / 60f);
         Assert.Equal(SoldierAnimation.Dead, anim.CurrentState);
-        Assert.True(head.Position.Y < 0.6f);
+        Assert.True(head.Position.Y < 0.4f);
     }
 
-    [Fact]
-    public void A_hit_makes_the_soldier_flinch_back_and_the_flinch_wears_off()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    public void A_hit_jolts_the_chest_the_way_the_shot_went_and_the_flinch_wears_off(float shotBearing)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
-        var head = Part(soldier, "Face");
+        var head = Pose(soldier).head;
         engine.Run(30, 1f / 60f);
-        var standing = soldier.ToLocal(head.Position);
+        var standing = head.Position;
 
-        soldier.Get<NpcHealth>().ApplyDamage(10f, new DamageSource { fromPlayer = true, direction = Vec3.UnitZ });
+        var shot = Vec3.Transform(-soldier.Forward, MathUtil.FromAngles(0f, shotBearing, 0f));
+        soldier.Get<NpcHealth>().ApplyDamage(10f, new DamageSource { fromPlayer = true, direction = shot });
         engine.Run(1, 1f / 60f);
-        // The chest snaps back: the head moves behind where it stood.
-        Assert.True(soldier.ToLocal(head.Position).Z < standing.Z - 0.1f);
+        Assert.True(Vec3.Dot(head.Position - standing, shot) > 0.1f, $"the head moved {head.Position - standing} for a shot along {shot}");
         Assert.True(Pose(soldier).Flinch(Engine.Clock.Time) > 0.9f);
 
         engine.Run((int)(SoldierPose.FlinchSeconds * 60f) + 30, 1f / 60f);
         Assert.Equal(0f, Pose(soldier).Flinch(Engine.Clock.Time));
-        Assert.True(Vec3.Distance(standing, soldier.ToLocal(head.Position)) < 0.02f);
+        Assert.True(Vec3.Distance(standing, head.Position) < 0.02f);
     }
 
     [Fact]
@@ -173,11 +273,12 @@ public sealed class MapSoldierTests
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
+        engine.Run(10, 1f / 60f);
         var muzzle = soldier.Get<NpcWeapon>().muzzle;
         Assert.NotNull(muzzle);
-        var barrel = Part(soldier, "Barrel").Get<Visual>();
-        // The muzzle is the barrel's far end.
-        var end = barrel.Node.ToWorld(barrel.Offset + new Vec3(0f, 0f, barrel.Size.Z * 0.5f));
-        Assert.True(Vec3.Distance(end, muzzle.Position) < 0.01f, $"muzzle {muzzle.Position}, barrel end {end}");
+        // The muzzle is the held model's own, well ahead of the hands along the rifle.
+        var pose = Pose(soldier);
+        var ahead = pose.rifle.ToLocal(muzzle.Position) - pose.rifleGrip;
+        Assert.True(ahead.Z > 0.5f && MathF.Abs(ahead.X) < 0.02f, $"muzzle {ahead} from the grip");
     }
 }

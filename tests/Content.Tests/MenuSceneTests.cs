@@ -309,12 +309,14 @@ public class MenuSceneTests : MenuSceneTestBase
     {
         OpenMenu();
         Tap("SettingsBtn");
-        Assert.Equal("Mouse sensitivity: 1.00", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal("Mouse sensitivity 1.00\n0.150° per count", UIQuery.FirstLabel(Node("Sensitivity")).Text);
         Tap("SensitivityUp");
-        Assert.Equal(1.25f, Prefs.Instance.AimSensitivity);
-        for (int i = 0; i < 10; i++) Tap("SensitivityDown");
-        Assert.Equal(MenuSettings.SensitivitySteps[0], Prefs.Instance.AimSensitivity);
-        Assert.Equal("Mouse sensitivity: 0.50", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        Assert.Equal(1.05f, Prefs.Instance.AimSensitivity);
+        for (int i = 0; i < 30; i++) Tap("SensitivityDown");
+        Assert.Equal(Settings.MinSensitivity, Prefs.Instance.AimSensitivity);
+        Assert.Equal("Mouse sensitivity 0.25\n0.038° per count", UIQuery.FirstLabel(Node("Sensitivity")).Text);
+        // The slider's handle follows the buttons: the bottom of the range is the left end.
+        Assert.Equal(0f, Node("SensitivitySlider").Get<SliderWidget>().Value);
     }
 
     [Fact]
@@ -396,8 +398,8 @@ public class MenuSceneTests : MenuSceneTestBase
     public void WeaponCardsShowTheCatalogueFigures()
     {
         var ui = OpenMenu();
-        var card = UIQuery.FirstLabel(ui.SNIPER_1_A.FindChild("Figures"));
-        Assert.Contains("Damage 120", card.Text);
-        Assert.Contains("Price 6000", card.Text);
+        string Value(string row) => UIQuery.FirstLabel(ui.SNIPER_1_A.FindChild(row + "Row").FindChild("Value")).Text;
+        Assert.Equal("120", Value("Damage"));
+        Assert.Equal("6000", Value("Price"));
     }
 }

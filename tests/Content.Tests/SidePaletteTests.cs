@@ -82,7 +82,7 @@ public class SidePaletteTests
         foreach (int faction in new[] { 1, 2, 3 })
         {
             var soldier = SoldierFactory.Build(null, new SoldierSetup { faction = faction });
-            var colours = soldier.FindAllInTree<Visual>(includeInactive: true).Select(v => v.Color).ToList();
+            var colours = Worn(soldier);
             Assert.Contains(SidePalette.SideOf(standard, faction), colours);
         }
         Assert.Equal(LevelUi.Alert, standard.hitMarker);
@@ -96,7 +96,7 @@ public class SidePaletteTests
         using var f = new LevelSceneFixture(2, () => Settings.ColourVision = vision);
         var colours = SidePalette.Of(vision);
         var shirts = Engine.Scenes.Roots.SelectMany(r => r.FindAllInTree<AI>(includeInactive: true))
-            .Select(ai => (ai.factionNum, colours: ai.Node.FindAllInTree<Visual>(includeInactive: true).Select(v => v.Color).ToList())).ToList();
+            .Select(ai => (ai.factionNum, colours: Worn(ai.Node))).ToList();
         Assert.Contains(shirts, s => s.factionNum == 1);
         Assert.All(shirts, s => Assert.Contains(SidePalette.SideOf(colours, s.factionNum), s.colours));
         Assert.Equal(colours.hitMarker, Node("HitMarker").Get<ImageWidget>()!.Color);
@@ -131,4 +131,8 @@ public class SidePaletteTests
         f.engine.Step(Frame);
         Assert.False(marker.Active, "a dead soldier wears none");
     }
+
+    /// <summary>Every colour a soldier shows: its shapes' tints and its modelled parts' own colours.</summary>
+    private static List<Color4> Worn(SceneNode soldier) => soldier.FindAllInTree<Visual>(includeInactive: true)
+        .SelectMany(v => v.Mesh != null ? v.Mesh.Colours.Append(v.Color) : [v.Color]).Distinct().ToList();
 }

@@ -29,6 +29,8 @@ public class SettingsTests : IDisposable
         "FrameCap" => Settings.FrameCap,
         "OnScreenControls" => Settings.OnScreenControls,
         "Difficulty" => Settings.Difficulty,
+        "ShowFrameCounter" => Settings.ShowFrameCounter,
+        "Brightness" => Settings.Brightness,
         _ => throw new ArgumentException(setting),
     };
 
@@ -48,6 +50,8 @@ public class SettingsTests : IDisposable
             case "OnScreenControls": Settings.OnScreenControls = (OnScreenControlsMode)value; break;
             case "Difficulty": Settings.Difficulty = (Difficulty)value; break;
             case "PadLookSpeed": Settings.PadLookSpeed = (float)value; break;
+            case "ShowFrameCounter": Settings.ShowFrameCounter = (bool)value; break;
+            case "Brightness": Settings.Brightness = (float)value; break;
             default: throw new ArgumentException(setting);
         }
     }
@@ -76,6 +80,8 @@ public class SettingsTests : IDisposable
         { "FrameCap", "FrameCap", 144, 144, 60 },
         { "OnScreenControls", "OnScreenControls", OnScreenControlsMode.Off, 2, OnScreenControlsMode.Auto },
         { "Difficulty", "Difficulty", Difficulty.Veteran, 2, Difficulty.Regular },
+        { "ShowFrameCounter", "FrameCounter", true, 1, false },
+        { "Brightness", "Brightness", 1.25f, 1.25f, 1f },
     };
 
     [Theory]
@@ -111,6 +117,9 @@ public class SettingsTests : IDisposable
         { "OnScreenControls", "OnScreenControls", 9, OnScreenControlsMode.Auto },
         { "Difficulty", "Difficulty", 5, Difficulty.Regular },
         { "Difficulty", "Difficulty", "Veteran", Difficulty.Regular },
+        { "ShowFrameCounter", "FrameCounter", 3, false },
+        { "Brightness", "Brightness", 9f, 1.5f },
+        { "Brightness", "Brightness", float.NaN, 1f },
     };
 
     [Theory]
@@ -133,10 +142,25 @@ public class SettingsTests : IDisposable
     [InlineData("PadLookSpeed", "PadLookSpeed", 5f, 3f)]
     [InlineData("PadLookSpeed", "PadLookSpeed", 0.1f, 0.25f)]
     [InlineData("FrameCap", "FrameCap", 99, 60)]
+    [InlineData("Brightness", "Brightness", 0.1f, 0.5f)]
     public void AValueOutOfRangeIsStoredInRange(string setting, string key, object value, object stored)
     {
         Write(setting, value);
         Assert.Equal(stored, stored is float ? Engine.Store.GetFloat(key, -1f) : (object)Engine.Store.GetInt(key, -1));
+    }
+
+    [Theory]
+    [InlineData(1600, 900, 1600, 900)]
+    [InlineData(1000, 700, 1280, 720)]     // not a size offered: the default
+    public void TheWindowSizeIsOneOfTheSizesOfferedAndStoredAsAPair(int width, int height, int readWidth, int readHeight)
+    {
+        Assert.Equal(Settings.DefaultWindowSize, Settings.WindowSize);
+        Settings.WindowSize = (width, height);
+        Assert.Equal((readWidth, readHeight), Settings.WindowSize);
+        Assert.Equal((readWidth, readHeight), (Engine.Store.GetInt("WindowWidth"), Engine.Store.GetInt("WindowHeight")));
+        // A pair stored by hand that is no size offered reads as the default.
+        Engine.Store.SetInt("WindowHeight", 901);
+        Assert.Equal(Settings.DefaultWindowSize, Settings.WindowSize);
     }
 
     [Fact]

@@ -151,7 +151,7 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
-    public void A_reload_dips_the_weapon_most_at_its_middle_and_ends_at_rest_when_it_ends()
+    public void A_reload_brings_the_weapon_up_most_at_its_middle_and_ends_at_rest_when_it_ends()
     {
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
@@ -164,11 +164,12 @@ public sealed class WeaponViewTests : KitTest
 
         RunSeconds(rifle.reloadTime * 0.25f);
         float quarter = motion.Node.LocalPosition.Y;
-        // The dip is alike on both sides of the middle; the share itself tells a quarter from three quarters.
+        // The lift is alike on both sides of the middle; the share itself tells a quarter from three quarters.
         Assert.InRange(motion.ReloadShare(Engine.Clock.Time), 0.2f, 0.3f);
         RunSeconds(rifle.reloadTime * 0.25f);
         float middle = motion.Node.LocalPosition.Y;
-        Assert.True(middle < quarter && quarter < -0.01f, $"quarter {quarter}, middle {middle}");
+        Assert.True(middle > quarter && quarter > 0.01f, $"quarter {quarter}, middle {middle}");
+        Assert.True(motion.Node.LocalPosition.X < -0.03f, "it comes in towards the middle of the view");
         Assert.Equal(0.5f, motion.ReloadShare(Engine.Clock.Time), 1);
 
         RunSeconds(rifle.reloadTime * 0.5f + 0.1f);

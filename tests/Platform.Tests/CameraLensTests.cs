@@ -14,4 +14,14 @@ public class CameraLensTests
         var lens = new CameraLens { HorizontalFieldOfView = horizontal };
         Assert.Equal(vertical, lens.VerticalFieldOfView(aspect), 2);
     }
+
+    [Theory]
+    [InlineData(16f / 9f, 58.7155f)]   // the interface's own shape: the view's field
+    [InlineData(4f / 3f, 73.7398f)]    // taller than that: the view's own, wider field
+    [InlineData(64f / 27f, 58.7155f)]  // wider: never narrower than on the interface's shape
+    public void TheWeaponInTheHandsIsNeverDrawnNarrowerThanOnTheInterfacesShape(float aspect, float vertical)
+    {
+        var lens = new CameraLens { HorizontalFieldOfView = 90f };
+        Assert.Equal(vertical, lens.HeldVerticalFieldOfView(aspect), 2);
+    }
 }

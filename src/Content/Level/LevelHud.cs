@@ -10,6 +10,8 @@ public sealed class LevelPanels
 {
     public SceneNode objectivesPanel = null!, pausePanel = null!, gameOverPanel = null!, levelCompletePanel = null!, loadingPanel = null!;
     public SceneNode hudCanvas = null!, hudStatus = null!;
+    /// <summary>The darkening of the player's death, under the game-over panel.</summary>
+    public ImageWidget deathFade = null!;
 }
 
 /// <summary>
@@ -35,13 +37,22 @@ public static class LevelHud
         var objectives = BuildObjectivesPanel(front, c);
         panels.objectivesPanel = objectives;
         c.obj.Add(objectives);
+        // The scope's picture lies under every other part of the HUD.
+        var scope = MenuWidgets.Fill("ScopeView", hud, active: false);
+        MenuWidgets.Image(scope, LevelSprites.ScopeView, Color4.Black, takesPointer: false);
         var status = BuildStatus(hud, c, timer);
         panels.hudStatus = status;
         c.obj.Add(status);
-        c.obj.Add(BuildButtons(hud, c));
-        c.obj.Add(LevelTouchControls.Build(hud));
+        var buttons = BuildButtons(hud, c);
+        c.obj.Add(buttons);
+        var touch = LevelTouchControls.Build(hud);
+        c.obj.Add(touch);
+        // The HUD's own buttons show only while they can be pressed: on-screen controls up, or the cursor free (Alt).
+        var reach = buttons.Add<HudButtonsInReach>();
+        reach.overlay = touch.Get<TouchOverlay>();
+        reach.buttons = new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") };
         // The last slot stays up under the pause panel: the crosshair, which the panel covers.
-        c.obj.Add(BuildAim(hud, player, out var readout));
+        c.obj.Add(BuildAim(hud, scope, out var readout));
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
@@ -49,6 +60,9 @@ public static class LevelHud
         hud.Add<HudContrast>();
         readout.Listen(c);
 
+        // Under the result panels: the death darkens the view and the game-over panel comes up over it.
+        var fade = MenuWidgets.Fill("DeathFade", front, active: false);
+        panels.deathFade = MenuWidgets.Image(fade, LevelSprites.Screen, new Color4(0f, 0f, 0f, 0f), takesPointer: false);
         c.GameOverPanel = panels.gameOverPanel = BuildGameOverPanel(front, c);
         c.LevelCompletePanel = panels.levelCompletePanel = BuildLevelCompletePanel(front, c, counter);
         // Built after the result panels so it lies over them: the back key still pauses after a win.
@@ -86,6 +100,14 @@ public static class LevelHud
         timer.timer = LevelUi.Label("TimerText", top, Top, new Vec2(0, 4), new Vec2(200, 50), "00:00", 42f);
         c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(540, 34), "", 22f);
 
+        // The squad's answers to orders: a caption line under the timer, and the markers over the friends.
+        var answer = LevelUi.Box("OrderAnswer", status, Top, new Vec2(0, 114), new Vec2(420, 40), active: false);
+        MenuWidgets.Image(answer, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        var squad = status.Add<SquadMarkers>();
+        squad.captionBar = answer;
+        squad.caption = LevelUi.Label("OrderAnswerText", answer, Centre, Vec2.Zero, new Vec2(400, 36), "", 26f);
+        squad.caption.Color = SquadMarkers.CaptionColor;
+
         var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(16, 10), new Vec2(250, 76));
         MenuWidgets.Image(kills, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(220, 26), "KILLS", 20f, TextAlign.Left);
@@ -109,16 +131,23 @@ public static class LevelHud
         readout.player = player;
     }
 
-    private static SceneNode BuildAim(SceneNode hud, PlayerAvatar player, out LevelHudReadout readout)
+    private static SceneNode BuildAim(SceneNode hud, SceneNode scope, out LevelHudReadout readout)
     {
         var aim = MenuWidgets.Fill("HudAim", hud, active: false);
         var crosshair = LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(CrosshairLook.StandardSize, CrosshairLook.StandardSize));
         MenuWidgets.Image(crosshair, LevelSprites.Crosshair, Color4.White, takesPointer: false);
         crosshair.Add<CrosshairLook>();
+        var sight = aim.Add<ScopeSight>();
+        (sight.scopeView, sight.crosshair) = (scope, crosshair);
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
         MenuWidgets.Image(marker, LevelSprites.HitMarker, Soldiers.SidePalette.Current.hitMarker, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
+        // On a dark bar of its own: it must read over sky and sand alike.
+        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, 84), new Vec2(420, 46), active: false);
+        MenuWidgets.Image(prompt, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
+        readout.ammoPromptBox = prompt;
+        readout.ammoPrompt = LevelUi.Label("AmmoPromptText", prompt, Centre, Vec2.Zero, new Vec2(400, 42), "", 30f);
         return aim;
     }
 

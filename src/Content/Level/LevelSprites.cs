@@ -17,9 +17,12 @@ public static class LevelSprites
     /// <summary>The in-level autofire button with autofire on and off, and its inner image.</summary>
     public static readonly SpriteId AutoOn = new("auto-on"), AutoOff = new("auto-off");
     public static readonly SpriteId ClickedOn = new("clicked-on"), ClickedOff = new("clicked-off");
+    /// <summary>The view through a rifle scope: dark round a clear circle with its reticle.</summary>
+    public static readonly SpriteId ScopeView = new("scope-view");
 
     public static readonly SpriteId[] All =
     {
         HudBar, Crosshair, CrosshairDot, CrosshairRing, HitMarker, Pause, Ammo, Screen, TouchPad, TouchButton, AutoOn, AutoOff, ClickedOn, ClickedOff,
+        ScopeView,
     };
 }

@@ -6,24 +6,51 @@ namespace OutpostStrike.Content;
 /// <summary>The steps the settings panel offers for the aim sensitivity, and how the panel names every setting.</summary>
 public static class MenuSettings
 {
-    public static readonly float[] SensitivitySteps = { 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f };
-
-    /// <summary>The step nearest to <paramref name="value"/>; a value that is not a finite number counts as 1.</summary>
-    public static int NearestStep(float value)
+    /// <summary>
+    /// <paramref name="value"/> on the sensitivity grid (multiples of <see cref="Settings.SensitivityStep"/> within
+    /// the stored range); a value that is not a finite number counts as 1.
+    /// </summary>
+    public static float SnapSensitivity(float value)
     {
         if (!float.IsFinite(value)) value = 1f;
-        int best = 0;
-        for (int i = 1; i < SensitivitySteps.Length; i++)
-            if (MathF.Abs(SensitivitySteps[i] - value) < MathF.Abs(SensitivitySteps[best] - value)) best = i;
-        return best;
+        float snapped = MathF.Round(value / Settings.SensitivityStep) * Settings.SensitivityStep;
+        return MathF.Round(Math.Clamp(snapped, Settings.MinSensitivity, Settings.MaxSensitivity), 2);
     }
 
-    /// <summary>The step <paramref name="direction"/> steps away from the one nearest to <paramref name="value"/>, kept in range.</summary>
+    /// <summary>One grid step <paramref name="direction"/> away from <paramref name="value"/> on the grid, kept in range.</summary>
     public static float Step(float value, int direction) =>
-        SensitivitySteps[Math.Clamp(NearestStep(value) + direction, 0, SensitivitySteps.Length - 1)];
+        SnapSensitivity(SnapSensitivity(value) + direction * Settings.SensitivityStep);
 
+    /// <summary>The slider's share (0 to 1) for a sensitivity, and the sensitivity for a share.</summary>
+    public static float SensitivityShare(float value) =>
+        (SnapSensitivity(value) - Settings.MinSensitivity) / (Settings.MaxSensitivity - Settings.MinSensitivity);
+
+    public static float SensitivityAt(float share) =>
+        SnapSensitivity(Settings.MinSensitivity + share * (Settings.MaxSensitivity - Settings.MinSensitivity));
+
+    /// <summary>Degrees the view turns per count of the mouse at sensitivity <paramref name="value"/>.</summary>
+    public static float DegreesPerCount(float value) => SnapSensitivity(value) * Kit.PlayerInput.DefaultMouseDegreesPerUnit;
+
+    /// <summary>"Mouse sensitivity 1.00", and on a second line what it means: "0.150° per count".</summary>
     public static string SensitivityText(float value) =>
-        "Mouse sensitivity: " + SensitivitySteps[NearestStep(value)].ToString("0.00", CultureInfo.InvariantCulture);
+        "Mouse sensitivity " + SnapSensitivity(value).ToString("0.00", CultureInfo.InvariantCulture) + "\n"
+        + DegreesPerCount(value).ToString("0.000", CultureInfo.InvariantCulture) + "° per count";
+
+    public static string FrameCounterText(bool on) => on ? "Frame counter (F2): On" : "Frame counter (F2): Off";
+
+    public static string WindowSizeText((int width, int height) size) =>
+        "Window size: " + size.width.ToString(CultureInfo.InvariantCulture) + " × " + size.height.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The window size offered after <paramref name="current"/> among those that fit the screen, round again after the last.</summary>
+    public static (int width, int height) NextWindowSize((int width, int height) current, int screenWidth, int screenHeight)
+    {
+        var fitting = Settings.FittingWindowSizes(screenWidth, screenHeight);
+        int at = fitting.IndexOf(current);
+        return at < 0 ? fitting[0] : fitting[Next(at, fitting.Count)];
+    }
+
+    public static string BrightnessText(float brightness) =>
+        "Brightness " + MathF.Round(brightness * 100f).ToString(CultureInfo.InvariantCulture) + " %";
 
     public static string MusicText(bool musicOff) => musicOff ? "Music: Off" : "Music: On";
 

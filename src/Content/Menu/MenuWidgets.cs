@@ -109,4 +109,5 @@ public static class MenuWidgets
     public static readonly Vec2 BottomLeft = new(0f, 1f);
     public static readonly Vec2 BottomRight = new(1f, 1f);
     public static readonly Vec2 Left = new(0f, 0.5f);
+    public static readonly Vec2 Right = new(1f, 0.5f);
 }

@@ -59,10 +59,17 @@ public static partial class SettingsPanel
         VolumeRow(list, "EffectsVolume", "Effects volume", () => Settings.EffectsVolume, p => Settings.EffectsVolume = p);
         Toggle(list, "DisplayModeBtn", () => MenuSettings.DisplayModeText(Settings.DisplayMode),
             () => Settings.DisplayMode = (DisplayMode)MenuSettings.Next((int)Settings.DisplayMode, 3));
+        Toggle(list, "WindowSizeBtn", () => MenuSettings.WindowSizeText(Settings.WindowSize),
+            () => Settings.WindowSize = MenuSettings.NextWindowSize(Settings.WindowSize, Engine.Shell.ScreenWidth, Engine.Shell.ScreenHeight));
+        Slider(list, "Brightness", () => (Settings.Brightness - Settings.MinBrightness) / (Settings.MaxBrightness - Settings.MinBrightness),
+            v => Settings.Brightness = Settings.MinBrightness + v * (Settings.MaxBrightness - Settings.MinBrightness),
+            () => MenuSettings.BrightnessText(Settings.Brightness), step: 0.05f);
         Toggle(list, "GraphicsQualityBtn", () => MenuSettings.GraphicsQualityText(Settings.GraphicsQuality),
             () => Settings.GraphicsQuality = (GraphicsQuality)MenuSettings.Next((int)Settings.GraphicsQuality, 3));
         Toggle(list, "VSyncBtn", () => MenuSettings.VSyncText(Settings.VSync), () => Settings.VSync = !Settings.VSync);
         Toggle(list, "FrameCapBtn", () => MenuSettings.FrameCapText(Settings.FrameCap), () => Settings.FrameCap = MenuSettings.NextFrameCap(Settings.FrameCap));
+        Toggle(list, "FrameCounterBtn", () => MenuSettings.FrameCounterText(Settings.ShowFrameCounter),
+            () => Settings.ShowFrameCounter = !Settings.ShowFrameCounter);
         Toggle(list, "OnScreenControlsBtn", () => MenuSettings.OnScreenControlsText(Settings.OnScreenControls),
             () => Settings.OnScreenControls = (OnScreenControlsMode)MenuSettings.Next((int)Settings.OnScreenControls, 3));
         Toggle(list, "DifficultyBtn", () => DifficultyCaption(options.levelDifficulty),
@@ -105,20 +112,30 @@ public static partial class SettingsPanel
         button.Node.Add<SettingCaption>().Watch(caption, text);
     }
 
+    /// <summary>
+    /// The mouse sensitivity over its whole stored range in steps of 0.05, with what it means in degrees per count of
+    /// the mouse; "-" and "+" beside the slider move it one step.
+    /// </summary>
     private static void SensitivityRow(RowList list)
     {
         var row = list.NextRow();
-        var label = Label(Place("Sensitivity", row, Center, Vec2.Zero, new Vec2(420, RowHeight)),
-            MenuSettings.SensitivityText(Settings.MouseSensitivity), 28f, Ink);
         string Text() => MenuSettings.SensitivityText(Settings.MouseSensitivity);
-        void StepSensitivity(int direction)
+        var label = Label(Place("Sensitivity", row, Left, new Vec2(140, 0), new Vec2(280, RowHeight)), Text(), 21f, Ink, TextAlign.Left);
+        var slider = SliderTrack(row, "SensitivitySlider", new Vec2(-150, 0), 200f);
+        slider.Step = Settings.SensitivityStep / (Settings.MaxSensitivity - Settings.MinSensitivity);
+        slider.Show(MenuSettings.SensitivityShare(Settings.MouseSensitivity));
+        void Set(float value)
         {
-            Settings.MouseSensitivity = MenuSettings.Step(Settings.MouseSensitivity, direction);
+            Settings.MouseSensitivity = value;
             label.Text = Text();
+            slider.Show(MenuSettings.SensitivityShare(Settings.MouseSensitivity));
         }
-        Button("SensitivityDown", row, "-", Left, new Vec2(32, 0), new Vec2(64, RowHeight), () => StepSensitivity(-1));
-        Button("SensitivityUp", row, "+", new Vec2(1f, 0.5f), new Vec2(-32, 0), new Vec2(64, RowHeight), () => StepSensitivity(+1));
-        label.Node.Add<SettingCaption>().Watch(label, Text);
+        slider.OnChanged.Add(v => Set(MenuSettings.SensitivityAt(v)));
+        Button("SensitivityDown", row, "-", new Vec2(1f, 0.5f), new Vec2(-285, 0), new Vec2(50, RowHeight), () => Set(MenuSettings.Step(Settings.MouseSensitivity, -1)));
+        Button("SensitivityUp", row, "+", new Vec2(1f, 0.5f), new Vec2(-25, 0), new Vec2(50, RowHeight), () => Set(MenuSettings.Step(Settings.MouseSensitivity, +1)));
+        var watch = label.Node.Add<SettingCaption>();
+        watch.Watch(label, Text);
+        watch.onShown = () => slider.Show(MenuSettings.SensitivityShare(Settings.MouseSensitivity));
     }
 
     private static void VolumeRow(RowList list, string name, string caption, Func<int> read, Action<int> write) =>
@@ -130,17 +147,8 @@ public static partial class SettingsPanel
     {
         var row = list.NextRow();
         var label = Label(Place(name + "Label", row, Left, new Vec2(150, 0), new Vec2(300, RowHeight)), text(), 26f, Ink, TextAlign.Left);
-        var trackNode = Place(name + "Slider", row, new Vec2(1f, 0.5f), new Vec2(-170, 0), new Vec2(300, 14));
-        Image(trackNode, SpriteNames.SliderTrack, ButtonTint);
-        var slider = trackNode.Add<SliderWidget>();
+        var slider = SliderTrack(row, name + "Slider", new Vec2(-170, 0), 300f);
         slider.Step = step;
-        var fill = Place("Fill", trackNode, Left, Vec2.Zero, new Vec2(0, 14));
-        Made.Part<UIRect>(fill).Pivot = Left;
-        Image(fill, SpriteNames.SliderTrack, Accent, takesPointer: false);
-        var knob = Place("Knob", trackNode, Left, Vec2.Zero, new Vec2(30, 30));
-        Image(knob, SpriteNames.SliderKnob, Ink, takesPointer: false);
-        slider.FillBar = fill.Get<UIRect>();
-        slider.Handle = knob.Get<UIRect>();
         slider.Show(read());
         slider.OnChanged.Add(v =>
         {
@@ -148,6 +156,22 @@ public static partial class SettingsPanel
             label.Text = text();
         });
         label.Node.Add<SettingCaption>().Watch(label, text);
+    }
+
+    /// <summary>A slider's groove, fill and handle, centred <paramref name="offset"/> from the row's right edge.</summary>
+    private static SliderWidget SliderTrack(SceneNode row, string name, Vec2 offset, float width)
+    {
+        var trackNode = Place(name, row, new Vec2(1f, 0.5f), offset, new Vec2(width, 14));
+        Image(trackNode, SpriteNames.SliderTrack, ButtonTint);
+        var slider = trackNode.Add<SliderWidget>();
+        var fill = Place("Fill", trackNode, Left, Vec2.Zero, new Vec2(0, 14));
+        Made.Part<UIRect>(fill).Pivot = Left;
+        Image(fill, SpriteNames.SliderTrack, Accent, takesPointer: false);
+        var knob = Place("Knob", trackNode, Left, Vec2.Zero, new Vec2(30, 30));
+        Image(knob, SpriteNames.SliderKnob, Ink, takesPointer: false);
+        slider.FillBar = fill.Get<UIRect>();
+        slider.Handle = knob.Get<UIRect>();
+        return slider;
     }
 
     /// <summary>The stored autofire switch: the button shown says the setting, a click turns it over. The switch itself shows the right one.</summary>
@@ -212,6 +236,8 @@ public sealed class SettingCaption : Component
 {
     private TextLabel? label;
     private Func<string>? text;
+    /// <summary>Runs too when the panel is shown again (a slider's handle to move).</summary>
+    public Action? onShown;
 
     public void Watch(TextLabel? caption, Func<string> read)
     {
@@ -222,6 +248,7 @@ public sealed class SettingCaption : Component
     protected override void OnEnabled()
     {
         if (label != null && text != null) label.Text = text();
+        onShown?.Invoke();
     }
 }
 

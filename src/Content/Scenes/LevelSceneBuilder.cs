@@ -53,6 +53,10 @@ public static class LevelSceneBuilder
 
         var panels = LevelHud.Build(c, timer, counter, rig.avatar);
         new SceneNode("MouseLook").Add<LevelMouseLook>().panels = panels;
+        var death = rig.camera.Add<DeathView>();
+        death.player = rig.avatar;
+        death.cameraControl = rig.camera.Get<CameraControl>();
+        death.fade = panels.deathFade;
         SaveNotice.Build();
     }
 
@@ -67,7 +71,8 @@ public static class LevelSceneBuilder
         // The hands hold the shop's own model of each weapon, found by the catalogue's model name.
         var catalogue = WeaponCatalogue.Load();
         var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get,
-            weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false));
+            weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false),
+            bodyMeshes: Soldiers.SoldierFigure.BodyOf(Soldiers.Outfit.Player));
         rig.look.sensitivity = Settings.MouseSensitivity;
         PlayerFootsteps.AddTo(rig.root, rig.motor);
         CasingSounds.AddTo(rig.root);

@@ -16,6 +16,10 @@ public static class MenuSceneBuilder
 {
     public const float LevelTileSpacing = 210f;
     public const float LevelRowWidth = 1120f;
+    private const float LevelTileSize = 180f;
+
+    /// <summary>Where level <paramref name="num"/>'s tile centre sits in the row's content, from its left edge.</summary>
+    private static float LevelTileCentre(int num) => 120f + (num - 1) * LevelTileSpacing;
     /// <summary>Distance between the weapon cards of the loadout column, and the span their centres may take.</summary>
     private const float WeaponCardPitch = 96f, WeaponColumnSpan = 480f;
 
@@ -82,6 +86,10 @@ public static class MenuSceneBuilder
         MenuButton(ui, main, "AboutUsBtn", "About", Center, new Vec2(0, 215), size);
         MenuButton(ui, main, "RateUsBtn", "Rate us", BottomLeft, new Vec2(140, -50), new Vec2(220, 56));
         MenuButton(ui, main, "Privacy-Policy", "Privacy policy", BottomLeft, new Vec2(400, -50), new Vec2(260, 56));
+        // Said on screen when a page cannot be opened (no browser on this machine).
+        var notice = Place("LinkNotice", main, Bottom, new Vec2(0, -118), new Vec2(1180, 40), active: false);
+        ui.linkNotice = Label(notice, "", 24f, Accent);
+        notice.Add<TimedNotice>();
 
         // The exit button sits beside the panel so the menu can hide it on its own.
         // The Exit button opens the same confirmation as the back key, latch included, so the back key does not
@@ -115,11 +123,13 @@ public static class MenuSceneBuilder
         // The scroll range is one tile step per row position the selection scrolls by, so scrolling to the furthest
         // level's position puts its tile first in view (the space after the last tile stays empty).
         row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
+        // ...but it stops once the last tile shows whole, with the same margin as the first tile at the left end.
+        row.ContentEnd = LevelTileCentre(LevelTable.LevelCount) + LevelTileSize / 2f + (LevelTileCentre(1) - LevelTileSize / 2f);
         var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(900, 40)), "", 28f, Accent);
         foreach (var info in LevelTable.Levels)
         {
             int num = info.Number;
-            var tile = Button("Level" + num, rowNode, null, Left, new Vec2(120f + (num - 1) * LevelTileSpacing, 0), new Vec2(180, 180),
+            var tile = Button("Level" + num, rowNode, null, Left, new Vec2(LevelTileCentre(num), 0), new Vec2(LevelTileSize, LevelTileSize),
                 () => ui.Game(num), () => ui.ButtonClick("LevelBtn"));
             Made.Part<ImageWidget>(tile.Node).Sprite = SpriteNames.LevelTile;
             var lb = tile.Node.Add<LevelButton>();
@@ -133,6 +143,12 @@ public static class MenuSceneBuilder
             Label(Place("LockedNumber", padlock, Bottom, new Vec2(0, 28), new Vec2(160, 40)), number, 34f, Ink);
             Place("HowToUnlock", padlock, Center, new Vec2(0, 20), new Vec2(180, 180)).Add<ButtonWidget>()
                 .Bind(PlayClick).Bind(() => unlockHint.Text = LevelButton.HowToUnlock(num));
+            // A won level: a badge at the top and its best time at the foot of the tile.
+            var won = lb.wonMark = Place("WonMark", tile.Node, Top, new Vec2(0, 22), new Vec2(76, 24), active: false);
+            Image(won, SpriteNames.Dim, Accent, takesPointer: false);
+            Caption(won, "WON", 16f, DarkInk);
+            lb.bestTime = Label(Place("BestTime", tile.Node, Bottom, new Vec2(0, -22), new Vec2(170, 28)), "", 20f, Accent);
+            lb.bestTime.Node.Active = false;
         }
         Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)),
             "Drag the row, turn the mouse wheel or press the arrow keys to see every level.", 24f, Ink);
@@ -156,6 +172,8 @@ public static class MenuSceneBuilder
         var images = new ImageWidget[count];
         var locks = new SceneNode[count];
         var equipped = new SceneNode[count];
+        var prices = new TextLabel[count];
+        var coins = new SceneNode[count];
         for (int i = 0; i < count; i++)
         {
             int n = i;
@@ -170,12 +188,16 @@ public static class MenuSceneBuilder
             images[i] = Made.Part<ImageWidget>(button.Node);
             images[i].Color = Color4.White;
             Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), SpriteNames.Weapon(weapon.model), ButtonTint, takesPointer: false);
-            Label(Place("Name", button.Node, Left, new Vec2(170, 0), new Vec2(120, 40)), weapon.name, 28f, DarkInk, TextAlign.Left);
+            Label(Place("Name", button.Node, Left, new Vec2(170, -11), new Vec2(120, 36)), weapon.name, 28f, DarkInk, TextAlign.Left);
             var padlock = Place("Lock", button.Node, Center, Vec2.Zero, cardSize);
             Image(padlock, SpriteNames.Dim, DimTint, takesPointer: false);
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
             padlock.Active = !Prefs.Instance.HasWeapon(i);
             locks[i] = padlock;
+            // Over the lock's shade, so the price reads on a locked card too.
+            coins[i] = Place("PriceCoin", button.Node, Left, new Vec2(120, 20), new Vec2(20, 20));
+            Image(coins[i], SpriteNames.Coin, Accent, takesPointer: false);
+            prices[i] = Label(Place("Price", button.Node, Left, new Vec2(196, 20), new Vec2(120, 26)), "", 21f, Accent, TextAlign.Left);
             var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 15), new Vec2(92, 22), active: false);
             Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
             Caption(mark, "EQUIPPED", 14f, DarkInk);
@@ -183,14 +205,18 @@ public static class MenuSceneBuilder
         shop.buttonImages = images;
         shop.lockBtn = locks;
         shop.equippedMarks = equipped;
+        shop.rowPrices = prices;
+        shop.rowCoins = coins;
+        (shop.rowPriceColor, shop.rowOwnedColor) = (Accent, DarkInk);
 
-        var price = shop.weaponPrice = Place("PriceTag", panel, BottomRight, new Vec2(-340, -140), new Vec2(200, 60), active: false);
+        var price = shop.weaponPrice = Place("PriceTag", panel, BottomRight, new Vec2(-400, -140), new Vec2(200, 60), active: false);
         Image(price, SpriteNames.PriceTag, ButtonTint, takesPointer: false);
         Image(Place("Coin", price, Left, new Vec2(30, 0), new Vec2(36, 36)), SpriteNames.Coin, Accent, takesPointer: false);
         Label(Place("Amount", price, Center, new Vec2(20, 0), new Vec2(130, 44)), "0", 30f, Accent);
-        shop.buyButton = Button("BuyBtn", panel, "Buy", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.BuyWeaponBtn_OnClick);
+        // Wide enough for "Need 1500 more" when the cash is short.
+        shop.buyButton = Button("BuyBtn", panel, "Buy", BottomRight, new Vec2(-160, -140), new Vec2(250, 64), shop.BuyWeaponBtn_OnClick);
         shop.buyButton.Node.Active = false;
-        shop.equipBtn = Button("EquipBtn", panel, "Equip", BottomRight, new Vec2(-130, -140), new Vec2(190, 64), shop.EquipWeapon);
+        shop.equipBtn = Button("EquipBtn", panel, "Equip", BottomRight, new Vec2(-160, -140), new Vec2(250, 64), shop.EquipWeapon);
         shop.equipBtn.Node.Active = false;
         MenuButton(ui, panel, "PlayTheGame", "Play", BottomRight, new Vec2(-180, -55), new Vec2(300, 70));
         Button("BackFromGunBtn", panel, "Back", TopLeft, BackButtonOffset, BackButtonSize,
@@ -214,7 +240,7 @@ public static class MenuSceneBuilder
         {
             var model = MenuWeaponModels.Build(node, weapon.model);
             display.models.Add(model);
-            display.cards.Add(WeaponCard(cards, model.Name, weapon));
+            display.cards.Add(WeaponCard(cards, model.Name, weapon, catalogue));
         }
 
         // The menu's six preview fields take the first six weapons of the catalogue, in its order.
@@ -229,14 +255,36 @@ public static class MenuSceneBuilder
         return display;
     }
 
-    private static SceneNode WeaponCard(SceneNode cards, string modelName, WeaponForMenu w)
+    /// <summary>
+    /// A weapon's card of figures, one row each; the row where this weapon is the best of the catalogue (most
+    /// damage, ammunition and magazine, least spread) carries a "BEST" mark.
+    /// </summary>
+    private static SceneNode WeaponCard(SceneNode cards, string modelName, WeaponForMenu w, WeaponsInfoForMenu catalogue)
     {
         var card = Place(modelName + "_Card", cards, TopRight, new Vec2(-180, 250), new Vec2(300, 250));
         Image(card, SpriteNames.Panel, PanelTint, takesPointer: false);
         Label(Place("Name", card, Top, new Vec2(0, 35), new Vec2(260, 44)), w.name, 34f, Accent);
-        string figures = string.Create(CultureInfo.InvariantCulture,
-            $"Damage {w.damage:0}\nAmmo {w.ammo}\nMagazine {w.magazineSize}\nSpread {w.inaccuracy:0.0}\nPrice {w.price}");
-        Label(Place("Figures", card, Top, new Vec2(0, 150), new Vec2(260, 170)), figures, 24f, Ink, TextAlign.Left);
+        var inv = CultureInfo.InvariantCulture;
+        (string name, string value, bool best)[] rows =
+        {
+            ("Damage", w.damage.ToString("0", inv), catalogue.BestDamage() == w),
+            ("Ammo", w.ammo.ToString(inv), catalogue.BestAmmo() == w),
+            ("Magazine", w.magazineSize.ToString(inv), catalogue.BestMagazine() == w),
+            ("Spread", w.inaccuracy.ToString("0.0", inv), catalogue.BestAccuracy() == w),
+            ("Price", w.price.ToString(inv), false),
+        };
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var (name, value, best) = rows[r];
+            float y = 90 + r * 28;
+            var row = Place(name + "Row", card, Top, new Vec2(0, y), new Vec2(260, 28));
+            Label(Place("Caption", row, Left, new Vec2(60, 0), new Vec2(120, 28)), name, 24f, Ink, TextAlign.Left);
+            Label(Place("Value", row, Left, new Vec2(170, 0), new Vec2(80, 28)), value, 24f, best ? Accent : Ink, TextAlign.Right);
+            if (!best) continue;
+            var mark = Place("Best", row, Right, new Vec2(-22, 0), new Vec2(48, 20));
+            Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
+            Caption(mark, "BEST", 13f, DarkInk);
+        }
         return card;
     }
 

@@ -3,6 +3,7 @@ using OutpostStrike.Game.Audio;
 using OutpostStrike.Game.Data;
 using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
+using OutpostStrike.Content.Weapons;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Soldiers;
@@ -37,8 +38,8 @@ public sealed class SoldierSetup
 }
 
 /// <summary>
-/// Builds soldiers from primitives: a root with navigation, health, weapon and brain, hit zones for the body and
-/// the head, and an animated model whose limbs <see cref="SoldierPose"/> moves.
+/// Builds soldiers: a root with navigation, health, weapon and brain, hit zones for the body and the head, and a
+/// modelled figure dressed for its side whose joints <see cref="SoldierPose"/> moves.
 /// </summary>
 public static class SoldierFactory
 {
@@ -72,8 +73,10 @@ public static class SoldierFactory
         weapon.fireSound = GameSounds.Get(GameSounds.SoldierRifleShot);
 
         AddHitZones(root, health);
-        var model = BuildModel(root, SoldierLook.For(setup.faction), health, weapon);
+        var model = BuildModel(root, SoldierFigure.ForFaction(setup.faction), health, weapon);
         var ai = AddBrain(root, model, setup);
+        // While attacking the soldier turns to where the brain last saw its target.
+        model.Get<SoldierPose>()!.aimPoint = () => ai.target != null ? ai.lastVisibleTargetPosition : null;
         root.Add<SurfaceSteps>().ai = ai;
         if (setup.countsAsEnemy) SeenMarker.AddTo(root);
         // The difficulty is the enemy's: the player's squad-mates fight as they always do.
@@ -142,112 +145,96 @@ public static class SoldierFactory
         // A head takes the shooting weapon's own head factor; the zone adds none of its own.
     }
 
+    /// <summary>The weapon each side carries in its hands.</summary>
+    public static string WeaponOf(Outfit outfit) => outfit switch { Outfit.Friend => "M16", Outfit.Rival => "MP5", _ => "AK47" };
+
     /// <summary>The model node (the brain's <c>objectWithAnims</c>) with its controller, pose and limbs.</summary>
-    private static SceneNode BuildModel(SceneNode root, SoldierLook look, NpcHealth health, NpcWeapon weapon)
+    private static SceneNode BuildModel(SceneNode root, Outfit outfit, NpcHealth health, NpcWeapon weapon)
     {
         var model = new SceneNode(ModelName, root);
         var anim = model.Add<AnimController>();
         anim.Model = SoldierAnimation.Model;
-
-        var body = new SceneNode("Pose", model);
-        var hips = Pivot("Hips", body, new Vec3(0f, 0.92f, 0f));
-        Shape(hips, "Belt", ShapeKind.Box, new Vec3(0f, 0.02f, 0f), new Vec3(0.36f, 0.12f, 0.22f), look.gear, Surface.Cloth);
-        var legLeft = Limb(hips, "Leg L", new Vec3(-0.1f, 0f, 0f), 0.9f, 0.15f, look.trousers);
-        var legRight = Limb(hips, "Leg R", new Vec3(0.1f, 0f, 0f), 0.9f, 0.15f, look.trousers);
-        Shape(legLeft, "Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.13f, 0.1f, 0.26f), look.boots);
-        Shape(legRight, "Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.13f, 0.1f, 0.26f), look.boots);
-
-        var torso = Pivot("Torso", hips, new Vec3(0f, 0.06f, 0f));
-        Shape(torso, "Chest", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), look.shirt, Surface.Cloth);
-        Shape(torso, "Vest", ShapeKind.Box, new Vec3(0f, 0.32f, 0.01f), new Vec3(0.44f, 0.36f, 0.27f), look.gear, Surface.Cloth);
-        Shape(torso, "Pouches", ShapeKind.Box, new Vec3(0f, 0.22f, 0.14f), new Vec3(0.3f, 0.1f, 0.06f), look.gear);
-        Shape(torso, "Collar", ShapeKind.Box, new Vec3(0f, 0.6f, 0f), new Vec3(0.12f, 0.08f, 0.12f), look.skin);
-        var head = Pivot("Head", torso, new Vec3(0f, 0.7f, 0f));
-        Shape(head, "Face", ShapeKind.Sphere, Vec3.Zero, new Vec3(0.24f), look.skin);
-        Shape(head, "Helmet", ShapeKind.Sphere, new Vec3(0f, 0.06f, -0.01f), new Vec3(0.29f, 0.2f, 0.29f), look.helmet, Surface.Cloth);
-        Shape(head, "Brim", ShapeKind.Cylinder, new Vec3(0f, 0.04f, 0f), new Vec3(0.31f, 0.03f, 0.31f), look.helmet);
-        var armLeft = Limb(torso, "Arm L", new Vec3(-0.27f, 0.54f, 0f), 0.62f, 0.12f, look.shirt);
-        var armRight = Limb(torso, "Arm R", new Vec3(0.27f, 0.54f, 0f), 0.62f, 0.12f, look.shirt);
-
-        var rifle = Pivot("Rifle", torso, Vec3.Zero);
-        var metal = new Color4(0.12f, 0.12f, 0.13f);
-        Shape(rifle, "Barrel", ShapeKind.Box, new Vec3(0f, 0f, 0.1f), new Vec3(0.06f, 0.09f, 0.8f), metal);
-        Shape(rifle, "Stock", ShapeKind.Box, new Vec3(0f, -0.03f, -0.32f), new Vec3(0.06f, 0.13f, 0.24f), look.stock);
-        Shape(rifle, "Magazine", ShapeKind.Box, new Vec3(0f, -0.12f, 0.12f), new Vec3(0.05f, 0.16f, 0.08f), metal);
-        var muzzle = new SceneNode("Muzzle Point", rifle);
-        muzzle.LocalPosition = new Vec3(0f, 0f, 0.5f);
-        weapon.muzzle = muzzle;
-
         var pose = model.Add<SoldierPose>();
         pose.anim = anim;
-        pose.body = body;
-        pose.hips = hips;
-        pose.torso = torso;
-        pose.legLeft = legLeft;
-        pose.legRight = legRight;
-        pose.armLeft = armLeft;
-        pose.armRight = armRight;
-        pose.rifle = rifle;
         pose.health = health;
-        pose.walkCycleHz = WalkSpeed / (2f * WalkStride);
-        pose.runCycleHz = RunSpeed / (2f * RunStride);
+        pose.mover = root;
+        pose.walkStride = WalkStride;
+        pose.runStride = RunStride;
+        pose.walkSpeed = WalkSpeed;
+        pose.runSpeed = RunSpeed;
+        var rifle = Dress(model, pose, outfit, WeaponOf(outfit));
+        weapon.muzzle = rifle;
         return model;
     }
 
-    private static SceneNode Pivot(string name, SceneNode parent, Vec3 at)
+    /// <summary>
+    /// Builds the jointed figure of <paramref name="outfit"/> under <paramref name="model"/>, wires its joints into
+    /// <paramref name="pose"/>, and puts the weapon model <paramref name="weaponModel"/> in its hands. Answers the
+    /// weapon's muzzle point.
+    /// </summary>
+    public static SceneNode Dress(SceneNode model, SoldierPose pose, Outfit outfit, string weaponModel)
     {
-        var pivot = new SceneNode(name, parent);
-        pivot.LocalPosition = at;
-        return pivot;
+        var meshes = SoldierFigure.For(outfit);
+        var body = pose.body = new SceneNode("Pose", model);
+        var hips = pose.hips = Joint("Hips", body, new Vec3(0f, SoldierFigure.HipHeight, 0f));
+        Part(hips, "Pelvis", meshes.pelvis);
+        (pose.thighLeft, pose.shinLeft, pose.footLeft) = Leg(hips, "L", -SoldierFigure.HipWidth, meshes);
+        (pose.thighRight, pose.shinRight, pose.footRight) = Leg(hips, "R", SoldierFigure.HipWidth, meshes);
+        var torso = pose.torso = Joint("Torso", hips, new Vec3(0f, SoldierFigure.WaistAboveHips, 0f));
+        Part(torso, "Chest", meshes.torso);
+        pose.head = Joint("Head", torso, new Vec3(0f, SoldierFigure.NeckHeight, 0f));
+        Part(pose.head, "Face", meshes.head);
+        (pose.upperArmLeft, pose.forearmLeft, pose.handLeft) = Arm(torso, "L", -SoldierFigure.ShoulderWidth, meshes);
+        (pose.upperArmRight, pose.forearmRight, pose.handRight) = Arm(torso, "R", SoldierFigure.ShoulderWidth, meshes);
+
+        var rifle = pose.rifle = Joint("Rifle", torso, Vec3.Zero);
+        var turn = new SceneNode("Turn", rifle);
+        // Yaw -90 turns the weapon model's +x (its muzzle) onto the rifle's forward.
+        turn.LocalRotation = MathUtil.FromAngles(0f, -90f, 0f);
+        var held = MenuWeaponModels.Build(turn, weaponModel, onDisplay: false);
+        foreach (var v in held.FindAllInTree<Visual>()) held.Layer = v.Node.Layer = Layers.Characters;
+        // The body as the hands hold it (the rifle's own when the model name has none of its own).
+        var mesh = held.FindChild("Body")!.Get<Visual>()!.Mesh!;
+        pose.rifleGrip = Vec3.Transform(mesh.Point(WeaponMount.GripName), turn.LocalRotation);
+        // Shouldered, a figure's arms reach halfway from the grip to the handguard.
+        var foregrip = Vec3.Lerp(mesh.Point(WeaponMount.GripName), mesh.Point(WeaponMount.ForegripName), 0.5f);
+        pose.rifleForegrip = Vec3.Transform(foregrip, turn.LocalRotation);
+        return held.FindChild(WeaponMount.MuzzleName)!;
     }
 
-    /// <summary>A limb hanging from its joint at <paramref name="joint"/>.</summary>
-    private static SceneNode Limb(SceneNode parent, string name, Vec3 joint, float length, float thickness, Color4 color)
+    private static (SceneNode thigh, SceneNode shin, SceneNode foot) Leg(SceneNode hips, string side, float x, FigureMeshes meshes)
     {
-        var limb = Pivot(name, parent, joint);
-        Shape(limb, "Shape", ShapeKind.Capsule, new Vec3(0f, -length * 0.5f, 0f), new Vec3(thickness, length, thickness), color, Surface.Cloth);
-        return limb;
+        var thigh = Joint("Thigh " + side, hips, new Vec3(x, -0.02f, 0f));
+        Part(thigh, "Thigh", meshes.thigh);
+        var shin = Joint("Shin " + side, thigh, new Vec3(0f, -SoldierFigure.ThighLength, 0f));
+        Part(shin, "Shin", meshes.shin);
+        return (thigh, shin, Joint("Ankle " + side, shin, new Vec3(0f, -SoldierFigure.ShinLength, 0f)));
     }
 
-    /// <summary>One drawn part, a child of the limb that moves it.</summary>
-    private static void Shape(SceneNode parent, string name, ShapeKind kind, Vec3 offset, Vec3 size, Color4 color,
-        Surface surface = Surface.Plain)
+    private static (SceneNode upper, SceneNode fore, SceneNode hand) Arm(SceneNode torso, string side, float x, FigureMeshes meshes)
     {
-        var visual = new SceneNode(name, parent) { Layer = Layers.Characters }.Add<Visual>();
-        visual.Surface = surface;
-        visual.Shape = kind;
-        visual.Offset = offset;
-        visual.Size = size;
-        visual.Color = color;
+        var upper = Joint("Upper Arm " + side, torso, new Vec3(x, SoldierFigure.ShoulderHeight, 0f));
+        Part(upper, "Upper Arm", meshes.upperArm);
+        var fore = Joint("Forearm " + side, upper, new Vec3(0f, -SoldierFigure.UpperArmLength, 0f));
+        Part(fore, "Forearm", meshes.forearm);
+        return (upper, fore, Joint("Hand " + side, fore, new Vec3(0f, -SoldierFigure.ForearmLength, 0f)));
+    }
+
+    private static SceneNode Joint(string name, SceneNode parent, Vec3 at)
+    {
+        var joint = new SceneNode(name, parent);
+        joint.LocalPosition = at;
+        return joint;
+    }
+
+    /// <summary>One drawn part, a child of the joint that moves it (the limbs are the same left and right).</summary>
+    private static void Part(SceneNode joint, string name, ShapeMesh mesh)
+    {
+        var visual = new SceneNode(name, joint) { Layer = Layers.Characters }.Add<Visual>();
+        visual.Shape = ShapeKind.Mesh;
+        visual.Mesh = mesh;
+        visual.Color = Color4.White;
+        visual.Surface = Surface.Cloth;
     }
 }
 
-/// <summary>A soldier's colours by faction: enemies in olive and khaki, friends in blue, rivals in red-brown.</summary>
-internal readonly record struct SoldierLook(Color4 shirt, Color4 trousers, Color4 gear, Color4 helmet, Color4 boots,
-    Color4 skin, Color4 stock)
-{
-    private static readonly Color4 Skin = new(0.78f, 0.6f, 0.47f);
-    private static readonly Color4 Boots = new(0.15f, 0.12f, 0.1f);
-    private static readonly Color4 Wood = new(0.4f, 0.26f, 0.14f);
-
-    /// <summary>The faction's look in the player's colour vision: the standard one, or its uniform in the chosen palette's side colour.</summary>
-    public static SoldierLook For(int faction)
-    {
-        var look = Standard(faction);
-        if (Settings.ColourVision == ColourVision.Standard) return look;
-        var side = SidePalette.SideOf(SidePalette.Current, faction);
-        return look with { shirt = side, helmet = Shade(side, 1.1f), trousers = Shade(side, 0.75f), gear = Shade(side, 0.55f) };
-    }
-
-    private static Color4 Shade(Color4 c, float k) => new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k));
-
-    private static SoldierLook Standard(int faction) => faction switch
-    {
-        1 => new(new Color4(0.2f, 0.35f, 0.7f), new Color4(0.16f, 0.24f, 0.45f), new Color4(0.12f, 0.18f, 0.35f),
-            new Color4(0.25f, 0.42f, 0.8f), Boots, Skin, Wood),
-        3 => new(new Color4(0.55f, 0.25f, 0.17f), new Color4(0.4f, 0.2f, 0.14f), new Color4(0.3f, 0.15f, 0.1f),
-            new Color4(0.62f, 0.3f, 0.2f), Boots, Skin, Wood),
-        _ => new(new Color4(0.42f, 0.45f, 0.25f), new Color4(0.62f, 0.56f, 0.38f), new Color4(0.3f, 0.33f, 0.18f),
-            new Color4(0.36f, 0.4f, 0.22f), Boots, Skin, Wood),
-    };
-}

@@ -10,7 +10,7 @@ namespace OutpostStrike.Desktop.Devices;
 /// left mouse key. Otherwise (and while Alt is held) the left button is touch 0, so every on-screen control is
 /// clickable. The other mouse buttons are keys at all times, so they can be bound to actions.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     public const string MouseX = "Mouse X", MouseY = "Mouse Y", ScrollWheel = "Mouse Scroll Wheel";
 
@@ -29,6 +29,9 @@ public sealed class DesktopInput
     private readonly ScreenTouches screen = new();
     private readonly KeyTaps taps = new();
     private readonly RaylibGamepad pad = new();
+    /// <summary>The X server's count of presses, for clicks shorter than a frame; null where it has none to give.</summary>
+    private X11Clicks? clicks;
+    private bool clicksTried;
     private bool captured;
     private bool skipNextDelta;
 
@@ -59,8 +62,10 @@ public sealed class DesktopInput
             input.SetKey(game, held);
             anyKey |= held;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
+        // The window's own keys, from the queue of presses: a tap shorter than a frame still counts.
+        if (taps.WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (taps.WentDown(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
+        if (taps.WentDown(KeyboardKey.F2)) Game.Data.Settings.ShowFrameCounter = !Game.Data.Settings.ShowFrameCounter;
 
         // Holding Alt frees the cursor in play, so the HUD's own buttons and on-screen controls can be clicked.
         UpdateCapture(Kit.PlayerView.HasMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));
@@ -74,8 +79,10 @@ public sealed class DesktopInput
         // Screen y grows downwards; moving the mouse up looks up.
         input.SetAxis(MouseY, look ? -delta.Y : 0f);
         bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool anyButton = leftDown;
-        input.SetKey(Key.MouseLeft, captured && leftDown);
+        // A left click that went down and up again since the last frame: held for this frame all the same.
+        bool leftClicked = !leftDown && QuickClicks() > 0;
+        bool anyButton = leftDown || leftClicked;
+        input.SetKey(Key.MouseLeft, captured && (leftDown || leftClicked));
         foreach (var (device, game) in mouseButtons)
         {
             bool down = Raylib.IsMouseButtonDown(device);
@@ -87,6 +94,8 @@ public sealed class DesktopInput
 
         // A touch screen reports its points while no mouse button is down; a left click is the mouse's own touch.
         int points = anyButton ? 0 : Raylib.GetTouchPointCount();
+        input.Hover = null;
+        input.PointerFree = !captured;
         if (points > 0 || screen.Active)
         {
             pointer.Cancel(input);
@@ -96,12 +105,34 @@ public sealed class DesktopInput
         {
             var m = Raylib.GetMousePosition();
             if (captured) pointer.Cancel(input);
-            else pointer.Next(input, leftDown, fit.ToReference(new Vec2(m.X, m.Y)));
+            else
+            {
+                var at = fit.ToReference(new Vec2(m.X, m.Y));
+                pointer.Next(input, leftDown, at, leftClicked);
+                if (Raylib.IsCursorOnScreen()) input.Hover = at;
+            }
         }
 
         input.Device = DeviceUsed(points > 0, input.Gamepad.IsActive(RaylibGamepad.ActivityDeadZone),
             anyButton || wheel != 0f || delta.X != 0f || delta.Y != 0f, anyKey);
     }
+
+    /// <summary>Left presses the X server saw since the last frame while the window had the focus.</summary>
+    private int QuickClicks()
+    {
+        if (!clicksTried)
+        {
+            clicksTried = true;
+            clicks = X11Clicks.TryOpen(out string why);
+            if (clicks == null) Log.Info("Clicks shorter than a frame are not seen here: " + why + ".");
+        }
+        if (clicks == null) return 0;
+        int presses = clicks.TakePresses(1);
+        // The server reports presses anywhere on the screen: only those on our window count.
+        return Raylib.IsWindowFocused() && (captured || Raylib.IsCursorOnScreen()) ? presses : 0;
+    }
+
+    public void Dispose() => clicks?.Dispose();
 
     private static readonly Func<int, UIScale, Vec2> TouchPosition = (i, fit) => fit.ToReference(Raylib.GetTouchPosition(i));
     private static readonly Func<int, int> TouchId = Raylib.GetTouchPointId;
@@ -144,6 +175,9 @@ public sealed class KeyTaps
 
     /// <summary>Whether <paramref name="key"/> counts as held this frame, given whether it is down now.</summary>
     public bool Held(KeyboardKey key, bool down) => down || pressed[(int)key];
+
+    /// <summary>Whether <paramref name="key"/> went down since the last frame, held still or already let go.</summary>
+    public bool WentDown(KeyboardKey key) => pressed[(int)key];
 }
 
 /// <summary>
@@ -185,16 +219,40 @@ public sealed class ScreenTouches
     }
 }
 
-/// <summary>Turns a button that is up or down each frame into touch 0 with its phases.</summary>
+/// <summary>
+/// Turns a button that is up or down each frame into touch 0 with its phases. A click that went down and up again
+/// between two frames is a touch that begins in this frame and ends in the next, so it still presses a button.
+/// </summary>
 public sealed class PointerTouch
 {
-    private bool down;
+    private bool down, endNext;
     private Vec2 last;
 
-    /// <summary>Writes this frame's touch 0 (or none) from the button state and pointer position.</summary>
-    public void Next(GameInput input, bool buttonDown, Vec2 position)
+    /// <summary>
+    /// Writes this frame's touch 0 (or none) from the button state and pointer position; <paramref name="clicked"/>
+    /// says a click came and went since the last frame while the button reads up.
+    /// </summary>
+    public void Next(GameInput input, bool buttonDown, Vec2 position, bool clicked = false)
     {
         input.ClearTouches();
+        if (endNext)
+        {
+            // The short click's end, a frame after its start; a new press in the same frame starts afresh.
+            endNext = false;
+            down = false;
+            if (!buttonDown && !clicked)
+            {
+                input.AddTouch(new Touch { FingerId = 0, Phase = TouchPhase.Ended, Position = last });
+                return;
+            }
+        }
+        if (!buttonDown && clicked && !down)
+        {
+            input.AddTouch(new Touch { FingerId = 0, Phase = TouchPhase.Began, Position = position });
+            down = endNext = true;
+            last = position;
+            return;
+        }
         if (buttonDown)
         {
             var phase = !down ? TouchPhase.Began : position != last ? TouchPhase.Moved : TouchPhase.Stationary;
@@ -214,6 +272,6 @@ public sealed class PointerTouch
     {
         input.ClearTouches();
         if (down) input.AddTouch(new Touch { FingerId = 0, Phase = TouchPhase.Canceled, Position = last });
-        down = false;
+        down = endNext = false;
     }
 }

@@ -13,6 +13,8 @@ public sealed class CanvasPainter : IDisposable
     private UIScale fit;
 
     public UIScale Fit => fit;
+    /// <summary>The interface's text drawing, for what is drawn beside the canvases in the same letters.</summary>
+    public TextPainter Text => text;
 
     public void Draw(int width, int height)
     {
@@ -60,15 +62,24 @@ public sealed class CanvasPainter : IDisposable
         if (clip) Raylib.EndScissorMode();
     }
 
-    /// <summary>A widget's colour with its button's state: darker while pressed, greyed while not interactable.</summary>
+    /// <summary>
+    /// A widget's colour with its button's state: darker while pressed, greyed while not interactable, lighter
+    /// while the mouse is over it.
+    /// </summary>
     private static Color Look(Color4 c, ButtonWidget? button)
     {
         var color = Rendering.SceneRenderer.ToColor(c);
         if (button == null || !button.Enabled) return color;
         if (button.Pressed) return SpriteArt.Shade(color, 0.72f);
         if (!button.Interactable) return SpriteArt.Shade(color, 0.62f) with { A = (byte)(color.A * 0.8f) };
+        if (button == Engine.UI.Hovered) return Hovered(color);
         return color;
     }
+
+    /// <summary>A third of the way to white; a near-white tint (a card) darkens a little instead, so every button shows it.</summary>
+    public static Color Hovered(Color c) => c.R > 225 && c.G > 225 && c.B > 225
+        ? SpriteArt.Shade(c, 0.86f)
+        : new((byte)(c.R + (255 - c.R) * 0.3f), (byte)(c.G + (255 - c.G) * 0.3f), (byte)(c.B + (255 - c.B) * 0.3f), c.A);
 
     private static Rectangle ToRaylib(UIRectangle r) => new(r.X, r.Y, r.Width, r.Height);
 

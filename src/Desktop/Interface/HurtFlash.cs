@@ -1,4 +1,5 @@
 using System.Numerics;
+using OutpostStrike.Content;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using Raylib_cs;
@@ -7,10 +8,15 @@ namespace OutpostStrike.Desktop.Interface;
 
 /// <summary>
 /// Where the last hit came from: a red arc on a ring round the middle of the view, on the side of the shooter, for a
-/// moment after the player is hurt. It leaves the rest of the screen (the HUD above all) as it is.
+/// moment after the player is hurt; and how hurt the player is: a red edge round the view that deepens as the hit
+/// points fall (see <see cref="HudAlerts.EdgeStrength"/>). It leaves the middle of the screen (the HUD's figures
+/// above all) as it is.
 /// </summary>
 public sealed class HurtFlash
 {
+    /// <summary>The red edge's depth (share of the window's height) and opacity, faintest and strongest.</summary>
+    public const float EdgeMinDepth = 0.08f, EdgeMaxDepth = 0.26f, EdgeMinAlpha = 0.25f, EdgeMaxAlpha = 0.75f;
+
     public const float Duration = 1f;
     public const float PeakAlpha = 0.85f;
     /// <summary>Degrees of ring the arc covers, and the ring's radius and width as shares of the window's height.</summary>
@@ -42,7 +48,20 @@ public sealed class HurtFlash
         return degrees < 0f ? degrees + 360f : degrees;
     }
 
-    public void Draw(int width, int height)
+    private static void DrawEdge(int width, int height, float strength)
+    {
+        if (strength <= 0f) return;
+        int depth = (int)(height * (EdgeMinDepth + (EdgeMaxDepth - EdgeMinDepth) * strength));
+        var red = new Color(170, 0, 0, (int)(255f * (EdgeMinAlpha + (EdgeMaxAlpha - EdgeMinAlpha) * strength)));
+        var clear = red with { A = 0 };
+        Raylib.DrawRectangleGradientV(0, 0, width, depth, red, clear);
+        Raylib.DrawRectangleGradientV(0, height - depth, width, depth, clear, red);
+        Raylib.DrawRectangleGradientH(0, 0, depth, height, red, clear);
+        Raylib.DrawRectangleGradientH(width - depth, 0, depth, height, clear, red);
+    }
+
+    /// <summary>The running level's player, looked for again only now and then while there is none.</summary>
+    private PlayerAvatar? Player()
     {
         if ((player == null || player.Node.IsDestroyed) && Engine.Clock.FrameCount >= nextSearch)
         {
@@ -50,7 +69,23 @@ public sealed class HurtFlash
             player = Engine.Scenes.FindFirst<PlayerAvatar>();
             nextSearch = Engine.Clock.FrameCount + SearchEveryFrames;
         }
-        if (player == null || player.Node.IsDestroyed || !player.IsRunning) return;
+        return player == null || player.Node.IsDestroyed || !player.IsRunning ? null : player;
+    }
+
+    /// <summary>The red edge of a weakened player, drawn under the interface so the HUD's figures stay clear.</summary>
+    public void DrawEdge(int width, int height)
+    {
+        var p = Player();
+        // Held time (the objectives, the pause panel) shows its panel clear of the edge; a death keeps it.
+        if (p == null || (Engine.Clock.TimeScale <= 0f && !p.dead)) return;
+        DrawEdge(width, height, HudAlerts.EdgeStrength(p.hitPoints, p.dead));
+    }
+
+    /// <summary>The arc towards the last shooter, over everything.</summary>
+    public void Draw(int width, int height)
+    {
+        var player = Player();
+        if (player == null) return;
         float alpha = Strength(Engine.Clock.Time, player.lastHurtTime);
         var cam = Engine.Scenes.MainCamera;
         if (alpha <= 0f || cam == null) return;

@@ -15,7 +15,7 @@ public static class SpriteArt
     public enum Art
     {
         Rectangle, Dim, Rounded, Panel, Button, Tile, TileSelected, Tag, Logo, Circle, Ring, Padlock, Coin, Crosshair,
-        Dot, Pause, Cross, Bullet, Pistol, Smg, Rifle, Carbine, Lmg, Sniper,
+        Dot, Pause, Cross, Bullet, Pistol, Smg, Rifle, Carbine, Lmg, Sniper, Scope,
     }
 
     private static readonly Dictionary<SpriteId, Art> pictures = new()
@@ -53,6 +53,7 @@ public static class SpriteArt
         [LevelSprites.AutoOff] = Art.Button,
         [LevelSprites.ClickedOn] = Art.Circle,
         [LevelSprites.ClickedOff] = Art.Ring,
+        [LevelSprites.ScopeView] = Art.Scope,
     };
 
     /// <summary>Sprites without a picture of their own already reported, so the log names each once.</summary>
@@ -116,7 +117,28 @@ public static class SpriteArt
                 Raylib.DrawLineEx(c + new Vector2(-s, s) * 0.3f, c + new Vector2(s, -s) * 0.3f, s * 0.14f, tint);
                 break;
             case Art.Bullet: Bullet(r, tint); break;
+            case Art.Scope: Scope(r, c, tint); break;
         }
+    }
+
+    /// <summary>The view through a scope: the tint everywhere but a circle as tall as the picture, a dark rim, and a fine reticle.</summary>
+    private static void Scope(Rectangle r, Vector2 c, Color tint)
+    {
+        float radius = MathF.Min(r.Width, r.Height) * 0.47f;
+        // Outside the circle: the sides, then the corners of its square.
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, c.X - radius - r.X, r.Height), tint);
+        Raylib.DrawRectangleRec(new Rectangle(c.X + radius, r.Y, r.X + r.Width - c.X - radius, r.Height), tint);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - radius, r.Y, 2f * radius, c.Y - radius - r.Y), tint);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - radius, c.Y + radius, 2f * radius, r.Y + r.Height - c.Y - radius), tint);
+        Raylib.DrawRing(c, radius - 1f, radius * 1.45f, 0, 360, 96, tint);
+        Raylib.DrawRing(c, radius * 0.93f, radius, 0, 360, 96, new Color((byte)10, (byte)10, (byte)10, (byte)(tint.A * 0.85f)));
+        float thin = MathF.Max(1f, radius * 0.004f), thick = thin * 4f;
+        // Fine lines through the middle, heavy posts from the rim, and a gap round the aim point.
+        Raylib.DrawLineEx(c - new Vector2(radius, 0), c + new Vector2(radius, 0), thin, tint);
+        Raylib.DrawLineEx(c - new Vector2(0, radius), c + new Vector2(0, radius), thin, tint);
+        foreach (var d in new[] { new Vector2(1, 0), new Vector2(-1, 0), new Vector2(0, 1) })
+            Raylib.DrawLineEx(c + d * radius, c + d * radius * 0.35f, thick, tint);
+        Raylib.DrawCircleV(c, thin * 1.5f, new Color((byte)200, (byte)30, (byte)30, tint.A));
     }
 
     public static void RoundedRect(Rectangle r, float radius, Color color)

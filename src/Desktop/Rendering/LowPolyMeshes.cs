@@ -82,6 +82,41 @@ public static unsafe class LowPolyMeshes
         indices.Add((ushort)a); indices.Add((ushort)c); indices.Add((ushort)d);
     }
 
+    /// <summary>
+    /// Uploads a modelled mesh with its vertex colours. The world matrices mirror z on both sides of a shape
+    /// (<see cref="WorldSpace.ShapeMatrix"/>), which the primitives, being symmetric, never show; a model is
+    /// mirrored in z here once so it comes out the right way round, and its triangles are wound back to face out.
+    /// </summary>
+    public static Mesh Upload(Platform.ShapeMesh model)
+    {
+        var positions = model.Positions;
+        var normals = model.Normals;
+        var colours = model.Colours;
+        var indices = model.Indices;
+        var mesh = new Mesh { VertexCount = positions.Length, TriangleCount = indices.Length / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(positions.Length * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(normals.Length * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(colours.Length * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        for (int i = 0; i < positions.Length; i++)
+        {
+            mesh.Vertices[i * 3] = positions[i].X; mesh.Vertices[i * 3 + 1] = positions[i].Y; mesh.Vertices[i * 3 + 2] = -positions[i].Z;
+            mesh.Normals[i * 3] = normals[i].X; mesh.Normals[i * 3 + 1] = normals[i].Y; mesh.Normals[i * 3 + 2] = -normals[i].Z;
+            var c = colours[i];
+            mesh.Colors[i * 4] = Channel(c.R); mesh.Colors[i * 4 + 1] = Channel(c.G); mesh.Colors[i * 4 + 2] = Channel(c.B); mesh.Colors[i * 4 + 3] = Channel(c.A);
+        }
+        for (int t = 0; t < indices.Length; t += 3)
+        {
+            mesh.Indices[t] = indices[t];
+            mesh.Indices[t + 1] = indices[t + 2];
+            mesh.Indices[t + 2] = indices[t + 1];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static byte Channel(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
     /// <summary>Copies the arrays into a raylib mesh and uploads it to the GPU.</summary>
     public static Mesh Upload((Vector3[] positions, Vector3[] normals, ushort[] indices) data)
     {

@@ -4,8 +4,11 @@ using Raylib_cs;
 
 namespace OutpostStrike.Desktop.Rendering;
 
-/// <summary>Mesh kinds the shapes are built from; round ones come in a near and a far (fewer faces) form.</summary>
-public enum ShapeMesh { Cube, Sphere, SphereFar, Cylinder, CylinderFar }
+/// <summary>
+/// Mesh kinds the primitive shapes are built from; round ones come in a near and a far (fewer faces) form. The
+/// modelled meshes (<see cref="Platform.ShapeMesh"/>) follow these, at <see cref="RenderFrame.MeshIndexOf"/>.
+/// </summary>
+public enum PrimitiveMesh { Cube, Sphere, SphereFar, Cylinder, CylinderFar }
 
 /// <summary>
 /// What the passes draw with (meshes, shaders, surface textures, the two shadow maps, the sun) and this frame's
@@ -18,8 +21,9 @@ public sealed unsafe partial class RenderFrame : IDisposable
     public const int LevelShadowSize = 4096, MovingShadowSize = 1024;
     public const float MovingShadowRadius = 28f;
 
-    public static readonly int MeshKinds = Enum.GetValues<ShapeMesh>().Length;
+    public static readonly int MeshKinds = Enum.GetValues<PrimitiveMesh>().Length;
     public static readonly int Surfaces = Enum.GetValues<Surface>().Length;
+    /// <summary>Batches of the primitive meshes; a modelled mesh's batches come after them.</summary>
     public static readonly int BatchCount = MeshKinds * Surfaces;
     /// <summary>The ground's material last: drawn after what stands on it, fewer of its pixels are shaded for nothing.</summary>
     private static readonly Surface[] SurfaceOrder =
@@ -27,9 +31,14 @@ public sealed unsafe partial class RenderFrame : IDisposable
 
     public static int BatchOf(int mesh, Surface surface) => mesh * Surfaces + (int)surface;
 
+    /// <summary>The mesh index of a modelled mesh: after the primitive ones, by its process-wide number.</summary>
+    public static int MeshIndexOf(Platform.ShapeMesh mesh) => MeshKinds + mesh.Id;
+
     public readonly WorldShaders shaders = new();
     private readonly SurfaceTextures textures = new();
-    private readonly Mesh[] meshes;
+    private readonly List<Mesh> meshes;
+    /// <summary>Modelled meshes are uploaded the first time a frame draws them.</summary>
+    private readonly List<bool> uploaded = new();
     public readonly Mesh skyDome;
     public readonly Material skyMaterial;
     private readonly Material litInstanced, litSingle, depthInstanced, depthSingle;
@@ -38,12 +47,13 @@ public sealed unsafe partial class RenderFrame : IDisposable
 
     public RenderFrame()
     {
-        meshes = new Mesh[MeshKinds];
-        meshes[(int)ShapeMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)ShapeMesh.Sphere] = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(8, 12));
-        meshes[(int)ShapeMesh.SphereFar] = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(4, 6));
-        meshes[(int)ShapeMesh.Cylinder] = LowPolyMeshes.Upload(LowPolyMeshes.Cylinder(12));
-        meshes[(int)ShapeMesh.CylinderFar] = LowPolyMeshes.Upload(LowPolyMeshes.Cylinder(6));
+        meshes = new List<Mesh>(new Mesh[MeshKinds]);
+        meshes[(int)PrimitiveMesh.Cube] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)PrimitiveMesh.Sphere] = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(8, 12));
+        meshes[(int)PrimitiveMesh.SphereFar] = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(4, 6));
+        meshes[(int)PrimitiveMesh.Cylinder] = LowPolyMeshes.Upload(LowPolyMeshes.Cylinder(12));
+        meshes[(int)PrimitiveMesh.CylinderFar] = LowPolyMeshes.Upload(LowPolyMeshes.Cylinder(6));
+        for (int i = 0; i < MeshKinds; i++) uploaded.Add(true);
         skyDome = LowPolyMeshes.Upload(LowPolyMeshes.Sphere(12, 16));
         litInstanced = LitMaterial(shaders.lit);
         litSingle = LitMaterial(shaders.litSingle);
@@ -90,7 +100,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
     private Material LitMaterialNow => Batching == Batching.Instanced ? litInstanced : litSingle;
     private Material DepthMaterialNow => Batching == Batching.Instanced ? depthInstanced : depthSingle;
 
-    public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView)
+    public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView, float heldFieldOfView)
     {
         Apply(Game.Data.Settings.GraphicsQuality);
         Width = width;
@@ -101,7 +111,11 @@ public sealed unsafe partial class RenderFrame : IDisposable
         if (cameraNode == null) return;
         Eye = WorldSpace.ToRender(cameraNode.Position);
         Camera = new Camera3D(Eye, Eye + WorldSpace.ToRender(cameraNode.Forward), WorldSpace.ToRender(cameraNode.Up), fieldOfView, CameraProjection.Perspective);
+        HeldCamera = Camera with { FovY = heldFieldOfView };
     }
+
+    /// <summary>The camera the weapon in the hands is drawn with: the view's, with the held weapon's own field of view.</summary>
+    public Camera3D HeldCamera { get; private set; }
 
     /// <summary>The moving figures' shadow map sits a little ahead of the eye, where its shadows are seen.</summary>
     public static Vector3 MovingShadowCentre(SceneNode cam)
@@ -145,25 +159,43 @@ public sealed unsafe partial class RenderFrame : IDisposable
     /// <summary>Draws the batches' depth only, into the shadow map being drawn.</summary>
     public void DrawDepth(ShapeBatches batches) => DrawBatches(batches, DepthMaterialNow, null);
 
+    /// <summary>The GPU copy of mesh <paramref name="index"/>, uploaded the first time it is asked for.</summary>
+    private Mesh MeshAt(int index)
+    {
+        while (meshes.Count <= index)
+        {
+            meshes.Add(default);
+            uploaded.Add(false);
+        }
+        if (!uploaded[index])
+        {
+            meshes[index] = LowPolyMeshes.Upload(Platform.ShapeMesh.All[index - MeshKinds]);
+            uploaded[index] = true;
+        }
+        return meshes[index];
+    }
+
     private void DrawBatches(ShapeBatches batches, Material material, LitProgram? lit)
     {
+        int meshCount = batches.Length / Surfaces;
         foreach (var surface in SurfaceOrder)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[surface];
             lit?.SetRepeat(1f / SurfacePatterns.RepeatMetres(surface));
-            for (int mesh = 0; mesh < MeshKinds; mesh++)
+            for (int mesh = 0; mesh < meshCount; mesh++)
             {
                 var b = batches[BatchOf(mesh, surface)];
                 if (b.count == 0) continue;
                 int draws;
+                var drawn = MeshAt(mesh);
                 if (Batching == Batching.Instanced)
                 {
-                    fixed (Matrix4x4* items = b.items) Raylib.DrawMeshInstanced(meshes[mesh], material, items, b.count);
+                    fixed (Matrix4x4* items = b.items) Raylib.DrawMeshInstanced(drawn, material, items, b.count);
                     draws = 1;
                 }
                 else
                 {
-                    for (int i = 0; i < b.count; i++) Raylib.DrawMesh(meshes[mesh], material, b.items[i]);
+                    for (int i = 0; i < b.count; i++) Raylib.DrawMesh(drawn, material, b.items[i]);
                     draws = b.count;
                 }
                 if (lit == null) continue;
@@ -180,15 +212,17 @@ public sealed unsafe partial class RenderFrame : IDisposable
         var material = LitMaterialNow;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[surface];
         Lit.SetRepeat(1f / SurfacePatterns.RepeatMetres(surface));
-        if (Batching == Batching.Instanced) Raylib.DrawMeshInstanced(meshes[batch / Surfaces], material, &matrix, 1);
-        else Raylib.DrawMesh(meshes[batch / Surfaces], material, matrix);
+        var mesh = MeshAt(batch / Surfaces);
+        if (Batching == Batching.Instanced) Raylib.DrawMeshInstanced(mesh, material, &matrix, 1);
+        else Raylib.DrawMesh(mesh, material, matrix);
         ShapesDrawn++;
         DrawCalls++;
     }
 
     public void Dispose()
     {
-        foreach (var m in meshes) Raylib.UnloadMesh(m);
+        for (int i = 0; i < meshes.Count; i++)
+            if (uploaded[i]) Raylib.UnloadMesh(meshes[i]);
         Raylib.UnloadMesh(skyDome);
         levelShadow.Dispose();
         movingShadow.Dispose();

@@ -71,17 +71,39 @@ public sealed class Batch
     }
 }
 
-/// <summary>A batch for every mesh and surface, indexed by <see cref="RenderFrame.BatchOf"/>.</summary>
+/// <summary>
+/// A batch for every mesh and surface, indexed by <see cref="RenderFrame.BatchOf"/>: the primitive meshes' from the
+/// start, a modelled mesh's added the first time one of its shapes is.
+/// </summary>
 public sealed class ShapeBatches
 {
-    private readonly Batch[] batches = new Batch[RenderFrame.BatchCount];
+    private Batch[] batches = new Batch[RenderFrame.BatchCount];
 
     public ShapeBatches()
     {
         for (int i = 0; i < batches.Length; i++) batches[i] = new Batch();
     }
 
-    public Batch this[int batch] => batches[batch];
+    /// <summary>How many batches there are (whole meshes' worth).</summary>
+    public int Length => batches.Length;
+
+    public Batch this[int batch]
+    {
+        get
+        {
+            if (batch >= batches.Length) Grow(batch);
+            return batches[batch];
+        }
+    }
+
+    private void Grow(int batch)
+    {
+        int surfaces = RenderFrame.Surfaces;
+        int size = (batch / surfaces + 1) * surfaces;
+        int old = batches.Length;
+        Array.Resize(ref batches, size);
+        for (int i = old; i < size; i++) batches[i] = new Batch();
+    }
 
     public void Clear()
     {

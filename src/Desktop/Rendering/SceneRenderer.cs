@@ -57,7 +57,8 @@ public sealed class SceneRenderer : IDisposable
         var cam = Engine.Scenes.MainCamera;
         float aspect = width / (float)Math.Max(1, height);
         float fov = cam != null ? FieldOfView(cam, aspect) : DefaultFieldOfView;
-        frame.Begin(width, height, batching, cam, fov);
+        float heldFov = lens != null && !lens.IsDestroyed && cam == lensNode ? lens.HeldVerticalFieldOfView(aspect) : fov;
+        frame.Begin(width, height, batching, cam, fov, heldFov);
         if (cam != null)
         {
             sorter.Sort(new ViewVolume(cam.Position, cam.Forward, cam.Up, fov, aspect, RenderFrame.FarPlane), cam,

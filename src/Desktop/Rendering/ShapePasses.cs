@@ -100,7 +100,10 @@ public sealed class SeeThroughPass : ShapePass
     }
 }
 
-/// <summary>The held weapon, its depth in the slice nearest the eye so it never sinks into a wall.</summary>
+/// <summary>
+/// The held weapon, its depth in the slice nearest the eye so it never sinks into a wall, drawn with its own field
+/// of view so it keeps its place beside the interface's panels on any shape of window.
+/// </summary>
 public sealed class HeldPass : ShapePass
 {
     public override PassTarget Target => PassTarget.World;
@@ -108,8 +111,18 @@ public sealed class HeldPass : ShapePass
 
     public override void Draw(RenderFrame frame)
     {
+        // Its own field of view (never narrower than the interface's shape gives), then the view's again for what follows.
+        bool ownView = frame.HeldCamera.FovY != frame.Camera.FovY;
+        if (ownView)
+        {
+            Raylib.EndMode3D();
+            Raylib.BeginMode3D(frame.HeldCamera);
+        }
         frame.Lit.SetDepthSlice(true);
         frame.DrawLit(shapes);
         frame.Lit.SetDepthSlice(false);
+        if (!ownView) return;
+        Raylib.EndMode3D();
+        Raylib.BeginMode3D(frame.Camera);
     }
 }

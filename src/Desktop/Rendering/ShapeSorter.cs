@@ -97,7 +97,8 @@ public sealed class ShapeSorter
             bool nearEye = Vec3.Distance(centre, movingCentre) < RenderFrame.MovingShadowRadius + radius;
             if (!seen && !nearEye) continue;
             float distance = MathF.Max(0f, Vec3.Distance(centre, eye) - radius);
-            int parts = Parts(v, Small(0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X), distance));
+            float detailRadius = v.Shape == ShapeKind.Mesh && v.Mesh != null ? radius : 0.5f * v.Size.X * MathF.Abs(v.Node.WorldScale.X);
+            int parts = Parts(v, Small(detailRadius, distance));
             for (int k = 0; k < parts; k++)
             {
                 int batch = RenderFrame.BatchOf(partMesh[k], v.Surface);
@@ -130,7 +131,7 @@ public sealed class ShapeSorter
             for (int k = 0; k < near; k++)
             {
                 int kind = partMesh[k];
-                int farKind = kind == (int)ShapeMesh.Sphere ? (int)ShapeMesh.SphereFar : kind == (int)ShapeMesh.Cylinder ? (int)ShapeMesh.CylinderFar : kind;
+                int farKind = kind == (int)PrimitiveMesh.Sphere ? (int)PrimitiveMesh.SphereFar : kind == (int)PrimitiveMesh.Cylinder ? (int)PrimitiveMesh.CylinderFar : kind;
                 statics.Add(new StaticPart
                 {
                     nearBatch = RenderFrame.BatchOf(kind, v.Surface),
@@ -158,18 +159,22 @@ public sealed class ShapeSorter
         var rot = n.Rotation;
         var scale = n.WorldScale;
         var tint = v.Color;
-        int sphere = far ? (int)ShapeMesh.SphereFar : (int)ShapeMesh.Sphere;
-        int cylinder = far ? (int)ShapeMesh.CylinderFar : (int)ShapeMesh.Cylinder;
+        int sphere = far ? (int)PrimitiveMesh.SphereFar : (int)PrimitiveMesh.Sphere;
+        int cylinder = far ? (int)PrimitiveMesh.CylinderFar : (int)PrimitiveMesh.Cylinder;
         switch (v.Shape)
         {
             case ShapeKind.Box:
-                return Part(0, (int)ShapeMesh.Cube, WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos), tint);
+                return Part(0, (int)PrimitiveMesh.Cube, WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos), tint);
             case ShapeKind.Sphere:
                 return Part(0, sphere, WorldSpace.ShapeMatrix(new Vec3(v.Size.X), v.Offset, scale, rot, pos), tint);
             case ShapeKind.Cylinder:
                 // The cylinder mesh stands on its base; centre it on the offset.
                 return Part(0, cylinder, WorldSpace.ShapeMatrix(new Vec3(v.Size.X, v.Size.Y, v.Size.X),
                     v.Offset - new Vec3(0, v.Size.Y * 0.5f, 0), scale, rot, pos), tint);
+            case ShapeKind.Mesh:
+                if (v.Mesh == null) return 0;
+                var mesh = far && v.Mesh.Far != null ? v.Mesh.Far : v.Mesh;
+                return Part(0, RenderFrame.MeshIndexOf(mesh), WorldSpace.ShapeMatrix(v.Size, v.Offset, scale, rot, pos), tint);
             default:
                 float d = v.Size.X;
                 float body = MathF.Max(0f, v.Size.Y - d);

@@ -35,10 +35,16 @@ public readonly struct ViewVolume
         return MathF.Abs(Vec3.Dot(d, up)) - z * tanY <= radius * secY;
     }
 
-    /// <summary>The bounding sphere of a visual on its node: the shape's centre, and half the diagonal of its scaled size.</summary>
+    /// <summary>The bounding sphere of a visual on its node: the shape's centre, and half the diagonal of its scaled size (a mesh's own sphere, scaled).</summary>
     public static (Vec3 centre, float radius) Bounds(Visual v)
     {
         var n = v.Node;
+        if (v.Shape == ShapeKind.Mesh && v.Mesh != null)
+        {
+            var scaled = v.Size * n.WorldScale;
+            float largest = MathF.Max(MathF.Abs(scaled.X), MathF.Max(MathF.Abs(scaled.Y), MathF.Abs(scaled.Z)));
+            return (n.ToWorld(v.Offset + v.Mesh.Centre * v.Size), v.Mesh.Radius * largest);
+        }
         var size = v.Shape == ShapeKind.Sphere ? new Vec3(v.Size.X) : v.Shape == ShapeKind.Box ? v.Size : new Vec3(v.Size.X, v.Size.Y, v.Size.X);
         return (n.ToWorld(v.Offset), 0.5f * (size * n.WorldScale).Length());
     }

@@ -36,6 +36,7 @@ public sealed class WorldShaders : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
 
         """;
 
@@ -54,7 +55,8 @@ public sealed class WorldShaders : IDisposable
         void main()
         {
             mat4 m = instanceTransform;
-            tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            // A modelled mesh colours its own parts; a primitive's vertex colour is white.
+            tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]) * vertexColor;
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             mat3 basis = mat3(m);

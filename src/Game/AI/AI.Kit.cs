@@ -62,6 +62,7 @@ public sealed partial class AI : INpc
         if (leadPlayer || factionNum != 1 || !(followPlayer || orderedMove)) return;
         GoToPosition(point, true);
         followPlayer = false;
+        OrderAnswered?.Invoke(this, OrderAnswer.Moving);
         var random = Engine.Random;
         var clip = random.Value > 0.5f ? moveToFx1 : moveToFx2;
         float pitch = random.Range(0.94f, 1f);

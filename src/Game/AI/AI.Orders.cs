@@ -4,8 +4,14 @@ using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game;
 
+/// <summary>What a friendly soldier does after the player's order, as the HUD answers it.</summary>
+public enum OrderAnswer { Following, Holding, Moving }
+
 public sealed partial class AI : IDebugDrawable
 {
+    /// <summary>A friend took one of the player's orders: the HUD shows his answer.</summary>
+    public static event Action<AI, OrderAnswer>? OrderAnswered;
+
     public const string NoNavMeshLog =
         "<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh.";
     /// <summary>Range of a hunter: the whole map.</summary>
@@ -125,12 +131,14 @@ public sealed partial class AI : IDebugDrawable
                 startPosition = Node.Position;
                 followPlayer = false;
                 Record(behaviourLog.Current, BecauseStayOrder);
+                OrderAnswered?.Invoke(this, OrderAnswer.Holding);
             }
             else
             {
                 if ((followFx1 != null || followFx2 != null) && jokeOver) Say(Engine.Random.Value > 0.5f ? followFx1 : followFx2, FollowCaption);
                 followPlayer = true;
                 Record(behaviourLog.Current, BecauseFollowOrder);
+                OrderAnswered?.Invoke(this, OrderAnswer.Following);
             }
         }
 

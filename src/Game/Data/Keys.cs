@@ -44,6 +44,16 @@ public static class Keys
     /// <summary>1 = pushing the right stick up looks down; 0 = up looks up.</summary>
     public const string PadInvertLook = "PadInvertLook";
 
+    /// <summary>1 = the frame counter is shown (F2 switches it too), 0 = not.</summary>
+    public const string FrameCounter = "FrameCounter";
+    /// <summary>The window's size in windowed mode, in pixels.</summary>
+    public const string WindowWidth = "WindowWidth", WindowHeight = "WindowHeight";
+    /// <summary>Brightness of the picture (float), 1 as made.</summary>
+    public const string Brightness = "Brightness";
+
+    /// <summary>"BestTime" + N: the game-time seconds of level N's fastest win (float).</summary>
+    public const string BestTime = "BestTime";
+
     /// <summary>Share of the camera's bob, roll, landing dip and kick kept, in percent, 0 to 100.</summary>
     public const string CameraMotion = "CameraMotion";
     /// <summary>Brightness of muzzle and blast flashes, in percent, 0 to 100.</summary>

@@ -30,7 +30,12 @@ public enum ColourVision { Standard, Protanopia, Deuteranopia, Tritanopia }
 /// </summary>
 public static class Settings
 {
-    public const float MinSensitivity = 0.25f, MaxSensitivity = 4f;
+    public const float MinSensitivity = 0.25f, MaxSensitivity = 4f, SensitivityStep = 0.05f;
+    public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
+    /// <summary>The window sizes offered in windowed mode (the panel offers those that fit the screen).</summary>
+    public static readonly (int width, int height)[] WindowSizes =
+        { (1280, 720), (1366, 768), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160) };
+    public static readonly (int width, int height) DefaultWindowSize = (1280, 720);
     public const float MinFieldOfView = 60f, MaxFieldOfView = 110f, DefaultFieldOfView = 90f;
     public const int MaxVolume = 100;
     public const bool DefaultVSync = true;
@@ -137,6 +142,55 @@ public static class Settings
     {
         get => (GraphicsQuality)Choice(Keys.GraphicsQuality, (int)GraphicsQuality.Medium, 3);
         set => Store.SetInt(Keys.GraphicsQuality, (int)value);
+    }
+
+    /// <summary>The frame counter (frames per second and frame time) is shown.</summary>
+    public static bool ShowFrameCounter
+    {
+        get => Flag(Keys.FrameCounter, false);
+        set => Store.SetInt(Keys.FrameCounter, value ? 1 : 0);
+    }
+
+    /// <summary>The picture's brightness, <see cref="MinBrightness"/> to <see cref="MaxBrightness"/>.</summary>
+    public static float Brightness
+    {
+        get => Range(Store.GetFloat(Keys.Brightness, DefaultBrightness), MinBrightness, MaxBrightness, DefaultBrightness);
+        set => Store.SetFloat(Keys.Brightness, Range(value, MinBrightness, MaxBrightness, DefaultBrightness));
+    }
+
+    /// <summary>The windowed size; a stored pair that is not one of <see cref="WindowSizes"/> reads as the default.</summary>
+    public static (int width, int height) WindowSize
+    {
+        get
+        {
+            var size = (Store.GetInt(Keys.WindowWidth, DefaultWindowSize.width), Store.GetInt(Keys.WindowHeight, DefaultWindowSize.height));
+            return Array.IndexOf(WindowSizes, size) >= 0 ? size : DefaultWindowSize;
+        }
+        set
+        {
+            if (Array.IndexOf(WindowSizes, value) < 0) value = DefaultWindowSize;
+            Store.Group(() =>
+            {
+                Store.SetInt(Keys.WindowWidth, value.width);
+                Store.SetInt(Keys.WindowHeight, value.height);
+            });
+        }
+    }
+
+    /// <summary>
+    /// The window sizes that fit a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>
+    /// pixels (0 when unknown: all of them); the smallest always, so there is one to choose.
+    /// </summary>
+    public static List<(int width, int height)> FittingWindowSizes(int screenWidth, int screenHeight)
+    {
+        var fitting = new List<(int width, int height)>();
+        foreach (var size in WindowSizes)
+        {
+            bool known = screenWidth > 0 && screenHeight > 0;
+            if (!known || (size.width <= screenWidth && size.height <= screenHeight) || size == WindowSizes[0])
+                fitting.Add(size);
+        }
+        return fitting;
     }
 
     /// <summary>Share of the camera's bob, roll, landing dip and kick kept, in percent (0 holds the view steady).</summary>

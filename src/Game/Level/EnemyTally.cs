@@ -110,6 +110,8 @@ public sealed class EnemyTally
         if (CountDownTimer.instance is { totalTime: <= 0f }) return;
         if (GameController.IsDecided) return;
         GameController.isLevelWon = true;
+        int level = controller.level;
+        if (LevelTable.IsLevel(level) && CountDownTimer.instance is { } clock) controller.winSeconds = LevelTable.TimeLimit(level) - clock.totalTime;
         Log.Info("Level Completed");
         Engine.Ads.ShowInterstitial();
         health.Schedule(completedLevel, CompletionDelay);

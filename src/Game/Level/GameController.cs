@@ -46,6 +46,8 @@ public sealed class GameController : Component
     public SpriteId Clicked_On, Clicked_Off;
     /// <summary>The last kill came with time left before any loss: the run is won and nothing can lose it now.</summary>
     public static bool isLevelWon;
+    /// <summary>Game seconds from Start to the winning kill; kept as the level's best time when it is one.</summary>
+    public float winSeconds;
 
     public const float GameOverDelay = 2f;
     /// <summary>The game-over panel's line for a death and for an empty weapon; the timer writes its own.</summary>
@@ -192,6 +194,7 @@ public sealed class GameController : Component
             if (Engine.Store.GetInt(nextKey) == 0) Engine.Store.SetInt(nextKey, 1);
             Log.Info("Level Comple : " + Engine.Store.GetInt(nextKey));
             prefs.AddCash(LevelTable.CompletionReward);
+            if (LevelTable.IsLevel(level)) LevelRecords.RecordWin(level, winSeconds);
         });
         TotalGold = prefs.CurrentCash;
         Totalgold.Text = TotalGold.ToString();

@@ -28,14 +28,33 @@ public sealed class GunSelectionFromMainMenu : Component
     public SceneNode? EnoughCashPanel;
     /// <summary>A mark per weapon number, shown on the weapon the player carries into the level.</summary>
     public SceneNode[] equippedMarks = Array.Empty<SceneNode>();
+    /// <summary>A line per weapon number on its row: the price while it is not owned, <see cref="OwnedText"/> after.</summary>
+    public TextLabel[] rowPrices = Array.Empty<TextLabel>();
+    /// <summary>The coin beside each row's price, hidden once the weapon is owned.</summary>
+    public SceneNode[] rowCoins = Array.Empty<SceneNode>();
+    /// <summary>A row's price reads on the lock's shade; "Owned" on the bare card.</summary>
+    public Color4 rowPriceColor = Color4.White, rowOwnedColor = Color4.Black;
+    /// <summary>The Buy button's tint while the cash is short of the highlighted weapon's price.</summary>
+    public Color4 shortOfCashTint = new(0.32f, 0.33f, 0.35f);
+
+    public const string OwnedText = "Owned", BuyText = "Buy", EquipText = "Equip", EquippedText = "Equipped";
+
+    public static string NeedMoreText(int shortBy) => "Need " + shortBy + " more";
+
+    // The Buy button as last drawn: its normal tint, and how much cash was missing (0 when enough).
+    private Color4 buyTint;
+    private int shownShortBy = -1;
 
     protected override void OnCreated() => instance = this;
 
     protected override void OnFirstFrame()
     {
         weaponsInfo = WeaponsInfoForMenu.Load();
+        var buyImage = buyButton?.Get<ImageWidget>();
+        if (buyImage != null) buyTint = buyImage.Color;
         HideLock();
         ShowEquipped();
+        ShowRows();
     }
 
     // The cash figure last written into the label, so an unchanged amount is not formatted again each frame.
@@ -46,6 +65,47 @@ public sealed class GunSelectionFromMainMenu : Component
     {
         TotalGold = Prefs.Instance.CurrentCash;
         ShowCash();
+        ShowBuyButton();
+    }
+
+    /// <summary>Writes every row's price, or that the weapon is owned.</summary>
+    public void ShowRows()
+    {
+        for (int i = 0; i < rowPrices.Length; i++)
+        {
+            var weapon = WeaponAt(i);
+            if (rowPrices[i] == null || weapon == null) continue;
+            bool owned = Prefs.Instance.HasWeapon(i);
+            rowPrices[i].Text = owned ? OwnedText : weapon.price.ToString();
+            rowPrices[i].Color = owned ? rowOwnedColor : rowPriceColor;
+            if (i < rowCoins.Length) rowCoins[i]?.Active = !owned;
+        }
+    }
+
+    /// <summary>
+    /// Greys the Buy button and says how much is missing while the cash is short of the highlighted weapon's price;
+    /// a tap still explains it with the not-enough-cash panel. Rewritten only when the shortfall changes.
+    /// </summary>
+    private void ShowBuyButton()
+    {
+        if (buyButton == null || selectedWeapon == null) return;
+        int shortBy = Math.Max(0, selectedWeapon.price - TotalGold);
+        if (shortBy == shownShortBy) return;
+        shownShortBy = shortBy;
+        var caption = UIQuery.FirstLabel(buyButton.Node);
+        if (caption != null) caption.Text = shortBy > 0 ? NeedMoreText(shortBy) : BuyText;
+        var image = buyButton.Get<ImageWidget>();
+        if (image != null) image.Color = shortBy > 0 ? shortOfCashTint : buyTint;
+    }
+
+    /// <summary>The Equip button of the weapon already carried says so and does nothing.</summary>
+    private void ShowEquipButton()
+    {
+        if (equipBtn == null) return;
+        bool carried = selectedWeapon != null && IndexOf(selectedWeapon) == Prefs.Instance.SelectedWeapon;
+        equipBtn.Interactable = !carried;
+        var caption = UIQuery.FirstLabel(equipBtn.Node);
+        if (caption != null) caption.Text = carried ? EquippedText : EquipText;
     }
 
     private void ShowCash()
@@ -70,6 +130,8 @@ public sealed class GunSelectionFromMainMenu : Component
         foreach (var image in buttonImages)
             if (image != null) image.Color = Color4.White;
         selectedWeapon = weapon;
+        shownShortBy = -1;
+        ShowBuyButton();
         int n = IndexOf(weapon);
         if (weapon == null || n < 0)
         {
@@ -108,6 +170,7 @@ public sealed class GunSelectionFromMainMenu : Component
     {
         int equipped = Prefs.Instance.SelectedWeapon;
         for (int i = 0; i < equippedMarks.Length; i++) equippedMarks[i]?.Active = i == equipped;
+        ShowEquipButton();
     }
 
     public void BuyWeaponBtn_OnClick()
@@ -148,6 +211,7 @@ public sealed class GunSelectionFromMainMenu : Component
         weaponPrice?.Active = false;
         ShowButton(equipBtn, true);
         ShowCash();
+        ShowRows();
         Log.Info(Engine.Store.GetString(Keys.Unlock + n, ""));
     }
 
@@ -196,21 +260,10 @@ public sealed class GunSelectionFromMainMenu : Component
         return -1;
     }
 
-    public WeaponForMenu? BestDamageWeapon() => Best((candidate, best) => candidate.damage > best.damage);
-    public WeaponForMenu? BestAmmoWeapon() => Best((candidate, best) => candidate.ammo > best.ammo);
-    public WeaponForMenu? BestMagazineWeapon() => Best((candidate, best) => candidate.magazineSize > best.magazineSize);
-    public WeaponForMenu? BestAccuracyWeapon() => Best((candidate, best) => candidate.inaccuracy < best.inaccuracy);
-
-    /// <summary>Walks the catalogue from entry 0; only a strictly better entry replaces the best, so the lowest number wins ties.</summary>
-    private WeaponForMenu? Best(Func<WeaponForMenu, WeaponForMenu, bool> better)
-    {
-        var list = weaponsInfo?.weapons;
-        if (list == null || list.Length == 0) return null;
-        var best = list[0];
-        for (int i = 1; i < list.Length; i++)
-            if (better(list[i], best)) best = list[i];
-        return best;
-    }
+    public WeaponForMenu? BestDamageWeapon() => weaponsInfo?.BestDamage();
+    public WeaponForMenu? BestAmmoWeapon() => weaponsInfo?.BestAmmo();
+    public WeaponForMenu? BestMagazineWeapon() => weaponsInfo?.BestMagazine();
+    public WeaponForMenu? BestAccuracyWeapon() => weaponsInfo?.BestAccuracy();
 
     private static void ShowButton(ButtonWidget? button, bool shown) => button?.Node.Active = shown;
 

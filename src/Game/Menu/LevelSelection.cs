@@ -41,17 +41,20 @@ public sealed class LevelSelection : Component
         ScrollToCurrentLevel();
     }
 
-    /// <summary>The mouse wheel and the arrow keys move the row one tile step a notch or a press.</summary>
+    /// <summary>The mouse wheel and the arrow keys move the row one tile step a notch or a press, never past its ends.</summary>
     protected override void OnFrame()
     {
         var input = Engine.Input;
         // Turning the wheel towards the player moves on to later levels, as it scrolls a page down.
         float steps = -input.ReadAxis(PlayerInput.ScrollAxis);
-        if (input.WasKeyPressed(Key.Right)) steps += 1f;
-        if (input.WasKeyPressed(Key.Left)) steps -= 1f;
+        // While the focus shows, the arrow keys move it along the tiles and the row follows it.
+        if (!Engine.UI.Focus.Visible)
+        {
+            if (input.WasKeyPressed(Key.Right)) steps += 1f;
+            if (input.WasKeyPressed(Key.Left)) steps -= 1f;
+        }
         if (steps == 0f || levelsScrollRect == null) return;
-        levelsScrollRect.HorizontalNormalizedPosition =
-            Math.Clamp(levelsScrollRect.HorizontalNormalizedPosition + steps / ScrollSpan, 0f, 1f);
+        levelsScrollRect.MoveBy(steps / ScrollSpan);
     }
 
     public void ScrollToCurrentLevel()

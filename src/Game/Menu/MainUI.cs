@@ -98,6 +98,19 @@ public sealed class MainUI : Component
         Log.Info("Exit");
     }
 
+    /// <summary>Says on screen that a page could not be opened (no browser, no address); shown for a while.</summary>
+    public TextLabel? linkNotice;
+
+    public static string CannotOpenText(string url) => "This page cannot be opened here. Its address: " + url;
+
+    private void OpenPage(string url)
+    {
+        if (Engine.Shell.OpenUrl(url) || linkNotice == null) return;
+        linkNotice.Text = CannotOpenText(url);
+        linkNotice.Node.Active = false;
+        linkNotice.Node.Active = true;
+    }
+
     public void ButtonClick(string BtnName)
     {
         switch (BtnName)
@@ -154,10 +167,10 @@ public sealed class MainUI : Component
                 Sets = false;
                 break;
             case "RateUsBtn":
-                Engine.Shell.OpenUrl(storePageUrl);
+                OpenPage(storePageUrl);
                 break;
             case "Privacy-Policy":
-                Engine.Shell.OpenUrl(privacyPolicyUrl);
+                OpenPage(privacyPolicyUrl);
                 break;
             case "Pistol": ShowPreview(Pistol, Pistol_A); break;
             case "MP5": ShowPreview(MP5, MP5_A); break;

@@ -23,6 +23,21 @@ public sealed class WeaponsInfoForMenu
         }
         return info;
     }
+
+    public WeaponForMenu? BestDamage() => Best((candidate, best) => candidate.damage > best.damage);
+    public WeaponForMenu? BestAmmo() => Best((candidate, best) => candidate.ammo > best.ammo);
+    public WeaponForMenu? BestMagazine() => Best((candidate, best) => candidate.magazineSize > best.magazineSize);
+    public WeaponForMenu? BestAccuracy() => Best((candidate, best) => candidate.inaccuracy < best.inaccuracy);
+
+    /// <summary>Walks the catalogue from entry 0; only a strictly better entry replaces the best, so the lowest number wins ties.</summary>
+    private WeaponForMenu? Best(Func<WeaponForMenu, WeaponForMenu, bool> better)
+    {
+        if (weapons == null || weapons.Length == 0) return null;
+        var best = weapons[0];
+        for (int i = 1; i < weapons.Length; i++)
+            if (better(weapons[i], best)) best = weapons[i];
+        return best;
+    }
 }
 
 /// <summary>The menu's catalogue reader, made at compile time.</summary>

@@ -35,8 +35,10 @@ public sealed class PlayerInput : Component
 
     /// <summary>When set, the input comes from this source instead of the devices.</summary>
     public IPlayerInputSource? external;
+    /// <summary>Degrees of look per unit of the mouse axes at sensitivity 1 (the desktop reports the mouse movement in counts).</summary>
+    public const float DefaultMouseDegreesPerUnit = 0.15f;
     /// <summary>Degrees of look per unit of the mouse axes (the desktop reports the mouse movement in pixels).</summary>
-    public float mouseDegreesPerUnit = 0.15f;
+    public float mouseDegreesPerUnit = DefaultMouseDegreesPerUnit;
     /// <summary>Mouse and finger look up and down are turned over (moving the mouse up looks down).</summary>
     public bool invertLook;
     /// <summary>Stick travel below this share of full reads as rest.</summary>

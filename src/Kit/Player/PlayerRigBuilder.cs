@@ -17,6 +17,14 @@ public sealed record PlayerRig(
     ICameraRig? cameraRig);
 
 /// <summary>
+/// The modelled parts a third-person body can be dressed in, each in its joint's frame with limbs hanging along −y:
+/// the head from the neck, the torso from the waist, the pelvis at the hips, and the upper arm, forearm, thigh and
+/// shin from their upper joints, with the lengths of the limb parts.
+/// </summary>
+public sealed record BodyMeshes(ShapeMesh head, ShapeMesh torso, ShapeMesh pelvis, ShapeMesh upperArm, ShapeMesh forearm,
+    ShapeMesh thigh, ShapeMesh shin, float upperArmLength, float forearmLength, float thighLength, float neckHeight);
+
+/// <summary>
 /// Builds the whole player: the root with input, avatar, motor, body and bob; the camera pivot with the look
 /// rotator; the main camera with its controller; the weapons under the camera; and the third-person body.
 /// </summary>
@@ -33,12 +41,13 @@ public static class PlayerRigBuilder
     /// Builds the player at <paramref name="position"/> facing <paramref name="yaw"/> degrees. The camera
     /// controller is added to the camera node by <paramref name="addCameraRig"/>; <paramref name="sound"/> finds
     /// clips by name (none when null); <paramref name="weaponModel"/> gives each catalogue weapon its model in the
-    /// hands and on the third-person body (a plain gun when null). The player becomes active at the end, so inside
+    /// hands and on the third-person body (a plain gun when null); <paramref name="bodyMeshes"/> dresses the
+    /// third-person body (plain shapes when null). The player becomes active at the end, so inside
     /// a scene build its components wake with the scene and outside one they wake at once, fully configured. The
     /// weapon set is complete before the inventory wakes; the game's arming hook runs when it does.
     /// </summary>
     public static PlayerRig Build(Vec3 position, float yaw, Func<SceneNode, ICameraRig>? addCameraRig,
-        Func<string, SoundClip?>? sound = null, SceneNode? parent = null, WeaponModelSource? weaponModel = null)
+        Func<string, SoundClip?>? sound = null, SceneNode? parent = null, WeaponModelSource? weaponModel = null, BodyMeshes? bodyMeshes = null)
     {
         sound ??= _ => null;
         var root = new SceneNode(RootName, parent, active: false) { Layer = Layers.Player };
@@ -84,18 +93,19 @@ public static class PlayerRigBuilder
         var rig = addCameraRig?.Invoke(camera);
 
         var weapons = new SceneNode(WeaponsName, camera);
-        weapons.LocalPosition = new Vec3(0.13f, -0.15f, 0.3f);
+        weapons.LocalPosition = new Vec3(0.09f, -0.16f, 0.3f);
         weapons.Add<SoundEmitter>();
         weapons.Add<WeaponSway>();
         var inventory = weapons.Add<WeaponInventory>();
         avatar.weaponObj = weapons;
-        var body = BuildBody(root, motor);
+        var body = BuildBody(root, motor, bodyMeshes);
         AddKnife(weapons, body, sound);
         var catalogue = WeaponCatalogue.Load();
         for (int i = 0; i < catalogue.Count; i++) AddCatalogueWeapon(weapons, body, catalogue[i], i, sound, weaponModel);
         // Key 1 draws the knife and the keys after it the catalogue's weapons, as far as the number keys go.
         input.weaponKeys = Math.Min(1 + catalogue.Count, PlayerInput.NumberKeys);
         AddGrenade(weapons, body, sound);
+        AddOffhandGrenade(weapons, inventory);
 
         root.Active = true;
         return new PlayerRig(root, pivot, camera, weapons, body.Node, input, avatar, motor, look, inventory, rig);
@@ -109,16 +119,20 @@ public static class PlayerRigBuilder
         return model;
     }
 
-    /// <summary>One primitive of a model: shape, centre and size in the model's frame, colour.</summary>
-    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour, Surface surface = Surface.Plain);
+    /// <summary>One part of a model: shape (a primitive, or a modelled mesh), centre and size in the model's frame, colour.</summary>
+    private readonly record struct Part(string name, ShapeKind shape, Vec3 at, Vec3 size, Color4 colour, Surface surface = Surface.Plain,
+        ShapeMesh? mesh = null)
+    {
+        public static Part Modelled(string name, ShapeMesh mesh, Surface surface = Surface.PaintedMetal) =>
+            new(name, ShapeKind.Mesh, Vec3.Zero, Vec3.One, Color4.White, surface, mesh);
+
+        /// <summary>How high the part's top stands in the model's frame.</summary>
+        public float Top => mesh != null ? at.Y + mesh.Centre.Y + mesh.Radius * 0.5f : at.Y + size.Y * 0.5f;
+    }
 
     private static readonly Color4 Gunmetal = new(0.3f, 0.31f, 0.33f), DarkMetal = new(0.16f, 0.16f, 0.18f);
 
-    private static readonly Part[] KnifeModel =
-    {
-        new("Blade", ShapeKind.Box, new Vec3(0f, 0.01f, 0.17f), new Vec3(0.012f, 0.03f, 0.17f), new Color4(0.8f, 0.82f, 0.86f)),
-        new("Handle", ShapeKind.Box, new Vec3(0f, 0f, 0.04f), new Vec3(0.025f, 0.032f, 0.1f), new Color4(0.22f, 0.16f, 0.1f)),
-    };
+    private static readonly Part[] KnifeModel = { Part.Modelled("Knife", HandModels.Knife) };
 
     private static readonly Part[] GunModel =
     {
@@ -128,11 +142,7 @@ public static class PlayerRigBuilder
         new("Magazine", ShapeKind.Box, new Vec3(0f, -0.065f, 0.15f), new Vec3(0.03f, 0.09f, 0.045f), DarkMetal),
     };
 
-    private static readonly Part[] GrenadeModel =
-    {
-        new("Body", ShapeKind.Sphere, new Vec3(0f, 0f, 0.05f), new Vec3(0.07f), new Color4(0.28f, 0.33f, 0.2f)),
-        new("Fuse", ShapeKind.Box, new Vec3(0f, 0.04f, 0.05f), new Vec3(0.02f, 0.025f, 0.02f), DarkMetal),
-    };
+    private static readonly Part[] GrenadeModel = { Part.Modelled("Grenade", HandModels.Grenade, Surface.Plain) };
 
     /// <summary>
     /// A weapon's node, inactive until drawn: its model moves in the hands (seen only in first person) and a copy
@@ -154,13 +164,28 @@ public static class PlayerRigBuilder
         weapon.buildModels = w =>
         {
             var held = model(view, ViewFilter.FirstPersonOnly);
-            AddHands(view, held.foregrip);
-            // Aimed, the grip comes to the middle of the view with the top of the weapon just under the eye.
-            motion.aimPosition = new Vec3(-weapons.LocalPosition.X, -weapons.LocalPosition.Y - (held.topAboveGrip + 0.02f) * HeldScale, 0f);
+            motion.Attach(held, AddHands(view, held.foregrip));
+            motion.aimPosition = AimPosition(weapons.LocalPosition, view, held);
             w.muzzle = held.muzzle;
             w.bodyMuzzle = model(carried, ViewFilter.ThirdPersonOnly).muzzle;
         };
         return weapon;
+    }
+
+    /// <summary>How far (camera metres) the rear sight stands ahead of the eye when aimed.</summary>
+    public const float EyeRelief = 0.16f;
+
+    /// <summary>
+    /// Where the holder goes while aiming: a weapon with sights brings its rear and front sight onto the eye's line
+    /// (the model is built with its sight line parallel to its bore, so both land on the middle of the view); one
+    /// without comes to the middle with its top just under the eye.
+    /// </summary>
+    private static Vec3 AimPosition(Vec3 weapons, SceneNode view, MountedModel held)
+    {
+        if (held.rearSight == null) return new Vec3(-weapons.X, -weapons.Y - (held.topAboveGrip + 0.02f) * HeldScale, 0f);
+        // The sight in the holder's frame at rest, scaled as the holder scales it.
+        var rear = view.ToLocal(held.rearSight.Position) * HeldScale;
+        return new Vec3(-weapons.X - rear.X, -weapons.Y - rear.Y, EyeRelief - weapons.Z - rear.Z);
     }
 
     /// <summary>A model from parts already laid along the holder's +z, with its muzzle point at <paramref name="muzzle"/>.</summary>
@@ -170,7 +195,7 @@ public static class PlayerRigBuilder
         var point = new SceneNode(WeaponMount.MuzzleName, holder);
         point.LocalPosition = muzzle;
         float top = 0f;
-        foreach (var part in parts) top = MathF.Max(top, part.at.Y + part.size.Y * 0.5f);
+        foreach (var part in parts) top = MathF.Max(top, part.Top);
         return new MountedModel(point, foregrip, top);
     };
 
@@ -180,13 +205,13 @@ public static class PlayerRigBuilder
     private static readonly Color4 Sleeve = new(0.34f, 0.37f, 0.24f), Glove = new(0.2f, 0.18f, 0.15f);
 
     /// <summary>Gloved hands on the grip and at <paramref name="foregrip"/>, with the sleeves reaching back out of view.</summary>
-    private static void AddHands(SceneNode holder, Vec3 foregrip)
+    private static SceneNode AddHands(SceneNode holder, Vec3 foregrip)
     {
         AddArm(holder, "Right Hand", Vec3.Zero, new Vec3(0.08f, -0.32f, -0.3f));
-        AddArm(holder, "Left Hand", foregrip, new Vec3(-0.12f, -0.34f, -0.3f));
+        return AddArm(holder, "Left Hand", foregrip, new Vec3(-0.12f, -0.34f, -0.3f));
     }
 
-    private static void AddArm(SceneNode holder, string name, Vec3 hand, Vec3 toElbow)
+    private static SceneNode AddArm(SceneNode holder, string name, Vec3 hand, Vec3 toElbow)
     {
         var h = new SceneNode(name, holder);
         h.LocalPosition = hand;
@@ -194,6 +219,7 @@ public static class PlayerRigBuilder
         AddPart(h, new Part("Glove", ShapeKind.Box, Vec3.Zero, new Vec3(0.045f, 0.04f, 0.08f), Glove), ViewFilter.FirstPersonOnly);
         float length = toElbow.Length();
         AddPart(h, new Part("Sleeve", ShapeKind.Box, new Vec3(0f, 0f, -0.05f - length * 0.5f), new Vec3(0.06f, 0.06f, length), Sleeve, Surface.Cloth), ViewFilter.FirstPersonOnly);
+        return h;
     }
 
     private static void AddKnife(SceneNode weapons, ThirdPersonBody body, Func<string, SoundClip?> sound)
@@ -266,37 +292,91 @@ public static class PlayerRigBuilder
     /// The body seen in third person, drawn only in that view: legs, torso with vest, helmeted head, and arms holding
     /// the weapon in hand, all turned at the chest by the aim's pitch.
     /// </summary>
-    private static ThirdPersonBody BuildBody(SceneNode root, PlayerMotor motor)
+    private static ThirdPersonBody BuildBody(SceneNode root, PlayerMotor motor, BodyMeshes? meshes)
     {
         var node = new SceneNode(BodyName, root);
         var body = node.Add<ThirdPersonBody>();
         var hips = Joint(node, "Hips", new Vec3(0f, 0.92f, 0f));
-        AddPart(hips, new Part("Belt", ShapeKind.Box, Vec3.Zero, new Vec3(0.36f, 0.12f, 0.22f), Vest), ViewFilter.ThirdPersonOnly);
         body.legLeft = Joint(hips, "Leg L", new Vec3(-0.1f, 0f, 0f));
         body.legRight = Joint(hips, "Leg R", new Vec3(0.1f, 0f, 0f));
+        var chest = Joint(hips, "Chest", new Vec3(0f, 0.06f, 0f));
+        // The weapon is shouldered with its sights at the eye, on the side the orbit camera looks past (a positive
+        // sideways offset puts the camera to the body's left), so it shows beside the head.
+        var shoulder = new Vec3(-0.21f, 0.5f, 0f);
+        var otherShoulder = new Vec3(0.2f, 0.48f, 0f);
+        var grip = new Vec3(-0.25f, 0.56f, 0.2f);
+        var hands = body.hands = Joint(chest, "Hands", grip);
+        var foregripInHands = new Vec3(0.04f, -0.03f, 0.25f);
+        body.motor = motor;
+        if (meshes != null)
+        {
+            MeshPart(hips, "Pelvis", meshes.pelvis);
+            foreach (var leg in new[] { body.legLeft, body.legRight })
+            {
+                MeshPart(leg, "Thigh", meshes.thigh);
+                MeshPart(Joint(leg, "Shin", new Vec3(0f, -meshes.thighLength, 0f)), "Shin", meshes.shin);
+            }
+            MeshPart(chest, "Torso", meshes.torso);
+            MeshPart(Joint(chest, "Neck", new Vec3(0f, meshes.neckHeight, 0f)), "Head", meshes.head);
+            BentArm(chest, "Arm Grip", shoulder, grip, meshes, outward: -1f);
+            BentArm(chest, "Arm Foregrip", otherShoulder, grip + foregripInHands, meshes, outward: 1f);
+            return body;
+        }
+        AddPart(hips, new Part("Belt", ShapeKind.Box, Vec3.Zero, new Vec3(0.36f, 0.12f, 0.22f), Vest), ViewFilter.ThirdPersonOnly);
         foreach (var leg in new[] { body.legLeft, body.legRight })
         {
             AddPart(leg, new Part("Thigh", ShapeKind.Box, new Vec3(0f, -0.42f, 0f), new Vec3(0.15f, 0.86f, 0.16f), Trousers, Surface.Cloth), ViewFilter.ThirdPersonOnly);
             AddPart(leg, new Part("Boot", ShapeKind.Box, new Vec3(0f, -0.86f, 0.05f), new Vec3(0.14f, 0.12f, 0.27f), Boot), ViewFilter.ThirdPersonOnly);
         }
-        var chest = Joint(hips, "Chest", new Vec3(0f, 0.06f, 0f));
         AddPart(chest, new Part("Torso", ShapeKind.Box, new Vec3(0f, 0.3f, 0f), new Vec3(0.42f, 0.56f, 0.24f), Uniform, Surface.Cloth), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Vest", ShapeKind.Box, new Vec3(0f, 0.3f, 0.01f), new Vec3(0.45f, 0.38f, 0.28f), Vest, Surface.Cloth), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Pack", ShapeKind.Box, new Vec3(0f, 0.34f, -0.17f), new Vec3(0.3f, 0.3f, 0.1f), Vest), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Head", ShapeKind.Sphere, new Vec3(0f, 0.72f, 0f), new Vec3(0.23f), Skin), ViewFilter.ThirdPersonOnly);
         AddPart(chest, new Part("Helmet", ShapeKind.Sphere, new Vec3(0f, 0.75f, -0.02f), new Vec3(0.3f, 0.27f, 0.31f), Helmet, Surface.Cloth), ViewFilter.ThirdPersonOnly);
-        // The weapon is shouldered with its sights at the eye, on the side the orbit camera looks past (a positive
-        // sideways offset puts the camera to the body's left), so it shows beside the head.
-        var shoulder = new Vec3(-0.21f, 0.5f, 0f);
-        var grip = new Vec3(-0.25f, 0.56f, 0.2f);
-        var hands = body.hands = Joint(chest, "Hands", grip);
-        var foregripInHands = new Vec3(0.04f, -0.03f, 0.25f);
         Strut(chest, "Arm Grip", shoulder, grip, 0.1f, Uniform);
-        Strut(chest, "Arm Foregrip", new Vec3(0.2f, 0.48f, 0f), grip + foregripInHands, 0.1f, Uniform);
+        Strut(chest, "Arm Foregrip", otherShoulder, grip + foregripInHands, 0.1f, Uniform);
         AddPart(hands, new Part("Hand Grip", ShapeKind.Box, new Vec3(0f, -0.02f, 0f), new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
         AddPart(hands, new Part("Hand Foregrip", ShapeKind.Box, foregripInHands, new Vec3(0.06f, 0.06f, 0.09f), Glove), ViewFilter.ThirdPersonOnly);
-        body.motor = motor;
         return body;
+    }
+
+    /// <summary>
+    /// An arm from <paramref name="shoulder"/> to <paramref name="hand"/> (chest frame) with its elbow bent down and
+    /// out to the side <paramref name="outward"/>, so the modelled upper arm and forearm keep their lengths.
+    /// </summary>
+    private static void BentArm(SceneNode chest, string name, Vec3 shoulder, Vec3 hand, BodyMeshes meshes, float outward)
+    {
+        float a = meshes.upperArmLength, b = meshes.forearmLength;
+        var toHand = hand - shoulder;
+        float d = Math.Clamp(toHand.Length(), MathF.Abs(a - b) + 1e-3f, a + b - 1e-3f);
+        var axis = MathUtil.NormalizedOrZero(toHand);
+        var bend = new Vec3(outward, -1f, -0.3f);
+        bend = MathUtil.NormalizedOrZero(bend - axis * Vec3.Dot(bend, axis));
+        float along = (a * a + d * d - b * b) / (2f * d);
+        var elbow = shoulder + axis * along + bend * MathF.Sqrt(MathF.Max(0f, a * a - along * along));
+        MeshPart(Limb(chest, name + " Upper", shoulder, elbow), "Upper Arm", meshes.upperArm);
+        MeshPart(Limb(chest, name + " Fore", elbow, hand), "Forearm", meshes.forearm);
+    }
+
+    /// <summary>A joint at <paramref name="from"/> turned so its −y runs towards <paramref name="to"/>.</summary>
+    private static SceneNode Limb(SceneNode parent, string name, Vec3 from, Vec3 to)
+    {
+        var joint = Joint(parent, name, from);
+        var up = MathUtil.NormalizedOrZero(from - to);
+        var forward = Vec3.UnitZ - up * Vec3.Dot(Vec3.UnitZ, up);
+        joint.LocalRotation = MathUtil.FacingRotation(forward.LengthSquared() > 1e-6f ? forward : Vec3.UnitX, up);
+        return joint;
+    }
+
+    private static void MeshPart(SceneNode joint, string name, ShapeMesh mesh)
+    {
+        var n = new SceneNode(name, joint);
+        var v = n.Add<Visual>();
+        v.Shape = ShapeKind.Mesh;
+        v.Mesh = mesh;
+        v.Color = Color4.White;
+        v.Surface = Surface.Cloth;
+        v.View = ViewFilter.ThirdPersonOnly;
     }
 
     /// <summary>A limb drawn as a box from <paramref name="from"/> to <paramref name="to"/> in the parent's frame.</summary>
@@ -322,9 +402,24 @@ public static class PlayerRigBuilder
         n.LocalPosition = part.at;
         var v = n.Add<Visual>();
         v.Shape = part.shape;
+        v.Mesh = part.mesh;
         v.Size = part.size;
         v.Color = part.colour;
         v.Surface = part.surface;
         v.View = view;
+    }
+
+    /// <summary>The off hand with a grenade, shown while a throw is wound up and swung (<see cref="OffhandGrenadeView"/>).</summary>
+    private static void AddOffhandGrenade(SceneNode weapons, WeaponInventory inventory)
+    {
+        var node = new SceneNode("Offhand Grenade", weapons);
+        var view = node.Add<OffhandGrenadeView>();
+        view.inventory = inventory;
+        AddArm(node, "Throwing Hand", Vec3.Zero, new Vec3(-0.1f, -0.3f, -0.3f));
+        var grenade = new SceneNode("Grenade", node);
+        grenade.LocalPosition = new Vec3(0f, 0.01f, -0.05f);
+        AddPart(grenade, Part.Modelled("Grenade", HandModels.Grenade, Surface.Plain), ViewFilter.FirstPersonOnly);
+        view.grenade = grenade;
+        foreach (var child in node.Children) child.Active = false;
     }
 }

@@ -31,10 +31,12 @@ public sealed class ThrownGrenade : Component
         if (camera == null) return null;
         var n = new SceneNode("Thrown " + CurrentWeapon.GrenadeName, null, active: false);
         n.Position = camera.Position + camera.Forward * 0.5f;
+        // Drawn as the grenade it is; it bounces as a ball of its radius.
         var model = n.Add<Visual>();
-        model.Shape = ShapeKind.Sphere;
-        model.Size = new Vec3(Radius * 2f);
-        model.Color = new Color4(0.25f, 0.3f, 0.2f);
+        model.Shape = ShapeKind.Mesh;
+        model.Mesh = HandModels.Grenade;
+        model.Offset = -HandModels.Grenade.Centre;
+        model.Color = Color4.White;
         var grenade = n.Add<ThrownGrenade>();
         grenade.velocity = (camera.Forward + Vec3.UnitY * 0.25f) * weapon.throwSpeed;
         grenade.explodeTime = Engine.Clock.Time + weapon.fuseTime;

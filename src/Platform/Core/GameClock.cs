@@ -24,6 +24,19 @@ public sealed class GameClock
         set => scale = value < 0 ? 0 : value;
     }
 
+    /// <summary>
+    /// Stops game time from this very frame on: the scale goes to 0 and the frame's scaled time, counted before
+    /// whatever calls this existed, is taken back. For a scene that must open standing still.
+    /// </summary>
+    public void HoldFromThisFrame()
+    {
+        scale = 0f;
+        Time -= FrameTime;
+        FrameTime = 0f;
+        levelLoadTime = Math.Min(levelLoadTime, Time);
+        TimeInScene = Time - levelLoadTime;
+    }
+
     internal void Advance(float realFrameTime)
     {
         float dt = Math.Clamp(realFrameTime, 0f, MaxFrameTime);

@@ -84,6 +84,19 @@ public sealed class GameInput
     /// <summary>The device the player used this frame (a real touch wins over the others), or none.</summary>
     public InputDevice Device { get; set; }
 
+    /// <summary>
+    /// Where the free mouse pointer is (reference pixels), for the hover look of the buttons; null while the cursor
+    /// is captured, on a touch screen, or when no front end says. It changes nothing but the look, so recordings
+    /// leave it out.
+    /// </summary>
+    public Vec2? Hover { get; set; }
+
+    /// <summary>
+    /// The mouse pointer is free to click the interface (not captured for looking); true when no front end captures
+    /// it (tests, the bot). What is drawn only for the pointer hangs on it; it is not recorded.
+    /// </summary>
+    public bool PointerFree { get; set; } = true;
+
     /// <summary>The gamepad this frame; a default value when none is connected.</summary>
     public GamepadState Gamepad { get; set; }
     /// <summary>The gamepad last frame, for presses and releases.</summary>

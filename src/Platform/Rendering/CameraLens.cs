@@ -17,4 +17,13 @@ public sealed class CameraLens : Component
         float a = float.IsFinite(aspect) && aspect > 0f ? aspect : 1f;
         return float.RadiansToDegrees(2f * MathF.Atan(MathF.Tan(float.DegreesToRadians(h) * 0.5f) / a));
     }
+
+    /// <summary>
+    /// The vertical field of view the weapon in the hands is drawn with: the view's own, but never narrower than on a
+    /// picture of the interface's reference shape (16:9). On a wider picture the weapon so keeps its size against the
+    /// picture's height, as the interface's panels do, instead of growing into them; its sights stay on the middle,
+    /// which every field of view leaves where it is.
+    /// </summary>
+    public float HeldVerticalFieldOfView(float aspect) =>
+        MathF.Max(VerticalFieldOfView(aspect), VerticalFieldOfView(Canvas.ReferenceWidth / Canvas.ReferenceHeight));
 }

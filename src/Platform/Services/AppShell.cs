@@ -9,6 +9,8 @@ public sealed class AppShell
     public readonly List<string> OpenedUrls = new();
     /// <summary>When false (tests, headless runs) addresses are recorded but no browser is started.</summary>
     public bool LaunchBrowser;
+    /// <summary>The size in pixels of the screen the window is on, as the front end reports it; 0 when unknown (headless).</summary>
+    public int ScreenWidth, ScreenHeight;
 
     public void Quit()
     {

@@ -5,7 +5,10 @@ namespace OutpostStrike.Platform;
 /// the focused one and B clicks the shown cancel button (<see cref="ButtonWidget.IsCancel"/>). A button counts when
 /// it is shown, interactable and not covered by something drawn over it; a button of a scroll list counts while the
 /// list itself shows, and the list scrolls to bring the focused one into view. The highlight shows only after the
-/// pad moved it; the mouse or a touch hides it again.
+/// pad moved it; the mouse or a touch hides it again. The keyboard moves the same focus: the arrow keys as the
+/// D-pad, Tab to the next button in reading order (Shift+Tab the one before), Enter or Space as A. Enter, Space and
+/// Tab reach nothing else until they are let go (Space on Resume is no jump); what else reads the arrow keys leaves
+/// them to the focus while it shows.
 /// </summary>
 public sealed class UIFocus
 {
@@ -24,7 +27,7 @@ public sealed class UIFocus
     /// <summary>The pad's presses of this frame. Called by the engine's pointer pass while no play wants the pad.</summary>
     internal void Process(GameInput input, Scenes scenes)
     {
-        if (input.Device is InputDevice.Mouse or InputDevice.Touch) visible = false;
+        if (input.Device is InputDevice.Mouse or InputDevice.Touch && !KeyboardUsed(input)) visible = false;
         if (Focused != null && !IsReachable(Focused, scenes))
         {
             // The click changed the panel: the focus moves on to the new one, still shown.
@@ -44,6 +47,8 @@ public sealed class UIFocus
             input.ConsumePadPress(dpad);
         }
 
+        if (ProcessKeys(input, scenes)) return;
+
         if (input.WasPadPressed(PadButtons.A))
         {
             input.ConsumePadPress(PadButtons.A);
@@ -59,6 +64,58 @@ public sealed class UIFocus
             cancel.Click();
         }
     }
+
+    private static readonly (Key key, Vec2 step)[] ArrowKeys =
+        { (Key.Up, new Vec2(0, -1)), (Key.Down, new Vec2(0, 1)), (Key.Left, new Vec2(-1, 0)), (Key.Right, new Vec2(1, 0)) };
+
+    /// <summary>The keyboard's part; answers whether a key acted on the focus.</summary>
+    private static bool KeyboardUsed(GameInput input)
+    {
+        foreach (var (key, _) in ArrowKeys) if (input.WasKeyPressed(key)) return true;
+        return input.WasKeyPressed(Key.Tab);
+    }
+
+    private bool ProcessKeys(GameInput input, Scenes scenes)
+    {
+        foreach (var (key, step) in ArrowKeys)
+        {
+            if (!input.WasKeyPressed(key)) continue;
+            // The first press shows where the focus is; the next ones move it.
+            bool shown = visible && Focused != null;
+            Move(shown ? step : Vec2.Zero, scenes);
+            return Focused != null;
+        }
+        if (input.WasKeyPressed(Key.Tab))
+        {
+            Collect(scenes);
+            visible = true;
+            if (reachable.Count == 0) { Focused = null; return false; }
+            reachable.Sort(ReadingOrder);
+            int at = Focused == null ? -1 : reachable.IndexOf(Focused);
+            int next = at < 0 ? 0 : (at + (input.IsKeyHeld(Key.LeftShift) ? reachable.Count - 1 : 1)) % reachable.Count;
+            Focus(reachable[next], scenes);
+            input.TakeKey(Key.Tab);
+            return true;
+        }
+        foreach (var key in PressKeys)
+        {
+            if (!input.WasKeyPressed(key) || Focused == null || !visible) continue;
+            input.TakeKey(key);
+            Focused.Click();
+            return true;
+        }
+        return false;
+    }
+
+    private static readonly Key[] PressKeys = { Key.Enter, Key.Space };
+
+    /// <summary>Rows from the top, left to right inside a row.</summary>
+    private static readonly Comparison<ButtonWidget> ReadingOrder = (a, b) =>
+    {
+        var p = a.Get<UIRect>()!.Rect.Center;
+        var q = b.Get<UIRect>()!.Rect.Center;
+        return MathF.Abs(p.Y - q.Y) > 1f ? p.Y.CompareTo(q.Y) : p.X.CompareTo(q.X);
+    };
 
     /// <summary>Moves the focus one step in <paramref name="direction"/> (screen axes, y down); a zero step or no focus picks the first button.</summary>
     public void Move(Vec2 direction, Scenes scenes)

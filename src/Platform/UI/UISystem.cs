@@ -82,6 +82,9 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>The button under the free mouse pointer that a click would press, for its hover look; null when none.</summary>
+    public ButtonWidget? Hovered { get; private set; }
+
     /// <summary>Play has the controls (no panel up): the pad's presses go to play, and no button has the focus.</summary>
     public bool IsPlayInControl;
 
@@ -94,6 +97,7 @@ public sealed class UISystem
         KeyCapture.Process(input);
         TouchControls.Process(input, scenes);
         ProcessPointer(input, scenes);
+        Hovered = input.Hover is Vec2 at && HitTest(scenes, at) is ButtonWidget b && b.Interactable ? b : null;
         if (IsPlayInControl) Focus.Clear();
         else Focus.Process(input, scenes);
     }

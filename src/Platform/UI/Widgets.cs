@@ -127,14 +127,37 @@ public sealed class ButtonWidget : Component
 public sealed class ScrollView : Component
 {
     public float HorizontalNormalizedPosition;
-    /// <summary>Width of the content in reference pixels.</summary>
+    /// <summary>Width of the content in reference pixels: the positions 0 to 1 spread over it.</summary>
     public float ContentWidth = 1280f;
+    /// <summary>
+    /// Where the content's last item ends, in reference pixels from its left edge, when the positions spread over
+    /// more than there is to see (0: at <see cref="ContentWidth"/>). The content never moves further than to show
+    /// that end at the view's right edge, whatever the position says.
+    /// </summary>
+    public float ContentEnd;
     public float VerticalNormalizedPosition;
     /// <summary>Height of the content in reference pixels; 0 scrolls nothing up and down.</summary>
     public float ContentHeight;
 
+    private float Range(float viewWidth) => MathF.Max(0f, ContentWidth - viewWidth);
+
+    /// <summary>How far the content can move at most for a view of the given width: until its end shows.</summary>
+    private float MaxOffset(float viewWidth)
+    {
+        float end = ContentEnd > 0f ? MathF.Min(ContentEnd, ContentWidth) : ContentWidth;
+        return MathF.Max(0f, end - viewWidth);
+    }
+
+    /// <summary>The position at which the content's end reaches the view's right edge; positions beyond it show the same.</summary>
+    public float MaxHorizontalPosition(float viewWidth)
+    {
+        float range = Range(viewWidth);
+        return range <= 0f ? 0f : MaxOffset(viewWidth) / range;
+    }
+
     /// <summary>How far the content is shifted left for a view of the given width.</summary>
-    public float ScrollOffset(float viewWidth) => MathF.Max(0f, ContentWidth - viewWidth) * Math.Clamp(HorizontalNormalizedPosition, 0f, 1f);
+    public float ScrollOffset(float viewWidth) =>
+        MathF.Min(Range(viewWidth) * Math.Clamp(HorizontalNormalizedPosition, 0f, 1f), MaxOffset(viewWidth));
 
     /// <summary>How far the content is shifted up for a view of the given height.</summary>
     public float VerticalScrollOffset(float viewHeight) => MathF.Max(0f, ContentHeight - viewHeight) * Math.Clamp(VerticalNormalizedPosition, 0f, 1f);
@@ -150,16 +173,36 @@ public sealed class ScrollView : Component
     /// <summary>Scrolls so the content point <paramref name="contentX"/> (pixels from the content's left edge) sits at the view's centre, as far as the ends allow.</summary>
     public void CentreOn(float contentX, float viewWidth)
     {
-        float range = ContentWidth - viewWidth;
-        HorizontalNormalizedPosition = range <= 0f ? 0f : Math.Clamp((contentX - viewWidth * 0.5f) / range, 0f, 1f);
+        float range = Range(viewWidth);
+        HorizontalNormalizedPosition = range <= 0f ? 0f
+            : Math.Clamp((contentX - viewWidth * 0.5f) / range, 0f, MaxHorizontalPosition(viewWidth));
     }
 
-    /// <summary>Drags the content by a pointer movement of <paramref name="dx"/> pixels.</summary>
+    /// <summary>Drags the content by a pointer movement of <paramref name="dx"/> pixels; it stops at both ends.</summary>
     public void Drag(float dx, float viewWidth)
     {
-        float range = ContentWidth - viewWidth;
+        float range = Range(viewWidth);
         if (range <= 0f) return;
-        HorizontalNormalizedPosition = Math.Clamp(HorizontalNormalizedPosition - dx / range, 0f, 1f);
+        MoveTo(HorizontalNormalizedPosition - dx / range, MaxHorizontalPosition(viewWidth));
+    }
+
+    /// <summary>
+    /// Moves the position by <paramref name="delta"/> (a share of the whole range) for the view's own width; it
+    /// stops at both ends, and a position past the content's end counts from that end.
+    /// </summary>
+    public void MoveBy(float delta)
+    {
+        var rect = Get<UIRect>();
+        // A view with no rectangle has no end to show: its positions are all there is to go by.
+        float max = rect == null ? 1f : MaxHorizontalPosition(rect.Rect.Width);
+        MoveTo(HorizontalNormalizedPosition + delta, max);
+    }
+
+    private void MoveTo(float position, float max)
+    {
+        // From a position past the end (set from elsewhere), moving back starts where the content stands.
+        float from = MathF.Min(HorizontalNormalizedPosition, max);
+        HorizontalNormalizedPosition = Math.Clamp(from + (position - HorizontalNormalizedPosition), 0f, max);
     }
 
     /// <summary>Drags the content up and down by a pointer movement of <paramref name="dy"/> pixels.</summary>
