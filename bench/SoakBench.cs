@@ -8,7 +8,8 @@ namespace OutpostStrike.Bench;
 /// <summary>
 /// `--soak MINUTES`: the headless bot plays the twelve levels again and again; every minute it prints the managed
 /// heap (after a full collection), the resident memory and the wall time per level, and at the end whether the
-/// memory stayed flat or kept growing after the first minute.
+/// memory stayed flat or kept growing after the first minute. With `--window` the bot plays in a window (under
+/// xvfb-run without a screen), drawn every frame, so what the drawing side keeps per level is measured too.
 /// </summary>
 internal static class SoakBench
 {
@@ -20,8 +21,60 @@ internal static class SoakBench
         int at = Array.IndexOf(args, "--soak");
         if (at < 0) return false;
         double minutes = at + 1 < args.Length && double.TryParse(args[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m > 0 ? m : 16;
-        Run(minutes);
+        if (args.Contains("--window")) RunInWindow(minutes);
+        else Run(minutes);
         return true;
+    }
+
+    private static void RunInWindow(double minutes)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("soak: skipped, no DISPLAY (run under xvfb-run)");
+            return;
+        }
+        Log.EchoToConsole = false;
+        Log.Capture = false;
+        var clock = Stopwatch.StartNew();
+        var samples = new List<(double heap, double resident)>();
+        int levels = 0, levelsThisMinute = 0, scene = -1;
+        double minuteStart = 0;
+        var options = Desktop.LaunchOptions.Parse(["--autoplay", "--levels", "1-12"]);
+        // One window for the whole soak: every round's bot gets a session of its own in it.
+        using var host = new Desktop.WindowHost(options, vsync: false);
+        var session = host.session;
+        while (clock.Elapsed.TotalMinutes < minutes)
+        {
+            host.Frame(1f / 60f);
+            int active = Engine.Scenes.ActiveScene;
+            if (active != scene && active == Content.GameConfig.LevelScene)
+            {
+                levels++;
+                levelsThisMinute++;
+            }
+            scene = active;
+            if (host.session.EndReason != null) host.StartAgain(options);
+            double now = clock.Elapsed.TotalSeconds;
+            if (now - minuteStart < 60) continue;
+            samples.Add(Sample(samples.Count + 1, now - minuteStart, levelsThisMinute, 0));
+            minuteStart = now;
+            levelsThisMinute = 0;
+        }
+        Console.WriteLine($"soak: {Verdict(samples)} ({levels} levels in {clock.Elapsed.TotalMinutes:0.0} min, in a window)");
+    }
+
+    private static (double heap, double resident) Sample(int minute, double seconds, int levels, int lost)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+        double resident = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
+        // What the collector holds from the system, beside what lives in it: resident growth beyond both is native.
+        double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak minute {minute}: heap {heap:0.0} MB ({committed:0.0} MB committed), resident {resident:0.0} MB, {seconds / Math.Max(1, levels):0.000} s/level ({levels} levels, {lost} lost in all)"));
+        return (heap, resident);
     }
 
     private static void Run(double minutes)
@@ -40,14 +93,7 @@ internal static class SoakBench
             lost += summary.lost;
             double now = clock.Elapsed.TotalSeconds;
             if (now - minuteStart < 60 && clock.Elapsed.TotalMinutes < minutes) continue;
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
-            double resident = Process.GetCurrentProcess().WorkingSet64 / 1048576.0;
-            samples.Add((heap, resident));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"soak minute {samples.Count}: heap {heap:0.0} MB, resident {resident:0.0} MB, {(now - minuteStart) / Math.Max(1, levelsThisMinute):0.000} s/level ({levelsThisMinute} levels, {lost} lost in all)"));
+            samples.Add(Sample(samples.Count + 1, now - minuteStart, levelsThisMinute, lost));
             minuteStart = now;
             levelsThisMinute = 0;
         }

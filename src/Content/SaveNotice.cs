@@ -3,18 +3,24 @@ using OutpostStrike.Platform;
 namespace OutpostStrike.Content;
 
 /// <summary>
-/// A lasting strip over every panel of the scene that tells the player the game has stopped saving (a read-only
-/// save, a full disk), with the cause the store gives. Play goes on; the strip stays up until the game ends.
+/// A strip over every panel of the scene that tells the player progress is not saved yet (a read-only save, a
+/// full disk, a lock), with the cause the store gives, for as long as writes wait for the file; and, for a few
+/// seconds, that the save was removed, replaced or damaged under the game and written anew. Play goes on.
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Prefix = "Progress cannot be saved: ";
+    public const string Prefix = "Progress not saved yet: ";
+    /// <summary>How long the news of a save written anew stays up, in seconds.</summary>
+    public const float IncidentSeconds = 8f;
     public static readonly Color4 Tint = new(0.35f, 0.06f, 0.05f, 0.85f);
 
     // Set by Build.
     public SceneNode strip = null!;
     public TextLabel text = null!;
-    private string? shown;
+    private string? shownProblem;
+    private bool incidentShown;
+    private int incidentsSeen;
+    private float incidentUntil = -1f;
 
     /// <summary>Gap between the strip and the screen edge it sits on, in reference pixels.</summary>
     public const float EdgeGap = 6f;
@@ -32,6 +38,8 @@ public sealed class SaveNotice : Component
         // The strip only informs: taps go through it to whatever lies under it.
         MenuWidgets.Image(notice.strip, SpriteNames.Panel, Tint, takesPointer: false);
         notice.text = MenuWidgets.Caption(notice.strip, "", 19f, MenuWidgets.Ink);
+        // What happened to the save before this scene was told in the one before.
+        notice.incidentsSeen = Engine.Store.IncidentCount;
         notice.Show();
         return notice;
     }
@@ -40,10 +48,21 @@ public sealed class SaveNotice : Component
 
     private void Show()
     {
-        string? problem = Engine.Store.SaveProblem;
-        if (ReferenceEquals(problem, shown)) return;
-        shown = problem;
-        strip.Active = problem != null;
+        var store = Engine.Store;
+        float now = Engine.Clock.RealTime;
+        if (store.IncidentCount != incidentsSeen)
+        {
+            incidentsSeen = store.IncidentCount;
+            incidentUntil = now + IncidentSeconds;
+        }
+        string? problem = store.SaveProblem;
+        bool incidentUp = problem == null && now < incidentUntil && store.Incident != null;
+        // The text is made only when what is shown changes: nothing is built frame by frame.
+        if (ReferenceEquals(problem, shownProblem) && incidentUp == incidentShown) return;
+        shownProblem = problem;
+        incidentShown = incidentUp;
+        strip.Active = problem != null || incidentUp;
         if (problem != null) text.Text = Prefix + problem;
+        else if (incidentUp && store.Incident is { } incident) text.Text = char.ToUpperInvariant(incident[0]) + incident[1..] + ".";
     }
 }

@@ -29,6 +29,8 @@ public sealed class GameSession : IDisposable
 
     private readonly RecordedSession.RecordingWriter? recorder;
     private readonly Stream? recordFile;
+    /// <summary>Why the recording stopped before the end of the run, or null while it goes on.</summary>
+    private string? recordingFailure;
     private readonly MemoryStream frameInput = new();
     private readonly BinaryWriter frameWriter;
     private readonly RecordedSession? replay;
@@ -115,6 +117,7 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Why the run should end now, or null to go on.</summary>
     public string? EndReason =>
+        Interruption.Received is { } signal ? signal + " received" :
         ReplayDifference != null ? "the replay differs " + ReplayDifference :
         replay != null && Frames >= replay.Frames.Count ? $"the replay matched all {Frames} frames and {checksPassed} state checks" :
         Engine.Shell.QuitRequested ? "quit" :
@@ -211,8 +214,25 @@ public sealed class GameSession : IDisposable
             Content.Soldiers.FigureGallery.Stage(Engine.Scenes.MainCamera);
         }
         bool checkDue = Frames % checkInterval == 0;
-        if (recorder != null) recorder.Frame(frameInput.GetBuffer().AsSpan(0, (int)frameInput.Length), checkDue ? StateCheck.Take() : null);
+        if (recorder != null && recordingFailure == null)
+        {
+            try
+            {
+                recorder.Frame(frameInput.GetBuffer().AsSpan(0, (int)frameInput.Length), checkDue ? StateCheck.Take() : null);
+            }
+            catch (IOException ex)
+            {
+                StopRecording(ex);
+            }
+        }
         if (replay != null) FollowReplay();
+    }
+
+    /// <summary>The recording cannot be written (a full disk): it stops, the file is left as far as it got, and the game goes on.</summary>
+    private void StopRecording(IOException ex)
+    {
+        recordingFailure = ex.Message;
+        Log.Warn($"The recording to {options.recordPath} stopped after frame {Frames}: {ex.Message}. The game goes on without recording.");
     }
 
     private void FollowReplay()
@@ -235,9 +255,23 @@ public sealed class GameSession : IDisposable
         if (recorder != null)
         {
             Engine.Input.FrameSeen = null;
-            recorder.Dispose();
-            recordFile?.Dispose();
-            Log.Report($"Recorded {Frames} frames to {options.recordPath}.");
+            try
+            {
+                if (recordingFailure == null) recorder.Dispose();
+            }
+            catch (IOException ex)
+            {
+                StopRecording(ex);
+            }
+            try
+            {
+                recordFile?.Dispose();
+            }
+            catch (IOException ex)
+            {
+                if (recordingFailure == null) StopRecording(ex);
+            }
+            if (recordingFailure == null) Log.Report($"Recorded {Frames} frames to {options.recordPath}.");
         }
         engine.Dispose();
     }

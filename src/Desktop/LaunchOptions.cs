@@ -119,8 +119,9 @@ public sealed class LaunchOptions
         if (o.error != null || o.help || o.version) return o;
         // A replay plays on the recorded store contents in memory: the player's own save is never touched.
         if (o.replayPath != null) o.storePath = MemoryStore;
-        o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable));
-        // The bot starts from a fresh store and never touches the player's own progress, unless a store is named.
+        // The bot starts from a fresh store and never touches the player's own progress (the variable names the
+        // player's own save), unless --store names one.
+        if (!o.autoplay) o.storePath ??= NonEmpty(environment?.Invoke(StoreVariable));
         string savedGame = KeyValueStore.DefaultPath(Content.GameConfig.SaveFolder);
         o.storePath ??= o.autoplay ? MemoryStore : savedGame;
         string logFolder = o.storePath == MemoryStore ? savedGame : o.storePath;

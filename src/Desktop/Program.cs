@@ -29,6 +29,11 @@ public static class Program
             return ExitOk;
         }
         if (options.iconPath != null) return WriteIcon(options.iconPath);
+        if (RefusedFile(options) is { } refusal)
+        {
+            Console.Error.WriteLine("error: " + refusal);
+            return ExitFailure;
+        }
         try
         {
             if (options.replayPath != null) options.replay = Recording.RecordedSession.Load(options.replayPath);
@@ -42,22 +47,27 @@ public static class Program
         Log.Capture = false;
         Log.Verbose = options.verbose;
         Log.OpenFile(options.logPath);
+        Interruption.Listen();
         try
         {
-            return options.headless ? RunHeadless(options) : RunWindow(options);
+            int exitCode = options.headless ? RunHeadless(options) : RunWindow(options);
+            return Interruption.Received != null ? Interruption.ExitCode : exitCode;
         }
         catch (Exception ex) when (ex is StartupException or StoreUnavailableException)
         {
             Log.Error(ex.Message);
             return ExitFailure;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception ex)
         {
-            Log.Error($"Cannot start with the saved game at {options.storePath}: {ex.Message}");
+            // Anything else is the game's own fault: the whole story goes to the log, one line to the terminal.
+            foreach (var line in ("Unexpected failure: " + ex).Split('\n')) Log.Info(line.TrimEnd());
+            Log.Error($"The game stopped on an unexpected failure ({ex.GetType().Name}: {ex.Message}); the log {options.logPath} has the details.");
             return ExitFailure;
         }
         finally
         {
+            Log.ReportRepeats();
             Log.OpenFile(null);
         }
     }
@@ -85,6 +95,19 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return ExitFailure;
         }
+    }
+
+    /// <summary>
+    /// Why a file named on the command line cannot be used, or null: each must be a plain file or a new one, since a
+    /// pipe would hang the game and a device swallow what it writes. The saved game and a replay check their own.
+    /// </summary>
+    private static string? RefusedFile(LaunchOptions options)
+    {
+        var named = new List<(string? path, string what)> { (options.logPath, "log file"), (options.recordPath, "recording") };
+        named.AddRange(options.screenshots.Select(s => ((string?)s.path, "screenshot")));
+        foreach (var (path, what) in named)
+            if (path != null && FileIdentity.RefusalFor(path) is { } why) return $"Cannot use {path} as the {what}: {why}.";
+        return null;
     }
 
     private const float HeadlessFrameTime = 1f / 60f;

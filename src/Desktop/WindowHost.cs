@@ -15,7 +15,8 @@ public sealed class WindowHost : IDisposable
     public const string Title = "Outpost Strike";
 
     private readonly RaylibAudioBackend? audio;
-    public readonly GameSession session;
+    /// <summary>The run in the window (a soak starts one after another in it).</summary>
+    public GameSession session;
     public readonly SceneRenderer scene;
     public readonly CanvasPainter canvases;
     private readonly HurtFlash hurt = new();
@@ -35,17 +36,24 @@ public sealed class WindowHost : IDisposable
     private (int width, int height)? appliedSize;
     private int shotsFailed;
 
-    public const string NoDisplayMessage = "Cannot open a window: no display. --headless runs without one.";
+    /// <summary>The line a start that cannot open its window ends with.</summary>
+    public static string CannotOpenWindow(string cause) => $"Cannot open a window: {cause}. --headless runs without one.";
+
+    public static readonly string NoDisplayMessage = CannotOpenWindow("no display");
 
     /// <summary>
-    /// Stops the start before the window library is touched when there is no display to open a window on (it would
-    /// crash the process instead of saying so).
+    /// Stops the start before the window library is touched when there is no display to open a window on, or the
+    /// display does not answer (the library would end the process on a signal instead of saying so). The window
+    /// speaks X, so a Wayland session needs its X server too.
     /// </summary>
     public static void CheckDisplay(Func<string, string?> environment)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        if (string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
-            throw new StartupException(NoDisplayMessage);
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            throw new StartupException(string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? NoDisplayMessage :
+                CannotOpenWindow("the window needs an X display, and DISPLAY is not set (only WAYLAND_DISPLAY is)"));
+        if (DisplayProbe.Problem(display) is { } problem) throw new StartupException(CannotOpenWindow(problem));
     }
 
     /// <summary>
@@ -63,7 +71,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady()) throw new StartupException("Cannot open a window (is there a display?). --headless runs without one.");
+        if (!Raylib.IsWindowReady()) throw new StartupException(CannotOpenWindow("the window library could not create it (see its warning above)"));
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
@@ -137,6 +145,13 @@ public sealed class WindowHost : IDisposable
         Log.Info("Display: " + mode + ".");
     }
 
+    /// <summary>Ends the session and starts a new one with <paramref name="options"/> in the same window.</summary>
+    public void StartAgain(LaunchOptions options)
+    {
+        session.Dispose();
+        session = new GameSession(options, audio != null ? audio : new SilentAudioBackend());
+    }
+
     /// <summary>Runs until the window closes or the session ends; answers the exit code.</summary>
     public int Run()
     {
@@ -144,6 +159,7 @@ public sealed class WindowHost : IDisposable
         while (reason == null)
         {
             if (Raylib.WindowShouldClose()) { reason = replayEnded ?? "window closed"; break; }
+            if (Interruption.Received is { } signal) { reason = signal + " received"; break; }
             if (replayBar != null) reason = ReplayFrame();
             else
             {
@@ -235,30 +251,60 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes the picture to a temporary file beside <paramref name="path"/>, checks it is a whole PNG and only then
+    /// renames it, so a full disk never leaves a cut picture under the name asked for.
+    /// </summary>
     private void Save(string path)
     {
+        string? temporary = null;
+        string? failure;
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            temporary = Path.Combine(dir ?? ".", $".{Path.GetFileNameWithoutExtension(full)}.{Environment.ProcessId}.partial.png");
+            // Everything batched so far must reach the back buffer before it is read.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, temporary);
+            Raylib.UnloadImage(image);
+            failure = !written ? "the picture could not be written" : IsWholePng(temporary) ? null : "the picture was cut short (is the disk full?)";
+            if (failure == null) File.Move(temporary, full, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"Screenshot {path} not saved: {ex.Message}");
-            shotsFailed++;
+            failure = ex.Message;
+        }
+        if (failure == null)
+        {
+            Log.Info($"Screenshot saved: {path} at {Engine.Clock.RealTime:0.###} s.");
             return;
         }
-        // Everything batched so far must reach the back buffer before it is read.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) Log.Info($"Screenshot saved: {path} at {Engine.Clock.RealTime:0.###} s.");
-        else
+        try
         {
-            Log.Warn($"Screenshot {path} not saved.");
-            shotsFailed++;
+            if (temporary != null) File.Delete(temporary);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        Log.Warn($"Screenshot {path} not saved: {failure}.");
+        shotsFailed++;
+    }
+
+    private static readonly byte[] PngStart = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+    private static readonly byte[] PngEnd = { 0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82 };
+
+    /// <summary>A PNG with its signature first and its end chunk last.</summary>
+    private static bool IsWholePng(string path)
+    {
+        using var file = File.OpenRead(path);
+        if (file.Length < PngStart.Length + PngEnd.Length) return false;
+        var start = new byte[PngStart.Length];
+        var end = new byte[PngEnd.Length];
+        file.ReadExactly(start);
+        file.Position = file.Length - end.Length;
+        file.ReadExactly(end);
+        return start.AsSpan().SequenceEqual(PngStart) && end.AsSpan().SequenceEqual(PngEnd);
     }
 
     public void Dispose()

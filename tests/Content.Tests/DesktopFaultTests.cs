@@ -6,41 +6,8 @@ using static OutpostStrike.Platform.Tests.RawDatabase;
 namespace OutpostStrike.Content.Tests;
 
 /// <summary>The real executable against a save, a disk or a machine that misbehaves: a clear word, nothing lost, never a crash.</summary>
-public sealed class DesktopFaultTests : IDisposable
+public sealed class DesktopFaultTests : GameProcessTests
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "outpost-faults-" + Guid.NewGuid().ToString("N"));
-    private string Save => Path.Combine(dir, "save.db");
-
-    public DesktopFaultTests() => Directory.CreateDirectory(dir);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private static GameProcess.Result Run(params string[] args) => GameProcess.Run(args);
-
-    private static void AssertNothingMovedAside(string path) =>
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
-
-    /// <summary>A save as the game writes it, holding <paramref name="cash"/>.</summary>
-    private void WriteSave(string path, int cash)
-    {
-        using var store = new KeyValueStore(path);
-        store.SetInt("TotalGoldValue", cash);
-    }
-
-    [Fact]
-    public void NoDisplayExitsWithTheGamesOwnMessageInsteadOfCrashing()
-    {
-        var run = GameProcess.Run(new[] { "--store", Save, "--seconds", "1" },
-            new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
-        Assert.Contains("error: " + WindowHost.NoDisplayMessage, run.stderr);
-        Assert.DoesNotContain(WindowHost.NoDisplayMessage, run.stdout);
-    }
-
     [Fact]
     public void SaveLockedByAnotherProgramStopsTheStartNamingItAndIsLeftAsItIs()
     {
@@ -116,9 +83,13 @@ public sealed class DesktopFaultTests : IDisposable
         var run = Run("--autoplay", "--levels", "1-1", "--headless", "--store", save, "--log", Path.Combine(dir, "run.log"));
 
         Assert.True(run.exitCode == Program.ExitOk, run.ToString());
-        Assert.Contains("warning: Progress cannot be saved: the saved game is read-only", run.stderr);
+        Assert.Contains("warning: Progress not saved yet: the saved game is read-only", run.stderr);
         Assert.Contains("level 1: won", run.stdout);
         Assert.Equal(before, File.ReadAllBytes(save));
+        // What the win changed is named at the end as not saved: nothing is lost without a word.
+        string unsaved = Assert.Single(run.stderr.Split('\n'), l => l.StartsWith("error: Progress not saved (the saved game is read-only): ", StringComparison.Ordinal));
+        Assert.Contains("complete2 = 1", unsaved);
+        Assert.Contains("TotalGoldValue = ", unsaved);
     }
 
     [NeedsScratchDiskFact]
@@ -150,6 +121,27 @@ public sealed class DesktopFaultTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--log", "fifo", Program.ExitFailure, "Cannot use {path} as the log file: it is not a regular file")]
+    [InlineData("--record", "fifo", Program.ExitFailure, "Cannot use {path} as the recording: it is not a regular file")]
+    [InlineData("--replay", "fifo", Program.ExitUsage, "Cannot read the recording {path}: it is not a regular file")]
+    [InlineData("--screenshot", "fifo.png", Program.ExitFailure, "Cannot use {path} as the screenshot: it is not a regular file")]
+    public void AFileNamedOnTheCommandLineThatIsAPipeIsRefusedAtOnce(string option, string name, int exitCode, string message)
+    {
+        string fifo = Path.Combine(dir, name);
+        using (var make = System.Diagnostics.Process.Start("mkfifo", fifo)) make.WaitForExit();
+        var args = new List<string> { option, fifo };
+        if (option == "--screenshot") args.AddRange(["--at", "1"]);
+        else args.Add("--headless");
+        if (option != "--replay") args.AddRange(["--frames", "5", "--store", ":memory:"]);
+        if (option != "--log") args.AddRange(["--log", Path.Combine(dir, "run.log")]);
+
+        var run = GameProcess.Run(args);
+
+        Assert.True(run.exitCode == exitCode, run.ToString());
+        Assert.Contains(message.Replace("{path}", fifo), run.stderr);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void DiagnosticLinesReachTheTerminalOnlyWithVerbose(bool verbose)
@@ -161,6 +153,28 @@ public sealed class DesktopFaultTests : IDisposable
         Assert.True(run.exitCode == Program.ExitOk, run.ToString());
         Assert.Equal(verbose, run.stdout.Contains("Stopping: 5 frames done."));
         Assert.Contains("Stopping: 5 frames done.", File.ReadAllText(log));
+    }
+
+    [NeedsScratchDiskFact]
+    public void ARecordingOnAFullDiskStopsWithAWarningAndTheGameGoesOn()
+    {
+        using var disk = new ScratchDisk(64);
+        disk.Fill();
+        var run = Run("--autoplay", "--levels", "1-1", "--headless", "--record", disk.File("bot.rec"), "--log", Path.Combine(dir, "run.log"));
+        Assert.True(run.exitCode == Program.ExitOk, run.ToString());
+        Assert.Contains($"warning: The recording to {disk.File("bot.rec")} stopped after frame ", run.stderr);
+        Assert.Contains("level 1: won", run.stdout);
+        Assert.DoesNotContain("saved game", run.stderr);
+    }
+
+    [NeedsDisplayAndScratchDiskFact]
+    public void AScreenshotOnANearlyFullDiskFailsTheRunAndLeavesNoCutPicture()
+    {
+        using var disk = new ScratchDisk(64);
+        var run = Run("--store", Save, "--seconds", "1", "--screenshot", disk.File("shot.png"), "--at", "0.5");
+        Assert.True(run.exitCode == Program.ExitFailure, run.ToString());
+        Assert.Contains($"Screenshot {disk.File("shot.png")} not saved", run.stderr);
+        Assert.Empty(Directory.GetFiles(disk.Folder));
     }
 
     [NeedsDisplayFact]

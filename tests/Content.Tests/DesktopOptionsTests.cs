@@ -53,7 +53,9 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--autoplay", null, LaunchOptions.MemoryStore)]
     [InlineData("--autoplay --store bot.db", null, "bot.db")]
-    [InlineData("--autoplay", "env.db", "env.db")]
+    // The variable names the player's own save: the bot leaves it alone.
+    [InlineData("--autoplay", "env.db", LaunchOptions.MemoryStore)]
+    [InlineData("--level 2", "env.db", "env.db")]
     public void The_bot_plays_on_a_fresh_store_unless_one_is_named(string line, string variable, string store)
     {
         var o = LaunchOptions.Parse(line.Split(' '), name => name == LaunchOptions.StoreVariable ? variable : null);

@@ -12,6 +12,15 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A test that needs a screen and a small disk of its own (root, for the mount).</summary>
+public sealed class NeedsDisplayAndScratchDiskFactAttribute : FactAttribute
+{
+    public NeedsDisplayAndScratchDiskFactAttribute()
+    {
+        Skip = new NeedsDisplayFactAttribute().Skip ?? new OutpostStrike.Platform.Tests.NeedsScratchDiskFactAttribute().Skip;
+    }
+}
+
 /// <summary>Starts the real game executable in a window and looks at the pictures it saves.</summary>
 public sealed class DesktopWindowSmokeTests : IDisposable
 {

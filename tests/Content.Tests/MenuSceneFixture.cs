@@ -17,10 +17,10 @@ public abstract class MenuSceneTestBase : IDisposable
     protected const float Frame = 1f / 60f;
     protected readonly Engine engine;
 
-    protected MenuSceneTestBase()
+    protected MenuSceneTestBase(string storePath = KeyValueStore.MemoryPath)
     {
         ResetStatics();
-        engine = new Engine(new EngineOptions { Seed = 1 });
+        engine = new Engine(new EngineOptions { Seed = 1, StorePath = storePath });
         Log.EchoToConsole = false;
         Log.ClearCapture();
         GameContent.Install(engine);

@@ -98,11 +98,10 @@ public class RecordingFileTests : IDisposable
         return Closed(bytes, 16);
     }
 
-    /// <summary>The file's closing: the body's length (all after the 16 bytes of header) and the closing mark.</summary>
+    /// <summary>The file's closing for the body after its 16 bytes of header: the body's block checksums, its length and the closing mark.</summary>
     private static byte[] Closed(MemoryStream file, int bodyStart)
     {
-        file.Write(BitConverter.GetBytes(file.Length - bodyStart));
-        file.Write("\nEND\n"u8);
+        file.Write(RecordedSession.Closing(file.ToArray().AsSpan(bodyStart)));
         return file.ToArray();
     }
 
@@ -115,7 +114,8 @@ public class RecordingFileTests : IDisposable
         return Closed(cut, 16);
     }
 
-    private const int HeaderBytes = 16, ClosingBytes = 8 + 5;
+    // A small recording's body is one block: one checksum after the count.
+    private const int HeaderBytes = 16, ClosingBytes = 4 + 4 + 8 + 5;
 
     /// <summary>A recording whose compressed body was changed while its old closing (length and mark) stayed.</summary>
     private static byte[] BodyChangedClosingKept(Func<byte[], byte[]> change)
@@ -156,11 +156,16 @@ public class RecordingFileTests : IDisposable
         { "a stray byte before the closing length", () => BodyChangedClosingKept(b => [.. b, 0x00]), "test.rec is truncated: it ends before its last frame." },
         { "wrong frame count at the end", () => Rewritten(Small(), b => WithEnd(b, EndTag(4))), "test.rec is damaged after 3 frames (the end names 4 frames, the file holds 3)." },
         { "first entry the same input", () => Rewritten(new RecordedSession(), b => WithEnd(b, [2], EndTag(1))), "test.rec is damaged after 0 frames (unknown entry 2)." },
-        { "newer format", () => WithHeaderNumber(8, RecordedSession.FormatVersion + 1), "test.rec was made by a newer version of the game (recording format 2; this game reads 1)." },
+        { "newer format", () => WithHeaderNumber(8, RecordedSession.FormatVersion + 1), $"test.rec was made by a newer version of the game (recording format {RecordedSession.FormatVersion + 1}; this game reads {RecordedSession.FormatVersion})." },
+        { "a byte flipped in the body", () => { var b = Bytes(Small()); b[HeaderBytes + 5] ^= 0x01; return b; }, "test.rec is damaged: block 1 of 1 does not match its checksum." },
+        { "a byte flipped in the last frames", () => { var b = Bytes(Small()); b[^(ClosingBytes + 3)] ^= 0x40; return b; }, "test.rec is damaged: block 1 of 1 does not match its checksum." },
+        { "a byte flipped in the checksum", () => { var b = Bytes(Small()); b[^(ClosingBytes - 5)] ^= 0x01; return b; }, "test.rec is damaged: block 1 of 1 does not match its checksum." },
         { "newer input layout", () => WithHeaderNumber(12, GameInput.FrameLayout + 1), "test.rec was made by a newer version of the game (input layout" },
         { "older format", () => WithHeaderNumber(8, 0), "test.rec was made by an older version of the game (recording format 0" },
         { "other keys", () => OtherKeys(), "test.rec was made by a version of the game (0.9) that knew other keys; record it again with this one." },
         { "refused options", () => { var r = Small(); r.StartOptions = ["--levels", "9-2"]; return Bytes(r); }, "test.rec is damaged after 0 frames (its start options are refused: --levels needs" },
+        { "a stored number that is NaN", () => { var r = Small(); r.Store.Add(new StoredValue("AimSensitivity", StoredType.Number, 0, double.NaN, null)); return Bytes(r); },
+            "test.rec is damaged after 0 frames (stored value AimSensitivity is not a number)." },
         { "bad frame time", () => { var r = Small(); r.FrameTime = 0f; return Bytes(r); }, "test.rec is damaged after 0 frames (frame time 0)." },
         { "damaged frame", () => { var r = Small(); r.Frames[0] = Frame(_ => { }); r.Frames[0][(Enum.GetValues<Key>().Length + 7) / 8 - 1] = 0xFF; return Bytes(r); }, "test.rec is damaged after 3 frames (a frame holds a key this game does not know)." },
     };
@@ -192,6 +197,36 @@ public class RecordingFileTests : IDisposable
     public void AStateCheckNamesThePartThatDepartsFromTheRecording(StateCheck now, string difference)
     {
         Assert.Equal(difference, Recorded.FirstDifference(now));
+    }
+
+    [Fact]
+    public void AValidHeaderFollowedByAHugeRunOfZerosIsRefusedWithoutReadingItIntoMemory()
+    {
+        string huge = Path.Combine(dir, "zeros.rec");
+        using (var file = File.Create(huge))
+        {
+            file.Write(Bytes(Small()).AsSpan(0, HeaderBytes));
+            // A sparse file: 1.5 GiB on paper, nothing on the disk.
+            file.SetLength(3L << 29);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var ex = Assert.Throws<RecordingException>(() => RecordedSession.Load(huge));
+        Assert.Equal(huge + " is truncated: it ends before its last frame.", ex.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+    }
+
+    [Fact]
+    public void ABodyOfManyBlocksIsCheckedBlockByBlock()
+    {
+        var rec = Small();
+        // Input that changes every frame and compresses poorly: the body runs over several blocks.
+        var random = new Random(5);
+        for (int f = 0; f < 20_000; f++) rec.Frames.Add(Frame(i => i.SetAxis("Mouse X", random.NextSingle())));
+        var bytes = Bytes(rec);
+        Assert.Equal(rec.Frames.Count, Read(bytes).Frames.Count);
+        bytes[HeaderBytes + RecordedSession.BlockBytes + 17] ^= 0x08;
+        var ex = Assert.Throws<RecordingException>(() => Read(bytes));
+        Assert.StartsWith("test.rec is damaged: block 2 of ", ex.Message);
     }
 
     [Fact]

@@ -92,17 +92,22 @@ public class MenuShopTests : MenuTestBase
     }
 
     [Fact]
-    public void APurchaseTheSaveCannotCommitShowsTheWeaponUnboughtAtTheOldCash()
+    public void APurchaseTheSaveCannotCommitYetStandsBoughtAndReachesTheFileWhenItTakesWritesAgain()
     {
         OpenShop();
         Engine.Store.CommitCheck = () => false;
         menu.weaponButtons[1].Click();
         menu.buy.Click();
-        Assert.False(Prefs.Instance.HasWeapon(1));
-        Assert.Equal(2000, GunSelectionFromMainMenu.TotalGold);
-        Assert.Equal("2000", menu.shopCash.Text);
-        Assert.True(menu.buy.Node.Active && LockShown(1));
-        Assert.False(menu.equip.Node.Active);
+        Assert.True(Prefs.Instance.HasWeapon(1));
+        Assert.Equal("500", menu.shopCash.Text);
+        Assert.True(menu.equip.Node.Active);
+        Assert.False(menu.buy.Node.Active || LockShown(1));
+        Assert.NotNull(Engine.Store.SaveProblem);
+        Assert.NotEqual(0, Engine.Store.PendingCount);
+        Engine.Store.CommitCheck = null;
+        Engine.Store.Retry();
+        Assert.Null(Engine.Store.SaveProblem);
+        Assert.Equal(0, Engine.Store.PendingCount);
     }
 
     [Fact]

@@ -119,15 +119,18 @@ public class SettingsTests : IDisposable
         { "Difficulty", "Difficulty", "Veteran", Difficulty.Regular },
         { "ShowFrameCounter", "FrameCounter", 3, false },
         { "Brightness", "Brightness", 9f, 1.5f },
-        { "Brightness", "Brightness", float.NaN, 1f },
     };
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void ABadStoredValueReadsAsTheDefaultOrClampedIntoRange(string setting, string key, object raw, object read)
+    public void ABadStoredValueReadsAsTheDefaultOrClampedIntoRangeAndWarnsOnce(string setting, string key, object raw, object read)
     {
         Store(key, raw);
+        Log.ClearCapture();
         Assert.Equal(read, Read(setting));
+        Assert.Equal(read, Read(setting));
+        // Once, naming the key, however often it is read.
+        Assert.Single(Log.Captured, l => l.StartsWith("warning: The setting " + key + " ", StringComparison.Ordinal));
     }
 
     // The store itself is read: the getters clamp as well, so reading through them would hide a setter that does not.

@@ -73,10 +73,38 @@ public sealed class LogTests : IDisposable
         Log.OpenFile(null);
         var lines = File.ReadAllLines(FilePath);
         Assert.Equal(Log.LoggedRepeats, lines.Count(l => l == "warning: The stored sensitivity is out of range."));
-        Assert.Single(lines, l => l.Contains("its further repeats are not logged"));
+        Assert.Single(lines, l => l.Contains("how many more times is told later"));
         Assert.Equal("warning: Another warning.", lines[^1]);
         // Tests still see every call.
         Assert.Equal(600, Log.Count("warning: The stored sensitivity is out of range."));
+    }
+
+    [Fact]
+    public void RepeatsPastTheLoggedOnesAreCountedUpWhenAskedAndCountedAfreshAfter()
+    {
+        Log.OpenFile(FilePath);
+        for (int i = 0; i < 10; i++) Log.Warn("A key is bound twice.");
+        Log.Warn("Once only.");
+        Log.ReportRepeats();
+        Log.Warn("A key is bound twice.");
+        Log.ReportRepeats();
+        Log.OpenFile(null);
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Single(lines, l => l == $"warning: \"A key is bound twice.\" repeated {10 - Log.LoggedRepeats} more times.");
+        Assert.DoesNotContain(lines, l => l.Contains("\"Once only.\" repeated"));
+        // After the count the warning is new again: written, not counted.
+        Assert.Equal("warning: A key is bound twice.", lines[^1]);
+    }
+
+    [Fact]
+    public void ALineBeyondTheCapIsCutAndSaysHowMuchItLost()
+    {
+        Log.OpenFile(FilePath);
+        Log.Warn("Unknown key name " + new string('x', 5_000_000));
+        Log.OpenFile(null);
+        string line = Assert.Single(File.ReadAllLines(FilePath));
+        Assert.InRange(line.Length, Log.MaxLineChars, Log.MaxLineChars + 100);
+        Assert.EndsWith($"({"Unknown key name ".Length + 5_000_000 - Log.MaxLineChars} more characters cut)", line);
     }
 
     [NeedsScratchDiskFact]
@@ -136,7 +164,7 @@ public sealed class LogTests : IDisposable
         // Each distinct warning is written its allowed number of times, followed once by the repeat note.
         var lines = File.ReadAllLines(FilePath);
         Assert.Equal(threads * 50 * Log.LoggedRepeats, lines.Count(l => l.Contains("failed to play")));
-        Assert.Equal(threads * 50, lines.Count(l => l.Contains("its further repeats are not logged")));
+        Assert.Equal(threads * 50, lines.Count(l => l.Contains("how many more times is told later")));
     }
 
     [FolderThatRefusesRenamesFact]

@@ -11,6 +11,15 @@ public sealed class NeedsScratchDiskFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each need a small disk of their own; skipped as <see cref="NeedsScratchDiskFactAttribute"/> is.</summary>
+public sealed class NeedsScratchDiskTheoryAttribute : TheoryAttribute
+{
+    public NeedsScratchDiskTheoryAttribute()
+    {
+        Skip = new NeedsScratchDiskFactAttribute().Skip;
+    }
+}
+
 /// <summary>
 /// A small tmpfs mounted for one test: it fills up like a real disk and can be made read-only, for root too
 /// (root writes through file permissions, not through a read-only mount).
@@ -40,6 +49,12 @@ public sealed class ScratchDisk : IDisposable
             if (attempt == 50) throw new InvalidOperationException("mount -o remount,ro " + Folder + " kept failing");
             Thread.Sleep(20);
         }
+    }
+
+    /// <summary>Takes writes again after <see cref="MakeReadOnly"/>.</summary>
+    public void MakeWritable()
+    {
+        if (Run("mount", "-o", "remount,rw", Folder) != 0) throw new InvalidOperationException("mount -o remount,rw " + Folder + " failed");
     }
 
     /// <summary>

@@ -139,23 +139,31 @@ public class StoreTests : IDisposable
         Assert.False(again.HasKey("Unlock1"));
     }
 
-    [Fact]
-    public void FileWithACorruptTableIsMovedAside()
+    [Theory]
+    [InlineData("DELETE")]
+    [InlineData("WAL")]
+    public void FileWithACorruptTableIsMovedAsideByteForByteAsItWasFound(string journal)
     {
-        using (var s = new KeyValueStore(FilePath))
-            for (int i = 0; i < 200; i++) s.SetString("Unlock" + i, new string('x', 100));
+        using (var raw = Raw())
+        {
+            Exec(raw, $"PRAGMA journal_mode={journal};");
+            Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+            for (int i = 0; i < 200; i++) Exec(raw, $"INSERT INTO kv VALUES ('Unlock{i}', 2, NULL, NULL, '{new string('x', 100)}');");
+        }
         // Scribble over the table's pages, leaving the header: SQLite then reports corruption, not a foreign file.
         using (var f = new FileStream(FilePath, FileMode.Open))
         {
             f.Position = 4096 + 16;
             f.Write(Enumerable.Repeat((byte)0xA5, 3 * 4096).ToArray());
         }
+        byte[] found = File.ReadAllBytes(FilePath);
         using (var fresh = new KeyValueStore(FilePath))
         {
             Assert.Null(fresh.SaveProblem);
             Assert.False(fresh.HasKey("Unlock1"));
         }
-        Assert.Single(Directory.GetFiles(dir, "save.db.damaged-*"));
+        // The header's journal mode too is as it was: nothing was switched before the file was judged.
+        Assert.Equal(found, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir, "save.db.damaged-*"))));
     }
 
     [Fact]
@@ -215,13 +223,15 @@ public class StoreTests : IDisposable
         Assert.Equal(int.MinValue, s.GetInt("debt"));
     }
 
-    [Fact]
-    public void SaveBusyInAnotherProgramIsLeftAsItIsAndTheStartStopsNamingIt()
+    [Theory]
+    [InlineData("DELETE")]
+    [InlineData("WAL")]
+    public void SaveBusyInAnotherProgramIsLeftAsItIsAndTheStartStopsNamingItWhateverItsJournal(string journal)
     {
-        // A save from before the write-ahead log, written by another program at this moment.
+        // A save (from before the write-ahead log, or in it) written by another program at this moment.
         using (var raw = Raw())
         {
-            Exec(raw, "PRAGMA journal_mode=DELETE;");
+            Exec(raw, $"PRAGMA journal_mode={journal};");
             Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
             Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 3100, NULL, NULL);");
         }
@@ -281,52 +291,101 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
-    public void CommitThatFailsLeavesMemoryAndFileAgreeingAndPlayGoesOnInMemory()
+    public void ARefusedGroupWaitsWholeAndReachesTheFileAtTheNextWriteOrRetry()
     {
         Log.ClearCapture();
         using (var s = new KeyValueStore(FilePath))
         {
             s.Group(() => { s.SetInt("TotalGoldValue", 1500); s.SetInt("HasWeaponNumber1", 1); });
             s.CommitCheck = () => false;
-            s.Group(() =>
-            {
-                s.SetInt("TotalGoldValue", 700);
-                s.SetInt("HasWeaponNumber2", 1);
-                Assert.Equal(700, s.GetInt("TotalGoldValue"));
-            });
-            // The refused purchase is undone in memory as in the file.
-            Assert.Equal(1500, s.GetInt("TotalGoldValue"));
-            Assert.False(s.HasKey("HasWeaponNumber2"));
+            s.Group(() => { s.SetInt("TotalGoldValue", 700); s.SetInt("HasWeaponNumber2", 1); });
+            // The purchase stands in memory and waits; the file keeps the old state whole.
+            Assert.Equal((700, 1), (s.GetInt("TotalGoldValue"), s.GetInt("HasWeaponNumber2")));
             Assert.Equal("the write was refused", s.SaveProblem);
-            Assert.Equal("memory", s.JournalMode);
-            Assert.Equal(1, Log.Captured.Count(l => l.StartsWith("warning: Progress cannot be saved: the write was refused.", StringComparison.Ordinal)));
-            // Later writes and groups work in memory only, and say nothing more.
-            s.SetInt("TotalGoldValue", 1750);
-            s.Group(() => s.SetInt("complete2", 1));
-            Assert.Equal(1750, s.GetInt("TotalGoldValue"));
-            Assert.Equal(1, s.GetInt("complete2"));
-            Assert.Equal(1, Log.Captured.Count(l => l.Contains("Progress cannot be saved")));
+            Assert.Equal(2, s.PendingCount);
+            Assert.Equal(("1500", ""), (FileValue("TotalGoldValue"), FileValue("HasWeaponNumber2")));
+            s.Retry();
+            Assert.Equal(1, Log.Captured.Count(l => l.StartsWith("warning: Progress not saved yet: the write was refused.", StringComparison.Ordinal)));
+            // The trouble clears: the next write takes everything that waited with it.
+            s.CommitCheck = null;
+            s.SetInt("complete2", 1);
+            Assert.Null(s.SaveProblem);
+            Assert.Equal(0, s.PendingCount);
+            Assert.Equal(("700", "1", "1"), (FileValue("TotalGoldValue"), FileValue("HasWeaponNumber2"), FileValue("complete2")));
+            s.CommitCheck = () => false;
+            s.SetInt("LastLevel", 4);
+            s.CommitCheck = null;
+            s.Retry();
+            Assert.Equal("4", FileValue("LastLevel"));
         }
         using var again = new KeyValueStore(FilePath);
-        Assert.Equal(1500, again.GetInt("TotalGoldValue"));
-        Assert.Equal(1, again.GetInt("HasWeaponNumber1"));
-        Assert.False(again.HasKey("HasWeaponNumber2"));
-        Assert.False(again.HasKey("complete2"));
+        Assert.Equal((700, 1, 1, 4), (again.GetInt("TotalGoldValue"), again.GetInt("HasWeaponNumber2"), again.GetInt("complete2"), again.GetInt("LastLevel")));
     }
 
     [Fact]
-    public void ARefusedWriteOutsideAGroupKeepsTheOldValueInMemoryAsInTheFile()
+    public void WritesStillRefusedAtTheEndAreNamedOneByOneAndTheFileKeepsItsOldState()
     {
         using (var s = new KeyValueStore(FilePath))
         {
             s.SetInt("TotalGoldValue", 1500);
             s.CommitCheck = () => false;
-            s.SetInt("TotalGoldValue", 700);
-            Assert.Equal("the write was refused", s.SaveProblem);
-            Assert.Equal(1500, s.GetInt("TotalGoldValue"));
+            s.SetInt("TotalGoldValue", 1750);
+            s.SetInt("complete3", 1);
+            s.SetString("Unlock2", "Unlocked2");
+            Log.ClearCapture();
         }
+        Assert.Contains("error: Progress not saved (the write was refused): TotalGoldValue = 1750, Unlock2 = \"Unlocked2\", complete3 = 1. " +
+                        $"The saved game at {FilePath} keeps what it held before.", Log.Captured);
         using var again = new KeyValueStore(FilePath);
         Assert.Equal(1500, again.GetInt("TotalGoldValue"));
+        Assert.False(again.HasKey("complete3"));
+    }
+
+    [Fact]
+    public void ALockTakenByAnotherProgramDuringPlayHoldsTheWritesUntilItIsLetGo()
+    {
+        using var s = new KeyValueStore(FilePath);
+        s.SetInt("TotalGoldValue", 1500);
+        using var other = Raw();
+        Exec(other, "BEGIN EXCLUSIVE;");
+        s.Group(() => { s.SetInt("TotalGoldValue", 1750); s.SetInt("complete3", 1); });
+        Assert.Equal("another program holds it locked", s.SaveProblem);
+        Assert.Equal(1750, s.GetInt("TotalGoldValue"));
+        Exec(other, "ROLLBACK;");
+        s.Retry();
+        Assert.Null(s.SaveProblem);
+        Assert.Equal(("1750", "1"), (FileValue("TotalGoldValue"), FileValue("complete3")));
+    }
+
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("replaced")]
+    public void ASaveRemovedOrReplacedUnderTheGameGetsTheWholeStateInANewFileAndTheOtherFileIsKept(string how)
+    {
+        string other = Path.Combine(dir, "other.db");
+        using (var raw = RawDatabase.Open(other))
+        {
+            Exec(raw, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+            Exec(raw, "INSERT INTO kv VALUES ('TotalGoldValue', 0, 99999, NULL, NULL);");
+        }
+        byte[] otherBytes = File.ReadAllBytes(other);
+        Log.ClearCapture();
+        using (var s = new KeyValueStore(FilePath))
+        {
+            s.Group(() => { s.SetInt("TotalGoldValue", 2750); s.SetInt("HasWeaponNumber1", 1); s.SetInt("complete2", 1); });
+            if (how == "removed") File.Delete(FilePath);
+            else File.Move(other, FilePath, overwrite: true);
+            s.SetInt("LastLevel", 2);
+            Assert.Null(s.SaveProblem);
+            Assert.Equal(1, s.IncidentCount);
+            Assert.Contains(how == "removed" ? "was removed" : "was replaced", s.Incident);
+        }
+        Assert.Contains(Log.Captured, l => l.StartsWith("warning: The saved game at " + FilePath, StringComparison.Ordinal) && l.Contains("new saved game"));
+        using (var again = new KeyValueStore(FilePath))
+            Assert.Equal((2750, 1, 1, 2), (again.GetInt("TotalGoldValue"), again.GetInt("HasWeaponNumber1"), again.GetInt("complete2"), again.GetInt("LastLevel")));
+        var aside = Directory.GetFiles(dir, "save.db.replaced-*");
+        if (how == "removed") Assert.Empty(aside);
+        else Assert.Equal(otherBytes, File.ReadAllBytes(Assert.Single(aside)));
     }
 
     [NeedsScratchDiskFact]
@@ -345,31 +404,44 @@ public class StoreTests : IDisposable
             s.SetInt("TotalGoldValue", 3000);
             Assert.Equal(3000, s.GetInt("TotalGoldValue"));
         }
-        Assert.Single(Log.Captured, l => l.Contains("Progress cannot be saved"));
+        Assert.Single(Log.Captured, l => l.Contains("Progress not saved yet"));
         Assert.Equal(new[] { path }, Directory.GetFiles(disk.Folder));
     }
 
     [NeedsScratchDiskFact]
-    public void FullDiskStopsSavingWithoutAThrowAndKeepsWhatWasSaved()
+    public void FullDiskHoldsTheWritesWithoutAThrowAndTheyReachTheFileOnceSpaceIsFreed()
     {
         using var disk = new ScratchDisk(256);
         string path = disk.File("save.db");
+        int last = -1;
         using (var s = new KeyValueStore(path))
         {
             s.SetInt("TotalGoldValue", 2250);
             disk.Fill();
             for (int i = 0; i < 200 && s.SaveProblem == null; i++)
+            {
                 s.Group(() => { s.SetString("Unlock" + i, new string('u', 2000)); s.SetInt("TotalGoldValue", 3000 + i); });
+                last = i;
+            }
             Assert.Equal("the disk is full", s.SaveProblem);
             s.SetInt("LastLevel", 4);
             Assert.Equal(4, s.GetInt("LastLevel"));
+            File.Delete(disk.File("filler"));
+            s.Retry();
+            Assert.Null(s.SaveProblem);
         }
-        File.Delete(disk.File("filler"));
         using var again = new KeyValueStore(path);
-        int cash = again.GetInt("TotalGoldValue");
-        // Every group that was saved is whole: its unlock mark and its cash together.
-        Assert.True(cash == 2250 || again.GetString("Unlock" + (cash - 3000)) == new string('u', 2000), "cash " + cash);
-        Assert.False(again.HasKey("LastLevel"));
+        Assert.Equal((3000 + last, new string('u', 2000), 4), (again.GetInt("TotalGoldValue"), again.GetString("Unlock" + last), again.GetInt("LastLevel")));
+    }
+
+    [NeedsScratchDiskFact]
+    public void FullDiskWithNoSaveYetStopsTheStartAndLeavesNoFileBehind()
+    {
+        using var disk = new ScratchDisk(256);
+        disk.Fill();
+        var ex = Assert.Throws<StoreUnavailableException>(() => new KeyValueStore(disk.File("save.db")));
+        Assert.Contains("the disk is full", ex.Message);
+        Assert.Equal(new[] { disk.File("filler") }, Directory.GetFiles(disk.Folder));
     }
 
     [NeedsScratchDiskFact]
@@ -386,13 +458,21 @@ public class StoreTests : IDisposable
             Assert.Equal(2750, s.GetInt("TotalGoldValue"));
             s.Group(() => s.SetInt("TotalGoldValue", 3000));
             Assert.Equal(3000, s.GetInt("TotalGoldValue"));
+            Assert.Equal(new[] { path }, Directory.GetFiles(disk.Folder));
+            // The disk takes writes again: the next attempt saves what waited.
+            disk.MakeWritable();
+            s.Retry();
+            Assert.Null(s.SaveProblem);
         }
-        Assert.Single(Log.Captured, l => l.Contains("Progress cannot be saved"));
-        Assert.Equal(new[] { path }, Directory.GetFiles(disk.Folder));
+        Assert.Single(Log.Captured, l => l.Contains("Progress not saved yet: " + KeyValueStore.ReadOnlyProblem));
+        using var again = new KeyValueStore(path);
+        Assert.Equal(3000, again.GetInt("TotalGoldValue"));
     }
 
-    [NeedsScratchDiskFact]
-    public void ReadOnlySaveLeftMidWriteByAKillIsReadWhole()
+    [NeedsScratchDiskTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ReadOnlySaveLeftMidWriteByAKillIsReadWhole(bool indexKept)
     {
         using var disk = new ScratchDisk(1024);
         string path = disk.File("save.db");
@@ -405,6 +485,8 @@ public class StoreTests : IDisposable
             child.WaitForExit();
         }
         Assert.True(File.Exists(path + "-wal"));
+        // Without its index SQLite cannot read the log in a folder where it may not make one again.
+        if (!indexKept) File.Delete(path + "-shm");
         var files = Directory.GetFiles(disk.Folder).Order().ToArray();
         disk.MakeReadOnly();
         Log.ClearCapture();
@@ -415,7 +497,7 @@ public class StoreTests : IDisposable
             Assert.Equal(4242, s.GetInt("TotalGoldValue"));
             Assert.Equal(3, s.GetInt("LastLevel"));
         }
-        Assert.Single(Log.Captured, l => l.Contains("Progress cannot be saved"));
+        Assert.Single(Log.Captured, l => l.Contains("Progress not saved yet"));
         Assert.Equal(files, Directory.GetFiles(disk.Folder).Order().ToArray());
     }
 
@@ -435,6 +517,13 @@ public class StoreTests : IDisposable
     }
 
     private SqliteConnection Raw() => RawDatabase.Open(FilePath);
+
+    /// <summary>What the file itself holds under the key (its whole number or text), read past the store; "" when absent.</summary>
+    private string FileValue(string key)
+    {
+        using var raw = Raw();
+        return Scalar(raw, $"SELECT coalesce(ival, sval) FROM kv WHERE key = '{key}';");
+    }
 
     /// <summary>The store probe in a process of its own, on this test's file.</summary>
     private Process Probe(string what, string path = null)

@@ -328,7 +328,10 @@ public static class LevelMap
         g.Watch(14f, 15f, FacingPlayer);
         g.Patrol(false, (0f, 5f), (0f, 21f));
         g.Watch(4f, 9f, FacingPlayer);
-        return g.At(0f, -23f);
+        // Off the middle line: from there a metre's drift in the opening fight decided whether the way on went west,
+        // meeting the west tower's watchman in the open, or round the east shed into the north lane, where he
+        // comes round the corner at 14 m.
+        return g.At(-1f, -21.55f);
     }
 
     private static Vec3 Level6WarehouseRow(MapArea a, LevelGroup g, MapBuilder map)

@@ -19,12 +19,18 @@ public sealed class RecordingException(string message) : Exception(message);
 /// File layout: the magic bytes, the file format and the frame layout of <see cref="GameInput"/> (two 32-bit
 /// little-endian numbers), then a deflated body: the start as above with the names of the keys in the order of
 /// a frame's key bits, one tagged entry per frame (new input, or the same input as the frame before; either may
-/// carry a state check), and an end tag with the frame count; last, the body's length and a closing mark, so a
-/// cut file is known as one.
+/// carry a state check), and an end tag with the frame count; last, the CRC-32 of each
+/// <see cref="BlockBytes"/> of the body (their count, then each), the body's length and a closing mark. The closing
+/// is read first, so a cut file is known as one and its size is checked before anything is read into memory; a
+/// block whose checksum differs is refused before it is inflated.
 /// </remarks>
 public sealed class RecordedSession
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+    /// <summary>The body is checked in blocks of this many bytes, each with its own checksum.</summary>
+    public const int BlockBytes = 64 * 1024;
+    /// <summary>The largest body read: hours of play, far beyond any recording the game makes.</summary>
+    public const long MostBodyBytes = 256L * 1024 * 1024;
     private static readonly byte[] Magic = "OSTRREC\n"u8.ToArray(), Trailer = "\nEND\n"u8.ToArray();
     private const byte EndTag = 0, NewInput = 1, SameInput = 2, CheckFollows = 0x10;
     private const int MostFrameBytes = 4096, MostStoreValues = 100_000, MostOptions = 1000;
@@ -61,6 +67,7 @@ public sealed class RecordedSession
 
     public static RecordedSession Load(string path)
     {
+        if (FileIdentity.RefusalFor(path) is { } why) throw new RecordingException($"Cannot read the recording {path}: {why}.");
         try
         {
             using var file = File.OpenRead(path);
@@ -80,25 +87,50 @@ public sealed class RecordedSession
             throw new RecordingException($"{name} is not an Outpost Strike recording.");
         CheckVersion(name, "recording format", BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length)), FormatVersion);
         CheckVersion(name, "input layout", BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length + 4)), GameInput.FrameLayout);
-        // The compressed body ends quietly wherever the file was cut, so the file closes with the body's length.
-        var rest = new MemoryStream();
-        stream.CopyTo(rest);
-        var tail = rest.GetBuffer().AsSpan(0, (int)rest.Length);
-        if (tail.Length < Trailer.Length + 8 || !tail[^Trailer.Length..].SequenceEqual(Trailer)
-            || BinaryPrimitives.ReadInt64LittleEndian(tail[^(Trailer.Length + 8)..]) != tail.Length - Trailer.Length - 8)
-            throw new RecordingException($"{name} is truncated: it ends before its last frame.");
+        if (!stream.CanSeek) throw new RecordingException($"{name} cannot be read: the game reads recordings from plain files.");
+        var truncated = new RecordingException($"{name} is truncated: it ends before its last frame.");
+        // The closing first: the body's length, checked against the file's size before any of it is read.
+        long rest = stream.Length - head.Length;
+        var end = new byte[8 + Trailer.Length];
+        if (rest < 4 + end.Length) throw truncated;
+        stream.Position = stream.Length - end.Length;
+        stream.ReadExactly(end);
+        long bodyLength = BinaryPrimitives.ReadInt64LittleEndian(end);
+        if (!end.AsSpan(8).SequenceEqual(Trailer) || bodyLength < 0 || bodyLength > MostBodyBytes) throw truncated;
+        long blocks = (bodyLength + BlockBytes - 1) / BlockBytes;
+        if (rest != bodyLength + 4 + 4 * blocks + end.Length) throw truncated;
+        var sums = new byte[4 + 4 * blocks];
+        stream.Position = head.Length + bodyLength;
+        stream.ReadExactly(sums);
+        if (BinaryPrimitives.ReadInt32LittleEndian(sums) != blocks) throw truncated;
+        var body = new byte[bodyLength];
+        stream.Position = head.Length;
+        stream.ReadExactly(body);
+        for (int b = 0; b < blocks; b++)
+        {
+            int start = b * BlockBytes;
+            if (Crc32.Of(body.AsSpan(start, (int)Math.Min(BlockBytes, bodyLength - start))) != BinaryPrimitives.ReadUInt32LittleEndian(sums.AsSpan(4 + 4 * b)))
+                throw new RecordingException($"{name} is damaged: block {b + 1} of {blocks} does not match its checksum.");
+        }
         var rec = new RecordedSession();
-        var compressed = new MemoryStream(rest.GetBuffer(), 0, tail.Length - Trailer.Length - 8);
-        using var body = new BinaryReader(new DeflateStream(compressed, CompressionMode.Decompress), Encoding.UTF8);
+        using var reader = new BinaryReader(new DeflateStream(new MemoryStream(body), CompressionMode.Decompress), Encoding.UTF8);
         try
         {
-            rec.ReadBody(body, name);
+            rec.ReadBody(reader, name);
         }
         catch (Exception ex) when (ex is EndOfStreamException or InvalidDataException or IOException)
         {
             throw new RecordingException($"{name} is damaged after {rec.Frames.Count} frames ({ex.Message}).");
         }
         return rec;
+    }
+
+    /// <summary>What closes a recording whose deflated body is <paramref name="body"/>: its block checksums, its length and the mark.</summary>
+    public static byte[] Closing(ReadOnlySpan<byte> body)
+    {
+        var sums = new Crc32.Blocks();
+        sums.Add(body);
+        return sums.Closing(body.Length);
     }
 
     private static void CheckVersion(string name, string what, int found, int known)
@@ -159,7 +191,9 @@ public sealed class RecordedSession
         return type switch
         {
             StoredType.WholeNumber => new StoredValue(key, type, r.ReadInt64(), 0, null),
-            StoredType.Number => new StoredValue(key, type, 0, r.ReadDouble(), null),
+            // The store holds no NaN (the file cannot keep one): a recording that has one was not made by the game.
+            StoredType.Number => r.ReadDouble() is var number && !double.IsNaN(number) ? new StoredValue(key, type, 0, number, null) :
+                throw new InvalidDataException($"stored value {key} is not a number"),
             StoredType.Text => new StoredValue(key, type, 0, 0, r.ReadString()),
             _ => throw new InvalidDataException($"stored value {key} has an unknown type"),
         };
@@ -182,6 +216,7 @@ public sealed class RecordedSession
         private int lastLength = -1;
         private long frames;
         private readonly long bodyStart;
+        private readonly Crc32.Blocks sums = new();
 
         /// <summary>Starts a recording on <paramref name="stream"/> with the start of <paramref name="start"/> (its frames are not written).</summary>
         public RecordingWriter(Stream stream, RecordedSession start)
@@ -193,7 +228,7 @@ public sealed class RecordedSession
             file.Write(Magic);
             file.Write(head);
             bodyStart = file.Position;
-            deflate = new DeflateStream(file, CompressionLevel.Optimal, leaveOpen: true);
+            deflate = new DeflateStream(new Summing(file, sums), CompressionLevel.Optimal, leaveOpen: true);
             w = new BinaryWriter(deflate, Encoding.UTF8);
             w.Write(start.GameVersion ?? "");
             w.Write(KeyNames);
@@ -239,11 +274,93 @@ public sealed class RecordedSession
             w.Write(frames);
             w.Dispose();
             deflate.Dispose();
-            Span<byte> length = stackalloc byte[8];
-            BinaryPrimitives.WriteInt64LittleEndian(length, file.Position - bodyStart);
-            file.Write(length);
-            file.Write(Trailer);
+            file.Write(sums.Closing(file.Position - bodyStart));
             file.Flush();
+        }
+    }
+
+    /// <summary>Passes the deflated body on to the file and sums it block by block on the way.</summary>
+    private sealed class Summing(Stream file, Crc32.Blocks sums) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => file.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            file.Write(buffer);
+            sums.Add(buffer);
+        }
+    }
+
+    /// <summary>The CRC-32 of zip and PNG (reflected, polynomial 0xEDB88320).</summary>
+    private static class Crc32
+    {
+        private static readonly uint[] Table = MakeTable();
+
+        private static uint[] MakeTable()
+        {
+            var table = new uint[256];
+            for (uint n = 0; n < 256; n++)
+            {
+                uint c = n;
+                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+                table[n] = c;
+            }
+            return table;
+        }
+
+        private static uint Update(uint crc, ReadOnlySpan<byte> bytes)
+        {
+            foreach (byte b in bytes) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            return crc;
+        }
+
+        public static uint Of(ReadOnlySpan<byte> bytes) => ~Update(0xFFFFFFFFu, bytes);
+
+        /// <summary>Sums a stream of bytes in blocks of <see cref="BlockBytes"/>.</summary>
+        public sealed class Blocks
+        {
+            private readonly List<uint> done = new();
+            private uint current = 0xFFFFFFFFu;
+            private int inCurrent;
+
+            public void Add(ReadOnlySpan<byte> bytes)
+            {
+                while (bytes.Length > 0)
+                {
+                    int take = Math.Min(bytes.Length, BlockBytes - inCurrent);
+                    current = Update(current, bytes[..take]);
+                    inCurrent += take;
+                    bytes = bytes[take..];
+                    if (inCurrent == BlockBytes)
+                    {
+                        done.Add(~current);
+                        current = 0xFFFFFFFFu;
+                        inCurrent = 0;
+                    }
+                }
+            }
+
+            /// <summary>The closing of a body of <paramref name="bodyLength"/> bytes summed here: the block count and sums, the length, the mark.</summary>
+            public byte[] Closing(long bodyLength)
+            {
+                if (inCurrent > 0) done.Add(~current);
+                inCurrent = 0;
+                var closing = new byte[4 + 4 * done.Count + 8 + Trailer.Length];
+                BinaryPrimitives.WriteInt32LittleEndian(closing, done.Count);
+                for (int b = 0; b < done.Count; b++) BinaryPrimitives.WriteUInt32LittleEndian(closing.AsSpan(4 + 4 * b), done[b]);
+                BinaryPrimitives.WriteInt64LittleEndian(closing.AsSpan(4 + 4 * done.Count), bodyLength);
+                Trailer.CopyTo(closing, 4 + 4 * done.Count + 8);
+                return closing;
+            }
         }
     }
 }

@@ -26,7 +26,8 @@ public enum ColourVision { Standard, Protanopia, Deuteranopia, Tritanopia }
 /// <summary>
 /// The player's settings over the persistent store: every reader and writer goes through here, so the ranges
 /// are kept in one place. An absent value, one stored under another type or one that is not a number reads as
-/// the default; a number out of range is clamped into it (a choice out of range reads as the default).
+/// the default; a number out of range is clamped into it (a choice out of range reads as the default). Each
+/// setting read out of range or under the wrong type warns once per run, naming what it read and what it uses.
 /// </summary>
 public static class Settings
 {
@@ -53,7 +54,12 @@ public static class Settings
     /// <summary>Degrees of look per degree of mouse or finger movement (the aim sensitivity).</summary>
     public static float MouseSensitivity
     {
-        get => Range(Prefs.Instance.AimSensitivity, MinSensitivity, MaxSensitivity, Prefs.SceneDefaultSensitivity);
+        get
+        {
+            string key = Prefs.Instance.k_aimSensitivity;
+            CheckType(key, StoredType.Number, Prefs.SceneDefaultSensitivity);
+            return Checked(key, Prefs.Instance.AimSensitivity, MinSensitivity, MaxSensitivity, Prefs.SceneDefaultSensitivity);
+        }
         set => Prefs.Instance.AimSensitivity = Range(value, MinSensitivity, MaxSensitivity, Prefs.SceneDefaultSensitivity);
     }
 
@@ -66,7 +72,7 @@ public static class Settings
     /// <summary>Horizontal field of view of the first-person camera, in degrees.</summary>
     public static float FieldOfView
     {
-        get => Range(Store.GetFloat(Keys.FieldOfView, DefaultFieldOfView), MinFieldOfView, MaxFieldOfView, DefaultFieldOfView);
+        get => Checked(Keys.FieldOfView, StoredFloat(Keys.FieldOfView, DefaultFieldOfView), MinFieldOfView, MaxFieldOfView, DefaultFieldOfView);
         set => Store.SetFloat(Keys.FieldOfView, Range(value, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView));
     }
 
@@ -106,8 +112,10 @@ public static class Settings
     {
         get
         {
-            int cap = Store.GetInt(Keys.FrameCap, DefaultFrameCap);
-            return Array.IndexOf(FrameCaps, cap) >= 0 ? cap : DefaultFrameCap;
+            int cap = StoredInt(Keys.FrameCap, DefaultFrameCap);
+            if (Array.IndexOf(FrameCaps, cap) >= 0) return cap;
+            OutOfRange(Keys.FrameCap, cap, DefaultFrameCap);
+            return DefaultFrameCap;
         }
         set => Store.SetInt(Keys.FrameCap, Array.IndexOf(FrameCaps, value) >= 0 ? value : DefaultFrameCap);
     }
@@ -121,7 +129,7 @@ public static class Settings
     /// <summary>The gamepad's own look speed (the mouse sensitivity applies on top, as for the mouse).</summary>
     public static float PadLookSpeed
     {
-        get => Range(Store.GetFloat(Keys.PadLookSpeed, DefaultPadLookSpeed), MinPadLookSpeed, MaxPadLookSpeed, DefaultPadLookSpeed);
+        get => Checked(Keys.PadLookSpeed, StoredFloat(Keys.PadLookSpeed, DefaultPadLookSpeed), MinPadLookSpeed, MaxPadLookSpeed, DefaultPadLookSpeed);
         set => Store.SetFloat(Keys.PadLookSpeed, Range(value, MinPadLookSpeed, MaxPadLookSpeed, DefaultPadLookSpeed));
     }
 
@@ -154,7 +162,7 @@ public static class Settings
     /// <summary>The picture's brightness, <see cref="MinBrightness"/> to <see cref="MaxBrightness"/>.</summary>
     public static float Brightness
     {
-        get => Range(Store.GetFloat(Keys.Brightness, DefaultBrightness), MinBrightness, MaxBrightness, DefaultBrightness);
+        get => Checked(Keys.Brightness, StoredFloat(Keys.Brightness, DefaultBrightness), MinBrightness, MaxBrightness, DefaultBrightness);
         set => Store.SetFloat(Keys.Brightness, Range(value, MinBrightness, MaxBrightness, DefaultBrightness));
     }
 
@@ -294,7 +302,7 @@ public static class Settings
         mix.Effects = EffectsVolume / (float)MaxVolume;
     }
 
-    private static int Volume(string key) => Math.Clamp(Store.GetInt(key, MaxVolume), 0, MaxVolume);
+    private static int Volume(string key) => Percent(key, 0, MaxVolume, MaxVolume);
 
     private static void SetVolume(string key, int percent)
     {
@@ -302,23 +310,74 @@ public static class Settings
         ApplyVolumes();
     }
 
-    private static int Percent(string key, int min, int max, int fallback) => Math.Clamp(Store.GetInt(key, fallback), min, max);
+    /// <summary>A stored whole number brought into its range, with a warning when it was not in it.</summary>
+    private static int Percent(string key, int min, int max, int fallback)
+    {
+        int v = StoredInt(key, fallback);
+        if (v >= min && v <= max) return v;
+        int used = Math.Clamp(v, min, max);
+        OutOfRange(key, v, used);
+        return used;
+    }
 
     private static float Range(float value, float min, float max, float fallback) =>
         float.IsFinite(value) ? Math.Clamp(value, min, max) : fallback;
 
-    /// <summary>1 is on and 0 off; anything else is not a setting and reads as the default.</summary>
-    private static bool Flag(string key, bool fallback) => Store.GetInt(key, fallback ? 1 : 0) switch
+    /// <summary>A stored number brought into its range, with a warning when it was not in it.</summary>
+    private static float Checked(string key, float value, float min, float max, float fallback)
     {
-        1 => true,
-        0 => false,
-        _ => fallback,
-    };
+        float used = Range(value, min, max, fallback);
+        if (used != value) OutOfRange(key, value, used);
+        return used;
+    }
+
+    /// <summary>1 is on and 0 off; anything else is not a setting and reads as the default.</summary>
+    private static bool Flag(string key, bool fallback)
+    {
+        int v = StoredInt(key, fallback ? 1 : 0);
+        if (v is 0 or 1) return v == 1;
+        OutOfRange(key, v, fallback ? 1 : 0);
+        return fallback;
+    }
 
     /// <summary>One of <paramref name="count"/> choices numbered from 0; any other number reads as the default.</summary>
     private static int Choice(string key, int fallback, int count)
     {
-        int v = Store.GetInt(key, fallback);
-        return v >= 0 && v < count ? v : fallback;
+        int v = StoredInt(key, fallback);
+        if (v >= 0 && v < count) return v;
+        OutOfRange(key, v, fallback);
+        return fallback;
+    }
+
+    private static int StoredInt(string key, int fallback)
+    {
+        CheckType(key, StoredType.WholeNumber, fallback);
+        return Store.GetInt(key, fallback);
+    }
+
+    private static float StoredFloat(string key, float fallback)
+    {
+        CheckType(key, StoredType.Number, fallback);
+        return Store.GetFloat(key, fallback);
+    }
+
+    private static void CheckType(string key, StoredType expected, float used)
+    {
+        if (Store.TypeOf(key) is { } type && type != expected && FirstWarning(key))
+            Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The setting {key} is stored as {type}, not as {expected}; it reads as {used}."));
+    }
+
+    /// <summary>The settings this engine has warned about, so each warns once however often it is read (some are read every frame).</summary>
+    private sealed class Warned
+    {
+        public readonly HashSet<string> keys = new();
+    }
+
+    private static bool FirstWarning(string key) => Engine.Current.Service<Warned>().keys.Add(key);
+
+    private static void OutOfRange(string key, float value, float used)
+    {
+        if (FirstWarning(key))
+            Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The setting {key} holds {value}, which is out of its range; it reads as {used}."));
     }
 }

@@ -94,7 +94,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// One frame: advance the clock; pending scene switch; pending Starts; pointer input; Updates; trigger
-    /// contacts; due delayed calls; due timed routines; end-of-frame destroys; then the debug pass when it is on.
+    /// contacts; due delayed calls; due timed routines; end-of-frame destroys; the saved game's retry when due; then
+    /// the debug pass when it is on.
     /// </summary>
     public void Step(float realFrameTime)
     {
@@ -109,6 +110,7 @@ public sealed class Engine : IDisposable
         Scheduler.RunRoutines();
         Lifecycle.RunDestroys();
         effects.Expire();
+        store.RetryWhenDue();
         input.EndFrame();
         debug.Clear();
         if (debug.Enabled) DrawDebug();

@@ -4,8 +4,9 @@ namespace OutpostStrike.Platform;
 /// The game's diagnostic lines: a log file, the terminal, and a capture tests read. The terminal shows warnings
 /// and errors (on standard error), and the diagnostic lines too when <see cref="Verbose"/> is set. Writing a line
 /// never throws: a log file that fails is dropped with one line on standard error. The file is kept under
-/// <see cref="MaxFileBytes"/>, with one older copy beside it, and a warning repeated over and over is written
-/// <see cref="LoggedRepeats"/> times only.
+/// <see cref="MaxFileBytes"/>, with one older copy beside it, a line is cut at <see cref="MaxLineChars"/>, and a
+/// warning repeated over and over is written <see cref="LoggedRepeats"/> times only: how many more times it came is
+/// told by <see cref="ReportRepeats"/> (at each scene change and at the end of the run).
 /// </summary>
 public static class Log
 {
@@ -14,6 +15,8 @@ public static class Log
     /// <summary>The same warning is written this many times; its later repeats are only counted.</summary>
     public const int LoggedRepeats = 3;
     private const int TrackedWarnings = 1000;
+    /// <summary>A longer line (a pasted key name, a runaway value) is cut to this many characters and says how many it lost.</summary>
+    public const int MaxLineChars = 4096;
 
     private static readonly object gate = new();
     private static StreamWriter? file;
@@ -32,18 +35,36 @@ public static class Log
 
     public static void Warn(string line)
     {
+        line = Cut(line);
         string text = "warning: " + line;
         lock (gate)
         {
             if (Capture) Captured.Add(text);
-            if (warningCounts.Count >= TrackedWarnings) warningCounts.Clear();
+            if (warningCounts.Count >= TrackedWarnings) ReportRepeatsLocked();
             warningCounts.TryGetValue(line, out int seen);
             warningCounts[line] = ++seen;
             if (seen > LoggedRepeats) return;
             Output(text, toTerminal: true, Console.Error);
-            if (seen == LoggedRepeats) Output("warning: the warning above repeats; its further repeats are not logged.", toTerminal: true, Console.Error);
+            if (seen == LoggedRepeats) Output("warning: the warning above repeats; how many more times is told later.", toTerminal: true, Console.Error);
         }
     }
+
+    /// <summary>Tells how many more times each warning past its logged repeats came, and starts counting afresh.</summary>
+    public static void ReportRepeats()
+    {
+        lock (gate) ReportRepeatsLocked();
+    }
+
+    private static void ReportRepeatsLocked()
+    {
+        foreach (var (line, seen) in warningCounts)
+            if (seen > LoggedRepeats)
+                Output(Cut($"warning: \"{line}\" repeated {seen - LoggedRepeats} more times."), toTerminal: true, Console.Error);
+        warningCounts.Clear();
+    }
+
+    private static string Cut(string line) =>
+        line.Length <= MaxLineChars ? line : line[..MaxLineChars] + $"... ({line.Length - MaxLineChars} more characters cut)";
 
     public static void Error(string line) => Write("error: " + line, toTerminal: true, Console.Error);
 
@@ -52,6 +73,7 @@ public static class Log
 
     private static void Write(string line, bool toTerminal, TextWriter terminal)
     {
+        line = Cut(line);
         lock (gate)
         {
             if (Capture) Captured.Add(line);

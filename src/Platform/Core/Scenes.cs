@@ -62,6 +62,8 @@ public sealed class Scenes
         if (pendingIndex < 0) return;
         int index = pendingIndex;
         pendingIndex = -1;
+        // A level or menu ends here: the warnings it repeated are counted up.
+        Log.ReportRepeats();
         Switch(index);
     }
 

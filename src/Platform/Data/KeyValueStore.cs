@@ -15,10 +15,17 @@ public sealed class StoreUnavailableException(string message, Exception? inner =
 /// commit synced). Every write is committed before the call returns; reads are served from memory. A value read
 /// under another type than it was stored with answers the default, as an absent key does.
 /// <para>
-/// Only a file SQLite finds damaged is moved aside (and only a regular file); a busy, locked or unreadable save
-/// stops the start with <see cref="StoreUnavailableException"/> and is left as it is. When the file cannot take a
-/// write (read-only, disk full, I/O error) the failed write is undone in the file and in memory alike, and the
-/// store goes on in memory: <see cref="SaveProblem"/> says why, and nothing throws into the caller.
+/// Only a file SQLite finds damaged is moved aside (and only a regular file, exactly as it was found: it is judged
+/// through a read-only connection first); a busy, locked or unreadable save stops the start with
+/// <see cref="StoreUnavailableException"/> and is left as it is.
+/// </para>
+/// <para>
+/// Trouble during play (the file locked by another program, read-only, the disk full or failing) loses nothing:
+/// memory keeps every write and the writes the file refused wait, all of them, for the next attempt, made at the
+/// next write and every <see cref="RetryMilliseconds"/> through <see cref="RetryWhenDue"/>. <see cref="SaveProblem"/>
+/// says why while any wait; a last attempt is made on <see cref="Dispose"/>, and what still failed is logged key by
+/// key. The file is watched at each attempt: a save removed or replaced under the game, or damaged, gets the whole
+/// state written to a new file at its path (what stood there moved aside first), told in <see cref="Incident"/>.
 /// </para>
 /// <para>One process at a time: the file is locked for the store's lifetime, and the lock goes with the process.</para>
 /// </summary>
@@ -28,6 +35,10 @@ public sealed class KeyValueStore : IDisposable
     public const string ReadOnlyProblem = "the saved game is read-only";
     /// <summary>How long opening waits for another program's lock on the file before giving up.</summary>
     public const int DefaultBusyWaitMilliseconds = 3000;
+    /// <summary>How long a write during play waits for another program's lock: a short stall, then it waits its turn.</summary>
+    public const int PlayBusyWaitMilliseconds = 200;
+    /// <summary>How often writes the file refused are tried again while nothing else is written.</summary>
+    public const int RetryMilliseconds = 3000;
 
     private enum Kind : long { Int = 0, Float = 1, Text = 2 }
 
@@ -41,25 +52,41 @@ public sealed class KeyValueStore : IDisposable
     }
 
     private readonly Dictionary<string, Entry> cache = new();
-    // What each write of the open group replaced, so a group that fails is undone in memory without reading the file.
-    private readonly List<(string key, bool had, Entry old)> undo = new();
+    // Writes memory holds and the file not yet: the next attempt commits them all in one transaction, so a group
+    // written together reaches the file together.
+    private readonly Dictionary<string, Entry> pending = new();
+    // What each write of the open group replaced, in memory and among the waiting writes, so a group the caller
+    // abandons (it threw) is undone.
+    private readonly List<(string key, bool had, Entry old, bool waited, Entry oldWaiting)> undo = new();
     private SqliteConnection? db;
     private SqliteCommand? upsert;
-    private SqliteTransaction? group;
     private int groupDepth;
-    private bool groupFailed;
     // An exclusive lock on the save (separate from SQLite's own locks), held while the store is open; the OS
     // drops it when the process ends however it ends, so a kill never leaves it behind.
     private IDisposable? processLock;
+    // The file at the path went and no new one could be started yet: the next attempt starts one.
+    private bool newFileDue;
+    // The file this store writes, as it was when the store last wrote or created it.
+    private FileIdentity? identity;
+    // The file at the path holds none of this store's values (a fresh one after a removal): the next commit writes them all.
+    private bool wholeStateDue;
+    private long lastAttemptTicks;
 
     /// <summary>The file in use, or ":memory:".</summary>
     public string Path { get; }
 
-    /// <summary>The file's journal mode ("wal"), or "memory" for a store that never had a file or no longer writes it.</summary>
+    /// <summary>The file's journal mode ("wal"), or "memory" for a store that never had a file.</summary>
     public string JournalMode { get; private set; } = "memory";
 
-    /// <summary>Why progress is not being saved (the store now lives in memory only), or null while every write reaches the file.</summary>
+    /// <summary>Why progress is not saved yet (writes wait for the file, or it is read-only), or null while the file has everything.</summary>
     public string? SaveProblem { get; private set; }
+
+    /// <summary>The last thing that happened to the file under the game (removed, replaced, damaged), or null; <see cref="IncidentCount"/> counts them.</summary>
+    public string? Incident { get; private set; }
+    public int IncidentCount { get; private set; }
+
+    /// <summary>Writes waiting for the file.</summary>
+    public int PendingCount => wholeStateDue ? cache.Count : pending.Count;
 
     /// <summary>
     /// For fault tests: runs inside every COMMIT before it reaches the file; answering false makes that COMMIT
@@ -74,12 +101,13 @@ public sealed class KeyValueStore : IDisposable
         if (path == MemoryPath)
         {
             Connect(path, SqliteOpenMode.Memory, busyWaitMilliseconds);
-            Prepare();
+            SetUpForWrites(probeWriteLock: false);
             return;
         }
         string full = System.IO.Path.GetFullPath(path);
         if (Directory.Exists(full)) throw Unavailable("it is a folder, not a file");
         if (File.Exists(full) && !HostSystem.Current.IsRegularFile(full)) throw Unavailable("it is not a regular file");
+        bool existed = File.Exists(full);
         try
         {
             string? dir = System.IO.Path.GetDirectoryName(full);
@@ -100,7 +128,11 @@ public sealed class KeyValueStore : IDisposable
         }
         catch
         {
-            Dispose();
+            CloseConnection();
+            processLock?.Dispose();
+            processLock = null;
+            // A save this start created and could not set up holds nothing of the player's: no empty file stays behind.
+            if (!existed) DeleteWithSideFiles(full);
             throw;
         }
     }
@@ -117,19 +149,29 @@ public sealed class KeyValueStore : IDisposable
 
     private void OpenFile(int busyWaitMilliseconds)
     {
-        // SQLite opens a read-only file without a word when it has nothing to write at once; ask the system first.
-        if (File.Exists(Path) && !HostSystem.Current.CanWrite(Path))
+        if (File.Exists(Path) && new FileInfo(Path).Length > 0)
         {
-            OpenReadOnly("the system refuses writes to the file or its folder", busyWaitMilliseconds);
-            return;
+            // SQLite opens a read-only file without a word when it has nothing to write at once; ask the system first.
+            if (!HostSystem.Current.CanWrite(Path))
+            {
+                OpenReadOnly("the system refuses writes to the file or its folder", busyWaitMilliseconds);
+                return;
+            }
+            // Judged before anything may write to it, so a damaged file is moved aside exactly as it was found.
+            if (Judge(busyWaitMilliseconds) is { } damage)
+            {
+                MoveAsideAndStartAfresh(damage, busyWaitMilliseconds);
+                return;
+            }
         }
         try
         {
             Connect(Path, SqliteOpenMode.ReadWriteCreate, busyWaitMilliseconds);
-            Exec("PRAGMA journal_mode=WAL;");
-            Exec("PRAGMA synchronous=FULL;");
-            Prepare();
-            JournalMode = Scalar("PRAGMA journal_mode;");
+            Check();
+            SetUpForWrites(probeWriteLock: true);
+            LoadCache();
+            Exec($"PRAGMA busy_timeout={PlayBusyWaitMilliseconds};");
+            identity = FileIdentity.Of(Path);
             return;
         }
         catch (SqliteException ex) when (IsDamage(ex))
@@ -152,6 +194,44 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads the file through a read-only connection: answers what is damaged, or null when it is sound or cannot be
+    /// judged this way (the writing connection judges it again). Another program's lock stops the start here.
+    /// </summary>
+    private string? Judge(int busyWaitMilliseconds)
+    {
+        var absentBefore = SideFiles.Where(side => !File.Exists(Path + side)).ToList();
+        try
+        {
+            Connect(Path, SqliteOpenMode.ReadOnly, busyWaitMilliseconds);
+            Check();
+            return null;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            return ex.Message;
+        }
+        catch (DamagedStoreException ex)
+        {
+            return ex.Message;
+        }
+        catch (SqliteException ex) when (IsBusy(ex))
+        {
+            throw Unavailable(Cause(ex), ex);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+        finally
+        {
+            CloseConnection();
+            // A reading connection leaves the log and index it made; what was not there before goes again.
+            foreach (var side in absentBefore)
+                if (File.Exists(Path + side)) File.Delete(Path + side);
+        }
+    }
+
     /// <summary>The open connection; every caller runs between a connect and the close.</summary>
     private SqliteConnection Connection => db ?? throw new InvalidOperationException("The store has no open connection.");
 
@@ -169,18 +249,31 @@ public sealed class KeyValueStore : IDisposable
         SQLitePCL.raw.sqlite3_commit_hook(db.Handle, _ => CommitCheck == null || CommitCheck() ? 0 : 1, null);
     }
 
-    /// <summary>Checks the file, creates the table, loads every row and prepares the write.</summary>
-    private void Prepare()
+    /// <summary>SQLite's own check of the file.</summary>
+    private void Check()
+    {
+        string check = Scalar("PRAGMA quick_check;");
+        if (check != "ok") throw new DamagedStoreException("the integrity check says: " + check);
+    }
+
+    /// <summary>
+    /// Switches the file to the write-ahead log with full sync, creates the table and prepares the write; at start
+    /// it also takes the write lock once, so a save another program holds stops the start whatever its journal.
+    /// </summary>
+    private void SetUpForWrites(bool probeWriteLock)
     {
         if (Path != MemoryPath)
         {
-            string check = Scalar("PRAGMA quick_check;");
-            if (check != "ok") throw new DamagedStoreException("the integrity check says: " + check);
+            Exec("PRAGMA journal_mode=WAL;");
+            Exec("PRAGMA synchronous=FULL;");
         }
-        if (SaveProblem == null)
-            Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
-        LoadCache();
-        if (SaveProblem != null) return;
+        Exec("CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT);");
+        if (probeWriteLock)
+        {
+            Exec("BEGIN IMMEDIATE;");
+            Exec("ROLLBACK;");
+        }
+        if (Path != MemoryPath) JournalMode = Scalar("PRAGMA journal_mode;");
         upsert = Connection.CreateCommand();
         upsert.CommandText = "INSERT INTO kv (key, kind, ival, fval, sval) VALUES ($k, $kind, $i, $f, $s) " +
                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval;";
@@ -200,15 +293,15 @@ public sealed class KeyValueStore : IDisposable
             try
             {
                 Connect(Path, SqliteOpenMode.ReadOnly, busyWaitMilliseconds);
-                Prepare();
+                Check();
+                LoadCache();
             }
-            catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_CANTOPEN && !HasJournalFile(Path))
+            catch (SqliteException ex) when (!IsDamage(ex) && !IsBusy(ex))
             {
-                // A read-only folder cannot take SQLite's shared-memory file; with no unfinished write beside the
-                // save, the file alone holds everything, and SQLite may read it as it stands.
+                // SQLite could not set up its side files beside the save (a read-only folder, a log left by a kill):
+                // a copy elsewhere, log and all, reads as the save itself would.
                 CloseConnection();
-                Connect(new Uri(System.IO.Path.GetFullPath(Path)).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly, busyWaitMilliseconds);
-                Prepare();
+                ReadThroughACopy(busyWaitMilliseconds);
             }
         }
         catch (SqliteException ex) when (IsDamage(ex))
@@ -219,15 +312,49 @@ public sealed class KeyValueStore : IDisposable
         catch (SqliteException ex)
         {
             CloseConnection();
-            throw Unavailable(HasJournalFile(Path) ? "it is read-only and holds an unfinished write that cannot be finished" : Cause(ex), ex);
+            throw Unavailable(Cause(ex), ex);
         }
         catch (DamagedStoreException ex)
         {
             CloseConnection();
             throw Unavailable("it is damaged (" + ex.Message + ") and read-only, so it cannot be moved aside", ex);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            CloseConnection();
+            throw Unavailable(ex.Message, ex);
+        }
         CloseConnection();
-        Log.Warn($"Progress cannot be saved: {SaveProblem} ({why}). The saved game at {Path} was read; play goes on without saving.");
+        identity = FileIdentity.Of(Path);
+        Log.Warn($"Progress not saved yet: {SaveProblem} ({why}). The saved game at {Path} was read; play goes on, and every change is tried again.");
+    }
+
+    private void ReadThroughACopy(int busyWaitMilliseconds)
+    {
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "outpost-strike-read-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string copy = System.IO.Path.Combine(folder, "save.db");
+            // Through the lock's own handle where it has one: the lock shuts every other opening of the file out.
+            if (processLock is FileStream held)
+            {
+                using var target = File.Create(copy);
+                held.Position = 0;
+                held.CopyTo(target);
+            }
+            else File.Copy(Path, copy);
+            if (File.Exists(Path + "-wal")) File.Copy(Path + "-wal", copy + "-wal");
+            if (File.Exists(Path + "-journal")) File.Copy(Path + "-journal", copy + "-journal");
+            Connect(copy, SqliteOpenMode.ReadWrite, busyWaitMilliseconds);
+            Check();
+            LoadCache();
+        }
+        finally
+        {
+            CloseConnection();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private void MoveAsideAndStartAfresh(string damage, int busyWaitMilliseconds)
@@ -235,10 +362,11 @@ public sealed class KeyValueStore : IDisposable
         CloseConnection();
         processLock?.Dispose();
         processLock = null;
+        cache.Clear();
         string aside;
         try
         {
-            aside = MoveAside(Path);
+            aside = MoveAside(Path, "damaged");
             processLock = HostSystem.Current.LockSave(System.IO.Path.GetFullPath(Path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -249,10 +377,10 @@ public sealed class KeyValueStore : IDisposable
         OpenFile(busyWaitMilliseconds);
     }
 
-    private static bool HasJournalFile(string path) => File.Exists(path + "-wal") || File.Exists(path + "-journal");
-
     /// <summary>SQLite itself says the file is not a database or is corrupt.</summary>
     private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT;
+
+    private static bool IsBusy(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED;
 
     private static bool IsReadOnly(SqliteException ex) =>
         (ex.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_READONLY && ex.SqliteExtendedErrorCode != SQLitePCL.raw.SQLITE_READONLY_ROLLBACK;
@@ -339,16 +467,34 @@ public sealed class KeyValueStore : IDisposable
         return Convert.ToString(c.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
 
-    /// <summary>Moves the damaged file and its journal files aside together, so nothing stale is applied to the fresh store.</summary>
-    private static string MoveAside(string path)
+    /// <summary>
+    /// Moves the file and its journal files aside together as PATH.LABEL-DATE, so nothing stale is applied to the
+    /// fresh store and nothing of them is lost; answers the new name.
+    /// </summary>
+    private static string MoveAside(string path, string label)
     {
-        string stamp = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        string stamp = $"{path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         string aside = stamp;
         for (int n = 1; File.Exists(aside); n++) aside = $"{stamp}-{n}";
         File.Move(path, aside);
-        foreach (var side in new[] { "-journal", "-wal", "-shm" })
+        foreach (var side in SideFiles)
             if (File.Exists(path + side)) File.Move(path + side, aside + side);
         return aside;
+    }
+
+    private static readonly string[] SideFiles = { "-journal", "-wal", "-shm" };
+
+    private static void DeleteWithSideFiles(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            foreach (var side in SideFiles) File.Delete(path + side);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"The unfinished saved game at {path} could not be removed: {ex.Message}");
+        }
     }
 
     public bool HasKey(string key) => cache.ContainsKey(key);
@@ -391,64 +537,46 @@ public sealed class KeyValueStore : IDisposable
         return list;
     }
 
-    /// <summary>Stores a value that <see cref="Contents"/> gave, with its type.</summary>
-    public void Put(StoredValue v) => Write(v.Key, v.Type switch
+    /// <summary>Stores a value that <see cref="Contents"/> gave, with its type; NaN is refused as by <see cref="SetFloat"/>.</summary>
+    public void Put(StoredValue v)
     {
-        StoredType.WholeNumber => new Entry(Kind.Int, v.WholeNumber, 0, null),
-        StoredType.Number => new Entry(Kind.Float, 0, v.Number, null),
-        _ => new Entry(Kind.Text, 0, 0, v.Text ?? ""),
-    });
+        if (v.Type == StoredType.Number && double.IsNaN(v.Number))
+        {
+            Log.Warn($"Not stored: {v.Key} would be NaN (not a number); it keeps its value.");
+            return;
+        }
+        Write(v.Key, v.Type switch
+        {
+            StoredType.WholeNumber => new Entry(Kind.Int, v.WholeNumber, 0, null),
+            StoredType.Number => new Entry(Kind.Float, 0, v.Number, null),
+            _ => new Entry(Kind.Text, 0, 0, v.Text ?? ""),
+        });
+    }
+
+    /// <summary>The type the key's value is stored under, or null when the key is absent.</summary>
+    public StoredType? TypeOf(string key) => cache.TryGetValue(key, out var e) ? e.kind switch
+    {
+        Kind.Int => StoredType.WholeNumber,
+        Kind.Float => StoredType.Number,
+        _ => StoredType.Text,
+    } : null;
 
     private void Write(string key, Entry e)
     {
-        if (groupDepth > 0) undo.Add((key, cache.TryGetValue(key, out var old), old));
-        if (upsert != null && !groupFailed)
-        {
-            try
-            {
-                upsert.Transaction = group;
-                upsert.Parameters["$k"].Value = key;
-                upsert.Parameters["$kind"].Value = (long)e.kind;
-                upsert.Parameters["$i"].Value = e.kind == Kind.Int ? e.i : DBNull.Value;
-                upsert.Parameters["$f"].Value = e.kind == Kind.Float ? e.f : DBNull.Value;
-                upsert.Parameters["$s"].Value = e.kind == Kind.Text ? e.s : DBNull.Value;
-                upsert.ExecuteNonQuery();
-            }
-            catch (SqliteException ex)
-            {
-                if (groupDepth > 0)
-                {
-                    // The rest of the group still runs against memory, and the whole group is undone when it ends.
-                    groupFailed = true;
-                    StopSaving(ex);
-                }
-                else
-                {
-                    StopSaving(ex);
-                    return;
-                }
-            }
-        }
+        if (groupDepth > 0) undo.Add((key, cache.TryGetValue(key, out var old), old, pending.TryGetValue(key, out var oldWaiting), oldWaiting));
         cache[key] = e;
+        pending[key] = e;
+        if (groupDepth == 0) Flush();
     }
 
     /// <summary>
-    /// Runs several writes as one group: they are committed together when <paramref name="writes"/> returns, or not
-    /// at all when it throws or the file refuses them (the memory copy is undone then as well). Groups may nest; the
-    /// outermost commits.
+    /// Runs several writes as one group: they reach the file together when <paramref name="writes"/> returns, or
+    /// not at all when it throws (memory is undone then as well). A group the file refuses is kept whole in memory
+    /// and waits whole for the next attempt. Groups may nest; the outermost commits.
     /// </summary>
     public void Group(Action writes)
     {
-        if (groupDepth++ == 0)
-        {
-            undo.Clear();
-            groupFailed = false;
-            if (upsert != null)
-            {
-                try { group = Connection.BeginTransaction(); }
-                catch (SqliteException ex) { groupFailed = true; StopSaving(ex); }
-            }
-        }
+        if (groupDepth++ == 0) undo.Clear();
         bool ok = false;
         try
         {
@@ -457,78 +585,185 @@ public sealed class KeyValueStore : IDisposable
         }
         finally
         {
-            if (--groupDepth == 0) EndGroup(ok);
+            if (--groupDepth == 0)
+            {
+                if (!ok) UndoGroup();
+                undo.Clear();
+            }
+        }
+        if (groupDepth == 0) Flush();
+    }
+
+    private void UndoGroup()
+    {
+        for (int k = undo.Count - 1; k >= 0; k--)
+        {
+            var (key, had, old, waited, oldWaiting) = undo[k];
+            if (had) cache[key] = old;
+            else cache.Remove(key);
+            if (waited) pending[key] = oldWaiting;
+            else pending.Remove(key);
         }
     }
 
-    private void EndGroup(bool ok)
+    /// <summary>Tries the waiting writes again when the last attempt is <see cref="RetryMilliseconds"/> old, and looks whether the file is still there (once a frame).</summary>
+    public void RetryWhenDue()
     {
-        var t = group;
-        group = null;
-        bool committed = false;
-        if (t != null)
+        bool worthALook = Path != MemoryPath || PendingCount > 0;
+        if (groupDepth == 0 && worthALook && Environment.TickCount64 - lastAttemptTicks >= RetryMilliseconds) Flush();
+    }
+
+    /// <summary>Tries the waiting writes now.</summary>
+    public void Retry()
+    {
+        if (groupDepth == 0) Flush();
+    }
+
+    /// <summary>
+    /// One attempt to bring the file up to memory: a file removed, replaced or found damaged gets the whole state in
+    /// a new file at its path; otherwise every waiting write is committed in one transaction.
+    /// </summary>
+    private void Flush()
+    {
+        lastAttemptTicks = Environment.TickCount64;
+        try
         {
+            // A new file that could not be started last time is started again.
+            if (Path != MemoryPath && (newFileDue ? "was removed" : FileChange()) is { } change) StartAnew(change, "replaced");
+            if (PendingCount == 0) return;
+            if (db == null) Reconnect();
             try
             {
-                if (ok && !groupFailed)
-                {
-                    t.Commit();
-                    committed = true;
-                }
-                else t.Rollback();
+                Commit(wholeStateDue ? cache : pending);
             }
-            catch (SqliteException ex)
+            catch (SqliteException ex) when (IsDamage(ex) && Path != MemoryPath)
             {
-                StopSaving(ex);
+                StartAnew($"was found damaged ({ex.Message})", "damaged");
+                Commit(cache);
             }
-            catch (InvalidOperationException ex)
-            {
-                // The connection dropped the transaction itself.
-                StopSaving(ex.Message);
-            }
-            finally
-            {
-                t.Dispose();
-            }
+            pending.Clear();
+            wholeStateDue = false;
+            if (Path != MemoryPath) identity ??= FileIdentity.Of(Path);
+            if (SaveProblem != null) Log.Info($"Progress saved again: the saved game at {Path} has everything (it was not saved while {SaveProblem}).");
+            SaveProblem = null;
         }
-        // A group that lives in memory only (no file) keeps its writes when it ends well.
-        if (!committed && (t != null || !ok || groupFailed))
-            for (int k = undo.Count - 1; k >= 0; k--)
-            {
-                var (key, had, old) = undo[k];
-                if (had) cache[key] = old;
-                else cache.Remove(key);
-            }
-        undo.Clear();
-        groupFailed = false;
-        if (SaveProblem != null) CloseConnection();
+        catch (SqliteException ex)
+        {
+            Failed(Path != MemoryPath && !CanWriteNow() ? ReadOnlyProblem : Cause(ex));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Failed(Path != MemoryPath && !CanWriteNow() ? ReadOnlyProblem : ex.Message);
+        }
     }
 
-    private void StopSaving(SqliteException ex) => StopSaving(Cause(ex));
+    private bool CanWriteNow() => !File.Exists(Path) || HostSystem.Current.CanWrite(Path);
 
-    /// <summary>The file refused a write: close it (SQLite undoes what it had not committed) and go on in memory.</summary>
-    private void StopSaving(string cause)
+    /// <summary>How the file at the path differs from the one this store writes ("was removed", "was replaced by another file"), or null.</summary>
+    private string? FileChange()
     {
-        if (SaveProblem != null) return;
-        SaveProblem = cause;
-        JournalMode = "memory";
-        Log.Warn($"Progress cannot be saved: {cause}. The saved game at {Path} keeps what was saved before; play goes on without saving.");
-        // Inside a group the transaction is closed when the group ends.
-        if (group == null) CloseConnection();
+        if (identity is not { } known) return null;
+        var now = FileIdentity.Of(Path);
+        if (now == null) return File.Exists(Path) ? null : "was removed";
+        return now.Value.Device == known.Device && now.Value.Inode == known.Inode ? null : "was replaced by another file";
     }
+
+    /// <summary>
+    /// The file at the path is no longer this store's: whatever stands there is moved aside, never overwritten,
+    /// and a new file is started that the next commit fills with the whole state.
+    /// </summary>
+    private void StartAnew(string what, string label)
+    {
+        bool wasOpen = db != null;
+        CloseConnection();
+        processLock?.Dispose();
+        processLock = null;
+        identity = null;
+        wholeStateDue = true;
+        newFileDue = true;
+        string full = System.IO.Path.GetFullPath(Path);
+        // The log and index this store's connection kept beside the file that went: stale, and they must neither
+        // be applied to the new file nor be taken for the other file's.
+        if (wasOpen && label == "replaced")
+            foreach (var side in SideFiles) File.Delete(full + side);
+        string? aside = null;
+        if (File.Exists(full)) aside = MoveAside(full, label);
+        else DeleteWithSideFiles(full);
+        processLock = HostSystem.Current.LockSave(full);
+        newFileDue = false;
+        // Where the system holds no lock, SQLite makes the file itself: its identity is taken once it is written.
+        identity = FileIdentity.Of(full);
+        string where = aside != null ? $"; what stood there was moved to {aside}" : "";
+        Log.Warn($"The saved game at {Path} {what} while the game ran{where}. Everything is written to a new saved game at the same path.");
+        Incident = $"the saved game {what.Split(" (")[0]}; your progress was written to a new one";
+        IncidentCount++;
+        Reconnect();
+    }
+
+    private void Reconnect()
+    {
+        Connect(Path, SqliteOpenMode.ReadWriteCreate, PlayBusyWaitMilliseconds);
+        SetUpForWrites(probeWriteLock: false);
+    }
+
+    private void Commit(Dictionary<string, Entry> entries)
+    {
+        var write = upsert ?? throw new InvalidOperationException("The store has no prepared write.");
+        using var t = Connection.BeginTransaction();
+        write.Transaction = t;
+        foreach (var (key, e) in entries)
+        {
+            write.Parameters["$k"].Value = key;
+            write.Parameters["$kind"].Value = (long)e.kind;
+            write.Parameters["$i"].Value = e.kind == Kind.Int ? e.i : DBNull.Value;
+            write.Parameters["$f"].Value = e.kind == Kind.Float ? e.f : DBNull.Value;
+            write.Parameters["$s"].Value = e.kind == Kind.Text ? e.s : DBNull.Value;
+            write.ExecuteNonQuery();
+        }
+        t.Commit();
+    }
+
+    /// <summary>The file refused the attempt: memory keeps everything, the writes wait, and the connection is made again next time.</summary>
+    private void Failed(string cause)
+    {
+        // SQLite undoes what it had not committed when the connection closes; a store in memory keeps its only copy.
+        if (Path != MemoryPath) CloseConnection();
+        if (cause != SaveProblem)
+            Log.Warn($"Progress not saved yet: {cause}. The saved game at {Path} keeps what it held before; the game tries again every {RetryMilliseconds / 1000} s and at every change.");
+        SaveProblem = cause;
+    }
+
+    /// <summary>The writes still waiting, as "key = value" in key order.</summary>
+    private string DescribePending()
+    {
+        var keys = (wholeStateDue ? cache.Keys : pending.Keys).ToList();
+        keys.Sort(string.CompareOrdinal);
+        return string.Join(", ", keys.Select(k => $"{k} = {Show(cache[k])}"));
+    }
+
+    private static string Show(Entry e) => e.kind switch
+    {
+        Kind.Int => e.i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Kind.Float => e.f.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => $"\"{e.s}\"",
+    };
 
     private void CloseConnection()
     {
         upsert?.Dispose();
         upsert = null;
-        group?.Dispose();
-        group = null;
         db?.Dispose();
         db = null;
     }
 
+    /// <summary>Makes a last attempt at the waiting writes; what still fails is logged key by key as not saved.</summary>
     public void Dispose()
     {
+        if (groupDepth == 0 && (PendingCount > 0 || Path != MemoryPath)) Flush();
+        if (PendingCount > 0)
+            Log.Error($"Progress not saved ({SaveProblem}): {DescribePending()}. The saved game at {Path} keeps what it held before.");
+        pending.Clear();
+        wholeStateDue = false;
         CloseConnection();
         processLock?.Dispose();
         processLock = null;
