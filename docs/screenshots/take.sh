@@ -129,3 +129,26 @@ for s in "HighContrastHud 1" "Captions 1" "CaptionSize 2" "CrosshairStyle 2" "Cr
 done
 "${screen[@]}" "${game[@]}" --store "$work/contrast.db" --level 7 --tap StartBtn --at 0.5 --hold F --at 1.5 \
   --seconds 2.2 --screenshot "$out/hud-high-contrast.png" --at 1.9
+
+# Each area of the outpost at eye level from its start point, just after its Start button.
+for level in $(seq 1 12); do
+  "${screen[@]}" "${game[@]}" --store "$work/area$level.db" --level "$level" --tap StartBtn --at 1 --seconds 2.1 \
+    --screenshot "$work/area$level.png" --at 2
+done
+montage "$work"/area{1,2,3,4,5,6}.png -tile 2x3 -geometry 640x360+2+2 -background black "$out/areas-1-6.jpg"
+montage "$work"/area{7,8,9,10,11,12}.png -tile 2x3 -geometry 640x360+2+2 -background black "$out/areas-7-12.jpg"
+
+# Low and high graphics quality side by side, the same moment of level 9.
+for q in "0 Low" "2 High"; do
+  set -- $q
+  setting "$work/quality$1.db" GraphicsQuality "$1"
+  "${screen[@]}" "${game[@]}" --store "$work/quality$1.db" --level 9 --tap StartBtn --at 1 --seconds 2.1 \
+    --screenshot "$work/quality$1.png" --at 2
+  convert "$work/quality$1.png" -crop 900x420+190+150 +repage -gravity North -background black -fill white \
+    -pointsize 26 -splice 0x40 -annotate +0+6 "$2" "$work/quality-labelled$1.png"
+done
+montage "$work"/quality-labelled{0,2}.png -tile 2x1 -geometry +4+4 -background black "$out/quality.png"
+
+# A firefight on level 1: a grenade's smoke still hanging while a machine gun's burst kicks up dust and leaves holes.
+"${screen[@]}" "${game[@]}" --store "$work/smoke.db" --level 1 --weapon 4 --tap StartBtn --at 1 \
+  --hold G --at 2 --hold MouseLeft --at 4.7 --hold MouseLeft --at 5.0 --seconds 5.5 --screenshot "$out/firefight-smoke.png" --at 5.25

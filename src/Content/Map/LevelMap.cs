@@ -36,9 +36,11 @@ public static class LevelMap
     /// <paramref name="shownLevel"/> (a level number) only that level's group gets its soldiers, the one the level
     /// scene will show; the others are left empty, which keeps a level load short.
     /// </summary>
-    public static LevelMapResult Build(SceneNode root, int shownLevel = 0)
+    /// <remarks><paramref name="dressed"/> off leaves out the dressing (sandbags' seams, barrels, lamps, tracks ...),
+    /// which changes neither what a ray hits nor where anyone walks.</remarks>
+    public static LevelMapResult Build(SceneNode root, int shownLevel = 0, bool dressed = true)
     {
-        var map = Engine.Scenes.FindKeptForScene<BuiltMap>() ?? BuildMap();
+        var map = Engine.Scenes.FindKeptForScene<BuiltMap>() ?? BuildMap(dressed);
         var result = new LevelMapResult { colliderCount = map.colliderCount };
         var groupsNode = new SceneNode("Enemy Groups", root);
         var startsNode = new SceneNode("Start Points", root);
@@ -55,6 +57,9 @@ public static class LevelMap
         return result;
     }
 
+    /// <summary>The map's geometry alone, without groups or navigation, for a scene that only looks at it; answers its root.</summary>
+    public static SceneNode Backdrop() => (Engine.Scenes.FindKeptForScene<BuiltMap>() ?? BuildMap(dressed: true)).Node;
+
     /// <summary>
     /// What the map keeps on its root for the loads after the first: the plans of the groups and start points, and
     /// the colliders of the navigation bake.
@@ -67,7 +72,7 @@ public static class LevelMap
         public int colliderCount;
     }
 
-    private static BuiltMap BuildMap()
+    private static BuiltMap BuildMap(bool dressed)
     {
         // Geometry is configured while inactive and switched on at the end, so every collider enters the physics
         // world with its final size and place.
@@ -75,6 +80,7 @@ public static class LevelMap
         var built = mapNode.Add<BuiltMap>();
         var map = new MapBuilder(mapNode);
         Walls(map);
+        var sites = new List<(MapArea area, string site)>();
         foreach (var level in LevelTable.Levels)
         {
             var centre = AreaCentre(level);
@@ -84,9 +90,11 @@ public static class LevelMap
             var group = new LevelGroup(level.Number, cx, cz);
             var start = fill(area, group, map);
             built.groups.Add(group);
+            sites.Add((area, level.Area));
             var toGroup = group.Centroid - start;
             built.starts.Add((start, MathUtil.FacingRotation(new Vec3(toGroup.X, 0f, toGroup.Z), Vec3.UnitY)));
         }
+        if (dressed) MapDressing.Dress(map, sites);
         map.LayGround();
         mapNode.Active = true;
         built.walkable = map.walkable;

@@ -38,6 +38,8 @@ internal sealed class MapBuilder
     public readonly SceneNode root;
     public readonly List<Collider> walkable = new();
     public readonly List<Collider> obstacles = new();
+    /// <summary>Every solid piece laid so far, for the dressing that stands on or beside them.</summary>
+    public readonly List<BoxCollider> boxes = new();
     public int colliderCount;
 
     private readonly List<(SceneNode parent, string name, GroundRect area, Color4 color)> grounds = new();
@@ -58,6 +60,7 @@ internal sealed class MapBuilder
         visual.Surface = MapPalette.SurfaceOf(color);
         visual.Static = true;
         colliderCount++;
+        boxes.Add(box);
         if (role == NavRole.Walkable) walkable.Add(box);
         else if (role == NavRole.Obstacle) obstacles.Add(box);
         return box;

@@ -76,6 +76,7 @@ public static class MenuSettings
     public static string OnScreenControlsText(OnScreenControlsMode mode) => "On-screen controls: " + mode;
 
     public static string DifficultyText(Difficulty difficulty) => "Difficulty: " + difficulty;
+    public static string GraphicsQualityText(GraphicsQuality quality) => "Graphics: " + quality;
 
     /// <summary>The next of <paramref name="count"/> choices after <paramref name="current"/>, round again after the last.</summary>
     public static int Next(int current, int count) => (current + 1) % count;

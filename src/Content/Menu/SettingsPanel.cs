@@ -64,6 +64,8 @@ public static partial class SettingsPanel
         Slider(list, "Brightness", () => (Settings.Brightness - Settings.MinBrightness) / (Settings.MaxBrightness - Settings.MinBrightness),
             v => Settings.Brightness = Settings.MinBrightness + v * (Settings.MaxBrightness - Settings.MinBrightness),
             () => MenuSettings.BrightnessText(Settings.Brightness), step: 0.05f);
+        Toggle(list, "GraphicsQualityBtn", () => MenuSettings.GraphicsQualityText(Settings.GraphicsQuality),
+            () => Settings.GraphicsQuality = (GraphicsQuality)MenuSettings.Next((int)Settings.GraphicsQuality, 3));
         Toggle(list, "VSyncBtn", () => MenuSettings.VSyncText(Settings.VSync), () => Settings.VSync = !Settings.VSync);
         Toggle(list, "FrameCapBtn", () => MenuSettings.FrameCapText(Settings.FrameCap), () => Settings.FrameCap = MenuSettings.NextFrameCap(Settings.FrameCap));
         Toggle(list, "FrameCounterBtn", () => MenuSettings.FrameCounterText(Settings.ShowFrameCounter),

@@ -23,6 +23,9 @@ public static class MenuSceneBuilder
     /// <summary>Distance between the weapon cards of the loadout column, and the span their centres may take.</summary>
     private const float WeaponCardPitch = 96f, WeaponColumnSpan = 480f;
 
+    /// <summary>The panels that show the outpost's backdrop through them.</summary>
+    private static readonly Color4 OverBackdrop = new(PanelTint.R, PanelTint.G, PanelTint.B, 0.62f);
+
     private static readonly Vec2 BackButtonOffset = new(100, 50);
     private static readonly Vec2 BackButtonSize = new(150, 56);
 
@@ -47,6 +50,9 @@ public static class MenuSceneBuilder
         // Everything weapon-shaped in the menu is laid out for the catalogue: one button, lock, model and card each.
         var catalogue = WeaponsInfoForMenu.Load();
         var display = BuildWeaponDisplay(ui, catalogue);
+        var backdrop = new SceneNode("MenuBackdrop").Add<MenuBackdrop>();
+        backdrop.camera = camera;
+        backdrop.weapons = ui.Weapons;
         BuildLoadout(ui, canvas, catalogue, display);
         settings = BuildSettings(ui, canvas);
         BuildAbout(ui, canvas);
@@ -70,7 +76,7 @@ public static class MenuSceneBuilder
 
     private static void BuildMainMenu(MainUI ui, SceneNode canvas, Action showSettings)
     {
-        var main = ui.MainMenu = Panel("MainMenu", canvas, PanelTint);
+        var main = ui.MainMenu = Panel("MainMenu", canvas, OverBackdrop);
         Label(Place("Title", main, Top, new Vec2(0, 110), new Vec2(1000, 90)), StartSceneBuilder.Title, 72f, Ink);
         ui.Totalgold = CashDisplay(main);
         var size = new Vec2(380, 70);
@@ -95,7 +101,7 @@ public static class MenuSceneBuilder
 
     private static void BuildModeSelection(MainUI ui, SceneNode canvas)
     {
-        var mode = ui.ModeSelection = Panel("ModeSelection", canvas, PanelTint, active: false);
+        var mode = ui.ModeSelection = Panel("ModeSelection", canvas, OverBackdrop, active: false);
         Title(mode, "Choose a mode");
         MenuButton(ui, mode, "ModeBtn", "Campaign", Center, new Vec2(0, 0), new Vec2(440, 130));
         Label(Place("Hint", mode, Center, new Vec2(0, 110), new Vec2(800, 40)), "Twelve levels, one outpost, a countdown for each.", 24f, Ink);
@@ -104,7 +110,7 @@ public static class MenuSceneBuilder
 
     private static void BuildLevelSelection(MainUI ui, SceneNode canvas)
     {
-        var panel = ui.LevelSelectionP = Panel("LevelSelectionP", canvas, PanelTint, active: false);
+        var panel = ui.LevelSelectionP = Panel("LevelSelectionP", canvas, OverBackdrop, active: false);
         Title(panel, "Select a level");
         var selection = panel.Add<LevelSelection>();
         selection.normalLvlBorderSprite = SpriteNames.LevelTile;

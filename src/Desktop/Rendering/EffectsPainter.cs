@@ -6,194 +6,177 @@ using Raylib_cs;
 namespace OutpostStrike.Desktop.Rendering;
 
 /// <summary>
-/// Draws the fighting's short-lived effects: muzzle flashes, tracers, spent cases, bullet strikes (dust, sparks or
-/// splinters by the surface, then a mark that fades), puffs on soldiers, and grenade blasts (a flash, a fire ball,
-/// smoke that rises and thins, flying debris). Glowing parts add light; none of them hides what lies behind.
+/// Draws the fighting's short-lived effects as soft camera-facing pictures (<see cref="EffectParticles"/>), the
+/// marks they leave (<see cref="SurfaceMarks"/>), tracers as glowing streaks and spent cases as small brass boxes.
+/// Smoke and dust cover what lies behind them, far to near; flashes, fire and sparks add light on top. The pictures
+/// are drawn by the game's own code once, when the painter first draws, and live as long as the window.
 /// </summary>
-public static class EffectsPainter
+public sealed class EffectsPainter
 {
-    private const float Gravity = 9.8f;
-    private static readonly Color Fire = new(255, 120, 30, 255), HotCore = new(255, 240, 190, 255), Smoke = new(104, 98, 90, 255);
+    /// <summary>How many bullet holes and scorches stay at once.</summary>
+    public const int MarkCapacity = 160;
 
-    public static void Draw(TimedEffects effects, float now)
+    private const float Gravity = 9.8f;
+    private const int SpriteSize = 64;
+
+    public readonly EffectParticles particles = new();
+    public readonly SurfaceMarks marks = new(MarkCapacity);
+    private readonly Texture2D[] sprites = new Texture2D[Enum.GetValues<Sprite>().Length];
+    private bool loaded;
+
+    public void Draw(RenderFrame frame, TimedEffects effects, float now)
     {
+        if (!loaded) Load();
         var live = effects.Live;
+        marks.Take(live, Engine.Clock.TimeInScene);
+        particles.Gather(live, now, frame.Eye);
+
+        var forward = Vector3.Normalize(frame.Camera.Target - frame.Camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, frame.Camera.Up));
+        var up = Vector3.Cross(right, forward);
+
         Rlgl.DisableDepthMask();
-        // Marks and smoke first, blended over the scene; then what glows, added on top.
-        for (int i = 0; i < live.Count; i++) DrawDull(live[i], now);
+        DrawMarks();
+        for (int i = 0; i < live.Count; i++)
+            if (ShotEffects.KindOf(live[i]) == ShotEffect.Casing) Casing(live[i], now);
+        var list = particles.Particles;
+        int glowFrom = list.Length;
+        while (glowFrom > 0 && list[glowFrom - 1].glows) glowFrom--;
+        DrawSprites(list[..glowFrom], right, up);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < live.Count; i++) DrawGlow(live[i], now);
+        for (int i = 0; i < live.Count; i++)
+            if (ShotEffects.KindOf(live[i]) == ShotEffect.Tracer) Tracer(live[i], now);
+        DrawSprites(list[glowFrom..], right, up);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
-    private static float Age(in TimedEffect e, float now) => MathF.Max(0f, now - e.Born);
-
-    private static void DrawDull(in TimedEffect e, float now)
+    private void DrawSprites(ReadOnlySpan<Particle> list, Vector3 right, Vector3 up)
     {
-        float age = Age(e, now);
-        var a = WorldSpace.ToRender(e.Position);
-        switch (ShotEffects.KindOf(e))
+        var current = (Sprite)(-1);
+        for (int i = 0; i < list.Length; i++)
         {
-            case ShotEffect.Impact:
+            ref readonly var p = ref list[i];
+            if (p.sprite != current)
             {
-                var n = WorldSpace.ToRender(e.Detail);
-                // The mark holds, then fades over its last two seconds.
-                float markFade = Math.Clamp((e.Life - age) / 2f, 0f, 1f);
-                Mark(a + n * 0.01f, n, 0.05f, Fade(new Color(26, 22, 18, 255), 0.8f * markFade), Seed(e));
-                if (age < 0.5f && e.Surface is Surface.Sand or Surface.Concrete or Surface.Plain or Surface.Wood)
-                {
-                    // A puff of dust (or chips) blown off the face.
-                    float k = age / 0.5f;
-                    var dust = e.Surface == Surface.Sand ? new Color(196, 170, 120, 255) : e.Surface == Surface.Wood ? new Color(120, 82, 46, 255) : new Color(150, 150, 146, 255);
-                    for (int p = 0; p < 4; p++)
-                    {
-                        var dir = Vector3.Normalize(n * 1.5f + Scatter(e, p));
-                        Raylib.DrawSphereEx(a + dir * (0.05f + 0.35f * k), 0.05f + 0.12f * k, 4, 6, Fade(dust, 0.6f * (1f - k)));
-                    }
-                }
-                break;
+                if (current >= 0) Rlgl.End();
+                current = p.sprite;
+                Rlgl.SetTexture(sprites[(int)current].Id);
+                Rlgl.Begin(DrawMode.Quads);
             }
-            case ShotEffect.Puff:
-            {
-                float k = age / e.Life;
-                var n = WorldSpace.ToRender(e.Detail);
-                for (int p = 0; p < 3; p++)
-                    Raylib.DrawSphereEx(a + (n + Scatter(e, p) * 0.6f) * (0.2f * k), 0.04f + 0.1f * k, 4, 6, Fade(new Color(120, 24, 20, 255), 0.7f * (1f - k)));
-                break;
-            }
-            case ShotEffect.Casing:
-            {
-                float t = age;
-                var v = WorldSpace.ToRender(e.Detail);
-                var p = a + v * t + new Vector3(0f, -0.5f * Gravity * t * t, 0f);
-                Raylib.DrawCubeV(p, new Vector3(0.012f, 0.012f, 0.03f), new Color(196, 150, 60, 255));
-                break;
-            }
-            case ShotEffect.Explosion:
-            {
-                float radius = MathF.Max(0.5f, e.Detail.X);
-                // Smoke rising and spreading, thinning as it goes.
-                for (int p = 0; p < 8; p++)
-                {
-                    float start = 0.05f * p;
-                    float t = age - start;
-                    if (t <= 0f) continue;
-                    float k = Math.Clamp(t / (e.Life - start), 0f, 1f);
-                    var drift = Scatter(e, p) * radius * 0.35f + new Vector3(0f, radius * 0.5f * k + 0.3f, 0f);
-                    Raylib.DrawSphereEx(a + drift * (0.4f + k), radius * (0.15f + 0.25f * k), 5, 7, Fade(Smoke, 0.4f * (1f - k) * MathF.Min(1f, t * 6f)));
-                }
-                // Debris thrown out and falling.
-                for (int p = 0; p < 10; p++)
-                {
-                    if (age > 1.4f) break;
-                    var v = (Scatter(e, p + 20) + new Vector3(0f, 1.3f, 0f)) * (radius * 1.3f);
-                    var at = a + v * age + new Vector3(0f, -0.5f * Gravity * age * age, 0f);
-                    Raylib.DrawCubeV(at, new Vector3(0.08f, 0.06f, 0.07f), new Color(46, 40, 34, 255));
-                }
-                // A scorch on the ground below.
-                Mark(new Vector3(a.X, a.Y - 0.05f, a.Z), Vector3.UnitY, radius * 0.35f, Fade(new Color(20, 18, 16, 255), 0.6f * Math.Clamp((e.Life - age) / 1f, 0f, 1f)), Seed(e));
-                break;
-            }
+            float turn = p.turn * MathF.PI / 180f;
+            float c = MathF.Cos(turn) * p.size * 0.5f, s = MathF.Sin(turn) * p.size * 0.5f;
+            Quad(p.position, right * c + up * s, up * c - right * s, p.colour);
         }
+        if (current >= 0) Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    private static void DrawGlow(in TimedEffect e, float now)
+    private void DrawMarks()
     {
-        float age = Age(e, now);
-        float fade = e.Life > 0f ? 1f - Math.Clamp(age / e.Life, 0f, 1f) : 0f;
-        var a = WorldSpace.ToRender(e.Position);
-        switch (ShotEffects.KindOf(e))
+        for (int kind = (int)Sprite.Hole; kind <= (int)Sprite.Scorch; kind++)
         {
-            case ShotEffect.MuzzleFlash:
+            Rlgl.SetTexture(sprites[kind].Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < marks.Count; i++)
             {
-                fade *= ShotEffects.FlashStrength;
-                Raylib.DrawSphereEx(a, 0.035f + 0.03f * fade, 5, 7, Fade(Fire, 0.9f * fade));
-                Raylib.DrawSphereEx(a, 0.02f, 4, 6, Fade(HotCore, fade));
-                // A few short prongs round the flash.
-                for (int p = 0; p < 4; p++)
-                    Raylib.DrawLine3D(a, a + Scatter(e, p) * (0.12f * fade), Fade(HotCore, fade));
-                break;
+                ref readonly var m = ref marks[i];
+                if ((int)m.sprite != kind) continue;
+                var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(m.normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, m.normal));
+                var across = Vector3.Cross(m.normal, side);
+                float turn = m.turn * MathF.PI / 180f;
+                float c = MathF.Cos(turn) * m.size * 0.5f, s = MathF.Sin(turn) * m.size * 0.5f;
+                Quad(m.position + m.normal * 0.008f, side * c + across * s, across * c - side * s, Vector4.One);
             }
-            case ShotEffect.Tracer:
-            {
-                // A short bright streak speeding from the muzzle to where the shot ended.
-                var b = WorldSpace.ToRender(e.Detail);
-                var path = b - a;
-                float length = path.Length();
-                if (length < 1e-3f) break;
-                var dir = path / length;
-                float k = 1f - fade;
-                var head = a + path * MathF.Min(1f, k * 1.2f + 0.2f);
-                var tail = head - dir * MathF.Min(3f, length * 0.5f);
-                if (Vector3.Dot(tail - a, dir) < 0f) tail = a;
-                Raylib.DrawCylinderEx(tail, head, 0.004f, 0.01f, 4, Fade(new Color(255, 220, 150, 255), 0.8f * fade));
-                break;
-            }
-            case ShotEffect.Impact when age < 0.12f && e.Surface is Surface.Corrugated or Surface.PaintedMetal:
-            {
-                // Sparks off metal.
-                var n = WorldSpace.ToRender(e.Detail);
-                float k = age / 0.12f;
-                for (int p = 0; p < 6; p++)
-                {
-                    var dir = Vector3.Normalize(n + Scatter(e, p) * 0.9f);
-                    Raylib.DrawLine3D(a + dir * (0.25f * k), a + dir * (0.05f + 0.3f * k), Fade(HotCore, 1f - k));
-                }
-                break;
-            }
-            case ShotEffect.Explosion:
-            {
-                float radius = MathF.Max(0.5f, e.Detail.X);
-                // The flash, then the fire ball swelling and dying within half a second.
-                if (age < 0.1f) Raylib.DrawSphereEx(a, radius * 0.3f, 6, 8, Fade(HotCore, 0.7f * ShotEffects.FlashStrength * (1f - age / 0.1f)));
-                if (age < 0.6f)
-                {
-                    float k = age / 0.6f;
-                    for (int p = 0; p < 5; p++)
-                        Raylib.DrawSphereEx(a + Scatter(e, p + 40) * radius * 0.25f * (0.5f + k), radius * (0.12f + 0.2f * k), 6, 8, Fade(Fire, 0.5f * (1f - k)));
-                }
-                break;
-            }
+            Rlgl.End();
         }
+        Rlgl.SetTexture(0);
     }
 
-    /// <summary>A dark patch flat on a surface, slightly ragged.</summary>
-    private static void Mark(Vector3 centre, Vector3 normal, float radius, Color colour, uint seed)
+    private static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Vector4 colour)
     {
-        if (colour.A == 0) return;
-        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, normal));
-        var up = Vector3.Cross(normal, side);
-        const int Corners = 7;
-        Vector3 previous = default;
-        for (int i = 0; i <= Corners; i++)
-        {
-            float angle = 2f * MathF.PI * i / Corners;
-            float r = radius * (0.75f + 0.25f * Unit(seed + (uint)(i % Corners)));
-            var p = centre + (side * MathF.Cos(angle) + up * MathF.Sin(angle)) * r;
-            if (i > 0) Raylib.DrawTriangle3D(centre, previous, p, colour);
-            previous = p;
-        }
+        Rlgl.Color4f(colour.X, colour.Y, colour.Z, colour.W);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(centre.X - halfRight.X - halfUp.X, centre.Y - halfRight.Y - halfUp.Y, centre.Z - halfRight.Z - halfUp.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(centre.X + halfRight.X - halfUp.X, centre.Y + halfRight.Y - halfUp.Y, centre.Z + halfRight.Z - halfUp.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(centre.X + halfRight.X + halfUp.X, centre.Y + halfRight.Y + halfUp.Y, centre.Z + halfRight.Z + halfUp.Z);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(centre.X - halfRight.X + halfUp.X, centre.Y - halfRight.Y + halfUp.Y, centre.Z - halfRight.Z + halfUp.Z);
     }
 
-    /// <summary>A fixed direction of length up to 1 for particle <paramref name="i"/> of an effect.</summary>
-    private static Vector3 Scatter(in TimedEffect e, int i)
+    /// <summary>A bright core with a wide faint glow, speeding from the muzzle to where the shot ended.</summary>
+    private static void Tracer(in TimedEffect e, float now)
     {
-        uint s = Seed(e) + (uint)i * 7919u;
-        return new Vector3(Unit(s) * 2f - 1f, Unit(s + 1) * 2f - 1f, Unit(s + 2) * 2f - 1f);
+        var (head, tail) = EffectParticles.TracerStreak(e, now);
+        if (Vector3.DistanceSquared(head, tail) < 1e-6f) return;
+        float fade = 1f - Math.Clamp((now - e.Born) / e.Life, 0f, 1f);
+        Raylib.DrawCylinderEx(tail, head, 0.012f, 0.03f, 5, Fade(new Color(255, 190, 110, 255), 0.25f * fade));
+        Raylib.DrawCylinderEx(tail, head, 0.004f, 0.01f, 4, Fade(new Color(255, 235, 180, 255), 0.9f * fade));
     }
 
-    private static uint Seed(in TimedEffect e) => (uint)BitConverter.SingleToInt32Bits(e.Born) ^ (uint)BitConverter.SingleToInt32Bits(e.Position.X * 7.3f + e.Position.Z);
-
-    private static float Unit(uint h)
+    private static void Casing(in TimedEffect e, float now)
     {
-        h ^= h >> 16;
-        h *= 0x7feb352d;
-        h ^= h >> 15;
-        h *= 0x846ca68b;
-        h ^= h >> 16;
-        return (h & 0xFFFF) / 65535f;
+        float t = MathF.Max(0f, now - e.Born);
+        var v = WorldSpace.ToRender(e.Detail);
+        var p = WorldSpace.ToRender(e.Position) + v * t + new Vector3(0f, -0.5f * Gravity * t * t, 0f);
+        Raylib.DrawCubeV(p, new Vector3(0.012f, 0.012f, 0.03f), new Color(196, 150, 60, 255));
     }
 
     private static Color Fade(Color c, float alpha) => c with { A = (byte)(Math.Clamp(alpha, 0f, 1f) * 255f) };
+
+    /// <summary>Paints the pictures: a soft round puff, a six-pointed star, a bullet hole and a ragged scorch.</summary>
+    private void Load()
+    {
+        loaded = true;
+        for (int k = 0; k < sprites.Length; k++)
+        {
+            var image = Raylib.GenImageColor(SpriteSize, SpriteSize, new Color(0, 0, 0, 0));
+            for (int y = 0; y < SpriteSize; y++)
+                for (int x = 0; x < SpriteSize; x++)
+                {
+                    float u = (x + 0.5f) / SpriteSize * 2f - 1f, v = (y + 0.5f) / SpriteSize * 2f - 1f;
+                    var (grey, alpha) = Pixel((Sprite)k, u, v);
+                    Raylib.ImageDrawPixel(ref image, x, y, new Color((byte)(grey * 255f), (byte)(grey * 255f), (byte)(grey * 255f), (byte)(Math.Clamp(alpha, 0f, 1f) * 255f)));
+                }
+            sprites[k] = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(sprites[k], TextureFilter.Bilinear);
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static (float grey, float alpha) Pixel(Sprite sprite, float u, float v)
+    {
+        float r = MathF.Sqrt(u * u + v * v);
+        float angle = MathF.Atan2(v, u);
+        switch (sprite)
+        {
+            case Sprite.Soft:
+            {
+                float f = Math.Clamp(1f - r, 0f, 1f);
+                return (1f, f * f * (3f - 2f * f));
+            }
+            case Sprite.Star:
+            {
+                // Six long thin rays round a hot round core.
+                float ray = MathF.Pow(MathF.Abs(MathF.Cos(angle * 3f)), 24f) * Math.Clamp(1f - r, 0f, 1f);
+                float core = Math.Clamp(1f - r * 2.2f, 0f, 1f);
+                return (1f, Math.Clamp(ray * 1.2f + core * core * 1.5f, 0f, 1f));
+            }
+            case Sprite.Hole:
+            {
+                float ragged = 0.55f + 0.08f * MathF.Sin(angle * 7f) + 0.05f * MathF.Sin(angle * 13f + 1f);
+                float hole = r < ragged * 0.45f ? 1f : 0f;
+                float soot = Math.Clamp(1f - r / ragged, 0f, 1f) * 0.6f;
+                return (0.05f, MathF.Max(hole, soot));
+            }
+            default:
+            {
+                float ragged = 0.75f + 0.12f * MathF.Sin(angle * 5f) + 0.08f * MathF.Sin(angle * 11f + 2f);
+                float f = Math.Clamp(1f - r / ragged, 0f, 1f);
+                return (0.06f, MathF.Sqrt(f) * 0.85f);
+            }
+        }
+    }
 }

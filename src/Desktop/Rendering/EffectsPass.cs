@@ -6,12 +6,15 @@ namespace OutpostStrike.Desktop.Rendering;
 /// <summary>The short-lived effects, seen from inside too (an explosion round the camera).</summary>
 public sealed class EffectsPass : RenderPass
 {
+    public readonly EffectsPainter painter = new();
+
     public override PassTarget Target => PassTarget.World;
 
     public override void Draw(RenderFrame frame)
     {
         Rlgl.DisableBackfaceCulling();
-        EffectsPainter.Draw(Engine.Effects, Engine.Clock.RealTime);
+        painter.particles.Budget = frame.Quality.EffectsBudget;
+        painter.Draw(frame, Engine.Effects, Engine.Clock.RealTime);
         Rlgl.EnableBackfaceCulling();
     }
 }

@@ -14,7 +14,7 @@ public enum PrimitiveMesh { Cube, Sphere, SphereFar, Cylinder, CylinderFar }
 /// What the passes draw with (meshes, shaders, surface textures, the two shadow maps, the sun) and this frame's
 /// view of the scene (camera, window size, batching), with the draws they share.
 /// </summary>
-public sealed unsafe class RenderFrame : IDisposable
+public sealed unsafe partial class RenderFrame : IDisposable
 {
     public const float NearPlane = 0.05f, FarPlane = 1500f;
     /// <summary>Sizes of the level's shadow map and the moving figures' one, and how far round the eye the figures' one reaches.</summary>
@@ -42,7 +42,7 @@ public sealed unsafe class RenderFrame : IDisposable
     public readonly Mesh skyDome;
     public readonly Material skyMaterial;
     private readonly Material litInstanced, litSingle, depthInstanced, depthSingle;
-    public readonly ShadowMap levelShadow = new(LevelShadowSize), movingShadow = new(MovingShadowSize);
+    public ShadowMap levelShadow = new(LevelShadowSize), movingShadow = new(MovingShadowSize);
     public readonly Vector3 sunDirection;
 
     public RenderFrame()
@@ -102,6 +102,7 @@ public sealed unsafe class RenderFrame : IDisposable
 
     public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView, float heldFieldOfView)
     {
+        Apply(Game.Data.Settings.GraphicsQuality);
         Width = width;
         Height = height;
         Batching = batching;
@@ -132,7 +133,7 @@ public sealed unsafe class RenderFrame : IDisposable
         var lit = Lit;
         lit.SetViewPosition(Eye);
         lit.SetShadows(levelShadow.lightViewProjection, movingShadow.lightViewProjection, new Vector4(
-            1.5f / LevelShadowSize, 0.25f / levelShadow.depthRange, 1.5f / MovingShadowSize, 0.06f / movingShadow.depthRange));
+            1.5f / levelShadow.size, 0.25f * LevelShadowSize / levelShadow.size / levelShadow.depthRange, 1.5f / movingShadow.size, 0.06f / movingShadow.depthRange));
         SetMuzzleLight(lit);
     }
 

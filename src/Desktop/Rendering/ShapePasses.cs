@@ -8,6 +8,8 @@ namespace OutpostStrike.Desktop.Rendering;
 public sealed class LevelShadowPass : ShapePass
 {
     private bool due;
+    /// <summary>The map drawn last: a new one (another quality) is drawn at once.</summary>
+    private ShadowMap? drawnInto;
 
     public override PassTarget Target => PassTarget.ShadowMap;
     public override ShapeSet Takes => ShapeSet.Level;
@@ -20,8 +22,9 @@ public sealed class LevelShadowPass : ShapePass
 
     public override void Draw(RenderFrame frame)
     {
-        if (!due) return;
+        if (!due && drawnInto == frame.levelShadow) return;
         due = false;
+        drawnInto = frame.levelShadow;
         var (centre, radius) = frame.LevelBounds;
         frame.levelShadow.Begin(WorldSpace.ToRender(centre), radius, frame.sunDirection);
         frame.DrawDepth(shapes);
@@ -45,14 +48,18 @@ public sealed class MovingShadowPass : ShapePass
     }
 }
 
-/// <summary>The sky dome round the eye, behind everything (it writes no depth).</summary>
+/// <summary>The sky dome round the eye, with its sun and drifting clouds, behind everything (it writes no depth).</summary>
 public sealed class SkyPass : RenderPass
 {
     public override PassTarget Target => PassTarget.World;
     public override bool DrawsShapes => true;
 
+    /// <summary>The clouds' clock wraps round before a float loses the seconds.</summary>
+    private const float CloudCycle = 20000f;
+
     public override void Draw(RenderFrame frame)
     {
+        frame.shaders.SetSkyTime(Engine.Clock.RealTime % CloudCycle);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(frame.skyDome, frame.skyMaterial,

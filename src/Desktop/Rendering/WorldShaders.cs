@@ -96,17 +96,33 @@ public sealed class WorldShaders : IDisposable
         uniform vec4 shadowTexel;
         out vec4 finalColor;
 
-        // Share of the sun reaching a point: four taps around it, so shadow edges are soft.
+        // Share of the sun reaching a point: a grid of taps round it (shadowTaps across), so shadow edges are soft.
+        uniform int shadowTaps;
         float sunShare(sampler2D map, vec4 lightPos, float texel, float bias)
         {
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float lit = 0.0;
-            lit += p.z - bias > texture(map, p.xy + vec2(-texel, -texel)).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(map, p.xy + vec2( texel, -texel)).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(map, p.xy + vec2(-texel,  texel)).r ? 0.0 : 1.0;
-            lit += p.z - bias > texture(map, p.xy + vec2( texel,  texel)).r ? 0.0 : 1.0;
-            return lit * 0.25;
+            // The taps spread over the same footprint whatever their number: more of them make a smoother edge.
+            float step = shadowTaps > 1 ? 2.0 / float(shadowTaps - 1) : 0.0;
+            for (int y = 0; y < shadowTaps; y++)
+                for (int x = 0; x < shadowTaps; x++)
+                {
+                    vec2 at = p.xy + (vec2(float(x), float(y)) * step - (shadowTaps > 1 ? 1.0 : 0.0)) * texel;
+                    lit += p.z - bias > texture(map, at).r ? 0.0 : 1.0;
+                }
+            return lit / float(shadowTaps * shadowTaps);
+        }
+
+        // A filmic curve keeps bright sunlit faces from clipping; a light grade warms the lights and cools the shade.
+        vec3 grade(vec3 c)
+        {
+            c *= 0.92;
+            c = (c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14);
+            float luma = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(luma), c, 1.08);
+            c *= mix(vec3(0.97, 0.99, 1.04), vec3(1.03, 1.0, 0.96), smoothstep(0.2, 0.8, luma));
+            return clamp(c, 0.0, 1.0);
         }
 
         void main()
@@ -137,7 +153,7 @@ public sealed class WorldShaders : IDisposable
                 float d2 = dot(toFlash, toFlash);
                 light += vec3(1.0, 0.75, 0.4) * flashLight.w * max(dot(n, normalize(toFlash)), 0.2) / (1.0 + d2 * 0.8);
             }
-            vec3 lit = base * light;
+            vec3 lit = grade(base * light);
             float d = length(toEye) * fogDensity;
             float fog = 1.0 - exp(-d * d);
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), tint.a);
@@ -184,24 +200,53 @@ public sealed class WorldShaders : IDisposable
         uniform vec3 lightDir;
         uniform vec3 fogColor;
         uniform vec3 zenithColor;
+        uniform float time;
         out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        float clouds(vec2 p)
+        {
+            float v = 0.0, a = 0.5;
+            for (int k = 0; k < 4; k++) { v += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            return v;
+        }
+
         void main()
         {
             vec3 d = normalize(direction);
             float up = max(d.y, 0.0);
             vec3 sky = mix(fogColor, zenithColor, pow(up, 0.55));
             float toSun = max(dot(d, -lightDir), 0.0);
-            sky += vec3(1.0, 0.9, 0.7) * (pow(toSun, 400.0) * 2.0 + pow(toSun, 12.0) * 0.25);
+            vec3 sunGlow = vec3(1.0, 0.9, 0.7) * (pow(toSun, 12.0) * 0.25 + pow(toSun, 90.0) * 0.35);
+            float disc = smoothstep(0.9994, 0.9997, toSun);
+            // Clouds on a far flat layer, drifting slowly with the wind; thinner towards the horizon's haze.
+            vec2 layer = d.xz / (d.y + 0.12) * 1.6 + vec2(time * 0.006, time * 0.0025);
+            float c = clouds(layer);
+            float cover = smoothstep(0.5, 0.78, c) * smoothstep(0.0, 0.25, d.y);
+            // Thick middles are shaded grey, thin edges lit white.
+            vec3 cloudColour = mix(vec3(1.0, 0.98, 0.95), vec3(0.74, 0.76, 0.8), smoothstep(0.62, 0.95, c));
+            cloudColour += sunGlow * 0.6;
+            sky = mix(sky + sunGlow, cloudColour, cover * 0.9);
+            sky = mix(sky, vec3(1.0, 0.97, 0.9) * 1.6, disc * (1.0 - cover * 0.85));
             // Below the horizon the haze thickens into the ground's dust.
             if (d.y < 0.0) sky = mix(fogColor, fogColor * 0.85, min(-d.y * 4.0, 1.0));
             finalColor = vec4(sky, 1.0);
         }
         """;
 
+
     /// <summary>The lit shader for instanced draws and for one shape per draw.</summary>
     public readonly LitProgram lit, litSingle;
     public readonly Shader depth, depthSingle, sky;
-    private readonly int skyLightLoc, skyFogLoc, skyZenithLoc;
+    private readonly int skyLightLoc, skyFogLoc, skyZenithLoc, skyTimeLoc;
 
     public unsafe WorldShaders()
     {
@@ -215,6 +260,7 @@ public sealed class WorldShaders : IDisposable
         skyLightLoc = Raylib.GetShaderLocation(sky, "lightDir");
         skyFogLoc = Raylib.GetShaderLocation(sky, "fogColor");
         skyZenithLoc = Raylib.GetShaderLocation(sky, "zenithColor");
+        skyTimeLoc = Raylib.GetShaderLocation(sky, "time");
     }
 
     /// <summary>Sun, ambient, sky and fog, all in render space (see <see cref="WorldSpace"/>).</summary>
@@ -227,6 +273,9 @@ public sealed class WorldShaders : IDisposable
         Raylib.SetShaderValue(sky, skyFogLoc, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, skyZenithLoc, zenith, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>Seconds on the clock that moves the clouds.</summary>
+    public void SetSkyTime(float seconds) => Raylib.SetShaderValue(sky, skyTimeLoc, seconds, ShaderUniformDataType.Float);
 
     public void Dispose()
     {
@@ -243,7 +292,7 @@ public sealed class LitProgram
 {
     public readonly Shader shader;
     private readonly int depthRangeLoc, viewPosLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogDensityLoc,
-        repeatLoc, flashLoc, staticVpLoc, dynamicVpLoc, shadowTexelLoc;
+        repeatLoc, flashLoc, staticVpLoc, dynamicVpLoc, shadowTexelLoc, shadowTapsLoc;
 
     public unsafe LitProgram(Shader shader, bool instanced)
     {
@@ -266,6 +315,8 @@ public sealed class LitProgram
         staticVpLoc = Raylib.GetShaderLocation(shader, "staticLightVP");
         dynamicVpLoc = Raylib.GetShaderLocation(shader, "dynamicLightVP");
         shadowTexelLoc = Raylib.GetShaderLocation(shader, "shadowTexel");
+        shadowTapsLoc = Raylib.GetShaderLocation(shader, "shadowTaps");
+        SetShadowTaps(3);
         SetDepthSlice(false);
         SetFlash(Vector3.Zero, 0f);
     }
@@ -294,6 +345,12 @@ public sealed class LitProgram
         Raylib.SetShaderValueMatrix(shader, dynamicVpLoc, movingVp);
         Raylib.SetShaderValue(shader, shadowTexelLoc, texelAndBias, ShaderUniformDataType.Vec4);
     }
+
+    /// <summary>Shadow taps across (and down): the sun's share at a point is the mean of a square of them.</summary>
+    public void SetShadowTaps(int across) => Raylib.SetShaderValue(shader, shadowTapsLoc, Math.Clamp(across, 1, 5), ShaderUniformDataType.Int);
+
+    /// <summary>How fast the distance fog closes in.</summary>
+    public void SetFogDensity(float density) => Raylib.SetShaderValue(shader, fogDensityLoc, density, ShaderUniformDataType.Float);
 
     /// <summary>On: depth goes to the slice nearest the eye (the held weapon). Off: the full range (the world).</summary>
     public void SetDepthSlice(bool nearSlice) =>

@@ -38,6 +38,7 @@ public static class Keys
     public const string FrameCap = "FrameCap";
     /// <summary>0 = Recruit, 1 = Regular, 2 = Veteran.</summary>
     public const string Difficulty = "Difficulty";
+    public const string GraphicsQuality = "GraphicsQuality";
     /// <summary>The gamepad's look speed (float), apart from the mouse's sensitivity.</summary>
     public const string PadLookSpeed = "PadLookSpeed";
     /// <summary>1 = pushing the right stick up looks down; 0 = up looks up.</summary>

@@ -9,6 +9,8 @@ public enum OnScreenControlsMode { Auto, On, Off }
 
 public enum Difficulty { Recruit, Regular, Veteran }
 
+/// <summary>How much the picture spends: shadow detail, effects and how far the view reaches.</summary>
+public enum GraphicsQuality { Low, Medium, High }
 public enum CrosshairStyle { Cross, Dot, Ring }
 
 public enum CrosshairColour { White, Green, Yellow, Cyan, Magenta }
@@ -141,6 +143,13 @@ public static class Settings
     {
         get => (Difficulty)Choice(Keys.Difficulty, (int)Difficulty.Regular, 3);
         set => Store.SetInt(Keys.Difficulty, (int)value);
+    }
+
+    /// <summary>The picture's quality; the renderer takes a change at its next frame.</summary>
+    public static GraphicsQuality GraphicsQuality
+    {
+        get => (GraphicsQuality)Choice(Keys.GraphicsQuality, (int)GraphicsQuality.Medium, 3);
+        set => Store.SetInt(Keys.GraphicsQuality, (int)value);
     }
 
     /// <summary>The frame counter (frames per second and frame time) is shown.</summary>

@@ -1,0 +1,63 @@
+using OutpostStrike.Game.Data;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Desktop.Rendering;
+
+/// <summary>
+/// What one graphics quality spends: the sizes of the level's and the moving figures' shadow maps, shadow taps
+/// across (the sun's share is the mean of a square of them), the most effect particles in a frame, the distance at
+/// which the fog has closed.
+/// </summary>
+public readonly record struct QualityFigures(int LevelShadowSize, int MovingShadowSize, int ShadowTaps, int EffectsBudget, float DrawDistance)
+{
+    /// <summary>The fog's density that leaves about a twentieth of a wall showing at <see cref="DrawDistance"/>.</summary>
+    public float FogDensity => 1.73f / DrawDistance;
+}
+
+public static class RenderQuality
+{
+    public static QualityFigures Of(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => new(2048, 512, 2, 200, 300f),
+        GraphicsQuality.High => new(4096, 2048, 4, 1000, 600f),
+        _ => new(4096, 1024, 3, 500, 450f),
+    };
+}
+
+public sealed unsafe partial class RenderFrame
+{
+    private GraphicsQuality? applied;
+
+    /// <summary>The figures the frame draws with now.</summary>
+    public QualityFigures Quality { get; private set; } = RenderQuality.Of(GraphicsQuality.Medium);
+
+    /// <summary>Takes a quality at once: shadow maps of its sizes (drawn again), its taps and its fog.</summary>
+    private void Apply(GraphicsQuality quality)
+    {
+        if (applied == quality) return;
+        applied = quality;
+        var q = Quality = RenderQuality.Of(quality);
+        if (levelShadow.size != q.LevelShadowSize)
+        {
+            levelShadow.Dispose();
+            levelShadow = new ShadowMap(q.LevelShadowSize);
+        }
+        if (movingShadow.size != q.MovingShadowSize)
+        {
+            movingShadow.Dispose();
+            movingShadow = new ShadowMap(q.MovingShadowSize);
+        }
+        foreach (var m in (ReadOnlySpan<Raylib_cs.Material>)[litInstanced, litSingle])
+        {
+            m.Maps[(int)WorldShaders.LevelShadowSlot].Texture = levelShadow.Depth;
+            m.Maps[(int)WorldShaders.MovingShadowSlot].Texture = movingShadow.Depth;
+        }
+        foreach (var program in (ReadOnlySpan<LitProgram>)[shaders.lit, shaders.litSingle])
+        {
+            program.SetShadowTaps(q.ShadowTaps);
+            program.SetFogDensity(q.FogDensity);
+        }
+        Log.Info($"Graphics quality {quality}: shadow maps {q.LevelShadowSize} and {q.MovingShadowSize}, {q.ShadowTaps}x{q.ShadowTaps} shadow taps, " +
+            $"{q.EffectsBudget} effect particles, fog closed at {q.DrawDistance:0} m");
+    }
+}

@@ -1,0 +1,61 @@
+using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Game.Data;
+using OutpostStrike.Platform;
+
+namespace OutpostStrike.Content.Tests;
+
+public sealed class GraphicsQualityTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "outpost-quality-" + Guid.NewGuid().ToString("N"));
+
+    public GraphicsQualityTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(null, GraphicsQuality.Medium)]
+    [InlineData(0, GraphicsQuality.Low)]
+    [InlineData(2, GraphicsQuality.High)]
+    [InlineData(3, GraphicsQuality.Medium)]
+    [InlineData(-1, GraphicsQuality.Medium)]
+    public void TheStoredQualityReadsAsOneOfTheThreeMediumByDefault(int? stored, GraphicsQuality expected)
+    {
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        if (stored is int v) Engine.Store.SetInt(Keys.GraphicsQuality, v);
+        Assert.Equal(expected, Settings.GraphicsQuality);
+    }
+
+    [Fact]
+    public void EachQualitySpendsAtLeastAsMuchAsTheOneBelowAndMediumFiltersWithNineTaps()
+    {
+        var low = RenderQuality.Of(GraphicsQuality.Low);
+        var medium = RenderQuality.Of(GraphicsQuality.Medium);
+        var high = RenderQuality.Of(GraphicsQuality.High);
+        foreach (var (a, b) in new[] { (low, medium), (medium, high) })
+        {
+            Assert.True(a.LevelShadowSize <= b.LevelShadowSize && a.MovingShadowSize <= b.MovingShadowSize);
+            Assert.True(a.ShadowTaps < b.ShadowTaps && a.EffectsBudget < b.EffectsBudget && a.DrawDistance < b.DrawDistance);
+            Assert.True(a.FogDensity > b.FogDensity);
+        }
+        Assert.True(medium.ShadowTaps * medium.ShadowTaps >= 9);
+        // Every level of fog still lets the far side of an area read (seventy metres: well under half covered).
+        foreach (var q in new[] { low, medium, high }) Assert.True(1f - MathF.Exp(-MathF.Pow(70f * q.FogDensity, 2f)) < 0.3f);
+    }
+
+    [NeedsDisplayFact]
+    public void TheStoredQualityIsTheOneTheRendererDrawsWith()
+    {
+        string store = Path.Combine(dir, "save.db"), log = Path.Combine(dir, "game.log");
+        using (var saved = new KeyValueStore(store)) saved.SetInt(Keys.GraphicsQuality, (int)GraphicsQuality.Low);
+        var run = GameProcess.Run(["--store", store, "--log", log, "--level", "1", "--seconds", "1.5"]);
+        Assert.Equal(0, run.exitCode);
+        var q = RenderQuality.Of(GraphicsQuality.Low);
+        Assert.Equal([$"Graphics quality Low: shadow maps {q.LevelShadowSize} and {q.MovingShadowSize}, {q.ShadowTaps}x{q.ShadowTaps} shadow taps, " +
+            $"{q.EffectsBudget} effect particles, fog closed at {q.DrawDistance:0} m"],
+            File.ReadAllLines(log).Where(l => l.StartsWith("Graphics quality", StringComparison.Ordinal)));
+    }
+}
