@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using OutpostStrike.Game;
-using OutpostStrike.Game.Camera;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

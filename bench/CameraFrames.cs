@@ -1,5 +1,5 @@
 using OutpostStrike.Fixtures;
-using OutpostStrike.Game.Camera;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

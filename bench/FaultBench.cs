@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using OutpostStrike.Content.Autoplay;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Content;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;

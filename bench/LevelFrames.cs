@@ -1,8 +1,6 @@
 using OutpostStrike.Content;
-using OutpostStrike.Desktop.Devices;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Desktop;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using OutpostStrike.Content;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using OutpostStrike.Content.Map;
-using OutpostStrike.Content.Soldiers;
+using OutpostStrike.Content;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using OutpostStrike.Desktop;
-using OutpostStrike.Desktop.Devices;
-using OutpostStrike.Desktop.Recording;
 using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using OutpostStrike.Content.Autoplay;
+using OutpostStrike.Content;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Bench;

@@ -1,4 +1,3 @@
-using OutpostStrike.Content.Scenes;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;
@@ -16,8 +15,8 @@ public static class GameContent
         Engine.Scenes.Register(GameConfig.MenuScene, MenuSceneBuilder.Build);
         Engine.Scenes.Register(GameConfig.LevelScene, LevelSceneBuilder.Build);
         OutpostStrike.Game.GameScenes.Use(GameConfig.StartScene, GameConfig.MenuScene, GameConfig.LevelScene);
-        OutpostStrike.Game.Level.GameHooks.Install();
-        OutpostStrike.Game.Data.Settings.ApplyVolumes();
+        OutpostStrike.Game.GameHooks.Install();
+        OutpostStrike.Game.Settings.ApplyVolumes();
     }
 
     /// <summary>
@@ -27,7 +26,7 @@ public static class GameContent
     public static void Launch(Engine engine)
     {
         OutpostStrike.Game.GameStatics.Reset();
-        OutpostStrike.Game.Data.StoredBindings.Load(Engine.Store, Engine.Input.Bindings);
+        OutpostStrike.Game.StoredBindings.Load(Engine.Store, Engine.Input.Bindings);
         Install(engine);
         Engine.Scenes.Load(GameConfig.StartScene);
     }

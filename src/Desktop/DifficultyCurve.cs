@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using OutpostStrike.Content.Autoplay;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Content;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;

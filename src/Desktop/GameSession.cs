@@ -1,6 +1,4 @@
 using OutpostStrike.Content;
-using OutpostStrike.Content.Autoplay;
-using OutpostStrike.Desktop.Recording;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
@@ -211,7 +209,7 @@ public sealed class GameSession : IDisposable
         if (options.figures && !figuresStaged && inPlaySince >= 0f && Engine.Scenes.MainCamera != null)
         {
             figuresStaged = true;
-            Content.Soldiers.FigureGallery.Stage(Engine.Scenes.MainCamera);
+            Content.FigureGallery.Stage(Engine.Scenes.MainCamera);
         }
         bool checkDue = Frames % checkInterval == 0;
         if (recorder != null && recordingFailure == null)

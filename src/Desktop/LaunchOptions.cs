@@ -1,5 +1,5 @@
 using System.Globalization;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;
@@ -47,13 +47,13 @@ public sealed class LaunchOptions
     public bool autoplay;
     public int firstLevel = 1, lastLevel = LevelCount;
     /// <summary>With the bot: hold it to these human limits (null: the plain bot).</summary>
-    public Content.Autoplay.HumanLimits? human;
+    public Content.HumanLimits? human;
     /// <summary>Write every frame's input to this file (a recorded session runs on fixed frames).</summary>
     public string? recordPath;
     /// <summary>Play this recording back instead of the devices.</summary>
     public string? replayPath;
     /// <summary>The recording to play, once read from <see cref="replayPath"/>.</summary>
-    public Recording.RecordedSession? replay;
+    public RecordedSession? replay;
     public bool help;
     /// <summary>Print the game's version and exit.</summary>
     public bool version;
@@ -68,7 +68,7 @@ public sealed class LaunchOptions
         "Usage: OutpostStrike.Desktop [options]\n" +
         "  --help               print this text and exit\n" +
         "  --version            print the game's version and exit\n" +
-        "  --write-icon PATH    draw the game's icon into PATH (PNG, " + Interface.GameIcon.Size + " pixels square) and exit\n" +
+        "  --write-icon PATH    draw the game's icon into PATH (PNG, " + GameIcon.Size + " pixels square) and exit\n" +
         "  --store PATH         saved-game file (default: $" + StoreVariable + ", else the user's data folder)\n" +
         "  --log PATH           log file (default: " + LogFileName + " next to the saved game)\n" +
         "  --verbose            show the diagnostic log lines in the terminal too (default: warnings and errors only)\n" +
@@ -225,7 +225,7 @@ public sealed class LaunchOptions
                     if (!TryRange(Value(), out firstLevel, out lastLevel)) return $"--levels needs a range A-B with 1 <= A <= B <= {LevelCount}.";
                     break;
                 case "--human":
-                    human = Content.Autoplay.HumanLimits.Parse(Value(), out string? humanError);
+                    human = Content.HumanLimits.Parse(Value(), out string? humanError);
                     if (humanError != null) return humanError;
                     break;
                 case "--record":

@@ -1,6 +1,5 @@
 using OutpostStrike.Content;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Desktop;

@@ -36,9 +36,9 @@ public static class Program
         }
         try
         {
-            if (options.replayPath != null) options.replay = Recording.RecordedSession.Load(options.replayPath);
+            if (options.replayPath != null) options.replay = RecordedSession.Load(options.replayPath);
         }
-        catch (Recording.RecordingException ex)
+        catch (RecordingException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return ExitUsage;
@@ -88,7 +88,7 @@ public static class Program
     {
         try
         {
-            return Interface.GameIcon.Write(path) ? ExitOk : ExitFailure;
+            return GameIcon.Write(path) ? ExitOk : ExitFailure;
         }
         catch (StartupException ex)
         {

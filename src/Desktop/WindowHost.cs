@@ -1,8 +1,4 @@
-using OutpostStrike.Desktop.Devices;
-using OutpostStrike.Desktop.Interface;
-using OutpostStrike.Desktop.Recording;
-using OutpostStrike.Desktop.Rendering;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 using Raylib_cs;
 

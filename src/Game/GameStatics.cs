@@ -1,7 +1,3 @@
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
 
 namespace OutpostStrike.Game;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

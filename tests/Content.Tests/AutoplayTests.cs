@@ -1,4 +1,4 @@
-using OutpostStrike.Content.Autoplay;
+using OutpostStrike.Content;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

@@ -1,5 +1,4 @@
-using OutpostStrike.Desktop.Interface;
-using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Desktop;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -11,7 +10,7 @@ public class DesktopArtTests
     [InlineData(10f + HurtFlash.Duration * 0.5f, 10f, HurtFlash.PeakAlpha * 0.5f)]
     [InlineData(10f + HurtFlash.Duration, 10f, 0f)]
     [InlineData(9f, 10f, 0f)]
-    public void The_hurt_marker_fades_out(float now, float hurtAt, float expected) =>
+    public void TheHurtMarkerFadesOut(float now, float hurtAt, float expected) =>
         Assert.Equal(expected, HurtFlash.Strength(now, hurtAt), 3);
 
     /// <summary>Shots travelling along (x, z) at a player looking along +z: the marker points back at the shooter.</summary>
@@ -21,18 +20,18 @@ public class DesktopArtTests
     [InlineData(0f, 1f, 180f)]    // from behind: bottom
     [InlineData(1f, 0f, 270f)]    // from the left
     [InlineData(-1f, -1f, 45f)]   // ahead and to the right
-    public void The_hurt_marker_points_towards_the_shooter(float x, float z, float degrees)
+    public void TheHurtMarkerPointsTowardsTheShooter(float x, float z, float degrees)
     {
         var angle = HurtFlash.MarkerAngle(Vec3.Normalize(new Vec3(x, -0.3f, z)), Vec3.UnitZ, Vec3.UnitX);
         Assert.Equal(degrees, angle.Value, 2);
     }
 
     [Fact]
-    public void A_hit_from_no_one_way_has_no_marker_direction() =>
+    public void AHitFromNoOneWayHasNoMarkerDirection() =>
         Assert.Null(HurtFlash.MarkerAngle(Vec3.Zero, Vec3.UnitZ, Vec3.UnitX));
 
     [Fact]
-    public void Shapes_land_where_the_node_puts_them_in_the_mirrored_world()
+    public void ShapesLandWhereTheNodePutsThemInTheMirroredWorld()
     {
         // A unit box offset one metre up and two forward, on a node turned 90° right at (5, 0, 0): the box's
         // centre is two metres to the right of the node, one up; render space has z mirrored.
@@ -55,7 +54,7 @@ public class DesktopArtTests
     [InlineData(0f, 30f, 10f, 1f, false)]     // far above
     [InlineData(12f, 0f, 10f, 2f, true)]      // centre outside the right edge, but big enough to reach in
     [InlineData(12f, 0f, 10f, 1f, false)]     // the same, too small to reach in
-    public void The_view_volume_keeps_what_may_be_seen(float x, float y, float z, float radius, bool seen)
+    public void TheViewVolumeKeepsWhatMayBeSeen(float x, float y, float z, float radius, bool seen)
     {
         // Looking along +z from the origin, 60° high in a 16:9 window (the right edge at x = 10.26 at z = 10).
         var view = new ViewVolume(Vec3.Zero, Vec3.UnitZ, Vec3.UnitY, 60f, 16f / 9f, 100f);

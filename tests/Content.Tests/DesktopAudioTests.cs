@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using OutpostStrike.Desktop.Devices;
+using OutpostStrike.Desktop;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

@@ -1,4 +1,4 @@
-using OutpostStrike.Desktop.Interface;
+using OutpostStrike.Desktop;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -28,7 +28,7 @@ public sealed class DesktopFontTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FontconfigAnswers))]
-    public void Fontconfig_answers_count_only_for_the_family_asked_and_a_loadable_file(string present, string answer, string chosen)
+    public void FontconfigAnswersCountOnlyForTheFamilyAskedAndALoadableFile(string present, string answer, string chosen)
     {
         string file = FontFile("Face.ttf"), collection = FontFile("Faces.ttc");
         var choice = SystemFont.FromFontconfig(family =>
@@ -39,7 +39,7 @@ public sealed class DesktopFontTests : IDisposable
     }
 
     [Fact]
-    public void Without_fontconfig_no_font_is_found_and_it_is_asked_once()
+    public void WithoutFontconfigNoFontIsFoundAndItIsAskedOnce()
     {
         int asked = 0;
         Assert.Null(SystemFont.FromFontconfig(_ => { asked++; return null; }));
@@ -47,7 +47,7 @@ public sealed class DesktopFontTests : IDisposable
     }
 
     [Fact]
-    public void Font_folders_give_the_best_family_present_and_skip_missing_folders()
+    public void FontFoldersGiveTheBestFamilyPresentAndSkipMissingFolders()
     {
         FontFile("verdana.ttf");
         string arial = FontFile(OperatingSystem.IsWindows() ? "arial.ttf" : "Arial.ttf");

@@ -1,5 +1,4 @@
-using OutpostStrike.Desktop.Devices;
-using OutpostStrike.Desktop.Interface;
+using OutpostStrike.Desktop;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
@@ -10,7 +9,7 @@ public class DesktopInputTests
     private static TouchPhase? Phase(GameInput input) => input.TouchCount == 0 ? null : input.GetTouch(0).Phase;
 
     [Fact]
-    public void A_held_button_is_one_touch_from_began_to_ended()
+    public void AHeldButtonIsOneTouchFromBeganToEnded()
     {
         var input = new GameInput();
         var pointer = new PointerTouch();
@@ -26,7 +25,7 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void A_tap_between_two_frames_counts_as_held_for_one_frame()
+    public void ATapBetweenTwoFramesCountsAsHeldForOneFrame()
     {
         var taps = new KeyTaps();
         var queue = new Queue<int>(new[] { (int)KeyboardKey.Escape, (int)KeyboardKey.R });
@@ -88,7 +87,7 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void Capturing_the_mouse_cancels_a_touch_that_was_down()
+    public void CapturingTheMouseCancelsATouchThatWasDown()
     {
         var input = new GameInput();
         var pointer = new PointerTouch();
@@ -102,7 +101,7 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void A_click_in_the_window_taps_the_button_under_it()
+    public void AClickInTheWindowTapsTheButtonUnderIt()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var canvas = new SceneNode("Canvas");
@@ -140,7 +139,7 @@ public class DesktopInputTests
     [InlineData(1920, 1200, 1.5f, 0f, 60f)]
     [InlineData(1000, 720, 0.78125f, 0f, 78.75f)]
     [InlineData(2000, 720, 1f, 360f, 0f)]
-    public void The_frame_scales_evenly_and_sits_in_the_middle(int w, int h, float scale, float ox, float oy)
+    public void TheFrameScalesEvenlyAndSitsInTheMiddle(int w, int h, float scale, float ox, float oy)
     {
         var fit = UIScale.For(w, h);
         Assert.Equal(scale, fit.Scale, 4);
@@ -152,7 +151,7 @@ public class DesktopInputTests
     }
 
     [Fact]
-    public void A_window_shrunk_to_nothing_does_not_divide_by_zero()
+    public void AWindowShrunkToNothingDoesNotDivideByZero()
     {
         var fit = UIScale.For(0, 0);
         Assert.True(fit.Scale > 0f);
@@ -163,7 +162,7 @@ public class DesktopInputTests
 public class DesktopDeviceTests
 {
     [Fact]
-    public void Every_keyboard_key_of_the_game_has_a_window_key_and_no_two_share_one()
+    public void EveryKeyboardKeyOfTheGameHasAWindowKeyAndNoTwoShareOne()
     {
         var mapped = DesktopInput.KeyMap.Select(m => m.game).ToHashSet();
         foreach (var key in Enum.GetValues<Key>())
@@ -179,11 +178,11 @@ public class DesktopDeviceTests
     [InlineData(false, false, true, true, InputDevice.Mouse)]
     [InlineData(false, false, false, true, InputDevice.Keyboard)]
     [InlineData(false, false, false, false, InputDevice.None)]
-    public void A_real_touch_wins_over_the_other_devices(bool touch, bool pad, bool mouse, bool keys, InputDevice used) =>
+    public void ARealTouchWinsOverTheOtherDevices(bool touch, bool pad, bool mouse, bool keys, InputDevice used) =>
         Assert.Equal(used, DesktopInput.DeviceUsed(touch, pad, mouse, keys));
 
     [Fact]
-    public void Touch_screen_points_become_touches_with_their_phases()
+    public void TouchScreenPointsBecomeTouchesWithTheirPhases()
     {
         var input = new GameInput();
         var screen = new ScreenTouches();
@@ -209,7 +208,7 @@ public class DesktopDeviceTests
 public class DesktopGamepadTests
 {
     [Fact]
-    public void A_trigger_that_was_never_seen_released_reads_as_released()
+    public void ATriggerThatWasNeverSeenReleasedReadsAsReleased()
     {
         bool seen = false;
         var read = new[] { 0f, 0f, -1f, 0f, 1f, -1f }.Select(raw => RaylibGamepad.Trigger(raw, ref seen)).ToArray();

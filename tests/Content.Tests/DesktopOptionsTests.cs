@@ -9,7 +9,7 @@ public class DesktopOptionsTests
         LaunchOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), env ?? (_ => null));
 
     [Fact]
-    public void Defaults_put_the_log_next_to_the_default_store()
+    public void DefaultsPutTheLogNextToTheDefaultStore()
     {
         var o = Parse("");
         Assert.Null(o.error);
@@ -25,7 +25,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void The_environment_names_the_store_unless_the_command_line_does()
+    public void TheEnvironmentNamesTheStoreUnlessTheCommandLineDoes()
     {
         Func<string, string> env = name => name == LaunchOptions.StoreVariable ? "/tmp/env/save.db" : null;
         Assert.Equal("/tmp/env/save.db", Parse("", env).storePath);
@@ -35,7 +35,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void Every_option_is_read()
+    public void EveryOptionIsRead()
     {
         var o = Parse("--store s.db --log l.txt --seed 7 --headless --frames 120 --seconds 2.5 --level 12 --weapon 3 --third-person --figures --verbose");
         Assert.Null(o.error);
@@ -56,7 +56,7 @@ public class DesktopOptionsTests
     // The variable names the player's own save: the bot leaves it alone.
     [InlineData("--autoplay", "env.db", LaunchOptions.MemoryStore)]
     [InlineData("--level 2", "env.db", "env.db")]
-    public void The_bot_plays_on_a_fresh_store_unless_one_is_named(string line, string variable, string store)
+    public void TheBotPlaysOnAFreshStoreUnlessOneIsNamed(string line, string variable, string store)
     {
         var o = LaunchOptions.Parse(line.Split(' '), name => name == LaunchOptions.StoreVariable ? variable : null);
         Assert.Null(o.error);
@@ -66,7 +66,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void Held_keys_pair_with_their_times()
+    public void HeldKeysPairWithTheirTimes()
     {
         var o = Parse("--hold mouseleft --at 3 --hold G --at 4.5");
         Assert.Null(o.error);
@@ -74,7 +74,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void A_replay_plays_on_a_store_in_memory_even_when_the_environment_names_the_save()
+    public void AReplayPlaysOnAStoreInMemoryEvenWhenTheEnvironmentNamesTheSave()
     {
         var o = Parse("--replay run.rec --headless", name => name == LaunchOptions.StoreVariable ? "/tmp/env/save.db" : null);
         Assert.Null(o.error);
@@ -88,7 +88,7 @@ public class DesktopOptionsTests
     [InlineData("--autoplay --levels 2-3 --seconds 2.5", "--autoplay --levels 2-3 --seconds 2.5")]
     [InlineData("--autoplay", "--autoplay --levels 1-12")]
     [InlineData("--tap PlayBtn --at 4.5 --tap Level1 --at 6", "--tap PlayBtn --at 4.5 --tap Level1 --at 6")]
-    public void A_recording_keeps_the_options_that_act_on_the_game_and_reads_them_back(string line, string kept)
+    public void ARecordingKeepsTheOptionsThatActOnTheGameAndReadsThemBack(string line, string kept)
     {
         var o = Parse(line);
         Assert.Equal(kept, string.Join(' ', o.StartOptions()));
@@ -96,7 +96,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void Screenshots_and_taps_pair_with_their_times()
+    public void ScreenshotsAndTapsPairWithTheirTimes()
     {
         var o = Parse("--screenshot a.png --at 1 --tap PlayBtn --at 4.5 --screenshot b.png --at 0 --seconds 3");
         Assert.Null(o.error);
@@ -142,7 +142,7 @@ public class DesktopOptionsTests
     [InlineData("--replay a.rec --store s.db", "--store cannot be used with --replay: the recording holds how its session started.")]
     [InlineData("--replay a.rec --autoplay", "--autoplay cannot be used with --replay: the recording holds how its session started.")]
     [InlineData("--replay a.rec --tap PlayBtn --at 1", "--tap cannot be used with --replay: the recording holds how its session started.")]
-    public void Bad_lines_are_refused_with_a_reason(string line, string error) => Assert.Equal(error, Parse(line).error);
+    public void BadLinesAreRefusedWithAReason(string line, string error) => Assert.Equal(error, Parse(line).error);
 
     [Theory]
     [InlineData("--version")]
@@ -166,7 +166,7 @@ public class DesktopOptionsTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--seed 3 --help --bogus")]
-    public void Help_wins(string line)
+    public void HelpWins(string line)
     {
         var o = Parse(line);
         Assert.True(o.help);
@@ -177,7 +177,7 @@ public class DesktopOptionsTests
 public class ReadmeCommandTests
 {
     [Fact]
-    public void Every_command_that_runs_the_game_builds_it_optimised()
+    public void EveryCommandThatRunsTheGameBuildsItOptimised()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "OutpostStrike.sln"))) dir = dir.Parent;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Desktop;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
@@ -21,7 +21,7 @@ public class DesktopRenderingTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Meshes))]
-    public void Round_meshes_are_small_closed_and_face_outwards(string name, (Vector3[] positions, Vector3[] normals, ushort[] indices) mesh)
+    public void RoundMeshesAreSmallClosedAndFaceOutwards(string name, (Vector3[] positions, Vector3[] normals, ushort[] indices) mesh)
     {
         var (p, n, idx) = mesh;
         Assert.True(p.Length < 150, $"{name} has {p.Length} vertices");
@@ -48,7 +48,7 @@ public class DesktopRenderingTests
     [InlineData(Surface.Wood)]
     [InlineData(Surface.PaintedMetal)]
     [InlineData(Surface.Cloth)]
-    public void Material_pictures_tile_without_seams(Surface surface)
+    public void MaterialPicturesTileWithoutSeams(Surface surface)
     {
         const int n = SurfacePatterns.Size;
         var v = SurfacePatterns.Brightness(surface);
@@ -64,7 +64,7 @@ public class DesktopRenderingTests
     }
 
     [Fact]
-    public void Periodic_noise_repeats_at_its_period()
+    public void PeriodicNoiseRepeatsAtItsPeriod()
     {
         for (float x = 0f; x < 4f; x += 0.37f)
             Assert.Equal(SurfacePatterns.Noise(x, 1.3f, 4, 7), SurfacePatterns.Noise(x + 4f, 1.3f + 8f, 4, 7), 4);
@@ -79,7 +79,7 @@ public class DesktopRenderingTests
     [InlineData(4, 4, 4)]
     [InlineData(8, 2, 2)]
     [InlineData(1, 4, 3)]
-    public void Mip_levels_average_the_level_above(int width, int height, int channels)
+    public void MipLevelsAverageTheLevelAbove(int width, int height, int channels)
     {
         var random = new Random(5);
         var picture = new byte[width * height * channels];
@@ -118,7 +118,7 @@ public class DesktopOverlayFigureTests
     [InlineData(72, 0.5f, "144 fps  6.9 ms")]
     [InlineData(0, 0.5f, "")]
     public void TheFrameCounterShowsFramesPerSecondAndFrameTime(int frames, float seconds, string text) =>
-        Assert.Equal(text, OutpostStrike.Desktop.Interface.FrameCounter.Text(frames, seconds));
+        Assert.Equal(text, OutpostStrike.Desktop.FrameCounter.Text(frames, seconds));
 
     [Theory]
     [InlineData(1f, 0f, false)]
@@ -126,7 +126,7 @@ public class DesktopOverlayFigureTests
     [InlineData(1.5f, 0.25f, true)]
     public void BrightnessDimsBelowOneAndLiftsAboveIt(float brightness, float alpha, bool brighten)
     {
-        var (a, b) = OutpostStrike.Desktop.Interface.Brightness.Veil(brightness);
+        var (a, b) = OutpostStrike.Desktop.Brightness.Veil(brightness);
         Assert.Equal(alpha, a, 3);
         if (alpha > 0f) Assert.Equal(brighten, b);
     }

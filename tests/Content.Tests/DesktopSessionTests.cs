@@ -1,6 +1,5 @@
 using OutpostStrike.Desktop;
-using OutpostStrike.Desktop.Devices;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -25,7 +24,7 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void The_level_option_starts_that_level_after_the_start_scene()
+    public void TheLevelOptionStartsThatLevelAfterTheStartScene()
     {
         using var s = Session("--level 7");
         Run(s, 1);
@@ -37,7 +36,7 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_option_taps_the_shown_button_at_its_time()
+    public void ATapOptionTapsTheShownButtonAtItsTime()
     {
         using var s = Session("--tap PlayBtn --at 5");
         Run(s, 299);
@@ -49,7 +48,7 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_a_button_that_is_not_shown_is_reported_and_skipped()
+    public void ATapOnAButtonThatIsNotShownIsReportedAndSkipped()
     {
         Log.ClearCapture();
         using var s = Session("--tap NoSuchBtn --at 0.5");
@@ -58,7 +57,7 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_ends_the_run_when_the_bot_is_done()
+    public void AutoplayEndsTheRunWhenTheBotIsDone()
     {
         using var s = Session("--autoplay --levels 1-1");
         // Until the bot has finished, the run has not succeeded.
@@ -74,7 +73,7 @@ public class DesktopSessionTests : IDisposable
     [InlineData("--frames 30", 30, "30 frames done")]
     [InlineData("--seconds 1", 59, null)]
     [InlineData("--seconds 1", 60, "1 s done")]
-    public void The_run_ends_after_its_frames_or_seconds(string line, int frames, string reason)
+    public void TheRunEndsAfterItsFramesOrSeconds(string line, int frames, string reason)
     {
         using var s = Session(line);
         Run(s, frames);
@@ -82,7 +81,7 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void A_quit_from_the_game_ends_the_run()
+    public void AQuitFromTheGameEndsTheRun()
     {
         using var s = Session("");
         Run(s, 3);
@@ -92,7 +91,7 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void A_held_key_is_down_from_the_frame_that_reaches_its_time_for_its_hold_and_then_up()
+    public void AHeldKeyIsDownFromTheFrameThatReachesItsTimeForItsHoldAndThenUp()
     {
         using var s = Session("--hold G --at 1");
         const float frame = 1f / 60f;
@@ -108,7 +107,7 @@ public class DesktopSessionTests : IDisposable
     }
 
     [Fact]
-    public void The_third_person_option_taps_the_camera_key_once_the_player_is_in_play()
+    public void TheThirdPersonOptionTapsTheCameraKeyOnceThePlayerIsInPlay()
     {
         using var s = Session("--third-person");
         var down = new List<long>();

@@ -194,14 +194,14 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--no-such-option")]
     [InlineData("--level", "13")]
-    public void Bad_options_exit_with_code_2(params string[] args)
+    public void BadOptionsExitWithCode2(params string[] args)
     {
         var (code, output) = RunGame(args);
         Assert.True(code == 2, "exit code " + code + "\n" + output);
     }
 
     [Fact]
-    public void Headless_runs_its_frames_and_quits()
+    public void HeadlessRunsItsFramesAndQuits()
     {
         string log = Path.Combine(dir, "run.log");
         var (code, output) = RunGame("--headless", "--store", Path.Combine(dir, "save.db"), "--log", log, "--frames", "90");

@@ -1,6 +1,6 @@
-using OutpostStrike.Content.Autoplay;
+using OutpostStrike.Content;
 using OutpostStrike.Desktop;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 
 namespace OutpostStrike.Content.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Desktop;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using OutpostStrike.Content.Soldiers;
+using OutpostStrike.Content;
 using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
@@ -231,7 +231,7 @@ public class GameSoundsTests
     [Fact]
     public void EveryAreaHasAnAmbienceAndEachKindIsHeardSomewhere()
     {
-        var kinds = Map.LevelMap.Areas.Select(GameSounds.AmbienceOf).ToList();
+        var kinds = LevelMap.Areas.Select(GameSounds.AmbienceOf).ToList();
         Assert.All(kinds, k => Assert.Contains(k, GameSounds.All));
         Assert.Equal(4, kinds.Distinct().Count());
     }

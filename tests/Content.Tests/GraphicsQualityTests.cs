@@ -1,5 +1,5 @@
-using OutpostStrike.Desktop.Rendering;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Desktop;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

@@ -1,6 +1,5 @@
-using OutpostStrike.Content.Autoplay;
-using OutpostStrike.Content.Soldiers;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Content;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
@@ -31,7 +31,7 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     }
 
     [Fact]
-    public void Each_row_shows_its_key_and_a_pressed_key_that_another_action_had_swaps_them()
+    public void EachRowShowsItsKeyAndAPressedKeyThatAnotherActionHadSwapsThem()
     {
         Assert.Equal("left button", KeyShown(PlayerAction.Fire));
         Assert.Equal("Space", KeyShown(PlayerAction.Jump));
@@ -55,7 +55,7 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     }
 
     [Fact]
-    public void A_click_while_waiting_binds_the_left_button_and_clicks_nothing_under_the_prompt()
+    public void AClickWhileWaitingBindsTheLeftButtonAndClicksNothingUnderThePrompt()
     {
         Tap("BindJump");
         int clicksBefore = ClickSounds();
@@ -69,7 +69,7 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     [InlineData(Key.Escape)]
     [InlineData(Key.F11)]
     [InlineData(Key.Alpha2)]
-    public void The_back_key_and_fixed_keys_are_refused_and_change_nothing(Key key)
+    public void TheBackKeyAndFixedKeysAreRefusedAndChangeNothing(Key key)
     {
         Tap("BindReload");
         Press(key);
@@ -81,7 +81,7 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     }
 
     [Fact]
-    public void Defaults_restores_every_key_and_the_pad_look()
+    public void DefaultsRestoresEveryKeyAndThePadLook()
     {
         Tap("BindUse");
         Press(Key.H);
@@ -129,7 +129,7 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     }
 
     [Fact]
-    public void Closing_the_panel_while_waiting_stops_waiting()
+    public void ClosingThePanelWhileWaitingStopsWaiting()
     {
         Tap("BindJump");
         panel.Active = false;
@@ -141,7 +141,7 @@ public class KeyBindingPanelTests : MenuSceneTestBase
     }
 
     [Fact]
-    public void The_pad_reaches_a_row_and_binds_it()
+    public void ThePadReachesARowAndBindsIt()
     {
         void Pad(PadButtons b)
         {
@@ -178,7 +178,7 @@ public class MenuSceneInputTests : MenuSceneTestBase
     private static string Focused => Engine.UI.Focus.Focused?.Node.Name;
 
     [Fact]
-    public void The_pad_walks_the_main_menu_into_mode_selection_and_back()
+    public void ThePadWalksTheMainMenuIntoModeSelectionAndBack()
     {
         var ui = OpenMenu();
         Pad(PadButtons.A);
@@ -197,7 +197,7 @@ public class MenuSceneInputTests : MenuSceneTestBase
     }
 
     [Fact]
-    public void Start_on_the_main_menu_opens_the_exit_confirmation_and_the_pad_cannot_reach_what_it_covers()
+    public void StartOnTheMainMenuOpensTheExitConfirmationAndThePadCannotReachWhatItCovers()
     {
         var ui = OpenMenu();
         Pad(PadButtons.Start);
@@ -209,7 +209,7 @@ public class MenuSceneInputTests : MenuSceneTestBase
     }
 
     [Fact]
-    public void The_back_key_while_a_row_waits_cancels_it_and_does_not_ask_to_quit()
+    public void TheBackKeyWhileARowWaitsCancelsItAndDoesNotAskToQuit()
     {
         var ui = OpenMenu();
         var panel = KeyBindingPanel.Build(Node("MenuCanvas"));

@@ -1,6 +1,4 @@
 using OutpostStrike.Game;
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.Tests.LevelSceneFixture;
@@ -97,7 +95,7 @@ public class LevelAudioTests
         box.IsStatic = true;
         floor.Add<Visual>().Surface = surface;
         floor.LocalPosition = new Vec3(0f, -0.5f, 0f);
-        var soldier = Soldiers.SoldierFactory.Build(null, new Soldiers.SoldierSetup { faction = 2 });
+        var soldier = SoldierFactory.Build(null, new SoldierSetup { faction = 2 });
         soldier.Active = true;
         var ai = soldier.Get<AI>();
         int count = ai.footSteps.Count;
@@ -175,7 +173,7 @@ public class LevelAudioTests
         Assert.False(emitter.Occluded);
         Assert.Equal(LevelAudio.AmbienceVolume, emitter.Volume);
         Assert.Equal(placed ? 0.5f : 0f, emitter.SpatialBlend);
-        var centre = Map.LevelMap.AreaCentre(LevelTable.Level(level));
+        var centre = LevelMap.AreaCentre(LevelTable.Level(level));
         if (placed) Assert.True(Vec3.Distance(new Vec3(emitter.Node.Position.X, 0f, emitter.Node.Position.Z), centre) < 0.01f);
     }
 

@@ -1,8 +1,6 @@
-using OutpostStrike.Content.Map;
+using OutpostStrike.Content;
 using OutpostStrike.Desktop;
 using OutpostStrike.Game;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

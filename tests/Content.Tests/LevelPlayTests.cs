@@ -1,6 +1,4 @@
 using OutpostStrike.Game;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.Tests.LevelSceneFixture;

@@ -1,5 +1,4 @@
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.Tests.LevelSceneFixture;
@@ -245,7 +244,7 @@ public class LevelSceneTests
         f.engine.Step(Frame);
         Assert.False(PlayerView.HasMouseLook);
         f.Tap(f.Controller.LevelCompletePanel, "NextBtn");
-        Assert.True(Game.Menu.MainUI.isNextPressed);
+        Assert.True(Game.MainUI.isNextPressed);
         Assert.Equal(GameConfig.StartScene, Engine.Scenes.ActiveScene);
         Assert.False(PlayerView.HasMouseLook);
     }
@@ -280,7 +279,7 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void A_loss_noticed_while_reading_shows_only_after_play_begins()
+    public void ALossNoticedWhileReadingShowsOnlyAfterPlayBegins()
     {
         using var f = new LevelSceneFixture(1);
         f.Controller.player.hitPoints = 0f;

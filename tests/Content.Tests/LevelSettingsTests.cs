@@ -1,8 +1,5 @@
-using OutpostStrike.Content.Soldiers;
+using OutpostStrike.Content;
 using OutpostStrike.Game;
-using OutpostStrike.Game.Camera;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.Tests.LevelSceneFixture;

@@ -49,7 +49,7 @@ public class LevelTouchControlsTests
         Assert.True(Vec3.Dot(player.Position - start, forward) > 0.5f);
         Engine.Input.ClearTouches();
         f.Seconds(1f / 60f);
-        Assert.False(input.IsHeld(PlayerAction.Fire) && !OutpostStrike.Game.Level.AutofireEnabler.autofire);
+        Assert.False(input.IsHeld(PlayerAction.Fire) && !OutpostStrike.Game.AutofireEnabler.autofire);
     }
 }
 
@@ -65,7 +65,7 @@ public class LevelTouchOverlayTests
     }
 
     [Fact]
-    public void Mouse_and_keyboard_play_never_shows_the_overlay_and_a_touch_brings_it_up()
+    public void MouseAndKeyboardPlayNeverShowsTheOverlayAndATouchBringsItUp()
     {
         using var f = new LevelSceneFixture(1);
         f.StartPlaying();
@@ -85,16 +85,16 @@ public class LevelTouchOverlayTests
     [InlineData(1, InputDevice.Mouse, true)]
     [InlineData(2, InputDevice.Touch, false)]
     [InlineData(9, InputDevice.Mouse, false)]
-    public void The_on_screen_controls_setting_decides(int setting, InputDevice device, bool shown)
+    public void TheOnScreenControlsSettingDecides(int setting, InputDevice device, bool shown)
     {
-        using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt(OutpostStrike.Game.Data.Keys.OnScreenControls, setting));
+        using var f = new LevelSceneFixture(1, () => Engine.Store.SetInt(OutpostStrike.Game.Keys.OnScreenControls, setting));
         f.StartPlaying();
         Frames(f, device, 1f);
         Assert.Equal(shown, Overlay.ActiveInTree);
     }
 
     [Fact]
-    public void The_pause_panel_lists_the_bindings_in_force()
+    public void ThePausePanelListsTheBindingsInForce()
     {
         using var f = new LevelSceneFixture(1);
         f.StartPlaying();

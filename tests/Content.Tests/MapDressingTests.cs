@@ -1,5 +1,5 @@
-using OutpostStrike.Content.Map;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Content;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

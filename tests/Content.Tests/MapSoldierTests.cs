@@ -1,7 +1,6 @@
-using OutpostStrike.Content.Soldiers;
+using OutpostStrike.Content;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
-using OutpostStrike.Platform.Modelling;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -18,7 +17,7 @@ public sealed class MapSoldierTests
     private static SoldierPose Pose(SceneNode soldier) => soldier.FindChild(SoldierFactory.ModelName).Get<SoldierPose>();
 
     [Fact]
-    public void A_soldier_is_built_inactive_with_its_parts()
+    public void ASoldierIsBuiltInactiveWithItsParts()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = SoldierFactory.Build(new SceneNode("Group"), new SoldierSetup { position = new Vec3(1, 0, 2), yaw = 90f });
@@ -34,7 +33,7 @@ public sealed class MapSoldierTests
     }
 
     [Fact]
-    public void Hit_zones_cover_body_and_head_and_the_head_hurts_more()
+    public void HitZonesCoverBodyAndHeadAndTheHeadHurtsMore()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
@@ -63,7 +62,7 @@ public sealed class MapSoldierTests
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(3, false)]
-    public void Faction_decides_the_uniform_and_whether_it_counts(int faction, bool friend)
+    public void FactionDecidesTheUniformAndWhetherItCounts(int faction, bool friend)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive(faction);
@@ -82,16 +81,16 @@ public sealed class MapSoldierTests
     }
 
     [Fact]
-    public void Every_figure_is_a_closed_low_poly_body_within_its_budget()
+    public void EveryFigureIsAClosedLowPolyBodyWithinItsBudget()
     {
         foreach (var outfit in Enum.GetValues<Outfit>())
-        foreach (var vision in Enum.GetValues<OutpostStrike.Game.Data.ColourVision>())
+        foreach (var vision in Enum.GetValues<OutpostStrike.Game.ColourVision>())
         {
             var meshes = SoldierFigure.For(outfit, vision);
             foreach (var mesh in meshes.All)
                 Assert.True(MeshCheck.Faults(mesh).Count == 0, string.Join("; ", MeshCheck.Faults(mesh)));
             // With the weapon in its hands, too.
-            var weapon = Weapons.WeaponMeshes.For(SoldierFactory.WeaponOf(outfit))!;
+            var weapon = WeaponMeshes.For(SoldierFactory.WeaponOf(outfit))!;
             Assert.InRange(meshes.FigureTriangles + weapon.body.TriangleCount + weapon.magazine.TriangleCount + weapon.action.TriangleCount, 800, 3000);
             Assert.All(new[] { meshes.head, meshes.torso, meshes.thigh }, m => Assert.True(m.Far.TriangleCount < m.TriangleCount * 0.6f, $"{m.Name} far off"));
         }
@@ -114,7 +113,7 @@ public sealed class MapSoldierTests
     [InlineData(1, SoldierFactory.WalkSpeed)]
     [InlineData(2, SoldierFactory.RunSpeed)]
     [InlineData(1, 0.8f)]
-    public void A_walking_soldiers_planted_feet_keep_their_place_on_the_ground(int state, float speed)
+    public void AWalkingSoldiersPlantedFeetKeepTheirPlaceOnTheGround(int state, float speed)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
@@ -151,7 +150,7 @@ public sealed class MapSoldierTests
     }
 
     [Fact]
-    public void Attacking_raises_the_rifle_level_with_the_soldiers_facing()
+    public void AttackingRaisesTheRifleLevelWithTheSoldiersFacing()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
@@ -176,7 +175,7 @@ public sealed class MapSoldierTests
     [Theory]
     [InlineData(50f, 2f)]
     [InlineData(-40f, 1.2f)]
-    public void Attacking_turns_the_upper_body_toward_the_target_while_the_hips_stay(float bearing, float height)
+    public void AttackingTurnsTheUpperBodyTowardTheTargetWhileTheHipsStay(float bearing, float height)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
@@ -205,7 +204,7 @@ public sealed class MapSoldierTests
     [InlineData(180f)]   // from behind: falls on its face
     [InlineData(90f)]    // from its left
     [InlineData(-120f)]
-    public void A_dead_soldier_falls_the_way_the_shot_went_and_lies_flat(float shotBearing)
+    public void ADeadSoldierFallsTheWayTheShotWentAndLiesFlat(float shotBearing)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
@@ -249,7 +248,7 @@ public sealed class MapSoldierTests
     [InlineData(0f)]
     [InlineData(90f)]
     [InlineData(-90f)]
-    public void A_hit_jolts_the_chest_the_way_the_shot_went_and_the_flinch_wears_off(float shotBearing)
+    public void AHitJoltsTheChestTheWayTheShotWentAndTheFlinchWearsOff(float shotBearing)
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();
@@ -269,7 +268,7 @@ public sealed class MapSoldierTests
     }
 
     [Fact]
-    public void A_soldier_fires_from_the_muzzle_of_the_rifle_it_holds()
+    public void ASoldierFiresFromTheMuzzleOfTheRifleItHolds()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         var soldier = BuildActive();

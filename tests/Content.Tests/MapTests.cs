@@ -1,6 +1,5 @@
-using OutpostStrike.Content.Map;
+using OutpostStrike.Content;
 using OutpostStrike.Game;
-using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -32,7 +31,7 @@ public sealed class MapTests
     [InlineData(2)]
     [InlineData(7)]
     [InlineData(12)]
-    public void A_map_built_for_one_level_mans_only_its_group_and_is_otherwise_the_whole_map(int shown)
+    public void AMapBuiltForOneLevelMansOnlyItsGroupAndIsOtherwiseTheWholeMap(int shown)
     {
         List<string> whole;
         List<string> starts;
@@ -57,7 +56,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Map_has_twelve_inactive_groups_start_points_and_the_registry()
+    public void MapHasTwelveInactiveGroupsStartPointsAndTheRegistry()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -76,7 +75,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Groups_grow_from_the_first_level_to_the_last()
+    public void GroupsGrowFromTheFirstLevelToTheLast()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -89,7 +88,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Every_soldier_stands_on_the_nav_mesh_and_can_be_reached_from_the_start()
+    public void EverySoldierStandsOnTheNavMeshAndCanBeReachedFromTheStart()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -113,7 +112,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Every_waypoint_lies_on_the_nav_mesh()
+    public void EveryWaypointLiesOnTheNavMesh()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -129,7 +128,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Start_points_face_their_group_from_a_fair_distance()
+    public void StartPointsFaceTheirGroupFromAFairDistance()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -176,7 +175,7 @@ public sealed class MapTests
     [Theory]
     [InlineData(2, 2)]
     [InlineData(7, 3)]
-    public void Friendly_squads_take_orders_and_do_not_count_as_enemies(int level, int squad)
+    public void FriendlySquadsTakeOrdersAndDoNotCountAsEnemies(int level, int squad)
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -194,7 +193,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Enemies_are_of_the_enemy_factions_and_rivals_appear_late()
+    public void EnemiesAreOfTheEnemyFactionsAndRivalsAppearLate()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -222,10 +221,10 @@ public sealed class MapTests
         }
     }
 
-    private const float SoldierFactoryEyeHeight = Content.Soldiers.SoldierFactory.EyeHeight;
+    private const float SoldierFactoryEyeHeight = Content.SoldierFactory.EyeHeight;
 
     [Fact]
-    public void Head_shot_levels_put_soldiers_on_raised_posts()
+    public void HeadShotLevelsPutSoldiersOnRaisedPosts()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -240,7 +239,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Shown_groups_find_the_nav_mesh_register_and_spawn_their_hunters()
+    public void ShownGroupsFindTheNavMeshRegisterAndSpawnTheirHunters()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -294,7 +293,7 @@ public sealed class MapTests
     [InlineData(10)]
     [InlineData(11)]
     [InlineData(12)]
-    public void Late_levels_send_hunters(int level)
+    public void LateLevelsSendHunters(int level)
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -311,7 +310,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Ground_covers_the_map_but_not_the_solid_blocks_standing_on_it()
+    public void GroundCoversTheMapButNotTheSolidBlocksStandingOnIt()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -332,7 +331,7 @@ public sealed class MapTests
     }
 
     [Fact]
-    public void Soldiers_and_waypoints_stand_clear_of_walls_props_and_rails()
+    public void SoldiersAndWaypointsStandClearOfWallsPropsAndRails()
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -360,7 +359,7 @@ public sealed class MapTests
     [Theory]
     [InlineData(1, 0f)]
     [InlineData(4, LevelMap.DeckHeight)]
-    public void A_patrol_walks_its_route_with_a_walking_pose(int level, float floor)
+    public void APatrolWalksItsRouteWithAWalkingPose(int level, float floor)
     {
         var (engine, map) = BuildMap();
         using (engine)
@@ -375,7 +374,7 @@ public sealed class MapTests
             for (int i = 0; i < 60 * 30; i++)
             {
                 engine.Step(1f / 60f);
-                walked |= anim.CurrentState == Content.Soldiers.SoldierAnimation.Walk;
+                walked |= anim.CurrentState == Content.SoldierAnimation.Walk;
                 nearestToFar = MathF.Min(nearestToFar, Vec3.Distance(patrol.Node.Position, route[^1].Position));
             }
             Assert.True(walked);

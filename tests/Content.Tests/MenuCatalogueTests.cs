@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

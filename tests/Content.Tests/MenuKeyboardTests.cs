@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

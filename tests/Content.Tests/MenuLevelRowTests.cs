@@ -1,5 +1,4 @@
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

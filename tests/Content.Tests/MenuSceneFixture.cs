@@ -1,9 +1,5 @@
 using OutpostStrike.Fixtures;
 using OutpostStrike.Game;
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

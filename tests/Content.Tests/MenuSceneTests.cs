@@ -1,8 +1,5 @@
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
-using OutpostStrike.Content.Scenes;
+using OutpostStrike.Game;
+using OutpostStrike.Content;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

@@ -1,6 +1,5 @@
 using OutpostStrike.Fixtures;
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

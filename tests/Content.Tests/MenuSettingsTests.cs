@@ -45,7 +45,7 @@ public class MenuSettingsTests
     [InlineData(1024, 600, 1)]       // a screen smaller than every size still has the smallest
     public void TheWindowSizesOfferedFitTheScreen(int width, int height, int offered)
     {
-        var sizes = Game.Data.Settings.FittingWindowSizes(width, height);
+        var sizes = Game.Settings.FittingWindowSizes(width, height);
         Assert.Equal(offered, sizes.Count);
         Assert.Equal((1280, 720), sizes[0]);
         if (width > 0) Assert.All(sizes.Skip(1), s => Assert.True(s.width <= width && s.height <= height));

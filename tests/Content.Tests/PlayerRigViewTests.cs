@@ -1,4 +1,4 @@
-using OutpostStrike.Content.Autoplay;
+using OutpostStrike.Content;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

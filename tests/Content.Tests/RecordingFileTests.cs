@@ -1,5 +1,4 @@
 using OutpostStrike.Desktop;
-using OutpostStrike.Desktop.Recording;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
@@ -45,7 +44,7 @@ public class RecordingFileTests : IDisposable
     private static RecordedSession Read(byte[] bytes) => RecordedSession.Read(new MemoryStream(bytes), "test.rec");
 
     [Fact]
-    public void A_recording_reads_back_as_it_was_written()
+    public void ARecordingReadsBackAsItWasWritten()
     {
         var back = Read(Bytes(Small()));
         Assert.Equal((42, 1f / 30f, RecordedSession.CurrentGameVersion), (back.Seed, back.FrameTime, back.GameVersion));
@@ -59,7 +58,7 @@ public class RecordingFileTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_store_is_told_apart_from_an_empty_one()
+    public void AFreshStoreIsToldApartFromAnEmptyOne()
     {
         var fresh = Small();
         fresh.Store = null;
@@ -69,7 +68,7 @@ public class RecordingFileTests : IDisposable
     }
 
     [Fact]
-    public void A_minute_of_unchanged_input_costs_a_few_bytes()
+    public void AMinuteOfUnchangedInputCostsAFewBytes()
     {
         var rec = Small();
         for (int f = 0; f < 3600; f++) rec.Frames.Add(rec.Frames[2]);
@@ -172,7 +171,7 @@ public class RecordingFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_file_that_is_not_a_playable_recording_is_refused_with_a_clear_message(string what, Func<byte[]> bytes, string message)
+    public void AFileThatIsNotAPlayableRecordingIsRefusedWithAClearMessage(string what, Func<byte[]> bytes, string message)
     {
         var ex = Assert.Throws<RecordingException>(() => Read(bytes()));
         Assert.True(ex.Message.StartsWith(message, StringComparison.Ordinal), $"{what}: {ex.Message}");
@@ -230,7 +229,7 @@ public class RecordingFileTests : IDisposable
     }
 
     [Fact]
-    public void The_game_refuses_a_bad_recording_with_exit_code_2_before_it_touches_any_store()
+    public void TheGameRefusesABadRecordingWithExitCode2BeforeItTouchesAnyStore()
     {
         string bad = Path.Combine(dir, "cut.rec"), save = Path.Combine(dir, "save.db");
         File.WriteAllBytes(bad, Bytes(Small())[..^5]);

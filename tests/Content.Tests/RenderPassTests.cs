@@ -1,4 +1,4 @@
-using OutpostStrike.Desktop.Rendering;
+using OutpostStrike.Desktop;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;

@@ -1,4 +1,4 @@
-using OutpostStrike.Desktop.Recording;
+using OutpostStrike.Desktop;
 
 namespace OutpostStrike.Content.Tests;
 
@@ -22,7 +22,7 @@ public class ReplayPaceTests
     // The speed stops at its ends.
     [InlineData(-9, 0.25f, 15)]
     [InlineData(9, 8f, 480)]
-    public void A_second_of_window_frames_plays_a_second_times_the_speed(int faster, float speed, int frames)
+    public void ASecondOfWindowFramesPlaysASecondTimesTheSpeed(int faster, float speed, int frames)
     {
         var pace = new ReplayPace();
         for (int i = 0; i < Math.Abs(faster); i++)
@@ -32,7 +32,7 @@ public class ReplayPaceTests
     }
 
     [Fact]
-    public void Paused_it_plays_only_the_single_steps_asked_for()
+    public void PausedItPlaysOnlyTheSingleStepsAskedFor()
     {
         var pace = new ReplayPace();
         pace.StepOnce();
@@ -48,7 +48,7 @@ public class ReplayPaceTests
     }
 
     [Fact]
-    public void A_long_window_frame_plays_a_bounded_catch_up()
+    public void ALongWindowFramePlaysABoundedCatchUp()
     {
         var pace = new ReplayPace();
         for (int i = 0; i < 3; i++) pace.Faster();

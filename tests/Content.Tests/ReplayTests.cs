@@ -1,7 +1,5 @@
 using OutpostStrike.Desktop;
-using OutpostStrike.Desktop.Devices;
-using OutpostStrike.Desktop.Recording;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content.Tests;
@@ -86,7 +84,7 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_session_replays_with_every_state_check_the_same()
+    public void ARecordedSessionReplaysWithEveryStateCheckTheSame()
     {
         var rec = Record("--store :memory: --level 1 --tap StartBtn --at 1", 300, WalkAndTurn);
         Assert.Equal(300, rec.Frames.Count);
@@ -104,7 +102,7 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void An_edited_input_frame_is_caught_at_the_first_check_after_it()
+    public void AnEditedInputFrameIsCaughtAtTheFirstCheckAfterIt()
     {
         var rec = Record("--store :memory: --level 1 --tap StartBtn --at 1", 300, WalkAndTurn);
         // Frame 200 (in play, past the check after frame 180) strafes right as well.
@@ -124,7 +122,7 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_changed_seed_is_caught_at_the_first_check_the_seeds_disagree_on()
+    public void AChangedSeedIsCaughtAtTheFirstCheckTheSeedsDisagreeOn()
     {
         // Standing in level 3 the enemies shoot at the player; the seed decides how they aim and move.
         var seed1 = Record("--store :memory: --seed 1 --level 3 --tap StartBtn --at 1", 900);
@@ -140,7 +138,7 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void The_bots_run_replays_without_the_bot_and_prints_its_level_lines()
+    public void TheBotsRunReplaysWithoutTheBotAndPrintsItsLevelLines()
     {
         var rec = Record("--autoplay --levels 1-1", 60 * 60);
         string botLine = Log.Captured.Single(l => l.StartsWith("level 1: ", StringComparison.Ordinal));
@@ -155,7 +153,7 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_session_on_a_saved_game_replays_from_the_recorded_contents_and_leaves_the_save_alone()
+    public void ASessionOnASavedGameReplaysFromTheRecordedContentsAndLeavesTheSaveAlone()
     {
         string save = Path.Combine(dir, "save.db");
         using (var store = new KeyValueStore(save))
@@ -188,7 +186,7 @@ public class ReplayTests : IDisposable
     /// </summary>
     [Theory]
     [MemberData(nameof(Kept))]
-    public void A_kept_recording_still_replays(string file, string levelLine)
+    public void AKeptRecordingStillReplays(string file, string levelLine)
     {
         var rec = RecordedSession.Load(Path.Combine(AppContext.BaseDirectory, "Recordings", file));
         bool ownsSecondWeapon = false;

@@ -1,6 +1,5 @@
-using OutpostStrike.Content.Soldiers;
+using OutpostStrike.Content;
 using OutpostStrike.Game;
-using OutpostStrike.Game.Data;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.Tests.LevelSceneFixture;

@@ -1,7 +1,7 @@
-using OutpostStrike.Desktop.Interface;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Desktop;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
-using static OutpostStrike.Desktop.Interface.SpriteArt;
+using static OutpostStrike.Desktop.SpriteArt;
 
 namespace OutpostStrike.Content.Tests;
 

@@ -1,8 +1,7 @@
-using OutpostStrike.Content.Weapons;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Content;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
-using OutpostStrike.Platform.Modelling;
 
 namespace OutpostStrike.Content.Tests;
 

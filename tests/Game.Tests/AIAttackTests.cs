@@ -25,7 +25,7 @@ public sealed class AIAttackTests : AITestBase
     [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
-    public void Shots_come_one_per_wind_up_and_recovery(float shotDuration)
+    public void ShotsComeOnePerWindUpAndRecovery(float shotDuration)
     {
         // Side-on to the player: it has to turn before the first shot.
         var ai = Soldier(Vec3.Zero, yaw: 60f, configure: a => a.shotDuration = shotDuration);
@@ -41,7 +41,7 @@ public sealed class AIAttackTests : AITestBase
     }
 
     [Fact]
-    public void A_shot_shows_the_attack_pose_and_holds_the_soldier()
+    public void AShotShowsTheAttackPoseAndHoldsTheSoldier()
     {
         var ai = Soldier(Vec3.Zero);
         for (int frame = 0; frame < 60 * 6 && ai.attackFinished; frame++) engine.Step(Frame);
@@ -53,7 +53,7 @@ public sealed class AIAttackTests : AITestBase
     }
 
     [Fact]
-    public void A_target_beyond_shooting_range_is_run_at()
+    public void ATargetBeyondShootingRangeIsRunAt()
     {
         PutPlayer(new Vec3(0f, 0f, 25f));
         var ai = Soldier(Vec3.Zero);
@@ -66,7 +66,7 @@ public sealed class AIAttackTests : AITestBase
     }
 
     [Fact]
-    public void The_alert_line_comes_first_and_taunts_follow_at_their_delay()
+    public void TheAlertLineComesFirstAndTauntsFollowAtTheirDelay()
     {
         var alert = Clip("Alert");
         var taunt = Clip("Taunt");
@@ -97,7 +97,7 @@ public sealed class AIAttackTests : AITestBase
     [Theory]
     [InlineData(3)]
     [InlineData(11)]
-    public void A_voice_line_draws_its_pitch_before_its_clip(int seed)
+    public void AVoiceLineDrawsItsPitchBeforeItsClip(int seed)
     {
         var alerts = new List<SoundClip> { Clip("Alert 1"), Clip("Alert 2"), Clip("Alert 3"), Clip("Alert 4") };
         var ai = Soldier(Vec3.Zero, configure: a =>

@@ -10,7 +10,7 @@ public sealed class AIBehaviourLogTests : AITestBase
         Enumerable.Range(0, ai.behaviourLog.Count).Select(i => ai.behaviourLog[i].Line).ToArray();
 
     [Fact]
-    public void A_watchman_attacks_on_sight_and_goes_back_to_watch_when_the_target_is_out_of_range()
+    public void AWatchmanAttacksOnSightAndGoesBackToWatchWhenTheTargetIsOutOfRange()
     {
         // Faces the player 10 m away.
         var ai = Soldier(Vec3.Zero, yaw: 0f, faction: 2);
@@ -50,7 +50,7 @@ public sealed class AIBehaviourLogTests : AITestBase
     }
 
     [Fact]
-    public void A_patroller_that_is_hurt_from_behind_attacks()
+    public void APatrollerThatIsHurtFromBehindAttacks()
     {
         // Walks away from the player, who stands in its blind spot and is not seen.
         var route = Route(new Vec3(0f, 0f, -8f), new Vec3(0f, 0f, -30f));
@@ -74,7 +74,7 @@ public sealed class AIBehaviourLogTests : AITestBase
     }
 
     [Fact]
-    public void A_friends_orders_are_recorded_with_the_routine_they_reach()
+    public void AFriendsOrdersAreRecordedWithTheRoutineTheyReach()
     {
         var ai = Soldier(new Vec3(4f, 0f, 6f), faction: 1, configure: a => a.followOnUse = true);
         RunSeconds(1f);
@@ -101,7 +101,7 @@ public sealed class AIBehaviourLogTests : AITestBase
     }
 
     [Fact]
-    public void A_hunter_is_recorded_as_hunting_from_its_spawn()
+    public void AHunterIsRecordedAsHuntingFromItsSpawn()
     {
         var ai = Soldier(new Vec3(0f, 0f, -30f), faction: 2, configure: a => a.huntPlayer = true);
         RunSeconds(0.5f);
@@ -110,7 +110,7 @@ public sealed class AIBehaviourLogTests : AITestBase
     }
 
     [Fact]
-    public void The_ring_keeps_the_newest_switches_and_records_without_allocating_once_warm()
+    public void TheRingKeepsTheNewestSwitchesAndRecordsWithoutAllocatingOnceWarm()
     {
         var log = new AI.BehaviourLog();
         string[] reasons = { "a", "b", "c" };
@@ -143,7 +143,7 @@ public sealed class AIBehaviourLogTests : AITestBase
     }
 
     [Fact]
-    public void The_debug_view_shows_the_newest_switches_over_the_soldier()
+    public void TheDebugViewShowsTheNewestSwitchesOverTheSoldier()
     {
         var ai = Soldier(Vec3.Zero, yaw: 0f, faction: 2, configure: a => a.drawDebugGizmos = true);
         Engine.Debug.Enabled = true;

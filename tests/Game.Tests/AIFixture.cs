@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Camera;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

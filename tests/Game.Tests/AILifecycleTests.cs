@@ -7,7 +7,7 @@ namespace OutpostStrike.Game.Tests;
 public sealed class AILifecycleTests : AITestBase
 {
     [Fact]
-    public void Every_enable_adds_a_fresh_pair_of_positional_sources()
+    public void EveryEnableAddsAFreshPairOfPositionalSources()
     {
         var ai = Soldier(Vec3.Zero, faction: 1);
         RunSeconds(0.5f);
@@ -33,7 +33,7 @@ public sealed class AILifecycleTests : AITestBase
     }
 
     [Fact]
-    public void A_soldier_switched_off_mid_shot_moves_again_when_switched_on()
+    public void ASoldierSwitchedOffMidShotMovesAgainWhenSwitchedOn()
     {
         var ai = Soldier(Vec3.Zero);
         for (int frame = 0; frame < 60 * 6 && ai.attackFinished; frame++) engine.Step(Frame);
@@ -52,7 +52,7 @@ public sealed class AILifecycleTests : AITestBase
     }
 
     [Fact]
-    public void A_watchman_told_to_hunt_respawns_without_doubling_its_footsteps()
+    public void AWatchmanToldToHuntRespawnsWithoutDoublingItsFootsteps()
     {
         var step = new SoundClip("Step", new float[10], 1000);
         var ai = Soldier(new Vec3(0f, 0f, -40f), configure: a =>
@@ -72,7 +72,7 @@ public sealed class AILifecycleTests : AITestBase
     }
 
     [Fact]
-    public void A_hunting_spawner_s_soldier_runs_at_the_player()
+    public void AHuntingSpawnerSSoldierRunsAtThePlayer()
     {
         var spawnerNode = new SceneNode("Spawner", null, active: false);
         spawnerNode.Position = new Vec3(20f, 0f, -30f);

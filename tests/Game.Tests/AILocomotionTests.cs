@@ -21,7 +21,7 @@ public sealed class AILocomotionTests : AITestBase
     [InlineData(1f, AI.AnimWalk, 0.8f)]
     [InlineData(6f, AI.AnimRun, 0.4f)]
     [InlineData(0f, AI.AnimStand, -1f)]
-    public void SetSpeed_shows_walk_run_or_stand_with_its_step_interval(float speed, int anim, float interval)
+    public void SetSpeedShowsWalkRunOrStandWithItsStepInterval(float speed, int anim, float interval)
     {
         var ai = IdleSoldier(a =>
         {
@@ -37,7 +37,7 @@ public sealed class AILocomotionTests : AITestBase
     }
 
     [Fact]
-    public void SetSpeed_without_a_path_stands()
+    public void SetSpeedWithoutAPathStands()
     {
         var ai = IdleSoldier();
         ai.SetSpeed(6f);
@@ -48,7 +48,7 @@ public sealed class AILocomotionTests : AITestBase
     [Theory]
     [InlineData(1f, true)]
     [InlineData(-0.1f, false)]
-    public void Stopping_within_two_seconds_of_a_shot_keeps_the_pose(float shotHoldLeft, bool keepsPose)
+    public void StoppingWithinTwoSecondsOfAShotKeepsThePose(float shotHoldLeft, bool keepsPose)
     {
         var ai = IdleSoldier();
         ai.animController.SetInteger(AI.AnimStateParam, AI.AnimAttack);
@@ -61,7 +61,7 @@ public sealed class AILocomotionTests : AITestBase
     }
 
     [Fact]
-    public void Next_waypoint_goes_to_the_end_of_the_route_and_back()
+    public void NextWaypointGoesToTheEndOfTheRouteAndBack()
     {
         var route = Route(new Vec3(0f, 0f, 1f), new Vec3(0f, 0f, 2f), new Vec3(0f, 0f, 3f), new Vec3(0f, 0f, 4f));
         var ai = IdleSoldier(a => a.waypointRoute = route);
@@ -79,7 +79,7 @@ public sealed class AILocomotionTests : AITestBase
     [InlineData(0.5f, 6)]
     [InlineData(0.25f, 12)]
     [InlineData(-1f, 0)]
-    public void Footsteps_follow_the_step_interval(float interval, int expectedSteps)
+    public void FootstepsFollowTheStepInterval(float interval, int expectedSteps)
     {
         var step = new SoundClip("Step", new float[100], 1000);
         var ai = IdleSoldier(a => a.footSteps.Add(step));
@@ -93,7 +93,7 @@ public sealed class AILocomotionTests : AITestBase
     }
 
     [Fact]
-    public void No_footsteps_without_clips()
+    public void NoFootstepsWithoutClips()
     {
         var ai = IdleSoldier();
         ai.stepInterval = 0.2f;
@@ -104,7 +104,7 @@ public sealed class AILocomotionTests : AITestBase
     }
 
     [Fact]
-    public void Turn_closes_a_fixed_share_of_the_angle_each_frame()
+    public void TurnClosesAFixedShareOfTheAngleEachFrame()
     {
         const float frame50 = 1f / 50f;
         var ai = IdleSoldier();
@@ -124,7 +124,7 @@ public sealed class AILocomotionTests : AITestBase
     [Theory]
     [InlineData(false, 2.0f)]
     [InlineData(true, 0.0f)]
-    public void Turn_ends_after_two_seconds_or_when_cancelled(bool cancel, float expectedSeconds)
+    public void TurnEndsAfterTwoSecondsOrWhenCancelled(bool cancel, float expectedSeconds)
     {
         var ai = IdleSoldier();
         var look = new Vec3(-10f, 0f, -10f);
@@ -146,7 +146,7 @@ public sealed class AILocomotionTests : AITestBase
     [Theory]
     [InlineData(10f, 0f, 90f)]
     [InlineData(0f, -10f, 180f)]
-    public void Turn_towards_a_point_due_along_an_axis_turns(float x, float z, float yaw)
+    public void TurnTowardsAPointDueAlongAnAxisTurns(float x, float z, float yaw)
     {
         var ai = IdleSoldier();
         ai.StartRoutine(ai.RotateTowards(new Vec3(x, 0f, z), 20f, 2f, false));
@@ -155,7 +155,7 @@ public sealed class AILocomotionTests : AITestBase
     }
 
     [Fact]
-    public void Turn_towards_a_point_straight_above_ends_at_once()
+    public void TurnTowardsAPointStraightAboveEndsAtOnce()
     {
         var ai = IdleSoldier();
         ai.StartRoutine(ai.RotateTowards(new Vec3(0f, 5f, 0f), 20f, 2f, false));
@@ -164,7 +164,7 @@ public sealed class AILocomotionTests : AITestBase
     }
 
     [Fact]
-    public void Model_yaw_reaches_its_moving_offset_at_180_degrees_a_second()
+    public void ModelYawReachesItsMovingOffsetAt180DegreesASecond()
     {
         var ai = Soldier(Vec3.Zero, faction: 1, configure: a =>
         {

@@ -16,7 +16,7 @@ public sealed class AIOrdersTests : AITestBase
     [Theory]
     [InlineData(0.4f, true)]
     [InlineData(0.6f, false)]
-    public void Orders_closer_than_half_a_second_count_once(float gap, bool followingAfterSecond)
+    public void OrdersCloserThanHalfASecondCountOnce(float gap, bool followingAfterSecond)
     {
         var ai = Follower(new Vec3(0f, 0f, 5f));
         RunSeconds(1f);
@@ -35,7 +35,7 @@ public sealed class AIOrdersTests : AITestBase
     [InlineData(8f, 6f)]
     [InlineData(4f, 1f)]
     [InlineData(2f, 0f)]
-    public void A_follower_runs_when_far_walks_when_near_and_stops_when_close(float distance, float expectedSpeed)
+    public void AFollowerRunsWhenFarWalksWhenNearAndStopsWhenClose(float distance, float expectedSpeed)
     {
         var ai = Follower(PlayerStart - new Vec3(0f, 0f, distance));
         RunSeconds(3f);
@@ -48,7 +48,7 @@ public sealed class AIOrdersTests : AITestBase
     }
 
     [Fact]
-    public void A_follower_keeps_running_for_two_seconds_after_it_last_had_to()
+    public void AFollowerKeepsRunningForTwoSecondsAfterItLastHadTo()
     {
         var ai = Follower(PlayerStart - new Vec3(0f, 0f, 6f), a =>
         {
@@ -70,7 +70,7 @@ public sealed class AIOrdersTests : AITestBase
     }
 
     [Fact]
-    public void A_move_order_runs_to_the_point_and_stands_there()
+    public void AMoveOrderRunsToThePointAndStandsThere()
     {
         var ai = Follower(Vec3.Zero);
         RunSeconds(1f);
@@ -91,7 +91,7 @@ public sealed class AIOrdersTests : AITestBase
     [Theory]
     [InlineData(33, false)]
     [InlineData(34, true)]
-    public void The_joke_plays_at_the_34th_rapid_order(int presses, bool joked)
+    public void TheJokePlaysAtThe34thRapidOrder(int presses, bool joked)
     {
         var joke = Clip("Joke");
         var ai = Follower(new Vec3(0f, 0f, 5f), a => a.jokeFx = joke);
@@ -109,7 +109,7 @@ public sealed class AIOrdersTests : AITestBase
     }
 
     [Fact]
-    public void While_the_joke_plays_order_lines_are_held_back()
+    public void WhileTheJokePlaysOrderLinesAreHeldBack()
     {
         var joke = new SoundClip("Joke", new float[5000], 1000); // 5 s long
         var follow = Clip("Follow");
@@ -133,7 +133,7 @@ public sealed class AIOrdersTests : AITestBase
     }
 
     [Fact]
-    public void A_pause_of_half_a_second_restarts_the_joke_count()
+    public void APauseOfHalfASecondRestartsTheJokeCount()
     {
         var ai = Follower(new Vec3(0f, 0f, 5f), a => a.jokeFx = Clip("Joke"));
         RunSeconds(1f);
@@ -147,7 +147,7 @@ public sealed class AIOrdersTests : AITestBase
     }
 
     [Fact]
-    public void Orders_reach_only_friendly_soldiers_that_take_them()
+    public void OrdersReachOnlyFriendlySoldiersThatTakeThem()
     {
         var hostile = Soldier(new Vec3(0f, 0f, 5f), faction: 2, configure: a => a.followOnUse = true);
         var aloof = Soldier(new Vec3(2f, 0f, 5f), faction: 1);
@@ -159,7 +159,7 @@ public sealed class AIOrdersTests : AITestBase
     }
 
     [Fact]
-    public void Changing_sides_drops_the_target_and_the_next_pass_may_choose_the_player()
+    public void ChangingSidesDropsTheTargetAndTheNextPassMayChooseThePlayer()
     {
         var ai = Soldier(Vec3.Zero, faction: 1);
         RunSeconds(2f);
@@ -178,7 +178,7 @@ public sealed class AIOrdersTests : AITestBase
     [InlineData(false, false, 0)]
     [InlineData(true, false, 7)]
     [InlineData(true, true, 7)]
-    public void Debug_shapes_show_the_sight_line_red_when_blocked(bool gizmos, bool wall, int shapes)
+    public void DebugShapesShowTheSightLineRedWhenBlocked(bool gizmos, bool wall, int shapes)
     {
         var ai = Soldier(Vec3.Zero, faction: 1, configure: a =>
         {
@@ -200,7 +200,7 @@ public sealed class AIOrdersTests : AITestBase
     }
 
     [Fact]
-    public void The_debug_pass_takes_the_agent_whose_width_it_draws()
+    public void TheDebugPassTakesTheAgentWhoseWidthItDraws()
     {
         var ai = Soldier(Vec3.Zero, faction: 1, configure: a =>
         {

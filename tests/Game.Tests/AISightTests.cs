@@ -36,7 +36,7 @@ public sealed class AISightTests : AITestBase
     [InlineData(View.OutOfRange, false, false)]
     [InlineData(View.Wall, false, false)]
     [InlineData(View.OwnColliders, true, false)]
-    public void Sight_of_the_player(View view, bool visible, bool behind)
+    public void SightOfThePlayer(View view, bool visible, bool behind)
     {
         float yaw = view switch
         {
@@ -92,7 +92,7 @@ public sealed class AISightTests : AITestBase
     [Theory]
     [InlineData(4)]
     [InlineData(9)]
-    public void Sight_over_random_yards_matches_the_rule_read_off_every_hit(int seed)
+    public void SightOverRandomYardsMatchesTheRuleReadOffEveryHit(int seed)
     {
         // Enemies watching the player and friends aiming at enemies across him, among crates and walls.
         var rng = new Random(seed);
@@ -133,7 +133,7 @@ public sealed class AISightTests : AITestBase
     }
 
     [Fact]
-    public void Within_the_spawn_grace_nothing_changes()
+    public void WithinTheSpawnGraceNothingChanges()
     {
         var ai = Watcher(Vec3.Zero);
         ai.spawnTime = Now - 0.5f;
@@ -150,7 +150,7 @@ public sealed class AISightTests : AITestBase
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_dead_or_removed_target_is_dropped_before_any_ray(bool brainStopped)
+    public void ADeadOrRemovedTargetIsDroppedBeforeAnyRay(bool brainStopped)
     {
         var enemy = Soldier(new Vec3(0f, 0f, 5f), faction: 1, configure: a => a.spawned = true);
         var ai = Watcher(Vec3.Zero);
@@ -177,7 +177,7 @@ public sealed class AISightTests : AITestBase
     [InlineData(false, 1.0f, 1.0f, 30f, false)]
     [InlineData(false, 1.0f, 3.0f, 30f, true)]
     [InlineData(false, 1.0f, -1f, 9f, false)]
-    public void A_shot_of_the_player_is_heard(bool silent, float firedAgo, float droppedAgo, float listenRange, bool heard)
+    public void AShotOfThePlayerIsHeard(bool silent, float firedAgo, float droppedAgo, float listenRange, bool heard)
     {
         // Facing away: only hearing can make it notice him.
         var ai = Watcher(Vec3.Zero, 180f, configure: a => a.listenRange = listenRange);
@@ -204,7 +204,7 @@ public sealed class AISightTests : AITestBase
     [InlineData(0.5f, false, true, 10f, true)]
     [InlineData(0.05f, true, false, 10f, false)]
     [InlineData(0.5f, true, false, 1.5f, false)]
-    public void A_hurt_or_alerted_soldier_aims_at_a_leaning_player_s_head(float lean, bool hurt, bool heard, float distance, bool aimsAtLean)
+    public void AHurtOrAlertedSoldierAimsAtALeaningPlayerSHead(float lean, bool hurt, bool heard, float distance, bool aimsAtLean)
     {
         PutPlayer(new Vec3(0f, 0f, distance));
         var ai = Watcher(Vec3.Zero);
@@ -219,7 +219,7 @@ public sealed class AISightTests : AITestBase
     }
 
     [Fact]
-    public void The_lean_point_is_pursued_while_seen_and_dropped_when_the_lean_ends()
+    public void TheLeanPointIsPursuedWhileSeenAndDroppedWhenTheLeanEnds()
     {
         var ai = Watcher(Vec3.Zero);
         ai.attackedTime = Now - 1f;
@@ -242,7 +242,7 @@ public sealed class AISightTests : AITestBase
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void A_friendly_soldier_does_not_see_through_the_player(bool playerInBetween, bool visible)
+    public void AFriendlySoldierDoesNotSeeThroughThePlayer(bool playerInBetween, bool visible)
     {
         if (!playerInBetween) PutPlayer(new Vec3(6f, 0f, 10f));
         var enemy = Soldier(new Vec3(0f, 0f, 20f), faction: 2, configure: a => a.spawned = true);
@@ -260,7 +260,7 @@ public sealed class AISightTests : AITestBase
     [InlineData(1f, 30f, true)]
     [InlineData(-0.1f, 30f, false)]
     [InlineData(1f, 5f, false)]
-    public void A_target_soldier_firing_behind_cover_is_heard(float attackHoldLeft, float listenRange, bool heard)
+    public void ATargetSoldierFiringBehindCoverIsHeard(float attackHoldLeft, float listenRange, bool heard)
     {
         var enemy = Soldier(new Vec3(-4f, 0f, 8f), faction: 1, configure: a => a.spawned = true);
         Wall(new Vec3(-2f, 1f, 4f), new Vec3(3f, 2f, 0.3f));
@@ -281,7 +281,7 @@ public sealed class AISightTests : AITestBase
     [Theory]
     [InlineData(0.5f, 180f)]
     [InlineData(6.5f, 30f)]
-    public void A_hurt_soldier_perceives_six_times_as_far_for_six_seconds(float secondsAfterHit, float range)
+    public void AHurtSoldierPerceivesSixTimesAsFarForSixSeconds(float secondsAfterHit, float range)
     {
         var ai = Soldier(new Vec3(0f, 0f, -30f), faction: 1);
         RunSeconds(0.5f);

@@ -13,7 +13,7 @@ public sealed class AIStateMachineTests : AITestBase
     [InlineData(SpawnKind.Patrol)]
     [InlineData(SpawnKind.Watch)]
     [InlineData(SpawnKind.WatchDespiteRoute)]
-    public void Spawn_hands_over_to_hunting_patrolling_or_watching(SpawnKind kind)
+    public void SpawnHandsOverToHuntingPatrollingOrWatching(SpawnKind kind)
     {
         var route = Route(new Vec3(-10f, 0f, -10f), new Vec3(-20f, 0f, -10f));
         var ai = Soldier(new Vec3(10f, 0f, -10f), faction: 1, configure: a =>
@@ -53,7 +53,7 @@ public sealed class AIStateMachineTests : AITestBase
     [Theory]
     [InlineData(1f, 40, 40)]
     [InlineData(0.3f, 40, 12)]
-    public void Spawn_chance_keeps_that_share_of_soldiers(float chance, int soldiers, int expectedKept)
+    public void SpawnChanceKeepsThatShareOfSoldiers(float chance, int soldiers, int expectedKept)
     {
         var made = new List<AI>();
         for (int i = 0; i < soldiers; i++)
@@ -70,7 +70,7 @@ public sealed class AIStateMachineTests : AITestBase
     }
 
     [Fact]
-    public void Soldier_off_the_mesh_logs_once_and_stays_idle()
+    public void SoldierOffTheMeshLogsOnceAndStaysIdle()
     {
         var ai = Soldier(new Vec3(0f, 30f, -5f), faction: 2);
         int Logged() => Log.Count(AI.NoNavMeshLog);
@@ -93,7 +93,7 @@ public sealed class AIStateMachineTests : AITestBase
     [InlineData(PatrolEnd.OneWayRouteEnd)]
     [InlineData(PatrolEnd.SingleWaypoint)]
     [InlineData(PatrolEnd.OrderedMove)]
-    public void Patrol_turns_into_watch_at_its_end(PatrolEnd end)
+    public void PatrolTurnsIntoWatchAtItsEnd(PatrolEnd end)
     {
         var route = end == PatrolEnd.SingleWaypoint
             ? Route(new Vec3(4f, 0f, -20f))
@@ -122,7 +122,7 @@ public sealed class AIStateMachineTests : AITestBase
     }
 
     [Fact]
-    public void Two_way_route_is_walked_to_its_end_and_back()
+    public void TwoWayRouteIsWalkedToItsEndAndBack()
     {
         var route = Route(new Vec3(-6f, 0f, -20f), new Vec3(0f, 0f, -20f), new Vec3(6f, 0f, -20f));
         var ai = Soldier(new Vec3(-6f, 0f, -23f), faction: 1, configure: a =>
@@ -141,7 +141,7 @@ public sealed class AIStateMachineTests : AITestBase
     }
 
     [Fact]
-    public void Attack_ends_when_the_target_is_out_of_range()
+    public void AttackEndsWhenTheTargetIsOutOfRange()
     {
         var ai = Soldier(Vec3.Zero, faction: 2);
         RunSeconds(3f);
@@ -157,7 +157,7 @@ public sealed class AIStateMachineTests : AITestBase
     }
 
     [Fact]
-    public void Attack_gives_up_six_seconds_after_the_target_was_last_seen()
+    public void AttackGivesUpSixSecondsAfterTheTargetWasLastSeen()
     {
         var ai = Soldier(Vec3.Zero, faction: 2, configure: a =>
         {
@@ -183,7 +183,7 @@ public sealed class AIStateMachineTests : AITestBase
     }
 
     [Fact]
-    public void Hunter_never_patrols_and_keeps_its_target_while_the_player_lives()
+    public void HunterNeverPatrolsAndKeepsItsTargetWhileThePlayerLives()
     {
         var route = Route(new Vec3(-30f, 0f, -30f), new Vec3(-40f, 0f, -30f));
         var ai = Soldier(new Vec3(20f, 0f, -20f), faction: 1, configure: a =>
@@ -202,7 +202,7 @@ public sealed class AIStateMachineTests : AITestBase
     }
 
     [Fact]
-    public void A_hunter_aims_at_the_player_before_its_first_attack_pass_runs()
+    public void AHunterAimsAtThePlayerBeforeItsFirstAttackPassRuns()
     {
         RunSeconds(1.5f); // past the level's first second, so the attack's first pass runs as soon as it starts
         // Still pursuing the lean point from an earlier engagement: the attack's first pass aims there.

@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Audio;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Tests;

@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Camera;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -12,7 +12,7 @@ public class CameraControlTests
     [Theory]
     [InlineData(0f)]      // level start inside the teleport window
     [InlineData(-100f)]   // long after the last teleport: the follow smoothing is already easing
-    public void FirstFrame_PutsTheCameraOnThePlayer(float movingTime)
+    public void FirstFramePutsTheCameraOnThePlayer(float movingTime)
     {
         using var f = new CameraFixture(c => c.movingTime = movingTime);
         f.Frames(1);
@@ -25,7 +25,7 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void Start_ResolvesTheRigAndPublishesThePlayer()
+    public void StartResolvesTheRigAndPublishesThePlayer()
     {
         using var f = new CameraFixture(c => c.offset = new Vec2(0.4f, 1.2f));
         f.Frames(1);
@@ -42,7 +42,7 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void MissingPlayer_IsReportedOnceAndTheCameraStaysPut()
+    public void MissingPlayerIsReportedOnceAndTheCameraStaysPut()
     {
         using var f = new CameraFixture(c => c.playerObj = null);
         var before = (f.camera.LocalPosition, f.camera.LocalRotation);
@@ -55,7 +55,7 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void Pause_LeavesThePoseAndTheDip()
+    public void PauseLeavesThePoseAndTheDip()
     {
         using var f = new CameraFixture();
         f.Frames(5);
@@ -75,7 +75,7 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void Teleport_SnapsForThreeQuartersOfASecondThenEasesBackIn()
+    public void TeleportSnapsForThreeQuartersOfASecondThenEasesBackIn()
     {
         using var f = new CameraFixture();
         f.Frames(120);
@@ -101,7 +101,7 @@ public class CameraControlTests
     [InlineData(true, true, false, 0.01f)]     // rides a moving platform
     [InlineData(false, true, true, 0.075f)]    // parented to the motor's container: counts as riding nothing
     [InlineData(false, true, false, 0.01f)]
-    public void FollowSmoothing_EasesTowardTheRidingSpeed(bool detach, bool parented, bool platformIsContainer, float expected)
+    public void FollowSmoothingEasesTowardTheRidingSpeed(bool detach, bool parented, bool platformIsContainer, float expected)
     {
         using var f = new CameraFixture(c => c.movingTime = -100f);
         f.motor.Enabled = false;
@@ -120,7 +120,7 @@ public class CameraControlTests
     [InlineData(false, false, false, true, true, -0.3f)]  // swimming while aiming
     [InlineData(false, false, false, true, false, 0f)]
     [InlineData(true, false, false, false, false, 0f)]    // crouched but standing still
-    public void Stance_RulesAreTestedInOrder(bool crouched, bool moving, bool prone, bool swimming, bool zoomed, float factor)
+    public void StanceRulesAreTestedInOrder(bool crouched, bool moving, bool prone, bool swimming, bool zoomed, float factor)
     {
         using var f = new CameraFixture(c => c.offset = new Vec2(0f, 2f));
         f.motor.Enabled = false;
@@ -140,14 +140,14 @@ public class CameraControlTests
     [InlineData(-30f, -25f, 85f, -25f)]
     [InlineData(725f, -360f, 360f, 5f)]
     [InlineData(-725f, -360f, 360f, -5f)]
-    public void ClampAngle_ReducesKeepingTheSignThenClamps(float angle, float min, float max, float expected) =>
+    public void ClampAngleReducesKeepingTheSignThenClamps(float angle, float min, float max, float expected) =>
         Assert.Equal(expected, CameraControl.ClampAngle(angle, min, max), 4);
 
     [Theory]
     [InlineData(1f, 0f, 0.25f)]
     [InlineData(0f, 1f, 0.25f)]
     [InlineData(5f, -2f, 0f)]
-    public void SpringDamp_NeverOvershoots(float current, float target, float smoothTime)
+    public void SpringDampNeverOvershoots(float current, float target, float smoothTime)
     {
         float velocity = 0f;
         float value = current;
@@ -161,7 +161,7 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void SpringDamp_VectorFormStopsOnTheTargetWhenItWouldPassIt()
+    public void SpringDampVectorFormStopsOnTheTargetWhenItWouldPassIt()
     {
         var velocity = new Vec3(50f, 0f, 0f);
         var result = CameraControl.SpringDamp(Vec3.Zero, new Vec3(1f, 0f, 0f), ref velocity, 0.1f, float.PositiveInfinity, 0.1f);
@@ -181,7 +181,7 @@ public class CameraControlTests
     [Theory]
     [InlineData(false, 0.3f)]
     [InlineData(true, 0.1f)]
-    public void LandingDip_GoesDownAboutAThirdOfItsTimeAndComesBack(bool zoomed, float share)
+    public void LandingDipGoesDownAboutAThirdOfItsTimeAndComesBack(bool zoomed, float share)
     {
         using var f = new CameraFixture();
         f.motor.Enabled = false;
@@ -203,7 +203,7 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void LandingDip_ALongFrameMovesItByAtMostATenth()
+    public void LandingDipALongFrameMovesItByAtMostATenth()
     {
         using var f = new CameraFixture();
         f.motor.Enabled = false;
@@ -218,7 +218,7 @@ public class CameraControlTests
     [InlineData(1, false, 32f)]
     [InlineData(90, false, 4f)]
     [InlineData(90, true, 2f)]
-    public void ReturnSpeed_IsFastInTheFirstSecond(int frames, bool underwater, float expected)
+    public void ReturnSpeedIsFastInTheFirstSecond(int frames, bool underwater, float expected)
     {
         using var f = new CameraFixture(c => c.viewUnderwater = underwater);
         f.Frames(frames);
@@ -226,7 +226,7 @@ public class CameraControlTests
     }
 
     [Fact]
-    public void CameraAnimation_PlayedOutClearsTheAnimatedAngles()
+    public void CameraAnimationPlayedOutClearsTheAnimatedAngles()
     {
         using var f = new CameraFixture();
         var animator = f.camera.Get<AnimController>();

@@ -6,7 +6,7 @@ namespace OutpostStrike.Game.Tests;
 public class CameraThirdPersonTests
 {
     [Fact]
-    public void PressInFirstPerson_SwitchesOnThePressAndItsReleaseDoesNotSwitchBack()
+    public void PressInFirstPersonSwitchesOnThePressAndItsReleaseDoesNotSwitchBack()
     {
         using var f = new CameraFixture();
         f.Frames(5);
@@ -27,7 +27,7 @@ public class CameraThirdPersonTests
     [InlineData(false, 5, false)]   // taps are ignored without first person
     [InlineData(true, 20, true)]    // held past 0.2 s: orbits, and still a tap within 30 frames
     [InlineData(true, 40, false)]   // held past the tap window: only an orbit
-    public void PressInThirdPerson_TapSwitchesBackHoldOrbits(bool allowFirstPerson, int holdFrames, bool switches)
+    public void PressInThirdPersonTapSwitchesBackHoldOrbits(bool allowFirstPerson, int holdFrames, bool switches)
     {
         using var f = new CameraFixture(c => c.allowFirstPerson = allowFirstPerson);
         f.EnterThirdPerson(30);
@@ -43,7 +43,7 @@ public class CameraThirdPersonTests
     }
 
     [Fact]
-    public void WithoutThirdPerson_TheToggleIsIgnored()
+    public void WithoutThirdPersonTheToggleIsIgnored()
     {
         using var f = new CameraFixture(c => c.allowThirdPerson = false);
         f.PressToggle(1);
@@ -56,7 +56,7 @@ public class CameraThirdPersonTests
     }
 
     [Fact]
-    public void HoldWhileAiming_DoesNotOrbit()
+    public void HoldWhileAimingDoesNotOrbit()
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson(30);
@@ -70,7 +70,7 @@ public class CameraThirdPersonTests
     [Theory]
     [InlineData(true, 0.30f)]
     [InlineData(false, 0.45f)]
-    public void EnteringThirdPerson_StartsCloseAndEasesOut(bool sprinting, float start)
+    public void EnteringThirdPersonStartsCloseAndEasesOut(bool sprinting, float start)
     {
         using var f = new CameraFixture();
         f.Frames(5);
@@ -89,7 +89,7 @@ public class CameraThirdPersonTests
     }
 
     [Fact]
-    public void AimZoom_ComesInAfterTheReadyTimeAndRestoresTheDistance()
+    public void AimZoomComesInAfterTheReadyTimeAndRestoresTheDistance()
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson();
@@ -110,7 +110,7 @@ public class CameraThirdPersonTests
     }
 
     [Fact]
-    public void AimZoom_NeverWithAMeleeSwing()
+    public void AimZoomNeverWithAMeleeSwing()
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson();
@@ -127,7 +127,7 @@ public class CameraThirdPersonTests
     [InlineData(1f, 1, 1.5f)]
     [InlineData(1f, 3, 1.45f)]
     [InlineData(-1f, 1, 10f)]
-    public void ScrollZoom_WorksDuringAFreeOrbitWithinTheZoomRange(float scroll, int orbitFrames, float expected)
+    public void ScrollZoomWorksDuringAFreeOrbitWithinTheZoomRange(float scroll, int orbitFrames, float expected)
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson(30);
@@ -143,7 +143,7 @@ public class CameraThirdPersonTests
     }
 
     [Fact]
-    public void ScrollZoom_IgnoredOutsideAnOrbit()
+    public void ScrollZoomIgnoredOutsideAnOrbit()
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson(30);
@@ -170,7 +170,7 @@ public class CameraThirdPersonTests
     });
 
     [Fact]
-    public void LineOfSight_PullsInFrontOfAWall()
+    public void LineOfSightPullsInFrontOfAWall()
     {
         using var f = OrbitFixture();
         f.EnterThirdPerson();
@@ -190,7 +190,7 @@ public class CameraThirdPersonTests
     [Theory]
     [InlineData("Usable")]
     [InlineData("NoHitMark")]
-    public void LineOfSight_IgnoresATaggedObstacleEvenWithAWallBehind(string tag)
+    public void LineOfSightIgnoresATaggedObstacleEvenWithAWallBehind(string tag)
     {
         using var f = OrbitFixture();
         f.EnterThirdPerson();
@@ -203,7 +203,7 @@ public class CameraThirdPersonTests
     }
 
     [Fact]
-    public void LineOfSight_EmptyMaskNeverPullsIn()
+    public void LineOfSightEmptyMaskNeverPullsIn()
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson();
@@ -215,7 +215,7 @@ public class CameraThirdPersonTests
     [Theory]
     [InlineData(30f, 20f, 20f)]
     [InlineData(-50f, -40f, -25f)]   // the pitch is clamped to the orbit's range
-    public void SwitchingBack_HandsTheOrbitAnglesToTheLook(float yaw, float pitch, float expectedPitch)
+    public void SwitchingBackHandsTheOrbitAnglesToTheLook(float yaw, float pitch, float expectedPitch)
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson(30);
@@ -251,7 +251,7 @@ public class CameraThirdPersonTests
     private static bool Same(Quat a, Quat b) => MathF.Abs(Quat.Dot(a, b)) > 0.9999f;
 
     [Fact]
-    public void Placement_IdleOrbitTurnsTheCameraAndMovingTurnsThePivot()
+    public void PlacementIdleOrbitTurnsTheCameraAndMovingTurnsThePivot()
     {
         using var f = new CameraFixture();
         f.EnterThirdPerson(60);

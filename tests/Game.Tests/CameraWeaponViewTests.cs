@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Camera;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Tests;
@@ -29,7 +29,7 @@ public class CameraWeaponViewTests
     [Theory]
     [InlineData(10f)]
     [InlineData(100f)]
-    public void NoTouch_SpinsAtFifteenDegreesPerSecondAboutUp(float rotatespeed)
+    public void NoTouchSpinsAtFifteenDegreesPerSecondAboutUp(float rotatespeed)
     {
         var (engine, turntable) = Turntable(rotatespeed);
         using (engine)
@@ -44,7 +44,7 @@ public class CameraWeaponViewTests
     [InlineData(80f, 1f)]    // left of the touch-down point: about the backward axis by minus, so about +z
     [InlineData(120f, -1f)]
     [InlineData(100f, 0f)]   // on the touch-down point: no turn
-    public void Drag_TurnsBySideOfTheTouchDownPoint(float x, float sign)
+    public void DragTurnsBySideOfTheTouchDownPoint(float x, float sign)
     {
         var (engine, turntable) = Turntable();
         using (engine)
@@ -59,7 +59,7 @@ public class CameraWeaponViewTests
     }
 
     [Fact]
-    public void Drag_ReversesWhenTheFingerCrossesItsTouchDownPoint()
+    public void DragReversesWhenTheFingerCrossesItsTouchDownPoint()
     {
         var (engine, turntable) = Turntable();
         using (engine)
@@ -77,7 +77,7 @@ public class CameraWeaponViewTests
     }
 
     [Fact]
-    public void StationaryFinger_TurnsNothingAndASecondFingerIsIgnored()
+    public void StationaryFingerTurnsNothingAndASecondFingerIsIgnored()
     {
         var (engine, turntable) = Turntable();
         using (engine)
@@ -92,7 +92,7 @@ public class CameraWeaponViewTests
     }
 
     [Fact]
-    public void Lift_WritesTheLineOnce()
+    public void LiftWritesTheLineOnce()
     {
         var (engine, turntable) = Turntable();
         using (engine)
@@ -108,7 +108,7 @@ public class CameraWeaponViewTests
     }
 
     [Fact]
-    public void FireAnimation_StartReplaysTheSoundAndTheEndLogsTheClipList()
+    public void FireAnimationStartReplaysTheSoundAndTheEndLogsTheClipList()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         Log.ClearCapture();

@@ -1,7 +1,4 @@
 using OutpostStrike.Game;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 
 namespace OutpostStrike.Game.Tests;
 
@@ -43,7 +43,7 @@ public class LevelTableTests
     [InlineData(100, 0, "100:00", false)]
     [InlineData(-1, -5, "-01:-05", false)] // a clock run on past zero
     [InlineData(2, 60, "02:60", false)]
-    public void The_clock_text_is_the_same_kept_or_made(int minutes, int seconds, string expected, bool kept)
+    public void TheClockTextIsTheSameKeptOrMade(int minutes, int seconds, string expected, bool kept)
     {
         LevelTimeFormat.PrepareClocks(180f);
         var first = LevelTimeFormat.Clock(minutes, seconds);

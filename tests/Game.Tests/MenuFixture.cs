@@ -1,8 +1,4 @@
 using OutpostStrike.Game;
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Tests;

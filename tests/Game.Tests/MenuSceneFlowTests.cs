@@ -1,5 +1,4 @@
 using OutpostStrike.Game;
-using OutpostStrike.Game.Level;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Game.Tests;

@@ -1,5 +1,4 @@
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -17,7 +16,7 @@ public class StoredBindingsTests : IDisposable
     private static KeyValueStore Store => Engine.Store;
 
     [Fact]
-    public void Bindings_round_trip_through_the_store_by_key_name()
+    public void BindingsRoundTripThroughTheStoreByKeyName()
     {
         var saved = new KeyBindings();
         saved.Bind(PlayerAction.Fire, Key.R, out _);
@@ -38,7 +37,7 @@ public class StoredBindingsTests : IDisposable
     [InlineData("5")]
     [InlineData("r")]
     [InlineData("999")]
-    public void A_bad_stored_key_reads_as_the_default_with_a_warning(string stored)
+    public void ABadStoredKeyReadsAsTheDefaultWithAWarning(string stored)
     {
         Store.SetString("BindingReload", stored);
         Store.SetString("BindingJump", "J");
@@ -50,7 +49,7 @@ public class StoredBindingsTests : IDisposable
     }
 
     [Fact]
-    public void Two_actions_stored_on_one_key_load_without_a_clash()
+    public void TwoActionsStoredOnOneKeyLoadWithoutAClash()
     {
         Store.SetString("BindingFire", "G");
         Store.SetString("BindingGrenade", "G");
@@ -62,7 +61,7 @@ public class StoredBindingsTests : IDisposable
     }
 
     [Fact]
-    public void Loading_forgets_bindings_made_before()
+    public void LoadingForgetsBindingsMadeBefore()
     {
         var b = new KeyBindings();
         b.Bind(PlayerAction.Use, Key.H, out _);
@@ -76,7 +75,7 @@ public class StoredBindingsTests : IDisposable
     [InlineData(10f, 3f)]
     [InlineData(0f, 0.25f)]
     [InlineData(float.PositiveInfinity, 1f)]
-    public void The_pad_look_speed_is_clamped_and_bad_values_read_as_one(float? stored, float expected)
+    public void ThePadLookSpeedIsClampedAndBadValuesReadAsOne(float? stored, float expected)
     {
         if (stored is float v) Store.SetFloat(Keys.PadLookSpeed, v);
         Assert.Equal(expected, Settings.PadLookSpeed);
@@ -87,7 +86,7 @@ public class StoredBindingsTests : IDisposable
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(2, false)]
-    public void Pad_invert_is_on_only_for_a_stored_one(int stored, bool invert)
+    public void PadInvertIsOnOnlyForAStoredOne(int stored, bool invert)
     {
         if (stored >= 0) Store.SetInt(Keys.PadInvertLook, stored);
         var input = new SceneNode("Player").Add<PlayerInput>();
@@ -100,7 +99,7 @@ public class StoredBindingsTests : IDisposable
 public class PadStartPausesTests
 {
     [Fact]
-    public void Start_pauses_the_level_like_the_back_key()
+    public void StartPausesTheLevelLikeTheBackKey()
     {
         using var f = new LevelFixture(1);
         f.controller.InitPlayerfromObj();

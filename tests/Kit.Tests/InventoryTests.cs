@@ -19,7 +19,7 @@ public sealed class InventoryTests : KitTest
     }
 
     [Fact]
-    public void Without_the_arming_hook_the_knife_is_drawn()
+    public void WithoutTheArmingHookTheKnifeIsDrawn()
     {
         var level = TestLevel.Build();
         Run(1);
@@ -34,7 +34,7 @@ public sealed class InventoryTests : KitTest
     [InlineData(2, 1)]  // not carried: the rifle stays in hand
     [InlineData(3, 3)]  // the grenades
     [InlineData(6, 1)]  // no such slot
-    public void Selecting_a_slot_draws_it_when_carried_and_the_current_weapon_follows(int key, int slotAfter)
+    public void SelectingASlotDrawsItWhenCarriedAndTheCurrentWeaponFollows(int key, int slotAfter)
     {
         var level = ArmedWithRifle();
         float before = level.inventory.lastSwitchTime;
@@ -52,7 +52,7 @@ public sealed class InventoryTests : KitTest
     [Theory]
     [InlineData(1, new[] { 3, 0, 1 })]
     [InlineData(-1, new[] { 0, 3, 1 })]
-    public void Cycling_skips_the_weapons_not_carried(int direction, int[] slots)
+    public void CyclingSkipsTheWeaponsNotCarried(int direction, int[] slots)
     {
         var level = ArmedWithRifle();
         foreach (int expected in slots)
@@ -65,7 +65,7 @@ public sealed class InventoryTests : KitTest
     }
 
     [Fact]
-    public void The_current_weapon_is_the_one_in_hand_not_the_one_created_last()
+    public void TheCurrentWeaponIsTheOneInHandNotTheOneCreatedLast()
     {
         var level = ArmedWithRifle();
         var rifle = level.inventory.weaponOrder[1];
@@ -79,7 +79,7 @@ public sealed class InventoryTests : KitTest
     }
 
     [Fact]
-    public void Destroying_the_player_clears_the_current_weapon()
+    public void DestroyingThePlayerClearsTheCurrentWeapon()
     {
         var level = ArmedWithRifle();
 
@@ -90,7 +90,7 @@ public sealed class InventoryTests : KitTest
     }
 
     [Fact]
-    public void Mouse_wheel_and_number_keys_drive_the_selection_from_the_devices()
+    public void MouseWheelAndNumberKeysDriveTheSelectionFromTheDevices()
     {
         var level = ArmedWithRifle();
         level.player.input.external = null;
@@ -107,7 +107,7 @@ public sealed class InventoryTests : KitTest
     }
 
     [Fact]
-    public void The_wheel_does_not_cycle_while_the_third_person_camera_orbits()
+    public void TheWheelDoesNotCycleWhileTheThirdPersonCameraOrbits()
     {
         var level = ArmedWithRifle();
         level.player.input.external = null;
@@ -120,7 +120,7 @@ public sealed class InventoryTests : KitTest
     }
 
     [Fact]
-    public void An_empty_catalogue_entry_keeps_its_slot()
+    public void AnEmptyCatalogueEntryKeepsItsSlot()
     {
         var file = TestCatalogue.Standard();
         file.weapons.Insert(0, null);
@@ -137,7 +137,7 @@ public sealed class InventoryTests : KitTest
     [Theory]
     [InlineData(9)]
     [InlineData(-3)]
-    public void A_first_slot_that_does_not_exist_draws_the_knife(int slot)
+    public void AFirstSlotThatDoesNotExistDrawsTheKnife(int slot)
     {
         KitHooks.InventoryCreated = inv => inv.firstWeapon = inv.currentWeapon = slot;
 
@@ -149,7 +149,7 @@ public sealed class InventoryTests : KitTest
     }
 
     [Fact]
-    public void A_failing_arming_hook_still_leaves_a_weapon_in_hand()
+    public void AFailingArmingHookStillLeavesAWeaponInHand()
     {
         KitHooks.InventoryCreated = inv => _ = inv.weaponOrder[42];
 

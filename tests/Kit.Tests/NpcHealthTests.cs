@@ -9,7 +9,7 @@ public sealed class NpcHealthTests : KitTest
     private static DamageSource FromPlayer => new() { fromPlayer = true };
 
     [Fact]
-    public void The_death_notification_is_raised_once_and_later_hits_change_nothing()
+    public void TheDeathNotificationIsRaisedOnceAndLaterHitsChangeNothing()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(3f, 0f, 3f));
@@ -31,7 +31,7 @@ public sealed class NpcHealthTests : KitTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void An_enemy_that_leaves_the_level_is_counted_out_once_or_never_counted(bool afterItsFirstFrame)
+    public void AnEnemyThatLeavesTheLevelIsCountedOutOnceOrNeverCounted(bool afterItsFirstFrame)
     {
         using var notices = new EnemyNotices();
         var health = new SceneNode("Enemy").Add<NpcHealth>();
@@ -84,7 +84,7 @@ public sealed class NpcHealthTests : KitTest
     }
 
     [Fact]
-    public void A_failing_listener_does_not_stop_the_death()
+    public void AFailingListenerDoesNotStopTheDeath()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(3f, 0f, 3f));
@@ -140,7 +140,7 @@ public sealed class NpcHealthTests : KitTest
     }
 
     [Fact]
-    public void Creation_finds_the_brain_and_records_the_initial_hit_points()
+    public void CreationFindsTheBrainAndRecordsTheInitialHitPoints()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(3f, 0f, 3f), hitPoints: 80f);

@@ -19,7 +19,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void A_soldier_shot_hurts_the_player_once_per_fire_interval()
+    public void ASoldierShotHurtsThePlayerOncePerFireInterval()
     {
         var level = TestLevel.Build();
         var s = Shooter(level, new Vec3(0f, 0f, 6f));
@@ -40,7 +40,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void A_soldier_shot_stops_at_a_wall()
+    public void ASoldierShotStopsAtAWall()
     {
         var level = TestLevel.Build();
         var s = Shooter(level, new Vec3(0f, 0f, TestLevel.WallZ + 5f));
@@ -53,7 +53,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void A_soldier_shot_hurts_another_soldier_in_the_line_and_names_the_shooter()
+    public void ASoldierShotHurtsAnotherSoldierInTheLineAndNamesTheShooter()
     {
         var level = TestLevel.Build();
         var s = Shooter(level, new Vec3(0f, 0f, 8f));
@@ -69,7 +69,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void An_empty_magazine_reloads_before_the_next_shot()
+    public void AnEmptyMagazineReloadsBeforeTheNextShot()
     {
         var level = TestLevel.Build();
         var s = Shooter(level, new Vec3(0f, 0f, 6f));
@@ -96,7 +96,7 @@ public sealed class NpcPartsTests : KitTest
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 3)]
-    public void A_spawner_makes_its_soldiers_when_enabled_and_sends_them_off(bool hunts, int count)
+    public void ASpawnerMakesItsSoldiersWhenEnabledAndSendsThemOff(bool hunts, int count)
     {
         var level = TestLevel.Build();
         var group = new SceneNode("Group", null, active: false);
@@ -141,7 +141,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void Spawned_enemies_start_with_their_group()
+    public void SpawnedEnemiesStartWithTheirGroup()
     {
         using var notices = new EnemyNotices();
         var level = TestLevel.Build();
@@ -160,7 +160,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void A_spawner_without_a_factory_or_with_a_short_route_says_so()
+    public void ASpawnerWithoutAFactoryOrWithAShortRouteSaysSo()
     {
         var level = TestLevel.Build();
         var bare = new SceneNode("Bare", null, active: false);
@@ -183,7 +183,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void A_move_trigger_sends_its_soldier_once_the_player_walks_in_and_retires_on_arrival()
+    public void AMoveTriggerSendsItsSoldierOnceThePlayerWalksInAndRetiresOnArrival()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(5f, 0f, 5f), faction: 1);
@@ -218,7 +218,7 @@ public sealed class NpcPartsTests : KitTest
     }
 
     [Fact]
-    public void A_move_trigger_ignores_other_bodies()
+    public void AMoveTriggerIgnoresOtherBodies()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(5f, 0f, 5f), faction: 1);

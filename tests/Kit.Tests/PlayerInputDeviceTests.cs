@@ -35,7 +35,7 @@ public sealed class PlayerInputDeviceTests : KitTest
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void A_pad_button_presses_its_action_once(PadButtons button, PlayerAction action)
+    public void APadButtonPressesItsActionOnce(PadButtons button, PlayerAction action)
     {
         Pad(button);
         Assert.True(input.WasPressed(action));
@@ -56,7 +56,7 @@ public sealed class PlayerInputDeviceTests : KitTest
 
     [Theory]
     [MemberData(nameof(Holds))]
-    public void Triggers_and_held_buttons_hold_their_action_while_down(PadButtons button, float lt, float rt, PlayerAction action)
+    public void TriggersAndHeldButtonsHoldTheirActionWhileDown(PadButtons button, float lt, float rt, PlayerAction action)
     {
         Pad(button, lt: lt, rt: rt);
         Pad(button, lt: lt, rt: rt);
@@ -66,7 +66,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     }
 
     [Fact]
-    public void The_right_trigger_fires_once_per_pull()
+    public void TheRightTriggerFiresOncePerPull()
     {
         Pad(PadButtons.None, rt: 1f);
         Assert.True(input.WasPressed(PlayerAction.Fire) && input.IsHeld(PlayerAction.Fire));
@@ -75,7 +75,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     }
 
     [Fact]
-    public void The_d_pad_steps_through_the_weapons()
+    public void TheDPadStepsThroughTheWeapons()
     {
         Pad(PadButtons.DPadRight);
         Assert.Equal(1, input.cycleWeapon);
@@ -90,7 +90,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     [InlineData(-1f, 0f, -1f, 0f)]
     [InlineData(0.15f, 0.1f, 0f, 0f)]     // drift inside the dead zone
     [InlineData(0.6f, 0f, 0.5f, 0f)]
-    public void The_left_stick_moves(float x, float y, float moveX, float moveY)
+    public void TheLeftStickMoves(float x, float y, float moveX, float moveY)
     {
         Pad(PadButtons.None, left: new Vec2(x, y));
         Assert.Equal(moveX, input.moveX, 3);
@@ -104,7 +104,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     [InlineData(1f, 0f, 2f, false, 320f / 60f, 0f)]
     [InlineData(0.6f, 0f, 1f, false, 0.25f * 160f / 60f, 0f)]   // half the travel past the dead zone: a quarter of the speed
     [InlineData(0.1f, 0.1f, 1f, false, 0f, 0f)]
-    public void The_right_stick_looks_with_its_own_speed_and_invert(float x, float y, float speed, bool invert, float lookX, float lookY)
+    public void TheRightStickLooksWithItsOwnSpeedAndInvert(float x, float y, float speed, bool invert, float lookX, float lookY)
     {
         input.padLookSpeed = speed;
         input.padInvertLook = invert;
@@ -116,7 +116,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     [Theory]
     [InlineData(false, 160f / 60f)]
     [InlineData(true, -160f / 60f)]
-    public void The_mouse_and_finger_invert_leaves_the_stick_to_its_own(bool padInvert, float lookY)
+    public void TheMouseAndFingerInvertLeavesTheStickToItsOwn(bool padInvert, float lookY)
     {
         input.invertLook = true;
         input.padInvertLook = padInvert;
@@ -125,7 +125,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     }
 
     [Fact]
-    public void A_paused_game_does_not_turn_with_the_stick()
+    public void APausedGameDoesNotTurnWithTheStick()
     {
         Engine.Clock.TimeScale = 0f;
         Pad(PadButtons.None, right: new Vec2(1f, 1f));
@@ -134,7 +134,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     }
 
     [Fact]
-    public void No_pad_connected_leaves_the_input_alone()
+    public void NoPadConnectedLeavesTheInputAlone()
     {
         Engine.Input.Gamepad = default;
         Engine.Input.SetKey(Key.W, true);
@@ -144,7 +144,7 @@ public sealed class PlayerInputDeviceTests : KitTest
     }
 
     [Fact]
-    public void Rebound_keys_drive_their_new_actions()
+    public void ReboundKeysDriveTheirNewActions()
     {
         var bindings = Engine.Input.Bindings;
         bindings.Bind(PlayerAction.Fire, Key.R, out _);           // reload moves to the left button

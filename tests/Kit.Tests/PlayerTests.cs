@@ -11,7 +11,7 @@ public sealed class PlayerTests : KitTest
     [InlineData(99f, 1f, false)]
     [InlineData(99.5f, 0.5f, true)]
     [InlineData(150f, -50f, true)]
-    public void Damage_lowers_hit_points_and_below_one_kills(float amount, float left, bool dies)
+    public void DamageLowersHitPointsAndBelowOneKills(float amount, float left, bool dies)
     {
         var level = TestLevel.Build();
         level.avatar.hurtSound = Clip("hurt");
@@ -29,7 +29,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void A_dead_player_takes_no_more_damage_and_stops_moving()
+    public void ADeadPlayerTakesNoMoreDamageAndStopsMoving()
     {
         var level = TestLevel.Build();
         level.avatar.deathSound = Clip("death");
@@ -51,7 +51,7 @@ public sealed class PlayerTests : KitTest
     [InlineData(float.NaN)]
     [InlineData(-5f)]
     [InlineData(float.PositiveInfinity)]
-    public void Bad_damage_amounts_are_refused_with_a_log_line(float amount)
+    public void BadDamageAmountsAreRefusedWithALogLine(float amount)
     {
         var level = TestLevel.Build();
         Run(1);
@@ -63,7 +63,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Death_with_a_fade_screen_reloads_the_scene_after_the_fade()
+    public void DeathWithAFadeScreenReloadsTheSceneAfterTheFade()
     {
         TestLevel level = null;
         Engine.Scenes.Register(2, () => level = TestLevel.Build());
@@ -86,7 +86,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Death_without_a_fade_screen_keeps_the_scene()
+    public void DeathWithoutAFadeScreenKeepsTheScene()
     {
         TestLevel level = null;
         Engine.Scenes.Register(2, () => level = TestLevel.Build());
@@ -102,7 +102,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Walking_moves_the_player_along_his_view_at_walking_speed()
+    public void WalkingMovesThePlayerAlongHisViewAtWalkingSpeed()
     {
         var level = TestLevel.Build();
         Run(10);
@@ -121,7 +121,7 @@ public sealed class PlayerTests : KitTest
     [Theory]
     [InlineData(false, 4f)]
     [InlineData(true, 7f)]
-    public void Sprinting_is_faster_than_walking(bool sprint, float speed)
+    public void SprintingIsFasterThanWalking(bool sprint, float speed)
     {
         var level = TestLevel.Build();
         Run(5);
@@ -137,7 +137,7 @@ public sealed class PlayerTests : KitTest
     [Theory]
     [InlineData(true, false, 1.2f, 1.0f)]
     [InlineData(false, true, 0.6f, 0.4f)]
-    public void Crouch_and_prone_lower_the_body_and_the_view(bool crouch, bool prone, float height, float view)
+    public void CrouchAndProneLowerTheBodyAndTheView(bool crouch, bool prone, float height, float view)
     {
         var level = TestLevel.Build();
         Run(2);
@@ -163,7 +163,7 @@ public sealed class PlayerTests : KitTest
     [InlineData(false, false, 1.8f, 0f)]
     [InlineData(true, false, 1.2f, 0f)]
     [InlineData(false, true, 0.15f, 90f)]
-    public void The_third_person_body_takes_the_stance(bool crouch, bool prone, float top, float pitch)
+    public void TheThirdPersonBodyTakesTheStance(bool crouch, bool prone, float top, float pitch)
     {
         var level = TestLevel.Build();
         Run(2);
@@ -180,7 +180,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void A_jump_leaves_the_ground_and_lands_again()
+    public void AJumpLeavesTheGroundAndLandsAgain()
     {
         var level = TestLevel.Build();
         Run(5);
@@ -200,7 +200,7 @@ public sealed class PlayerTests : KitTest
     [Theory]
     [InlineData(false, true, 1f)]
     [InlineData(true, false, -1f)]
-    public void Leaning_moves_the_lean_point_sideways_and_switches_its_collider_on(bool left, bool right, float sign)
+    public void LeaningMovesTheLeanPointSidewaysAndSwitchesItsColliderOn(bool left, bool right, float sign)
     {
         var level = TestLevel.Build();
         Run(2);
@@ -224,7 +224,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Teleport_moves_the_player_and_snaps_the_camera()
+    public void TeleportMovesThePlayerAndSnapsTheCamera()
     {
         var level = TestLevel.Build();
         Run(5);
@@ -239,7 +239,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Look_input_turns_the_camera_pivot_by_sensitivity()
+    public void LookInputTurnsTheCameraPivotBySensitivity()
     {
         var level = TestLevel.Build();
         level.player.look.sensitivity = 2f;
@@ -262,7 +262,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Pitch_is_held_within_its_limits()
+    public void PitchIsHeldWithinItsLimits()
     {
         var level = TestLevel.Build();
         Run(2);
@@ -274,7 +274,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void The_rig_builder_lays_out_the_player()
+    public void TheRigBuilderLaysOutThePlayer()
     {
         var level = TestLevel.Build();
         Run(1);
@@ -306,7 +306,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void A_missing_catalogue_leaves_the_knife_and_grenades_with_a_log_line()
+    public void AMissingCatalogueLeavesTheKnifeAndGrenadesWithALogLine()
     {
         Engine.Resources.Register(WeaponCatalogue.ResourcePath, () => null);
         var rig = PlayerRigBuilder.Build(Vec3.Zero, 0f, n => n.Add<StandInCameraRig>());
@@ -316,7 +316,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Walking_bobs_the_camera_and_standing_still_brings_it_back()
+    public void WalkingBobsTheCameraAndStandingStillBringsItBack()
     {
         var level = TestLevel.Build();
         var offsets = level.player.pivot.Get<CameraAnimOffsets>();
@@ -336,7 +336,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Turning_the_view_makes_the_weapon_lag_behind_and_settle()
+    public void TurningTheViewMakesTheWeaponLagBehindAndSettle()
     {
         var level = TestLevel.Build();
         Run(5);
@@ -353,7 +353,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void Keys_and_mouse_fill_the_input_state()
+    public void KeysAndMouseFillTheInputState()
     {
         var level = TestLevel.Build();
         var input = level.player.input;
@@ -383,7 +383,7 @@ public sealed class PlayerTests : KitTest
          i.IsHeld(PlayerAction.LeanLeft), i.IsHeld(PlayerAction.LeanRight), i.selectWeapon, i.cycleWeapon);
 
     [Fact]
-    public void A_drivers_input_is_seen_with_the_frame_and_plays_back_the_same_without_the_driver()
+    public void ADriversInputIsSeenWithTheFrameAndPlaysBackTheSameWithoutTheDriver()
     {
         var level = TestLevel.Build();
         var input = level.player.input;
@@ -411,7 +411,7 @@ public sealed class PlayerTests : KitTest
     }
 
     [Fact]
-    public void A_crouched_player_under_a_low_ceiling_stays_crouched()
+    public void ACrouchedPlayerUnderALowCeilingStaysCrouched()
     {
         var level = TestLevel.Build();
         Run(2);

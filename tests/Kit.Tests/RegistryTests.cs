@@ -35,7 +35,7 @@ public sealed class RegistryTests : KitTest
     [InlineData(5, 10f, "1@5", "", "player")]          // any other faction: the player only
     [InlineData(2, 25f, "1@5", "hunt", "player")]      // a hunter always takes the player
     [InlineData(1, 25f, "2@5", "hunt", "player")]
-    public void The_closest_target_is_chosen_by_faction_distance_and_stance(int faction, float playerDistance, string others, string flags, string expected)
+    public void TheClosestTargetIsChosenByFactionDistanceAndStance(int faction, float playerDistance, string others, string flags, string expected)
     {
         var level = TestLevel.Build();
         var me = level.AddSoldier(new Vec3(0f, 0f, -playerDistance), faction);
@@ -97,7 +97,7 @@ public sealed class RegistryTests : KitTest
     [InlineData(2, 120, 40f)]
     [InlineData(3, 400, 120f)] // a wide crowd
     [InlineData(4, 300, 6f)]   // packed tight: many on the same spot
-    public void The_closest_target_equals_looking_at_every_soldier(int seed, int crowd, float spread)
+    public void TheClosestTargetEqualsLookingAtEverySoldier(int seed, int crowd, float spread)
     {
         var random = new Random(seed);
         var player = new SceneNode("Player");

@@ -19,7 +19,7 @@ public sealed class TouchInputTests : KitTest
     private static Touch T(int finger, TouchPhase phase, float x, float y) => new() { FingerId = finger, Phase = phase, Position = new Vec2(x, y) };
 
     [Fact]
-    public void The_on_screen_pad_and_buttons_drive_the_player()
+    public void TheOnScreenPadAndButtonsDriveThePlayer()
     {
         var level = TestLevel.Build();
         var input = level.player.input;

@@ -16,7 +16,7 @@ public sealed class UseActionTests : KitTest
     [InlineData(1, false, true, false)]  // takes no orders
     [InlineData(2, true, true, false)]   // not on the player's side
     [InlineData(1, true, false, false)]  // its brain is off (dead)
-    public void A_friend_that_takes_orders_under_the_use_ray_shows_the_reticle_and_gets_one_order_per_press(int faction, bool followOnUse, bool brainOn, bool usable)
+    public void AFriendThatTakesOrdersUnderTheUseRayShowsTheReticleAndGetsOneOrderPerPress(int faction, bool followOnUse, bool brainOn, bool usable)
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(0f, 0f, 2f), faction);
@@ -34,7 +34,7 @@ public sealed class UseActionTests : KitTest
     }
 
     [Fact]
-    public void A_friend_beyond_the_use_range_is_not_usable()
+    public void AFriendBeyondTheUseRangeIsNotUsable()
     {
         var level = TestLevel.Build();
         var s = level.AddSoldier(new Vec3(0f, 0f, 5f), 1);
@@ -50,7 +50,7 @@ public sealed class UseActionTests : KitTest
     }
 
     [Fact]
-    public void The_use_press_on_level_ground_sends_the_followers_at_most_every_half_second()
+    public void TheUsePressOnLevelGroundSendsTheFollowersAtMostEveryHalfSecond()
     {
         var level = TestLevel.Build();
         var friend = level.AddSoldier(new Vec3(3f, 0f, -3f), 1);
@@ -75,7 +75,7 @@ public sealed class UseActionTests : KitTest
     }
 
     [Fact]
-    public void The_use_press_on_a_prop_or_the_sky_sends_nobody()
+    public void TheUsePressOnAPropOrTheSkySendsNobody()
     {
         var level = TestLevel.Build();
         var friend = level.AddSoldier(new Vec3(3f, 0f, -3f), 1);
@@ -94,7 +94,7 @@ public sealed class UseActionTests : KitTest
     }
 
     [Fact]
-    public void The_auto_trigger_hook_runs_first_in_the_avatar_frame_and_can_hold_the_trigger()
+    public void TheAutoTriggerHookRunsFirstInTheAvatarFrameAndCanHoldTheTrigger()
     {
         KitHooks.InventoryCreated = inv =>
         {

@@ -22,7 +22,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void The_arming_hook_runs_once_with_the_weapons_in_place_and_its_weapon_is_drawn()
+    public void TheArmingHookRunsOnceWithTheWeaponsInPlaceAndItsWeaponIsDrawn()
     {
         int calls = 0, weaponsSeen = 0;
         KitHooks.InventoryCreated = inv =>
@@ -43,7 +43,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void A_held_trigger_fires_at_the_fire_rate_then_reloads_from_the_reserve()
+    public void AHeldTriggerFiresAtTheFireRateThenReloadsFromTheReserve()
     {
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
@@ -67,7 +67,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void An_empty_weapon_with_no_reserve_stops_firing_and_clicks_once_per_pull_that_finds_it_empty()
+    public void AnEmptyWeaponWithNoReserveStopsFiringAndClicksOncePerPullThatFindsItEmpty()
     {
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
@@ -95,7 +95,7 @@ public sealed class WeaponTests : KitTest
     [InlineData(2, 7, 5, 4)]
     [InlineData(2, 1, 3, 0)]
     [InlineData(5, 7, 5, 7)]
-    public void Reload_fills_the_magazine_from_the_reserve(int inMagazine, int reserve, int magazineAfter, int reserveAfter)
+    public void ReloadFillsTheMagazineFromTheReserve(int inMagazine, int reserve, int magazineAfter, int reserveAfter)
     {
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
@@ -109,7 +109,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void No_shot_before_the_weapon_is_ready()
+    public void NoShotBeforeTheWeaponIsReady()
     {
         KitHooks.InventoryCreated = inv => inv.firstWeapon = inv.currentWeapon = Rifle;
         var level = TestLevel.Build();
@@ -123,7 +123,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void Trigger_times_are_recorded_at_the_first_shot_of_a_pull_and_at_the_release()
+    public void TriggerTimesAreRecordedAtTheFirstShotOfAPullAndAtTheRelease()
     {
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
@@ -141,7 +141,7 @@ public sealed class WeaponTests : KitTest
     [Theory]
     [InlineData("body", 25f)]
     [InlineData("head", 50f)]
-    public void A_shot_on_a_hit_zone_damages_its_character(string zone, float damage)
+    public void AShotOnAHitZoneDamagesItsCharacter(string zone, float damage)
     {
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, 5f));
@@ -159,7 +159,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void A_wall_between_stops_the_shot()
+    public void AWallBetweenStopsTheShot()
     {
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, TestLevel.WallZ + 5f));
@@ -174,7 +174,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void A_target_beyond_range_is_not_hit()
+    public void ATargetBeyondRangeIsNotHit()
     {
         var level = Armed(Pistol);
         var s = level.AddSoldier(new Vec3(0f, 0f, -60f));
@@ -187,7 +187,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void The_knife_hits_after_its_swing_delay_at_short_range()
+    public void TheKnifeHitsAfterItsSwingDelayAtShortRange()
     {
         var level = Armed(0);
         var knife = level.inventory.current;
@@ -204,7 +204,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void A_knife_hit_from_behind_an_unaware_soldier_is_deadly()
+    public void AKnifeHitFromBehindAnUnawareSoldierIsDeadly()
     {
         var level = Armed(0);
         var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f), hitPoints: 1000f);
@@ -218,7 +218,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void The_melee_key_with_a_gun_in_hand_strikes_with_the_knife()
+    public void TheMeleeKeyWithAGunInHandStrikesWithTheKnife()
     {
         var level = Armed(Rifle);
         var s = level.AddSoldier(new Vec3(0f, 0f, 1.2f));
@@ -232,7 +232,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void A_thrown_grenade_explodes_after_its_fuse_and_hurts_soldiers_in_the_blast()
+    public void AThrownGrenadeExplodesAfterItsFuseAndHurtsSoldiersInTheBlast()
     {
         var level = Armed(Rifle);
         var grenade = level.inventory.weaponOrder[level.inventory.grenadeSlot];
@@ -257,7 +257,7 @@ public sealed class WeaponTests : KitTest
     }
 
     [Fact]
-    public void Aiming_zooms_only_with_a_firearm_in_hand()
+    public void AimingZoomsOnlyWithAFirearmInHand()
     {
         var level = Armed(Rifle);
         level.input.SetHeld(PlayerAction.Aim);

@@ -40,7 +40,7 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
-    public void A_mounted_model_points_ahead_with_its_grip_on_the_holder_and_its_muzzle_at_the_barrel_end()
+    public void AMountedModelPointsAheadWithItsGripOnTheHolderAndItsMuzzleAtTheBarrelEnd()
     {
         var holder = new SceneNode("Holder");
         var model = RifleModel(0, new SceneNode("Elsewhere"));
@@ -58,7 +58,7 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
-    public void Each_catalogue_weapon_carries_its_own_model_in_the_hands_and_on_the_body()
+    public void EachCatalogueWeaponCarriesItsOwnModelInTheHandsAndOnTheBody()
     {
         var asked = new List<int>();
         var level = Armed(Rifle, (index, parent) =>
@@ -94,7 +94,7 @@ public sealed class WeaponViewTests : KitTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_flash_of_a_shot_shows_at_the_muzzle_of_the_model_in_view(bool thirdPerson)
+    public void TheFlashOfAShotShowsAtTheMuzzleOfTheModelInView(bool thirdPerson)
     {
         var level = Armed(Rifle, RifleModel);
         PlayerView.IsThirdPerson = thirdPerson;
@@ -109,7 +109,7 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
-    public void A_shot_kicks_the_weapon_back_and_up_and_it_settles_again()
+    public void AShotKicksTheWeaponBackAndUpAndItSettlesAgain()
     {
         var level = Armed(Rifle);
         var motion = level.inventory.current.Node.FindInTree<WeaponViewMotion>();
@@ -151,7 +151,7 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
-    public void A_reload_brings_the_weapon_up_most_at_its_middle_and_ends_at_rest_when_it_ends()
+    public void AReloadBringsTheWeaponUpMostAtItsMiddleAndEndsAtRestWhenItEnds()
     {
         var level = Armed(Rifle);
         var rifle = level.inventory.current;
@@ -178,7 +178,7 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
-    public void Aiming_brings_the_weapon_to_the_middle_of_the_view_and_letting_go_returns_it()
+    public void AimingBringsTheWeaponToTheMiddleOfTheViewAndLettingGoReturnsIt()
     {
         var level = Armed(Rifle);
         var motion = level.inventory.current.Node.FindInTree<WeaponViewMotion>();
@@ -198,7 +198,7 @@ public sealed class WeaponViewTests : KitTest
     [Theory]
     [InlineData(Surface.Corrugated)]
     [InlineData(Surface.Sand)]
-    public void A_shot_into_the_level_leaves_a_mark_of_what_it_struck(Surface surface)
+    public void AShotIntoTheLevelLeavesAMarkOfWhatItStruck(Surface surface)
     {
         var level = Armed(Rifle);
         level.wall.Add<Visual>().Surface = surface;
@@ -213,7 +213,7 @@ public sealed class WeaponViewTests : KitTest
     }
 
     [Fact]
-    public void A_shot_into_a_soldier_puffs_instead_of_marking()
+    public void AShotIntoASoldierPuffsInsteadOfMarking()
     {
         var level = Armed(Rifle);
         var soldier = level.AddSoldier(new Vec3(0f, 0f, 5f));

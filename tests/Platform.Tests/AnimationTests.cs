@@ -35,7 +35,7 @@ public class AnimationTests : IDisposable
     [InlineData(2, "run")]
     [InlineData(0, "stand")]
     [InlineData(7, "stand")]
-    public void The_integer_parameter_picks_the_state_at_once(int value, string expected)
+    public void TheIntegerParameterPicksTheStateAtOnce(int value, string expected)
     {
         var a = Animator();
         a.SetInteger("AnimState", value);
@@ -44,7 +44,7 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_state_counts_normalised_time_past_one()
+    public void ALoopingStateCountsNormalisedTimePastOne()
     {
         var a = Animator();
         a.SetInteger("AnimState", 2);   // run, 0.5 s long
@@ -54,7 +54,7 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void Setting_the_same_value_again_does_not_restart_the_state()
+    public void SettingTheSameValueAgainDoesNotRestartTheState()
     {
         var a = Animator();
         a.SetInteger("AnimState", 1);
@@ -64,7 +64,7 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void A_trigger_plays_a_one_shot_state_that_returns_when_done()
+    public void ATriggerPlaysAOneShotStateThatReturnsWhenDone()
     {
         var a = Animator();
         a.SetTrigger("Attack");
@@ -81,7 +81,7 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void A_non_looping_state_without_a_next_one_holds_at_one()
+    public void ANonLoopingStateWithoutANextOneHoldsAtOne()
     {
         var a = Animator();
         a.SetTrigger("Die");
@@ -91,7 +91,7 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void A_trigger_with_no_transition_from_the_current_state_waits_until_one_applies()
+    public void ATriggerWithNoTransitionFromTheCurrentStateWaitsUntilOneApplies()
     {
         var model = new AnimModel().State("idle", 1f).State("aim", 1f).State("fire", 0.2f, loop: false, next: "aim")
             .WhenInt("Aiming", 1, "aim").OnTrigger("Fire", "fire", from: "aim");
@@ -106,7 +106,7 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void Time_stands_still_while_the_game_is_paused()
+    public void TimeStandsStillWhileTheGameIsPaused()
     {
         var a = Animator();
         a.SetInteger("AnimState", 1);
@@ -116,7 +116,7 @@ public class AnimationTests : IDisposable
     }
 
     [Fact]
-    public void A_model_given_after_the_controller_woke_starts_from_its_first_state()
+    public void AModelGivenAfterTheControllerWokeStartsFromItsFirstState()
     {
         var a = Animator(new AnimModel().State("a", 1f));
         a.Model = Soldier();

@@ -53,7 +53,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void A_flat_emitter_ignores_distance_and_a_half_blend_mixes_both()
+    public void AFlatEmitterIgnoresDistanceAndAHalfBlendMixesBoth()
     {
         Listener();
         var flat = Emitter(new Vec3(0, 0, 300), spatialBlend: 0f);
@@ -65,7 +65,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void The_heard_volume_follows_a_moving_emitter_each_frame()
+    public void TheHeardVolumeFollowsAMovingEmitterEachFrame()
     {
         Listener();
         var e = Emitter(new Vec3(0, 0, 1));
@@ -81,7 +81,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void A_muted_emitter_plays_silently_and_still_counts_as_playing()
+    public void AMutedEmitterPlaysSilentlyAndStillCountsAsPlaying()
     {
         var e = Emitter(Vec3.Zero, 0f);
         e.Clip = beep;
@@ -96,7 +96,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void One_shots_overlap_each_other_and_the_main_clip()
+    public void OneShotsOverlapEachOtherAndTheMainClip()
     {
         var e = Emitter(Vec3.Zero, 0f);
         e.Volume = 0.8f;
@@ -119,7 +119,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Play_cuts_what_played_before_and_Stop_ends_it()
+    public void PlayCutsWhatPlayedBeforeAndStopEndsIt()
     {
         var e = Emitter(Vec3.Zero, 0f);
         e.Clip = beep;
@@ -132,7 +132,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Only_emitters_that_ignore_it_escape_the_listener_volume()
+    public void OnlyEmittersThatIgnoreItEscapeTheListenerVolume()
     {
         Backend.ListenerVolume = 0.25f;
         var normal = Emitter(Vec3.Zero, 0f);
@@ -150,7 +150,7 @@ public class AudioTests : IDisposable
     [InlineData(0f)]
     [InlineData(-2f)]
     [InlineData(float.NaN)]
-    public void A_pitch_that_cannot_play_falls_back_to_normal(float pitch)
+    public void APitchThatCannotPlayFallsBackToNormal(float pitch)
     {
         var e = Emitter(Vec3.Zero, 0f);
         e.Clip = beep;
@@ -162,7 +162,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Switching_an_emitter_off_stops_it()
+    public void SwitchingAnEmitterOffStopsIt()
     {
         var e = Emitter(Vec3.Zero, 0f);
         e.Clip = beep;
@@ -174,7 +174,7 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
-    public void The_mix_scales_each_channel_under_the_master_volume_and_reaches_playing_sounds_at_the_next_frame()
+    public void TheMixScalesEachChannelUnderTheMasterVolumeAndReachesPlayingSoundsAtTheNextFrame()
     {
         var effect = Emitter(Vec3.Zero, 0f);
         var music = Emitter(Vec3.Zero, 0f);
@@ -203,7 +203,7 @@ public class AudioTests : IDisposable
     [InlineData(1.5f, 1f)]
     [InlineData(-0.5f, 0f)]
     [InlineData(float.NaN, 1f)]
-    public void A_mix_level_outside_zero_to_one_is_kept_in_range(float set, float kept)
+    public void AMixLevelOutsideZeroToOneIsKeptInRange(float set, float kept)
     {
         Engine.Mix.Music = set;
         Assert.Equal(kept, Engine.Mix.Music);
@@ -327,7 +327,7 @@ public class AudioTests : IDisposable
 public class SynthTests
 {
     [Fact]
-    public void The_same_noise_seed_makes_the_same_samples()
+    public void TheSameNoiseSeedMakesTheSameSamples()
     {
         var layers = new GunLayers(1f, 3000f, 0.7f, 1400f, 0.03f, 150f, 0.5f, 0.25f, 0.18f, 2500f, 0.15f, 0.12f);
         var a = Synth.Gunshot(Synth.Noise("shot", 1), layers);
@@ -337,7 +337,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void A_clip_is_scaled_to_its_peak_and_silence_stays_silent()
+    public void AClipIsScaledToItsPeakAndSilenceStaysSilent()
     {
         var clip = Synth.Clip("tick", Synth.Click(2000f, 0.05f, 3f), 0.9f);
         Assert.Equal(0.9f, clip.Samples.Max(MathF.Abs), 4);

@@ -9,7 +9,7 @@ public class CameraLensTests
     [InlineData(60f, 4f / 3f, 46.8264f)]
     [InlineData(90f, 0f, 90f)]              // a window with no width yet counts as square
     [InlineData(float.NaN, 1f, 90f)]
-    public void The_vertical_view_gives_the_horizontal_one_across_the_picture(float horizontal, float aspect, float vertical)
+    public void TheVerticalViewGivesTheHorizontalOneAcrossThePicture(float horizontal, float aspect, float vertical)
     {
         var lens = new CameraLens { HorizontalFieldOfView = horizontal };
         Assert.Equal(vertical, lens.VerticalFieldOfView(aspect), 2);

@@ -37,7 +37,7 @@ public class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_body_dropped_onto_a_floor_lands_and_stands_still_without_jitter()
+    public void ABodyDroppedOntoAFloorLandsAndStandsStillWithoutJitter()
     {
         Floor();
         var w = Walk(new Vec3(0, 2, 0), Vec3.Zero);
@@ -52,7 +52,7 @@ public class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void Walking_into_a_corner_slides_along_each_wall_and_stops_in_the_corner()
+    public void WalkingIntoACornerSlidesAlongEachWallAndStopsInTheCorner()
     {
         Floor();
         Box(new Vec3(3.5f, 1, 0), new Vec3(1, 2, 20));   // wall face at x = 3
@@ -73,7 +73,7 @@ public class CharacterBodyTests : IDisposable
     [InlineData(0.34f, true)]
     [InlineData(0.5f, false)]
     [InlineData(1.0f, false)]
-    public void A_ledge_up_to_the_step_offset_is_climbed_and_a_higher_one_blocks(float ledge, bool climbs)
+    public void ALedgeUpToTheStepOffsetIsClimbedAndAHigherOneBlocks(float ledge, bool climbs)
     {
         Floor();
         Box(new Vec3(0, ledge * 0.5f, 6), new Vec3(6, ledge, 6));  // its near side at z = 3
@@ -98,7 +98,7 @@ public class CharacterBodyTests : IDisposable
     [Theory]
     [InlineData(25f, true)]
     [InlineData(60f, false)]
-    public void Slopes_up_to_the_limit_are_walked_up_and_steeper_ones_are_not(float angle, bool climbs)
+    public void SlopesUpToTheLimitAreWalkedUpAndSteeperOnesAreNot(float angle, bool climbs)
     {
         Floor();
         // A ramp whose lower edge meets the floor near z = 2, rising toward +z.
@@ -115,7 +115,7 @@ public class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_body_standing_on_a_gentle_slope_does_not_slide_down()
+    public void ABodyStandingOnAGentleSlopeDoesNotSlideDown()
     {
         Floor(-10f);
         Box(new Vec3(0, 0, 0), new Vec3(10, 1, 10), rotation: MathUtil.FromAngles(-20, 0, 0));
@@ -130,7 +130,7 @@ public class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_fast_body_does_not_pass_through_a_thin_wall()
+    public void AFastBodyDoesNotPassThroughAThinWall()
     {
         Floor();
         Box(new Vec3(0, 1, 5), new Vec3(10, 2, 0.05f));
@@ -142,7 +142,7 @@ public class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void Walking_off_a_high_ledge_falls_and_lands_below()
+    public void WalkingOffAHighLedgeFallsAndLandsBelow()
     {
         Floor(-3f);
         Box(new Vec3(0, -0.5f, 0), new Vec3(4, 1, 4));
@@ -156,7 +156,7 @@ public class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void The_per_pair_switch_lets_a_body_pass_one_collider_only()
+    public void ThePerPairSwitchLetsABodyPassOneColliderOnly()
     {
         Floor();
         var door = Box(new Vec3(0, 1, 3), new Vec3(10, 2, 0.2f));
@@ -174,7 +174,7 @@ public class CharacterBodyTests : IDisposable
     }
 
     [Fact]
-    public void Crouching_shrinks_the_capsule_and_standing_needs_room()
+    public void CrouchingShrinksTheCapsuleAndStandingNeedsRoom()
     {
         Floor();
         Box(new Vec3(0, 1.75f, 0), new Vec3(4, 0.5f, 4));  // ceiling underside at 1.5 m

@@ -4,7 +4,7 @@ namespace OutpostStrike.Platform.Tests;
 public class InputBindingTests
 {
     [Fact]
-    public void Defaults_give_every_action_its_own_key()
+    public void DefaultsGiveEveryActionItsOwnKey()
     {
         var b = new KeyBindings();
         var keys = Enum.GetValues<PlayerAction>().Select(a => b[a]).ToList();
@@ -16,7 +16,7 @@ public class InputBindingTests
     }
 
     [Fact]
-    public void Binding_a_used_key_swaps_the_two_actions()
+    public void BindingAUsedKeySwapsTheTwoActions()
     {
         var b = new KeyBindings();
         Assert.Equal(BindOutcome.Swapped, b.Bind(PlayerAction.Fire, Key.R, out var other));
@@ -43,7 +43,7 @@ public class InputBindingTests
     [InlineData(Key.Alpha7)]
     [InlineData(Key.Alpha0)]
     [InlineData((Key)999)]
-    public void Keys_with_a_fixed_job_cannot_be_bound(Key key)
+    public void KeysWithAFixedJobCannotBeBound(Key key)
     {
         var b = new KeyBindings();
         Assert.Equal(BindOutcome.Reserved, b.Bind(PlayerAction.Reload, key, out _));
@@ -58,7 +58,7 @@ public class InputBindingTests
     [InlineData(1f, 0f, 1f, 0f)]
     [InlineData(0f, -1f, 0f, -1f)]
     [InlineData(1f, 1f, 0.7071f, 0.7071f)]  // a corner reads no more than full
-    public void The_dead_zone_is_round_and_the_rest_of_the_travel_is_stretched(float x, float y, float ex, float ey)
+    public void TheDeadZoneIsRoundAndTheRestOfTheTravelIsStretched(float x, float y, float ex, float ey)
     {
         var v = GamepadState.ApplyDeadZone(new Vec2(x, y), 0.2f);
         Assert.Equal(ex, v.X, 3);
@@ -66,7 +66,7 @@ public class InputBindingTests
     }
 
     [Fact]
-    public void Triggers_are_buttons_past_half_way_and_drift_is_not_use()
+    public void TriggersAreButtonsPastHalfWayAndDriftIsNotUse()
     {
         var pad = new GamepadState(new Vec2(0.1f, 0f), Vec2.Zero, 0.49f, 0.5f, PadButtons.None);
         Assert.False(pad.IsHeld(PadButtons.LeftTrigger));
@@ -77,7 +77,7 @@ public class InputBindingTests
     }
 
     [Fact]
-    public void Start_is_the_back_key_and_a_press_lasts_one_frame()
+    public void StartIsTheBackKeyAndAPressLastsOneFrame()
     {
         using var engine = new Engine();
         var input = Engine.Input;
@@ -93,7 +93,7 @@ public class InputBindingTests
     }
 
     [Fact]
-    public void A_pad_press_the_interface_took_reads_as_up_until_it_is_let_go()
+    public void APadPressTheInterfaceTookReadsAsUpUntilItIsLetGo()
     {
         using var engine = new Engine();
         var input = Engine.Input;
@@ -113,7 +113,7 @@ public class InputBindingTests
     }
 
     [Fact]
-    public void A_key_the_interface_took_reads_as_up_until_it_is_let_go()
+    public void AKeyTheInterfaceTookReadsAsUpUntilItIsLetGo()
     {
         using var engine = new Engine();
         var input = Engine.Input;
@@ -132,7 +132,7 @@ public class InputBindingTests
     }
 
     [Fact]
-    public void The_first_key_down_this_frame_can_be_read_for_binding()
+    public void TheFirstKeyDownThisFrameCanBeReadForBinding()
     {
         using var engine = new Engine();
         var input = Engine.Input;

@@ -38,7 +38,7 @@ public class InputFrameTests
     }
 
     [Fact]
-    public void A_frame_read_back_holds_every_key_touch_axis_and_driven_action()
+    public void AFrameReadBackHoldsEveryKeyTouchAxisAndDrivenAction()
     {
         var frame = Write(Busy());
         // The frame replaces whatever the input held before.
@@ -71,7 +71,7 @@ public class InputFrameTests
     }
 
     [Fact]
-    public void Undriven_actions_take_one_byte_and_read_back_as_none()
+    public void UndrivenActionsTakeOneByteAndReadBackAsNone()
     {
         var input = new GameInput();
         input.Actions.SelectWeapon = 4;
@@ -84,7 +84,7 @@ public class InputFrameTests
     }
 
     [Fact]
-    public void Driven_actions_end_with_the_frame_step_after_the_frame_was_seen()
+    public void DrivenActionsEndWithTheFrameStepAfterTheFrameWasSeen()
     {
         using var engine = new Engine();
         PlayerActions seen = default;
@@ -106,7 +106,7 @@ public class InputFrameTests
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_frame_is_refused(string what, Func<byte[], byte[]> damage)
+    public void ADamagedFrameIsRefused(string what, Func<byte[], byte[]> damage)
     {
         var frame = damage(Write(Busy()));
         var ex = Record.Exception(() => Read(new GameInput(), frame));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using OutpostStrike.Platform.Modelling;
+using OutpostStrike.Platform;
 
 namespace OutpostStrike.Platform.Tests;
 

@@ -42,7 +42,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void In_the_open_the_path_is_one_straight_leg()
+    public void InTheOpenThePathIsOneStraightLeg()
     {
         FloorWithWall();
         Assert.True(Engine.NavMesh.FindPath(new Vec3(-7, 0, 5), new Vec3(6, 0, 7), corners));
@@ -51,7 +51,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_path_goes_around_an_obstacle_with_few_corners_clear_of_it()
+    public void APathGoesAroundAnObstacleWithFewCornersClearOfIt()
     {
         FloorWithWall();
         var from = new Vec3(0, 0, -4);
@@ -84,7 +84,7 @@ public class NavigationTests : IDisposable
     [InlineData(0f, 0f, 30f)]   // far outside the floor
     [InlineData(0f, 6f, 0f)]    // high above it
     [InlineData(8f, 0f, 8f)]    // inside a closed pen
-    public void No_path_leads_to_an_unreachable_point(float x, float y, float z)
+    public void NoPathLeadsToAnUnreachablePoint(float x, float y, float z)
     {
         walkable.Add(Floor(0f, 20f));
         // A pen of four walls around (8, 8).
@@ -105,7 +105,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void An_agent_walks_to_its_destination_and_stops_there()
+    public void AnAgentWalksToItsDestinationAndStopsThere()
     {
         FloorWithWall();
         var agent = Agent(new Vec3(0, 0, -4));
@@ -126,7 +126,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_stopped_agent_keeps_its_path_and_stands()
+    public void AStoppedAgentKeepsItsPathAndStands()
     {
         FloorWithWall();
         var agent = Agent(new Vec3(-7, 0, 5));
@@ -146,7 +146,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void An_agent_placed_off_the_walkable_area_is_not_on_the_mesh_and_never_moves()
+    public void AnAgentPlacedOffTheWalkableAreaIsNotOnTheMeshAndNeverMoves()
     {
         FloorWithWall();
         var agent = Agent(new Vec3(40, 0, 0));
@@ -166,7 +166,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void An_agent_enabled_before_the_bake_finds_the_mesh_afterwards()
+    public void AnAgentEnabledBeforeTheBakeFindsTheMeshAfterwards()
     {
         var agent = Agent(new Vec3(1, 0, 1));
         Assert.False(agent.IsOnNavMesh);
@@ -190,7 +190,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_path_climbs_a_ramp_to_a_deck_and_the_agent_keeps_its_feet_on_each_surface()
+    public void APathClimbsARampToADeckAndTheAgentKeepsItsFeetOnEachSurface()
     {
         FloorRampAndDeck();
         var agent = Agent(new Vec3(0, 0, -8));
@@ -215,7 +215,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void The_deck_is_unreachable_without_its_ramp()
+    public void TheDeckIsUnreachableWithoutItsRamp()
     {
         walkable.Add(Floor(0f, 30f));
         walkable.Add(Box(new Vec3(0, 1, 10), new Vec3(10, 2, 6)));
@@ -230,7 +230,7 @@ public class NavigationTests : IDisposable
     [InlineData(0.3f, true)]
     [InlineData(0.45f, true)]
     [InlineData(0.8f, false)]
-    public void Stairs_connect_when_each_step_is_climbable(float stepHeight, bool connected)
+    public void StairsConnectWhenEachStepIsClimbable(float stepHeight, bool connected)
     {
         walkable.Add(Floor(0f, 30f));
         // Three treads 0.6 m deep from z = 2, then a landing to z = 10.
@@ -251,7 +251,7 @@ public class NavigationTests : IDisposable
     [InlineData(3f, 1.5f, 3f, 2f, true, 0f)]
     [InlineData(11f, 0f, 0f, 2f, true, 0f)]
     [InlineData(13f, 0f, 0f, 2f, false, 0f)]
-    public void Sampling_finds_the_nearest_walkable_point_within_reach(float x, float y, float z, float reach, bool found, float expectedY)
+    public void SamplingFindsTheNearestWalkablePointWithinReach(float x, float y, float z, float reach, bool found, float expectedY)
     {
         walkable.Add(Floor(0f, 20f));
         Bake();
@@ -262,7 +262,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void Agents_sent_to_one_spot_do_not_overlap()
+    public void AgentsSentToOneSpotDoNotOverlap()
     {
         walkable.Add(Floor(0f, 20f));
         Bake();
@@ -281,7 +281,7 @@ public class NavigationTests : IDisposable
     }
 
     [Fact]
-    public void Path_queries_allocate_nothing_once_warmed_up()
+    public void PathQueriesAllocateNothingOnceWarmedUp()
     {
         FloorWithWall();
         var from = new Vec3(0, 0, -4);
@@ -304,7 +304,7 @@ public class NavigationClutterTests : IDisposable
     public void Dispose() => engine.Dispose();
 
     [Fact]
-    public void Paths_over_a_cluttered_yard_are_well_formed_for_any_pair_of_points()
+    public void PathsOverAClutteredYardAreWellFormedForAnyPairOfPoints()
     {
         var rng = new Random(11);
         float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);

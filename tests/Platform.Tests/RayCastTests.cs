@@ -48,7 +48,7 @@ public class RayCastTests : IDisposable
     [InlineData("capsule", true)]
     [InlineData("capsule", false)]
     [InlineData("lying capsule", true)]
-    public void A_ray_hits_the_near_surface_of_each_shape(string kind, bool isStatic)
+    public void ARayHitsTheNearSurfaceOfEachShape(string kind, bool isStatic)
     {
         var c = Make(kind, isStatic);
 
@@ -66,7 +66,7 @@ public class RayCastTests : IDisposable
     [InlineData("sphere")]
     [InlineData("capsule")]
     [InlineData("lying capsule")]
-    public void A_ray_that_starts_inside_a_shape_does_not_hit_it(string kind)
+    public void ARayThatStartsInsideAShapeDoesNotHitIt(string kind)
     {
         Make(kind, true);
         var inside = new Vec3(0, 0, 5.6f);
@@ -81,7 +81,7 @@ public class RayCastTests : IDisposable
     [InlineData(0f, 0f, 1f, -3f)]    // negative length
     [InlineData(0f, 0f, 1f, 4.99f)]  // stops short of the surface
     [InlineData(0f, 1f, 0f, 100f)]   // points away
-    public void Degenerate_or_short_rays_hit_nothing(float dx, float dy, float dz, float length)
+    public void DegenerateOrShortRaysHitNothing(float dx, float dy, float dz, float length)
     {
         Make("box", true);
         var dir = new Vec3(dx, dy, dz);
@@ -91,7 +91,7 @@ public class RayCastTests : IDisposable
     }
 
     [Fact]
-    public void A_zero_length_line_hits_nothing()
+    public void AZeroLengthLineHitsNothing()
     {
         Make("box", true);
         Assert.False(Engine.Physics.CastLine(new Vec3(0, 0, 4), new Vec3(0, 0, 4), out _));
@@ -100,7 +100,7 @@ public class RayCastTests : IDisposable
     }
 
     [Fact]
-    public void Layer_masks_and_triggers_choose_what_is_hit()
+    public void LayerMasksAndTriggersChooseWhatIsHit()
     {
         var near = Box(new Vec3(0, 0, 3), Vec3.One, layer: 10);
         var far = Box(new Vec3(0, 0, 8), Vec3.One, layer: 13);
@@ -118,7 +118,7 @@ public class RayCastTests : IDisposable
     }
 
     [Fact]
-    public void All_hits_come_nearest_first_and_complete_across_static_and_moving_colliders()
+    public void AllHitsComeNearestFirstAndCompleteAcrossStaticAndMovingColliders()
     {
         // Created out of order, some moving, with one off the ray and one past its end.
         var c4 = Box(new Vec3(0, 0, 9), Vec3.One);
@@ -164,7 +164,7 @@ public class RayCastTests : IDisposable
     [InlineData(true, -1)]
     [InlineData(true, 0)]
     [InlineData(true, 199)]
-    public void The_static_index_answers_like_testing_every_collider(bool rebuilt, int moved)
+    public void TheStaticIndexAnswersLikeTestingEveryCollider(bool rebuilt, int moved)
     {
         var all = Clutter(7);
         if (rebuilt)
@@ -213,7 +213,7 @@ public class RayCastTests : IDisposable
     [Theory]
     [InlineData(3)]
     [InlineData(11)]
-    public void The_first_hit_past_a_body_is_the_first_of_all_hits_outside_it(int seed)
+    public void TheFirstHitPastABodyIsTheFirstOfAllHitsOutsideIt(int seed)
     {
         // Bodies of a moving capsule with a child box (a soldier and his weapon) among static and moving
         // clutter, some of it in the very same place so that hits tie; rays start inside a body and leave it.
@@ -259,7 +259,7 @@ public class RayCastTests : IDisposable
     [Theory]
     [InlineData(40, 5)]
     [InlineData(300, 6)]
-    public void A_crowd_of_moving_colliders_answers_like_testing_every_one(int count, int seed)
+    public void ACrowdOfMovingCollidersAnswersLikeTestingEveryOne(int count, int seed)
     {
         // Capsules and spheres walking about (less than a metre a frame), one long moving slab, and rays of
         // every length, some straight up or along an axis.
@@ -307,7 +307,7 @@ public class RayCastTests : IDisposable
     }
 
     [Fact]
-    public void A_crowd_member_put_far_away_is_found_there_from_the_next_frame()
+    public void ACrowdMemberPutFarAwayIsFoundThereFromTheNextFrame()
     {
         var crowd = Enumerable.Range(0, 40).Select(i => Sphere(new Vec3(i * 3f, 0, 50f), 0.5f, isStatic: false)).ToList();
         engine.Step(1f / 60f);
@@ -342,7 +342,7 @@ public class RayCastTests : IDisposable
     }
 
     [Fact]
-    public void A_static_collider_that_moves_is_found_at_its_new_place_after_the_next_frame()
+    public void AStaticColliderThatMovesIsFoundAtItsNewPlaceAfterTheNextFrame()
     {
         var box = Box(new Vec3(0, 0, 5), Vec3.One);
         Assert.True(Engine.Physics.CastRay(Vec3.Zero, Vec3.UnitZ, out _, 10f));
@@ -356,7 +356,7 @@ public class RayCastTests : IDisposable
     }
 
     [Fact]
-    public void Hidden_colliders_are_not_hit()
+    public void HiddenCollidersAreNotHit()
     {
         var box = Box(new Vec3(0, 0, 5), Vec3.One);
         box.Node.Active = false;

@@ -132,7 +132,7 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
-    public void A_restarted_routine_takes_the_handle_of_an_ended_one_and_never_of_a_running_one()
+    public void ARestartedRoutineTakesTheHandleOfAnEndedOneAndNeverOfARunningOne()
     {
         var w = NewWorker();
         var first = w.StartRoutine(w.Ticker("a", 0.1f, 2), "tick");
@@ -154,7 +154,7 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
-    public void An_idle_handle_is_taken_by_the_first_start_of_its_own_component_only()
+    public void AnIdleHandleIsTakenByTheFirstStartOfItsOwnComponentOnly()
     {
         var w = NewWorker();
         var idle = w.IdleRoutine();
@@ -171,7 +171,7 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
-    public void A_handle_restarted_in_the_pass_it_ended_in_runs_once_from_its_old_place()
+    public void AHandleRestartedInThePassItEndedInRunsOnceFromItsOldPlace()
     {
         var w = NewWorker();
         // The relayed routine stands before its driver in the list, so it ends in a pass before the driver,
@@ -224,7 +224,7 @@ public class SchedulerTests : IDisposable
     }
 
     [Fact]
-    public void Starting_the_same_handle_again_allocates_no_handle()
+    public void StartingTheSameHandleAgainAllocatesNoHandle()
     {
         var w = NewWorker();
         var steps = new Countdown();

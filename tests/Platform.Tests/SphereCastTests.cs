@@ -13,7 +13,7 @@ public class SphereCastTests : IDisposable
     [InlineData("sphere", 0.3f, 4.7f)]
     [InlineData("capsule", 0.5f, 4.5f)]
     [InlineData("box", 0f, 5f)]
-    public void A_sphere_stops_short_of_a_face_by_its_radius(string kind, float radius, float expected)
+    public void ASphereStopsShortOfAFaceByItsRadius(string kind, float radius, float expected)
     {
         // Near surface at z = 5 for every shape.
         Collider c = kind switch
@@ -36,7 +36,7 @@ public class SphereCastTests : IDisposable
     [InlineData(1.4f, 0f)]
     // Beside a corner (offset in x and y).
     [InlineData(1.1f, 1.1f)]
-    public void A_sphere_passing_an_edge_or_corner_touches_it_where_the_geometry_says(float x, float y)
+    public void ASpherePassingAnEdgeOrCornerTouchesItWhereTheGeometrySays(float x, float y)
     {
         // Unit half-size box centred at z = 6: its near face is z = 5, its edges at x = ±1, y = ±1.
         Box(new Vec3(0, 0, 6), new Vec3(2, 2, 2));
@@ -60,7 +60,7 @@ public class SphereCastTests : IDisposable
     }
 
     [Fact]
-    public void The_camera_pull_in_is_the_sphere_cast_distance_toward_the_wall_behind()
+    public void TheCameraPullInIsTheSphereCastDistanceTowardTheWallBehind()
     {
         // A wall 3 m behind the head; the orbit camera wants to sit 5 m back.
         Box(new Vec3(0, 1.6f, -3.5f), new Vec3(10, 5, 1));
@@ -74,7 +74,7 @@ public class SphereCastTests : IDisposable
     }
 
     [Fact]
-    public void A_sphere_that_starts_overlapping_a_collider_ignores_it_and_finds_the_next()
+    public void ASphereThatStartsOverlappingAColliderIgnoresItAndFindsTheNext()
     {
         Box(new Vec3(0, 0, 0.2f), Vec3.One);
         var far = Box(new Vec3(0, 0, 6), new Vec3(2, 2, 2));
@@ -84,7 +84,7 @@ public class SphereCastTests : IDisposable
     }
 
     [Fact]
-    public void Overlap_queries_find_what_touches_the_probe_only()
+    public void OverlapQueriesFindWhatTouchesTheProbeOnly()
     {
         var touching = Box(new Vec3(1.4f, 0, 0), Vec3.One);
         Box(new Vec3(1.6f, 0, 0), Vec3.One, isStatic: false).Node.Position = new Vec3(3, 0, 0);

@@ -38,7 +38,7 @@ public class TouchControlTests : IDisposable
     [InlineData(250f, 610f, 0.5f, -0.5f)]  // half way back and to the right
     [InlineData(205f, 562f, 0f, 0f)]       // inside the dead zone
     [InlineData(200f, 860f, 0f, -1f)]      // dragged far below: full speed back
-    public void The_pad_turns_the_finger_offset_into_a_direction(float x, float y, float mx, float my)
+    public void ThePadTurnsTheFingerOffsetIntoADirection(float x, float y, float mx, float my)
     {
         Frame(T(0, TouchPhase.Began, 200, 560));
         Frame(T(0, TouchPhase.Moved, x, y));
@@ -50,7 +50,7 @@ public class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void Pad_look_and_fire_work_together_with_three_fingers()
+    public void PadLookAndFireWorkTogetherWithThreeFingers()
     {
         Frame(T(1, TouchPhase.Began, 200, 560), T(2, TouchPhase.Began, 800, 300), T(3, TouchPhase.Began, 1150, 550));
         Assert.True(State.WasPressed(PlayerAction.Fire));
@@ -76,7 +76,7 @@ public class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void A_finger_keeps_its_control_when_it_slides_off_and_another_cannot_take_it()
+    public void AFingerKeepsItsControlWhenItSlidesOffAndAnotherCannotTakeIt()
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));          // on fire
         Frame(T(0, TouchPhase.Moved, 700, 100));           // slid onto the look area
@@ -90,7 +90,7 @@ public class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_counts_as_one_press()
+    public void ATapCountsAsOnePress()
     {
         Frame(T(0, TouchPhase.Began, 1150, 400));
         Assert.True(State.WasPressed(PlayerAction.Jump));
@@ -102,7 +102,7 @@ public class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void A_finger_on_an_interface_button_over_the_look_area_is_left_to_the_button()
+    public void AFingerOnAnInterfaceButtonOverTheLookAreaIsLeftToTheButton()
     {
         var clicks = new List<string>();
         var menu = UIFixture.Canvas(10);
@@ -116,7 +116,7 @@ public class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void Hidden_controls_take_no_fingers_and_let_go_of_theirs()
+    public void HiddenControlsTakeNoFingersAndLetGoOfTheirs()
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));
         Assert.True(State.IsHeld(PlayerAction.Fire));
@@ -128,7 +128,7 @@ public class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void Each_engine_has_its_own_state()
+    public void EachEngineHasItsOwnState()
     {
         Frame(T(0, TouchPhase.Began, 1150, 550));
         Assert.True(State.IsHeld(PlayerAction.Fire));
@@ -137,7 +137,7 @@ public class TouchControlTests : IDisposable
     }
 
     [Fact]
-    public void The_scroll_wheel_is_a_named_axis()
+    public void TheScrollWheelIsANamedAxis()
     {
         Engine.Input.SetAxis("Mouse Scroll Wheel", -1.5f);
         engine.Step(Dt);

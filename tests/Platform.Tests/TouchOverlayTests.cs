@@ -37,7 +37,7 @@ public class TouchOverlayTests : IDisposable
     }
 
     [Fact]
-    public void Mouse_and_keys_never_show_the_controls_and_the_first_touch_shows_and_works_them()
+    public void MouseAndKeysNeverShowTheControlsAndTheFirstTouchShowsAndWorksThem()
     {
         group.Active = true;
         Seconds(1f, InputDevice.Mouse);
@@ -53,7 +53,7 @@ public class TouchOverlayTests : IDisposable
     }
 
     [Fact]
-    public void After_a_touch_the_mouse_hides_them_only_once_the_screen_was_left_alone_for_a_while()
+    public void AfterATouchTheMouseHidesThemOnlyOnceTheScreenWasLeftAloneForAWhile()
     {
         group.Active = true;
         Frame(InputDevice.Touch, TouchPhase.Began);
@@ -71,7 +71,7 @@ public class TouchOverlayTests : IDisposable
     }
 
     [Fact]
-    public void A_touch_screen_in_use_carries_over_to_the_next_time_the_controls_are_shown()
+    public void ATouchScreenInUseCarriesOverToTheNextTimeTheControlsAreShown()
     {
         group.Active = true;
         Frame(InputDevice.Touch, TouchPhase.Began);
@@ -88,7 +88,7 @@ public class TouchOverlayTests : IDisposable
     [InlineData(0, InputDevice.Mouse, false)]
     [InlineData(7, InputDevice.Mouse, false)]    // unknown stored value: auto
     [InlineData(-1, InputDevice.Touch, true)]
-    public void The_stored_mode_is_read_when_the_controls_come_up(int stored, InputDevice device, bool shown)
+    public void TheStoredModeIsReadWhenTheControlsComeUp(int stored, InputDevice device, bool shown)
     {
         Engine.Store.SetInt(ModeKey, stored);
         group.Active = true;

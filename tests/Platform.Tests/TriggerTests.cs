@@ -25,7 +25,7 @@ public class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_body_walking_through_a_zone_enters_stays_and_leaves_once_each()
+    public void ABodyWalkingThroughAZoneEntersStaysAndLeavesOnceEach()
     {
         Floor();
         var zone = Zone(new Vec3(0, 1, 5), new Vec3(4, 2, 2));
@@ -44,7 +44,7 @@ public class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_body_switched_off_inside_a_zone_is_reported_leaving()
+    public void ABodySwitchedOffInsideAZoneIsReportedLeaving()
     {
         var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
         var ball = Sphere(Vec3.Zero, 0.5f, isStatic: false);
@@ -58,7 +58,7 @@ public class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Static_geometry_and_ignored_pairs_raise_no_contacts()
+    public void StaticGeometryAndIgnoredPairsRaiseNoContacts()
     {
         var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
         Box(Vec3.Zero, Vec3.One);
@@ -71,7 +71,7 @@ public class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_listener_that_throws_is_reported_and_the_frame_goes_on()
+    public void AListenerThatThrowsIsReportedAndTheFrameGoesOn()
     {
         var zone = Zone(Vec3.Zero, new Vec3(4, 4, 4));
         zone.Node.Add<ThrowingListener>();

@@ -33,7 +33,7 @@ public class UIFocusTests : IDisposable
     }
 
     [Fact]
-    public void The_d_pad_walks_the_buttons_and_a_clicks_the_focused_one()
+    public void TheDPadWalksTheButtonsAndAClicksTheFocusedOne()
     {
         engine.Step(Dt);
         Assert.Null(Focus.Focused);
@@ -58,7 +58,7 @@ public class UIFocusTests : IDisposable
     }
 
     [Fact]
-    public void B_clicks_the_cancel_button_and_covered_or_hidden_buttons_are_skipped()
+    public void BClicksTheCancelButtonAndCoveredOrHiddenButtonsAreSkipped()
     {
         engine.Step(Dt);
         // An overlay over the right column: its buttons cannot be tapped, so the pad cannot reach them either.
@@ -76,7 +76,7 @@ public class UIFocusTests : IDisposable
     }
 
     [Fact]
-    public void A_focused_button_that_disappears_hands_the_focus_on_and_the_mouse_hides_the_highlight()
+    public void AFocusedButtonThatDisappearsHandsTheFocusOnAndTheMouseHidesTheHighlight()
     {
         // Back sits top left here, but a fresh focus passes over it.
         canvas.FindChild("Back").Get<UIRect>().Offset = new Vec2(0, 0);
@@ -99,7 +99,7 @@ public class UIFocusTests : IDisposable
     }
 
     [Fact]
-    public void While_play_has_the_pad_the_focus_is_off_and_its_presses_are_left_to_play()
+    public void WhilePlayHasThePadTheFocusIsOffAndItsPressesAreLeftToPlay()
     {
         engine.Step(Dt);
         Engine.UI.IsPlayInControl = true;
@@ -119,7 +119,7 @@ public class UIFocusTests : IDisposable
     }
 
     [Fact]
-    public void Focusing_a_tile_of_a_scroll_list_scrolls_it_into_view()
+    public void FocusingATileOfAScrollListScrollsItIntoView()
     {
         var view = UIFixture.Place("List", canvas, 0, 600, 400, 100);
         var scroll = view.Add<ScrollView>();

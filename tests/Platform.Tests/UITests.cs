@@ -57,7 +57,7 @@ public class UITests : IDisposable
     private Component Hit(float x, float y) => Engine.UI.HitTest(Engine.Scenes, new Vec2(x, y));
 
     [Fact]
-    public void The_topmost_widget_takes_the_touch_across_overlapping_panels_and_canvases()
+    public void TheTopmostWidgetTakesTheTouchAcrossOverlappingPanelsAndCanvases()
     {
         var low = UIFixture.Canvas(0);
         var under = UIFixture.Button("Under", low, 100, 100, 200, 100, clicks);
@@ -73,7 +73,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void A_raycast_image_panel_shields_what_lies_under_it_and_a_plain_one_does_not()
+    public void ARaycastImagePanelShieldsWhatLiesUnderItAndAPlainOneDoesNot()
     {
         var canvas = UIFixture.Canvas();
         var button = UIFixture.Button("Play", canvas, 100, 100, 200, 100, clicks);
@@ -90,7 +90,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void Hidden_switched_off_and_not_interactable_buttons_take_no_clicks()
+    public void HiddenSwitchedOffAndNotInteractableButtonsTakeNoClicks()
     {
         var canvas = UIFixture.Canvas();
         var under = UIFixture.Button("Under", canvas, 0, 0, 400, 400, clicks);
@@ -111,7 +111,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void A_touch_that_ends_off_its_button_does_not_click()
+    public void ATouchThatEndsOffItsButtonDoesNotClick()
     {
         var canvas = UIFixture.Canvas();
         UIFixture.Button("A", canvas, 0, 0, 100, 100, clicks);
@@ -129,7 +129,7 @@ public class UITests : IDisposable
     [InlineData(1920, 720, 1f, 320f, 0f)]     // wide window: bars left and right
     [InlineData(1280, 1024, 1f, 0f, 152f)]    // tall window: bars top and bottom
     [InlineData(640, 480, 0.5f, 0f, 60f)]
-    public void The_reference_frame_fits_any_window_uniformly_and_centred(float w, float h, float scale, float ox, float oy)
+    public void TheReferenceFrameFitsAnyWindowUniformlyAndCentred(float w, float h, float scale, float ox, float oy)
     {
         var fit = UIScale.For(w, h);
         Assert.Equal(scale, fit.Scale, 4);
@@ -145,7 +145,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void A_tap_in_a_scaled_window_lands_on_the_same_button()
+    public void ATapInAScaledWindowLandsOnTheSameButton()
     {
         var canvas = UIFixture.Canvas();
         var button = UIFixture.Button("Shop", canvas, 1000, 600, 200, 80, clicks);
@@ -160,7 +160,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void Dragging_a_scroll_view_moves_its_position_and_its_content_and_cancels_the_tap()
+    public void DraggingAScrollViewMovesItsPositionAndItsContentAndCancelsTheTap()
     {
         var canvas = UIFixture.Canvas();
         var view = UIFixture.Place("Row", canvas, 100, 100, 1000, 200);
@@ -195,7 +195,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void Widgets_in_a_list_are_laid_out_across_the_content_width()
+    public void WidgetsInAListAreLaidOutAcrossTheContentWidth()
     {
         var canvas = UIFixture.Canvas();
         var view = UIFixture.Place("Row", canvas, 0, 0, 1000, 200);
@@ -226,7 +226,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void A_tall_list_scrolls_up_and_down_and_its_hidden_rows_cannot_be_hit()
+    public void ATallListScrollsUpAndDownAndItsHiddenRowsCannotBeHit()
     {
         var canvas = UIFixture.Canvas();
         var view = UIFixture.Place("List", canvas, 100, 100, 600, 400);
@@ -255,7 +255,7 @@ public class UITests : IDisposable
     [InlineData(500f, 1f)]
     [InlineData(900f, 1f)]       // beyond the right end
     [InlineData(-50f, 0f)]
-    public void A_slider_takes_its_value_from_the_pointer_in_steps(float x, float expected)
+    public void ASliderTakesItsValueFromThePointerInSteps(float x, float expected)
     {
         var canvas = UIFixture.Canvas();
         var track = UIFixture.Place("Track", canvas, 100, 100, 400, 20);
@@ -278,7 +278,7 @@ public class UITests : IDisposable
     }
 
     [Fact]
-    public void Moving_a_slider_inside_a_list_does_not_scroll_the_list_or_click_what_is_under_it()
+    public void MovingASliderInsideAListDoesNotScrollTheListOrClickWhatIsUnderIt()
     {
         var canvas = UIFixture.Canvas();
         var view = UIFixture.Place("List", canvas, 0, 0, 600, 400);
@@ -302,7 +302,7 @@ public class UITests : IDisposable
     [InlineData(99, "HP 99")]
     [InlineData(100, "HP 100")]
     [InlineData(-5, "HP -5")]
-    public void Number_texts_read_as_the_number_behind_the_prefix_and_kept_ones_are_made_once(int number, string text)
+    public void NumberTextsReadAsTheNumberBehindThePrefixAndKeptOnesAreMadeOnce(int number, string text)
     {
         var texts = new NumberTexts("HP ", 100);
         Assert.Equal(text, texts.Of(number));

@@ -1,6 +1,4 @@
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -40,7 +38,7 @@ public sealed class LevelAudio : Component
         if (LevelTable.IsLevel(level))
         {
             var info = LevelTable.Level(level);
-            var source = new SceneNode("Ambience", node) { Position = Map.LevelMap.AreaCentre(info) + new Vec3(0f, 2f, 0f) };
+            var source = new SceneNode("Ambience", node) { Position = LevelMap.AreaCentre(info) + new Vec3(0f, 2f, 0f) };
             audio.ambience = source.Add<SoundEmitter>();
             audio.ambience.Loop = true;
             audio.ambience.Volume = AmbienceVolume;

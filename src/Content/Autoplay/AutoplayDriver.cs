@@ -1,10 +1,8 @@
 using OutpostStrike.Kit;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>The outcome of one level played by the autoplay.</summary>
 public sealed record LevelOutcome(int level, bool won, string reason, float seconds, int kills, int total, int cash)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>Runs the autoplay without a window: fixed 1/60 s frames as fast as the machine goes.</summary>
 public static class AutoplayRunner

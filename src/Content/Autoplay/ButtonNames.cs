@@ -1,4 +1,4 @@
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>Names of the menu's button nodes that the autoplay taps.</summary>
 internal static class MenuButtons

@@ -1,9 +1,9 @@
 using System.Globalization;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>One run of the difficulty curve: a skill, a difficulty, a level and a seed, and how it went.</summary>
 public sealed record CurveRow(

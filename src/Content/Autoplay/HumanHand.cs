@@ -1,7 +1,7 @@
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// A person's hand on the mouse: the view moves in aimed sub-movements whose time follows Fitts's law, each with a

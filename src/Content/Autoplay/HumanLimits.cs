@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// What holds the <see cref="HumanPilot"/> to a person's limits: eyes, reaction, hand and habits, each one

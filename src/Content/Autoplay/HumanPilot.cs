@@ -1,9 +1,8 @@
-using OutpostStrike.Content.Map;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// Plays a level as a person would, held to the <see cref="HumanLimits"/>: it knows an enemy only while the camera

@@ -1,9 +1,8 @@
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// Watches the level scene from outside, whoever plays: a level's clock starts when play begins (the player is

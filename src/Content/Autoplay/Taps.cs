@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Autoplay;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// Touches the screen the way a finger does: a tap goes down on a button's centre in one frame and comes up in

@@ -1,5 +1,4 @@
-using OutpostStrike.Game.Camera;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

@@ -1,5 +1,4 @@
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -140,7 +139,7 @@ public static class LevelHud
         var sight = aim.Add<ScopeSight>();
         (sight.scopeView, sight.crosshair) = (scope, crosshair);
         var marker = LevelUi.Box("HitMarker", aim, Centre, Vec2.Zero, new Vec2(64, 64), active: false);
-        MenuWidgets.Image(marker, LevelSprites.HitMarker, Soldiers.SidePalette.Current.hitMarker, takesPointer: false);
+        MenuWidgets.Image(marker, LevelSprites.HitMarker, SidePalette.Current.hitMarker, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
         // On a dark bar of its own: it must read over sky and sand alike.

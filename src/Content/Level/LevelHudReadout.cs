@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
@@ -68,7 +68,7 @@ public sealed class LevelHudReadout : Component
         ShowHealth();
         ShowAmmo();
         // Every frame, cheaply: the high-contrast HUD may have recoloured the labels since.
-        bool high = Game.Data.Settings.HighContrastHud;
+        bool high = Game.Settings.HighContrastHud;
         health.Color = HudAlerts.HealthColor(HudAlerts.Health(player.hitPoints), high);
         magazine.Color = HudAlerts.MagazineColor(shownAmmo, high);
         if (hitMarker.Active && Engine.Clock.Time >= hideMarkerAt) hitMarker.Active = false;

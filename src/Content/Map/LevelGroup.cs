@@ -1,8 +1,7 @@
-using OutpostStrike.Content.Soldiers;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Map;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// One level's enemy group as a plan: its soldiers, routes and spawners, placed in the coordinates of the level's

@@ -1,8 +1,8 @@
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Map;
+namespace OutpostStrike.Content;
 
 /// <summary>What the map gives the level scene: one enemy group and one start point per level, and the registry.</summary>
 public sealed class LevelMapResult

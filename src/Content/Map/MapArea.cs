@@ -1,7 +1,7 @@
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Map;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// One area of the map (one level's ground): its props, buildings and towers, placed from the area's centre

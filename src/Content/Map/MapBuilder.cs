@@ -1,7 +1,7 @@
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Map;
+namespace OutpostStrike.Content;
 
 /// <summary>What a piece of level geometry means to the navigation bake.</summary>
 internal enum NavRole

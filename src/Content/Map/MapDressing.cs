@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Map;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// What makes the outpost look lived in rather than laid out: seams, ribs, bands and panels on the solid pieces

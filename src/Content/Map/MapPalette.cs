@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Map;
+namespace OutpostStrike.Content;
 
 /// <summary>The map's colours: each area has its own ground so the player always knows where he is.</summary>
 internal static class MapPalette

@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Map;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// What makes the walls read as an outpost's: flood lamps and wire along the perimeter, radio masts at its corners,

@@ -1,4 +1,4 @@
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.MenuWidgets;
 
@@ -71,8 +71,8 @@ public static class AccessibilityTexts
 {
     public static string CrosshairStyle(CrosshairStyle style) => "Crosshair: " + style switch
     {
-        Game.Data.CrosshairStyle.Dot => "Dot",
-        Game.Data.CrosshairStyle.Ring => "Ring",
+        Game.CrosshairStyle.Dot => "Dot",
+        Game.CrosshairStyle.Ring => "Ring",
         _ => "Cross",
     };
 
@@ -89,5 +89,5 @@ public static class AccessibilityTexts
     public static string EnemyMarkers(bool on) => on ? "Enemy markers: On" : "Enemy markers: Off";
 
     /// <summary>The sides' colours are dressed when a level is built, so a new choice shows from the next level.</summary>
-    public static string ColourVision(ColourVision vision) => "Colours: " + (vision == Game.Data.ColourVision.Standard ? "Standard" : "For " + vision.ToString().ToLowerInvariant());
+    public static string ColourVision(ColourVision vision) => "Colours: " + (vision == Game.ColourVision.Standard ? "Standard" : "For " + vision.ToString().ToLowerInvariant());
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.MenuWidgets;

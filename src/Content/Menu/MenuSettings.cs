@@ -1,5 +1,5 @@
 using System.Globalization;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 
 namespace OutpostStrike.Content;
 

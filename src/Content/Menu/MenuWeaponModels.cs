@@ -1,5 +1,4 @@
-using OutpostStrike.Content.Weapons;
-using OutpostStrike.Game.Camera;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 

@@ -1,6 +1,4 @@
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.MenuWidgets;
 

@@ -1,13 +1,8 @@
-using OutpostStrike.Content.Map;
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Camera;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Scenes;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// Builds the level scene (build index 2): the map with its twelve hidden enemy groups and start points, the
@@ -72,7 +67,7 @@ public static class LevelSceneBuilder
         var catalogue = WeaponCatalogue.Load();
         var rig = PlayerRigBuilder.Build(start?.Position ?? Vec3.Zero, start?.Angles.Y ?? 0f, AddCamera, GameSounds.Get,
             weaponModel: (index, parent) => MenuWeaponModels.Build(parent, catalogue[index]?.model, onDisplay: false),
-            bodyMeshes: Soldiers.SoldierFigure.BodyOf(Soldiers.Outfit.Player));
+            bodyMeshes: SoldierFigure.BodyOf(Outfit.Player));
         rig.look.sensitivity = Settings.MouseSensitivity;
         PlayerFootsteps.AddTo(rig.root, rig.motor);
         CasingSounds.AddTo(rig.root);

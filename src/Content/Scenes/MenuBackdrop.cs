@@ -1,4 +1,3 @@
-using OutpostStrike.Content.Map;
 using OutpostStrike.Platform;
 
 namespace OutpostStrike.Content;

@@ -1,12 +1,9 @@
 using System.Globalization;
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
-using OutpostStrike.Game.Menu;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.MenuWidgets;
 
-namespace OutpostStrike.Content.Scenes;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// The menu scene: main menu, mode choice, the level row, the loadout with its weapon shop and 3D weapon display,

@@ -1,8 +1,8 @@
-using OutpostStrike.Game.Level;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 using static OutpostStrike.Content.MenuWidgets;
 
-namespace OutpostStrike.Content.Scenes;
+namespace OutpostStrike.Content;
 
 /// <summary>The start scene: the game's title for a few seconds, then the main menu.</summary>
 public static class StartSceneBuilder

@@ -1,9 +1,8 @@
 using OutpostStrike.Game;
-using OutpostStrike.Game.Data;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Soldiers;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// A small diamond over an enemy that has the player or one of the player's squad in sight (an enemy in the

@@ -1,7 +1,7 @@
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Soldiers;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// The sides' colours for each colour vision: the uniforms of friends, enemies and rivals, the marker over an

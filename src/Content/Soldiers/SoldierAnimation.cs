@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Soldiers;
+namespace OutpostStrike.Content;
 
 /// <summary>The soldier model's animation states, driven by the brain's "AnimState" (0 to 4) and "Attack".</summary>
 public static class SoldierAnimation

@@ -1,12 +1,8 @@
 using OutpostStrike.Game;
-using OutpostStrike.Game.Audio;
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Level;
 using OutpostStrike.Kit;
-using OutpostStrike.Content.Weapons;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Content.Soldiers;
+namespace OutpostStrike.Content;
 
 /// <summary>What one soldier of a level is and does.</summary>
 public sealed class SoldierSetup

@@ -1,9 +1,8 @@
 using System.Numerics;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
-using OutpostStrike.Platform.Modelling;
 
-namespace OutpostStrike.Content.Soldiers;
+namespace OutpostStrike.Content;
 
 /// <summary>Who a figure is dressed as: the enemy, the player's squad-mates, the rival force, or the player.</summary>
 public enum Outfit { Enemy, Friend, Rival, Player }

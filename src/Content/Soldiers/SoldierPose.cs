@@ -1,8 +1,8 @@
 using System.Numerics;
 using OutpostStrike.Platform;
-using static OutpostStrike.Content.Soldiers.SoldierFigure;
+using static OutpostStrike.Content.SoldierFigure;
 
-namespace OutpostStrike.Content.Soldiers;
+namespace OutpostStrike.Content;
 
 /// <summary>
 /// Poses a soldier's body every frame from its animation state and from how it actually moves. The legs follow a

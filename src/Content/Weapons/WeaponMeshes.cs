@@ -1,8 +1,7 @@
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
-using OutpostStrike.Platform.Modelling;
 
-namespace OutpostStrike.Content.Weapons;
+namespace OutpostStrike.Content;
 
 /// <summary>The three moving parts of a modelled weapon: the body, the magazine, and what the hand works to load it.</summary>
 public sealed record WeaponMeshSet(ShapeMesh body, ShapeMesh magazine, ShapeMesh action, Vec3 magazineSeat, Vec3 actionRest);

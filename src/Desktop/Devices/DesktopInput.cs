@@ -1,8 +1,7 @@
-using OutpostStrike.Desktop.Interface;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Devices;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Feeds the engine's input from mouse, keyboard, gamepad and touch screen once per window frame. While play wants
@@ -65,7 +64,7 @@ public sealed class DesktopInput : IDisposable
         // The window's own keys, from the queue of presses: a tap shorter than a frame still counts.
         if (taps.WentDown(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (taps.WentDown(KeyboardKey.F3)) Engine.Debug.Enabled = !Engine.Debug.Enabled;
-        if (taps.WentDown(KeyboardKey.F2)) Game.Data.Settings.ShowFrameCounter = !Game.Data.Settings.ShowFrameCounter;
+        if (taps.WentDown(KeyboardKey.F2)) Game.Settings.ShowFrameCounter = !Game.Settings.ShowFrameCounter;
 
         // Holding Alt frees the cursor in play, so the HUD's own buttons and on-screen controls can be clicked.
         UpdateCapture(Kit.PlayerView.HasMouseLook && Raylib.IsWindowFocused() && !Raylib.IsKeyDown(KeyboardKey.LeftAlt));

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Devices;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Plays the emitters' clips on the audio device. A short clip becomes one sound the first time it plays; every

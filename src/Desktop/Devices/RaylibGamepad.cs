@@ -1,7 +1,7 @@
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Devices;
+namespace OutpostStrike.Desktop;
 
 /// <summary>Reads the first connected gamepad through Raylib into the engine's plain pad state.</summary>
 public sealed class RaylibGamepad

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace OutpostStrike.Desktop.Devices;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Mouse button presses as the X server saw them, counted between two frames. The window library keeps only each

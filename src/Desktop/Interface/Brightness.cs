@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The brightness setting on the 3D picture (the interface over it keeps its own look): below 1 a black veil dims

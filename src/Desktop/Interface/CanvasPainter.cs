@@ -1,7 +1,7 @@
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The 2D pass: every active canvas by sort order, its widgets in tree order, the 1280×720 reference frame
@@ -68,7 +68,7 @@ public sealed class CanvasPainter : IDisposable
     /// </summary>
     private static Color Look(Color4 c, ButtonWidget? button)
     {
-        var color = Rendering.SceneRenderer.ToColor(c);
+        var color = SceneRenderer.ToColor(c);
         if (button == null || !button.Enabled) return color;
         if (button.Pressed) return SpriteArt.Shade(color, 0.72f);
         if (!button.Interactable) return SpriteArt.Shade(color, 0.62f) with { A = (byte)(color.A * 0.8f) };

@@ -1,7 +1,6 @@
-using OutpostStrike.Desktop.Rendering;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The interface font's glyphs drawn and packed into one picture with all its mip levels, made once per process on a

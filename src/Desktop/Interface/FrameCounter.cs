@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The frame counter (the setting, or F2): frames per second and the frame time, averaged over half a second, at the

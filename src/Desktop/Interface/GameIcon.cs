@@ -1,7 +1,7 @@
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>The game's icon for desktops and file browsers: its emblem on a rounded tile, drawn by the interface's own art.</summary>
 public static class GameIcon

@@ -4,7 +4,7 @@ using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Where the last hit came from: a red arc on a ring round the middle of the view, on the side of the shooter, for a

@@ -3,7 +3,7 @@ using OutpostStrike.Platform;
 using OutpostStrike.Content;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The interface's pictures, drawn from shapes: panels, buttons, circles, a padlock, a coin, a crosshair, weapon

@@ -3,7 +3,7 @@ using OutpostStrike.Content;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Draws the HUD's squad markers over the picture: a chevron pointing down at each friend (filled while he follows,
@@ -37,7 +37,7 @@ public sealed class SquadMarkerPainter(CanvasPainter canvases)
             var toMarker = m.Above - eye;
             float distance = toMarker.Length();
             if (distance > Reach || Vec3.Dot(toMarker, forward) <= 0.1f) continue;
-            var at = Raylib.GetWorldToScreen(Rendering.WorldSpace.ToRender(m.Above), camera);
+            var at = Raylib.GetWorldToScreen(WorldSpace.ToRender(m.Above), camera);
             if (at.X < 0f || at.Y < 0f || at.X > width || at.Y > height) continue;
             // Nearer friends get a slightly larger chevron, never a tiny one.
             float size = unit * Math.Clamp(12f / MathF.Max(distance, 1f), 0.8f, 1.6f);

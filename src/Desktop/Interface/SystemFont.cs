@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Finds a sans-serif font file on this machine the way desktop programs do: asks fontconfig on Linux and looks in

@@ -4,7 +4,7 @@ using System.Text;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Interface;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Draws label text with one TrueType font, loaded large with mipmaps so it stays sharp at every window size.

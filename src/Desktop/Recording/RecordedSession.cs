@@ -5,7 +5,7 @@ using System.Reflection;
 using System.Text;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Recording;
+namespace OutpostStrike.Desktop;
 
 /// <summary>A recording that cannot be played; the message says why and names the file.</summary>
 public sealed class RecordingException(string message) : Exception(message);

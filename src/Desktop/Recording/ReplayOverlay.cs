@@ -1,8 +1,7 @@
 using System.Numerics;
-using OutpostStrike.Desktop.Interface;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Recording;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The strip at the top centre of the window during a replay (below the level's timer): speed, time played against the recording's length,

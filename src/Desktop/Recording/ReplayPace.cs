@@ -1,4 +1,4 @@
-namespace OutpostStrike.Desktop.Recording;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// How fast a replay runs in the window: a speed from ×0.25 to ×8 against real time, a pause, and single steps

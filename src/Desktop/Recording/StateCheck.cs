@@ -1,9 +1,9 @@
 using System.Globalization;
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Recording;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The parts of the game's state a recording notes once a second, to prove a replay still follows it: the

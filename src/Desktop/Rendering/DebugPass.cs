@@ -1,7 +1,7 @@
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>While debug drawing is on: its lines and spheres in the world, then its labels over their points.</summary>
 public sealed unsafe class DebugPass : RenderPass

@@ -2,7 +2,7 @@ using System.Numerics;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>The pictures a particle is drawn with.</summary>
 public enum Sprite { Soft, Star, Hole, Scorch }

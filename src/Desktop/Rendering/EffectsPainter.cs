@@ -3,7 +3,7 @@ using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Draws the fighting's short-lived effects as soft camera-facing pictures (<see cref="EffectParticles"/>), the

@@ -1,7 +1,7 @@
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>The short-lived effects, seen from inside too (an explosion round the camera).</summary>
 public sealed class EffectsPass : RenderPass

@@ -1,6 +1,5 @@
-using OutpostStrike.Desktop.Interface;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The picture's brightness and the red edge of a weakened player, the squad's markers over the picture, the
@@ -17,7 +16,7 @@ public sealed class InterfacePass(CanvasPainter canvases, HurtFlash hurt) : Rend
     {
         if (frame.CameraNode != null)
         {
-            Brightness.Draw(frame.Width, frame.Height, Game.Data.Settings.Brightness);
+            Brightness.Draw(frame.Width, frame.Height, Game.Settings.Brightness);
             hurt.DrawEdge(frame.Width, frame.Height);
             squad.Draw(frame.Camera, frame.CameraNode, frame.Width, frame.Height);
         }

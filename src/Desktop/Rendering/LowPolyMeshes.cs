@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Small indexed meshes made here: a sphere of diameter 1 and a cylinder of diameter 1 and height 1 standing on

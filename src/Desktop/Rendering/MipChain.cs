@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Mip levels made on the CPU, so pictures made on worker threads reach the graphics card in one upload: each texel

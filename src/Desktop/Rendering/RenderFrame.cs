@@ -2,7 +2,7 @@ using System.Numerics;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Mesh kinds the primitive shapes are built from; round ones come in a near and a far (fewer faces) form. The
@@ -102,7 +102,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
 
     public void Begin(int width, int height, Batching batching, SceneNode? cameraNode, float fieldOfView, float heldFieldOfView)
     {
-        Apply(Game.Data.Settings.GraphicsQuality);
+        Apply(Game.Settings.GraphicsQuality);
         Width = width;
         Height = height;
         Batching = batching;

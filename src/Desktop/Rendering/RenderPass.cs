@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>Where a pass draws: into a shadow map, into the world seen from the camera, or flat on the screen.</summary>
 public enum PassTarget { ShadowMap, World, Screen }

@@ -1,7 +1,7 @@
-using OutpostStrike.Game.Data;
+using OutpostStrike.Game;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// What one graphics quality spends: the sizes of the level's and the moving figures' shadow maps, shadow taps

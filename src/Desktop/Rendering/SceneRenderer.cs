@@ -1,8 +1,7 @@
-using OutpostStrike.Desktop.Interface;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The frame: the scene's visuals sorted into the sets the shape passes take, then every pass in the order of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// A square depth picture of what the sun sees over a round area: the lit shader compares a point's depth against

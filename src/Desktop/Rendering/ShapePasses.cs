@@ -2,7 +2,7 @@ using System.Numerics;
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>The level's shadow map: every piece of its geometry, drawn again only when the set of it changes.</summary>
 public sealed class LevelShadowPass : ShapePass

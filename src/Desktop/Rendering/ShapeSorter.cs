@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Sorts the scene's visuals into the <see cref="ShapeSet"/>s and hands each shape part to the passes that take its

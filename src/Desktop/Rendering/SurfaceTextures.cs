@@ -1,7 +1,7 @@
 using OutpostStrike.Platform;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// Grey-scale pictures of the world's materials, made at start-up from tileable noise: each wraps round at its

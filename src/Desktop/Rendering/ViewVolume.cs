@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// What a perspective camera can see, in game-world coordinates: shapes whose bounding sphere lies wholly

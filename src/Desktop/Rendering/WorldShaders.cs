@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The world's shaders. Solid shapes are drawn instanced: each instance's matrix arrives as a vertex attribute at a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Desktop.Rendering;
+namespace OutpostStrike.Desktop;
 
 /// <summary>
 /// The game's world is left-handed (x right, y up, z forward); the GPU side is right-handed. Mirroring z maps one

@@ -1,8 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Audio;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The game's one music player. It survives scene loads; a copy brought in by a later scene removes itself, so

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Audio;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The game's one interface-sound player (the button click). It survives scene loads; later copies remove

@@ -1,7 +1,7 @@
 using OutpostStrike.Platform;
 using OutpostStrike.Kit;
 
-namespace OutpostStrike.Game.Camera;
+namespace OutpostStrike.Game;
 
 /// <summary>The third-person half of the camera: toggle, orbit, zoom, line of sight and the switch back.</summary>
 public sealed partial class CameraControl

@@ -1,7 +1,7 @@
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Camera;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The level's camera controller on the main camera node. It is the hub through which the level finds the player

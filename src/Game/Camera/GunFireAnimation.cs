@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Camera;
+namespace OutpostStrike.Game;
 
 /// <summary>Serves a weapon model's fire animation: its events play the fire sound and note that it has played.</summary>
 public sealed class GunFireAnimation : Component

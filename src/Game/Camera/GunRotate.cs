@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Camera;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// Turns a weapon model on display like a turntable: a slow spin about its up axis while nobody touches the

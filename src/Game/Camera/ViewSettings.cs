@@ -1,8 +1,7 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Camera;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// Brings the player's view settings to the level's camera every frame, so a change in the pause panel's

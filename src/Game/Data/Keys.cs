@@ -1,4 +1,4 @@
-namespace OutpostStrike.Game.Data;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// Every key the game stores besides the ones <see cref="Prefs"/> owns. A key built from a prefix and a number

@@ -1,7 +1,6 @@
-using OutpostStrike.Game.Level;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Data;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// What the level selection shows of levels already won: the mark, and the best time, stored under

@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Data;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The typed front to the persistent store for the player's own data: cash, weapon ownership, the selected

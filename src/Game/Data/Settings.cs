@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Data;
+namespace OutpostStrike.Game;
 
 public enum DisplayMode { Windowed, Borderless, FullScreen }
 

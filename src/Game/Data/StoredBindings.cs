@@ -1,7 +1,7 @@
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Data;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The key bindings in the store. Each action's key is a string under "Binding" + the

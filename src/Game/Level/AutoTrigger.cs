@@ -1,7 +1,7 @@
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// With autofire on, holds the player's trigger while the aim ray from the camera meets a character within the

@@ -1,7 +1,6 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The level's time limit: counts down in game time, shows minutes and seconds on the HUD and loses the level

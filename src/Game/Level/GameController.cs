@@ -1,9 +1,7 @@
-using OutpostStrike.Game.Data;
-using OutpostStrike.Game.Menu;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// Runs one level of the level scene: sets up the chosen level's group, start point and objective, watches the

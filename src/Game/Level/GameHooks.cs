@@ -1,6 +1,6 @@
 using OutpostStrike.Kit;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>The game's behaviour added to the shooter kit: arming and the auto-trigger.</summary>
 public static class GameHooks

@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>The start scene's only job: bring up the main menu after a short pause.</summary>
 public sealed class GameStart : Component

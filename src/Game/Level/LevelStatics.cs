@@ -1,6 +1,6 @@
 using OutpostStrike.Kit;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>The level's process-wide state in one place, for tests that start each case from a fresh process.</summary>
 public static class LevelStatics
@@ -16,7 +16,7 @@ public static class LevelStatics
         AutofireEnabler.autofire = false;
         NpcHealth.EnemyCount = NpcHealth.EnemyCountForKills = NpcHealth.totalEnemies = 0;
         CurrentWeapon.Current = null;
-        DifficultyScale.Level = Data.Difficulty.Regular;
-        GameSpeed.Level = Data.Settings.MaxPercent;
+        DifficultyScale.Level = Difficulty.Regular;
+        GameSpeed.Level = Settings.MaxPercent;
     }
 }

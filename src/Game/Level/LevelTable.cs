@@ -1,4 +1,4 @@
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// Everything about one level: the HUD objective, the time limit in seconds, the objectives panel's head-shot

@@ -1,4 +1,4 @@
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>Minutes and seconds as the level's clocks show them ("02:00", "-01:-05").</summary>
 public static class LevelTimeFormat

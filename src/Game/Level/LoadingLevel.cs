@@ -1,7 +1,6 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>Sits on the menu's loading panel: once the panel is shown, loads the level scene after a short pause.</summary>
 public sealed class LoadingLevel : Component

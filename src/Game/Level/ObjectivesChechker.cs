@@ -1,7 +1,6 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>Fills the objectives panel for the stored level: kill objective, head-shot line, total time, the level's item.</summary>
 public sealed class ObjectivesChechker : Component

@@ -1,8 +1,7 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>Arms the player with the weapon chosen in the shop when the player's weapon set is created.</summary>
 public static class PlayerArming

@@ -1,8 +1,7 @@
 using System.Collections;
-using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Level;
+namespace OutpostStrike.Game;
 
 /// <summary>Counts the level-complete panel's figure up from the shown value to the level's figure.</summary>
 public sealed class ScoreCounterForCompleteLevel : Component

@@ -1,7 +1,6 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Menu;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The weapon shop on the loadout panel. Tapping a weapon highlights it and shows either its price with Buy and

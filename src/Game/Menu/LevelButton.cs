@@ -1,7 +1,6 @@
 using OutpostStrike.Platform;
-using OutpostStrike.Game.Data;
 
-namespace OutpostStrike.Game.Menu;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// One numbered level button: shows its number when the level is playable, a padlock when it is not, and the won

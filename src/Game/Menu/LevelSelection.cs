@@ -1,8 +1,7 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Kit;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Menu;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The level selection screen: a scrolling row of level buttons. On first showing it finds the furthest playable

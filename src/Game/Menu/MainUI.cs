@@ -1,7 +1,6 @@
-using OutpostStrike.Game.Data;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Menu;
+namespace OutpostStrike.Game;
 
 /// <summary>
 /// The menu scene's controller: one panel up at a time, switched by the name each button passes to

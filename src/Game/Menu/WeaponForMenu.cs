@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Menu;
+namespace OutpostStrike.Game;
 
 /// <summary>One weapon of the shop's catalogue: its price and the ratings the shop compares.</summary>
 public sealed class WeaponForMenu

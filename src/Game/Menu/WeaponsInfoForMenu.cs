@@ -1,6 +1,6 @@
 using OutpostStrike.Platform;
 
-namespace OutpostStrike.Game.Menu;
+namespace OutpostStrike.Game;
 
 /// <summary>The shop's weapon catalogue, in weapon-number order. Entries are told apart by identity.</summary>
 public sealed class WeaponsInfoForMenu

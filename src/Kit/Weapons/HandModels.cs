@@ -1,5 +1,4 @@
 using OutpostStrike.Platform;
-using OutpostStrike.Platform.Modelling;
 
 namespace OutpostStrike.Kit;
 

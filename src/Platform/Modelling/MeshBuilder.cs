@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace OutpostStrike.Platform.Modelling;
+namespace OutpostStrike.Platform;
 
 /// <summary>
 /// Builds a <see cref="ShapeMesh"/> from parts: side profiles extruded with bevelled edges, profiles turned about an

@@ -1,4 +1,4 @@
-namespace OutpostStrike.Platform.Modelling;
+namespace OutpostStrike.Platform;
 
 /// <summary>
 /// Checks that a mesh is made of closed shells facing outward: every edge met by exactly as many faces running
