@@ -228,6 +228,39 @@ public class HumanPilotTests
         Assert.NotEqual(blind.Take(30), knowing.Take(30));
     }
 
+    /// <summary>
+    /// Level 1 with a friend kept each frame 5 m ahead of the camera, <paramref name="aside"/> metres beside its line;
+    /// answers how many frames of the first 600 held the trigger.
+    /// </summary>
+    private static int FramesFiredWithAFriendAhead(float aside)
+    {
+        SceneNode friend = null;
+        int fired = 0, frames = 0;
+        Play(1, 2, Human(HumanLimits.Preset("average")), (rig, written) =>
+        {
+            var cam = rig.camera;
+            var ahead = Vec3.Normalize(new Vec3(cam.Forward.X, 0f, cam.Forward.Z));
+            var side = new Vec3(ahead.Z, 0f, -ahead.X);
+            friend.Position = rig.root.Position + ahead * 5f + side * aside;
+            if (written.IsHeld(PlayerAction.Fire)) fired++;
+            return ++frames < 600;
+        }, rig =>
+        {
+            friend = SoldierFactory.Build(Engine.Scenes.FindAny("Enemy Group 1"), new SoldierSetup { name = "Friend Ahead", position = rig.root.Position, yaw = 0f, faction = 1, standWatch = true });
+            friend.Active = true;
+            friend.Get<OutpostStrike.Game.AI>().Enabled = false;
+            friend.Get<NavAgent>().Enabled = false;
+        });
+        return fired;
+    }
+
+    [Fact]
+    public void AFriendBesideTheLineOfFireHoldsTheTriggerBackAndOneWellAsideDoesNot()
+    {
+        Assert.Equal(0, FramesFiredWithAFriendAhead(0.4f));
+        Assert.True(FramesFiredWithAFriendAhead(4f) > 0, "with the friend 4 m aside the pilot never fired");
+    }
+
     [Fact]
     public void TwoRunsWithOneSeedGiveTheSameCsvLineAndAnotherSeedItsOwn()
     {

@@ -20,6 +20,15 @@ public sealed class HumanPilot : IPlayerInputSource
     private const float CoverHoldSeconds = 2f, CoverGiveUpSeconds = 6f, CoverCooldownSeconds = 5f;
     private const float SearchReached = 3f;
     private static readonly float[] CoverRadii = { 3f, 5.5f, 8f };
+    /// <summary>
+    /// How near the line of fire a friend's middle may come before the trigger is held back: his body's 0.28 m and
+    /// half a metre to spare for the scatter, the kick and his next step, as a person keeps a friend out of the sights.
+    /// </summary>
+    private const float FriendClearance = 0.8f;
+    /// <summary>A friend's height, from his feet to the top of his head.</summary>
+    private const float FriendHeight = 1.95f;
+    /// <summary>How far past the mark a friend still counts as in the line: a round that misses flies on.</summary>
+    private const float FriendBeyondMark = 8f;
 
     /// <summary>What the eyes hold of one enemy.</summary>
     private sealed class Sighting
@@ -58,6 +67,7 @@ public sealed class HumanPilot : IPlayerInputSource
     private const float LookRoundSeconds = 2f;
     private CurrentWeapon? countedWeapon;
     private int countedBullets;
+    private float markDistance;
 
     public HumanPilot(PlayerRigView rig, HumanLimits limits, int seed)
     {
@@ -129,6 +139,7 @@ public sealed class HumanPilot : IPlayerInputSource
             // The plain bot's tolerance, or with the hand, on the mark: where the hand stops correcting.
             float tolerance = limits.hand ? zone * 0.5f : CombatPilot.FireTolerance(reach, distance);
             float error = hand.Turn(input, aim - eye, zone);
+            markDistance = distance;
             Trigger(input, error < tolerance && weapon != null && weapon.bulletsLeft > 0, now);
             if (limits.habits && distance > limits.sightsBeyond) input.SetHeld(PlayerAction.Aim);
             if (distance > range * 0.7f) input.moveY = 1f;
@@ -152,13 +163,43 @@ public sealed class HumanPilot : IPlayerInputSource
         legs.Navigate(input, remembered ? sighting.lastFeet : target.Node.Position, now, hand);
     }
 
-    /// <summary>Fire while wanted, and a moment longer once no longer: letting go of the trigger takes time.</summary>
+    /// <summary>
+    /// Fire while wanted, and a moment longer once no longer: letting go of the trigger takes time. Never with a friend
+    /// in the sights' line, short of the mark or just behind it: a friend is seen coming into it, so that holds the
+    /// finger at once.
+    /// </summary>
     private void Trigger(PlayerInput input, bool wanted, float now)
     {
         if (wanted) lastWantedFire = now;
         var weapon = CurrentWeapon.Current;
         bool releasing = limits.reaction && now - lastWantedFire < limits.releaseMs / 1000f && weapon != null && weapon.bulletsLeft > 0;
-        if (wanted || releasing) input.SetHeld(PlayerAction.Fire);
+        if (!wanted && !releasing) return;
+        if (limits.habits && FriendInLine(rig.camera.Position, rig.camera.Forward, markDistance + FriendBeyondMark)) return;
+        input.SetHeld(PlayerAction.Fire);
+    }
+
+    /// <summary>
+    /// Whether a living friend stands within <see cref="FriendClearance"/> of the line from <paramref name="eye"/> along
+    /// <paramref name="forward"/> (a unit vector), between the eye and <paramref name="reach"/> metres on.
+    /// </summary>
+    private bool FriendInLine(Vec3 eye, Vec3 forward, float reach)
+    {
+        var flat = Flat(forward);
+        float flatLength = flat.Length();
+        if (flatLength < 1e-4f) return false;
+        flat /= flatLength;
+        foreach (var h in everyone)
+        {
+            if (h.countsAsEnemy || h.dead || h.IsDestroyed || !h.Node.ActiveInTree) continue;
+            var feet = h.Node.Position;
+            // Where the line passes nearest his middle, seen from above, and how high it is there.
+            float ahead = Vec3.Dot(Flat(feet - eye), flat);
+            if (ahead <= 0f || ahead / flatLength > reach) continue;
+            var passing = eye + forward * (ahead / flatLength);
+            if (Flat(feet - passing).Length() > FriendClearance) continue;
+            if (passing.Y > feet.Y - FriendClearance && passing.Y < feet.Y + FriendHeight + FriendClearance) return true;
+        }
+        return false;
     }
 
     private void AfterKill(PlayerInput input, float now)
