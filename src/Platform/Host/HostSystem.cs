@@ -34,6 +34,9 @@ public abstract class HostSystem
     /// <summary>A plain file: not a folder, device node, pipe or socket.</summary>
     public abstract bool IsRegularFile(string path);
 
+    /// <summary>The device and inode of the file at <paramref name="path"/> (following links), or null when there is none or the system cannot say.</summary>
+    public virtual (ulong Device, ulong Inode)? IdentityOf(string path) => null;
+
     /// <summary>Whether the file and its folder take writes, as the system itself answers it.</summary>
     public abstract bool CanWrite(string path);
 

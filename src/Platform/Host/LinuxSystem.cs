@@ -35,6 +35,17 @@ public sealed class LinuxSystem : UnixSystem
         return BitConverter.ToUInt32(buffer, offset);
     }
 
+    public override (ulong Device, ulong Inode)? IdentityOf(string path)
+    {
+        // The store asks every few seconds during play: one buffer per thread, nothing new each time.
+        var buffer = identityBuffer ??= new byte[StatBufferSize];
+        if (Stat(path, buffer) != 0) return null;
+        // The device and inode lead the record on every Linux.
+        return (BitConverter.ToUInt64(buffer, 0), BitConverter.ToUInt64(buffer, 8));
+    }
+
+    [ThreadStatic] private static byte[]? identityBuffer;
+
     [DllImport("libc", EntryPoint = "stat", SetLastError = true)]
     private static extern int Stat(string path, byte[] buffer);
 }
