@@ -104,13 +104,15 @@ public class RecordingFileTests : IDisposable
         return file.ToArray();
     }
 
-    /// <summary>A body cut in the frames whose closing was written again to fit: the body itself runs out.</summary>
+    /// <summary>A body cut in half whose closing was written again to fit: the body itself runs out.</summary>
+    /// <remarks>Half, not a few bytes: the body holds the game's version with its commit, so its last compressed
+    /// bytes differ from build to build, and a short cut may take only the stream's end mark and lose no frame.</remarks>
     private static byte[] CutInside()
     {
         var whole = Bytes(Small());
         var cut = new MemoryStream();
-        cut.Write(whole.AsSpan(0, whole.Length - 13 - 10));
-        return Closed(cut, 16);
+        cut.Write(whole.AsSpan(0, HeaderBytes + (whole.Length - HeaderBytes - ClosingBytes) / 2));
+        return Closed(cut, HeaderBytes);
     }
 
     // A small recording's body is one block: one checksum after the count.
