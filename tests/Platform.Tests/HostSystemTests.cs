@@ -88,4 +88,18 @@ public class HostSystemTests : IDisposable
         Assert.False(linux.IsRegularFile(dir));
         Assert.True(linux.CanWrite(SavePath));
     }
+
+    [Theory]
+    [InlineData(HostOs.Linux, null, true)]
+    [InlineData(HostOs.Linux, "", true)]
+    // The player's own choice of the allocator's heaps stands.
+    [InlineData(HostOs.Linux, "8", false)]
+    [InlineData(HostOs.Windows, null, false)]
+    [InlineData(HostOs.MacOS, null, false)]
+    public void OnlyLinuxCapsTheAllocatorsHeapsAndNotAgainstThePlayersOwnChoice(HostOs os, string arenas, bool changed)
+    {
+        // Linux reaches the C library's own call: a wrong library or entry name would quietly leave the cap unset.
+        if (os == HostOs.Linux && !OperatingSystem.IsLinux()) return;
+        Assert.Equal(changed, HostSystem.For(os).PrepareAllocator(name => name == "MALLOC_ARENA_MAX" ? arenas : null));
+    }
 }

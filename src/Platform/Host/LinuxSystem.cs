@@ -24,6 +24,35 @@ public sealed class LinuxSystem : UnixSystem
             ? new FileStream(savePath, FileMode.Open, FileAccess.Read, FileShare.None)
             : new FileStream(savePath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
 
+    /// <summary>How many heaps the C library's allocator may keep; glibc would give every busy thread one of its own.</summary>
+    public const int AllocatorArenas = 2;
+
+    /// <summary>
+    /// Caps glibc's allocator at <see cref="AllocatorArenas"/> heaps (unless MALLOC_ARENA_MAX chooses): by default each
+    /// thread that meets a busy heap gets one of its own, up to eight a core, and the graphics driver's drawing
+    /// threads left freed pieces in theirs that were never handed back: a windowed game's resident memory crept up
+    /// level after level.
+    /// </summary>
+    public override bool PrepareAllocator(Func<string, string?> environment)
+    {
+        if (!string.IsNullOrEmpty(environment("MALLOC_ARENA_MAX"))) return false;
+        try
+        {
+            return MallocOption(ArenaMaxOption, AllocatorArenas) == 1;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl has no such setting): its allocator keeps to its own rules.
+            return false;
+        }
+    }
+
+    /// <summary>glibc's M_ARENA_MAX.</summary>
+    private const int ArenaMaxOption = -8;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallocOption(int option, int value);
+
     public override string BrowserOpener => "xdg-open";
 
     protected override uint? StatMode(string path)
