@@ -27,6 +27,7 @@ public static partial class SettingsPanel
         view.ContentWidth = ViewSize.X;
         var list = new RowList(viewNode);
 
+        InterfaceScaleRow(list);
         PercentSlider(list, "CameraMotion", "Camera motion", 0, Settings.MaxPercent, () => Settings.CameraMotion, p => Settings.CameraMotion = p);
         PercentSlider(list, "FlashStrength", "Flashes", 0, Settings.MaxPercent, () => Settings.FlashStrength, p => Settings.FlashStrength = p);
         Toggle(list, "CrosshairStyleBtn", () => AccessibilityTexts.CrosshairStyle(Settings.CrosshairStyle),
@@ -56,6 +57,25 @@ public static partial class SettingsPanel
         var close = Button("BackFromAccessibilityBtn", box, "Close", Bottom, new Vec2(0, -40), new Vec2(220, 60), () => page.Active = false);
         page.Add<SettingsBackKey>().close = close;
         return page;
+    }
+
+    /// <summary>
+    /// The interface scale, a step of 25 % at a time on "-" and "+": buttons rather than a slider, since the page
+    /// itself grows and shrinks under the pointer as the value changes.
+    /// </summary>
+    private static void InterfaceScaleRow(RowList list)
+    {
+        var row = list.NextRow();
+        static string Text() => MenuSettings.VolumeText("Interface scale", Settings.InterfaceScale);
+        var label = Label(Place("InterfaceScaleLabel", row, Left, new Vec2(150, 0), new Vec2(300, RowHeight)), Text(), 26f, Ink, TextAlign.Left);
+        void Step(int direction)
+        {
+            Settings.InterfaceScale += direction * Settings.InterfaceScaleStep;
+            label.Text = Text();
+        }
+        Button("InterfaceScaleDown", row, "-", Right, new Vec2(-285, 0), new Vec2(50, RowHeight), () => Step(-1));
+        Button("InterfaceScaleUp", row, "+", Right, new Vec2(-25, 0), new Vec2(50, RowHeight), () => Step(+1));
+        label.Node.Add<SettingCaption>().Watch(label, Text);
     }
 
     private static HoldMode Other(HoldMode mode) => mode == HoldMode.Hold ? HoldMode.Toggle : HoldMode.Hold;

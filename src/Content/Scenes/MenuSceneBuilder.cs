@@ -62,7 +62,7 @@ public static class MenuSceneBuilder
         Button(name, parent, caption, anchor, offset, size, () => ui.ButtonClick(name));
 
     private static void Title(SceneNode parent, string text) =>
-        Label(Place("Title", parent, Top, new Vec2(0, 70), new Vec2(900, 70)), text, 52f, Ink);
+        Label(Place("Title", parent, Top, new Vec2(0, 70), new Vec2(560, 70)), text, 52f, Ink);
 
     /// <summary>A coin and a cash figure at the top right; answers the figure's label.</summary>
     private static TextLabel CashDisplay(SceneNode parent)
@@ -74,7 +74,7 @@ public static class MenuSceneBuilder
     private static void BuildMainMenu(MainUI ui, SceneNode canvas, Action showSettings)
     {
         var main = ui.MainMenu = Panel("MainMenu", canvas, OverBackdrop);
-        Label(Place("Title", main, Top, new Vec2(0, 110), new Vec2(1000, 90)), StartSceneBuilder.Title, 72f, Ink);
+        Label(Place("Title", main, Top, new Vec2(0, 110), new Vec2(760, 90)), StartSceneBuilder.Title, 72f, Ink);
         ui.Totalgold = CashDisplay(main);
         var size = new Vec2(380, 70);
         MenuButton(ui, main, "PlayBtn", "Play", Center, new Vec2(0, -40), size);
@@ -93,6 +93,8 @@ public static class MenuSceneBuilder
         // open it a second time.
         var exit = Button("ExitBtn", canvas, "Exit", BottomRight, new Vec2(-130, -50), new Vec2(200, 56),
             () => { ui.isGameExit = true; ui.ExitPanel?.Active = true; });
+        // Part of the main menu's page, which grows no further.
+        Made.Part<UIRect>(exit.Node).MaxScale = PageMaxScale;
         ui.ExitBtn = exit.Node;
     }
 
@@ -156,6 +158,7 @@ public static class MenuSceneBuilder
     {
         // No full-screen background: the weapon display shows through the middle.
         var panel = ui.GunSelection = Fill("GunSelection", canvas, 0f, active: false);
+        Made.Part<UIRect>(panel).MaxScale = PageMaxScale;
         Title(panel, "Loadout");
         var shop = panel.Add<GunSelectionFromMainMenu>();
         shop.Totalgold = CashDisplay(panel);
@@ -185,7 +188,7 @@ public static class MenuSceneBuilder
             images[i] = Made.Part<ImageWidget>(button.Node);
             images[i].Color = Color4.White;
             Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), SpriteNames.Weapon(weapon.model), ButtonTint, takesPointer: false);
-            Label(Place("Name", button.Node, Left, new Vec2(170, -11), new Vec2(120, 36)), weapon.name, 28f, DarkInk, TextAlign.Left);
+            Label(Place("Name", button.Node, Left, new Vec2(160, -7), new Vec2(100, 30)), weapon.name, 28f, DarkInk, TextAlign.Left);
             var padlock = Place("Lock", button.Node, Center, Vec2.Zero, cardSize);
             Image(padlock, SpriteNames.Dim, DimTint, takesPointer: false);
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
@@ -194,8 +197,8 @@ public static class MenuSceneBuilder
             // Over the lock's shade, so the price reads on a locked card too.
             coins[i] = Place("PriceCoin", button.Node, Left, new Vec2(120, 20), new Vec2(20, 20));
             Image(coins[i], SpriteNames.Coin, Accent, takesPointer: false);
-            prices[i] = Label(Place("Price", button.Node, Left, new Vec2(196, 20), new Vec2(120, 26)), "", 21f, Accent, TextAlign.Left);
-            var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 15), new Vec2(92, 22), active: false);
+            prices[i] = Label(Place("Price", button.Node, Left, new Vec2(176, 20), new Vec2(80, 24)), "", 21f, Accent, TextAlign.Left);
+            var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 11), new Vec2(92, 18), active: false);
             Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
             Caption(mark, "EQUIPPED", 14f, DarkInk);
         }
@@ -259,6 +262,8 @@ public static class MenuSceneBuilder
     private static SceneNode WeaponCard(SceneNode cards, string modelName, WeaponForMenu w, WeaponsInfoForMenu catalogue)
     {
         var card = Place(modelName + "_Card", cards, TopRight, new Vec2(-180, 250), new Vec2(300, 250));
+        // Part of the loadout page, which grows no further.
+        Made.Part<UIRect>(card).MaxScale = PageMaxScale;
         Image(card, SpriteNames.Panel, PanelTint, takesPointer: false);
         Label(Place("Name", card, Top, new Vec2(0, 35), new Vec2(260, 44)), w.name, 34f, Accent);
         var inv = CultureInfo.InvariantCulture;

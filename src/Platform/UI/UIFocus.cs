@@ -159,9 +159,9 @@ public sealed class UIFocus
         if (b == null) return;
         var scroll = ScrollOf(b.Node);
         if (scroll == null) return;
-        var view = scroll.Get<UIRect>()!.Rect;
-        var content = scroll.ContentRect(view);
-        scroll.CentreOn(b.Get<UIRect>()!.Rect.Center.X - content.X, view.Width);
+        scroll.Get<UIRect>()!.Layout(out var view, out float scale);
+        var content = scroll.ContentRect(view, scale);
+        scroll.CentreOn((b.Get<UIRect>()!.Rect.Center.X - content.X) / scale, view.Width / scale);
     }
 
     /// <summary>The top-left-most reachable button, row by row, passing over the back buttons unless there is nothing else.</summary>
