@@ -22,7 +22,7 @@ public static partial class SettingsPanel
         var page = Fill(AccessibilityPanelName, parent, 0f, active: false);
         var box = Overlay(page, BoxSize);
         Label(Place("Title", box, Top, new Vec2(0, 48), new Vec2(560, 56)), "Accessibility", 44f, Ink);
-        var viewNode = Place("AccessibilityList", box, Top, new Vec2(0, 100 + ViewSize.Y * 0.5f), ViewSize);
+        var viewNode = Place("AccessibilityList", box, Top, new Vec2(0, ListTop + ViewSize.Y * 0.5f), ViewSize);
         var view = viewNode.Add<ScrollView>();
         view.ContentWidth = ViewSize.X;
         var list = new RowList(viewNode);
@@ -49,11 +49,10 @@ public static partial class SettingsPanel
             () => Settings.ColourVision = (ColourVision)MenuSettings.Next((int)Settings.ColourVision, 4));
         view.ContentHeight = list.Height;
 
-        var bar = ScrollBar(box, view);
+        var track = ScrollList(box, viewNode, view);
         // Named apart from the settings list's own bar, which lies under this page.
-        bar.Node.Name = "AccessibilityScrollHandle";
-        if (bar.Node.Parent != null) bar.Node.Parent.Name = "AccessibilityScrollTrack";
-        viewNode.Add<SettingsScroll>().bar = bar;
+        track.Name = "AccessibilityScrollTrack";
+        track.Children[0].Name = "AccessibilityScrollHandle";
         var close = Button("BackFromAccessibilityBtn", box, "Close", Bottom, new Vec2(0, -40), new Vec2(220, 60), () => page.Active = false);
         page.Add<SettingsBackKey>().close = close;
         return page;

@@ -1,0 +1,114 @@
+namespace OutpostStrike.Platform.Tests;
+
+/// <summary>
+/// The interface scale: a canvas's scale and each widget's own are multiplied down the tree into sizes, offsets and
+/// insets about the widgets' anchors; a widget that fits its parent and one with a largest scale stop growing; taps,
+/// drags and the pad's focus follow the scaled rectangles.
+/// </summary>
+public class UILayoutScaleTests : IDisposable
+{
+    private readonly Engine engine = new(new EngineOptions { Seed = 1 });
+    private readonly List<string> clicks = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private static UIRect Anchored(string name, SceneNode parent, Vec2 anchor, Vec2 offset, Vec2 size)
+    {
+        var rect = new SceneNode(name, parent).Add<UIRect>();
+        rect.Anchor = rect.Pivot = anchor;
+        rect.Offset = offset;
+        rect.Size = size;
+        return rect;
+    }
+
+    private static void AssertRect(UIRectangle expected, UIRectangle actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    // canvas scale, a corner widget's own scale: where its child lands
+    [Theory]
+    [InlineData(1f, 1f, 26f, 20f, 50f, 20f)]
+    [InlineData(2f, 1f, 52f, 40f, 100f, 40f)]
+    [InlineData(0.75f, 1f, 19.5f, 15f, 37.5f, 15f)]
+    [InlineData(2f, 0.5f, 26f, 20f, 50f, 20f)]
+    public void ScalesMultiplyDownTheTreeAboutEachWidgetsAnchor(float canvasScale, float ownScale, float x, float y, float w, float h)
+    {
+        var canvas = UIFixture.Canvas();
+        canvas.Get<Canvas>().Scale = canvasScale;
+        // A bottom-right corner panel does not move its corner: it grows towards the middle.
+        var corner = Anchored("Corner", canvas, new Vec2(1, 1), new Vec2(-16, -16), new Vec2(200, 100));
+        AssertRect(new UIRectangle(1280 - 216 * canvasScale, 720 - 116 * canvasScale, 200 * canvasScale, 100 * canvasScale), corner.Rect);
+
+        var box = Anchored("Box", canvas, Vec2.Zero, new Vec2(16, 10), new Vec2(200, 100));
+        box.Scale = ownScale;
+        var child = Anchored("Child", box.Node, Vec2.Zero, new Vec2(10, 10), new Vec2(50, 20));
+        // The box and the child inside it are laid out at the scales of both.
+        Assert.Equal(canvasScale * ownScale, child.LayoutScale, 4);
+        AssertRect(new UIRectangle(x, y, w, h), child.Rect);
+
+        var fill = new SceneNode("Fill", box.Node).Add<UIRect>();
+        fill.Stretch = true;
+        fill.Inset = 5f;
+        var inset = 5f * canvasScale * ownScale;
+        AssertRect(new UIRectangle(box.Rect.X + inset, box.Rect.Y + inset, box.Rect.Width - 2 * inset, box.Rect.Height - 2 * inset), fill.Rect);
+    }
+
+    // canvas scale: the fitted panel's layout scale (a 760×620 panel in the 1280×720 frame, 12 px to spare)
+    [Theory]
+    [InlineData(0.75f, 0.75f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 696f / 620f)]
+    public void APanelThatFitsItsParentTakesTheLargestScaleThatFits(float canvasScale, float expected)
+    {
+        var canvas = UIFixture.Canvas();
+        canvas.Get<Canvas>().Scale = canvasScale;
+        var panel = Anchored("Panel", canvas, new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(760, 620));
+        panel.FitsParent = true;
+        var close = Anchored("Close", panel.Node, new Vec2(0.5f, 1f), new Vec2(0, -40), new Vec2(220, 60));
+        Assert.Equal(expected, panel.LayoutScale, 4);
+        Assert.Equal(expected, close.LayoutScale, 4);
+        Assert.Equal(720f - (720f - 620f * expected) / 2f - 40f * expected, close.Rect.Y + close.Rect.Height, 2);
+
+        var page = new SceneNode("Page", canvas).Add<UIRect>();
+        page.Stretch = true;
+        page.MaxScale = 1.25f;
+        Assert.Equal(MathF.Min(canvasScale, 1.25f), Anchored("Title", page.Node, new Vec2(0.5f, 0f), Vec2.Zero, new Vec2(100, 50)).LayoutScale, 4);
+    }
+
+    [Fact]
+    public void TapsDragsAndTheFocusFollowTheScaledRectangles()
+    {
+        var canvas = UIFixture.Canvas();
+        canvas.Get<Canvas>().Scale = 2f;
+        // At the standard scale this button would lie at 100..300 × 100..160.
+        UIFixture.Button("Play", canvas, 100, 100, 200, 60, clicks);
+        UIFixture.Tap(engine, new Vec2(500, 250));
+        Assert.Equal(new[] { "Play" }, clicks);
+        Assert.Null(Engine.UI.HitTest(Engine.Scenes, new Vec2(150, 150)));
+
+        // A list 300 layout pixels tall showing 1000 of content: a drag of 300 reference pixels is 150 of its own.
+        var view = UIFixture.Place("List", canvas, 100, 150, 300, 300);
+        var scroll = view.Add<ScrollView>();
+        scroll.ContentWidth = 300;
+        scroll.ContentHeight = 1000;
+        var row = UIFixture.Button("Row", view, 0, 400, 300, 50, clicks);
+        Engine.Input.AddTouch(new Touch { Phase = TouchPhase.Began, Position = new Vec2(400, 800) });
+        engine.Step(1f / 60f);
+        Engine.Input.ClearTouches();
+        Engine.Input.AddTouch(new Touch { Phase = TouchPhase.Moved, Position = new Vec2(400, 500) });
+        engine.Step(1f / 60f);
+        Engine.Input.ClearTouches();
+        engine.Step(1f / 60f);
+        Assert.Equal(150f / 700f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(300f + (400f - 150f) * 2f, row.Get<UIRect>().Rect.Y, 1);
+
+        // The pad's first press shows the focus on the top-left button of what shows at this scale.
+        Engine.Input.Gamepad = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.DPadDown);
+        engine.Step(1f / 60f);
+        Assert.Equal("Play", Engine.UI.Focus.Focused?.Node.Name);
+    }
+}
