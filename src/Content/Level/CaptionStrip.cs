@@ -117,7 +117,7 @@ public sealed class CaptionStrip : Component
         bool on = Settings.Captions;
         float now = Engine.Clock.Time;
         var size = Settings.CaptionSize;
-        float font = FontSizeOf(size), height = MathF.Round(font * 1.45f);
+        float font = FontSizeOf(size), height = MathF.Round(font * 1.3f);
         var camera = Engine.Scenes.MainCamera;
         for (int age = 0; age < Captions.Room; age++)
         {

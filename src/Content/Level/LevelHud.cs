@@ -28,9 +28,11 @@ public static class LevelHud
     /// The largest layout scale of the HUD: beyond it the timer bar, the corner panels and the caption strip would
     /// no longer have room beside each other.
     /// </summary>
-    public const float MaxScale = 1.25f;
+    public const float MaxScale = 1.5f;
     /// <summary>Widths of the bottom corner panels and their margin from the edges, which the captions keep clear of.</summary>
     public const float HealthWidth = 240f, AmmoWidth = 280f, EdgeMargin = 16f, BottomPanelHeight = 64f;
+    /// <summary>Width of the kill count and the level badge in the top-left corner.</summary>
+    private const float CornerWidth = 180f;
 
     public static LevelPanels Build(GameController c, CountDownTimer timer, ScoreCounterForCompleteLevel counter, PlayerAvatar player)
     {
@@ -110,10 +112,10 @@ public static class LevelHud
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {
         var status = HudLayer("HudStatus", hud);
-        var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(460, 96));
+        var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(440, 96));
         MenuWidgets.Image(top, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         timer.timer = LevelUi.Label("TimerText", top, Top, new Vec2(0, 4), new Vec2(200, 50), "00:00", 42f);
-        c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(440, 34), "", 22f);
+        c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(420, 34), "", 22f);
 
         // The squad's answers to orders: a caption line under the timer, and the markers over the friends.
         var answer = LevelUi.Box("OrderAnswer", status, Top, new Vec2(0, 114), new Vec2(420, 40), active: false);
@@ -123,12 +125,12 @@ public static class LevelHud
         squad.caption = LevelUi.Label("OrderAnswerText", answer, Centre, Vec2.Zero, new Vec2(400, 36), "", 26f);
         squad.caption.Color = SquadMarkers.CaptionColor;
 
-        var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(EdgeMargin, 10), new Vec2(200, 76));
+        var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(EdgeMargin, 10), new Vec2(CornerWidth, 76));
         MenuWidgets.Image(kills, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
-        LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(172, 26), "KILLS", 20f, TextAlign.Left);
-        c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(14, 32), new Vec2(70, 40), "0", 34f, TextAlign.Right);
-        LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(86, 32), new Vec2(28, 40), "/", 34f);
-        c.TotalEnemies = LevelUi.Label("TotalEnemies", kills, TopLeft, new Vec2(116, 32), new Vec2(70, 40), "0", 34f, TextAlign.Left);
+        LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(152, 26), "KILLS", 20f, TextAlign.Left);
+        c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(10, 32), new Vec2(66, 40), "0", 34f, TextAlign.Right);
+        LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(78, 32), new Vec2(24, 40), "/", 34f);
+        c.TotalEnemies = LevelUi.Label("TotalEnemies", kills, TopLeft, new Vec2(104, 32), new Vec2(66, 40), "0", 34f, TextAlign.Left);
         return status;
     }
 
@@ -159,7 +161,7 @@ public static class LevelHud
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
         // On a dark bar of its own: it must read over sky and sand alike. Above the crosshair, clear of the captions.
-        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, -84), new Vec2(420, 46), active: false);
+        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, -70), new Vec2(420, 46), active: false);
         MenuWidgets.Image(prompt, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         readout.ammoPromptBox = prompt;
         readout.ammoPrompt = LevelUi.Label("AmmoPromptText", prompt, Centre, Vec2.Zero, new Vec2(400, 42), "", 30f);
@@ -169,7 +171,7 @@ public static class LevelHud
     private static SceneNode BuildButtons(SceneNode hud, GameController c)
     {
         var buttons = HudLayer("HudButtons", hud);
-        var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 90), new Vec2(120, 120));
+        var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 60), new Vec2(120, 120));
         c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, MenuWidgets.ButtonTint, takesPointer: true);
         auto.Add<ButtonWidget>().Bind(c.AutoFireBtn_Click);
         LevelUi.Label("AutoFireCaption", auto, new Vec2(0.5f, 1f), new Vec2(0, 30), new Vec2(140, 28), "AUTO FIRE", 20f);
@@ -187,7 +189,7 @@ public static class LevelHud
     {
         int level = LevelSelection.selectedLvlIdx;
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
-        var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(EdgeMargin, 94), new Vec2(200, 34));
+        var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(EdgeMargin, 94), new Vec2(CornerWidth, 34));
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         var label = badge.Add<TextLabel>();
         label.Text = text;
