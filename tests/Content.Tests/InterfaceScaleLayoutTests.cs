@@ -197,6 +197,7 @@ public class InterfaceScaleLevelLayoutTests
     [Theory]
     [InlineData("objectives")]
     [InlineData("hud")]
+    [InlineData("on-screen controls")]
     [InlineData("pause")]
     [InlineData("pause settings")]
     [InlineData("game over")]
@@ -208,6 +209,7 @@ public class InterfaceScaleLevelLayoutTests
         {
             Settings.Captions = true;
             Settings.CaptionSize = CaptionSize.Large;
+            if (page == "on-screen controls") Settings.OnScreenControls = OnScreenControlsMode.On;
         });
         if (page != "objectives") f.StartPlaying();
         Action step = () => f.engine.Step(LevelSceneFixture.Frame);
@@ -242,6 +244,7 @@ public class InterfaceScaleLevelLayoutTests
             Assert.True(LevelSceneFixture.Node("CaptionLine3").ActiveInTree, "the caption strip is full");
             Assert.True(LevelSceneFixture.Node("PauseControl").ActiveInTree, "the HUD's buttons show");
         }
+        if (page == "on-screen controls") Assert.True(LevelSceneFixture.Node("TouchOverlay").ActiveInTree, "the on-screen controls are up");
         ScreenLayout.AssertEveryScaleLaysOut(step);
     }
 }

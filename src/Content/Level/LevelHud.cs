@@ -61,7 +61,11 @@ public static class LevelHud
         reach.overlay = touch.Get<TouchOverlay>();
         reach.buttons = new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") };
         // The last slot stays up under the pause panel: the crosshair, which the panel covers.
-        c.obj.Add(BuildAim(hud, scope, out var readout));
+        var aim = BuildAim(hud, scope, out var readout);
+        c.obj.Add(aim);
+        var room = hud.Add<HudRoom>();
+        room.overlay = reach.overlay;
+        room.layers = new[] { Made.Part<UIRect>(status), Made.Part<UIRect>(buttons), Made.Part<UIRect>(aim) };
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
@@ -101,7 +105,7 @@ public static class LevelHud
         return panel;
     }
 
-    /// <summary>One of the HUD's layers over the whole frame, hidden until play starts; it grows up to <see cref="MaxScale"/>.</summary>
+    /// <summary>One of the HUD's layers over the whole frame, hidden until play starts; <see cref="HudRoom"/> sets how far it grows.</summary>
     private static SceneNode HudLayer(string name, SceneNode hud)
     {
         var layer = MenuWidgets.Fill(name, hud, active: false);
