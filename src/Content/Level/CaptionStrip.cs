@@ -25,7 +25,9 @@ public sealed class CaptionStrip : Component
     // The words are the game's own fixed calls and sound captions, so every text made is kept and made once.
     private readonly Dictionary<(string speaker, string text, Side side), string> texts = new();
     private UIRect? rect;
-    private float laidOutAt = -1f;
+    private float laidOutBottom = -1f;
+    /// <summary>What a line shows before its first caption: nothing, so the first one sets it.</summary>
+    private static readonly (string, string, Side, CaptionSize) Unshown = ("", "", Side.InView, (CaptionSize)(-1));
 
     /// <summary>Builds the strip's lines under <paramref name="parent"/>.</summary>
     public static CaptionStrip Build(SceneNode parent)
@@ -38,7 +40,7 @@ public sealed class CaptionStrip : Component
             strip.boxes[i] = box;
             strip.rects[i] = box.Get<UIRect>() ?? box.Add<UIRect>();
             strip.labels[i] = MenuWidgets.Label(box, "", 26f, MenuWidgets.Ink, TextAlign.Center);
-            strip.shown[i] = ("", "", Side.InView, (CaptionSize)(-1));
+            strip.shown[i] = Unshown;
         }
         return strip;
     }
@@ -90,7 +92,7 @@ public sealed class CaptionStrip : Component
     /// <paramref name="hudScale"/> and the strip at <paramref name="stripScale"/>: level with the bottom corner panels
     /// while it fits between them, else above them.
     /// </summary>
-    public static float BottomGap(float hudScale, float stripScale)
+    private static float BottomGap(float hudScale, float stripScale)
     {
         float between = Canvas.ReferenceWidth - (2f * (LevelHud.EdgeMargin + LineGap) + LevelHud.HealthWidth + LevelHud.AmmoWidth) * hudScale;
         float gap = LineWidth * stripScale <= between ? LevelHud.EdgeMargin : LevelHud.EdgeMargin + LevelHud.BottomPanelHeight + 2f * LineGap;
@@ -109,10 +111,10 @@ public sealed class CaptionStrip : Component
         float stripScale = rect?.LayoutScale ?? 1f;
         float bottom = BottomGap(Node.Parent?.Get<UIRect>()?.LayoutScale ?? stripScale, stripScale);
         // A new interface scale lays every shown line out again.
-        if (bottom != laidOutAt)
+        if (bottom != laidOutBottom)
         {
-            laidOutAt = bottom;
-            for (int i = 0; i < shown.Length; i++) shown[i] = ("", "", Side.InView, (CaptionSize)(-1));
+            laidOutBottom = bottom;
+            Array.Fill(shown, Unshown);
         }
         bool on = Settings.Captions;
         float now = Engine.Clock.Time;

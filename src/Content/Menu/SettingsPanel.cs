@@ -191,7 +191,6 @@ public static partial class SettingsPanel
         scroll.bar = handle;
         scroll.track = Made.Part<UIRect>(handle.Node.Parent!);
         scroll.box = Made.Part<UIRect>(box);
-        scroll.FitToFrame();
         return handle.Node.Parent!;
     }
 
@@ -233,7 +232,7 @@ public sealed class SettingsScroll : Component
     /// At a large interface scale the panel keeps its width's growth and gives up height: it takes the frame's
     /// height and the list shows fewer rows, scrolling through the rest.
     /// </summary>
-    public void FitToFrame()
+    private void FitToFrame()
     {
         if (box == null || rect == null || view == null) return;
         float inherited = box.Node.Parent?.Get<UIRect>()?.LayoutScale ?? 1f;
