@@ -74,18 +74,25 @@ public static class MenuSceneBuilder
     private static void BuildMainMenu(MainUI ui, SceneNode canvas, Action showSettings)
     {
         var main = ui.MainMenu = Panel("MainMenu", canvas, OverBackdrop);
-        Label(Place("Title", main, Top, new Vec2(0, 110), new Vec2(760, 90)), StartSceneBuilder.Title, 72f, Ink);
+        // Below the cash figure's row, so the two stay apart as the page grows.
+        Label(Place("Title", main, Top, new Vec2(0, 118), new Vec2(760, 90)), StartSceneBuilder.Title, 72f, Ink);
         ui.Totalgold = CashDisplay(main);
+        Made.Part<UIRect>(main).MaxScale = MainMenuLayout.MaxScale;
         var size = new Vec2(380, 70);
-        MenuButton(ui, main, "PlayBtn", "Play", Center, new Vec2(0, -40), size);
-        MenuButton(ui, main, "LoadoutBtn", "Loadout", Center, new Vec2(0, 45), size);
-        MenuButton(ui, main, "SettingsBtn", "Settings", Center, new Vec2(0, 130), size).Bind(showSettings);
-        MenuButton(ui, main, "AboutUsBtn", "About", Center, new Vec2(0, 215), size);
+        var layout = main.Add<MainMenuLayout>();
+        layout.buttons = new[]
+        {
+            MenuButton(ui, main, "PlayBtn", "Play", Center, new Vec2(0, -40), size),
+            MenuButton(ui, main, "LoadoutBtn", "Loadout", Center, new Vec2(0, 45), size),
+            MenuButton(ui, main, "SettingsBtn", "Settings", Center, new Vec2(0, 130), size).Bind(showSettings),
+            MenuButton(ui, main, "AboutUsBtn", "About", Center, new Vec2(0, 215), size),
+        }.Select(b => Made.Part<UIRect>(b.Node)).ToArray();
         MenuButton(ui, main, "RateUsBtn", "Rate us", BottomLeft, new Vec2(140, -50), new Vec2(220, 56));
         MenuButton(ui, main, "Privacy-Policy", "Privacy policy", BottomLeft, new Vec2(400, -50), new Vec2(260, 56));
         // Said on screen when a page cannot be opened (no browser on this machine).
         var notice = Place("LinkNotice", main, Bottom, new Vec2(0, -118), new Vec2(1180, 40), active: false);
         ui.linkNotice = Label(notice, "", 24f, Accent);
+        layout.notice = Made.Part<UIRect>(notice);
         notice.Add<TimedNotice>();
 
         // The exit button sits beside the panel so the menu can hide it on its own.
@@ -94,7 +101,7 @@ public static class MenuSceneBuilder
         var exit = Button("ExitBtn", canvas, "Exit", BottomRight, new Vec2(-130, -50), new Vec2(200, 56),
             () => { ui.isGameExit = true; ui.ExitPanel?.Active = true; });
         // Part of the main menu's page, which grows no further.
-        Made.Part<UIRect>(exit.Node).MaxScale = PageMaxScale;
+        Made.Part<UIRect>(exit.Node).MaxScale = MainMenuLayout.MaxScale;
         ui.ExitBtn = exit.Node;
     }
 
