@@ -13,6 +13,8 @@ public static class MenuSceneBuilder
 {
     public const float LevelTileSpacing = 210f;
     public const float LevelRowWidth = 1120f;
+    /// <summary>Width of the hint lines under a page's content.</summary>
+    public const float HintWidth = 900f;
     private const float LevelTileSize = 180f;
 
     /// <summary>Where level <paramref name="num"/>'s tile centre sits in the row's content, from its left edge.</summary>
@@ -62,7 +64,7 @@ public static class MenuSceneBuilder
         Button(name, parent, caption, anchor, offset, size, () => ui.ButtonClick(name));
 
     private static void Title(SceneNode parent, string text) =>
-        Label(Place("Title", parent, Top, new Vec2(0, 70), new Vec2(560, 70)), text, 52f, Ink);
+        Label(Place("Title", parent, Top, new Vec2(0, 70), new Vec2(480, 70)), text, 52f, Ink);
 
     /// <summary>A coin and a cash figure at the top right; answers the figure's label.</summary>
     private static TextLabel CashDisplay(SceneNode parent)
@@ -108,6 +110,7 @@ public static class MenuSceneBuilder
     private static void BuildModeSelection(MainUI ui, SceneNode canvas)
     {
         var mode = ui.ModeSelection = Panel("ModeSelection", canvas, OverBackdrop, active: false);
+        Made.Part<UIRect>(mode).MaxScale = LevelPageLayout.MaxScale;
         Title(mode, "Choose a mode");
         MenuButton(ui, mode, "ModeBtn", "Campaign", Center, new Vec2(0, 0), new Vec2(440, 130));
         Label(Place("Hint", mode, Center, new Vec2(0, 110), new Vec2(800, 40)), "Twelve levels, one outpost, a countdown for each.", 24f, Ink);
@@ -117,6 +120,7 @@ public static class MenuSceneBuilder
     private static void BuildLevelSelection(MainUI ui, SceneNode canvas)
     {
         var panel = ui.LevelSelectionP = Panel("LevelSelectionP", canvas, OverBackdrop, active: false);
+        Made.Part<UIRect>(panel).MaxScale = LevelPageLayout.MaxScale;
         Title(panel, "Select a level");
         var selection = panel.Add<LevelSelection>();
         selection.normalLvlBorderSprite = SpriteNames.LevelTile;
@@ -131,7 +135,7 @@ public static class MenuSceneBuilder
         row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
         // ...but it stops once the last tile shows whole, with the same margin as the first tile at the left end.
         row.ContentEnd = LevelTileCentre(LevelTable.LevelCount) + LevelTileSize / 2f + (LevelTileCentre(1) - LevelTileSize / 2f);
-        var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(900, 40)), "", 28f, Accent);
+        var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(HintWidth, 40)), "", 28f, Accent);
         foreach (var info in LevelTable.Levels)
         {
             int num = info.Number;
@@ -156,8 +160,11 @@ public static class MenuSceneBuilder
             lb.bestTime = Label(Place("BestTime", tile.Node, Bottom, new Vec2(0, -22), new Vec2(170, 28)), "", 20f, Accent);
             lb.bestTime.Node.Active = false;
         }
-        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)),
+        var hint = Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(HintWidth, 40)),
             "Drag the row, turn the mouse wheel or press the arrow keys to see every level.", 24f, Ink);
+        var layout = panel.Add<LevelPageLayout>();
+        (layout.row, layout.scroll) = (Made.Part<UIRect>(rowNode), row);
+        (layout.unlockHint, layout.hint) = (Made.Part<UIRect>(unlockHint.Node), Made.Part<UIRect>(hint.Node));
         MenuButton(ui, panel, "BackFromLevelsBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
     }
 
