@@ -111,4 +111,31 @@ public class UILayoutScaleTests : IDisposable
         engine.Step(1f / 60f);
         Assert.Equal("Play", Engine.UI.Focus.Focused?.Node.Name);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void ThePadWalkingDownATallListKeepsTheFocusedRowInView(float canvasScale)
+    {
+        var canvas = UIFixture.Canvas();
+        canvas.Get<Canvas>().Scale = canvasScale;
+        // Ten rows of 60 in a window 150 tall: two and a half show at a time.
+        var view = UIFixture.Place("List", canvas, 100, 50, 300, 150);
+        var scroll = view.Add<ScrollView>();
+        scroll.ContentWidth = 300;
+        scroll.ContentHeight = 600;
+        for (int i = 0; i < 10; i++) UIFixture.Button("Row" + i, view, 0, i * 60 + 5, 300, 50, clicks);
+        var window = view.Get<UIRect>().Rect;
+        for (int i = 0; i < 10; i++)
+        {
+            Engine.Input.Gamepad = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.DPadDown);
+            engine.Step(1f / 60f);
+            Engine.Input.Gamepad = new GamepadState(Vec2.Zero, Vec2.Zero, 0f, 0f, PadButtons.None);
+            engine.Step(1f / 60f);
+            var focused = Engine.UI.Focus.Focused!;
+            Assert.Equal("Row" + i, focused.Node.Name);
+            var centre = focused.Get<UIRect>().Rect.Center;
+            Assert.True(window.Contains(centre), $"{focused.Node.Name} at {centre.Y} shows in the window {window.Y}..{window.Y + window.Height}");
+        }
+    }
 }

@@ -244,6 +244,13 @@ public sealed class ScrollView : Component
             : Math.Clamp((contentX - viewWidth * 0.5f) / range, 0f, MaxHorizontalPosition(viewWidth));
     }
 
+    /// <summary>Scrolls so the content point <paramref name="contentY"/> (pixels from the content's top) sits at the view's middle, as far as the ends allow.</summary>
+    public void CentreOnVertical(float contentY, float viewHeight)
+    {
+        float range = ContentHeight - viewHeight;
+        VerticalNormalizedPosition = range <= 0f ? 0f : Math.Clamp((contentY - viewHeight * 0.5f) / range, 0f, 1f);
+    }
+
     /// <summary>Drags the content by a pointer movement of <paramref name="dx"/> pixels; it stops at both ends.</summary>
     public void Drag(float dx, float viewWidth)
     {
