@@ -143,6 +143,15 @@ public class InterfaceScaleMenuLayoutTests : MenuSceneTestBase
         Engine.Input.SetAxis(PlayerInput.ScrollAxis, 0f);
     }
 
+    [Fact]
+    public void TheStartScreenStaysOnScreenWithoutOverlapsAtEveryScale()
+    {
+        Engine.Scenes.Load(GameConfig.StartScene);
+        engine.Run(2);
+        Assert.True(Node("Backdrop").ActiveInTree);
+        ScreenLayout.AssertEveryScaleLaysOut(() => engine.Step(Frame));
+    }
+
     [Theory]
     [InlineData("main menu")]
     [InlineData("mode choice")]
