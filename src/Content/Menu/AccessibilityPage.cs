@@ -59,22 +59,30 @@ public static partial class SettingsPanel
     }
 
     /// <summary>
-    /// The interface scale, a step of 25 % at a time on "-" and "+": buttons rather than a slider, since the page
-    /// itself grows and shrinks under the pointer as the value changes.
+    /// The interface scale, a step of 25 % at a time on "-" and "+": buttons rather than a slider to drag, since the
+    /// page itself grows and shrinks under the pointer as the value changes. The bar between them only shows it.
     /// </summary>
     private static void InterfaceScaleRow(RowList list)
     {
         var row = list.NextRow();
         static string Text() => MenuSettings.VolumeText("Interface scale", Settings.InterfaceScale);
+        static float Share() => (Settings.InterfaceScale - Settings.MinInterfaceScale) / (float)(Settings.MaxInterfaceScale - Settings.MinInterfaceScale);
         var label = Label(Place("InterfaceScaleLabel", row, Left, new Vec2(150, 0), new Vec2(300, RowHeight)), Text(), 26f, Ink, TextAlign.Left);
+        var bar = SliderTrack(row, "InterfaceScaleBar", new Vec2(-155, 0), 170f);
+        bar.Enabled = false;
+        bar.Step = 0f;
+        bar.Show(Share());
         void Step(int direction)
         {
             Settings.InterfaceScale += direction * Settings.InterfaceScaleStep;
             label.Text = Text();
+            bar.Show(Share());
         }
         Button("InterfaceScaleDown", row, "-", Right, new Vec2(-285, 0), new Vec2(50, RowHeight), () => Step(-1));
         Button("InterfaceScaleUp", row, "+", Right, new Vec2(-25, 0), new Vec2(50, RowHeight), () => Step(+1));
-        label.Node.Add<SettingCaption>().Watch(label, Text);
+        var watch = label.Node.Add<SettingCaption>();
+        watch.Watch(label, Text);
+        watch.onShown = () => bar.Show(Share());
     }
 
     private static HoldMode Other(HoldMode mode) => mode == HoldMode.Hold ? HoldMode.Toggle : HoldMode.Hold;
