@@ -1,9 +1,9 @@
 namespace OutpostStrike.Platform.Tests;
 
 /// <summary>
-/// The interface scale: a canvas's scale and each widget's own are multiplied down the tree into sizes, offsets and
-/// insets about the widgets' anchors; a widget that fits its parent and one with a largest scale stop growing; taps,
-/// drags and the pad's focus follow the scaled rectangles.
+/// The interface scale: a canvas's scale goes down the tree into sizes, offsets and insets about the widgets'
+/// anchors; a widget that fits its parent and one with a largest scale stop growing, for themselves and what lies in
+/// them; taps, drags and the pad's focus follow the scaled rectangles.
 /// </summary>
 public class UILayoutScaleTests : IDisposable
 {
@@ -29,13 +29,11 @@ public class UILayoutScaleTests : IDisposable
         Assert.Equal(expected.Height, actual.Height, 2);
     }
 
-    // canvas scale, a corner widget's own scale: where its child lands
     [Theory]
-    [InlineData(1f, 1f, 26f, 20f, 50f, 20f)]
-    [InlineData(2f, 1f, 52f, 40f, 100f, 40f)]
-    [InlineData(0.75f, 1f, 19.5f, 15f, 37.5f, 15f)]
-    [InlineData(2f, 0.5f, 26f, 20f, 50f, 20f)]
-    public void ScalesMultiplyDownTheTreeAboutEachWidgetsAnchor(float canvasScale, float ownScale, float x, float y, float w, float h)
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void TheCanvasScaleTakesSizesOffsetsAndInsetsDownTheTreeAboutEachWidgetsAnchor(float canvasScale)
     {
         var canvas = UIFixture.Canvas();
         canvas.Get<Canvas>().Scale = canvasScale;
@@ -44,16 +42,14 @@ public class UILayoutScaleTests : IDisposable
         AssertRect(new UIRectangle(1280 - 216 * canvasScale, 720 - 116 * canvasScale, 200 * canvasScale, 100 * canvasScale), corner.Rect);
 
         var box = Anchored("Box", canvas, Vec2.Zero, new Vec2(16, 10), new Vec2(200, 100));
-        box.Scale = ownScale;
         var child = Anchored("Child", box.Node, Vec2.Zero, new Vec2(10, 10), new Vec2(50, 20));
-        // The box and the child inside it are laid out at the scales of both.
-        Assert.Equal(canvasScale * ownScale, child.LayoutScale, 4);
-        AssertRect(new UIRectangle(x, y, w, h), child.Rect);
+        Assert.Equal(canvasScale, child.LayoutScale, 4);
+        AssertRect(new UIRectangle(26 * canvasScale, 20 * canvasScale, 50 * canvasScale, 20 * canvasScale), child.Rect);
 
         var fill = new SceneNode("Fill", box.Node).Add<UIRect>();
         fill.Stretch = true;
         fill.Inset = 5f;
-        var inset = 5f * canvasScale * ownScale;
+        var inset = 5f * canvasScale;
         AssertRect(new UIRectangle(box.Rect.X + inset, box.Rect.Y + inset, box.Rect.Width - 2 * inset, box.Rect.Height - 2 * inset), fill.Rect);
     }
 

@@ -32,8 +32,8 @@ public sealed class Canvas : Component
 /// <summary>
 /// Where a widget sits: an anchor point in the parent's rectangle plus an offset and size, or, with
 /// <see cref="Stretch"/>, the parent's rectangle inset by <see cref="Inset"/> on every side. Offsets, sizes and
-/// insets are in layout pixels: reference pixels times the layout scale, which is the canvas's scale times the
-/// <see cref="Scale"/> of the widget and of every widget above it.
+/// insets are in layout pixels: reference pixels times the layout scale, the canvas's scale as far as this widget
+/// and those above it let it grow (<see cref="MaxScale"/>, <see cref="FitsParent"/>).
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -46,8 +46,6 @@ public sealed class UIRect : Component
     public Vec2 Size = new(100, 40);
     public bool Stretch;
     public float Inset;
-    /// <summary>This widget's own share of the layout scale, passed on to its children.</summary>
-    public float Scale = 1f;
     /// <summary>
     /// The layout scale is brought down as far as needed for the widget to fit inside its parent with
     /// <see cref="FitMargin"/> to spare (a modal panel at a large interface scale).
@@ -90,7 +88,7 @@ public sealed class UIRect : Component
     public void Layout(out UIRectangle rect, out float scale)
     {
         ParentLayout(Node.Parent, out var parent, out float inherited);
-        scale = MathF.Min(inherited * Scale, MaxScale);
+        scale = MathF.Min(inherited, MaxScale);
         if (Stretch)
         {
             float inset = Inset * scale;
