@@ -187,7 +187,7 @@ public static partial class SettingsPanel
     private static SceneNode ScrollList(SceneNode box, SceneNode viewNode, ScrollView view)
     {
         var handle = ScrollBar(box, view);
-        var scroll = viewNode.Add<SettingsScroll>();
+        var scroll = viewNode.Add<ListScroll>();
         scroll.bar = handle;
         scroll.track = Made.Part<UIRect>(handle.Node.Parent!);
         scroll.box = Made.Part<UIRect>(box);
@@ -208,15 +208,17 @@ public static partial class SettingsPanel
 }
 
 /// <summary>
-/// The settings list's upkeep while it is shown: the wheel scrolls it and the scroll bar's handle follows the
-/// position.
+/// A scrolling list's upkeep while it is shown: the wheel scrolls it and its scroll bar's handle, if it has one,
+/// follows the position. A settings panel's list also fits its panel to the frame (<see cref="box"/>).
 /// </summary>
-public sealed class SettingsScroll : Component
+public sealed class ListScroll : Component
 {
     /// <summary>Pixels the list moves per notch of the wheel.</summary>
     public const float WheelStep = SettingsPanel.RowStep;
 
-    public UIRect? bar, track, box;
+    public UIRect? bar, track;
+    /// <summary>The settings panel the list lies in, or null for a list that keeps its size.</summary>
+    public UIRect? box;
     private ScrollView? view;
     private UIRect? rect;
 

@@ -172,13 +172,18 @@ public static class MenuSceneBuilder
     {
         // No full-screen background: the weapon display shows through the middle.
         var panel = ui.GunSelection = Fill("GunSelection", canvas, 0f, active: false);
-        Made.Part<UIRect>(panel).MaxScale = PageMaxScale;
+        Made.Part<UIRect>(panel).MaxScale = LoadoutLayout.MaxScale;
         Title(panel, "Loadout");
         var shop = panel.Add<GunSelectionFromMainMenu>();
         shop.Totalgold = CashDisplay(panel);
 
         var column = Place("WeaponList", panel, Left, new Vec2(190, 20), new Vec2(320, 600));
         Image(column, SpriteNames.Panel, PanelTint);
+        // A list that scrolls once the grown page leaves it shorter than its cards.
+        var list = column.Add<ScrollView>();
+        (list.ContentWidth, list.ContentHeight) = (320f, 600f);
+        column.Add<ListScroll>();
+        panel.Add<LoadoutLayout>().Arrange(Made.Part<UIRect>(column));
         int count = catalogue.weapons.Length;
         // Six cards fill the column; more share it, closer together.
         float pitch = count > 1 ? MathF.Min(WeaponCardPitch, WeaponColumnSpan / (count - 1)) : WeaponCardPitch;
@@ -277,7 +282,7 @@ public static class MenuSceneBuilder
     {
         var card = Place(modelName + "_Card", cards, TopRight, new Vec2(-180, 250), new Vec2(300, 250));
         // Part of the loadout page, which grows no further.
-        Made.Part<UIRect>(card).MaxScale = PageMaxScale;
+        Made.Part<UIRect>(card).MaxScale = LoadoutLayout.MaxScale;
         Image(card, SpriteNames.Panel, PanelTint, takesPointer: false);
         Label(Place("Name", card, Top, new Vec2(0, 35), new Vec2(260, 44)), w.name, 34f, Accent);
         var inv = CultureInfo.InvariantCulture;
