@@ -96,7 +96,7 @@ public sealed class UIRect : Component
             return;
         }
         if (FitsParent && Size.X > 0f && Size.Y > 0f)
-            scale = MathF.Min(scale, MathF.Min((parent.Width - 2 * FitMargin) / Size.X, (parent.Height - 2 * FitMargin) / Size.Y));
+            scale = MathF.Max(1e-3f, MathF.Min(scale, MathF.Min((parent.Width - 2 * FitMargin) / Size.X, (parent.Height - 2 * FitMargin) / Size.Y)));
         float ax = parent.X + parent.Width * Anchor.X + Offset.X * scale;
         float ay = parent.Y + parent.Height * Anchor.Y + Offset.Y * scale;
         float w = Size.X * scale, h = Size.Y * scale;
