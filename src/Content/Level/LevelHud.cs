@@ -25,8 +25,8 @@ public static class LevelHud
     private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
 
     /// <summary>
-    /// The largest layout scale of the HUD: beyond it the timer bar, the corner panels and the caption strip would
-    /// no longer have room beside each other.
+    /// The largest layout scale of the HUD: beyond it the timer bar and the corner panels would no longer have room
+    /// beside each other, nor the captions above the bottom panels room under the crosshair.
     /// </summary>
     public const float MaxScale = 1.5f;
     /// <summary>Widths of the bottom corner panels and their margin from the edges, which the captions keep clear of.</summary>
