@@ -24,6 +24,16 @@ public static class LevelHud
     private static readonly Vec2 Centre = new(0.5f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
 
+    /// <summary>
+    /// The largest layout scale of the HUD: beyond it the timer bar and the corner panels would no longer have room
+    /// beside each other, nor the captions above the bottom panels room under the crosshair.
+    /// </summary>
+    public const float MaxScale = 1.5f;
+    /// <summary>Widths of the bottom corner panels and their margin from the edges, which the captions keep clear of.</summary>
+    public const float HealthWidth = 240f, AmmoWidth = 280f, EdgeMargin = 16f, BottomPanelHeight = 64f;
+    /// <summary>Width of the kill count and the level badge in the top-left corner.</summary>
+    private const float CornerWidth = 180f;
+
     public static LevelPanels Build(GameController c, CountDownTimer timer, ScoreCounterForCompleteLevel counter, PlayerAvatar player)
     {
         var panels = new LevelPanels();
@@ -51,7 +61,11 @@ public static class LevelHud
         reach.overlay = touch.Get<TouchOverlay>();
         reach.buttons = new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") };
         // The last slot stays up under the pause panel: the crosshair, which the panel covers.
-        c.obj.Add(BuildAim(hud, scope, out var readout));
+        var aim = BuildAim(hud, scope, out var readout);
+        c.obj.Add(aim);
+        var room = hud.Add<HudRoom>();
+        room.overlay = reach.overlay;
+        room.layers = new[] { Made.Part<UIRect>(status), Made.Part<UIRect>(buttons), Made.Part<UIRect>(aim) };
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
@@ -91,13 +105,21 @@ public static class LevelHud
         return panel;
     }
 
+    /// <summary>One of the HUD's layers over the whole frame, hidden until play starts; <see cref="HudRoom"/> sets how far it grows.</summary>
+    private static SceneNode HudLayer(string name, SceneNode hud)
+    {
+        var layer = MenuWidgets.Fill(name, hud, active: false);
+        Made.Part<UIRect>(layer).MaxScale = MaxScale;
+        return layer;
+    }
+
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {
-        var status = MenuWidgets.Fill("HudStatus", hud, active: false);
-        var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(560, 96));
+        var status = HudLayer("HudStatus", hud);
+        var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(440, 96));
         MenuWidgets.Image(top, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         timer.timer = LevelUi.Label("TimerText", top, Top, new Vec2(0, 4), new Vec2(200, 50), "00:00", 42f);
-        c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(540, 34), "", 22f);
+        c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(420, 34), "", 22f);
 
         // The squad's answers to orders: a caption line under the timer, and the markers over the friends.
         var answer = LevelUi.Box("OrderAnswer", status, Top, new Vec2(0, 114), new Vec2(420, 40), active: false);
@@ -107,22 +129,22 @@ public static class LevelHud
         squad.caption = LevelUi.Label("OrderAnswerText", answer, Centre, Vec2.Zero, new Vec2(400, 36), "", 26f);
         squad.caption.Color = SquadMarkers.CaptionColor;
 
-        var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(16, 10), new Vec2(250, 76));
+        var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(EdgeMargin, 10), new Vec2(CornerWidth, 76));
         MenuWidgets.Image(kills, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
-        LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(220, 26), "KILLS", 20f, TextAlign.Left);
-        c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(14, 32), new Vec2(90, 40), "0", 34f, TextAlign.Right);
-        LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(108, 32), new Vec2(30, 40), "/", 34f);
-        c.TotalEnemies = LevelUi.Label("TotalEnemies", kills, TopLeft, new Vec2(142, 32), new Vec2(90, 40), "0", 34f, TextAlign.Left);
+        LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(152, 26), "KILLS", 20f, TextAlign.Left);
+        c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(10, 32), new Vec2(66, 40), "0", 34f, TextAlign.Right);
+        LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(78, 32), new Vec2(24, 40), "/", 34f);
+        c.TotalEnemies = LevelUi.Label("TotalEnemies", kills, TopLeft, new Vec2(104, 32), new Vec2(66, 40), "0", 34f, TextAlign.Left);
         return status;
     }
 
     private static void BuildReadouts(SceneNode status, LevelHudReadout readout, PlayerAvatar player)
     {
-        var health = LevelUi.Box("HealthBox", status, BottomLeft, new Vec2(16, -16), new Vec2(240, 64));
+        var health = LevelUi.Box("HealthBox", status, BottomLeft, new Vec2(EdgeMargin, -EdgeMargin), new Vec2(HealthWidth, BottomPanelHeight));
         MenuWidgets.Image(health, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         readout.health = LevelUi.Label("HealthText", health, Centre, Vec2.Zero, new Vec2(220, 56), "HP", 34f);
 
-        var ammo = LevelUi.Box("AmmoBox", status, BottomRight, new Vec2(-16, -16), new Vec2(280, 64));
+        var ammo = LevelUi.Box("AmmoBox", status, BottomRight, new Vec2(-EdgeMargin, -EdgeMargin), new Vec2(AmmoWidth, BottomPanelHeight));
         MenuWidgets.Image(ammo, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         MenuWidgets.Image(LevelUi.Box("AmmoIcon", ammo, new Vec2(0f, 0.5f), new Vec2(14, 0), new Vec2(22, 44)), LevelSprites.Ammo, MenuWidgets.Accent, takesPointer: false);
         readout.magazine = LevelUi.Label("MagazineText", ammo, new Vec2(0f, 0.5f), new Vec2(44, 0), new Vec2(110, 56), "", 40f, TextAlign.Right);
@@ -132,7 +154,7 @@ public static class LevelHud
 
     private static SceneNode BuildAim(SceneNode hud, SceneNode scope, out LevelHudReadout readout)
     {
-        var aim = MenuWidgets.Fill("HudAim", hud, active: false);
+        var aim = HudLayer("HudAim", hud);
         var crosshair = LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(CrosshairLook.StandardSize, CrosshairLook.StandardSize));
         MenuWidgets.Image(crosshair, LevelSprites.Crosshair, Color4.White, takesPointer: false);
         crosshair.Add<CrosshairLook>();
@@ -142,8 +164,8 @@ public static class LevelHud
         MenuWidgets.Image(marker, LevelSprites.HitMarker, SidePalette.Current.hitMarker, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
-        // On a dark bar of its own: it must read over sky and sand alike.
-        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, 84), new Vec2(420, 46), active: false);
+        // On a dark bar of its own: it must read over sky and sand alike. Above the crosshair, clear of the captions.
+        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, -70), new Vec2(420, 46), active: false);
         MenuWidgets.Image(prompt, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         readout.ammoPromptBox = prompt;
         readout.ammoPrompt = LevelUi.Label("AmmoPromptText", prompt, Centre, Vec2.Zero, new Vec2(400, 42), "", 30f);
@@ -152,8 +174,8 @@ public static class LevelHud
 
     private static SceneNode BuildButtons(SceneNode hud, GameController c)
     {
-        var buttons = MenuWidgets.Fill("HudButtons", hud, active: false);
-        var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 90), new Vec2(120, 120));
+        var buttons = HudLayer("HudButtons", hud);
+        var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 60), new Vec2(120, 120));
         c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, MenuWidgets.ButtonTint, takesPointer: true);
         auto.Add<ButtonWidget>().Bind(c.AutoFireBtn_Click);
         LevelUi.Label("AutoFireCaption", auto, new Vec2(0.5f, 1f), new Vec2(0, 30), new Vec2(140, 28), "AUTO FIRE", 20f);
@@ -171,7 +193,7 @@ public static class LevelHud
     {
         int level = LevelSelection.selectedLvlIdx;
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
-        var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(16, 94), new Vec2(250, 34));
+        var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(EdgeMargin, 94), new Vec2(CornerWidth, 34));
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         var label = badge.Add<TextLabel>();
         label.Text = text;

@@ -75,8 +75,11 @@ public static class SpriteArt
         return weapon ? Art.Rifle : Art.Rounded;
     }
 
-    /// <summary>Draws the sprite into <paramref name="r"/> (window pixels); <paramref name="scale"/> is window pixels per reference pixel.</summary>
-    public static void Draw(SpriteId sprite, Rectangle r, Color tint, float scale)
+    /// <summary>
+    /// Draws the sprite into <paramref name="r"/> (window pixels); <paramref name="scale"/> is window pixels per
+    /// layout pixel of the widget, <paramref name="frame"/> window pixels per reference pixel.
+    /// </summary>
+    public static void Draw(SpriteId sprite, Rectangle r, Color tint, float scale, float frame)
     {
         if (tint.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
@@ -85,7 +88,7 @@ public static class SpriteArt
         switch (art)
         {
             case Art.Rectangle: Raylib.DrawRectangleRec(r, tint); break;
-            case Art.Dim: Dim(r, tint, scale); break;
+            case Art.Dim: Dim(r, tint, scale, frame); break;
             case Art.Rounded: RoundedRect(r, 10f * scale, tint); break;
             case Art.Panel: Panel(r, tint, scale); break;
             case Art.Button: Button(r, tint, scale); break;
@@ -173,9 +176,9 @@ public static class SpriteArt
     /// A veil over what lies under it: square when it covers the whole screen, otherwise with the corners of the
     /// button or panel it covers, so none of its corners shows past them.
     /// </summary>
-    private static void Dim(Rectangle r, Color tint, float scale)
+    private static void Dim(Rectangle r, Color tint, float scale, float frame)
     {
-        bool wholeScreen = r.Width >= Canvas.ReferenceWidth * scale - 1f && r.Height >= Canvas.ReferenceHeight * scale - 1f;
+        bool wholeScreen = r.Width >= Canvas.ReferenceWidth * frame - 1f && r.Height >= Canvas.ReferenceHeight * frame - 1f;
         if (wholeScreen) Raylib.DrawRectangleRec(r, tint);
         else RoundedRect(r, 12f * scale, tint);
     }
