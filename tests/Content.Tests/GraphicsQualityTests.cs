@@ -58,4 +58,21 @@ public sealed class GraphicsQualityTests : IDisposable
             $"{q.EffectsBudget} effect particles, fog closed at {q.DrawDistance:0} m"],
             File.ReadAllLines(log).Where(l => l.StartsWith("Graphics quality", StringComparison.Ordinal)));
     }
+
+    /// <summary>The shadow maps take tens of megabytes: the start screen, seen through no camera, goes without them.</summary>
+    [NeedsDisplayTheory]
+    [InlineData(false, GraphicsQuality.High)]
+    [InlineData(true, GraphicsQuality.High)]
+    [InlineData(true, GraphicsQuality.Low)]
+    public void TheShadowMapsAreMadeOnceWhenALevelFirstNeedsThemAtTheQualitysSizes(bool level, GraphicsQuality quality)
+    {
+        string store = Path.Combine(dir, "save.db"), log = Path.Combine(dir, "game.log");
+        using (var saved = new KeyValueStore(store)) saved.SetInt(Keys.GraphicsQuality, (int)quality);
+        string[] args = level ? ["--store", store, "--log", log, "--level", "1", "--seconds", "1.5"] : ["--store", store, "--log", log, "--seconds", "1.5"];
+        var run = GameProcess.Run(args);
+        Assert.Equal(0, run.exitCode);
+        var q = RenderQuality.Of(quality);
+        Assert.Equal(level ? [$"Shadow maps made: {q.LevelShadowSize} and {q.MovingShadowSize}."] : [],
+            File.ReadAllLines(log).Where(l => l.StartsWith("Shadow maps", StringComparison.Ordinal)));
+    }
 }

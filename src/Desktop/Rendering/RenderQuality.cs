@@ -31,27 +31,17 @@ public sealed unsafe partial class RenderFrame
     /// <summary>The figures the frame draws with now.</summary>
     public QualityFigures Quality { get; private set; } = RenderQuality.Of(GraphicsQuality.Medium);
 
-    /// <summary>Takes a quality at once: shadow maps of its sizes (drawn again), its taps and its fog.</summary>
+    /// <summary>The level's shadow map and the moving figures' one, for the passes of a frame seen through a camera.</summary>
+    public ShadowMap LevelShadow => levelShadow ?? throw new InvalidOperationException("The shadow maps are made by the first frame with a camera.");
+    public ShadowMap MovingShadow => movingShadow ?? throw new InvalidOperationException("The shadow maps are made by the first frame with a camera.");
+
+    /// <summary>Takes a quality at once: its taps and its fog, and shadow maps of its sizes (drawn again) if they are made yet.</summary>
     private void Apply(GraphicsQuality quality)
     {
         if (applied == quality) return;
         applied = quality;
         var q = Quality = RenderQuality.Of(quality);
-        if (levelShadow.size != q.LevelShadowSize)
-        {
-            levelShadow.Dispose();
-            levelShadow = new ShadowMap(q.LevelShadowSize);
-        }
-        if (movingShadow.size != q.MovingShadowSize)
-        {
-            movingShadow.Dispose();
-            movingShadow = new ShadowMap(q.MovingShadowSize);
-        }
-        foreach (var m in (ReadOnlySpan<Raylib_cs.Material>)[litInstanced, litSingle])
-        {
-            m.Maps[(int)WorldShaders.LevelShadowSlot].Texture = levelShadow.Depth;
-            m.Maps[(int)WorldShaders.MovingShadowSlot].Texture = movingShadow.Depth;
-        }
+        if (levelShadow != null) MakeShadowMaps();
         foreach (var program in (ReadOnlySpan<LitProgram>)[shaders.lit, shaders.litSingle])
         {
             program.SetShadowTaps(q.ShadowTaps);
@@ -59,5 +49,30 @@ public sealed unsafe partial class RenderFrame
         }
         Log.Info($"Graphics quality {quality}: shadow maps {q.LevelShadowSize} and {q.MovingShadowSize}, {q.ShadowTaps}x{q.ShadowTaps} shadow taps, " +
             $"{q.EffectsBudget} effect particles, fog closed at {q.DrawDistance:0} m");
+    }
+
+    /// <summary>
+    /// Makes the shadow maps the quality's sizes, keeping one that already is: they take tens of megabytes, so they
+    /// are made when a view through a camera first needs them, not for the start screen.
+    /// </summary>
+    private void MakeShadowMaps()
+    {
+        var q = Quality;
+        if (levelShadow?.size != q.LevelShadowSize)
+        {
+            levelShadow?.Dispose();
+            levelShadow = new ShadowMap(q.LevelShadowSize);
+        }
+        if (movingShadow?.size != q.MovingShadowSize)
+        {
+            movingShadow?.Dispose();
+            movingShadow = new ShadowMap(q.MovingShadowSize);
+        }
+        foreach (var m in (ReadOnlySpan<Raylib_cs.Material>)[litInstanced, litSingle])
+        {
+            m.Maps[(int)WorldShaders.LevelShadowSlot].Texture = levelShadow.Depth;
+            m.Maps[(int)WorldShaders.MovingShadowSlot].Texture = movingShadow.Depth;
+        }
+        Log.Info($"Shadow maps made: {levelShadow.size} and {movingShadow.size}.");
     }
 }

@@ -22,11 +22,12 @@ public sealed class LevelShadowPass : ShapePass
 
     public override void Draw(RenderFrame frame)
     {
-        if (!due && drawnInto == frame.levelShadow) return;
+        var map = frame.LevelShadow;
+        if (!due && drawnInto == map) return;
         due = false;
-        drawnInto = frame.levelShadow;
+        drawnInto = map;
         var (centre, radius) = frame.LevelBounds;
-        frame.levelShadow.Begin(WorldSpace.ToRender(centre), radius, frame.sunDirection);
+        map.Begin(WorldSpace.ToRender(centre), radius, frame.sunDirection);
         frame.DrawDepth(shapes);
         ShadowMap.End();
     }
@@ -42,7 +43,7 @@ public sealed class MovingShadowPass : ShapePass
     {
         // Shadow passes run only for a frame seen through a camera.
         if (frame.CameraNode is not { } eye) return;
-        frame.movingShadow.Begin(RenderFrame.MovingShadowCentre(eye), RenderFrame.MovingShadowRadius, frame.sunDirection);
+        frame.MovingShadow.Begin(RenderFrame.MovingShadowCentre(eye), RenderFrame.MovingShadowRadius, frame.sunDirection);
         frame.DrawDepth(shapes);
         ShadowMap.End();
     }
