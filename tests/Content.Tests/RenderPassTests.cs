@@ -89,4 +89,14 @@ public sealed class RenderPassTests : IDisposable
         Assert.Equal(PassTarget.Screen, passes[^1].Target);
         Assert.IsType<InterfacePass>(passes[^1]);
     }
+
+    /// <summary>The sky's clouds are costly per pixel: drawn after the solid world, they run only where nothing covers them.</summary>
+    [Fact]
+    public void TheSkyComesAfterTheSolidWorldAndBeforeWhatIsSeeThrough()
+    {
+        int Index<T>() => Array.FindIndex(passes, p => p is T);
+        Assert.True(Index<OpaquePass>() < Index<SkyPass>());
+        Assert.True(Index<SkyPass>() < Index<SeeThroughPass>());
+        Assert.True(Index<SkyPass>() < Index<EffectsPass>());
+    }
 }

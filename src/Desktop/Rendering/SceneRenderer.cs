@@ -21,8 +21,8 @@ public sealed class SceneRenderer : IDisposable
     [
         new LevelShadowPass(),
         new MovingShadowPass(),
-        new SkyPass(),
         new OpaquePass(),
+        new SkyPass(),
         new SeeThroughPass(),
         new HeldPass(),
         new EffectsPass(),

@@ -49,7 +49,10 @@ public sealed class MovingShadowPass : ShapePass
     }
 }
 
-/// <summary>The sky dome round the eye, with its sun and drifting clouds, behind everything (it writes no depth).</summary>
+/// <summary>
+/// The sky dome round the eye, with its sun and drifting clouds, after the solid world: the depth test leaves its
+/// costly clouds to the pixels nothing covers. It writes no depth, so what is see-through still shows it behind.
+/// </summary>
 public sealed class SkyPass : RenderPass
 {
     public override PassTarget Target => PassTarget.World;
@@ -64,7 +67,7 @@ public sealed class SkyPass : RenderPass
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(frame.skyDome, frame.skyMaterial,
-            Matrix4x4.Transpose(Matrix4x4.CreateScale(RenderFrame.FarPlane * 0.6f) * Matrix4x4.CreateTranslation(frame.Eye)));
+            Matrix4x4.Transpose(Matrix4x4.CreateScale(RenderFrame.FarPlane * 0.9f) * Matrix4x4.CreateTranslation(frame.Eye)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

@@ -97,19 +97,30 @@ public sealed class WorldShaders : IDisposable
         out vec4 finalColor;
 
         // Share of the sun reaching a point: a grid of taps round it (shadowTaps across), so shadow edges are soft.
+        // The grid's four corners are tapped first: where they agree the point lies wholly in sun or in shadow (the
+        // most of the picture), and the taps between them are spared.
         uniform int shadowTaps;
         float sunShare(sampler2D map, vec4 lightPos, float texel, float bias)
         {
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = 0.0;
+            float z = p.z - bias;
+            if (shadowTaps < 3) return z > texture(map, p.xy).r ? 0.0 : 1.0;
+            float corners = (z > texture(map, p.xy + vec2(-texel, -texel)).r ? 0.0 : 1.0)
+                + (z > texture(map, p.xy + vec2(texel, -texel)).r ? 0.0 : 1.0)
+                + (z > texture(map, p.xy + vec2(-texel, texel)).r ? 0.0 : 1.0)
+                + (z > texture(map, p.xy + vec2(texel, texel)).r ? 0.0 : 1.0);
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
             // The taps spread over the same footprint whatever their number: more of them make a smoother edge.
-            float step = shadowTaps > 1 ? 2.0 / float(shadowTaps - 1) : 0.0;
+            float lit = corners;
+            float step = 2.0 / float(shadowTaps - 1);
+            int last = shadowTaps - 1;
             for (int y = 0; y < shadowTaps; y++)
                 for (int x = 0; x < shadowTaps; x++)
                 {
-                    vec2 at = p.xy + (vec2(float(x), float(y)) * step - (shadowTaps > 1 ? 1.0 : 0.0)) * texel;
-                    lit += p.z - bias > texture(map, at).r ? 0.0 : 1.0;
+                    if ((x == 0 || x == last) && (y == 0 || y == last)) continue;
+                    vec2 at = p.xy + (vec2(float(x), float(y)) * step - 1.0) * texel;
+                    lit += z > texture(map, at).r ? 0.0 : 1.0;
                 }
             return lit / float(shadowTaps * shadowTaps);
         }
