@@ -9,7 +9,9 @@ namespace OutpostStrike.Bench;
 /// <summary>
 /// Frames per second of level 12 with vsync off: in a 1280×720 window on high, each frame split into game logic and
 /// drawing; then in a 1920×1080 window on medium, against the same frame's shape passes drawn with one plain mesh
-/// draw per shape (no HUD, no effects, no game logic), in rounds interleaved with the game's. Also what a whole
+/// draw per shape (no HUD, no effects, no game logic), and against an instanced peer that draws the frame's solid
+/// shapes in view again with the same lit material, one instanced draw per mesh, and nothing else (the plainest way
+/// to draw the same world), in rounds interleaved with the game's. Also what a whole
 /// window frame (logic, drawing, HUD) allocates. The player outlasts the run, so every frame is one of play. Needs a
 /// screen of 1920×1080 (run under xvfb-run on a machine without one).
 /// </summary>
@@ -80,6 +82,7 @@ internal static class RenderBench
             for (int i = 0; i < 30; i++) host.Frame(FrameTime);
             var largeFps = new List<double>();
             var peerFps = new List<double>();
+            var bareFps = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
                 var total = Stopwatch.StartNew();
@@ -94,12 +97,22 @@ internal static class RenderBench
                 total.Restart();
                 for (int i = 0; i < FramesPerRound; i++) host.DrawOneDrawPerShape();
                 peerFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
+                total.Restart();
+                for (int i = 0; i < FramesPerRound; i++)
+                {
+                    Raylib_cs.Raylib.BeginDrawing();
+                    host.scene.DrawSolidWorldOnly();
+                    Raylib_cs.Raylib.EndDrawing();
+                }
+                bareFps.Add(FramesPerRound / total.Elapsed.TotalSeconds);
             }
-            double large = Median(largeFps), peer = Median(peerFps);
+            double large = Median(largeFps), peer = Median(peerFps), bare = Median(bareFps);
             string size = $"{Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}";
             Program.Report($"render level {Level} at {size}", large, "fps");
             Console.WriteLine($"render peer ratio: {large / peer:0.###}");
             Program.Report($"render level {Level} at {size} one-draw-per-shape yardstick (the shape passes only, one plain mesh draw each)", peer, "fps");
+            Console.WriteLine($"render instanced peer ratio: {large / bare:0.###}");
+            Program.Report($"render level {Level} at {size} instanced peer (the solid shapes in view, one instanced draw per mesh, nothing else)", bare, "fps");
             bytes.Report();
         }
         finally

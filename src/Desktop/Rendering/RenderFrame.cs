@@ -79,7 +79,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
     }
 
     // This frame's view.
-    public Batching Batching { get; private set; }
+    public Batching Batching { get; internal set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
     /// <summary>The main camera, or null (menus without a 3D scene).</summary>

@@ -91,6 +91,22 @@ public sealed class SceneRenderer : IDisposable
         if (!cleared) Raylib.ClearBackground(MenuBackdrop);
     }
 
+    /// <summary>
+    /// The render benchmark's instanced peer: the last frame's solid shapes in view drawn again from its camera with
+    /// the same lit material and shadow maps, one instanced draw per mesh, and nothing else (no logic, sorting, shadow
+    /// drawing, sky, effects, held weapon or HUD): the plainest way to draw the same world.
+    /// </summary>
+    public void DrawSolidWorldOnly()
+    {
+        Raylib.ClearBackground(MenuBackdrop);
+        if (frame.CameraNode == null) return;
+        frame.Batching = Batching.Instanced;
+        frame.BeginWorld();
+        foreach (var pass in passes)
+            if (pass is OpaquePass) pass.Draw(frame);
+        Raylib.EndMode3D();
+    }
+
     /// <summary>The vertical field of view: the camera's own lens for a picture of that shape, else 60 degrees.</summary>
     private float FieldOfView(SceneNode cam, float aspect)
     {
