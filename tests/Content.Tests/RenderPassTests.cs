@@ -99,4 +99,13 @@ public sealed class RenderPassTests : IDisposable
         Assert.True(Index<SkyPass>() < Index<SeeThroughPass>());
         Assert.True(Index<SkyPass>() < Index<EffectsPass>());
     }
+
+    /// <summary>The edge filter takes the whole world's picture, effects and all, and the interface stays sharp over it.</summary>
+    [Fact]
+    public void EdgesAreSmoothedAfterTheWholeWorldAndBeforeTheInterface()
+    {
+        int smoothing = Array.FindIndex(passes, p => p is EdgeSmoothingPass);
+        Assert.Equal(Array.FindLastIndex(passes, p => p.Target == PassTarget.World) + 1, smoothing);
+        Assert.True(smoothing < Array.FindIndex(passes, p => p is InterfacePass));
+    }
 }

@@ -228,6 +228,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
         Raylib.UnloadMesh(skyDome);
         levelShadow?.Dispose();
         movingShadow?.Dispose();
+        FreeWorldPicture();
         textures.Dispose();
         shaders.Dispose();
     }

@@ -257,6 +257,7 @@ public sealed class WorldShaders : IDisposable
     /// <summary>The lit shader for instanced draws and for one shape per draw.</summary>
     public readonly LitProgram lit, litSingle;
     public readonly Shader depth, depthSingle, sky;
+    public readonly EdgeSmoothingProgram edgeSmoothing = new();
     private readonly int skyLightLoc, skyFogLoc, skyZenithLoc, skyTimeLoc;
 
     public unsafe WorldShaders()
@@ -295,6 +296,7 @@ public sealed class WorldShaders : IDisposable
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(depthSingle);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(edgeSmoothing.shader);
     }
 }
 
