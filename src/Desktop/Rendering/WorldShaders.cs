@@ -10,8 +10,8 @@ namespace OutpostStrike.Desktop;
 /// depth shaders also come in a one-shape form that takes the same matrix as a uniform, for drawing one shape per
 /// plain mesh draw. The lit shader textures shapes by their own size, lights them by the sun with soft shadows from
 /// two maps (the level's, made once, and the moving figures' near the eye, made every frame), a short-lived muzzle
-/// light and distance fog. The held weapon is drawn with its depth squeezed into a thin slice in front of everything
-/// else, so it never sinks into a wall.
+/// light, a darker foot where upright faces meet the ground, and distance fog. The held weapon is drawn with its
+/// depth squeezed into a thin slice in front of everything else, so it never sinks into a wall.
 /// </summary>
 public sealed class WorldShaders : IDisposable
 {
@@ -157,7 +157,11 @@ public sealed class WorldShaders : IDisposable
             // A faint bounce from below and a little light from the eye keep the shaded sides of shapes readable.
             float bounce = max(dot(n, lightDir), 0.0) * 0.12;
             float facing = max(dot(n, normalize(toEye)), 0.0) * 0.12;
-            vec3 light = ambientColor + lightColor * sun + bounce + facing;
+            // Where a wall, crate or boot meets the ground less of the sky reaches in: the foot of an upright face is
+            // darker, most in its own shade, the ground itself (facing up) not at all.
+            float upright = 1.0 - abs(n.y);
+            float corner = mix(1.0, 0.5 + 0.5 * smoothstep(0.0, 0.8, fragPosition.y), upright);
+            vec3 light = (ambientColor + bounce + facing) * corner + lightColor * sun * mix(1.0, corner, 0.3);
             if (flashLight.w > 0.0)
             {
                 vec3 toFlash = flashLight.xyz - fragPosition;
