@@ -12,6 +12,12 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a screen; without DISPLAY it is skipped and says so.</summary>
+public sealed class NeedsDisplayTheoryAttribute : TheoryAttribute
+{
+    public NeedsDisplayTheoryAttribute() => Skip = new NeedsDisplayFactAttribute().Skip;
+}
+
 /// <summary>A test that needs a screen and a small disk of its own (root, for the mount).</summary>
 public sealed class NeedsDisplayAndScratchDiskFactAttribute : FactAttribute
 {

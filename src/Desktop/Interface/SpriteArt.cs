@@ -124,6 +124,9 @@ public static class SpriteArt
         }
     }
 
+    /// <summary>The directions of the scope's heavy posts: left, right and below the aim point.</summary>
+    private static readonly Vector2[] ScopePosts = [new(1, 0), new(-1, 0), new(0, 1)];
+
     /// <summary>The view through a scope: the tint everywhere but a circle as tall as the picture, a dark rim, and a fine reticle.</summary>
     private static void Scope(Rectangle r, Vector2 c, Color tint)
     {
@@ -139,7 +142,7 @@ public static class SpriteArt
         // Fine lines through the middle, heavy posts from the rim, and a gap round the aim point.
         Raylib.DrawLineEx(c - new Vector2(radius, 0), c + new Vector2(radius, 0), thin, tint);
         Raylib.DrawLineEx(c - new Vector2(0, radius), c + new Vector2(0, radius), thin, tint);
-        foreach (var d in new[] { new Vector2(1, 0), new Vector2(-1, 0), new Vector2(0, 1) })
+        foreach (var d in ScopePosts)
             Raylib.DrawLineEx(c + d * radius, c + d * radius * 0.35f, thick, tint);
         Raylib.DrawCircleV(c, thin * 1.5f, new Color((byte)200, (byte)30, (byte)30, tint.A));
     }
