@@ -256,4 +256,30 @@ public class InterfaceScaleLevelLayoutTests
         if (page == "on-screen controls") Assert.True(LevelSceneFixture.Node("TouchOverlay").ActiveInTree, "the on-screen controls are up");
         ScreenLayout.AssertEveryScaleLaysOut(step);
     }
+
+    [Theory]
+    [InlineData(200)]
+    [InlineData(175)]
+    public void TheHudTakesItsStandardPlacesAgainWhenTheScaleFallsBack(int large)
+    {
+        using var f = new LevelSceneFixture(8);
+        f.StartPlaying();
+        string[] names = { "TimerBar", "ObjText", "OrderAnswer", "AmmoPrompt", "HealthBox", "AmmoBox", "MagazineText", "ReserveText", "AutoFire" };
+        UIRectangle[] Rects() => names.Select(n => LevelSceneFixture.Node(n).Get<UIRect>()!.Rect).ToArray();
+        Settings.InterfaceScale = 100;
+        f.engine.Run(2);
+        var standard = Rects();
+        var magazine = LevelSceneFixture.Node("MagazineText").Get<TextLabel>()!;
+        var standardAlign = magazine.Align;
+
+        Settings.InterfaceScale = large;
+        f.engine.Run(2);
+        var timer = LevelSceneFixture.Node("TimerBar").Get<UIRect>()!.Rect;
+        Assert.True(timer.Width < standard[0].Width * large / 100f, "the timer bar narrows to the clock and the wrapped objective");
+
+        Settings.InterfaceScale = 100;
+        f.engine.Run(2);
+        Assert.Equal(standard, Rects());
+        Assert.Equal(standardAlign, magazine.Align);
+    }
 }

@@ -24,11 +24,8 @@ public static class LevelHud
     private static readonly Vec2 Centre = new(0.5f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
 
-    /// <summary>
-    /// The largest layout scale of the HUD: beyond it the timer bar and the corner panels would no longer have room
-    /// beside each other, nor the captions above the bottom panels room under the crosshair.
-    /// </summary>
-    public const float MaxScale = 1.5f;
+    /// <summary>The largest layout scale of the HUD, the interface scale's own largest: beyond 150 % it takes <see cref="HudArrangement"/>'s compact arrangement.</summary>
+    public const float MaxScale = 2f;
     /// <summary>Widths of the bottom corner panels and their margin from the edges, which the captions keep clear of.</summary>
     public const float HealthWidth = 240f, AmmoWidth = 280f, EdgeMargin = 16f, BottomPanelHeight = 64f;
     /// <summary>Width of the kill count and the level badge in the top-left corner.</summary>
@@ -70,6 +67,7 @@ public static class LevelHud
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
         CaptionStrip.Build(status);
+        status.Add<HudArrangement>().Bind(hud);
         hud.Add<HudContrast>();
         readout.Listen(c);
 
