@@ -282,4 +282,34 @@ public class InterfaceScaleLevelLayoutTests
         Assert.Equal(standard, Rects());
         Assert.Equal(standardAlign, magazine.Align);
     }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(125, true)]
+    [InlineData(200, true)]
+    public void ThePausePanelListsTheControlsInAScrollingListOnceItNoLongerFitsAsBuilt(int scale, bool listed)
+    {
+        using var f = new LevelSceneFixture(8, () => Settings.InterfaceScale = scale);
+        f.StartPlaying();
+        f.PressBack();
+        f.engine.Run(2);
+        Assert.Equal(!listed, LevelSceneFixture.Node("ControlsCard").ActiveInTree);
+        Assert.Equal(listed, LevelSceneFixture.Node("ControlsList").ActiveInTree);
+        if (!listed) return;
+
+        // An entry per line gives the list its height: the last line is reached by scrolling, and no further.
+        var lines = LevelSceneFixture.Node("ControlsLines").Get<TextLabel>()!;
+        var list = LevelSceneFixture.Node("ControlsList").Get<ScrollView>()!;
+        Assert.Contains("\nFull screen: F11\n", lines.Text);
+        float height = lines.Text.Split('\n').Length * lines.FontSize * TextLabel.LineSpacing;
+        Assert.Equal(height, list.ContentHeight, 3);
+        Assert.True(height > LevelSceneFixture.Node("ControlsList").Get<UIRect>()!.Size.Y, "the list has more than it shows");
+        Engine.Input.SetAxis(PlayerInput.ScrollAxis, -100f);
+        f.engine.Step(LevelSceneFixture.Frame);
+        Engine.Input.SetAxis(PlayerInput.ScrollAxis, 0f);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
+        var view = LevelSceneFixture.Node("ControlsList").Get<UIRect>()!.Rect;
+        var text = LevelSceneFixture.Node("ControlsLines").Get<UIRect>()!.Rect;
+        Assert.Equal(view.Y + view.Height, text.Y + text.Height, 2);
+    }
 }

@@ -67,7 +67,7 @@ public static class LevelHud
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
         CaptionStrip.Build(status);
-        status.Add<HudArrangement>().Bind(hud);
+        HudArrangement.Build(hud, status);
         hud.Add<HudContrast>();
         readout.Listen(c);
 
@@ -200,7 +200,7 @@ public static class LevelHud
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
     {
-        var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
+        var panel = LevelUi.Panel("PausePanel", front, PauseSize);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
         LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame).IsCancel = true;
@@ -231,7 +231,58 @@ public static class LevelHud
         var card = keys.Node.Add<ControlsCardLabel>();
         card.label = keys;
         card.weaponKeys = weaponKeys;
+        BuildCompactControls(panel, weaponKeys);
+        ArrangePausePanel(panel);
         return panel;
+    }
+
+    /// <summary>The pause panel's size as built; beyond the scale at which it fits the frame it takes its compact arrangement.</summary>
+    private static readonly Vec2 PauseSize = new(1080, 620);
+    /// <summary>Top, width and height of the compact panel's controls list.</summary>
+    private const float CompactListTop = 126f, CompactListWidth = 452f, CompactListHeight = 306f;
+
+    /// <summary>The controls card of the compact pause panel: an entry per line in a list that scrolls, with a bar.</summary>
+    private static void BuildCompactControls(SceneNode panel, int weaponKeys)
+    {
+        var view = LevelUi.Box("ControlsList", panel, TopRight, new Vec2(-48, CompactListTop), new Vec2(CompactListWidth, CompactListHeight), active: false);
+        var list = view.Add<ScrollView>();
+        list.ContentWidth = CompactListWidth;
+        var lines = LevelUi.Label("ControlsLines", view, Top, Vec2.Zero, new Vec2(CompactListWidth, CompactListHeight), "", 21f, TextAlign.Left);
+        lines.Color = new Color4(0.85f, 0.88f, 0.92f);
+        var track = LevelUi.Box("ControlsScrollTrack", panel, TopRight, new Vec2(-32, CompactListTop), new Vec2(8, CompactListHeight), active: false);
+        MenuWidgets.Image(track, SpriteNames.SliderTrack, MenuWidgets.ButtonTint, takesPointer: false);
+        var handle = LevelUi.Box("ControlsScrollHandle", track, Top, Vec2.Zero, new Vec2(8, CompactListHeight));
+        MenuWidgets.Image(handle, SpriteNames.SliderTrack, MenuWidgets.Accent, takesPointer: false);
+        var bar = Made.Part<UIRect>(handle);
+        view.Add<ListScroll>().bar = bar;
+        var card = lines.Node.Add<ControlsCardLabel>();
+        (card.label, card.weaponKeys, card.list, card.bar) = (lines, weaponKeys, list, bar);
+    }
+
+    /// <summary>
+    /// Beyond the scale at which the pause panel fits the frame it narrows to grow further: smaller buttons, and
+    /// the controls as a list that scrolls.
+    /// </summary>
+    private static void ArrangePausePanel(SceneNode panel)
+    {
+        var arrangement = panel.Add<CompactArrangement>();
+        arrangement.compactFrom = MathF.Min((Canvas.ReferenceWidth - 2f * UIRect.FitMargin) / PauseSize.X,
+            (Canvas.ReferenceHeight - 2f * UIRect.FitMargin) / PauseSize.Y);
+        var button = new Vec2(260, 58);
+        arrangement
+            .Place("PausePanel", new Vec2(820, 460))
+            .Place("Title", new Vec2(760, 56), new Vec2(0, 18))
+            .Place("ResumeBtn", button, new Vec2(32, 84))
+            .Place("RestartBtn", button, new Vec2(32, 150))
+            .Place("MenuBtn", button, new Vec2(32, 216))
+            .Place("AutofireSwitch", button, new Vec2(32, 282))
+            .Place("AutofireOnBtn", button)
+            .Place("AutofireOffBtn", button)
+            .Place("SettingsBtn", button, new Vec2(32, 348))
+            .Place("ControlsTitle", new Vec2(460, 36), new Vec2(-32, 84))
+            .ShowOnly("ControlsCard", inCompact: false)
+            .ShowOnly("ControlsList", inCompact: true)
+            .ShowOnly("ControlsScrollTrack", inCompact: true);
     }
 
     private static void CashLine(SceneNode panel, float y, out TextLabel amount)
