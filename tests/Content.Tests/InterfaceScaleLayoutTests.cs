@@ -312,4 +312,22 @@ public class InterfaceScaleLevelLayoutTests
         var text = LevelSceneFixture.Node("ControlsLines").Get<UIRect>()!.Rect;
         Assert.Equal(view.Y + view.Height, text.Y + text.Height, 2);
     }
+
+    [Theory]
+    [InlineData("HudStatus", 200)]
+    [InlineData("ObjectivesPanel", 150)]
+    [InlineData("PausePanel", 150)]
+    [InlineData("GameOverPanel", 150)]
+    [InlineData("LevelCompletePanel", 150)]
+    public void AtTheLargestScaleEachPartOfTheLevelGrowsAtLeastSoFar(string part, int percent)
+    {
+        using var f = new LevelSceneFixture(8, () => Settings.InterfaceScale = Settings.MaxInterfaceScale);
+        if (part != "ObjectivesPanel") f.StartPlaying();
+        var node = LevelSceneFixture.Node(part);
+        if (part == "PausePanel") f.PressBack();
+        else node.Active = true;
+        f.engine.Run(2);
+        Assert.True(node.ActiveInTree, part + " is up");
+        Assert.InRange(node.Get<UIRect>()!.LayoutScale, percent / 100f, Settings.MaxInterfaceScale / 100f);
+    }
 }

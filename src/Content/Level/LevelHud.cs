@@ -84,7 +84,8 @@ public static class LevelHud
 
     private static SceneNode BuildObjectivesPanel(SceneNode front, GameController c)
     {
-        var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
+        var size = new Vec2(760, 540);
+        var panel = LevelUi.Panel("ObjectivesPanel", front, size, active: true);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).Color = MenuWidgets.Accent;
         panel.Add<ObjectivesHold>();
         var checker = panel.Add<ObjectivesChechker>();
@@ -100,6 +101,11 @@ public static class LevelHud
         }
         LevelUi.Button("StartBtn", panel, new Vec2(0.5f, 1f), new Vec2(0, -28), new Vec2(260, 72), "Start",
             c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
+        // Grown beyond its room as built, the panel closes its lines up.
+        var compact = CompactPanel(panel, size, new Vec2(760, 456)).Place("Title", new Vec2(700, 52), new Vec2(0, 16));
+        for (int i = 0; i < names.Length; i++) compact.Place(names[i], new Vec2(680, 46), new Vec2(0, 80 + 50 * i));
+        for (int k = 0; k < LevelTable.LevelCount; k++) compact.Place("Briefing" + (k + 1), new Vec2(680, 84), new Vec2(0, 236));
+        compact.Place("StartBtn", new Vec2(260, 68), new Vec2(0, -20));
         return panel;
     }
 
@@ -236,6 +242,18 @@ public static class LevelHud
         return panel;
     }
 
+    /// <summary>
+    /// A panel that, beyond the scale at which it fits the frame as built (<paramref name="size"/>), takes the
+    /// <paramref name="compact"/> size and the places its arrangement gives it, so it grows further.
+    /// </summary>
+    private static CompactArrangement CompactPanel(SceneNode panel, Vec2 size, Vec2 compact)
+    {
+        var arrangement = panel.Add<CompactArrangement>();
+        arrangement.compactFrom = MathF.Min((Canvas.ReferenceWidth - 2f * UIRect.FitMargin) / size.X,
+            (Canvas.ReferenceHeight - 2f * UIRect.FitMargin) / size.Y);
+        return arrangement.Place(panel.Name, compact);
+    }
+
     /// <summary>The pause panel's size as built; beyond the scale at which it fits the frame it takes its compact arrangement.</summary>
     private static readonly Vec2 PauseSize = new(1080, 620);
     /// <summary>Top, width and height of the compact panel's controls list.</summary>
@@ -265,12 +283,8 @@ public static class LevelHud
     /// </summary>
     private static void ArrangePausePanel(SceneNode panel)
     {
-        var arrangement = panel.Add<CompactArrangement>();
-        arrangement.compactFrom = MathF.Min((Canvas.ReferenceWidth - 2f * UIRect.FitMargin) / PauseSize.X,
-            (Canvas.ReferenceHeight - 2f * UIRect.FitMargin) / PauseSize.Y);
         var button = new Vec2(260, 58);
-        arrangement
-            .Place("PausePanel", new Vec2(820, 460))
+        CompactPanel(panel, PauseSize, new Vec2(820, 460))
             .Place("Title", new Vec2(760, 56), new Vec2(0, 18))
             .Place("ResumeBtn", button, new Vec2(32, 84))
             .Place("RestartBtn", button, new Vec2(32, 150))
@@ -307,7 +321,8 @@ public static class LevelHud
 
     private static SceneNode BuildLevelCompletePanel(SceneNode front, GameController c, ScoreCounterForCompleteLevel counter)
     {
-        var panel = LevelUi.Panel("LevelCompletePanel", front, new Vec2(760, 480));
+        var size = new Vec2(760, 480);
+        var panel = LevelUi.Panel("LevelCompletePanel", front, size);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).Color = MenuWidgets.Accent;
         LevelUi.Label("ScoreCaption", panel, Top, new Vec2(-90, 120), new Vec2(160, 56), "Score", 30f, TextAlign.Right);
         counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
@@ -321,6 +336,19 @@ public static class LevelHud
         LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
         LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);
         LevelUi.Button("MenuBtn", panel, bottom, new Vec2(240, -36), new Vec2(220, 72), "Menu", c.Menu);
+        // Grown beyond its room as built, the panel closes its lines up.
+        CompactPanel(panel, size, new Vec2(760, 456))
+            .Place("Title", new Vec2(700, 60), new Vec2(0, 18))
+            .Place("ScoreCaption", new Vec2(160, 56), new Vec2(-90, 100))
+            .Place("txt", new Vec2(220, 64), new Vec2(110, 96))
+            .Place("CashCaption", new Vec2(160, 44), new Vec2(-90, 182))
+            .Place("CashIcon", new Vec2(36, 36), new Vec2(20, 186))
+            .Place("CashAmount", new Vec2(180, 44), new Vec2(142, 182))
+            .Place("DifficultyText", new Vec2(600, 40), new Vec2(0, 254))
+            .Place("AssistText", new Vec2(600, 32), new Vec2(0, 296))
+            .Place("NextBtn", new Vec2(220, 68), new Vec2(-240, -24))
+            .Place("RestartBtn", new Vec2(220, 68), new Vec2(0, -24))
+            .Place("MenuBtn", new Vec2(220, 68), new Vec2(240, -24));
         return panel;
     }
 
