@@ -184,6 +184,32 @@ public class InterfaceScaleMenuLayoutTests : MenuSceneTestBase
         ScreenLayout.AssertEveryScaleLaysOut(() => engine.Step(Frame));
     }
 
+    [Theory]
+    [InlineData(150)]
+    [InlineData(175)]
+    [InlineData(200)]
+    public void TheGrownLoadoutKeepsItsWeaponListOutOfTheMiddleWhereTheWeaponIsShown(int scale)
+    {
+        OpenMenu();
+        Tap("LoadoutBtn");
+        float RightEdge()
+        {
+            var r = Node("WeaponList").Get<UIRect>()!.Rect;
+            return r.X + r.Width;
+        }
+        Settings.InterfaceScale = 100;
+        engine.Run(2);
+        float standard = RightEdge();
+        Settings.InterfaceScale = scale;
+        engine.Run(2);
+        Assert.True(Node("WeaponList").Get<UIRect>()!.LayoutScale >= 1.5f, "the page grows to 150 %");
+        Assert.InRange(RightEdge(), 0f, standard);
+        // The cards fit the narrower column.
+        var column = Node("WeaponList").Get<UIRect>()!.Rect;
+        var card = Node("Weapon0").Get<UIRect>()!.Rect;
+        Assert.True(card.X >= column.X && card.X + card.Width <= column.X + column.Width, "the card lies inside its column");
+    }
+
     private static string PageNode(string page) => page switch
     {
         "main menu" => "MainMenu",
