@@ -184,6 +184,32 @@ public class InterfaceScaleMenuLayoutTests : MenuSceneTestBase
         ScreenLayout.AssertEveryScaleLaysOut(() => engine.Step(Frame));
     }
 
+    [Theory]
+    [InlineData(150)]
+    [InlineData(175)]
+    [InlineData(200)]
+    public void TheGrownLoadoutKeepsItsWeaponListOutOfTheMiddleWhereTheWeaponIsShown(int scale)
+    {
+        OpenMenu();
+        Tap("LoadoutBtn");
+        float RightEdge()
+        {
+            var r = Node("WeaponList").Get<UIRect>()!.Rect;
+            return r.X + r.Width;
+        }
+        Settings.InterfaceScale = 100;
+        engine.Run(2);
+        float standard = RightEdge();
+        Settings.InterfaceScale = scale;
+        engine.Run(2);
+        Assert.True(Node("WeaponList").Get<UIRect>()!.LayoutScale >= 1.5f, "the page grows to 150 %");
+        Assert.InRange(RightEdge(), 0f, standard);
+        // The cards fit the narrower column.
+        var column = Node("WeaponList").Get<UIRect>()!.Rect;
+        var card = Node("Weapon0").Get<UIRect>()!.Rect;
+        Assert.True(card.X >= column.X && card.X + card.Width <= column.X + column.Width, "the card lies inside its column");
+    }
+
     private static string PageNode(string page) => page switch
     {
         "main menu" => "MainMenu",
@@ -255,5 +281,79 @@ public class InterfaceScaleLevelLayoutTests
         }
         if (page == "on-screen controls") Assert.True(LevelSceneFixture.Node("TouchOverlay").ActiveInTree, "the on-screen controls are up");
         ScreenLayout.AssertEveryScaleLaysOut(step);
+    }
+
+    [Theory]
+    [InlineData(200)]
+    [InlineData(175)]
+    public void TheHudTakesItsStandardPlacesAgainWhenTheScaleFallsBack(int large)
+    {
+        using var f = new LevelSceneFixture(8);
+        f.StartPlaying();
+        string[] names = { "TimerBar", "ObjText", "OrderAnswer", "AmmoPrompt", "HealthBox", "AmmoBox", "MagazineText", "ReserveText", "AutoFire" };
+        UIRectangle[] Rects() => names.Select(n => LevelSceneFixture.Node(n).Get<UIRect>()!.Rect).ToArray();
+        Settings.InterfaceScale = 100;
+        f.engine.Run(2);
+        var standard = Rects();
+        var magazine = LevelSceneFixture.Node("MagazineText").Get<TextLabel>()!;
+        var standardAlign = magazine.Align;
+
+        Settings.InterfaceScale = large;
+        f.engine.Run(2);
+        var timer = LevelSceneFixture.Node("TimerBar").Get<UIRect>()!.Rect;
+        Assert.True(timer.Width < standard[0].Width * large / 100f, "the timer bar narrows to the clock and the wrapped objective");
+
+        Settings.InterfaceScale = 100;
+        f.engine.Run(2);
+        Assert.Equal(standard, Rects());
+        Assert.Equal(standardAlign, magazine.Align);
+    }
+
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(125, true)]
+    [InlineData(200, true)]
+    public void ThePausePanelListsTheControlsInAScrollingListOnceItNoLongerFitsAsBuilt(int scale, bool listed)
+    {
+        using var f = new LevelSceneFixture(8, () => Settings.InterfaceScale = scale);
+        f.StartPlaying();
+        f.PressBack();
+        f.engine.Run(2);
+        Assert.Equal(!listed, LevelSceneFixture.Node("ControlsCard").ActiveInTree);
+        Assert.Equal(listed, LevelSceneFixture.Node("ControlsList").ActiveInTree);
+        if (!listed) return;
+
+        // An entry per line gives the list its height: the last line is reached by scrolling, and no further.
+        var lines = LevelSceneFixture.Node("ControlsLines").Get<TextLabel>()!;
+        var list = LevelSceneFixture.Node("ControlsList").Get<ScrollView>()!;
+        Assert.Contains("\nFull screen: F11\n", lines.Text);
+        float height = lines.Text.Split('\n').Length * lines.FontSize * TextLabel.LineSpacing;
+        Assert.Equal(height, list.ContentHeight, 3);
+        Assert.True(height > LevelSceneFixture.Node("ControlsList").Get<UIRect>()!.Size.Y, "the list has more than it shows");
+        Engine.Input.SetAxis(PlayerInput.ScrollAxis, -100f);
+        f.engine.Step(LevelSceneFixture.Frame);
+        Engine.Input.SetAxis(PlayerInput.ScrollAxis, 0f);
+        Assert.Equal(1f, list.VerticalNormalizedPosition, 3);
+        var view = LevelSceneFixture.Node("ControlsList").Get<UIRect>()!.Rect;
+        var text = LevelSceneFixture.Node("ControlsLines").Get<UIRect>()!.Rect;
+        Assert.Equal(view.Y + view.Height, text.Y + text.Height, 2);
+    }
+
+    [Theory]
+    [InlineData("HudStatus", 200)]
+    [InlineData("ObjectivesPanel", 150)]
+    [InlineData("PausePanel", 150)]
+    [InlineData("GameOverPanel", 150)]
+    [InlineData("LevelCompletePanel", 150)]
+    public void AtTheLargestScaleEachPartOfTheLevelGrowsAtLeastSoFar(string part, int percent)
+    {
+        using var f = new LevelSceneFixture(8, () => Settings.InterfaceScale = Settings.MaxInterfaceScale);
+        if (part != "ObjectivesPanel") f.StartPlaying();
+        var node = LevelSceneFixture.Node(part);
+        if (part == "PausePanel") f.PressBack();
+        else node.Active = true;
+        f.engine.Run(2);
+        Assert.True(node.ActiveInTree, part + " is up");
+        Assert.InRange(node.Get<UIRect>()!.LayoutScale, percent / 100f, Settings.MaxInterfaceScale / 100f);
     }
 }

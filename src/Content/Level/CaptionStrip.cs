@@ -94,8 +94,8 @@ public sealed class CaptionStrip : Component
     /// </summary>
     private static float BottomGap(float hudScale, float stripScale)
     {
-        float between = Canvas.ReferenceWidth - (2f * (LevelHud.EdgeMargin + LineGap) + LevelHud.HealthWidth + LevelHud.AmmoWidth) * hudScale;
-        float gap = LineWidth * stripScale <= between ? LevelHud.EdgeMargin : LevelHud.EdgeMargin + LevelHud.BottomPanelHeight + 2f * LineGap;
+        float between = Canvas.ReferenceWidth - (2f * (LevelHud.EdgeMargin + LineGap) + HudArrangement.BottomPanelsWidth(hudScale)) * hudScale;
+        float gap = LineWidth * stripScale <= between ? LevelHud.EdgeMargin : LevelHud.EdgeMargin + HudArrangement.BottomPanelsHeight(hudScale) + 2f * LineGap;
         return gap * hudScale / stripScale;
     }
 

@@ -24,11 +24,8 @@ public static class LevelHud
     private static readonly Vec2 Centre = new(0.5f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
 
-    /// <summary>
-    /// The largest layout scale of the HUD: beyond it the timer bar and the corner panels would no longer have room
-    /// beside each other, nor the captions above the bottom panels room under the crosshair.
-    /// </summary>
-    public const float MaxScale = 1.5f;
+    /// <summary>The largest layout scale of the HUD, the interface scale's own largest: beyond 150 % it takes <see cref="HudArrangement"/>'s compact arrangement.</summary>
+    public const float MaxScale = 2f;
     /// <summary>Widths of the bottom corner panels and their margin from the edges, which the captions keep clear of.</summary>
     public const float HealthWidth = 240f, AmmoWidth = 280f, EdgeMargin = 16f, BottomPanelHeight = 64f;
     /// <summary>Width of the kill count and the level badge in the top-left corner.</summary>
@@ -70,6 +67,7 @@ public static class LevelHud
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
         CaptionStrip.Build(status);
+        HudArrangement.Build(hud, status);
         hud.Add<HudContrast>();
         readout.Listen(c);
 
@@ -86,7 +84,8 @@ public static class LevelHud
 
     private static SceneNode BuildObjectivesPanel(SceneNode front, GameController c)
     {
-        var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
+        var size = new Vec2(760, 540);
+        var panel = LevelUi.Panel("ObjectivesPanel", front, size, active: true);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).Color = MenuWidgets.Accent;
         panel.Add<ObjectivesHold>();
         var checker = panel.Add<ObjectivesChechker>();
@@ -102,6 +101,11 @@ public static class LevelHud
         }
         LevelUi.Button("StartBtn", panel, new Vec2(0.5f, 1f), new Vec2(0, -28), new Vec2(260, 72), "Start",
             c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
+        // Grown beyond its room as built, the panel closes its lines up.
+        var compact = CompactPanel(panel, size, new Vec2(760, 456)).Place("Title", new Vec2(700, 52), new Vec2(0, 16));
+        for (int i = 0; i < names.Length; i++) compact.Place(names[i], new Vec2(680, 46), new Vec2(0, 80 + 50 * i));
+        for (int k = 0; k < LevelTable.LevelCount; k++) compact.Place("Briefing" + (k + 1), new Vec2(680, 84), new Vec2(0, 236));
+        compact.Place("StartBtn", new Vec2(260, 68), new Vec2(0, -20));
         return panel;
     }
 
@@ -202,7 +206,7 @@ public static class LevelHud
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
     {
-        var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
+        var panel = LevelUi.Panel("PausePanel", front, PauseSize);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
         LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame).IsCancel = true;
@@ -233,7 +237,66 @@ public static class LevelHud
         var card = keys.Node.Add<ControlsCardLabel>();
         card.label = keys;
         card.weaponKeys = weaponKeys;
+        BuildCompactControls(panel, weaponKeys);
+        ArrangePausePanel(panel);
         return panel;
+    }
+
+    /// <summary>
+    /// A panel that, beyond the scale at which it fits the frame as built (<paramref name="size"/>), takes the
+    /// <paramref name="compact"/> size and the places its arrangement gives it, so it grows further.
+    /// </summary>
+    private static CompactArrangement CompactPanel(SceneNode panel, Vec2 size, Vec2 compact)
+    {
+        var arrangement = panel.Add<CompactArrangement>();
+        arrangement.compactFrom = MathF.Min((Canvas.ReferenceWidth - 2f * UIRect.FitMargin) / size.X,
+            (Canvas.ReferenceHeight - 2f * UIRect.FitMargin) / size.Y);
+        return arrangement.Place(panel.Name, compact);
+    }
+
+    /// <summary>The pause panel's size as built; beyond the scale at which it fits the frame it takes its compact arrangement.</summary>
+    private static readonly Vec2 PauseSize = new(1080, 620);
+    /// <summary>Top, width and height of the compact panel's controls list.</summary>
+    private const float CompactListTop = 126f, CompactListWidth = 452f, CompactListHeight = 306f;
+
+    /// <summary>The controls card of the compact pause panel: an entry per line in a list that scrolls, with a bar.</summary>
+    private static void BuildCompactControls(SceneNode panel, int weaponKeys)
+    {
+        var view = LevelUi.Box("ControlsList", panel, TopRight, new Vec2(-48, CompactListTop), new Vec2(CompactListWidth, CompactListHeight), active: false);
+        var list = view.Add<ScrollView>();
+        list.ContentWidth = CompactListWidth;
+        var lines = LevelUi.Label("ControlsLines", view, Top, Vec2.Zero, new Vec2(CompactListWidth, CompactListHeight), "", 21f, TextAlign.Left);
+        lines.Color = new Color4(0.85f, 0.88f, 0.92f);
+        var track = LevelUi.Box("ControlsScrollTrack", panel, TopRight, new Vec2(-32, CompactListTop), new Vec2(8, CompactListHeight), active: false);
+        MenuWidgets.Image(track, SpriteNames.SliderTrack, MenuWidgets.ButtonTint, takesPointer: false);
+        var handle = LevelUi.Box("ControlsScrollHandle", track, Top, Vec2.Zero, new Vec2(8, CompactListHeight));
+        MenuWidgets.Image(handle, SpriteNames.SliderTrack, MenuWidgets.Accent, takesPointer: false);
+        var bar = Made.Part<UIRect>(handle);
+        view.Add<ListScroll>().bar = bar;
+        var card = lines.Node.Add<ControlsCardLabel>();
+        (card.label, card.weaponKeys, card.list, card.bar) = (lines, weaponKeys, list, bar);
+    }
+
+    /// <summary>
+    /// Beyond the scale at which the pause panel fits the frame it narrows to grow further: smaller buttons, and
+    /// the controls as a list that scrolls.
+    /// </summary>
+    private static void ArrangePausePanel(SceneNode panel)
+    {
+        var button = new Vec2(260, 58);
+        CompactPanel(panel, PauseSize, new Vec2(820, 460))
+            .Place("Title", new Vec2(760, 56), new Vec2(0, 18))
+            .Place("ResumeBtn", button, new Vec2(32, 84))
+            .Place("RestartBtn", button, new Vec2(32, 150))
+            .Place("MenuBtn", button, new Vec2(32, 216))
+            .Place("AutofireSwitch", button, new Vec2(32, 282))
+            .Place("AutofireOnBtn", button)
+            .Place("AutofireOffBtn", button)
+            .Place("SettingsBtn", button, new Vec2(32, 348))
+            .Place("ControlsTitle", new Vec2(460, 36), new Vec2(-32, 84))
+            .ShowOnly("ControlsCard", inCompact: false)
+            .ShowOnly("ControlsList", inCompact: true)
+            .ShowOnly("ControlsScrollTrack", inCompact: true);
     }
 
     private static void CashLine(SceneNode panel, float y, out TextLabel amount)
@@ -258,7 +321,8 @@ public static class LevelHud
 
     private static SceneNode BuildLevelCompletePanel(SceneNode front, GameController c, ScoreCounterForCompleteLevel counter)
     {
-        var panel = LevelUi.Panel("LevelCompletePanel", front, new Vec2(760, 480));
+        var size = new Vec2(760, 480);
+        var panel = LevelUi.Panel("LevelCompletePanel", front, size);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).Color = MenuWidgets.Accent;
         LevelUi.Label("ScoreCaption", panel, Top, new Vec2(-90, 120), new Vec2(160, 56), "Score", 30f, TextAlign.Right);
         counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
@@ -272,6 +336,19 @@ public static class LevelHud
         LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
         LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);
         LevelUi.Button("MenuBtn", panel, bottom, new Vec2(240, -36), new Vec2(220, 72), "Menu", c.Menu);
+        // Grown beyond its room as built, the panel closes its lines up.
+        CompactPanel(panel, size, new Vec2(760, 456))
+            .Place("Title", new Vec2(700, 60), new Vec2(0, 18))
+            .Place("ScoreCaption", new Vec2(160, 56), new Vec2(-90, 100))
+            .Place("txt", new Vec2(220, 64), new Vec2(110, 96))
+            .Place("CashCaption", new Vec2(160, 44), new Vec2(-90, 182))
+            .Place("CashIcon", new Vec2(36, 36), new Vec2(20, 186))
+            .Place("CashAmount", new Vec2(180, 44), new Vec2(142, 182))
+            .Place("DifficultyText", new Vec2(600, 40), new Vec2(0, 254))
+            .Place("AssistText", new Vec2(600, 32), new Vec2(0, 296))
+            .Place("NextBtn", new Vec2(220, 68), new Vec2(-240, -24))
+            .Place("RestartBtn", new Vec2(220, 68), new Vec2(0, -24))
+            .Place("MenuBtn", new Vec2(220, 68), new Vec2(240, -24));
         return panel;
     }
 

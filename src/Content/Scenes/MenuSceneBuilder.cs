@@ -183,7 +183,7 @@ public static class MenuSceneBuilder
         var list = column.Add<ScrollView>();
         (list.ContentWidth, list.ContentHeight) = (320f, 600f);
         column.Add<ListScroll>();
-        panel.Add<LoadoutLayout>().Arrange(Made.Part<UIRect>(column));
+        panel.Add<LoadoutLayout>().Arrange(Made.Part<UIRect>(column), list);
         int count = catalogue.weapons.Length;
         // Six cards fill the column; more share it, closer together.
         float pitch = count > 1 ? MathF.Min(WeaponCardPitch, WeaponColumnSpan / (count - 1)) : WeaponCardPitch;
@@ -220,6 +220,15 @@ public static class MenuSceneBuilder
             var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 11), new Vec2(92, 18), active: false);
             Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
             Caption(mark, "EQUIPPED", 14f, DarkInk);
+            // In the narrow column of the grown page the card packs its parts closer.
+            LoadoutLayout.Compact(button.Node, Made.Part<UIRect>(panel))
+                .Place(button.Node.Name, new Vec2(LoadoutLayout.CompactCardWidth, cardSize.Y))
+                .Place("Icon", new Vec2(64, 40), new Vec2(32, 0))
+                .Place("Name", new Vec2(86, 30), new Vec2(110, -7))
+                .Place("Lock", new Vec2(LoadoutLayout.CompactCardWidth, cardSize.Y))
+                .Place("Padlock", new Vec2(40, 40), new Vec2(174, 0))
+                .Place("PriceCoin", new Vec2(20, 20), new Vec2(76, 20))
+                .Place("Price", new Vec2(68, 24), new Vec2(120, 20));
         }
         shop.buttonImages = images;
         shop.lockBtn = locks;
@@ -240,6 +249,16 @@ public static class MenuSceneBuilder
         MenuButton(ui, panel, "PlayTheGame", "Play", BottomRight, new Vec2(-180, -55), new Vec2(300, 70));
         Button("BackFromGunBtn", panel, "Back", TopLeft, BackButtonOffset, BackButtonSize,
             () => ui.ButtonClick(ui.LoadoutFromMain ? "BackFromLoadoutBtn" : "BackFromGunBtn"));
+
+        // Grown beyond its room as built, the page stacks the weapon's figures, the price and buy row and Play at
+        // the right, clear of the weapon shown in the middle.
+        LoadoutLayout.Compact(panel, Made.Part<UIRect>(panel))
+            .Place("Title", new Vec2(360, 70))
+            .Place("PriceTag", new Vec2(170, 60), new Vec2(-359, -116))
+            .Place("Amount", new Vec2(110, 44), new Vec2(25, 0))
+            .Place("BuyBtn", new Vec2(250, 64), new Vec2(-141, -116))
+            .Place("EquipBtn", new Vec2(250, 64), new Vec2(-141, -116))
+            .Place("PlayTheGame", new Vec2(300, 60), new Vec2(-166, -46));
 
         var notEnough = shop.EnoughCashPanel = Fill("EnoughCashPanel", panel, 0f, active: false);
         var box = Overlay(notEnough, new Vec2(560, 260));
@@ -294,13 +313,19 @@ public static class MenuSceneBuilder
             ("Spread", w.inaccuracy.ToString("0.0", inv), catalogue.BestAccuracy() == w),
             ("Price", w.price.ToString(inv), false),
         };
+        // Beside the grown page's column the card is shorter, its rows closer, to leave room for the buy row and Play under it.
+        var compact = LoadoutLayout.Compact(card, Made.Part<UIRect>(card))
+            .Place(card.Name, new Vec2(280, 190), new Vec2(-150, 203))
+            .Place("Name", new Vec2(260, 44), new Vec2(0, 26));
         for (int r = 0; r < rows.Length; r++)
         {
             var (name, value, best) = rows[r];
             float y = 90 + r * 28;
             var row = Place(name + "Row", card, Top, new Vec2(0, y), new Vec2(260, 28));
-            Label(Place("Caption", row, Left, new Vec2(60, 0), new Vec2(120, 28)), name, 24f, Ink, TextAlign.Left);
-            Label(Place("Value", row, Left, new Vec2(170, 0), new Vec2(80, 28)), value, 24f, best ? Accent : Ink, TextAlign.Right);
+            var caption = Label(Place("Caption", row, Left, new Vec2(60, 0), new Vec2(120, 28)), name, 24f, Ink, TextAlign.Left);
+            var figure = Label(Place("Value", row, Left, new Vec2(170, 0), new Vec2(80, 28)), value, 24f, best ? Accent : Ink, TextAlign.Right);
+            compact.Place(row.Name, new Vec2(260, 24), new Vec2(0, 62 + r * 24));
+            LoadoutLayout.Compact(row, Made.Part<UIRect>(card)).Place("Caption", new Vec2(120, 24)).Place("Value", new Vec2(80, 24));
             if (!best) continue;
             var mark = Place("Best", row, Right, new Vec2(-22, 0), new Vec2(48, 20));
             Image(mark, SpriteNames.Dim, Accent, takesPointer: false);

@@ -135,6 +135,9 @@ public enum TextAlign { Left, Center, Right }
 
 public sealed class TextLabel : Component
 {
+    /// <summary>The distance from one line of a label's text to the next, in font sizes.</summary>
+    public const float LineSpacing = 1.15f;
+
     public string Text = "";
     public float FontSize = 28f;
     public Color4 Color = Color4.White;
