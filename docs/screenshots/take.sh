@@ -130,6 +130,13 @@ done
 "${screen[@]}" "${game[@]}" --store "$work/contrast.db" --level 7 --tap StartBtn --at 0.5 --hold F --at 1.5 \
   --seconds 2.2 --screenshot "$out/hud-high-contrast.png" --at 1.9
 
+# The HUD at 200 % interface scale on level 8 (its longest objective), large captions on, an enemy's call in the strip.
+for s in "InterfaceScale 200" "Captions 1" "CaptionSize 2"; do
+  setting "$work/scale.db" $s
+done
+"${screen[@]}" "${game[@]}" --store "$work/scale.db" --level 8 --tap StartBtn --at 0.5 --seconds 4.2 \
+  --screenshot "$out/hud-scale-200.png" --at 4
+
 # Each area of the outpost at eye level from its start point, just after its Start button.
 for level in $(seq 1 12); do
   "${screen[@]}" "${game[@]}" --store "$work/area$level.db" --level "$level" --tap StartBtn --at 1 --seconds 2.1 \

@@ -71,7 +71,7 @@ public sealed class DesktopAudioTests : IDisposable
     }
 
     [NeedsAlsaFact]
-    public void Sounds_play_on_the_device_panned_to_their_side_loop_until_stopped_and_free_their_voices()
+    public void SoundsPlayOnTheDevicePannedToTheirSideLoopUntilStoppedAndFreeTheirVoices()
     {
         var backend = RaylibAudioBackend.TryOpen();
         Assert.NotNull(backend);

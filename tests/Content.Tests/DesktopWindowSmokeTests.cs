@@ -12,6 +12,12 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a screen; without DISPLAY it is skipped and says so.</summary>
+public sealed class NeedsDisplayTheoryAttribute : TheoryAttribute
+{
+    public NeedsDisplayTheoryAttribute() => Skip = new NeedsDisplayFactAttribute().Skip;
+}
+
 /// <summary>A test that needs a screen and a small disk of its own (root, for the mount).</summary>
 public sealed class NeedsDisplayAndScratchDiskFactAttribute : FactAttribute
 {
@@ -63,7 +69,7 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void The_game_starts_shows_its_screens_and_quits_on_time()
+    public void TheGameStartsShowsItsScreensAndQuitsOnTime()
     {
         string store = Path.Combine(dir, "save.db");
         var shots = new[] { ("start.png", "0.5"), ("menu.png", "5.5") };
@@ -79,7 +85,7 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void A_level_starts_from_the_command_line()
+    public void ALevelStartsFromTheCommandLine()
     {
         string shot = Path.Combine(dir, "level.png");
         var (code, output) = RunGame("--store", Path.Combine(dir, "save.db"), "--level", "1", "--seconds", "4", "--screenshot", shot, "--at", "3.5");
@@ -110,7 +116,7 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     private static int Brightness(Color c) => c.R + c.G + c.B;
 
     [NeedsDisplayFact]
-    public void Two_weapons_in_the_hands_look_different()
+    public void TwoWeaponsInTheHandsLookDifferent()
     {
         var shots = new[] { Path.Combine(dir, "pistol.png"), Path.Combine(dir, "lmg.png") };
         for (int weapon = 0; weapon < 2; weapon++)
@@ -135,7 +141,7 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void In_third_person_the_muzzle_flash_shows_at_the_gun_the_body_holds()
+    public void InThirdPersonTheMuzzleFlashShowsAtTheGunTheBodyHolds()
     {
         string before = Path.Combine(dir, "before.png"), during = Path.Combine(dir, "during.png");
         // The shot and the second picture fall in the frame that reaches 5 s: the picture is taken after its step.
@@ -176,7 +182,7 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     }
 
     [NeedsDisplayFact]
-    public void A_session_recorded_in_the_window_runs_on_fixed_frames_and_replays_headless()
+    public void ASessionRecordedInTheWindowRunsOnFixedFramesAndReplaysHeadless()
     {
         string rec = Path.Combine(dir, "window.rec"), shot = Path.Combine(dir, "recorded.png");
         var (code, output) = RunGame("--store", ":memory:", "--level", "1", "--tap", "StartBtn", "--at", "1", "--seconds", "3",

@@ -58,6 +58,20 @@ public class MenuAccessibilityPageTests : MenuSceneTestBase
         Assert.Equal(caption, UIQuery.FirstLabel(Node(button))!.Text);
     }
 
+    [Theory]
+    [InlineData("InterfaceScaleUp", 2, 150)]
+    [InlineData("InterfaceScaleUp", 6, 200)]     // the top holds
+    [InlineData("InterfaceScaleDown", 3, 75)]    // and the bottom
+    public void TheInterfaceScaleStepsByAQuarterIsStoredAndTakesEveryCanvasAtOnce(string button, int taps, int percent)
+    {
+        OpenPage();
+        for (int i = 0; i < taps; i++) Tap(button);
+        Assert.Equal(percent, Engine.Store.GetInt(Keys.InterfaceScale));
+        Assert.Equal($"Interface scale {percent} %", Node("InterfaceScaleLabel").Get<TextLabel>()!.Text);
+        Assert.Equal(percent / 100f, Node("MenuCanvas").Get<Canvas>()!.Scale);
+        Assert.Equal(percent / 100f, Node("SaveNoticeCanvas").Get<Canvas>()!.Scale);
+    }
+
     [Fact]
     public void TheCloseButtonReturnsToTheSettings()
     {

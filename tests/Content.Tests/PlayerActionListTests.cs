@@ -165,6 +165,17 @@ public sealed class PlayerActionListTests
             if (row.Pad != PadButtons.None) Assert.Contains($"{ControlsCard.Name(row.Pad)} {row.Card.ToLowerInvariant()}", card);
         }
     }
+
+    [Fact]
+    public void TheCardWithAnEntryPerLineHoldsTheSameEntriesInTheSameOrder()
+    {
+        using var f = new LevelSceneFixture(1);
+        static string[] Entries(string card) => card.Split(new[] { "\n", "  ·  " }, StringSplitOptions.None);
+        var rows = Entries(ControlsCard.Text(Engine.Input.Bindings, 6));
+        var lines = ControlsCard.Text(Engine.Input.Bindings, 6, entryPerLine: true).Split('\n');
+        Assert.Equal(rows, lines);
+        Assert.DoesNotContain(lines, line => line.Length == 0);
+    }
 }
 
 /// <summary>The binding panel has a row for every action of the list, named by its label, and they all fit.</summary>

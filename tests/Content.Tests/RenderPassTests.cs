@@ -89,4 +89,23 @@ public sealed class RenderPassTests : IDisposable
         Assert.Equal(PassTarget.Screen, passes[^1].Target);
         Assert.IsType<InterfacePass>(passes[^1]);
     }
+
+    /// <summary>The sky's clouds are costly per pixel: drawn after the solid world, they run only where nothing covers them.</summary>
+    [Fact]
+    public void TheSkyComesAfterTheSolidWorldAndBeforeWhatIsSeeThrough()
+    {
+        int Index<T>() => Array.FindIndex(passes, p => p is T);
+        Assert.True(Index<OpaquePass>() < Index<SkyPass>());
+        Assert.True(Index<SkyPass>() < Index<SeeThroughPass>());
+        Assert.True(Index<SkyPass>() < Index<EffectsPass>());
+    }
+
+    /// <summary>The edge filter takes the whole world's picture, effects and all, and the interface stays sharp over it.</summary>
+    [Fact]
+    public void EdgesAreSmoothedAfterTheWholeWorldAndBeforeTheInterface()
+    {
+        int smoothing = Array.FindIndex(passes, p => p is EdgeSmoothingPass);
+        Assert.Equal(Array.FindLastIndex(passes, p => p.Target == PassTarget.World) + 1, smoothing);
+        Assert.True(smoothing < Array.FindIndex(passes, p => p is InterfacePass));
+    }
 }

@@ -31,6 +31,7 @@ public class SettingsTests : IDisposable
         "Difficulty" => Settings.Difficulty,
         "ShowFrameCounter" => Settings.ShowFrameCounter,
         "Brightness" => Settings.Brightness,
+        "InterfaceScale" => Settings.InterfaceScale,
         _ => throw new ArgumentException(setting),
     };
 
@@ -52,6 +53,7 @@ public class SettingsTests : IDisposable
             case "PadLookSpeed": Settings.PadLookSpeed = (float)value; break;
             case "ShowFrameCounter": Settings.ShowFrameCounter = (bool)value; break;
             case "Brightness": Settings.Brightness = (float)value; break;
+            case "InterfaceScale": Settings.InterfaceScale = (int)value; break;
             default: throw new ArgumentException(setting);
         }
     }
@@ -82,6 +84,7 @@ public class SettingsTests : IDisposable
         { "Difficulty", "Difficulty", Difficulty.Veteran, 2, Difficulty.Regular },
         { "ShowFrameCounter", "FrameCounter", true, 1, false },
         { "Brightness", "Brightness", 1.25f, 1.25f, 1f },
+        { "InterfaceScale", "InterfaceScale", 175, 175, 100 },
     };
 
     [Theory]
@@ -119,6 +122,9 @@ public class SettingsTests : IDisposable
         { "Difficulty", "Difficulty", "Veteran", Difficulty.Regular },
         { "ShowFrameCounter", "FrameCounter", 3, false },
         { "Brightness", "Brightness", 9f, 1.5f },
+        { "InterfaceScale", "InterfaceScale", 400, 200 },
+        { "InterfaceScale", "InterfaceScale", 110, 100 },                   // between two steps: the nearer one
+        { "InterfaceScale", "InterfaceScale", "big", 100 },
     };
 
     [Theory]
@@ -146,6 +152,8 @@ public class SettingsTests : IDisposable
     [InlineData("PadLookSpeed", "PadLookSpeed", 0.1f, 0.25f)]
     [InlineData("FrameCap", "FrameCap", 99, 60)]
     [InlineData("Brightness", "Brightness", 0.1f, 0.5f)]
+    [InlineData("InterfaceScale", "InterfaceScale", 50, 75)]
+    [InlineData("InterfaceScale", "InterfaceScale", 140, 150)]
     public void AValueOutOfRangeIsStoredInRange(string setting, string key, object value, object stored)
     {
         Write(setting, value);

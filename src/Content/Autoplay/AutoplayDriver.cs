@@ -93,7 +93,8 @@ public sealed class AutoplayDriver
         {
             var view = window.Rect;
             float dx = Math.Clamp(view.Center.X - Taps.Centre(b).X, -view.Width * 0.4f, view.Width * 0.4f);
-            taps.Swipe(view.Center, view.Center + new Vec2(dx, 0f));
+            float dy = Math.Clamp(view.Center.Y - Taps.Centre(b).Y, -view.Height * 0.4f, view.Height * 0.4f);
+            taps.Swipe(view.Center, view.Center + new Vec2(dx, dy));
             return true;
         }
         taps.Tap(b);

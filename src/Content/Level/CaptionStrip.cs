@@ -13,7 +13,7 @@ public sealed class CaptionStrip : Component
 {
     /// <summary>Within this angle of the view's centre a source counts as on screen (about the half field of view).</summary>
     private const float InViewCosine = 0.75f;
-    private const float LineWidth = 720f, BottomGap = 104f;
+    private const float LineWidth = 660f, LineGap = 4f;
 
     /// <summary>Where a caption's source lies from the player's view.</summary>
     public enum Side { InView, Left, Right }
@@ -24,6 +24,10 @@ public sealed class CaptionStrip : Component
     private readonly (string speaker, string text, Side side, CaptionSize size)[] shown = new (string, string, Side, CaptionSize)[Captions.Room];
     // The words are the game's own fixed calls and sound captions, so every text made is kept and made once.
     private readonly Dictionary<(string speaker, string text, Side side), string> texts = new();
+    private UIRect? rect;
+    private float laidOutBottom = -1f;
+    /// <summary>What a line shows before its first caption: nothing, so the first one sets it.</summary>
+    private static readonly (string, string, Side, CaptionSize) Unshown = ("", "", Side.InView, (CaptionSize)(-1));
 
     /// <summary>Builds the strip's lines under <paramref name="parent"/>.</summary>
     public static CaptionStrip Build(SceneNode parent)
@@ -36,7 +40,7 @@ public sealed class CaptionStrip : Component
             strip.boxes[i] = box;
             strip.rects[i] = box.Get<UIRect>() ?? box.Add<UIRect>();
             strip.labels[i] = MenuWidgets.Label(box, "", 26f, MenuWidgets.Ink, TextAlign.Center);
-            strip.shown[i] = ("", "", Side.InView, (CaptionSize)(-1));
+            strip.shown[i] = Unshown;
         }
         return strip;
     }
@@ -83,12 +87,39 @@ public sealed class CaptionStrip : Component
         return Vec3.Dot(to, right) >= 0f ? Side.Right : Side.Left;
     }
 
+    /// <summary>
+    /// How far the newest line stands above the bottom edge, in the strip's layout pixels, with the HUD's panels at
+    /// <paramref name="hudScale"/> and the strip at <paramref name="stripScale"/>: level with the bottom corner panels
+    /// while it fits between them, else above them.
+    /// </summary>
+    private static float BottomGap(float hudScale, float stripScale)
+    {
+        float between = Canvas.ReferenceWidth - (2f * (LevelHud.EdgeMargin + LineGap) + HudArrangement.BottomPanelsWidth(hudScale)) * hudScale;
+        float gap = LineWidth * stripScale <= between ? LevelHud.EdgeMargin : LevelHud.EdgeMargin + HudArrangement.BottomPanelsHeight(hudScale) + 2f * LineGap;
+        return gap * hudScale / stripScale;
+    }
+
+    protected override void OnCreated()
+    {
+        rect = Get<UIRect>();
+        // The captions have a size choice of their own: the interface scale takes them no further than the standard size.
+        rect?.MaxScale = 1f;
+    }
+
     protected override void OnFrame()
     {
+        float stripScale = rect?.LayoutScale ?? 1f;
+        float bottom = BottomGap(Node.Parent?.Get<UIRect>()?.LayoutScale ?? stripScale, stripScale);
+        // A new interface scale lays every shown line out again.
+        if (bottom != laidOutBottom)
+        {
+            laidOutBottom = bottom;
+            Array.Fill(shown, Unshown);
+        }
         bool on = Settings.Captions;
         float now = Engine.Clock.Time;
         var size = Settings.CaptionSize;
-        float font = FontSizeOf(size), height = MathF.Round(font * 1.45f);
+        float font = FontSizeOf(size), height = MathF.Round(font * 1.3f);
         var camera = Engine.Scenes.MainCamera;
         for (int age = 0; age < Captions.Room; age++)
         {
@@ -105,7 +136,7 @@ public sealed class CaptionStrip : Component
             labels[age].Text = CachedTextOf(caption, side);
             labels[age].FontSize = font;
             rects[age].Size = new Vec2(LineWidth, height);
-            rects[age].Offset = new Vec2(0f, -BottomGap - age * (height + 4f));
+            rects[age].Offset = new Vec2(0f, -bottom - age * (height + LineGap));
         }
     }
 }

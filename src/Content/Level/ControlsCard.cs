@@ -9,12 +9,16 @@ public static class ControlsCard
     private const string Separator = "  ·  ";
     private const int EntriesPerLine = 3, PadEntriesPerLine = 4;
 
-    /// <summary>The card for the bindings in force, for a player whose number keys 1 to <paramref name="weaponKeys"/> choose weapons.</summary>
-    public static string Text(KeyBindings k, int weaponKeys)
+    /// <summary>
+    /// The card for the bindings in force, for a player whose number keys 1 to <paramref name="weaponKeys"/> choose
+    /// weapons; with <paramref name="entryPerLine"/>, each entry on a line of its own, so a narrow card knows its height.
+    /// </summary>
+    public static string Text(KeyBindings k, int weaponKeys, bool entryPerLine = false)
     {
+        string separator = entryPerLine ? "\n" : Separator;
         // The move keys as they sit under the fingers.
         var card = new StringBuilder($"Move: {Name(k[PlayerAction.MoveForward])} {Name(k[PlayerAction.MoveLeft])} " +
-            $"{Name(k[PlayerAction.MoveBack])} {Name(k[PlayerAction.MoveRight])}{Separator}Look: mouse");
+            $"{Name(k[PlayerAction.MoveBack])} {Name(k[PlayerAction.MoveRight])}{separator}Look: mouse");
         var entries = new List<string>();
         var rows = PlayerActionList.All;
         for (int i = 0; i < rows.Length; i++)
@@ -32,14 +36,14 @@ public static class ControlsCard
         entries.Add($"Weapons: 1 to {weaponKeys} or wheel");
         entries.Add("Pause, back: Esc");
         entries.Add("Full screen: F11");
-        AppendLines(card, entries, EntriesPerLine);
+        AppendLines(card, entries, entryPerLine ? 1 : EntriesPerLine);
         card.Append("\nHold Alt to click the HUD's buttons\n");
-        card.Append(GamepadText());
+        card.Append(GamepadText(entryPerLine));
         return card.ToString();
     }
 
     /// <summary>The gamepad's layout: its sticks, each action's button, the D-pad's weapon choice and Start.</summary>
-    public static string GamepadText()
+    public static string GamepadText(bool entryPerLine = false)
     {
         var card = new StringBuilder("Gamepad: sticks move and look");
         var entries = new List<string>();
@@ -47,7 +51,7 @@ public static class ControlsCard
             if (row.Pad != PadButtons.None) entries.Add($"{Name(row.Pad)} {row.Card.ToLowerInvariant()}");
         entries.Add("D-pad: weapons");
         entries.Add("Start pause");
-        AppendLines(card, entries, PadEntriesPerLine);
+        AppendLines(card, entries, entryPerLine ? 1 : PadEntriesPerLine);
         return card.ToString();
     }
 
@@ -109,11 +113,28 @@ public static class ControlsCard
     public static string Name(PlayerAction action) => PlayerActionList.Of(action).Label;
 }
 
-/// <summary>Writes the controls card again each time its panel opens, so it shows the bindings in force.</summary>
+/// <summary>
+/// Writes the controls card again each time its panel opens, so it shows the bindings in force. A card in a
+/// scroll list has an entry per line, which gives its height: the list scrolls through it and its bar shows how far.
+/// </summary>
 public sealed class ControlsCardLabel : Component
 {
     public TextLabel label = null!; // set by the level builder
     public int weaponKeys;
+    public ScrollView? list;
+    public UIRect? bar;
 
-    protected override void OnEnabled() => label.Text = ControlsCard.Text(Engine.Input.Bindings, weaponKeys);
+    protected override void OnEnabled()
+    {
+        label.Text = ControlsCard.Text(Engine.Input.Bindings, weaponKeys, entryPerLine: list != null);
+        if (list == null) return;
+        int lines = 1;
+        foreach (char ch in label.Text) if (ch == '\n') lines++;
+        float height = lines * label.FontSize * TextLabel.LineSpacing;
+        var rect = Made.Part<UIRect>(label.Node);
+        rect.Size = new Vec2(rect.Size.X, height);
+        list.ContentHeight = height;
+        float view = Made.Part<UIRect>(list.Node).Size.Y;
+        bar?.Size = new Vec2(bar.Size.X, view * MathF.Min(1f, view / height));
+    }
 }

@@ -24,6 +24,13 @@ public static class LevelHud
     private static readonly Vec2 Centre = new(0.5f, 0.5f), Right = new(1f, 0.5f);
     private static readonly Vec2 BottomLeft = new(0f, 1f), BottomRight = new(1f, 1f);
 
+    /// <summary>The largest layout scale of the HUD, the interface scale's own largest: beyond 150 % it takes <see cref="HudArrangement"/>'s compact arrangement.</summary>
+    public const float MaxScale = 2f;
+    /// <summary>Widths of the bottom corner panels and their margin from the edges, which the captions keep clear of.</summary>
+    public const float HealthWidth = 240f, AmmoWidth = 280f, EdgeMargin = 16f, BottomPanelHeight = 64f;
+    /// <summary>Width of the kill count and the level badge in the top-left corner.</summary>
+    private const float CornerWidth = 180f;
+
     public static LevelPanels Build(GameController c, CountDownTimer timer, ScoreCounterForCompleteLevel counter, PlayerAvatar player)
     {
         var panels = new LevelPanels();
@@ -51,11 +58,16 @@ public static class LevelHud
         reach.overlay = touch.Get<TouchOverlay>();
         reach.buttons = new[] { buttons.FindChild("AutoFire"), buttons.FindChild("PauseControl") };
         // The last slot stays up under the pause panel: the crosshair, which the panel covers.
-        c.obj.Add(BuildAim(hud, scope, out var readout));
+        var aim = BuildAim(hud, scope, out var readout);
+        c.obj.Add(aim);
+        var room = hud.Add<HudRoom>();
+        room.overlay = reach.overlay;
+        room.layers = new[] { Made.Part<UIRect>(status), Made.Part<UIRect>(buttons), Made.Part<UIRect>(aim) };
         // Part of the status readout, so it goes with it when the pause panel comes up.
         BuildLevelBadge(status);
         BuildReadouts(status, readout, player);
         CaptionStrip.Build(status);
+        HudArrangement.Build(hud, status);
         hud.Add<HudContrast>();
         readout.Listen(c);
 
@@ -72,7 +84,8 @@ public static class LevelHud
 
     private static SceneNode BuildObjectivesPanel(SceneNode front, GameController c)
     {
-        var panel = LevelUi.Panel("ObjectivesPanel", front, new Vec2(760, 540), active: true);
+        var size = new Vec2(760, 540);
+        var panel = LevelUi.Panel("ObjectivesPanel", front, size, active: true);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 24), new Vec2(700, 56), "Objectives", 44f).Color = MenuWidgets.Accent;
         panel.Add<ObjectivesHold>();
         var checker = panel.Add<ObjectivesChechker>();
@@ -88,16 +101,29 @@ public static class LevelHud
         }
         LevelUi.Button("StartBtn", panel, new Vec2(0.5f, 1f), new Vec2(0, -28), new Vec2(260, 72), "Start",
             c.InitPlayerfromObj, () => c.MainCanvas.Active = true, () => panel.Active = false);
+        // Grown beyond its room as built, the panel closes its lines up.
+        var compact = CompactPanel(panel, size, new Vec2(760, 456)).Place("Title", new Vec2(700, 52), new Vec2(0, 16));
+        for (int i = 0; i < names.Length; i++) compact.Place(names[i], new Vec2(680, 46), new Vec2(0, 80 + 50 * i));
+        for (int k = 0; k < LevelTable.LevelCount; k++) compact.Place("Briefing" + (k + 1), new Vec2(680, 84), new Vec2(0, 236));
+        compact.Place("StartBtn", new Vec2(260, 68), new Vec2(0, -20));
         return panel;
+    }
+
+    /// <summary>One of the HUD's layers over the whole frame, hidden until play starts; <see cref="HudRoom"/> sets how far it grows.</summary>
+    private static SceneNode HudLayer(string name, SceneNode hud)
+    {
+        var layer = MenuWidgets.Fill(name, hud, active: false);
+        Made.Part<UIRect>(layer).MaxScale = MaxScale;
+        return layer;
     }
 
     private static SceneNode BuildStatus(SceneNode hud, GameController c, CountDownTimer timer)
     {
-        var status = MenuWidgets.Fill("HudStatus", hud, active: false);
-        var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(560, 96));
+        var status = HudLayer("HudStatus", hud);
+        var top = LevelUi.Box("TimerBar", status, Top, new Vec2(0, 10), new Vec2(440, 96));
         MenuWidgets.Image(top, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         timer.timer = LevelUi.Label("TimerText", top, Top, new Vec2(0, 4), new Vec2(200, 50), "00:00", 42f);
-        c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(540, 34), "", 22f);
+        c.ObjText = LevelUi.Label("ObjText", top, Top, new Vec2(0, 56), new Vec2(420, 34), "", 22f);
 
         // The squad's answers to orders: a caption line under the timer, and the markers over the friends.
         var answer = LevelUi.Box("OrderAnswer", status, Top, new Vec2(0, 114), new Vec2(420, 40), active: false);
@@ -107,22 +133,22 @@ public static class LevelHud
         squad.caption = LevelUi.Label("OrderAnswerText", answer, Centre, Vec2.Zero, new Vec2(400, 36), "", 26f);
         squad.caption.Color = SquadMarkers.CaptionColor;
 
-        var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(16, 10), new Vec2(250, 76));
+        var kills = LevelUi.Box("KillsBox", status, TopLeft, new Vec2(EdgeMargin, 10), new Vec2(CornerWidth, 76));
         MenuWidgets.Image(kills, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
-        LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(220, 26), "KILLS", 20f, TextAlign.Left);
-        c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(14, 32), new Vec2(90, 40), "0", 34f, TextAlign.Right);
-        LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(108, 32), new Vec2(30, 40), "/", 34f);
-        c.TotalEnemies = LevelUi.Label("TotalEnemies", kills, TopLeft, new Vec2(142, 32), new Vec2(90, 40), "0", 34f, TextAlign.Left);
+        LevelUi.Label("KillsCaption", kills, TopLeft, new Vec2(14, 6), new Vec2(152, 26), "KILLS", 20f, TextAlign.Left);
+        c.EnemiesLeft = LevelUi.Label("EnemiesLeft", kills, TopLeft, new Vec2(10, 32), new Vec2(66, 40), "0", 34f, TextAlign.Right);
+        LevelUi.Label("KillsOf", kills, TopLeft, new Vec2(78, 32), new Vec2(24, 40), "/", 34f);
+        c.TotalEnemies = LevelUi.Label("TotalEnemies", kills, TopLeft, new Vec2(104, 32), new Vec2(66, 40), "0", 34f, TextAlign.Left);
         return status;
     }
 
     private static void BuildReadouts(SceneNode status, LevelHudReadout readout, PlayerAvatar player)
     {
-        var health = LevelUi.Box("HealthBox", status, BottomLeft, new Vec2(16, -16), new Vec2(240, 64));
+        var health = LevelUi.Box("HealthBox", status, BottomLeft, new Vec2(EdgeMargin, -EdgeMargin), new Vec2(HealthWidth, BottomPanelHeight));
         MenuWidgets.Image(health, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         readout.health = LevelUi.Label("HealthText", health, Centre, Vec2.Zero, new Vec2(220, 56), "HP", 34f);
 
-        var ammo = LevelUi.Box("AmmoBox", status, BottomRight, new Vec2(-16, -16), new Vec2(280, 64));
+        var ammo = LevelUi.Box("AmmoBox", status, BottomRight, new Vec2(-EdgeMargin, -EdgeMargin), new Vec2(AmmoWidth, BottomPanelHeight));
         MenuWidgets.Image(ammo, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         MenuWidgets.Image(LevelUi.Box("AmmoIcon", ammo, new Vec2(0f, 0.5f), new Vec2(14, 0), new Vec2(22, 44)), LevelSprites.Ammo, MenuWidgets.Accent, takesPointer: false);
         readout.magazine = LevelUi.Label("MagazineText", ammo, new Vec2(0f, 0.5f), new Vec2(44, 0), new Vec2(110, 56), "", 40f, TextAlign.Right);
@@ -132,7 +158,7 @@ public static class LevelHud
 
     private static SceneNode BuildAim(SceneNode hud, SceneNode scope, out LevelHudReadout readout)
     {
-        var aim = MenuWidgets.Fill("HudAim", hud, active: false);
+        var aim = HudLayer("HudAim", hud);
         var crosshair = LevelUi.Box("Crosshair", aim, Centre, Vec2.Zero, new Vec2(CrosshairLook.StandardSize, CrosshairLook.StandardSize));
         MenuWidgets.Image(crosshair, LevelSprites.Crosshair, Color4.White, takesPointer: false);
         crosshair.Add<CrosshairLook>();
@@ -142,8 +168,8 @@ public static class LevelHud
         MenuWidgets.Image(marker, LevelSprites.HitMarker, SidePalette.Current.hitMarker, takesPointer: false);
         readout = aim.Add<LevelHudReadout>();
         readout.hitMarker = marker;
-        // On a dark bar of its own: it must read over sky and sand alike.
-        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, 84), new Vec2(420, 46), active: false);
+        // On a dark bar of its own: it must read over sky and sand alike. Above the crosshair, clear of the captions.
+        var prompt = LevelUi.Box("AmmoPrompt", aim, Centre, new Vec2(0, -70), new Vec2(420, 46), active: false);
         MenuWidgets.Image(prompt, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         readout.ammoPromptBox = prompt;
         readout.ammoPrompt = LevelUi.Label("AmmoPromptText", prompt, Centre, Vec2.Zero, new Vec2(400, 42), "", 30f);
@@ -152,8 +178,8 @@ public static class LevelHud
 
     private static SceneNode BuildButtons(SceneNode hud, GameController c)
     {
-        var buttons = MenuWidgets.Fill("HudButtons", hud, active: false);
-        var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 90), new Vec2(120, 120));
+        var buttons = HudLayer("HudButtons", hud);
+        var auto = LevelUi.Box("AutoFire", buttons, Right, new Vec2(-24, 60), new Vec2(120, 120));
         c.AutoFire = MenuWidgets.Image(auto, LevelSprites.AutoOn, MenuWidgets.ButtonTint, takesPointer: true);
         auto.Add<ButtonWidget>().Bind(c.AutoFireBtn_Click);
         LevelUi.Label("AutoFireCaption", auto, new Vec2(0.5f, 1f), new Vec2(0, 30), new Vec2(140, 28), "AUTO FIRE", 20f);
@@ -171,7 +197,7 @@ public static class LevelHud
     {
         int level = LevelSelection.selectedLvlIdx;
         string text = LevelTable.IsLevel(level) ? "LEVEL " + level : "FREE PLAY";
-        var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(16, 94), new Vec2(250, 34));
+        var badge = LevelUi.Box("LevelBadge", status, TopLeft, new Vec2(EdgeMargin, 94), new Vec2(CornerWidth, 34));
         MenuWidgets.Image(badge, LevelSprites.HudBar, LevelUi.BarTint, takesPointer: false);
         var label = badge.Add<TextLabel>();
         label.Text = text;
@@ -180,7 +206,7 @@ public static class LevelHud
 
     private static SceneNode BuildPausePanel(SceneNode front, GameController c, PlayerAvatar player)
     {
-        var panel = LevelUi.Panel("PausePanel", front, new Vec2(1080, 620));
+        var panel = LevelUi.Panel("PausePanel", front, PauseSize);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 22), new Vec2(1000, 60), "Paused", 48f).Color = MenuWidgets.Accent;
         var column = new Vec2(0f, 0f);
         LevelUi.Button("ResumeBtn", panel, column, new Vec2(40, 120), new Vec2(300, 70), "Resume", c.resumeGame).IsCancel = true;
@@ -211,7 +237,66 @@ public static class LevelHud
         var card = keys.Node.Add<ControlsCardLabel>();
         card.label = keys;
         card.weaponKeys = weaponKeys;
+        BuildCompactControls(panel, weaponKeys);
+        ArrangePausePanel(panel);
         return panel;
+    }
+
+    /// <summary>
+    /// A panel that, beyond the scale at which it fits the frame as built (<paramref name="size"/>), takes the
+    /// <paramref name="compact"/> size and the places its arrangement gives it, so it grows further.
+    /// </summary>
+    private static CompactArrangement CompactPanel(SceneNode panel, Vec2 size, Vec2 compact)
+    {
+        var arrangement = panel.Add<CompactArrangement>();
+        arrangement.compactFrom = MathF.Min((Canvas.ReferenceWidth - 2f * UIRect.FitMargin) / size.X,
+            (Canvas.ReferenceHeight - 2f * UIRect.FitMargin) / size.Y);
+        return arrangement.Place(panel.Name, compact);
+    }
+
+    /// <summary>The pause panel's size as built; beyond the scale at which it fits the frame it takes its compact arrangement.</summary>
+    private static readonly Vec2 PauseSize = new(1080, 620);
+    /// <summary>Top, width and height of the compact panel's controls list.</summary>
+    private const float CompactListTop = 126f, CompactListWidth = 452f, CompactListHeight = 306f;
+
+    /// <summary>The controls card of the compact pause panel: an entry per line in a list that scrolls, with a bar.</summary>
+    private static void BuildCompactControls(SceneNode panel, int weaponKeys)
+    {
+        var view = LevelUi.Box("ControlsList", panel, TopRight, new Vec2(-48, CompactListTop), new Vec2(CompactListWidth, CompactListHeight), active: false);
+        var list = view.Add<ScrollView>();
+        list.ContentWidth = CompactListWidth;
+        var lines = LevelUi.Label("ControlsLines", view, Top, Vec2.Zero, new Vec2(CompactListWidth, CompactListHeight), "", 21f, TextAlign.Left);
+        lines.Color = new Color4(0.85f, 0.88f, 0.92f);
+        var track = LevelUi.Box("ControlsScrollTrack", panel, TopRight, new Vec2(-32, CompactListTop), new Vec2(8, CompactListHeight), active: false);
+        MenuWidgets.Image(track, SpriteNames.SliderTrack, MenuWidgets.ButtonTint, takesPointer: false);
+        var handle = LevelUi.Box("ControlsScrollHandle", track, Top, Vec2.Zero, new Vec2(8, CompactListHeight));
+        MenuWidgets.Image(handle, SpriteNames.SliderTrack, MenuWidgets.Accent, takesPointer: false);
+        var bar = Made.Part<UIRect>(handle);
+        view.Add<ListScroll>().bar = bar;
+        var card = lines.Node.Add<ControlsCardLabel>();
+        (card.label, card.weaponKeys, card.list, card.bar) = (lines, weaponKeys, list, bar);
+    }
+
+    /// <summary>
+    /// Beyond the scale at which the pause panel fits the frame it narrows to grow further: smaller buttons, and
+    /// the controls as a list that scrolls.
+    /// </summary>
+    private static void ArrangePausePanel(SceneNode panel)
+    {
+        var button = new Vec2(260, 58);
+        CompactPanel(panel, PauseSize, new Vec2(820, 460))
+            .Place("Title", new Vec2(760, 56), new Vec2(0, 18))
+            .Place("ResumeBtn", button, new Vec2(32, 84))
+            .Place("RestartBtn", button, new Vec2(32, 150))
+            .Place("MenuBtn", button, new Vec2(32, 216))
+            .Place("AutofireSwitch", button, new Vec2(32, 282))
+            .Place("AutofireOnBtn", button)
+            .Place("AutofireOffBtn", button)
+            .Place("SettingsBtn", button, new Vec2(32, 348))
+            .Place("ControlsTitle", new Vec2(460, 36), new Vec2(-32, 84))
+            .ShowOnly("ControlsCard", inCompact: false)
+            .ShowOnly("ControlsList", inCompact: true)
+            .ShowOnly("ControlsScrollTrack", inCompact: true);
     }
 
     private static void CashLine(SceneNode panel, float y, out TextLabel amount)
@@ -236,7 +321,8 @@ public static class LevelHud
 
     private static SceneNode BuildLevelCompletePanel(SceneNode front, GameController c, ScoreCounterForCompleteLevel counter)
     {
-        var panel = LevelUi.Panel("LevelCompletePanel", front, new Vec2(760, 480));
+        var size = new Vec2(760, 480);
+        var panel = LevelUi.Panel("LevelCompletePanel", front, size);
         LevelUi.Label("Title", panel, Top, new Vec2(0, 26), new Vec2(700, 64), "Level Complete", 52f).Color = MenuWidgets.Accent;
         LevelUi.Label("ScoreCaption", panel, Top, new Vec2(-90, 120), new Vec2(160, 56), "Score", 30f, TextAlign.Right);
         counter.txt = LevelUi.Label("txt", panel, Top, new Vec2(110, 116), new Vec2(220, 64), "0", 48f, TextAlign.Left);
@@ -250,6 +336,19 @@ public static class LevelHud
         LevelUi.Button("NextBtn", panel, bottom, new Vec2(-240, -36), new Vec2(220, 72), "Next", c.Next);
         LevelUi.Button("RestartBtn", panel, bottom, new Vec2(0, -36), new Vec2(220, 72), "Restart", c.Restart);
         LevelUi.Button("MenuBtn", panel, bottom, new Vec2(240, -36), new Vec2(220, 72), "Menu", c.Menu);
+        // Grown beyond its room as built, the panel closes its lines up.
+        CompactPanel(panel, size, new Vec2(760, 456))
+            .Place("Title", new Vec2(700, 60), new Vec2(0, 18))
+            .Place("ScoreCaption", new Vec2(160, 56), new Vec2(-90, 100))
+            .Place("txt", new Vec2(220, 64), new Vec2(110, 96))
+            .Place("CashCaption", new Vec2(160, 44), new Vec2(-90, 182))
+            .Place("CashIcon", new Vec2(36, 36), new Vec2(20, 186))
+            .Place("CashAmount", new Vec2(180, 44), new Vec2(142, 182))
+            .Place("DifficultyText", new Vec2(600, 40), new Vec2(0, 254))
+            .Place("AssistText", new Vec2(600, 32), new Vec2(0, 296))
+            .Place("NextBtn", new Vec2(220, 68), new Vec2(-240, -24))
+            .Place("RestartBtn", new Vec2(220, 68), new Vec2(0, -24))
+            .Place("MenuBtn", new Vec2(220, 68), new Vec2(240, -24));
         return panel;
     }
 

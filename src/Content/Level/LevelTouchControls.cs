@@ -19,6 +19,8 @@ public static class LevelTouchControls
     public static SceneNode Build(SceneNode hud)
     {
         var group = MenuWidgets.Fill("TouchControls", hud, active: false);
+        // Finger-sized pads packed round the thumbs: they shrink with the interface scale but grow no larger.
+        Made.Part<UIRect>(group).MaxScale = 1f;
         var controls = MenuWidgets.Fill("TouchOverlay", group, active: false);
         var overlay = group.Add<TouchOverlay>();
         overlay.Controls = controls;

@@ -23,6 +23,7 @@ public static class LevelUi
     public static SceneNode Panel(string name, SceneNode parent, Vec2 size, bool active = false)
     {
         var n = MenuWidgets.Place(name, parent, MenuWidgets.Center, Vec2.Zero, size, active);
+        Made.Part<UIRect>(n).FitsParent = true;
         MenuWidgets.Image(n, SpriteNames.Panel, MenuWidgets.PanelTint);
         return n;
     }

@@ -22,11 +22,12 @@ public static partial class SettingsPanel
         var page = Fill(AccessibilityPanelName, parent, 0f, active: false);
         var box = Overlay(page, BoxSize);
         Label(Place("Title", box, Top, new Vec2(0, 48), new Vec2(560, 56)), "Accessibility", 44f, Ink);
-        var viewNode = Place("AccessibilityList", box, Top, new Vec2(0, 100 + ViewSize.Y * 0.5f), ViewSize);
+        var viewNode = Place("AccessibilityList", box, Top, new Vec2(0, ListTop + ViewSize.Y * 0.5f), ViewSize);
         var view = viewNode.Add<ScrollView>();
         view.ContentWidth = ViewSize.X;
         var list = new RowList(viewNode);
 
+        InterfaceScaleRow(list);
         PercentSlider(list, "CameraMotion", "Camera motion", 0, Settings.MaxPercent, () => Settings.CameraMotion, p => Settings.CameraMotion = p);
         PercentSlider(list, "FlashStrength", "Flashes", 0, Settings.MaxPercent, () => Settings.FlashStrength, p => Settings.FlashStrength = p);
         Toggle(list, "CrosshairStyleBtn", () => AccessibilityTexts.CrosshairStyle(Settings.CrosshairStyle),
@@ -48,14 +49,40 @@ public static partial class SettingsPanel
             () => Settings.ColourVision = (ColourVision)MenuSettings.Next((int)Settings.ColourVision, 4));
         view.ContentHeight = list.Height;
 
-        var bar = ScrollBar(box, view);
+        var track = ScrollList(box, viewNode, view);
         // Named apart from the settings list's own bar, which lies under this page.
-        bar.Node.Name = "AccessibilityScrollHandle";
-        if (bar.Node.Parent != null) bar.Node.Parent.Name = "AccessibilityScrollTrack";
-        viewNode.Add<SettingsScroll>().bar = bar;
+        track.Name = "AccessibilityScrollTrack";
+        track.Children[0].Name = "AccessibilityScrollHandle";
         var close = Button("BackFromAccessibilityBtn", box, "Close", Bottom, new Vec2(0, -40), new Vec2(220, 60), () => page.Active = false);
         page.Add<SettingsBackKey>().close = close;
         return page;
+    }
+
+    /// <summary>
+    /// The interface scale, a step of 25 % at a time on "-" and "+": buttons rather than a slider to drag, since the
+    /// page itself grows and shrinks under the pointer as the value changes. The bar between them only shows it.
+    /// </summary>
+    private static void InterfaceScaleRow(RowList list)
+    {
+        var row = list.NextRow();
+        static string Text() => MenuSettings.VolumeText("Interface scale", Settings.InterfaceScale);
+        static float Share() => (Settings.InterfaceScale - Settings.MinInterfaceScale) / (float)(Settings.MaxInterfaceScale - Settings.MinInterfaceScale);
+        var label = Label(Place("InterfaceScaleLabel", row, Left, new Vec2(150, 0), new Vec2(300, RowHeight)), Text(), 26f, Ink, TextAlign.Left);
+        var bar = SliderTrack(row, "InterfaceScaleBar", new Vec2(-155, 0), 170f);
+        bar.Enabled = false;
+        bar.Step = 0f;
+        bar.Show(Share());
+        void Step(int direction)
+        {
+            Settings.InterfaceScale += direction * Settings.InterfaceScaleStep;
+            label.Text = Text();
+            bar.Show(Share());
+        }
+        Button("InterfaceScaleDown", row, "-", Right, new Vec2(-285, 0), new Vec2(50, RowHeight), () => Step(-1));
+        Button("InterfaceScaleUp", row, "+", Right, new Vec2(-25, 0), new Vec2(50, RowHeight), () => Step(+1));
+        var watch = label.Node.Add<SettingCaption>();
+        watch.Watch(label, Text);
+        watch.onShown = () => bar.Show(Share());
     }
 
     private static HoldMode Other(HoldMode mode) => mode == HoldMode.Hold ? HoldMode.Toggle : HoldMode.Hold;

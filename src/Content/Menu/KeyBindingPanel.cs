@@ -20,13 +20,32 @@ public static class KeyBindingPanel
     private const float FirstRowY = 96f, RowPitch = 42f, RowHeight = 38f, RowGap = 4f;
     /// <summary>The two columns of rows fill this height above the status line; beyond nine rows a column packs them closer.</summary>
     private const float RowsHeight = 9 * RowPitch;
+    /// <summary>Where the rows' list begins, down from the top of the panel, and the panel's height at the standard size.</summary>
+    public const float ListTop = FirstRowY - RowPitch / 2f, StandardHeight = 680f;
 
     public static SceneNode Build(SceneNode parent)
     {
         var panel = Fill(PanelName, parent, 0f, active: false);
-        var box = Overlay(panel, new Vec2(1040, 680));
+        var box = Overlay(panel, new Vec2(1040, StandardHeight));
         var editor = panel.Add<KeyBindingEditor>();
-        Label(Place("Title", box, Top, new Vec2(0, 38), new Vec2(900, 56)), "Key bindings", 40f, Ink);
+        var layout = box.Add<KeyBindingLayout>();
+        var title = Place("Title", box, Top, new Vec2(0, 38), new Vec2(900, 56));
+        Label(title, "Key bindings", 40f, Ink);
+        layout.Keep(title, Top, new Vec2(0, 38), new Vec2(560, 56));
+
+        // The rows lie in a list of their own: two columns that all show at the standard size, one column that
+        // scrolls once the panel grows.
+        var listNode = Place("BindingList", box, Top, new Vec2(0, ListTop + RowsHeight / 2f), new Vec2(1000, RowsHeight));
+        var list = listNode.Add<ScrollView>();
+        list.ContentWidth = 1000f;
+        // Its scroll bar shows only while it scrolls.
+        var track = Place("BindingScrollTrack", box, Top, Vec2.Zero, new Vec2(8, RowsHeight), active: false);
+        Image(track, SpriteNames.SliderTrack, ButtonTint, takesPointer: false);
+        var handle = Place("BindingScrollHandle", track, Top, Vec2.Zero, new Vec2(8, RowsHeight));
+        Made.Part<UIRect>(handle).Pivot = Top;
+        Image(handle, SpriteNames.SliderTrack, Accent, takesPointer: false);
+        listNode.Add<ListScroll>().bar = Made.Part<UIRect>(handle);
+        (layout.list, layout.scroll, layout.track) = (Made.Part<UIRect>(listNode), list, Made.Part<UIRect>(track));
 
         var rows = PlayerActionList.All;
         editor.keyLabels = new TextLabel[rows.Length];
@@ -34,19 +53,28 @@ public static class KeyBindingPanel
         {
             var action = rows[i].Action;
             var (column, y, height) = RowPlace(i, rows.Length);
-            Label(Place("Caption" + action, box, Top, new Vec2(column - 105f, y), new Vec2(220, height - 2f)),
-                ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
-            var button = Button("Bind" + action, box, "", Top, new Vec2(column + 125f, y), new Vec2(210, height), () => editor.Listen(action));
+            float grownY = (i + 0.5f) * RowPitch;
+            var caption = Place("Caption" + action, listNode, Top, new Vec2(column - 105f, y - ListTop), new Vec2(220, height - 2f));
+            Label(caption, ControlsCard.Name(action), 24f, Ink, TextAlign.Left);
+            layout.Keep(caption, Top, new Vec2(-105f, grownY), new Vec2(220, RowHeight - 2f));
+            var button = Button("Bind" + action, listNode, "", Top, new Vec2(column + 125f, y - ListTop), new Vec2(210, height), () => editor.Listen(action));
+            layout.Keep(button.Node, Top, new Vec2(125f, grownY), new Vec2(210, RowHeight));
             editor.keyLabels[i] = Made.Caption(button);
             editor.keyLabels[i].FontSize = 22f;
         }
+        layout.rowsHeight = rows.Length * RowPitch;
 
         editor.status = Label(Place("Status", box, Top, new Vec2(0, StatusY), new Vec2(980, StatusHeight)), "", 24f, Accent);
+        layout.Keep(editor.status.Node, Bottom, new Vec2(0, -200), new Vec2(560, StatusHeight));
 
         editor.padSpeed = Label(Place("PadLookSpeed", box, Top, new Vec2(-255, 540), new Vec2(300, 40)), "", 24f, Ink);
-        Button("PadLookSlower", box, "-", Top, new Vec2(-440, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(-1));
-        Button("PadLookFaster", box, "+", Top, new Vec2(-70, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(+1));
+        layout.Keep(editor.padSpeed.Node, Bottom, new Vec2(0, -155), new Vec2(300, 40));
+        var slower = Button("PadLookSlower", box, "-", Top, new Vec2(-440, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(-1));
+        layout.Keep(slower.Node, Bottom, new Vec2(-185, -155), new Vec2(56, 44));
+        var faster = Button("PadLookFaster", box, "+", Top, new Vec2(-70, 540), new Vec2(56, 44), () => editor.StepPadLookSpeed(+1));
+        layout.Keep(faster.Node, Bottom, new Vec2(185, -155), new Vec2(56, 44));
         var invert = Button("PadInvertLookBtn", box, "", Top, new Vec2(255, 540), new Vec2(340, 44), editor.TogglePadInvert);
+        layout.Keep(invert.Node, Bottom, new Vec2(0, -103), new Vec2(340, 44));
         editor.padInvert = Made.Caption(invert);
 
         Button("KeyBindingDefaultsBtn", box, "Defaults", Bottom, new Vec2(-130, -48), new Vec2(220, 58), editor.RestoreDefaults);
@@ -56,6 +84,7 @@ public static class KeyBindingPanel
         var shield = Fill("ListenShield", panel, 0f, active: false);
         Image(shield, SpriteNames.Dim, new Color4(0f, 0f, 0f, 0.35f));
         var prompt = Place("Prompt", shield, Center, Vec2.Zero, new Vec2(760, 120));
+        Made.Part<UIRect>(prompt).FitsParent = true;
         Image(prompt, SpriteNames.Panel, PanelTint);
         editor.prompt = Caption(prompt, "", 30f, Ink);
         editor.shield = shield;

@@ -12,11 +12,15 @@ public static class MenuWidgets
     public static readonly Color4 PanelTint = new(0.10f, 0.13f, 0.17f);
     public static readonly Color4 ButtonTint = new(0.22f, 0.30f, 0.38f);
     public static readonly Color4 DimTint = new(0f, 0f, 0f, 0.6f);
+    /// <summary>The largest layout scale of a full-screen page.</summary>
+    public const float PageMaxScale = 1f;
 
+    /// <summary>A canvas laid out at the player's interface scale.</summary>
     public static SceneNode Canvas(string name, int sortOrder)
     {
         var node = new SceneNode(name);
         node.Add<Canvas>().SortOrder = sortOrder;
+        node.Add<InterfaceScaleFollower>();
         return node;
     }
 
@@ -45,6 +49,8 @@ public static class MenuWidgets
     public static SceneNode Panel(string name, SceneNode parent, Color4 tint, bool active = true)
     {
         var node = Fill(name, parent, 0f, active);
+        // A page is laid out over the whole frame: it grows with the interface scale only as far as it has room.
+        Made.Part<UIRect>(node).MaxScale = PageMaxScale;
         Image(node, SpriteNames.Background, tint);
         return node;
     }
@@ -54,6 +60,7 @@ public static class MenuWidgets
     {
         Image(overlay, SpriteNames.Dim, DimTint);
         var box = Place("Box", overlay, Center, Vec2.Zero, boxSize);
+        Made.Part<UIRect>(box).FitsParent = true;
         Image(box, SpriteNames.Panel, PanelTint);
         return box;
     }
@@ -110,4 +117,23 @@ public static class MenuWidgets
     public static readonly Vec2 BottomRight = new(1f, 1f);
     public static readonly Vec2 Left = new(0f, 0.5f);
     public static readonly Vec2 Right = new(1f, 0.5f);
+}
+
+/// <summary>Keeps its canvas at the stored interface scale, so a change on the settings page shows at the next frame.</summary>
+public sealed class InterfaceScaleFollower : Component
+{
+    private Canvas? canvas;
+
+    protected override void OnCreated()
+    {
+        canvas = Get<Canvas>();
+        Follow();
+    }
+
+    protected override void OnFrame() => Follow();
+
+    private void Follow()
+    {
+        if (canvas != null) canvas.Scale = Settings.InterfaceScale / (float)Settings.MaxPercent;
+    }
 }

@@ -26,8 +26,10 @@ public sealed class SettingsPanelOptions
 public static partial class SettingsPanel
 {
     public const float RowHeight = 52f, RowStep = 62f, RowWidth = 640f;
-    private static readonly Vec2 BoxSize = new(760, 620);
-    private static readonly Vec2 ViewSize = new(700, 440);
+    public static readonly Vec2 BoxSize = new(760, 620);
+    public static readonly Vec2 ViewSize = new(700, 440);
+    /// <summary>Where the list's window begins, down from the top of the panel.</summary>
+    public const float ListTop = 100f;
 
     /// <summary>Builds the panel, hidden, over everything else under <paramref name="parent"/>; answers its node.</summary>
     public static SceneNode Build(SceneNode parent, SettingsPanelOptions options)
@@ -36,7 +38,7 @@ public static partial class SettingsPanel
         var box = Overlay(panel, BoxSize);
         Label(Place("Title", box, Top, new Vec2(0, 48), new Vec2(560, 56)), "Settings", 44f, Ink);
 
-        var viewNode = Place("SettingsList", box, Top, new Vec2(0, 100 + ViewSize.Y * 0.5f), ViewSize);
+        var viewNode = Place("SettingsList", box, Top, new Vec2(0, ListTop + ViewSize.Y * 0.5f), ViewSize);
         var view = viewNode.Add<ScrollView>();
         view.ContentWidth = ViewSize.X;
         var list = new RowList(viewNode);
@@ -75,8 +77,7 @@ public static partial class SettingsPanel
         AccessibilityRow(list, parent);
         view.ContentHeight = list.Height;
 
-        var bar = ScrollBar(box, view);
-        viewNode.Add<SettingsScroll>().bar = bar;
+        ScrollList(box, viewNode, view);
         var close = Button(options.closeButtonName, box, "Close", Bottom, new Vec2(0, -40), new Vec2(220, 60),
             () => panel.Active = false, () => options.onClose?.Invoke());
         if (options.closesOnBack) panel.Add<SettingsBackKey>().close = close;
@@ -182,10 +183,21 @@ public static partial class SettingsPanel
         enabler.btn.Add(off.Node);
     }
 
+    /// <summary>The list's scroll bar and upkeep; answers the bar's track.</summary>
+    private static SceneNode ScrollList(SceneNode box, SceneNode viewNode, ScrollView view)
+    {
+        var handle = ScrollBar(box, view);
+        var scroll = viewNode.Add<ListScroll>();
+        scroll.bar = handle;
+        scroll.track = Made.Part<UIRect>(handle.Node.Parent!);
+        scroll.box = Made.Part<UIRect>(box);
+        return handle.Node.Parent!;
+    }
+
     /// <summary>A thin bar at the list's right edge whose handle shows how far the list is scrolled.</summary>
     private static UIRect ScrollBar(SceneNode box, ScrollView view)
     {
-        var track = Place("ScrollTrack", box, Top, new Vec2(ViewSize.X * 0.5f + 14, 100 + ViewSize.Y * 0.5f), new Vec2(8, ViewSize.Y));
+        var track = Place("ScrollTrack", box, Top, new Vec2(ViewSize.X * 0.5f + 14, ListTop + ViewSize.Y * 0.5f), new Vec2(8, ViewSize.Y));
         Image(track, SpriteNames.SliderTrack, ButtonTint, takesPointer: false);
         var handle = Place("ScrollHandle", track, Top, Vec2.Zero, new Vec2(8, ViewSize.Y * MathF.Min(1f, ViewSize.Y / MathF.Max(1f, view.ContentHeight))));
         var handleRect = Made.Part<UIRect>(handle);
@@ -196,15 +208,17 @@ public static partial class SettingsPanel
 }
 
 /// <summary>
-/// The settings list's upkeep while it is shown: the wheel scrolls it and the scroll bar's handle follows the
-/// position.
+/// A scrolling list's upkeep while it is shown: the wheel scrolls it and its scroll bar's handle, if it has one,
+/// follows the position. A settings panel's list also fits its panel to the frame (<see cref="box"/>).
 /// </summary>
-public sealed class SettingsScroll : Component
+public sealed class ListScroll : Component
 {
     /// <summary>Pixels the list moves per notch of the wheel.</summary>
     public const float WheelStep = SettingsPanel.RowStep;
 
-    public UIRect? bar;
+    public UIRect? bar, track;
+    /// <summary>The settings panel the list lies in, or null for a list that keeps its size.</summary>
+    public UIRect? box;
     private ScrollView? view;
     private UIRect? rect;
 
@@ -214,9 +228,35 @@ public sealed class SettingsScroll : Component
         rect = Get<UIRect>();
     }
 
+    protected override void OnEnabled() => FitToFrame();
+
+    /// <summary>
+    /// At a large interface scale the panel keeps its width's growth and gives up height: it takes the frame's
+    /// height and the list shows fewer rows, scrolling through the rest.
+    /// </summary>
+    private void FitToFrame()
+    {
+        if (box == null || rect == null || view == null) return;
+        float inherited = box.Node.Parent?.Get<UIRect>()?.LayoutScale ?? 1f;
+        float scale = MathF.Min(inherited, (Platform.Canvas.ReferenceWidth - 2f * UIRect.FitMargin) / SettingsPanel.BoxSize.X);
+        float height = MathF.Min(SettingsPanel.BoxSize.Y, (Platform.Canvas.ReferenceHeight - 2f * UIRect.FitMargin) / scale);
+        if (box.Size.Y == height) return;
+        box.Size = new Vec2(box.Size.X, height);
+        float viewHeight = height - (SettingsPanel.BoxSize.Y - SettingsPanel.ViewSize.Y);
+        rect.Size = new Vec2(rect.Size.X, viewHeight);
+        rect.Offset = new Vec2(rect.Offset.X, SettingsPanel.ListTop + viewHeight * 0.5f);
+        if (track != null)
+        {
+            track.Size = new Vec2(track.Size.X, viewHeight);
+            track.Offset = new Vec2(track.Offset.X, rect.Offset.Y);
+        }
+        bar?.Size = new Vec2(bar.Size.X, viewHeight * MathF.Min(1f, viewHeight / MathF.Max(1f, view.ContentHeight)));
+    }
+
     protected override void OnFrame()
     {
         if (view == null || rect == null) return;
+        FitToFrame();
         float viewHeight = rect.Size.Y;
         float wheel = Engine.Input.ReadAxis(Kit.PlayerInput.ScrollAxis);
         if (wheel != 0f) view.DragVertical(wheel * WheelStep, viewHeight);

@@ -13,6 +13,8 @@ public static class MenuSceneBuilder
 {
     public const float LevelTileSpacing = 210f;
     public const float LevelRowWidth = 1120f;
+    /// <summary>Width of the hint lines under a page's content.</summary>
+    public const float HintWidth = 900f;
     private const float LevelTileSize = 180f;
 
     /// <summary>Where level <paramref name="num"/>'s tile centre sits in the row's content, from its left edge.</summary>
@@ -62,7 +64,7 @@ public static class MenuSceneBuilder
         Button(name, parent, caption, anchor, offset, size, () => ui.ButtonClick(name));
 
     private static void Title(SceneNode parent, string text) =>
-        Label(Place("Title", parent, Top, new Vec2(0, 70), new Vec2(900, 70)), text, 52f, Ink);
+        Label(Place("Title", parent, Top, new Vec2(0, 70), new Vec2(480, 70)), text, 52f, Ink);
 
     /// <summary>A coin and a cash figure at the top right; answers the figure's label.</summary>
     private static TextLabel CashDisplay(SceneNode parent)
@@ -74,18 +76,25 @@ public static class MenuSceneBuilder
     private static void BuildMainMenu(MainUI ui, SceneNode canvas, Action showSettings)
     {
         var main = ui.MainMenu = Panel("MainMenu", canvas, OverBackdrop);
-        Label(Place("Title", main, Top, new Vec2(0, 110), new Vec2(1000, 90)), StartSceneBuilder.Title, 72f, Ink);
+        // Below the cash figure's row, so the two stay apart as the page grows.
+        Label(Place("Title", main, Top, new Vec2(0, 118), new Vec2(760, 90)), StartSceneBuilder.Title, 72f, Ink);
         ui.Totalgold = CashDisplay(main);
+        Made.Part<UIRect>(main).MaxScale = MainMenuLayout.MaxScale;
         var size = new Vec2(380, 70);
-        MenuButton(ui, main, "PlayBtn", "Play", Center, new Vec2(0, -40), size);
-        MenuButton(ui, main, "LoadoutBtn", "Loadout", Center, new Vec2(0, 45), size);
-        MenuButton(ui, main, "SettingsBtn", "Settings", Center, new Vec2(0, 130), size).Bind(showSettings);
-        MenuButton(ui, main, "AboutUsBtn", "About", Center, new Vec2(0, 215), size);
+        var layout = main.Add<MainMenuLayout>();
+        layout.buttons = new[]
+        {
+            MenuButton(ui, main, "PlayBtn", "Play", Center, new Vec2(0, -40), size),
+            MenuButton(ui, main, "LoadoutBtn", "Loadout", Center, new Vec2(0, 45), size),
+            MenuButton(ui, main, "SettingsBtn", "Settings", Center, new Vec2(0, 130), size).Bind(showSettings),
+            MenuButton(ui, main, "AboutUsBtn", "About", Center, new Vec2(0, 215), size),
+        }.Select(b => Made.Part<UIRect>(b.Node)).ToArray();
         MenuButton(ui, main, "RateUsBtn", "Rate us", BottomLeft, new Vec2(140, -50), new Vec2(220, 56));
         MenuButton(ui, main, "Privacy-Policy", "Privacy policy", BottomLeft, new Vec2(400, -50), new Vec2(260, 56));
         // Said on screen when a page cannot be opened (no browser on this machine).
         var notice = Place("LinkNotice", main, Bottom, new Vec2(0, -118), new Vec2(1180, 40), active: false);
         ui.linkNotice = Label(notice, "", 24f, Accent);
+        layout.notice = Made.Part<UIRect>(notice);
         notice.Add<TimedNotice>();
 
         // The exit button sits beside the panel so the menu can hide it on its own.
@@ -93,12 +102,15 @@ public static class MenuSceneBuilder
         // open it a second time.
         var exit = Button("ExitBtn", canvas, "Exit", BottomRight, new Vec2(-130, -50), new Vec2(200, 56),
             () => { ui.isGameExit = true; ui.ExitPanel?.Active = true; });
+        // Part of the main menu's page, which grows no further.
+        Made.Part<UIRect>(exit.Node).MaxScale = MainMenuLayout.MaxScale;
         ui.ExitBtn = exit.Node;
     }
 
     private static void BuildModeSelection(MainUI ui, SceneNode canvas)
     {
         var mode = ui.ModeSelection = Panel("ModeSelection", canvas, OverBackdrop, active: false);
+        Made.Part<UIRect>(mode).MaxScale = LevelPageLayout.MaxScale;
         Title(mode, "Choose a mode");
         MenuButton(ui, mode, "ModeBtn", "Campaign", Center, new Vec2(0, 0), new Vec2(440, 130));
         Label(Place("Hint", mode, Center, new Vec2(0, 110), new Vec2(800, 40)), "Twelve levels, one outpost, a countdown for each.", 24f, Ink);
@@ -108,6 +120,7 @@ public static class MenuSceneBuilder
     private static void BuildLevelSelection(MainUI ui, SceneNode canvas)
     {
         var panel = ui.LevelSelectionP = Panel("LevelSelectionP", canvas, OverBackdrop, active: false);
+        Made.Part<UIRect>(panel).MaxScale = LevelPageLayout.MaxScale;
         Title(panel, "Select a level");
         var selection = panel.Add<LevelSelection>();
         selection.normalLvlBorderSprite = SpriteNames.LevelTile;
@@ -122,7 +135,7 @@ public static class MenuSceneBuilder
         row.ContentWidth = LevelRowWidth + LevelSelection.ScrollSpan * LevelTileSpacing;
         // ...but it stops once the last tile shows whole, with the same margin as the first tile at the left end.
         row.ContentEnd = LevelTileCentre(LevelTable.LevelCount) + LevelTileSize / 2f + (LevelTileCentre(1) - LevelTileSize / 2f);
-        var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(900, 40)), "", 28f, Accent);
+        var unlockHint = Label(Place("UnlockHint", panel, Bottom, new Vec2(0, -140), new Vec2(HintWidth, 40)), "", 28f, Accent);
         foreach (var info in LevelTable.Levels)
         {
             int num = info.Number;
@@ -147,8 +160,11 @@ public static class MenuSceneBuilder
             lb.bestTime = Label(Place("BestTime", tile.Node, Bottom, new Vec2(0, -22), new Vec2(170, 28)), "", 20f, Accent);
             lb.bestTime.Node.Active = false;
         }
-        Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(900, 40)),
+        var hint = Label(Place("Hint", panel, Bottom, new Vec2(0, -90), new Vec2(HintWidth, 40)),
             "Drag the row, turn the mouse wheel or press the arrow keys to see every level.", 24f, Ink);
+        var layout = panel.Add<LevelPageLayout>();
+        (layout.row, layout.scroll) = (Made.Part<UIRect>(rowNode), row);
+        (layout.unlockHint, layout.hint) = (Made.Part<UIRect>(unlockHint.Node), Made.Part<UIRect>(hint.Node));
         MenuButton(ui, panel, "BackFromLevelsBtn", "Back", TopLeft, BackButtonOffset, BackButtonSize);
     }
 
@@ -156,12 +172,18 @@ public static class MenuSceneBuilder
     {
         // No full-screen background: the weapon display shows through the middle.
         var panel = ui.GunSelection = Fill("GunSelection", canvas, 0f, active: false);
+        Made.Part<UIRect>(panel).MaxScale = LoadoutLayout.MaxScale;
         Title(panel, "Loadout");
         var shop = panel.Add<GunSelectionFromMainMenu>();
         shop.Totalgold = CashDisplay(panel);
 
         var column = Place("WeaponList", panel, Left, new Vec2(190, 20), new Vec2(320, 600));
         Image(column, SpriteNames.Panel, PanelTint);
+        // A list that scrolls once the grown page leaves it shorter than its cards.
+        var list = column.Add<ScrollView>();
+        (list.ContentWidth, list.ContentHeight) = (320f, 600f);
+        column.Add<ListScroll>();
+        panel.Add<LoadoutLayout>().Arrange(Made.Part<UIRect>(column), list);
         int count = catalogue.weapons.Length;
         // Six cards fill the column; more share it, closer together.
         float pitch = count > 1 ? MathF.Min(WeaponCardPitch, WeaponColumnSpan / (count - 1)) : WeaponCardPitch;
@@ -185,7 +207,7 @@ public static class MenuSceneBuilder
             images[i] = Made.Part<ImageWidget>(button.Node);
             images[i].Color = Color4.White;
             Image(Place("Icon", button.Node, Left, new Vec2(50, 0), new Vec2(64, 40)), SpriteNames.Weapon(weapon.model), ButtonTint, takesPointer: false);
-            Label(Place("Name", button.Node, Left, new Vec2(170, -11), new Vec2(120, 36)), weapon.name, 28f, DarkInk, TextAlign.Left);
+            Label(Place("Name", button.Node, Left, new Vec2(160, -7), new Vec2(100, 30)), weapon.name, 28f, DarkInk, TextAlign.Left);
             var padlock = Place("Lock", button.Node, Center, Vec2.Zero, cardSize);
             Image(padlock, SpriteNames.Dim, DimTint, takesPointer: false);
             Image(Place("Padlock", padlock, Left, new Vec2(240, 0), new Vec2(40, 40)), SpriteNames.Padlock, Ink, takesPointer: false);
@@ -194,10 +216,19 @@ public static class MenuSceneBuilder
             // Over the lock's shade, so the price reads on a locked card too.
             coins[i] = Place("PriceCoin", button.Node, Left, new Vec2(120, 20), new Vec2(20, 20));
             Image(coins[i], SpriteNames.Coin, Accent, takesPointer: false);
-            prices[i] = Label(Place("Price", button.Node, Left, new Vec2(196, 20), new Vec2(120, 26)), "", 21f, Accent, TextAlign.Left);
-            var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 15), new Vec2(92, 22), active: false);
+            prices[i] = Label(Place("Price", button.Node, Left, new Vec2(176, 20), new Vec2(80, 24)), "", 21f, Accent, TextAlign.Left);
+            var mark = equipped[i] = Place("Equipped", button.Node, TopRight, new Vec2(-54, 11), new Vec2(92, 18), active: false);
             Image(mark, SpriteNames.Dim, Accent, takesPointer: false);
             Caption(mark, "EQUIPPED", 14f, DarkInk);
+            // In the narrow column of the grown page the card packs its parts closer.
+            LoadoutLayout.Compact(button.Node, Made.Part<UIRect>(panel))
+                .Place(button.Node.Name, new Vec2(LoadoutLayout.CompactCardWidth, cardSize.Y))
+                .Place("Icon", new Vec2(64, 40), new Vec2(32, 0))
+                .Place("Name", new Vec2(86, 30), new Vec2(110, -7))
+                .Place("Lock", new Vec2(LoadoutLayout.CompactCardWidth, cardSize.Y))
+                .Place("Padlock", new Vec2(40, 40), new Vec2(174, 0))
+                .Place("PriceCoin", new Vec2(20, 20), new Vec2(76, 20))
+                .Place("Price", new Vec2(68, 24), new Vec2(120, 20));
         }
         shop.buttonImages = images;
         shop.lockBtn = locks;
@@ -218,6 +249,16 @@ public static class MenuSceneBuilder
         MenuButton(ui, panel, "PlayTheGame", "Play", BottomRight, new Vec2(-180, -55), new Vec2(300, 70));
         Button("BackFromGunBtn", panel, "Back", TopLeft, BackButtonOffset, BackButtonSize,
             () => ui.ButtonClick(ui.LoadoutFromMain ? "BackFromLoadoutBtn" : "BackFromGunBtn"));
+
+        // Grown beyond its room as built, the page stacks the weapon's figures, the price and buy row and Play at
+        // the right, clear of the weapon shown in the middle.
+        LoadoutLayout.Compact(panel, Made.Part<UIRect>(panel))
+            .Place("Title", new Vec2(360, 70))
+            .Place("PriceTag", new Vec2(170, 60), new Vec2(-359, -116))
+            .Place("Amount", new Vec2(110, 44), new Vec2(25, 0))
+            .Place("BuyBtn", new Vec2(250, 64), new Vec2(-141, -116))
+            .Place("EquipBtn", new Vec2(250, 64), new Vec2(-141, -116))
+            .Place("PlayTheGame", new Vec2(300, 60), new Vec2(-166, -46));
 
         var notEnough = shop.EnoughCashPanel = Fill("EnoughCashPanel", panel, 0f, active: false);
         var box = Overlay(notEnough, new Vec2(560, 260));
@@ -259,6 +300,8 @@ public static class MenuSceneBuilder
     private static SceneNode WeaponCard(SceneNode cards, string modelName, WeaponForMenu w, WeaponsInfoForMenu catalogue)
     {
         var card = Place(modelName + "_Card", cards, TopRight, new Vec2(-180, 250), new Vec2(300, 250));
+        // Part of the loadout page, which grows no further.
+        Made.Part<UIRect>(card).MaxScale = LoadoutLayout.MaxScale;
         Image(card, SpriteNames.Panel, PanelTint, takesPointer: false);
         Label(Place("Name", card, Top, new Vec2(0, 35), new Vec2(260, 44)), w.name, 34f, Accent);
         var inv = CultureInfo.InvariantCulture;
@@ -270,13 +313,19 @@ public static class MenuSceneBuilder
             ("Spread", w.inaccuracy.ToString("0.0", inv), catalogue.BestAccuracy() == w),
             ("Price", w.price.ToString(inv), false),
         };
+        // Beside the grown page's column the card is shorter, its rows closer, to leave room for the buy row and Play under it.
+        var compact = LoadoutLayout.Compact(card, Made.Part<UIRect>(card))
+            .Place(card.Name, new Vec2(280, 190), new Vec2(-150, 203))
+            .Place("Name", new Vec2(260, 44), new Vec2(0, 26));
         for (int r = 0; r < rows.Length; r++)
         {
             var (name, value, best) = rows[r];
             float y = 90 + r * 28;
             var row = Place(name + "Row", card, Top, new Vec2(0, y), new Vec2(260, 28));
-            Label(Place("Caption", row, Left, new Vec2(60, 0), new Vec2(120, 28)), name, 24f, Ink, TextAlign.Left);
-            Label(Place("Value", row, Left, new Vec2(170, 0), new Vec2(80, 28)), value, 24f, best ? Accent : Ink, TextAlign.Right);
+            var caption = Label(Place("Caption", row, Left, new Vec2(60, 0), new Vec2(120, 28)), name, 24f, Ink, TextAlign.Left);
+            var figure = Label(Place("Value", row, Left, new Vec2(170, 0), new Vec2(80, 28)), value, 24f, best ? Accent : Ink, TextAlign.Right);
+            compact.Place(row.Name, new Vec2(260, 24), new Vec2(0, 62 + r * 24));
+            LoadoutLayout.Compact(row, Made.Part<UIRect>(card)).Place("Caption", new Vec2(120, 24)).Place("Value", new Vec2(80, 24));
             if (!best) continue;
             var mark = Place("Best", row, Right, new Vec2(-22, 0), new Vec2(48, 20));
             Image(mark, SpriteNames.Dim, Accent, takesPointer: false);

@@ -12,12 +12,13 @@ public static class StartSceneBuilder
     public static void Build()
     {
         var canvas = Canvas("StartCanvas", 0);
-        Panel("Backdrop", canvas, PanelTint);
-        var logo = Place("Logo", canvas, Center, new Vec2(0, -120), new Vec2(160, 160));
+        // On the backdrop's page, which grows with the interface scale only as far as it has room.
+        var page = Panel("Backdrop", canvas, PanelTint);
+        var logo = Place("Logo", page, Center, new Vec2(0, -120), new Vec2(160, 160));
         Image(logo, SpriteNames.Logo, Accent, takesPointer: false);
-        Label(Place("Title", canvas, Center, new Vec2(0, 20), new Vec2(900, 90)), Title, 72f, Ink);
-        Label(Place("Subtitle", canvas, Center, new Vec2(0, 100), new Vec2(900, 40)), "Hold the outpost. Clear every sector.", 26f, Accent);
-        Label(Place("Loading", canvas, Bottom, new Vec2(0, -60), new Vec2(600, 40)), "Loading...", 24f, Ink);
+        Label(Place("Title", page, Center, new Vec2(0, 20), new Vec2(900, 90)), Title, 72f, Ink);
+        Label(Place("Subtitle", page, Center, new Vec2(0, 100), new Vec2(900, 40)), "Hold the outpost. Clear every sector.", 26f, Accent);
+        Label(Place("Loading", page, Bottom, new Vec2(0, -60), new Vec2(600, 40)), "Loading...", 24f, Ink);
 
         new SceneNode("GameStart").Add<GameStart>();
     }

@@ -34,8 +34,9 @@ public sealed class CanvasPainter : IDisposable
         if (!focus.Visible) return;
         var rect = focus.Focused.Get<UIRect>();
         if (rect == null) return;
-        var box = ToRaylib(fit.ToWindow(rect.Rect));
-        float pad = 5f * fit.Scale;
+        rect.Layout(out var r, out float layoutScale);
+        var box = ToRaylib(fit.ToWindow(r));
+        float pad = 5f * fit.Scale * layoutScale;
         var frame = new Rectangle(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
         Raylib.DrawRectangleRoundedLinesEx(frame, 0.25f, 8, MathF.Max(2f, 4f * fit.Scale), FocusColor);
     }
@@ -48,12 +49,15 @@ public sealed class CanvasPainter : IDisposable
         Rectangle box = default;
         if (rect != null && rect.Enabled)
         {
-            box = ToRaylib(fit.ToWindow(rect.Rect));
+            rect.Layout(out var r, out float layoutScale);
+            box = ToRaylib(fit.ToWindow(r));
+            // Window pixels per layout pixel: the widget's corners, edges and letters grow with its layout.
+            float scale = fit.Scale * layoutScale;
             var button = n.Get<ButtonWidget>();
             var image = n.Get<ImageWidget>();
-            if (image != null && image.Enabled) SpriteArt.Draw(image.Sprite, box, Look(image.Color, button), fit.Scale);
+            if (image != null && image.Enabled) SpriteArt.Draw(image.Sprite, box, Look(image.Color, button), scale, fit.Scale);
             var label = n.Get<TextLabel>();
-            if (label != null && label.Enabled) text.Draw(label, box, fit.Scale, Look(label.Color, button));
+            if (label != null && label.Enabled) text.Draw(label, box, scale, Look(label.Color, button));
         }
         bool clip = scroll != null && scroll.Enabled && rect != null;
         if (clip) Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));

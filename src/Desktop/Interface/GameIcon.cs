@@ -23,7 +23,7 @@ public static class GameIcon
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Color(0, 0, 0, 0));
             SpriteArt.RoundedRect(new Rectangle(8, 8, Size - 16, Size - 16), 48f, Tile);
-            SpriteArt.Draw(Content.SpriteNames.Logo, new Rectangle(40, 40, Size - 80, Size - 80), Emblem, 1f);
+            SpriteArt.Draw(Content.SpriteNames.Logo, new Rectangle(40, 40, Size - 80, Size - 80), Emblem, 1f, 1f);
             Raylib.EndTextureMode();
             var image = Raylib.LoadImageFromTexture(target.Texture);
             // Render textures are stored bottom row first.

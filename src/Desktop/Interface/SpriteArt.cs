@@ -75,8 +75,11 @@ public static class SpriteArt
         return weapon ? Art.Rifle : Art.Rounded;
     }
 
-    /// <summary>Draws the sprite into <paramref name="r"/> (window pixels); <paramref name="scale"/> is window pixels per reference pixel.</summary>
-    public static void Draw(SpriteId sprite, Rectangle r, Color tint, float scale)
+    /// <summary>
+    /// Draws the sprite into <paramref name="r"/> (window pixels); <paramref name="scale"/> is window pixels per
+    /// layout pixel of the widget, <paramref name="frame"/> window pixels per reference pixel.
+    /// </summary>
+    public static void Draw(SpriteId sprite, Rectangle r, Color tint, float scale, float frame)
     {
         if (tint.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
@@ -85,7 +88,7 @@ public static class SpriteArt
         switch (art)
         {
             case Art.Rectangle: Raylib.DrawRectangleRec(r, tint); break;
-            case Art.Dim: Dim(r, tint, scale); break;
+            case Art.Dim: Dim(r, tint, scale, frame); break;
             case Art.Rounded: RoundedRect(r, 10f * scale, tint); break;
             case Art.Panel: Panel(r, tint, scale); break;
             case Art.Button: Button(r, tint, scale); break;
@@ -121,6 +124,9 @@ public static class SpriteArt
         }
     }
 
+    /// <summary>The directions of the scope's heavy posts: left, right and below the aim point.</summary>
+    private static readonly Vector2[] ScopePosts = [new(1, 0), new(-1, 0), new(0, 1)];
+
     /// <summary>The view through a scope: the tint everywhere but a circle as tall as the picture, a dark rim, and a fine reticle.</summary>
     private static void Scope(Rectangle r, Vector2 c, Color tint)
     {
@@ -136,7 +142,7 @@ public static class SpriteArt
         // Fine lines through the middle, heavy posts from the rim, and a gap round the aim point.
         Raylib.DrawLineEx(c - new Vector2(radius, 0), c + new Vector2(radius, 0), thin, tint);
         Raylib.DrawLineEx(c - new Vector2(0, radius), c + new Vector2(0, radius), thin, tint);
-        foreach (var d in new[] { new Vector2(1, 0), new Vector2(-1, 0), new Vector2(0, 1) })
+        foreach (var d in ScopePosts)
             Raylib.DrawLineEx(c + d * radius, c + d * radius * 0.35f, thick, tint);
         Raylib.DrawCircleV(c, thin * 1.5f, new Color((byte)200, (byte)30, (byte)30, tint.A));
     }
@@ -173,9 +179,9 @@ public static class SpriteArt
     /// A veil over what lies under it: square when it covers the whole screen, otherwise with the corners of the
     /// button or panel it covers, so none of its corners shows past them.
     /// </summary>
-    private static void Dim(Rectangle r, Color tint, float scale)
+    private static void Dim(Rectangle r, Color tint, float scale, float frame)
     {
-        bool wholeScreen = r.Width >= Canvas.ReferenceWidth * scale - 1f && r.Height >= Canvas.ReferenceHeight * scale - 1f;
+        bool wholeScreen = r.Width >= Canvas.ReferenceWidth * frame - 1f && r.Height >= Canvas.ReferenceHeight * frame - 1f;
         if (wholeScreen) Raylib.DrawRectangleRec(r, tint);
         else RoundedRect(r, 12f * scale, tint);
     }

@@ -29,6 +29,8 @@ public sealed class SquadMarkerPainter(CanvasPainter canvases)
         if (squad == null || squad.Node.IsDestroyed || !squad.IsRunning) return;
         var markers = squad.Markers;
         float unit = MathF.Max(8f, height / 60f);
+        // The answers are HUD text: they grow with the HUD's layout scale.
+        float textScale = squad.Get<UIRect>()?.LayoutScale ?? 1f;
         var eye = cameraNode.Position;
         var forward = cameraNode.Forward;
         for (int i = 0; i < markers.Count; i++)
@@ -43,7 +45,7 @@ public sealed class SquadMarkerPainter(CanvasPainter canvases)
             float size = unit * Math.Clamp(12f / MathF.Max(distance, 1f), 0.8f, 1.6f);
             DrawChevron(at, size, m.Following);
             if (m.Answer == null) continue;
-            float fontSize = MathF.Round(unit * 2.6f);
+            float fontSize = MathF.Round(unit * 2.6f * textScale);
             var text = canvases.Text;
             float w = text.Measure(m.Answer, fontSize);
             var topLeft = new Vector2(at.X - w / 2f, at.Y - size * 1.6f - fontSize);

@@ -12,8 +12,6 @@ namespace OutpostStrike.Desktop;
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
-    private const float LineSpacing = 1.15f;
-
     private readonly Font font;
     private readonly bool ownFont;
     private readonly ConditionalWeakTable<TextLabel, Layout> layouts = new();
@@ -47,7 +45,7 @@ public sealed unsafe class TextPainter : IDisposable
         if (string.IsNullOrEmpty(label.Text)) return;
         float size = MathF.Max(1f, label.FontSize * scale);
         var layout = LayoutOf(label, size, box.Width);
-        float lineHeight = size * LineSpacing;
+        float lineHeight = size * TextLabel.LineSpacing;
         float y = box.Y + (box.Height - lineHeight * layout.lines.Count) * 0.5f + (lineHeight - size) * 0.5f;
         // Thick text is the same line drawn again a stroke's width to the right.
         float stroke = label.Thick ? MathF.Max(1f, MathF.Round(size / 22f)) : 0f;

@@ -17,8 +17,8 @@ public enum PrimitiveMesh { Cube, Sphere, SphereFar, Cylinder, CylinderFar }
 public sealed unsafe partial class RenderFrame : IDisposable
 {
     public const float NearPlane = 0.05f, FarPlane = 1500f;
-    /// <summary>Sizes of the level's shadow map and the moving figures' one, and how far round the eye the figures' one reaches.</summary>
-    public const int LevelShadowSize = 4096, MovingShadowSize = 1024;
+    /// <summary>The level shadow map size its depth bias is tuned for, and how far round the eye the moving figures' map reaches.</summary>
+    public const int LevelShadowSize = 4096;
     public const float MovingShadowRadius = 28f;
 
     public static readonly int MeshKinds = Enum.GetValues<PrimitiveMesh>().Length;
@@ -44,7 +44,8 @@ public sealed unsafe partial class RenderFrame : IDisposable
     public readonly Mesh skyDome;
     public readonly Material skyMaterial;
     private readonly Material litInstanced, litSingle, depthInstanced, depthSingle;
-    public ShadowMap levelShadow = new(LevelShadowSize), movingShadow = new(MovingShadowSize);
+    /// <summary>Made for the first frame seen through a camera (the start screen has none), at the quality's sizes.</summary>
+    private ShadowMap? levelShadow, movingShadow;
     public readonly Vector3 sunDirection;
 
     public RenderFrame()
@@ -72,17 +73,15 @@ public sealed unsafe partial class RenderFrame : IDisposable
 
     public static readonly Vector3 Horizon = new(0.74f, 0.79f, 0.84f), Zenith = new(0.3f, 0.5f, 0.74f);
 
-    private Material LitMaterial(LitProgram program)
+    private static Material LitMaterial(LitProgram program)
     {
         var m = Raylib.LoadMaterialDefault();
         m.Shader = program.shader;
-        m.Maps[(int)WorldShaders.LevelShadowSlot].Texture = levelShadow.Depth;
-        m.Maps[(int)WorldShaders.MovingShadowSlot].Texture = movingShadow.Depth;
         return m;
     }
 
     // This frame's view.
-    public Batching Batching { get; private set; }
+    public Batching Batching { get; internal set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
     /// <summary>The main camera, or null (menus without a 3D scene).</summary>
@@ -111,6 +110,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
         CameraNode = cameraNode;
         ShapesDrawn = DrawCalls = 0;
         if (cameraNode == null) return;
+        if (levelShadow == null) MakeShadowMaps();
         Eye = WorldSpace.ToRender(cameraNode.Position);
         Camera = new Camera3D(Eye, Eye + WorldSpace.ToRender(cameraNode.Forward), WorldSpace.ToRender(cameraNode.Up), fieldOfView, CameraProjection.Perspective);
         HeldCamera = Camera with { FovY = heldFieldOfView };
@@ -134,8 +134,10 @@ public sealed unsafe partial class RenderFrame : IDisposable
         Raylib.BeginMode3D(Camera);
         var lit = Lit;
         lit.SetViewPosition(Eye);
-        lit.SetShadows(levelShadow.lightViewProjection, movingShadow.lightViewProjection, new Vector4(
-            1.5f / levelShadow.size, 0.25f * LevelShadowSize / levelShadow.size / levelShadow.depthRange, 1.5f / movingShadow.size, 0.06f / movingShadow.depthRange));
+        var level = LevelShadow;
+        var moving = MovingShadow;
+        lit.SetShadows(level.lightViewProjection, moving.lightViewProjection, new Vector4(
+            1.5f / level.size, 0.25f * LevelShadowSize / level.size / level.depthRange, 1.5f / moving.size, 0.06f / moving.depthRange));
         SetMuzzleLight(lit);
     }
 
@@ -226,8 +228,9 @@ public sealed unsafe partial class RenderFrame : IDisposable
         for (int i = 0; i < meshes.Count; i++)
             if (uploaded[i]) Raylib.UnloadMesh(meshes[i]);
         Raylib.UnloadMesh(skyDome);
-        levelShadow.Dispose();
-        movingShadow.Dispose();
+        levelShadow?.Dispose();
+        movingShadow?.Dispose();
+        FreeWorldPicture();
         textures?.Dispose();
         shaders.Dispose();
     }

@@ -21,11 +21,12 @@ public sealed class SceneRenderer : IDisposable
     [
         new LevelShadowPass(),
         new MovingShadowPass(),
-        new SkyPass(),
         new OpaquePass(),
+        new SkyPass(),
         new SeeThroughPass(),
         new HeldPass(),
         new EffectsPass(),
+        new EdgeSmoothingPass(),
         new DebugPass(),
         new InterfacePass(canvases, hurt),
     ];
@@ -65,30 +66,52 @@ public sealed class SceneRenderer : IDisposable
             if (sorter.LevelChanged) frame.LevelBounds = sorter.LevelBounds;
         }
 
-        bool cleared = false, inWorld = false;
+        // With edges smoothed the world is drawn into a picture of its own, which the edge pass puts on the screen.
+        bool cleared = false, inWorld = false, offScreen = frame.SmoothsEdges;
         foreach (var pass in passes)
         {
             if (batching == Batching.OneDrawPerShape && !pass.DrawsShapes) continue;
+            if (cam == null && pass.Target != PassTarget.Screen) continue;
+            bool opensWorld = pass.Target == PassTarget.World && !inWorld;
+            if (opensWorld && offScreen) frame.BeginWorldPicture();
             if (pass.Target != PassTarget.ShadowMap && !cleared)
             {
                 Raylib.ClearBackground(MenuBackdrop);
                 cleared = true;
             }
-            if (cam == null && pass.Target != PassTarget.Screen) continue;
-            if (pass.Target == PassTarget.World && !inWorld)
+            if (opensWorld)
             {
                 frame.BeginWorld();
                 inWorld = true;
             }
-            else if (pass.Target != PassTarget.World && inWorld)
-            {
-                Raylib.EndMode3D();
-                inWorld = false;
-            }
+            else if (pass.Target != PassTarget.World && inWorld) CloseWorld(offScreen, ref inWorld);
             pass.Draw(frame);
         }
-        if (inWorld) Raylib.EndMode3D();
+        if (inWorld) CloseWorld(offScreen, ref inWorld);
         if (!cleared) Raylib.ClearBackground(MenuBackdrop);
+    }
+
+    private static void CloseWorld(bool offScreen, ref bool inWorld)
+    {
+        Raylib.EndMode3D();
+        if (offScreen) RenderFrame.EndWorldPicture();
+        inWorld = false;
+    }
+
+    /// <summary>
+    /// The render benchmark's instanced peer: the last frame's solid shapes in view drawn again from its camera with
+    /// the same lit material and shadow maps, one instanced draw per mesh, and nothing else (no logic, sorting, shadow
+    /// drawing, sky, effects, held weapon or HUD): the plainest way to draw the same world.
+    /// </summary>
+    public void DrawSolidWorldOnly()
+    {
+        Raylib.ClearBackground(MenuBackdrop);
+        if (frame.CameraNode == null) return;
+        frame.Batching = Batching.Instanced;
+        frame.BeginWorld();
+        foreach (var pass in passes)
+            if (pass is OpaquePass) pass.Draw(frame);
+        Raylib.EndMode3D();
     }
 
     /// <summary>The vertical field of view: the camera's own lens for a picture of that shape, else 60 degrees.</summary>

@@ -22,11 +22,12 @@ public sealed class LevelShadowPass : ShapePass
 
     public override void Draw(RenderFrame frame)
     {
-        if (!due && drawnInto == frame.levelShadow) return;
+        var map = frame.LevelShadow;
+        if (!due && drawnInto == map) return;
         due = false;
-        drawnInto = frame.levelShadow;
+        drawnInto = map;
         var (centre, radius) = frame.LevelBounds;
-        frame.levelShadow.Begin(WorldSpace.ToRender(centre), radius, frame.sunDirection);
+        map.Begin(WorldSpace.ToRender(centre), radius, frame.sunDirection);
         frame.DrawDepth(shapes);
         ShadowMap.End();
     }
@@ -42,13 +43,16 @@ public sealed class MovingShadowPass : ShapePass
     {
         // Shadow passes run only for a frame seen through a camera.
         if (frame.CameraNode is not { } eye) return;
-        frame.movingShadow.Begin(RenderFrame.MovingShadowCentre(eye), RenderFrame.MovingShadowRadius, frame.sunDirection);
+        frame.MovingShadow.Begin(RenderFrame.MovingShadowCentre(eye), RenderFrame.MovingShadowRadius, frame.sunDirection);
         frame.DrawDepth(shapes);
         ShadowMap.End();
     }
 }
 
-/// <summary>The sky dome round the eye, with its sun and drifting clouds, behind everything (it writes no depth).</summary>
+/// <summary>
+/// The sky dome round the eye, with its sun and drifting clouds, after the solid world: the depth test leaves its
+/// costly clouds to the pixels nothing covers. It writes no depth, so what is see-through still shows it behind.
+/// </summary>
 public sealed class SkyPass : RenderPass
 {
     public override PassTarget Target => PassTarget.World;
@@ -63,7 +67,7 @@ public sealed class SkyPass : RenderPass
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(frame.skyDome, frame.skyMaterial,
-            Matrix4x4.Transpose(Matrix4x4.CreateScale(RenderFrame.FarPlane * 0.6f) * Matrix4x4.CreateTranslation(frame.Eye)));
+            Matrix4x4.Transpose(Matrix4x4.CreateScale(RenderFrame.FarPlane * 0.9f) * Matrix4x4.CreateTranslation(frame.Eye)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

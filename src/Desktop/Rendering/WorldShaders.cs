@@ -10,8 +10,8 @@ namespace OutpostStrike.Desktop;
 /// depth shaders also come in a one-shape form that takes the same matrix as a uniform, for drawing one shape per
 /// plain mesh draw. The lit shader textures shapes by their own size, lights them by the sun with soft shadows from
 /// two maps (the level's, made once, and the moving figures' near the eye, made every frame), a short-lived muzzle
-/// light and distance fog. The held weapon is drawn with its depth squeezed into a thin slice in front of everything
-/// else, so it never sinks into a wall.
+/// light, a darker foot where upright faces meet the ground, and distance fog. The held weapon is drawn with its
+/// depth squeezed into a thin slice in front of everything else, so it never sinks into a wall.
 /// </summary>
 public sealed class WorldShaders : IDisposable
 {
@@ -97,19 +97,30 @@ public sealed class WorldShaders : IDisposable
         out vec4 finalColor;
 
         // Share of the sun reaching a point: a grid of taps round it (shadowTaps across), so shadow edges are soft.
+        // The grid's four corners are tapped first: where they agree the point lies wholly in sun or in shadow (the
+        // most of the picture), and the taps between them are spared.
         uniform int shadowTaps;
         float sunShare(sampler2D map, vec4 lightPos, float texel, float bias)
         {
             vec3 p = lightPos.xyz / lightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float lit = 0.0;
+            float z = p.z - bias;
+            if (shadowTaps < 3) return z > texture(map, p.xy).r ? 0.0 : 1.0;
+            float corners = (z > texture(map, p.xy + vec2(-texel, -texel)).r ? 0.0 : 1.0)
+                + (z > texture(map, p.xy + vec2(texel, -texel)).r ? 0.0 : 1.0)
+                + (z > texture(map, p.xy + vec2(-texel, texel)).r ? 0.0 : 1.0)
+                + (z > texture(map, p.xy + vec2(texel, texel)).r ? 0.0 : 1.0);
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
             // The taps spread over the same footprint whatever their number: more of them make a smoother edge.
-            float step = shadowTaps > 1 ? 2.0 / float(shadowTaps - 1) : 0.0;
+            float lit = corners;
+            float step = 2.0 / float(shadowTaps - 1);
+            int last = shadowTaps - 1;
             for (int y = 0; y < shadowTaps; y++)
                 for (int x = 0; x < shadowTaps; x++)
                 {
-                    vec2 at = p.xy + (vec2(float(x), float(y)) * step - (shadowTaps > 1 ? 1.0 : 0.0)) * texel;
-                    lit += p.z - bias > texture(map, at).r ? 0.0 : 1.0;
+                    if ((x == 0 || x == last) && (y == 0 || y == last)) continue;
+                    vec2 at = p.xy + (vec2(float(x), float(y)) * step - 1.0) * texel;
+                    lit += z > texture(map, at).r ? 0.0 : 1.0;
                 }
             return lit / float(shadowTaps * shadowTaps);
         }
@@ -146,7 +157,11 @@ public sealed class WorldShaders : IDisposable
             // A faint bounce from below and a little light from the eye keep the shaded sides of shapes readable.
             float bounce = max(dot(n, lightDir), 0.0) * 0.12;
             float facing = max(dot(n, normalize(toEye)), 0.0) * 0.12;
-            vec3 light = ambientColor + lightColor * sun + bounce + facing;
+            // Where a wall, crate or boot meets the ground less of the sky reaches in: the foot of an upright face is
+            // darker, most in its own shade, the ground itself (facing up) not at all.
+            float upright = 1.0 - abs(n.y);
+            float corner = mix(1.0, 0.5 + 0.5 * smoothstep(0.0, 0.8, fragPosition.y), upright);
+            vec3 light = (ambientColor + bounce + facing) * corner + lightColor * sun * mix(1.0, corner, 0.3);
             if (flashLight.w > 0.0)
             {
                 vec3 toFlash = flashLight.xyz - fragPosition;
@@ -246,6 +261,7 @@ public sealed class WorldShaders : IDisposable
     /// <summary>The lit shader for instanced draws and for one shape per draw.</summary>
     public readonly LitProgram lit, litSingle;
     public readonly Shader depth, depthSingle, sky;
+    public readonly EdgeSmoothingProgram edgeSmoothing = new();
     private readonly int skyLightLoc, skyFogLoc, skyZenithLoc, skyTimeLoc;
 
     public unsafe WorldShaders()
@@ -284,6 +300,7 @@ public sealed class WorldShaders : IDisposable
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(depthSingle);
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(edgeSmoothing.shader);
     }
 }
 

@@ -82,6 +82,8 @@ public static class Keys
 
     /// <summary>1 = the HUD on solid dark panels with thick white text, 0 = the see-through panels.</summary>
     public const string HighContrastHud = "HighContrastHud";
+    /// <summary>Size of the HUD and the menus in percent, 75 to 200 in steps of 25.</summary>
+    public const string InterfaceScale = "InterfaceScale";
 
     public static string CompleteKey(int level) => Complete + level;
 }

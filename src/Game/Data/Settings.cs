@@ -48,6 +48,7 @@ public static class Settings
     public const int MaxPercent = 100;
     public const int MinCrosshairSize = 50, MaxCrosshairSize = 200;
     public const int MinGameSpeed = 50;
+    public const int MinInterfaceScale = 75, MaxInterfaceScale = 200, InterfaceScaleStep = 25;
 
     private static KeyValueStore Store => Engine.Store;
 
@@ -292,6 +293,22 @@ public static class Settings
         get => Flag(Keys.HighContrastHud, false);
         set => Store.SetInt(Keys.HighContrastHud, value ? 1 : 0);
     }
+
+    /// <summary>Size of the HUD and the menus in percent of the standard size, in steps of <see cref="InterfaceScaleStep"/>.</summary>
+    public static int InterfaceScale
+    {
+        get
+        {
+            int v = Percent(Keys.InterfaceScale, MinInterfaceScale, MaxInterfaceScale, MaxPercent);
+            int stepped = OnInterfaceScaleStep(v);
+            if (stepped != v) OutOfRange(Keys.InterfaceScale, v, stepped);
+            return stepped;
+        }
+        set => Store.SetInt(Keys.InterfaceScale, OnInterfaceScaleStep(Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale)));
+    }
+
+    private static int OnInterfaceScaleStep(int percent) =>
+        MinInterfaceScale + (int)MathF.Round((percent - MinInterfaceScale) / (float)InterfaceScaleStep) * InterfaceScaleStep;
 
     /// <summary>Puts the stored volumes into the engine's mix (at start-up; every volume write does it too).</summary>
     public static void ApplyVolumes()

@@ -4,7 +4,7 @@ namespace OutpostStrike.Platform;
 /// Gamepad navigation of the interface: the D-pad moves a focus between the buttons the player could tap, A clicks
 /// the focused one and B clicks the shown cancel button (<see cref="ButtonWidget.IsCancel"/>). A button counts when
 /// it is shown, interactable and not covered by something drawn over it; a button of a scroll list counts while the
-/// list itself shows, and the list scrolls to bring the focused one into view. The highlight shows only after the
+/// list itself shows, and the list scrolls (sideways or up and down) to bring the focused one into view. The highlight shows only after the
 /// pad moved it; the mouse or a touch hides it again. The keyboard moves the same focus: the arrow keys as the
 /// D-pad, Tab to the next button in reading order (Shift+Tab the one before), Enter or Space as A. Enter, Space and
 /// Tab reach nothing else until they are let go (Space on Resume is no jump); what else reads the arrow keys leaves
@@ -159,9 +159,12 @@ public sealed class UIFocus
         if (b == null) return;
         var scroll = ScrollOf(b.Node);
         if (scroll == null) return;
-        var view = scroll.Get<UIRect>()!.Rect;
-        var content = scroll.ContentRect(view);
-        scroll.CentreOn(b.Get<UIRect>()!.Rect.Center.X - content.X, view.Width);
+        scroll.Get<UIRect>()!.Layout(out var view, out float scale);
+        var content = scroll.ContentRect(view, scale);
+        var centre = b.Get<UIRect>()!.Rect.Center;
+        scroll.CentreOn((centre.X - content.X) / scale, view.Width / scale);
+        // A tall list (the settings) brings the focused row into view as well.
+        if (scroll.ContentHeight > 0f) scroll.CentreOnVertical((centre.Y - content.Y) / scale, view.Height / scale);
     }
 
     /// <summary>The top-left-most reachable button, row by row, passing over the back buttons unless there is nothing else.</summary>

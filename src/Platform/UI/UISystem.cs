@@ -13,7 +13,7 @@ public sealed class UISystem
     private ButtonWidget? pressedButton;
     private ScrollView? dragging;
     private SliderWidget? sliding;
-    private float dragViewWidth, dragViewHeight;
+    private float dragViewWidth, dragViewHeight, dragScale = 1f;
     private Vec2 lastPointer;
 
     /// <summary>The gamepad's focus among the buttons.</summary>
@@ -126,9 +126,12 @@ public sealed class UISystem
                 if (scroll != null)
                 {
                     dragging = scroll;
-                    var view = scroll.Get<UIRect>()?.Rect ?? new UIRectangle(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-                    dragViewWidth = view.Width;
-                    dragViewHeight = view.Height;
+                    // The list measures itself in its layout pixels: the finger's movement is taken in the same.
+                    var rect = scroll.Get<UIRect>();
+                    var view = rect?.LayoutSize ?? new Vec2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+                    dragScale = rect?.LayoutScale ?? 1f;
+                    dragViewWidth = view.X;
+                    dragViewHeight = view.Y;
                 }
                 lastPointer = t.Position;
                 break;
@@ -138,8 +141,8 @@ public sealed class UISystem
                 if (dragging != null)
                 {
                     float dx = t.Position.X - lastPointer.X, dy = t.Position.Y - lastPointer.Y;
-                    if (MathF.Abs(dx) > 0f) dragging.Drag(dx, dragViewWidth);
-                    if (MathF.Abs(dy) > 0f) dragging.DragVertical(dy, dragViewHeight);
+                    if (MathF.Abs(dx) > 0f) dragging.Drag(dx / dragScale, dragViewWidth);
+                    if (MathF.Abs(dy) > 0f) dragging.DragVertical(dy / dragScale, dragViewHeight);
                     // A drag is not a tap on the button under it.
                     if (pressedButton != null && MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) > 8f) { pressedButton.Pressed = false; pressedButton = null; }
                 }

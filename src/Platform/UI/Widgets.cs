@@ -25,56 +25,119 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
     public int SortOrder;
+    /// <summary>The interface scale: every widget of the canvas is laid out this much larger about its anchor.</summary>
+    public float Scale = 1f;
 }
 
 /// <summary>
 /// Where a widget sits: an anchor point in the parent's rectangle plus an offset and size, or, with
-/// <see cref="Stretch"/>, the parent's rectangle inset by <see cref="Inset"/> on every side.
+/// <see cref="Stretch"/>, the parent's rectangle inset by <see cref="Inset"/> on every side. Offsets, sizes and
+/// insets are in layout pixels: reference pixels times the layout scale, the canvas's scale as far as this widget
+/// and those above it let it grow (<see cref="MaxScale"/>, <see cref="FitsParent"/>).
 /// </summary>
 public sealed class UIRect : Component
 {
+    /// <summary>Room kept free around a widget that <see cref="FitsParent"/>, in reference pixels.</summary>
+    public const float FitMargin = 12f;
+
     public Vec2 Anchor = new(0.5f, 0.5f);
     public Vec2 Pivot = new(0.5f, 0.5f);
     public Vec2 Offset;
     public Vec2 Size = new(100, 40);
     public bool Stretch;
     public float Inset;
+    /// <summary>
+    /// The layout scale is brought down as far as needed for the widget to fit inside its parent with
+    /// <see cref="FitMargin"/> to spare (a modal panel at a large interface scale).
+    /// </summary>
+    public bool FitsParent;
+    /// <summary>The most the layout scale may reach here: a page laid out over the whole frame grows only so far.</summary>
+    public float MaxScale = float.PositiveInfinity;
 
     /// <summary>The rectangle in reference pixels, from the parents' rectangles.</summary>
     public UIRectangle Rect
     {
         get
         {
-            var parent = ParentRect(Node.Parent);
-            if (Stretch) return new UIRectangle(parent.X + Inset, parent.Y + Inset, parent.Width - 2 * Inset, parent.Height - 2 * Inset);
-            float ax = parent.X + parent.Width * Anchor.X + Offset.X;
-            float ay = parent.Y + parent.Height * Anchor.Y + Offset.Y;
-            return new UIRectangle(ax - Size.X * Pivot.X, ay - Size.Y * Pivot.Y, Size.X, Size.Y);
+            Layout(out var rect, out _);
+            return rect;
         }
     }
 
-    internal static UIRectangle ParentRect(SceneNode? n)
+    /// <summary>Reference pixels per layout pixel here (what font sizes and the look of the widget scale by).</summary>
+    public float LayoutScale
+    {
+        get
+        {
+            Layout(out _, out float scale);
+            return scale;
+        }
+    }
+
+    /// <summary>The rectangle's size in this widget's layout pixels (for a stretched widget, what it stretched to).</summary>
+    public Vec2 LayoutSize
+    {
+        get
+        {
+            Layout(out var rect, out float scale);
+            return new Vec2(rect.Width / scale, rect.Height / scale);
+        }
+    }
+
+    /// <summary>The rectangle in reference pixels and the layout scale, from the parents'.</summary>
+    public void Layout(out UIRectangle rect, out float scale)
+    {
+        ParentLayout(Node.Parent, out var parent, out float inherited);
+        scale = MathF.Min(inherited, MaxScale);
+        if (Stretch)
+        {
+            float inset = Inset * scale;
+            rect = new UIRectangle(parent.X + inset, parent.Y + inset, parent.Width - 2 * inset, parent.Height - 2 * inset);
+            return;
+        }
+        if (FitsParent && Size.X > 0f && Size.Y > 0f)
+            scale = MathF.Max(1e-3f, MathF.Min(scale, MathF.Min((parent.Width - 2 * FitMargin) / Size.X, (parent.Height - 2 * FitMargin) / Size.Y)));
+        float ax = parent.X + parent.Width * Anchor.X + Offset.X * scale;
+        float ay = parent.Y + parent.Height * Anchor.Y + Offset.Y * scale;
+        float w = Size.X * scale, h = Size.Y * scale;
+        rect = new UIRectangle(ax - w * Pivot.X, ay - h * Pivot.Y, w, h);
+    }
+
+    /// <summary>The rectangle children are laid out in (a scroll view's content) and the scale they inherit.</summary>
+    internal static void ParentLayout(SceneNode? n, out UIRectangle rect, out float scale)
     {
         for (; n != null; n = n.Parent)
         {
             var r = n.Get<UIRect>();
             if (r != null)
             {
-                var rr = r.Rect;
+                r.Layout(out rect, out scale);
                 var scroll = n.Get<ScrollView>();
-                if (scroll != null) rr = scroll.ContentRect(rr);
-                return rr;
+                if (scroll != null) rect = scroll.ContentRect(rect, scale);
+                return;
             }
-            if (n.Get<Canvas>() != null) break;
+            var canvas = n.Get<Canvas>();
+            if (canvas != null)
+            {
+                rect = Frame;
+                scale = canvas.Scale;
+                return;
+            }
         }
-        return new UIRectangle(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        rect = Frame;
+        scale = 1f;
     }
+
+    private static UIRectangle Frame => new(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 }
 
 public enum TextAlign { Left, Center, Right }
 
 public sealed class TextLabel : Component
 {
+    /// <summary>The distance from one line of a label's text to the next, in font sizes.</summary>
+    public const float LineSpacing = 1.15f;
+
     public string Text = "";
     public float FontSize = 28f;
     public Color4 Color = Color4.White;
@@ -121,7 +184,7 @@ public sealed class ButtonWidget : Component
 }
 
 /// <summary>
-/// A scroll list: content wider (or taller) than the view. Horizontal position 0 is the left end, 1 the right end;
+/// A scroll list: content wider (or taller) than the view, measured in the view's layout pixels. Horizontal position 0 is the left end, 1 the right end;
 /// vertical position 0 is the top, 1 the bottom. A content size of 0 (the default height) is the view's own.
 /// </summary>
 public sealed class ScrollView : Component
@@ -164,11 +227,15 @@ public sealed class ScrollView : Component
 
     /// <summary>
     /// The rectangle the content is laid out in: <see cref="ContentWidth"/> wide and <see cref="ContentHeight"/>
-    /// tall (at least the view's size), shifted left and up by the scroll offsets.
+    /// tall (at least the view's size), shifted left and up by the scroll offsets. The content's sizes are in layout
+    /// pixels of the view, <paramref name="scale"/> reference pixels each.
     /// </summary>
-    public UIRectangle ContentRect(UIRectangle view) =>
-        new(view.X - ScrollOffset(view.Width), view.Y - VerticalScrollOffset(view.Height),
-            MathF.Max(ContentWidth, view.Width), MathF.Max(ContentHeight, view.Height));
+    public UIRectangle ContentRect(UIRectangle view, float scale)
+    {
+        float width = view.Width / scale, height = view.Height / scale;
+        return new(view.X - ScrollOffset(width) * scale, view.Y - VerticalScrollOffset(height) * scale,
+            MathF.Max(ContentWidth, width) * scale, MathF.Max(ContentHeight, height) * scale);
+    }
 
     /// <summary>Scrolls so the content point <paramref name="contentX"/> (pixels from the content's left edge) sits at the view's centre, as far as the ends allow.</summary>
     public void CentreOn(float contentX, float viewWidth)
@@ -176,6 +243,13 @@ public sealed class ScrollView : Component
         float range = Range(viewWidth);
         HorizontalNormalizedPosition = range <= 0f ? 0f
             : Math.Clamp((contentX - viewWidth * 0.5f) / range, 0f, MaxHorizontalPosition(viewWidth));
+    }
+
+    /// <summary>Scrolls so the content point <paramref name="contentY"/> (pixels from the content's top) sits at the view's middle, as far as the ends allow.</summary>
+    public void CentreOnVertical(float contentY, float viewHeight)
+    {
+        float range = ContentHeight - viewHeight;
+        VerticalNormalizedPosition = range <= 0f ? 0f : Math.Clamp((contentY - viewHeight * 0.5f) / range, 0f, 1f);
     }
 
     /// <summary>Drags the content by a pointer movement of <paramref name="dx"/> pixels; it stops at both ends.</summary>
@@ -194,7 +268,7 @@ public sealed class ScrollView : Component
     {
         var rect = Get<UIRect>();
         // A view with no rectangle has no end to show: its positions are all there is to go by.
-        float max = rect == null ? 1f : MaxHorizontalPosition(rect.Rect.Width);
+        float max = rect == null ? 1f : MaxHorizontalPosition(rect.LayoutSize.X);
         MoveTo(HorizontalNormalizedPosition + delta, max);
     }
 
