@@ -56,7 +56,7 @@ public sealed class GameSession : IDisposable
     {
         this.options = options;
         replay = options.replay;
-        levelToStart = replay?.Options.level ?? options.level;
+        levelToStart = LevelToStart(options);
         weaponToCarry = replay?.Options.weapon ?? options.weapon;
         engine = new Engine(new EngineOptions { Seed = replay?.Seed ?? options.seed, StorePath = options.storePath ?? LaunchOptions.MemoryStore, Audio = audio });
         foreach (var value in replay?.Store ?? []) Engine.Store.Put(value);
@@ -89,6 +89,9 @@ public sealed class GameSession : IDisposable
             autoplay = new AutoplayDriver(options.firstLevel, options.lastLevel, Log.Report,
                 options.human != null ? HumanPilot.For(options.human, options.seed) : null);
     }
+
+    /// <summary>The level the run starts straight into (a replay's own), or 0 for the start screen and menu.</summary>
+    public static int LevelToStart(LaunchOptions options) => options.replay?.Options.level ?? options.level;
 
     private static FileStream OpenRecordFile(string path)
     {

@@ -31,6 +31,8 @@ public sealed class WindowHost : IDisposable
     private int? appliedCap;
     private (int width, int height)? appliedSize;
     private int shotsFailed;
+    /// <summary>Whether the music and the material pictures are being made (<see cref="StartMakingWhatFollows"/>).</summary>
+    private bool followingMade;
 
     /// <summary>The line a start that cannot open its window ends with.</summary>
     public static string CannotOpenWindow(string cause) => $"Cannot open a window: {cause}. --headless runs without one.";
@@ -59,20 +61,32 @@ public sealed class WindowHost : IDisposable
     public WindowHost(LaunchOptions options, bool vsync = true)
     {
         CheckDisplay(Environment.GetEnvironmentVariable);
-        // The pictures are pure arithmetic: they are made on worker threads while the window opens.
-        SurfaceTextures.StartMaking();
+        HostSystem.Current.PrepareAllocator(Environment.GetEnvironmentVariable);
+        // The font's picture is pure arithmetic, made on a worker while the window opens. What the start screen
+        // does not show waits until its first frame is up, unless a level follows at once.
         FontAtlas.StartMaking();
-        Content.GameSounds.StartMakingMusic();
+        if (GameSession.LevelToStart(options) > 0) StartMakingWhatFollows();
         followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound device and the session (engine, saved game, the start scene) need no window: they are made on a
+        // worker while the window opens.
+        var starting = Task.Run(() =>
+        {
+            var device = RaylibAudioBackend.TryOpen();
+            var s = new GameSession(options, device != null ? device : new SilentAudioBackend());
+            return (device, session: s);
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady()) throw new StartupException(CannotOpenWindow("the window library could not create it (see its warning above)"));
+        if (!Raylib.IsWindowReady())
+        {
+            LetGo(starting);
+            throw new StartupException(CannotOpenWindow("the window library could not create it (see its warning above)"));
+        }
+        (audio, session) = starting.GetAwaiter().GetResult();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(vsync ? 60 : 0);
-        audio = RaylibAudioBackend.TryOpen();
-        session = new GameSession(options, audio != null ? audio : new SilentAudioBackend());
         int screen = Raylib.GetCurrentMonitor();
         (Engine.Shell.ScreenWidth, Engine.Shell.ScreenHeight) = (Raylib.GetMonitorWidth(screen), Raylib.GetMonitorHeight(screen));
         Engine.Shell.LaunchBrowser = true;
@@ -81,6 +95,24 @@ public sealed class WindowHost : IDisposable
         shotsDue = options.screenshots.OrderBy(s => s.atSeconds).ToList();
         ApplyDisplaySettings();
         if (session.Replay != null) replayBar = new ReplayOverlay();
+    }
+
+    /// <summary>
+    /// Ends the session made while a window that then failed was opening, so the saved game and the sound device are
+    /// let go; the window's failure is what the start reports, whatever became of the session.
+    /// </summary>
+    private static void LetGo(Task<(RaylibAudioBackend? device, GameSession session)> starting)
+    {
+        try
+        {
+            var (device, made) = starting.GetAwaiter().GetResult();
+            made.Dispose();
+            device?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Info($"The session started beside the window failed too: {ex.Message}");
+        }
     }
 
     /// <summary>
@@ -216,6 +248,18 @@ public sealed class WindowHost : IDisposable
         TakeDueScreenshots();
         Raylib.EndDrawing();
         ReportFirstFrameOfScene();
+        if (!followingMade) StartMakingWhatFollows();
+    }
+
+    /// <summary>
+    /// Starts making, on worker threads, what the menu and the levels use and the start screen does not: the music
+    /// and the world's material pictures (pure arithmetic; whoever needs them first waits only for what is not done).
+    /// </summary>
+    private void StartMakingWhatFollows()
+    {
+        followingMade = true;
+        SurfaceTextures.StartMaking();
+        Content.GameSounds.StartMakingMusic();
     }
 
     /// <summary>Logs how long after the process started each scene's first frame was on screen (the start-up figure).</summary>

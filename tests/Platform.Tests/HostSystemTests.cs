@@ -88,4 +88,21 @@ public class HostSystemTests : IDisposable
         Assert.False(linux.IsRegularFile(dir));
         Assert.True(linux.CanWrite(SavePath));
     }
+
+    [Theory]
+    [InlineData(HostOs.Linux, null, null, true)]
+    [InlineData(HostOs.Linux, "", "", true)]
+    // The player's own choice stands; what is left unchosen is still set.
+    [InlineData(HostOs.Linux, "8", null, true)]
+    [InlineData(HostOs.Linux, null, "4194304", true)]
+    [InlineData(HostOs.Linux, "8", "4194304", false)]
+    [InlineData(HostOs.Windows, null, null, false)]
+    [InlineData(HostOs.MacOS, null, null, false)]
+    public void OnlyLinuxSetsUpTheAllocatorAndNotAgainstThePlayersOwnChoice(HostOs os, string arenas, string mapped, bool changed)
+    {
+        // Linux reaches the C library's own call: a wrong library or entry name would quietly leave it as it was.
+        if (os == HostOs.Linux && !OperatingSystem.IsLinux()) return;
+        var env = new Dictionary<string, string> { ["MALLOC_ARENA_MAX"] = arenas, ["MALLOC_MMAP_THRESHOLD_"] = mapped };
+        Assert.Equal(changed, HostSystem.For(os).PrepareAllocator(name => env.GetValueOrDefault(name)));
+    }
 }

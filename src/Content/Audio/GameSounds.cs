@@ -251,18 +251,13 @@ public static class GameSounds
     }
 
     /// <summary>
-    /// Starts making the two themes, one after the other, on a worker thread of low priority, so the window opens
-    /// and the first screen shows meanwhile; the menu asks for them when it is built and waits only for what is
-    /// not done yet.
+    /// Starts making the two themes, each on a worker thread of its own, so the first screen shows meanwhile;
+    /// every scene that plays music asks for both when it is built and waits only for what is not done yet.
     /// </summary>
     public static void StartMakingMusic()
     {
-        var worker = new Thread(() =>
-        {
-            foreach (var name in themes.Keys) Get(name);
-        })
-        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Music" };
-        worker.Start();
+        foreach (var name in themes.Keys)
+            new Thread(() => Get(name)) { IsBackground = true, Name = "Music " + name }.Start();
     }
 
     /// <summary>A fresh clip for a name from a seed (the same seed, the same samples); null (with a warning) for an unknown name.</summary>

@@ -35,7 +35,9 @@ public sealed unsafe partial class RenderFrame : IDisposable
     public static int MeshIndexOf(Platform.ShapeMesh mesh) => MeshKinds + mesh.Id;
 
     public readonly WorldShaders shaders = new();
-    private readonly SurfaceTextures textures = new();
+    /// <summary>Uploaded at the first world draw: the start screen shows none, and its first frame does not wait for them.</summary>
+    private SurfaceTextures? textures;
+    private SurfaceTextures Textures => textures ??= new();
     private readonly List<Mesh> meshes;
     /// <summary>Modelled meshes are uploaded the first time a frame draws them.</summary>
     private readonly List<bool> uploaded = new();
@@ -182,7 +184,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
         int meshCount = batches.Length / Surfaces;
         foreach (var surface in SurfaceOrder)
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[surface];
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures[surface];
             lit?.SetRepeat(1f / SurfacePatterns.RepeatMetres(surface));
             for (int mesh = 0; mesh < meshCount; mesh++)
             {
@@ -212,7 +214,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
     {
         var surface = (Surface)(batch % Surfaces);
         var material = LitMaterialNow;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[surface];
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures[surface];
         Lit.SetRepeat(1f / SurfacePatterns.RepeatMetres(surface));
         var mesh = MeshAt(batch / Surfaces);
         if (Batching == Batching.Instanced) Raylib.DrawMeshInstanced(mesh, material, &matrix, 1);
@@ -229,7 +231,7 @@ public sealed unsafe partial class RenderFrame : IDisposable
         levelShadow?.Dispose();
         movingShadow?.Dispose();
         FreeWorldPicture();
-        textures.Dispose();
+        textures?.Dispose();
         shaders.Dispose();
     }
 }

@@ -57,6 +57,12 @@ public abstract class HostSystem
     /// </summary>
     public virtual void AttachToLaunchingTerminal() { }
 
+    /// <summary>
+    /// Sets up the C library's memory allocator for a long run with drawing threads: call before the window opens,
+    /// since the limits apply to what is made after. Answers whether it changed the allocator's settings.
+    /// </summary>
+    public virtual bool PrepareAllocator(Func<string, string?> environment) => false;
+
     /// <summary>The program that opens a web address in the user's browser; the address is its one argument.</summary>
     public abstract string BrowserOpener { get; }
 
