@@ -145,7 +145,8 @@ public sealed class DesktopWindowSmokeTests : IDisposable
     {
         string before = Path.Combine(dir, "before.png"), during = Path.Combine(dir, "during.png");
         // The shot and the second picture fall in the frame that reaches 5 s: the picture is taken after its step.
-        var (code, output) = RunGame("--store", Path.Combine(dir, "save.db"), "--level", "1", "--weapon", "2", "--third-person",
+        // Recorded, so the game runs on fixed frames: a slow machine's long frames would otherwise move the shot.
+        var (code, output) = RunGame("--store", Path.Combine(dir, "save.db"), "--record", Path.Combine(dir, "shot.rec"), "--level", "1", "--weapon", "2", "--third-person",
             "--tap", "StartBtn", "--at", "2", "--hold", "MouseLeft", "--at", "5", "--seconds", "5.3",
             "--screenshot", before, "--at", "4.5", "--screenshot", during, "--at", "5");
         Assert.True(code == 0, "exit code " + code + "\n" + output);
