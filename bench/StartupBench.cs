@@ -6,8 +6,8 @@ namespace OutpostStrike.Bench;
 /// <summary>
 /// The game as a fresh child process: how long after its start the start screen's and the first level's first
 /// frames are on screen (as the game logs them), with the shader cache the last run left and with an empty one (a
-/// first launch), for the build output that `dotnet run` starts and for the packaged Linux build under dist/; and a
-/// cold headless twelve-level run against real time.
+/// first launch), for the build output that `dotnet run` starts and for the packaged Linux build under dist/; a
+/// cold headless twelve-level run against real time; and the resident memory at the start screen.
 /// </summary>
 internal static class StartupBench
 {
@@ -26,7 +26,9 @@ internal static class StartupBench
                 Cold(built, dir);
             }
             else Console.WriteLine($"startup: skipped, {built} is not built");
-            if (Unpacked(dir) is { } packaged) Windowed("startup packaged", packaged, dir);
+            string packaged = Unpacked(dir);
+            if (packaged != null) Windowed("startup packaged", packaged, dir);
+            if ((packaged ?? (File.Exists(built) ? built : null)) is { } game) StartScreenMemory(game, dir);
         }
         finally
         {
@@ -155,6 +157,44 @@ internal static class StartupBench
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// The game's resident memory 4 s into its start screen (the music and pictures it makes after its first frame
+    /// included), the median of three launches of the packaged build (the build output when there is none). Linux only, and with a display of the bench's own, so that the game
+    /// is the bench's child and not a virtual screen's.
+    /// </summary>
+    private static void StartScreenMemory(string game, string dir)
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("memory at start screen: skipped, it needs Linux and a display (run the bench under xvfb-run)");
+            return;
+        }
+        var resident = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { "--seconds", "5", "--store", Path.Combine(dir, $"memory-{i}.db"), "--log", Path.Combine(dir, $"memory-{i}.log") })
+                start.ArgumentList.Add(a);
+            using var process = Process.Start(start);
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            Thread.Sleep(4000);
+            try
+            {
+                var m = Regex.Match(File.ReadAllText($"/proc/{process.Id}/status"), @"VmRSS:\s+(\d+) kB");
+                if (m.Success) resident.Add(double.Parse(m.Groups[1].Value) / 1024);
+            }
+            catch (IOException)
+            {
+                // The game ended early; its launch is left out.
+            }
+            process.WaitForExit();
+            _ = output.Result + errors.Result;
+        }
+        if (resident.Count == 0) Console.WriteLine("memory at start screen: skipped, no launch reached its start screen");
+        else Program.Report("memory at start screen", Median(resident), "MB");
     }
 
     private static double FirstFrame(string log, int scene)
