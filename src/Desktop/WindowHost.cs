@@ -1,3 +1,4 @@
+using System.Globalization;
 using OutpostStrike.Game;
 using OutpostStrike.Platform;
 using Raylib_cs;
@@ -65,7 +66,7 @@ public sealed class WindowHost : IDisposable
         // The font's picture is pure arithmetic, made on a worker while the window opens. What the start screen
         // does not show waits until its first frame is up, unless a level follows at once.
         FontAtlas.StartMaking();
-        if (GameSession.LevelToStart(options) > 0) StartMakingWhatFollows();
+        if (GameSession.LevelToStart(options) > 0) StartMakingWhatFollows(returnWorkingMemory: false);
         followSettings = vsync;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sound device and the session (engine, saved game, the start scene) need no window: they are made on a
@@ -248,18 +249,30 @@ public sealed class WindowHost : IDisposable
         TakeDueScreenshots();
         Raylib.EndDrawing();
         ReportFirstFrameOfScene();
-        if (!followingMade) StartMakingWhatFollows();
+        if (!followingMade) StartMakingWhatFollows(returnWorkingMemory: true);
     }
 
     /// <summary>
     /// Starts making, on worker threads, what the menu and the levels use and the start screen does not: the music
     /// and the world's material pictures (pure arithmetic; whoever needs them first waits only for what is not done).
+    /// Composing the themes leaves some 40 MB of working buffers in the heap; with <paramref name="returnWorkingMemory"/>
+    /// one compacting collection, once the music is made, gives that back to the system while the start screen shows
+    /// (one pause of a few milliseconds there). A level started at once is spared the pause in its loading.
     /// </summary>
-    private void StartMakingWhatFollows()
+    private void StartMakingWhatFollows(bool returnWorkingMemory)
     {
         followingMade = true;
         SurfaceTextures.StartMaking();
-        Content.GameSounds.StartMakingMusic();
+        Content.GameSounds.StartMakingMusic(returnWorkingMemory ? ReturnWorkingMemory : null);
+    }
+
+    private static void ReturnWorkingMemory()
+    {
+        long resident = Environment.WorkingSet;
+        var paused = GC.GetTotalPauseDuration();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The music's working memory returned: {(resident - Environment.WorkingSet) / (1024 * 1024)} MB, in a {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms pause."));
     }
 
     /// <summary>Logs how long after the process started each scene's first frame was on screen (the start-up figure).</summary>

@@ -253,11 +253,17 @@ public static class GameSounds
     /// <summary>
     /// Starts making the two themes, each on a worker thread of its own, so the first screen shows meanwhile;
     /// every scene that plays music asks for both when it is built and waits only for what is not done yet.
+    /// <paramref name="whenMade"/> runs on the worker that finishes last.
     /// </summary>
-    public static void StartMakingMusic()
+    public static void StartMakingMusic(Action? whenMade = null)
     {
+        int left = themes.Count;
         foreach (var name in themes.Keys)
-            new Thread(() => Get(name)) { IsBackground = true, Name = "Music " + name }.Start();
+            new Thread(() =>
+            {
+                Get(name);
+                if (Interlocked.Decrement(ref left) == 0) whenMade?.Invoke();
+            }) { IsBackground = true, Name = "Music " + name }.Start();
     }
 
     /// <summary>A fresh clip for a name from a seed (the same seed, the same samples); null (with a warning) for an unknown name.</summary>
