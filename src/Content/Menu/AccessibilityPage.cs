@@ -19,13 +19,7 @@ public static partial class SettingsPanel
     /// <summary>The page, hidden, over the settings panel; its close button (or the back key) returns to the panel.</summary>
     private static SceneNode BuildAccessibilityPage(SceneNode parent)
     {
-        var page = Fill(AccessibilityPanelName, parent, 0f, active: false);
-        var box = Overlay(page, BoxSize);
-        Label(Place("Title", box, Top, new Vec2(0, 48), new Vec2(560, 56)), "Accessibility", 44f, Ink);
-        var viewNode = Place("AccessibilityList", box, Top, new Vec2(0, ListTop + ViewSize.Y * 0.5f), ViewSize);
-        var view = viewNode.Add<ScrollView>();
-        view.ContentWidth = ViewSize.X;
-        var list = new RowList(viewNode);
+        var (page, box, viewNode, view, list) = ListPage(parent, AccessibilityPanelName, "Accessibility", "AccessibilityList");
 
         InterfaceScaleRow(list);
         PercentSlider(list, "CameraMotion", "Camera motion", 0, Settings.MaxPercent, () => Settings.CameraMotion, p => Settings.CameraMotion = p);

@@ -34,14 +34,7 @@ public static partial class SettingsPanel
     /// <summary>Builds the panel, hidden, over everything else under <paramref name="parent"/>; answers its node.</summary>
     public static SceneNode Build(SceneNode parent, SettingsPanelOptions options)
     {
-        var panel = Fill("SettingsPanel", parent, 0f, active: false);
-        var box = Overlay(panel, BoxSize);
-        Label(Place("Title", box, Top, new Vec2(0, 48), new Vec2(560, 56)), "Settings", 44f, Ink);
-
-        var viewNode = Place("SettingsList", box, Top, new Vec2(0, ListTop + ViewSize.Y * 0.5f), ViewSize);
-        var view = viewNode.Add<ScrollView>();
-        view.ContentWidth = ViewSize.X;
-        var list = new RowList(viewNode);
+        var (panel, box, viewNode, view, list) = ListPage(parent, "SettingsPanel", "Settings", "SettingsList");
 
         SensitivityRow(list);
         Toggle(list, "InvertLookBtn", () => MenuSettings.InvertText(Settings.InvertLook), () => Settings.InvertLook = !Settings.InvertLook);
@@ -88,6 +81,22 @@ public static partial class SettingsPanel
     {
         string text = MenuSettings.DifficultyText(Settings.Difficulty);
         return levelDifficulty is Difficulty d && d != Settings.Difficulty ? text + " (next level)" : text;
+    }
+
+    /// <summary>
+    /// A page of settings rows, hidden: the darkening over everything under <paramref name="parent"/>, the box with its
+    /// title, and the list's scrolling window (whose content height the caller sets once the rows are in).
+    /// </summary>
+    private static (SceneNode page, SceneNode box, SceneNode viewNode, ScrollView view, RowList list) ListPage(
+        SceneNode parent, string name, string title, string listName)
+    {
+        var page = Fill(name, parent, 0f, active: false);
+        var box = Overlay(page, BoxSize);
+        Label(Place("Title", box, Top, new Vec2(0, 48), new Vec2(560, 56)), title, 44f, Ink);
+        var viewNode = Place(listName, box, Top, new Vec2(0, ListTop + ViewSize.Y * 0.5f), ViewSize);
+        var view = viewNode.Add<ScrollView>();
+        view.ContentWidth = ViewSize.X;
+        return (page, box, viewNode, view, new RowList(viewNode));
     }
 
     /// <summary>Rows stacked down the scrolling list, each a node of the row's size.</summary>
